@@ -1,0 +1,38 @@
+namespace MushroomHollow;
+
+/// <summary>Message types of the bus; the numbers are fixed.</summary>
+public enum SendType
+{
+    TimeUpdate = 1,
+    LoadingProgress = 2,
+    SignChane = 3,
+    GradeChange = 4,
+    ExpChange = 5,
+    GoldChange = 6,
+    ScoreChange = 7,
+    RoleChange = 8,
+    SignDayChange = 9,
+    TryUnLockItem = 10,
+    UnLockItemSuccess = 11,
+    UseItemChange = 12,
+    TaskComplete = 13,
+    TaskValueChange = 14,
+    LangChange = 15,
+    GuideChange = 16,
+    ProductionRefreshData = 17,
+    UpgradeRefresh = 18,
+    ProductionUnlock = 19,
+    ProductionUpgrade = 20,
+    WorldChange = 21,
+    WorldUnlock = 22,
+    ADRewardStateChange = 23,
+    ShowFlyCoin = 24,
+    CtrlDrag = 25,
+    CtrlDown = 26,
+    CtrlUp = 27,
+    CustomerWait = 28,
+    CustomerComplete = 29,
+    UnlockBigMushroom = 30,
+    UpgradeSoup = 31,
+    UpgradePotion = 32,
+}

@@ -1,0 +1,104 @@
+namespace MushroomHollow.Platform;
+
+/// <summary>
+/// Runs one frame of the game, in a fixed order: the first ticker (the launch object), every
+/// other component's tick, timed routines, tweens, then end-of-frame routines. Hosts feed the
+/// pointer and screen size before <see cref="Step"/> and draw after it.
+/// </summary>
+public static class Engine
+{
+    /// <summary>Ticked before every other component (the launch object registers itself).</summary>
+    public static Component? FirstTicker { get; set; }
+
+    /// <summary>Hooks that run after the routines, in order (tweens, particles register here).</summary>
+    private static readonly List<(int Order, Action<float, float> Tick)> lateSteps = new();
+
+    /// <summary>Adds a per-frame step that runs after the routines (lower order first). Arguments: scaled and unscaled delta.</summary>
+    public static void AddLateStep(int order, Action<float, float> tick)
+    {
+        lateSteps.Add((order, tick));
+        lateSteps.Sort((a, b) => a.Order.CompareTo(b.Order));
+    }
+
+    /// <summary>Steps one frame of <paramref name="realSeconds"/> real time.</summary>
+    public static void Step(float realSeconds)
+    {
+        Time.Advance(realSeconds);
+
+        var first = FirstTicker;
+        if (first != null && first.IsActiveAndEnabled)
+        {
+            TickOne(first);
+        }
+
+        var list = Scene.AllComponents;
+        var count = list.Count; // components created this frame tick from the next one on
+        for (var i = 0; i < count && i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c == first || !c.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            TickOne(c);
+        }
+
+        Routines.Tick();
+        foreach (var (_, tick) in lateSteps)
+        {
+            tick(Time.DeltaTime, Time.UnscaledDeltaTime);
+        }
+
+        Routines.EndOfFrame();
+        PreferenceStore.Tick(Time.UnscaledDeltaTime);
+        Scene.Compact();
+    }
+
+    /// <summary>Clears the scene, routines, time and hooks' state: a fresh engine (tests, tools).</summary>
+    public static void Reset()
+    {
+        FirstTicker = null;
+        Scene.Reset();
+        Routines.Reset();
+        Time.Reset();
+        ResetHooks?.Invoke();
+    }
+
+    /// <summary>Engine parts with state of their own (tweens, input) clear it here on <see cref="Reset"/>.</summary>
+    public static event Action? ResetHooks;
+
+    private static void TickOne(Component c)
+    {
+        try
+        {
+            if (!c.IsStarted)
+            {
+                c.RunStart();
+                if (!c.IsActiveAndEnabled)
+                {
+                    return;
+                }
+            }
+
+            c.Update();
+        }
+        catch (Exception e)
+        {
+            // One faulty component must not stop the game loop.
+            Log.Error("Exception in " + c.GetType().Name + " on " + SafeName(c) + ": " + e);
+        }
+    }
+
+    private static string SafeName(Component c)
+    {
+        try
+        {
+            return c.Transform.GetPath();
+        }
+        catch (InvalidOperationException)
+        {
+            return "?";
+        }
+    }
+}

@@ -1,0 +1,255 @@
+using System.Collections;
+
+namespace MushroomHollow.Platform;
+
+/// <summary>
+/// Runs timed routines (iterators). A routine runs at once up to its first yield, then resumes
+/// once per frame after the component ticks. Yield null for the next frame, a
+/// <see cref="WaitForSeconds"/>, <see cref="WaitForSecondsRealtime"/>, <see cref="WaitForEndOfFrame"/>,
+/// <see cref="WaitUntil"/>, another routine's <see cref="RoutineHandle"/>, or a nested iterator
+/// (which runs inside this one). A routine ends with its owner component.
+/// </summary>
+public static class Routines
+{
+    private static readonly List<RoutineHandle> running = new();
+    private static readonly List<RoutineHandle> endOfFrame = new();
+
+    public static int RunningCount => running.Count(h => !h.IsDone);
+
+    public static RoutineHandle Start(Component owner, IEnumerator routine, string? name = null)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        ArgumentNullException.ThrowIfNull(routine);
+        var handle = new RoutineHandle(owner, routine, name ?? NameOf(routine));
+        running.Add(handle);
+        Advance(handle);
+        return handle;
+    }
+
+    public static void Stop(RoutineHandle? handle)
+    {
+        if (handle == null || handle.IsDone)
+        {
+            return;
+        }
+
+        handle.IsDone = true;
+    }
+
+    /// <summary>Stops the routine started (by this owner) with that routine object.</summary>
+    public static void Stop(Component owner, IEnumerator? routine)
+    {
+        if (routine == null)
+        {
+            return;
+        }
+
+        foreach (var h in running)
+        {
+            if (h.Owner == owner && h.Routine == routine)
+            {
+                Stop(h);
+            }
+        }
+    }
+
+    /// <summary>Stops every routine of this owner with that name.</summary>
+    public static void Stop(Component owner, string name)
+    {
+        foreach (var h in running)
+        {
+            if (h.Owner == owner && h.Name == name)
+            {
+                Stop(h);
+            }
+        }
+    }
+
+    public static void StopAll(Component owner)
+    {
+        foreach (var h in running)
+        {
+            if (h.Owner == owner)
+            {
+                h.IsDone = true;
+            }
+        }
+    }
+
+    internal static void Reset()
+    {
+        foreach (var h in running)
+        {
+            h.IsDone = true;
+        }
+
+        running.Clear();
+        endOfFrame.Clear();
+    }
+
+    /// <summary>Resumes every routine whose wait is over (once per frame).</summary>
+    internal static void Tick()
+    {
+        // Routines started during this tick wait for the next frame; so do those that already ran this frame.
+        var count = running.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var h = running[i];
+            if (h.IsDone || h.AtEndOfFrame || h.LastFrame == Time.FrameCount)
+            {
+                continue;
+            }
+
+            if (IsReady(h))
+            {
+                Advance(h);
+            }
+        }
+
+        running.RemoveAll(h => h.IsDone);
+    }
+
+    /// <summary>Resumes the routines that waited for the end of the frame.</summary>
+    internal static void EndOfFrame()
+    {
+        endOfFrame.Clear();
+        foreach (var h in running)
+        {
+            if (h.AtEndOfFrame && !h.IsDone)
+            {
+                endOfFrame.Add(h);
+            }
+        }
+
+        foreach (var h in endOfFrame)
+        {
+            if (h.IsDone)
+            {
+                continue;
+            }
+
+            h.AtEndOfFrame = false;
+            Advance(h);
+        }
+
+        endOfFrame.Clear();
+        running.RemoveAll(h => h.IsDone);
+    }
+
+    private static bool IsReady(RoutineHandle h)
+    {
+        switch (h.Waiting)
+        {
+            case null:
+                return true;
+            case WaitForSeconds:
+                return Time.TotalTime >= h.ResumeAt;
+            case WaitForSecondsRealtime:
+                return Time.UnscaledTotalTime >= h.ResumeAt;
+            case WaitUntil until:
+                return until.Condition();
+            case RoutineHandle other:
+                return other.IsDone;
+            default:
+                return true;
+        }
+    }
+
+    /// <summary>Runs the routine on until its next wait (or its end).</summary>
+    private static void Advance(RoutineHandle h)
+    {
+        h.Waiting = null;
+        h.ResumeAt = 0;
+        h.LastFrame = Time.FrameCount;
+        while (!h.IsDone && h.Stack.Count > 0)
+        {
+            var top = h.Stack.Peek();
+            bool moved;
+            try
+            {
+                moved = top.MoveNext();
+            }
+            catch (Exception e)
+            {
+                Log.Error("Exception in routine " + h.Name + ": " + e);
+                Finish(h);
+                return;
+            }
+
+            if (h.IsDone)
+            {
+                return; // stopped from inside itself
+            }
+
+            if (!moved)
+            {
+                h.Stack.Pop();
+                continue;
+            }
+
+            var y = top.Current;
+            switch (y)
+            {
+                case IEnumerator nested:
+                    h.Stack.Push(nested);
+                    continue;
+                case WaitForSeconds w:
+                    h.Waiting = w;
+                    h.ResumeAt = Time.TotalTime + w.Seconds;
+                    return;
+                case WaitForSecondsRealtime r:
+                    h.Waiting = r;
+                    h.ResumeAt = Time.UnscaledTotalTime + r.Seconds;
+                    return;
+                case WaitForEndOfFrame:
+                    h.AtEndOfFrame = true;
+                    return;
+                case WaitUntil u:
+                    if (u.Condition())
+                    {
+                        continue;
+                    }
+
+                    h.Waiting = u;
+                    return;
+                case RoutineHandle other:
+                    if (other.IsDone)
+                    {
+                        continue;
+                    }
+
+                    h.Waiting = other;
+                    return;
+                default:
+                    // null or any other value: wait one frame.
+                    return;
+            }
+        }
+
+        if (h.Stack.Count == 0)
+        {
+            Finish(h);
+        }
+    }
+
+    private static void Finish(RoutineHandle h)
+    {
+        h.IsDone = true;
+    }
+
+    /// <summary>The method name of a compiler-made iterator ("&lt;InitClient&gt;d__3" gives "InitClient").</summary>
+    internal static string NameOf(IEnumerator routine)
+    {
+        var n = routine.GetType().Name;
+        var local = n.IndexOf("g__", StringComparison.Ordinal);
+        if (local >= 0)
+        {
+            var bar = n.IndexOf('|', local);
+            return bar > local ? n[(local + 3)..bar] : n;
+        }
+
+        var open = n.IndexOf('<');
+        var close = n.IndexOf('>');
+        return open >= 0 && close > open ? n[(open + 1)..close] : n;
+    }
+}

@@ -1,0 +1,43 @@
+#!/usr/bin/env bash
+# Runs every test: the unit and headless game tests, then a desktop smoke run that starts the
+# real window, takes a screenshot after start-up and fails when the picture is blank.
+set -uo pipefail
+cd "$(dirname "$0")"
+
+status=0
+log=$(mktemp)
+dotnet test MushroomHollow.sln 2>&1 | tee "$log"
+[ "${PIPESTATUS[0]}" -eq 0 ] || status=1
+summary=$(grep -E 'Failed: +[0-9]+, Passed: +[0-9]+' "$log" | tail -n 1)
+passed=$(echo "$summary" | sed -E 's/.*Passed: +([0-9]+).*/\1/')
+failed=$(echo "$summary" | sed -E 's/.*Failed: +([0-9]+).*/\1/')
+[ -n "$passed" ] || passed=0
+[ -n "$failed" ] || failed=0
+rm -f "$log"
+
+# Desktop smoke run.
+smoke_dir=$(mktemp -d)
+run_desktop() {
+  dotnet run --project src/MushroomHollow.Desktop -c Debug -- \
+    --data-dir "$smoke_dir/data" --screenshot "$smoke_dir/smoke.png" --frames 180 --check-not-blank
+}
+if [ -n "${DISPLAY:-}" ]; then
+  run_desktop; smoke=$?
+elif command -v xvfb-run >/dev/null 2>&1; then
+  xvfb-run -a -s "-screen 0 1280x1024x24" bash -c "$(declare -f run_desktop); smoke_dir='$smoke_dir'; run_desktop"; smoke=$?
+else
+  echo "desktop smoke run: no display and no xvfb-run (install the xvfb package)"
+  smoke=2
+fi
+if [ "$smoke" -eq 0 ] && [ -s "$smoke_dir/smoke.png" ]; then
+  echo "desktop smoke run: screenshot taken and not blank"
+  passed=$((passed + 1))
+else
+  echo "desktop smoke run FAILED (exit $smoke)"
+  failed=$((failed + 1))
+  status=1
+fi
+rm -rf "$smoke_dir"
+
+echo "tests: $passed passed, $failed failed"
+exit $status

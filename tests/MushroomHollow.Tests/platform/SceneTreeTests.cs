@@ -1,0 +1,188 @@
+using System.Collections;
+
+namespace MushroomHollow.Tests.Platform;
+
+public class SceneTreeTests
+{
+    public SceneTreeTests()
+    {
+        Engine.Reset();
+        Log.ToConsole = false;
+        Log.Clear();
+    }
+
+    [Fact]
+    public void ReparentingKeepsWorldPoseOrLocalValuesOnRequest()
+    {
+        var a = new SceneObject("a");
+        a.Transform.LocalPosition = new Vector3(10, 0, 0);
+        a.Transform.LocalEulerAngles = new Vector3(0, 90, 0);
+        a.Transform.LocalScale = new Vector3(2, 2, 2);
+        var child = new SceneObject("child");
+        child.Transform.Position = new Vector3(1, 2, 3);
+
+        child.Transform.SetParent(a.Transform, worldPositionStays: true);
+        AssertClose(new Vector3(1, 2, 3), child.Transform.Position);
+        AssertClose(Vector3.One, child.Transform.LossyScale);
+
+        var b = new SceneObject("b");
+        child.Transform.SetParent(b.Transform, worldPositionStays: false);
+        AssertClose(child.Transform.LocalPosition, child.Transform.Position);
+    }
+
+    [Fact]
+    public void PositiveYawCarriesForwardTowardsRight()
+    {
+        var o = new SceneObject("o");
+        o.Transform.LocalEulerAngles = new Vector3(0, 90, 0);
+        AssertClose(Vector3.UnitX, o.Transform.Forward);
+        o.Transform.LocalEulerAngles = new Vector3(30, 45, 10);
+        AssertClose(new Vector3(30, 45, 10), o.Transform.LocalEulerAngles, 0.01f);
+    }
+
+    [Fact]
+    public void FindsDescendantsBySlashPathAndKeepsSiblingOrder()
+    {
+        var root = new SceneObject("root");
+        var a = new SceneObject("a", root.Transform);
+        var b = new SceneObject("b", root.Transform);
+        new SceneObject("leaf", b.Transform);
+        Assert.Equal("leaf", root.Find("b/leaf")?.Name);
+        Assert.Null(root.Find("a/leaf"));
+        b.Transform.SetAsFirstSibling();
+        Assert.Equal(new[] { "b", "a" }, root.Transform.Children.Select(c => c.Name));
+        Assert.Equal(1, a.Transform.SiblingIndex);
+    }
+
+    [Fact]
+    public void LifecycleRunsAwakeOnFirstShowAndTicksOnlyWhileShown()
+    {
+        var host = new SceneObject("host");
+        host.SetActive(false);
+        var c = host.AddComponent<Counter>();
+        Assert.False(c.IsAwake);
+        Engine.Step(0.1f);
+        Assert.Equal(0, c.Ticks);
+        host.SetActive(true);
+        Assert.True(c.IsAwake);
+        Engine.Step(0.1f);
+        Engine.Step(0.1f);
+        Assert.Equal(2, c.Ticks);
+        Assert.Equal(1, c.Starts);
+        host.Destroy();
+        Assert.True(c.Destroyed);
+        Engine.Step(0.1f);
+        Assert.Equal(2, c.Ticks);
+    }
+
+    [Fact]
+    public void RoutinesWaitTheRightFramesAndStop()
+    {
+        var host = new SceneObject("host").AddComponent<Counter>();
+        var trace = new List<string>();
+        IEnumerator Run()
+        {
+            trace.Add("start@" + Time.FrameCount);
+            yield return null;
+            trace.Add("next@" + Time.FrameCount);
+            yield return new WaitForSeconds(0.25f);
+            trace.Add("quarter@" + Time.FrameCount);
+            yield return Inner();
+            trace.Add("after-inner@" + Time.FrameCount);
+        }
+
+        IEnumerator Inner()
+        {
+            yield return null;
+            trace.Add("inner@" + Time.FrameCount);
+        }
+
+        var h = host.StartRoutine(Run());
+        Assert.Contains("Run", h.Name, StringComparison.Ordinal);
+        for (var i = 0; i < 6; i++)
+        {
+            Engine.Step(0.1f);
+        }
+
+        Assert.Equal(new[] { "start@0", "next@1", "quarter@4", "inner@5", "after-inner@5" }, trace);
+        Assert.True(h.IsDone);
+
+        var ticks = 0;
+        IEnumerator Forever()
+        {
+            while (true)
+            {
+                ticks++;
+                yield return null;
+            }
+        }
+
+        var f = host.StartRoutine(Forever());
+        Engine.Step(0.1f);
+        host.StopRoutine(f);
+        Engine.Step(0.1f);
+        Assert.Equal(2, ticks);
+        Assert.True(f.IsDone);
+    }
+
+    [Fact]
+    public void TemplatesNestAndSetFieldsAndReferences()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "mh-tpl-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(dir, "templates", "T"));
+        File.WriteAllText(Path.Combine(dir, "templates", "T", "Leaf.json"), """
+            { "name": "Leaf", "components": [ { "$type": "ShapeRenderer", "shape": "Sphere", "color": "#FF0000" } ] }
+            """);
+        File.WriteAllText(Path.Combine(dir, "templates", "T", "Tree.json"), """
+            { "name": "Tree", "position": [1, 2, 3],
+              "components": [ { "$type": "Counter", "Target": "top/leaf" } ],
+              "children": [ { "name": "top", "children": [ { "template": "templates/T/Leaf", "name": "leaf", "position": [0, 5, 0],
+                               "components": [ { "$type": "ShapeRenderer", "size": [2, 2, 2] } ] } ] } ] }
+            """);
+        var oldRoot = Assets.Root;
+        try
+        {
+            Assets.Root = dir;
+            TemplateLoader.ClearCache();
+            var t = TemplateLoader.Load("templates/T/Tree")!;
+            var tree = t.Instantiate();
+            var leaf = tree.Find("top/leaf")!;
+            var shape = leaf.GetComponent<ShapeRenderer>()!;
+            Assert.Equal(PrimitiveShape.Sphere, shape.shape);
+            Assert.Equal(new Vector3(2, 2, 2), shape.size);
+            Assert.Equal(1f, shape.color.R);
+            Assert.Equal(new Vector3(1, 7, 3), leaf.Transform.Position);
+            Assert.Same(leaf, tree.GetComponent<Counter>()!.Target);
+            Assert.True(tree.GetComponent<Counter>()!.IsAwake);
+            Assert.DoesNotContain(Log.Entries, e => e.Level != LogLevel.Info);
+        }
+        finally
+        {
+            Assets.Root = oldRoot;
+            TemplateLoader.ClearCache();
+            Directory.Delete(dir, true);
+        }
+    }
+
+    private static void AssertClose(Vector3 expected, Vector3 actual, float eps = 1e-4f)
+    {
+        Assert.True(Vector3.Distance(expected, actual) < eps, $"expected {expected} got {actual}");
+    }
+}
+
+public sealed class Counter : Component
+{
+    public SceneObject? Target;
+
+    public int Ticks { get; private set; }
+
+    public int Starts { get; private set; }
+
+    public bool Destroyed { get; private set; }
+
+    protected internal override void Start() => Starts++;
+
+    protected internal override void Update() => Ticks++;
+
+    protected internal override void OnDestroy() => Destroyed = true;
+}
