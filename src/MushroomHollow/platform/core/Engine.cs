@@ -62,6 +62,7 @@ public static class Engine
         Scene.Reset();
         Routines.Reset();
         Time.Reset();
+        Pointer.Reset();
         ResetHooks?.Invoke();
     }
 
