@@ -1,0 +1,7 @@
+namespace MushroomHollow;
+
+/// <summary>The game's single currency.</summary>
+public enum CurrencyType
+{
+    Coin = 0,
+}
