@@ -1,0 +1,189 @@
+namespace MushroomHollow.Platform;
+
+/// <summary>
+/// The tween runner and the helpers that make tweens of any value. Transform tweens are
+/// extension methods (<see cref="TweenExtensions"/>); other engine parts add one-line helpers
+/// on top of <see cref="To(Func{float}, Action{float}, float, float, object?)"/> and its overloads, e.g.
+/// <code>
+/// public static Tween FillTo(this UIImage image, float to, float seconds) =>
+///     Tweens.To(() => image.fillAmount, v => image.fillAmount = v, to, seconds, image);
+/// </code>
+/// The runner advances every live tween once per frame, after the timed routines (an engine late
+/// step, order <see cref="LateStepOrder"/>), in the order they were made; a tween made during a
+/// frame first moves on the next one. Running tweens allocate nothing per frame. Tweens are not
+/// pooled: a tween object is never reused, so a handle kept by game code can never end up
+/// controlling somebody else's animation. <see cref="Engine.Reset"/> drops them all without
+/// callbacks.
+/// </summary>
+public static class Tweens
+{
+    /// <summary>Where the runner sits among the engine's late steps.</summary>
+    public const int LateStepOrder = 100;
+
+    private static readonly List<Tween> running = new();
+
+    static Tweens()
+    {
+        Engine.AddLateStep(LateStepOrder, Tick);
+        Engine.ResetHooks += Clear;
+    }
+
+    /// <summary>What <see cref="Ease.Default"/> means: out-quadratic.</summary>
+    public static Ease DefaultEase { get; } = Ease.OutQuad;
+
+    /// <summary>Live tweens the runner advances (parts of sequences are counted with their sequence).</summary>
+    public static int ActiveCount
+    {
+        get
+        {
+            var n = 0;
+            foreach (var t in running)
+            {
+                if (t.IsActive)
+                {
+                    n++;
+                }
+            }
+
+            return n;
+        }
+    }
+
+    /// <summary>Makes sure the runner is hooked into the engine (it also hooks itself on first use).</summary>
+    public static void EnsureRegistered()
+    {
+        // The static constructor does the work.
+    }
+
+    public static Tween To(Func<float> getter, Action<float> setter, float to, float seconds, object? target = null) =>
+        Add(new ValueTween<float>(target, getter, setter, null, to, seconds, LerpFloat));
+
+    public static Tween To(Func<Vector2> getter, Action<Vector2> setter, Vector2 to, float seconds, object? target = null) =>
+        Add(new ValueTween<Vector2>(target, getter, setter, null, to, seconds, Vector2.Lerp));
+
+    public static Tween To(Func<Vector3> getter, Action<Vector3> setter, Vector3 to, float seconds, object? target = null) =>
+        Add(new ValueTween<Vector3>(target, getter, setter, null, to, seconds, Vector3.Lerp));
+
+    public static Tween To(Func<Color> getter, Action<Color> setter, Color to, float seconds, object? target = null) =>
+        Add(new ValueTween<Color>(target, getter, setter, null, to, seconds, LerpColor));
+
+    /// <summary>Runs <paramref name="setter"/> with a value going from <paramref name="from"/> to <paramref name="to"/>.</summary>
+    public static Tween FromTo(float from, float to, float seconds, Action<float> setter, object? target = null) =>
+        Add(new ValueTween<float>(target, null, setter, from, to, seconds, LerpFloat));
+
+    /// <summary>Calls <paramref name="callback"/> after <paramref name="seconds"/> of scaled time (a tween, so it can be killed).</summary>
+    public static Tween DelayedCall(float seconds, Action callback, object? target = null) =>
+        Add(new ValueTween<float>(target, null, Ignore, 0f, 0f, 0f, LerpFloat)).SetDelay(seconds).OnComplete(callback);
+
+    /// <summary>An empty sequence, to be filled with <see cref="TweenSequence.Append"/> and friends.</summary>
+    public static TweenSequence Sequence() => (TweenSequence)Add(new TweenSequence());
+
+    /// <summary>
+    /// Kills every tween on <paramref name="target"/> (a transform, or a scene object meaning its
+    /// transform, or any tween target), including sequences with a part on it. Returns how many died.
+    /// </summary>
+    public static int Kill(object target, bool complete = false)
+    {
+        if (target is SceneObject so)
+        {
+            target = so.Transform;
+        }
+
+        var n = 0;
+        var count = running.Count; // tweens made by the callbacks of the killed ones stay alive
+        for (var i = 0; i < count; i++)
+        {
+            var t = running[i];
+            if (t.IsActive && (ReferenceEquals(t.Target, target) || (t is TweenSequence s && s.Animates(target))))
+            {
+                t.Kill(complete);
+                n++;
+            }
+        }
+
+        return n;
+    }
+
+    /// <summary>Whether a live tween animates <paramref name="target"/>.</summary>
+    public static bool IsTweening(object target)
+    {
+        if (target is SceneObject so)
+        {
+            target = so.Transform;
+        }
+
+        foreach (var t in running)
+        {
+            if (t.IsActive && (ReferenceEquals(t.Target, target) || (t is TweenSequence s && s.Animates(target))))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Kills every tween.</summary>
+    public static void KillAll(bool complete = false)
+    {
+        var count = running.Count;
+        for (var i = 0; i < count; i++)
+        {
+            running[i].Kill(complete);
+        }
+    }
+
+    internal static Tween Add(Tween tween)
+    {
+        running.Add(tween);
+        return tween;
+    }
+
+    /// <summary>One frame: advance every live tween made before this frame, then drop the dead.</summary>
+    internal static void Tick(float scaledDelta, float unscaledDelta)
+    {
+        var frame = Time.FrameCount;
+        var count = running.Count; // tweens made during this pass wait for the next frame
+        for (var i = 0; i < count; i++)
+        {
+            var t = running[i];
+            if (!t.IsActive || t.Owner != null || t.CreatedFrame >= frame)
+            {
+                continue;
+            }
+
+            t.Advance((t.UsesUnscaledTime ? unscaledDelta : scaledDelta) * Math.Max(0f, t.TimeScale));
+        }
+
+        var w = 0;
+        for (var i = 0; i < running.Count; i++)
+        {
+            var t = running[i];
+            if (t.IsActive && t.Owner == null)
+            {
+                running[w++] = t;
+            }
+        }
+
+        running.RemoveRange(w, running.Count - w);
+    }
+
+    private static void Clear()
+    {
+        foreach (var t in running)
+        {
+            t.Abandon();
+        }
+
+        running.Clear();
+    }
+
+    private static float LerpFloat(float a, float b, float t) => a + ((b - a) * t);
+
+    private static Color LerpColor(Color a, Color b, float t) =>
+        new(a.R + ((b.R - a.R) * t), a.G + ((b.G - a.G) * t), a.B + ((b.B - a.B) * t), a.A + ((b.A - a.A) * t));
+
+    private static void Ignore(float v)
+    {
+    }
+}
