@@ -1,0 +1,168 @@
+namespace MushroomHollow.Platform;
+
+/// <summary>
+/// The root of a tree of UI elements. A screen-space canvas covers the window: it keeps its own
+/// rect at the screen's size in canvas units and its object on the UI camera's plane; screen-space
+/// canvases are drawn over the 3-D scene in <see cref="sortingOrder"/>. A world-space canvas is a
+/// rect of <see cref="RectTransform.sizeDelta"/> placed by its transform in the 3-D world; the host
+/// draws it through the game camera, and it takes pointer hits once <see cref="WorldProjector"/> is set.
+/// </summary>
+public sealed class Canvas : Component
+{
+    private static readonly List<Canvas> all = new();
+    private static int nextSerial;
+
+    public CanvasRenderMode renderMode = CanvasRenderMode.ScreenSpace;
+
+    /// <summary>Drawing order among screen-space canvases (higher on top).</summary>
+    public int sortingOrder;
+
+    private int serial;
+
+    static Canvas()
+    {
+        Engine.ResetHooks += () => all.Clear();
+    }
+
+    /// <summary>
+    /// Projects a 3-D world point to screen pixels for world-space canvases (set by whoever owns
+    /// the game camera); null leaves world canvases out of pointer hits.
+    /// </summary>
+    public static Func<Vector3, Vector2?>? WorldProjector { get; set; }
+
+    /// <summary>Every live canvas: screen-space ones first by sorting order (bottom first), then world-space ones.</summary>
+    public static IReadOnlyList<Canvas> All
+    {
+        get
+        {
+            Sort();
+            return all;
+        }
+    }
+
+    public RectTransform RectTransform { get; private set; } = null!;
+
+    /// <summary>The nearest canvas at or above a transform, or null.</summary>
+    public static Canvas? Of(Transform? t)
+    {
+        for (; t != null; t = t.Parent)
+        {
+            var c = t.SceneObject.GetComponent<Canvas>();
+            if (c != null)
+            {
+                return c;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Pixel position of a world point of this canvas.</summary>
+    public bool WorldToScreen(Vector3 world, out Vector2 screen)
+    {
+        if (renderMode == CanvasRenderMode.ScreenSpace)
+        {
+            screen = UIScreen.WorldToScreen(world);
+            return true;
+        }
+
+        var p = WorldProjector?.Invoke(world);
+        screen = p ?? default;
+        return p.HasValue;
+    }
+
+    /// <summary>Fills <paramref name="into"/> with the shown graphics of this canvas, in drawing order (back first).</summary>
+    public void CollectGraphics(List<Graphic> into)
+    {
+        if (!SceneObject.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        RectTransform.SyncTree();
+        Collect(Transform, into);
+    }
+
+    protected internal override void Awake()
+    {
+        RectTransform = SceneObject.GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
+        RectTransform.OwnCanvas = this;
+        serial = nextSerial++;
+        if (!all.Contains(this))
+        {
+            all.Add(this);
+        }
+
+        if (renderMode == CanvasRenderMode.ScreenSpace)
+        {
+            ApplyScreenPose();
+        }
+    }
+
+    protected internal override void OnDestroy()
+    {
+        all.Remove(this);
+    }
+
+    /// <summary>Puts a screen-space canvas on the UI camera's plane at the window's size.</summary>
+    internal void ApplyScreenPose()
+    {
+        var t = Transform;
+        var s = UIScreen.WorldPerCanvasUnit;
+        var want = new Vector3(0, 0, UIScreen.PlaneDistance);
+        if (Vector3.DistanceSquared(t.Position, want) > 1e-10f)
+        {
+            t.Position = want;
+        }
+
+        if (t.Rotation != Quaternion.Identity)
+        {
+            t.Rotation = Quaternion.Identity;
+        }
+
+        var parentScale = t.Parent?.LossyScale ?? Vector3.One;
+        var scale = new Vector3(s / parentScale.X, s / parentScale.Y, s / parentScale.Z);
+        if (Vector3.DistanceSquared(t.LocalScale, scale) > 1e-14f)
+        {
+            t.LocalScale = scale;
+        }
+    }
+
+    private static void Collect(Transform t, List<Graphic> into)
+    {
+        var obj = t.SceneObject;
+        if (!obj.ActiveSelf)
+        {
+            return;
+        }
+
+        var comps = obj.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Graphic g && g.Enabled && !g.IsDestroyed)
+            {
+                into.Add(g);
+            }
+        }
+
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            Collect(t.GetChild(i), into);
+        }
+    }
+
+    private static void Sort() => all.Sort(Compare);
+
+    private static int Compare(Canvas a, Canvas b)
+        {
+            var ma = a.renderMode == CanvasRenderMode.ScreenSpace ? 0 : 1;
+            var mb = b.renderMode == CanvasRenderMode.ScreenSpace ? 0 : 1;
+            if (ma != mb)
+            {
+                return ma.CompareTo(mb);
+            }
+
+            var o = a.sortingOrder.CompareTo(b.sortingOrder);
+            return o != 0 ? o : a.serial.CompareTo(b.serial);
+        }
+}

@@ -1,0 +1,67 @@
+namespace MushroomHollow.Tests.Platform;
+
+public class SpriteAtlasTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "mh-atlas-" + Guid.NewGuid().ToString("N"));
+    private readonly string savedRoot = Assets.Root;
+
+    public SpriteAtlasTests()
+    {
+        Directory.CreateDirectory(Path.Combine(dir, "atlas"));
+        Assets.Root = dir;
+        UiFixture.Boot();
+        SpriteAtlas.Reset();
+    }
+
+    public void Dispose()
+    {
+        Assets.Root = savedRoot;
+        SpriteAtlas.Reset();
+        Directory.Delete(dir, true);
+    }
+
+    [Fact]
+    public void UnknownSpritesAreReportedOnceAndKnownOnesGiveTheirNativeSize()
+    {
+        File.WriteAllText(Path.Combine(dir, "atlas", "UI.json"), """{ "sprites": { "coin": { "size": [64, 32] }, "star": { "shape": "star" } } }""");
+        var canvas = UiFixture.NewCanvas("c", 0);
+        var img = UiFixture.Img("i", canvas.Transform, new Vector2(10, 10));
+        img.SetSprite("coin");
+        img.SetNativeSize();
+        Assert.Equal(new Vector2(64, 32), img.RectTransform.Size);
+        Assert.Equal(SpriteAtlas.DefaultSize, SpriteAtlas.Find("UI", "star")!.Width);
+
+        img.SetSprite("nope");
+        Assert.Null(img.Sprite);
+        Assert.Null(img.Sprite);
+        Assert.Single(Log.Entries, e => e.Text == "Sprite nope is not in the atlas UI");
+        img.SetNativeSize(); // nothing to size by: unchanged
+        Assert.Equal(new Vector2(64, 32), img.RectTransform.Size);
+    }
+
+    [Theory]
+    [InlineData(null, "Sprite atlas atlas/UI.json is missing")]
+    [InlineData("{ not json", "Sprite atlas atlas/UI.json is not valid JSON")]
+    [InlineData("[1, 2]", "Sprite atlas atlas/UI.json has no \"sprites\" object")]
+    public void ABrokenAtlasIsReportedAndKnowsNoSprites(string? content, string message)
+    {
+        if (content != null)
+        {
+            File.WriteAllText(Path.Combine(dir, "atlas", "UI.json"), content);
+        }
+
+        Assert.Null(SpriteAtlas.Find("UI", "coin"));
+        Assert.Contains(Log.Entries, e => e.Level == LogLevel.Error && e.Text.StartsWith(message, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void TheShippedAtlasListsTheIconsTheGameNames()
+    {
+        Assets.Root = savedRoot;
+        SpriteAtlas.Reset();
+        foreach (var name in new[] { "coin", "flySpeed", "ShopIcon_Coin03", "mushroom_01", "mushroom_06", "soup", "bottle_01" })
+        {
+            Assert.True(SpriteAtlas.Contains("UI", name), name);
+        }
+    }
+}

@@ -1,0 +1,125 @@
+namespace MushroomHollow.Tests.Platform;
+
+public class UiInputTests
+{
+    [Fact]
+    public void PointOverUiFindsTheTopmostShownRaycastTarget()
+    {
+        var normal = UiFixture.Boot();
+        var system = UiFixture.NewCanvas("System", 3);
+        var back = UiFixture.Img("back", normal.Transform, new Vector2(400, 400));
+        var front = UiFixture.Img("front", system.Transform, new Vector2(100, 100));
+        var centre = new Vector2(270, 480);
+
+        Assert.Same(front, UIRaycaster.Raycast(centre)); // a higher canvas wins
+        Assert.Same(back, UIRaycaster.Raycast(centre + new Vector2(80, 0))); // outside the small one
+        Assert.False(UIRaycaster.IsPointerOverUI(new Vector2(10, 10)));
+
+        front.raycastTarget = false;
+        Assert.Same(back, UIRaycaster.Raycast(centre));
+        front.raycastTarget = true;
+        front.SceneObject.SetActive(false);
+        Assert.Same(back, UIRaycaster.Raycast(centre));
+        system.SceneObject.SetActive(false);
+        front.SceneObject.SetActive(true);
+        Assert.Same(back, UIRaycaster.Raycast(centre)); // hidden canvas
+
+        var group = back.AddComponent<CanvasGroup>();
+        group.alpha = 0; // invisible still blocks ...
+        Assert.True(UIRaycaster.IsPointerOverUI(centre));
+        group.blocksRaycasts = false; // ... unless the group lets hits through
+        Assert.False(UIRaycaster.IsPointerOverUI(centre));
+    }
+
+    [Fact]
+    public void LaterSiblingsAndChildrenAreOnTopAndMasksClipHits()
+    {
+        var canvas = UiFixture.Boot();
+        var a = UiFixture.Img("a", canvas.Transform, new Vector2(200, 200));
+        var b = UiFixture.Img("b", canvas.Transform, new Vector2(200, 200));
+        var centre = new Vector2(270, 480);
+        Assert.Same(b, UIRaycaster.Raycast(centre));
+        a.Transform.SetAsLastSibling();
+        Assert.Same(a, UIRaycaster.Raycast(centre));
+
+        // A child sticking out of a masked parent is hit only inside the mask.
+        a.AddComponent<RectMask>();
+        var child = UiFixture.Img("child", a.Transform, new Vector2(100, 100), new Vector2(100, 0));
+        Assert.Same(child, UIRaycaster.Raycast(centre + new Vector2(40, 0)));
+        Assert.Null(UIRaycaster.Raycast(centre + new Vector2(60, 0)));
+        Assert.True(child.TryGetClipRect(out var clip));
+        Assert.Equal(new UIRect(220, 430, 100, 100), clip);
+    }
+
+    [Fact]
+    public void PressAndReleaseOnAButtonClicksIt()
+    {
+        var canvas = UiFixture.Boot();
+        var btn = UiFixture.Btn("btn", canvas.Transform, new Vector2(200, 100));
+        var label = UiFixture.Rect("label", btn.Transform, new Vector2(180, 80)).AddComponent<Text>();
+        label.text = "OK";
+        var clicks = 0;
+        void OnClick() => clicks++;
+        btn.onClick.AddListener(OnClick);
+        var at = UiFixture.Center(btn.GetComponent<RectTransform>()!);
+
+        UiFixture.Tap(at); // hits the label, which belongs to the button
+        Assert.Equal(1, clicks);
+
+        UiFixture.Tap(at, releaseAt: new Vector2(5, 5)); // released elsewhere
+        Assert.Equal(1, clicks);
+
+        UiFixture.Tap(new Vector2(5, 5), releaseAt: at); // pressed elsewhere
+        Assert.Equal(1, clicks);
+
+        btn.interactable = false;
+        UiFixture.Tap(at);
+        Assert.Equal(1, clicks);
+        btn.interactable = true;
+
+        btn.AddComponent<CanvasGroup>().interactable = false;
+        UiFixture.Tap(at);
+        Assert.Equal(1, clicks);
+        btn.GetComponent<CanvasGroup>()!.interactable = true;
+
+        btn.onClick.RemoveListener(OnClick);
+        UiFixture.Tap(at);
+        Assert.Equal(1, clicks);
+        btn.onClick.AddListener(OnClick);
+        btn.onClick.AddListener(() => clicks += 10);
+        btn.onClick.RemoveAllListeners();
+        UiFixture.Tap(at);
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void APressedButtonShrinksAndDarkensAndRecoversOnRelease()
+    {
+        var canvas = UiFixture.Boot();
+        var btn = UiFixture.Btn("btn", canvas.Transform, new Vector2(200, 100));
+        var img = btn.GetComponent<Image>()!;
+        var at = UiFixture.Center(btn.GetComponent<RectTransform>()!);
+        Pointer.Feed(true, at);
+        Engine.Step(1 / 60f);
+        Assert.True(btn.IsPressed);
+        Assert.True(btn.Transform.LocalScale.X < 1f);
+        Assert.True(img.DrawColor.R < 1f);
+        Pointer.Feed(false, at);
+        Engine.Step(1 / 60f);
+        Assert.Equal(Vector3.One, btn.Transform.LocalScale);
+        Assert.Equal(Color.White, img.DrawColor);
+    }
+
+    [Fact]
+    public void AThrowingListenerIsLoggedAndTheOthersStillRun()
+    {
+        var canvas = UiFixture.Boot();
+        var btn = UiFixture.Btn("btn", canvas.Transform, new Vector2(200, 100));
+        var ran = false;
+        btn.onClick.AddListener(() => throw new InvalidOperationException("boom"));
+        btn.onClick.AddListener(() => ran = true);
+        UiFixture.Tap(UiFixture.Center(btn.GetComponent<RectTransform>()!));
+        Assert.True(ran);
+        Assert.True(Log.Contains("boom", LogLevel.Error));
+    }
+}
