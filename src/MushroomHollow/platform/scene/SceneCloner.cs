@@ -26,7 +26,7 @@ public static class SceneCloner
             CopyMembers(from, to, map);
         }
 
-        AwakeTree(copy);
+        TemplateLoader.AwakeTree(copy);
         return copy;
     }
 
@@ -164,23 +164,5 @@ public static class SceneCloner
         cached = list.ToArray();
         membersByType[type] = cached;
         return cached;
-    }
-
-    private static void AwakeTree(SceneObject obj)
-    {
-        if (!obj.ActiveInHierarchy)
-        {
-            return; // woken when first shown
-        }
-
-        foreach (var c in obj.Components.ToArray())
-        {
-            c.RunAwake();
-        }
-
-        foreach (var child in obj.Transform.Children.ToArray())
-        {
-            AwakeTree(child.SceneObject);
-        }
     }
 }

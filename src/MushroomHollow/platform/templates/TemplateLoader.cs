@@ -185,7 +185,7 @@ public static class TemplateLoader
         }
     }
 
-    private static void AwakeTree(SceneObject obj)
+    internal static void AwakeTree(SceneObject obj)
     {
         if (!obj.ActiveInHierarchy)
         {
