@@ -1,0 +1,235 @@
+namespace MushroomHollow.Tests.Platform;
+
+public class PathAgentTests
+{
+    private const float Dt = 1f / 60f;
+
+    public PathAgentTests()
+    {
+        Engine.Reset();
+        Log.ToConsole = false;
+        Log.Clear();
+    }
+
+    private static NavSurface Ground(Vector3 center, Vector3 size)
+    {
+        var o = new SceneObject("Ground");
+        o.Transform.Position = center;
+        var s = o.AddComponent<NavSurface>();
+        s.size = size;
+        return s;
+    }
+
+    private static BoxCollider Wall(Vector3 position, Vector3 size)
+    {
+        var o = new SceneObject("Wall");
+        o.Transform.Position = position;
+        var c = o.AddComponent<BoxCollider>();
+        c.size = size;
+        c.obstacle = true;
+        return c;
+    }
+
+    private static PathAgent Agent(Vector3 position, float maxSpeed = 4, float maxAcceleration = 4)
+    {
+        var o = new SceneObject("Dwarf");
+        o.Transform.Position = position;
+        var a = o.AddComponent<PathAgent>();
+        a.maxSpeed = maxSpeed;
+        a.maxAcceleration = maxAcceleration;
+        return a;
+    }
+
+    /// <summary>Steps frames until the agent reports its end (or the limit), checking every frame.</summary>
+    private static int WalkToEnd(PathAgent agent, int maxFrames, Action<PathAgent>? eachFrame = null)
+    {
+        for (var f = 1; f <= maxFrames; f++)
+        {
+            Engine.Step(Dt);
+            eachFrame?.Invoke(agent);
+            if (agent.ReachedEndOfPath)
+            {
+                return f;
+            }
+        }
+
+        return -1;
+    }
+
+    [Fact]
+    public void WalksRoundAnObstacleAndReportsItsEnd()
+    {
+        Ground(Vector3.Zero, new Vector3(20, 0, 20));
+        Wall(Vector3.Zero, new Vector3(1, 2, 8));
+        NavGrid.Scan();
+        var agent = Agent(new Vector3(-5, 0, 0));
+        agent.Destination = new Vector3(5, 0, 0);
+        Assert.True(agent.PathPending);
+        Assert.False(agent.ReachedEndOfPath);
+
+        var frames = WalkToEnd(agent, 600, a =>
+        {
+            var p = a.Transform.Position;
+            Assert.False(MathF.Abs(p.X) < 0.5f && MathF.Abs(p.Z) < 4f, "walked into the wall at " + p);
+        });
+
+        Assert.True(frames > 0, "never reached the end");
+        Assert.True(agent.DestinationReachable);
+        Assert.True(agent.Path.Count >= 3, "the path should turn round the wall");
+        Assert.True(agent.Path.Count <= 5, "the path should be smoothed, not cell by cell: " + agent.Path.Count);
+        Assert.True(Vector3.Distance(agent.Transform.Position, new Vector3(5, 0, 0)) <= agent.endReachedDistance + 1e-3f);
+
+        // It keeps going to stop on the point, then stands still.
+        for (var i = 0; i < 60; i++)
+        {
+            Engine.Step(Dt);
+        }
+
+        Assert.True(Vector3.Distance(agent.Transform.Position, new Vector3(5, 0, 0)) < 0.01f);
+        Assert.Equal(Vector3.Zero, agent.Velocity);
+        Assert.True(agent.ReachedEndOfPath);
+    }
+
+    [Fact]
+    public void SpeedAndAccelerationStayWithinTheirLimitsAndItFacesItsMotion()
+    {
+        Ground(Vector3.Zero, new Vector3(30, 0, 30));
+        Wall(new Vector3(0, 0, 2), new Vector3(2, 2, 6));
+        NavGrid.Scan();
+        var agent = Agent(new Vector3(-8, 0, 2), maxSpeed: 3, maxAcceleration: 2);
+        agent.Destination = new Vector3(8, 0, 3);
+        var lastSpeed = 0f;
+        var topSpeed = 0f;
+        var frames = WalkToEnd(agent, 1200, a =>
+        {
+            var v = a.Velocity.Length();
+            Assert.True(v <= 3f + 1e-3f, "too fast: " + v);
+            Assert.True(MathF.Abs(a.Speed - lastSpeed) <= (2f * Dt) + 1e-4f, "speed jumped from " + lastSpeed + " to " + a.Speed);
+            lastSpeed = a.Speed;
+            topSpeed = MathF.Max(topSpeed, v);
+            if (v > 1f)
+            {
+                // Turned towards the motion within a few frames of turning speed.
+                var facing = a.Transform.Forward;
+                Assert.True(Vector3.Dot(Vector3.Normalize(a.Velocity), facing) > 0.5f, "not facing its motion");
+            }
+        });
+
+        Assert.True(frames > 0);
+        Assert.True(topSpeed > 2.9f, "never got up to speed: " + topSpeed);
+    }
+
+    [Fact]
+    public void ADestinationInsideAnObstacleEndsAtTheNearestWalkablePoint()
+    {
+        Ground(Vector3.Zero, new Vector3(20, 0, 20));
+        Wall(new Vector3(5, 0, 0), new Vector3(2, 2, 2));
+        NavGrid.Scan();
+        var agent = Agent(new Vector3(-5, 0, 0));
+        agent.Destination = new Vector3(5, 0, 0.2f);
+
+        Assert.True(WalkToEnd(agent, 600) > 0);
+        Assert.False(agent.DestinationReachable);
+        var end = agent.EndOfPath;
+        Assert.True(NavGrid.Active.IsWalkable(end));
+
+        // Just outside the footprint grown by the agent radius: the goal is 0.8 from the box's
+        // nearest side, plus the 0.3 radius, plus at most one cell.
+        var outside = MathF.Max(MathF.Abs(end.X - 5) - 1, MathF.Abs(end.Z) - 1);
+        Assert.True(outside >= 0.3f, "ended inside the obstacle's margin at " + end);
+        Assert.True(Vector3.Distance(end, agent.Destination) < 0.8f + 0.3f + 0.5f, "ended far from the goal at " + end);
+        Assert.True(Vector3.Distance(agent.Transform.Position, end) <= agent.endReachedDistance);
+    }
+
+    [Fact]
+    public void AGoalCutOffFromTheAgentStillEnds()
+    {
+        // Two islands: the goal lies on the one the agent cannot reach.
+        Ground(new Vector3(-5, 0, 0), new Vector3(6, 0, 6));
+        Ground(new Vector3(5, 0, 0), new Vector3(6, 0, 6));
+        NavGrid.Scan();
+        var agent = Agent(new Vector3(-5, 0, 0));
+        agent.Destination = new Vector3(5, 0, 0);
+        Assert.True(WalkToEnd(agent, 600) > 0);
+        Assert.InRange(agent.Transform.Position.X, -2.5f, -1.9f);
+
+        // Off every surface, with nothing walkable near: the agent still gets an end.
+        agent.Destination = new Vector3(-5, 0, 40);
+        Assert.True(WalkToEnd(agent, 600) > 0);
+        Assert.InRange(agent.Transform.Position.Z, 2.4f, 3.1f);
+    }
+
+    [Fact]
+    public void LocalUpdateOpensAndClosesAPassage()
+    {
+        // A wall across the whole ground with a gap that a door collider fills.
+        Ground(Vector3.Zero, new Vector3(20, 0, 10));
+        Wall(new Vector3(0, 0, -3), new Vector3(1, 2, 4));
+        Wall(new Vector3(0, 0, 3), new Vector3(1, 2, 4));
+        var door = Wall(Vector3.Zero, new Vector3(1, 2, 2));
+        NavGrid.Scan();
+
+        var agent = Agent(new Vector3(-5, 0, 0));
+        agent.Destination = new Vector3(5, 0, 0);
+        Assert.True(WalkToEnd(agent, 300) > 0);
+        Assert.False(agent.DestinationReachable);
+        Assert.True(agent.Transform.Position.X < 0);
+
+        // Open the door: nothing changes until the region is updated.
+        door.Enabled = false;
+        Assert.False(NavGrid.Active.HasLineOfSight(new Vector3(-3, 0, 0), new Vector3(3, 0, 0)));
+        NavGrid.UpdateShape(new[] { new Vector3(-2, 0, -2), new Vector3(2, 0, -2), new Vector3(2, 0, 2), new Vector3(-2, 0, 2) });
+        Assert.True(NavGrid.Active.HasLineOfSight(new Vector3(-3, 0, 0), new Vector3(3, 0, 0)));
+
+        // The agent re-plans by itself and walks through.
+        Assert.True(WalkToEnd(agent, 600) > 0);
+        Assert.True(agent.DestinationReachable);
+        Assert.True(Vector3.Distance(agent.Transform.Position, new Vector3(5, 0, 0)) < 0.25f);
+
+        // Close it again with a box region.
+        door.Enabled = true;
+        NavGrid.UpdateRegion(Bounds.FromCenterSize(Vector3.Zero, new Vector3(4, 4, 4)));
+        agent.Destination = new Vector3(-5, 0, 0);
+        Assert.True(WalkToEnd(agent, 600) > 0);
+        Assert.False(agent.DestinationReachable);
+        Assert.True(agent.Transform.Position.X > 0);
+    }
+
+    [Fact]
+    public void ASpreadRebuildSwapsInWhenDoneAndMovementSwitchHoldsTheAgent()
+    {
+        Ground(Vector3.Zero, new Vector3(40, 0, 40));
+        var steps = 0;
+        var progress = 0f;
+        foreach (var p in NavGrid.ScanAsync(cellsPerStep: 800))
+        {
+            if (p < 1f)
+            {
+                Assert.True(NavGrid.IsScanning);
+                Assert.True(NavGrid.Active.IsEmpty, "the new grid must not be used half built");
+            }
+
+            Assert.True(p >= progress);
+            progress = p;
+            steps++;
+        }
+
+        Assert.True(steps > 5, "the rebuild was not spread: " + steps);
+        Assert.False(NavGrid.IsScanning);
+        Assert.Equal(1f, progress);
+        Assert.False(NavGrid.Active.IsEmpty);
+
+        var agent = Agent(Vector3.Zero);
+        agent.canMove = false;
+        agent.Destination = new Vector3(3, 0, 0);
+        for (var i = 0; i < 30; i++)
+        {
+            Engine.Step(Dt);
+        }
+
+        Assert.Equal(Vector3.Zero, agent.Transform.Position);
+        Assert.True(agent.HasPath);
+        agent.canMove = true;
+        Assert.True(WalkToEnd(agent, 300) > 0);
+    }
+}
