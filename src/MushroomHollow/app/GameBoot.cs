@@ -1,0 +1,72 @@
+namespace MushroomHollow;
+
+/// <summary>
+/// The entry point both hosts call: binds the log and the preference store to the data folder,
+/// then loads the start scene. The launch object in it runs the rest of the start-up from the
+/// first frame on.
+/// </summary>
+public static class GameBoot
+{
+    /// <summary>The start scene, under the scene-template folder.</summary>
+    public const string StartScene = "Scene/Start";
+
+    public const string LogFileName = "game.log";
+
+    /// <summary>The user's data folder for the game (e.g. ~/.local/share/MushroomHollow).</summary>
+    public static string DefaultDataDir =>
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "MushroomHollow");
+
+    /// <summary>The data folder in use since the last <see cref="Boot"/>.</summary>
+    public static string? DataDir { get; private set; }
+
+    /// <summary>Sets up the data folder (default: <see cref="DefaultDataDir"/>), then loads the start scene.</summary>
+    public static void Boot(string? dataDir = null)
+    {
+        OpenDataFolder(dataDir);
+        LoadScene(StartScene);
+    }
+
+    /// <summary>Opens the log file and the preference store in the data folder.</summary>
+    public static void OpenDataFolder(string? dataDir)
+    {
+        dataDir = string.IsNullOrWhiteSpace(dataDir) ? DefaultDataDir : Path.GetFullPath(dataDir);
+        DataDir = dataDir;
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("Cannot create the data folder " + dataDir + ": " + e.Message + "; the game runs without saving");
+            return;
+        }
+
+        Log.OpenFile(Path.Combine(dataDir, LogFileName));
+        PreferenceStore.Open(dataDir);
+    }
+
+    /// <summary>
+    /// Creates a scene from its template: the template's top node is only a container, its
+    /// children become the scene's root objects. Returns them (empty when the template is missing).
+    /// </summary>
+    public static List<SceneObject> LoadScene(string name)
+    {
+        var roots = new List<SceneObject>();
+        var template = LocalAssetMgr.Instance.Load_Template(name);
+        if (template == null)
+        {
+            return roots;
+        }
+
+        var container = template.Instantiate();
+        while (container.Transform.ChildCount > 0)
+        {
+            var child = container.Transform.GetChild(0);
+            child.SetParent(null, worldPositionStays: true);
+            roots.Add(child.SceneObject);
+        }
+
+        container.Destroy();
+        return roots;
+    }
+}

@@ -1,0 +1,111 @@
+using System.Collections;
+using System.Globalization;
+
+namespace MushroomHollow;
+
+/// <summary>
+/// The launch object of the start scene: fixes the process settings, carries the routine host,
+/// runs the start-up (loading state, tables, managers in their fixed order, world view, main
+/// state) and ticks the managers that need a per-frame call, before every other component.
+/// </summary>
+public sealed class Launch : SingletonComponent<Launch>
+{
+    public const string FrameworkVersion = "0.2.8";
+
+    // Replaces the singleton's duplicate check: there is one launch object, in the start scene.
+    protected internal override void Awake()
+    {
+        Log.Info(" Launch Awake Begin......");
+        Log.Info(" OrvFrameWork Version:" + FrameworkVersion);
+
+        var culture = CultureInfo.GetCultureInfo("en-US");
+        CultureInfo.DefaultThreadCurrentCulture = culture;
+        CultureInfo.DefaultThreadCurrentUICulture = culture;
+        CultureInfo.CurrentCulture = culture;
+        CultureInfo.CurrentUICulture = culture;
+
+        App.KeepScreenOn = true;
+        App.VSyncCount = 1;
+
+        if (GetComponent<CoDelegator>() == null)
+        {
+            AddComponent<CoDelegator>();
+        }
+
+        if (GetComponent<SoundMgr>() == null)
+        {
+            AddComponent<SoundMgr>();
+        }
+
+        SceneObject.SurvivesSceneChange = true;
+        Engine.FirstTicker = this;
+    }
+
+    protected internal override void Start()
+    {
+        CoDelegator.StartRoutine(InitClient());
+    }
+
+    protected internal override void Update()
+    {
+        ViewUpdate();
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (Engine.FirstTicker == this)
+        {
+            Engine.FirstTicker = null;
+        }
+    }
+
+    private IEnumerator InitClient()
+    {
+        GameStateMgr.Instance.SwitchState(GameState.Loading);
+
+        // The reference tables load here, one after another, over several frames.
+        yield return null;
+
+        InitLogic();
+    }
+
+    private void InitLogic()
+    {
+        // The order is fixed: the world, product and upgrade managers read the tables, the
+        // economy comes after the world manager and the world view reads everything, so it is last.
+        // 1 language
+        Step("ObjectPool", ObjectPool.Instance.Init);
+        // 3 battle
+        Step("GradeMgr", GradeMgr.Instance.Init);
+        // 5 currency
+        Step("ScoreMgr", ScoreMgr.Instance.Init);
+        Step("ShopMgr", ShopMgr.Instance.Init);
+        Step("TaskMgr", TaskMgr.Instance.Init);
+        Step("SignMgr", SignMgr.Instance.Init);
+        Step("SettingsMgr", SettingsMgr.Instance.Init);
+        // 11 world, 12 production, 13 upgrade, 14 guide, 15 reward-ad boosts
+        Step("InitView", InitView);
+        Step("GameStateMgr", () => GameStateMgr.Instance.SwitchState(GameState.Main));
+    }
+
+    private static void InitView()
+    {
+    }
+
+    private static void ViewUpdate()
+    {
+    }
+
+    // One manager that fails must not leave the game stuck on the loading screen.
+    private static void Step(string name, Action init)
+    {
+        try
+        {
+            init();
+        }
+        catch (Exception e)
+        {
+            Log.Error("Start-up step " + name + " failed: " + e);
+        }
+    }
+}

@@ -1,0 +1,86 @@
+namespace MushroomHollow;
+
+/// <summary>
+/// Loads the game's shipped assets by folder and name: tables, window templates, shared UI
+/// parts, scene templates, sprites and sounds. Every load is synchronous; a missing asset is
+/// logged and gives nothing.
+/// </summary>
+public sealed class LocalAssetMgr : Singleton<LocalAssetMgr>
+{
+    public const string basic_ui = "ui/";
+    public const string basic_refdata = "refdata/";
+    public const string basic_music = "Sound/";
+
+    /// <summary>The folder of the scene templates (also under "ui/" for the shared UI parts).</summary>
+    public const string basic_template = "templates/";
+
+    /// <summary>Where the sprites of an atlas are looked up: atlas, then sprite name.</summary>
+    public const string SpritePathFormat = "Atlas/{0}/{1}";
+
+    /// <summary>Extensions tried for a table under "refdata/".</summary>
+    private static readonly string[] TableExtensions = { ".txt" };
+
+    /// <summary>Extensions tried for a sound under "Sound/".</summary>
+    private static readonly string[] SoundExtensions = { ".wav", ".ogg", ".mp3" };
+
+    /// <summary>Folder of the editor-side file functions (unused by the game).</summary>
+    public string EditorFilePath = Path.Combine(Assets.Root, "Editor");
+
+    /// <summary>Reads the table "refdata/" + name and always calls back: with its text, or with null when it is missing.</summary>
+    public void Load_RefData(string name, Action<string?> callback)
+    {
+        var path = basic_refdata + name;
+        string? text = null;
+        foreach (var ext in TableExtensions)
+        {
+            text = Assets.ReadText(path + ext);
+            if (text != null)
+            {
+                break;
+            }
+        }
+
+        if (text == null)
+        {
+            Log.Error("Failed Load_RefData from " + path);
+        }
+
+        callback?.Invoke(text);
+    }
+
+    /// <summary>The window template "ui/Win_" + name.</summary>
+    public Template? Load_UI(string name) => LoadTemplate(basic_ui + "Win_" + name, "Failed UIPrb_Local from ");
+
+    /// <summary>A shared UI part ("WindowClose", "WindowMask" …) under "ui/templates/".</summary>
+    public Template? Load_UITemplate(string name) => LoadTemplate(basic_ui + basic_template + name, "Failed Load_UIPrefab from ");
+
+    /// <summary>A scene template under "templates/" (name may hold a folder: "Dwarf/GathererDwarf").</summary>
+    public Template? Load_Template(string name) => LoadTemplate(basic_template + name, "Failed Load_UIPrefab from ");
+
+    /// <summary>The path of the sound "Sound/" + name, or null when it is missing (the game plays none).</summary>
+    public string? Load_Music(string name)
+    {
+        var path = basic_music + name;
+        foreach (var ext in SoundExtensions)
+        {
+            if (Assets.Exists(path + ext))
+            {
+                return path + ext;
+            }
+        }
+
+        Log.Error("Failed Load_Music from " + path);
+        return null;
+    }
+
+    private static Template? LoadTemplate(string path, string failure)
+    {
+        var t = string.IsNullOrEmpty(path) ? null : TemplateLoader.Load(path);
+        if (t == null)
+        {
+            Log.Error(failure + path);
+        }
+
+        return t;
+    }
+}

@@ -1,0 +1,203 @@
+using MushroomHollow;
+
+namespace MushroomHollow.Platform;
+
+/// <summary>
+/// Runs the real game without a window, for tests, simulations and benchmarks: a fresh engine,
+/// a temporary data folder, the real start-up, frames stepped at a fixed time step, a settable
+/// wall clock and a pointer pressed, dragged and released at screen points. Disposing it resets
+/// every global and removes the data folder.
+/// <code>
+/// using var host = HeadlessHost.BootToMain();
+/// host.Press(new Vector2(270, 480)); host.DragTo(new Vector2(270, 300)); host.Release();
+/// </code>
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    /// <summary>Frames a <see cref="StepUntil"/> waits at most unless told otherwise.</summary>
+    public const int DefaultFrameCap = 600;
+
+    private bool pressed;
+    private Vector2 pointer;
+    private bool disposed;
+
+    private HeadlessHost(string dataDir, float fixedStep)
+    {
+        DataDir = dataDir;
+        FixedStep = fixedStep;
+    }
+
+    /// <summary>The temporary data folder (prefs.json and game.log live here).</summary>
+    public string DataDir { get; }
+
+    /// <summary>Seconds of one frame.</summary>
+    public float FixedStep { get; set; }
+
+    /// <summary>Frames stepped by this host.</summary>
+    public int Frames { get; private set; }
+
+    /// <summary>
+    /// Resets every global, points the data folder at a new temporary folder and, with
+    /// <paramref name="loadStartScene"/>, loads the start scene (its start-up runs from the first step).
+    /// Without it only the data folder is set up: a bare engine for tests of single pieces.
+    /// </summary>
+    public static HeadlessHost Start(bool loadStartScene = true, float fixedStep = 1f / 60f, int screenWidth = 540, int screenHeight = 960, string? dataDir = null)
+    {
+        ResetGlobals();
+        Screen.SetSize(screenWidth, screenHeight);
+        dataDir ??= Path.Combine(Path.GetTempPath(), "mushroom-hollow-" + Guid.NewGuid().ToString("N"));
+        var host = new HeadlessHost(dataDir, fixedStep);
+        if (loadStartScene)
+        {
+            GameBoot.Boot(dataDir);
+        }
+        else
+        {
+            GameBoot.OpenDataFolder(dataDir);
+        }
+
+        return host;
+    }
+
+    /// <summary>Boots and steps until the game is in its main state (throws when it never gets there).</summary>
+    public static HeadlessHost BootToMain(int frameCap = DefaultFrameCap)
+    {
+        var host = Start();
+        if (!host.StepUntil(() => GameStateMgr.Instance.curState == GameState.Main, frameCap))
+        {
+            var errors = string.Join("\n", Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text));
+            host.Dispose();
+            throw new InvalidOperationException("The start-up did not reach the main state within " + frameCap + " frames. Errors:\n" + errors);
+        }
+
+        return host;
+    }
+
+    /// <summary>Steps frames at the fixed time step, feeding the pointer before each.</summary>
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            StepOnce();
+        }
+    }
+
+    /// <summary>Steps frames covering at least this much real time.</summary>
+    public void StepSeconds(float seconds)
+    {
+        var frames = (int)MathF.Ceiling((seconds / FixedStep) - 1e-4f);
+        Step(Math.Max(1, frames));
+    }
+
+    /// <summary>
+    /// Steps until the condition holds (checked before every frame), at most <paramref name="frameCap"/>
+    /// frames. True when it held.
+    /// </summary>
+    public bool StepUntil(Func<bool> condition, int frameCap = DefaultFrameCap)
+    {
+        for (var i = 0; i < frameCap; i++)
+        {
+            if (condition())
+            {
+                return true;
+            }
+
+            StepOnce();
+        }
+
+        return condition();
+    }
+
+    /// <summary>Pins the wall clock at a Unix second (UTC).</summary>
+    public void SetWallClock(long unixSeconds) => WallClock.Set(unixSeconds);
+
+    public void SetWallClock(DateTimeOffset instant) => WallClock.Set(instant);
+
+    /// <summary>Moves the wall clock on (pinning it first when it was free).</summary>
+    public void AdvanceWallClock(TimeSpan span) => WallClock.Advance(span);
+
+    /// <summary>Presses the pointer at a screen point (pixels, origin top-left) and steps one frame.</summary>
+    public void Press(Vector2 screenPoint)
+    {
+        pressed = true;
+        pointer = screenPoint;
+        StepOnce();
+    }
+
+    /// <summary>Moves the held pointer to a screen point in even steps, one frame each.</summary>
+    public void DragTo(Vector2 screenPoint, int frames = 10)
+    {
+        var from = pointer;
+        frames = Math.Max(1, frames);
+        for (var i = 1; i <= frames; i++)
+        {
+            pointer = Vector2.Lerp(from, screenPoint, i / (float)frames);
+            StepOnce();
+        }
+    }
+
+    /// <summary>Releases the pointer where it is and steps one frame.</summary>
+    public void Release()
+    {
+        pressed = false;
+        StepOnce();
+    }
+
+    /// <summary>Press and release at one point.</summary>
+    public void Tap(Vector2 screenPoint)
+    {
+        Press(screenPoint);
+        Release();
+    }
+
+    /// <summary>The window lost (false) or regained (true) focus.</summary>
+    public void SetFocus(bool hasFocus) => App.OnFocusChanged(hasFocus);
+
+    /// <summary>The app quits (what the desktop does when its window closes).</summary>
+    public void Quit() => App.OnQuit();
+
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        disposed = true;
+        ResetGlobals();
+        try
+        {
+            if (Directory.Exists(DataDir))
+            {
+                Directory.Delete(DataDir, recursive: true);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A left-over temporary folder is harmless.
+        }
+    }
+
+    private void StepOnce()
+    {
+        if (disposed)
+        {
+            throw new ObjectDisposedException(nameof(HeadlessHost));
+        }
+
+        Pointer.Feed(pressed, pointer);
+        Engine.Step(FixedStep);
+        Frames++;
+    }
+
+    private static void ResetGlobals()
+    {
+        Log.CloseFile();
+        Engine.Reset();
+        ISingleton.ResetAllInstances();
+        PreferenceStore.Reset();
+        WallClock.UseSystemClock();
+        Log.Clear();
+        Log.ToConsole = false;
+    }
+}

@@ -1,0 +1,66 @@
+namespace MushroomHollow.Tests.App;
+
+public sealed class LocalAssetMgrTests : IDisposable
+{
+    private readonly HeadlessHost host = HeadlessHost.Start(loadStartScene: false);
+    private readonly AssetFixture assets = new();
+
+    public void Dispose()
+    {
+        assets.Dispose();
+        host.Dispose();
+    }
+
+    [Theory]
+    [InlineData("ui", "Failed UIPrb_Local from ui/Win_Nowhere")]
+    [InlineData("uitemplate", "Failed Load_UIPrefab from ui/templates/Nowhere")]
+    [InlineData("template", "Failed Load_UIPrefab from templates/Nowhere")]
+    [InlineData("music", "Failed Load_Music from Sound/Nowhere")]
+    public void AMissingAssetIsReportedWithItsPathAndGivesNothing(string kind, string message)
+    {
+        var mgr = LocalAssetMgr.Instance;
+        object? result = kind switch
+        {
+            "ui" => mgr.Load_UI("Nowhere"),
+            "uitemplate" => mgr.Load_UITemplate("Nowhere"),
+            "template" => mgr.Load_Template("Nowhere"),
+            _ => mgr.Load_Music("Nowhere"),
+        };
+        Assert.Null(result);
+        Assert.True(Log.Contains(message, LogLevel.Error), string.Join("\n", Log.Entries));
+    }
+
+    [Fact]
+    public void AssetsAreFoundInTheirFolders()
+    {
+        assets.WriteTemplate("ui/Win_LoadingWindow", Vector3.Zero);
+        assets.WriteTemplate("ui/templates/WindowMask", Vector3.Zero);
+        assets.WriteTemplate("templates/Dwarf/GathererDwarf", Vector3.Zero);
+        assets.Write("Sound/click.wav", "RIFF");
+        var mgr = LocalAssetMgr.Instance;
+        Assert.Equal("ui/Win_LoadingWindow", mgr.Load_UI("LoadingWindow")?.Path);
+        Assert.Equal("ui/templates/WindowMask", mgr.Load_UITemplate("WindowMask")?.Path);
+        Assert.Equal("templates/Dwarf/GathererDwarf", mgr.Load_Template("Dwarf/GathererDwarf")?.Path);
+        Assert.Equal("Sound/click.wav", mgr.Load_Music("click"));
+        Assert.DoesNotContain(Log.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void TablesAlwaysCallBack()
+    {
+        assets.Write("refdata/units.txt", "UnitsID\tPart\n0\tk\n");
+        var calls = new List<string?>();
+        LocalAssetMgr.Instance.Load_RefData("units", calls.Add);
+        LocalAssetMgr.Instance.Load_RefData("missing", calls.Add);
+        Assert.Equal(2, calls.Count);
+        Assert.StartsWith("UnitsID", calls[0], StringComparison.Ordinal);
+        Assert.Null(calls[1]);
+        Assert.True(Log.Contains("Failed Load_RefData from refdata/missing", LogLevel.Error));
+    }
+
+    [Fact]
+    public void PathsCannotLeaveTheAssetsFolder()
+    {
+        Assert.Null(LocalAssetMgr.Instance.Load_Template("../../etc/passwd"));
+    }
+}

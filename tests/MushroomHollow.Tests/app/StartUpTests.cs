@@ -1,0 +1,111 @@
+namespace MushroomHollow.Tests.App;
+
+public class StartUpTests
+{
+    [Fact]
+    public void StartUpEndsInTheMainStateComingFromLoading()
+    {
+        using var host = HeadlessHost.BootToMain();
+        Assert.Equal(GameState.Main, GameStateMgr.Instance.curState);
+        Assert.Equal(GameState.Loading, GameStateMgr.Instance.preState);
+
+        var infos = Log.Entries.Where(e => e.Level == LogLevel.Info).Select(e => e.Text).ToList();
+        Assert.Equal(" Launch Awake Begin......", infos[infos.IndexOf(" OrvFrameWork Version:0.2.8") - 1]);
+        Assert.Equal("en-US", System.Globalization.CultureInfo.CurrentCulture.Name);
+        Assert.Equal("1.5", 1.5.ToString());
+
+        var launch = Scene.Find("Launch")!;
+        Assert.NotNull(launch.GetComponent<CoDelegator>());
+        Assert.NotNull(launch.GetComponent<SoundMgr>());
+        Assert.True(launch.SurvivesSceneChange);
+        Assert.Same(launch.GetComponent<CoDelegator>(), CoDelegator.Instance);
+        Assert.NotNull(Scene.Find("Pool"));
+        Assert.True(MushroomHollow.App.KeepScreenOn);
+        Assert.Equal(1, MushroomHollow.App.VSyncCount);
+    }
+
+    [Fact]
+    public void TheFirstFramesTickWithoutErrorsBeforeTheStartUpIsDone()
+    {
+        using var host = HeadlessHost.Start();
+        Assert.Equal(GameState.None, GameStateMgr.Instance.curState);
+        host.Step();
+        Assert.Equal(GameState.Loading, GameStateMgr.Instance.curState);
+        host.Step(5);
+        Assert.DoesNotContain(Log.Entries, e => e.Text.Contains("Exception", StringComparison.Ordinal));
+        Assert.True(host.StepUntil(() => GameStateMgr.Instance.curState == GameState.Main, 300));
+    }
+
+    [Fact]
+    public void SwitchingToTheCurrentStateIsReportedAndStillPerformed()
+    {
+        using var host = HeadlessHost.BootToMain();
+        Assert.False(Log.Contains("The Same State, Please Check Code"));
+        GameStateMgr.Instance.SwitchState(GameState.Main);
+        Assert.True(Log.Contains("The Same State, Please Check Code", LogLevel.Error));
+        Assert.Equal(GameState.Main, GameStateMgr.Instance.preState);
+        Assert.Equal(GameState.Main, GameStateMgr.Instance.curState);
+
+        GameStateMgr.Instance.SwitchState((GameState)9);
+        Assert.True(Log.Contains("Undefined:9", LogLevel.Error));
+        Assert.Equal((GameState)9, GameStateMgr.Instance.curState);
+    }
+
+    [Fact]
+    public void LosingFocusOrQuittingFlushesTheStoreAndRegainingFocusDoesNot()
+    {
+        using var host = HeadlessHost.BootToMain();
+        var file = Path.Combine(host.DataDir, PreferenceStore.FileName);
+        Assert.Equal(file, PreferenceStore.FilePath);
+
+        PreferenceStore.SetInt("probe", 1);
+        host.SetFocus(true);
+        Assert.True(PreferenceStore.IsDirty);
+        Assert.False(File.Exists(file) && File.ReadAllText(file).Contains("probe", StringComparison.Ordinal));
+
+        host.SetFocus(false);
+        Assert.False(PreferenceStore.IsDirty);
+        Assert.Contains("probe", File.ReadAllText(file), StringComparison.Ordinal);
+
+        PreferenceStore.SetInt("probe", 2);
+        host.Quit();
+        Assert.False(PreferenceStore.IsDirty);
+        Assert.Contains("2", File.ReadAllText(file), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void DisposingRemovesTheDataFolderAndResetsTheGlobals()
+    {
+        var host = HeadlessHost.BootToMain();
+        var dir = host.DataDir;
+        Assert.True(File.Exists(Path.Combine(dir, GameBoot.LogFileName)));
+        host.Dispose();
+        Assert.False(Directory.Exists(dir));
+        Assert.Empty(Scene.Roots);
+        Assert.Null(PreferenceStore.FilePath);
+        Assert.Equal(GameState.None, GameStateMgr.Instance.curState);
+    }
+
+    [Fact]
+    public void HostFeedsThePointerAndTheWallClock()
+    {
+        using var host = HeadlessHost.Start(loadStartScene: false);
+        host.SetWallClock(1_700_000_000);
+        host.AdvanceWallClock(TimeSpan.FromSeconds(90));
+        Assert.Equal(1_700_000_090, WallClock.UnixSeconds);
+
+        host.Press(new Vector2(100, 200));
+        Assert.True(Pointer.IsDown);
+        Assert.Equal(new Vector2(100, 200), Pointer.DownPosition);
+        host.DragTo(new Vector2(100, 400), frames: 4);
+        Assert.True(Pointer.IsHeld);
+        Assert.False(Pointer.IsDown);
+        Assert.Equal(new Vector2(100, 400), Pointer.Position);
+        host.Release();
+        Assert.True(Pointer.IsUp);
+        Assert.Equal(6, host.Frames);
+
+        Assert.False(host.StepUntil(() => false, frameCap: 10));
+        Assert.Equal(16, host.Frames);
+    }
+}
