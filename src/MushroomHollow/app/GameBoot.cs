@@ -51,13 +51,14 @@ public static class GameBoot
     /// </summary>
     public static List<SceneObject> LoadScene(string name)
     {
-        var roots = new List<SceneObject>();
         var template = LocalAssetMgr.Instance.Load_Template(name);
-        if (template == null)
-        {
-            return roots;
-        }
+        return template == null ? new List<SceneObject>() : InstantiateScene(template);
+    }
 
+    /// <summary>Creates a scene template's objects as scene roots (see <see cref="LoadScene"/>).</summary>
+    public static List<SceneObject> InstantiateScene(Template template)
+    {
+        var roots = new List<SceneObject>();
         var container = template.Instantiate();
         while (container.Transform.ChildCount > 0)
         {

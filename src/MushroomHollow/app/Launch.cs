@@ -32,6 +32,13 @@ public sealed class Launch : SingletonComponent<Launch>
             AddComponent<CoDelegator>();
         }
 
+        // A second launch object (the start scene loaded again) loses its routine host to the
+        // first one's duplicate check, and goes with it.
+        if (IsDestroyed)
+        {
+            return;
+        }
+
         if (GetComponent<SoundMgr>() == null)
         {
             AddComponent<SoundMgr>();

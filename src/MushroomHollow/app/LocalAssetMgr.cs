@@ -57,6 +57,19 @@ public sealed class LocalAssetMgr : Singleton<LocalAssetMgr>
     /// <summary>A scene template under "templates/" (name may hold a folder: "Dwarf/GathererDwarf").</summary>
     public Template? Load_Template(string name) => LoadTemplate(basic_template + name, "Failed Load_UIPrefab from ");
 
+    /// <summary>The sprite "Atlas/{pack}/{name}", looked up in the atlas list of that pack; null when it is missing.</summary>
+    public UISprite? Load_UISprite(string pack, string name)
+    {
+        var path = string.Format(System.Globalization.CultureInfo.InvariantCulture, SpritePathFormat, pack, name);
+        if (!SpriteAtlas.Contains(pack, name))
+        {
+            Log.Error("Load_UISprite: sprite = " + path + ", failed!");
+            return null;
+        }
+
+        return SpriteAtlas.Find(pack, name);
+    }
+
     /// <summary>The path of the sound "Sound/" + name, or null when it is missing (the game plays none).</summary>
     public string? Load_Music(string name)
     {

@@ -46,6 +46,17 @@ public sealed class LocalAssetMgrTests : IDisposable
     }
 
     [Fact]
+    public void SpritesAreLookedUpInTheirAtlasList()
+    {
+        assets.Write("atlas/UI.json", "{ \"sprites\": { \"coin\": { \"size\": [64, 32] } } }");
+        SpriteAtlas.Reset();
+        var coin = LocalAssetMgr.Instance.Load_UISprite("UI", "coin");
+        Assert.Equal(64, coin?.Width);
+        Assert.Null(LocalAssetMgr.Instance.Load_UISprite("UI", "dragon"));
+        Assert.True(Log.Contains("Load_UISprite: sprite = Atlas/UI/dragon, failed!", LogLevel.Error));
+    }
+
+    [Fact]
     public void TablesAlwaysCallBack()
     {
         assets.Write("refdata/units.txt", "UnitsID\tPart\n0\tk\n");

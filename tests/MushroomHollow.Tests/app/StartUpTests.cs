@@ -74,6 +74,66 @@ public class StartUpTests
     }
 
     [Fact]
+    public void TheStartSceneShowsPlusXOnTheRightAndPlusZAwayFromTheViewer()
+    {
+        using var host = HeadlessHost.BootToMain();
+        var camera = Camera.Main!;
+        Assert.NotNull(camera);
+        var centre = camera.WorldToScreenPoint(Scene.Find("PlaceholderGround/Origin")!.Transform.Position);
+        var plusX = camera.WorldToScreenPoint(Scene.Find("PlaceholderGround/MarkerPlusX")!.Transform.Position);
+        var plusZ = camera.WorldToScreenPoint(Scene.Find("PlaceholderGround/MarkerPlusZ")!.Transform.Position);
+        Assert.True(plusX.X > centre.X + 50, "+x is drawn right of the origin");
+        Assert.True(plusZ.Y < centre.Y - 50, "+z is drawn above the origin (further away)");
+        Assert.InRange(centre.X, 0, Screen.Width);
+        Assert.InRange(centre.Y, 0, Screen.Height);
+        Assert.DoesNotContain(Log.Entries, e => e.Text.StartsWith("Template ", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void LoadingAnotherSceneKeepsTheSurvivorsAndEndsInTheNextState(bool syn)
+    {
+        using var host = HeadlessHost.BootToMain();
+        var progress = new List<float>();
+        Send.RegisterMsg(SendType.LoadingProgress, objs => progress.Add((float)objs[0]));
+        var launch = Scene.Find("Launch");
+        using var assets = new AssetFixture();
+        assets.Write("templates/Scene/Meadow.json", "{ \"name\": \"Meadow\", \"children\": [ { \"name\": \"Grass\" }, { \"name\": \"Pond\" } ] }");
+
+        LoadSceneMgr.Instance.LoadScene("Meadow", GameState.Main, syn);
+        if (!syn)
+        {
+            Assert.Equal(GameState.Loading, GameStateMgr.Instance.curState);
+            Assert.True(host.StepUntil(() => GameStateMgr.Instance.curState == GameState.Main, 10));
+        }
+
+        Assert.Equal(GameState.Main, GameStateMgr.Instance.curState);
+        Assert.Equal(GameState.Loading, GameStateMgr.Instance.preState);
+        Assert.Equal(syn ? new float[0] : new[] { 0f, 0.5f }, progress);
+        Assert.Same(launch, Scene.Find("Launch"));
+        Assert.Single(Scene.Roots, r => r.Name == "Launch");
+        Assert.Single(Scene.Roots, r => r.Name == "Pool");
+        Assert.Null(Scene.Find("PlaceholderGround"));
+        Assert.NotNull(Scene.Find("Grass"));
+        Assert.NotNull(Scene.Find("Pond"));
+    }
+
+    [Fact]
+    public void LoadingTheStartSceneAgainKeepsTheFirstLaunchObject()
+    {
+        using var host = HeadlessHost.BootToMain();
+        var launch = Launch.Instance;
+        LoadSceneMgr.Instance.LoadScene("Start", GameState.Main, true);
+        host.Step(3);
+        Assert.Same(launch, Launch.Instance);
+        Assert.Same(launch, Engine.FirstTicker);
+        Assert.Single(Scene.Roots, r => r.Name == "Launch");
+        Assert.Equal(GameState.Main, GameStateMgr.Instance.curState);
+        Assert.DoesNotContain(Log.Entries, e => e.Text.Contains("Exception", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void DisposingRemovesTheDataFolderAndResetsTheGlobals()
     {
         var host = HeadlessHost.BootToMain();
