@@ -1,0 +1,152 @@
+namespace MushroomHollow.Tests.SceneAssets;
+
+public class TemplateTests
+{
+    public TemplateTests()
+    {
+        Engine.Reset();
+        Log.ToConsole = false;
+        Log.Clear();
+        TemplateLoader.ClearCache();
+    }
+
+    public static IEnumerable<object[]> AllTemplates() => MushroomHollow.Platform.Assets.ListJson("templates").Where(p => !p.Contains("/Material/")).Select(p => new object[] { p });
+
+    [Theory]
+    [MemberData(nameof(AllTemplates))]
+    public void EveryTemplateLoadsWithoutWarnings(string path)
+    {
+        var t = TemplateLoader.Load(path);
+        Assert.NotNull(t);
+        var root = t!.Instantiate();
+        Assert.NotNull(root);
+        var problems = Log.Entries.Where(e => e.Level != LogLevel.Info).Select(e => e.Text).ToList();
+        Assert.True(problems.Count == 0, path + ":\n" + string.Join("\n", problems));
+    }
+
+    [Fact]
+    public void WorldsHaveEveryAreaTheirProductTypesNeed()
+    {
+        foreach (var (id, name, types) in TemplateContract.Worlds)
+        {
+            var root = Create("World/" + name);
+            Check(root, "World/" + name, TemplateContract.World(types));
+            Assert.Equal(types >= 2, root.Find("Point/SoupPoint") != null);
+            Assert.Equal(types >= 3, root.Find("Point/PotionPoint") != null);
+        }
+    }
+
+    [Fact]
+    public void ForestZonesCoverEveryMushroomKindWithCoinSpots()
+    {
+        foreach (var (_, name, _) in TemplateContract.Worlds)
+        {
+            var root = Create("World/" + name);
+            var zones = root.Find("Forest/CreatePoints")!.Transform.Children
+                .SelectMany(g => g.Children)
+                .Select(z => (z, point: z.SceneObject.GetComponent<MushroomCreatePoint>()))
+                .Where(x => x.point != null)
+                .ToList();
+            for (var kind = 1; kind <= 6; kind++)
+            {
+                var mine = zones.Where(x => x.point!.mushroomId == kind).ToList();
+                Assert.True(mine.Count >= 1, name + " has no zone for mushroom kind " + kind);
+                Assert.All(mine, x => Assert.True(x.z.Find("ExCoinPointRoot")?.ChildCount > 0, name + " zone " + x.z.Name + " has no coin spots"));
+            }
+
+            Assert.All(zones, x => Assert.InRange(x.point!.mushroomId, 1, 6));
+        }
+    }
+
+    [Fact]
+    public void CharactersHaveTheirRigsAndProps()
+    {
+        foreach (var kind in TemplateContract.DwarfKinds)
+        {
+            var root = Create("Dwarf/" + kind);
+            Assert.Equal(kind, root.Name);
+            Check(root, "Dwarf/" + kind, TemplateContract.Dwarf());
+        }
+
+        for (var i = 1; i <= 10; i++)
+        {
+            var path = $"Customer/Customer_{i:00}";
+            var root = Create(path);
+            Assert.True(root.Transform.ChildCount > 0, path + " has no model");
+            Check(root.Transform.GetChild(0).SceneObject, path + " model", TemplateContract.Customer());
+        }
+    }
+
+    [Fact]
+    public void MushroomsHaveTheirShadowFirstAndDifferInCapColour()
+    {
+        var caps = new HashSet<Color>();
+        for (var k = 1; k <= 6; k++)
+        {
+            var root = Create($"mushrooms/mushroomS_{k:00}");
+            Assert.Equal($"mushroomS_{k:00}", root.Name);
+            Assert.Equal("shadow", root.Transform.GetChild(0).Name);
+            var cap = root.Find("model/cap")?.GetComponent<ShapeRenderer>();
+            Assert.NotNull(cap);
+            caps.Add(cap!.color);
+        }
+
+        Assert.Equal(6, caps.Count);
+    }
+
+    [Fact]
+    public void PropsAndEffectsHaveTheirPaths()
+    {
+        foreach (var (template, paths) in TemplateContract.Others)
+        {
+            Check(Create(template), template, paths);
+        }
+    }
+
+    private static SceneObject Create(string path)
+    {
+        var t = TemplateLoader.Load("templates/" + path);
+        Assert.True(t != null, "missing template " + path);
+        return t!.Instantiate();
+    }
+
+    private static void Check(SceneObject root, string what, IEnumerable<TemplateContract.Expect> expects)
+    {
+        var missing = new List<string>();
+        foreach (var e in expects)
+        {
+            var o = e.Path.Length == 0 ? root : root.Find(e.Path);
+            if (o == null)
+            {
+                missing.Add(e.Path + ": missing");
+                continue;
+            }
+
+            if (e.Component != null)
+            {
+                var type = TemplateLoader.FindComponentType(e.Component);
+                if (type == null || o.GetComponent(type) == null)
+                {
+                    missing.Add(e.Path + ": no " + e.Component);
+                }
+            }
+
+            if (e.Layer != null && o.Layer != e.Layer)
+            {
+                missing.Add(e.Path + ": layer " + o.Layer + " instead of " + e.Layer);
+            }
+
+            if (e.Tag != null && o.Tag != e.Tag)
+            {
+                missing.Add(e.Path + ": tag " + o.Tag + " instead of " + e.Tag);
+            }
+
+            if (o.Transform.ChildCount < e.MinChildren)
+            {
+                missing.Add(e.Path + ": " + o.Transform.ChildCount + " children, wants " + e.MinChildren);
+            }
+        }
+
+        Assert.True(missing.Count == 0, what + ":\n" + string.Join("\n", missing));
+    }
+}
