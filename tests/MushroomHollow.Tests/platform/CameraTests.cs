@@ -93,6 +93,33 @@ public class CameraTests
         Assert.False(Physics.RaycastFromScreen(new Vector2(screen.X + 100, screen.Y), out _, "Click"));
     }
 
+    [Fact]
+    public void CameraTweensGlideThePositionAndSizeAndDieWithAKill()
+    {
+        var cam = MakeCamera(Vector3.Zero, Vector3.Zero);
+        cam.orthographicSize = 5;
+        var done = 0;
+        cam.MoveTo(new Vector3(0, 0, 10), 1f).SetEase(Ease.Linear).OnComplete(() => done++);
+        var size = cam.OrthographicSizeTo(9, 1f).SetEase(Ease.Linear);
+        for (var i = 0; i < 30; i++)
+        {
+            Engine.Step(1f / 60f);
+        }
+
+        Assert.Equal(5f, cam.Position.Z, 1);
+        Assert.Equal(7f, cam.orthographicSize, 1);
+        size.Kill();
+        Assert.Equal(1, Tweens.Kill(cam.Transform));
+        for (var i = 0; i < 60; i++)
+        {
+            Engine.Step(1f / 60f);
+        }
+
+        Assert.Equal(0, done);
+        Assert.Equal(5f, cam.Position.Z, 1);
+        Assert.Equal(7f, cam.orthographicSize, 1);
+    }
+
     internal static void AssertClose(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
         Assert.True(Vector3.Distance(expected, actual) <= tolerance, "expected " + expected + " but was " + actual);
 }

@@ -98,7 +98,7 @@ public sealed class NavGrid
     /// yields the progress from 0 to 1); the new grid replaces <see cref="Active"/> after the last
     /// step. Agents keep planning on the old grid meanwhile. A newer rebuild supersedes this one.
     /// </summary>
-    public static IEnumerable<float> ScanAsync(int cellsPerStep = 32768)
+    public static IEnumerable<float> ScanAsync(int cellsPerStep = 4096)
     {
         var generation = ++scanGeneration;
         IsScanning = true;

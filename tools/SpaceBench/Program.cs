@@ -1,0 +1,165 @@
+using System.Diagnostics;
+
+// Measures the spatial engine on a world the size of ours: 40 dwarves and 12 customers walking
+// to ever new places round trees and buildings, with avoidance, plus rebuilds and ray casts.
+// Usage: dotnet run -c Release --project tools/SpaceBench [frames]
+var frames = args.Length > 0 && int.TryParse(args[0], out var f) ? f : 3000;
+const float Dt = 1f / 60f;
+
+Log.ToConsole = false;
+Engine.Reset();
+var rng = new Random(7);
+
+var ground = new SceneObject("Ground").AddComponent<NavSurface>();
+ground.size = new Vector3(60, 0, 60);
+for (var i = 0; i < 40; i++)
+{
+    var tree = new SceneObject("Tree" + i);
+    tree.Transform.Position = new Vector3(rng.Next(-27, 27), 0, rng.Next(-27, 27));
+    var c = tree.AddComponent<CapsuleCollider>();
+    c.radius = 0.6f;
+    c.height = 3;
+    c.center = new Vector3(0, 1.5f, 0);
+    c.obstacle = true;
+}
+
+for (var i = 0; i < 10; i++)
+{
+    var house = new SceneObject("House" + i) { Layer = "Click" };
+    house.Transform.Position = new Vector3(rng.Next(-25, 25), 0, rng.Next(-25, 25));
+    house.Transform.LocalEulerAngles = new Vector3(0, rng.Next(0, 90), 0);
+    var b = house.AddComponent<BoxCollider>();
+    b.size = new Vector3(4, 3, 3);
+    b.center = new Vector3(0, 1.5f, 0);
+    b.obstacle = true;
+}
+
+var sw = Stopwatch.StartNew();
+NavGrid.Scan();
+var scanMs = sw.Elapsed.TotalMilliseconds;
+var steps = 0;
+sw.Restart();
+foreach (var _ in NavGrid.ScanAsync())
+{
+    steps++;
+}
+
+var asyncMs = sw.Elapsed.TotalMilliseconds;
+var grid = NavGrid.Active;
+
+Vector3 RandomPoint() => new((float)((rng.NextDouble() * 56) - 28), 0, (float)((rng.NextDouble() * 56) - 28));
+
+var agents = new List<PathAgent>();
+for (var i = 0; i < 52; i++)
+{
+    var o = new SceneObject(i < 40 ? "Dwarf" + i : "Customer" + i);
+    o.Transform.Position = RandomPoint();
+    var a = o.AddComponent<PathAgent>();
+    a.maxSpeed = i < 40 ? 4 : 3;
+    a.maxAcceleration = 4;
+    o.AddComponent<AvoidanceAgent>();
+    a.Destination = RandomPoint();
+    agents.Add(a);
+}
+
+void Frame()
+{
+    foreach (var a in agents)
+    {
+        if (a.ReachedEndOfPath)
+        {
+            a.Destination = RandomPoint();
+        }
+    }
+
+    Engine.Step(Dt);
+}
+
+for (var i = 0; i < 600; i++)
+{
+    Frame();
+}
+
+GC.Collect();
+var searchesBefore = NavGrid.SearchCount;
+var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+var worst = 0.0;
+var frameWatch = new Stopwatch();
+sw.Restart();
+for (var i = 0; i < frames; i++)
+{
+    frameWatch.Restart();
+    Frame();
+    worst = Math.Max(worst, frameWatch.Elapsed.TotalMilliseconds);
+}
+
+var totalMs = sw.Elapsed.TotalMilliseconds;
+var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+var searches = NavGrid.SearchCount - searchesBefore;
+
+// Steady walking without new destinations: nothing should be allocated.
+foreach (var a in agents)
+{
+    a.Destination = RandomPoint();
+}
+
+for (var i = 0; i < 30; i++)
+{
+    Engine.Step(Dt);
+}
+
+var walkBefore = GC.GetAllocatedBytesForCurrentThread();
+for (var i = 0; i < 120; i++)
+{
+    Engine.Step(Dt);
+}
+
+var walkBytes = GC.GetAllocatedBytesForCurrentThread() - walkBefore;
+
+sw.Restart();
+var searchAgent = agents[0];
+for (var i = 0; i < 500; i++)
+{
+    searchAgent.Destination = RandomPoint();
+    searchAgent.SearchPath();
+}
+
+var searchUs = sw.Elapsed.TotalMilliseconds * 1000 / 500;
+
+sw.Restart();
+var pts = new Vector3[8];
+for (var i = 0; i < 100; i++)
+{
+    var c = RandomPoint();
+    for (var k = 0; k < 8; k++)
+    {
+        pts[k] = c + new Vector3((k & 1) == 0 ? 10 : -10, 0, (k & 2) == 0 ? 10 : -10);
+    }
+
+    NavGrid.UpdateShape(pts);
+}
+
+var updateMs = sw.Elapsed.TotalMilliseconds / 100;
+
+var cam = new SceneObject("Camera").AddComponent<Camera>();
+cam.Transform.Position = new Vector3(0, 30, -30);
+cam.Transform.LocalEulerAngles = new Vector3(45, 0, 0);
+sw.Restart();
+var hits = 0;
+for (var i = 0; i < 10000; i++)
+{
+    if (Physics.Raycast(cam.ScreenPointToRay(new Vector2(rng.Next(0, 540), rng.Next(0, 960))), out _, layer: "Click"))
+    {
+        hits++;
+    }
+}
+
+var rayUs = sw.Elapsed.TotalMilliseconds * 1000 / 10000;
+
+Console.WriteLine($"grid: {grid.Width} x {grid.Depth} cells of {grid.CellSize} (agent radius {grid.AgentRadius})");
+Console.WriteLine($"full rebuild at once: {scanMs:F1} ms; spread rebuild: {steps} steps, {asyncMs:F1} ms in all");
+Console.WriteLine($"52 agents walking, {frames} frames: {totalMs / frames * 1000:F0} us per frame (worst {worst:F2} ms), {(double)bytes / frames:F0} bytes allocated per frame, {(double)searches / frames:F2} path searches per frame");
+Console.WriteLine($"steady walking without new destinations: {(double)walkBytes / 120:F0} bytes allocated per frame");
+Console.WriteLine($"one path search across the world: {searchUs:F0} us");
+Console.WriteLine($"local update of a 20 x 20 region: {updateMs:F2} ms");
+Console.WriteLine($"ray cast from the screen against 50 colliders: {rayUs:F2} us ({hits} of 10000 hit)");
