@@ -12,12 +12,14 @@ public static class Engine
 
     /// <summary>Hooks that run after the routines, in order (tweens, particles register here).</summary>
     private static readonly List<(int Order, Action<float, float> Tick)> lateSteps = new();
+    private static Action<float, float>[] lateStepTicks = Array.Empty<Action<float, float>>();
 
     /// <summary>Adds a per-frame step that runs after the routines (lower order first). Arguments: scaled and unscaled delta.</summary>
     public static void AddLateStep(int order, Action<float, float> tick)
     {
         lateSteps.Add((order, tick));
         lateSteps.Sort((a, b) => a.Order.CompareTo(b.Order));
+        lateStepTicks = lateSteps.Select(s => s.Tick).ToArray(); // a step added during a frame joins from the next one
     }
 
     /// <summary>Steps one frame of <paramref name="realSeconds"/> real time.</summary>
@@ -45,7 +47,7 @@ public static class Engine
         }
 
         Routines.Tick();
-        foreach (var (_, tick) in lateSteps)
+        foreach (var tick in lateStepTicks)
         {
             tick(Time.DeltaTime, Time.UnscaledDeltaTime);
         }
