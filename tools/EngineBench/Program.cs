@@ -1,0 +1,96 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace MushroomHollow.Tools.EngineBench;
+
+/// <summary>
+/// Measures the engine's per-frame work headless: shown objects with ticking components and
+/// running tweens, time per frame and bytes allocated per frame once the game is in a steady state.
+/// Usage: EngineBench [objects=1000] [tweens=200] [frames=3000]
+/// </summary>
+public static class Program
+{
+    private const float FrameSeconds = 1f / 60f;
+    private const int WarmUpFrames = 300;
+
+    public static int Main(string[] args)
+    {
+        var objects = ArgOr(args, 0, 1000);
+        var tweens = ArgOr(args, 1, 200);
+        var frames = ArgOr(args, 2, 3000);
+
+        using var host = HeadlessHost.Start(loadStartScene: false, fixedStep: FrameSeconds);
+        var bobbers = Build(objects, tweens);
+        host.Step(WarmUpFrames);
+
+        var times = new double[frames];
+        var clock = new Stopwatch();
+        var gcBefore = GC.CollectionCount(0);
+        var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < frames; i++)
+        {
+            clock.Restart();
+            host.Step();
+            times[i] = clock.Elapsed.TotalMilliseconds;
+        }
+
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+        var gcs = GC.CollectionCount(0) - gcBefore;
+        var running = Tweens.ActiveCount;
+        var ticked = bobbers.Count(b => b.Ticks == WarmUpFrames + frames);
+        Array.Sort(times);
+
+        var inv = CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Format(inv, "EngineBench: {0} shown objects with ticking components, {1} tweens started ({2} running), {3} frames after {4} warm-up frames", objects, tweens, running, frames, WarmUpFrames));
+        Console.WriteLine(string.Format(inv, "components ticked every frame: {0} of {1}", ticked, bobbers.Count));
+        Console.WriteLine(string.Format(inv, "time per frame: mean {0:0.000} ms, median {1:0.000} ms, 99th percentile {2:0.000} ms, max {3:0.000} ms", times.Average(), times[frames / 2], times[(int)(frames * 0.99)], times[^1]));
+        Console.WriteLine(string.Format(inv, "allocated per frame: {0:0.0} bytes ({1} bytes in all, {2} gen-0 collections)", bytes / (double)frames, bytes, gcs));
+        return 0;
+    }
+
+    private static List<Bobber> Build(int objects, int tweenCount)
+    {
+        var bobbers = new List<Bobber>(objects);
+        var root = new SceneObject("BenchRoot");
+        var side = (int)MathF.Ceiling(MathF.Sqrt(objects));
+        var all = new List<Transform>(objects);
+        for (var i = 0; i < objects; i++)
+        {
+            var go = new SceneObject("Item" + i.ToString(CultureInfo.InvariantCulture), root.Transform);
+            go.Transform.LocalPosition = new Vector3((i % side) - (side / 2f), 0, (i / side) - (side / 2f));
+            var shape = go.AddComponent<ShapeRenderer>();
+            shape.shape = (PrimitiveShape)(i % 4);
+            var bob = go.AddComponent<Bobber>();
+            bob.phase = i * 0.1f;
+            bob.speed = 0.5f + (i % 7 * 0.25f);
+            bobbers.Add(bob);
+            all.Add(go.Transform);
+        }
+
+        // Tweens on child markers, so they do not fight the bobbing of their parents.
+        for (var i = 0; i < tweenCount; i++)
+        {
+            var target = new SceneObject("Tweened" + i.ToString(CultureInfo.InvariantCulture), all[i % all.Count]).Transform;
+            switch (i % 4)
+            {
+                case 0:
+                    target.LocalMoveTo(new Vector3(0, 1, 0), 0.8f).SetLoops(-1, LoopType.Yoyo);
+                    break;
+                case 1:
+                    target.LocalRotateTo(new Vector3(0, 180, 0), 1.2f).SetLoops(-1, LoopType.Restart).SetEase(Ease.Linear);
+                    break;
+                case 2:
+                    target.ScaleTo(1.5f, 0.6f).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.InOutQuad);
+                    break;
+                default:
+                    target.LocalPathTo(new[] { new Vector3(0, 0, 0), new Vector3(0.5f, 0.5f, 0), new Vector3(0, 1, 0.5f) }, 1.5f, PathType.CatmullRom).SetLoops(-1, LoopType.Yoyo);
+                    break;
+            }
+        }
+
+        return bobbers;
+    }
+
+    private static int ArgOr(string[] args, int index, int fallback) =>
+        args.Length > index && int.TryParse(args[index], NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) && v > 0 ? v : fallback;
+}
