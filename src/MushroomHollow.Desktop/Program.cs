@@ -4,7 +4,20 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("Mushroom Hollow desktop host: under construction");
-        return 0;
+        var options = HostOptions.Parse(args, out var error);
+        if (options == null)
+        {
+            if (string.IsNullOrEmpty(error))
+            {
+                Console.WriteLine(HostOptions.Usage);
+                return 0;
+            }
+
+            Console.Error.WriteLine("Mushroom Hollow: " + error);
+            Console.Error.WriteLine(HostOptions.Usage);
+            return 2;
+        }
+
+        return new DesktopHost(options).Run();
     }
 }

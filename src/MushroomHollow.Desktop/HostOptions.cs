@@ -1,0 +1,179 @@
+using System.Globalization;
+
+namespace MushroomHollow.Desktop;
+
+/// <summary>The desktop host's command line.</summary>
+public sealed class HostOptions
+{
+    public const string Usage =
+        "usage: MushroomHollow.Desktop [--data-dir DIR] [--screenshot FILE] [--frames N] [--check-not-blank]\n" +
+        "                              [--view TEMPLATE] [--stress] [--size WxH]\n" +
+        "  --data-dir DIR     where prefs.json and game.log live (default: the user's data folder)\n" +
+        "  --screenshot FILE  save a PNG of the last frame and exit (after --frames frames, default 120)\n" +
+        "  --frames N         run N frames and exit\n" +
+        "  --check-not-blank  with --screenshot: exit with code 3 when the picture is all one colour\n" +
+        "  --view TEMPLATE    show one template (e.g. Dwarf/GathererDwarf) with an orbiting camera\n" +
+        "  --stress           place 40 dwarves and 12 customers in a world and print the frame time\n" +
+        "  --size WxH         window size in pixels (default 540x960)";
+
+    public string DataDir { get; private set; } = DefaultDataDir();
+
+    public string? Screenshot { get; private set; }
+
+    /// <summary>Frames to run before exiting; 0 runs until the window closes.</summary>
+    public int Frames { get; private set; }
+
+    public bool CheckNotBlank { get; private set; }
+
+    public string? View { get; private set; }
+
+    public bool Stress { get; private set; }
+
+    public int Width { get; private set; } = 540;
+
+    public int Height { get; private set; } = 960;
+
+    /// <summary>Steps the game at a fixed 1/60 s, so timed runs do not depend on the drawing speed.</summary>
+    public bool FixedStep => Frames > 0;
+
+    public static string DefaultDataDir()
+    {
+        var baseDir = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
+        if (string.IsNullOrEmpty(baseDir))
+        {
+            baseDir = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        }
+
+        return Path.Combine(baseDir, "MushroomHollow");
+    }
+
+    /// <summary>Parses the arguments; on a bad one returns null and says why in <paramref name="error"/>.</summary>
+    public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var o = new HostOptions();
+        error = null;
+        var framesGiven = false;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var a = args[i];
+            string? Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    return null;
+                }
+
+                return args[++i];
+            }
+
+            switch (a)
+            {
+                case "--data-dir":
+                    var dir = Value();
+                    if (string.IsNullOrWhiteSpace(dir))
+                    {
+                        error = "--data-dir needs a folder";
+                        return null;
+                    }
+
+                    o.DataDir = Path.GetFullPath(dir);
+                    break;
+                case "--screenshot":
+                    var file = Value();
+                    if (string.IsNullOrWhiteSpace(file))
+                    {
+                        error = "--screenshot needs a file name";
+                        return null;
+                    }
+
+                    if (!file.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                    {
+                        error = "--screenshot writes a PNG: the file name must end in .png (got " + file + ")";
+                        return null;
+                    }
+
+                    o.Screenshot = Path.GetFullPath(file);
+                    break;
+                case "--frames":
+                    var n = Value();
+                    if (n == null || !int.TryParse(n, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1)
+                    {
+                        error = "--frames needs a whole number of frames, at least 1 (got " + (n ?? "nothing") + ")";
+                        return null;
+                    }
+
+                    o.Frames = frames;
+                    framesGiven = true;
+                    break;
+                case "--check-not-blank":
+                    o.CheckNotBlank = true;
+                    break;
+                case "--view":
+                    var t = Value();
+                    if (string.IsNullOrWhiteSpace(t))
+                    {
+                        error = "--view needs a template path such as Dwarf/GathererDwarf";
+                        return null;
+                    }
+
+                    o.View = t.Replace('\\', '/').Trim('/');
+                    break;
+                case "--stress":
+                    o.Stress = true;
+                    break;
+                case "--size":
+                    var s = Value();
+                    if (!TryParseSize(s, out var w, out var h))
+                    {
+                        error = "--size needs WIDTHxHEIGHT, e.g. 540x960 (got " + (s ?? "nothing") + ")";
+                        return null;
+                    }
+
+                    o.Width = w;
+                    o.Height = h;
+                    break;
+                case "-h":
+                case "--help":
+                    error = string.Empty;
+                    return null;
+                default:
+                    error = "unknown option " + a;
+                    return null;
+            }
+        }
+
+        if (o.CheckNotBlank && o.Screenshot == null)
+        {
+            error = "--check-not-blank needs --screenshot FILE";
+            return null;
+        }
+
+        if (o.View != null && o.Stress)
+        {
+            error = "--view and --stress cannot be combined";
+            return null;
+        }
+
+        if (o.Screenshot != null && !framesGiven)
+        {
+            o.Frames = 120;
+        }
+
+        return o;
+    }
+
+    private static bool TryParseSize(string? s, out int w, out int h)
+    {
+        w = h = 0;
+        if (s == null)
+        {
+            return false;
+        }
+
+        var parts = s.Split('x', 'X');
+        return parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out h)
+            && w >= 64 && h >= 64 && w <= 8192 && h <= 8192;
+    }
+}

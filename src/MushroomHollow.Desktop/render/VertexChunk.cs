@@ -1,0 +1,112 @@
+using Raylib_cs;
+
+namespace MushroomHollow.Desktop.Render;
+
+/// <summary>
+/// One GPU vertex buffer of unindexed triangles with positions and colours (already lit), filled
+/// on the CPU and drawn with one call. Dynamic chunks are refilled every frame; static ones once.
+/// </summary>
+public sealed unsafe class VertexChunk : IDisposable
+{
+    private readonly float[] positions;
+    private readonly byte[] colors;
+    private Mesh mesh;
+    private bool uploaded;
+    private bool disposed;
+
+    public VertexChunk(int capacity, bool dynamic)
+    {
+        Capacity = capacity;
+        Dynamic = dynamic;
+        positions = new float[capacity * 3];
+        colors = new byte[capacity * 4];
+    }
+
+    public int Capacity { get; }
+
+    public bool Dynamic { get; }
+
+    public int Count { get; private set; }
+
+    public bool IsFull => Count + 3 > Capacity;
+
+    public void Clear() => Count = 0;
+
+    /// <summary>Adds one corner (in the drawing space) with its colour.</summary>
+    public void Add(float x, float y, float z, byte r, byte g, byte b, byte a)
+    {
+        var i = Count * 3;
+        positions[i] = x;
+        positions[i + 1] = y;
+        positions[i + 2] = z;
+        var j = Count * 4;
+        colors[j] = r;
+        colors[j + 1] = g;
+        colors[j + 2] = b;
+        colors[j + 3] = a;
+        Count++;
+    }
+
+    /// <summary>Sends the filled part to the GPU and draws it.</summary>
+    public void Draw(Material material)
+    {
+        if (Count == 0)
+        {
+            return;
+        }
+
+        if (!uploaded)
+        {
+            Upload();
+        }
+        else if (Dynamic)
+        {
+            fixed (float* p = positions)
+            {
+                Raylib.UpdateMeshBuffer(mesh, 0, p, Count * 3 * sizeof(float), 0);
+            }
+
+            fixed (byte* c = colors)
+            {
+                Raylib.UpdateMeshBuffer(mesh, 3, c, Count * 4, 0);
+            }
+        }
+
+        mesh.VertexCount = Count;
+        mesh.TriangleCount = Count / 3;
+        Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
+    }
+
+    private void Upload()
+    {
+        // Static chunks are sized to what they hold; dynamic ones to their capacity.
+        var n = Dynamic ? Capacity : Count;
+        mesh = new Mesh
+        {
+            VertexCount = n,
+            TriangleCount = n / 3,
+        };
+        mesh.Vertices = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
+        mesh.Colors = (byte*)Raylib.MemAlloc((uint)(n * 4));
+        mesh.TexCoords = (float*)Raylib.MemAlloc((uint)(n * 2 * sizeof(float)));
+        new Span<float>(mesh.TexCoords, n * 2).Clear();
+        new Span<float>(positions, 0, Math.Min(positions.Length, n * 3)).CopyTo(new Span<float>(mesh.Vertices, n * 3));
+        new Span<byte>(colors, 0, Math.Min(colors.Length, n * 4)).CopyTo(new Span<byte>(mesh.Colors, n * 4));
+        Raylib.UploadMesh(ref mesh, Dynamic);
+        uploaded = true;
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        disposed = true;
+        if (uploaded)
+        {
+            Raylib.UnloadMesh(mesh); // frees the CPU copies too
+        }
+    }
+}
