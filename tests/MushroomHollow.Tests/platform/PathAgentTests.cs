@@ -232,4 +232,81 @@ public class PathAgentTests
         agent.canMove = true;
         Assert.True(WalkToEnd(agent, 300) > 0);
     }
+
+    [Fact]
+    public void AvoidanceKeepsAgentsApartAndTheLowerPriorityGivesWay()
+    {
+        Ground(Vector3.Zero, new Vector3(20, 0, 20));
+        NavGrid.Scan();
+        var a = Agent(new Vector3(-4, 0, 0));
+        var b = Agent(new Vector3(4, 0, 0.05f));
+        var ra = a.AddComponent<AvoidanceAgent>();
+        var rb = b.AddComponent<AvoidanceAgent>();
+        a.Destination = new Vector3(4, 0, 0);
+        b.Destination = new Vector3(-4, 0, 0);
+        var closest = float.PositiveInfinity;
+        for (var i = 0; i < 400 && !(a.ReachedEndOfPath && b.ReachedEndOfPath); i++)
+        {
+            Engine.Step(Dt);
+            closest = MathF.Min(closest, Vector3.Distance(a.Transform.Position, b.Transform.Position));
+        }
+
+        Assert.True(a.ReachedEndOfPath && b.ReachedEndOfPath, "head-on walkers must both arrive");
+        Assert.True(closest > (ra.radius + rb.radius) * 0.6f, "walked through each other: " + closest);
+
+        // Two standing on one spot part; the higher priority moves less.
+        a.canMove = false;
+        b.canMove = false;
+        a.Transform.Position = b.Transform.Position = new Vector3(0, 0, 3);
+        ra.priority = 0.9f;
+        rb.priority = 0.1f;
+        for (var i = 0; i < 10; i++)
+        {
+            Engine.Step(Dt);
+        }
+
+        var pa = a.Transform.Position - new Vector3(0, 0, 3);
+        var pb = b.Transform.Position - new Vector3(0, 0, 3);
+        Assert.True(Vector3.Distance(a.Transform.Position, b.Transform.Position) >= ra.radius + rb.radius - 1e-3f);
+        Assert.True(pa.Length() < pb.Length());
+
+        // Switched off, it does nothing.
+        ra.Enabled = false;
+        rb.Enabled = false;
+        a.Transform.Position = b.Transform.Position = new Vector3(0, 0, -3);
+        Engine.Step(Dt);
+        Assert.Equal(a.Transform.Position, b.Transform.Position);
+    }
+
+    [Fact]
+    public void AnArrivedAgentStaysArrivedUntilSentAgainAndWalksBackWhenCarriedOff()
+    {
+        Ground(Vector3.Zero, new Vector3(20, 0, 20));
+        NavGrid.Scan();
+        var agent = Agent(Vector3.Zero);
+        agent.Destination = new Vector3(3, 0, 0);
+        Assert.True(WalkToEnd(agent, 300) > 0);
+        for (var i = 0; i < 60; i++)
+        {
+            Engine.Step(Dt);
+        }
+
+        // Nudged a little (as by another character): still arrived, and it stays put.
+        agent.Transform.Position += new Vector3(0, 0, 0.4f);
+        NavGrid.UpdateRegion(Bounds.FromCenterSize(Vector3.Zero, new Vector3(2)));
+        Engine.Step(Dt);
+        Assert.True(agent.ReachedEndOfPath);
+        var nudged = agent.Transform.Position;
+        Engine.Step(Dt);
+        Assert.Equal(nudged, agent.Transform.Position);
+
+        // Carried far off by a scripted move, then given the same destination: it walks back.
+        agent.canMove = false;
+        agent.Transform.Position = new Vector3(-6, 0, -6);
+        agent.canMove = true;
+        agent.Destination = new Vector3(3, 0, 0);
+        Assert.False(agent.ReachedEndOfPath);
+        Assert.True(WalkToEnd(agent, 600) > 0);
+        Assert.True(Vector3.Distance(agent.Transform.Position, new Vector3(3, 0, 0)) <= agent.endReachedDistance + 1e-3f);
+    }
 }

@@ -63,7 +63,10 @@ public sealed class PathAgent : Component
                 return;
             }
 
-            if (IsFinite(destination) && Vector3.DistanceSquared(value, destination) < 1e-8f && (hasPath || needsSearch))
+            // The same point again changes nothing, unless the agent has arrived and has since
+            // been carried away from it: then it walks back.
+            if (IsFinite(destination) && Vector3.DistanceSquared(value, destination) < 1e-8f && (hasPath || needsSearch) &&
+                !(reachedEnd && !needsSearch && Vector3.Distance(Transform.Position, EndOfPath) > endReachedDistance))
             {
                 return;
             }
@@ -80,7 +83,10 @@ public sealed class PathAgent : Component
     /// <summary>A destination was set and its path is not planned yet.</summary>
     public bool PathPending => needsSearch && IsFinite(destination);
 
-    /// <summary>The agent is within <see cref="endReachedDistance"/> of the end of its current path.</summary>
+    /// <summary>
+    /// The agent has come within <see cref="endReachedDistance"/> of the end of its current path.
+    /// It stays true (even if the agent is nudged away afterwards) until a new destination is set.
+    /// </summary>
     public bool ReachedEndOfPath => reachedEnd && !needsSearch;
 
     /// <summary>Whether the current path ends at the destination itself (false when it had to stop at the nearest reachable point).</summary>
@@ -149,7 +155,7 @@ public sealed class PathAgent : Component
     {
         // Shown again (a pooled object may come back anywhere): plan afresh from where it is.
         hasLastPosition = false;
-        if (hasPath)
+        if (hasPath && !reachedEnd)
         {
             needsSearch = true;
         }
@@ -160,10 +166,13 @@ public sealed class PathAgent : Component
         var pos = Transform.Position;
         if (hasPath && !needsSearch)
         {
-            // Re-plan when the ground changed, or when something else carried the agent off its
-            // path since it last moved itself (a scripted move while the movement was off).
-            var moved = canMove && hasLastPosition && Vector3.DistanceSquared(pos, lastPosition) > ExternalMoveThreshold * ExternalMoveThreshold;
-            if (moved || pathGrid != NavGrid.Active || pathVersion != NavGrid.Active.Version)
+            // On the way: re-plan when the ground changed, or when something else carried the
+            // agent off its path since it last moved itself. An agent that has arrived stays
+            // arrived until it is given somewhere new to go, except that one stopped short of an
+            // unreachable destination tries again when the ground changes.
+            var moved = !reachedEnd && canMove && hasLastPosition && Vector3.DistanceSquared(pos, lastPosition) > ExternalMoveThreshold * ExternalMoveThreshold;
+            var groundChanged = (!reachedEnd || !DestinationReachable) && (pathGrid != NavGrid.Active || pathVersion != NavGrid.Active.Version);
+            if (moved || groundChanged)
             {
                 needsSearch = true;
             }
@@ -171,9 +180,7 @@ public sealed class PathAgent : Component
 
         if (needsSearch && canSearch && IsFinite(destination) && NavGrid.TryTakeSearch())
         {
-            var keepReached = reachedEnd && DestinationReachable;
             SearchPath();
-            reachedEnd |= keepReached && Remaining(pos) <= endReachedDistance;
         }
 
         var dt = Time.DeltaTime;
@@ -204,7 +211,7 @@ public sealed class PathAgent : Component
             Face(velocity, dt);
         }
 
-        reachedEnd = Remaining(pos) <= endReachedDistance;
+        reachedEnd |= Remaining(pos) <= endReachedDistance;
         lastPosition = pos;
         hasLastPosition = true;
     }
