@@ -1,0 +1,240 @@
+using System.Globalization;
+
+namespace MushroomHollow;
+
+/// <summary>
+/// Holds the language of the text table: the saved choice ("CurLanguage"), otherwise the
+/// device's language, English when that is not supported.
+/// </summary>
+public class LanguageMgr : Singleton<LanguageMgr>
+{
+    /// <summary>The supported languages with the names they are shown by, English first.</summary>
+    public static readonly IReadOnlyList<(SystemLanguage Language, string Name)> Supported = new (SystemLanguage, string)[]
+    {
+        (SystemLanguage.English, "English"),
+        (SystemLanguage.ChineseSimplified, "简体中文"),
+        (SystemLanguage.ChineseTraditional, "繁體中文"),
+        (SystemLanguage.German, "Deutsch"),
+        (SystemLanguage.Spanish, "Español"),
+        (SystemLanguage.French, "français"),
+        (SystemLanguage.Indonesian, "Bahasa Indonesia"),
+        (SystemLanguage.Italian, "Italiano"),
+        (SystemLanguage.Japanese, "日本語"),
+        (SystemLanguage.Korean, "한국인"),
+        (SystemLanguage.Portuguese, "português"),
+        (SystemLanguage.Russian, "русский"),
+        (SystemLanguage.Thai, "ไทย"),
+        (SystemLanguage.Turkish, "Türk"),
+        (SystemLanguage.Vietnamese, "Tiếng Việt"),
+    };
+
+    /// <summary>Tests pin the operating system's locale name here ("ja-JP", "zh_TW.UTF-8" ...).</summary>
+    internal static string? LocaleOverride;
+
+    /// <summary>The language texts are shown in.</summary>
+    public SystemLanguage CurLanguage { get; private set; } = SystemLanguage.English;
+
+    /// <summary>Chooses the language at start-up and announces it.</summary>
+    public void Init()
+    {
+        SystemLanguage language;
+        if (PreferenceStore.HasKey(LocalSave.CUR_LANGUAGE_KEY))
+        {
+            language = (SystemLanguage)PreferenceStore.GetInt(LocalSave.CUR_LANGUAGE_KEY, (int)SystemLanguage.English);
+        }
+        else
+        {
+            language = GetDeviceLanguage();
+        }
+
+        SetLanguage(language);
+    }
+
+    /// <summary>Makes a language current (unsupported ones become English), saves it and sends <see cref="SendType.LangChange"/>.</summary>
+    public void SetLanguage(SystemLanguage language)
+    {
+        language = Normalize(language);
+        CurLanguage = language;
+        PreferenceStore.SetInt(LocalSave.CUR_LANGUAGE_KEY, (int)language);
+        Log.Info("Language: " + language);
+        Send.SendMsg(SendType.LangChange, language);
+    }
+
+    /// <summary>Plain Chinese counts as simplified; anything outside the supported list is English.</summary>
+    public static SystemLanguage Normalize(SystemLanguage language)
+    {
+        if (language == SystemLanguage.Chinese)
+        {
+            return SystemLanguage.ChineseSimplified;
+        }
+
+        return IsSupported(language) ? language : SystemLanguage.English;
+    }
+
+    public static bool IsSupported(SystemLanguage language) => Supported.Any(s => s.Language == language);
+
+    /// <summary>The name a language is shown by; the English name of the value when it is not supported.</summary>
+    public static string GetDisplayName(SystemLanguage language)
+    {
+        foreach (var (lang, name) in Supported)
+        {
+            if (lang == language)
+            {
+                return name;
+            }
+        }
+
+        return language.ToString();
+    }
+
+    /// <summary>Which glyphs the language's texts need.</summary>
+    public static LanguageScript GetScript(SystemLanguage language) => Normalize(language) switch
+    {
+        SystemLanguage.ChineseSimplified => LanguageScript.ChineseSimplified,
+        SystemLanguage.ChineseTraditional => LanguageScript.ChineseTraditional,
+        SystemLanguage.Japanese => LanguageScript.Japanese,
+        SystemLanguage.Korean => LanguageScript.Korean,
+        SystemLanguage.Thai => LanguageScript.Thai,
+        SystemLanguage.Russian => LanguageScript.Cyrillic,
+        _ => LanguageScript.Latin,
+    };
+
+    /// <summary>True when the language needs a font with CJK or Thai glyphs (an ordinary Latin font will not do).</summary>
+    public static bool NeedsWideFont(SystemLanguage language) => GetScript(language) is not (LanguageScript.Latin or LanguageScript.Cyrillic);
+
+    /// <summary>
+    /// Every character a font must hold to draw the language: printable ASCII, the language's
+    /// texts in the table and the language names, sorted.
+    /// </summary>
+    public static List<int> GetCodepoints(SystemLanguage language)
+    {
+        var set = new SortedSet<int>();
+        for (var c = 32; c < 127; c++)
+        {
+            set.Add(c);
+        }
+
+        void AddText(string text)
+        {
+            for (var i = 0; i < text.Length; i += char.IsSurrogatePair(text, i) ? 2 : 1)
+            {
+                var cp = char.ConvertToUtf32(text, i);
+                if (cp >= 32)
+                {
+                    set.Add(cp);
+                }
+            }
+        }
+
+        var lang = Normalize(language);
+        foreach (var row in RefLanguage.cacheMap.Values)
+        {
+            AddText(row.Key);
+            AddText(row.GetText(lang));
+        }
+
+        foreach (var (_, name) in Supported)
+        {
+            AddText(name);
+        }
+
+        return set.ToList();
+    }
+
+    /// <summary>The device's language from the operating system's locale (not the process culture, which start-up pins to en-US).</summary>
+    public static SystemLanguage GetDeviceLanguage() => FromLocale(ReadOsLocale());
+
+    /// <summary>A locale name ("de_DE.UTF-8", "zh-Hant-TW", "pt-BR") to a language value; Unknown when it names none.</summary>
+    public static SystemLanguage FromLocale(string? locale)
+    {
+        if (string.IsNullOrWhiteSpace(locale))
+        {
+            return SystemLanguage.Unknown;
+        }
+
+        // "ll_CC.charset@modifier" or "ll-Script-CC".
+        var name = locale.Trim();
+        var cut = name.IndexOfAny(new[] { '.', '@', ':' });
+        if (cut >= 0)
+        {
+            name = name[..cut];
+        }
+
+        var parts = name.Replace('_', '-').Split('-', StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length == 0)
+        {
+            return SystemLanguage.Unknown;
+        }
+
+        var lang = parts[0].ToLowerInvariant();
+        var rest = parts.Skip(1).Select(p => p.ToUpperInvariant()).ToArray();
+        return lang switch
+        {
+            "en" => SystemLanguage.English,
+            "zh" => rest.Any(p => p is "HANT" or "TW" or "HK" or "MO") ? SystemLanguage.ChineseTraditional : SystemLanguage.ChineseSimplified,
+            "de" => SystemLanguage.German,
+            "es" => SystemLanguage.Spanish,
+            "fr" => SystemLanguage.French,
+            "id" or "in" => SystemLanguage.Indonesian,
+            "it" => SystemLanguage.Italian,
+            "ja" => SystemLanguage.Japanese,
+            "ko" => SystemLanguage.Korean,
+            "pt" => SystemLanguage.Portuguese,
+            "ru" => SystemLanguage.Russian,
+            "th" => SystemLanguage.Thai,
+            "tr" => SystemLanguage.Turkish,
+            "vi" => SystemLanguage.Vietnamese,
+            "af" => SystemLanguage.Afrikaans,
+            "ar" => SystemLanguage.Arabic,
+            "eu" => SystemLanguage.Basque,
+            "be" => SystemLanguage.Belarusian,
+            "bg" => SystemLanguage.Bulgarian,
+            "ca" => SystemLanguage.Catalan,
+            "cs" => SystemLanguage.Czech,
+            "da" => SystemLanguage.Danish,
+            "nl" => SystemLanguage.Dutch,
+            "et" => SystemLanguage.Estonian,
+            "fo" => SystemLanguage.Faroese,
+            "fi" => SystemLanguage.Finnish,
+            "el" => SystemLanguage.Greek,
+            "he" or "iw" => SystemLanguage.Hebrew,
+            "hu" => SystemLanguage.Hungarian,
+            "is" => SystemLanguage.Icelandic,
+            "lv" => SystemLanguage.Latvian,
+            "lt" => SystemLanguage.Lithuanian,
+            "nb" or "nn" or "no" => SystemLanguage.Norwegian,
+            "pl" => SystemLanguage.Polish,
+            "ro" => SystemLanguage.Romanian,
+            "sr" or "hr" or "bs" => SystemLanguage.SerboCroatian,
+            "sk" => SystemLanguage.Slovak,
+            "sl" => SystemLanguage.Slovenian,
+            "sv" => SystemLanguage.Swedish,
+            "uk" => SystemLanguage.Ukrainian,
+            "hi" => SystemLanguage.Hindi,
+            _ => SystemLanguage.Unknown,
+        };
+    }
+
+    /// <summary>The locale the user chose in the operating system.</summary>
+    private static string? ReadOsLocale()
+    {
+        if (LocaleOverride != null)
+        {
+            return LocaleOverride;
+        }
+
+        // POSIX: the message language, in the order the C library reads it.
+        foreach (var variable in new[] { "LC_ALL", "LC_MESSAGES", "LANG" })
+        {
+            var value = Environment.GetEnvironmentVariable(variable);
+            if (!string.IsNullOrWhiteSpace(value) && value != "C" && !value.StartsWith("C.", StringComparison.Ordinal) && value != "POSIX")
+            {
+                return value;
+            }
+        }
+
+        // Windows and macOS: the installed user-interface culture is not touched by the process culture.
+        var installed = CultureInfo.InstalledUICulture;
+        return string.IsNullOrEmpty(installed.Name) ? null : installed.Name;
+    }
+}

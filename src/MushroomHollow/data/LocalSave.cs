@@ -1,0 +1,158 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace MushroomHollow;
+
+/// <summary>
+/// Typed keys over the preference store: booleans as ints (1 true, 0 false), keys taken from an
+/// object's text form, lists kept as JSON. Every write goes to the store at once; the store is
+/// flushed by <see cref="SaveAll"/> (and by its own timer).
+/// </summary>
+public static class LocalSave
+{
+    // The catalogue of saved keys. Composite keys are built with the helpers below.
+
+    /// <summary>The coin balance, as text.</summary>
+    public const string COIN_KEY = "Coin";
+
+    /// <summary>The current world id.</summary>
+    public const string CUR_WORLD_ID_KEY = "CUR_WORLD_ID_KEY";
+
+    /// <summary>How many times the last world was left.</summary>
+    public const string RESET_NUMBER_KEY = "ResetNumber";
+
+    /// <summary>First half of a world's unlock flag key (WORLD_UNLOCK_101).</summary>
+    public const string WORLD_UNLOCK_KEY = "WORLD_UNLOCK";
+
+    /// <summary>Save-key suffix of every level.</summary>
+    public const string LV_KEY = "LV";
+
+    /// <summary>Joins two key parts with an underscore.</summary>
+    public const string KEY_FORMAT = "{0}_{1}";
+
+    /// <summary>Middle part of an upgrade's level key (100_Upgrade_7_LV).</summary>
+    public const string UPGRADE_KEY_FORMAT = "Upgrade_{0}_{1}";
+
+    /// <summary>A boost's end time (AD_IncomeBoost_RewardTime).</summary>
+    public const string AD_REWARD_KEY_FORMAT = "AD_{0}_{1}";
+
+    public const string AD_REWARD_TIME_KEY = "RewardTime";
+
+    /// <summary>Time stamp of the last offline record.</summary>
+    public const string OFFLINE_DATE_KEY = "OfflineDate";
+
+    /// <summary>The tutorial step.</summary>
+    public const string GUIDE_ID_KEY = "GUIDE_ID";
+
+    /// <summary>Followed by the world id: the soup cauldron is open.</summary>
+    public const string SOUP_AREA_UNLOCK_KEY = "SoupAreaUnlock_";
+
+    /// <summary>Followed by the world id: the potion station is open.</summary>
+    public const string POTION_AREA_UNLOCK_KEY = "PotionAreaUnlock_";
+
+    /// <summary>The chosen language (its language value as int).</summary>
+    public const string CUR_LANGUAGE_KEY = "CurLanguage";
+
+    // Keys of the features the game carries but does not show.
+    public const string GRADE_KEY = "Grade";
+    public const string USE_ITEM_ID_KEY = "UseItemID";
+    public const string UNLOCK_ITEM_ID_KEY = "UnLockItemId";
+    public const string NEW_ITEM_ID_KEY = "NewItemId";
+    public const string TASK_COMPLETE_KEY = "TaskComplete";
+    public const string LAST_SIGNED_TIME_KEY = "LastSignedTime";
+    public const string OPEN_MUSIC_KEY = "OpenMusic";
+    public const string OPEN_VIRATE_KEY = "OpenVirate";
+    public const string SIGN_IN_DAY_KEY = "SignInDay";
+    public const string GRADE_NUM_KEY = "GradeNum";
+    public const string BEST_SCORE_KEY = "BestScore";
+    public const string GAME_TIMES_KEY = "GameTimes";
+    public const string RELIVE_TIMES_KEY = "ReliveTimes";
+
+    // Keys the ad and analytics layer keeps in the same store.
+    public const string AD_REWARD_COUNT_KEY = "Reward";
+    public const string AD_INTERSTITIAL_COUNT_KEY = "Interstitial";
+    public const string AD_IS_FIRST_OPEN_KEY = "AD_IS_FIRST_OPEN";
+    public const string SDK_COUNT_MINUTE_KEY = "OrvSDK_COUNT_MINUTE_KEY";
+    public const string SDK_FIRST_TIME_KEY = "OrvSDK_FIRST_TIME_KEY";
+    public const string SDK_COUNT_DAY_KEY = "OrvSDK_COUNT_DAY_KEY";
+    public const string ANALYTICS_SERVER_KEY = "AnalyticsServer";
+    public const string REMOTE_CONFIG_SERVER_KEY = "RemoteConfigServer";
+
+    /// <summary>"{0}_{1}" of two key parts, each in its text form.</summary>
+    public static string JoinKey(object first, object second) => KeyText(first) + "_" + KeyText(second);
+
+    /// <summary>WORLD_UNLOCK_{world}.</summary>
+    public static string WorldUnlockKey(int worldID) => JoinKey(WORLD_UNLOCK_KEY, worldID);
+
+    /// <summary>{world}_{product}_LV.</summary>
+    public static string ProductLevelKey(int worldID, int productID) => JoinKey(worldID, JoinKey(productID, LV_KEY));
+
+    /// <summary>{world}_Upgrade_{index}_LV.</summary>
+    public static string UpgradeLevelKey(int worldID, int upgradeIndex) =>
+        JoinKey(worldID, string.Format(CultureInfo.InvariantCulture, UPGRADE_KEY_FORMAT, upgradeIndex, LV_KEY));
+
+    /// <summary>AD_{type}_RewardTime.</summary>
+    public static string AdRewardTimeKey(ADRewardType type) =>
+        string.Format(CultureInfo.InvariantCulture, AD_REWARD_KEY_FORMAT, KeyText(type), AD_REWARD_TIME_KEY);
+
+    public static string SoupAreaUnlockKey(int worldID) => SOUP_AREA_UNLOCK_KEY + KeyText(worldID);
+
+    public static string PotionAreaUnlockKey(int worldID) => POTION_AREA_UNLOCK_KEY + KeyText(worldID);
+
+    /// <summary>The text form of a key object: an enumeration value gives its member name, an int its digits.</summary>
+    public static string KeyText(object? obj) => Convert.ToString(obj, CultureInfo.InvariantCulture) ?? string.Empty;
+
+    public static void SetInt(string key, int value) => PreferenceStore.SetInt(key, value);
+
+    public static int GetInt(string key, int defaultValue) => PreferenceStore.GetInt(key, defaultValue);
+
+    public static void SetInt(object obj, int value) => SetInt(KeyText(obj), value);
+
+    public static int GetInt(object obj, int defaultValue) => GetInt(KeyText(obj), defaultValue);
+
+    public static void SetFloat(string key, float value) => PreferenceStore.SetFloat(key, value);
+
+    public static float GetFloat(string key, float defaultValue) => PreferenceStore.GetFloat(key, defaultValue);
+
+    public static void SetString(string key, string value) => PreferenceStore.SetString(key, value);
+
+    public static string GetString(string key, string defaultValue) => PreferenceStore.GetString(key, defaultValue);
+
+    public static void SetBool(string key, bool value) => SetInt(key, value ? 1 : 0);
+
+    /// <summary>True only when the stored int is exactly 1.</summary>
+    public static bool GetBool(string key, bool defaultValue) => GetInt(key, defaultValue ? 1 : 0) == 1;
+
+    public static bool HasKey(string key) => PreferenceStore.HasKey(key);
+
+    /// <summary>Stores the list as the JSON of its <see cref="Serialization{T}"/> wrapper.</summary>
+    public static void SetList<T>(string key, List<T> list) =>
+        SetString(key, JsonSerializer.Serialize(new Serialization<T>(list ?? new List<T>())));
+
+    /// <summary>The stored list, or a new empty one when the key is missing, empty or unreadable.</summary>
+    public static List<T> GetList<T>(string key)
+    {
+        var text = GetString(key, string.Empty);
+        if (string.IsNullOrEmpty(text))
+        {
+            return new List<T>();
+        }
+
+        try
+        {
+            return JsonSerializer.Deserialize<Serialization<T>>(text)?.ToList() ?? new List<T>();
+        }
+        catch (JsonException e)
+        {
+            // Keep the stored text as it is (nothing is overwritten); the caller starts from empty.
+            Log.Error("LocalSave.GetList " + key + ": stored list is not readable (" + e.Message + ")");
+            return new List<T>();
+        }
+    }
+
+    /// <summary>Writes the store to storage now.</summary>
+    public static void SaveAll() => PreferenceStore.Flush();
+
+    /// <summary>Erases every key of the store.</summary>
+    public static void DeleteAll() => PreferenceStore.DeleteAll();
+}

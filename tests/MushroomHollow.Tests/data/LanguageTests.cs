@@ -1,0 +1,97 @@
+namespace MushroomHollow.Tests.Data;
+
+public class LanguageTests
+{
+    public LanguageTests()
+    {
+        Engine.Reset();
+        ISingleton.ResetAllInstances();
+        PreferenceStore.Reset();
+        Log.Clear();
+        Log.ToConsole = false;
+        LanguageMgr.LocaleOverride = null;
+        var text = "texts\nKey\tCN\tDE\tES\tFR\tID\tIT\tJA\tKO\tPT\tRU\tTH\tTR\tVI\tZH_TW\n"
+            + "Upgrade\t升级\tVerbessern\tMejorar\tAméliorer\tTingkatkan\tMigliora\tアップグレード\t업그레이드\tMelhorar\tУлучшить\tอัปเกรด\tYükselt\tNâng cấp\t升級\n"
+            + "Level {0}\t等级 {0}\tStufe {0}\tNivel {0}\tNiveau {0}\tLevel {0}\tLivello {0}\tレベル {0}\t레벨 {0}\tNível {0}\tУровень {0}\tเลเวล {0}\tSeviye {0}\tCấp {0}\t等級 {0}\n"
+            + "Two\\nlines\t两\\n行\t\t\t\t\t\t\t\t\t\t\t\t\t\n";
+        D2TableMgr.LoadByTable(RefLanguage.cacheMap, D2TableMgr.LoadTableByText("language", text, 2, 3));
+    }
+
+    [Fact]
+    public void TextsFollowTheCurrentLanguage()
+    {
+        Assert.Equal("Upgrade", RefLanguage.GetValue("Upgrade"));
+        LanguageMgr.Instance.SetLanguage(SystemLanguage.German);
+        Assert.Equal("Verbessern", RefLanguage.GetValue("Upgrade"));
+        Assert.Equal("Stufe 7", RefLanguage.GetValueParam("Level {0}", 7));
+        LanguageMgr.Instance.SetLanguage(SystemLanguage.ChineseTraditional);
+        Assert.Equal("升級", RefLanguage.GetValue("Upgrade"));
+        LanguageMgr.Instance.SetLanguage(SystemLanguage.ChineseSimplified);
+        Assert.Equal("两\n行", RefLanguage.GetValue("Two\\nlines"));
+
+        // An empty cell shows the key (with its line break); a text that is no key passes through.
+        LanguageMgr.Instance.SetLanguage(SystemLanguage.Russian);
+        Assert.Equal("Two\nlines", RefLanguage.GetValue("Two\\nlines"));
+        Assert.Equal("1.5K", RefLanguage.GetValue("1.5K"));
+        Assert.Equal(string.Empty, RefLanguage.GetValue(string.Empty));
+
+        // Unsupported languages read English.
+        LanguageMgr.Instance.SetLanguage(SystemLanguage.Polish);
+        Assert.Equal(SystemLanguage.English, LanguageMgr.Instance.CurLanguage);
+        Assert.Equal("Upgrade", RefLanguage.GetValue("Upgrade"));
+    }
+
+    [Theory]
+    [InlineData("ja_JP.UTF-8", SystemLanguage.Japanese)]
+    [InlineData("zh_CN.UTF-8", SystemLanguage.ChineseSimplified)]
+    [InlineData("zh_TW.UTF-8", SystemLanguage.ChineseTraditional)]
+    [InlineData("zh-Hant-HK", SystemLanguage.ChineseTraditional)]
+    [InlineData("zh", SystemLanguage.ChineseSimplified)]
+    [InlineData("pt-BR", SystemLanguage.Portuguese)]
+    [InlineData("de_AT@euro", SystemLanguage.German)]
+    [InlineData("pl_PL", SystemLanguage.English)]
+    [InlineData("", SystemLanguage.English)]
+    public void StartUpTakesTheDeviceLanguageWhenNothingIsSaved(string locale, SystemLanguage expected)
+    {
+        LanguageMgr.LocaleOverride = locale;
+        SystemLanguage? announced = null;
+        Send.RegisterMsg(SendType.LangChange, args => announced = (SystemLanguage)args[0]);
+        LanguageMgr.Instance.Init();
+        Assert.Equal(expected, LanguageMgr.Instance.CurLanguage);
+        Assert.Equal(expected, announced);
+        Assert.Equal((int)expected, PreferenceStore.GetInt(LocalSave.CUR_LANGUAGE_KEY, -1));
+        LanguageMgr.LocaleOverride = null;
+    }
+
+    [Fact]
+    public void SavedLanguageWinsOverTheDevice()
+    {
+        LanguageMgr.LocaleOverride = "ja_JP";
+        PreferenceStore.SetInt(LocalSave.CUR_LANGUAGE_KEY, (int)SystemLanguage.Thai);
+        LanguageMgr.Instance.Init();
+        Assert.Equal(SystemLanguage.Thai, LanguageMgr.Instance.CurLanguage);
+        Assert.Equal("อัปเกรด", RefLanguage.GetValue("Upgrade"));
+
+        // "Chinese" on its own counts as simplified.
+        PreferenceStore.SetInt(LocalSave.CUR_LANGUAGE_KEY, (int)SystemLanguage.Chinese);
+        LanguageMgr.Instance.Init();
+        Assert.Equal(SystemLanguage.ChineseSimplified, LanguageMgr.Instance.CurLanguage);
+        LanguageMgr.LocaleOverride = null;
+    }
+
+    [Fact]
+    public void FontNeedsPerLanguage()
+    {
+        Assert.Equal(15, LanguageMgr.Supported.Count);
+        Assert.Equal("日本語", LanguageMgr.GetDisplayName(SystemLanguage.Japanese));
+        var wide = LanguageMgr.Supported.Where(s => LanguageMgr.NeedsWideFont(s.Language)).Select(s => s.Language).ToHashSet();
+        Assert.Equal(
+            new HashSet<SystemLanguage> { SystemLanguage.ChineseSimplified, SystemLanguage.ChineseTraditional, SystemLanguage.Japanese, SystemLanguage.Korean, SystemLanguage.Thai },
+            wide);
+        var ja = LanguageMgr.GetCodepoints(SystemLanguage.Japanese);
+        Assert.Contains((int)'ア', ja);
+        Assert.Contains((int)'A', ja);
+        Assert.DoesNotContain((int)'У', ja);
+        Assert.Contains((int)'У', LanguageMgr.GetCodepoints(SystemLanguage.Russian));
+    }
+}

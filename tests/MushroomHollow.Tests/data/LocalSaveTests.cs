@@ -1,0 +1,131 @@
+using System.Text.Json;
+
+namespace MushroomHollow.Tests.Data;
+
+public class LocalSaveTests
+{
+    public LocalSaveTests()
+    {
+        Engine.Reset();
+        ISingleton.ResetAllInstances();
+        PreferenceStore.Reset();
+        Log.Clear();
+        Log.ToConsole = false;
+    }
+
+    [Fact]
+    public void BooleansAreOneAndZeroAndOnlyOneReadsTrue()
+    {
+        Assert.True(LocalSave.GetBool("absent", true));
+        Assert.False(LocalSave.GetBool("absent", false));
+
+        LocalSave.SetBool("flag", true);
+        Assert.Equal(1, PreferenceStore.GetInt("flag", -1));
+        LocalSave.SetBool("flag", false);
+        Assert.Equal(0, PreferenceStore.GetInt("flag", -1));
+
+        PreferenceStore.SetInt("two", 2);
+        Assert.False(LocalSave.GetBool("two", true));
+
+        // A key of another type reads as the default.
+        PreferenceStore.SetString("text", "1");
+        Assert.True(LocalSave.GetBool("text", true));
+        Assert.Equal(7, LocalSave.GetInt("text", 7));
+    }
+
+    [Fact]
+    public void ObjectKeysUseTheirTextForm()
+    {
+        LocalSave.SetInt(ADRewardType.IncomeBoost, 3);
+        Assert.Equal(3, PreferenceStore.GetInt("IncomeBoost", 0));
+        Assert.Equal(3, LocalSave.GetInt((object)"IncomeBoost", 0));
+        LocalSave.SetInt((object)12345, 9);
+        Assert.True(PreferenceStore.HasKey("12345"));
+    }
+
+    [Fact]
+    public void CatalogueKeysAreFormedAsStored()
+    {
+        Assert.Equal("WORLD_UNLOCK_101", LocalSave.WorldUnlockKey(101));
+        Assert.Equal("100_1_LV", LocalSave.ProductLevelKey(100, 1));
+        Assert.Equal("101_1_LV", LocalSave.ProductLevelKey(101, 1));
+        Assert.Equal("100_Upgrade_7_LV", LocalSave.UpgradeLevelKey(100, 7));
+        Assert.Equal("AD_IncomeBoost_RewardTime", LocalSave.AdRewardTimeKey(ADRewardType.IncomeBoost));
+        Assert.Equal("AD_SpeedBoost_RewardTime", LocalSave.AdRewardTimeKey(ADRewardType.SpeedBoost));
+        Assert.Equal("SoupAreaUnlock_101", LocalSave.SoupAreaUnlockKey(101));
+        Assert.Equal("PotionAreaUnlock_102", LocalSave.PotionAreaUnlockKey(102));
+        Assert.Equal("Coin", LocalSave.COIN_KEY);
+        Assert.Equal("CurLanguage", LocalSave.CUR_LANGUAGE_KEY);
+    }
+
+    [Fact]
+    public void ListsRoundTripAsJsonWithTarget()
+    {
+        Assert.Empty(LocalSave.GetList<int>("nothing"));
+        LocalSave.SetString("empty", string.Empty);
+        Assert.Empty(LocalSave.GetList<int>("empty"));
+
+        LocalSave.SetList("ids", new List<int> { 5, 3, 9, 3 });
+        using (var doc = JsonDocument.Parse(PreferenceStore.GetString("ids")))
+        {
+            Assert.Equal(new[] { 5, 3, 9, 3 }, doc.RootElement.GetProperty("target").EnumerateArray().Select(e => e.GetInt32()));
+        }
+
+        Assert.Equal(new List<int> { 5, 3, 9, 3 }, LocalSave.GetList<int>("ids"));
+        LocalSave.SetList("names", new List<string> { "b", "a" });
+        Assert.Equal(new List<string> { "b", "a" }, LocalSave.GetList<string>("names"));
+    }
+
+    [Fact]
+    public void UnreadableListGivesEmptyAndKeepsTheText()
+    {
+        LocalSave.SetString("broken", "{not json");
+        Assert.Empty(LocalSave.GetList<int>("broken"));
+        Assert.Equal("{not json", PreferenceStore.GetString("broken"));
+        Assert.True(Log.Contains("broken", LogLevel.Error));
+    }
+
+    [Fact]
+    public void MapWrapperPairsKeysAndValuesUpToTheShorterList()
+    {
+        var map = new Dictionary<string, int> { ["x"] = 1, ["y"] = 2 };
+        var json = JsonSerializer.Serialize(new Serialization<string, int>(map));
+        using (var doc = JsonDocument.Parse(json))
+        {
+            Assert.Equal(new[] { "x", "y" }, doc.RootElement.GetProperty("keys").EnumerateArray().Select(e => e.GetString()));
+            Assert.Equal(new[] { 1, 2 }, doc.RootElement.GetProperty("values").EnumerateArray().Select(e => e.GetInt32()));
+            Assert.False(doc.RootElement.TryGetProperty("target", out _));
+        }
+
+        var back = JsonSerializer.Deserialize<Serialization<string, int>>(json)!.ToDictionary();
+        Assert.Equal(map, back);
+
+        var uneven = JsonSerializer.Deserialize<Serialization<string, int>>("{\"keys\":[\"a\",\"b\",\"c\"],\"values\":[7]}")!.ToDictionary();
+        Assert.Equal(new Dictionary<string, int> { ["a"] = 7 }, uneven);
+    }
+
+    [Fact]
+    public void SaveAllFlushesAndDeleteAllErases()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "mh-localsave-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            PreferenceStore.Open(dir);
+            LocalSave.SetString(LocalSave.COIN_KEY, "12.5");
+            LocalSave.SaveAll();
+            PreferenceStore.Open(dir);
+            Assert.Equal("12.5", LocalSave.GetString(LocalSave.COIN_KEY, "6"));
+
+            LocalSave.DeleteAll();
+            Assert.False(LocalSave.HasKey(LocalSave.COIN_KEY));
+            LocalSave.SaveAll();
+            PreferenceStore.Open(dir);
+            Assert.False(LocalSave.HasKey(LocalSave.COIN_KEY));
+        }
+        finally
+        {
+            PreferenceStore.Reset();
+            Directory.Delete(dir, true);
+        }
+    }
+}
