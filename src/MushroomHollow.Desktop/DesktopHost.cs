@@ -48,7 +48,7 @@ public sealed class DesktopHost
         }
         finally
         {
-            FlushPreferences();
+            Lifecycle(App.OnQuit);
             sceneRenderer.Dispose();
             Raylib.CloseWindow();
             Log.CloseFile();
@@ -59,10 +59,8 @@ public sealed class DesktopHost
 
     private void Boot()
     {
-        PreferenceStore.Open(options.DataDir);
-        Log.OpenFile(Path.Combine(options.DataDir, "game.log"));
+        GameBoot.Boot(options.DataDir);
         Log.Info("Desktop host started, data folder " + options.DataDir);
-        AxisPreview.Create();
     }
 
     private int Loop()
@@ -76,9 +74,9 @@ public sealed class DesktopHost
             }
 
             var focused = Raylib.IsWindowFocused();
-            if (wasFocused && !focused)
+            if (wasFocused != focused)
             {
-                FlushPreferences();
+                Lifecycle(() => App.OnFocusChanged(focused));
             }
 
             wasFocused = focused;
@@ -122,17 +120,22 @@ public sealed class DesktopHost
     {
         var w = Raylib.GetScreenWidth();
         var h = Raylib.GetScreenHeight();
-        Raylib.ClearBackground(new Raylib_cs.Color(196, 226, 240, 255));
-        Raylib.DrawRectangleGradientV(0, 0, w, h, new Raylib_cs.Color(150, 200, 232, 255), new Raylib_cs.Color(232, 238, 220, 255));
-        var cam = DrawCamera.LookingAt(new Vector3(0, 9, -12), Vector3.Zero, 30f);
-        sceneRenderer.Draw(cam);
+        var camera = Camera.Main;
+        var sky = camera?.backgroundColor ?? new MushroomHollow.Platform.Color(0.62f, 0.8f, 0.9f);
+        Raylib.ClearBackground(Colors.ToRaylib(sky));
+        Raylib.DrawRectangleGradientV(0, 0, w, h, Colors.ToRaylib(Colors.Lighten(sky, 0.12f)), Colors.ToRaylib(Colors.Lighten(sky, -0.06f)));
+        if (camera != null)
+        {
+            sceneRenderer.Draw(DrawCamera.From(camera));
+        }
     }
 
-    private static void FlushPreferences()
+    /// <summary>Runs an app-lifecycle call (focus, quit); a failing save is logged, never fatal.</summary>
+    private static void Lifecycle(Action call)
     {
         try
         {
-            PreferenceStore.Flush();
+            call();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

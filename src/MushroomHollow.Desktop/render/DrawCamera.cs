@@ -18,6 +18,19 @@ public struct DrawCamera
     public float Near;
     public float Far;
 
+    /// <summary>The view of a game camera.</summary>
+    public static DrawCamera From(Camera c) => new()
+    {
+        Position = c.Position,
+        Forward = c.Forward,
+        Up = c.Up,
+        FieldOfView = c.fieldOfView,
+        Orthographic = c.orthographic,
+        OrthographicSize = c.orthographicSize,
+        Near = MathF.Max(0.01f, c.nearClipPlane),
+        Far = MathF.Max(c.nearClipPlane + 1f, c.farClipPlane),
+    };
+
     public static DrawCamera LookingAt(Vector3 position, Vector3 target, float fov) => new()
     {
         Position = position,
