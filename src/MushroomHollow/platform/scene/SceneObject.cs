@@ -257,13 +257,14 @@ public sealed class SceneObject
             return;
         }
 
-        Propagate(this, now);
+        Propagate(this, now, isChangedObject: true);
     }
 
-    private static void Propagate(SceneObject obj, bool nowActive)
+    private static void Propagate(SceneObject obj, bool nowActive, bool isChangedObject = false)
     {
-        // Children whose own flag is off do not change state with their parent.
-        if (!obj.activeSelf)
+        // Children whose own flag is off do not change state with their parent (the object that
+        // was itself hidden has its flag off already, and still changes).
+        if (!isChangedObject && !obj.activeSelf)
         {
             return;
         }
