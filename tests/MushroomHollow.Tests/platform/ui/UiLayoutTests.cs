@@ -113,6 +113,34 @@ public class UiLayoutTests
         Assert.Equal(expected, t.Runs.Select(r => r.Text + ":" + r.FontSize));
     }
 
+    [Fact]
+    public void FillAndGroupAlphaTweensReachTheirTargetOnUnscaledTime()
+    {
+        var canvas = UiFixture.Boot();
+        var bar = UiFixture.Img("bar", canvas.Transform, new Vector2(200, 20));
+        bar.fillAmount = 0;
+        var group = bar.AddComponent<CanvasGroup>();
+        var done = 0;
+        bar.FillTo(1f, 0.5f).SetUnscaledTime().OnComplete(() => done++);
+        group.FadeTo(0f, 0.5f).SetUnscaledTime().OnComplete(() => done++);
+        Time.TimeScale = 0f; // paused game: the UI still animates
+        try
+        {
+            for (var i = 0; i < 40; i++)
+            {
+                Engine.Step(1 / 60f);
+            }
+        }
+        finally
+        {
+            Time.TimeScale = 1f;
+        }
+
+        Assert.Equal(1f, bar.fillAmount);
+        Assert.Equal(0f, group.alpha);
+        Assert.Equal(2, done);
+    }
+
     private sealed class Vector3Comparer(float eps) : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= eps;
