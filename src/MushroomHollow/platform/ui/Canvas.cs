@@ -5,7 +5,8 @@ namespace MushroomHollow.Platform;
 /// rect at the screen's size in canvas units and its object on the UI camera's plane; screen-space
 /// canvases are drawn over the 3-D scene in <see cref="sortingOrder"/>. A world-space canvas is a
 /// rect of <see cref="RectTransform.sizeDelta"/> placed by its transform in the 3-D world; the host
-/// draws it through the game camera, and it takes pointer hits once <see cref="WorldProjector"/> is set.
+/// draws it through the game camera (<see cref="worldCamera"/>, else the main camera), which also
+/// projects it for pointer hits.
 /// </summary>
 public sealed class Canvas : Component
 {
@@ -17,18 +18,15 @@ public sealed class Canvas : Component
     /// <summary>Drawing order among screen-space canvases (higher on top).</summary>
     public int sortingOrder;
 
+    /// <summary>The camera a world-space canvas is seen through (the main camera when not set).</summary>
+    public Camera? worldCamera;
+
     private int serial;
 
     static Canvas()
     {
         Engine.ResetHooks += () => all.Clear();
     }
-
-    /// <summary>
-    /// Projects a 3-D world point to screen pixels for world-space canvases (set by whoever owns
-    /// the game camera); null leaves world canvases out of pointer hits.
-    /// </summary>
-    public static Func<Vector3, Vector2?>? WorldProjector { get; set; }
 
     /// <summary>Every live canvas: screen-space ones first by sorting order (bottom first), then world-space ones.</summary>
     public static IReadOnlyList<Canvas> All
@@ -66,10 +64,20 @@ public sealed class Canvas : Component
             return true;
         }
 
-        var p = WorldProjector?.Invoke(world);
-        screen = p ?? default;
-        return p.HasValue;
+        var cam = ViewCamera;
+        if (cam == null)
+        {
+            screen = default;
+            return false;
+        }
+
+        var p = cam.WorldToScreenPoint(world);
+        screen = new Vector2(p.X, p.Y);
+        return p.Z > 0; // behind the camera it is not on the screen
     }
+
+    /// <summary>The camera this canvas is seen through: none for screen space.</summary>
+    public Camera? ViewCamera => renderMode == CanvasRenderMode.ScreenSpace ? null : worldCamera != null && worldCamera.IsActiveAndEnabled ? worldCamera : Camera.Main;
 
     /// <summary>Fills <paramref name="into"/> with the shown graphics of this canvas, in drawing order (back first).</summary>
     public void CollectGraphics(List<Graphic> into)

@@ -2,7 +2,7 @@ namespace MushroomHollow.Platform;
 
 /// <summary>
 /// The UI hit test: which raycast-target graphic lies topmost under a screen point. Screen-space
-/// canvases are tested from the top one down, then world-space canvases (when a projector is set).
+/// canvases are tested from the top one down, then world-space canvases through their camera.
 /// Hidden objects, disabled graphics, groups that do not block raycasts and masked-off parts are passed over.
 /// </summary>
 public static class UIRaycaster
@@ -17,7 +17,7 @@ public static class UIRaycaster
             {
                 var c = canvases[i];
                 var world = c.renderMode == CanvasRenderMode.WorldSpace;
-                if (world != (pass == 1) || !c.IsActiveAndEnabled || (world && Canvas.WorldProjector == null))
+                if (world != (pass == 1) || !c.IsActiveAndEnabled || (world && c.ViewCamera == null))
                 {
                     continue;
                 }

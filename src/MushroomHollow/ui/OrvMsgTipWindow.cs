@@ -1,0 +1,147 @@
+using System.Collections;
+
+namespace MushroomHollow;
+
+/// <summary>
+/// The short notice ("No Ad Ready!"): shows a text for <see cref="closeTime"/> seconds, fades out
+/// for half a second and closes. Showing it again while it is up only changes the text; a tap on
+/// it starts the fade at once.
+/// </summary>
+public sealed class OrvMsgTipWindow : BaseWindowWrapper<OrvMsgTipWindow>
+{
+    /// <summary>Seconds of game time the close fade takes before the window closes.</summary>
+    public const float CloseDelay = 0.5f;
+
+    public Text? txtTitle;
+
+    /// <summary>The notice's panel; its group alpha plays the "Close" fade.</summary>
+    public SceneObject? m_anim;
+
+    public Button? btnClose;
+
+    public float curTime;
+
+    public float closeTime = 1.5f;
+
+    public RoutineHandle? coDelay;
+
+    private CanvasGroup? fadeGroup;
+    private Tween? fade;
+
+    public override void InitCtrl()
+    {
+        txtTitle = Find<Text>("Root/imgBG/txtTitle");
+        m_anim = SceneObject.Find("Root/imgBG");
+        btnClose = Find<Button>("Root/btnClose");
+        if (m_anim != null)
+        {
+            fadeGroup = m_anim.GetComponent<CanvasGroup>() ?? m_anim.AddComponent<CanvasGroup>();
+        }
+    }
+
+    public override void OnPreOpen()
+    {
+        curTime = 0;
+    }
+
+    public override void OnOpen()
+    {
+        ResetAnim();
+        if (coDelay != null)
+        {
+            CoDelegator.StopRoutine(coDelay);
+            coDelay = null;
+        }
+    }
+
+    public override void InitMsg()
+    {
+        btnClose?.onClick.AddListener(OnCloseClick);
+    }
+
+    public override void ClearMsg()
+    {
+        btnClose?.onClick.RemoveListener(OnCloseClick);
+    }
+
+    /// <summary>Shows a text (a language key, formatted with the arguments) and opens the notice.</summary>
+    public void ShowTip(string titleStr, params object[] objs)
+    {
+        if (txtTitle != null)
+        {
+            txtTitle.text = Format(titleStr, objs);
+        }
+
+        WindowMgr.Instance.OpenWindow<OrvMsgTipWindow>();
+    }
+
+    public void ShowNoAdTip() => ShowTip("No Ad Ready!");
+
+    public void OnCloseClick()
+    {
+        if (coDelay == null)
+        {
+            curTime = closeTime;
+        }
+    }
+
+    protected internal override void Update()
+    {
+        if (coDelay != null)
+        {
+            return;
+        }
+
+        curTime += Time.DeltaTime;
+        if (curTime >= closeTime)
+        {
+            curTime = 0;
+            PlayFade(); // the "Close" fade
+            coDelay = CoDelegator.StartRoutine(CoClose());
+        }
+    }
+
+    private void PlayFade()
+    {
+        fade?.Kill();
+        fade = fadeGroup?.FadeTo(0f, CloseDelay);
+    }
+
+    private void ResetAnim()
+    {
+        fade?.Kill();
+        fade = null;
+        if (fadeGroup != null)
+        {
+            fadeGroup.alpha = 1f;
+        }
+    }
+
+    private IEnumerator CoClose()
+    {
+        yield return new WaitForSeconds(CloseDelay);
+        coDelay = null;
+        WindowMgr.Instance.CloseWindow<OrvMsgTipWindow>();
+    }
+
+    private T? Find<T>(string path)
+        where T : class => SceneObject.Find(path)?.GetComponent<T>();
+
+    private static string Format(string key, object[]? objs)
+    {
+        key ??= string.Empty;
+        if (objs == null || objs.Length == 0)
+        {
+            return key;
+        }
+
+        try
+        {
+            return string.Format(System.Globalization.CultureInfo.InvariantCulture, key, objs);
+        }
+        catch (FormatException)
+        {
+            return key;
+        }
+    }
+}

@@ -1,0 +1,88 @@
+namespace MushroomHollow;
+
+/// <summary>
+/// The UI root of the start scene: four screen-space canvases, drawn in this order, that windows
+/// are sorted onto by their window type. There is one; a second destroys itself. It keeps the UI
+/// event system (added when the scene has none) and survives scene changes.
+/// </summary>
+public sealed class UIRootTwoD : Component
+{
+    /// <summary>The shared part the root is made from when the scene has none.</summary>
+    public const string TemplateName = "UIRoot";
+
+    public Transform? normalCanvas;
+    public Transform? modalCanvas;
+    public Transform? tipCanvas;
+    public Transform? systemCanvas;
+
+    static UIRootTwoD()
+    {
+        ISingleton.RegisterResetter(() => Instance = null);
+    }
+
+    public static UIRootTwoD? Instance { get; private set; }
+
+    /// <summary>Makes the UI root from its shared template (or a bare one when that is missing).</summary>
+    public static UIRootTwoD? Create()
+    {
+        var template = LocalAssetMgr.Instance.Load_UITemplate(TemplateName);
+        var obj = template?.Instantiate(null) ?? Bare();
+        if (obj.GetComponent<UIRootTwoD>() == null)
+        {
+            obj.AddComponent<UIRootTwoD>();
+        }
+
+        return Instance;
+    }
+
+    /// <summary>Moves a window under the canvas of its type, keeping its local layout.</summary>
+    public void SortWindow(Transform winTransform, WindowType winType)
+    {
+        var parent = winType switch
+        {
+            WindowType.Normal => normalCanvas,
+            WindowType.Modal => modalCanvas,
+            WindowType.Tips => tipCanvas,
+            WindowType.System => systemCanvas,
+            _ => null,
+        };
+        if (parent != null)
+        {
+            winTransform.SetParent(parent, false);
+        }
+    }
+
+    protected internal override void Awake()
+    {
+        if (Instance != null && Instance != this && !Instance.IsDestroyed)
+        {
+            Log.Warning(" UIRoot2D Already Awaked !!! ");
+            SceneObject.Destroy();
+            return;
+        }
+
+        Instance = this;
+        normalCanvas = Transform.Find("NormalPanel");
+        modalCanvas = Transform.Find("ModalPanel");
+        tipCanvas = Transform.Find("TipsPanel");
+        systemCanvas = Transform.Find("SystemPanel");
+        SceneObject.SurvivesSceneChange = true;
+        if (Scene.FindComponent<UIEventSystem>() == null)
+        {
+            AddComponent<UIEventSystem>();
+        }
+    }
+
+    private static SceneObject Bare()
+    {
+        var obj = new SceneObject("UIRoot");
+        var names = new[] { "NormalPanel", "ModalPanel", "TipsPanel", "SystemPanel" };
+        for (var i = 0; i < names.Length; i++)
+        {
+            var c = new SceneObject(names[i], obj.Transform);
+            c.AddComponent(new Canvas { sortingOrder = i });
+        }
+
+        return obj;
+    }
+}

@@ -1,0 +1,105 @@
+namespace MushroomHollow.Tests.UI;
+
+public sealed class FrameworkWindowTests : IDisposable
+{
+    private readonly WindowFixture fx = new();
+
+    public void Dispose() => fx.Dispose();
+
+    [Fact]
+    public void ATipShownTwiceShowsTheSecondTextAndClosesTwoSecondsAfterTheFirst()
+    {
+        var tip = OrvMsgTipWindow.Instance!;
+        tip.ShowTip("first");
+        WindowFixture.Frames(0.5f);
+        tip.ShowTip("second {0}", 2);
+        Assert.Equal("second 2", tip.txtTitle!.text);
+        WindowFixture.Frames(1.4f); // 1.9 s after the first opening
+        Assert.True(tip.hasOpen);
+        WindowFixture.Frames(0.15f); // 2.05 s
+        Assert.False(tip.hasOpen);
+        Assert.False(tip.SceneObject.ActiveSelf);
+        Assert.Null(tip.coDelay);
+    }
+
+    [Fact]
+    public void TappingTheTipStartsItsCloseAndANewTipAfterwardsRunsTheFullTime()
+    {
+        var tip = OrvMsgTipWindow.Instance!;
+        tip.ShowNoAdTip();
+        Assert.Equal("No Ad Ready!", tip.txtTitle!.text);
+        WindowFixture.Frames(0.3f);
+        tip.OnCloseClick();
+        WindowFixture.Frames(0.6f);
+        Assert.False(tip.hasOpen);
+
+        tip.ShowTip("again");
+        WindowFixture.Frames(1.9f);
+        Assert.True(tip.hasOpen);
+        WindowFixture.Frames(0.2f);
+        Assert.False(tip.hasOpen);
+    }
+
+    [Fact]
+    public void TheLoadingWindowCoversTheScreenAndItsBarCreepsButNeverFinishesAlone()
+    {
+        WindowMgr.Instance.OpenWindow<LoadingWindow>();
+        var w = LoadingWindow.Instance!;
+        Assert.Same(UIRootTwoD.Instance!.systemCanvas, w.Transform.Parent);
+        Assert.Equal(0f, w.imgFill!.fillAmount);
+        Send.SendMsg(SendType.LoadingProgress, 0.5f);
+        WindowFixture.Frames(1f);
+        var early = w.imgFill.fillAmount;
+        Assert.InRange(early, 0.5f, LoadingWindow.CreepTarget);
+        WindowFixture.Frames(10f);
+        Assert.InRange(w.imgFill.fillAmount, early, LoadingWindow.CreepTarget);
+        Assert.True(UIRaycaster.IsPointerOverUI(new Vector2(10, 950))); // nothing reaches the world behind it
+        WindowMgr.Instance.CloseWindow<LoadingWindow>();
+        WindowFixture.Frames(0.5f);
+        Assert.False(w.SceneObject.ActiveSelf);
+        Assert.Equal(0, Send.Instance.SubscriberCount(SendType.LoadingProgress));
+    }
+
+    [Fact]
+    public void EveryShippedUiTemplateLoadsCleanlyAndHasThePathsItsCodeUses()
+    {
+        var paths = new Dictionary<string, string[]>
+        {
+            ["ui/Win_OrvMsgTipWindow"] = new[] { "Root/imgBG/txtTitle", "Root/imgBG", "Root/btnClose" },
+            ["ui/Win_LoadingWindow"] = new[] { "Root/Progress/Fill", "Root/Progress/txtLoading", "Root/Mushroom" },
+            ["ui/templates/UIRoot"] = new[] { "NormalPanel", "ModalPanel", "TipsPanel", "SystemPanel" },
+        };
+        var all = Assets.ListJson("ui");
+        Assert.Contains("ui/templates/WindowClose", all);
+        Assert.Contains("ui/templates/WindowMask", all);
+        foreach (var (path, wanted) in paths)
+        {
+            Assert.Contains(path, all);
+        }
+
+        foreach (var path in all)
+        {
+            Log.Clear();
+            var obj = TemplateLoader.Load(path)?.Instantiate();
+            Assert.NotNull(obj);
+            if (paths.TryGetValue(path, out var wanted))
+            {
+                foreach (var p in wanted)
+                {
+                    Assert.True(obj.Find(p) != null, path + " lacks " + p);
+                }
+            }
+
+            foreach (var img in obj.GetComponentsInChildren<Image>(includeInactive: true))
+            {
+                Assert.True(string.IsNullOrEmpty(img.sprite) || SpriteAtlas.Contains(img.atlas, img.sprite), path + ": unknown sprite " + img.sprite);
+            }
+
+            Assert.Empty(Log.Entries.Where(e => e.Level != LogLevel.Info && !e.Text.Contains("Already Awaked", StringComparison.Ordinal)).Select(e => path + ": " + e.Text));
+            if (obj.GetComponent<UIRootTwoD>() == null)
+            {
+                obj.Destroy();
+            }
+        }
+    }
+}

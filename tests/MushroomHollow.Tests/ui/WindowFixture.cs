@@ -1,0 +1,88 @@
+namespace MushroomHollow.Tests.UI;
+
+/// <summary>
+/// A fresh game engine whose assets folder is a temporary copy of the shipped UI parts and atlas,
+/// plus the window templates a test writes. Restores the real assets folder when disposed.
+/// </summary>
+public sealed class WindowFixture : IDisposable
+{
+    private static readonly string ShippedRoot = Assets.Root;
+
+    public WindowFixture()
+    {
+        Dir = Path.Combine(Path.GetTempPath(), "mh-ui-" + Guid.NewGuid().ToString("N"));
+        Copy(Path.Combine(ShippedRoot, "ui"), Path.Combine(Dir, "ui"));
+        Copy(Path.Combine(ShippedRoot, "atlas"), Path.Combine(Dir, "atlas"));
+        Engine.Reset();
+        ISingleton.ResetAllInstances();
+        PreferenceStore.Reset();
+        Log.Clear();
+        Log.ToConsole = false;
+        Screen.SetSize(540, 960);
+        Assets.Root = Dir;
+        TemplateLoader.ClearCache();
+        SpriteAtlas.Reset();
+        UIRootTwoD.Create();
+    }
+
+    public string Dir { get; }
+
+    /// <summary>Writes "ui/Win_{name}.json": a full-screen window with the given settings and a "Root/label" text.</summary>
+    public void Window(string name, string info, string extraChildren = "")
+    {
+        var json = $$"""
+        {
+          "name": "{{name}}",
+          "components": [
+            { "$type": "RectTransform", "anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [0, 0] },
+            { "$type": "WindowInfo" {{(info.Length > 0 ? ", " + info : string.Empty)}} },
+            { "$type": "{{name}}" }
+          ],
+          "children": [
+            { "name": "Root", "components": [ { "$type": "RectTransform", "anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [0, 0] } ],
+              "children": [
+                { "name": "label", "components": [ { "$type": "RectTransform", "sizeDelta": [400, 100] }, { "$type": "Text", "text": "hello" } ] }
+                {{extraChildren}}
+              ] }
+          ]
+        }
+        """;
+        File.WriteAllText(Path.Combine(Dir, "ui", "Win_" + name + ".json"), json);
+    }
+
+    public static void Frames(float seconds, float step = 1 / 60f)
+    {
+        var n = (int)MathF.Round(seconds / step);
+        for (var i = 0; i < n; i++)
+        {
+            Engine.Step(step);
+        }
+    }
+
+    public void Dispose()
+    {
+        Assets.Root = ShippedRoot;
+        TemplateLoader.ClearCache();
+        SpriteAtlas.Reset();
+        Engine.Reset();
+        ISingleton.ResetAllInstances();
+        try
+        {
+            Directory.Delete(Dir, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private static void Copy(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var f in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, f));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(f, target, true);
+        }
+    }
+}

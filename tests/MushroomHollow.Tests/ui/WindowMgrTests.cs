@@ -1,0 +1,204 @@
+namespace MushroomHollow.Tests.UI;
+
+public sealed class WindowMgrTests : IDisposable
+{
+    private readonly WindowFixture fx = new();
+
+    public void Dispose() => fx.Dispose();
+
+    private static WindowMgr Mgr => WindowMgr.Instance;
+
+    [Fact]
+    public void OpeningAGroupedWindowClosesTheOthersOfItsGroupOnly()
+    {
+        fx.Window("GroupWindowA", "\"group\": 3");
+        fx.Window("GroupWindowB", "\"group\": 3");
+        fx.Window("FreeWindow", "\"group\": 0");
+        Mgr.OpenWindow<GroupWindowA>();
+        Mgr.OpenWindow<FreeWindow>();
+        Assert.Equal(new[] { "GroupWindowA", "FreeWindow" }, Mgr.openList);
+
+        Mgr.OpenWindow<GroupWindowB>();
+        Assert.False(GroupWindowA.Instance!.hasOpen);
+        Assert.False(GroupWindowA.Instance.SceneObject.ActiveSelf);
+        Assert.Equal(new[] { "FreeWindow", "GroupWindowB" }, Mgr.openList);
+
+        // Group 0 excludes nothing.
+        Mgr.CloseWindow<FreeWindow>();
+        Mgr.OpenWindow<FreeWindow>();
+        Assert.True(GroupWindowB.Instance!.hasOpen);
+        Assert.Equal(new[] { "GroupWindowB", "FreeWindow" }, Mgr.openList);
+
+        // Opening an open window re-runs nothing; closing a closed one does nothing.
+        Mgr.OpenWindow<FreeWindow>();
+        Assert.Equal(2, FreeWindow.Instance!.opened); // once per opening, not again while open
+        Mgr.CloseWindow<GroupWindowA>();
+        Assert.Equal(1, GroupWindowA.Instance.closed);
+
+        Mgr.CloseGroupWindow(3);
+        Assert.Equal(new[] { "FreeWindow" }, Mgr.openList);
+    }
+
+    [Fact]
+    public void EachModalWindowGetsItsOwnMaskDirectlyBehindItAndClosingReturnsIt()
+    {
+        fx.Window("ModalWindowA", "\"windowType\": \"Modal\", \"mask\": true");
+        fx.Window("ModalWindowB", "\"windowType\": \"Modal\", \"mask\": true");
+        Mgr.OpenWindow<ModalWindowA>();
+        Mgr.OpenWindow<ModalWindowB>();
+        var a = ModalWindowA.Instance!;
+        var b = ModalWindowB.Instance!;
+        var canvas = UIRootTwoD.Instance!.modalCanvas!;
+        Assert.Same(canvas, a.Transform.Parent);
+        Assert.NotNull(a.mask);
+        Assert.NotNull(b.mask);
+        Assert.NotSame(a.mask, b.mask);
+        foreach (var w in new BaseWindow[] { a, b })
+        {
+            var m = w.mask!.ItemGO.Transform;
+            Assert.Same(canvas, m.Parent);
+            Assert.Equal("Mask", m.Name);
+            Assert.Equal(w.Transform.SiblingIndex - 1, m.SiblingIndex);
+            Assert.Equal(UIMaskState.Use, w.mask.State);
+        }
+
+        // The later window and its mask are on top of the earlier one.
+        Assert.True(b.mask!.ItemGO.Transform.SiblingIndex > a.Transform.SiblingIndex);
+
+        var aMask = a.mask!;
+        Mgr.CloseWindow<ModalWindowA>();
+        Assert.Null(a.mask);
+        Assert.Equal(UIMaskState.None, aMask.State);
+        Assert.False(aMask.ItemGO.ActiveSelf);
+
+        Mgr.OpenWindow<ModalWindowA>();
+        Assert.Same(aMask, a.mask);
+        Assert.Equal(2, Mgr.maskItemViewList.Count);
+        Assert.Equal(a.Transform.SiblingIndex - 1, aMask.ItemGO.Transform.SiblingIndex);
+        Assert.Equal(a.Transform.Parent!.ChildCount - 1, a.Transform.SiblingIndex); // reopened on top
+
+        // The mask blocks what lies behind it.
+        Assert.True(UIRaycaster.IsPointerOverUI(new Vector2(5, 5)));
+    }
+
+    [Fact]
+    public void AClosingWindowStopsHearingMessagesAtOnceAndHidesAfterItsAnimation()
+    {
+        fx.Window("ScaleWindow", "\"openAnimType\": \"Scale\", \"closeAnimType\": \"Scale\", \"animTime\": 0.3");
+        Mgr.OpenWindow<ScaleWindow>();
+        var w = ScaleWindow.Instance!;
+        Assert.Equal(0, w.opened); // OnOpen waits for the animation
+        Assert.Equal(Vector3.Zero, w.Transform.LocalScale);
+        Time.TimeScale = 0.1f; // window animations run on real time
+        try
+        {
+            WindowFixture.Frames(0.35f);
+            Assert.Equal(1, w.opened);
+            Assert.Equal(Vector3.One, w.Transform.LocalScale);
+            Send.SendMsg(SendType.GoldChange);
+            Assert.Equal(1, w.messages);
+
+            Mgr.CloseWindow<ScaleWindow>();
+            Assert.False(w.hasOpen);
+            Send.SendMsg(SendType.GoldChange);
+            Assert.Equal(1, w.messages);
+            WindowFixture.Frames(0.2f);
+            Assert.True(w.SceneObject.ActiveSelf);
+            Assert.Equal(0, w.closed);
+            WindowFixture.Frames(0.15f);
+            Assert.False(w.SceneObject.ActiveSelf);
+            Assert.Equal(1, w.closed);
+        }
+        finally
+        {
+            Time.TimeScale = 1f;
+        }
+    }
+
+    [Fact]
+    public void ReopeningDuringTheCloseAnimationKeepsTheWindowShown()
+    {
+        fx.Window("ScaleWindow", "\"closeAnimType\": \"Scale\", \"animTime\": 0.3");
+        Mgr.OpenWindow<ScaleWindow>();
+        Mgr.CloseWindow<ScaleWindow>();
+        WindowFixture.Frames(0.1f);
+        Mgr.OpenWindow<ScaleWindow>();
+        WindowFixture.Frames(0.5f);
+        var w = ScaleWindow.Instance!;
+        Assert.True(w.hasOpen);
+        Assert.True(w.SceneObject.ActiveSelf);
+        Assert.Equal(Vector3.One, w.Transform.LocalScale);
+        Assert.Equal(0, w.closed);
+    }
+
+    [Fact]
+    public void InstanceOfANeverOpenedWindowIsCreatedHiddenWithItsControlsBound()
+    {
+        fx.Window("FreeWindow", "\"windowType\": \"Tips\"");
+        var w = FreeWindow.Instance;
+        Assert.NotNull(w);
+        Assert.False(w.hasOpen);
+        Assert.False(w.SceneObject.ActiveSelf);
+        Assert.Equal("Win_FreeWindow", w.Name);
+        Assert.Equal("hello", w.label?.text);
+        Assert.Same(UIRootTwoD.Instance!.tipCanvas, w.Transform.Parent);
+        Assert.Same(w, FreeWindow.Instance);
+        Assert.Empty(Mgr.openList);
+        Assert.NotNull(w.canvasGroup);
+    }
+
+    [Fact]
+    public void MissingTemplatesAreReportedOnceAndLaterOpensSayTheWindowIsNull()
+    {
+        Mgr.OpenWindow("NoSuchWindow");
+        Mgr.OpenWindow("NoSuchWindow");
+        Mgr.CloseWindow("NoSuchWindow");
+        var texts = Log.Entries.Select(e => e.Text).ToList();
+        Assert.Single(texts, t => t == "Failed UIPrb_Local from ui/Win_NoSuchWindow");
+        Assert.Single(texts, t => t == "无法获得窗口NoSuchWindow资源！");
+        Assert.Equal(3, texts.Count(t => t == "open window fail window is null NoSuchWindow"));
+        Assert.Null(Mgr.GetWindow("NoSuchWindow"));
+
+        File.WriteAllText(Path.Combine(fx.Dir, "ui", "Win_Plain.json"), """{ "name": "Plain", "components": [ { "$type": "RectTransform" } ] }""");
+        Assert.Null(Mgr.GetWindow("Plain"));
+        Assert.Contains("预制上没有挂对应的脚本:Plain", Log.Entries.Select(e => e.Text));
+    }
+
+    [Fact]
+    public void ATapOnTheEmptyBackdropClosesACloseOnEmptyWindow()
+    {
+        fx.Window("TapOutWindow", "\"closeOnEmpty\": true",
+            """, { "name": "panel", "components": [ { "$type": "RectTransform", "sizeDelta": [600, 600] }, { "$type": "Image" } ] }""");
+        Mgr.OpenWindow<TapOutWindow>();
+        var w = TapOutWindow.Instance!;
+        Assert.Equal("EmptyClose", w.Transform.GetChild(0).Name);
+        Assert.Same(w.emptyClose, w.Transform.GetChild(0).SceneObject);
+
+        UiTap(new Vector2(270, 480)); // on the panel: stays open
+        Assert.True(w.hasOpen);
+        UiTap(new Vector2(20, 20)); // outside the content
+        Assert.False(w.hasOpen);
+        Assert.Empty(Mgr.openList);
+    }
+
+    [Fact]
+    public void ASecondUiRootDestroysItself()
+    {
+        var first = UIRootTwoD.Instance!;
+        var second = LocalAssetMgr.Instance.Load_UITemplate(UIRootTwoD.TemplateName)!.Instantiate();
+        Assert.True(second.IsDestroyed);
+        Assert.Same(first, UIRootTwoD.Instance);
+        Assert.Contains(" UIRoot2D Already Awaked !!! ", Log.Entries.Select(e => e.Text));
+        Assert.True(first.SceneObject.SurvivesSceneChange);
+        Assert.Equal(new[] { "NormalPanel", "ModalPanel", "TipsPanel", "SystemPanel" },
+            new[] { first.normalCanvas, first.modalCanvas, first.tipCanvas, first.systemCanvas }.Select(c => c!.Name));
+    }
+
+    private static void UiTap(Vector2 at)
+    {
+        Pointer.Feed(true, at);
+        Engine.Step(1 / 60f);
+        Pointer.Feed(false, at);
+        Engine.Step(1 / 60f);
+    }
+}
