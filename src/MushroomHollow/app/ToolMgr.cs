@@ -143,6 +143,9 @@ public class ToolMgr : Singleton<ToolMgr>
     /// <summary>The store-rating prompt. The desktop has no store: it only leaves a line in the log.</summary>
     public void ShowRate() => Log.Info("Show Rate");
 
+    /// <summary>Whether a screen position (pixels, origin top-left) lies over a UI element.</summary>
+    public bool IsPointUI(Vector2 ScenePos) => UIRaycaster.IsPointerOverUI(ScenePos);
+
     /// <summary>Formats with a custom format in the invariant culture; halves round away from zero.</summary>
     private static string Format(double value, string format)
     {

@@ -61,12 +61,33 @@ public sealed class FrameworkWindowTests : IDisposable
     }
 
     [Fact]
+    public void TheRatePromptRatesOnYesAndJustClosesOnNo()
+    {
+        var mgr = WindowMgr.Instance;
+        mgr.OpenWindow<RateWindow>();
+        var w = RateWindow.Instance!;
+        Assert.NotNull(w.mask); // modal, dimmed behind
+        WindowFixture.Frames(0.4f);
+        Tap(w.btnNo!);
+        WindowFixture.Frames(0.4f);
+        Assert.False(w.hasOpen);
+        Assert.False(Log.Contains("Show Rate"));
+
+        mgr.OpenWindow<RateWindow>();
+        WindowFixture.Frames(0.4f);
+        Tap(w.btnYes!);
+        Assert.False(w.hasOpen);
+        Assert.True(Log.Contains("Show Rate", LogLevel.Info));
+    }
+
+    [Fact]
     public void EveryShippedUiTemplateLoadsCleanlyAndHasThePathsItsCodeUses()
     {
         var paths = new Dictionary<string, string[]>
         {
             ["ui/Win_OrvMsgTipWindow"] = new[] { "Root/imgBG/txtTitle", "Root/imgBG", "Root/btnClose" },
             ["ui/Win_LoadingWindow"] = new[] { "Root/Progress/Fill", "Root/Progress/txtLoading", "Root/Mushroom" },
+            ["ui/Win_RateWindow"] = new[] { "Root/black/bg/btnYes", "Root/black/bg/btnNo" },
             ["ui/templates/UIRoot"] = new[] { "NormalPanel", "ModalPanel", "TipsPanel", "SystemPanel" },
         };
         var all = Assets.ListJson("ui");
@@ -82,6 +103,11 @@ public sealed class FrameworkWindowTests : IDisposable
             Log.Clear();
             var obj = TemplateLoader.Load(path)?.Instantiate();
             Assert.NotNull(obj);
+            if (obj.IsDestroyed)
+            {
+                obj = UIRootTwoD.Instance!.SceneObject; // a second UI root removes itself; the fixture's came from the same template
+            }
+
             if (paths.TryGetValue(path, out var wanted))
             {
                 foreach (var p in wanted)
@@ -101,5 +127,14 @@ public sealed class FrameworkWindowTests : IDisposable
                 obj.Destroy();
             }
         }
+    }
+
+    private static void Tap(Button b)
+    {
+        var at = b.GetComponent<RectTransform>()!.ScreenRect.Center;
+        Pointer.Feed(true, at);
+        Engine.Step(1 / 60f);
+        Pointer.Feed(false, at);
+        Engine.Step(1 / 60f);
     }
 }

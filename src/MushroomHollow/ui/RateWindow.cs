@@ -1,0 +1,34 @@
+namespace MushroomHollow;
+
+/// <summary>The rating prompt: "Rate" opens the store's rating dialog, "Later" just closes.</summary>
+public sealed class RateWindow : BaseWindowWrapper<RateWindow>
+{
+    public Button? btnYes;
+    public Button? btnNo;
+
+    public override void InitCtrl()
+    {
+        btnYes = SceneObject.Find("Root/black/bg/btnYes")?.GetComponent<Button>();
+        btnNo = SceneObject.Find("Root/black/bg/btnNo")?.GetComponent<Button>();
+    }
+
+    public override void InitMsg()
+    {
+        btnYes?.onClick.AddListener(OnYesClick);
+        btnNo?.onClick.AddListener(OnNoClick);
+    }
+
+    public override void ClearMsg()
+    {
+        btnYes?.onClick.RemoveListener(OnYesClick);
+        btnNo?.onClick.RemoveListener(OnNoClick);
+    }
+
+    public void OnYesClick()
+    {
+        ToolMgr.Instance.ShowRate();
+        WindowMgr.Instance.CloseWindow<RateWindow>();
+    }
+
+    public void OnNoClick() => WindowMgr.Instance.CloseWindow<RateWindow>();
+}
