@@ -1,0 +1,147 @@
+using System.Globalization;
+
+namespace MushroomHollow;
+
+/// <summary>One timed boost: its end time (saved, so it survives a restart) and its state.</summary>
+public class ADRewardInfo
+{
+    public const string REWARD_TIME = "RewardTime";
+
+    public readonly ADRewardType type;
+
+    /// <summary>Seconds one ad adds.</summary>
+    public readonly int maxRewardTime;
+
+    /// <summary>Seconds of cool-down after the boost ends; 0 = none.</summary>
+    public readonly int coolDownTime;
+
+    public ADRewardState state = ADRewardState.Ready;
+
+    /// <summary>Unix second when the boost ends; 0 = none running.</summary>
+    private long m_rewardTime;
+
+    public float curCheckTime;
+    public float maxCheckTime;
+
+    public ADRewardInfo(ADRewardType type, int maxRewardTime, int coolDownTime)
+    {
+        this.type = type;
+        this.maxRewardTime = maxRewardTime;
+        this.coolDownTime = coolDownTime;
+        maxCheckTime = 1;
+        var text = LocalSave.GetString(GetSaveKey(REWARD_TIME), "0");
+        if (!long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out m_rewardTime))
+        {
+            Log.Warning("Saved end time of boost " + type + " ('" + text + "') is not a number; no boost running");
+            m_rewardTime = 0;
+        }
+
+        CheckState(true);
+    }
+
+    public long RewardTime
+    {
+        get => m_rewardTime;
+        set
+        {
+            m_rewardTime = value;
+            LocalSave.SetString(GetSaveKey(REWARD_TIME), value.ToString(CultureInfo.InvariantCulture));
+        }
+    }
+
+    public string GetSaveKey(string key) => string.Format(CultureInfo.InvariantCulture, "AD_{0}_{1}", type, key);
+
+    /// <summary>Share of one ad's time still left, in [0, 1]; 0 with no boost.</summary>
+    public float GetRewardProgress()
+    {
+        if (m_rewardTime == 0)
+        {
+            return 0f;
+        }
+
+        if (maxRewardTime <= 0)
+        {
+            return 1f;
+        }
+
+        return Math.Clamp((float)(m_rewardTime - Now()) / maxRewardTime, 0f, 1f);
+    }
+
+    public float GetCoolDownProgress()
+    {
+        if (m_rewardTime == 0)
+        {
+            return 0f;
+        }
+
+        if (coolDownTime <= 0)
+        {
+            return 1f;
+        }
+
+        return Math.Clamp((float)(Now() - m_rewardTime) / coolDownTime, 0f, 1f);
+    }
+
+    /// <summary>Seconds until the boost ends (0 when none is running).</summary>
+    public long GetRemainingSeconds() => m_rewardTime == 0 ? 0 : Math.Max(0, m_rewardTime - Now());
+
+    public void CheckState(bool isInit)
+    {
+        ADRewardState next;
+        if (GetRewardProgress() > 0)
+        {
+            next = ADRewardState.InUse;
+        }
+        else if (GetCoolDownProgress() >= 1)
+        {
+            RewardTime = 0;
+            next = ADRewardState.Ready;
+        }
+        else
+        {
+            next = coolDownTime > 0 ? ADRewardState.CoolDown : ADRewardState.Ready;
+        }
+
+        var old = state;
+        state = next;
+        if (old != next && !isInit)
+        {
+            Send.SendMsg(SendType.ADRewardStateChange, type);
+        }
+    }
+
+    /// <summary>Per frame: while running or cooling down, checks the state about once a second.</summary>
+    public void OnUpdate()
+    {
+        if (state != ADRewardState.InUse && state != ADRewardState.CoolDown)
+        {
+            return;
+        }
+
+        curCheckTime += Time.UnscaledDeltaTime;
+        if (curCheckTime >= maxCheckTime)
+        {
+            curCheckTime = 0;
+            CheckState(false);
+        }
+    }
+
+    /// <summary>An ad was watched: starts the boost, or extends a running one.</summary>
+    public void Use()
+    {
+        switch (state)
+        {
+            case ADRewardState.InUse:
+                RewardTime = m_rewardTime + maxRewardTime;
+                break;
+            case ADRewardState.Ready:
+                RewardTime = Now() + maxRewardTime;
+                state = ADRewardState.InUse;
+                break;
+        }
+
+        Send.SendMsg(SendType.ADRewardStateChange, type);
+    }
+
+    private static long Now() => TimeMgr.Instance.GetTimeStamp(true);
+}

@@ -1,0 +1,81 @@
+namespace MushroomHollow;
+
+/// <summary>The timed boosts (income and speed) and their multipliers.</summary>
+public class ADRewardMgr : Singleton<ADRewardMgr>
+{
+    /// <summary>The income boost may hold at most this many ads' worth of time.</summary>
+    public const int MaxBoostCount = 12;
+
+    public static float incomeBoostMul = 2;
+    public static float speedBoostMul = 2;
+
+    public readonly Dictionary<ADRewardType, ADRewardInfo> infoDic = new();
+
+    public void Init()
+    {
+        AddRewardInfo(ADRewardType.IncomeBoost, 300, 0);
+        AddRewardInfo(ADRewardType.SpeedBoost, 180, 0);
+    }
+
+    public void InitMsg()
+    {
+    }
+
+    public void Clear()
+    {
+    }
+
+    public void ClearMsg()
+    {
+    }
+
+    public void AddRewardInfo(ADRewardType type, int maxRewardTime, int coolDownTime)
+    {
+        if (!infoDic.ContainsKey(type))
+        {
+            infoDic.Add(type, new ADRewardInfo(type, maxRewardTime, coolDownTime));
+        }
+    }
+
+    /// <summary>Called every frame from the very first one; does nothing before <see cref="Init"/>.</summary>
+    public void OnUpdate()
+    {
+        foreach (var info in infoDic.Values)
+        {
+            info.OnUpdate();
+        }
+    }
+
+    public ADRewardInfo? GetInfo(ADRewardType type) => infoDic.TryGetValue(type, out var info) ? info : null;
+
+    /// <summary>2 for a boost that is running, 1 otherwise.</summary>
+    public float GetMul(ADRewardType type)
+    {
+        var info = GetInfo(type);
+        if (info == null || info.state != ADRewardState.InUse)
+        {
+            return 1f;
+        }
+
+        return type switch
+        {
+            ADRewardType.SpeedBoost => speedBoostMul,
+            ADRewardType.IncomeBoost => incomeBoostMul,
+            _ => 1f,
+        };
+    }
+
+    /// <summary>Whether one more income-boost ad may be watched: fewer than 11 whole ads' worth of time left.</summary>
+    public bool CanUseBoost()
+    {
+        var info = GetInfo(ADRewardType.IncomeBoost);
+        if (info == null)
+        {
+            return false;
+        }
+
+        var now = TimeMgr.Instance.GetTimeStamp(true);
+        var periods = (info.RewardTime - now) / info.maxRewardTime;
+        return periods < MaxBoostCount - 1;
+    }
+}

@@ -1,0 +1,73 @@
+namespace MushroomHollow;
+
+/// <summary>
+/// A levelled item the player buys: a persisted level, a maximum level, the cost of the next
+/// level and the purchase itself. Product lines and staff/area upgrades derive from it.
+/// </summary>
+public class BaseInfoData
+{
+    /// <summary>Save-key suffix of the level.</summary>
+    public const string LV_KEY = "LV";
+
+    protected int m_lv;
+
+    public int maxLv = 25;
+
+    /// <summary>Current level (0 = locked); every write is saved at once.</summary>
+    public int Lv
+    {
+        get => m_lv;
+        set
+        {
+            m_lv = value;
+            LocalSave.SetInt(GetSaveKey(LV_KEY), m_lv);
+        }
+    }
+
+    public bool IsMax => m_lv >= maxLv;
+
+    public bool IsUnlock => m_lv > 0;
+
+    public virtual string GetSaveKey(string key) => key;
+
+    public virtual double GetUnlockCost() => 100;
+
+    public virtual double GetUpgradeCost() => 200;
+
+    /// <summary>0 at the maximum, the unlock cost while locked, otherwise the upgrade cost.</summary>
+    public virtual double GetCost()
+    {
+        if (IsMax)
+        {
+            return 0;
+        }
+
+        return m_lv <= 0 ? GetUnlockCost() : GetUpgradeCost();
+    }
+
+    public virtual bool CanUnlock() => CurrencyMgr.Instance.Coin >= GetUnlockCost();
+
+    /// <summary>Whether the balance covers the next level; the maximum is the caller's check.</summary>
+    public virtual bool CanUpgrade() => CurrencyMgr.Instance.Coin >= GetUpgradeCost();
+
+    /// <summary>
+    /// Pays the cost of the current level (unless free) and raises the level by one. Callers
+    /// check affordability and the maximum first.
+    /// </summary>
+    public virtual void Upgrade(bool isFree)
+    {
+        if (!isFree)
+        {
+            var currency = CurrencyMgr.Instance;
+            currency.Coin = currency.Coin - GetCost();
+        }
+
+        Lv = m_lv + 1;
+    }
+
+    /// <summary>Loads the level from the save (0 when absent).</summary>
+    public void InitData()
+    {
+        m_lv = LocalSave.GetInt(GetSaveKey(LV_KEY), 0);
+    }
+}

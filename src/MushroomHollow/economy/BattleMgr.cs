@@ -1,0 +1,69 @@
+namespace MushroomHollow;
+
+/// <summary>Whether the game is running, and the income per second.</summary>
+public class BattleMgr : Singleton<BattleMgr>
+{
+    public BattleState state = BattleState.Wait;
+
+    /// <summary>Estimated coins per second (a tenth of the damped production rate; boosts not included).</summary>
+    public double secondIncome;
+
+    public void Init() => InitMsg();
+
+    public void Clear() => ClearMsg();
+
+    public void InitMsg()
+    {
+        Send.RegisterMsg(SendType.WorldChange, WorldChange);
+        Send.RegisterMsg(SendType.ProductionUnlock, ProductionRefresh);
+        Send.RegisterMsg(SendType.ProductionUpgrade, ProductionRefresh);
+        Send.RegisterMsg(SendType.UpgradeRefresh, UpgradeRefresh);
+    }
+
+    public void ClearMsg()
+    {
+        Send.UnregisterMsg(SendType.WorldChange, WorldChange);
+        Send.UnregisterMsg(SendType.ProductionUnlock, ProductionRefresh);
+        Send.UnregisterMsg(SendType.ProductionUpgrade, ProductionRefresh);
+        Send.UnregisterMsg(SendType.UpgradeRefresh, UpgradeRefresh);
+    }
+
+    /// <summary>The game starts playing: tutorial check, running state, income, then the offline reward.</summary>
+    public void StartBattle()
+    {
+        PlayerMgr.Instance.StartBattle();
+        GuideMgr.Instance.StartBattle();
+        state = BattleState.Game;
+        CheckSecondIncome();
+        OfflineMgr.Instance.Init();
+    }
+
+    public void CheckSecondIncome()
+    {
+        secondIncome = 0;
+        var production = ProductionMgr.Instance.GetCurGroup();
+        if (production == null)
+        {
+            return;
+        }
+
+        var sum = production.GetSecondIncome(out var pointCount);
+        var upgrades = UpgradeMgr.Instance.GetCurGroup();
+        if (upgrades == null || pointCount < 1)
+        {
+            return;
+        }
+
+        var customers = upgrades.GetUpgradeCount(UpgradeType.Customer);
+        var cashiers = upgrades.GetUpgradeCount(UpgradeType.Cashier);
+        float customerRatio = Math.Clamp((float)pointCount / (customers + 1), 0f, 1f);
+        float cashierRatio = Math.Clamp((float)pointCount / (cashiers + 1), 0f, 1f);
+        secondIncome = sum * customerRatio * cashierRatio / 10;
+    }
+
+    private void WorldChange(object[] objs) => CheckSecondIncome();
+
+    private void ProductionRefresh(object[] objs) => CheckSecondIncome();
+
+    private void UpgradeRefresh(object[] objs) => CheckSecondIncome();
+}

@@ -1,0 +1,68 @@
+namespace MushroomHollow;
+
+/// <summary>The tutorial step: advanced only by its own event, once, and saved.</summary>
+public class GuideMgr : Singleton<GuideMgr>
+{
+    public const string GUIDE_ID = "GUIDE_ID";
+
+    /// <summary>The step after the last one: the tutorial is over.</summary>
+    public const int GuideOver = 6;
+
+    private int m_guideID;
+
+    public int GuideID
+    {
+        get => m_guideID;
+        set
+        {
+            m_guideID = value;
+            LocalSave.SetInt(GUIDE_ID, value);
+        }
+    }
+
+    public GuideType curGuideType => (GuideType)m_guideID;
+
+    public void Init()
+    {
+        m_guideID = LocalSave.GetInt(GUIDE_ID, 0);
+        InitMsg();
+    }
+
+    public void Clear() => ClearMsg();
+
+    public void InitMsg() => Send.RegisterMsg(SendType.GoldChange, GoldChange);
+
+    public void ClearMsg() => Send.UnregisterMsg(SendType.GoldChange, GoldChange);
+
+    public void StartBattle() => CheckGuide();
+
+    public bool InGuide() => m_guideID < GuideOver;
+
+    public bool PassGuide(GuideType type) => m_guideID >= (int)type;
+
+    /// <summary>Moves on to the next step when <paramref name="type"/> is the current one; ignored otherwise.</summary>
+    public void NextGuide(GuideType type)
+    {
+        if ((int)type != m_guideID)
+        {
+            return;
+        }
+
+        GuideID = (int)type + 1;
+        Send.SendMsg(SendType.GuideChange);
+        CheckGuide();
+    }
+
+    /// <summary>Places the world's tutorial marker during steps 0 to 4.</summary>
+    public void CheckGuide()
+    {
+        if (m_guideID > (int)GuideType.UpgradeCustomer)
+        {
+            return;
+        }
+
+        // The world view places its marker here (world view not built yet).
+    }
+
+    private void GoldChange(object[] objs) => CheckGuide();
+}

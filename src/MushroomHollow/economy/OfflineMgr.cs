@@ -1,0 +1,91 @@
+using System.Globalization;
+
+namespace MushroomHollow;
+
+/// <summary>Pays a little income for the time the game was not running.</summary>
+public class OfflineMgr : Singleton<OfflineMgr>
+{
+    public const string OFFLINE_DATE_KEY = "OfflineDate";
+
+    private long m_offlineDate;
+    public bool hasInit;
+
+    /// <summary>Cap of the counted offline time, seconds.</summary>
+    public int maxOffTime = 300;
+
+    /// <summary>Minimum offline time that is rewarded, seconds.</summary>
+    public int showWindowTime = 60;
+
+    /// <summary>Share of the income per second paid for offline time.</summary>
+    public float rewardMul = 0.1f;
+
+    /// <summary>The reward of the last check that offered one (0 when the last check offered nothing).</summary>
+    public double lastReward;
+
+    public long OfflineDate
+    {
+        get => m_offlineDate;
+        set
+        {
+            m_offlineDate = value;
+            PreferenceStore.SetString(OFFLINE_DATE_KEY, value.ToString(CultureInfo.InvariantCulture));
+        }
+    }
+
+    public void Init()
+    {
+        var text = PreferenceStore.GetString(OFFLINE_DATE_KEY, "0");
+        if (!long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out m_offlineDate))
+        {
+            Log.Warning("Saved offline date '" + text + "' is not a number; counting from now");
+            m_offlineDate = 0;
+        }
+
+        hasInit = true;
+        CheckOfflineTime();
+    }
+
+    public void CheckOfflineTime()
+    {
+        lastReward = 0;
+        if (BattleMgr.Instance.state != BattleState.Game || GuideMgr.Instance.InGuide())
+        {
+            return;
+        }
+
+        var now = TimeMgr.Instance.GetTimeStamp(true);
+        var offTime = m_offlineDate == 0 ? 0 : now - m_offlineDate;
+        offTime = Math.Min(offTime, maxOffTime);
+        Log.Info("OffTime :" + offTime.ToString(CultureInfo.InvariantCulture));
+        OfflineDate = now;
+        if (offTime < showWindowTime)
+        {
+            return;
+        }
+
+        var reward = BattleMgr.Instance.secondIncome * offTime * (double)rewardMul;
+        if (reward >= 10)
+        {
+            lastReward = reward;
+            // The offline reward window opens here with this reward (window not built yet).
+        }
+    }
+
+    /// <summary>Pausing records the time; resuming checks it. Nothing calls this on the desktop.</summary>
+    public void OnPause(bool pause)
+    {
+        if (!hasInit)
+        {
+            return;
+        }
+
+        if (pause)
+        {
+            OfflineDate = TimeMgr.Instance.GetTimeStamp(true);
+        }
+        else
+        {
+            CheckOfflineTime();
+        }
+    }
+}

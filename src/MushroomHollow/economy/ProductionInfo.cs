@@ -1,0 +1,240 @@
+using System.Globalization;
+
+namespace MushroomHollow;
+
+/// <summary>One product line of one world: its level sets price, production time and steps.</summary>
+public class ProductionInfo : BaseInfoData
+{
+    public readonly ProductionGroup group;
+    public readonly RefProduct refProduct;
+
+    /// <summary>Cached gain per unit; 0 = not computed.</summary>
+    public double m_gain;
+
+    /// <summary>Cached production time in seconds; 0 = not computed.</summary>
+    public float m_productTime;
+
+    /// <summary>Level thresholds of the steps (a copy of the world's list).</summary>
+    public readonly List<int> stepLvList = new();
+
+    public ProductionInfo(ProductionGroup group, RefProduct refProduct)
+    {
+        this.group = group;
+        this.refProduct = refProduct;
+        var world = RefWorld.GetRef(group.worldID);
+        if (world != null)
+        {
+            stepLvList.AddRange(world.LvStepList);
+        }
+
+        if (stepLvList.Count > 0)
+        {
+            maxLv = stepLvList[^1];
+        }
+        else
+        {
+            Log.Error("Product row " + refProduct.Index + " of world " + group.worldID + " has no level steps; its maximum level stays " + maxLv);
+        }
+
+        InitData();
+        m_gain = 0;
+        m_productTime = 0;
+    }
+
+    public int productID => refProduct?.ProductID ?? 0;
+
+    public ProductionType productionType => productID switch
+    {
+        7 => ProductionType.Soup,
+        8 => ProductionType.Potion,
+        _ => ProductionType.Mushroom,
+    };
+
+    public override string GetSaveKey(string key) =>
+        group.GetSaveKey(string.Format(CultureInfo.InvariantCulture, "{0}_{1}", productID, key));
+
+    /// <summary>GrindRate × 5 × id in single precision, then widened.</summary>
+    public override double GetUnlockCost()
+    {
+        float cost = refProduct.GrindRate * 5f;
+        cost *= productID;
+        return cost;
+    }
+
+    /// <summary>CostMul^(L−1) in double times GrindRate × 3 (single precision), rounded half to even.</summary>
+    public override double GetUpgradeCost()
+    {
+        float factor = refProduct.GrindRate * 3f;
+        var pow = Math.Pow(refProduct.CostMul, m_lv - 1);
+        return Math.Round(pow * factor, MidpointRounding.ToEven);
+    }
+
+    public override double GetCost() => base.GetCost();
+
+    /// <summary>Coins earned for one unit at the current level (cached).</summary>
+    public double GetGain()
+    {
+        if (m_gain > 0)
+        {
+            return m_gain;
+        }
+
+        var g = refProduct.BaseCost;
+        var lv = m_lv;
+        if (lv >= 2)
+        {
+            for (var i = 0; i < lv - 1; i++)
+            {
+                g = Math.Round(g * refProduct.GainMul, MidpointRounding.ToEven);
+            }
+
+            g *= GetStepProfit(GetLvStep(lv));
+        }
+
+        g *= UpgradeProfit(UpgradeType.ProductionProfit);
+        m_gain = g;
+        return g;
+    }
+
+    /// <summary>Seconds to produce one unit: the base time over the speed upgrades (single precision, cached).</summary>
+    public float GetTime()
+    {
+        if (m_productTime > 0)
+        {
+            return m_productTime;
+        }
+
+        float t = refProduct.ProductTime / UpgradeProfit(UpgradeType.ProductionSpeed);
+        m_productTime = t;
+        return t;
+    }
+
+    /// <summary>Gain over time; 0 while locked (or for a line without a usable time).</summary>
+    public double GetSecondIncome()
+    {
+        if (!IsUnlock)
+        {
+            return 0;
+        }
+
+        var time = GetTime();
+        if (!(time > 0) || float.IsInfinity(time))
+        {
+            return 0;
+        }
+
+        return GetGain() / time;
+    }
+
+    public int GetLvStep(int lv) => GetStep(lv, stepLvList);
+
+    public int GetModelStep(int lv) => GetStep(lv, refProduct.modelStepList);
+
+    public float GetStepProfit(int step) => MathF.Pow(2f, step);
+
+    /// <summary>Progress in [0, 1] from the last reached threshold to the next (lv 0 = current level).</summary>
+    public float GetStepProgress(int lv)
+    {
+        if (lv == 0)
+        {
+            lv = m_lv;
+        }
+
+        var s = GetLvStep(lv);
+        if (s >= stepLvList.Count)
+        {
+            return 1f;
+        }
+
+        if (s < 0)
+        {
+            return 0f;
+        }
+
+        var prev = s == 0 ? 0 : stepLvList[s - 1];
+        float span = stepLvList[s] - prev;
+        float progress = (lv - prev) / span;
+        return float.IsNaN(progress) ? 0f : Math.Clamp(progress, 0f, 1f);
+    }
+
+    public string GetName() => productID switch
+    {
+        1 => "Mushroom Brown",
+        2 => "Mushroom Red",
+        3 => "Mushroom Yellow",
+        4 => "Mushroom Purple",
+        5 => "Mushroom White",
+        6 => "Mushroom Blue",
+        7 => "Soup",
+        8 => "Potion",
+        _ => "Mushroom",
+    };
+
+    public string GetIconName() => productID switch
+    {
+        >= 1 and <= 6 => string.Format(CultureInfo.InvariantCulture, "mushroom_{0:00}", productID),
+        7 => "soup",
+        8 => "bottle_01",
+        _ => "mushroom_01",
+    };
+
+    /// <summary>Drops the cached gain and time (upgrade multipliers changed).</summary>
+    public void RefreshData()
+    {
+        m_gain = 0;
+        m_productTime = 0;
+    }
+
+    public override void Upgrade(bool isFree)
+    {
+        base.Upgrade(isFree);
+        RefreshData();
+        if (m_lv != 1)
+        {
+            Send.SendMsg(SendType.ProductionUpgrade, productID);
+            GuideMgr.Instance.NextGuide(GuideType.UpgradeMushroom);
+            if (refProduct.WorldID == 100 && m_lv == 15 && productID == 1 && WorldMgr.Instance.GetLogWorldId() == 100)
+            {
+                // TODO(rate): open RateWindow here once the window manager has landed.
+            }
+
+            return;
+        }
+
+        Send.SendMsg(SendType.ProductionUnlock);
+        // Mushroom lines show the unlock notice and close the product window (windows not built yet).
+        Analytics.CustomEvent(string.Format(CultureInfo.InvariantCulture, "production:{0}:{1}", WorldMgr.Instance.GetLogWorldId(), productID));
+        GuideMgr.Instance.NextGuide(GuideType.UnlockMushroom);
+        if (productID == 1)
+        {
+            Send.SendMsg(SendType.GuideChange);
+        }
+    }
+
+    /// <summary>The step count: thresholds at or below lv; −1 for a locked line asked about its current level.</summary>
+    private int GetStep(int lv, List<int> list)
+    {
+        if (lv == 0)
+        {
+            lv = m_lv;
+            if (lv == 0)
+            {
+                return -1;
+            }
+        }
+
+        var count = 0;
+        foreach (var e in list)
+        {
+            if (lv >= e)
+            {
+                count++;
+            }
+        }
+
+        return count;
+    }
+
+    private float UpgradeProfit(UpgradeType type) =>
+        UpgradeMgr.Instance.GetCurGroup()?.GetUpgradeProfit(type, productID) ?? 1f;
+}

@@ -1,0 +1,45 @@
+namespace MushroomHollow;
+
+/// <summary>Owns the product lines of every world, built from the product table.</summary>
+public class ProductionMgr : Singleton<ProductionMgr>
+{
+    public readonly Dictionary<int, ProductionGroup> groupDic = new();
+
+    public void Init()
+    {
+        foreach (var row in RefProduct.cacheMap.Values)
+        {
+            if (!groupDic.TryGetValue(row.WorldID, out var group))
+            {
+                if (RefWorld.GetRef(row.WorldID) == null)
+                {
+                    Log.Error("Product row " + row.Index + " belongs to world " + row.WorldID + ", which the world table does not list");
+                }
+
+                group = new ProductionGroup(row.WorldID);
+                groupDic.Add(row.WorldID, group);
+            }
+
+            if (!(row.ProductTime > 0))
+            {
+                Log.Error("Product row " + row.Index + " has no production time; the line earns nothing");
+            }
+
+            group.AddInfo(row);
+        }
+
+        InitMsg();
+    }
+
+    public void Clear() => ClearMsg();
+
+    public void InitMsg() => Send.RegisterMsg(SendType.ProductionRefreshData, ProductionRefreshData);
+
+    public void ClearMsg() => Send.UnregisterMsg(SendType.ProductionRefreshData, ProductionRefreshData);
+
+    public void ProductionRefreshData(object[] objs) => GetCurGroup()?.RefreshData();
+
+    public ProductionGroup? GetGroup(int worldID) => groupDic.TryGetValue(worldID, out var g) ? g : null;
+
+    public ProductionGroup? GetCurGroup() => GetGroup(WorldMgr.Instance.CurWorldID);
+}

@@ -1,0 +1,39 @@
+namespace MushroomHollow;
+
+/// <summary>Owns the staff and area upgrades of every world, built from the upgrade table.</summary>
+public class UpgradeMgr : Singleton<UpgradeMgr>
+{
+    public readonly Dictionary<int, UpgradeGroup> groupDic = new();
+
+    public void Init() => InitDic();
+
+    public void InitMsg()
+    {
+    }
+
+    public void Clear()
+    {
+    }
+
+    public void ClearMsg()
+    {
+    }
+
+    public void InitDic()
+    {
+        foreach (var row in RefUpgrade.cacheMap.Values)
+        {
+            if (!groupDic.TryGetValue(row.WorldID, out var group))
+            {
+                group = new UpgradeGroup(row.WorldID);
+                groupDic.Add(row.WorldID, group);
+            }
+
+            group.AddInfo(row);
+        }
+    }
+
+    public UpgradeGroup? GetGroup(int worldID) => groupDic.TryGetValue(worldID, out var g) ? g : null;
+
+    public UpgradeGroup? GetCurGroup() => GetGroup(WorldMgr.Instance.CurWorldID);
+}

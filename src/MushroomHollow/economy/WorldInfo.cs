@@ -1,0 +1,58 @@
+using System.Globalization;
+
+namespace MushroomHollow;
+
+/// <summary>One world's unlock state and unlock cost.</summary>
+public class WorldInfo
+{
+    public const string WORLD_UNLOCK = "WORLD_UNLOCK";
+
+    public readonly RefWorld refWorld;
+    private bool m_isUnlock;
+
+    public WorldInfo(RefWorld refWorld)
+    {
+        this.refWorld = refWorld;
+        m_isUnlock = LocalSave.GetBool(GetSaveKey(WORLD_UNLOCK), false);
+        if (!m_isUnlock && refWorld.GrindRate == 1)
+        {
+            // The starting world unlocks itself on the very first start.
+            IsUnlock = true;
+            SendUnlockEvent();
+        }
+    }
+
+    public int worldID => refWorld.Index;
+
+    public bool IsUnlock
+    {
+        get => m_isUnlock;
+        set
+        {
+            m_isUnlock = value;
+            LocalSave.SetBool(GetSaveKey(WORLD_UNLOCK), value);
+        }
+    }
+
+    public string GetSaveKey(string key) => string.Format(CultureInfo.InvariantCulture, "{0}_{1}", key, refWorld.Index);
+
+    public double GetUnlockCost() => refWorld.UnlockCost;
+
+    public bool CanUnlock() => CurrencyMgr.Instance.Coin >= refWorld.UnlockCost;
+
+    /// <summary>Pays for this world, marks it unlocked and makes it the current world.</summary>
+    public void Unlock()
+    {
+        CurrencyMgr.Instance.AddCoin(-refWorld.UnlockCost);
+        IsUnlock = true;
+        Send.SendMsg(SendType.WorldUnlock);
+        WorldMgr.Instance.ChangeWorld(refWorld.Index);
+        SendUnlockEvent();
+    }
+
+    /// <summary>Reports "WorldUnlock" with the world id counted over the passes.</summary>
+    public void SendUnlockEvent()
+    {
+        Analytics.CustomEvent("WorldUnlock", refWorld.Index + WorldMgr.Instance.ResetNumber * 3);
+    }
+}

@@ -1,0 +1,108 @@
+namespace MushroomHollow;
+
+/// <summary>The current world, the pass counter and every world's unlock state.</summary>
+public class WorldMgr : Singleton<WorldMgr>
+{
+    public const string CUR_WORLD_ID_KEY = "CUR_WORLD_ID_KEY";
+    public const string RESET_NUMBER_KEY = "ResetNumber";
+    public const int FirstWorldID = 100;
+
+    private int m_curWorldID = FirstWorldID;
+    private int m_resetNumber;
+
+    /// <summary>Id of the last row of the world table.</summary>
+    public int lastWorldID;
+
+    public readonly Dictionary<int, WorldInfo> worldInfoDic = new();
+
+    public int CurWorldID
+    {
+        get => m_curWorldID;
+        set
+        {
+            m_curWorldID = value;
+            LocalSave.SetInt(CUR_WORLD_ID_KEY, value);
+        }
+    }
+
+    /// <summary>How many times the last world was left.</summary>
+    public int ResetNumber
+    {
+        get => m_resetNumber;
+        set
+        {
+            m_resetNumber = value;
+            LocalSave.SetInt(RESET_NUMBER_KEY, value);
+        }
+    }
+
+    public void Init()
+    {
+        m_curWorldID = LocalSave.GetInt(CUR_WORLD_ID_KEY, FirstWorldID);
+        m_resetNumber = LocalSave.GetInt(RESET_NUMBER_KEY, 0);
+        InitDic();
+        if (worldInfoDic.Count > 0 && !worldInfoDic.ContainsKey(m_curWorldID))
+        {
+            Log.Error("Saved world " + m_curWorldID + " is not in the world table");
+        }
+    }
+
+    public void InitMsg()
+    {
+    }
+
+    public void Clear()
+    {
+    }
+
+    public void ClearMsg()
+    {
+    }
+
+    public void InitDic()
+    {
+        foreach (var row in RefWorld.cacheMap.Values)
+        {
+            if (!worldInfoDic.ContainsKey(row.Index))
+            {
+                worldInfoDic.Add(row.Index, new WorldInfo(row));
+            }
+
+            lastWorldID = row.Index;
+        }
+    }
+
+    public WorldInfo? GetWorldInfo(int worldID) => worldInfoDic.TryGetValue(worldID, out var w) ? w : null;
+
+    public WorldInfo? GetCurrentWorld() => GetWorldInfo(m_curWorldID);
+
+    public bool IsLastWorld() => m_curWorldID == lastWorldID;
+
+    /// <summary>The world after the current one: 100 follows 102.</summary>
+    public WorldInfo? GetNextWorldInfo()
+    {
+        var next = m_curWorldID + 1;
+        if (next >= 103)
+        {
+            next = FirstWorldID;
+        }
+
+        return GetWorldInfo(next);
+    }
+
+    /// <summary>The world id counted over the passes: 100 to 102, then 103 to 105, and so on.</summary>
+    public int GetLogWorldId() => m_curWorldID + m_resetNumber * 3;
+
+    /// <summary>Makes worldID current (counting a pass when the last world is left) and resets the balance.</summary>
+    public void ChangeWorld(int worldID)
+    {
+        if (m_curWorldID == lastWorldID)
+        {
+            ResetNumber = m_resetNumber + 1;
+        }
+
+        CurWorldID = worldID;
+        Send.SendMsg(SendType.WorldChange);
+        CurrencyMgr.Instance.ResetCoin();
+    }
+}

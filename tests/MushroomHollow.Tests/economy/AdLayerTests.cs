@@ -1,0 +1,82 @@
+namespace MushroomHollow.Tests.Economy;
+
+public class AdLayerTests
+{
+    public AdLayerTests()
+    {
+        EconomyFixture.FreshProcess();
+        PreferenceStore.Reset();
+    }
+
+    [Fact]
+    public void RewardIsGrantedOnceWhenTheBreakEnds()
+    {
+        var granted = 0;
+        MyAdManager.ShowRewardAD(AdType.IncomeBoost, () => granted++);
+        var ad = AdService.Current!;
+        Assert.Equal("IncomeBoost", ad.Placement);
+        Assert.Equal(5, ad.SecondsLeft);
+
+        EconomyFixture.Frames(49); // 4.9 s
+        Assert.Equal(0, granted);
+        Assert.Equal(1, ad.SecondsLeft);
+        EconomyFixture.Frames(2);
+        Assert.Equal(1, granted);
+        Assert.True(ad.Completed);
+        Assert.Null(AdService.Current);
+        EconomyFixture.Frames(60);
+        Assert.Equal(1, granted);
+    }
+
+    [Fact]
+    public void ClosingEarlyGrantsNothing()
+    {
+        var granted = 0;
+        var failures = new List<string>();
+        MyAdManager.ShowRewardAD(AdType.FreeCoin, () => granted++, failures.Add);
+        EconomyFixture.Frames(20);
+        AdService.CloseBreak();
+        EconomyFixture.Frames(100);
+        Assert.Equal(0, granted);
+        Assert.Equal(new[] { "closed" }, failures);
+        Assert.Null(AdService.Current);
+    }
+
+    [Fact]
+    public void NoAdReadyGrantsNothingAndABreakCannotBeDoubled()
+    {
+        AdService.RewardAdReady = false;
+        var granted = 0;
+        Assert.False(MyAdManager.IsRewardADReady());
+        MyAdManager.ShowRewardAD(AdType.SpeedBoost, () => granted++);
+        Assert.Null(AdService.Current);
+        EconomyFixture.Frames(100);
+        Assert.Equal(0, granted);
+
+        AdService.RewardAdReady = true;
+        MyAdManager.ShowRewardAD(AdType.SpeedBoost, () => granted++);
+        MyAdManager.ShowRewardAD(AdType.Offline, () => granted += 10);
+        EconomyFixture.Frames(60);
+        Assert.Equal(1, granted);
+    }
+
+    [Fact]
+    public void InterstitialShowsNothingAndRatingOnlyLogs()
+    {
+        MyAdManager.ShowInterstitialAD();
+        Assert.Null(AdService.Current);
+        Assert.Equal(1, AdService.InterstitialRequests);
+        StoreRating.ShowRate();
+        Assert.True(Log.Contains("Show Rate"));
+    }
+
+    [Fact]
+    public void AnalyticsEventsAreLoggedAndKept()
+    {
+        Analytics.CustomEvent("WorldUnlock", 103);
+        var e = Assert.Single(Analytics.Events);
+        Assert.Equal("WorldUnlock", e.Name);
+        Assert.Equal(new object[] { 103 }, e.Values);
+        Assert.True(Log.Contains("Analytics: WorldUnlock 103"));
+    }
+}

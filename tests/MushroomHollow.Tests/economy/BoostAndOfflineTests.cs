@@ -1,0 +1,163 @@
+namespace MushroomHollow.Tests.Economy;
+
+public class BoostAndOfflineTests : IDisposable
+{
+    private const long T0 = EconomyFixture.T0;
+    private readonly EconomyFixture fx = new();
+
+    public BoostAndOfflineTests()
+    {
+        fx.ThreeWorlds("10");
+        fx.Product(100, 1, baseCost: 1000, productTime: 2); // 50 coins per second once unlocked
+        fx.Upgrade(100, UpgradeType.Cashier);
+    }
+
+    public void Dispose() => fx.Dispose();
+
+    private static ADRewardInfo Income => ADRewardMgr.Instance.GetInfo(ADRewardType.IncomeBoost)!;
+
+    [Fact]
+    public void IncomeBoostStartsExtendsAndEndsWithinASecond()
+    {
+        var rec = new MessageRecorder();
+        fx.BootAndStart();
+        var mgr = ADRewardMgr.Instance;
+        Assert.Equal(1f, mgr.GetMul(ADRewardType.IncomeBoost));
+        Assert.Equal(1f, mgr.GetMul(ADRewardType.FreeCoin));
+        Assert.Equal(1f, mgr.GetMul(ADRewardType.Offline));
+        Assert.Null(mgr.GetInfo(ADRewardType.FreeCoin));
+        rec.Clear();
+
+        Income.Use();
+        Assert.Equal(T0 + 300, Income.RewardTime);
+        Assert.Equal((T0 + 300).ToString(), PreferenceStore.GetString("AD_IncomeBoost_RewardTime", ""));
+        Assert.Equal(ADRewardState.InUse, Income.state);
+        Assert.Equal(2f, mgr.GetMul(ADRewardType.IncomeBoost));
+        Assert.Equal(1f, mgr.GetMul(ADRewardType.SpeedBoost));
+        Assert.Equal(new object[] { ADRewardType.IncomeBoost }, Assert.Single(rec.Sent).Args);
+
+        WallClock.Set(T0 + 100);
+        Income.Use(); // extends from the end time, not from now
+        Assert.Equal(T0 + 600, Income.RewardTime);
+        Assert.Equal(2, rec.Sent.Count);
+
+        WallClock.Set(T0 + 599);
+        EconomyFixture.Frames(30);
+        Assert.Equal(2f, mgr.GetMul(ADRewardType.IncomeBoost));
+        Assert.Equal(2, rec.Sent.Count);
+
+        WallClock.Set(T0 + 600);
+        EconomyFixture.Frames(10); // one second of frames
+        Assert.Equal(ADRewardState.Ready, Income.state);
+        Assert.Equal(1f, mgr.GetMul(ADRewardType.IncomeBoost));
+        Assert.Equal(0, Income.RewardTime);
+        Assert.Equal("0", PreferenceStore.GetString("AD_IncomeBoost_RewardTime", ""));
+        Assert.Equal(3, rec.Sent.Count);
+        Assert.Equal(SendType.ADRewardStateChange, rec.Sent[2].Type);
+    }
+
+    [Fact]
+    public void IncomeBoostCapsJustUnder3600Seconds()
+    {
+        fx.BootAndStart();
+        var mgr = ADRewardMgr.Instance;
+        for (var i = 0; i < 11; i++)
+        {
+            Assert.True(mgr.CanUseBoost());
+            Income.Use();
+        }
+
+        Assert.Equal(T0 + 3300, Income.RewardTime);
+        Assert.False(mgr.CanUseBoost()); // 3300 s left: eleven whole ads
+
+        WallClock.Set(T0 + 1);
+        Assert.True(mgr.CanUseBoost()); // 3299 s left
+        Income.Use();
+        Assert.Equal(3599, Income.RewardTime - WallClock.UnixSeconds);
+        Assert.False(mgr.CanUseBoost());
+    }
+
+    [Fact]
+    public void BoostSurvivesARestartAndAnExpiredOneIsClearedSilently()
+    {
+        fx.BootAndStart();
+        Income.Use();
+        ADRewardMgr.Instance.GetInfo(ADRewardType.SpeedBoost)!.Use();
+
+        WallClock.Set(T0 + 200);
+        EconomyFixture.FreshProcess();
+        var rec = new MessageRecorder();
+        fx.BootAndStart();
+        Assert.Equal(ADRewardState.InUse, Income.state);
+        Assert.Equal(T0 + 300, Income.RewardTime);
+        var speed = ADRewardMgr.Instance.GetInfo(ADRewardType.SpeedBoost)!;
+        Assert.Equal(ADRewardState.Ready, speed.state); // ended at T0 + 180
+        Assert.Equal("0", PreferenceStore.GetString("AD_SpeedBoost_RewardTime", ""));
+        Assert.Equal(2f, ADRewardMgr.Instance.GetMul(ADRewardType.IncomeBoost));
+        Assert.Equal(1f, ADRewardMgr.Instance.GetMul(ADRewardType.SpeedBoost));
+        Assert.DoesNotContain(SendType.ADRewardStateChange, rec.Types);
+    }
+
+    [Fact]
+    public void DamagedBoostEndTimeMeansNoBoost()
+    {
+        PreferenceStore.SetString("AD_IncomeBoost_RewardTime", "soon");
+        fx.BootAndStart();
+        Assert.Equal(ADRewardState.Ready, Income.state);
+        Assert.Equal(0, Income.RewardTime);
+    }
+
+    [Fact]
+    public void BoostTimersTickHarmlesslyBeforeStartUp()
+    {
+        ADRewardMgr.Instance.OnUpdate();
+        EconomyFixture.Frames(3);
+        Assert.Empty(ADRewardMgr.Instance.infoDic);
+        Assert.Equal(1f, ADRewardMgr.Instance.GetMul(ADRewardType.SpeedBoost));
+    }
+
+    [Theory]
+    // seconds away, income per second (base cost of the line), expected reward offered (0 = none)
+    [InlineData(59, 1000, 0)]
+    [InlineData(60, 1000, 50 * 60 * (double)0.1f)]
+    [InlineData(7200, 1000, 50 * 300 * (double)0.1f)] // two hours count as five minutes
+    [InlineData(7200, 6, 0)] // 0.3 coins per second: 9 coins for 300 s is below the 10-coin minimum
+    [InlineData(-500, 1000, 0)] // clock set back
+    public void OfflineIncomeOnReturn(long secondsAway, double baseCost, double expected)
+    {
+        RefProduct.cacheMap.Values.First().BaseCost = baseCost;
+        PreferenceStore.SetInt("GUIDE_ID", 6);
+        PreferenceStore.SetInt("100_1_LV", 1);
+        PreferenceStore.SetString("OfflineDate", (T0 - secondsAway).ToString());
+        fx.BootAndStart();
+
+        Assert.Equal(baseCost / 2 / 10, BattleMgr.Instance.secondIncome);
+        Assert.Equal(expected, OfflineMgr.Instance.lastReward, 9);
+        Assert.Equal(T0.ToString(), PreferenceStore.GetString("OfflineDate", ""));
+        Assert.True(Log.Contains("OffTime :" + Math.Min(secondsAway, 300)));
+    }
+
+    [Fact]
+    public void NoOfflineRewardOnTheVeryFirstStartOrDuringTheTutorial()
+    {
+        PreferenceStore.SetInt("100_1_LV", 1);
+        fx.BootAndStart(); // tutorial running
+        Assert.False(PreferenceStore.HasKey("OfflineDate"));
+        Assert.False(Log.Contains("OffTime :"));
+
+        PreferenceStore.SetString("OfflineDate", (T0 - 3600).ToString());
+        GuideMgr.Instance.GuideID = 5;
+        OfflineMgr.Instance.CheckOfflineTime();
+        Assert.Equal(0, OfflineMgr.Instance.lastReward);
+        Assert.Equal((T0 - 3600).ToString(), PreferenceStore.GetString("OfflineDate", ""));
+
+        // Tutorial over, first check ever: nothing paid, the date is recorded.
+        PreferenceStore.DeleteKey("OfflineDate");
+        GuideMgr.Instance.GuideID = 6;
+        EconomyFixture.FreshProcess();
+        fx.BootAndStart();
+        Assert.Equal(0, OfflineMgr.Instance.lastReward);
+        Assert.True(Log.Contains("OffTime :0"));
+        Assert.Equal(T0.ToString(), PreferenceStore.GetString("OfflineDate", ""));
+    }
+}

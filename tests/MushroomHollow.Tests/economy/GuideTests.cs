@@ -1,0 +1,75 @@
+namespace MushroomHollow.Tests.Economy;
+
+public class GuideTests : IDisposable
+{
+    private readonly EconomyFixture fx = new();
+
+    public void Dispose() => fx.Dispose();
+
+    [Fact]
+    public void StepsAdvanceOnlyByTheirOwnEventsOnceEach()
+    {
+        fx.ThreeWorlds("10");
+        fx.Product(100, 1, grindRate: 0.4f);
+        fx.Product(100, 2, grindRate: 0.1f);
+        fx.Upgrade(100, UpgradeType.Customer, cost: 1, maxLevel: 3, index: 1);
+        fx.Upgrade(100, UpgradeType.Gatherer, cost: 1, maxLevel: 3, index: 2);
+        fx.BootAndStart();
+        var guide = GuideMgr.Instance;
+        CurrencyMgr.Instance.Coin = 1000;
+        Assert.Equal(GuideType.UnlockMushroom, guide.curGuideType);
+
+        var steps = new List<int>();
+        void Do(Action a)
+        {
+            a();
+            steps.Add(guide.GuideID);
+        }
+
+        Do(() => EconomyFixture.UpgradeRow(1).Upgrade(false)); // a customer place too early
+        Do(() => guide.NextGuide(GuideType.NextWorld)); // a later step's event
+        Do(() => EconomyFixture.Line(1).Upgrade(false)); // unlock → 1
+        Do(() => EconomyFixture.Line(2).Upgrade(false)); // another unlock: already past
+        Do(() => EconomyFixture.Line(1).Upgrade(false)); // level-up before the gatherer
+        Do(() => EconomyFixture.UpgradeRow(2).Upgrade(false)); // gatherer → 2
+        Do(() => EconomyFixture.Line(1).Upgrade(false)); // level-up → 3
+        Do(() => guide.NextGuide(GuideType.CollectCoin)); // bonus coin → 4
+        Do(() => guide.NextGuide(GuideType.CollectCoin)); // again: ignored
+        Do(() => EconomyFixture.UpgradeRow(1).Upgrade(false)); // customer → 5
+        Do(() => guide.NextGuide(GuideType.NextWorld)); // renovate → 6
+        Do(() => guide.NextGuide(GuideType.NextWorld)); // after the end: ignored
+
+        Assert.Equal(new[] { 0, 0, 1, 1, 1, 2, 3, 4, 4, 5, 6, 6 }, steps);
+        Assert.Equal(6, PreferenceStore.GetInt("GUIDE_ID", -1));
+        Assert.False(guide.InGuide());
+        Assert.True(guide.PassGuide(GuideType.NextWorld));
+    }
+
+    [Theory]
+    [InlineData(0, true, false)]
+    [InlineData(4, true, false)]
+    [InlineData(5, true, true)]
+    [InlineData(6, false, true)]
+    public void InGuideAndPassGuide(int step, bool inGuide, bool passedNextWorld)
+    {
+        fx.ThreeWorlds();
+        PreferenceStore.SetInt("GUIDE_ID", step);
+        fx.Boot();
+        Assert.Equal(inGuide, GuideMgr.Instance.InGuide());
+        Assert.Equal(passedNextWorld, GuideMgr.Instance.PassGuide(GuideType.NextWorld));
+    }
+
+    [Fact]
+    public void AdvancingAStepAnnouncesItOnce()
+    {
+        fx.ThreeWorlds();
+        PreferenceStore.SetInt("GUIDE_ID", 1);
+        var rec = new MessageRecorder();
+        fx.Boot();
+        GuideMgr.Instance.NextGuide(GuideType.UnlockMushroom);
+        Assert.Empty(rec.Types);
+        GuideMgr.Instance.NextGuide(GuideType.UpgradeGatherer);
+        Assert.Equal(new[] { SendType.GuideChange }, rec.Types);
+        Assert.Equal(2, PreferenceStore.GetInt("GUIDE_ID", -1));
+    }
+}

@@ -1,0 +1,231 @@
+namespace MushroomHollow.Tests.Economy;
+
+public class WorldAndCoinTests : IDisposable
+{
+    private readonly EconomyFixture fx = new();
+
+    public void Dispose() => fx.Dispose();
+
+    private void SmallWorlds()
+    {
+        fx.ThreeWorlds("10");
+        foreach (var w in new[] { 100, 101, 102 })
+        {
+            fx.Product(w, 1);
+            fx.Upgrade(w, UpgradeType.Customer, cost: 10);
+        }
+    }
+
+    [Fact]
+    public void FirstStartGivesSixCoinsWorld100AndReportsItsUnlockOnce()
+    {
+        SmallWorlds();
+        fx.BootAndStart();
+        Assert.Equal(6, CurrencyMgr.Instance.Coin);
+        Assert.Equal(100, WorldMgr.Instance.CurWorldID);
+        Assert.Equal(0, WorldMgr.Instance.ResetNumber);
+        Assert.True(WorldMgr.Instance.GetWorldInfo(100)!.IsUnlock);
+        Assert.False(WorldMgr.Instance.GetWorldInfo(101)!.IsUnlock);
+        Assert.Equal(1, PreferenceStore.GetInt("WORLD_UNLOCK_100", 0));
+        var unlock = Assert.Single(Analytics.Events);
+        Assert.Equal("WorldUnlock", unlock.Name);
+        Assert.Equal(new object[] { 100 }, unlock.Values);
+        Assert.Equal(BattleState.Game, BattleMgr.Instance.state);
+
+        // A restart reports nothing again and keeps the balance.
+        CurrencyMgr.Instance.Coin = 42;
+        EconomyFixture.FreshProcess();
+        fx.BootAndStart();
+        Assert.Empty(Analytics.Events);
+        Assert.Equal(42, CurrencyMgr.Instance.Coin);
+    }
+
+    [Fact]
+    public void WorldsRunInACycleCountingPasses()
+    {
+        SmallWorlds();
+        fx.BootAndStart();
+        var mgr = WorldMgr.Instance;
+        var seen = new List<(int World, int Log, double Coin)>();
+        for (var i = 0; i < 4; i++)
+        {
+            CurrencyMgr.Instance.Coin = 1e6;
+            var next = mgr.GetNextWorldInfo()!;
+            next.Unlock();
+            seen.Add((mgr.CurWorldID, mgr.GetLogWorldId(), CurrencyMgr.Instance.Coin));
+        }
+
+        Assert.Equal(new[] { (101, 101, 6.0), (102, 102, 6.0), (100, 103, 6.0), (101, 104, 6.0) }, seen);
+        Assert.Equal(1, mgr.ResetNumber);
+        Assert.Equal(1, PreferenceStore.GetInt("ResetNumber", -1));
+        Assert.Equal(101, PreferenceStore.GetInt("CUR_WORLD_ID_KEY", -1));
+        Assert.Equal(new object[] { 100, 101, 102, 103, 104 }, Analytics.Events.Where(e => e.Name == "WorldUnlock").Select(e => e.Values[0]));
+        Assert.Equal(1, PreferenceStore.GetInt("WORLD_UNLOCK_102", 0));
+    }
+
+    [Fact]
+    public void NextWorldAfterTheLastIsTheFirst()
+    {
+        SmallWorlds();
+        PreferenceStore.SetInt("CUR_WORLD_ID_KEY", 102);
+        fx.Boot();
+        Assert.True(WorldMgr.Instance.IsLastWorld());
+        Assert.Equal(100, WorldMgr.Instance.GetNextWorldInfo()!.refWorld.Index);
+    }
+
+    [Fact]
+    public void WorldChangeSendsItsMessagesInOrderAndLeavesExactlySixCoins()
+    {
+        SmallWorlds();
+        var rec = new MessageRecorder();
+        fx.BootAndStart();
+        CurrencyMgr.Instance.Coin = 123456.75;
+        rec.Clear();
+        WorldMgr.Instance.GetNextWorldInfo()!.Unlock();
+        Assert.Equal(new[] { SendType.GoldChange, SendType.WorldUnlock, SendType.WorldChange, SendType.GoldChange }, rec.Types);
+        Assert.Equal(6, CurrencyMgr.Instance.Coin);
+        Assert.Equal("6", PreferenceStore.GetString("Coin", ""));
+
+        // Resetting an already reset balance is still announced.
+        rec.Clear();
+        CurrencyMgr.Instance.ResetCoin();
+        Assert.Equal(new[] { SendType.GoldChange }, rec.Types);
+    }
+
+    [Theory]
+    [InlineData(6.0, "6")]
+    [InlineData(1234.5, "1234.5")]
+    [InlineData(999999999999999.0, "999999999999999")]
+    [InlineData(1e15, "1E+15")]
+    [InlineData(123456789012345678.0, "1.23456789012346E+17")]
+    [InlineData(2.5e300, "2.5E+300")]
+    [InlineData(0.1 + 0.2, "0.3")]
+    public void CoinTextRoundTripsLargeAmounts(double coin, string text)
+    {
+        SmallWorlds();
+        fx.Boot();
+        CurrencyMgr.Instance.Coin = coin;
+        Assert.Equal(text, PreferenceStore.GetString("Coin", ""));
+
+        EconomyFixture.FreshProcess();
+        fx.Boot();
+        Assert.Equal(double.Parse(text, System.Globalization.CultureInfo.InvariantCulture), CurrencyMgr.Instance.Coin);
+        Assert.Equal(text, CurrencyMgr.FormatCoin(CurrencyMgr.Instance.Coin));
+    }
+
+    [Theory]
+    [InlineData("garbage", 0)]
+    [InlineData("", 0)]
+    [InlineData("1,234.5", 1234.5)]
+    [InlineData(" 7e3 ", 7000)]
+    public void SavedCoinTextIsReadTolerantly(string saved, double expected)
+    {
+        SmallWorlds();
+        PreferenceStore.SetString("Coin", saved);
+        fx.Boot();
+        Assert.Equal(expected, CurrencyMgr.Instance.Coin);
+    }
+
+    [Fact]
+    public void EveryKeyIsWrittenAsTheSaveCatalogueSpellsIt()
+    {
+        fx.ThreeWorlds("10");
+        fx.Product(100, 1, grindRate: 0.4f);
+        fx.Upgrade(100, UpgradeType.Gatherer, cost: 1, index: 7);
+        fx.Product(101, 1);
+        fx.BootAndStart();
+        EconomyFixture.Line(1).Upgrade(false);
+        EconomyFixture.UpgradeRow(7).Upgrade(false);
+        ADRewardMgr.Instance.GetInfo(ADRewardType.IncomeBoost)!.Use();
+        ADRewardMgr.Instance.GetInfo(ADRewardType.SpeedBoost)!.Use();
+        GuideMgr.Instance.GuideID = 6;
+        OfflineMgr.Instance.CheckOfflineTime();
+        CurrencyMgr.Instance.Coin = 5000;
+        WorldMgr.Instance.GetNextWorldInfo()!.Unlock();
+
+        var expected = new[]
+        {
+            "100_1_LV", "100_Upgrade_7_LV", "AD_IncomeBoost_RewardTime", "AD_SpeedBoost_RewardTime", "CUR_WORLD_ID_KEY",
+            "Coin", "GUIDE_ID", "OfflineDate", "WORLD_UNLOCK_100", "WORLD_UNLOCK_101",
+        };
+        Assert.Equal(expected, PreferenceStore.Keys.OrderBy(k => k, StringComparer.Ordinal));
+        Assert.Equal(1, PreferenceStore.GetInt("100_1_LV", -1));
+        Assert.Equal(1, PreferenceStore.GetInt("100_Upgrade_7_LV", -1));
+        Assert.Equal(101, PreferenceStore.GetInt("CUR_WORLD_ID_KEY", -1));
+        Assert.Equal("6", PreferenceStore.GetString("Coin", ""));
+        Assert.Equal((EconomyFixture.T0 + 300).ToString(), PreferenceStore.GetString("AD_IncomeBoost_RewardTime", ""));
+        Assert.Equal((EconomyFixture.T0 + 180).ToString(), PreferenceStore.GetString("AD_SpeedBoost_RewardTime", ""));
+        Assert.Equal(EconomyFixture.T0.ToString(), PreferenceStore.GetString("OfflineDate", ""));
+        Assert.Equal(6, PreferenceStore.GetInt("GUIDE_ID", -1));
+        Assert.Equal(1, PreferenceStore.GetInt("WORLD_UNLOCK_101", -1));
+    }
+
+    [Fact]
+    public void EachPurchaseSendsItsMessagesInOrder()
+    {
+        fx.ThreeWorlds("10");
+        fx.Product(100, 1, grindRate: 0.4f);
+        fx.Product(100, 2, grindRate: 0.1f);
+        fx.Product(100, 7);
+        fx.Upgrade(100, UpgradeType.Gatherer, cost: 1, maxLevel: 3, index: 1);
+        fx.Upgrade(100, UpgradeType.Customer, cost: 1, index: 2);
+        var rec = new MessageRecorder();
+        fx.BootAndStart();
+        var line = EconomyFixture.Line(1);
+        CurrencyMgr.Instance.Coin = 1000;
+
+        rec.Clear();
+        line.Upgrade(false); // unlock during tutorial step 0
+        Assert.Equal(new[] { SendType.GoldChange, SendType.ProductionUnlock, SendType.GuideChange, SendType.GuideChange }, rec.Types);
+        Assert.Equal("production:100:1", Analytics.Events[^1].Name);
+        Assert.Empty(Analytics.Events[^1].Values);
+
+        rec.Clear();
+        EconomyFixture.UpgradeRow(1).Upgrade(false); // first gatherer, step 1
+        Assert.Equal(new[] { SendType.GoldChange, SendType.ProductionRefreshData, SendType.UpgradeRefresh, SendType.GuideChange, SendType.GuideChange }, rec.Types);
+
+        rec.Clear();
+        line.Upgrade(false); // level 2, step 2
+        Assert.Equal(new[] { SendType.GoldChange, SendType.ProductionUpgrade, SendType.GuideChange }, rec.Types);
+        Assert.Equal(new object[] { 1 }, rec.Sent[1].Args);
+
+        rec.Clear();
+        EconomyFixture.UpgradeRow(1).Upgrade(false); // second gatherer: no step to advance, gatherer count 2
+        Assert.Equal(new[] { SendType.GoldChange, SendType.ProductionRefreshData, SendType.UpgradeRefresh, SendType.GuideChange }, rec.Types);
+
+        rec.Clear();
+        EconomyFixture.UpgradeRow(1).Upgrade(false); // third: nothing more
+        Assert.Equal(new[] { SendType.GoldChange, SendType.ProductionRefreshData, SendType.UpgradeRefresh }, rec.Types);
+
+        rec.Clear();
+        EconomyFixture.Line(2).Upgrade(false); // another mushroom: no tutorial step, no guide message
+        Assert.Equal(new[] { SendType.GoldChange, SendType.ProductionUnlock }, rec.Types);
+
+        rec.Clear();
+        var coins = CurrencyMgr.Instance.Coin;
+        EconomyFixture.Line(7).Upgrade(true); // the soup line opens for free
+        Assert.Equal(new[] { SendType.ProductionUnlock }, rec.Types);
+        Assert.Equal(coins, CurrencyMgr.Instance.Coin);
+        Assert.Equal("production:100:7", Analytics.Events[^1].Name);
+    }
+
+    [Fact]
+    public void IncomeIsRecomputedOnPurchasesAndWorldChange()
+    {
+        fx.ThreeWorlds("10");
+        fx.Product(100, 1, baseCost: 10, productTime: 2);
+        fx.Product(101, 1, baseCost: 40, productTime: 2);
+        fx.Upgrade(100, UpgradeType.Customer, cost: 0, index: 1);
+        fx.Upgrade(101, UpgradeType.Cashier, cost: 0, index: 2);
+        fx.BootAndStart();
+        Assert.Equal(0, BattleMgr.Instance.secondIncome);
+        EconomyFixture.Line(1).Upgrade(false);
+        Assert.Equal(0.5, BattleMgr.Instance.secondIncome);
+        EconomyFixture.UpgradeRow(1).Upgrade(false);
+        Assert.Equal(0.25, BattleMgr.Instance.secondIncome);
+
+        ProductionMgr.Instance.GetGroup(101)!.GetInfo(1)!.Lv = 1;
+        WorldMgr.Instance.GetNextWorldInfo()!.Unlock();
+        Assert.Equal(2, BattleMgr.Instance.secondIncome);
+    }
+}
