@@ -5,7 +5,7 @@ namespace MushroomHollow;
 /// <summary>One timed boost: its end time (saved, so it survives a restart) and its state.</summary>
 public class ADRewardInfo
 {
-    public const string REWARD_TIME = "RewardTime";
+    public const string REWARD_TIME = LocalSave.AD_REWARD_TIME_KEY;
 
     public readonly ADRewardType type;
 
@@ -49,7 +49,7 @@ public class ADRewardInfo
         }
     }
 
-    public string GetSaveKey(string key) => string.Format(CultureInfo.InvariantCulture, "AD_{0}_{1}", type, key);
+    public string GetSaveKey(string key) => string.Format(CultureInfo.InvariantCulture, LocalSave.AD_REWARD_KEY_FORMAT, LocalSave.KeyText(type), key);
 
     /// <summary>Share of one ad's time still left, in [0, 1]; 0 with no boost.</summary>
     public float GetRewardProgress()

@@ -7,7 +7,7 @@ namespace MushroomHollow;
 public class BaseInfoData
 {
     /// <summary>Save-key suffix of the level.</summary>
-    public const string LV_KEY = "LV";
+    public const string LV_KEY = LocalSave.LV_KEY;
 
     protected int m_lv;
 

@@ -5,7 +5,7 @@ namespace MushroomHollow;
 /// <summary>The coin balance: saved as text on every change and announced with GoldChange.</summary>
 public class CurrencyMgr : Singleton<CurrencyMgr>
 {
-    public const string COIN_KEY = "Coin";
+    public const string COIN_KEY = LocalSave.COIN_KEY;
 
     /// <summary>Balance of a new game and of every new world.</summary>
     public readonly double defaultCoin = 6;

@@ -3,7 +3,7 @@ namespace MushroomHollow;
 /// <summary>The tutorial step: advanced only by its own event, once, and saved.</summary>
 public class GuideMgr : Singleton<GuideMgr>
 {
-    public const string GUIDE_ID = "GUIDE_ID";
+    public const string GUIDE_ID = LocalSave.GUIDE_ID_KEY;
 
     /// <summary>The step after the last one: the tutorial is over.</summary>
     public const int GuideOver = 6;

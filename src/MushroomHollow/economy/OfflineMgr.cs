@@ -5,7 +5,7 @@ namespace MushroomHollow;
 /// <summary>Pays a little income for the time the game was not running.</summary>
 public class OfflineMgr : Singleton<OfflineMgr>
 {
-    public const string OFFLINE_DATE_KEY = "OfflineDate";
+    public const string OFFLINE_DATE_KEY = LocalSave.OFFLINE_DATE_KEY;
 
     private long m_offlineDate;
     public bool hasInit;

@@ -5,7 +5,7 @@ namespace MushroomHollow;
 /// <summary>One world's unlock state and unlock cost.</summary>
 public class WorldInfo
 {
-    public const string WORLD_UNLOCK = "WORLD_UNLOCK";
+    public const string WORLD_UNLOCK = LocalSave.WORLD_UNLOCK_KEY;
 
     public readonly RefWorld refWorld;
     private bool m_isUnlock;

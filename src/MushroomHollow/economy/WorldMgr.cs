@@ -3,8 +3,8 @@ namespace MushroomHollow;
 /// <summary>The current world, the pass counter and every world's unlock state.</summary>
 public class WorldMgr : Singleton<WorldMgr>
 {
-    public const string CUR_WORLD_ID_KEY = "CUR_WORLD_ID_KEY";
-    public const string RESET_NUMBER_KEY = "ResetNumber";
+    public const string CUR_WORLD_ID_KEY = LocalSave.CUR_WORLD_ID_KEY;
+    public const string RESET_NUMBER_KEY = LocalSave.RESET_NUMBER_KEY;
     public const int FirstWorldID = 100;
 
     private int m_curWorldID = FirstWorldID;

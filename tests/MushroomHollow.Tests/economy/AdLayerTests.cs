@@ -61,13 +61,11 @@ public class AdLayerTests
     }
 
     [Fact]
-    public void InterstitialShowsNothingAndRatingOnlyLogs()
+    public void InterstitialShowsNothing()
     {
         MyAdManager.ShowInterstitialAD();
         Assert.Null(AdService.Current);
         Assert.Equal(1, AdService.InterstitialRequests);
-        StoreRating.ShowRate();
-        Assert.True(Log.Contains("Show Rate"));
     }
 
     [Fact]

@@ -85,7 +85,7 @@ public class BoostAndOfflineTests : IDisposable
         ADRewardMgr.Instance.GetInfo(ADRewardType.SpeedBoost)!.Use();
 
         WallClock.Set(T0 + 200);
-        EconomyFixture.FreshProcess();
+        fx.Restart();
         var rec = new MessageRecorder();
         fx.BootAndStart();
         Assert.Equal(ADRewardState.InUse, Income.state);
@@ -154,7 +154,7 @@ public class BoostAndOfflineTests : IDisposable
         // Tutorial over, first check ever: nothing paid, the date is recorded.
         PreferenceStore.DeleteKey("OfflineDate");
         GuideMgr.Instance.GuideID = 6;
-        EconomyFixture.FreshProcess();
+        fx.Restart();
         fx.BootAndStart();
         Assert.Equal(0, OfflineMgr.Instance.lastReward);
         Assert.True(Log.Contains("OffTime :0"));

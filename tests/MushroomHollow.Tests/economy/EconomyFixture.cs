@@ -10,6 +10,9 @@ public sealed class EconomyFixture : IDisposable
     private readonly List<KeyValuePair<int, RefWorld>> savedWorlds;
     private readonly List<KeyValuePair<int, RefProduct>> savedProducts;
     private readonly List<KeyValuePair<int, RefUpgrade>> savedUpgrades;
+    private readonly List<RefWorld> worlds = new();
+    private readonly List<RefProduct> products = new();
+    private readonly List<RefUpgrade> upgrades = new();
     private int nextProductIndex = 1;
     private int nextUpgradeIndex = 1;
 
@@ -20,15 +23,21 @@ public sealed class EconomyFixture : IDisposable
         savedWorlds = RefWorld.cacheMap.ToList();
         savedProducts = RefProduct.cacheMap.ToList();
         savedUpgrades = RefUpgrade.cacheMap.ToList();
-        RefWorld.cacheMap.Clear();
-        RefProduct.cacheMap.Clear();
-        RefUpgrade.cacheMap.Clear();
         FreshProcess();
         PreferenceStore.Reset();
         WallClock.Set(T0);
     }
 
-    /// <summary>Forgets every manager (a new process) but keeps the saved preferences.</summary>
+    /// <summary>A new process on the same save: every manager forgotten, the fixture's tables loaded again.</summary>
+    public void Restart()
+    {
+        FreshProcess();
+        worlds.ForEach(w => RefWorld.cacheMap[w.Index] = w);
+        products.ForEach(p => RefProduct.cacheMap[p.Index] = p);
+        upgrades.ForEach(u => RefUpgrade.cacheMap[u.Index] = u);
+    }
+
+    /// <summary>Forgets every manager and table (a new process) but keeps the saved preferences.</summary>
     public static void FreshProcess()
     {
         Engine.Reset();
@@ -49,6 +58,7 @@ public sealed class EconomyFixture : IDisposable
         };
         w.LvStepList.AddRange(lvStep.Split(',').Select(int.Parse));
         RefWorld.cacheMap[id] = w;
+        worlds.Add(w);
         return w;
     }
 
@@ -80,6 +90,7 @@ public sealed class EconomyFixture : IDisposable
         }
 
         RefProduct.cacheMap[p.Index] = p;
+        products.Add(p);
         return p;
     }
 
@@ -99,6 +110,7 @@ public sealed class EconomyFixture : IDisposable
         };
         nextUpgradeIndex = Math.Max(nextUpgradeIndex, u.Index) + 1;
         RefUpgrade.cacheMap[u.Index] = u;
+        upgrades.Add(u);
         return u;
     }
 

@@ -34,7 +34,7 @@ public class WorldAndCoinTests : IDisposable
 
         // A restart reports nothing again and keeps the balance.
         CurrencyMgr.Instance.Coin = 42;
-        EconomyFixture.FreshProcess();
+        fx.Restart();
         fx.BootAndStart();
         Assert.Empty(Analytics.Events);
         Assert.Equal(42, CurrencyMgr.Instance.Coin);
@@ -107,7 +107,7 @@ public class WorldAndCoinTests : IDisposable
         CurrencyMgr.Instance.Coin = coin;
         Assert.Equal(text, PreferenceStore.GetString("Coin", ""));
 
-        EconomyFixture.FreshProcess();
+        fx.Restart();
         fx.Boot();
         Assert.Equal(double.Parse(text, System.Globalization.CultureInfo.InvariantCulture), CurrencyMgr.Instance.Coin);
         Assert.Equal(text, CurrencyMgr.FormatCoin(CurrencyMgr.Instance.Coin));
