@@ -131,13 +131,11 @@ public class PathAgentTests
         Assert.True(WalkToEnd(agent, 600) > 0);
         Assert.False(agent.DestinationReachable);
         var end = agent.EndOfPath;
-        Assert.True(NavGrid.Active.IsWalkable(end));
 
-        // Just outside the footprint grown by the agent radius: the goal is 0.8 from the box's
-        // nearest side, plus the 0.3 radius, plus at most one cell.
+        // Right at the box's nearest side (0.8 from the goal), outside the box itself.
         var outside = MathF.Max(MathF.Abs(end.X - 5) - 1, MathF.Abs(end.Z) - 1);
-        Assert.True(outside >= 0.3f, "ended inside the obstacle's margin at " + end);
-        Assert.True(Vector3.Distance(end, agent.Destination) < 0.8f + 0.3f + 0.5f, "ended far from the goal at " + end);
+        Assert.True(outside >= NavGrid.ContactClearance - 0.01f, "ended inside the obstacle at " + end);
+        Assert.True(Vector3.Distance(end, agent.Destination) < 0.8f + NavGrid.ContactClearance + 0.1f, "ended far from the goal at " + end);
         Assert.True(Vector3.Distance(agent.Transform.Position, end) <= agent.endReachedDistance);
     }
 
@@ -308,5 +306,36 @@ public class PathAgentTests
         Assert.False(agent.ReachedEndOfPath);
         Assert.True(WalkToEnd(agent, 600) > 0);
         Assert.True(Vector3.Distance(agent.Transform.Position, new Vector3(3, 0, 0)) <= agent.endReachedDistance + 1e-3f);
+    }
+
+    [Fact]
+    public void ChangesDuringASpreadRebuildAreNotLostAndAnAbandonedRebuildLetsGo()
+    {
+        Ground(Vector3.Zero, new Vector3(40, 0, 40));
+        var late = Wall(new Vector3(-15, 0, -15), new Vector3(2, 2, 2));
+        late.Enabled = false;
+        using (var scan = NavGrid.ScanAsync(cellsPerStep: 800).GetEnumerator())
+        {
+            scan.MoveNext();
+            scan.MoveNext();
+            Assert.True(NavGrid.IsScanning);
+
+            // The rows near z = -15 are read already; the region update must still show.
+            late.Enabled = true;
+            NavGrid.UpdateRegion(Bounds.FromCenterSize(new Vector3(-15, 0, -15), new Vector3(4)));
+            while (scan.MoveNext())
+            {
+            }
+        }
+
+        Assert.False(NavGrid.Active.IsWalkable(new Vector3(-15, 0, -15)));
+        Assert.True(NavGrid.Active.IsWalkable(new Vector3(10, 0, 10)));
+
+        foreach (var _ in NavGrid.ScanAsync(cellsPerStep: 800))
+        {
+            break; // the routine that ran it was stopped
+        }
+
+        Assert.False(NavGrid.IsScanning);
     }
 }

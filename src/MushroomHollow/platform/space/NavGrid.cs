@@ -23,6 +23,9 @@ public sealed class NavGrid
     /// <summary>Obstacles lying wholly higher than this above the ground do not block.</summary>
     public static float AgentHeight { get; set; } = 2f;
 
+    /// <summary>How close an agent may walk up to an obstacle when its destination lies at or in it.</summary>
+    public static float ContactClearance { get; set; } = 0.1f;
+
     /// <summary>Path searches all agents together may run in one frame; the rest wait for the next frames.</summary>
     public static int MaxSearchesPerFrame { get; set; } = 8;
 
@@ -32,10 +35,13 @@ public sealed class NavGrid
     private static readonly List<(Vector2 Min, Vector2 Max, Vector2[]? Hull)> pendingDuringScan = new();
     private static NavGrid active = new(Vector2.Zero, 1f, 0, 0, 0f);
     private static int scanGeneration;
+    private static bool pendingOverflow;
     private static int changeCounter;
 
     private readonly float[] height;
     private readonly bool[] walkable;
+    private readonly bool[] ground;
+    private GroundShape[] obstacles = Array.Empty<GroundShape>();
     private readonly int[] component;
 
     static NavGrid()
@@ -53,6 +59,7 @@ public sealed class NavGrid
         var n = width * depth;
         height = new float[n];
         walkable = new bool[n];
+        ground = new bool[n];
         component = new int[n];
         InitSearch(n);
     }
@@ -103,42 +110,62 @@ public sealed class NavGrid
         var generation = ++scanGeneration;
         IsScanning = true;
         pendingDuringScan.Clear();
+        pendingOverflow = false;
         cellsPerStep = Math.Max(1, cellsPerStep);
-
-        var world = WorldSnapshot.Take();
-        var grid = Create(world);
-        var rowsPerStep = grid.Width == 0 ? int.MaxValue : Math.Max(1, cellsPerStep / grid.Width);
-        for (var z0 = 0; z0 < grid.Depth; z0 += rowsPerStep)
+        try
         {
-            var z1 = Math.Min(grid.Depth - 1, z0 + rowsPerStep - 1);
-            grid.Evaluate(0, z0, grid.Width - 1, z1, world, null);
-            if (z1 < grid.Depth - 1)
+            var world = WorldSnapshot.Take();
+            var grid = Create(world);
+            grid.obstacles = world.Obstacles.ToArray();
+            var rowsPerStep = grid.Width == 0 ? int.MaxValue : Math.Max(1, cellsPerStep / grid.Width);
+            for (var z0 = 0; z0 < grid.Depth; z0 += rowsPerStep)
             {
-                yield return (float)(z1 + 1) / grid.Depth;
-                if (generation != scanGeneration)
+                var z1 = Math.Min(grid.Depth - 1, z0 + rowsPerStep - 1);
+                grid.Evaluate(0, z0, grid.Width - 1, z1, world, null);
+                if (z1 < grid.Depth - 1)
                 {
-                    yield break;
+                    yield return (float)(z1 + 1) / grid.Depth;
+                    if (generation != scanGeneration)
+                    {
+                        yield break;
+                    }
                 }
             }
-        }
 
-        if (pendingDuringScan.Count > 0)
-        {
-            // The world changed while the rows were read: read those regions again.
-            var now = WorldSnapshot.Take();
-            foreach (var (min, max, hull) in pendingDuringScan)
+            if (pendingOverflow || pendingDuringScan.Count > 0)
             {
-                grid.EvaluateRegion(min, max, hull, now);
+                // The world changed while the rows were read: read those regions again.
+                var now = WorldSnapshot.Take();
+                grid.obstacles = now.Obstacles.ToArray();
+                if (pendingOverflow)
+                {
+                    grid.Evaluate(0, 0, grid.Width - 1, grid.Depth - 1, now, null);
+                }
+                else
+                {
+                    foreach (var (min, max, hull) in pendingDuringScan)
+                    {
+                        grid.EvaluateRegion(min, max, hull, now);
+                    }
+                }
             }
 
-            pendingDuringScan.Clear();
+            grid.LabelComponents();
+            grid.Version = ++changeCounter;
+            active = grid;
+            ScanCount++;
+        }
+        finally
+        {
+            // Also when the caller stops early: a scan that is not the newest leaves the flag alone.
+            if (generation == scanGeneration)
+            {
+                IsScanning = false;
+                pendingDuringScan.Clear();
+                pendingOverflow = false;
+            }
         }
 
-        grid.LabelComponents();
-        grid.Version = ++changeCounter;
-        active = grid;
-        IsScanning = false;
-        ScanCount++;
         yield return 1f;
     }
 
@@ -226,7 +253,14 @@ public sealed class NavGrid
     {
         if (IsScanning)
         {
-            pendingDuringScan.Add((min, max, hull));
+            if (pendingDuringScan.Count < 64)
+            {
+                pendingDuringScan.Add((min, max, hull));
+            }
+            else
+            {
+                pendingOverflow = true;
+            }
         }
 
         var grid = active;
@@ -235,7 +269,9 @@ public sealed class NavGrid
             return;
         }
 
-        grid.EvaluateRegion(min, max, hull, WorldSnapshot.Take());
+        var world = WorldSnapshot.Take();
+        grid.obstacles = world.Obstacles.ToArray();
+        grid.EvaluateRegion(min, max, hull, world);
         grid.LabelComponents();
         grid.Version = ++changeCounter;
     }
@@ -306,6 +342,7 @@ public sealed class NavGrid
                 var onGround = world.GroundAt(c, out var h);
                 height[i] = h;
                 walkable[i] = onGround;
+                ground[i] = onGround;
             }
         }
 
@@ -460,7 +497,8 @@ public sealed class NavGrid
         var comp = component[s];
         var exact = CellOf(goal, out var gx, out var gz) && walkable[Index(gx, gz)] && component[Index(gx, gz)] == comp;
         var t = exact ? Index(gx, gz) : NearestWalkable(goal, comp);
-        var target = exact ? new Vector3(goal.X, height[t], goal.Z) : CellCenter(t % Width, t / Width);
+        var target = exact ? new Vector3(goal.X, height[t], goal.Z) : Approach(CellCenter(t % Width, t / Width), goal);
+        exact |= Vector2.Distance(new Vector2(target.X, target.Z), new Vector2(goal.X, goal.Z)) < 0.01f;
 
         output.Add(start);
         var anchor = new Vector2(start.X, start.Z);
@@ -489,6 +527,65 @@ public sealed class NavGrid
 
         output.Add(target);
         return exact;
+    }
+
+    /// <summary>
+    /// From the centre of the nearest walkable cell, goes on straight towards a goal that lies in
+    /// an obstacle's margin or inside it, up to <see cref="ContactClearance"/> from the obstacle
+    /// itself (so a character walks right up to a counter instead of stopping a cell short).
+    /// </summary>
+    private Vector3 Approach(Vector3 from, Vector3 goal)
+    {
+        var a = new Vector2(from.X, from.Z);
+        var delta = new Vector2(goal.X, goal.Z) - a;
+        var length = MathF.Min(delta.Length(), 4f);
+        if (length < 1e-4f)
+        {
+            return from;
+        }
+
+        var dir = delta / delta.Length();
+        var step = MathF.Min(0.05f, CellSize * 0.25f);
+        var best = a;
+        for (var d = step; d <= length + 1e-5f; d += step)
+        {
+            var p = a + (dir * MathF.Min(d, length));
+            if (!Free(p, from.Y))
+            {
+                break;
+            }
+
+            best = p;
+        }
+
+        return new Vector3(best.X, from.Y, best.Y);
+    }
+
+    /// <summary>On the ground and at least <see cref="ContactClearance"/> from every obstacle at that height.</summary>
+    private bool Free(Vector2 p, float h)
+    {
+        var x = (int)MathF.Floor((p.X - Origin.X) / CellSize);
+        var z = (int)MathF.Floor((p.Y - Origin.Y) / CellSize);
+        if (x < 0 || z < 0 || x >= Width || z >= Depth || !ground[Index(x, z)])
+        {
+            return false;
+        }
+
+        foreach (var shape in obstacles)
+        {
+            if (p.X < shape.Min.X - ContactClearance || p.X > shape.Max.X + ContactClearance ||
+                p.Y < shape.Min.Y - ContactClearance || p.Y > shape.Max.Y + ContactClearance)
+            {
+                continue;
+            }
+
+            if (shape.MaxY > h + StepHeight && shape.MinY < h + AgentHeight && shape.Distance(p) < ContactClearance)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private void InitSearch(int n)
