@@ -21,7 +21,10 @@ internal static class TemplateContract
     };
 
     /// <summary>A child path (relative to the template root; "" is the root) and what must sit on it.</summary>
-    public sealed record Expect(string Path, string? Component = null, string? Layer = null, string? Tag = null, int MinChildren = 0);
+    public sealed record Expect(string Path, string? Component = null, string? Layer = null, string? Tag = null, int MinChildren = 0,
+        string[]? Triggers = null, string[]? Bools = null, int Layers = 0);
+
+    private static Expect Anim(string path, params string[] triggers) => new(path, "AnimationController", Triggers: triggers);
 
     public static IEnumerable<Expect> World(int productTypes)
     {
@@ -39,6 +42,15 @@ internal static class TemplateContract
         {
             yield return new("Point/SalePoint/" + p);
         }
+
+        foreach (var area in new[] { "Point/SalePoint", "Point/houseUpgradePoint", "Point/IncubationRoomPoint" })
+        {
+            yield return new(area, "BoxCollider");
+        }
+
+        yield return Anim("Point/SalePoint/boxMushroom/box_004", "Act");
+        yield return Anim("Point/houseUpgradePoint/door", "Open", "Close");
+        yield return new("Ground", "NavSurface");
 
         yield return new("Forest/Mushroom");
         yield return new("Forest/CreatePoints", MinChildren: 1);
@@ -64,6 +76,15 @@ internal static class TemplateContract
             }
 
             yield return new(s + "StairPath", MinChildren: 1);
+            yield return new("Point/SoupPoint", "BoxCollider");
+            yield return Anim("Point/SoupPoint");
+            yield return new(s + "SlidePath", "BezierPath");
+            yield return Anim(s + "stair/stand/Char/char", "Fill");
+            yield return Anim(CookHand.Replace("stair/", s + "stair/", StringComparison.Ordinal) + "/SpoonBig/soup001");
+            yield return new(s + "Fill/Lock/fill", "Image");
+            yield return new(s + "uiNeedsSoup/txtSoup", "Text3D");
+            yield return new("Point/UnlockSoup/uiUnlock/Canvas/Text", "Text");
+            yield return new("Point/UnlockSoup/uiUnlock/Canvas/btnUnlock", "Button");
             yield return new(s + "uiNeedsSoup/Mushroom/AnyRoot", MinChildren: 1);
             yield return new(s + "uiNeedsSoup/Mushroom/NoneRoot", MinChildren: 1);
             yield return new(CookHand.Replace("stair/", s + "stair/", StringComparison.Ordinal) + "/SpoonBig/soup001");
@@ -90,6 +111,16 @@ internal static class TemplateContract
             }
 
             yield return new(s + "BarrelStandsRoot", MinChildren: 1);
+            yield return new("Point/PotionPoint", "BoxCollider");
+            yield return Anim("Point/PotionPoint");
+            yield return Anim(s + "barrelBig/BottleWater");
+            yield return Anim(s + "bottle_Action", "Open", "Fill", "Close", "Empty");
+            yield return Anim(s + "barrelBig/smoke01", "Act");
+            yield return new(s + "path", "BezierPath");
+            yield return new(s + "Fill/Lock/fill", "Image");
+            yield return new(s + "uiNeedsPotion/txtPotion", "Text3D");
+            yield return new("Point/UnlockPotion/uiUnlock/Canvas/Text", "Text");
+            yield return new("Point/UnlockPotion/uiUnlock/Canvas/btnUnlock", "Button");
             yield return new(s + "uiNeedsPotion/Mushroom/AnyRoot", MinChildren: 1);
             yield return new(s + "uiNeedsPotion/Mushroom/NoneRoot", MinChildren: 1);
             foreach (var p in new[] { "uiUnlock/Canvas/Text", "uiUnlock/Canvas/btnUnlock", "uiUnlock/Canvas/btnUnlock/unable" })
@@ -101,7 +132,9 @@ internal static class TemplateContract
 
     public static IEnumerable<Expect> Dwarf()
     {
-        yield return new("char");
+        yield return new("", "PathAgent");
+        yield return new("char", "AnimationController", Triggers: new[] { "Idle", "Walk", "Pick", "Jump", "Lift", "Slide", "Pouring", "Hold" }, Bools: new[] { "IsHold" }, Layers: 2);
+        yield return new("Fill/Lock/fill", "Image");
         yield return new(DwarfHand);
         yield return new(DwarfHand + "/BasketEmpty/mushroomS_01");
         yield return new(DwarfHand + "/Soup/soup");
@@ -112,8 +145,10 @@ internal static class TemplateContract
         }
     }
 
+    /// <summary>Paths below the customer's model (its first child).</summary>
     public static IEnumerable<Expect> Customer()
     {
+        yield return new("", "AnimationController", Triggers: new[] { "Walk", "Idle" }, Layers: 2);
         foreach (var p in new[] { "mushroomS_01", "Soup", "bottle_Action" })
         {
             yield return new(CustomerHand + "/" + p);
@@ -123,13 +158,13 @@ internal static class TemplateContract
     /// <summary>Every other pooled template (folder/name) with its paths.</summary>
     public static readonly (string Template, Expect[] Paths)[] Others =
     {
-        ("Needs", new Expect[] { new("iconEmoji") }),
-        ("coin", new Expect[] { new("", "CoinProxy", Layer: "Click") }),
+        ("Needs", new Expect[] { new("iconEmoji", "Image") }),
+        ("coin", new Expect[] { new("", "CoinProxy", Layer: "Click"), new("", "SphereCollider") }),
         ("Product/Soup", Array.Empty<Expect>()),
         ("Product/Bottle", Array.Empty<Expect>()),
-        ("Particle/FxEarn", new Expect[] { new("", "FxEarnProxy"), new("Canvas/Root/Text"), new("Canvas/Root/Text/Image") }),
-        ("Particle/FxAdd", new Expect[] { new("", "FxAddProxy"), new("Canvas/Root/Text/Image") }),
-        ("Particle/FxFly", new Expect[] { new("imgIcon") }),
+        ("Particle/FxEarn", new Expect[] { new("", "FxEarnProxy"), new("", "AnimationController"), new("Canvas/Root/Text", "Text"), new("Canvas/Root/Text/Image", "Image") }),
+        ("Particle/FxAdd", new Expect[] { new("", "FxAddProxy"), new("", "AnimationController"), new("Canvas/Root/Text/Image", "Image") }),
+        ("Particle/FxFly", new Expect[] { new("imgIcon", "Image") }),
         ("Particle/FX_getCoin", Array.Empty<Expect>()),
         ("Particle/FX_mushroomUpgrade", Array.Empty<Expect>()),
         ("GuideTip", Array.Empty<Expect>()),

@@ -33,6 +33,17 @@ public class TemplateTests
             Check(root, "World/" + name, TemplateContract.World(types));
             Assert.Equal(types >= 2, root.Find("Point/SoupPoint") != null);
             Assert.Equal(types >= 3, root.Find("Point/PotionPoint") != null);
+            if (types >= 2)
+            {
+                Assert.True(root.Find("Point/SoupPoint/SlidePath")!.GetComponent<BezierPath>()!.Length > 2f, name + ": the slide is too short");
+            }
+
+            if (types >= 3)
+            {
+                // the barrel stands take gatherers on between 7 and 8.5 along the track
+                var track = root.Find("Point/PotionPoint/path")!.GetComponent<BezierPath>()!;
+                Assert.True(track.closed && track.Length > 8.5f, name + ": the barrel track is " + track.Length + " long");
+            }
         }
     }
 
@@ -75,6 +86,37 @@ public class TemplateTests
             Assert.True(root.Transform.ChildCount > 0, path + " has no model");
             Check(root.Transform.GetChild(0).SceneObject, path + " model", TemplateContract.Customer());
         }
+    }
+
+    [Fact]
+    public void CarriedPropsMoveWithTheHandAndLegsWalk()
+    {
+        foreach (var kind in TemplateContract.DwarfKinds)
+        {
+            var root = Create("Dwarf/" + kind);
+            var anim = root.Find("char")!.GetComponent<AnimationController>()!;
+            var basket = root.Find(TemplateContract.DwarfHand + "/BasketEmpty")!.Transform;
+            var foot = root.Find("char/Bip001/Bip001 Pelvis/Bip001 L Thigh/Bip001 L Calf/Bip001 L Foot")!.Transform;
+            anim.Advance(0.5f);
+            var rest = basket.Position;
+            anim.SetLayerWeight(1, 1f);
+            anim.Advance(0.3f);
+            Assert.True(Vector3.Distance(rest, basket.Position) > 0.05f, kind + ": the carrying layer does not move the hand");
+            anim.SetTrigger("Walk");
+            anim.Advance(0.3f);
+            var a = foot.Position;
+            anim.Advance(0.3f);
+            Assert.True(Vector3.Distance(a, foot.Position) > 0.1f, kind + ": the walk does not move the feet");
+        }
+
+        var customer = Create("Customer/Customer_01").Transform.GetChild(0).SceneObject;
+        var ca = customer.GetComponent<AnimationController>()!;
+        var hold = customer.Find(TemplateContract.CustomerHand + "/Soup")!.Transform;
+        ca.Advance(0.2f);
+        var before = hold.Position;
+        ca.SetLayerWeight(1, 1f);
+        ca.Advance(0.3f);
+        Assert.True(Vector3.Distance(before, hold.Position) > 0.05f, "the customer's holding layer does not move the hand");
     }
 
     [Fact]
@@ -128,6 +170,24 @@ public class TemplateTests
                 if (type == null || o.GetComponent(type) == null)
                 {
                     missing.Add(e.Path + ": no " + e.Component);
+                }
+            }
+
+            if (e.Component == "AnimationController" && o.GetComponent<AnimationController>() is { } anim)
+            {
+                var def = AnimationDefinition.Load(anim.controller);
+                if (def == null)
+                {
+                    missing.Add(e.Path + ": controller " + anim.controller + " does not load");
+                }
+                else
+                {
+                    missing.AddRange((e.Triggers ?? Array.Empty<string>()).Where(n => def.FindTrigger(n) < 0).Select(n => e.Path + ": no trigger " + n));
+                    missing.AddRange((e.Bools ?? Array.Empty<string>()).Where(n => def.FindBool(n) < 0).Select(n => e.Path + ": no bool " + n));
+                    if (def.Layers.Length < e.Layers)
+                    {
+                        missing.Add(e.Path + ": " + def.Layers.Length + " animation layers, wants " + e.Layers);
+                    }
                 }
             }
 
