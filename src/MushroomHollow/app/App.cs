@@ -30,6 +30,6 @@ public static class App
 
     private static void SaveAll()
     {
-        PreferenceStore.Flush();
+        LocalSave.SaveAll();
     }
 }

@@ -70,8 +70,8 @@ public sealed class Launch : SingletonComponent<Launch>
     {
         GameStateMgr.Instance.SwitchState(GameState.Loading);
 
-        // The reference tables load here, one after another, over several frames.
-        yield return null;
+        // The reference tables load one after another, over several frames.
+        yield return CoDelegator.StartRoutine(RefDataMgr.Instance.Init());
 
         InitLogic();
     }
@@ -80,7 +80,7 @@ public sealed class Launch : SingletonComponent<Launch>
     {
         // The order is fixed: the world, product and upgrade managers read the tables, the
         // economy comes after the world manager and the world view reads everything, so it is last.
-        // 1 language
+        Step("LanguageMgr", LanguageMgr.Instance.Init);
         Step("ObjectPool", ObjectPool.Instance.Init);
         // 3 battle
         Step("GradeMgr", GradeMgr.Instance.Init);

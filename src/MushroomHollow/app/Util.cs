@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace MushroomHollow;
 
 /// <summary>
@@ -45,7 +43,7 @@ public static class Util
         proxy.langKey = str;
         proxy.langValue = null;
         proxy.isDynamic = true;
-        text.text = Translate(str);
+        text.text = RefLanguage.GetValue(str);
     }
 
     /// <summary>As <see cref="SetText"/>, with the language text used as a format for the arguments ({0}, {1} …).</summary>
@@ -61,7 +59,7 @@ public static class Util
         proxy.langKey = str;
         proxy.langValue = objs;
         proxy.isDynamic = true;
-        text.text = Format(Translate(str), objs);
+        text.text = RefLanguage.GetValueParam(str, objs);
     }
 
     /// <summary>Shows the sprite of the atlas on the image (with <paramref name="setNative"/>, at its native size).</summary>
@@ -93,28 +91,6 @@ public static class Util
         if (trans != null)
         {
             trans.LocalScale = new Vector3(scale);
-        }
-    }
-
-    /// <summary>The current language's text of a key, or the string itself when it is not a key.</summary>
-    internal static string Translate(string key) => key;
-
-    /// <summary>A format filled with arguments; a format that does not fit its arguments is reported and shown as it is.</summary>
-    internal static string Format(string format, object?[]? objs)
-    {
-        if (objs == null || objs.Length == 0)
-        {
-            return format;
-        }
-
-        try
-        {
-            return string.Format(CultureInfo.CurrentCulture, format, objs);
-        }
-        catch (FormatException e)
-        {
-            Log.Warning("Text format '" + format + "' does not fit its " + objs.Length + " arguments: " + e.Message);
-            return format;
         }
     }
 }

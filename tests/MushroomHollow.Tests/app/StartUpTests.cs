@@ -29,11 +29,11 @@ public class StartUpTests
     {
         using var host = HeadlessHost.Start();
         Assert.Equal(GameState.None, GameStateMgr.Instance.curState);
-        host.Step();
-        Assert.Equal(GameState.Loading, GameStateMgr.Instance.curState);
-        host.Step(5);
+        Assert.Same(Launch.Instance, Engine.FirstTicker);
+        host.Step(6);
         Assert.DoesNotContain(Log.Entries, e => e.Text.Contains("Exception", StringComparison.Ordinal));
-        Assert.True(host.StepUntil(() => GameStateMgr.Instance.curState == GameState.Main, 300));
+        Assert.True(Log.Contains("RefDataMgr Init End!!!"));
+        Assert.Equal(GameState.Main, GameStateMgr.Instance.curState);
     }
 
     [Fact]

@@ -61,11 +61,36 @@ public sealed class UtilTests : IDisposable
 
         Util.SetTextFormat(text, "{0} and {1}", 1); // too few arguments: shown unformatted, reported
         Assert.Equal("{0} and {1}", text.text);
-        Assert.True(Log.Contains("does not fit", LogLevel.Warning));
+        Assert.True(Log.Contains("is not a valid format", LogLevel.Error));
 
         text.SceneObject.Destroy();
         Send.SendMsg(SendType.LangChange, Send.EmptyArgs);
         Assert.Equal(0, Send.Instance.SubscriberCount(SendType.LangChange));
+    }
+
+    [Fact]
+    public void AKeyShowsTheCurrentLanguagesTextAndFollowsALanguageSwitch()
+    {
+        RefLanguage.cacheMap["Coins: {0}"] = new RefLanguage { Key = "Coins: {0}", DE = "Münzen: {0}", FR = "Pièces : {0}" };
+        RefLanguage.cacheMap["Settings"] = new RefLanguage { Key = "Settings", DE = "Einstellungen", FR = "Réglages" };
+        var coins = new SceneObject("coins").AddComponent<Text>();
+        Util.SetTextFormat(coins, "Coins: {0}", 12);
+        var template = new SceneObject("fromTemplate");
+        template.SetActive(false);
+        template.AddComponent<Text>().text = "Settings";
+        template.AddComponent<LangProxy>();
+        template.SetActive(true);
+        Assert.Equal("Coins: 12", coins.text);
+        Assert.Equal("Settings", template.GetComponent<Text>()!.text);
+
+        LanguageMgr.Instance.SetLanguage(SystemLanguage.German);
+        Assert.Equal("Münzen: 12", coins.text);
+        Assert.Equal("Einstellungen", template.GetComponent<Text>()!.text);
+
+        LanguageMgr.Instance.SetLanguage(SystemLanguage.French);
+        Util.SetText(coins, "not a key 7");
+        Assert.Equal("not a key 7", coins.text);
+        Assert.Equal("Réglages", template.GetComponent<Text>()!.text);
     }
 
     [Fact]
