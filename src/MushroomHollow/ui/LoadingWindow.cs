@@ -18,8 +18,8 @@ public sealed class LoadingWindow : BaseWindowWrapper<LoadingWindow>
 
     public override void InitCtrl()
     {
-        imgFill = SceneObject.Find("Root/Progress/Fill")?.GetComponent<Image>();
-        txtLoading = SceneObject.Find("Root/Progress/txtLoading")?.GetComponent<Text>();
+        imgFill = Util.GetChildControl<Image>(SceneObject, "Root/Progress/Fill");
+        txtLoading = Util.GetChildControl<Text>(SceneObject, "Root/Progress/txtLoading");
         mushroom = SceneObject.Find("Root/Mushroom")?.Transform;
     }
 

@@ -30,9 +30,9 @@ public sealed class OrvMsgTipWindow : BaseWindowWrapper<OrvMsgTipWindow>
 
     public override void InitCtrl()
     {
-        txtTitle = Find<Text>("Root/imgBG/txtTitle");
+        txtTitle = Util.GetChildControl<Text>(SceneObject, "Root/imgBG/txtTitle");
         m_anim = SceneObject.Find("Root/imgBG");
-        btnClose = Find<Button>("Root/btnClose");
+        btnClose = Util.GetChildControl<Button>(SceneObject, "Root/btnClose");
         if (m_anim != null)
         {
             fadeGroup = m_anim.GetComponent<CanvasGroup>() ?? m_anim.AddComponent<CanvasGroup>();
@@ -67,11 +67,7 @@ public sealed class OrvMsgTipWindow : BaseWindowWrapper<OrvMsgTipWindow>
     /// <summary>Shows a text (a language key, formatted with the arguments) and opens the notice.</summary>
     public void ShowTip(string titleStr, params object[] objs)
     {
-        if (txtTitle != null)
-        {
-            txtTitle.text = Format(titleStr, objs);
-        }
-
+        Util.SetTextFormat(txtTitle, titleStr, objs);
         WindowMgr.Instance.OpenWindow<OrvMsgTipWindow>();
     }
 
@@ -122,26 +118,5 @@ public sealed class OrvMsgTipWindow : BaseWindowWrapper<OrvMsgTipWindow>
         yield return new WaitForSeconds(CloseDelay);
         coDelay = null;
         WindowMgr.Instance.CloseWindow<OrvMsgTipWindow>();
-    }
-
-    private T? Find<T>(string path)
-        where T : class => SceneObject.Find(path)?.GetComponent<T>();
-
-    private static string Format(string key, object[]? objs)
-    {
-        key ??= string.Empty;
-        if (objs == null || objs.Length == 0)
-        {
-            return key;
-        }
-
-        try
-        {
-            return string.Format(System.Globalization.CultureInfo.InvariantCulture, key, objs);
-        }
-        catch (FormatException)
-        {
-            return key;
-        }
     }
 }

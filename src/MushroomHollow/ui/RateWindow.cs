@@ -8,8 +8,8 @@ public sealed class RateWindow : BaseWindowWrapper<RateWindow>
 
     public override void InitCtrl()
     {
-        btnYes = SceneObject.Find("Root/black/bg/btnYes")?.GetComponent<Button>();
-        btnNo = SceneObject.Find("Root/black/bg/btnNo")?.GetComponent<Button>();
+        btnYes = Util.GetChildControl<Button>(SceneObject, "Root/black/bg/btnYes");
+        btnNo = Util.GetChildControl<Button>(SceneObject, "Root/black/bg/btnNo");
     }
 
     public override void InitMsg()
