@@ -13,10 +13,14 @@ public static class MyAdManager
     {
         if (!IsRewardADReady())
         {
-            // The message tip shows the no-ad text here (tip window not built yet).
+            BaseWindowWrapper<OrvMsgTipWindow>.Instance?.ShowNoAdTip();
         }
 
-        AdService.ShowRewardedAd(adType.ToString(), doneCallBack, failedCallBack);
+        var adBreak = AdService.ShowRewardedAd(adType.ToString(), doneCallBack, failedCallBack);
+        if (adBreak != null)
+        {
+            AdBreakWindow.OpenWindow(adBreak);
+        }
     }
 
     public static bool IsRewardADReady() => AdService.RewardAdReady;

@@ -195,7 +195,8 @@ public class ProductionInfo : BaseInfoData
             GuideMgr.Instance.NextGuide(GuideType.UpgradeMushroom);
             if (refProduct.WorldID == 100 && m_lv == 15 && productID == 1 && WorldMgr.Instance.GetLogWorldId() == 100)
             {
-                // TODO(rate): open RateWindow here once the window manager has landed.
+                // The one-time rating prompt: first world, first pass.
+                WindowMgr.Instance.OpenWindow<RateWindow>();
             }
 
             return;

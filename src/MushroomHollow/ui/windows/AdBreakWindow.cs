@@ -1,0 +1,120 @@
+namespace MushroomHollow;
+
+/// <summary>
+/// The reward break card: covers the screen while a reward ad "plays", counts down and closes
+/// itself when the break is over. The reward itself is granted by the ad layer when the time
+/// runs out; closing the card early ends the break with nothing granted.
+/// </summary>
+public sealed class AdBreakWindow : BaseWindowWrapper<AdBreakWindow>
+{
+    public Text? txtCount;
+    public Image? imgTimer;
+    public Image? imgFill;
+    public Image? imgIcon;
+    public Button? btnClose;
+
+    /// <summary>The break this card shows.</summary>
+    public AdBreak? current;
+
+    /// <summary>Opens the card for a break that has just started.</summary>
+    public static void OpenWindow(AdBreak adBreak)
+    {
+        var window = Instance;
+        if (window == null)
+        {
+            return; // the template is missing (reported once by the window manager); the break still runs
+        }
+
+        window.current = adBreak;
+        window.Refresh();
+        WindowMgr.Instance.OpenWindow<AdBreakWindow>();
+    }
+
+    public override void InitCtrl()
+    {
+        txtCount = Util.GetChildControl<Text>(SceneObject, "Root/card/imgRing/imgInner/txtCount");
+        imgTimer = Util.GetChildControl<Image>(SceneObject, "Root/card/imgRing/imgTimer");
+        imgIcon = Util.GetChildControl<Image>(SceneObject, "Root/card/imgRing/imgInner/imgIcon");
+        imgFill = Util.GetChildControl<Image>(SceneObject, "Root/card/barBG/imgFill");
+        btnClose = Util.GetChildControl<Button>(SceneObject, "Root/card/btnClose");
+    }
+
+    public override void OnPreOpen()
+    {
+        Refresh();
+        if (imgIcon != null && current != null)
+        {
+            imgIcon.SetSprite(IconOf(current.Placement));
+        }
+    }
+
+    public override void InitMsg()
+    {
+        btnClose?.onClick.AddListener(OnCloseClick);
+    }
+
+    public override void ClearMsg()
+    {
+        btnClose?.onClick.RemoveListener(OnCloseClick);
+    }
+
+    public override void OnPreClose()
+    {
+        // However the card goes away, a break that has not run out grants nothing.
+        if (current != null && !current.IsOver)
+        {
+            AdService.CloseBreak();
+        }
+
+        current = null;
+    }
+
+    public void OnCloseClick() => CloseWindow();
+
+    protected internal override void Update()
+    {
+        if (!hasOpen)
+        {
+            return;
+        }
+
+        if (current == null || current.IsOver)
+        {
+            CloseWindow();
+            return;
+        }
+
+        Refresh();
+    }
+
+    private void Refresh()
+    {
+        if (current == null)
+        {
+            return;
+        }
+
+        if (txtCount != null)
+        {
+            txtCount.text = current.SecondsLeft.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+
+        var left = current.Duration > 0 ? current.Remaining / current.Duration : 0f;
+        if (imgTimer != null)
+        {
+            imgTimer.fillAmount = left;
+        }
+
+        if (imgFill != null)
+        {
+            imgFill.fillAmount = 1f - left;
+        }
+    }
+
+    private static string IconOf(string placement) => placement switch
+    {
+        nameof(AdType.IncomeBoost) => "ShopIcon_Coin03",
+        nameof(AdType.SpeedBoost) => "flySpeed",
+        _ => "coin",
+    };
+}
