@@ -72,5 +72,6 @@ public sealed class GameStateMgr : Singleton<GameStateMgr>
 
     private static void StartGame()
     {
+        BattleMgr.Instance.StartBattle();
     }
 }

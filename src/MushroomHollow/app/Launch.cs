@@ -55,6 +55,7 @@ public sealed class Launch : SingletonComponent<Launch>
 
     protected internal override void Update()
     {
+        ADRewardMgr.Instance.OnUpdate();
         ViewUpdate();
     }
 
@@ -82,15 +83,19 @@ public sealed class Launch : SingletonComponent<Launch>
         // economy comes after the world manager and the world view reads everything, so it is last.
         Step("LanguageMgr", LanguageMgr.Instance.Init);
         Step("ObjectPool", ObjectPool.Instance.Init);
-        // 3 battle
+        Step("BattleMgr", BattleMgr.Instance.Init);
         Step("GradeMgr", GradeMgr.Instance.Init);
-        // 5 currency
+        Step("CurrencyMgr", CurrencyMgr.Instance.Init);
         Step("ScoreMgr", ScoreMgr.Instance.Init);
         Step("ShopMgr", ShopMgr.Instance.Init);
         Step("TaskMgr", TaskMgr.Instance.Init);
         Step("SignMgr", SignMgr.Instance.Init);
         Step("SettingsMgr", SettingsMgr.Instance.Init);
-        // 11 world, 12 production, 13 upgrade, 14 guide, 15 reward-ad boosts
+        Step("WorldMgr", WorldMgr.Instance.Init);
+        Step("ProductionMgr", ProductionMgr.Instance.Init);
+        Step("UpgradeMgr", UpgradeMgr.Instance.Init);
+        Step("GuideMgr", GuideMgr.Instance.Init);
+        Step("ADRewardMgr", ADRewardMgr.Instance.Init);
         Step("InitView", InitView);
         Step("GameStateMgr", () => GameStateMgr.Instance.SwitchState(GameState.Main));
     }

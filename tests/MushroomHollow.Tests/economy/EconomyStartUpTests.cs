@@ -1,0 +1,85 @@
+namespace MushroomHollow.Tests.Economy;
+
+/// <summary>The economy inside the real start-up: managers initialised, the game started, the boost timers ticked by the launch object.</summary>
+public class EconomyStartUpTests
+{
+    [Fact]
+    public void BootStartsTheGameWithSixCoinsInWorld100()
+    {
+        using var host = HeadlessHost.BootToMain();
+        Assert.Equal(BattleState.Game, BattleMgr.Instance.state);
+        Assert.Equal(6, CurrencyMgr.Instance.Coin);
+        Assert.Equal(100, WorldMgr.Instance.CurWorldID);
+        Assert.Equal(2, ADRewardMgr.Instance.infoDic.Count);
+        Assert.Equal(GuideType.UnlockMushroom, GuideMgr.Instance.curGuideType);
+        Assert.False(Log.Contains("Start-up step", LogLevel.Error));
+    }
+
+    [Fact]
+    public void LaunchTicksTheBoostTimersEveryFrame()
+    {
+        using var host = HeadlessHost.BootToMain();
+        host.SetWallClock(EconomyFixture.T0);
+        var speed = ADRewardMgr.Instance.GetInfo(ADRewardType.SpeedBoost)!;
+        speed.Use();
+        Assert.Equal(2f, ADRewardMgr.Instance.GetMul(ADRewardType.SpeedBoost));
+        host.SetWallClock(EconomyFixture.T0 + 180);
+        host.StepSeconds(1.05f);
+        Assert.Equal(ADRewardState.Ready, speed.state);
+        Assert.Equal(1f, ADRewardMgr.Instance.GetMul(ADRewardType.SpeedBoost));
+    }
+
+    [Fact]
+    public void BreakCardCountsDownGrantsOnceAndClosesItself()
+    {
+        using var host = HeadlessHost.BootToMain();
+        var granted = 0;
+        MyAdManager.ShowRewardAD(AdType.FreeCoin, () => granted++);
+        host.Step();
+        var card = AdBreakWindow.Instance!;
+        Assert.True(card.hasOpen);
+        Assert.Equal("5", card.txtCount!.text);
+
+        host.StepSeconds(3f);
+        Assert.Equal("2", card.txtCount.text);
+        Assert.Equal(0, granted);
+        host.StepSeconds(2.1f);
+        Assert.Equal(1, granted);
+        host.Step(2);
+        Assert.False(card.hasOpen);
+        host.StepSeconds(5f);
+        Assert.Equal(1, granted);
+    }
+
+    [Fact]
+    public void ClosingTheCardEarlyGrantsNothing()
+    {
+        using var host = HeadlessHost.BootToMain();
+        var granted = 0;
+        MyAdManager.ShowRewardAD(AdType.IncomeBoost, () => granted++);
+        host.StepSeconds(1f);
+        var card = AdBreakWindow.Instance!;
+        Assert.Equal("ShopIcon_Coin03", card.imgIcon!.sprite);
+        card.btnClose!.Click();
+        host.StepSeconds(6f);
+        Assert.Equal(0, granted);
+        Assert.False(card.hasOpen);
+        Assert.Null(AdService.Current);
+    }
+
+    [Fact]
+    public void NoAdReadyShowsTheTipAndNoCard()
+    {
+        using var host = HeadlessHost.BootToMain();
+        AdService.RewardAdReady = false;
+        var granted = 0;
+        MyAdManager.ShowRewardAD(AdType.SpeedBoost, () => granted++);
+        host.Step();
+        var tip = OrvMsgTipWindow.Instance!;
+        Assert.True(tip.hasOpen);
+        Assert.Equal("No Ad Ready!", tip.txtTitle!.text);
+        Assert.False(WindowMgr.Instance.IsOpen(nameof(AdBreakWindow)));
+        host.StepSeconds(6f);
+        Assert.Equal(0, granted);
+    }
+}
