@@ -62,13 +62,9 @@ public sealed class GameStateMgr : Singleton<GameStateMgr>
         }
     }
 
-    private static void CloseGroup(int group)
-    {
-    }
+    private static void CloseGroup(int group) => WindowMgr.Instance.CloseGroupWindow(group);
 
-    private static void Open(string windowName)
-    {
-    }
+    private static void Open(string windowName) => WindowMgr.Instance.OpenWindow(windowName);
 
     private static void StartGame()
     {

@@ -20,6 +20,9 @@ public class StartUpTests
         Assert.True(launch.SurvivesSceneChange);
         Assert.Same(launch.GetComponent<CoDelegator>(), CoDelegator.Instance);
         Assert.NotNull(Scene.Find("Pool"));
+        Assert.NotNull(UIRootTwoD.Instance);
+        Assert.True(WindowMgr.Instance.allList.ContainsKey("LoadingWindow"));
+        Assert.False(WindowMgr.Instance.IsOpen("LoadingWindow"));
         Assert.True(MushroomHollow.App.KeepScreenOn);
         Assert.Equal(1, MushroomHollow.App.VSyncCount);
     }
@@ -40,6 +43,11 @@ public class StartUpTests
     public void SwitchingToTheCurrentStateIsReportedAndStillPerformed()
     {
         using var host = HeadlessHost.BootToMain();
+        Assert.False(Log.Contains("The Same State, Please Check Code"));
+        GameStateMgr.Instance.SwitchState(GameState.Loading);
+        Assert.True(WindowMgr.Instance.IsOpen("LoadingWindow"));
+        GameStateMgr.Instance.SwitchState(GameState.Main);
+        Assert.False(WindowMgr.Instance.IsOpen("LoadingWindow"));
         Assert.False(Log.Contains("The Same State, Please Check Code"));
         GameStateMgr.Instance.SwitchState(GameState.Main);
         Assert.True(Log.Contains("The Same State, Please Check Code", LogLevel.Error));
