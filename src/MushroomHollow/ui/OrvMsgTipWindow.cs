@@ -3,8 +3,8 @@ using System.Collections;
 namespace MushroomHollow;
 
 /// <summary>
-/// The short notice ("No Ad Ready!"): shows a text for <see cref="closeTime"/> seconds, fades out
-/// for half a second and closes. Showing it again while it is up only changes the text; a tap on
+/// The short notice ("No Ad Ready!"): pops up, shows a text for <see cref="closeTime"/> seconds,
+/// plays its "Close" animation for half a second and closes. Showing it again while it is up only changes the text; a tap on
 /// it starts the fade at once.
 /// </summary>
 public sealed class OrvMsgTipWindow : BaseWindowWrapper<OrvMsgTipWindow>
@@ -14,8 +14,8 @@ public sealed class OrvMsgTipWindow : BaseWindowWrapper<OrvMsgTipWindow>
 
     public Text? txtTitle;
 
-    /// <summary>The notice's panel; its group alpha plays the "Close" fade.</summary>
-    public SceneObject? m_anim;
+    /// <summary>The notice panel's animation controller (entry: pop in; trigger "Close": fade out).</summary>
+    public AnimationController? m_anim;
 
     public Button? btnClose;
 
@@ -25,18 +25,11 @@ public sealed class OrvMsgTipWindow : BaseWindowWrapper<OrvMsgTipWindow>
 
     public RoutineHandle? coDelay;
 
-    private CanvasGroup? fadeGroup;
-    private Tween? fade;
-
     public override void InitCtrl()
     {
         txtTitle = Util.GetChildControl<Text>(SceneObject, "Root/imgBG/txtTitle");
-        m_anim = SceneObject.Find("Root/imgBG");
+        m_anim = Util.GetChildControl<AnimationController>(SceneObject, "Root/imgBG");
         btnClose = Util.GetChildControl<Button>(SceneObject, "Root/btnClose");
-        if (m_anim != null)
-        {
-            fadeGroup = m_anim.GetComponent<CanvasGroup>() ?? m_anim.AddComponent<CanvasGroup>();
-        }
     }
 
     public override void OnPreOpen()
@@ -46,7 +39,7 @@ public sealed class OrvMsgTipWindow : BaseWindowWrapper<OrvMsgTipWindow>
 
     public override void OnOpen()
     {
-        ResetAnim();
+        m_anim?.ResetToStart();
         if (coDelay != null)
         {
             CoDelegator.StopRoutine(coDelay);
@@ -92,24 +85,8 @@ public sealed class OrvMsgTipWindow : BaseWindowWrapper<OrvMsgTipWindow>
         if (curTime >= closeTime)
         {
             curTime = 0;
-            PlayFade(); // the "Close" fade
+            m_anim?.SetTrigger("Close");
             coDelay = CoDelegator.StartRoutine(CoClose());
-        }
-    }
-
-    private void PlayFade()
-    {
-        fade?.Kill();
-        fade = fadeGroup?.FadeTo(0f, CloseDelay);
-    }
-
-    private void ResetAnim()
-    {
-        fade?.Kill();
-        fade = null;
-        if (fadeGroup != null)
-        {
-            fadeGroup.alpha = 1f;
         }
     }
 

@@ -16,6 +16,8 @@ public sealed class FrameworkWindowTests : IDisposable
         Assert.Equal("second 2", tip.txtTitle!.text);
         WindowFixture.Frames(1.4f); // 1.9 s after the first opening
         Assert.True(tip.hasOpen);
+        Assert.Equal("Close", tip.m_anim!.GetCurrentState());
+        Assert.True(tip.m_anim.GetComponent<CanvasGroup>()!.alpha < 0.5f); // fading out
         WindowFixture.Frames(0.15f); // 2.05 s
         Assert.False(tip.hasOpen);
         Assert.False(tip.SceneObject.ActiveSelf);
@@ -34,7 +36,10 @@ public sealed class FrameworkWindowTests : IDisposable
         Assert.False(tip.hasOpen);
 
         tip.ShowTip("again");
-        WindowFixture.Frames(1.9f);
+        WindowFixture.Frames(0.5f);
+        Assert.Equal("Show", tip.m_anim!.GetCurrentState()); // popped in afresh
+        Assert.Equal(1f, tip.m_anim.GetComponent<CanvasGroup>()!.alpha, 3);
+        WindowFixture.Frames(1.4f);
         Assert.True(tip.hasOpen);
         WindowFixture.Frames(0.2f);
         Assert.False(tip.hasOpen);
