@@ -61,6 +61,26 @@ public sealed class DesktopHost
     {
         GameBoot.Boot(options.DataDir);
         Log.Info("Desktop host started, data folder " + options.DataDir);
+        if (options.NoRewardAds)
+        {
+            AdService.RewardAdReady = false;
+        }
+
+        pendingRewardAd = options.RewardAd;
+    }
+
+    private AdType? pendingRewardAd;
+
+    /// <summary>The --reward-ad request, made once the game is in its main state.</summary>
+    private void RequestPendingRewardAd()
+    {
+        if (pendingRewardAd is not { } placement || GameStateMgr.Instance.curState != GameState.Main)
+        {
+            return;
+        }
+
+        pendingRewardAd = null;
+        MyAdManager.ShowRewardAD(placement, () => Log.Info("Reward ad " + placement + " watched to the end"));
     }
 
     private int Loop()
@@ -82,6 +102,7 @@ public sealed class DesktopHost
             wasFocused = focused;
             Pointer.Feed(Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition(), Raylib.GetMouseWheelMove());
             var dt = options.FixedStep ? 1f / 60f : Math.Min(Raylib.GetFrameTime(), 0.1f);
+            RequestPendingRewardAd();
             Engine.Step(dt);
             frame++;
 

@@ -7,14 +7,16 @@ public sealed class HostOptions
 {
     public const string Usage =
         "usage: MushroomHollow.Desktop [--data-dir DIR] [--screenshot FILE] [--frames N] [--check-not-blank]\n" +
-        "                              [--view TEMPLATE] [--stress] [--size WxH]\n" +
+        "                              [--view TEMPLATE] [--stress] [--size WxH] [--no-reward-ads] [--reward-ad PLACEMENT]\n" +
         "  --data-dir DIR     where prefs.json and game.log live (default: the user's data folder)\n" +
         "  --screenshot FILE  save a PNG of the last frame and exit (after --frames frames, default 120)\n" +
         "  --frames N         run N frames and exit\n" +
         "  --check-not-blank  with --screenshot: exit with code 3 when the picture is all one colour\n" +
         "  --view TEMPLATE    show one template (e.g. Dwarf/GathererDwarf) with an orbiting camera\n" +
         "  --stress           place 40 dwarves and 12 customers in a world and print the frame time\n" +
-        "  --size WxH         window size in pixels (default 540x960)";
+        "  --size WxH         window size in pixels (default 540x960)\n" +
+        "  --no-reward-ads    no reward ad is ever ready (the game says \"No Ad Ready!\")\n" +
+        "  --reward-ad NAME   ask for a reward ad (FreeCoin, IncomeBoost, SpeedBoost, Offline) once the game runs";
 
     public string DataDir { get; private set; } = DefaultDataDir();
 
@@ -28,6 +30,12 @@ public sealed class HostOptions
     public string? View { get; private set; }
 
     public bool Stress { get; private set; }
+
+    /// <summary>Reward ads are never ready (the no-ad path).</summary>
+    public bool NoRewardAds { get; private set; }
+
+    /// <summary>A reward ad placement to request once the game runs (to look at the break card), or null.</summary>
+    public AdType? RewardAd { get; private set; }
 
     public int Width { get; private set; } = 540;
 
@@ -120,6 +128,19 @@ public sealed class HostOptions
                     break;
                 case "--stress":
                     o.Stress = true;
+                    break;
+                case "--no-reward-ads":
+                    o.NoRewardAds = true;
+                    break;
+                case "--reward-ad":
+                    var p = Value();
+                    if (p == null || !Enum.TryParse<AdType>(p, ignoreCase: true, out var placement) || placement == AdType.None || !Enum.IsDefined(placement))
+                    {
+                        error = "--reward-ad needs FreeCoin, IncomeBoost, SpeedBoost or Offline (got " + (p ?? "nothing") + ")";
+                        return null;
+                    }
+
+                    o.RewardAd = placement;
                     break;
                 case "--size":
                     var s = Value();
