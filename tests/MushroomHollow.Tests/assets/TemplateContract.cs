@@ -82,6 +82,7 @@ internal static class TemplateContract
             yield return Anim(s + "stair/stand/Char/char", "Fill");
             yield return Anim(CookHand.Replace("stair/", s + "stair/", StringComparison.Ordinal) + "/SpoonBig/soup001");
             yield return new(s + "Fill/Lock/fill", "Image");
+            yield return new(s + "fx_upgradeSoup", "ParticleEffect");
             yield return new(s + "uiNeedsSoup/txtSoup", "Text3D");
             yield return new("Point/UnlockSoup/uiUnlock/Canvas/Text", "Text");
             yield return new("Point/UnlockSoup/uiUnlock/Canvas/btnUnlock", "Button");
@@ -119,6 +120,10 @@ internal static class TemplateContract
             yield return new(s + "path", "BezierPath");
             yield return new(s + "Fill/Lock/fill", "Image");
             yield return new(s + "uiNeedsPotion/txtPotion", "Text3D");
+            foreach (var p in new[] { "barrelBig/fx_potionSmoke", "barrelBig/fx_PotionLight", "fx_upgradePotion" })
+            {
+                yield return new(s + p, "ParticleEffect");
+            }
             yield return new("Point/UnlockPotion/uiUnlock/Canvas/Text", "Text");
             yield return new("Point/UnlockPotion/uiUnlock/Canvas/btnUnlock", "Button");
             yield return new(s + "uiNeedsPotion/Mushroom/AnyRoot", MinChildren: 1);
@@ -139,10 +144,12 @@ internal static class TemplateContract
         yield return new(DwarfHand + "/BasketEmpty/mushroomS_01");
         yield return new(DwarfHand + "/Soup/soup");
         yield return new(DwarfHand + "/Bottle");
-        foreach (var p in new[] { "fx_sweat", "fx_slideSmoke", "fx_slideSmoke (1)", "Fill", "Fill/Lock", "Fill/Lock/fill" })
+        foreach (var p in new[] { "fx_sweat", "fx_slideSmoke", "fx_slideSmoke (1)" })
         {
-            yield return new(p);
+            yield return new(p, "ParticleEffect");
         }
+
+        yield return new("Fill/Lock");
     }
 
     /// <summary>Paths below the customer's model (its first child).</summary>
@@ -165,8 +172,8 @@ internal static class TemplateContract
         ("Particle/FxEarn", new Expect[] { new("", "FxEarnProxy"), new("", "AnimationController"), new("Canvas/Root/Text", "Text"), new("Canvas/Root/Text/Image", "Image") }),
         ("Particle/FxAdd", new Expect[] { new("", "FxAddProxy"), new("", "AnimationController"), new("Canvas/Root/Text/Image", "Image") }),
         ("Particle/FxFly", new Expect[] { new("imgIcon", "Image") }),
-        ("Particle/FX_getCoin", Array.Empty<Expect>()),
-        ("Particle/FX_mushroomUpgrade", Array.Empty<Expect>()),
+        ("Particle/FX_getCoin", new Expect[] { new("", "ParticleEffect") }),
+        ("Particle/FX_mushroomUpgrade", new Expect[] { new("", "ParticleEffect") }),
         ("GuideTip", Array.Empty<Expect>()),
     };
 }
