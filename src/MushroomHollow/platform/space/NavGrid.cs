@@ -212,6 +212,12 @@ public sealed class NavGrid
 
     public bool IsWalkable(int x, int z) => x >= 0 && z >= 0 && x < Width && z < Depth && walkable[Index(x, z)];
 
+    /// <summary>Whether a cell lies on a walkable surface, obstacles aside.</summary>
+    public bool IsGround(int x, int z) => x >= 0 && z >= 0 && x < Width && z < Depth && ground[Index(x, z)];
+
+    /// <summary>Number of the connected walkable area a cell belongs to (-1 when it is not walkable).</summary>
+    public int AreaOf(int x, int z) => IsWalkable(x, z) ? component[Index(x, z)] : -1;
+
     /// <summary>The cell holding the ground point; false outside the grid.</summary>
     public bool CellOf(Vector3 p, out int x, out int z)
     {
