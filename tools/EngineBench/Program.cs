@@ -6,7 +6,7 @@ namespace MushroomHollow.Tools.EngineBench;
 /// <summary>
 /// Measures the engine's per-frame work headless: shown objects with ticking components and
 /// running tweens, time per frame and bytes allocated per frame once the game is in a steady state.
-/// Usage: EngineBench [objects=1000] [tweens=200] [frames=3000]
+/// Usage: EngineBench [objects=1000] [tweens=200] [frames=3000], or EngineBench game [frames=3000].
 /// </summary>
 public static class Program
 {
@@ -15,6 +15,11 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "game")
+        {
+            return MeasureGame(ArgOr(args, 1, 3000));
+        }
+
         var objects = ArgOr(args, 0, 1000);
         var tweens = ArgOr(args, 1, 200);
         var frames = ArgOr(args, 2, 3000);
@@ -45,6 +50,21 @@ public static class Program
         Console.WriteLine(string.Format(inv, "components ticked every frame: {0} of {1}", ticked, bobbers.Count));
         Console.WriteLine(string.Format(inv, "time per frame: mean {0:0.000} ms, median {1:0.000} ms, 99th percentile {2:0.000} ms, max {3:0.000} ms", times.Average(), times[frames / 2], times[(int)(frames * 0.99)], times[^1]));
         Console.WriteLine(string.Format(inv, "allocated per frame: {0:0.0} bytes ({1} bytes in all, {2} gen-0 collections)", bytes / (double)frames, bytes, gcs));
+        return 0;
+    }
+
+    /// <summary>"game": the real start-up, then the game's own frames (whatever the start scene holds).</summary>
+    private static int MeasureGame(int frames)
+    {
+        using var host = HeadlessHost.BootToMain();
+        host.Step(WarmUpFrames);
+        var clock = Stopwatch.StartNew();
+        var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(frames);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+        var inv = CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Format(inv, "EngineBench game: {0} scene objects, {1} frames after {2} warm-up frames", Scene.ObjectCount, frames, WarmUpFrames));
+        Console.WriteLine(string.Format(inv, "time per frame: mean {0:0.000} ms; allocated per frame: {1:0.0} bytes", clock.Elapsed.TotalMilliseconds / frames, bytes / (double)frames));
         return 0;
     }
 
