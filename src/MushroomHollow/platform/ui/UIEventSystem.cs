@@ -89,7 +89,21 @@ public sealed class UIEventSystem : Component
             Current = this;
         }
 
+        LayoutAll();
         Process();
+    }
+
+    /// <summary>Brings every shown canvas's layout up to date (so UI positions read by game code follow resizes).</summary>
+    public static void LayoutAll()
+    {
+        var canvases = Canvas.All;
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            if (canvases[i].IsActiveAndEnabled)
+            {
+                canvases[i].RectTransform.SyncTree();
+            }
+        }
     }
 
     /// <summary>Handles this frame's pointer state (the frame's tick calls it).</summary>

@@ -122,4 +122,33 @@ public class UiInputTests
         Assert.True(ran);
         Assert.True(Log.Contains("boom", LogLevel.Error));
     }
+
+    [Fact]
+    public void AButtonOnAWorldCanvasIsTappedThroughTheGameCamera()
+    {
+        UiFixture.Boot();
+        var camObj = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        camObj.AddComponent<Camera>();
+        camObj.Transform.Position = new Vector3(0, 0, -10); // looking along +z at the origin
+
+        // A 200×100-unit panel at 0.01 world units per unit: 2×1 world units, centred on the origin.
+        var panel = new SceneObject("uiUnlock");
+        panel.Transform.LocalScale = new Vector3(0.01f);
+        var canvas = new Canvas { renderMode = CanvasRenderMode.WorldSpace };
+        panel.AddComponent(canvas);
+        canvas.RectTransform.sizeDelta = new Vector2(200, 100);
+        var btn = UiFixture.Btn("btnUnlock", panel.Transform, new Vector2(200, 100));
+        var clicks = 0;
+        btn.onClick.AddListener(() => clicks++);
+
+        var centre = new Vector2(270, 480);
+        Assert.True(UIRaycaster.IsPointerOverUI(centre));
+        UiFixture.Tap(centre);
+        Assert.Equal(1, clicks);
+        Assert.False(UIRaycaster.IsPointerOverUI(new Vector2(270, 100)));
+
+        // Behind the camera it is not on screen at all.
+        panel.Transform.Position = new Vector3(0, 0, -20);
+        Assert.False(UIRaycaster.IsPointerOverUI(centre));
+    }
 }
