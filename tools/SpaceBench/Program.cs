@@ -2,7 +2,9 @@ using System.Diagnostics;
 
 // Measures the spatial engine on a world the size of ours: 40 dwarves and 12 customers walking
 // to ever new places round trees and buildings, with avoidance, plus rebuilds and ray casts.
-// Usage: dotnet run -c Release --project tools/SpaceBench [frames]
+// Usage: dotnet run -c Release --project tools/SpaceBench [frames] [--world templates/World/World_100]
+var worldAt = Array.IndexOf(args, "--world");
+var worldTemplate = worldAt >= 0 && worldAt + 1 < args.Length ? args[worldAt + 1] : null;
 var frames = args.Length > 0 && int.TryParse(args[0], out var f) ? f : 3000;
 const float Dt = 1f / 60f;
 
@@ -10,28 +12,47 @@ Log.ToConsole = false;
 Engine.Reset();
 var rng = new Random(7);
 
-var ground = new SceneObject("Ground").AddComponent<NavSurface>();
-ground.size = new Vector3(60, 0, 60);
-for (var i = 0; i < 40; i++)
+if (worldTemplate != null)
 {
-    var tree = new SceneObject("Tree" + i);
-    tree.Transform.Position = new Vector3(rng.Next(-27, 27), 0, rng.Next(-27, 27));
-    var c = tree.AddComponent<CapsuleCollider>();
-    c.radius = 0.6f;
-    c.height = 3;
-    c.center = new Vector3(0, 1.5f, 0);
-    c.obstacle = true;
+    var t = TemplateLoader.Load(worldTemplate);
+    if (t == null)
+    {
+        Console.Error.WriteLine("no template " + worldTemplate);
+        return 1;
+    }
+
+    t.Instantiate();
+}
+else
+{
+    BuildTestWorld(rng);
 }
 
-for (var i = 0; i < 10; i++)
+static void BuildTestWorld(Random rng)
 {
-    var house = new SceneObject("House" + i) { Layer = "Click" };
-    house.Transform.Position = new Vector3(rng.Next(-25, 25), 0, rng.Next(-25, 25));
-    house.Transform.LocalEulerAngles = new Vector3(0, rng.Next(0, 90), 0);
-    var b = house.AddComponent<BoxCollider>();
-    b.size = new Vector3(4, 3, 3);
-    b.center = new Vector3(0, 1.5f, 0);
-    b.obstacle = true;
+    var ground = new SceneObject("Ground").AddComponent<NavSurface>();
+    ground.size = new Vector3(60, 0, 60);
+    for (var i = 0; i < 40; i++)
+    {
+        var tree = new SceneObject("Tree" + i);
+        tree.Transform.Position = new Vector3(rng.Next(-27, 27), 0, rng.Next(-27, 27));
+        var c = tree.AddComponent<CapsuleCollider>();
+        c.radius = 0.6f;
+        c.height = 3;
+        c.center = new Vector3(0, 1.5f, 0);
+        c.obstacle = true;
+    }
+
+    for (var i = 0; i < 10; i++)
+    {
+        var house = new SceneObject("House" + i) { Layer = "Click" };
+        house.Transform.Position = new Vector3(rng.Next(-25, 25), 0, rng.Next(-25, 25));
+        house.Transform.LocalEulerAngles = new Vector3(0, rng.Next(0, 90), 0);
+        var b = house.AddComponent<BoxCollider>();
+        b.size = new Vector3(4, 3, 3);
+        b.center = new Vector3(0, 1.5f, 0);
+        b.obstacle = true;
+    }
 }
 
 var sw = Stopwatch.StartNew();
@@ -47,7 +68,10 @@ foreach (var _ in NavGrid.ScanAsync())
 var asyncMs = sw.Elapsed.TotalMilliseconds;
 var grid = NavGrid.Active;
 
-Vector3 RandomPoint() => new((float)((rng.NextDouble() * 56) - 28), 0, (float)((rng.NextDouble() * 56) - 28));
+Vector3 RandomPoint() => new(
+    grid.Origin.X + (float)(rng.NextDouble() * grid.Width * grid.CellSize),
+    0,
+    grid.Origin.Y + (float)(rng.NextDouble() * grid.Depth * grid.CellSize));
 
 var agents = new List<PathAgent>();
 for (var i = 0; i < 52; i++)
@@ -156,10 +180,12 @@ for (var i = 0; i < 10000; i++)
 
 var rayUs = sw.Elapsed.TotalMilliseconds * 1000 / 10000;
 
+Console.WriteLine($"world: {worldTemplate ?? "test world of 60 x 60 with 40 trees and 10 houses"}");
 Console.WriteLine($"grid: {grid.Width} x {grid.Depth} cells of {grid.CellSize} (agent radius {grid.AgentRadius})");
 Console.WriteLine($"full rebuild at once: {scanMs:F1} ms; spread rebuild: {steps} steps, {asyncMs:F1} ms in all");
 Console.WriteLine($"52 agents walking, {frames} frames: {totalMs / frames * 1000:F0} us per frame (worst {worst:F2} ms), {(double)bytes / frames:F0} bytes allocated per frame, {(double)searches / frames:F2} path searches per frame");
 Console.WriteLine($"steady walking without new destinations: {(double)walkBytes / 120:F0} bytes allocated per frame");
 Console.WriteLine($"one path search across the world: {searchUs:F0} us");
 Console.WriteLine($"local update of a 20 x 20 region: {updateMs:F2} ms");
-Console.WriteLine($"ray cast from the screen against 50 colliders: {rayUs:F2} us ({hits} of 10000 hit)");
+Console.WriteLine($"ray cast from the screen against {Collider.Active.Count} colliders (layer Click): {rayUs:F2} us ({hits} of 10000 hit)");
+return 0;
