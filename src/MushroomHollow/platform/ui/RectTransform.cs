@@ -19,6 +19,7 @@ public sealed class RectTransform : Component
     private Vector2 anchored;
     private Vector2 appliedRef;
     private Vector3 lastLocal;
+    private Transform? lastParent;
     private bool synced;
 
     internal Canvas? OwnCanvas { get; set; }
@@ -192,12 +193,30 @@ public sealed class RectTransform : Component
         }
 
         var lp = Transform.LocalPosition;
+        var parent = Transform.Parent;
         if (!synced)
         {
             synced = true;
+            lastParent = parent;
             appliedRef = AnchorReference();
             anchored = new Vector2(lp.X, lp.Y) - appliedRef;
             lastLocal = lp;
+            return;
+        }
+
+        if (parent != lastParent)
+        {
+            // Re-parented: with the local values kept the layout (anchored position) is kept;
+            // with the world pose kept the local position changed, and the layout follows it.
+            lastParent = parent;
+            var fresh = AnchorReference();
+            if (lp != lastLocal)
+            {
+                anchored = new Vector2(lp.X, lp.Y) - fresh;
+            }
+
+            appliedRef = fresh;
+            Apply();
             return;
         }
 

@@ -55,6 +55,30 @@ public class UiLayoutTests
     }
 
     [Fact]
+    public void ReparentingKeepsTheLayoutOrTheScreenPositionAsAsked()
+    {
+        var canvas = UiFixture.Boot();
+        var corner = UiFixture.Rect("corner", canvas.Transform, new Vector2(200, 200), Vector2.Zero, new Vector2(0, 0));
+        corner.pivot = Vector2.Zero;
+        corner.AnchoredPosition = Vector2.Zero;
+        var coin = UiFixture.Rect("coin", corner.Transform, new Vector2(40, 40), new Vector2(10, 10), new Vector2(1, 1));
+        var onScreen = coin.ScreenRect;
+
+        // World pose kept (a pooled object handed to another parent): it stays where it was seen.
+        coin.Transform.SetParent(canvas.Transform, worldPositionStays: true);
+        Assert.Equal(onScreen, coin.ScreenRect);
+
+        // Local values kept (a window put on its canvas): the anchored layout applies under the new parent.
+        var panel = UiFixture.Rect("panel", canvas.Transform, new Vector2(600, 600), new Vector2(100, 0));
+        coin.AnchoredPosition = new Vector2(10, 10);
+        coin.Transform.SetParent(panel.Transform, worldPositionStays: false);
+        Assert.Equal(new Vector2(10, 10), coin.AnchoredPosition);
+        var r = coin.ScreenRect; // top-right corner of the panel + (10, 10) units, at 0.5 px per unit
+        Assert.Equal(270 + 50 + 150 + 5, r.Center.X, 2);
+        Assert.Equal(480 - 150 - 5, r.Center.Y, 2);
+    }
+
+    [Fact]
     public void UiWorldSpaceMapsTenUnitsOntoTheScreenHeight()
     {
         var canvas = UiFixture.Boot();
