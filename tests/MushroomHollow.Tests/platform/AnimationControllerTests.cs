@@ -17,11 +17,14 @@ public sealed class AnimationControllerTests : IDisposable
       "bools": { "IsHold": false },
       "layers": [
         { "name": "Base", "entry": "Idle",
-          "states": { "Idle": {}, "Walk": {}, "Pick": { "next": "Idle", "nextFade": 0 }, "Hold": { "clip": "HoldPose" } },
+          "states": { "Idle": {}, "Walk": {}, "Pick": { "next": "Idle", "nextFade": 0 }, "Hold": { "clip": "HoldPose" },
+                      "Take": { "clip": "Pick", "next": "Idle", "nextFade": 0 } },
           "transitions": [
             { "from": "*", "to": "Walk", "trigger": "Walk", "fade": 0 },
             { "from": "*", "to": "Idle", "trigger": "Idle", "fade": 0 },
             { "from": "*", "to": "Pick", "trigger": "Pick", "fade": 0 },
+            { "from": "*", "to": "Take", "trigger": "Take", "fade": 0 },
+            { "from": "Take", "to": "Hold", "bool": "IsHold", "value": true, "atEnd": true, "fade": 0 },
             { "from": "Idle", "to": "Hold", "bool": "IsHold", "value": true, "fade": 0 },
             { "from": "Hold", "to": "Idle", "bool": "IsHold", "value": false, "fade": 0 }
           ] },
@@ -145,6 +148,24 @@ public sealed class AnimationControllerTests : IDisposable
         Steps(1, 0.1f);
         Assert.Equal("Idle", anim.GetCurrentState());
         Assert.InRange(hand.LocalPosition.Y, -0.501f, -0.499f); // no state moves it: back at rest
+    }
+
+    [Theory]
+    [InlineData(true, "Hold")]
+    [InlineData(false, "Idle")]
+    public void OneShotEndsIntoTheStateItsBoolChooses(bool hold, string after)
+    {
+        var (_, anim) = Make();
+        anim.SetBool("IsHold", hold);
+        anim.SetTrigger("Take");
+        Steps(1, 0.1f);
+        Assert.Equal("Take", anim.GetCurrentState());
+        Steps(8, 0.1f);
+        Assert.Equal("Take", anim.GetCurrentState());
+        Steps(1, 0.1f); // the clip's second is up
+        Assert.Equal(after, anim.GetCurrentState());
+        Steps(10, 0.1f);
+        Assert.Equal(after, anim.GetCurrentState());
     }
 
     [Theory]

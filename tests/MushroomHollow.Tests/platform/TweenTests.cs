@@ -137,6 +137,19 @@ public class TweenTests
         Assert.InRange(MathF.Abs(Euler.DeltaAngle(0, o.Transform.EulerAngles.Y)), 0f, 0.05f);
     }
 
+    [Fact]
+    public void LookAtTurnsUprightTowardsAPointUnlessAskedToTilt()
+    {
+        var o = new SceneObject("o");
+        o.Transform.LookAtTo(new Vector3(-2, 5, 2), 0.2f);
+        var tilted = new SceneObject("t");
+        tilted.Transform.LookAtTo(new Vector3(0, 1, 1), 0.2f, yawOnly: false);
+        Steps(3, 0.1f);
+        Assert.InRange(MathF.Abs(Euler.DeltaAngle(-45f, o.Transform.EulerAngles.Y)), 0f, 0.01f);
+        Assert.InRange(MathF.Abs(Euler.DeltaAngle(0f, o.Transform.EulerAngles.X)), 0f, 0.01f);
+        Assert.True(Vector3.Distance(Vector3.Normalize(new Vector3(0, 1, 1)), tilted.Transform.Forward) < 1e-4f);
+    }
+
     [Theory]
     [InlineData(PathType.Linear)]
     [InlineData(PathType.CatmullRom)]

@@ -586,7 +586,11 @@ public sealed class AnimationController : Component
         l.EndReported = false;
     }
 
-    /// <summary>Takes transitions, then moves every layer's clock on by <paramref name="dt"/> and reports events.</summary>
+    /// <summary>
+    /// Per layer: takes the first transition whose conditions hold, moves the clock on by
+    /// <paramref name="dt"/> (reporting events), and when a one-shot has just ended looks again for
+    /// a transition (those waiting for the end) before going on to its next state.
+    /// </summary>
     private void Step(float dt)
     {
         var d = def!;
@@ -599,7 +603,7 @@ public sealed class AnimationController : Component
                 continue;
             }
 
-            CheckTransitions(li, layer);
+            CheckTransitions(li, layer); // a trigger set before this step shows at once
 
             ref var l = ref layers[li];
             var current = l.Current;
@@ -622,15 +626,21 @@ public sealed class AnimationController : Component
                 FireEvents(li, state, d.Clips[state.Clip], before, l.Time);
             }
 
-            var loops = state.Clip >= 0 && d.Clips[state.Clip].Loop;
-            if (!loops && l.Time >= len && !layers[li].EndReported)
+            var ended = !(state.Clip >= 0 && d.Clips[state.Clip].Loop) && l.Time >= len;
+            if (ended && !l.EndReported)
             {
-                layers[li].EndReported = true;
+                l.EndReported = true;
                 Report(li, state.Name, "End");
-                if (state.Next >= 0 && layers[li].Current == current)
-                {
-                    Enter(li, state.Next, state.NextFade);
-                }
+            }
+
+            if (layers[li].Current != current)
+            {
+                continue; // an event handler moved it on
+            }
+
+            if (ended && !CheckTransitions(li, layer) && state.Next >= 0)
+            {
+                Enter(li, state.Next, state.NextFade);
             }
         }
 
@@ -643,7 +653,8 @@ public sealed class AnimationController : Component
         }
     }
 
-    private void CheckTransitions(int li, AnimationDefinition.Layer layer)
+    /// <summary>Takes the first transition of the layer whose conditions hold; false when none does.</summary>
+    private bool CheckTransitions(int li, AnimationDefinition.Layer layer)
     {
         ref var l = ref layers[li];
         foreach (var t in layer.Transitions)
@@ -685,8 +696,10 @@ public sealed class AnimationController : Component
             }
 
             Enter(li, t.To, t.Fade);
-            return;
+            return true;
         }
+
+        return false;
     }
 
     private void FireEvents(int li, AnimationDefinition.State state, AnimationDefinition.Clip clip, float before, float after)
@@ -833,17 +846,33 @@ public sealed class AnimationController : Component
                 continue;
             }
 
+            // Unchanged values are not written, so bones at rest do not dirty their subtrees.
             var v = pose[i];
             switch (b.Kind)
             {
                 case AnimationDefinition.ChannelKind.Position:
-                    bone.LocalPosition = b.Absolute ? v : b.RestPosition + v;
+                    var p = b.Absolute ? v : b.RestPosition + v;
+                    if (bone.LocalPosition != p)
+                    {
+                        bone.LocalPosition = p;
+                    }
+
                     break;
                 case AnimationDefinition.ChannelKind.Rotation:
-                    bone.LocalRotation = b.Absolute ? Euler.ToQuaternion(v) : Quaternion.Concatenate(Euler.ToQuaternion(v), b.RestRotation);
+                    var q = Quaternion.Normalize(b.Absolute ? Euler.ToQuaternion(v) : v == Vector3.Zero ? b.RestRotation : Quaternion.Concatenate(Euler.ToQuaternion(v), b.RestRotation));
+                    if (bone.LocalRotation != q)
+                    {
+                        bone.LocalRotation = q;
+                    }
+
                     break;
                 case AnimationDefinition.ChannelKind.Scale:
-                    bone.LocalScale = b.Absolute ? v : b.RestScale * v;
+                    var sc = b.Absolute ? v : b.RestScale * v;
+                    if (bone.LocalScale != sc)
+                    {
+                        bone.LocalScale = sc;
+                    }
+
                     break;
                 case AnimationDefinition.ChannelKind.Property:
                     b.SetProperty?.Invoke(v.X);

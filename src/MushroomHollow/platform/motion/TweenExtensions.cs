@@ -40,12 +40,18 @@ public static class TweenExtensions
     public static Tween LocalRotateTo(this Transform t, Vector3 euler, float seconds, RotateMode mode = RotateMode.Shortest) =>
         Tweens.Add(new TransformTween(t, TransformTweenKind.LocalRotation, euler, seconds, AxisMask.Xyz, mode));
 
-    /// <summary>Turns (about the world up axis only) so that +z faces <paramref name="point"/>, the shortest way.</summary>
-    public static Tween LookAtTo(this Transform t, Vector3 point, float seconds)
+    /// <summary>
+    /// Turns so that +z faces <paramref name="point"/>, the shortest way: by default only about the
+    /// world up axis (a character stays upright whatever the height of the point), with
+    /// <paramref name="yawOnly"/> false also tilting towards it. The direction is taken now.
+    /// </summary>
+    public static Tween LookAtTo(this Transform t, Vector3 point, float seconds, bool yawOnly = true)
     {
         var d = point - t.Position;
-        var yaw = d.X * d.X + d.Z * d.Z < 1e-12f ? t.EulerAngles.Y : MathF.Atan2(d.X, d.Z) * Euler.Rad2Deg;
-        return t.RotateTo(new Vector3(0, yaw, 0), seconds);
+        var flat = (d.X * d.X) + (d.Z * d.Z);
+        var yaw = flat < 1e-12f ? t.EulerAngles.Y : MathF.Atan2(d.X, d.Z) * Euler.Rad2Deg;
+        var pitch = yawOnly || d.LengthSquared() < 1e-12f ? 0f : -MathF.Atan2(d.Y, MathF.Sqrt(flat)) * Euler.Rad2Deg;
+        return t.RotateTo(new Vector3(pitch, yaw, 0), seconds);
     }
 
     public static Tween ScaleTo(this Transform t, Vector3 to, float seconds) =>
