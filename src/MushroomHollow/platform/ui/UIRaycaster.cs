@@ -2,7 +2,9 @@ namespace MushroomHollow.Platform;
 
 /// <summary>
 /// The UI hit test: which raycast-target graphic lies topmost under a screen point. Screen-space
-/// canvases are tested from the top one down, then world-space canvases through their camera.
+/// canvases are tested from the top one down, then world-space canvases through their camera. On a
+/// world-space canvas only pressable elements (buttons and the like) count: labels and bars over
+/// characters let taps and drags through to the world.
 /// Hidden objects, disabled graphics, groups that do not block raycasts and masked-off parts are passed over.
 /// </summary>
 public static class UIRaycaster
@@ -23,7 +25,7 @@ public static class UIRaycaster
                 }
 
                 c.RectTransform.SyncTree();
-                var hit = Search(c.Transform, screen);
+                var hit = Search(c.Transform, screen, world);
                 if (hit != null)
                 {
                     return hit;
@@ -37,7 +39,7 @@ public static class UIRaycaster
     /// <summary>Whether a screen point (pixels, origin top-left) lies over a UI element.</summary>
     public static bool IsPointerOverUI(Vector2 screen) => Raycast(screen) != null;
 
-    private static Graphic? Search(Transform t, Vector2 screen)
+    private static Graphic? Search(Transform t, Vector2 screen, bool pressableOnly)
     {
         var obj = t.SceneObject;
         if (!obj.ActiveSelf)
@@ -53,7 +55,7 @@ public static class UIRaycaster
 
         for (var i = t.ChildCount - 1; i >= 0; i--)
         {
-            var hit = Search(t.GetChild(i), screen);
+            var hit = Search(t.GetChild(i), screen, pressableOnly);
             if (hit != null)
             {
                 return hit;
@@ -63,7 +65,8 @@ public static class UIRaycaster
         var comps = obj.Components;
         for (var i = comps.Count - 1; i >= 0; i--)
         {
-            if (comps[i] is Graphic g && g.raycastTarget && g.Enabled && !g.IsDestroyed && g.HitTest(screen))
+            if (comps[i] is Graphic g && g.raycastTarget && g.Enabled && !g.IsDestroyed && g.HitTest(screen)
+                && (!pressableOnly || UIEventSystem.FindHandler<IPointerHandler>(t) != null))
             {
                 return g;
             }

@@ -137,6 +137,7 @@ public class UiInputTests
         var canvas = new Canvas { renderMode = CanvasRenderMode.WorldSpace };
         panel.AddComponent(canvas);
         canvas.RectTransform.sizeDelta = new Vector2(200, 100);
+        var label = UiFixture.Img("label", panel.Transform, new Vector2(200, 100), new Vector2(0, 150)); // a bar above it
         var btn = UiFixture.Btn("btnUnlock", panel.Transform, new Vector2(200, 100));
         var clicks = 0;
         btn.onClick.AddListener(() => clicks++);
@@ -146,6 +147,9 @@ public class UiInputTests
         UiFixture.Tap(centre);
         Assert.Equal(1, clicks);
         Assert.False(UIRaycaster.IsPointerOverUI(new Vector2(270, 100)));
+        var onLabel = label.GetComponent<RectTransform>()!.ScreenRect.Center;
+        Assert.True(onLabel.Y < 480);
+        Assert.False(UIRaycaster.IsPointerOverUI(onLabel)); // labels in the world let taps through
 
         // Behind the camera it is not on screen at all.
         panel.Transform.Position = new Vector3(0, 0, -20);
