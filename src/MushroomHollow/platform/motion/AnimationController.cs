@@ -133,6 +133,16 @@ public sealed class AnimationController : Component
         }
     }
 
+    /// <summary>How many bone values (positions, rotations, scales, properties) the controller drives.</summary>
+    public int ChannelCount
+    {
+        get
+        {
+            EnsureBound();
+            return channels.Length;
+        }
+    }
+
     public int LayerCount
     {
         get
