@@ -1,4 +1,6 @@
+using MushroomHollow.Desktop.Fonts;
 using MushroomHollow.Desktop.Render;
+using MushroomHollow.Desktop.UI;
 using Raylib_cs;
 
 namespace MushroomHollow.Desktop;
@@ -14,6 +16,8 @@ public sealed class DesktopHost
 
     private readonly HostOptions options;
     private readonly SceneRenderer sceneRenderer = new();
+    private FontLibrary fonts = null!;
+    private UiRenderer ui = null!;
     private bool wasFocused = true;
 
     public DesktopHost(HostOptions options)
@@ -43,6 +47,8 @@ public sealed class DesktopHost
         var exit = 0;
         try
         {
+            fonts = FontLibrary.Create();
+            ui = new UiRenderer(fonts);
             Boot();
             exit = Loop();
         }
@@ -50,6 +56,8 @@ public sealed class DesktopHost
         {
             Lifecycle(App.OnQuit);
             sceneRenderer.Dispose();
+            ui?.Dispose();
+            fonts?.Dispose();
             Raylib.CloseWindow();
             Log.CloseFile();
         }
@@ -59,6 +67,12 @@ public sealed class DesktopHost
 
     private void Boot()
     {
+        if (options.Icons)
+        {
+            GameBoot.OpenDataFolder(options.DataDir);
+            return;
+        }
+
         GameBoot.Boot(options.DataDir);
         Log.Info("Desktop host started, data folder " + options.DataDir);
         if (options.NoRewardAds)
@@ -128,6 +142,8 @@ public sealed class DesktopHost
             }
 
             Raylib.EndDrawing();
+            fonts.Flush();
+            ui.FontVersion = fonts.Version;
             if (last)
             {
                 break;
@@ -141,6 +157,12 @@ public sealed class DesktopHost
     {
         var w = Raylib.GetScreenWidth();
         var h = Raylib.GetScreenHeight();
+        if (options.Icons)
+        {
+            IconSheetView.Draw(ui.Atlas("UI"), fonts);
+            return;
+        }
+
         var camera = Camera.Main;
         var sky = camera?.backgroundColor ?? new MushroomHollow.Platform.Color(0.62f, 0.8f, 0.9f);
         Raylib.ClearBackground(Colors.ToRaylib(sky));
@@ -148,7 +170,10 @@ public sealed class DesktopHost
         if (camera != null)
         {
             sceneRenderer.Draw(DrawCamera.From(camera));
+            ui.Draw(worldSpace: true);
         }
+
+        ui.Draw(worldSpace: false);
     }
 
     /// <summary>Runs an app-lifecycle call (focus, quit); a failing save is logged, never fatal.</summary>

@@ -1,0 +1,171 @@
+using System.Globalization;
+using Raylib_cs;
+
+namespace MushroomHollow.Desktop.Fonts;
+
+/// <summary>
+/// One TrueType/OpenType font from the system, loaded into a Raylib font with just the characters
+/// the game needs from it (reloaded with more when new ones turn up). Raylib's built-in font
+/// stands in when the system has no font at all.
+/// </summary>
+public sealed class FontFace : IDisposable
+{
+    private readonly Dictionary<int, int> glyphIndex = new();
+    private readonly SortedSet<int> wanted = new();
+    private byte[]? data;
+    private Font font;
+    private bool loaded;
+    private bool builtIn;
+
+    private FontFace(string path, int offset, string family, HashSet<int> coverage, int baseSize)
+    {
+        Path = path;
+        Offset = offset;
+        Family = family;
+        Coverage = coverage;
+        BaseSize = baseSize;
+    }
+
+    public string Path { get; }
+
+    public int Offset { get; }
+
+    public string Family { get; }
+
+    /// <summary>Characters the font has.</summary>
+    public HashSet<int> Coverage { get; }
+
+    public int BaseSize { get; }
+
+    public bool IsBuiltIn => builtIn;
+
+    public Font Font => font;
+
+    /// <summary>Characters asked of this face that are not in its texture yet.</summary>
+    public bool HasPending { get; private set; }
+
+    /// <summary>A font of a file (the one at <paramref name="offset"/> of a collection); null when it cannot be read.</summary>
+    public static FontFace? Open(string path, int offset, string family, byte[] fileData, int baseSize)
+    {
+        var coverage = OpenTypeReader.Coverage(fileData, offset);
+        if (coverage.Count == 0)
+        {
+            return null;
+        }
+
+        return new FontFace(path, offset, family, coverage, baseSize) { data = OpenTypeReader.Extract(fileData, offset) };
+    }
+
+    /// <summary>Raylib's built-in font (printable ASCII).</summary>
+    public static FontFace BuiltIn()
+    {
+        var cov = new HashSet<int>();
+        for (var c = 32; c < 127; c++)
+        {
+            cov.Add(c);
+        }
+
+        var f = new FontFace("(built-in)", 0, "raylib default", cov, 10) { builtIn = true };
+        return f;
+    }
+
+    public bool Covers(int cp) => Coverage.Contains(cp);
+
+    /// <summary>Asks for characters; they arrive with the next <see cref="Reload"/>.</summary>
+    public void Want(int cp)
+    {
+        if (wanted.Add(cp) && !glyphIndex.ContainsKey(cp))
+        {
+            HasPending = true;
+        }
+    }
+
+    public bool TryGlyph(int cp, out int index) => glyphIndex.TryGetValue(cp, out index);
+
+    /// <summary>(Re)builds the font texture with every wanted character.</summary>
+    public unsafe void Reload()
+    {
+        HasPending = false;
+        if (builtIn)
+        {
+            if (!loaded)
+            {
+                font = Raylib.GetFontDefault();
+                loaded = true;
+                IndexGlyphs();
+            }
+
+            return;
+        }
+
+        if (data == null || wanted.Count == 0)
+        {
+            return;
+        }
+
+        var previous = font;
+        var hadPrevious = loaded;
+        var cps = wanted.ToArray();
+        var type = OpenTypeReader.IsCff(data, 0) ? ".otf" : ".ttf";
+        var f = Raylib.LoadFontFromMemory(type, data, BaseSize, cps, cps.Length);
+        if (f.GlyphCount <= 0 || f.Texture.Id == 0)
+        {
+            Log.Warning("Could not load the font " + Path + " (" + Family + ")");
+            return;
+        }
+
+        Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+        font = f;
+        loaded = true;
+        if (hadPrevious)
+        {
+            Raylib.UnloadFont(previous);
+        }
+
+        IndexGlyphs();
+    }
+
+    /// <summary>Horizontal advance of a character at a pixel size (marks that sit on the previous letter advance nothing).</summary>
+    public unsafe float Advance(int index, int cp, float size)
+    {
+        if (IsMark(cp))
+        {
+            return 0f;
+        }
+
+        var scale = size / font.BaseSize;
+        var g = font.Glyphs[index];
+        return (g.AdvanceX != 0 ? g.AdvanceX : font.Recs[index].Width) * scale;
+    }
+
+    public static bool IsMark(int cp)
+    {
+        if (cp < 0x300)
+        {
+            return false;
+        }
+
+        var cat = CharUnicodeInfo.GetUnicodeCategory(cp);
+        return cat is UnicodeCategory.NonSpacingMark or UnicodeCategory.EnclosingMark;
+    }
+
+    private unsafe void IndexGlyphs()
+    {
+        glyphIndex.Clear();
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            glyphIndex[font.Glyphs[i].Value] = i;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (loaded && !builtIn)
+        {
+            Raylib.UnloadFont(font);
+        }
+
+        loaded = false;
+        data = null;
+    }
+}

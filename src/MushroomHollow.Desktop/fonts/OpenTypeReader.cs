@@ -1,0 +1,276 @@
+using System.Buffers.Binary;
+using System.Text;
+
+namespace MushroomHollow.Desktop.Fonts;
+
+/// <summary>
+/// Reads what the font loader needs from TrueType / OpenType files without drawing anything:
+/// the fonts inside a collection (.ttc) with their family names, which characters a font has
+/// (its character map), and one font of a collection as a file of its own (Raylib's loader
+/// only opens the first font of a file, and a collection starts with no font at all).
+/// </summary>
+public static class OpenTypeReader
+{
+    /// <summary>Offsets of the fonts in the file (one for a plain font file) and their family names.</summary>
+    public static List<(int Offset, string Family)> ListFonts(byte[] data)
+    {
+        var list = new List<(int, string)>();
+        if (data.Length < 12)
+        {
+            return list;
+        }
+
+        if (Tag(data, 0) == "ttcf")
+        {
+            var n = (int)U32(data, 8);
+            for (var i = 0; i < n && 12 + (i * 4) + 4 <= data.Length; i++)
+            {
+                var off = (int)U32(data, 12 + (i * 4));
+                if (IsFont(data, off))
+                {
+                    list.Add((off, Family(data, off)));
+                }
+            }
+        }
+        else if (IsFont(data, 0))
+        {
+            list.Add((0, Family(data, 0)));
+        }
+
+        return list;
+    }
+
+    /// <summary>Every character the font at <paramref name="fontOffset"/> maps to a glyph.</summary>
+    public static HashSet<int> Coverage(byte[] data, int fontOffset)
+    {
+        var set = new HashSet<int>();
+        var cmap = FindTable(data, fontOffset, "cmap");
+        if (cmap < 0 || cmap + 4 > data.Length)
+        {
+            return set;
+        }
+
+        var count = U16(data, cmap + 2);
+        int best = -1, bestScore = 0;
+        for (var i = 0; i < count; i++)
+        {
+            var rec = cmap + 4 + (i * 8);
+            if (rec + 8 > data.Length)
+            {
+                break;
+            }
+
+            var platform = U16(data, rec);
+            var encoding = U16(data, rec + 2);
+            var sub = cmap + (int)U32(data, rec + 4);
+            if (sub + 2 > data.Length)
+            {
+                continue;
+            }
+
+            var format = U16(data, sub);
+            var score = (platform, encoding, format) switch
+            {
+                (3, 10, 12) => 4,
+                (0, _, 12) => 3,
+                (3, 1, 4) => 2,
+                (0, _, 4) => 1,
+                _ => 0,
+            };
+            if (score > bestScore)
+            {
+                best = sub;
+                bestScore = score;
+            }
+        }
+
+        if (best < 0)
+        {
+            return set;
+        }
+
+        if (U16(data, best) == 12)
+        {
+            var groups = (int)U32(data, best + 12);
+            for (var g = 0; g < groups; g++)
+            {
+                var p = best + 16 + (g * 12);
+                if (p + 12 > data.Length)
+                {
+                    break;
+                }
+
+                var start = (int)U32(data, p);
+                var end = (int)Math.Min(U32(data, p + 4), 0x10FFFF);
+                var glyph = U32(data, p + 8);
+                for (var c = start; c <= end; c++)
+                {
+                    if (glyph + (uint)(c - start) != 0)
+                    {
+                        set.Add(c);
+                    }
+                }
+            }
+
+            return set;
+        }
+
+        // format 4: segments of the basic plane
+        var segX2 = U16(data, best + 6);
+        var ends = best + 14;
+        var starts = ends + segX2 + 2;
+        var deltas = starts + segX2;
+        var ranges = deltas + segX2;
+        for (var s = 0; s < segX2 / 2; s++)
+        {
+            if (ranges + (s * 2) + 2 > data.Length)
+            {
+                break;
+            }
+
+            var end = U16(data, ends + (s * 2));
+            var start = U16(data, starts + (s * 2));
+            var delta = (short)U16(data, deltas + (s * 2));
+            var rangeOffset = U16(data, ranges + (s * 2));
+            for (var c = start; c <= end && c != 0xFFFF; c++)
+            {
+                int glyph;
+                if (rangeOffset == 0)
+                {
+                    glyph = (c + delta) & 0xFFFF;
+                }
+                else
+                {
+                    var at = ranges + (s * 2) + rangeOffset + ((c - start) * 2);
+                    if (at + 2 > data.Length)
+                    {
+                        break;
+                    }
+
+                    glyph = U16(data, at);
+                    if (glyph != 0)
+                    {
+                        glyph = (glyph + delta) & 0xFFFF;
+                    }
+                }
+
+                if (glyph != 0)
+                {
+                    set.Add(c);
+                }
+            }
+        }
+
+        return set;
+    }
+
+    /// <summary>
+    /// The font at <paramref name="fontOffset"/> as a stand-alone file: a fresh table directory
+    /// in front of the unchanged data, its table offsets moved along.
+    /// </summary>
+    public static byte[] Extract(byte[] data, int fontOffset)
+    {
+        if (fontOffset == 0)
+        {
+            return data;
+        }
+
+        var numTables = U16(data, fontOffset + 4);
+        var dirLen = 12 + (16 * numTables);
+        var result = new byte[dirLen + data.Length];
+        Buffer.BlockCopy(data, fontOffset, result, 0, dirLen);
+        Buffer.BlockCopy(data, 0, result, dirLen, data.Length);
+        for (var i = 0; i < numTables; i++)
+        {
+            var rec = 12 + (i * 16);
+            var off = U32(result, rec + 8);
+            BinaryPrimitives.WriteUInt32BigEndian(result.AsSpan(rec + 8), off + (uint)dirLen);
+        }
+
+        return result;
+    }
+
+    /// <summary>True when the font's outlines are CFF (an .otf for the loader) rather than TrueType.</summary>
+    public static bool IsCff(byte[] data, int fontOffset) => Tag(data, fontOffset) == "OTTO";
+
+    private static bool IsFont(byte[] data, int off)
+    {
+        if (off < 0 || off + 12 > data.Length)
+        {
+            return false;
+        }
+
+        var tag = Tag(data, off);
+        return tag is "OTTO" or "true" || U32(data, off) == 0x00010000;
+    }
+
+    private static int FindTable(byte[] data, int fontOffset, string tag)
+    {
+        if (fontOffset + 12 > data.Length)
+        {
+            return -1;
+        }
+
+        var n = U16(data, fontOffset + 4);
+        for (var i = 0; i < n; i++)
+        {
+            var rec = fontOffset + 12 + (i * 16);
+            if (rec + 16 > data.Length)
+            {
+                break;
+            }
+
+            if (Tag(data, rec) == tag)
+            {
+                return (int)U32(data, rec + 8);
+            }
+        }
+
+        return -1;
+    }
+
+    private static string Family(byte[] data, int fontOffset)
+    {
+        var name = FindTable(data, fontOffset, "name");
+        if (name < 0 || name + 6 > data.Length)
+        {
+            return string.Empty;
+        }
+
+        var count = U16(data, name + 2);
+        var strings = name + U16(data, name + 4);
+        string? fallback = null;
+        for (var i = 0; i < count; i++)
+        {
+            var rec = name + 6 + (i * 12);
+            if (rec + 12 > data.Length)
+            {
+                break;
+            }
+
+            var platform = U16(data, rec);
+            var id = U16(data, rec + 6);
+            var len = U16(data, rec + 8);
+            var off = strings + U16(data, rec + 10);
+            if (id != 1 || off + len > data.Length)
+            {
+                continue;
+            }
+
+            if (platform == 3 || platform == 0)
+            {
+                return Encoding.BigEndianUnicode.GetString(data, off, len);
+            }
+
+            fallback ??= Encoding.Latin1.GetString(data, off, len);
+        }
+
+        return fallback ?? string.Empty;
+    }
+
+    private static string Tag(byte[] d, int o) => o + 4 <= d.Length ? Encoding.ASCII.GetString(d, o, 4) : string.Empty;
+
+    private static int U16(byte[] d, int o) => o + 2 <= d.Length && o >= 0 ? BinaryPrimitives.ReadUInt16BigEndian(d.AsSpan(o)) : 0;
+
+    private static uint U32(byte[] d, int o) => o + 4 <= d.Length && o >= 0 ? BinaryPrimitives.ReadUInt32BigEndian(d.AsSpan(o)) : 0;
+}

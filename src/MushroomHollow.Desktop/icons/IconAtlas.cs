@@ -1,0 +1,140 @@
+using Raylib_cs;
+using Image = Raylib_cs.Image;
+
+namespace MushroomHollow.Desktop.Icons;
+
+/// <summary>
+/// The painted sprites of one atlas file, packed into one texture at start-up. Each sprite is
+/// painted at its native size (at most 256 pixels on its longer side).
+/// </summary>
+public sealed unsafe class IconAtlas : IDisposable
+{
+    private const int Padding = 2;
+    private const int MaxSide = 256;
+    private const int SheetWidth = 2048;
+
+    private readonly Dictionary<string, (Rectangle Source, float Border)> sprites = new(StringComparer.Ordinal);
+    private Texture2D texture;
+    private bool loaded;
+
+    private IconAtlas(string name)
+    {
+        Name = name;
+    }
+
+    public string Name { get; }
+
+    public Texture2D Texture => texture;
+
+    public int Count => sprites.Count;
+
+    public IEnumerable<string> Names => sprites.Keys.OrderBy(n => n, StringComparer.Ordinal);
+
+    /// <summary>Paints every sprite of "atlas/NAME.json"; an empty atlas when the file is missing or broken (logged).</summary>
+    public static IconAtlas Load(string name)
+    {
+        var atlas = new IconAtlas(name);
+        var text = Assets.ReadText("atlas/" + name + ".json");
+        var recipes = text == null ? null : IconRecipeReader.Read(name, text);
+        if (text == null)
+        {
+            Log.Error("Icon atlas atlas/" + name + ".json is missing; its images draw as plain rects");
+        }
+
+        if (recipes != null && recipes.Count > 0)
+        {
+            atlas.Build(recipes);
+        }
+
+        return atlas;
+    }
+
+    /// <summary>The sprite's place in the texture and its nine-slice border in pixels; false for an unknown name.</summary>
+    public bool TryGet(string sprite, out Rectangle source, out float border)
+    {
+        if (sprites.TryGetValue(sprite, out var s))
+        {
+            source = s.Source;
+            border = s.Border;
+            return true;
+        }
+
+        source = default;
+        border = 0;
+        return false;
+    }
+
+    /// <summary>Pixel size a recipe is painted at.</summary>
+    public static (int W, int H) PixelSize(IconRecipe r)
+    {
+        var k = MathF.Min(1f, MaxSide / MathF.Max(r.Width, r.Height));
+        return (Math.Max(4, (int)MathF.Round(r.Width * k)), Math.Max(4, (int)MathF.Round(r.Height * k)));
+    }
+
+    private void Build(Dictionary<string, IconRecipe> recipes)
+    {
+        // shelf packing, tallest first
+        var order = recipes.Values.Select(r => (Recipe: r, Size: PixelSize(r)))
+            .OrderByDescending(e => e.Size.H).ThenBy(e => e.Recipe.Name, StringComparer.Ordinal).ToList();
+        var places = new List<(IconRecipe Recipe, int X, int Y, int W, int H)>();
+        int x = Padding, y = Padding, shelf = 0;
+        foreach (var (r, (w, h)) in order)
+        {
+            if (x + w + Padding > SheetWidth)
+            {
+                x = Padding;
+                y += shelf + Padding;
+                shelf = 0;
+            }
+
+            places.Add((r, x, y, w, h));
+            x += w + Padding;
+            shelf = Math.Max(shelf, h);
+        }
+
+        var height = 1;
+        while (height < y + shelf + Padding)
+        {
+            height *= 2;
+        }
+
+        var sheet = new byte[SheetWidth * height * 4];
+        foreach (var (r, px, py, w, h) in places)
+        {
+            var pixels = IconPainter.Paint(r, w, h);
+            for (var row = 0; row < h; row++)
+            {
+                Buffer.BlockCopy(pixels, row * w * 4, sheet, (((py + row) * SheetWidth) + px) * 4, w * 4);
+            }
+
+            var scale = w / r.Width;
+            sprites[r.Name] = (new Rectangle(px, py, w, h), r.Border * scale);
+        }
+
+        fixed (byte* data = sheet)
+        {
+            var image = new Image
+            {
+                Data = data,
+                Width = SheetWidth,
+                Height = height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            texture = Raylib.LoadTextureFromImage(image);
+        }
+
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        loaded = true;
+        Log.Info("Painted " + sprites.Count + " icons of atlas " + Name + " into a " + SheetWidth + "x" + height + " texture");
+    }
+
+    public void Dispose()
+    {
+        if (loaded)
+        {
+            Raylib.UnloadTexture(texture);
+            loaded = false;
+        }
+    }
+}

@@ -1,0 +1,232 @@
+using System.Text;
+using MushroomHollow.Desktop.Fonts;
+
+namespace MushroomHollow.Desktop.UI;
+
+/// <summary>
+/// Lays a UI text out in its rect: runs of sizes and colours, line breaks, word wrap at the rect's
+/// width (CJK and Thai may break between any two characters), shrinking for best fit and the
+/// nine alignments. Kept per text and redone only when something it depends on changes.
+/// </summary>
+public sealed class TextLayout
+{
+    private readonly List<LaidOutGlyph> glyphs = new();
+    private readonly List<(int Cp, float Size, MushroomHollow.Platform.Color Color)> chars = new();
+    private readonly List<(int Start, int End, float Width, float Height)> lines = new();
+    private string? forText;
+    private int forSize;
+    private float forWidth;
+    private float forHeight;
+    private float forScale;
+    private TextAnchor forAlign;
+    private bool forWrap;
+    private bool forFit;
+    private MushroomHollow.Platform.Color forColor;
+    private int forFontVersion = -1;
+
+    public IReadOnlyList<LaidOutGlyph> Glyphs => glyphs;
+
+    /// <summary>Lays the text out for a rect of <paramref name="width"/> × <paramref name="height"/> pixels, <paramref name="scale"/> pixels per canvas unit.</summary>
+    public void Update(Text t, float width, float height, float scale, FontLibrary fonts, int fontVersion)
+    {
+        if (ReferenceEquals(forText, t.text) && forSize == t.fontSize && forWidth == width && forHeight == height && forScale == scale
+            && forAlign == t.alignment && forWrap == t.wrap && forFit == t.resizeTextForBestFit && forColor == t.color && forFontVersion == fontVersion)
+        {
+            return;
+        }
+
+        forText = t.text;
+        forSize = t.fontSize;
+        forWidth = width;
+        forHeight = height;
+        forScale = scale;
+        forAlign = t.alignment;
+        forWrap = t.wrap;
+        forFit = t.resizeTextForBestFit;
+        forColor = t.color;
+        forFontVersion = fontVersion;
+
+        chars.Clear();
+        foreach (var run in t.Runs)
+        {
+            foreach (var r in run.Text.EnumerateRunes())
+            {
+                chars.Add((r.Value, run.FontSize * scale, run.Color));
+            }
+        }
+
+        var fit = 1f;
+        for (var attempt = 0; attempt < 12; attempt++)
+        {
+            Break(fonts, width, fit, t.wrap);
+            if (!t.resizeTextForBestFit || fit <= 0.3f)
+            {
+                break;
+            }
+
+            var total = 0f;
+            var widest = 0f;
+            foreach (var l in lines)
+            {
+                total += l.Height;
+                widest = MathF.Max(widest, l.Width);
+            }
+
+            if (total <= height + 0.5f && widest <= width + 0.5f)
+            {
+                break;
+            }
+
+            fit *= 0.88f;
+        }
+
+        Place(fonts, width, height, fit, t.alignment);
+    }
+
+    private void Break(FontLibrary fonts, float width, float fit, bool wrap)
+    {
+        lines.Clear();
+        var start = 0;
+        var lineW = 0f;
+        var lineH = 0f;
+        var lastBreak = -1; // index after which the line may break
+        var widthAtBreak = 0f;
+        for (var i = 0; i < chars.Count; i++)
+        {
+            var (cp, size, _) = chars[i];
+            var s = size * fit;
+            if (cp == '\n')
+            {
+                lines.Add((start, i, lineW, LineHeight(lineH, s)));
+                start = i + 1;
+                lineW = 0;
+                lineH = 0;
+                lastBreak = -1;
+                continue;
+            }
+
+            var adv = fonts.Advance(cp, s);
+            if (wrap && lineW + adv > width && i > start && cp != ' ')
+            {
+                if (lastBreak >= start)
+                {
+                    // back to the last break opportunity
+                    lines.Add((start, lastBreak + 1, widthAtBreak, LineHeight(MaxSize(start, lastBreak + 1, fit), s)));
+                    start = lastBreak + 1;
+                    while (start < chars.Count && chars[start].Cp == ' ')
+                    {
+                        start++;
+                    }
+
+                    i = start - 1;
+                    lineW = 0;
+                    lineH = 0;
+                    lastBreak = -1;
+                    continue;
+                }
+
+                lines.Add((start, i, lineW, LineHeight(lineH, s)));
+                start = i;
+                lineW = 0;
+                lineH = 0;
+                lastBreak = -1;
+            }
+
+            if (cp == ' ')
+            {
+                lastBreak = i;
+                widthAtBreak = lineW;
+            }
+            else if (BreaksAnywhere(cp) && (i + 1 >= chars.Count || !FontFace.IsMark(chars[i + 1].Cp)))
+            {
+                lastBreak = i;
+                widthAtBreak = lineW + adv;
+            }
+
+            lineW += adv;
+            lineH = MathF.Max(lineH, s);
+        }
+
+        lines.Add((start, chars.Count, lineW, LineHeight(lineH, chars.Count > 0 ? chars[^1].Size * fit : 0)));
+    }
+
+    private float MaxSize(int from, int to, float fit)
+    {
+        var m = 0f;
+        for (var i = from; i < to; i++)
+        {
+            m = MathF.Max(m, chars[i].Size * fit);
+        }
+
+        return m;
+    }
+
+    private static float LineHeight(float maxSize, float fallback) => (maxSize > 0 ? maxSize : fallback) * 1.18f;
+
+    private void Place(FontLibrary fonts, float width, float height, float fit, TextAnchor align)
+    {
+        glyphs.Clear();
+        var total = 0f;
+        foreach (var l in lines)
+        {
+            total += l.Height;
+        }
+
+        var row = (int)align / 3; // 0 upper, 1 middle, 2 lower
+        var col = (int)align % 3; // 0 left, 1 centre, 2 right
+        var y = row switch
+        {
+            0 => 0f,
+            1 => (height - total) / 2f,
+            _ => height - total,
+        };
+        foreach (var (startIndex, end, lineWidth, lineHeight) in lines)
+        {
+            // trailing spaces do not count for alignment
+            var w = lineWidth;
+            var last = end - 1;
+            while (last >= startIndex && chars[last].Cp == ' ')
+            {
+                w -= fonts.Advance(' ', chars[last].Size * fit);
+                last--;
+            }
+
+            var x = col switch
+            {
+                0 => 0f,
+                1 => (width - w) / 2f,
+                _ => width - w,
+            };
+            var maxSize = lineHeight / 1.18f;
+            for (var i = startIndex; i < end; i++)
+            {
+                var (cp, size, color) = chars[i];
+                var s = size * fit;
+                if (cp != ' ' && cp != '\n')
+                {
+                    glyphs.Add(new LaidOutGlyph(cp, x, y + ((maxSize - s) * 0.8f) + ((lineHeight - maxSize) / 2f), s, color));
+                }
+
+                x += fonts.Advance(cp, s);
+            }
+
+            y += lineHeight;
+        }
+    }
+
+    /// <summary>Scripts written without spaces between words.</summary>
+    private static bool BreaksAnywhere(int cp) =>
+        (cp >= 0x2E80 && cp <= 0x9FFF) || (cp >= 0xAC00 && cp <= 0xD7AF) || (cp >= 0x3000 && cp <= 0x30FF)
+        || (cp >= 0xFF00 && cp <= 0xFFEF) || (cp >= 0x0E00 && cp <= 0x0E7F);
+
+    public override string ToString()
+    {
+        var sb = new StringBuilder();
+        foreach (var g in glyphs)
+        {
+            sb.Append(char.ConvertFromUtf32(g.Codepoint));
+        }
+
+        return sb.ToString();
+    }
+}

@@ -1,0 +1,43 @@
+using MushroomHollow.Desktop;
+
+namespace MushroomHollow.Tests.Desktop;
+
+public class HostOptionsTests
+{
+    [Theory]
+    [InlineData("--frames", "--frames needs a whole number")]
+    [InlineData("--frames 0", "--frames needs a whole number")]
+    [InlineData("--frames -3", "--frames needs a whole number")]
+    [InlineData("--screenshot", "--screenshot needs a file name")]
+    [InlineData("--screenshot shot.jpg", "must end in .png")]
+    [InlineData("--check-not-blank", "--check-not-blank needs --screenshot")]
+    [InlineData("--data-dir", "--data-dir needs a folder")]
+    [InlineData("--view", "--view needs a template")]
+    [InlineData("--size 10x10", "--size needs WIDTHxHEIGHT")]
+    [InlineData("--fullscreen", "unknown option --fullscreen")]
+    [InlineData("--view Dwarf/GathererDwarf --stress", "cannot be combined")]
+    public void BadOptionsAreRefusedWithAReason(string args, string reason)
+    {
+        var o = HostOptions.Parse(args.Split(' '), out var error);
+
+        Assert.Null(o);
+        Assert.Contains(reason, error);
+    }
+
+    [Fact]
+    public void GoodOptionsAreTakenAndScreenshotsDefaultToATimedRun()
+    {
+        var o = HostOptions.Parse(new[] { "--data-dir", "d", "--screenshot", "s.png", "--check-not-blank", "--view", "Dwarf\\GathererDwarf", "--size", "600x800" }, out var error)!;
+
+        Assert.Null(error);
+        Assert.Equal(Path.GetFullPath("d"), o.DataDir);
+        Assert.Equal(Path.GetFullPath("s.png"), o.Screenshot);
+        Assert.True(o.CheckNotBlank && o.FixedStep && o.Frames > 0);
+        Assert.Equal("Dwarf/GathererDwarf", o.View);
+        Assert.Equal((600, 800), (o.Width, o.Height));
+
+        var plain = HostOptions.Parse(Array.Empty<string>(), out _)!;
+        Assert.Equal((540, 960, 0), (plain.Width, plain.Height, plain.Frames));
+        Assert.EndsWith("MushroomHollow", plain.DataDir);
+    }
+}
