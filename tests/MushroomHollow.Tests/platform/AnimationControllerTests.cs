@@ -223,6 +223,12 @@ public sealed class AnimationControllerTests : IDisposable
         root.SetActive(false);
         Steps(3, 0.1f);
         Assert.Equal(pose, leg.LocalRotation);
+
+        // A trigger set while hidden (a pooled character being set up) plays once it is shown.
+        anim.SetTrigger("Pick");
+        root.SetActive(true);
+        Steps(1, 0.1f);
+        Assert.Equal("Pick", anim.GetCurrentState());
     }
 
     [Fact]

@@ -100,9 +100,11 @@ public class ParticleEffectTests
 
         fx.Play();
         Steps(3, 0.1f);
+        Assert.Contains(fx, ParticleEffect.Shown);
         fx.SceneObject.SetActive(false);
         Assert.Equal(0, fx.ParticleCount);
         Assert.False(fx.IsPlaying);
+        Assert.DoesNotContain(fx, ParticleEffect.Shown);
         fx.SceneObject.SetActive(true); // plays on showing
         Steps(2, 0.1f);
         Assert.True(fx.IsPlaying);

@@ -18,7 +18,8 @@ namespace MushroomHollow.Platform;
 /// when no <c>controller</c> is named), <c>bones</c> (extra or replacing bone names → paths),
 /// <c>speed</c> (playback speed, 1), <c>unscaledTime</c> (follow real time instead of game time),
 /// <c>resetOnEnable</c> (true: every time the object is shown or the controller enabled, each layer
-/// starts again in its entry state; bools and layer weights are kept).
+/// starts again in its entry state; triggers set before it was hidden or disabled are dropped,
+/// those set while it was hidden count; bools and layer weights are kept).
 ///
 /// <para><b>Controller asset</b> (<c>assets/anim/&lt;Name&gt;.json</c>):</para>
 /// <code>
@@ -116,7 +117,7 @@ public sealed class AnimationController : Component
     static AnimationController()
     {
         Engine.AddLateStep(LateStepOrder, TickAll);
-        Engine.ResetHooks += () => Running.Clear();
+        Engine.ResetHooks += ForgetAll;
         Tweens.EnsureRegistered(); // keep both runners hooked in before any frame runs their callbacks
     }
 
@@ -286,6 +287,7 @@ public sealed class AnimationController : Component
         }
 
         Array.Copy(def.BoolDefaults, boolValues, boolValues.Length);
+        Array.Clear(triggers);
         RestartStates();
         Evaluate();
     }
@@ -328,7 +330,14 @@ public sealed class AnimationController : Component
         }
     }
 
-    protected internal override void OnDisable() => StopRunning();
+    protected internal override void OnDisable()
+    {
+        StopRunning();
+        if (resetOnEnable)
+        {
+            Array.Clear(triggers); // what was asked before it stopped is stale; what is asked while it rests still counts
+        }
+    }
 
     protected internal override void OnDestroy() => StopRunning();
 
@@ -366,6 +375,19 @@ public sealed class AnimationController : Component
         }
 
         Running.RemoveRange(w, Running.Count - w);
+    }
+
+    private static void ForgetAll()
+    {
+        foreach (var c in Running)
+        {
+            if (c != null)
+            {
+                c.runIndex = -1;
+            }
+        }
+
+        Running.Clear();
     }
 
     private void StopRunning()
@@ -556,7 +578,6 @@ public sealed class AnimationController : Component
 
     private void RestartStates()
     {
-        Array.Clear(triggers);
         for (var i = 0; i < layers.Length; i++)
         {
             ref var l = ref layers[i];

@@ -32,6 +32,7 @@ public sealed class ParticleEffect : Component
     /// <summary>No emitter keeps more live particles than this.</summary>
     public const int HardCap = 1024;
 
+    private static readonly List<ParticleEffect> ShownList = new();
     private static uint seedCounter = 0x9E3779B9u;
 
     public bool playOnAwake = true;
@@ -72,6 +73,14 @@ public sealed class ParticleEffect : Component
     private bool emitting;
     private bool startPending;
     private uint rng = NextSeed();
+
+    static ParticleEffect()
+    {
+        Engine.ResetHooks += ShownList.Clear;
+    }
+
+    /// <summary>Every effect that is shown and enabled, so a renderer need not search the scene for them.</summary>
+    public static IReadOnlyList<ParticleEffect> Shown => ShownList;
 
     /// <summary>Emitting, or a finished one-shot whose particles still live; false once stopped.</summary>
     public bool IsPlaying { get; private set; }
@@ -187,13 +196,24 @@ public sealed class ParticleEffect : Component
 
     protected internal override void OnEnable()
     {
+        if (!ShownList.Contains(this))
+        {
+            ShownList.Add(this);
+        }
+
         if (playOnAwake)
         {
             Play();
         }
     }
 
-    protected internal override void OnDisable() => Stop(clear: true);
+    protected internal override void OnDisable()
+    {
+        ShownList.Remove(this);
+        Stop(clear: true);
+    }
+
+    protected internal override void OnDestroy() => ShownList.Remove(this);
 
     protected internal override void Update() => Simulate(unscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime);
 
