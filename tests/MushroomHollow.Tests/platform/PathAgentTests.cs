@@ -338,4 +338,46 @@ public class PathAgentTests
 
         Assert.False(NavGrid.IsScanning);
     }
+
+    [Fact]
+    public void HeadOnInANarrowCorridorBothStillArrive()
+    {
+        // A corridor one cell wide (cell centres at z = 0) between two long walls: no room to
+        // step aside, so one of them has to give up waiting and walk through the other.
+        Ground(Vector3.Zero, new Vector3(24, 0, 6.5f));
+        Wall(new Vector3(0, 0, 1.4f), new Vector3(20, 2, 2));
+        Wall(new Vector3(0, 0, -1.4f), new Vector3(20, 2, 2));
+        NavGrid.Scan();
+        Assert.False(NavGrid.Active.IsWalkable(new Vector3(0, 0, 0.5f)));
+        Assert.True(NavGrid.Active.IsWalkable(new Vector3(0, 0, 0)));
+        var a = Agent(new Vector3(-11, 0, 0));
+        var b = Agent(new Vector3(11, 0, 0));
+        a.AddComponent<AvoidanceAgent>();
+        b.AddComponent<AvoidanceAgent>();
+        a.Destination = new Vector3(11, 0, 0);
+        b.Destination = new Vector3(-11, 0, 0);
+        for (var i = 0; i < 60 * 30 && !(a.ReachedEndOfPath && b.ReachedEndOfPath); i++)
+        {
+            Engine.Step(Dt);
+        }
+
+        Assert.True(a.ReachedEndOfPath, "a is stuck at " + a.Transform.Position);
+        Assert.True(b.ReachedEndOfPath, "b is stuck at " + b.Transform.Position);
+    }
+
+    [Fact]
+    public void AnAgentWhoseGoalIsTakenStopsGivingWayAndArrives()
+    {
+        // The spot is held by a standing agent that never gives way.
+        Ground(Vector3.Zero, new Vector3(20, 0, 20));
+        NavGrid.Scan();
+        var holder = Agent(new Vector3(3, 0, 0));
+        holder.AddComponent<AvoidanceAgent>().priority = 1f;
+        var walker = Agent(new Vector3(-3, 0, 0));
+        walker.AddComponent<AvoidanceAgent>().priority = 0f;
+        walker.Destination = new Vector3(3, 0, 0);
+
+        Assert.True(WalkToEnd(walker, 60 * 10) > 0, "waited for ever at " + walker.Transform.Position);
+        Assert.True(Vector3.Distance(holder.Transform.Position, new Vector3(3, 0, 0)) < 1e-3f, "the holder was moved");
+    }
 }
