@@ -16,7 +16,7 @@ public class ShippedMotionAssetTests
         Assets.ListJson("anim").Where(p => !p.StartsWith("anim/clips/", StringComparison.Ordinal)).Select(p => new object[] { p["anim/".Length..] });
 
     public static IEnumerable<object[]> TemplatesWithMotion() =>
-        Assets.ListJson("templates")
+        Assets.ListJson("templates").Concat(Assets.ListJson("ui"))
             .Where(p => Assets.ReadText(p + ".json") is { } text && (text.Contains("\"AnimationController\"") || text.Contains("\"ParticleEffect\"")))
             .Select(p => new object[] { p });
 
@@ -47,7 +47,7 @@ public class ShippedMotionAssetTests
 
             anim.Enabled = true;
             Assert.True(anim.HasDefinition, path + ": " + anim.Transform.GetPath() + " has no controller");
-            var def = AnimationDefinition.Load(anim.controller) ?? throw new InvalidOperationException("inline controllers are not shipped");
+            var def = string.IsNullOrEmpty(anim.controller) ? AnimationDefinition.FromData("inline", anim.definition!) : AnimationDefinition.Load(anim.controller)!;
             for (var li = 0; li < def.Layers.Length; li++)
             {
                 anim.SetLayerWeight(li, 1f);

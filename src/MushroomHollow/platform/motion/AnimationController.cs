@@ -657,7 +657,14 @@ public sealed class AnimationController : Component
                 FireEvents(li, state, d.Clips[state.Clip], before, l.Time);
             }
 
-            var ended = !(state.Clip >= 0 && d.Clips[state.Clip].Loop) && l.Time >= len;
+            var loops = state.Clip >= 0 && d.Clips[state.Clip].Loop;
+            if (loops && len > 0f && l.Time > 4096f * len)
+            {
+                // A loop left running for hours keeps its float clock precise (still past its first pass).
+                l.Time = len + (l.Time % len);
+            }
+
+            var ended = !loops && l.Time >= len;
             if (ended && !l.EndReported)
             {
                 l.EndReported = true;

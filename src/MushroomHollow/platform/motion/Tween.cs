@@ -236,20 +236,18 @@ public abstract class Tween
             return;
         }
 
-        while (elapsed >= Duration)
+        if (elapsed >= Duration)
         {
-            if (Loops > 0 && loopsDone + 1 >= Loops)
+            // Whole passes played this step (many at once when a frame outlasts a short pass).
+            var passes = (int)Math.Min(int.MaxValue / 4, Math.Floor(elapsed / Duration));
+            if (Loops > 0 && loopsDone + passes >= Loops)
             {
                 Finish();
                 return;
             }
 
-            loopsDone++;
-            elapsed -= Duration;
-            if (LoopType == LoopType.Restart)
-            {
-                OnLoopRestart();
-            }
+            loopsDone = (loopsDone + passes) & 0x3FFFFFFF; // only its parity matters past the finite counts
+            elapsed = Math.Max(0f, elapsed - (passes * Duration));
         }
 
         ApplyAt(elapsed / Duration);
@@ -266,11 +264,6 @@ public abstract class Tween
 
     /// <summary>Whether the animated object is gone (the tween then dies quietly).</summary>
     protected virtual bool IsTargetLost() => false;
-
-    /// <summary>A restarting loop begins its next pass.</summary>
-    protected virtual void OnLoopRestart()
-    {
-    }
 
     /// <summary>Sets the end value (the sequence completes its parts).</summary>
     protected virtual void ApplyEnd()
