@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 
 namespace MushroomHollow;
@@ -138,6 +139,16 @@ public class ToolMgr : Singleton<ToolMgr>
         }
 
         return GameRandom.Range(min, max + 1);
+    }
+
+    /// <summary>Calls back after that many seconds of game time, on the game's routine host; cannot be cancelled.</summary>
+    public void DelayCallBack(Action? callBack, float delayTime) => CoDelegator.StartRoutine(CoDelayCallBack(callBack, delayTime));
+
+    /// <summary>The routine behind <see cref="DelayCallBack"/>, for a caller that starts (and may stop) it itself.</summary>
+    public IEnumerator CoDelayCallBack(Action? callBack, float delayTime)
+    {
+        yield return new WaitForSeconds(delayTime);
+        callBack?.Invoke();
     }
 
     /// <summary>The store-rating prompt. The desktop has no store: it only leaves a line in the log.</summary>

@@ -16,7 +16,7 @@ public class BaseRefDataMgr<T> : Singleton<T>
     {
         pendings++;
         var name = D2TableMgr.TableName(typeof(TValue));
-        LoadRefData(name, text =>
+        LocalAssetMgr.Instance.Load_RefData(name, text =>
         {
             var raw = D2TableMgr.LoadTable(name, text, 2, 3);
             if (D2TableMgr.LoadByTable(_table, raw))
@@ -29,18 +29,5 @@ public class BaseRefDataMgr<T> : Singleton<T>
         {
             yield return null;
         }
-    }
-
-    /// <summary>Reads the table's text (null when the asset is missing) and hands it on at once.</summary>
-    private static void LoadRefData(string name, Action<string?> callback)
-    {
-        var path = "refdata/" + name + ".txt";
-        var text = Assets.ReadText(path);
-        if (text == null)
-        {
-            Log.Error("Failed Load_RefData from refdata/" + name);
-        }
-
-        callback(text);
     }
 }

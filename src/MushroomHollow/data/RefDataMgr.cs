@@ -25,12 +25,9 @@ public class RefDataMgr : BaseRefDataMgr<RefDataMgr>
 
         foreach (var load in loads)
         {
-            yield return StartLoad(load());
+            yield return CoDelegator.StartRoutine(load());
         }
 
         Log.Info("RefDataMgr Init End!!!");
     }
-
-    /// <summary>Runs one table load as its own routine and is waited on by the caller.</summary>
-    private static object StartLoad(IEnumerator routine) => routine;
 }
