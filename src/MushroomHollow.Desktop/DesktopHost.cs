@@ -73,8 +73,10 @@ public sealed class DesktopHost
             return;
         }
 
+        LanguageMgr.CanDisplay = CanDisplay;
         GameBoot.Boot(options.DataDir);
         Log.Info("Desktop host started, data folder " + options.DataDir);
+        Send.RegisterMsg(SendType.LangChange, _ => ApplyLanguage());
         if (options.NoRewardAds)
         {
             AdService.RewardAdReady = false;
@@ -84,6 +86,72 @@ public sealed class DesktopHost
     }
 
     private AdType? pendingRewardAd;
+    private readonly Dictionary<SystemLanguage, bool> displayable = new();
+
+    /// <summary>Whether the machine has a font for a language; a language without one is shown in English (said once in the log).</summary>
+    private bool CanDisplay(SystemLanguage language)
+    {
+        if (displayable.TryGetValue(language, out var ok))
+        {
+            return ok;
+        }
+
+        ok = fonts.CanShow(ToFontScript(LanguageMgr.GetScript(language)));
+        displayable[language] = ok;
+        if (!ok)
+        {
+            Log.Warning("No font on this machine has the letters for " + language + "; texts are shown in English");
+        }
+
+        return ok;
+    }
+
+    /// <summary>Sets the fonts up for the language texts are shown in, with every character its texts use.</summary>
+    private void ApplyLanguage()
+    {
+        var language = LanguageMgr.Instance.TextLanguage;
+        var script = ToFontScript(LanguageMgr.GetScript(language));
+        var codepoints = LanguageMgr.GetCodepoints(language);
+        if (script != fonts.Script || !languageApplied)
+        {
+            fonts.SetScript(script, codepoints);
+        }
+        else
+        {
+            foreach (var cp in codepoints)
+            {
+                fonts.Want(cp);
+            }
+
+            fonts.Flush();
+        }
+
+        if (options.FontSheet)
+        {
+            foreach (var cp in FontSheetView.Codepoints())
+            {
+                fonts.Want(cp);
+            }
+
+            fonts.Flush();
+        }
+
+        languageApplied = true;
+        ui.FontVersion = fonts.Version;
+    }
+
+    private bool languageApplied;
+
+    private static FontScript ToFontScript(LanguageScript s) => s switch
+    {
+        LanguageScript.Cyrillic => FontScript.Cyrillic,
+        LanguageScript.ChineseSimplified => FontScript.ChineseSimplified,
+        LanguageScript.ChineseTraditional => FontScript.ChineseTraditional,
+        LanguageScript.Japanese => FontScript.Japanese,
+        LanguageScript.Korean => FontScript.Korean,
+        LanguageScript.Thai => FontScript.Thai,
+        _ => FontScript.Latin,
+    };
 
     /// <summary>The --reward-ad request, made once the game is in its main state.</summary>
     private void RequestPendingRewardAd()
@@ -160,6 +228,12 @@ public sealed class DesktopHost
         if (options.Icons)
         {
             IconSheetView.Draw(ui.Atlas("UI"), fonts);
+            return;
+        }
+
+        if (options.FontSheet && languageApplied)
+        {
+            FontSheetView.Draw(fonts, LanguageMgr.Instance.TextLanguage);
             return;
         }
 

@@ -7,7 +7,7 @@ public sealed class HostOptions
 {
     public const string Usage =
         "usage: MushroomHollow.Desktop [--data-dir DIR] [--screenshot FILE] [--frames N] [--check-not-blank]\n" +
-        "                              [--view TEMPLATE] [--stress] [--icons] [--size WxH] [--no-reward-ads] [--reward-ad PLACEMENT]\n" +
+        "                              [--view TEMPLATE] [--stress] [--icons] [--fonts] [--size WxH] [--no-reward-ads] [--reward-ad PLACEMENT]\n" +
         "  --data-dir DIR     where prefs.json and game.log live (default: the user's data folder)\n" +
         "  --screenshot FILE  save a PNG of the last frame and exit (after --frames frames, default 120)\n" +
         "  --frames N         run N frames and exit\n" +
@@ -15,6 +15,7 @@ public sealed class HostOptions
         "  --view TEMPLATE    show one template (e.g. Dwarf/GathererDwarf) with an orbiting camera\n" +
         "  --stress           place 40 dwarves and 12 customers in a world and print the frame time\n" +
         "  --icons            show every painted sprite of the UI atlas with its name\n" +
+        "  --fonts            show a sample of every language with the fonts of the current language\n" +
         "  --size WxH         window size in pixels (default 540x960)\n" +
         "  --no-reward-ads    no reward ad is ever ready (the game says \"No Ad Ready!\")\n" +
         "  --reward-ad NAME   ask for a reward ad (FreeCoin, IncomeBoost, SpeedBoost, Offline) once the game runs";
@@ -31,6 +32,9 @@ public sealed class HostOptions
     public string? View { get; private set; }
 
     public bool Stress { get; private set; }
+
+    /// <summary>Show the font check sheet (every language's sample) instead of the game.</summary>
+    public bool FontSheet { get; private set; }
 
     /// <summary>Show the painted icon sheet instead of the game.</summary>
     public bool Icons { get; private set; }
@@ -135,6 +139,9 @@ public sealed class HostOptions
                     break;
                 case "--icons":
                     o.Icons = true;
+                    break;
+                case "--fonts":
+                    o.FontSheet = true;
                     break;
                 case "--no-reward-ads":
                     o.NoRewardAds = true;

@@ -42,6 +42,7 @@ public sealed class FontLibrary : IDisposable
     private readonly List<FontFace> chain = new();
     private readonly Dictionary<int, FontFace?> owner = new();
     private readonly HashSet<int> reportedMissing = new();
+    private readonly Dictionary<FontScript, bool> canShow = new();
     private FontFace builtIn = null!;
 
     /// <summary>Bumped whenever a face's characters change (text layouts are redone).</summary>
@@ -87,7 +88,8 @@ public sealed class FontLibrary : IDisposable
         var wide = script switch
         {
             FontScript.Thai => OpenFirst(ThaiFiles, script) ?? FindCovering(script),
-            FontScript.Latin or FontScript.Cyrillic => null,
+            FontScript.Latin => null,
+            FontScript.Cyrillic => latin != null && Samples(script).All(latin.Covers) ? null : FindCovering(script),
             _ => OpenFirst(CjkFiles, script) ?? FindCovering(script),
         };
 
@@ -133,6 +135,39 @@ public sealed class FontLibrary : IDisposable
             Log.Warning("No font on this machine has the letters for " + script + " (looked in " + string.Join(", ", FontFolders) + "); texts are shown in English");
         }
 
+        return ok;
+    }
+
+    /// <summary>Whether some font on the machine has the script's letters (looked up once per script).</summary>
+    public bool CanShow(FontScript script)
+    {
+        if (script == FontScript.Latin)
+        {
+            return true; // the built-in font has the plain letters at the very least
+        }
+
+        if (canShow.TryGetValue(script, out var known))
+        {
+            return known;
+        }
+
+        var files = script switch
+        {
+            FontScript.Cyrillic => LatinFiles,
+            FontScript.Thai => ThaiFiles,
+            _ => CjkFiles,
+        };
+        var face = OpenFirst(files, script);
+        var ok = face != null && Samples(script).All(face.Covers);
+        face?.Dispose();
+        if (!ok)
+        {
+            face = FindCovering(script);
+            ok = face != null;
+            face?.Dispose();
+        }
+
+        canShow[script] = ok;
         return ok;
     }
 

@@ -34,6 +34,15 @@ public class LanguageMgr : Singleton<LanguageMgr>
     /// <summary>The language texts are shown in.</summary>
     public SystemLanguage CurLanguage { get; private set; } = SystemLanguage.English;
 
+    /// <summary>
+    /// Set by a host that draws text: false for a language it has no font for. Texts of such a
+    /// language are looked up in English instead (the saved choice stays as it is).
+    /// </summary>
+    public static Func<SystemLanguage, bool>? CanDisplay { get; set; }
+
+    /// <summary>The language texts are looked up in: the current one, or English when the host cannot draw it.</summary>
+    public SystemLanguage TextLanguage => CanDisplay == null || CanDisplay(CurLanguage) ? CurLanguage : SystemLanguage.English;
+
     /// <summary>Chooses the language at start-up and announces it.</summary>
     public void Init()
     {

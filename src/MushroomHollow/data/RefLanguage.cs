@@ -89,7 +89,7 @@ public class RefLanguage : RefBase
             return _key;
         }
 
-        var text = row.GetText(LanguageMgr.Instance.CurLanguage);
+        var text = row.GetText(LanguageMgr.Instance.TextLanguage);
         if (text.Length == 0)
         {
             text = row.Key.Length == 0 ? _key : row.Key;
