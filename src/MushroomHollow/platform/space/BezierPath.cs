@@ -25,6 +25,9 @@ public sealed class BezierPath : Component
 
     private const int SamplesPerSegment = 32;
 
+    private readonly List<Vector3> controls = new();
+    private Vector3[] before = Array.Empty<Vector3>();
+    private Vector3[] after = Array.Empty<Vector3>();
     private Vector3[] samples = Array.Empty<Vector3>();
     private float[] cumulative = Array.Empty<float>();
     private int cachedTransformVersion = -1;
@@ -35,6 +38,7 @@ public sealed class BezierPath : Component
     private bool cachedLocal;
     private float cachedAutoLength;
     private int revision;
+    private int warnedCount = -1;
 
     /// <summary>Total length in world units.</summary>
     public float Length
@@ -219,7 +223,9 @@ public sealed class BezierPath : Component
 
     private void BuildTable()
     {
-        var ctrl = ControlPoints();
+        // Buffers are kept, so a path on a moving object costs no allocations.
+        var ctrl = controls;
+        FillControlPoints(ctrl);
         if (ctrl.Count == 0)
         {
             samples = Array.Empty<Vector3>();
@@ -235,8 +241,12 @@ public sealed class BezierPath : Component
 
         var segments = (ctrl.Count - 1) / 3;
         var count = (segments * SamplesPerSegment) + 1;
-        samples = new Vector3[count];
-        cumulative = new float[count];
+        if (samples.Length != count)
+        {
+            samples = new Vector3[count];
+            cumulative = new float[count];
+        }
+
         samples[0] = ctrl[0];
         var k = 1;
         for (var s = 0; s < segments; s++)
@@ -257,41 +267,50 @@ public sealed class BezierPath : Component
     }
 
     /// <summary>Anchors and handles in the points' own space: 3 × segments + 1 points.</summary>
-    private List<Vector3> ControlPoints()
+    private void FillControlPoints(List<Vector3> result)
     {
-        var result = new List<Vector3>();
+        result.Clear();
         if (points.Count == 0)
         {
-            return result;
+            return;
         }
 
         if (!autoControls)
         {
             var usable = closed ? points.Count / 3 * 3 : ((points.Count - 1) / 3 * 3) + 1;
-            result.AddRange(points.Take(Math.Max(1, usable)));
+            for (var i = 0; i < Math.Max(1, usable); i++)
+            {
+                result.Add(points[i]);
+            }
+
             if (closed && usable >= 3)
             {
                 result.Add(points[0]);
             }
 
-            if (points.Count != usable)
+            if (points.Count != usable && warnedCount != points.Count)
             {
+                warnedCount = points.Count;
                 Log.Warning("Bézier path on " + Transform.GetPath() + ": " + points.Count + " points do not make whole segments; using " + usable);
             }
 
-            return result;
+            return;
         }
 
         var n = points.Count;
         if (n == 1)
         {
             result.Add(points[0]);
-            return result;
+            return;
         }
 
         var loop = closed && n >= 3;
-        var before = new Vector3[n];
-        var after = new Vector3[n];
+        if (before.Length != n)
+        {
+            before = new Vector3[n];
+            after = new Vector3[n];
+        }
+
         for (var i = 0; i < n; i++)
         {
             var a = points[i];
@@ -340,7 +359,5 @@ public sealed class BezierPath : Component
             result.Add(before[next]);
             result.Add(points[next]);
         }
-
-        return result;
     }
 }
