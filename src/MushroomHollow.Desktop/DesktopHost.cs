@@ -50,6 +50,12 @@ public sealed class DesktopHost
             fonts = FontLibrary.Create();
             ui = new UiRenderer(fonts);
             Boot();
+            if (bootError != null)
+            {
+                Console.Error.WriteLine("Mushroom Hollow: " + bootError);
+                return 2;
+            }
+
             exit = Loop();
         }
         finally
@@ -73,6 +79,18 @@ public sealed class DesktopHost
             return;
         }
 
+        if (options.View != null)
+        {
+            GameBoot.OpenDataFolder(options.DataDir);
+            view = ViewScene.Create(options.View, out var error);
+            if (view == null)
+            {
+                bootError = error;
+            }
+
+            return;
+        }
+
         LanguageMgr.CanDisplay = CanDisplay;
         GameBoot.Boot(options.DataDir);
         Log.Info("Desktop host started, data folder " + options.DataDir);
@@ -86,6 +104,8 @@ public sealed class DesktopHost
     }
 
     private AdType? pendingRewardAd;
+    private ViewScene? view;
+    private string? bootError;
     private readonly Dictionary<SystemLanguage, bool> displayable = new();
 
     /// <summary>Whether the machine has a font for a language; a language without one is shown in English (said once in the log).</summary>
@@ -185,6 +205,15 @@ public sealed class DesktopHost
             Pointer.Feed(Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition(), Raylib.GetMouseWheelMove());
             var dt = options.FixedStep ? 1f / 60f : Math.Min(Raylib.GetFrameTime(), 0.1f);
             RequestPendingRewardAd();
+            view?.Update(dt);
+            if (view != null && frame == 1)
+            {
+                foreach (var p in options.Play)
+                {
+                    view.Play(p);
+                }
+            }
+
             Engine.Step(dt);
             frame++;
 
@@ -248,6 +277,7 @@ public sealed class DesktopHost
         }
 
         ui.Draw(worldSpace: false);
+        view?.DrawOverlay(fonts);
     }
 
     /// <summary>Runs an app-lifecycle call (focus, quit); a failing save is logged, never fatal.</summary>

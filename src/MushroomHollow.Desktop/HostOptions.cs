@@ -7,12 +7,13 @@ public sealed class HostOptions
 {
     public const string Usage =
         "usage: MushroomHollow.Desktop [--data-dir DIR] [--screenshot FILE] [--frames N] [--check-not-blank]\n" +
-        "                              [--view TEMPLATE] [--stress] [--icons] [--fonts] [--size WxH] [--no-reward-ads] [--reward-ad PLACEMENT]\n" +
+        "                              [--view TEMPLATE [--play NAME]] [--stress] [--icons] [--fonts] [--size WxH] [--no-reward-ads] [--reward-ad PLACEMENT]\n" +
         "  --data-dir DIR     where prefs.json and game.log live (default: the user's data folder)\n" +
         "  --screenshot FILE  save a PNG of the last frame and exit (after --frames frames, default 120)\n" +
         "  --frames N         run N frames and exit\n" +
         "  --check-not-blank  with --screenshot: exit with code 3 when the picture is all one colour\n" +
         "  --view TEMPLATE    show one template (e.g. Dwarf/GathererDwarf) with an orbiting camera\n" +
+        "  --play NAME        with --view: fire that trigger (or switch that bool on) after the first frame\n" +
         "  --stress           place 40 dwarves and 12 customers in a world and print the frame time\n" +
         "  --icons            show every painted sprite of the UI atlas with its name\n" +
         "  --fonts            show a sample of every language with the fonts of the current language\n" +
@@ -32,6 +33,9 @@ public sealed class HostOptions
     public string? View { get; private set; }
 
     public bool Stress { get; private set; }
+
+    /// <summary>With --view: triggers to fire and bools to switch on after the first frame.</summary>
+    public List<string> Play { get; } = new();
 
     /// <summary>Show the font check sheet (every language's sample) instead of the game.</summary>
     public bool FontSheet { get; private set; }
@@ -140,6 +144,16 @@ public sealed class HostOptions
                 case "--icons":
                     o.Icons = true;
                     break;
+                case "--play":
+                    var play = Value();
+                    if (string.IsNullOrWhiteSpace(play))
+                    {
+                        error = "--play needs the name of a trigger or bool of the viewed template's animations";
+                        return null;
+                    }
+
+                    o.Play.Add(play);
+                    break;
                 case "--fonts":
                     o.FontSheet = true;
                     break;
@@ -180,6 +194,12 @@ public sealed class HostOptions
         if (o.CheckNotBlank && o.Screenshot == null)
         {
             error = "--check-not-blank needs --screenshot FILE";
+            return null;
+        }
+
+        if (o.Play.Count > 0 && o.View == null)
+        {
+            error = "--play works with --view TEMPLATE";
             return null;
         }
 
