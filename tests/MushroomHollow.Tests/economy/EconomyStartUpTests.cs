@@ -59,7 +59,7 @@ public class EconomyStartUpTests
         MyAdManager.ShowRewardAD(AdType.IncomeBoost, () => granted++);
         host.StepSeconds(1f);
         var card = AdBreakWindow.Instance!;
-        Assert.Equal("ShopIcon_Coin03", card.imgIcon!.sprite);
+        Assert.Equal("coin", card.imgIcon!.sprite);
         card.btnClose!.Click();
         host.StepSeconds(6f);
         Assert.Equal(0, granted);

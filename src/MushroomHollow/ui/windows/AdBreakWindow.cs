@@ -8,7 +8,6 @@ namespace MushroomHollow;
 public sealed class AdBreakWindow : BaseWindowWrapper<AdBreakWindow>
 {
     public Text? txtCount;
-    public Image? imgTimer;
     public Image? imgFill;
     public Image? imgIcon;
     public Button? btnClose;
@@ -33,7 +32,6 @@ public sealed class AdBreakWindow : BaseWindowWrapper<AdBreakWindow>
     public override void InitCtrl()
     {
         txtCount = Util.GetChildControl<Text>(SceneObject, "Root/card/imgRing/imgInner/txtCount");
-        imgTimer = Util.GetChildControl<Image>(SceneObject, "Root/card/imgRing/imgTimer");
         imgIcon = Util.GetChildControl<Image>(SceneObject, "Root/card/imgRing/imgInner/imgIcon");
         imgFill = Util.GetChildControl<Image>(SceneObject, "Root/card/barBG/imgFill");
         btnClose = Util.GetChildControl<Button>(SceneObject, "Root/card/btnClose");
@@ -100,11 +98,6 @@ public sealed class AdBreakWindow : BaseWindowWrapper<AdBreakWindow>
         }
 
         var left = current.Duration > 0 ? current.Remaining / current.Duration : 0f;
-        if (imgTimer != null)
-        {
-            imgTimer.fillAmount = left;
-        }
-
         if (imgFill != null)
         {
             imgFill.fillAmount = 1f - left;
@@ -113,7 +106,6 @@ public sealed class AdBreakWindow : BaseWindowWrapper<AdBreakWindow>
 
     private static string IconOf(string placement) => placement switch
     {
-        nameof(AdType.IncomeBoost) => "ShopIcon_Coin03",
         nameof(AdType.SpeedBoost) => "flySpeed",
         _ => "coin",
     };
