@@ -133,6 +133,13 @@ public class ParticleEffectTests
 
         Assert.All(inWorld.Particles.ToArray(), p => Assert.True(Vector3.Distance(Vector3.Zero, p.WorldPosition) < 1e-4f));
         Assert.All(inLocal.Particles.ToArray(), p => Assert.True(Vector3.Distance(new Vector3(10, 0, 0), p.WorldPosition) < 1e-4f));
+
+        // Under a scaled parent (a canvas, a model) sizes grow with it.
+        var canvas = new SceneObject("canvas");
+        canvas.Transform.LocalScale = new Vector3(50f);
+        inLocal.Transform.SetParent(canvas.Transform, worldPositionStays: false);
+        Steps(1, 0.1f);
+        Assert.All(inLocal.Particles.ToArray(), p => Assert.InRange(p.Size, 9.99f, 10.01f));
     }
 
     [Theory]

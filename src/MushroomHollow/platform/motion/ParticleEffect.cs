@@ -23,6 +23,9 @@ namespace MushroomHollow.Platform;
 /// <c>clear</c>, removes the live particles too. Hiding the object stops and clears it; showing it
 /// again plays it when <see cref="playOnAwake"/> is set. A one-shot effect (<see cref="looping"/>
 /// false) emits for <see cref="duration"/> seconds and is done once its last particle has died.
+/// Sizes, speeds, shape sizes and the emitter's offsets are in the effect object's own units: its
+/// scale (and its parents') applies, so an effect under a canvas or a scaled model keeps its look;
+/// gravity pulls in world units.
 /// The particle array is made once (at most <see cref="HardCap"/>); stepping allocates nothing.
 /// Random draws come from the effect's own generator, so effects never disturb the game's
 /// seeded random sequence.
@@ -245,6 +248,7 @@ public sealed class ParticleEffect : Component
 
     private void Age(float dt, Matrix4x4 world)
     {
+        var scale = SizeScale();
         var damping = drag > 0f ? MathF.Max(0f, 1f - (drag * dt)) : 1f;
         var fall = new Vector3(0, -gravity * dt, 0);
         if (!worldSpace && gravity != 0f)
@@ -271,7 +275,7 @@ public sealed class ParticleEffect : Component
             p.Position += p.Velocity * dt;
             p.Rotation += p.Spin * dt;
             var f = p.LifeFraction;
-            p.Size = (startSize + ((endSize - startSize) * f)) * p.SizeFactor;
+            p.Size = (startSize + ((endSize - startSize) * f)) * p.SizeFactor * scale;
             p.Color = Lerp(startColor, endColor, f);
             p.WorldPosition = worldSpace ? p.Position : Vector3.Transform(p.Position, world);
             i++;
@@ -318,10 +322,17 @@ public sealed class ParticleEffect : Component
         p.Age = 0f;
         p.Lifetime = Math.Max(0.01f, lifetime * (1f - (Math.Clamp(lifetimeRandom, 0f, 1f) * Next())));
         p.SizeFactor = 1f - (Math.Clamp(sizeRandom, 0f, 1f) * Next());
-        p.Size = startSize * p.SizeFactor;
+        p.Size = startSize * p.SizeFactor * SizeScale();
         p.Color = startColor;
         p.Rotation = randomRotation ? Next() * 360f : 0f;
         p.Spin = Next() < 0.5f ? -spin : spin;
+    }
+
+    /// <summary>The effect object's scale (its largest axis) applied to particle sizes, as it is to speeds and shapes.</summary>
+    private float SizeScale()
+    {
+        var s = Transform.LossyScale;
+        return MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
     }
 
     private static Color Lerp(Color a, Color b, float t) =>
