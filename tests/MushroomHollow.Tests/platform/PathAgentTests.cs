@@ -337,6 +337,20 @@ public class PathAgentTests
         }
 
         Assert.False(NavGrid.IsScanning);
+
+        // As a timed routine: one step a frame, then the new grid is in use.
+        var host = new SceneObject("host").AddComponent<PathAgent>();
+        var scans = NavGrid.ScanCount;
+        var routine = host.StartRoutine(NavGrid.ScanRoutine(cellsPerStep: 800));
+        var frames = 0;
+        while (!routine.IsDone && frames < 100)
+        {
+            Engine.Step(Dt);
+            frames++;
+        }
+
+        Assert.Equal(scans + 1, NavGrid.ScanCount);
+        Assert.InRange(frames, 5, 40);
     }
 
     [Fact]

@@ -169,6 +169,18 @@ public sealed class NavGrid
         yield return 1f;
     }
 
+    /// <summary>A timed routine that runs <see cref="ScanAsync"/> one step per frame until the new grid is in use.</summary>
+    public static System.Collections.IEnumerator ScanRoutine(int cellsPerStep = 4096)
+    {
+        foreach (var progress in ScanAsync(cellsPerStep))
+        {
+            if (progress < 1f)
+            {
+                yield return null;
+            }
+        }
+    }
+
     /// <summary>Re-reads surfaces and obstacles for the cells inside a world box (seen from above).</summary>
     public static void UpdateRegion(Bounds region) =>
         ApplyUpdate(new Vector2(region.Min.X, region.Min.Z), new Vector2(region.Max.X, region.Max.Z), null);
