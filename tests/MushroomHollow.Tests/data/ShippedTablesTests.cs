@@ -51,6 +51,24 @@ public class ShippedTablesTests
         Assert.Equal(GameState.Main, GameStateMgr.Instance.curState);
     }
 
+    [Fact]
+    public void ANewPlayerUnlocksTheFirstMushroomAndHiresAGathererWithTheStartingCoins()
+    {
+        using var host = HeadlessHost.BootToMain();
+        Assert.Equal(6, CurrencyMgr.Instance.Coin);
+        var brown = ProductionMgr.Instance.GetCurGroup()!.GetInfo(1)!;
+        Assert.True(brown.CanUnlock());
+        brown.Upgrade(false);
+
+        var upgrades = UpgradeMgr.Instance.GetCurGroup()!;
+        var hire = upgrades.GetCanUseList(UpgradeAreaType.Gatherer).First(u => u.refUpgrade.UpgradeType == UpgradeType.Gatherer);
+        Assert.True(hire.CanUpgrade(), "the first gatherer must be affordable from what is left: " + CurrencyMgr.Instance.Coin);
+        hire.Upgrade(false);
+        Assert.Equal(1, upgrades.GetUpgradeCount(UpgradeType.Gatherer));
+        Assert.True(CurrencyMgr.Instance.Coin >= 0);
+        Assert.True(brown.GetGain() > 0 && brown.GetUpgradeCost() > 0);
+    }
+
     private static void AssertTableLines(List<string> lines)
     {
         var order = new[] { "language", "units", "world", "upgrade", "product" };
