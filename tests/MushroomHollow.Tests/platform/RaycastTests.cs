@@ -70,6 +70,20 @@ public class RaycastTests
     }
 
     [Fact]
+    public void AShapeScaledToNothingIsNeitherHitNorAnObstacle()
+    {
+        var box = Make<BoxCollider>("basket", new Vector3(3, 0, 3));
+        box.obstacle = true;
+        box.Transform.LocalScale = Vector3.Zero;
+        Assert.False(Physics.Raycast(new Ray(new Vector3(0, 0, -5), Vector3.UnitZ), out _));
+        Assert.False(Physics.Raycast(new Ray(new Vector3(3, 0, -5), Vector3.UnitZ), out _));
+
+        new SceneObject("Ground").AddComponent<NavSurface>();
+        NavGrid.Scan();
+        Assert.True(NavGrid.Active.IsWalkable(new Vector3(3, 0, 3)));
+    }
+
+    [Fact]
     public void ARayStartingInsideAShapeDoesNotHitIt()
     {
         Make<BoxCollider>("room", Vector3.Zero).size = new Vector3(4);

@@ -21,7 +21,11 @@ public sealed class BoxCollider : Collider
     public override bool Raycast(Ray ray, float maxDistance, out RaycastHit hit)
     {
         hit = default;
-        var toLocal = Transform.WorldToLocal;
+        if (!Matrix4x4.Invert(Transform.LocalToWorld, out var toLocal))
+        {
+            return false; // scaled to nothing
+        }
+
         var o = Vector3.Transform(ray.Origin, toLocal);
         var d = Vector3.TransformNormal(ray.Direction, toLocal);
         var half = size * 0.5f;

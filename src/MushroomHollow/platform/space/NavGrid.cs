@@ -914,10 +914,15 @@ public sealed class NavGrid
                     continue;
                 }
 
+                if (!Matrix4x4.Invert(surface.Transform.LocalToWorld, out var toLocal))
+                {
+                    continue; // scaled to nothing
+                }
+
                 var b = surface.WorldBounds;
                 s.Min = Vector2.Min(s.Min, new Vector2(b.Min.X, b.Min.Z));
                 s.Max = Vector2.Max(s.Max, new Vector2(b.Max.X, b.Max.Z));
-                s.Surfaces.Add((surface.Transform.WorldToLocal, surface.center, new Vector2(surface.size.X, surface.size.Z) * 0.5f, surface.Height));
+                s.Surfaces.Add((toLocal, surface.center, new Vector2(surface.size.X, surface.size.Z) * 0.5f, surface.Height));
                 if (surface.cellSize > 0)
                 {
                     cell = MathF.Min(cell, surface.cellSize);
@@ -932,7 +937,11 @@ public sealed class NavGrid
             {
                 if (c.obstacle && c.IsActiveAndEnabled)
                 {
-                    s.Obstacles.Add(c.GetGroundShape());
+                    var shape = c.GetGroundShape();
+                    if (shape.Max.X - shape.Min.X > 1e-4f && shape.Max.Y - shape.Min.Y > 1e-4f)
+                    {
+                        s.Obstacles.Add(shape); // one scaled to nothing blocks nothing
+                    }
                 }
             }
 
