@@ -152,7 +152,16 @@ public sealed class RectTransform : Component
     /// <summary>Brings this object and all its UI ancestors up to date with their parents' rects.</summary>
     public void SyncHierarchy()
     {
-        ParentRect?.SyncHierarchy();
+        var parent = ParentRect;
+        if (parent != null)
+        {
+            parent.SyncHierarchy();
+            if (parent.SceneObject.GetComponent<LayoutGroup>() is { Enabled: true } group)
+            {
+                group.Arrange();
+            }
+        }
+
         Sync();
     }
 
@@ -160,6 +169,12 @@ public sealed class RectTransform : Component
     public void SyncTree()
     {
         Sync();
+        var group = SceneObject.GetComponent<LayoutGroup>();
+        if (group != null && group.Enabled)
+        {
+            group.Arrange();
+        }
+
         var t = Transform;
         for (var i = 0; i < t.ChildCount; i++)
         {

@@ -1,0 +1,149 @@
+namespace MushroomHollow.Platform;
+
+/// <summary>
+/// A scroll view: its own rect is the viewport (clipped by a <see cref="RectMask"/>, added if
+/// missing) and <see cref="content"/> hangs from its top and moves up and down under it, dragged
+/// with the pointer (with a glide after a flick) or the mouse wheel, never past either end. Put a
+/// vertical <see cref="LayoutGroup"/> with fit-content on the content to stack rows in it.
+/// </summary>
+public sealed class ScrollRect : Component, IDragHandler
+{
+    /// <summary>The moving rect (default: the child "List", else the first child).</summary>
+    public RectTransform? content;
+
+    public bool inertia = true;
+
+    /// <summary>Fraction of the glide speed kept after one second.</summary>
+    public float decelerationRate = 0.135f;
+
+    /// <summary>Canvas units one wheel notch scrolls.</summary>
+    public float wheelStep = 160f;
+
+    private float offset;
+    private float glide;
+    private bool dragging;
+    private bool ready;
+
+    /// <summary>How far the content is scrolled down, in canvas units (0 = top).</summary>
+    public float ScrollOffset
+    {
+        get => offset;
+        set
+        {
+            offset = value;
+            glide = 0;
+            Apply();
+        }
+    }
+
+    /// <summary>The largest scroll offset: how much taller the content is than the viewport.</summary>
+    public float MaxOffset
+    {
+        get
+        {
+            Prepare();
+            if (content == null)
+            {
+                return 0;
+            }
+
+            if (content.SceneObject.GetComponent<LayoutGroup>() is { Enabled: true } g)
+            {
+                g.Arrange();
+            }
+
+            var view = SceneObject.GetComponent<RectTransform>()?.Height ?? 0f;
+            return MathF.Max(0, content.Height - view);
+        }
+    }
+
+    void IDragHandler.OnBeginDrag(Vector2 screen)
+    {
+        dragging = true;
+        glide = 0;
+    }
+
+    void IDragHandler.OnDrag(Vector2 delta)
+    {
+        offset -= delta.Y / UIScreen.ScaleFactor;
+        Apply();
+    }
+
+    void IDragHandler.OnEndDrag(Vector2 velocity)
+    {
+        dragging = false;
+        glide = inertia ? -velocity.Y / UIScreen.ScaleFactor : 0f;
+    }
+
+    void IDragHandler.OnScroll(float amount)
+    {
+        glide = 0;
+        offset -= amount * wheelStep;
+        Apply();
+    }
+
+    protected internal override void Awake() => Prepare();
+
+    protected internal override void Update()
+    {
+        if (!dragging && glide != 0)
+        {
+            var dt = Time.UnscaledDeltaTime;
+            offset += glide * dt;
+            glide *= MathF.Pow(decelerationRate, dt);
+            if (MathF.Abs(glide) < 5f)
+            {
+                glide = 0;
+            }
+        }
+
+        // The content may have grown or shrunk: keep the offset inside it.
+        Apply();
+    }
+
+    private void Prepare()
+    {
+        if (ready)
+        {
+            return;
+        }
+
+        ready = true;
+        _ = SceneObject.GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
+        if (SceneObject.GetComponent<RectMask>() == null)
+        {
+            SceneObject.AddComponent<RectMask>();
+        }
+
+        if (content == null)
+        {
+            var c = Transform.Find("List") ?? (Transform.ChildCount > 0 ? Transform.GetChild(0) : null);
+            content = c?.SceneObject.GetComponent<RectTransform>() ?? c?.SceneObject.AddComponent<RectTransform>();
+        }
+
+        if (content == null)
+        {
+            return;
+        }
+
+        content.anchorMin = new Vector2(content.anchorMin.X, 1);
+        content.anchorMax = new Vector2(content.anchorMax.X, 1);
+        content.pivot = new Vector2(content.pivot.X, 1);
+    }
+
+    private void Apply()
+    {
+        Prepare();
+        if (content == null)
+        {
+            return;
+        }
+
+        offset = Math.Clamp(offset, 0, MaxOffset);
+        var a = content.AnchoredPosition;
+        if (a.Y != offset)
+        {
+            content.AnchoredPosition = new Vector2(a.X, offset);
+        }
+    }
+}
