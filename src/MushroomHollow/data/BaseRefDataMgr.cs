@@ -16,14 +16,27 @@ public class BaseRefDataMgr<T> : Singleton<T>
     {
         pendings++;
         var name = D2TableMgr.TableName(typeof(TValue));
-        LocalAssetMgr.Instance.Load_RefData(name, text =>
+        var parsed = false;
+        try
         {
-            var raw = D2TableMgr.LoadTable(name, text, 2, 3);
-            if (D2TableMgr.LoadByTable(_table, raw))
+            LocalAssetMgr.Instance.Load_RefData(name, text =>
+            {
+                var raw = D2TableMgr.LoadTable(name, text, 2, 3);
+                if (D2TableMgr.LoadByTable(_table, raw))
+                {
+                    parsed = true;
+                    pendings--;
+                }
+            });
+        }
+        finally
+        {
+            // A table that blew up while parsing must not keep every later load waiting for it.
+            if (!parsed)
             {
                 pendings--;
             }
-        });
+        }
 
         while (pendings > 0)
         {

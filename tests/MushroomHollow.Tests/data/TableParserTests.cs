@@ -192,6 +192,40 @@ public class TableParserTests
         Assert.True(Log.Contains("error RefUnits key:7", LogLevel.Error));
     }
 
+    [Fact]
+    public void ATableThatFailsToParseDoesNotHoldUpTheNextOne()
+    {
+        using var host = HeadlessHost.Start(loadStartScene: false);
+        var dir = Path.Combine(host.DataDir, "assets");
+        Directory.CreateDirectory(Path.Combine(dir, "refdata"));
+        File.WriteAllText(Path.Combine(dir, "refdata", "throwing.txt"), Head + "Index\n1\n");
+        File.WriteAllText(Path.Combine(dir, "refdata", "units.txt"), Head + "UnitsID\tPart\n0\tK\n");
+        var root = Assets.Root;
+        try
+        {
+            Assets.Root = dir;
+            var broken = new Dictionary<int, RefThrowing>();
+            var first = CoDelegator.StartRoutine(RefDataMgr.Instance.Co_LoadGeneric(broken));
+            var second = CoDelegator.StartRoutine(RefDataMgr.Instance.Co_LoadGeneric(RefUnits.cacheMap));
+            host.Step(3);
+            Assert.True(first.IsDone && second.IsDone);
+            Assert.Equal("K", RefUnits.GetRef(0)!.Part);
+            Assert.Equal(0, RefDataMgr.pendings);
+            Assert.True(Log.Contains("row class broke", LogLevel.Error));
+        }
+        finally
+        {
+            Assets.Root = root;
+        }
+    }
+
+    private sealed class RefThrowing : RefBase
+    {
+        public override string GetFirstKeyName() => "Index";
+
+        public override void LoadByLine(Dictionary<string, string> row, int line) => throw new InvalidOperationException("row class broke");
+    }
+
     private sealed class BoolRow : RefBase
     {
         public bool Flag;
