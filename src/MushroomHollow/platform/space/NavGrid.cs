@@ -114,7 +114,7 @@ public sealed class NavGrid
         cellsPerStep = Math.Max(1, cellsPerStep);
         try
         {
-            var world = WorldSnapshot.Take();
+            var world = NavWorldSnapshot.Take();
             var grid = Create(world);
             grid.obstacles = world.Obstacles.ToArray();
             var rowsPerStep = grid.Width == 0 ? int.MaxValue : Math.Max(1, cellsPerStep / grid.Width);
@@ -135,7 +135,7 @@ public sealed class NavGrid
             if (pendingOverflow || pendingDuringScan.Count > 0)
             {
                 // The world changed while the rows were read: read those regions again.
-                var now = WorldSnapshot.Take();
+                var now = NavWorldSnapshot.Take();
                 grid.obstacles = now.Obstacles.ToArray();
                 if (pendingOverflow)
                 {
@@ -287,14 +287,14 @@ public sealed class NavGrid
             return;
         }
 
-        var world = WorldSnapshot.Take();
+        var world = NavWorldSnapshot.Take();
         grid.obstacles = world.Obstacles.ToArray();
         grid.EvaluateRegion(min, max, hull, world);
         grid.LabelComponents();
         grid.Version = ++changeCounter;
     }
 
-    private static NavGrid Create(WorldSnapshot world)
+    private static NavGrid Create(NavWorldSnapshot world)
     {
         if (world.Surfaces.Count == 0)
         {
@@ -329,7 +329,7 @@ public sealed class NavGrid
 
     private int Index(int x, int z) => (z * Width) + x;
 
-    private void EvaluateRegion(Vector2 min, Vector2 max, Vector2[]? hull, WorldSnapshot world)
+    private void EvaluateRegion(Vector2 min, Vector2 max, Vector2[]? hull, NavWorldSnapshot world)
     {
         var x0 = Math.Max(0, (int)MathF.Floor((min.X - Origin.X) / CellSize));
         var z0 = Math.Max(0, (int)MathF.Floor((min.Y - Origin.Y) / CellSize));
@@ -344,7 +344,7 @@ public sealed class NavGrid
     }
 
     /// <summary>Reads ground and obstacles for the cells in [x0, x1] × [z0, z1] (only those inside the hull, if given).</summary>
-    private void Evaluate(int x0, int z0, int x1, int z1, WorldSnapshot world, Vector2[]? hull)
+    private void Evaluate(int x0, int z0, int x1, int z1, NavWorldSnapshot world, Vector2[]? hull)
     {
         for (var z = z0; z <= z1; z++)
         {
@@ -885,85 +885,5 @@ public sealed class NavGrid
         }
 
         return true;
-    }
-
-    /// <summary>The walkable ground and obstacle shapes of the world at one moment.</summary>
-    private sealed class WorldSnapshot
-    {
-        public List<(Matrix4x4 ToLocal, Vector3 Center, Vector2 Half, float Height)> Surfaces { get; } = new();
-
-        public List<GroundShape> Obstacles { get; } = new();
-
-        public Vector2 Min { get; private set; } = new(float.PositiveInfinity);
-
-        public Vector2 Max { get; private set; } = new(float.NegativeInfinity);
-
-        public float CellSize { get; private set; }
-
-        public float AgentRadius { get; private set; }
-
-        public static WorldSnapshot Take()
-        {
-            var s = new WorldSnapshot();
-            var cell = float.PositiveInfinity;
-            var radius = 0f;
-            foreach (var surface in NavSurface.Active)
-            {
-                if (!surface.IsActiveAndEnabled)
-                {
-                    continue;
-                }
-
-                if (!Matrix4x4.Invert(surface.Transform.LocalToWorld, out var toLocal))
-                {
-                    continue; // scaled to nothing
-                }
-
-                var b = surface.WorldBounds;
-                s.Min = Vector2.Min(s.Min, new Vector2(b.Min.X, b.Min.Z));
-                s.Max = Vector2.Max(s.Max, new Vector2(b.Max.X, b.Max.Z));
-                s.Surfaces.Add((toLocal, surface.center, new Vector2(surface.size.X, surface.size.Z) * 0.5f, surface.Height));
-                if (surface.cellSize > 0)
-                {
-                    cell = MathF.Min(cell, surface.cellSize);
-                }
-
-                radius = MathF.Max(radius, surface.agentRadius);
-            }
-
-            s.CellSize = float.IsPositiveInfinity(cell) ? MathF.Max(0.05f, DefaultCellSize) : MathF.Max(0.05f, cell);
-            s.AgentRadius = radius > 0 ? radius : DefaultAgentRadius;
-            foreach (var c in Collider.Active)
-            {
-                if (c.obstacle && c.IsActiveAndEnabled)
-                {
-                    var shape = c.GetGroundShape();
-                    if (shape.Max.X - shape.Min.X > 1e-4f && shape.Max.Y - shape.Min.Y > 1e-4f)
-                    {
-                        s.Obstacles.Add(shape); // one scaled to nothing blocks nothing
-                    }
-                }
-            }
-
-            return s;
-        }
-
-        /// <summary>Whether a ground point is on a surface, and the highest surface's height there.</summary>
-        public bool GroundAt(Vector2 p, out float height)
-        {
-            height = 0;
-            var found = false;
-            foreach (var (toLocal, center, half, h) in Surfaces)
-            {
-                var local = Vector3.Transform(new Vector3(p.X, h, p.Y), toLocal) - center;
-                if (MathF.Abs(local.X) <= half.X + 1e-4f && MathF.Abs(local.Z) <= half.Y + 1e-4f && (!found || h > height))
-                {
-                    height = h;
-                    found = true;
-                }
-            }
-
-            return found;
-        }
     }
 }
