@@ -24,6 +24,8 @@ public sealed class AnimationControllerTests : IDisposable
             { "from": "*", "to": "Idle", "trigger": "Idle", "fade": 0 },
             { "from": "*", "to": "Pick", "trigger": "Pick", "fade": 0 },
             { "from": "*", "to": "Take", "trigger": "Take", "fade": 0 },
+            { "from": "*", "to": "Walk", "trigger": "SoftWalk", "fade": 0.4 },
+            { "from": "*", "to": "Pick", "trigger": "SoftPick", "fade": 0.4 },
             { "from": "Take", "to": "Hold", "bool": "IsHold", "value": true, "atEnd": true, "fade": 0 },
             { "from": "Idle", "to": "Hold", "bool": "IsHold", "value": true, "fade": 0 },
             { "from": "Hold", "to": "Idle", "bool": "IsHold", "value": false, "fade": 0 }
@@ -185,6 +187,23 @@ public sealed class AnimationControllerTests : IDisposable
         var armX = Euler.DeltaAngle(0, arm.LocalEulerAngles.X);
         Assert.InRange(armX, expectedArmX - 0.1f, expectedArmX + 0.1f);
         Assert.InRange(leg.LocalEulerAngles.X, 29.9f, 30.1f); // the layer does not touch the legs
+    }
+
+    [Fact]
+    public void CrossFadesBlendAndATriggerCuttingIntoOneDoesNotJump()
+    {
+        var (root, anim) = Make();
+        var leg = root.Find("Body/Leg")!.Transform;
+        anim.SetTrigger("SoftWalk");
+        anim.Advance(0.2f);
+        var mid = Euler.DeltaAngle(0, leg.LocalEulerAngles.X);
+        Assert.InRange(mid, 5.9f, 6.1f); // halfway (smoothly) from rest to the walk's 12°
+
+        anim.SetTrigger("SoftPick");
+        anim.Advance(0.001f);
+        Assert.InRange(Euler.DeltaAngle(0, leg.LocalEulerAngles.X), mid - 0.1f, mid + 0.1f);
+        anim.Advance(0.5f);
+        Assert.InRange(Euler.DeltaAngle(0, leg.LocalEulerAngles.X), -0.01f, 0.01f); // the pick leaves the leg at rest
     }
 
     [Fact]

@@ -82,6 +82,9 @@ public sealed class AnimationController : Component
     /// <summary>Where the controllers sit among the engine's late steps (before the tweens).</summary>
     public const int LateStepOrder = 50;
 
+    private const int NoPrevious = -1;
+    private const int FrozenPrevious = -2;
+
     private static readonly List<AnimationController?> Running = new();
 
     /// <summary>Name of a controller asset under assets/anim/ (e.g. "Dwarf").</summary>
@@ -108,6 +111,7 @@ public sealed class AnimationController : Component
     private Vector3[] pose = Array.Empty<Vector3>();
     private Vector3[] from = Array.Empty<Vector3>();
     private Vector3[] to = Array.Empty<Vector3>();
+    private Vector3[][] frozen = Array.Empty<Vector3[]>();
     private LayerState[] layers = Array.Empty<LayerState>();
     private bool[] boolValues = Array.Empty<bool>();
     private bool[] triggers = Array.Empty<bool>();
@@ -472,9 +476,11 @@ public sealed class AnimationController : Component
         }
 
         layers = new LayerState[def.Layers.Length];
+        frozen = new Vector3[def.Layers.Length][];
         for (var i = 0; i < layers.Length; i++)
         {
-            layers[i] = new LayerState { Weight = def.Layers[i].Weight };
+            layers[i] = new LayerState { Weight = def.Layers[i].Weight, Previous = NoPrevious };
+            frozen[i] = new Vector3[specs.Length];
         }
 
         boolValues = (bool[])def.BoolDefaults.Clone();
@@ -583,7 +589,7 @@ public sealed class AnimationController : Component
             ref var l = ref layers[i];
             l.Current = def!.Layers[i].Entry;
             l.Time = 0f;
-            l.Previous = -1;
+            l.Previous = NoPrevious;
             l.FadeTime = 0f;
             l.FadeLength = 0f;
             l.EndReported = false;
@@ -601,14 +607,24 @@ public sealed class AnimationController : Component
         ref var l = ref layers[layer];
         if (fade > 0f && l.Current >= 0)
         {
-            l.Previous = l.Current;
-            l.PreviousTime = l.Time;
+            if (l.Previous != NoPrevious)
+            {
+                // Cut into a fade: fade on from the pose as it stands, so nothing jumps.
+                LayerPose(layer, frozen[layer]);
+                l.Previous = FrozenPrevious;
+            }
+            else
+            {
+                l.Previous = l.Current;
+                l.PreviousTime = l.Time;
+            }
+
             l.FadeTime = 0f;
             l.FadeLength = fade;
         }
         else
         {
-            l.Previous = -1;
+            l.Previous = NoPrevious;
             l.FadeLength = 0f;
         }
 
@@ -642,13 +658,17 @@ public sealed class AnimationController : Component
             var len = state.Clip < 0 ? 0f : d.Clips[state.Clip].Length;
             var before = l.Time;
             l.Time += dt * state.Speed;
-            if (l.Previous >= 0)
+            if (l.Previous != NoPrevious)
             {
-                l.PreviousTime += dt * layer.States[l.Previous].Speed;
+                if (l.Previous >= 0)
+                {
+                    l.PreviousTime += dt * layer.States[l.Previous].Speed;
+                }
+
                 l.FadeTime += dt;
                 if (l.FadeTime >= l.FadeLength)
                 {
-                    l.Previous = -1;
+                    l.Previous = NoPrevious;
                 }
             }
 
@@ -807,27 +827,7 @@ public sealed class AnimationController : Component
             }
 
             var touched = layer.Touched;
-            foreach (var c in touched)
-            {
-                to[c] = channels[c].Neutral;
-            }
-
-            Sample(layer.States[l.Current], l.Time, to);
-            if (l.Previous >= 0 && l.FadeLength > 0f)
-            {
-                foreach (var c in touched)
-                {
-                    from[c] = channels[c].Neutral;
-                }
-
-                Sample(layer.States[l.Previous], l.PreviousTime, from);
-                var f = Math.Clamp(l.FadeTime / l.FadeLength, 0f, 1f);
-                f = f * f * (3f - (2f * f));
-                foreach (var c in touched)
-                {
-                    to[c] = Vector3.Lerp(from[c], to[c], f);
-                }
-            }
+            LayerPose(li, to);
 
             if (li == 0 || (!layer.Additive && weight >= 1f))
             {
@@ -856,6 +856,52 @@ public sealed class AnimationController : Component
         }
 
         Write();
+    }
+
+    /// <summary>The layer's own pose on the channels it animates (its state, faded from the one before), into <paramref name="into"/>.</summary>
+    private void LayerPose(int li, Vector3[] into)
+    {
+        var layer = def!.Layers[li];
+        ref var l = ref layers[li];
+        var touched = layer.Touched;
+        var fading = l.Current >= 0 && l.Previous != NoPrevious && l.FadeLength > 0f;
+        if (fading && l.Previous == FrozenPrevious)
+        {
+            Array.Copy(frozen[li], from, from.Length); // first: the frozen pose may be what is rewritten
+        }
+
+        foreach (var c in touched)
+        {
+            into[c] = channels[c].Neutral;
+        }
+
+        if (l.Current < 0)
+        {
+            return;
+        }
+
+        Sample(layer.States[l.Current], l.Time, into);
+        if (!fading)
+        {
+            return;
+        }
+
+        if (l.Previous != FrozenPrevious)
+        {
+            foreach (var c in touched)
+            {
+                from[c] = channels[c].Neutral;
+            }
+
+            Sample(layer.States[l.Previous], l.PreviousTime, from);
+        }
+
+        var f = Math.Clamp(l.FadeTime / l.FadeLength, 0f, 1f);
+        f = f * f * (3f - (2f * f));
+        foreach (var c in touched)
+        {
+            into[c] = Vector3.Lerp(from[c], into[c], f);
+        }
     }
 
     private void Sample(AnimationDefinition.State state, float time, Vector3[] into)
@@ -952,7 +998,7 @@ public sealed class AnimationController : Component
         public Action<float>? SetProperty;
     }
 
-    /// <summary>Where one layer is: its state and clock, and the state it is fading out of.</summary>
+    /// <summary>Where one layer is: its state and clock, and the state it is fading out of (or a frozen pose).</summary>
     private struct LayerState
     {
         public int Current;
