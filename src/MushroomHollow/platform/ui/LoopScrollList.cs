@@ -38,9 +38,7 @@ public sealed class LoopScrollList : Component, IDragHandler
     private readonly List<int> leaving = new();
     private Action<SceneObject, int>? fill;
     private int count;
-    private float offset;
-    private float glide;
-    private bool dragging;
+    private readonly ScrollMotion motion = new();
     private bool ready;
 
     /// <summary>Number of items in the list.</summary>
@@ -53,11 +51,11 @@ public sealed class LoopScrollList : Component, IDragHandler
     /// <summary>How far the content is scrolled down, in canvas units (0 = top).</summary>
     public float ScrollOffset
     {
-        get => offset;
+        get => motion.Offset;
         set
         {
-            offset = value;
-            glide = 0;
+            motion.Offset = value;
+            motion.Glide = 0;
             Layout();
         }
     }
@@ -106,29 +104,19 @@ public sealed class LoopScrollList : Component, IDragHandler
         ScrollOffset = Math.Clamp(index, 0, Math.Max(0, count - 1)) * Step;
     }
 
-    void IDragHandler.OnBeginDrag(Vector2 screen)
-    {
-        dragging = true;
-        glide = 0;
-    }
+    void IDragHandler.OnBeginDrag(Vector2 screen) => motion.BeginDrag();
 
     void IDragHandler.OnDrag(Vector2 delta)
     {
-        // Screen y grows downwards: dragging up moves the content up, i.e. scrolls down the list.
-        offset -= delta.Y / UIScreen.ScaleFactor;
+        motion.Drag(delta);
         Layout();
     }
 
-    void IDragHandler.OnEndDrag(Vector2 velocity)
-    {
-        dragging = false;
-        glide = inertia ? -velocity.Y / UIScreen.ScaleFactor : 0f;
-    }
+    void IDragHandler.OnEndDrag(Vector2 velocity) => motion.EndDrag(velocity, inertia);
 
     void IDragHandler.OnScroll(float amount)
     {
-        glide = 0;
-        offset -= amount * wheelStep;
+        motion.Wheel(amount, wheelStep);
         Layout();
     }
 
@@ -139,20 +127,10 @@ public sealed class LoopScrollList : Component, IDragHandler
 
     protected internal override void Update()
     {
-        if (dragging || glide == 0)
+        if (motion.Step(Time.UnscaledDeltaTime, decelerationRate))
         {
-            return;
+            Layout();
         }
-
-        var dt = Time.UnscaledDeltaTime;
-        offset += glide * dt;
-        glide *= MathF.Pow(decelerationRate, dt);
-        if (MathF.Abs(glide) < 5f)
-        {
-            glide = 0;
-        }
-
-        Layout();
     }
 
     private float Step => RowHeight + spacing;
@@ -226,15 +204,15 @@ public sealed class LoopScrollList : Component, IDragHandler
             return;
         }
 
-        offset = Math.Clamp(offset, 0, MaxOffset);
+        motion.Offset = Math.Clamp(motion.Offset, 0, MaxOffset);
         content.sizeDelta = new Vector2(0, ContentHeight);
-        content.AnchoredPosition = new Vector2(0, offset);
+        content.AnchoredPosition = new Vector2(0, motion.Offset);
 
         var view = SceneObject.GetComponent<RectTransform>()?.Height ?? 0f;
         var step = Step;
         // Row i spans [padding + i·step, padding + i·step + height]; keep those that overlap the view.
-        var first = count == 0 ? 0 : Math.Max(0, (int)MathF.Floor((offset - padding - RowHeight) / step) + 1);
-        var last = count == 0 ? -1 : Math.Min(count - 1, (int)MathF.Ceiling((offset + view - padding) / step) - 1);
+        var first = count == 0 ? 0 : Math.Max(0, (int)MathF.Floor((motion.Offset - padding - RowHeight) / step) + 1);
+        var last = count == 0 ? -1 : Math.Min(count - 1, (int)MathF.Ceiling((motion.Offset + view - padding) / step) - 1);
 
         foreach (var index in shown.Keys)
         {

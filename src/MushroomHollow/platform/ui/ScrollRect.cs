@@ -19,19 +19,17 @@ public sealed class ScrollRect : Component, IDragHandler
     /// <summary>Canvas units one wheel notch scrolls.</summary>
     public float wheelStep = 160f;
 
-    private float offset;
-    private float glide;
-    private bool dragging;
+    private readonly ScrollMotion motion = new();
     private bool ready;
 
     /// <summary>How far the content is scrolled down, in canvas units (0 = top).</summary>
     public float ScrollOffset
     {
-        get => offset;
+        get => motion.Offset;
         set
         {
-            offset = value;
-            glide = 0;
+            motion.Offset = value;
+            motion.Glide = 0;
             Apply();
         }
     }
@@ -57,28 +55,19 @@ public sealed class ScrollRect : Component, IDragHandler
         }
     }
 
-    void IDragHandler.OnBeginDrag(Vector2 screen)
-    {
-        dragging = true;
-        glide = 0;
-    }
+    void IDragHandler.OnBeginDrag(Vector2 screen) => motion.BeginDrag();
 
     void IDragHandler.OnDrag(Vector2 delta)
     {
-        offset -= delta.Y / UIScreen.ScaleFactor;
+        motion.Drag(delta);
         Apply();
     }
 
-    void IDragHandler.OnEndDrag(Vector2 velocity)
-    {
-        dragging = false;
-        glide = inertia ? -velocity.Y / UIScreen.ScaleFactor : 0f;
-    }
+    void IDragHandler.OnEndDrag(Vector2 velocity) => motion.EndDrag(velocity, inertia);
 
     void IDragHandler.OnScroll(float amount)
     {
-        glide = 0;
-        offset -= amount * wheelStep;
+        motion.Wheel(amount, wheelStep);
         Apply();
     }
 
@@ -86,16 +75,7 @@ public sealed class ScrollRect : Component, IDragHandler
 
     protected internal override void Update()
     {
-        if (!dragging && glide != 0)
-        {
-            var dt = Time.UnscaledDeltaTime;
-            offset += glide * dt;
-            glide *= MathF.Pow(decelerationRate, dt);
-            if (MathF.Abs(glide) < 5f)
-            {
-                glide = 0;
-            }
-        }
+        motion.Step(Time.UnscaledDeltaTime, decelerationRate);
 
         // The content may have grown or shrunk: keep the offset inside it.
         Apply();
@@ -139,11 +119,11 @@ public sealed class ScrollRect : Component, IDragHandler
             return;
         }
 
-        offset = Math.Clamp(offset, 0, MaxOffset);
+        motion.Offset = Math.Clamp(motion.Offset, 0, MaxOffset);
         var a = content.AnchoredPosition;
-        if (a.Y != offset)
+        if (a.Y != motion.Offset)
         {
-            content.AnchoredPosition = new Vector2(a.X, offset);
+            content.AnchoredPosition = new Vector2(a.X, motion.Offset);
         }
     }
 }

@@ -74,6 +74,35 @@ public class LoopScrollListTests
     }
 
     [Fact]
+    public void AFlickGlidesOnAndSlowsToAStop()
+    {
+        var (list, _) = Build();
+        list.ItemCount = 100;
+        var start = new Vector2(270, 600);
+        Pointer.Feed(true, start);
+        Engine.Step(1 / 60f);
+        for (var i = 1; i <= 4; i++)
+        {
+            Pointer.Feed(true, start - new Vector2(0, 15 * i));
+            Engine.Step(1 / 60f);
+        }
+
+        Pointer.Feed(false, start - new Vector2(0, 60));
+        Engine.Step(1 / 60f);
+        var released = list.ScrollOffset;
+        Assert.True(released >= 120, "60 px dragged at 0.5 px per unit, and maybe a frame of glide");
+        for (var i = 0; i < 300; i++)
+        {
+            Engine.Step(1 / 60f);
+        }
+
+        var settled = list.ScrollOffset;
+        Assert.True(settled > released + 100, "glides on after the release");
+        Engine.Step(1 / 60f);
+        Assert.Equal(settled, list.ScrollOffset); // and has stopped
+    }
+
+    [Fact]
     public void ScrollStopsAtBothEndsAndShrinkingTheCountPullsItBack()
     {
         var (list, _) = Build();
