@@ -256,6 +256,15 @@ public class TweenTests
         Assert.False(Tweens.IsTweening(a));
         Assert.True(keep.IsActive);
 
+        // The object stands for its transform and its components; a component for itself only.
+        var fill = 0f;
+        var marker = a.AddComponent<ShapeRenderer>();
+        Tweens.To(() => fill, v => fill = v, 1f, 1f, marker);
+        a.Transform.MoveTo(Vector3.One, 1f);
+        Assert.Equal(1, Tweens.Kill(a.Transform));
+        Assert.Equal(1, Tweens.Kill(a));
+        Assert.False(Tweens.IsTweening(marker));
+
         b.Destroy();
         Steps(12, 0.1f);
         Assert.False(keep.IsActive);

@@ -68,12 +68,12 @@ public sealed class TweenSequence : Tween
         return this;
     }
 
-    /// <summary>Whether one of its unfinished parts animates <paramref name="target"/>.</summary>
+    /// <summary>Whether one of its unfinished parts animates <paramref name="target"/> (matched as by <see cref="Tweens.Kill(object, bool)"/>).</summary>
     internal bool Animates(object target)
     {
         foreach (var p in parts)
         {
-            if (p.IsActive && (ReferenceEquals(p.Target, target) || (p is TweenSequence s && s.Animates(target))))
+            if (p.IsActive && (Tweens.Matches(p.Target, target) || (p is TweenSequence s && s.Animates(target))))
             {
                 return true;
             }

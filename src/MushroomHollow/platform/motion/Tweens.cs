@@ -5,7 +5,7 @@ namespace MushroomHollow.Platform;
 /// extension methods (<see cref="TweenExtensions"/>); other engine parts add one-line helpers
 /// on top of <see cref="To(Func{float}, Action{float}, float, float, object?)"/> and its overloads, e.g.
 /// <code>
-/// public static Tween FillTo(this UIImage image, float to, float seconds) =>
+/// public static Tween FillTo(this Image image, float to, float seconds) =>
 ///     Tweens.To(() => image.fillAmount, v => image.fillAmount = v, to, seconds, image);
 /// </code>
 /// The runner advances every live tween once per frame, after the timed routines (an engine late
@@ -79,22 +79,18 @@ public static class Tweens
     public static TweenSequence Sequence() => (TweenSequence)Add(new TweenSequence());
 
     /// <summary>
-    /// Kills every tween on <paramref name="target"/> (a transform, or a scene object meaning its
-    /// transform, or any tween target), including sequences with a part on it. Returns how many died.
+    /// Kills every tween on <paramref name="target"/>, including sequences with a part on it, and
+    /// returns how many died. A scene object stands for itself, its transform and every component
+    /// on it (its image's fill, its group's alpha …); any other target must match exactly.
     /// </summary>
     public static int Kill(object target, bool complete = false)
     {
-        if (target is SceneObject so)
-        {
-            target = so.Transform;
-        }
-
         var n = 0;
         var count = running.Count; // tweens made by the callbacks of the killed ones stay alive
         for (var i = 0; i < count; i++)
         {
             var t = running[i];
-            if (t.IsActive && (ReferenceEquals(t.Target, target) || (t is TweenSequence s && s.Animates(target))))
+            if (t.IsActive && Animates(t, target))
             {
                 t.Kill(complete);
                 n++;
@@ -104,17 +100,12 @@ public static class Tweens
         return n;
     }
 
-    /// <summary>Whether a live tween animates <paramref name="target"/>.</summary>
+    /// <summary>Whether a live tween animates <paramref name="target"/> (matched as by <see cref="Kill(object, bool)"/>).</summary>
     public static bool IsTweening(object target)
     {
-        if (target is SceneObject so)
-        {
-            target = so.Transform;
-        }
-
         foreach (var t in running)
         {
-            if (t.IsActive && (ReferenceEquals(t.Target, target) || (t is TweenSequence s && s.Animates(target))))
+            if (t.IsActive && Animates(t, target))
             {
                 return true;
             }
@@ -122,6 +113,29 @@ public static class Tweens
 
         return false;
     }
+
+    /// <summary>Whether a tween target belongs to <paramref name="target"/>.</summary>
+    internal static bool Matches(object? tweenTarget, object target)
+    {
+        if (tweenTarget == null)
+        {
+            return false;
+        }
+
+        if (ReferenceEquals(tweenTarget, target))
+        {
+            return true;
+        }
+
+        return target is SceneObject so && tweenTarget switch
+        {
+            Transform tr => tr.SceneObject == so,
+            Component c => !c.IsDestroyed && c.SceneObject == so,
+            _ => false,
+        };
+    }
+
+    private static bool Animates(Tween t, object target) => Matches(t.Target, target) || (t is TweenSequence s && s.Animates(target));
 
     /// <summary>Kills every tween.</summary>
     public static void KillAll(bool complete = false)
