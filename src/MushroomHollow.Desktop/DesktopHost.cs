@@ -79,6 +79,13 @@ public sealed class DesktopHost
             return;
         }
 
+        if (options.Stress)
+        {
+            GameBoot.OpenDataFolder(options.DataDir);
+            stress = StressScene.Create(out _);
+            return;
+        }
+
         if (options.View != null)
         {
             GameBoot.OpenDataFolder(options.DataDir);
@@ -105,6 +112,7 @@ public sealed class DesktopHost
 
     private AdType? pendingRewardAd;
     private ViewScene? view;
+    private StressScene? stress;
     private string? bootError;
     private readonly Dictionary<SystemLanguage, bool> displayable = new();
 
@@ -214,11 +222,14 @@ public sealed class DesktopHost
                 }
             }
 
+            var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             Engine.Step(dt);
             frame++;
 
+            var t1 = System.Diagnostics.Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
             DrawFrame();
+            var t2 = System.Diagnostics.Stopwatch.GetTimestamp();
             var last = options.Frames > 0 && frame >= options.Frames;
             if (last && options.Screenshot != null)
             {
@@ -239,12 +250,21 @@ public sealed class DesktopHost
             }
 
             Raylib.EndDrawing();
+            stress?.NoteFill(sceneRenderer.FillMs, sceneRenderer.UploadMs);
+            stress?.FrameDone(t0, t1, t2, System.Diagnostics.Stopwatch.GetTimestamp());
             fonts.Flush();
             ui.FontVersion = fonts.Version;
             if (last)
             {
                 break;
             }
+        }
+
+        if (stress != null)
+        {
+            var report = stress.Report(sceneRenderer);
+            Console.WriteLine(report);
+            Log.Info(report);
         }
 
         return 0;
@@ -273,6 +293,7 @@ public sealed class DesktopHost
         if (camera != null)
         {
             sceneRenderer.Draw(DrawCamera.From(camera));
+            Text3DPainter.Draw(sceneRenderer.Texts, camera, fonts);
             ui.Draw(worldSpace: true);
         }
 

@@ -214,6 +214,11 @@ public sealed class HostOptions
             o.Frames = 120;
         }
 
+        if (o.Stress && !framesGiven && o.Frames == 0)
+        {
+            o.Frames = 600;
+        }
+
         return o;
     }
 

@@ -22,6 +22,8 @@ public sealed class SceneRenderer : IDisposable
     private readonly List<ShapeRenderer> transparentShapes = new();
     private readonly List<ShapeRenderer> staticShapes = new();
     private readonly List<(ShapeRenderer Renderer, int Revision, int Version)> builtStatics = new();
+    private readonly List<VertexChunk> particleChunks = new();
+    private readonly List<Text3D> texts = new();
     private Material material;
     private bool materialLoaded;
 
@@ -32,6 +34,18 @@ public sealed class SceneRenderer : IDisposable
 
     /// <summary>Shapes drawn last frame.</summary>
     public int ShapesDrawn { get; private set; }
+
+    /// <summary>The shown 3-D texts found by the last walk (the host draws them over the scene).</summary>
+    public IReadOnlyList<Text3D> Texts => texts;
+
+    /// <summary>Milliseconds spent writing and sending the moving shapes last frame.</summary>
+    public double FillMs { get; private set; }
+
+    /// <summary>Milliseconds of those spent sending them to the GPU.</summary>
+    public double UploadMs { get; private set; }
+
+    /// <summary>Particles drawn last frame.</summary>
+    public int ParticlesDrawn { get; private set; }
 
     /// <summary>How often the static buffers were rebuilt.</summary>
     public int StaticRebuilds { get; private set; }
@@ -68,7 +82,10 @@ public sealed class SceneRenderer : IDisposable
             TrianglesDrawn += chunk.Count / 3;
         }
 
+        var tf0 = System.Diagnostics.Stopwatch.GetTimestamp();
         TrianglesDrawn += Fill(dynamicShapes, dynamicChunks, flushAsYouGo: true);
+        Rlgl.DrawRenderBatchActive();
+        FillMs = (System.Diagnostics.Stopwatch.GetTimestamp() - tf0) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
 
         if (transparentShapes.Count > 0)
         {
@@ -80,6 +97,7 @@ public sealed class SceneRenderer : IDisposable
             Rlgl.EnableDepthMask();
         }
 
+        DrawParticles(cam);
         Raylib.EndMode3D();
     }
 
@@ -91,6 +109,7 @@ public sealed class SceneRenderer : IDisposable
         dynamicShapes.Clear();
         transparentShapes.Clear();
         staticShapes.Clear();
+        texts.Clear();
         var roots = Scene.Roots;
         for (var i = 0; i < roots.Count; i++)
         {
@@ -109,6 +128,12 @@ public sealed class SceneRenderer : IDisposable
         var comps = obj.Components;
         for (var i = 0; i < comps.Count; i++)
         {
+            if (comps[i] is Text3D t3 && t3.Enabled && !t3.IsDestroyed && t3.text.Length > 0)
+            {
+                texts.Add(t3);
+                continue;
+            }
+
             if (comps[i] is ShapeRenderer sr && sr.Enabled && !sr.IsDestroyed)
             {
                 if (sr.color.A < 0.999f)
@@ -191,6 +216,7 @@ public sealed class SceneRenderer : IDisposable
 
     private int Fill(List<ShapeRenderer> shapes, List<VertexChunk> chunks, bool flushAsYouGo)
     {
+        UploadMs = 0;
         var used = 0;
         var tris = 0;
         var chunk = Take(chunks, used++);
@@ -204,14 +230,18 @@ public sealed class SceneRenderer : IDisposable
                 if (start < mesh.TriangleCount && flushAsYouGo)
                 {
                     tris += chunk.Count / 3;
+                    var u0 = System.Diagnostics.Stopwatch.GetTimestamp();
                     chunk.Draw(material);
+                    UploadMs += (System.Diagnostics.Stopwatch.GetTimestamp() - u0) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
                     chunk = Take(chunks, used++);
                 }
             }
         }
 
         tris += chunk.Count / 3;
+        var u1 = System.Diagnostics.Stopwatch.GetTimestamp();
         chunk.Draw(material);
+        UploadMs += (System.Diagnostics.Stopwatch.GetTimestamp() - u1) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
         return tris;
     }
 
@@ -274,6 +304,101 @@ public sealed class SceneRenderer : IDisposable
         return t;
     }
 
+    /// <summary>Every live particle of the shown effects: squares or round blobs facing the camera, or small cubes; unlit unless the effect says so.</summary>
+    private void DrawParticles(in DrawCamera cam)
+    {
+        ParticlesDrawn = 0;
+        var effects = ParticleEffect.Shown;
+        if (effects.Count == 0)
+        {
+            return;
+        }
+
+        var forward = Vector3.Normalize(cam.Forward);
+        var right = Vector3.Normalize(Vector3.Cross(cam.Up, forward)); // game space: up × forward points right
+        var up = Vector3.Cross(forward, right);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        var used = 0;
+        var chunk = Take(particleChunks, used++);
+        var box = ShapeMeshes.Get(new ShapeKey(PrimitiveShape.Box, 4, 100, 10));
+        for (var e = 0; e < effects.Count; e++)
+        {
+            var fx = effects[e];
+            var particles = fx.Particles;
+            for (var i = 0; i < particles.Length; i++)
+            {
+                ref readonly var p = ref particles[i];
+                if (p.Color.A <= 0.004f || p.Size <= 0f)
+                {
+                    continue;
+                }
+
+                var need = fx.renderMode == ParticleRenderMode.Cube ? box.Corners.Length : 18;
+                if (chunk.Count + need > chunk.Capacity)
+                {
+                    chunk.Draw(material);
+                    chunk = Take(particleChunks, used++);
+                }
+
+                var c = p.Color;
+                var r = ToByte(c.R);
+                var g = ToByte(c.G);
+                var b = ToByte(c.B);
+                var a = ToByte(c.A);
+                var half = p.Size * 0.5f;
+                var turn = p.Rotation * MathF.PI / 180f;
+                if (fx.renderMode == ParticleRenderMode.Cube)
+                {
+                    var m = Matrix4x4.CreateScale(p.Size) * Matrix4x4.CreateFromYawPitchRoll(turn, turn * 0.7f, 0) * Matrix4x4.CreateTranslation(p.WorldPosition);
+                    for (var t = 0; t < box.TriangleCount; t++)
+                    {
+                        var v0 = Vector3.Transform(box.Corners[t * 3], m);
+                        var v1 = Vector3.Transform(box.Corners[(t * 3) + 1], m);
+                        var v2 = Vector3.Transform(box.Corners[(t * 3) + 2], m);
+                        var shade = fx.lit ? Light.At(Vector3.Normalize(Vector3.Cross(v1 - v0, v2 - v0))) : Vector3.One;
+                        var sr = ToByte(c.R * shade.X);
+                        var sg = ToByte(c.G * shade.Y);
+                        var sb = ToByte(c.B * shade.Z);
+                        chunk.Add(v0.X, v0.Y, -v0.Z, sr, sg, sb, a);
+                        chunk.Add(v2.X, v2.Y, -v2.Z, sr, sg, sb, a);
+                        chunk.Add(v1.X, v1.Y, -v1.Z, sr, sg, sb, a);
+                    }
+                }
+                else
+                {
+                    var cs = MathF.Cos(turn);
+                    var sn = MathF.Sin(turn);
+                    var ax = ((right * cs) + (up * sn)) * half;
+                    var ay = ((up * cs) - (right * sn)) * half;
+                    var centre = p.WorldPosition;
+                    var corners = fx.renderMode == ParticleRenderMode.Round ? 6 : 4;
+                    for (var k = 0; k < corners; k++)
+                    {
+                        var a0 = (k * 2f * MathF.PI / corners) + (corners == 4 ? MathF.PI / 4f : 0f);
+                        var a1 = ((k + 1) * 2f * MathF.PI / corners) + (corners == 4 ? MathF.PI / 4f : 0f);
+                        var scale = corners == 4 ? 1.41421356f : 1f;
+                        var p0 = centre + (((ax * MathF.Cos(a0)) + (ay * MathF.Sin(a0))) * scale);
+                        var p1 = centre + (((ax * MathF.Cos(a1)) + (ay * MathF.Sin(a1))) * scale);
+
+                        // seen from the camera the corners run anticlockwise in game space; mirrored, that stays front-facing after the swap
+                        chunk.Add(centre.X, centre.Y, -centre.Z, r, g, b, a);
+                        chunk.Add(p1.X, p1.Y, -p1.Z, r, g, b, a);
+                        chunk.Add(p0.X, p0.Y, -p0.Z, r, g, b, a);
+                    }
+                }
+
+                ParticlesDrawn++;
+            }
+        }
+
+        chunk.Draw(material);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
     private void SortBackToFront(Vector3 eye)
     {
         transparentShapes.Sort((x, y) =>
@@ -299,6 +424,12 @@ public sealed class SceneRenderer : IDisposable
             c.Dispose();
         }
 
+        foreach (var c in particleChunks)
+        {
+            c.Dispose();
+        }
+
+        particleChunks.Clear();
         staticChunks.Clear();
         dynamicChunks.Clear();
         transparentChunks.Clear();
