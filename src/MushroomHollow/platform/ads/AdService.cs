@@ -20,9 +20,6 @@ public static class AdService
     /// <summary>The break being shown, if any.</summary>
     public static AdBreak? Current { get; private set; }
 
-    /// <summary>Raised when a break starts (the game opens its break card).</summary>
-    public static event Action<AdBreak>? BreakStarted;
-
     public static int InterstitialRequests { get; private set; }
 
     public static bool BannerShown { get; private set; }
@@ -51,7 +48,6 @@ public static class AdService
         var b = new AdBreak(placement, Math.Max(0.1f, BreakSeconds), done, failed);
         Current = b;
         Log.Info("Ads: reward break '" + placement + "' started");
-        BreakStarted?.Invoke(b);
         return b;
     }
 
@@ -114,6 +110,5 @@ public static class AdService
         BreakSeconds = DefaultBreakSeconds;
         InterstitialRequests = 0;
         BannerShown = false;
-        BreakStarted = null;
     }
 }
