@@ -28,7 +28,7 @@ public sealed class LoadingWindow : BaseWindowWrapper<LoadingWindow>
         shownFor = 0;
         if (imgFill != null)
         {
-            imgFill.fillAmount = 0;
+            imgFill.fillAmount = 0.04f; // a sliver at once, so the bar reads as a bar
         }
     }
 

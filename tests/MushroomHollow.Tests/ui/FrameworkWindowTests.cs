@@ -51,7 +51,7 @@ public sealed class FrameworkWindowTests : IDisposable
         WindowMgr.Instance.OpenWindow<LoadingWindow>();
         var w = LoadingWindow.Instance!;
         Assert.Same(UIRootTwoD.Instance!.systemCanvas, w.Transform.Parent);
-        Assert.Equal(0f, w.imgFill!.fillAmount);
+        Assert.True(w.imgFill!.fillAmount < 0.1f);
         Send.SendMsg(SendType.LoadingProgress, 0.5f);
         WindowFixture.Frames(1f);
         var early = w.imgFill.fillAmount;

@@ -11,6 +11,7 @@ namespace MushroomHollow.Platform;
 public sealed class Canvas : Component
 {
     private static readonly List<Canvas> all = new();
+    private static readonly List<Canvas> roots = new();
     private static int nextSerial;
 
     public CanvasRenderMode renderMode = CanvasRenderMode.ScreenSpace;
@@ -25,18 +26,40 @@ public sealed class Canvas : Component
 
     static Canvas()
     {
-        Engine.ResetHooks += () => all.Clear();
+        Engine.ResetHooks += () =>
+        {
+            all.Clear();
+            roots.Clear();
+        };
     }
 
-    /// <summary>Every live canvas: screen-space ones first by sorting order (bottom first), then world-space ones.</summary>
+    /// <summary>
+    /// Every live root canvas: screen-space ones first by sorting order (bottom first), then
+    /// world-space ones. A canvas inside another is part of the outer one's tree, not listed.
+    /// </summary>
     public static IReadOnlyList<Canvas> All
     {
         get
         {
             Sort();
-            return all;
+            roots.Clear();
+            foreach (var c in all)
+            {
+                if (c.IsRoot)
+                {
+                    roots.Add(c);
+                }
+            }
+
+            return roots;
         }
     }
+
+    /// <summary>No canvas above it.</summary>
+    public bool IsRoot => Of(Transform.Parent) == null;
+
+    /// <summary>A screen-space root canvas: it covers the window.</summary>
+    internal bool CoversScreen => renderMode == CanvasRenderMode.ScreenSpace && IsRoot;
 
     public RectTransform RectTransform { get; private set; } = null!;
 
@@ -53,6 +76,22 @@ public sealed class Canvas : Component
         }
 
         return null;
+    }
+
+    /// <summary>The outermost canvas at or above a transform (the one that decides how it is drawn), or null.</summary>
+    public static Canvas? RootOf(Transform? t)
+    {
+        Canvas? found = null;
+        for (; t != null; t = t.Parent)
+        {
+            var c = t.SceneObject.GetComponent<Canvas>();
+            if (c != null)
+            {
+                found = c;
+            }
+        }
+
+        return found;
     }
 
     /// <summary>Pixel position of a world point of this canvas.</summary>
@@ -101,7 +140,7 @@ public sealed class Canvas : Component
             all.Add(this);
         }
 
-        if (renderMode == CanvasRenderMode.ScreenSpace)
+        if (CoversScreen)
         {
             ApplyScreenPose();
         }

@@ -13,7 +13,7 @@ public sealed class CanvasGroup : Component
     public bool blocksRaycasts = true;
     public bool ignoreParentGroups;
 
-    /// <summary>The product of the enabled groups' alphas from a transform up to its canvas.</summary>
+    /// <summary>The product of the enabled groups' alphas from a transform up the tree.</summary>
     public static float EffectiveAlpha(Transform? t)
     {
         var a = 1f;
@@ -27,11 +27,6 @@ public sealed class CanvasGroup : Component
                 {
                     break;
                 }
-            }
-
-            if (t.SceneObject.GetComponent<Canvas>() != null)
-            {
-                break;
             }
         }
 
@@ -60,11 +55,6 @@ public sealed class CanvasGroup : Component
                 {
                     return true;
                 }
-            }
-
-            if (t.SceneObject.GetComponent<Canvas>() != null)
-            {
-                return true;
             }
         }
 

@@ -30,10 +30,10 @@ public abstract class Graphic : Component
     }
 
     /// <summary>Shown, enabled, on a shown canvas and not fully transparent.</summary>
-    public bool IsDrawn => IsActiveAndEnabled && Canvas.Of(Transform) is { IsActiveAndEnabled: true } && DrawColor.A > 0.001f;
+    public bool IsDrawn => IsActiveAndEnabled && Canvas.RootOf(Transform) is { IsActiveAndEnabled: true } && DrawColor.A > 0.001f;
 
-    /// <summary>The canvas it is drawn on, or null.</summary>
-    public Canvas? Canvas => Canvas.Of(Transform);
+    /// <summary>The (root) canvas it is drawn on, or null.</summary>
+    public Canvas? Canvas => Canvas.RootOf(Transform);
 
     /// <summary>World corners: bottom-left, top-left, top-right, bottom-right.</summary>
     public void GetWorldCorners(Span<Vector3> corners) => RectTransform.GetWorldCorners(corners);

@@ -20,11 +20,6 @@ public sealed class RectMask : Component
                 clip = found ? clip.Intersect(r) : r;
                 found = true;
             }
-
-            if (p.SceneObject.GetComponent<Canvas>() != null)
-            {
-                break;
-            }
         }
 
         return found;

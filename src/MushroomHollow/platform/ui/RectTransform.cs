@@ -49,7 +49,7 @@ public sealed class RectTransform : Component
     {
         get
         {
-            if (OwnCanvas != null && OwnCanvas.renderMode == CanvasRenderMode.ScreenSpace)
+            if (OwnCanvas != null && OwnCanvas.CoversScreen)
             {
                 return UIScreen.CanvasSize;
             }
@@ -122,7 +122,7 @@ public sealed class RectTransform : Component
     {
         Span<Vector3> world = stackalloc Vector3[4];
         GetWorldCorners(world);
-        var canvas = Canvas.Of(Transform);
+        var canvas = Canvas.RootOf(Transform);
         if (canvas == null)
         {
             return false;
@@ -201,7 +201,7 @@ public sealed class RectTransform : Component
 
     private void Sync()
     {
-        if (OwnCanvas != null && OwnCanvas.renderMode == CanvasRenderMode.ScreenSpace)
+        if (OwnCanvas != null && OwnCanvas.CoversScreen)
         {
             OwnCanvas.ApplyScreenPose();
             return;

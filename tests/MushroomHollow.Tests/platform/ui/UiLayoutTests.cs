@@ -110,6 +110,23 @@ public class UiLayoutTests
     }
 
     [Fact]
+    public void ACanvasInsideAnotherIsPartOfItsTree()
+    {
+        var canvas = UiFixture.Boot();
+        var window = UiFixture.Rect("window", canvas.Transform, new Vector2(400, 400), new Vector2(200, 0));
+        window.AddComponent<CanvasGroup>().alpha = 0.5f;
+        window.SceneObject.AddComponent(new Canvas { sortingOrder = 5 });
+        var img = UiFixture.Img("img", window.Transform, new Vector2(100, 100));
+        Assert.Equal(new[] { canvas }, Canvas.All);
+        var drawn = new List<Graphic>();
+        canvas.CollectGraphics(drawn);
+        Assert.Equal(new Graphic[] { img }, drawn);
+        Assert.Equal(0.5f, img.DrawColor.A, 4);
+        Assert.Equal(new Vector2(270 + 100, 480), img.RectTransform.ScreenRect.Center);
+        Assert.Same(img, UIRaycaster.Raycast(new Vector2(370, 480)));
+    }
+
+    [Fact]
     public void GroupAlphaMultipliesDownTheTree()
     {
         var canvas = UiFixture.Boot();
