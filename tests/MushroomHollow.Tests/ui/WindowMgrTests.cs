@@ -40,6 +40,21 @@ public sealed class WindowMgrTests : IDisposable
     }
 
     [Fact]
+    public void AStateSwitchClosesGroupsZeroToFourOnly()
+    {
+        fx.Window("GroupWindowA", "\"group\": 3");
+        fx.Window("GroupWindowB", "\"group\": 7");
+        fx.Window("FreeWindow", "\"group\": 0");
+        Mgr.OpenWindow<GroupWindowA>();
+        Mgr.OpenWindow<GroupWindowB>();
+        Mgr.OpenWindow<FreeWindow>();
+        GameStateMgr.Instance.SwitchState(GameState.None);
+        Assert.Equal(new[] { "GroupWindowB" }, Mgr.openList);
+        Assert.True(GroupWindowB.Instance!.hasOpen);
+        Assert.False(FreeWindow.Instance!.hasOpen);
+    }
+
+    [Fact]
     public void EachModalWindowGetsItsOwnMaskDirectlyBehindItAndClosingReturnsIt()
     {
         fx.Window("ModalWindowA", "\"windowType\": \"Modal\", \"mask\": true");
