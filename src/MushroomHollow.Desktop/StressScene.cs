@@ -81,7 +81,13 @@ public sealed class StressScene
     private readonly List<(double Step, double Draw, double Swap)> parts = new();
     private readonly List<(double Fill, double Upload)> fills = new();
 
-    public void NoteFill(double fill, double upload) => fills.Add((fill, upload));
+    private readonly List<long> allocated = new();
+
+    public void NoteFill(double fill, double upload)
+    {
+        fills.Add((fill, upload));
+        allocated.Add(GC.GetTotalAllocatedBytes(precise: false));
+    }
 
     /// <summary>Notes the end of a frame and how long its step, its drawing and the buffer swap took (timestamps).</summary>
     public void FrameDone(long start, long stepped, long drawn, long swapped)
@@ -111,8 +117,9 @@ public sealed class StressScene
         var step = parts.Skip(skip).Average(p => p.Step);
         var draw = parts.Skip(skip).Average(p => p.Draw);
         var swap = parts.Skip(skip).Average(p => p.Swap);
+        var bytesPerFrame = allocated.Count > skip + 1 ? (allocated[^1] - allocated[skip]) / (double)(allocated.Count - 1 - skip) : 0;
         var p95 = steady[(int)(steady.Count * 0.95) - (steady.Count >= 20 ? 1 : 0)];
         return string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"Stress: {Placed} characters ({Dwarves} dwarves, {Customers} customers) in World_100 at {Screen.Width}x{Screen.Height}: {renderer.ShapesDrawn} shapes, {renderer.TrianglesDrawn} triangles, {renderer.ParticlesDrawn} particles; frame {avg:F2} ms average, {steady[steady.Count / 2]:F2} ms median, {p95:F2} ms 95th percentile over {steady.Count} frames = {1000.0 / avg:F0} fps (engine step {step:F2} ms, drawing {draw:F2} ms, buffer swap {swap:F2} ms; moving shapes written in {fills.Skip(skip).Average(f => f.Fill - f.Upload):F2} ms and sent in {fills.Skip(skip).Average(f => f.Upload):F2} ms)");
+            $"Stress: {Placed} characters ({Dwarves} dwarves, {Customers} customers) in World_100 at {Screen.Width}x{Screen.Height}: {renderer.ShapesDrawn} shapes, {renderer.TrianglesDrawn} triangles, {renderer.ParticlesDrawn} particles; frame {avg:F2} ms average, {steady[steady.Count / 2]:F2} ms median, {p95:F2} ms 95th percentile over {steady.Count} frames = {1000.0 / avg:F0} fps (engine step {step:F2} ms, drawing {draw:F2} ms, buffer swap {swap:F2} ms; moving shapes written in {fills.Skip(skip).Average(f => f.Fill - f.Upload):F2} ms and sent in {fills.Skip(skip).Average(f => f.Upload):F2} ms; {bytesPerFrame:F0} bytes allocated per frame)");
     }
 }

@@ -24,8 +24,14 @@ public sealed class SceneRenderer : IDisposable
     private readonly List<(ShapeRenderer Renderer, int Revision, int Version)> builtStatics = new();
     private readonly List<VertexChunk> particleChunks = new();
     private readonly List<Text3D> texts = new();
+    private readonly ShapeBatcher batcher;
     private Material material;
     private bool materialLoaded;
+
+    public SceneRenderer()
+    {
+        batcher = new ShapeBatcher(Light);
+    }
 
     public Lighting Light { get; } = new();
 
@@ -83,8 +89,16 @@ public sealed class SceneRenderer : IDisposable
         }
 
         var tf0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        TrianglesDrawn += Fill(dynamicShapes, dynamicChunks, flushAsYouGo: true);
+        batcher.Build(dynamicShapes);
+        var u0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        for (int start = 0, k = 0; start < batcher.Count; start += ChunkVertices, k++)
+        {
+            Take(dynamicChunks, k).DrawFrom(batcher.Positions, batcher.Colors, start, Math.Min(ChunkVertices, batcher.Count - start), material);
+        }
+
+        TrianglesDrawn += batcher.Count / 3;
         Rlgl.DrawRenderBatchActive();
+        UploadMs = (System.Diagnostics.Stopwatch.GetTimestamp() - u0) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
         FillMs = (System.Diagnostics.Stopwatch.GetTimestamp() - tf0) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
 
         if (transparentShapes.Count > 0)
@@ -216,7 +230,6 @@ public sealed class SceneRenderer : IDisposable
 
     private int Fill(List<ShapeRenderer> shapes, List<VertexChunk> chunks, bool flushAsYouGo)
     {
-        UploadMs = 0;
         var used = 0;
         var tris = 0;
         var chunk = Take(chunks, used++);
@@ -230,18 +243,14 @@ public sealed class SceneRenderer : IDisposable
                 if (start < mesh.TriangleCount && flushAsYouGo)
                 {
                     tris += chunk.Count / 3;
-                    var u0 = System.Diagnostics.Stopwatch.GetTimestamp();
                     chunk.Draw(material);
-                    UploadMs += (System.Diagnostics.Stopwatch.GetTimestamp() - u0) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
                     chunk = Take(chunks, used++);
                 }
             }
         }
 
         tris += chunk.Count / 3;
-        var u1 = System.Diagnostics.Stopwatch.GetTimestamp();
         chunk.Draw(material);
-        UploadMs += (System.Diagnostics.Stopwatch.GetTimestamp() - u1) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
         return tris;
     }
 

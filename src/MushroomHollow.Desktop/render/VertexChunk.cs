@@ -77,6 +77,37 @@ public sealed unsafe class VertexChunk : IDisposable
         Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
     }
 
+    /// <summary>Sends part of a staging buffer (corners from <paramref name="start"/>, at most <see cref="Capacity"/>) and draws it.</summary>
+    public void DrawFrom(float[] stagingPositions, byte[] stagingColors, int start, int count, Material material)
+    {
+        count = Math.Min(count, Capacity);
+        if (count <= 0)
+        {
+            return;
+        }
+
+        if (!uploaded)
+        {
+            Count = 0;
+            Upload();
+        }
+
+        fixed (float* p = &stagingPositions[start * 3])
+        {
+            Raylib.UpdateMeshBuffer(mesh, 0, p, count * 3 * sizeof(float), 0);
+        }
+
+        fixed (byte* c = &stagingColors[start * 4])
+        {
+            Raylib.UpdateMeshBuffer(mesh, 3, c, count * 4, 0);
+        }
+
+        Count = count;
+        mesh.VertexCount = count;
+        mesh.TriangleCount = count / 3;
+        Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
+    }
+
     private void Upload()
     {
         // Static chunks are sized to what they hold; dynamic ones to their capacity.
