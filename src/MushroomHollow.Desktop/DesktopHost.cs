@@ -38,6 +38,7 @@ public sealed class DesktopHost
         }
 
         Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(270, 480);
         if (!options.FixedStep)
         {
             Raylib.SetTargetFPS(60);

@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Image = MushroomHollow.Platform.Image;
 
 namespace MushroomHollow.Desktop;
 
@@ -93,6 +94,18 @@ public sealed class ViewScene
         error = null;
         var model = template.Instantiate();
         model.Transform.Position = Vector3.Zero;
+        if (!model.ActiveSelf)
+        {
+            model.SetActive(true); // a template hidden until the game shows it (a head bar) is shown here
+        }
+
+        foreach (var image in model.GetComponentsInChildren<Image>(includeInactive: true))
+        {
+            if (image.type == ImageType.Filled && image.fillAmount <= 0f)
+            {
+                image.fillAmount = 0.6f; // an empty bar would show nothing of its fill
+            }
+        }
         return new ViewScene(name, model);
     }
 

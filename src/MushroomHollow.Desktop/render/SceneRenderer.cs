@@ -408,10 +408,14 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
+    private Vector3 sortEye;
+    private Comparison<ShapeRenderer>? farFirst;
+
     private void SortBackToFront(Vector3 eye)
     {
-        transparentShapes.Sort((x, y) =>
-            Vector3.DistanceSquared(y.Transform.Position, eye).CompareTo(Vector3.DistanceSquared(x.Transform.Position, eye)));
+        sortEye = eye;
+        farFirst ??= (x, y) => Vector3.DistanceSquared(y.Transform.Position, sortEye).CompareTo(Vector3.DistanceSquared(x.Transform.Position, sortEye));
+        transparentShapes.Sort(farFirst);
     }
 
     private static byte ToByte(float f) => (byte)Math.Clamp((int)((f * 255f) + 0.5f), 0, 255);
