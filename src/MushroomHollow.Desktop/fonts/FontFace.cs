@@ -37,6 +37,22 @@ public sealed class FontFace : IDisposable
 
     public int BaseSize { get; }
 
+    /// <summary>
+    /// Raylib sizes a font by its whole line (ascent to descent); faces differ in how much of
+    /// that line their letters fill. Sizes are multiplied by this so every face's letters come
+    /// out as large as those of a plain sans font at the same size.
+    /// </summary>
+    public float SizeScale { get; private set; } = 1f;
+
+    /// <summary>Where the baseline sits in the line, as a fraction of the drawn size from the top.</summary>
+    public float AscentRatio { get; private set; } = 0.8f;
+
+    /// <summary>Line height over em of the sans font the sizes are matched to.</summary>
+    public const float ReferenceLineOverEm = 1.1636f;
+
+    /// <summary>Baseline of the reference font, as a fraction of the size from the line's top.</summary>
+    public const float ReferenceAscent = 0.797f;
+
     public bool IsBuiltIn => builtIn;
 
     public Font Font => font;
@@ -53,7 +69,15 @@ public sealed class FontFace : IDisposable
             return null;
         }
 
-        return new FontFace(path, offset, family, coverage, baseSize) { data = OpenTypeReader.Extract(fileData, offset) };
+        var face = new FontFace(path, offset, family, coverage, baseSize) { data = OpenTypeReader.Extract(fileData, offset) };
+        if (OpenTypeReader.Metrics(fileData, offset) is { } m)
+        {
+            var line = m.Ascent - m.Descent;
+            face.SizeScale = Math.Clamp(line / (float)m.UnitsPerEm / ReferenceLineOverEm, 0.7f, 2f);
+            face.AscentRatio = m.Ascent / (float)line;
+        }
+
+        return face;
     }
 
     /// <summary>Raylib's built-in font (printable ASCII).</summary>
@@ -133,7 +157,7 @@ public sealed class FontFace : IDisposable
             return 0f;
         }
 
-        var scale = size / font.BaseSize;
+        var scale = size * SizeScale / font.BaseSize;
         var g = font.Glyphs[index];
         return (g.AdvanceX != 0 ? g.AdvanceX : font.Recs[index].Width) * scale;
     }

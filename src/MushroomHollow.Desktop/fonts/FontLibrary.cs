@@ -257,7 +257,10 @@ public sealed class FontLibrary : IDisposable
     {
         if (cp > 32 && TryGlyph(cp, out var face, out _))
         {
-            Raylib.DrawTextCodepoint(face.Font, cp, position, size, color);
+            // every face's baseline where the reference font's would be
+            var drawn = size * face.SizeScale;
+            var top = position.Y + (size * FontFace.ReferenceAscent) - (drawn * face.AscentRatio);
+            Raylib.DrawTextCodepoint(face.Font, cp, new Vector2(position.X, top), drawn, color);
         }
     }
 

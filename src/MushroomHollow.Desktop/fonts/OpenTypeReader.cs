@@ -190,6 +190,22 @@ public static class OpenTypeReader
         return result;
     }
 
+    /// <summary>Units per em and the line's ascent and descent (descent negative), from the head and hhea tables; null when missing.</summary>
+    public static (int UnitsPerEm, int Ascent, int Descent)? Metrics(byte[] data, int fontOffset)
+    {
+        var head = FindTable(data, fontOffset, "head");
+        var hhea = FindTable(data, fontOffset, "hhea");
+        if (head < 0 || hhea < 0)
+        {
+            return null;
+        }
+
+        var upem = U16(data, head + 18);
+        var ascent = (short)U16(data, hhea + 4);
+        var descent = (short)U16(data, hhea + 6);
+        return upem > 0 && ascent - descent > 0 ? (upem, ascent, descent) : null;
+    }
+
     /// <summary>True when the font's outlines are CFF (an .otf for the loader) rather than TrueType.</summary>
     public static bool IsCff(byte[] data, int fontOffset) => Tag(data, fontOffset) == "OTTO";
 
