@@ -82,11 +82,6 @@ public sealed class SceneRenderer : IDisposable
         TrianglesDrawn = 0;
         ShapesDrawn = dynamicShapes.Count + transparentShapes.Count + staticShapes.Count;
         Raylib.BeginMode3D(camera);
-        foreach (var chunk in staticChunks)
-        {
-            chunk.Draw(material);
-            TrianglesDrawn += chunk.Count / 3;
-        }
 
         var tf0 = System.Diagnostics.Stopwatch.GetTimestamp();
         batcher.Build(dynamicShapes);
@@ -99,6 +94,13 @@ public sealed class SceneRenderer : IDisposable
         TrianglesDrawn += batcher.Count / 3;
         Rlgl.DrawRenderBatchActive();
         UploadMs = (System.Diagnostics.Stopwatch.GetTimestamp() - u0) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+
+        // the ground and buildings after the characters: what they hide is then never shaded (cheaper for software GL)
+        foreach (var chunk in staticChunks)
+        {
+            chunk.Draw(material);
+            TrianglesDrawn += chunk.Count / 3;
+        }
         FillMs = (System.Diagnostics.Stopwatch.GetTimestamp() - tf0) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
 
         if (transparentShapes.Count > 0)
@@ -432,6 +434,8 @@ public sealed class SceneRenderer : IDisposable
             c.Dispose();
         }
 
+        dynamicChunks.Clear();
+
         foreach (var c in transparentChunks)
         {
             c.Dispose();
@@ -444,7 +448,6 @@ public sealed class SceneRenderer : IDisposable
 
         particleChunks.Clear();
         staticChunks.Clear();
-        dynamicChunks.Clear();
         transparentChunks.Clear();
     }
 }
