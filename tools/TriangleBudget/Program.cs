@@ -36,7 +36,7 @@ public static class Program
         Console.WriteLine($"{"template",-34} {"parts",6} {"triangles",10} {"budget",14}");
         foreach (var path in MushroomHollow.Platform.Assets.ListJson("templates"))
         {
-            if (path.Contains("/Material/", StringComparison.Ordinal) || path.Contains("/Scene/", StringComparison.Ordinal))
+            if (path.Contains("/Scene/", StringComparison.Ordinal))
             {
                 continue;
             }

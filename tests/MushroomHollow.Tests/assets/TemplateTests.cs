@@ -10,7 +10,7 @@ public class TemplateTests
         TemplateLoader.ClearCache();
     }
 
-    public static IEnumerable<object[]> AllTemplates() => MushroomHollow.Platform.Assets.ListJson("templates").Where(p => !p.Contains("/Material/")).Select(p => new object[] { p });
+    public static IEnumerable<object[]> AllTemplates() => MushroomHollow.Platform.Assets.ListJson("templates").Select(p => new object[] { p });
 
     [Theory]
     [MemberData(nameof(AllTemplates))]
@@ -86,6 +86,24 @@ public class TemplateTests
             Assert.True(root.Transform.ChildCount > 0, path + " has no model");
             Check(root.Transform.GetChild(0).SceneObject, path + " model", TemplateContract.Customer());
         }
+    }
+
+    [Fact]
+    public void TheBottleCanTakeEachOfTheFourPotionColours()
+    {
+        var colours = new HashSet<Color>();
+        for (var i = 1; i <= 4; i++)
+        {
+            var text = MushroomHollow.Platform.Assets.ReadText($"Material/bottleColor {i}.json");
+            Assert.True(text != null, "missing material bottleColor " + i);
+            using var doc = System.Text.Json.JsonDocument.Parse(text!);
+            Assert.True(Color.TryParseHex(doc.RootElement.GetProperty("color").GetString(), out var c), "bottleColor " + i + " has no colour");
+            colours.Add(c);
+        }
+
+        Assert.Equal(4, colours.Count);
+        var liquid = Create("World/World_102").Find("Point/PotionPoint/bottle_Action/liquid")?.GetComponent<ShapeRenderer>();
+        Assert.Equal("bottleColor 1", liquid?.material);
     }
 
     [Fact]
