@@ -82,4 +82,26 @@ public class EconomyStartUpTests
         host.StepSeconds(6f);
         Assert.Equal(0, granted);
     }
+
+    [Theory]
+    // world, product, level before the purchase, passes made → whether the rating prompt opens
+    [InlineData(100, 1, 14, 0, true)]
+    [InlineData(100, 1, 13, 0, false)]
+    [InlineData(100, 1, 15, 0, false)]
+    [InlineData(100, 2, 14, 0, false)]
+    [InlineData(100, 1, 14, 1, false)] // the second pass logs world 103
+    [InlineData(101, 1, 14, 0, false)]
+    public void RatingPromptOpensOnceTheFirstMushroomOfTheFirstWorldReachesLevel15(int world, int product, int level, int passes, bool opens)
+    {
+        using var host = HeadlessHost.BootToMain();
+        WorldMgr.Instance.CurWorldID = world;
+        WorldMgr.Instance.ResetNumber = passes;
+        var line = ProductionMgr.Instance.GetGroup(world)!.GetInfo(product)!;
+        line.Lv = level;
+        CurrencyMgr.Instance.Coin = 1e15;
+        line.Upgrade(false);
+        host.Step();
+        Assert.Equal(level + 1, line.Lv);
+        Assert.Equal(opens, WindowMgr.Instance.IsOpen(nameof(RateWindow)));
+    }
 }
