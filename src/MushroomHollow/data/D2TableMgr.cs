@@ -103,7 +103,18 @@ public static class D2TableMgr
         var n = 3;
         foreach (var row in tableInfo.Values)
         {
-            var error = LoadGenericLineBySelf(_table, row, n);
+            string? error;
+            try
+            {
+                error = LoadGenericLineBySelf(_table, row, n);
+            }
+            catch (Exception e)
+            {
+                // A row that breaks its row class costs that row only; the rest of the table loads.
+                error = e.GetType().Name + ": " + e.Message;
+                RefBase.ClearData();
+            }
+
             if (error != null)
             {
                 Log.Error(error);

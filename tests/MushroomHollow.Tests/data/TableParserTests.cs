@@ -219,6 +219,35 @@ public class TableParserTests
         }
     }
 
+    [Fact]
+    public void ARowThatBreaksItsRowClassIsReportedAndTheRestOfTheTableLoads()
+    {
+        var map = new Dictionary<int, RefPicky>();
+        D2TableMgr.LoadByTable(map, D2TableMgr.LoadTableByText("picky", Head + "Index\tName\n1\tone\n2\tbad\n3\tthree\n", 2, 3));
+        Assert.Equal(new[] { 1, 3 }, map.Keys);
+        Assert.Equal("three", map[3].Name);
+        Assert.True(Log.Contains("picky表第4行解析错误 字段填写错误或是枚举不存在或是存在空行", LogLevel.Error));
+        Assert.True(Log.Contains("no bad rows here", LogLevel.Error));
+        Assert.True(Log.Contains("LoadTable:<picky> end !!! cnt:2", LogLevel.Info));
+    }
+
+    private sealed class RefPicky : RefBase
+    {
+        public string Name = string.Empty;
+
+        public override string GetFirstKeyName() => "Index";
+
+        public override void LoadByLine(Dictionary<string, string> row, int line)
+        {
+            base.LoadByLine(row, line);
+            Name = GetString("Name");
+            if (Name == "bad")
+            {
+                throw new FormatException("no bad rows here");
+            }
+        }
+    }
+
     private sealed class RefThrowing : RefBase
     {
         public override string GetFirstKeyName() => "Index";
