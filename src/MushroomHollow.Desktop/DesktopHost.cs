@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using MushroomHollow.Desktop.Fonts;
 using MushroomHollow.Desktop.Render;
 using MushroomHollow.Desktop.UI;
@@ -112,6 +113,14 @@ public sealed class DesktopHost
     }
 
     private AdType? pendingRewardAd;
+    private volatile bool quitRequested;
+
+    private void RequestQuit(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        quitRequested = true;
+    }
+
     private ViewScene? view;
     private StressScene? stress;
     private string? bootError;
@@ -197,7 +206,11 @@ public sealed class DesktopHost
     private int Loop()
     {
         var frame = 0;
-        while (!Raylib.WindowShouldClose())
+
+        // Ctrl+C or a polite kill ends the loop like closing the window, so the save is flushed
+        using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestQuit);
+        using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestQuit);
+        while (!Raylib.WindowShouldClose() && !quitRequested)
         {
             if (Raylib.IsWindowResized())
             {

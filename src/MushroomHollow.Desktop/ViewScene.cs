@@ -6,7 +6,8 @@ namespace MushroomHollow.Desktop;
 /// <summary>
 /// The option --view TEMPLATE: one template on a ground plate, an orbiting camera (left/right
 /// turn it, up/down zoom, space pauses the orbit) and its animations at the keys: 1-9 and 0 fire
-/// the triggers, Q W E R T Y U I O P toggle the bools, listed on screen.
+/// the triggers, Q W E R T Y U I O P toggle the bools, listed on screen; its particle effects play
+/// (one-shots again after a second, F plays them at once).
 /// </summary>
 public sealed class ViewScene
 {
@@ -23,6 +24,8 @@ public sealed class ViewScene
     };
 
     private readonly List<AnimationController> controllers = new();
+    private readonly List<ParticleEffect> effects = new();
+    private float sinceEffectsDone;
     private readonly List<string> triggers = new();
     private readonly List<string> bools = new();
     private readonly SceneObject cameraObject;
@@ -50,6 +53,12 @@ public sealed class ViewScene
         Frame();
         plate.size = new Vector3(radius * 2.2f, 0.05f, radius * 2.2f);
         ground.Transform.Position = new Vector3(centre.X, -0.05f, centre.Z);
+        effects.AddRange(model.GetComponentsInChildren<ParticleEffect>());
+        foreach (var fx in effects)
+        {
+            fx.Play();
+        }
+
         foreach (var c in model.GetComponentsInChildren<AnimationController>(includeInactive: true))
         {
             controllers.Add(c);
@@ -140,6 +149,19 @@ public sealed class ViewScene
         if (!paused)
         {
             angle += 20f * dt;
+        }
+
+        // one-shot effects play again a moment after they are done; F plays every effect now
+        var allDone = effects.Count > 0 && effects.TrueForAll(e => !e.IsAlive);
+        sinceEffectsDone = allDone ? sinceEffectsDone + dt : 0f;
+        if (sinceEffectsDone > 1f || Raylib.IsKeyPressed(KeyboardKey.F))
+        {
+            foreach (var fx in effects)
+            {
+                fx.Play();
+            }
+
+            sinceEffectsDone = 0f;
         }
 
         for (var i = 0; i < triggers.Count && i < TriggerKeys.Length; i++)
