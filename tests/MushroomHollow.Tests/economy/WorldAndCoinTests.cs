@@ -142,17 +142,19 @@ public class WorldAndCoinTests : IDisposable
         OfflineMgr.Instance.CheckOfflineTime();
         CurrencyMgr.Instance.Coin = 5000;
         WorldMgr.Instance.GetNextWorldInfo()!.Unlock();
+        EconomyFixture.Line(1).Upgrade(false); // the same product in the next world has a key of its own
 
         var expected = new[]
         {
-            "100_1_LV", "100_Upgrade_7_LV", "AD_IncomeBoost_RewardTime", "AD_SpeedBoost_RewardTime", "CUR_WORLD_ID_KEY",
+            "100_1_LV", "100_Upgrade_7_LV", "101_1_LV", "AD_IncomeBoost_RewardTime", "AD_SpeedBoost_RewardTime", "CUR_WORLD_ID_KEY",
             "Coin", "GUIDE_ID", "OfflineDate", "WORLD_UNLOCK_100", "WORLD_UNLOCK_101",
         };
         Assert.Equal(expected, PreferenceStore.Keys.OrderBy(k => k, StringComparer.Ordinal));
         Assert.Equal(1, PreferenceStore.GetInt("100_1_LV", -1));
         Assert.Equal(1, PreferenceStore.GetInt("100_Upgrade_7_LV", -1));
         Assert.Equal(101, PreferenceStore.GetInt("CUR_WORLD_ID_KEY", -1));
-        Assert.Equal("6", PreferenceStore.GetString("Coin", ""));
+        Assert.Equal(1, PreferenceStore.GetInt("101_1_LV", -1));
+        Assert.Equal("1", PreferenceStore.GetString("Coin", ""));
         Assert.Equal((EconomyFixture.T0 + 300).ToString(), PreferenceStore.GetString("AD_IncomeBoost_RewardTime", ""));
         Assert.Equal((EconomyFixture.T0 + 180).ToString(), PreferenceStore.GetString("AD_SpeedBoost_RewardTime", ""));
         Assert.Equal(EconomyFixture.T0.ToString(), PreferenceStore.GetString("OfflineDate", ""));
