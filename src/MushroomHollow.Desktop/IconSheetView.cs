@@ -9,8 +9,16 @@ public static class IconSheetView
     public static void Draw(IconAtlas atlas, Fonts.FontLibrary fonts)
     {
         var w = Raylib.GetScreenWidth();
+        var h = Raylib.GetScreenHeight();
         Raylib.ClearBackground(new Raylib_cs.Color(92, 120, 142, 255));
-        const int cell = 104;
+
+        // the largest cells that still fit every sprite in the window
+        var cell = 104;
+        while (cell > 40 && 32 + ((atlas.Count + Math.Max(1, (w - 8) / cell) - 1) / Math.Max(1, (w - 8) / cell) * (cell + 18)) > h)
+        {
+            cell -= 4;
+        }
+
         var cols = Math.Max(1, (w - 8) / cell);
         var i = 0;
         fonts.DrawPlain(atlas.Name + ": " + atlas.Count + " sprites", new Vector2(8, 6), 18, new Raylib_cs.Color(255, 255, 255, 255));
@@ -28,7 +36,13 @@ public static class IconSheetView
             var dh = src.Height * k;
             Raylib.DrawRectangle(x, y, cell - 6, cell - 6, new Raylib_cs.Color(120, 146, 168, 255));
             Raylib.DrawTexturePro(atlas.Texture, src, new Rectangle(x + ((cell - 6 - dw) / 2f), y + ((cell - 6 - dh) / 2f), dw, dh), Vector2.Zero, 0f, new Raylib_cs.Color(255, 255, 255, 255));
-            fonts.DrawPlain(name, new Vector2(x, y + cell - 4), 13, new Raylib_cs.Color(255, 255, 255, 255));
+            var size = 13f;
+            while (size > 7f && fonts.Measure(name, size) > cell - 4)
+            {
+                size -= 0.5f;
+            }
+
+            fonts.DrawPlain(name, new Vector2(x, y + cell - 4), size, new Raylib_cs.Color(255, 255, 255, 255));
             i++;
         }
     }
