@@ -10,8 +10,11 @@ public sealed class ShapeBatcher
 {
     private const int ParallelFrom = 9000; // corners; below this one thread is quicker
 
+    private const int MaxWorkers = 6;
+
     private readonly Lighting light;
-    private readonly Action<int> workerBody;
+    private readonly CountdownEvent pending = new(0);
+    private readonly Worker[] helpers;
     private Job[] jobs = new Job[256];
     private int jobCount;
     private int workers;
@@ -21,7 +24,11 @@ public sealed class ShapeBatcher
     public ShapeBatcher(Lighting light)
     {
         this.light = light;
-        workerBody = RunWorker;
+        helpers = new Worker[MaxWorkers];
+        for (var i = 0; i < MaxWorkers; i++)
+        {
+            helpers[i] = new Worker(this, i);
+        }
     }
 
     /// <summary>Corners written by the last <see cref="Build"/>.</summary>
@@ -67,14 +74,21 @@ public sealed class ShapeBatcher
         }
 
         Count = total;
-        workers = total < ParallelFrom ? 1 : Math.Clamp(Environment.ProcessorCount / 2, 1, 6);
-        if (workers == 1)
+        workers = total < ParallelFrom ? 1 : Math.Clamp(Environment.ProcessorCount / 2, 1, MaxWorkers);
+        if (workers > 1)
         {
-            RunWorker(0);
+            // the helpers are made once and queued as they are, so a frame allocates nothing
+            pending.Reset(workers - 1);
+            for (var w = 1; w < workers; w++)
+            {
+                ThreadPool.UnsafeQueueUserWorkItem(helpers[w], preferLocal: false);
+            }
         }
-        else
+
+        RunWorker(0);
+        if (workers > 1)
         {
-            Parallel.For(0, workers, workerBody);
+            pending.Wait();
         }
     }
 
@@ -157,6 +171,31 @@ public sealed class ShapeBatcher
     }
 
     private static byte ToByte(float f) => (byte)Math.Clamp((int)((f * 255f) + 0.5f), 0, 255);
+
+    /// <summary>One helper thread's share of a frame.</summary>
+    private sealed class Worker : IThreadPoolWorkItem
+    {
+        private readonly ShapeBatcher owner;
+        private readonly int index;
+
+        public Worker(ShapeBatcher owner, int index)
+        {
+            this.owner = owner;
+            this.index = index;
+        }
+
+        public void Execute()
+        {
+            try
+            {
+                owner.RunWorker(index);
+            }
+            finally
+            {
+                owner.pending.Signal();
+            }
+        }
+    }
 
     private struct Job
     {
