@@ -79,6 +79,10 @@ public class ShippedTablesTests
         var tableLines = lines.Skip(start).Take(end - start).Where(l => l.StartsWith("LoadTable:", StringComparison.Ordinal)).ToList();
         Assert.Equal(order.Select((n, i) => $"LoadTable:<{n}> end !!! cnt:{counts[i]}"), tableLines);
         Assert.All(counts, c => Assert.True(c > 0));
+
+        // Every content line of every shipped file became a row: none was dropped or merged.
+        var fileRows = order.Select(n => File.ReadAllLines(Path.Combine(Assets.Root, "refdata", n + ".txt")).Skip(2).Count(l => l.Trim().Length > 0));
+        Assert.Equal(fileRows, counts);
     }
 
     [Fact]
