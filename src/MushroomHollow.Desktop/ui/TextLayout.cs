@@ -26,8 +26,12 @@ public sealed class TextLayout
 
     public IReadOnlyList<LaidOutGlyph> Glyphs => glyphs;
 
-    /// <summary>Lays the text out for a rect of <paramref name="width"/> × <paramref name="height"/> pixels, <paramref name="scale"/> pixels per canvas unit.</summary>
-    public void Update(Text t, float width, float height, float scale, FontLibrary fonts, int fontVersion)
+    /// <summary>
+    /// Lays the text out for a rect of <paramref name="width"/> × <paramref name="height"/> pixels,
+    /// <paramref name="scale"/> pixels per canvas unit; <paramref name="advance"/> gives a character's
+    /// advance at a pixel size (the fonts' in the game).
+    /// </summary>
+    public void Update(Text t, float width, float height, float scale, Func<int, float, float> advance, int fontVersion)
     {
         if (ReferenceEquals(forText, t.text) && forSize == t.fontSize && forWidth == width && forHeight == height && forScale == scale
             && forAlign == t.alignment && forWrap == t.wrap && forFit == t.resizeTextForBestFit && forColor == t.color && forFontVersion == fontVersion)
@@ -56,10 +60,10 @@ public sealed class TextLayout
         }
 
         var fit = 1f;
-        for (var attempt = 0; attempt < 12; attempt++)
+        for (var attempt = 0; attempt < 24; attempt++)
         {
-            Break(fonts, width, fit, t.wrap);
-            if (!t.resizeTextForBestFit || fit <= 0.3f)
+            Break(advance, width, fit, t.wrap);
+            if (!t.resizeTextForBestFit || fit <= 0.12f)
             {
                 break;
             }
@@ -77,13 +81,13 @@ public sealed class TextLayout
                 break;
             }
 
-            fit *= 0.88f;
+            fit *= 0.9f;
         }
 
-        Place(fonts, width, height, fit, t.alignment);
+        Place(advance, width, height, fit, t.alignment);
     }
 
-    private void Break(FontLibrary fonts, float width, float fit, bool wrap)
+    private void Break(Func<int, float, float> advance, float width, float fit, bool wrap)
     {
         lines.Clear();
         var start = 0;
@@ -105,7 +109,7 @@ public sealed class TextLayout
                 continue;
             }
 
-            var adv = fonts.Advance(cp, s);
+            var adv = advance(cp, s);
             if (wrap && lineW + adv > width && i > start && cp != ' ')
             {
                 if (lastBreak >= start)
@@ -163,7 +167,7 @@ public sealed class TextLayout
 
     private static float LineHeight(float maxSize, float fallback) => (maxSize > 0 ? maxSize : fallback) * 1.18f;
 
-    private void Place(FontLibrary fonts, float width, float height, float fit, TextAnchor align)
+    private void Place(Func<int, float, float> advance, float width, float height, float fit, TextAnchor align)
     {
         glyphs.Clear();
         var total = 0f;
@@ -187,7 +191,7 @@ public sealed class TextLayout
             var last = end - 1;
             while (last >= startIndex && chars[last].Cp == ' ')
             {
-                w -= fonts.Advance(' ', chars[last].Size * fit);
+                w -= advance(' ', chars[last].Size * fit);
                 last--;
             }
 
@@ -204,10 +208,10 @@ public sealed class TextLayout
                 var s = size * fit;
                 if (cp != ' ' && cp != '\n')
                 {
-                    glyphs.Add(new LaidOutGlyph(cp, x, y + ((maxSize - s) * 0.8f) + ((lineHeight - maxSize) / 2f), s, color));
+                    glyphs.Add(new LaidOutGlyph(cp, x, y + ((maxSize - s) * FontFace.ReferenceAscent) + ((lineHeight - maxSize) / 2f), s, color));
                 }
 
-                x += fonts.Advance(cp, s);
+                x += advance(cp, s);
             }
 
             y += lineHeight;

@@ -26,7 +26,10 @@ public sealed class UiRenderer : IDisposable
     public UiRenderer(FontLibrary fonts)
     {
         this.fonts = fonts;
+        advance = fonts.Advance;
     }
+
+    private readonly Func<int, float, float> advance;
 
     /// <summary>Bumped when the fonts change, so texts are laid out again.</summary>
     public int FontVersion { get; set; }
@@ -347,7 +350,7 @@ public sealed class UiRenderer : IDisposable
 
         var scale = pxW / rect.Width;
         var layout = layouts.GetValue(t, _ => new TextLayout());
-        layout.Update(t, pxW, pxH, scale, fonts, FontVersion);
+        layout.Update(t, pxW, pxH, scale, advance, FontVersion);
         var tint = t.Tint;
         var alpha = CanvasGroup.EffectiveAlpha(t.Transform) * tint.A;
         var outline = t.outline;
