@@ -43,7 +43,11 @@ public class WorldMgr : Singleton<WorldMgr>
         InitDic();
         if (worldInfoDic.Count > 0 && !worldInfoDic.ContainsKey(m_curWorldID))
         {
-            Log.Error("Saved world " + m_curWorldID + " is not in the world table");
+            // Play a world that exists rather than one with no product lines; the saved value
+            // stays as it is until the player moves on to another world.
+            var fallback = worldInfoDic.ContainsKey(FirstWorldID) ? FirstWorldID : worldInfoDic.Keys.Min();
+            Log.Error("Saved world " + m_curWorldID + " is not in the world table; playing world " + fallback);
+            m_curWorldID = fallback;
         }
     }
 

@@ -1,0 +1,20 @@
+namespace MushroomHollow.Tests.Economy;
+
+public class UnknownSavedWorldTests
+{
+    [Fact]
+    public void ASavedWorldMissingFromTheTablePlaysTheFirstWorldAndKeepsTheSave()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "mushroom-hollow-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "prefs.json"), """{ "CUR_WORLD_ID_KEY": { "type": "int", "value": 555 } }""");
+
+        using var host = HeadlessHost.Start(dataDir: dir);
+        Assert.True(host.StepUntil(() => GameStateMgr.Instance.curState == GameState.Main, 600));
+
+        Assert.Equal(100, WorldMgr.Instance.CurWorldID);
+        Assert.NotNull(ProductionMgr.Instance.GetCurGroup());
+        Assert.True(Log.Contains("Saved world 555 is not in the world table; playing world 100", LogLevel.Error));
+        Assert.Equal(555, PreferenceStore.GetInt(LocalSave.CUR_WORLD_ID_KEY));
+    }
+}
