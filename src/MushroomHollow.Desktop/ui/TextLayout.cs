@@ -95,6 +95,8 @@ public sealed class TextLayout
         var lineH = 0f;
         var lastBreak = -1; // index after which the line may break
         var widthAtBreak = 0f;
+        var lastSoft = -1; // ... after a space or a punctuation mark, where a break reads best
+        var widthAtSoft = 0f;
         for (var i = 0; i < chars.Count; i++)
         {
             var (cp, size, _) = chars[i];
@@ -112,6 +114,12 @@ public sealed class TextLayout
             var adv = advance(cp, s);
             if (wrap && lineW + adv > width && i > start && cp != ' ')
             {
+                if (lastSoft >= start && widthAtSoft >= width * 0.5f)
+                {
+                    lastBreak = lastSoft;
+                    widthAtBreak = widthAtSoft;
+                }
+
                 if (lastBreak >= start)
                 {
                     // back to the last break opportunity
@@ -136,15 +144,21 @@ public sealed class TextLayout
                 lastBreak = -1;
             }
 
+            var nextCp = i + 1 < chars.Count ? chars[i + 1].Cp : 0;
             if (cp == ' ')
             {
-                lastBreak = i;
-                widthAtBreak = lineW;
+                lastBreak = lastSoft = i;
+                widthAtBreak = widthAtSoft = lineW;
             }
-            else if (BreaksAnywhere(cp) && (i + 1 >= chars.Count || !FontFace.IsMark(chars[i + 1].Cp)))
+            else if (BreaksAnywhere(cp) && !FontFace.IsMark(nextCp) && !NoLineStart.Contains((char)nextCp))
             {
                 lastBreak = i;
                 widthAtBreak = lineW + adv;
+                if (SoftAfter.Contains((char)cp))
+                {
+                    lastSoft = i;
+                    widthAtSoft = lineW + adv;
+                }
             }
 
             lineW += adv;
@@ -217,6 +231,12 @@ public sealed class TextLayout
             y += lineHeight;
         }
     }
+
+    /// <summary>Marks a line of Chinese or Japanese must not start with (closing marks, small kana, the long vowel mark).</summary>
+    private const string NoLineStart = "、。，．・：；？！ー…‥ぁぃぅぇぉっゃゅょゎァィゥェォッャュョヮヵヶ」』）】〕〉》”’";
+
+    /// <summary>Punctuation after which a line of Chinese or Japanese breaks most naturally.</summary>
+    private const string SoftAfter = "、。，・！？；：　";
 
     /// <summary>Scripts written without spaces between words.</summary>
     private static bool BreaksAnywhere(int cp) =>

@@ -36,6 +36,8 @@ public class TextLayoutTests
     [InlineData("aaaaaaaaaaaa", 50f, new[] { "aaaaa", "aaaaa", "aa" })] // a word longer than the line is cut
     [InlineData("one\ntwo", 500f, new[] { "one", "two" })]
     [InlineData("蘑菇蘑菇蘑菇", 45f, new[] { "蘑菇蘑菇", "蘑菇" })] // no spaces: any two characters may part
+    [InlineData("マッシュルーム・ホロウ", 95f, new[] { "マッシュルーム・", "ホロウ" })] // ... best after punctuation
+    [InlineData("キノコーー", 35f, new[] { "キノ", "コーー" })] // and never before the long vowel mark
     public void LinesBreakAtSpacesOrWhereTheScriptAllows(string text, float width, string[] expected)
     {
         Assert.Equal(expected, Lines(Lay(text, width, 400f)));
