@@ -134,13 +134,8 @@ public sealed class DesktopHost
             return ok;
         }
 
-        ok = fonts.CanShow(ToFontScript(LanguageMgr.GetScript(language)));
+        ok = fonts.CanShow(ToFontScript(LanguageMgr.GetScript(language))); // says so in the log when not
         displayable[language] = ok;
-        if (!ok)
-        {
-            Log.Warning("No font on this machine has the letters for " + language + "; texts are shown in English");
-        }
-
         return ok;
     }
 

@@ -43,6 +43,20 @@ public sealed class FontLibrary : IDisposable
     private readonly Dictionary<int, FontFace?> owner = new();
     private readonly HashSet<int> reportedMissing = new();
     private readonly Dictionary<FontScript, bool> canShow = new();
+    private readonly string[] folders;
+
+    private FontLibrary(IEnumerable<string> folders)
+    {
+        this.folders = folders.ToArray();
+    }
+
+    /// <summary>The fonts of some folders, found but not loaded (nothing is drawn with it; enough to ask <see cref="CanShow"/>).</summary>
+    public static FontLibrary FindIn(params string[] folders)
+    {
+        var lib = new FontLibrary(folders);
+        lib.Scan();
+        return lib;
+    }
     private FontFace builtIn = null!;
 
     /// <summary>Bumped whenever a face's characters change (text layouts are redone).</summary>
@@ -57,7 +71,7 @@ public sealed class FontLibrary : IDisposable
     /// <summary>Finds the system's fonts and sets up the chain for Latin text.</summary>
     public static FontLibrary Create()
     {
-        var lib = new FontLibrary();
+        var lib = new FontLibrary(FontFolders);
         lib.Scan();
         lib.builtIn = FontFace.BuiltIn();
         lib.SetScript(FontScript.Latin, Array.Empty<int>());
@@ -65,8 +79,8 @@ public sealed class FontLibrary : IDisposable
     }
 
     /// <summary>
-    /// Sets up the faces for a script and loads the characters a language needs. False (and a log
-    /// line) when no font on the machine has the script's letters.
+    /// Sets up the faces for a script and loads the characters a language needs. False when no
+    /// font on the machine has the script's letters (<see cref="CanShow"/> says so in the log).
     /// </summary>
     public bool SetScript(FontScript script, IEnumerable<int> codepoints)
     {
@@ -129,13 +143,7 @@ public sealed class FontLibrary : IDisposable
 
         Flush();
 
-        var ok = HasScript(script);
-        if (!ok)
-        {
-            Log.Warning("No font on this machine has the letters for " + script + " (looked in " + string.Join(", ", FontFolders) + "); texts are shown in English");
-        }
-
-        return ok;
+        return HasScript(script);
     }
 
     /// <summary>Whether some font on the machine has the script's letters (looked up once per script).</summary>
@@ -168,6 +176,11 @@ public sealed class FontLibrary : IDisposable
         }
 
         canShow[script] = ok;
+        if (!ok)
+        {
+            Log.Warning("No font on this machine has the letters for " + script + " (looked in " + string.Join(", ", folders) + "); its texts are shown in English");
+        }
+
         return ok;
     }
 
@@ -312,7 +325,7 @@ public sealed class FontLibrary : IDisposable
     private void Scan()
     {
         var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        foreach (var folder in FontFolders)
+        foreach (var folder in folders)
         {
             var dir = folder.StartsWith('~') ? System.IO.Path.Combine(home, folder[2..]) : folder;
             if (!Directory.Exists(dir))

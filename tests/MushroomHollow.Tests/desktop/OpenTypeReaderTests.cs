@@ -125,4 +125,28 @@ public class OpenTypeReaderTests
         BinaryPrimitives.WriteUInt32BigEndian(wrecked.AsSpan(12 + 8), 999999); // the character map points past the end
         Assert.Empty(OpenTypeReader.Coverage(wrecked, 0));
     }
+
+    [Fact]
+    public void AMachineWithoutAFontForAScriptSaysSoOnceAndStillHasLatin()
+    {
+        Log.Clear();
+        Log.ToConsole = false;
+        var dir = Path.Combine(Path.GetTempPath(), "mh-fonts-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            File.WriteAllBytes(Path.Combine(dir, "TinySans.ttf"), TinyFont("Tiny Sans")); // letters A to C only
+            var fonts = FontLibrary.FindIn(dir);
+
+            Assert.True(fonts.CanShow(FontScript.Latin));
+            Assert.False(fonts.CanShow(FontScript.Japanese));
+            Assert.False(fonts.CanShow(FontScript.Japanese));
+            Assert.False(fonts.CanShow(FontScript.Cyrillic));
+            Assert.Single(Log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains("letters for Japanese", StringComparison.Ordinal) && e.Text.Contains(dir, StringComparison.Ordinal));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
 }
