@@ -42,6 +42,7 @@ public sealed class FontLibrary : IDisposable
     private readonly List<FontFace> chain = new();
     private readonly Dictionary<int, FontFace?> owner = new();
     private readonly HashSet<int> reportedMissing = new();
+    private readonly List<int> missingToReport = new();
     private readonly Dictionary<FontScript, bool> canShow = new();
     private readonly string[] folders;
 
@@ -71,7 +72,9 @@ public sealed class FontLibrary : IDisposable
     /// <summary>Finds the system's fonts and sets up the chain for Latin text.</summary>
     public static FontLibrary Create()
     {
-        var lib = new FontLibrary(FontFolders);
+        // MUSHROOM_HOLLOW_FONT_DIRS (folders separated by the path separator) replaces the usual places
+        var custom = Environment.GetEnvironmentVariable("MUSHROOM_HOLLOW_FONT_DIRS");
+        var lib = new FontLibrary(string.IsNullOrWhiteSpace(custom) ? FontFolders : custom.Split(System.IO.Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries));
         lib.Scan();
         lib.builtIn = FontFace.BuiltIn();
         lib.SetScript(FontScript.Latin, Array.Empty<int>());
@@ -95,6 +98,7 @@ public sealed class FontLibrary : IDisposable
         chain.Clear();
         owner.Clear();
         reportedMissing.Clear();
+        missingToReport.Clear();
         Script = script;
         Version++;
 
@@ -212,9 +216,9 @@ public sealed class FontLibrary : IDisposable
         owner[cp] = face;
         if (face == null)
         {
-            if (cp > 32 && reportedMissing.Add(cp) && reportedMissing.Count <= 20)
+            if (cp > 32 && reportedMissing.Add(cp))
             {
-                Log.Warning("No font on this machine has the character U+" + cp.ToString("X4", System.Globalization.CultureInfo.InvariantCulture) + "; it is left out");
+                missingToReport.Add(cp);
             }
 
             return;
@@ -226,6 +230,13 @@ public sealed class FontLibrary : IDisposable
     /// <summary>Loads characters asked for since the last call (once a frame, after drawing).</summary>
     public void Flush()
     {
+        if (missingToReport.Count > 0)
+        {
+            var shown = string.Join(", ", missingToReport.Take(12).Select(c => "U+" + c.ToString("X4", System.Globalization.CultureInfo.InvariantCulture)));
+            Log.Warning("No font on this machine has " + missingToReport.Count + " of the characters asked for (" + shown + (missingToReport.Count > 12 ? ", ..." : string.Empty) + "); they are left out");
+            missingToReport.Clear();
+        }
+
         foreach (var f in chain)
         {
             if (f.HasPending)
