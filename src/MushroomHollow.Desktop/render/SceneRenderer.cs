@@ -23,6 +23,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly List<ShapeRenderer> staticShapes = new();
     private readonly List<(ShapeRenderer Renderer, int Revision, int Version)> builtStatics = new();
     private readonly List<VertexChunk> particleChunks = new();
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<ShapeRenderer, System.Runtime.CompilerServices.StrongBox<int>> staticMoves = new();
     private readonly List<Text3D> texts = new();
     private readonly ShapeBatcher batcher;
     private Material material;
@@ -159,7 +160,7 @@ public sealed class SceneRenderer : IDisposable
                         transparentShapes.Add(sr);
                     }
                 }
-                else if (sr.isStatic)
+                else if (sr.isStatic && !(staticMoves.TryGetValue(sr, out var moves) && moves.Value >= 2))
                 {
                     staticShapes.Add(sr);
                 }
@@ -178,22 +179,32 @@ public sealed class SceneRenderer : IDisposable
 
     private bool SameStatics()
     {
-        if (builtStatics.Count != staticShapes.Count)
-        {
-            return false;
-        }
-
-        for (var i = 0; i < staticShapes.Count; i++)
+        var same = builtStatics.Count == staticShapes.Count;
+        for (var i = staticShapes.Count - 1; i >= 0; i--)
         {
             var s = staticShapes[i];
-            var b = builtStatics[i];
-            if (!ReferenceEquals(s, b.Renderer) || s.Revision != b.Revision || s.Transform.Version != b.Version)
+            var built = i < builtStatics.Count ? builtStatics[i] : default;
+            if (!ReferenceEquals(s, built.Renderer) || s.Revision != built.Revision)
             {
-                return false;
+                same = false;
+                continue;
+            }
+
+            if (s.Transform.Version != built.Version)
+            {
+                // "static" but it moved: placed once, the buffers are merged again; moving again, it is
+                // drawn with the moving shapes from now on, so the merged buffers stay put
+                same = false;
+                var moves = staticMoves.GetValue(s, static _ => new System.Runtime.CompilerServices.StrongBox<int>());
+                if (++moves.Value >= 2)
+                {
+                    staticShapes.RemoveAt(i);
+                    dynamicShapes.Add(s);
+                }
             }
         }
 
-        return true;
+        return same;
     }
 
     private void RebuildStatics()
