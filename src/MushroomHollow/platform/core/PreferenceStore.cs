@@ -182,6 +182,8 @@ public static class PreferenceStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // Still unsaved: the next try comes after another interval, not on every frame.
+            sinceChange = 0;
             Log.Error("Could not save preferences to " + filePath + ": " + e.Message);
         }
     }
