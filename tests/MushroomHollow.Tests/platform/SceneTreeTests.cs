@@ -20,10 +20,18 @@ public class SceneTreeTests
         a.Transform.LocalScale = new Vector3(2, 2, 2);
         var child = new SceneObject("child");
         child.Transform.Position = new Vector3(1, 2, 3);
+        child.Transform.EulerAngles = new Vector3(0, 30, 0);
+        var forward = child.Transform.Forward;
 
         child.Transform.SetParent(a.Transform, worldPositionStays: true);
         AssertClose(new Vector3(1, 2, 3), child.Transform.Position);
         AssertClose(Vector3.One, child.Transform.LossyScale);
+        AssertClose(forward, child.Transform.Forward);
+        AssertClose(new Vector3(0, 300, 0), child.Transform.LocalEulerAngles, 0.01f); // 30° in the world under a parent turned 90°
+
+        // Moving the parent now carries the child along.
+        a.Transform.Position += new Vector3(0, 0, 4);
+        AssertClose(new Vector3(1, 2, 7), child.Transform.Position);
 
         var b = new SceneObject("b");
         child.Transform.SetParent(b.Transform, worldPositionStays: false);
