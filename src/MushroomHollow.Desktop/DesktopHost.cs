@@ -84,7 +84,7 @@ public sealed class DesktopHost
         if (options.Stress)
         {
             GameBoot.OpenDataFolder(options.DataDir);
-            stress = StressScene.Create(out _);
+            stress = StressScene.Create(options.StressWorld, out _);
             return;
         }
 

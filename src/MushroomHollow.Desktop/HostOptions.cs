@@ -15,6 +15,7 @@ public sealed class HostOptions
         "  --view TEMPLATE    show one template (e.g. Dwarf/GathererDwarf) with an orbiting camera\n" +
         "  --play NAME        with --view: fire that trigger (or switch that bool on) after the first frame\n" +
         "  --stress           place 40 dwarves and 12 customers in a world and print the frame time\n" +
+        "  --world TEMPLATE   with --stress: the world (default World/World_100)\n" +
         "  --icons            show every painted sprite of the UI atlas with its name\n" +
         "  --fonts            show a sample of every language with the fonts of the current language\n" +
         "  --size WxH         window size in pixels (default 540x960)\n" +
@@ -33,6 +34,9 @@ public sealed class HostOptions
     public string? View { get; private set; }
 
     public bool Stress { get; private set; }
+
+    /// <summary>With --stress: the world template the crowd walks in.</summary>
+    public string StressWorld { get; private set; } = "World/World_100";
 
     /// <summary>With --view: triggers to fire and bools to switch on after the first frame.</summary>
     public List<string> Play { get; } = new();
@@ -141,6 +145,16 @@ public sealed class HostOptions
                 case "--stress":
                     o.Stress = true;
                     break;
+                case "--world":
+                    var world = Value();
+                    if (string.IsNullOrWhiteSpace(world))
+                    {
+                        error = "--world needs a world template such as World/World_102";
+                        return null;
+                    }
+
+                    o.StressWorld = world.Replace('\\', '/').Trim('/');
+                    break;
                 case "--icons":
                     o.Icons = true;
                     break;
@@ -194,6 +208,12 @@ public sealed class HostOptions
         if (o.CheckNotBlank && o.Screenshot == null)
         {
             error = "--check-not-blank needs --screenshot FILE";
+            return null;
+        }
+
+        if (o.StressWorld != "World/World_100" && !o.Stress)
+        {
+            error = "--world works with --stress";
             return null;
         }
 

@@ -19,15 +19,17 @@ public sealed class StressScene
 
     public int Placed { get; private set; }
 
-    public static StressScene Create(out string? error)
+    public string World { get; private set; } = string.Empty;
+
+    public static StressScene Create(string worldName, out string? error)
     {
         error = null;
-        var scene = new StressScene();
-        var world = TemplateLoader.Load("templates/World/World_100");
+        var scene = new StressScene { World = worldName };
+        var world = TemplateLoader.Load("templates/" + worldName);
         var focus = new Vector3(10f, 0f, -4f);
         if (world == null)
         {
-            Log.Warning("Stress: no world template World/World_100; the crowd walks on bare ground");
+            Log.Warning("Stress: no world template " + worldName + "; the crowd walks on bare ground");
         }
         else
         {
@@ -120,6 +122,6 @@ public sealed class StressScene
         var bytesPerFrame = allocated.Count > skip + 1 ? (allocated[^1] - allocated[skip]) / (double)(allocated.Count - 1 - skip) : 0;
         var p95 = steady[(int)(steady.Count * 0.95) - (steady.Count >= 20 ? 1 : 0)];
         return string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"Stress: {Placed} characters ({Dwarves} dwarves, {Customers} customers) in World_100 at {Screen.Width}x{Screen.Height}: {renderer.ShapesDrawn} shapes, {renderer.TrianglesDrawn} triangles, {renderer.ParticlesDrawn} particles, static buffers built {renderer.StaticRebuilds}x; frame {avg:F2} ms average, {steady[steady.Count / 2]:F2} ms median, {p95:F2} ms 95th percentile over {steady.Count} frames = {1000.0 / avg:F0} fps (engine step {step:F2} ms, drawing {draw:F2} ms, buffer swap {swap:F2} ms; moving shapes written in {fills.Skip(skip).Average(f => f.Fill - f.Upload):F2} ms and sent in {fills.Skip(skip).Average(f => f.Upload):F2} ms; {bytesPerFrame:F0} bytes allocated per frame)");
+            $"Stress: {Placed} characters ({Dwarves} dwarves, {Customers} customers) in {World} at {Screen.Width}x{Screen.Height}: {renderer.ShapesDrawn} shapes, {renderer.TrianglesDrawn} triangles, {renderer.ParticlesDrawn} particles, static buffers built {renderer.StaticRebuilds}x; frame {avg:F2} ms average, {steady[steady.Count / 2]:F2} ms median, {p95:F2} ms 95th percentile over {steady.Count} frames = {1000.0 / avg:F0} fps (engine step {step:F2} ms, drawing {draw:F2} ms, buffer swap {swap:F2} ms; moving shapes written in {fills.Skip(skip).Average(f => f.Fill - f.Upload):F2} ms and sent in {fills.Skip(skip).Average(f => f.Upload):F2} ms; {bytesPerFrame:F0} bytes allocated per frame)");
     }
 }

@@ -16,6 +16,8 @@ public class HostOptionsTests
     [InlineData("--size 10x10", "--size needs WIDTHxHEIGHT")]
     [InlineData("--fullscreen", "unknown option --fullscreen")]
     [InlineData("--view Dwarf/GathererDwarf --stress", "cannot be combined")]
+    [InlineData("--world World/World_102", "--world works with --stress")]
+    [InlineData("--play Walk", "--play works with --view")]
     public void BadOptionsAreRefusedWithAReason(string args, string reason)
     {
         var o = HostOptions.Parse(args.Split(' '), out var error);
