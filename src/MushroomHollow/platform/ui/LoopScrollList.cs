@@ -159,18 +159,7 @@ public sealed class LoopScrollList : Component, IDragHandler
         }
 
         ready = true;
-        _ = SceneObject.GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
-        if (SceneObject.GetComponent<RectMask>() == null)
-        {
-            SceneObject.AddComponent<RectMask>();
-        }
-
-        if (content == null)
-        {
-            var c = Transform.Find("List") ?? (Transform.ChildCount > 0 ? Transform.GetChild(0) : null);
-            content = c?.SceneObject.GetComponent<RectTransform>() ?? c?.SceneObject.AddComponent<RectTransform>();
-        }
-
+        content = ScrollRect.PrepareViewport(this, content);
         if (content == null)
         {
             var list = new SceneObject("List", Transform);

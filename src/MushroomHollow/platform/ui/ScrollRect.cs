@@ -89,18 +89,7 @@ public sealed class ScrollRect : Component, IDragHandler
         }
 
         ready = true;
-        _ = SceneObject.GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
-        if (SceneObject.GetComponent<RectMask>() == null)
-        {
-            SceneObject.AddComponent<RectMask>();
-        }
-
-        if (content == null)
-        {
-            var c = Transform.Find("List") ?? (Transform.ChildCount > 0 ? Transform.GetChild(0) : null);
-            content = c?.SceneObject.GetComponent<RectTransform>() ?? c?.SceneObject.AddComponent<RectTransform>();
-        }
-
+        content = PrepareViewport(this, content);
         if (content == null)
         {
             return;
@@ -109,6 +98,29 @@ public sealed class ScrollRect : Component, IDragHandler
         content.anchorMin = new Vector2(content.anchorMin.X, 1);
         content.anchorMax = new Vector2(content.anchorMax.X, 1);
         content.pivot = new Vector2(content.pivot.X, 1);
+    }
+
+    /// <summary>
+    /// Makes the scrolling component's own rect a clipped viewport (rect and mask added if missing)
+    /// and returns its content: the given one, else the child "List", else the first child (null when it has none).
+    /// </summary>
+    internal static RectTransform? PrepareViewport(Component view, RectTransform? content)
+    {
+        var obj = view.SceneObject;
+        _ = obj.GetComponent<RectTransform>() ?? obj.AddComponent<RectTransform>();
+        if (obj.GetComponent<RectMask>() == null)
+        {
+            obj.AddComponent<RectMask>();
+        }
+
+        if (content != null)
+        {
+            return content;
+        }
+
+        var t = view.Transform;
+        var c = t.Find("List") ?? (t.ChildCount > 0 ? t.GetChild(0) : null);
+        return c == null ? null : c.SceneObject.GetComponent<RectTransform>() ?? c.SceneObject.AddComponent<RectTransform>();
     }
 
     private void Apply()
