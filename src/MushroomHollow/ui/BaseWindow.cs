@@ -240,7 +240,7 @@ public class BaseWindow : Component
     {
         AddClose();
         InitCtrl();
-        canvasGroup = GetComponent<CanvasGroup>() ?? AddComponent<CanvasGroup>();
+        _ = Group;
     }
 
     private CanvasGroup Group => canvasGroup ??= GetComponent<CanvasGroup>() ?? AddComponent<CanvasGroup>();
