@@ -7,11 +7,13 @@ public sealed class RoutineHandle
 {
     internal readonly Stack<IEnumerator> Stack = new();
 
-    internal RoutineHandle(Component owner, IEnumerator routine, string name)
+    private string? name;
+
+    internal RoutineHandle(Component owner, IEnumerator routine, string? name)
     {
         Owner = owner;
         Routine = routine;
-        Name = name;
+        this.name = name;
         Stack.Push(routine);
     }
 
@@ -21,7 +23,7 @@ public sealed class RoutineHandle
     public IEnumerator Routine { get; }
 
     /// <summary>The name it can be stopped by (the routine method's name unless given).</summary>
-    public string Name { get; }
+    public string Name => name ??= Routines.NameOf(Routine); // worked out only when asked for
 
     /// <summary>True once the routine has ended or was stopped.</summary>
     public bool IsDone { get; internal set; }

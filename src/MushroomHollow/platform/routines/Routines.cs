@@ -20,7 +20,7 @@ public static class Routines
     {
         ArgumentNullException.ThrowIfNull(owner);
         ArgumentNullException.ThrowIfNull(routine);
-        var handle = new RoutineHandle(owner, routine, name ?? NameOf(routine));
+        var handle = new RoutineHandle(owner, routine, name);
         running.Add(handle);
         Advance(handle);
         return handle;
