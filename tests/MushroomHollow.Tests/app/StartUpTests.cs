@@ -152,6 +152,23 @@ public class StartUpTests
         Assert.Empty(Scene.Roots);
         Assert.Null(PreferenceStore.FilePath);
         Assert.Equal(GameState.None, GameStateMgr.Instance.curState);
+
+        // A folder handed in by the caller (a save being replayed) stays, save and all.
+        var given = Path.Combine(Path.GetTempPath(), "mh-given-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var replay = HeadlessHost.Start(loadStartScene: false, dataDir: given))
+            {
+                PreferenceStore.SetInt("probe", 3);
+                replay.Quit();
+            }
+
+            Assert.Contains("probe", File.ReadAllText(Path.Combine(given, PreferenceStore.FileName)), StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(given, recursive: true);
+        }
     }
 
     [Fact]

@@ -9,12 +9,19 @@ public class UnknownSavedWorldTests
         Directory.CreateDirectory(dir);
         File.WriteAllText(Path.Combine(dir, "prefs.json"), """{ "CUR_WORLD_ID_KEY": { "type": "int", "value": 555 } }""");
 
-        using var host = HeadlessHost.Start(dataDir: dir);
-        Assert.True(host.StepUntil(() => GameStateMgr.Instance.curState == GameState.Main, 600));
+        try
+        {
+            using var host = HeadlessHost.Start(dataDir: dir);
+            Assert.True(host.StepUntil(() => GameStateMgr.Instance.curState == GameState.Main, 600));
 
-        Assert.Equal(100, WorldMgr.Instance.CurWorldID);
-        Assert.NotNull(ProductionMgr.Instance.GetCurGroup());
-        Assert.True(Log.Contains("Saved world 555 is not in the world table; playing world 100", LogLevel.Error));
-        Assert.Equal(555, PreferenceStore.GetInt(LocalSave.CUR_WORLD_ID_KEY));
+            Assert.Equal(100, WorldMgr.Instance.CurWorldID);
+            Assert.NotNull(ProductionMgr.Instance.GetCurGroup());
+            Assert.True(Log.Contains("Saved world 555 is not in the world table; playing world 100", LogLevel.Error));
+            Assert.Equal(555, PreferenceStore.GetInt(LocalSave.CUR_WORLD_ID_KEY));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
     }
 }

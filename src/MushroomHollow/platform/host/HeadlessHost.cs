@@ -6,7 +6,7 @@ namespace MushroomHollow.Platform;
 /// Runs the real game without a window, for tests, simulations and benchmarks: a fresh engine,
 /// a temporary data folder, the real start-up, frames stepped at a fixed time step, a settable
 /// wall clock and a pointer pressed, dragged and released at screen points. Disposing it resets
-/// every global and removes the data folder.
+/// every global and removes the temporary data folder it made.
 /// <code>
 /// using var host = HeadlessHost.BootToMain();
 /// host.Press(new Vector2(270, 480)); host.DragTo(new Vector2(270, 300)); host.Release();
@@ -21,10 +21,15 @@ public sealed class HeadlessHost : IDisposable
     private Vector2 pointer;
     private bool disposed;
 
-    private HeadlessHost(string dataDir, float fixedStep)
+    // Only a folder the host made for itself is removed on disposal; a caller's folder (a save
+    // being replayed) is left as it is.
+    private readonly bool ownsDataDir;
+
+    private HeadlessHost(string dataDir, float fixedStep, bool ownsDataDir)
     {
         DataDir = dataDir;
         FixedStep = fixedStep;
+        this.ownsDataDir = ownsDataDir;
     }
 
     /// <summary>The temporary data folder (prefs.json and game.log live here).</summary>
@@ -37,7 +42,7 @@ public sealed class HeadlessHost : IDisposable
     public int Frames { get; private set; }
 
     /// <summary>
-    /// Resets every global, points the data folder at a new temporary folder and, with
+    /// Resets every global, points the data folder at <paramref name="dataDir"/> (default: a new temporary folder) and, with
     /// <paramref name="loadStartScene"/>, loads the start scene (its start-up runs from the first step).
     /// Without it only the data folder is set up: a bare engine for tests of single pieces.
     /// </summary>
@@ -45,8 +50,9 @@ public sealed class HeadlessHost : IDisposable
     {
         ResetGlobals();
         Screen.SetSize(screenWidth, screenHeight);
+        var owns = dataDir == null;
         dataDir ??= Path.Combine(Path.GetTempPath(), "mushroom-hollow-" + Guid.NewGuid().ToString("N"));
-        var host = new HeadlessHost(dataDir, fixedStep);
+        var host = new HeadlessHost(dataDir, fixedStep, owns);
         if (loadStartScene)
         {
             GameBoot.Boot(dataDir);
@@ -167,7 +173,7 @@ public sealed class HeadlessHost : IDisposable
         ResetGlobals();
         try
         {
-            if (Directory.Exists(DataDir))
+            if (ownsDataDir && Directory.Exists(DataDir))
             {
                 Directory.Delete(DataDir, recursive: true);
             }
