@@ -13,7 +13,7 @@ public sealed class HostOptions
         "  --frames N         run N frames and exit\n" +
         "  --check-not-blank  with --screenshot: exit with code 3 when the picture is all one colour\n" +
         "  --view TEMPLATE    show one template (e.g. Dwarf/GathererDwarf) with an orbiting camera\n" +
-        "  --play NAME        with --view: fire that trigger (or switch that bool on) after the first frame\n" +
+        "  --play NAME        with --view: fire that trigger (or switch that bool or layer on) after the first frame\n" +
         "  --stress           place 40 dwarves and 12 customers in a world and print the frame time\n" +
         "  --world TEMPLATE   with --stress: the world (default World/World_100)\n" +
         "  --icons            show every painted sprite of the UI atlas with its name\n" +

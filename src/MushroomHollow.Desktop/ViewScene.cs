@@ -6,7 +6,8 @@ namespace MushroomHollow.Desktop;
 /// <summary>
 /// The option --view TEMPLATE: one template on a ground plate, an orbiting camera (left/right
 /// turn it, up/down zoom, space pauses the orbit) and its animations at the keys: 1-9 and 0 fire
-/// the triggers, Q W E R T Y U I O P toggle the bools, listed on screen; its particle effects play
+/// the triggers, Q W E R T Y U I O P toggle the bools, Z X C V the layers above the base one, all
+/// listed on screen; its particle effects play
 /// (one-shots again after a second, F plays them at once).
 /// </summary>
 public sealed class ViewScene
@@ -28,6 +29,9 @@ public sealed class ViewScene
     private float sinceEffectsDone;
     private readonly List<string> triggers = new();
     private readonly List<string> bools = new();
+    private readonly List<string> layers = new(); // the layers above the base one
+
+    private static readonly KeyboardKey[] LayerKeys = { KeyboardKey.Z, KeyboardKey.X, KeyboardKey.C, KeyboardKey.V };
     private readonly SceneObject cameraObject;
     private readonly Camera camera;
     private Vector3 centre;
@@ -73,6 +77,14 @@ public sealed class ViewScene
                 if (!triggers.Contains(t))
                 {
                     triggers.Add(t);
+                }
+            }
+
+            for (var l = 1; l < def.Layers.Length; l++)
+            {
+                if (!layers.Contains(def.Layers[l].Name))
+                {
+                    layers.Add(def.Layers[l].Name);
                 }
             }
 
@@ -191,6 +203,25 @@ public sealed class ViewScene
             }
         }
 
+        for (var i = 0; i < layers.Count && i < LayerKeys.Length; i++)
+        {
+            if (Raylib.IsKeyPressed(LayerKeys[i]))
+            {
+                var on = false;
+                foreach (var c in controllers)
+                {
+                    var index = c.GetLayerIndex(layers[i]);
+                    if (index > 0)
+                    {
+                        on = c.GetLayerWeight(index) < 0.5f;
+                        c.SetLayerWeight(index, on ? 1f : 0f);
+                    }
+                }
+
+                lastAction = "layer " + layers[i] + (on ? " on" : " off");
+            }
+        }
+
         var a = angle * MathF.PI / 180f;
         var tanV = MathF.Tan(camera.fieldOfView * MathF.PI / 360f);
         var tanH = tanV * Screen.Width / Screen.Height;
@@ -200,9 +231,24 @@ public sealed class ViewScene
         cameraObject.Transform.LookAt(centre);
     }
 
-    /// <summary>Fires a trigger, or switches a bool on, on every controller (for timed runs that look at one animation).</summary>
+    /// <summary>Fires a trigger, switches a bool on or gives a layer full weight, on every controller (for timed runs that look at one animation).</summary>
     public void Play(string name)
     {
+        if (layers.Contains(name))
+        {
+            foreach (var c in controllers)
+            {
+                var index = c.GetLayerIndex(name);
+                if (index > 0)
+                {
+                    c.SetLayerWeight(index, 1f);
+                }
+            }
+
+            lastAction = "layer " + name + " on";
+            return;
+        }
+
         var isBool = bools.Contains(name);
         if (!isBool && !triggers.Contains(name))
         {
@@ -239,6 +285,13 @@ public sealed class ViewScene
         {
             var on = controllers.Count > 0 && controllers[0].GetBool(bools[i]);
             lines.Add(BoolKeys[i] + "  " + bools[i] + (on ? " [on]" : " [off]"));
+        }
+
+        for (var i = 0; i < layers.Count && i < LayerKeys.Length; i++)
+        {
+            var index = controllers.Count > 0 ? controllers[0].GetLayerIndex(layers[i]) : -1;
+            var weight = index > 0 ? controllers[0].GetLayerWeight(index) : 0f;
+            lines.Add(LayerKeys[i] + "  layer " + layers[i] + " " + weight.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture));
         }
 
         if (controllers.Count > 0)
