@@ -60,16 +60,8 @@ public sealed class HostOptions
     /// <summary>Steps the game at a fixed 1/60 s, so timed runs do not depend on the drawing speed.</summary>
     public bool FixedStep => Frames > 0;
 
-    public static string DefaultDataDir()
-    {
-        var baseDir = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
-        if (string.IsNullOrEmpty(baseDir))
-        {
-            baseDir = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        }
-
-        return Path.Combine(baseDir, "MushroomHollow");
-    }
+    /// <summary>The user's data folder for the game (the same one the game itself falls back to).</summary>
+    public static string DefaultDataDir() => GameBoot.DefaultDataDir;
 
     /// <summary>Parses the arguments; on a bad one returns null and says why in <paramref name="error"/>.</summary>
     public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)
