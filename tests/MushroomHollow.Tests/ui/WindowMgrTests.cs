@@ -130,6 +130,68 @@ public sealed class WindowMgrTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(OpenAnimType.None)]
+    [InlineData(OpenAnimType.Position)]
+    [InlineData(OpenAnimType.Scale)]
+    [InlineData(OpenAnimType.Alpha)]
+    [InlineData(OpenAnimType.ScaleAndAlpha)]
+    [InlineData(OpenAnimType.Custom)]
+    public void EachAnimationTypeStartsEndsAndCallsItsHookWhereItShould(OpenAnimType type)
+    {
+        fx.Window("ScaleWindow", $"\"openAnimType\": \"{type}\", \"closeAnimType\": \"{type}\", \"animTime\": 0.3, \"defaultPos\": [0, -800, 0], \"openPos\": [0, 50, 0]");
+        var animated = type is not (OpenAnimType.None or OpenAnimType.Custom);
+        var moves = type == OpenAnimType.Position;
+        var scales = type is OpenAnimType.Scale or OpenAnimType.ScaleAndAlpha;
+        var fades = type is OpenAnimType.Alpha or OpenAnimType.ScaleAndAlpha;
+        var rest = moves ? new Vector3(0, 50, 0) : Vector3.Zero;
+        var w = ScaleWindow.Instance!;
+
+        void AssertPose(bool atRest)
+        {
+            Assert.Equal(atRest || !moves ? rest : new Vector3(0, -800, 0), w.Transform.LocalPosition);
+            Assert.Equal(atRest || !scales ? Vector3.One : Vector3.Zero, w.Transform.LocalScale);
+            Assert.Equal(atRest || !fades ? 1f : 0f, w.canvasGroup!.alpha);
+        }
+
+        Mgr.OpenWindow<ScaleWindow>();
+        Assert.Equal(animated ? 0 : 1, w.opened);
+        AssertPose(atRest: !animated);
+        Assert.Equal(type == OpenAnimType.Custom, Log.Contains("未实现"));
+        WindowFixture.Frames(0.35f);
+        Assert.Equal(1, w.opened);
+        AssertPose(atRest: true);
+
+        Mgr.CloseWindow<ScaleWindow>();
+        Assert.False(w.hasOpen);
+        Assert.Equal(animated ? 0 : 1, w.closed);
+        Assert.Equal(animated, w.SceneObject.ActiveSelf);
+        WindowFixture.Frames(0.35f);
+        Assert.Equal(1, w.closed);
+        Assert.False(w.SceneObject.ActiveSelf);
+        if (animated)
+        {
+            AssertPose(atRest: false); // where the close animation left it
+        }
+    }
+
+    [Fact]
+    public void ClosingWithoutAnimationStopsARunningOpenAnimationForGood()
+    {
+        fx.Window("ScaleWindow", "\"openAnimType\": \"Scale\", \"closeAnimType\": \"Scale\", \"animTime\": 0.3");
+        Mgr.OpenWindow<ScaleWindow>();
+        var w = ScaleWindow.Instance!;
+        WindowFixture.Frames(0.1f);
+        w.DoClose(false);
+        Assert.Equal(1, w.closed);
+        Assert.False(w.SceneObject.ActiveSelf);
+        var scale = w.Transform.LocalScale;
+        WindowFixture.Frames(0.5f);
+        Assert.Equal(0, w.opened); // the open animation never finished on the closed window
+        Assert.Equal(scale, w.Transform.LocalScale);
+        Assert.Null(w.animTween);
+    }
+
     [Fact]
     public void ReopeningDuringTheCloseAnimationKeepsTheWindowShown()
     {
