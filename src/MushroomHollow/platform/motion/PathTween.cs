@@ -95,27 +95,10 @@ internal sealed class PathTween : Tween
             return points[^1];
         }
 
-        var d = Math.Clamp(t, 0f, 1f) * Length;
-        var lo = 0;
-        var hi = lengths.Length - 1;
-        while (hi - lo > 1)
-        {
-            var mid = (lo + hi) >> 1;
-            if (lengths[mid] <= d)
-            {
-                lo = mid;
-            }
-            else
-            {
-                hi = mid;
-            }
-        }
-
-        var span = lengths[hi] - lengths[lo];
-        var f = span <= 0f ? 0f : (d - lengths[lo]) / span;
+        var (lo, f) = SpaceMath.Locate(lengths, Math.Clamp(t, 0f, 1f) * Length);
         if (type == PathType.Linear)
         {
-            return Vector3.Lerp(points[lo], points[hi], f);
+            return Vector3.Lerp(points[lo], points[lo + 1], f);
         }
 
         var seg = lo / samplesPerSegment;

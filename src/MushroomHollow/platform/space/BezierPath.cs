@@ -176,31 +176,7 @@ public sealed class BezierPath : Component
     }
 
     /// <summary>The sample interval holding a distance, and the fraction within it.</summary>
-    private (int Index, float Fraction) Locate(float distance)
-    {
-        var lo = 0;
-        var hi = cumulative.Length - 1;
-        while (hi - lo > 1)
-        {
-            var mid = (lo + hi) >> 1;
-            if (cumulative[mid] <= distance)
-            {
-                lo = mid;
-            }
-            else
-            {
-                hi = mid;
-            }
-        }
-
-        if (hi == lo)
-        {
-            return (lo, 0);
-        }
-
-        var span = cumulative[hi] - cumulative[lo];
-        return (lo, span > 1e-9f ? Math.Clamp((distance - cumulative[lo]) / span, 0f, 1f) : 0f);
-    }
+    private (int Index, float Fraction) Locate(float distance) => SpaceMath.Locate(cumulative, distance);
 
     private void EnsureTable()
     {

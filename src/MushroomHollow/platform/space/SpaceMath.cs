@@ -96,4 +96,34 @@ public static class SpaceMath
 
         return Quaternion.Normalize(Quaternion.Lerp(a, b, t));
     }
+
+    /// <summary>
+    /// In a rising table of running lengths, the interval [i, i + 1] that holds
+    /// <paramref name="distance"/> and the fraction of the way through it (0 to 1; 0 in a table of one entry).
+    /// </summary>
+    public static (int Index, float Fraction) Locate(float[] cumulative, float distance)
+    {
+        var lo = 0;
+        var hi = cumulative.Length - 1;
+        while (hi - lo > 1)
+        {
+            var mid = (lo + hi) >> 1;
+            if (cumulative[mid] <= distance)
+            {
+                lo = mid;
+            }
+            else
+            {
+                hi = mid;
+            }
+        }
+
+        if (hi <= lo)
+        {
+            return (lo, 0);
+        }
+
+        var span = cumulative[hi] - cumulative[lo];
+        return (lo, span > 1e-9f ? Math.Clamp((distance - cumulative[lo]) / span, 0f, 1f) : 0f);
+    }
 }
