@@ -443,28 +443,14 @@ internal sealed class AnimationDefinition
                 return values[n - 1];
             }
 
-            var lo = 0;
-            var hi = n - 1;
-            while (hi - lo > 1)
-            {
-                var mid = (lo + hi) >> 1;
-                if (times[mid] <= t)
-                {
-                    lo = mid;
-                }
-                else
-                {
-                    hi = mid;
-                }
-            }
-
+            var (lo, s) = SpaceMath.Locate(times, t);
+            var hi = lo + 1;
             var h = times[hi] - times[lo];
             if (h <= 0f || interpolation == Interpolation.Step)
             {
                 return values[lo];
             }
 
-            var s = (t - times[lo]) / h;
             if (interpolation == Interpolation.Linear)
             {
                 return Vector3.Lerp(values[lo], values[hi], s);
