@@ -31,23 +31,13 @@ public static class Util
     }
 
     /// <summary>Shows the language table's text for the key (a string that is no key is shown as it is).</summary>
-    public static void SetText(Text? text, string str)
-    {
-        if (text == null)
-        {
-            return;
-        }
-
-        str ??= string.Empty;
-        var proxy = AddMissingComponent<LangProxy>(text.SceneObject);
-        proxy.langKey = str;
-        proxy.langValue = null;
-        proxy.isDynamic = true;
-        text.text = RefLanguage.GetValue(str);
-    }
+    public static void SetText(Text? text, string str) => Bind(text, str, null, format: false);
 
     /// <summary>As <see cref="SetText"/>, with the language text used as a format for the arguments ({0}, {1} …).</summary>
-    public static void SetTextFormat(Text? text, string str, params object?[]? objs)
+    public static void SetTextFormat(Text? text, string str, params object?[]? objs) => Bind(text, str, objs, format: true);
+
+    // The text's proxy remembers what was set, so a language change shows it again.
+    private static void Bind(Text? text, string str, object?[]? objs, bool format)
     {
         if (text == null)
         {
@@ -59,7 +49,7 @@ public static class Util
         proxy.langKey = str;
         proxy.langValue = objs;
         proxy.isDynamic = true;
-        text.text = RefLanguage.GetValueParam(str, objs);
+        text.text = format ? RefLanguage.GetValueParam(str, objs) : RefLanguage.GetValue(str);
     }
 
     /// <summary>Shows the sprite of the atlas on the image (with <paramref name="setNative"/>, at its native size).</summary>
