@@ -52,7 +52,7 @@ public static class Assets
         {
             return File.ReadAllText(full);
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error("Cannot read asset " + relative + ": " + e.Message);
             return null;
