@@ -63,13 +63,14 @@ public static class Scene
     /// <summary>A root object by name, or a descendant by "Root/child/..." path.</summary>
     public static SceneObject? Find(string path)
     {
-        var slash = path.IndexOf('/');
-        var rootName = slash < 0 ? path : path[..slash];
+        var span = path.AsSpan();
+        var slash = span.IndexOf('/');
+        var rootName = slash < 0 ? span : span[..slash];
         foreach (var r in roots)
         {
-            if (r.Name == rootName && !r.IsDestroyed)
+            if (!r.IsDestroyed && rootName.SequenceEqual(r.Name))
             {
-                return slash < 0 ? r : r.Find(path[(slash + 1)..]);
+                return slash < 0 ? r : r.Transform.Find(span[(slash + 1)..])?.SceneObject;
             }
         }
 

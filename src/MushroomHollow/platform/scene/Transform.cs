@@ -168,16 +168,17 @@ public sealed class Transform
     public void SetAsLastSibling() => SiblingIndex = int.MaxValue;
 
     /// <summary>Finds a descendant by slash-separated path of names ("" is this transform).</summary>
-    public Transform? Find(string path)
-    {
-        if (string.IsNullOrEmpty(path))
-        {
-            return this;
-        }
+    public Transform? Find(string path) => Find(path.AsSpan());
 
+    /// <summary>As <see cref="Find(string)"/>, without cutting the path into strings.</summary>
+    public Transform? Find(ReadOnlySpan<char> path)
+    {
         var current = this;
-        foreach (var part in path.Split('/'))
+        while (path.Length > 0)
         {
+            var slash = path.IndexOf('/');
+            var part = slash < 0 ? path : path[..slash];
+            path = slash < 0 ? ReadOnlySpan<char>.Empty : path[(slash + 1)..];
             if (part.Length == 0)
             {
                 continue;
@@ -186,7 +187,7 @@ public sealed class Transform
             Transform? next = null;
             foreach (var c in current.children)
             {
-                if (c.SceneObject.Name == part)
+                if (part.SequenceEqual(c.SceneObject.Name))
                 {
                     next = c;
                     break;
