@@ -29,10 +29,9 @@ public sealed class WindowMgr : Singleton<WindowMgr>
     /// <summary>Opens a window by class name (creating it on first use); an open window is left as it is.</summary>
     public void OpenWindow(string winName)
     {
-        var window = GetWindow(winName);
+        var window = GetWindowOrReport(winName);
         if (window == null)
         {
-            Log.Error("open window fail window is null " + winName);
             return;
         }
 
@@ -58,10 +57,9 @@ public sealed class WindowMgr : Singleton<WindowMgr>
     /// <summary>Closes an open window with its close animation; a closed one is left alone.</summary>
     public void CloseWindow(string winName)
     {
-        var window = GetWindow(winName);
+        var window = GetWindowOrReport(winName);
         if (window == null)
         {
-            Log.Error("open window fail window is null " + winName);
             return;
         }
 
@@ -102,6 +100,18 @@ public sealed class WindowMgr : Singleton<WindowMgr>
 
         window = InstantiateWin(name);
         allList[name] = window;
+        return window;
+    }
+
+    // Opening and closing report a window that cannot be made in the same words.
+    private BaseWindow? GetWindowOrReport(string winName)
+    {
+        var window = GetWindow(winName);
+        if (window == null)
+        {
+            Log.Error("open window fail window is null " + winName);
+        }
+
         return window;
     }
 
