@@ -117,12 +117,18 @@ public class BusTests
     [Fact]
     public void MessageTypesKeepTheirNumbers()
     {
-        Assert.Equal(32, Enum.GetValues<SendType>().Length);
-        Assert.Equal(1, (int)SendType.TimeUpdate);
-        Assert.Equal(6, (int)SendType.GoldChange);
-        Assert.Equal(16, (int)SendType.GuideChange);
-        Assert.Equal(25, (int)SendType.CtrlDrag);
-        Assert.Equal(32, (int)SendType.UpgradePotion);
+        var inOrder = new[]
+        {
+            "TimeUpdate", "LoadingProgress", "SignChane", "GradeChange", "ExpChange", "GoldChange", "ScoreChange", "RoleChange",
+            "SignDayChange", "TryUnLockItem", "UnLockItemSuccess", "UseItemChange", "TaskComplete", "TaskValueChange", "LangChange", "GuideChange",
+            "ProductionRefreshData", "UpgradeRefresh", "ProductionUnlock", "ProductionUpgrade", "WorldChange", "WorldUnlock", "ADRewardStateChange", "ShowFlyCoin",
+            "CtrlDrag", "CtrlDown", "CtrlUp", "CustomerWait", "CustomerComplete", "UnlockBigMushroom", "UpgradeSoup", "UpgradePotion",
+        };
+        Assert.Equal(inOrder.Length, Enum.GetValues<SendType>().Length);
+        for (var i = 0; i < inOrder.Length; i++)
+        {
+            Assert.Equal(inOrder[i], ((SendType)(i + 1)).ToString());
+        }
     }
 
     private sealed class Subscriber
