@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace MushroomHollow.Platform;
 
 /// <summary>
@@ -269,21 +271,57 @@ public sealed class SceneObject
             return;
         }
 
-        foreach (var c in obj.components.ToArray())
+        // Callbacks may add or remove components and children: walk snapshots, taken from a
+        // shared pool so showing and hiding (the object pool does it all the time) allocates nothing.
+        var comps = obj.components;
+        var n = comps.Count;
+        if (n > 0)
         {
-            if (nowActive)
+            var compSnapshot = ArrayPool<Component>.Shared.Rent(n);
+            comps.CopyTo(compSnapshot);
+            try
             {
-                c.OnBecameActive();
+                for (var i = 0; i < n; i++)
+                {
+                    if (nowActive)
+                    {
+                        compSnapshot[i].OnBecameActive();
+                    }
+                    else
+                    {
+                        compSnapshot[i].OnBecameInactive();
+                    }
+                }
             }
-            else
+            finally
             {
-                c.OnBecameInactive();
+                ArrayPool<Component>.Shared.Return(compSnapshot, clearArray: true);
             }
         }
 
-        foreach (var child in obj.Transform.Children.ToArray())
+        var children = obj.Transform.Children;
+        var m = children.Count;
+        if (m == 0)
         {
-            Propagate(child.SceneObject, nowActive);
+            return;
+        }
+
+        var childSnapshot = ArrayPool<Transform>.Shared.Rent(m);
+        for (var i = 0; i < m; i++)
+        {
+            childSnapshot[i] = children[i];
+        }
+
+        try
+        {
+            for (var i = 0; i < m; i++)
+            {
+                Propagate(childSnapshot[i].SceneObject, nowActive);
+            }
+        }
+        finally
+        {
+            ArrayPool<Transform>.Shared.Return(childSnapshot, clearArray: true);
         }
     }
 
