@@ -23,6 +23,9 @@ public sealed class ObjectPool : Singleton<ObjectPool>
     // Objects currently waiting in poolDic: an object recycled twice would be handed out twice.
     private readonly HashSet<SceneObject> waiting = new(ReferenceEqualityComparer.Instance);
 
+    // Template name → its object name, made once: taking an object builds no new string.
+    private readonly Dictionary<string, string> keys = new(StringComparer.Ordinal);
+
     private Transform? poolTrans;
 
     /// <summary>The pool's root object "Pool", where recycled objects may be parked.</summary>
@@ -54,7 +57,11 @@ public sealed class ObjectPool : Singleton<ObjectPool>
     public SceneObject? GetGO(string? path, object templateName, Transform? parentTrans, bool isResetPos)
     {
         var name = templateName?.ToString() ?? string.Empty;
-        var key = name + CloneSuffix;
+        if (!keys.TryGetValue(name, out var key))
+        {
+            key = name + CloneSuffix;
+            keys[name] = key;
+        }
         var go = TakeWaiting(key);
         if (go != null)
         {
