@@ -85,10 +85,17 @@ public sealed class ShapeBatcher
             }
         }
 
-        RunWorker(0);
-        if (workers > 1)
+        try
         {
-            pending.Wait();
+            RunWorker(0);
+        }
+        finally
+        {
+            // joined even when this thread's share throws: no helper may still be writing when the buffers are read or refilled
+            if (workers > 1)
+            {
+                pending.Wait();
+            }
         }
     }
 
