@@ -69,7 +69,14 @@ public sealed class FontFace : IDisposable
             return null;
         }
 
-        var face = new FontFace(path, offset, family, coverage, baseSize) { data = OpenTypeReader.Extract(fileData, offset) };
+        var alone = OpenTypeReader.Extract(fileData, offset);
+        if (alone.Length == 0)
+        {
+            Log.Warning("The font " + path + " (" + family + ") is damaged and left out");
+            return null;
+        }
+
+        var face = new FontFace(path, offset, family, coverage, baseSize) { data = alone };
         if (OpenTypeReader.Metrics(fileData, offset) is { } m)
         {
             var line = m.Ascent - m.Descent;

@@ -91,19 +91,26 @@ public static class OpenTypeReader
 
         if (U16(data, best) == 12)
         {
-            var groups = (int)U32(data, best + 12);
-            for (var g = 0; g < groups; g++)
+            var groups = U32(data, best + 12);
+            var next = 0L; // groups come in rising order without overlap; one that does not is damage, and reading stops
+            for (var g = 0L; g < groups; g++)
             {
-                var p = best + 16 + (g * 12);
+                var p = best + 16L + (g * 12);
                 if (p + 12 > data.Length)
                 {
                     break;
                 }
 
-                var start = (int)U32(data, p);
-                var end = (int)Math.Min(U32(data, p + 4), 0x10FFFF);
-                var glyph = U32(data, p + 8);
-                for (var c = start; c <= end; c++)
+                var start = (long)U32(data, (int)p);
+                var end = Math.Min((long)U32(data, (int)p + 4), 0x10FFFF);
+                if (start < next || start > end)
+                {
+                    break;
+                }
+
+                next = end + 1;
+                var glyph = U32(data, (int)p + 8);
+                for (var c = (int)start; c <= end; c++)
                 {
                     if (glyph + (uint)(c - start) != 0)
                     {
@@ -121,6 +128,7 @@ public static class OpenTypeReader
         var starts = ends + segX2 + 2;
         var deltas = starts + segX2;
         var ranges = deltas + segX2;
+        var nextStart = 0;
         for (var s = 0; s < segX2 / 2; s++)
         {
             if (ranges + (s * 2) + 2 > data.Length)
@@ -130,6 +138,12 @@ public static class OpenTypeReader
 
             var end = U16(data, ends + (s * 2));
             var start = U16(data, starts + (s * 2));
+            if (start < nextStart || start > end)
+            {
+                break; // segments rise without overlap; past one that does not, the map is damaged
+            }
+
+            nextStart = end + 1;
             var delta = (short)U16(data, deltas + (s * 2));
             var rangeOffset = U16(data, ranges + (s * 2));
             for (var c = start; c <= end && c != 0xFFFF; c++)
@@ -177,6 +191,11 @@ public static class OpenTypeReader
 
         var numTables = U16(data, fontOffset + 4);
         var dirLen = 12 + (16 * numTables);
+        if (fontOffset < 0 || fontOffset + dirLen > data.Length)
+        {
+            return Array.Empty<byte>(); // the table directory runs past the end of the file
+        }
+
         var result = new byte[dirLen + data.Length];
         Buffer.BlockCopy(data, fontOffset, result, 0, dirLen);
         Buffer.BlockCopy(data, 0, result, dirLen, data.Length);

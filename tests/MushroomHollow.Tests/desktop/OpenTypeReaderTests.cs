@@ -124,6 +124,40 @@ public class OpenTypeReaderTests
         var wrecked = (byte[])font.Clone();
         BinaryPrimitives.WriteUInt32BigEndian(wrecked.AsSpan(12 + 8), 999999); // the character map points past the end
         Assert.Empty(OpenTypeReader.Coverage(wrecked, 0));
+
+        // a collection whose second font claims more tables than the file holds cannot be taken out of it
+        var ttc = Collection(TinyFont("Tiny CJK JP"), TinyFont("Tiny CJK SC"));
+        var second = OpenTypeReader.ListFonts(ttc)[1].Offset;
+        BinaryPrimitives.WriteUInt16BigEndian(ttc.AsSpan(second + 4), 0xFFFF);
+        Assert.Empty(OpenTypeReader.Extract(ttc, second));
+
+        // a long character map whose ranges all cover the same letters again is read once, not once per range
+        Assert.Equal(0x10000, OpenTypeReader.Coverage(RepeatingGroups(200_000), 0).Count);
+    }
+
+    /// <summary>A font whose only table is a full-range character map of many groups, each mapping U+0000 to U+FFFF again.</summary>
+    private static byte[] RepeatingGroups(int groups)
+    {
+        var file = new byte[12 + 16 + 12 + 16 + (groups * 12)];
+        var d = file.AsSpan();
+        BinaryPrimitives.WriteUInt32BigEndian(d, 0x00010000);
+        BinaryPrimitives.WriteUInt16BigEndian(d[4..], 1);
+        Encoding.ASCII.GetBytes("cmap").CopyTo(d[12..]);
+        BinaryPrimitives.WriteUInt32BigEndian(d[20..], 28);
+        BinaryPrimitives.WriteUInt16BigEndian(d[30..], 1); // one subtable
+        BinaryPrimitives.WriteUInt16BigEndian(d[32..], 3);
+        BinaryPrimitives.WriteUInt16BigEndian(d[34..], 10);
+        BinaryPrimitives.WriteUInt32BigEndian(d[36..], 12);
+        BinaryPrimitives.WriteUInt16BigEndian(d[40..], 12); // format
+        BinaryPrimitives.WriteUInt32BigEndian(d[52..], (uint)groups);
+        for (var g = 0; g < groups; g++)
+        {
+            var at = 56 + (g * 12);
+            BinaryPrimitives.WriteUInt32BigEndian(d[(at + 4)..], 0xFFFF);
+            BinaryPrimitives.WriteUInt32BigEndian(d[(at + 8)..], 1);
+        }
+
+        return file;
     }
 
     [Fact]
