@@ -17,39 +17,26 @@ public static class Program
     {
         if (args.Length > 0 && args[0] == "game")
         {
-            return MeasureGame(ArgOr(args, 1, 3000));
+            return MeasureGame(FrameTiming.ArgOr(args, 1, 3000));
         }
 
-        var objects = ArgOr(args, 0, 1000);
-        var tweens = ArgOr(args, 1, 200);
-        var frames = ArgOr(args, 2, 3000);
+        var objects = FrameTiming.ArgOr(args, 0, 1000);
+        var tweens = FrameTiming.ArgOr(args, 1, 200);
+        var frames = FrameTiming.ArgOr(args, 2, 3000);
 
         using var host = HeadlessHost.Start(loadStartScene: false, fixedStep: FrameSeconds);
         var bobbers = Build(objects, tweens);
         host.Step(WarmUpFrames);
 
-        var times = new double[frames];
-        var clock = new Stopwatch();
-        var gcBefore = GC.CollectionCount(0);
-        var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < frames; i++)
-        {
-            clock.Restart();
-            host.Step();
-            times[i] = clock.Elapsed.TotalMilliseconds;
-        }
-
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-        var gcs = GC.CollectionCount(0) - gcBefore;
+        var timing = FrameTiming.Measure(frames, _ => host.Step());
         var running = Tweens.ActiveCount;
         var ticked = bobbers.Count(b => b.Ticks == WarmUpFrames + frames);
-        Array.Sort(times);
 
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Format(inv, "EngineBench: {0} shown objects with ticking components, {1} tweens started ({2} running), {3} frames after {4} warm-up frames", objects, tweens, running, frames, WarmUpFrames));
         Console.WriteLine(string.Format(inv, "components ticked every frame: {0} of {1}", ticked, bobbers.Count));
-        Console.WriteLine(string.Format(inv, "time per frame: mean {0:0.000} ms, median {1:0.000} ms, 99th percentile {2:0.000} ms, max {3:0.000} ms", times.Average(), times[frames / 2], times[(int)(frames * 0.99)], times[^1]));
-        Console.WriteLine(string.Format(inv, "allocated per frame: {0:0.0} bytes ({1} bytes in all, {2} gen-0 collections)", bytes / (double)frames, bytes, gcs));
+        Console.WriteLine(timing.TimeLine);
+        Console.WriteLine(timing.AllocationLine);
         return 0;
     }
 
@@ -110,7 +97,4 @@ public static class Program
 
         return bobbers;
     }
-
-    private static int ArgOr(string[] args, int index, int fallback) =>
-        args.Length > index && int.TryParse(args[index], NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) && v > 0 ? v : fallback;
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 
 namespace MushroomHollow.Tools.MotionBench;
@@ -17,10 +16,10 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        var characters = ArgOr(args, 0, 60);
-        var effects = ArgOr(args, 1, 20);
-        var tweens = ArgOr(args, 2, 200);
-        var frames = ArgOr(args, 3, 2000);
+        var characters = FrameTiming.ArgOr(args, 0, 60);
+        var effects = FrameTiming.ArgOr(args, 1, 20);
+        var tweens = FrameTiming.ArgOr(args, 2, 200);
+        var frames = FrameTiming.ArgOr(args, 3, 2000);
 
         using var host = HeadlessHost.Start(loadStartScene: false, fixedStep: FrameSeconds);
         var inv = CultureInfo.InvariantCulture;
@@ -56,26 +55,15 @@ public static class Program
     private static void Measure(HeadlessHost host, int frames, string what)
     {
         host.Step(WarmUpFrames);
-        var times = new double[frames];
-        var clock = new Stopwatch();
-        var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < frames; i++)
-        {
-            clock.Restart();
-            host.Step();
-            times[i] = clock.Elapsed.TotalMilliseconds;
-        }
-
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-        Array.Sort(times);
+        var timing = FrameTiming.Measure(frames, _ => host.Step());
         Console.WriteLine(string.Format(
             CultureInfo.InvariantCulture,
             "{0}: mean {1:0.000} ms, median {2:0.000} ms, 99th percentile {3:0.000} ms per frame; {4:0.0} bytes allocated per frame",
             what,
-            times.Average(),
-            times[frames / 2],
-            times[(int)(frames * 0.99)],
-            bytes / (double)frames));
+            timing.Mean,
+            timing.Median,
+            timing.P99,
+            timing.BytesPerFrame));
     }
 
     private static List<AnimationController> AddCharacters(int n)
@@ -148,7 +136,4 @@ public static class Program
             }
         }
     }
-
-    private static int ArgOr(string[] args, int index, int fallback) =>
-        args.Length > index && int.TryParse(args[index], NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) && v > 0 ? v : fallback;
 }

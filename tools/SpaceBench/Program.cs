@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using MushroomHollow.Tools;
 
 // Measures the spatial engine on a world the size of ours: 40 dwarves and 12 customers walking
 // to ever new places round trees and buildings, with avoidance, plus rebuilds and ray casts.
@@ -104,24 +105,9 @@ for (var i = 0; i < 600; i++)
     Frame();
 }
 
-var frameTimes = new double[frames];
 GC.Collect();
 var searchesBefore = NavGrid.SearchCount;
-var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-var frameWatch = new Stopwatch();
-sw.Restart();
-for (var i = 0; i < frames; i++)
-{
-    frameWatch.Restart();
-    Frame();
-    frameTimes[i] = frameWatch.Elapsed.TotalMilliseconds;
-}
-
-var totalMs = sw.Elapsed.TotalMilliseconds;
-Array.Sort(frameTimes);
-var p99 = frameTimes[(int)(frames * 0.99)];
-var worst = frameTimes[^1];
-var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+var walking = FrameTiming.Measure(frames, _ => Frame());
 var searches = NavGrid.SearchCount - searchesBefore;
 
 // Steady walking without new destinations: nothing should be allocated.
@@ -186,7 +172,7 @@ var rayUs = sw.Elapsed.TotalMilliseconds * 1000 / 10000;
 Console.WriteLine($"world: {worldTemplate ?? "test world of 60 x 60 with 40 trees and 10 houses"}");
 Console.WriteLine($"grid: {grid.Width} x {grid.Depth} cells of {grid.CellSize} (agent radius {grid.AgentRadius})");
 Console.WriteLine($"full rebuild at once: {scanMs:F1} ms; spread rebuild: {steps} steps, {asyncMs:F1} ms in all");
-Console.WriteLine($"52 agents walking, {frames} frames: {totalMs / frames * 1000:F0} us per frame (99% under {p99:F2} ms, worst {worst:F2} ms), {(double)bytes / frames:F0} bytes allocated per frame, {(double)searches / frames:F2} path searches per frame");
+Console.WriteLine($"52 agents walking, {frames} frames: {walking.Mean * 1000:F0} us per frame (99% under {walking.P99:F2} ms, worst {walking.Max:F2} ms), {walking.BytesPerFrame:F0} bytes allocated per frame, {(double)searches / frames:F2} path searches per frame");
 Console.WriteLine($"steady walking without new destinations: {(double)walkBytes / 120:F0} bytes allocated per frame");
 Console.WriteLine($"one path search across the world: {searchUs:F0} us");
 Console.WriteLine($"local update of a 20 x 20 region: {updateMs:F2} ms");

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using MushroomHollow;
 
@@ -19,9 +18,9 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        var rows = ArgOr(args, 0, 60);
-        var panels = ArgOr(args, 1, 100);
-        var frames = ArgOr(args, 2, 3000);
+        var rows = FrameTiming.ArgOr(args, 0, 60);
+        var panels = FrameTiming.ArgOr(args, 1, 100);
+        var frames = FrameTiming.ArgOr(args, 2, 3000);
 
         using var host = HeadlessHost.Start(loadStartScene: false, fixedStep: FrameSeconds);
         var root = UIRootTwoD.Create()!;
@@ -96,25 +95,12 @@ public static class Program
             Frame(i);
         }
 
-        var times = new double[frames];
-        var clock = new Stopwatch();
-        var gcBefore = GC.CollectionCount(0);
-        var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < frames; i++)
-        {
-            clock.Restart();
-            Frame(WarmUpFrames + i);
-            times[i] = clock.Elapsed.TotalMilliseconds;
-        }
-
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-        var gcs = GC.CollectionCount(0) - gcBefore;
-        Array.Sort(times);
+        var timing = FrameTiming.Measure(frames, i => Frame(WarmUpFrames + i));
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Format(inv, "UiBench: a scroll list of {0} rows ({1} in view), {2} panels, {3} graphics drawn per frame, {4} frames after {5} warm-up frames", rows, list.ShownCells.Count, panels, drawn, frames, WarmUpFrames));
         Console.WriteLine(string.Format(inv, "pointer over UI in {0} of {1} frames; largest scroll offset {2:0}; checksum {3:0}", overUi, frames + WarmUpFrames, maxOffset, checksum % 1000));
-        Console.WriteLine(string.Format(inv, "time per frame: mean {0:0.000} ms, median {1:0.000} ms, 99th percentile {2:0.000} ms, max {3:0.000} ms", times.Average(), times[frames / 2], times[(int)(frames * 0.99)], times[^1]));
-        Console.WriteLine(string.Format(inv, "allocated per frame: {0:0.0} bytes ({1} bytes in all, {2} gen-0 collections)", bytes / (double)frames, bytes, gcs));
+        Console.WriteLine(timing.TimeLine);
+        Console.WriteLine(timing.AllocationLine);
         return 0;
     }
 
@@ -170,7 +156,4 @@ public static class Program
         rt.AnchoredPosition = pos ?? Vector2.Zero;
         return rt;
     }
-
-    private static int ArgOr(string[] args, int index, int fallback) =>
-        args.Length > index && int.TryParse(args[index], NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) && v > 0 ? v : fallback;
 }
