@@ -60,9 +60,9 @@ public sealed class LocalAssetMgr : Singleton<LocalAssetMgr>
     /// <summary>The sprite "Atlas/{pack}/{name}", looked up in the atlas list of that pack; null when it is missing.</summary>
     public UISprite? Load_UISprite(string pack, string name)
     {
-        var path = string.Format(System.Globalization.CultureInfo.InvariantCulture, SpritePathFormat, pack, name);
         if (!SpriteAtlas.Contains(pack, name))
         {
+            var path = string.Format(System.Globalization.CultureInfo.InvariantCulture, SpritePathFormat, pack, name);
             Log.Error("Load_UISprite: sprite = " + path + ", failed!");
             return null;
         }
