@@ -38,7 +38,7 @@ public static class Engine
         for (var i = 0; i < count && i < list.Count; i++)
         {
             var c = list[i];
-            if (c == first || !c.IsActiveAndEnabled)
+            if (c == first || (c.IsStarted && !c.HasUpdate) || !c.IsActiveAndEnabled)
             {
                 continue;
             }

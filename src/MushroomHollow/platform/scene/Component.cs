@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Reflection;
 
 namespace MushroomHollow.Platform;
 
@@ -10,6 +11,9 @@ namespace MushroomHollow.Platform;
 /// </summary>
 public abstract class Component
 {
+    // Per component type: whether it has a per-frame tick of its own (worked out once per type).
+    private static readonly Dictionary<Type, bool> ticksByType = new();
+
     private bool enabled = true;
     private SceneObject? owner;
 
@@ -22,6 +26,12 @@ public abstract class Component
     public bool IsAwake { get; private set; }
 
     public bool IsStarted { get; private set; }
+
+    /// <summary>
+    /// Whether the type overrides <see cref="Update"/>. The frame loop passes over started
+    /// components without one (images, texts, settings), so they cost nothing per frame.
+    /// </summary>
+    internal bool HasUpdate { get; private set; }
 
     public bool IsDestroyed { get; private set; }
 
@@ -102,7 +112,19 @@ public abstract class Component
     /// <summary>Removes this component from its object (the whole object stays).</summary>
     public void DestroyComponent() => owner?.RemoveComponent(this);
 
-    internal void Attach(SceneObject obj) => owner = obj;
+    internal void Attach(SceneObject obj)
+    {
+        owner = obj;
+        var type = GetType();
+        if (!ticksByType.TryGetValue(type, out var ticks))
+        {
+            var update = type.GetMethod(nameof(Update), BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+            ticks = update?.DeclaringType != typeof(Component);
+            ticksByType[type] = ticks;
+        }
+
+        HasUpdate = ticks;
+    }
 
     /// <summary>Runs the creation step now if it has not run (used by template loading).</summary>
     internal void RunAwake()
