@@ -81,6 +81,38 @@ public class SceneTreeTests
         Assert.True(c.Destroyed);
         Engine.Step(0.1f);
         Assert.Equal(2, c.Ticks);
+
+        // A component with a first-activation step and no tick still gets that step, once, when shown;
+        // a subclass inherits its parent's tick.
+        var other = new SceneObject("other");
+        other.SetActive(false);
+        var starter = other.AddComponent<StartOnly>();
+        var inherited = other.AddComponent<InheritedCounter>();
+        Engine.Step(0.1f);
+        Assert.Equal(0, starter.Starts);
+        other.SetActive(true);
+        Engine.Step(0.1f);
+        Engine.Step(0.1f);
+        Assert.Equal(1, starter.Starts);
+        Assert.Equal(2, inherited.Ticks);
+    }
+
+    private sealed class StartOnly : Component
+    {
+        public int Starts { get; private set; }
+
+        protected internal override void Start() => Starts++;
+    }
+
+    private class TickingBase : Component
+    {
+        public int Ticks { get; private set; }
+
+        protected internal override void Update() => Ticks++;
+    }
+
+    private sealed class InheritedCounter : TickingBase
+    {
     }
 
     [Fact]
