@@ -29,6 +29,13 @@ public sealed class DesktopHost
     /// <summary>Runs until the window closes or the timed run ends; returns the process exit code.</summary>
     public int Run()
     {
+        if ((OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            // the window library draws through X11 and goes down hard without a server
+            Console.Error.WriteLine("Could not open a window: there is no display (DISPLAY is not set; on a machine without one, run under xvfb-run)");
+            return 1;
+        }
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.Width, options.Height, Title);
