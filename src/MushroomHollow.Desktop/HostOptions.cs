@@ -69,6 +69,7 @@ public sealed class HostOptions
         var o = new HostOptions();
         error = null;
         var framesGiven = false;
+        var worldGiven = false;
         for (var i = 0; i < args.Count; i++)
         {
             var a = args[i];
@@ -146,6 +147,7 @@ public sealed class HostOptions
                     }
 
                     o.StressWorld = world.Replace('\\', '/').Trim('/');
+                    worldGiven = true;
                     break;
                 case "--icons":
                     o.Icons = true;
@@ -203,7 +205,7 @@ public sealed class HostOptions
             return null;
         }
 
-        if (o.StressWorld != "World/World_100" && !o.Stress)
+        if (worldGiven && !o.Stress)
         {
             error = "--world works with --stress";
             return null;

@@ -17,6 +17,7 @@ public class HostOptionsTests
     [InlineData("--fullscreen", "unknown option --fullscreen")]
     [InlineData("--view Dwarf/GathererDwarf --stress", "cannot be combined")]
     [InlineData("--world World/World_102", "--world works with --stress")]
+    [InlineData("--world World/World_100", "--world works with --stress")]
     [InlineData("--play Walk", "--play works with --view")]
     public void BadOptionsAreRefusedWithAReason(string args, string reason)
     {
