@@ -311,6 +311,15 @@ public sealed class FontLibrary : IDisposable
         }
     }
 
+    /// <summary>The eight directions (unit length) an outline is drawn in round a glyph.</summary>
+    public static ReadOnlySpan<Vector2> OutlineDirections => outlineDirections;
+
+    private static readonly Vector2[] outlineDirections =
+        Enumerable.Range(0, 8).Select(k => new Vector2(MathF.Cos(k * MathF.PI / 4f), MathF.Sin(k * MathF.PI / 4f))).ToArray();
+
+    /// <summary>How far an outline reaches out from the glyphs at a pixel size.</summary>
+    public static float OutlineWidth(float size) => MathF.Max(1f, size * 0.07f);
+
     /// <summary>Characters a font must have to count as covering a script.</summary>
     public static int[] Samples(FontScript script) => script switch
     {

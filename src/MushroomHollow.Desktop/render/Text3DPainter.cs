@@ -37,11 +37,10 @@ public static class Text3DPainter
             if (t.outlineColor.A > 0.003f)
             {
                 var oc = Colors.ToRaylib(t.outlineColor);
-                var o = MathF.Max(1f, size * 0.07f);
-                for (var k = 0; k < 8; k++)
+                var o = FontLibrary.OutlineWidth(size);
+                foreach (var dir in FontLibrary.OutlineDirections)
                 {
-                    var a = k * MathF.PI / 4f;
-                    fonts.DrawPlain(t.text, origin + new Vector2(MathF.Cos(a) * o, MathF.Sin(a) * o), size, oc);
+                    fonts.DrawPlain(t.text, origin + (dir * o), size, oc);
                 }
             }
 

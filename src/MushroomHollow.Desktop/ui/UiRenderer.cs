@@ -367,11 +367,10 @@ public sealed class UiRenderer : IDisposable
             if (outline.A > 0.003f)
             {
                 var oc = Colors.ToRaylib(outline with { A = outline.A * alpha });
-                var o = MathF.Max(1f, g.Size * 0.07f);
-                for (var k = 0; k < 8; k++)
+                var o = FontLibrary.OutlineWidth(g.Size);
+                foreach (var dir in FontLibrary.OutlineDirections)
                 {
-                    var ang = k * MathF.PI / 4f;
-                    fonts.DrawGlyph(g.Codepoint, p + new Vector2(MathF.Cos(ang) * o, MathF.Sin(ang) * o), g.Size, oc);
+                    fonts.DrawGlyph(g.Codepoint, p + (dir * o), g.Size, oc);
                 }
             }
 
