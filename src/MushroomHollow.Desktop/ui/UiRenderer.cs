@@ -280,7 +280,6 @@ public sealed class UiRenderer : IDisposable
         };
         var dir = img.fillClockwise ? -1f : 1f;
         var steps = Math.Max(1, (int)MathF.Ceiling(fill * 72f));
-        var centre = new Vector2(0.5f, 0.5f);
         if (!ToScreen(canvas, m, r.X + (r.Width * 0.5f), r.Y + (r.Height * 0.5f), out var cs))
         {
             return;
@@ -314,7 +313,6 @@ public sealed class UiRenderer : IDisposable
 
         Rlgl.End();
         Rlgl.SetTexture(0);
-        _ = centre;
     }
 
     /// <summary>Where a ray from the centre at an angle leaves the unit square (fractions 0..1, y up).</summary>
