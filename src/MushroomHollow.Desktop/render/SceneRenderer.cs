@@ -87,12 +87,7 @@ public sealed class SceneRenderer : IDisposable
         var tf0 = System.Diagnostics.Stopwatch.GetTimestamp();
         batcher.Build(dynamicShapes);
         var u0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        for (int start = 0, k = 0; start < batcher.Count; start += ChunkVertices, k++)
-        {
-            Take(dynamicChunks, k).DrawFrom(batcher.Positions, batcher.Colors, start, Math.Min(ChunkVertices, batcher.Count - start), material);
-        }
-
-        TrianglesDrawn += batcher.Count / 3;
+        TrianglesDrawn += DrawBatch(dynamicChunks);
         Rlgl.DrawRenderBatchActive();
         UploadMs = (System.Diagnostics.Stopwatch.GetTimestamp() - u0) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
 
@@ -109,7 +104,8 @@ public sealed class SceneRenderer : IDisposable
             SortBackToFront(cam.Position);
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
-            TrianglesDrawn += Fill(transparentShapes, transparentChunks, flushAsYouGo: true);
+            batcher.Build(transparentShapes); // kept in their far-to-near order
+            TrianglesDrawn += DrawBatch(transparentChunks);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
         }
@@ -216,55 +212,32 @@ public sealed class SceneRenderer : IDisposable
 
         staticChunks.Clear();
         builtStatics.Clear();
-        var current = new VertexChunk(ChunkVertices, dynamic: false);
         foreach (var s in staticShapes)
         {
             builtStatics.Add((s, s.Revision, s.Transform.Version));
-            var mesh = ShapeMeshes.Get(ShapeMeshes.KeyFor(s, out var scale));
-            var start = 0;
-            while (start < mesh.TriangleCount)
-            {
-                start = Emit(s, mesh, scale, current, start);
-                if (start < mesh.TriangleCount)
-                {
-                    staticChunks.Add(current);
-                    current = new VertexChunk(ChunkVertices, dynamic: false);
-                }
-            }
         }
 
-        if (current.Count > 0)
+        // written like the moving shapes, then kept in buffers of their own
+        batcher.Build(staticShapes);
+        for (var start = 0; start < batcher.Count; start += ChunkVertices)
         {
-            staticChunks.Add(current);
+            var chunk = new VertexChunk(ChunkVertices, dynamic: false);
+            chunk.AddFrom(batcher.Positions, batcher.Colors, start, batcher.Count - start);
+            staticChunks.Add(chunk);
         }
 
         StaticRebuilds++;
     }
 
-    private int Fill(List<ShapeRenderer> shapes, List<VertexChunk> chunks, bool flushAsYouGo)
+    /// <summary>Sends what the batcher wrote last through the chunks of a list, one after the other; returns the triangles.</summary>
+    private int DrawBatch(List<VertexChunk> chunks)
     {
-        var used = 0;
-        var tris = 0;
-        var chunk = Take(chunks, used++);
-        foreach (var s in shapes)
+        for (int start = 0, k = 0; start < batcher.Count; start += ChunkVertices, k++)
         {
-            var mesh = ShapeMeshes.Get(ShapeMeshes.KeyFor(s, out var scale));
-            var start = 0;
-            while (start < mesh.TriangleCount)
-            {
-                start = Emit(s, mesh, scale, chunk, start);
-                if (start < mesh.TriangleCount && flushAsYouGo)
-                {
-                    tris += chunk.Count / 3;
-                    chunk.Draw(material);
-                    chunk = Take(chunks, used++);
-                }
-            }
+            Take(chunks, k).DrawFrom(batcher.Positions, batcher.Colors, start, Math.Min(ChunkVertices, batcher.Count - start), material);
         }
 
-        tris += chunk.Count / 3;
-        chunk.Draw(material);
-        return tris;
+        return batcher.Count / 3;
     }
 
     private static VertexChunk Take(List<VertexChunk> chunks, int index)
@@ -277,53 +250,6 @@ public sealed class SceneRenderer : IDisposable
         var c = chunks[index];
         c.Clear();
         return c;
-    }
-
-    /// <summary>Writes the shape's triangles from <paramref name="first"/> on until the chunk is full; returns the next triangle.</summary>
-    private int Emit(ShapeRenderer s, UnitMesh mesh, Vector3 scale, VertexChunk chunk, int first)
-    {
-        var m = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateTranslation(s.offset) * s.Transform.LocalToWorld;
-        var mirrored = m.GetDeterminant() < 0;
-        var col = s.color;
-        var corners = mesh.Corners;
-        var lit = s.lit;
-        var alpha = ToByte(col.A);
-        var baseColor = new Vector3(col.R, col.G, col.B);
-        var t = first;
-        for (; t < mesh.TriangleCount; t++)
-        {
-            if (chunk.IsFull)
-            {
-                return t;
-            }
-
-            var a = Vector3.Transform(corners[t * 3], m);
-            var b = Vector3.Transform(corners[(t * 3) + 1], m);
-            var c = Vector3.Transform(corners[(t * 3) + 2], m);
-            if (mirrored)
-            {
-                (b, c) = (c, b);
-            }
-
-            var n = Vector3.Cross(b - a, c - a);
-            var len = n.Length();
-            if (len < 1e-12f)
-            {
-                continue;
-            }
-
-            var shade = lit ? baseColor * Light.At(n / len) : baseColor;
-            var r = ToByte(shade.X);
-            var g = ToByte(shade.Y);
-            var bl = ToByte(shade.Z);
-
-            // mirrored into Raylib's space: z negated, winding reversed
-            chunk.Add(a.X, a.Y, -a.Z, r, g, bl, alpha);
-            chunk.Add(c.X, c.Y, -c.Z, r, g, bl, alpha);
-            chunk.Add(b.X, b.Y, -b.Z, r, g, bl, alpha);
-        }
-
-        return t;
     }
 
     /// <summary>Every live particle of the shown effects: squares or round blobs facing the camera, or small cubes; unlit unless the effect says so.</summary>

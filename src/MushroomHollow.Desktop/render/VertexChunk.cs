@@ -47,6 +47,21 @@ public sealed unsafe class VertexChunk : IDisposable
         Count++;
     }
 
+    /// <summary>Adds corners of a staging buffer (from <paramref name="start"/>, as many as fit); returns how many it took.</summary>
+    public int AddFrom(float[] stagingPositions, byte[] stagingColors, int start, int count)
+    {
+        count = Math.Min(count, Capacity - Count);
+        if (count <= 0)
+        {
+            return 0;
+        }
+
+        Array.Copy(stagingPositions, start * 3, positions, Count * 3, count * 3);
+        Array.Copy(stagingColors, start * 4, colors, Count * 4, count * 4);
+        Count += count;
+        return count;
+    }
+
     /// <summary>Sends the filled part to the GPU and draws it.</summary>
     public void Draw(Material material)
     {
