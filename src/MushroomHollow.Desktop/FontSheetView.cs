@@ -39,32 +39,63 @@ public static class FontSheetView
         var soft = new Raylib_cs.Color(120, 96, 70, 255);
         var sample = Samples.FirstOrDefault(s => s.Language == current).Sample ?? Samples[0].Sample;
         fonts.DrawPlain(LanguageMgr.GetDisplayName(current), new Vector2(16, 14), 40, ink);
-        DrawWrapped(fonts, sample, new Vector2(16, 66), 30, Raylib.GetScreenWidth() - 32, ink);
-        var y = 170f;
-        fonts.DrawPlain("Fonts: " + string.Join(", ", fonts.Chain.Select(f => f.Family)), new Vector2(16, y - 30), 14, soft);
+        var y = DrawWrapped(fonts, sample, new Vector2(16, 66), 30, Raylib.GetScreenWidth() - 32, ink) + 4;
+        fonts.DrawPlain("Fonts: " + string.Join(", ", fonts.Chain.Select(f => f.Family)), new Vector2(16, y), 14, soft);
+        y += 30;
         foreach (var (lang, text) in Samples)
         {
             fonts.DrawPlain(LanguageMgr.GetDisplayName(lang), new Vector2(16, y), 18, soft);
-            DrawWrapped(fonts, text, new Vector2(16, y + 22), 20, Raylib.GetScreenWidth() - 32, ink);
-            y += 52;
+            y = DrawWrapped(fonts, text, new Vector2(16, y + 22), 20, Raylib.GetScreenWidth() - 32, ink) + 6;
         }
     }
 
-    private static void DrawWrapped(FontLibrary fonts, string text, Vector2 at, float size, float width, Raylib_cs.Color c)
+    /// <summary>Draws text wrapped at spaces (at any character where it has none); a line never starts with the space it broke at. Returns the y below the last line.</summary>
+    private static float DrawWrapped(FontLibrary fonts, string text, Vector2 at, float size, float width, Raylib_cs.Color c)
     {
         var x = at.X;
         var y = at.Y;
-        foreach (var r in text.EnumerateRunes())
+        var wordsBySpace = text.Contains(' ');
+        var i = 0;
+        while (i < text.Length)
         {
-            var adv = fonts.Advance(r.Value, size);
-            if (x + adv > at.X + width)
+            // the next piece: a word and the spaces after it, or one character of a text without spaces
+            var end = i + char.ConvertToUtf32(text, i) switch { > 0xFFFF => 2, _ => 1 };
+            if (wordsBySpace && text[i] != ' ')
+            {
+                while (end < text.Length && text[end] != ' ')
+                {
+                    end++;
+                }
+            }
+
+            while (end < text.Length && text[end] == ' ')
+            {
+                end++;
+            }
+
+            var piece = text[i..end];
+            if (x > at.X && x + fonts.Measure(piece.TrimEnd(' '), size) > at.X + width)
             {
                 x = at.X;
                 y += size * 1.2f;
             }
 
-            fonts.DrawGlyph(r.Value, new Vector2(x, y), size, c);
-            x += adv;
+            foreach (var r in piece.EnumerateRunes())
+            {
+                var adv = fonts.Advance(r.Value, size);
+                if (x + adv > at.X + width && x > at.X && r.Value != ' ')
+                {
+                    x = at.X; // a word longer than the line is cut
+                    y += size * 1.2f;
+                }
+
+                fonts.DrawGlyph(r.Value, new Vector2(x, y), size, c);
+                x += adv;
+            }
+
+            i = end;
         }
+
+        return y + (size * 1.2f);
     }
 }
