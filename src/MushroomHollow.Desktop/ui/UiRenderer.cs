@@ -53,8 +53,10 @@ public sealed class UiRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         GraphicsDrawn = 0;
-        foreach (var canvas in Canvas.All)
+        var canvases = Canvas.All;
+        for (var ci = 0; ci < canvases.Count; ci++)
         {
+            var canvas = canvases[ci]; // by index: a foreach over the interface would allocate every frame
             if ((canvas.renderMode == CanvasRenderMode.WorldSpace) != worldSpace || !canvas.IsActiveAndEnabled)
             {
                 continue;
@@ -353,8 +355,10 @@ public sealed class UiRenderer : IDisposable
         var alpha = CanvasGroup.EffectiveAlpha(t.Transform) * tint.A;
         var outline = t.outline;
         var origin = new Vector2(MathF.Min(tl.X, tr.X), MathF.Min(tl.Y, bl.Y));
-        foreach (var g in layout.Glyphs)
+        var glyphs = layout.Glyphs;
+        for (var gi = 0; gi < glyphs.Count; gi++)
         {
+            var g = glyphs[gi];
             var col = new PColor(g.Color.R * tint.R, g.Color.G * tint.G, g.Color.B * tint.B, g.Color.A * alpha);
             if (col.A <= 0.003f)
             {
