@@ -91,7 +91,7 @@ public sealed class DesktopHost
         if (options.Stress)
         {
             GameBoot.OpenDataFolder(options.DataDir);
-            stress = StressScene.Create(options.StressWorld, out _);
+            stress = StressScene.Create(options.StressWorld, options.Frames, out _);
             return;
         }
 

@@ -13,7 +13,7 @@ public sealed class StressScene
 
     private static readonly string[] DwarfKinds = { "Dwarf/GathererDwarf", "Dwarf/SalesDwarf", "Dwarf/SoupDwarf", "Dwarf/PotionDwarf" };
 
-    private readonly List<double> frameMs = new();
+    private readonly List<double> frameMs;
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private double last;
 
@@ -21,10 +21,19 @@ public sealed class StressScene
 
     public string World { get; private set; } = string.Empty;
 
-    public static StressScene Create(string worldName, out string? error)
+    private StressScene(int frames)
+    {
+        // room for every frame's figures up front, so noting them allocates nothing while measuring
+        frameMs = new(frames);
+        parts = new(frames);
+        fills = new(frames);
+        allocated = new(frames);
+    }
+
+    public static StressScene Create(string worldName, int frames, out string? error)
     {
         error = null;
-        var scene = new StressScene { World = worldName };
+        var scene = new StressScene(frames) { World = worldName };
         var world = TemplateLoader.Load("templates/" + worldName);
         var focus = new Vector3(10f, 0f, -4f);
         if (world == null)
@@ -80,10 +89,9 @@ public sealed class StressScene
         return scene;
     }
 
-    private readonly List<(double Step, double Draw, double Swap)> parts = new();
-    private readonly List<(double Fill, double Upload)> fills = new();
-
-    private readonly List<long> allocated = new();
+    private readonly List<(double Step, double Draw, double Swap)> parts;
+    private readonly List<(double Fill, double Upload)> fills;
+    private readonly List<long> allocated;
 
     public void NoteFill(double fill, double upload)
     {
