@@ -260,7 +260,7 @@ public sealed class DesktopHost
                 if (blank && options.CheckNotBlank)
                 {
                     Raylib.EndDrawing();
-                    Console.Error.WriteLine("The screenshot " + options.Screenshot + " is blank (all one colour)");
+                    Console.Error.WriteLine("The screenshot " + options.Screenshot + " is blank (nothing drawn over the sky)");
                     return 3;
                 }
             }

@@ -11,7 +11,7 @@ public sealed class HostOptions
         "  --data-dir DIR     where prefs.json and game.log live (default: the user's data folder)\n" +
         "  --screenshot FILE  save a PNG of the last frame and exit (after --frames frames, default 120)\n" +
         "  --frames N         run N frames and exit\n" +
-        "  --check-not-blank  with --screenshot: exit with code 3 when the picture is all one colour\n" +
+        "  --check-not-blank  with --screenshot: exit with code 3 when nothing but the sky was drawn\n" +
         "  --view TEMPLATE    show one template (e.g. Dwarf/GathererDwarf) with an orbiting camera\n" +
         "  --play NAME        with --view: fire that trigger (or switch that bool or layer on) after the first frame\n" +
         "  --stress           place 40 dwarves and 12 customers in a world and print the frame time\n" +

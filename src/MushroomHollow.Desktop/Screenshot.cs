@@ -3,12 +3,12 @@ using Image = Raylib_cs.Image;
 
 namespace MushroomHollow.Desktop;
 
-/// <summary>Saves what was drawn this frame as a PNG and tells whether it is blank (all one colour).</summary>
+/// <summary>Saves what was drawn this frame as a PNG and tells whether it is blank (nothing drawn over the backdrop).</summary>
 public static unsafe class Screenshot
 {
     /// <summary>
     /// Reads the frame being drawn (call after everything is drawn, before the buffers swap),
-    /// writes it to <paramref name="path"/> and returns whether every pixel has the same colour.
+    /// writes it to <paramref name="path"/> and says in <paramref name="blank"/> whether it shows nothing but a backdrop.
     /// </summary>
     public static bool Capture(string path, out bool blank)
     {
@@ -37,7 +37,7 @@ public static unsafe class Screenshot
         try
         {
             var n = image.Width * image.Height;
-            return IsOneColour(new ReadOnlySpan<uint>(colors, n));
+            return IsBlank(new ReadOnlySpan<uint>(colors, n), image.Width);
         }
         finally
         {
@@ -45,18 +45,22 @@ public static unsafe class Screenshot
         }
     }
 
-    /// <summary>True when every pixel (RGBA packed) equals the first one, or there are none.</summary>
-    public static bool IsOneColour(ReadOnlySpan<uint> pixels)
+    /// <summary>
+    /// True when every row of the picture (RGBA packed, <paramref name="width"/> pixels a row) is
+    /// one colour, or there are no pixels: the window's sky is a top-to-bottom gradient, so a frame
+    /// in which nothing else was drawn has only even rows.
+    /// </summary>
+    public static bool IsBlank(ReadOnlySpan<uint> pixels, int width)
     {
-        if (pixels.Length == 0)
+        if (width <= 0)
         {
             return true;
         }
 
-        var first = pixels[0];
-        foreach (var p in pixels)
+        for (var start = 0; start < pixels.Length; start += width)
         {
-            if (p != first)
+            var row = pixels.Slice(start, Math.Min(width, pixels.Length - start));
+            if (row.IndexOfAnyExcept(row[0]) >= 0)
             {
                 return false;
             }
