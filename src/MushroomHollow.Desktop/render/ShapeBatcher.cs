@@ -18,6 +18,7 @@ public sealed class ShapeBatcher
     private Job[] jobs = new Job[256];
     private int jobCount;
     private int workers;
+    private System.Runtime.ExceptionServices.ExceptionDispatchInfo? helperFailure;
     private float[] positions = new float[3 * 3 * 4096];
     private byte[] colors = new byte[4 * 3 * 4096];
 
@@ -96,6 +97,12 @@ public sealed class ShapeBatcher
             {
                 pending.Wait();
             }
+        }
+
+        // a helper's failure is raised here, on the game thread, where the host's quit path still saves
+        if (Interlocked.Exchange(ref helperFailure, null) is { } failure)
+        {
+            failure.Throw();
         }
     }
 
@@ -196,6 +203,10 @@ public sealed class ShapeBatcher
             try
             {
                 owner.RunWorker(index);
+            }
+            catch (Exception e)
+            {
+                Interlocked.CompareExchange(ref owner.helperFailure, System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e), null);
             }
             finally
             {
