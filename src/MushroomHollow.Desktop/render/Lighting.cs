@@ -16,10 +16,13 @@ public sealed class Lighting
     public Vector3 GroundAmbient { get; set; } = new(0.36f, 0.33f, 0.3f);
 
     /// <summary>Light reaching a face with world normal <paramref name="n"/> (per channel factor).</summary>
-    public Vector3 At(Vector3 n)
+    public Vector3 At(Vector3 n) => At(n, Direction, Sun, SkyAmbient, GroundAmbient);
+
+    /// <summary>The same with the light's settings handed in (read once by a loop over many faces).</summary>
+    public static Vector3 At(Vector3 n, Vector3 direction, float sun, Vector3 sky, Vector3 ground)
     {
-        var d = MathF.Max(0f, -Vector3.Dot(n, Direction));
+        var d = MathF.Max(0f, -Vector3.Dot(n, direction));
         var t = (n.Y * 0.5f) + 0.5f;
-        return GroundAmbient + ((SkyAmbient - GroundAmbient) * t) + new Vector3(Sun * d);
+        return ground + ((sky - ground) * t) + new Vector3(sun * d);
     }
 }

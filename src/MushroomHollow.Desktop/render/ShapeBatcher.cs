@@ -147,9 +147,7 @@ public sealed class ShapeBatcher
                     var n = Vector3.Cross(b - a, d - a);
                     var len = n.Length();
                     n = len > 1e-12f ? n / len : Vector3.UnitY;
-                    var k = MathF.Max(0f, -Vector3.Dot(n, dir));
-                    var amb = ground + ((sky - ground) * ((n.Y * 0.5f) + 0.5f));
-                    var shade = baseColor * (amb + new Vector3(sun * k));
+                    var shade = baseColor * Lighting.At(n, dir, sun, sky, ground);
                     r = ToByte(shade.X);
                     g = ToByte(shade.Y);
                     bl = ToByte(shade.Z);
