@@ -131,20 +131,8 @@ public sealed class DesktopHost
     private ViewScene? view;
     private StressScene? stress;
     private string? bootError;
-    private readonly Dictionary<SystemLanguage, bool> displayable = new();
-
-    /// <summary>Whether the machine has a font for a language; a language without one is shown in English (said once in the log).</summary>
-    private bool CanDisplay(SystemLanguage language)
-    {
-        if (displayable.TryGetValue(language, out var ok))
-        {
-            return ok;
-        }
-
-        ok = fonts.CanShow(ToFontScript(LanguageMgr.GetScript(language))); // says so in the log when not
-        displayable[language] = ok;
-        return ok;
-    }
+    /// <summary>Whether the machine has a font for a language; a language without one is shown in English (the font finder says so once in the log).</summary>
+    private bool CanDisplay(SystemLanguage language) => fonts.CanShow(ToFontScript(LanguageMgr.GetScript(language)));
 
     /// <summary>Sets the fonts up for the language texts are shown in, with every character its texts use.</summary>
     private void ApplyLanguage()
