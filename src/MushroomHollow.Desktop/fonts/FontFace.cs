@@ -70,7 +70,7 @@ public sealed class FontFace : IDisposable
         }
 
         var alone = OpenTypeReader.Extract(fileData, offset);
-        if (alone.Length == 0)
+        if (alone.Length == 0 || !OpenTypeReader.LooksSound(alone, 0))
         {
             Log.Warning("The font " + path + " (" + family + ") is damaged and left out");
             return null;

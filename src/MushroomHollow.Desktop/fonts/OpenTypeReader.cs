@@ -225,6 +225,78 @@ public static class OpenTypeReader
         return upem > 0 && ascent - descent > 0 ? (upem, ascent, descent) : null;
     }
 
+    /// <summary>
+    /// Whether the font's tables lie inside the file and, for TrueType outlines, every glyph's
+    /// place in the outline table lies inside that table, and the advance table holds what the
+    /// line header says: the font loader reads these without checking and goes down on a file
+    /// that is cut short or scrambled there.
+    /// </summary>
+    public static bool LooksSound(byte[] data, int fontOffset)
+    {
+        if (!IsFont(data, fontOffset))
+        {
+            return false;
+        }
+
+        var n = U16(data, fontOffset + 4);
+        for (var i = 0; i < n; i++)
+        {
+            var rec = fontOffset + 12 + (i * 16);
+            if (rec + 16 > data.Length || (long)U32(data, rec + 8) + U32(data, rec + 12) > data.Length)
+            {
+                return false;
+            }
+        }
+
+        var maxp = FindTable(data, fontOffset, "maxp", out _);
+        var hhea = FindTable(data, fontOffset, "hhea", out _);
+        var hmtx = FindTable(data, fontOffset, "hmtx", out var hmtxLength);
+        if (maxp < 0 || hhea < 0 || hmtx < 0)
+        {
+            return false;
+        }
+
+        var glyphs = U16(data, maxp + 4);
+        var metrics = U16(data, hhea + 34);
+        if (metrics == 0 || metrics > glyphs || (metrics * 4L) + ((glyphs - metrics) * 2L) > hmtxLength)
+        {
+            return false;
+        }
+
+        if (IsCff(data, fontOffset))
+        {
+            return true;
+        }
+
+        var head = FindTable(data, fontOffset, "head", out _);
+        var loca = FindTable(data, fontOffset, "loca", out var locaLength);
+        var glyf = FindTable(data, fontOffset, "glyf", out var glyfLength);
+        if (head < 0 || loca < 0 || glyf < 0)
+        {
+            return false;
+        }
+
+        var longOffsets = U16(data, head + 50) != 0;
+        if ((glyphs + 1L) * (longOffsets ? 4 : 2) > locaLength)
+        {
+            return false;
+        }
+
+        var previous = 0L;
+        for (var g = 0; g <= glyphs; g++)
+        {
+            long at = longOffsets ? U32(data, loca + (g * 4)) : U16(data, loca + (g * 2)) * 2L;
+            if (at < previous || at > glyfLength)
+            {
+                return false;
+            }
+
+            previous = at;
+        }
+
+        return true;
+    }
+
     /// <summary>True when the font's outlines are CFF (an .otf for the loader) rather than TrueType.</summary>
     public static bool IsCff(byte[] data, int fontOffset) => Tag(data, fontOffset) == "OTTO";
 
@@ -239,8 +311,11 @@ public static class OpenTypeReader
         return tag is "OTTO" or "true" || U32(data, off) == 0x00010000;
     }
 
-    private static int FindTable(byte[] data, int fontOffset, string tag)
+    private static int FindTable(byte[] data, int fontOffset, string tag) => FindTable(data, fontOffset, tag, out _);
+
+    private static int FindTable(byte[] data, int fontOffset, string tag, out long length)
     {
+        length = 0;
         if (fontOffset + 12 > data.Length)
         {
             return -1;
@@ -257,6 +332,7 @@ public static class OpenTypeReader
 
             if (Tag(data, rec) == tag)
             {
+                length = U32(data, rec + 12);
                 return (int)U32(data, rec + 8);
             }
         }

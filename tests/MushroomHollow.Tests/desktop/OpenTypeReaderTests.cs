@@ -135,6 +135,57 @@ public class OpenTypeReaderTests
         Assert.Equal(0x10000, OpenTypeReader.Coverage(RepeatingGroups(200_000), 0).Count);
     }
 
+    [Theory]
+    [InlineData("", true)]
+    [InlineData("glyph places go backwards", false)]
+    [InlineData("a glyph past the outlines", false)]
+    [InlineData("file cut short", false)]
+    [InlineData("advances missing", false)]
+    public void OnlyAFontTheLoaderCanReadSafelyLooksSound(string wreck, bool sound)
+    {
+        // two glyphs: places 0, 8 and 16 in an outline table of 16 bytes, one advance each
+        var loca = new byte[] { 0, 0, 0, 4, 0, 8 }; // short places count in twos
+        var hmtx = new byte[8];
+        var head = new byte[54];
+        var maxp = new byte[6];
+        maxp[5] = 2;
+        var hhea = new byte[36];
+        hhea[35] = 2;
+        switch (wreck)
+        {
+            case "glyph places go backwards":
+                loca = new byte[] { 0, 0, 0, 6, 0, 4 };
+                break;
+            case "a glyph past the outlines":
+                loca = new byte[] { 0, 0, 0, 4, 0, 9 };
+                break;
+            case "advances missing":
+                hmtx = new byte[6];
+                break;
+        }
+
+        var tables = new (string Tag, byte[] Data)[] { ("glyf", new byte[16]), ("head", head), ("hhea", hhea), ("hmtx", hmtx), ("loca", loca), ("maxp", maxp) };
+        var file = new List<byte>();
+        var at = 12 + (16 * tables.Length);
+        file.AddRange(new byte[] { 0, 1, 0, 0, 0, (byte)tables.Length, 0, 0, 0, 0, 0, 0 });
+        foreach (var (tag, data) in tables)
+        {
+            file.AddRange(Encoding.ASCII.GetBytes(tag));
+            file.AddRange(new byte[4]);
+            file.AddRange(new[] { (byte)(at >> 24), (byte)(at >> 16), (byte)(at >> 8), (byte)at });
+            file.AddRange(new byte[] { 0, 0, (byte)(data.Length >> 8), (byte)data.Length });
+            at += data.Length;
+        }
+
+        foreach (var (_, data) in tables)
+        {
+            file.AddRange(data);
+        }
+
+        var bytes = wreck == "file cut short" ? file.ToArray()[..^3] : file.ToArray();
+        Assert.Equal(sound, OpenTypeReader.LooksSound(bytes, 0));
+    }
+
     /// <summary>A font whose only table is a full-range character map of many groups, each mapping U+0000 to U+FFFF again.</summary>
     private static byte[] RepeatingGroups(int groups)
     {
