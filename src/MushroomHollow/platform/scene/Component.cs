@@ -109,6 +109,12 @@ public abstract class Component
 
     public void StopAllRoutines() => Routines.StopAll(this);
 
+    /// <summary>
+    /// Runs the creation step now if it has not run yet, even on a hidden object (an object
+    /// created hidden otherwise gets it when first shown). Nothing happens a second time.
+    /// </summary>
+    public void EnsureAwake() => RunAwake();
+
     /// <summary>Removes this component from its object (the whole object stays).</summary>
     public void DestroyComponent() => owner?.RemoveComponent(this);
 
