@@ -2,14 +2,11 @@ using System.Collections;
 
 namespace MushroomHollow.Tests.Platform;
 
-public class SceneTreeTests
+public class SceneTreeTests : IDisposable
 {
-    public SceneTreeTests()
-    {
-        Engine.Reset();
-        Log.ToConsole = false;
-        Log.Clear();
-    }
+    private readonly HeadlessHost host = HeadlessHost.Start(loadStartScene: false);
+
+    public void Dispose() => host.Dispose();
 
     [Fact]
     public void ReparentingKeepsWorldPoseOrLocalValuesOnRequest()

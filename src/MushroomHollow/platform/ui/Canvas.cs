@@ -24,13 +24,11 @@ public sealed class Canvas : Component
 
     private int serial;
 
-    static Canvas()
+    /// <summary>Forgets every canvas (a fresh engine).</summary>
+    internal static void ResetAll()
     {
-        Engine.ResetHooks += () =>
-        {
-            all.Clear();
-            roots.Clear();
-        };
+        all.Clear();
+        roots.Clear();
     }
 
     /// <summary>
