@@ -13,7 +13,7 @@ public sealed class Launch : SingletonComponent<Launch>
     public const string FrameworkVersion = "0.2.8";
 
     // Replaces the singleton's duplicate check: there is one launch object, in the start scene.
-    protected internal override void Awake()
+    protected override void Awake()
     {
         Log.Info(" Launch Awake Begin......");
         Log.Info(" OrvFrameWork Version:" + FrameworkVersion);
@@ -48,18 +48,18 @@ public sealed class Launch : SingletonComponent<Launch>
         Engine.FirstTicker = this;
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         CoDelegator.StartRoutine(InitClient());
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         ADRewardMgr.Instance.OnUpdate();
         ViewUpdate();
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (Engine.FirstTicker == this)
         {

@@ -101,14 +101,14 @@ public class SceneTreeTests
     {
         public int Starts { get; private set; }
 
-        protected internal override void Start() => Starts++;
+        protected override void Start() => Starts++;
     }
 
     private class TickingBase : Component
     {
         public int Ticks { get; private set; }
 
-        protected internal override void Update() => Ticks++;
+        protected override void Update() => Ticks++;
     }
 
     private sealed class InheritedCounter : TickingBase
@@ -220,9 +220,9 @@ public sealed class Counter : Component
 
     public bool Destroyed { get; private set; }
 
-    protected internal override void Start() => Starts++;
+    protected override void Start() => Starts++;
 
-    protected internal override void Update() => Ticks++;
+    protected override void Update() => Ticks++;
 
-    protected internal override void OnDestroy() => Destroyed = true;
+    protected override void OnDestroy() => Destroyed = true;
 }

@@ -343,7 +343,7 @@ public class TweenTests
 
         public OnFirstUpdate(Action action) => this.action = action;
 
-        protected internal override void Update()
+        protected override void Update()
         {
             if (!done)
             {

@@ -84,7 +84,7 @@ public static class Engine
                 }
             }
 
-            c.Update();
+            c.RunUpdate();
         }
         catch (Exception e)
         {

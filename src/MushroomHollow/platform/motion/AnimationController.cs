@@ -317,9 +317,9 @@ public sealed class AnimationController : Component
         Evaluate();
     }
 
-    protected internal override void Awake() => EnsureBound();
+    protected override void Awake() => EnsureBound();
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         EnsureBound();
         if (resetOnEnable && def != null)
@@ -334,7 +334,7 @@ public sealed class AnimationController : Component
         }
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         StopRunning();
         if (resetOnEnable)
@@ -343,7 +343,7 @@ public sealed class AnimationController : Component
         }
     }
 
-    protected internal override void OnDestroy() => StopRunning();
+    protected override void OnDestroy() => StopRunning();
 
     private static void TickAll(float scaled, float unscaled)
     {

@@ -195,9 +195,9 @@ public sealed class ParticleEffect : Component
         }
     }
 
-    protected internal override void Awake() => EnsureCapacity();
+    protected override void Awake() => EnsureCapacity();
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (!ShownList.Contains(this))
         {
@@ -210,15 +210,15 @@ public sealed class ParticleEffect : Component
         }
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         ShownList.Remove(this);
         Stop(clear: true);
     }
 
-    protected internal override void OnDestroy() => ShownList.Remove(this);
+    protected override void OnDestroy() => ShownList.Remove(this);
 
-    protected internal override void Update() => Simulate(unscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime);
+    protected override void Update() => Simulate(unscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime);
 
     private static uint NextSeed()
     {

@@ -43,7 +43,7 @@ public sealed class AvoidanceAgent : Component
     /// <summary>Shown, enabled agents.</summary>
     public static IReadOnlyList<AvoidanceAgent> Active => active;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (!active.Contains(this))
         {
@@ -51,11 +51,11 @@ public sealed class AvoidanceAgent : Component
         }
     }
 
-    protected internal override void OnDisable() => active.Remove(this);
+    protected override void OnDisable() => active.Remove(this);
 
-    protected internal override void OnDestroy() => active.Remove(this);
+    protected override void OnDestroy() => active.Remove(this);
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!WatchProgress())
         {

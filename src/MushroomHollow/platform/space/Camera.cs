@@ -170,7 +170,7 @@ public sealed class Camera : Component
         return true;
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (!active.Contains(this))
         {
@@ -178,9 +178,9 @@ public sealed class Camera : Component
         }
     }
 
-    protected internal override void OnDisable() => active.Remove(this);
+    protected override void OnDisable() => active.Remove(this);
 
-    protected internal override void OnDestroy() => active.Remove(this);
+    protected override void OnDestroy() => active.Remove(this);
 
     private static Vector2 ToNdc(Vector2 p) => new((2f * p.X / Screen.Width) - 1f, 1f - (2f * p.Y / Screen.Height));
 }

@@ -33,7 +33,7 @@ public abstract class Collider : Component
     /// <summary>The shape seen from above, on the ground plane (used by the walkable grid).</summary>
     internal abstract GroundShape GetGroundShape();
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (!active.Contains(this))
         {
@@ -41,7 +41,7 @@ public abstract class Collider : Component
         }
     }
 
-    protected internal override void OnDisable() => active.Remove(this);
+    protected override void OnDisable() => active.Remove(this);
 
-    protected internal override void OnDestroy() => active.Remove(this);
+    protected override void OnDestroy() => active.Remove(this);
 }

@@ -60,7 +60,7 @@ public sealed class NavSurface : Component
         return MathF.Abs(local.X) <= (size.X * 0.5f) + 1e-4f && MathF.Abs(local.Z) <= (size.Z * 0.5f) + 1e-4f;
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (!active.Contains(this))
         {
@@ -68,7 +68,7 @@ public sealed class NavSurface : Component
         }
     }
 
-    protected internal override void OnDisable() => active.Remove(this);
+    protected override void OnDisable() => active.Remove(this);
 
-    protected internal override void OnDestroy() => active.Remove(this);
+    protected override void OnDestroy() => active.Remove(this);
 }

@@ -130,7 +130,7 @@ public sealed class Canvas : Component
         Collect(Transform, into);
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         RectTransform = SceneObject.GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
         RectTransform.OwnCanvas = this;
@@ -146,7 +146,7 @@ public sealed class Canvas : Component
         }
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         all.Remove(this);
     }

@@ -11,7 +11,7 @@ public class SceneClonerTests
 
         public int AwakeCount => awakes;
 
-        protected internal override void Awake() => awakes++;
+        protected override void Awake() => awakes++;
     }
 
     [Fact]

@@ -1,6 +1,4 @@
-using MushroomHollow;
-
-namespace MushroomHollow.Platform;
+namespace MushroomHollow;
 
 /// <summary>
 /// Runs the real game without a window, for tests, simulations and benchmarks: a fresh engine,
