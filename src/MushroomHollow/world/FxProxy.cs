@@ -33,7 +33,7 @@ public abstract class FxProxy : Component
     /// <summary>Tells the owner the effect is back in the pool.</summary>
     protected abstract void Recycled();
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (canUse)
         {

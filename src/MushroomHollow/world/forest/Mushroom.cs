@@ -18,7 +18,7 @@ public class Mushroom : Product
     /// <summary>Its first child: the ground shadow.</summary>
     public SceneObject? goShadow;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         anim = GetComponent<AnimationController>();
         goShadow = Transform.ChildCount > 0 ? Transform.GetChild(0).SceneObject : null;
