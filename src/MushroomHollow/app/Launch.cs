@@ -102,10 +102,15 @@ public sealed class Launch : SingletonComponent<Launch>
 
     private static void InitView()
     {
+        CameraCtrl.Instance.Init();
+        WorldViewMgr.Instance.Init();
     }
 
+    // Both return at once until their manager is set up (no camera, no current world).
     private static void ViewUpdate()
     {
+        CameraCtrl.Instance.Update();
+        WorldViewMgr.Instance.OnUpdate();
     }
 
     // One manager that fails must not leave the game stuck on the loading screen.
