@@ -386,5 +386,6 @@ public sealed class SceneRenderer : IDisposable
         particleChunks.Clear();
         staticChunks.Clear();
         transparentChunks.Clear();
+        batcher.Dispose();
     }
 }

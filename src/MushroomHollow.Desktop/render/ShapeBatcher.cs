@@ -6,7 +6,7 @@ namespace MushroomHollow.Desktop.Render;
 /// lazily and must not be touched from two threads), then every worker writes its own range of
 /// shapes at offsets fixed in advance, so nothing is shared and nothing is allocated per frame.
 /// </summary>
-public sealed class ShapeBatcher
+public sealed class ShapeBatcher : IDisposable
 {
     private const int ParallelFrom = 9000; // corners; below this one thread is quicker
 
@@ -21,6 +21,9 @@ public sealed class ShapeBatcher
     private System.Runtime.ExceptionServices.ExceptionDispatchInfo? helperFailure;
     private float[] positions = new float[3 * 3 * 4096];
     private byte[] colors = new byte[4 * 3 * 4096];
+
+    /// <summary>Releases the helpers' countdown (no fill may run after this).</summary>
+    public void Dispose() => pending.Dispose();
 
     public ShapeBatcher(Lighting light)
     {

@@ -2,7 +2,7 @@ using System.Text.Json;
 
 namespace MushroomHollow.Tests.Data;
 
-public class LocalSaveTests : IDisposable
+public sealed class LocalSaveTests : IDisposable
 {
     private readonly HeadlessHost host = HeadlessHost.Start(loadStartScene: false);
 
