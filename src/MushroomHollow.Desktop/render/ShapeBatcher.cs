@@ -63,7 +63,7 @@ public sealed class ShapeBatcher : IDisposable
                 Matrix = m,
                 Mirrored = m.GetDeterminant() < 0,
                 Color = new Vector3(c.R, c.G, c.B),
-                Alpha = ToByte(c.A),
+                Alpha = Color.ToByte(c.A),
                 Lit = s.lit,
                 Offset = total,
             };
@@ -151,15 +151,15 @@ public sealed class ShapeBatcher : IDisposable
                     var len = n.Length();
                     n = len > 1e-12f ? n / len : Vector3.UnitY;
                     var shade = baseColor * Lighting.At(n, dir, sun, sky, ground);
-                    r = ToByte(shade.X);
-                    g = ToByte(shade.Y);
-                    bl = ToByte(shade.Z);
+                    r = Color.ToByte(shade.X);
+                    g = Color.ToByte(shade.Y);
+                    bl = Color.ToByte(shade.Z);
                 }
                 else
                 {
-                    r = ToByte(baseColor.X);
-                    g = ToByte(baseColor.Y);
-                    bl = ToByte(baseColor.Z);
+                    r = Color.ToByte(baseColor.X);
+                    g = Color.ToByte(baseColor.Y);
+                    bl = Color.ToByte(baseColor.Z);
                 }
 
                 // mirrored into Raylib's space: z negated, winding reversed
@@ -184,8 +184,6 @@ public sealed class ShapeBatcher : IDisposable
             }
         }
     }
-
-    private static byte ToByte(float f) => (byte)Math.Clamp((int)((f * 255f) + 0.5f), 0, 255);
 
     /// <summary>One helper thread's share of a frame.</summary>
     private sealed class Worker : IThreadPoolWorkItem
