@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Material = Raylib_cs.Material;
 using Transform = MushroomHollow.Platform.Transform;
 
 namespace MushroomHollow.Desktop.Render;
@@ -149,9 +150,10 @@ public sealed class SceneRenderer : IDisposable
 
             if (comps[i] is ShapeRenderer sr && sr.Enabled && !sr.IsDestroyed)
             {
-                if (sr.color.A < 0.999f)
+                var alpha = sr.DrawColor.A;
+                if (alpha < 0.999f)
                 {
-                    if (sr.color.A > 0.004f)
+                    if (alpha > 0.004f)
                     {
                         transparentShapes.Add(sr);
                     }
