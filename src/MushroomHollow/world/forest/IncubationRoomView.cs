@@ -53,10 +53,8 @@ public class IncubationRoomView : BaseAreaView
     /// <summary>The mark shows while a mushroom line can be bought or levelled.</summary>
     public void RefreshUpgradeTip() => upgradeTip?.SceneObject.SetActive(Productions?.CheckMushroomCanUpgrade() ?? false);
 
-    /// <summary>Tapped: the mushroom lines.</summary>
-    public void OnClick()
-    {
-    }
+    /// <summary>Tapped: the room gives a little bounce (the mushroom lines open from here).</summary>
+    public void OnClick() => PlayTapBounce();
 
     /// <summary>Where the tutorial pointer stands: under the upgrade mark.</summary>
     public Vector3 GetGuidePos() => (upgradeTip?.Position ?? ItemGO.Transform.Position) - new Vector3(0, 6, 0);
