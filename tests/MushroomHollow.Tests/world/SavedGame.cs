@@ -27,10 +27,10 @@ internal sealed class SaveBuilder
     public SaveBuilder Coin(double coins) => Text(LocalSave.COIN_KEY, CurrencyMgr.FormatCoin(coins));
 
     /// <summary>A product line at a level (level 1 = just unlocked).</summary>
-    public SaveBuilder Line(int world, int productId, int level) => Int(LocalSave.ProductLevelKey(world, productId), level);
+    public SaveBuilder Line(int world, int productId, int level) => Int(LocalSave.JoinKey(world, LocalSave.JoinKey(productId, LocalSave.LV_KEY)), level);
 
     /// <summary>An upgrade row (by its index in the upgrade table) bought to a level.</summary>
-    public SaveBuilder Upgrade(int world, int index, int level = 1) => Int(LocalSave.UpgradeLevelKey(world, index), level);
+    public SaveBuilder Upgrade(int world, int index, int level = 1) => Int(LocalSave.JoinKey(world, LocalSave.UpgradeKey(index, LocalSave.LV_KEY)), level);
 
     /// <summary>Every Gatherer row of a world bought once.</summary>
     public SaveBuilder AllGatherers(int world) => Gatherers(world, int.MaxValue);
