@@ -1,8 +1,8 @@
 namespace MushroomHollow.Tests.UI;
 
 /// <summary>
-/// A fresh game engine whose assets folder is a temporary copy of the shipped UI parts and atlas,
-/// plus the window templates a test writes. Restores the real assets folder when disposed.
+/// A fresh game engine whose assets folder is a temporary copy of the shipped UI parts, atlas and
+/// scene templates (windows nest some of them), plus the window templates a test writes. Restores the real assets folder when disposed.
 /// </summary>
 public sealed class WindowFixture : IDisposable
 {
@@ -13,6 +13,7 @@ public sealed class WindowFixture : IDisposable
         Dir = Path.Combine(Path.GetTempPath(), "mh-ui-" + Guid.NewGuid().ToString("N"));
         Copy(Path.Combine(ShippedRoot, "ui"), Path.Combine(Dir, "ui"));
         Copy(Path.Combine(ShippedRoot, "atlas"), Path.Combine(Dir, "atlas"));
+        Copy(Path.Combine(ShippedRoot, "templates"), Path.Combine(Dir, "templates"));
         Engine.Reset();
         ISingleton.ResetAllInstances();
         PreferenceStore.Reset();
