@@ -8,7 +8,7 @@ public sealed class StressWalker : Component
     public float speed = 1.2f;
     public float angle;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         angle += speed / MathF.Max(0.1f, radius) * Time.DeltaTime;
         var pos = centre + new Vector3(MathF.Sin(angle) * radius, 0, MathF.Cos(angle) * radius);

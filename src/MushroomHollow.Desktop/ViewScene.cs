@@ -80,11 +80,12 @@ public sealed class ViewScene
                 }
             }
 
-            for (var l = 1; l < def.Layers.Length; l++)
+            var layerNames = def.LayerNames;
+            for (var l = 1; l < layerNames.Count; l++)
             {
-                if (!layers.Contains(def.Layers[l].Name))
+                if (!layers.Contains(layerNames[l]))
                 {
-                    layers.Add(def.Layers[l].Name);
+                    layers.Add(layerNames[l]);
                 }
             }
 

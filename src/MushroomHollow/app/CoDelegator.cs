@@ -18,7 +18,7 @@ public sealed class CoDelegator : SingletonComponent<CoDelegator>
 
     public static new void StopRoutine(string name) => Routines.Stop(Instance, name);
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         base.Awake();
         if (!IsDestroyed)

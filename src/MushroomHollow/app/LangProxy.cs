@@ -24,7 +24,7 @@ public sealed class LangProxy : Component
 
     private bool subscribed;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         txt = GetComponent<Text>();
         if (txt == null)
@@ -42,7 +42,7 @@ public sealed class LangProxy : Component
         subscribed = true;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (subscribed)
         {

@@ -13,7 +13,7 @@ public sealed class Launch : SingletonComponent<Launch>
     public const string FrameworkVersion = "0.2.8";
 
     // Replaces the singleton's duplicate check: there is one launch object, in the start scene.
-    protected internal override void Awake()
+    protected override void Awake()
     {
         Log.Info(" Launch Awake Begin......");
         Log.Info(" OrvFrameWork Version:" + FrameworkVersion);
@@ -48,18 +48,18 @@ public sealed class Launch : SingletonComponent<Launch>
         Engine.FirstTicker = this;
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         CoDelegator.StartRoutine(InitClient());
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         ADRewardMgr.Instance.OnUpdate();
         ViewUpdate();
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (Engine.FirstTicker == this)
         {
@@ -102,10 +102,15 @@ public sealed class Launch : SingletonComponent<Launch>
 
     private static void InitView()
     {
+        CameraCtrl.Instance.Init();
+        WorldViewMgr.Instance.Init();
     }
 
+    // Both return at once until their manager is set up (no camera, no current world).
     private static void ViewUpdate()
     {
+        CameraCtrl.Instance.Update();
+        WorldViewMgr.Instance.OnUpdate();
     }
 
     // One manager that fails must not leave the game stuck on the loading screen.

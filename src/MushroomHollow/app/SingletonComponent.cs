@@ -33,7 +33,7 @@ public class SingletonComponent<T> : Component
         }
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (Instance != this)
         {

@@ -61,7 +61,7 @@ public class GuideMgr : Singleton<GuideMgr>
             return;
         }
 
-        // The world view places its marker here (world view not built yet).
+        WorldViewMgr.Instance.CheckGuide();
     }
 
     private void GoldChange(object[] objs) => CheckGuide();

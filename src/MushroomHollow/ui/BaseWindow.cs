@@ -236,7 +236,7 @@ public class BaseWindow : Component
     }
 
     /// <summary>Creation step: the close backdrop, the controls, the group alpha.</summary>
-    protected internal override void Awake()
+    protected override void Awake()
     {
         AddClose();
         InitCtrl();

@@ -44,7 +44,7 @@ public sealed class LoadingWindow : BaseWindowWrapper<LoadingWindow>
 
     public override void ClearMsg() => Send.UnregisterMsg(SendType.LoadingProgress, OnLoadingProgress);
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!hasOpen)
         {

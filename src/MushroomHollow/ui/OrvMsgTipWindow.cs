@@ -74,7 +74,7 @@ public sealed class OrvMsgTipWindow : BaseWindowWrapper<OrvMsgTipWindow>
         }
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (coDelay != null)
         {

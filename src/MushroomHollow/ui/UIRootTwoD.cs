@@ -52,7 +52,7 @@ public sealed class UIRootTwoD : Component
         }
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (Instance != null && Instance != this && !Instance.IsDestroyed)
         {

@@ -135,7 +135,7 @@ public sealed class WindowMgr : Singleton<WindowMgr>
             return null;
         }
 
-        window.RunAwake(); // a template saved hidden still gets its creation step now
+        window.EnsureAwake(); // a template saved hidden still gets its creation step now
         obj.SetActive(false);
         WinSetParent(window);
         return window;

@@ -1,12 +1,24 @@
 namespace MushroomHollow;
 
-/// <summary>
-/// The floating "add" icon over a finished soup or potion (child "Canvas/Root/Text/Image").
-/// Its showing and recycling come with the world view manager.
-/// </summary>
-public class FxAddProxy : Component
+/// <summary>The floating "add" icon over a finished soup or potion (no text).</summary>
+public class FxAddProxy : FxProxy
 {
-    public bool canUse = true;
-    public float curTime;
-    public float waitTime = 2f;
+    /// <summary>Told when the effect has recycled itself.</summary>
+    public Action<FxAddProxy>? action;
+
+    public void Init(Action<FxAddProxy> callback)
+    {
+        action = callback;
+        if (animEarn != null)
+        {
+            return;
+        }
+
+        animEarn = GetComponent<AnimationController>();
+        imgIcon = Transform.Find(FxEarnProxy.ImagePath)?.SceneObject.GetComponent<Image>();
+    }
+
+    public void Use(string iconStr) => Show(iconStr);
+
+    protected override void Recycled() => action?.Invoke(this);
 }

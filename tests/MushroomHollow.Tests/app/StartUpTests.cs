@@ -82,16 +82,19 @@ public class StartUpTests
     }
 
     [Fact]
-    public void TheStartSceneShowsPlusXOnTheRightAndPlusZAwayFromTheViewer()
+    public void TheWorldCameraShowsPlusXOnTheRightAndPlusZAwayFromTheViewer()
     {
         using var host = HeadlessHost.BootToMain();
         var camera = Camera.Main!;
         Assert.NotNull(camera);
-        var centre = camera.WorldToScreenPoint(Scene.Find("PlaceholderGround/Origin")!.Transform.Position);
-        var plusX = camera.WorldToScreenPoint(Scene.Find("PlaceholderGround/MarkerPlusX")!.Transform.Position);
-        var plusZ = camera.WorldToScreenPoint(Scene.Find("PlaceholderGround/MarkerPlusZ")!.Transform.Position);
-        Assert.True(plusX.X > centre.X + 50, "+x is drawn right of the origin");
-        Assert.True(plusZ.Y < centre.Y - 50, "+z is drawn above the origin (further away)");
+
+        // The ground point in the middle of the view, and points 5 units along +x and +z from it.
+        var ground = camera.Position - CameraCtrl.Instance.cameraDir;
+        var centre = camera.WorldToScreenPoint(ground);
+        var plusX = camera.WorldToScreenPoint(ground + new Vector3(5, 0, 0));
+        var plusZ = camera.WorldToScreenPoint(ground + new Vector3(0, 0, 5));
+        Assert.True(plusX.X > centre.X + 50, "+x is drawn right of the centre");
+        Assert.True(plusZ.Y < centre.Y - 50, "+z is drawn above the centre (further away)");
         Assert.InRange(centre.X, 0, Screen.Width);
         Assert.InRange(centre.Y, 0, Screen.Height);
         Assert.DoesNotContain(Log.Entries, e => e.Text.StartsWith("Template ", StringComparison.Ordinal));

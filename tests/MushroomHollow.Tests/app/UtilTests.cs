@@ -137,8 +137,8 @@ public sealed class UtilTests : IDisposable
     {
         public int Changes { get; set; }
 
-        protected internal override void OnEnable() => Changes++;
+        protected override void OnEnable() => Changes++;
 
-        protected internal override void OnDisable() => Changes++;
+        protected override void OnDisable() => Changes++;
     }
 }

@@ -2,16 +2,11 @@ using System.Text.Json;
 
 namespace MushroomHollow.Tests.Data;
 
-public class LocalSaveTests
+public class LocalSaveTests : IDisposable
 {
-    public LocalSaveTests()
-    {
-        Engine.Reset();
-        ISingleton.ResetAllInstances();
-        PreferenceStore.Reset();
-        Log.Clear();
-        Log.ToConsole = false;
-    }
+    private readonly HeadlessHost host = HeadlessHost.Start(loadStartScene: false);
+
+    public void Dispose() => host.Dispose();
 
     [Fact]
     public void BooleansAreOneAndZeroAndOnlyOneReadsTrue()

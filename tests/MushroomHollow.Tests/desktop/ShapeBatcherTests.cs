@@ -2,14 +2,11 @@ using MushroomHollow.Desktop.Render;
 
 namespace MushroomHollow.Tests.Desktop;
 
-public class ShapeBatcherTests
+public class ShapeBatcherTests : IDisposable
 {
-    public ShapeBatcherTests()
-    {
-        Engine.Reset();
-        Log.ToConsole = false;
-        Log.Clear();
-    }
+    private readonly HeadlessHost host = HeadlessHost.Start(loadStartScene: false);
+
+    public void Dispose() => host.Dispose();
 
     private static ShapeRenderer Shape(PrimitiveShape shape, Vector3 position, Vector3 scale)
     {

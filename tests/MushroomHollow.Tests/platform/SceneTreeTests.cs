@@ -2,14 +2,11 @@ using System.Collections;
 
 namespace MushroomHollow.Tests.Platform;
 
-public class SceneTreeTests
+public class SceneTreeTests : IDisposable
 {
-    public SceneTreeTests()
-    {
-        Engine.Reset();
-        Log.ToConsole = false;
-        Log.Clear();
-    }
+    private readonly HeadlessHost host = HeadlessHost.Start(loadStartScene: false);
+
+    public void Dispose() => host.Dispose();
 
     [Fact]
     public void ReparentingKeepsWorldPoseOrLocalValuesOnRequest()
@@ -101,14 +98,14 @@ public class SceneTreeTests
     {
         public int Starts { get; private set; }
 
-        protected internal override void Start() => Starts++;
+        protected override void Start() => Starts++;
     }
 
     private class TickingBase : Component
     {
         public int Ticks { get; private set; }
 
-        protected internal override void Update() => Ticks++;
+        protected override void Update() => Ticks++;
     }
 
     private sealed class InheritedCounter : TickingBase
@@ -220,9 +217,9 @@ public sealed class Counter : Component
 
     public bool Destroyed { get; private set; }
 
-    protected internal override void Start() => Starts++;
+    protected override void Start() => Starts++;
 
-    protected internal override void Update() => Ticks++;
+    protected override void Update() => Ticks++;
 
-    protected internal override void OnDestroy() => Destroyed = true;
+    protected override void OnDestroy() => Destroyed = true;
 }

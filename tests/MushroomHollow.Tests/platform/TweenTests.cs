@@ -1,13 +1,10 @@
 namespace MushroomHollow.Tests.Platform;
 
-public class TweenTests
+public class TweenTests : IDisposable
 {
-    public TweenTests()
-    {
-        Engine.Reset();
-        Log.ToConsole = false;
-        Log.Clear();
-    }
+    private readonly HeadlessHost host = HeadlessHost.Start(loadStartScene: false);
+
+    public void Dispose() => host.Dispose();
 
     [Fact]
     public void TweenReachesItsEndExactlyAndCallsBackOnce()
@@ -343,7 +340,7 @@ public class TweenTests
 
         public OnFirstUpdate(Action action) => this.action = action;
 
-        protected internal override void Update()
+        protected override void Update()
         {
             if (!done)
             {

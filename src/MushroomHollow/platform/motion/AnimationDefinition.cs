@@ -7,7 +7,7 @@ namespace MushroomHollow.Platform;
 /// precomputed tangents, layers with state and transition indices, and the parameter tables.
 /// Shared by every controller that uses the same asset; loaded once and cached by name.
 /// </summary>
-internal sealed class AnimationDefinition
+public sealed class AnimationDefinition
 {
     private static readonly Dictionary<string, AnimationDefinition?> Cache = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> boolIndex = new(StringComparer.Ordinal);
@@ -77,11 +77,14 @@ internal sealed class AnimationDefinition
 
     public Dictionary<string, string> Bones { get; }
 
-    public ChannelSpec[] Channels { get; }
+    internal ChannelSpec[] Channels { get; }
 
-    public Clip[] Clips { get; }
+    internal Clip[] Clips { get; }
 
-    public Layer[] Layers { get; }
+    internal Layer[] Layers { get; }
+
+    /// <summary>Layer names in layer order (layer 0 first).</summary>
+    public IReadOnlyList<string> LayerNames => Array.ConvertAll(Layers, l => l.Name);
 
     public string[] BoolNames { get; }
 
@@ -144,7 +147,7 @@ internal sealed class AnimationDefinition
     }
 
     /// <summary>Logs a problem with this definition once (bad names asked for every frame must not flood the log).</summary>
-    public void Warn(string message)
+    internal void Warn(string message)
     {
         if (warned.Add(message))
         {

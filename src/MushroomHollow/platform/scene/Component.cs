@@ -65,30 +65,30 @@ public abstract class Component
     public bool IsActiveAndEnabled => enabled && !IsDestroyed && owner != null && owner.ActiveInHierarchy;
 
     /// <summary>Creation step.</summary>
-    protected internal virtual void Awake()
+    protected virtual void Awake()
     {
     }
 
-    protected internal virtual void OnEnable()
+    protected virtual void OnEnable()
     {
     }
 
     /// <summary>First-activation step: before the first tick.</summary>
-    protected internal virtual void Start()
+    protected virtual void Start()
     {
     }
 
     /// <summary>Per-frame tick while shown and enabled.</summary>
-    protected internal virtual void Update()
+    protected virtual void Update()
     {
     }
 
-    protected internal virtual void OnDisable()
+    protected virtual void OnDisable()
     {
     }
 
     /// <summary>Destroy step.</summary>
-    protected internal virtual void OnDestroy()
+    protected virtual void OnDestroy()
     {
     }
 
@@ -108,6 +108,12 @@ public abstract class Component
     public void StopRoutine(string name) => Routines.Stop(this, name);
 
     public void StopAllRoutines() => Routines.StopAll(this);
+
+    /// <summary>
+    /// Runs the creation step now if it has not run yet, even on a hidden object (an object
+    /// created hidden otherwise gets it when first shown). Nothing happens a second time.
+    /// </summary>
+    public void EnsureAwake() => RunAwake();
 
     /// <summary>Removes this component from its object (the whole object stays).</summary>
     public void DestroyComponent() => owner?.RemoveComponent(this);
@@ -141,6 +147,12 @@ public abstract class Component
             OnEnable();
         }
     }
+
+    /// <summary>Where the component sits in the scene, for messages: its object's path, or "(detached)".</summary>
+    internal string DescribePath() => owner == null ? "(detached)" : owner.Transform.GetPath();
+
+    /// <summary>Runs the per-frame tick (the frame loop's only way in: the hooks are for subclasses).</summary>
+    internal void RunUpdate() => Update();
 
     internal void RunStart()
     {

@@ -32,10 +32,8 @@ public sealed class AvoidanceAgent : Component
     private float stuckTime;
     private float passThroughLeft;
 
-    static AvoidanceAgent()
-    {
-        Engine.ResetHooks += active.Clear;
-    }
+    /// <summary>Forgets every active one (a fresh engine).</summary>
+    internal static void ResetAll() => active.Clear();
 
     /// <summary>Walking through the others for a moment after being stuck.</summary>
     public bool IsPassingThrough => passThroughLeft > 0;
@@ -43,7 +41,7 @@ public sealed class AvoidanceAgent : Component
     /// <summary>Shown, enabled agents.</summary>
     public static IReadOnlyList<AvoidanceAgent> Active => active;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (!active.Contains(this))
         {
@@ -51,11 +49,11 @@ public sealed class AvoidanceAgent : Component
         }
     }
 
-    protected internal override void OnDisable() => active.Remove(this);
+    protected override void OnDisable() => active.Remove(this);
 
-    protected internal override void OnDestroy() => active.Remove(this);
+    protected override void OnDestroy() => active.Remove(this);
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!WatchProgress())
         {

@@ -36,10 +36,8 @@ public sealed class Camera : Component
     /// <summary>What the renderer clears the screen to.</summary>
     public Color backgroundColor = new(0.53f, 0.75f, 0.55f);
 
-    static Camera()
-    {
-        Engine.ResetHooks += active.Clear;
-    }
+    /// <summary>Forgets every active one (a fresh engine).</summary>
+    internal static void ResetAll() => active.Clear();
 
     /// <summary>The camera tagged "MainCamera" among the shown, enabled cameras, else the first of them; null when there is none.</summary>
     public static Camera? Main
@@ -170,7 +168,7 @@ public sealed class Camera : Component
         return true;
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (!active.Contains(this))
         {
@@ -178,9 +176,9 @@ public sealed class Camera : Component
         }
     }
 
-    protected internal override void OnDisable() => active.Remove(this);
+    protected override void OnDisable() => active.Remove(this);
 
-    protected internal override void OnDestroy() => active.Remove(this);
+    protected override void OnDestroy() => active.Remove(this);
 
     private static Vector2 ToNdc(Vector2 p) => new((2f * p.X / Screen.Width) - 1f, 1f - (2f * p.Y / Screen.Height));
 }

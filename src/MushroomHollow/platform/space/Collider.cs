@@ -16,10 +16,8 @@ public abstract class Collider : Component
     /// <summary>The walkable grid keeps agents out of this shape's footprint.</summary>
     public bool obstacle;
 
-    static Collider()
-    {
-        Engine.ResetHooks += active.Clear;
-    }
+    /// <summary>Forgets every active one (a fresh engine).</summary>
+    internal static void ResetAll() => active.Clear();
 
     /// <summary>Colliders on shown objects that are enabled, in the order they became active.</summary>
     public static IReadOnlyList<Collider> Active => active;
@@ -33,7 +31,7 @@ public abstract class Collider : Component
     /// <summary>The shape seen from above, on the ground plane (used by the walkable grid).</summary>
     internal abstract GroundShape GetGroundShape();
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (!active.Contains(this))
         {
@@ -41,7 +39,7 @@ public abstract class Collider : Component
         }
     }
 
-    protected internal override void OnDisable() => active.Remove(this);
+    protected override void OnDisable() => active.Remove(this);
 
-    protected internal override void OnDestroy() => active.Remove(this);
+    protected override void OnDestroy() => active.Remove(this);
 }

@@ -19,10 +19,8 @@ public sealed class NavSurface : Component
     public float cellSize;
     public float agentRadius;
 
-    static NavSurface()
-    {
-        Engine.ResetHooks += active.Clear;
-    }
+    /// <summary>Forgets every active one (a fresh engine).</summary>
+    internal static void ResetAll() => active.Clear();
 
     /// <summary>Surfaces on shown objects, enabled.</summary>
     public static IReadOnlyList<NavSurface> Active => active;
@@ -60,7 +58,7 @@ public sealed class NavSurface : Component
         return MathF.Abs(local.X) <= (size.X * 0.5f) + 1e-4f && MathF.Abs(local.Z) <= (size.Z * 0.5f) + 1e-4f;
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (!active.Contains(this))
         {
@@ -68,7 +66,7 @@ public sealed class NavSurface : Component
         }
     }
 
-    protected internal override void OnDisable() => active.Remove(this);
+    protected override void OnDisable() => active.Remove(this);
 
-    protected internal override void OnDestroy() => active.Remove(this);
+    protected override void OnDestroy() => active.Remove(this);
 }

@@ -151,7 +151,7 @@ public sealed class PathAgent : Component
         }
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         // Shown again (a pooled object may come back anywhere): plan afresh from where it is.
         hasLastPosition = false;
@@ -161,7 +161,7 @@ public sealed class PathAgent : Component
         }
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var pos = Transform.Position;
         if (hasPath && !needsSearch)

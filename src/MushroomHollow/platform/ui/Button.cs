@@ -65,9 +65,9 @@ public sealed class Button : Component, IPointerHandler
 
     void IPointerHandler.OnPointerClick(Vector2 screen) => Click();
 
-    protected internal override void Awake() => UpdateTint();
+    protected override void Awake() => UpdateTint();
 
-    protected internal override void OnDisable() => Release();
+    protected override void OnDisable() => Release();
 
     private void Release()
     {

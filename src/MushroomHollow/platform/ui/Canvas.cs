@@ -24,13 +24,11 @@ public sealed class Canvas : Component
 
     private int serial;
 
-    static Canvas()
+    /// <summary>Forgets every canvas (a fresh engine).</summary>
+    internal static void ResetAll()
     {
-        Engine.ResetHooks += () =>
-        {
-            all.Clear();
-            roots.Clear();
-        };
+        all.Clear();
+        roots.Clear();
     }
 
     /// <summary>
@@ -130,7 +128,7 @@ public sealed class Canvas : Component
         Collect(Transform, into);
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         RectTransform = SceneObject.GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
         RectTransform.OwnCanvas = this;
@@ -146,7 +144,7 @@ public sealed class Canvas : Component
         }
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         all.Remove(this);
     }

@@ -14,7 +14,7 @@ public abstract class Graphic : Component
     private RectTransform? rect;
 
     /// <summary>Colour multiplier set by a button while it is pressed or disabled.</summary>
-    internal Color Tint { get; set; } = Color.White;
+    public Color Tint { get; internal set; } = Color.White;
 
     public RectTransform RectTransform => rect ??= SceneObject.GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
 

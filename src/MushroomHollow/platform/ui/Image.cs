@@ -81,7 +81,7 @@ public sealed class Image : Graphic
             : (new UIRect(r.X, r.Y, r.Width, r.Height * f), new Vector4(0, 0, 1, f));
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         _ = RectTransform;
         if (!string.IsNullOrEmpty(sprite))

@@ -120,12 +120,12 @@ public sealed class LoopScrollList : Component, IDragHandler
         Layout();
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         Prepare();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (motion.Step(Time.UnscaledDeltaTime, decelerationRate))
         {

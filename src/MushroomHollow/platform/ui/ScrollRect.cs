@@ -71,9 +71,9 @@ public sealed class ScrollRect : Component, IDragHandler
         Apply();
     }
 
-    protected internal override void Awake() => Prepare();
+    protected override void Awake() => Prepare();
 
-    protected internal override void Update()
+    protected override void Update()
     {
         motion.Step(Time.UnscaledDeltaTime, decelerationRate);
 

@@ -61,7 +61,7 @@ public sealed class UIEventSystem : Component
         return null;
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (Current == null || Current.IsDestroyed)
         {
@@ -69,7 +69,7 @@ public sealed class UIEventSystem : Component
         }
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (Current == this)
         {
@@ -77,7 +77,7 @@ public sealed class UIEventSystem : Component
         }
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (Current != this)
         {

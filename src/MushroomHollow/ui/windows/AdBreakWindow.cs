@@ -69,7 +69,7 @@ public sealed class AdBreakWindow : BaseWindowWrapper<AdBreakWindow>
 
     public void OnCloseClick() => CloseWindow();
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!hasOpen)
         {

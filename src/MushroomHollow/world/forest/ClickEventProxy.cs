@@ -7,4 +7,13 @@ namespace MushroomHollow;
 public class ClickEventProxy : Component
 {
     public List<Action> ClickEvent = new();
+
+    /// <summary>Runs every subscribed action.</summary>
+    public void Invoke()
+    {
+        for (var i = 0; i < ClickEvent.Count; i++)
+        {
+            ClickEvent[i]();
+        }
+    }
 }

@@ -1,7 +1,11 @@
 namespace MushroomHollow.Tests.Platform;
 
-public class SceneClonerTests
+public class SceneClonerTests : IDisposable
 {
+    private readonly HeadlessHost host = HeadlessHost.Start(loadStartScene: false);
+
+    public void Dispose() => host.Dispose();
+
     private sealed class Holder : Component
     {
         public Image? icon;
@@ -11,7 +15,7 @@ public class SceneClonerTests
 
         public int AwakeCount => awakes;
 
-        protected internal override void Awake() => awakes++;
+        protected override void Awake() => awakes++;
     }
 
     [Fact]

@@ -1,0 +1,68 @@
+namespace MushroomHollow;
+
+/// <summary>
+/// One area of a world scene (customer queue, sales counter, forest, gatherers' house, incubation
+/// room, soup cauldron, potion station). The world view builds it once over its scene object and
+/// then alternates set-up and clear-down with world changes.
+/// </summary>
+public abstract class BaseAreaView
+{
+    protected BaseAreaView(SceneObject itemGO)
+    {
+        ItemGO = itemGO;
+    }
+
+    /// <summary>The area's scene object.</summary>
+    public SceneObject ItemGO { get; }
+
+    /// <summary>The world view this area belongs to; each kind sets it in its set-up.</summary>
+    public WorldView? worldView;
+
+    /// <summary>Set-up when the world becomes current: refresh, subscribe, show.</summary>
+    public virtual void SetData()
+    {
+        worldView = CurrentWorldView;
+        Refresh(false);
+        InitMsg();
+        ItemGO.SetActive(true);
+    }
+
+    /// <summary>Clear-down when the world is left: unsubscribe, hide.</summary>
+    public virtual void ClearData()
+    {
+        ClearMsg();
+        ItemGO.SetActive(false);
+    }
+
+    /// <summary>Subscribes the area's own messages.</summary>
+    public virtual void InitMsg()
+    {
+    }
+
+    /// <summary>Unsubscribes what <see cref="InitMsg"/> subscribed.</summary>
+    public virtual void ClearMsg()
+    {
+    }
+
+    /// <summary>Per-frame work of the area, ticked by the world view in its fixed order.</summary>
+    public virtual void OnUpdate()
+    {
+    }
+
+    /// <summary>
+    /// Re-reads counts and levels. <paramref name="isUnlock"/> tells whether the refresh follows a
+    /// purchase, so new staff walk in instead of appearing in place.
+    /// </summary>
+    public virtual void Refresh(bool isUnlock)
+    {
+    }
+
+    /// <summary>The current world view of the world view manager (what every area takes in its set-up).</summary>
+    protected static WorldView? CurrentWorldView => WorldViewMgr.Instance.curWorldView;
+
+    /// <summary>The current world's upgrades, or none before the economy is up.</summary>
+    protected UpgradeGroup? Upgrades => worldView?.upgradeGroup ?? UpgradeMgr.Instance.GetCurGroup();
+
+    /// <summary>The current world's product lines, or none before the economy is up.</summary>
+    protected ProductionGroup? Productions => worldView?.productionGroup ?? ProductionMgr.Instance.GetCurGroup();
+}

@@ -1,0 +1,243 @@
+namespace MushroomHollow;
+
+/// <summary>
+/// Moves the world camera: keeps a target position and glides towards it every frame, pans with
+/// the player's drag inside the current world's limits, turns a tap into a ray on the layer
+/// "Click" (area buttons and bonus coins), and flies to points of interest for other areas.
+/// </summary>
+public class CameraCtrl : Singleton<CameraCtrl>
+{
+    public const string ClickLayer = "Click";
+    public const string UpgradeTag = "Upgrade";
+
+    public const float DefaultLimitDown = -50f;
+    public const float DefaultLimitRight = 20f;
+    public const float DefaultLimitLeft = 0f;
+    public const float DefaultLimitUp = -25f;
+
+    /// <summary>A release farther than this from its press (pixels) was a drag, not a tap.</summary>
+    public const float TapSlop = 10f;
+
+    /// <summary>The turn of the pan about the vertical axis, so the world follows the finger at the camera's angle.</summary>
+    public const float PanTurn = 15f;
+
+    /// <summary>The main camera, found at <see cref="Init"/>.</summary>
+    public Camera? m_camera;
+
+    /// <summary>Screen position of the last press, pixels.</summary>
+    public Vector2 downPoint;
+
+    /// <summary>Pan distance per screen width or height at orthographic size 30.</summary>
+    public float moveMul = 75f;
+
+    /// <summary>The target position at the last press: every pan is measured from there.</summary>
+    public Vector3 lastPos;
+
+    /// <summary>Where the camera glides to.</summary>
+    public Vector3 targetPos;
+
+    /// <summary>Glide velocity, carried from frame to frame.</summary>
+    public Vector3 velocity;
+
+    public float smoothTime = 0.2f;
+
+    public float LIMIT_POS_DOWN = DefaultLimitDown;
+    public float LIMIT_POS_RIGHT = DefaultLimitRight;
+    public float LIMIT_POS_LEFT = DefaultLimitLeft;
+    public float LIMIT_POS_UP = DefaultLimitUp;
+
+    public bool inDrag;
+
+    /// <summary>From the ground point the camera looks at to the camera: the camera looking at g stands at g + cameraDir.</summary>
+    public Vector3 cameraDir;
+
+    /// <summary>The running fly-to movement; empty when none runs.</summary>
+    public Tween? tweener;
+
+    /// <summary>The layer taps can hit.</summary>
+    public string layer = ClickLayer;
+
+    private readonly BroadcastCallBack onCtrlDrag;
+    private readonly BroadcastCallBack onCtrlDown;
+    private readonly BroadcastCallBack onCtrlUp;
+
+    public CameraCtrl()
+    {
+        onCtrlDrag = OnCtrlDrag;
+        onCtrlDown = OnCtrlDown;
+        onCtrlUp = OnCtrlUp;
+    }
+
+    public void Init()
+    {
+        layer = ClickLayer;
+        m_camera = Camera.Main;
+        if (m_camera == null)
+        {
+            Log.Warning("CameraCtrl: the scene has no main camera; the world view is not steered");
+        }
+        else
+        {
+            targetPos = m_camera.Position;
+            var f = m_camera.Forward;
+            cameraDir = MathF.Abs(f.Y) > 1e-4f ? f * (m_camera.Position.Y / f.Y) : Vector3.Zero;
+        }
+
+        InitMsg();
+    }
+
+    public void Clear() => ClearMsg();
+
+    public void InitMsg()
+    {
+        Send.RegisterMsg(SendType.CtrlDrag, onCtrlDrag);
+        Send.RegisterMsg(SendType.CtrlDown, onCtrlDown);
+        Send.RegisterMsg(SendType.CtrlUp, onCtrlUp);
+    }
+
+    public void ClearMsg()
+    {
+        Send.UnregisterMsg(SendType.CtrlDrag, onCtrlDrag);
+        Send.UnregisterMsg(SendType.CtrlDown, onCtrlDown);
+        Send.UnregisterMsg(SendType.CtrlUp, onCtrlUp);
+    }
+
+    /// <summary>Glide: critically damped towards <see cref="targetPos"/>, suspended while a fly-to runs.</summary>
+    public void Update()
+    {
+        if (m_camera == null || m_camera.IsDestroyed || tweener != null)
+        {
+            return;
+        }
+
+        var t = m_camera.Transform;
+        t.Position = SpaceMath.SmoothDamp(t.Position, targetPos, ref velocity, smoothTime, Time.DeltaTime);
+    }
+
+    /// <summary>The current world's pan limits (local positions of its "Min" and "Max") and field of view.</summary>
+    public void SetData(Vector3 min, Vector3 max, int worldId)
+    {
+        LIMIT_POS_LEFT = min.X;
+        LIMIT_POS_DOWN = min.Z;
+        LIMIT_POS_RIGHT = max.X;
+        LIMIT_POS_UP = max.Z;
+        if (m_camera != null)
+        {
+            m_camera.fieldOfView = worldId switch
+            {
+                100 => 26f,
+                101 => 28f,
+                _ => 30f,
+            };
+        }
+    }
+
+    /// <summary>
+    /// Flies the camera so that it looks at <paramref name="pos"/> (1 s, or 0.1 s when it is
+    /// already close) and runs <paramref name="action"/> on arrival. <paramref name="cameraSize"/>
+    /// has no effect.
+    /// </summary>
+    public void SetCameraLookPos(Vector3 pos, float cameraSize, Action? action)
+    {
+        targetPos = pos + cameraDir;
+        if (m_camera == null || m_camera.IsDestroyed)
+        {
+            action?.Invoke();
+            return;
+        }
+
+        var d = Vector3.Distance(targetPos, m_camera.Position);
+        Tween? tween = null;
+        tween = m_camera.Transform.MoveTo(targetPos, d > 1f ? 1f : 0.1f).OnComplete(() =>
+        {
+            if (tweener == tween)
+            {
+                tweener = null;
+            }
+
+            velocity = Vector3.Zero;
+            action?.Invoke();
+        });
+        tweener = tween;
+    }
+
+    /// <summary>Which way the camera faces, so labels can turn towards the viewer.</summary>
+    public Vector3 GetCameraForward() => m_camera == null || m_camera.IsDestroyed ? Vector3.UnitZ : m_camera.Forward;
+
+    public void OnCtrlDown(object[] objs)
+    {
+        if (!TryReadPoint(objs, out var screenPos))
+        {
+            return;
+        }
+
+        inDrag = false;
+        downPoint = screenPos;
+        lastPos = targetPos;
+    }
+
+    public void OnCtrlDrag(object[] objs)
+    {
+        if (!TryReadPoint(objs, out var screenPos) || Pointer.TouchCount > 1 || tweener != null)
+        {
+            return;
+        }
+
+        inDrag = true;
+        if (Vector2.Distance(screenPos, downPoint) < 0.1f)
+        {
+            return;
+        }
+
+        var size = m_camera?.orthographicSize ?? 5f;
+        var m = moveMul * size / 30f;
+        // Screen y grows downwards here (origin top-left), so an upward drag is a negative change.
+        var v = new Vector3(
+            -m * (screenPos.X - downPoint.X) / Math.Max(1, Screen.Width),
+            0f,
+            m * (screenPos.Y - downPoint.Y) / Math.Max(1, Screen.Height));
+        var r = ToolMgr.Instance.GetRotPos(v, Vector3.Zero, PanTurn, true);
+        r.Y = 0f;
+        var p = lastPos + r;
+        p.X = Math.Clamp(p.X, Math.Min(LIMIT_POS_LEFT, LIMIT_POS_RIGHT), Math.Max(LIMIT_POS_LEFT, LIMIT_POS_RIGHT));
+        p.Z = Math.Clamp(p.Z, Math.Min(LIMIT_POS_DOWN, LIMIT_POS_UP), Math.Max(LIMIT_POS_DOWN, LIMIT_POS_UP));
+        targetPos = p;
+    }
+
+    public void OnCtrlUp(object[] objs)
+    {
+        if (!TryReadPoint(objs, out var screenPos) || Vector2.Distance(downPoint, screenPos) >= TapSlop || m_camera == null)
+        {
+            return;
+        }
+
+        if (!Physics.Raycast(m_camera.ScreenPointToRay(screenPos), out var hit, float.PositiveInfinity, layer))
+        {
+            return;
+        }
+
+        var hitObject = hit.SceneObject;
+        if (hitObject.Tag == UpgradeTag)
+        {
+            var proxy = hitObject.GetComponent<ClickEventProxy>();
+            if (proxy != null && proxy.ClickEvent.Count > 0)
+            {
+                proxy.Invoke();
+            }
+        }
+
+        hitObject.GetComponent<CoinProxy>()?.Collect();
+    }
+
+    private static bool TryReadPoint(object[] objs, out Vector2 point)
+    {
+        if (objs.Length > 0 && objs[0] is Vector2 v)
+        {
+            point = v;
+            return true;
+        }
+
+        point = default;
+        return false;
+    }
+}

@@ -1,0 +1,202 @@
+namespace MushroomHollow;
+
+/// <summary>
+/// What every working dwarf shares (gatherers, cashiers, soup and potion dwarves): the links to
+/// the world, the path agent and the animation controller, the props in the right hand, the
+/// progress bar over the head and the speed fields. A component on a pooled dwarf object; each
+/// kind runs its own state machine over <see cref="DwarfState"/>.
+/// </summary>
+public abstract class DwarfView : Component
+{
+    /// <summary>The right-hand bone below the dwarf's root.</summary>
+    public const string HandPath = "char/Bip001/Bip001 Pelvis/Bip001 Spine/Bip001 Spine1/Bip001 R Clavicle/Bip001 R UpperArm/Bip001 R Forearm/Bip001 R Hand";
+
+    /// <summary>The animation layer that holds the arms in front of the body while carrying.</summary>
+    public const int CarryLayer = 1;
+
+    /// <summary>The world this dwarf works in; set by <see cref="SetData"/>.</summary>
+    public WorldView? worldView;
+
+    public DwarfType type;
+
+    /// <summary>Current state; written by the kind's <see cref="ChangeState"/>.</summary>
+    public DwarfState state = DwarfState.Idle;
+
+    public PathAgent? ai;
+
+    /// <summary>Controller of the child "char".</summary>
+    public AnimationController? anim;
+
+    public Transform? trHand;
+
+    /// <summary>Hand child "BasketEmpty": the gatherers' basket.</summary>
+    public Transform? basket;
+
+    /// <summary>Hand child "Soup": a soup pot; its local pose is also the pose of anything carried.</summary>
+    public Transform? soup;
+
+    /// <summary>Hand child "Bottle".</summary>
+    public Transform? potion;
+
+    /// <summary>"fx_sweat", shown while a speed boost runs.</summary>
+    public ParticleEffect? psSpeed;
+
+    /// <summary>The progress bar over the head ("Fill").</summary>
+    public SceneObject? uiGo;
+
+    /// <summary>"Lock" of the progress bar.</summary>
+    public Transform? percentTr;
+
+    /// <summary>The bar's fill image "Lock/fill".</summary>
+    public Image? imgPercentFill;
+
+    /// <summary>The one scripted movement that may be running (entering, sliding, hopping); killed on recycling.</summary>
+    public Tween? tweener;
+
+    /// <summary>Walking speed in world units per second.</summary>
+    public float moveSpeed = 4f;
+
+    public float rotationSpeed = 8f;
+
+    /// <summary>Base playback speed of the animation controller.</summary>
+    public float aninSpeed = 1f;
+
+    /// <summary>Seconds spent in a timed state.</summary>
+    public float curTime;
+
+    /// <summary>Length of a timed state such as the idle pause.</summary>
+    public float waitTime = 1f;
+
+    /// <summary>The child look-ups of <see cref="Init"/> are done for this pooled object.</summary>
+    public bool isInit;
+
+    /// <summary>Current speed multiplier (the speed boost).</summary>
+    public float speedMul = 1f;
+
+    /// <summary>Finds the parts once per pooled object and hides the props and the bar.</summary>
+    public virtual void Init(DwarfType dwarfType)
+    {
+        type = dwarfType;
+        if (isInit)
+        {
+            return;
+        }
+
+        ai = GetComponent<PathAgent>();
+        anim = Transform.Find("char")?.SceneObject.GetComponent<AnimationController>();
+        trHand = Transform.Find(HandPath);
+        basket = FindInHand("BasketEmpty");
+        soup = FindInHand("Soup");
+        potion = FindInHand("Bottle");
+        psSpeed = Transform.Find("fx_sweat")?.SceneObject.GetComponent<ParticleEffect>();
+        uiGo = Transform.Find("Fill")?.SceneObject;
+        percentTr = Transform.Find("Fill/Lock");
+        imgPercentFill = Transform.Find("Fill/Lock/fill")?.SceneObject.GetComponent<Image>();
+
+        uiGo?.SetActive(false);
+        basket?.SceneObject.SetActive(false);
+        soup?.SceneObject.SetActive(false);
+        potion?.SceneObject.SetActive(false);
+        psSpeed?.SceneObject.SetActive(false);
+        isInit = true;
+    }
+
+    /// <summary>Links the dwarf to its world.</summary>
+    public virtual void SetData(WorldView view) => worldView = view;
+
+    /// <summary>Stops the scripted move and goes back to the pool (kinds release what they hold first).</summary>
+    public virtual void Recycle()
+    {
+        tweener?.Kill();
+        tweener = null;
+        state = DwarfState.Idle;
+        ObjectPool.Instance.Recycle(SceneObject, false);
+    }
+
+    /// <summary>Re-reads speed and upgrade values.</summary>
+    public virtual void Refresh()
+    {
+    }
+
+    /// <summary>Enters a state.</summary>
+    public virtual void ChangeState(DwarfState newState)
+    {
+    }
+
+    /// <summary>Advances the current state, every frame.</summary>
+    public virtual void UpdateState()
+    {
+    }
+
+    /// <summary>Playback speed and the sweat effect follow <see cref="speedMul"/>.</summary>
+    protected void ApplySpeedMul()
+    {
+        if (anim != null)
+        {
+            anim.speed = speedMul * aninSpeed;
+        }
+
+        if (tweener is { IsActive: true })
+        {
+            tweener.TimeScale = speedMul;
+        }
+
+        psSpeed?.SceneObject.SetActive(speedMul > 1f);
+    }
+
+    /// <summary>Turns the progress bar towards the viewer while it is shown.</summary>
+    protected void FaceBarToCamera()
+    {
+        if (uiGo != null && uiGo.ActiveSelf)
+        {
+            uiGo.Transform.Rotation = SpaceMath.LookRotation(CameraCtrl.Instance.GetCameraForward());
+        }
+    }
+
+    protected void SetTrigger(string name) => anim?.SetTrigger(name);
+
+    protected void SetCarryWeight(float weight) => anim?.SetLayerWeight(CarryLayer, weight);
+
+    protected float GetCarryWeight() => anim?.GetLayerWeight(CarryLayer) ?? 0f;
+
+    /// <summary>Distance on the ground from the dwarf to the path agent's destination.</summary>
+    protected float DistanceToDestination() =>
+        ai == null ? float.PositiveInfinity : Vector3.Distance(Transform.Position, ai.Destination);
+
+    private Transform? FindInHand(string name)
+    {
+        if (trHand == null)
+        {
+            return null;
+        }
+
+        foreach (var t in trHand.Children)
+        {
+            if (t.Name == name)
+            {
+                return t;
+            }
+        }
+
+        return FindDeep(trHand, name);
+    }
+
+    private static Transform? FindDeep(Transform parent, string name)
+    {
+        foreach (var t in parent.Children)
+        {
+            if (t.Name == name)
+            {
+                return t;
+            }
+
+            var deeper = FindDeep(t, name);
+            if (deeper != null)
+            {
+                return deeper;
+            }
+        }
+
+        return null;
+    }
+}

@@ -1,0 +1,333 @@
+namespace MushroomHollow;
+
+/// <summary>
+/// The live model of one world's scene: finds the areas in the world's scene object, owns one
+/// area object per area, forwards set-up, clear-down, refresh and the per-frame tick to them in a
+/// fixed order, refreshes the right areas on economy messages, and decides where a gatherer with
+/// a full basket delivers. Built once per world; live while its world is current.
+/// </summary>
+public class WorldView
+{
+    public const string CustomerAreaPath = "Point/CustomerArea";
+    public const string SalePointPath = "Point/SalePoint";
+    public const string ForestPath = "Forest";
+    public const string HousePath = "Point/houseUpgradePoint";
+    public const string IncubationRoomPath = "Point/IncubationRoomPoint";
+    public const string SoupPointPath = "Point/SoupPoint";
+    public const string SoupUnlockPath = "Point/UnlockSoup";
+    public const string PotionPointPath = "Point/PotionPoint";
+    public const string PotionUnlockPath = "Point/UnlockPotion";
+
+    /// <summary>Product id of soup; orders with this id need the cauldron.</summary>
+    public const int SoupProductID = 7;
+
+    /// <summary>Product id of potions; orders with this id need the potion station.</summary>
+    public const int PotionProductID = 8;
+
+    public CustomerAreaView CustomerAreaView;
+    public SaleAreaView SaleAreaView;
+    public ForestView ForestView;
+    public GathererAreaView GathererAreaView;
+    public IncubationRoomView IncubationRoomView;
+
+    /// <summary>The soup cauldron; none in worlds with fewer than two product types.</summary>
+    public SoupAreaView? SoupAreaView;
+
+    /// <summary>The potion station; none in worlds with fewer than three product types.</summary>
+    public PotionAreaView? PotionAreaView;
+
+    /// <summary>Gatherers on their way to the cauldron, from the delivery choice until they have tipped their load in.</summary>
+    public readonly List<GathererDwarf> toSoupDwarfList = new();
+
+    /// <summary>Gatherers on their way to the potion station, until they have poured.</summary>
+    public readonly List<GathererDwarf> toPotionDwarfList = new();
+
+    public ProductionGroup? productionGroup;
+    public UpgradeGroup? upgradeGroup;
+
+    /// <summary>Corners of the camera's pan limits.</summary>
+    public Transform? minTr;
+    public Transform? maxTr;
+
+    // Handlers are kept as fields so one delegate object subscribes and unsubscribes.
+    private readonly BroadcastCallBack onGoldChange;
+    private readonly BroadcastCallBack onProductionUnlock;
+    private readonly BroadcastCallBack onProductionUpgrade;
+    private readonly BroadcastCallBack onUnlockBigMushroom;
+    private readonly BroadcastCallBack onUpgradeSoup;
+    private readonly BroadcastCallBack onUpgradePotion;
+    private readonly BroadcastCallBack onUpgradeRefresh;
+    private readonly BroadcastCallBack onADRewardStateChange;
+
+    public WorldView(SceneObject root)
+    {
+        ItemGO = root;
+        CustomerAreaView = new CustomerAreaView(Area(CustomerAreaPath));
+        SaleAreaView = new SaleAreaView(Area(SalePointPath));
+        ForestView = new ForestView(Area(ForestPath));
+        GathererAreaView = new GathererAreaView(Area(HousePath));
+        IncubationRoomView = new IncubationRoomView(Area(IncubationRoomPath));
+        minTr = Trans.Find("Min");
+        maxTr = Trans.Find("Max");
+        if (minTr == null || maxTr == null)
+        {
+            Log.Warning("World " + root.Name + " has no camera limits \"Min\"/\"Max\"; the camera keeps its default limits");
+        }
+
+        onGoldChange = GoldChange;
+        onProductionUnlock = ProductionUnlock;
+        onProductionUpgrade = ProductionUpgrade;
+        onUnlockBigMushroom = UnlockBigMushroom;
+        onUpgradeSoup = UpgradeSoup;
+        onUpgradePotion = UpgradePotion;
+        onUpgradeRefresh = UpgradeRefresh;
+        onADRewardStateChange = ADRewardStateChange;
+    }
+
+    /// <summary>The world's root object.</summary>
+    public SceneObject ItemGO { get; }
+
+    public Transform Trans => ItemGO.Transform;
+
+    /// <summary>The world this view shows; set by <see cref="SetData"/>.</summary>
+    public WorldInfo? worldInfo { get; private set; }
+
+    /// <summary>Set-up when the world becomes current.</summary>
+    public void SetData(WorldInfo info)
+    {
+        var min = minTr?.LocalPosition ?? new Vector3(CameraCtrl.DefaultLimitLeft, 0, CameraCtrl.DefaultLimitDown);
+        var max = maxTr?.LocalPosition ?? new Vector3(CameraCtrl.DefaultLimitRight, 0, CameraCtrl.DefaultLimitUp);
+        CameraCtrl.Instance.SetData(min, max, info.refWorld.Index);
+
+        productionGroup = ProductionMgr.Instance.GetCurGroup();
+        upgradeGroup = UpgradeMgr.Instance.GetCurGroup();
+        worldInfo = info;
+
+        if (SoupAreaView == null && info.refWorld.ProductTypeNumber > 1)
+        {
+            SoupAreaView = new SoupAreaView(Area(SoupPointPath));
+            SoupAreaView.SetUnlockUI(Trans.Find(SoupUnlockPath)?.SceneObject);
+        }
+
+        if (PotionAreaView == null && info.refWorld.ProductTypeNumber > 2)
+        {
+            PotionAreaView = new PotionAreaView(Area(PotionPointPath));
+            PotionAreaView.SetUnlockUI(Trans.Find(PotionUnlockPath)?.SceneObject);
+        }
+
+        CustomerAreaView.SetData();
+        SaleAreaView.SetData();
+        ForestView.SetData();
+        GathererAreaView.SetData();
+        IncubationRoomView.SetData();
+        SoupAreaView?.SetData();
+        PotionAreaView?.SetData();
+
+        InitMsg();
+        ItemGO.SetActive(true);
+        CoDelegator.StartRoutine(WorldViewMgr.Instance.ScanGraphs());
+        RefreshUpgradeTip();
+        RefreshUnlock();
+    }
+
+    /// <summary>Clear-down on any world change: areas cleared, messages unsubscribed, root hidden.</summary>
+    public void ClearData()
+    {
+        CustomerAreaView.ClearData();
+        SaleAreaView.ClearData();
+        ForestView.ClearData();
+        GathererAreaView.ClearData();
+        IncubationRoomView.ClearData();
+        SoupAreaView?.ClearData();
+        PotionAreaView?.ClearData();
+        ClearMsg();
+        toSoupDwarfList.Clear();
+        toPotionDwarfList.Clear();
+        ItemGO.SetActive(false);
+    }
+
+    /// <summary>The renovate step: the workshops of the world left behind are no longer bought.</summary>
+    public void Reset()
+    {
+        SoupAreaView?.Reset();
+        PotionAreaView?.Reset();
+    }
+
+    /// <summary>Per-frame tick of the areas in their fixed order (the incubation room has none).</summary>
+    public void OnUpdate()
+    {
+        CustomerAreaView.OnUpdate();
+        SaleAreaView.OnUpdate();
+        ForestView.OnUpdate();
+        GathererAreaView.OnUpdate();
+        SoupAreaView?.OnUpdate();
+        PotionAreaView?.OnUpdate();
+    }
+
+    /// <summary>Re-reads counts and levels after a purchase (new staff walk in).</summary>
+    public void Refresh()
+    {
+        CustomerAreaView.Refresh(false);
+        SaleAreaView.Refresh(true);
+        ForestView.Refresh(false);
+        GathererAreaView.Refresh(true);
+        SoupAreaView?.Refresh(true);
+        PotionAreaView?.Refresh(true);
+    }
+
+    /// <summary>Upgrade marks follow what can be bought now.</summary>
+    public void RefreshUpgradeTip()
+    {
+        SaleAreaView.RefreshUpgradeTip();
+        GathererAreaView.RefreshUpgradeTip();
+        IncubationRoomView.RefreshUpgradeTip();
+        SoupAreaView?.RefreshUpgradeTip();
+        PotionAreaView?.RefreshUpgradeTip();
+    }
+
+    /// <summary>The workshops' unlock buttons follow the balance.</summary>
+    public void RefreshUnlock()
+    {
+        SoupAreaView?.RefreshUnlock();
+        PotionAreaView?.RefreshUnlock();
+    }
+
+    /// <summary>
+    /// Where a gatherer with a full basket delivers: a workshop when waiting customers need more of
+    /// its product than is on its way, otherwise the sales box.
+    /// </summary>
+    public DwarfTargetType GetDwarfTargetType()
+    {
+        int soupOrders = 0, potionOrders = 0;
+        foreach (var customer in CustomerAreaView.customerViews)
+        {
+            if (customer.productId == SoupProductID)
+            {
+                soupOrders++;
+            }
+            else if (customer.productId == PotionProductID)
+            {
+                potionOrders++;
+            }
+        }
+
+        var soupNeed = SoupAreaView != null && SoupAreaView.IsUnlock
+            ? SoupAreaView.GetNeedMushroomNumber(soupOrders - SaleAreaView.GetSoupNumber()) - toSoupDwarfList.Count
+            : 0;
+        if (PotionAreaView == null || !PotionAreaView.IsUnlock)
+        {
+            return soupNeed > 0 ? DwarfTargetType.Soup : DwarfTargetType.Box;
+        }
+
+        var potionNeed = PotionAreaView.GetNeedMushroomNumber(potionOrders - SaleAreaView.GetPotionNumber()) - toPotionDwarfList.Count;
+        return ChooseTarget(soupNeed, potionNeed);
+    }
+
+    /// <summary>
+    /// The delivery rule on two needs. A workshop is chosen when its need is at least 1 and not
+    /// smaller than the other's, the potion station first on a tie: sending every gatherer to the
+    /// box while both needs are equal would leave both customers waiting for ever.
+    /// </summary>
+    public static DwarfTargetType ChooseTarget(int soupNeed, int potionNeed)
+    {
+        if (potionNeed >= 1 && potionNeed >= soupNeed)
+        {
+            return DwarfTargetType.Potion;
+        }
+
+        if (soupNeed >= 1 && soupNeed >= potionNeed)
+        {
+            return DwarfTargetType.Soup;
+        }
+
+        return DwarfTargetType.Box;
+    }
+
+    /// <summary>Where a carrier walks for a delivery target.</summary>
+    public Vector3 GetTargetPos(DwarfTargetType type) => type switch
+    {
+        DwarfTargetType.Box => SaleAreaView.GetAddBoxPos(DwarfTargetType.Box),
+        DwarfTargetType.Soup when SoupAreaView != null => SoupAreaView.GetEnterPos(),
+        DwarfTargetType.Potion when PotionAreaView != null => PotionAreaView.GetEnterPos(),
+        _ => Vector3.Zero,
+    };
+
+    public void AddToSoupDwarf(GathererDwarf dwarf) => toSoupDwarfList.Add(dwarf);
+
+    public void RemoveToSoupDwarf(GathererDwarf dwarf) => toSoupDwarfList.Remove(dwarf);
+
+    public void AddToPotionDwarf(GathererDwarf dwarf) => toPotionDwarfList.Add(dwarf);
+
+    public void RemoveToPotionDwarf(GathererDwarf dwarf) => toPotionDwarfList.Remove(dwarf);
+
+    private void InitMsg()
+    {
+        Send.RegisterMsg(SendType.GoldChange, onGoldChange);
+        Send.RegisterMsg(SendType.ProductionUnlock, onProductionUnlock);
+        Send.RegisterMsg(SendType.ProductionUpgrade, onProductionUpgrade);
+        Send.RegisterMsg(SendType.UnlockBigMushroom, onUnlockBigMushroom);
+        Send.RegisterMsg(SendType.UpgradeSoup, onUpgradeSoup);
+        Send.RegisterMsg(SendType.UpgradePotion, onUpgradePotion);
+        Send.RegisterMsg(SendType.UpgradeRefresh, onUpgradeRefresh);
+        Send.RegisterMsg(SendType.ADRewardStateChange, onADRewardStateChange);
+    }
+
+    private void ClearMsg()
+    {
+        Send.UnregisterMsg(SendType.GoldChange, onGoldChange);
+        Send.UnregisterMsg(SendType.ProductionUnlock, onProductionUnlock);
+        Send.UnregisterMsg(SendType.ProductionUpgrade, onProductionUpgrade);
+        Send.UnregisterMsg(SendType.UnlockBigMushroom, onUnlockBigMushroom);
+        Send.UnregisterMsg(SendType.UpgradeSoup, onUpgradeSoup);
+        Send.UnregisterMsg(SendType.UpgradePotion, onUpgradePotion);
+        Send.UnregisterMsg(SendType.UpgradeRefresh, onUpgradeRefresh);
+        Send.UnregisterMsg(SendType.ADRewardStateChange, onADRewardStateChange);
+    }
+
+    private void GoldChange(object[] objs)
+    {
+        RefreshUpgradeTip();
+        RefreshUnlock();
+    }
+
+    private void ProductionUnlock(object[] objs)
+    {
+        Refresh();
+        IncubationRoomView.RefreshMushroom();
+    }
+
+    private void ProductionUpgrade(object[] objs) => IncubationRoomView.RefreshUpgradeTip();
+
+    private void UnlockBigMushroom(object[] objs) => ForestView.RefreshBigMushroom(true);
+
+    private void UpgradeSoup(object[] objs) => SoupAreaView?.PlayUpgradeEffect();
+
+    private void UpgradePotion(object[] objs) => PotionAreaView?.PlayUpgradeEffect();
+
+    private void UpgradeRefresh(object[] objs)
+    {
+        Refresh();
+        RefreshUpgradeTip();
+    }
+
+    private void ADRewardStateChange(object[] objs)
+    {
+        CustomerAreaView.RefreshSpeedMul();
+        GathererAreaView.RefreshSpeedMul();
+        SoupAreaView?.RefreshSpeedMul();
+        PotionAreaView?.RefreshSpeedMul();
+    }
+
+    // An area missing from the template gets an empty stand-in object, reported, so the world still runs.
+    private SceneObject Area(string path)
+    {
+        var t = Trans.Find(path);
+        if (t != null)
+        {
+            return t.SceneObject;
+        }
+
+        Log.Error("World " + ItemGO.Name + " has no area \"" + path + "\"");
+        return new SceneObject(path.Replace('/', '_'), Trans);
+    }
+}

@@ -1,0 +1,436 @@
+namespace MushroomHollow;
+
+/// <summary>
+/// Owns the world scenes: one <see cref="WorldView"/> per world, built once and kept, only the
+/// current one live and ticked. Also runs the floating earn and add labels, the tutorial pointer
+/// (<see cref="CheckGuide"/>) and the walkable-graph rebuilds.
+/// </summary>
+public class WorldViewMgr : Singleton<WorldViewMgr>
+{
+    public const string WorldFolder = "World";
+    public const string ParticleFolder = "Particle";
+    public const string FxEarnName = "FxEarn";
+    public const string FxAddName = "FxAdd";
+    public const string GuideTipName = "GuideTip";
+
+    /// <summary>The live world; empty until the first successful set-up.</summary>
+    public WorldView? curWorldView;
+
+    /// <summary>Every world view built so far, by world id; never shrinks.</summary>
+    public readonly Dictionary<int, WorldView> worldViewDic = new();
+
+    /// <summary>Earn labels showing now.</summary>
+    public readonly List<FxEarnProxy> fxEarnList = new();
+
+    /// <summary>Add labels showing now.</summary>
+    public readonly List<FxAddProxy> fxAddList = new();
+
+    /// <summary>The tutorial pointer, made on first use.</summary>
+    public Transform? guideTipTr;
+
+    /// <summary>Corner offsets of the local graph-update region around a point.</summary>
+    public readonly List<Vector3> points = new()
+    {
+        new(10, 50, 10), new(-10, 5, 10), new(10, 5, -10), new(-10, 5, -10),
+        new(10, -50, 10), new(-10, -5, 10), new(10, -5, -10), new(-10, -5, -10),
+    };
+
+    private readonly BroadcastCallBack onWorldChange;
+    private readonly BroadcastCallBack onGuideChange;
+    private readonly Action<FxEarnProxy> recycleFxEarn;
+    private readonly Action<FxAddProxy> recycleFxAdd;
+
+    public WorldViewMgr()
+    {
+        onWorldChange = WorldChange;
+        onGuideChange = GuideChange;
+        recycleFxEarn = RecycleFxEarn;
+        recycleFxAdd = RecycleFxAdd;
+    }
+
+    public void Init()
+    {
+        InitWorld();
+        InitMsg();
+    }
+
+    public void Clear() => ClearMsg();
+
+    public void InitMsg()
+    {
+        Send.RegisterMsg(SendType.WorldChange, onWorldChange);
+        Send.RegisterMsg(SendType.GuideChange, onGuideChange);
+    }
+
+    public void ClearMsg()
+    {
+        Send.UnregisterMsg(SendType.WorldChange, onWorldChange);
+        Send.UnregisterMsg(SendType.GuideChange, onGuideChange);
+    }
+
+    /// <summary>Sets up the current world's view and makes it live.</summary>
+    public void InitWorld()
+    {
+        var worldInfo = WorldMgr.Instance.GetCurrentWorld();
+        if (worldInfo == null)
+        {
+            return;
+        }
+
+        var view = CreateView(worldInfo);
+        if (view == null)
+        {
+            return;
+        }
+
+        curWorldView = view;
+        view.SetData(worldInfo);
+        CheckGuide();
+    }
+
+    /// <summary>The cached view of a world, or a new one over the world's template.</summary>
+    public WorldView? CreateView(WorldInfo worldInfo)
+    {
+        var key = worldInfo.refWorld.Index;
+        if (worldViewDic.TryGetValue(key, out var view))
+        {
+            return view;
+        }
+
+        var root = ObjectPool.Instance.Get(WorldFolder, worldInfo.refWorld.Template, false);
+        if (root == null)
+        {
+            Log.Error("World " + key + ": its scene \"" + WorldFolder + "/" + worldInfo.refWorld.Template + "\" could not be made");
+            return null;
+        }
+
+        view = new WorldView(root);
+        worldViewDic[key] = view;
+        return view;
+    }
+
+    /// <summary>Ticks the live world.</summary>
+    public void OnUpdate() => curWorldView?.OnUpdate();
+
+    /// <summary>A world change: every view cleared, earn labels recycled, the new world set up.</summary>
+    public void WorldChange(object[] objs)
+    {
+        foreach (var view in worldViewDic.Values)
+        {
+            view.ClearData();
+        }
+
+        foreach (var fx in fxEarnList)
+        {
+            ObjectPool.Instance.Recycle(fx.SceneObject, true);
+            fx.canUse = true;
+            fx.curTime = 0f;
+        }
+
+        fxEarnList.Clear();
+        InitWorld();
+    }
+
+    public void GuideChange(object[] objs) => CheckGuide();
+
+    /// <summary>An earn label at <paramref name="pos"/>, facing the viewer.</summary>
+    public void SpawnFxEarn(Vector3 pos, double gain, string iconStr, float mul)
+    {
+        var go = ObjectPool.Instance.Get(ParticleFolder, FxEarnName, false);
+        var fx = go == null ? null : Util.AddMissingComponent<FxEarnProxy>(go);
+        if (go == null || fx == null)
+        {
+            return;
+        }
+
+        PlaceFacingCamera(go.Transform, pos);
+        fx.Init(recycleFxEarn);
+        fx.Use(gain, iconStr, mul);
+        fxEarnList.Add(fx);
+    }
+
+    public void RecycleFxEarn(FxEarnProxy fx) => fxEarnList.Remove(fx);
+
+    /// <summary>An add label (a finished soup or potion) at <paramref name="pos"/>.</summary>
+    public void SpawnFxAdd(Vector3 pos, string iconStr)
+    {
+        var go = ObjectPool.Instance.Get(ParticleFolder, FxAddName, false);
+        var fx = go == null ? null : Util.AddMissingComponent<FxAddProxy>(go);
+        if (go == null || fx == null)
+        {
+            return;
+        }
+
+        PlaceFacingCamera(go.Transform, pos);
+        fx.Init(recycleFxAdd);
+        fx.Use(iconStr);
+        fxAddList.Add(fx);
+    }
+
+    public void RecycleFxAdd(FxAddProxy fx) => fxAddList.Remove(fx);
+
+    /// <summary>
+    /// Places the tutorial pointer for the current step (and sends the camera there), or, after
+    /// the tutorial, points at what a player should buy next.
+    /// </summary>
+    public void CheckGuide()
+    {
+        var view = curWorldView;
+        if (view == null)
+        {
+            return;
+        }
+
+        var pos = Vector3.Zero;
+        var flag = false;
+        var guide = GuideMgr.Instance;
+        var productions = ProductionMgr.Instance.GetCurGroup();
+        var upgrades = UpgradeMgr.Instance.GetCurGroup();
+        switch (guide.curGuideType)
+        {
+            case GuideType.UnlockMushroom:
+                foreach (var info in MushroomLines(productions))
+                {
+                    if (info.CanUnlock())
+                    {
+                        pos = view.IncubationRoomView.GetGuidePos();
+                        LookAt(pos);
+                        CloseIfOpen(UpgradeWindowName);
+                        flag = true;
+                    }
+                }
+
+                break;
+            case GuideType.UpgradeGatherer:
+                foreach (var info in Upgrades(upgrades, UpgradeAreaType.Gatherer, UpgradeType.Gatherer))
+                {
+                    if (info.CanUpgrade() && view.ForestView.GetCanUseMushroom() != null)
+                    {
+                        pos = view.GathererAreaView.GetGuidePos();
+                        LookAt(pos);
+                        CloseIfOpen(UpgradeMushroomWindowName);
+                        flag = true;
+                    }
+                }
+
+                break;
+            case GuideType.UpgradeMushroom:
+                foreach (var info in MushroomLines(productions))
+                {
+                    if (info.CanUpgrade())
+                    {
+                        pos = view.IncubationRoomView.GetGuidePos();
+                        LookAt(pos);
+                        CloseIfOpen(UpgradeWindowName);
+                        flag = true;
+                    }
+                }
+
+                break;
+            case GuideType.CollectCoin:
+                foreach (var info in Upgrades(upgrades, UpgradeAreaType.Sale, UpgradeType.Customer))
+                {
+                    if (info.CanUpgrade())
+                    {
+                        pos = view.SaleAreaView.GetGuidePos();
+                        flag = true;
+                        guide.NextGuide(GuideType.CollectCoin);
+                    }
+                }
+
+                if (!flag)
+                {
+                    var coin = view.ForestView.GetExCoin();
+                    if (coin != null)
+                    {
+                        pos = coin.targetPos;
+                        LookAt(pos);
+                        CloseIfOpen(UpgradeWindowName);
+                        CloseIfOpen(UpgradeMushroomWindowName);
+                        flag = true;
+                    }
+                }
+
+                break;
+            case GuideType.UpgradeCustomer:
+                foreach (var info in Upgrades(upgrades, UpgradeAreaType.Sale, UpgradeType.Customer))
+                {
+                    if (info.CanUpgrade())
+                    {
+                        pos = view.SaleAreaView.GetGuidePos();
+                        LookAt(pos);
+                        CloseIfOpen(UpgradeMushroomWindowName);
+                        flag = true;
+                    }
+                }
+
+                break;
+        }
+
+        if (guide.InGuide())
+        {
+            ShowOrHideTip(flag, pos);
+            return;
+        }
+
+        CheckHintAfterGuide(view, productions, upgrades);
+    }
+
+    /// <summary>Places and shows the tutorial pointer, facing the viewer.</summary>
+    public void ShowGuideTip(Vector3 pos)
+    {
+        if (guideTipTr == null || guideTipTr.SceneObject.IsDestroyed)
+        {
+            guideTipTr = ObjectPool.Instance.Get(GuideTipName, false)?.Transform;
+            if (guideTipTr == null)
+            {
+                return;
+            }
+        }
+
+        guideTipTr.Rotation = SpaceMath.LookRotation(CameraCtrl.Instance.GetCameraForward());
+        guideTipTr.Position = pos;
+        guideTipTr.SceneObject.SetActive(true);
+    }
+
+    public void HideGuideTip() => guideTipTr?.SceneObject.SetActive(false);
+
+    /// <summary>Rebuilds the walkable graph over several frames (a timed routine).</summary>
+    public System.Collections.IEnumerator ScanGraphs() => NavGrid.ScanRoutine();
+
+    /// <summary>Updates the walkable graph in the region around <paramref name="point"/> (an area that changed its obstacles).</summary>
+    public void RefreshPointArea(Vector3 point)
+    {
+        Span<Vector3> corners = stackalloc Vector3[8];
+        for (var i = 0; i < points.Count && i < corners.Length; i++)
+        {
+            corners[i] = point + points[i];
+        }
+
+        NavGrid.UpdateShape(corners);
+    }
+
+    // The window names the pointer closes; the windows themselves are found by name.
+    private const string UpgradeWindowName = "UpgradeWindow";
+    private const string UpgradeMushroomWindowName = "UpgradeMushroomWindow";
+
+    private void CheckHintAfterGuide(WorldView view, ProductionGroup? productions, UpgradeGroup? upgrades)
+    {
+        Vector3 pos;
+        var firstLine = productions?.GetInfo(1);
+        if (firstLine != null && !firstLine.IsUnlock)
+        {
+            pos = view.IncubationRoomView.GetGuidePos();
+            LookAt(pos);
+            ShowGuideTip(pos);
+            return;
+        }
+
+        if (view.GathererAreaView.maxGathererNumber <= 1)
+        {
+            var flag = false;
+            pos = Vector3.Zero;
+            foreach (var info in Upgrades(upgrades, UpgradeAreaType.Gatherer, UpgradeType.Gatherer))
+            {
+                if (info.CanUpgrade() && !info.IsMax && view.ForestView.GetCanUseMushroom() != null)
+                {
+                    pos = view.GathererAreaView.GetGuidePos();
+                    flag = true;
+                    if (FewWindowsOpen())
+                    {
+                        LookAt(pos);
+                    }
+                }
+            }
+
+            ShowOrHideTip(flag, pos);
+            return;
+        }
+
+        var worldId = view.worldInfo?.refWorld.Index ?? 0;
+        var soup = view.SoupAreaView;
+        var potion = view.PotionAreaView;
+        if (worldId >= 101 && soup != null && !soup.IsUnlock && soup.CanUnlock())
+        {
+            pos = soup.GetGuidePos();
+        }
+        else if (worldId >= 102 && soup != null && potion != null && soup.IsUnlock && !potion.IsUnlock && potion.CanUnlock())
+        {
+            pos = potion.GetGuidePos();
+        }
+        else
+        {
+            HideGuideTip();
+            return;
+        }
+
+        if (FewWindowsOpen())
+        {
+            LookAt(pos);
+        }
+
+        ShowGuideTip(pos);
+    }
+
+    private void ShowOrHideTip(bool show, Vector3 pos)
+    {
+        if (show)
+        {
+            ShowGuideTip(pos);
+        }
+        else
+        {
+            HideGuideTip();
+        }
+    }
+
+    private static IEnumerable<ProductionInfo> MushroomLines(ProductionGroup? group)
+    {
+        if (group == null)
+        {
+            yield break;
+        }
+
+        foreach (var info in group.infoDic.Values)
+        {
+            if (info.productID <= 6)
+            {
+                yield return info;
+            }
+        }
+    }
+
+    private static IEnumerable<UpgradeInfo> Upgrades(UpgradeGroup? group, UpgradeAreaType area, UpgradeType type)
+    {
+        if (group == null || !group.infoDic.TryGetValue(area, out var list))
+        {
+            yield break;
+        }
+
+        foreach (var info in list)
+        {
+            if (info.refUpgrade.UpgradeType == type)
+            {
+                yield return info;
+            }
+        }
+    }
+
+    private static void LookAt(Vector3 pos) => CameraCtrl.Instance.SetCameraLookPos(pos, 0, null);
+
+    private static bool FewWindowsOpen() => WindowMgr.Instance.openList.Count <= 2;
+
+    private static void CloseIfOpen(string windowName)
+    {
+        if (WindowMgr.Instance.openList.Contains(windowName))
+        {
+            WindowMgr.Instance.CloseWindow(windowName);
+        }
+    }
+
+    private static void PlaceFacingCamera(Transform t, Vector3 pos)
+    {
+        t.Position = pos;
+        t.Rotation = SpaceMath.LookRotation(CameraCtrl.Instance.GetCameraForward());
+    }
+}
