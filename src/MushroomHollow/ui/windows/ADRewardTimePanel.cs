@@ -58,7 +58,7 @@ public sealed class ADRewardTimePanel : Component
 
     public void ClearMsg() => Send.UnregisterMsg(SendType.ADRewardStateChange, ADRewardStateChange);
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var dt = Time.DeltaTime;
         for (var i = 0; i < views.Count; i++)

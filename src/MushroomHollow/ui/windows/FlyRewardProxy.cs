@@ -206,7 +206,7 @@ public sealed class FlyRewardProxy : Component
         }
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (isRecycle || Time.TotalTime - startTime < REWARD_DISAPPEAR_TIME)
         {
@@ -219,7 +219,7 @@ public sealed class FlyRewardProxy : Component
         RecycleMove();
     }
 
-    protected internal override void OnDestroy() => StopAll();
+    protected override void OnDestroy() => StopAll();
 
     /// <summary>
     /// Picks a hover point other than the current one, if the list has one: a bounded number of

@@ -49,7 +49,7 @@ public sealed class FxCoinProxy : Component
         tween = Transform.MoveTo(targetPos, seconds).SetEase(Ease.Linear).OnComplete(Arrived);
     }
 
-    protected internal override void OnDestroy() => tween?.Kill();
+    protected override void OnDestroy() => tween?.Kill();
 
     private void Arrived()
     {

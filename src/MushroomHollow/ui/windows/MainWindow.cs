@@ -193,7 +193,7 @@ public sealed class MainWindow : BaseWindowWrapper<MainWindow>
         }
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!hasOpen)
         {

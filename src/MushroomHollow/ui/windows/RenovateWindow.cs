@@ -159,9 +159,7 @@ public sealed class RenovateWindow : BaseWindowWrapper<RenovateWindow>
     }
 
     /// <summary>The world scene left behind is reset (its workshops go back to locked).</summary>
-    private static void WorldViewReset()
-    {
-    }
+    private static void WorldViewReset() => WorldViewMgr.Instance.curWorldView?.Reset();
 
     private RenovateTipView? GetEntry(int index)
     {

@@ -103,7 +103,7 @@ public sealed class TopDataWindow : BaseWindowWrapper<TopDataWindow>
     }
 
     /// <summary>The income is worked out by the economy whenever it changes (and once the game starts): the bar follows it.</summary>
-    protected internal override void Update()
+    protected override void Update()
     {
         if (hasOpen && !BattleMgr.Instance.secondIncome.Equals(shownIncome))
         {

@@ -150,7 +150,7 @@ public sealed class UpgradeMushroomWindow : BaseWindowWrapper<UpgradeMushroomWin
         Send.UnregisterMsg(SendType.GuideChange, GuideChange);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         stepUpTipView?.OnUpdate(Time.DeltaTime);
     }

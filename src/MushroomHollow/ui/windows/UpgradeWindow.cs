@@ -37,6 +37,7 @@ public sealed class UpgradeWindow : BaseWindowWrapper<UpgradeWindow>
             {
                 window.RefreshHeader();
                 window.RefreshList(true);
+                window.CheckGuide();
             }
 
             return;
@@ -222,9 +223,10 @@ public sealed class UpgradeWindow : BaseWindowWrapper<UpgradeWindow>
     private List<UpgradeInfo> GetCanUseList() =>
         UpgradeMgr.Instance.GetCurGroup()?.GetCanUseList(upgradeAreaType) ?? new List<UpgradeInfo>();
 
-    /// <summary>Gatherers the current world has (the gatherer upgrades bought).</summary>
+    /// <summary>Gatherers the current world has: those of its gatherers' house (the upgrades bought, without a world).</summary>
     private static int GathererCount() =>
-        UpgradeMgr.Instance.GetCurGroup()?.GetUpgradeCount(UpgradeType.Gatherer) ?? 0;
+        WorldViewMgr.Instance.curWorldView?.GathererAreaView?.gathererDwarves.Count
+        ?? UpgradeMgr.Instance.GetCurGroup()?.GetUpgradeCount(UpgradeType.Gatherer) ?? 0;
 
     private UpgradeView? FirstAffordable(UpgradeType type)
     {
