@@ -1,6 +1,6 @@
 namespace MushroomHollow.Tests.App;
 
-public class BusTests : IDisposable
+public sealed class BusTests : IDisposable
 {
     private readonly List<string> calls = new();
 

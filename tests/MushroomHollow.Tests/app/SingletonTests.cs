@@ -1,6 +1,6 @@
 namespace MushroomHollow.Tests.App;
 
-public class SingletonTests : IDisposable
+public sealed class SingletonTests : IDisposable
 {
     private readonly HeadlessHost host = HeadlessHost.Start(loadStartScene: false);
 

@@ -1,6 +1,6 @@
 namespace MushroomHollow.Tests.App;
 
-public class ToolMgrTests : IDisposable
+public sealed class ToolMgrTests : IDisposable
 {
     private readonly HeadlessHost host = HeadlessHost.Start(loadStartScene: false);
 

@@ -6,7 +6,7 @@ namespace MushroomHollow.Tests.SceneAssets;
 /// The world's camera limits ("Min", "Max") let the player pan every area into view, seen from
 /// the start camera's angle with the world's field of view on the portrait window.
 /// </summary>
-public class CameraLimitTests : IDisposable
+public sealed class CameraLimitTests : IDisposable
 {
     private const float Aspect = 540f / 960f;
 

@@ -3,7 +3,7 @@ using System.Text.Json;
 namespace MushroomHollow.Tests.SceneAssets;
 
 /// <summary>Every sprite the templates, the tables and the game's code name is listed in the atlas "UI".</summary>
-public class SpriteNameTests : IDisposable
+public sealed class SpriteNameTests : IDisposable
 {
     private static readonly string[] NamedByCode =
     {

@@ -1,6 +1,6 @@
 namespace MushroomHollow.Tests.SceneAssets;
 
-public class TemplateTests : IDisposable
+public sealed class TemplateTests : IDisposable
 {
     private readonly HeadlessHost host = HeadlessHost.Start(loadStartScene: false);
 

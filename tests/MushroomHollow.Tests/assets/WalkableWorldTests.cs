@@ -1,7 +1,7 @@
 namespace MushroomHollow.Tests.SceneAssets;
 
 /// <summary>Every place a character is sent to can be walked to from the gatherers' house door.</summary>
-public class WalkableWorldTests : IDisposable
+public sealed class WalkableWorldTests : IDisposable
 {
     private readonly HeadlessHost host = HeadlessHost.Start(loadStartScene: false);
 

@@ -1,6 +1,6 @@
 namespace MushroomHollow.Tests.Data;
 
-public class LanguageTests : IDisposable
+public sealed class LanguageTests : IDisposable
 {
     private readonly HeadlessHost host = HeadlessHost.Start(loadStartScene: false);
 

@@ -3,7 +3,7 @@ using System.Collections;
 namespace MushroomHollow.Tests.Data;
 
 /// <summary>The tables shipped with the game: they load cleanly and make a playable economy.</summary>
-public class ShippedTablesTests : IDisposable
+public sealed class ShippedTablesTests : IDisposable
 {
     private readonly HeadlessHost host = HeadlessHost.Start(loadStartScene: false);
 

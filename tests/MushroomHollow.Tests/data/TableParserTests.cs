@@ -1,6 +1,6 @@
 namespace MushroomHollow.Tests.Data;
 
-public class TableParserTests : IDisposable
+public sealed class TableParserTests : IDisposable
 {
     private const string Head = "description of the table\n";
 

@@ -2,7 +2,7 @@ using MushroomHollow.Desktop.Icons;
 
 namespace MushroomHollow.Tests.Desktop;
 
-public class IconRecipeTests : IDisposable
+public sealed class IconRecipeTests : IDisposable
 {
     private readonly HeadlessHost host = HeadlessHost.Start(loadStartScene: false);
 

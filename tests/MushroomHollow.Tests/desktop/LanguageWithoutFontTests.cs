@@ -1,6 +1,6 @@
 namespace MushroomHollow.Tests.Desktop;
 
-public class LanguageWithoutFontTests : IDisposable
+public sealed class LanguageWithoutFontTests : IDisposable
 {
     private readonly HeadlessHost host = HeadlessHost.Start(loadStartScene: false);
 

@@ -2,7 +2,7 @@ using MushroomHollow.Desktop.UI;
 
 namespace MushroomHollow.Tests.Desktop;
 
-public class TextLayoutTests : IDisposable
+public sealed class TextLayoutTests : IDisposable
 {
     private readonly HeadlessHost host = HeadlessHost.Start(loadStartScene: false);
 

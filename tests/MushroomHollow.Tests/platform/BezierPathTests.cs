@@ -1,6 +1,6 @@
 namespace MushroomHollow.Tests.Platform;
 
-public class BezierPathTests : IDisposable
+public sealed class BezierPathTests : IDisposable
 {
     private readonly HeadlessHost host = HeadlessHost.Start(loadStartScene: false);
 

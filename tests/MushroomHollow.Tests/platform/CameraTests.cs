@@ -1,6 +1,6 @@
 namespace MushroomHollow.Tests.Platform;
 
-public class CameraTests : IDisposable
+public sealed class CameraTests : IDisposable
 {
     private readonly HeadlessHost host = HeadlessHost.Start(loadStartScene: false);
 

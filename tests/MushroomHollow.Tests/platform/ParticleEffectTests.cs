@@ -1,6 +1,6 @@
 namespace MushroomHollow.Tests.Platform;
 
-public class ParticleEffectTests : IDisposable
+public sealed class ParticleEffectTests : IDisposable
 {
     private readonly HeadlessHost host = HeadlessHost.Start(loadStartScene: false);
 

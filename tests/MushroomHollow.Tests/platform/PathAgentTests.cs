@@ -1,6 +1,6 @@
 namespace MushroomHollow.Tests.Platform;
 
-public class PathAgentTests : IDisposable
+public sealed class PathAgentTests : IDisposable
 {
     private const float Dt = 1f / 60f;
 

@@ -1,6 +1,6 @@
 namespace MushroomHollow.Tests.Platform;
 
-public class RaycastTests : IDisposable
+public sealed class RaycastTests : IDisposable
 {
     private readonly HeadlessHost host = HeadlessHost.Start(loadStartScene: false);
 

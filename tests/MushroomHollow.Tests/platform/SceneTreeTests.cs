@@ -2,7 +2,7 @@ using System.Collections;
 
 namespace MushroomHollow.Tests.Platform;
 
-public class SceneTreeTests : IDisposable
+public sealed class SceneTreeTests : IDisposable
 {
     private readonly HeadlessHost host = HeadlessHost.Start(loadStartScene: false);
 
@@ -51,7 +51,7 @@ public class SceneTreeTests : IDisposable
         var root = new SceneObject("root");
         var a = new SceneObject("a", root.Transform);
         var b = new SceneObject("b", root.Transform);
-        new SceneObject("leaf", b.Transform);
+        _ = new SceneObject("leaf", b.Transform);
         Assert.Equal("leaf", root.Find("b/leaf")?.Name);
         Assert.Null(root.Find("a/leaf"));
         b.Transform.SetAsFirstSibling();

@@ -1,7 +1,7 @@
 namespace MushroomHollow.Tests.Platform;
 
 /// <summary>The shipped controllers and clip libraries against the engine: they compile, bind and play cleanly.</summary>
-public class ShippedMotionAssetTests : IDisposable
+public sealed class ShippedMotionAssetTests : IDisposable
 {
     private readonly HeadlessHost host = HeadlessHost.Start(loadStartScene: false);
 

@@ -2,7 +2,7 @@ using System.Text.Json;
 
 namespace MushroomHollow.Tests.Platform;
 
-public class SpaceTemplateTests : IDisposable
+public sealed class SpaceTemplateTests : IDisposable
 {
     private const string World = """
     {

@@ -1,6 +1,6 @@
 namespace MushroomHollow.Tests.Platform;
 
-public class TweenTests : IDisposable
+public sealed class TweenTests : IDisposable
 {
     private readonly HeadlessHost host = HeadlessHost.Start(loadStartScene: false);
 

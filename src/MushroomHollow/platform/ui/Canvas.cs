@@ -199,15 +199,15 @@ public sealed class Canvas : Component
     private static void Sort() => all.Sort(Compare);
 
     private static int Compare(Canvas a, Canvas b)
+    {
+        var ma = a.renderMode == CanvasRenderMode.ScreenSpace ? 0 : 1;
+        var mb = b.renderMode == CanvasRenderMode.ScreenSpace ? 0 : 1;
+        if (ma != mb)
         {
-            var ma = a.renderMode == CanvasRenderMode.ScreenSpace ? 0 : 1;
-            var mb = b.renderMode == CanvasRenderMode.ScreenSpace ? 0 : 1;
-            if (ma != mb)
-            {
-                return ma.CompareTo(mb);
-            }
-
-            var o = a.sortingOrder.CompareTo(b.sortingOrder);
-            return o != 0 ? o : a.serial.CompareTo(b.serial);
+            return ma.CompareTo(mb);
         }
+
+        var o = a.sortingOrder.CompareTo(b.sortingOrder);
+        return o != 0 ? o : a.serial.CompareTo(b.serial);
+    }
 }

@@ -1,6 +1,6 @@
 namespace MushroomHollow.Tests.Platform;
 
-public class LayoutGroupTests : IDisposable
+public sealed class LayoutGroupTests : IDisposable
 {
     private readonly HeadlessHost host = HeadlessHost.Start(loadStartScene: false);
 

@@ -1,6 +1,6 @@
 namespace MushroomHollow.Tests.Platform;
 
-public class LoopScrollListTests : IDisposable
+public sealed class LoopScrollListTests : IDisposable
 {
     private readonly HeadlessHost host = HeadlessHost.Start(loadStartScene: false);
 

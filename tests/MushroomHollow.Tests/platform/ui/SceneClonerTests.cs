@@ -1,6 +1,6 @@
 namespace MushroomHollow.Tests.Platform;
 
-public class SceneClonerTests : IDisposable
+public sealed class SceneClonerTests : IDisposable
 {
     private readonly HeadlessHost host = HeadlessHost.Start(loadStartScene: false);
 

@@ -1,6 +1,6 @@
 namespace MushroomHollow.Tests.Platform;
 
-public class SpriteAtlasTests : IDisposable
+public sealed class SpriteAtlasTests : IDisposable
 {
     private readonly HeadlessHost host = HeadlessHost.Start(loadStartScene: false);
     private readonly string dir = Path.Combine(Path.GetTempPath(), "mh-atlas-" + Guid.NewGuid().ToString("N"));

@@ -1,6 +1,6 @@
 namespace MushroomHollow.Tests.Platform;
 
-public class UiInputTests : IDisposable
+public sealed class UiInputTests : IDisposable
 {
     private readonly HeadlessHost host = HeadlessHost.Start(loadStartScene: false);
 

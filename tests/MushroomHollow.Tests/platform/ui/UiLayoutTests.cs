@@ -1,6 +1,6 @@
 namespace MushroomHollow.Tests.Platform;
 
-public class UiLayoutTests : IDisposable
+public sealed class UiLayoutTests : IDisposable
 {
     private readonly HeadlessHost host = HeadlessHost.Start(loadStartScene: false);
 
