@@ -151,8 +151,12 @@ public class GathererAreaView : BaseAreaView
         return dwarf;
     }
 
-    /// <summary>Tapped: the house gives a little bounce (the gatherers' upgrades open from here).</summary>
-    public void OnClick() => PlayTapBounce();
+    /// <summary>Tapped: the house gives a little bounce and the gatherers' upgrades open.</summary>
+    public void OnClick()
+    {
+        PlayTapBounce();
+        UpgradeWindow.OpenWindow(UpgradeAreaType.Gatherer);
+    }
 
     /// <summary>Hands the speed boost on to every gatherer.</summary>
     public void RefreshSpeedMul()
