@@ -11,7 +11,7 @@ namespace MushroomHollow.Desktop;
 /// and the canvases, flushes the preference store when the window loses focus or closes, and
 /// takes the screenshot of timed runs.
 /// </summary>
-public sealed class DesktopHost
+public sealed class DesktopHost : IDisposable
 {
     public const string Title = "Mushroom Hollow";
 
@@ -20,6 +20,7 @@ public sealed class DesktopHost
     private FontLibrary fonts = null!;
     private UiRenderer ui = null!;
     private bool wasFocused = true;
+    private bool disposed;
 
     public DesktopHost(HostOptions options)
     {
@@ -70,14 +71,26 @@ public sealed class DesktopHost
         finally
         {
             Lifecycle(App.OnQuit);
-            sceneRenderer.Dispose();
-            ui?.Dispose();
-            fonts?.Dispose();
+            Dispose();
             Raylib.CloseWindow();
             Log.CloseFile();
         }
 
         return exit;
+    }
+
+    /// <summary>Frees the renderers and fonts (the window's GPU resources); a second call does nothing.</summary>
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        disposed = true;
+        sceneRenderer.Dispose();
+        ui?.Dispose();
+        fonts?.Dispose();
     }
 
     private void Boot()

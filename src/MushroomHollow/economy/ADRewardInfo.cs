@@ -56,7 +56,7 @@ public class ADRewardInfo
         }
     }
 
-    public string GetSaveKey(string key) => string.Format(CultureInfo.InvariantCulture, LocalSave.AD_REWARD_KEY_FORMAT, LocalSave.KeyText(type), key);
+    public string GetSaveKey(string key) => LocalSave.AdRewardKey(type, key);
 
     /// <summary>Share of one ad's time still left, in [0, 1]; 0 with no boost.</summary>
     public float GetRewardProgress()

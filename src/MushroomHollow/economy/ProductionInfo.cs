@@ -51,7 +51,7 @@ public class ProductionInfo : BaseInfoData
     };
 
     public override string GetSaveKey(string key) =>
-        group.GetSaveKey(string.Format(CultureInfo.InvariantCulture, "{0}_{1}", productID, key));
+        group.GetSaveKey(LocalSave.JoinKey(productID, key));
 
     /// <summary>GrindRate × 5 × id in single precision, then widened.</summary>
     public override double GetUnlockCost()

@@ -17,7 +17,7 @@ public class UpgradeInfo : BaseInfoData
     }
 
     public override string GetSaveKey(string key) =>
-        group.GetSaveKey(string.Format(CultureInfo.InvariantCulture, "Upgrade_{0}_{1}", refUpgrade.Index, key));
+        group.GetSaveKey(LocalSave.UpgradeKey(refUpgrade.Index, key));
 
     /// <summary>Cost × (level + 1), in double precision.</summary>
     public override double GetUpgradeCost() => refUpgrade.Cost * (m_lv + 1);
