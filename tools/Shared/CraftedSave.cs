@@ -79,14 +79,14 @@ public sealed class CraftedSave
         .Text(LocalSave.COIN_KEY, "5000")
         .Int(LocalSave.CUR_WORLD_ID_KEY, 101)
         .Int(LocalSave.RESET_NUMBER_KEY, 2)
-        .Int(LocalSave.WorldUnlockKey(100), 1)
-        .Int(LocalSave.WorldUnlockKey(101), 1)
-        .Int(LocalSave.ProductLevelKey(101, 1), 12)
-        .Int(LocalSave.ProductLevelKey(101, 2), 3)
-        .Int(LocalSave.UpgradeLevelKey(101, 26), 1)
-        .Int(LocalSave.UpgradeLevelKey(101, 42), 1)
-        .Text(LocalSave.AdRewardTimeKey(ADRewardType.IncomeBoost), (now + 200).ToString(CultureInfo.InvariantCulture))
-        .Text(LocalSave.AdRewardTimeKey(ADRewardType.SpeedBoost), "0")
+        .Int(UnlockKey(100), 1)
+        .Int(UnlockKey(101), 1)
+        .Int(LevelKey(101, 1), 12)
+        .Int(LevelKey(101, 2), 3)
+        .Int(UpgradeLevelKey(101, 26), 1)
+        .Int(UpgradeLevelKey(101, 42), 1)
+        .Text(BoostKey(ADRewardType.IncomeBoost), (now + 200).ToString(CultureInfo.InvariantCulture))
+        .Text(BoostKey(ADRewardType.SpeedBoost), "0")
         .Text(LocalSave.OFFLINE_DATE_KEY, (now - 30).ToString(CultureInfo.InvariantCulture))
         .Int(LocalSave.GUIDE_ID_KEY, GuideMgr.GuideOver)
         .Int(LocalSave.SoupAreaUnlockKey(101), 1)
@@ -108,22 +108,34 @@ public sealed class CraftedSave
             .Int(LocalSave.PotionAreaUnlockKey(worldID), 1);
         foreach (var w in RefWorld.cacheMap.Values.Where(w => w.Index <= worldID))
         {
-            save.Int(LocalSave.WorldUnlockKey(w.Index), 1);
+            save.Int(UnlockKey(w.Index), 1);
         }
 
         var maxLevel = RefWorld.GetRef(worldID)?.LvStepList.DefaultIfEmpty(1).Last() ?? 1;
         foreach (var p in RefProduct.cacheMap.Values.Where(p => p.WorldID == worldID))
         {
-            save.Int(LocalSave.ProductLevelKey(worldID, p.ProductID), maxLevel);
+            save.Int(LevelKey(worldID, p.ProductID), maxLevel);
         }
 
         foreach (var u in RefUpgrade.cacheMap.Values.Where(u => u.WorldID == worldID))
         {
-            save.Int(LocalSave.UpgradeLevelKey(worldID, u.Index), u.MaxLevel);
+            save.Int(UpgradeLevelKey(worldID, u.Index), u.MaxLevel);
         }
 
         return save;
     }
+
+    /// <summary>WORLD_UNLOCK_101.</summary>
+    public static string UnlockKey(int worldID) => LocalSave.JoinKey(LocalSave.WORLD_UNLOCK_KEY, worldID);
+
+    /// <summary>101_1_LV.</summary>
+    public static string LevelKey(int worldID, int productID) => LocalSave.JoinKey(worldID, LocalSave.JoinKey(productID, LocalSave.LV_KEY));
+
+    /// <summary>101_Upgrade_42_LV.</summary>
+    public static string UpgradeLevelKey(int worldID, int index) => LocalSave.JoinKey(worldID, LocalSave.UpgradeKey(index, LocalSave.LV_KEY));
+
+    /// <summary>AD_IncomeBoost_RewardTime.</summary>
+    public static string BoostKey(ADRewardType type) => LocalSave.AdRewardKey(type, LocalSave.AD_REWARD_TIME_KEY);
 
     /// <summary>Reads the world, product and upgrade tables of the assets folder into their maps (outside any start-up).</summary>
     public static void LoadShippedTables()

@@ -1,3 +1,4 @@
+using System.Globalization;
 using MushroomHollow.Tools;
 
 namespace MushroomHollow.Tests.Economy;
@@ -82,13 +83,13 @@ public sealed class ClockTests : IDisposable
     [Fact]
     public void AStartWithTheClockSetBackADayHoldsEveryBoostToItsCapAndSavesThat()
     {
-        var save = CraftedSave.MidGame(T0).Text("AD_SpeedBoost_RewardTime", (T0 + 100).ToString());
+        var save = CraftedSave.MidGame(T0).Text("AD_SpeedBoost_RewardTime", (T0 + 100).ToString(CultureInfo.InvariantCulture));
         save.WriteTo(dir);
         Start(T0 - Day);
 
         Assert.Equal(3600, Income.GetRemainingSeconds());
         Assert.Equal(12 * 180, Speed.GetRemainingSeconds());
-        Assert.Equal((T0 - Day + 3600).ToString(), PreferenceStore.GetString("AD_IncomeBoost_RewardTime", "?"));
+        Assert.Equal((T0 - Day + 3600).ToString(CultureInfo.InvariantCulture), PreferenceStore.GetString("AD_IncomeBoost_RewardTime", "?"));
         Assert.False(ADRewardMgr.Instance.CanUseBoost());
 
         // Started again a day on, the boosts do not come back stretched.
@@ -143,6 +144,6 @@ public sealed class ClockTests : IDisposable
 
         Start(T0 + 2000); // and back again
         Assert.Equal(0, OfflineMgr.Instance.lastReward);
-        Assert.Equal((T0 + 2000).ToString(), PreferenceStore.GetString("OfflineDate", "?"));
+        Assert.Equal((T0 + 2000).ToString(CultureInfo.InvariantCulture), PreferenceStore.GetString("OfflineDate", "?"));
     }
 }
