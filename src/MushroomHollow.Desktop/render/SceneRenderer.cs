@@ -1,3 +1,4 @@
+using MushroomHollow.Desktop.UI;
 using Raylib_cs;
 using Transform = MushroomHollow.Platform.Transform;
 
@@ -274,6 +275,11 @@ public sealed class SceneRenderer : IDisposable
         for (var e = 0; e < effects.Count; e++)
         {
             var fx = effects[e];
+            if (UiRenderer.OnScreenCanvas(fx))
+            {
+                continue; // drawn with its canvas, over the scene
+            }
+
             var particles = fx.Particles;
             for (var i = 0; i < particles.Length; i++)
             {

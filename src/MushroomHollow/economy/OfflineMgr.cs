@@ -77,7 +77,7 @@ public class OfflineMgr : Singleton<OfflineMgr>
         if (reward >= 10)
         {
             lastReward = reward;
-            // The offline reward window opens here with this reward (window not built yet).
+            ADRewardWindow.OpenWindow(ADRewardType.Offline, reward);
         }
     }
 

@@ -47,9 +47,7 @@ public class GathererAreaView : BaseAreaView
     }
 
     /// <summary>Tapped: the gatherers' upgrades.</summary>
-    public void OnClick()
-    {
-    }
+    public void OnClick() => UpgradeWindow.OpenWindow(UpgradeAreaType.Gatherer);
 
     /// <summary>Hands the speed boost on to every gatherer.</summary>
     public void RefreshSpeedMul()

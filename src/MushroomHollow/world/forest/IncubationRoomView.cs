@@ -54,9 +54,7 @@ public class IncubationRoomView : BaseAreaView
     public void RefreshUpgradeTip() => upgradeTip?.SceneObject.SetActive(Productions?.CheckMushroomCanUpgrade() ?? false);
 
     /// <summary>Tapped: the mushroom lines.</summary>
-    public void OnClick()
-    {
-    }
+    public void OnClick() => UpgradeMushroomWindow.OpenWindow(ProductionType.Mushroom);
 
     /// <summary>Where the tutorial pointer stands: under the upgrade mark.</summary>
     public Vector3 GetGuidePos() => (upgradeTip?.Position ?? ItemGO.Transform.Position) - new Vector3(0, 6, 0);
