@@ -12,8 +12,8 @@ public class UpgradeInfo : BaseInfoData
     {
         this.group = group;
         this.refUpgrade = refUpgrade;
-        InitData();
         maxLv = refUpgrade.MaxLevel;
+        InitData();
     }
 
     public override string GetSaveKey(string key) =>
