@@ -1,5 +1,5 @@
 using System.Globalization;
-using System.Text.Json;
+using MushroomHollow.Tools;
 
 namespace MushroomHollow.Tests.Workshops;
 
@@ -10,66 +10,64 @@ namespace MushroomHollow.Tests.Workshops;
 /// </summary>
 public sealed class CraftedGame : IDisposable
 {
-    private readonly Dictionary<string, (string Type, object Value)> entries = new(StringComparer.Ordinal);
-
-    public CraftedGame(int worldID)
+    public CraftedGame(int worldID, CraftedSave? save = null)
     {
         WorldID = worldID;
         DataDir = Path.Combine(Path.GetTempPath(), "mh-workshops-" + Guid.NewGuid().ToString("N"));
-        Int(LocalSave.CUR_WORLD_ID_KEY, worldID);
-        Int(LocalSave.GUIDE_ID_KEY, GuideMgr.GuideOver);
-        Coins(0);
+        Save = save ?? new CraftedSave().Text(LocalSave.COIN_KEY, "0");
+        Save.Int(LocalSave.CUR_WORLD_ID_KEY, worldID).Int(LocalSave.GUIDE_ID_KEY, GuideMgr.GuideOver);
     }
+
+    /// <summary>The world of the game everything bought: every line and upgrade at its top, both workshops open.</summary>
+    public static CraftedGame Full(int worldID) => new(worldID, CraftedSave.FullWorld(worldID));
 
     public int WorldID { get; }
 
     public string DataDir { get; }
 
+    /// <summary>What is written as prefs.json.</summary>
+    public CraftedSave Save { get; }
+
     public HeadlessHost? Host { get; private set; }
 
-    public CraftedGame Coins(double coins) => Set(LocalSave.COIN_KEY, "string", coins.ToString("R", CultureInfo.InvariantCulture));
+    public CraftedGame Coins(double coins)
+    {
+        Save.Text(LocalSave.COIN_KEY, CurrencyMgr.FormatCoin(coins));
+        return this;
+    }
 
     /// <summary>A product line of the world at a level (1 to 6 mushrooms, 7 soup, 8 potion).</summary>
-    public CraftedGame Line(int productID, int level) => Int(LocalSave.ProductLevelKey(WorldID, productID), level);
+    public CraftedGame Line(int productID, int level)
+    {
+        Save.Int(CraftedSave.LevelKey(WorldID, productID), level);
+        return this;
+    }
 
     /// <summary>An upgrade row of the world at a level.</summary>
-    public CraftedGame Upgrade(int index, int level = 1) => Int(LocalSave.UpgradeLevelKey(WorldID, index), level);
+    public CraftedGame Upgrade(int index, int level = 1)
+    {
+        Save.Int(CraftedSave.UpgradeLevelKey(WorldID, index), level);
+        return this;
+    }
 
     /// <summary>The soup cauldron bought (its line opened, as buying it does).</summary>
-    public CraftedGame SoupBought() => Int(LocalSave.SoupAreaUnlockKey(WorldID), 1).Line(WorldView.SoupProductID, 1);
+    public CraftedGame SoupBought()
+    {
+        Save.Int(LocalSave.SoupAreaUnlockKey(WorldID), 1);
+        return Line(WorldView.SoupProductID, 1);
+    }
 
     /// <summary>The potion station bought (its line opened, as buying it does).</summary>
-    public CraftedGame PotionBought() => Int(LocalSave.PotionAreaUnlockKey(WorldID), 1).Line(WorldView.PotionProductID, 1);
-
-    public CraftedGame Int(string key, int value) => Set(key, "int", value);
+    public CraftedGame PotionBought()
+    {
+        Save.Int(LocalSave.PotionAreaUnlockKey(WorldID), 1);
+        return Line(WorldView.PotionProductID, 1);
+    }
 
     /// <summary>Writes the save and starts the game on it, stepping until the main state.</summary>
     public HeadlessHost Start()
     {
-        Directory.CreateDirectory(DataDir);
-        using (var stream = File.Create(Path.Combine(DataDir, PreferenceStore.FileName)))
-        using (var writer = new Utf8JsonWriter(stream))
-        {
-            writer.WriteStartObject();
-            foreach (var (key, (type, value)) in entries)
-            {
-                writer.WriteStartObject(key);
-                writer.WriteString("type", type);
-                if (value is int i)
-                {
-                    writer.WriteNumber("value", i);
-                }
-                else
-                {
-                    writer.WriteString("value", (string)value);
-                }
-
-                writer.WriteEndObject();
-            }
-
-            writer.WriteEndObject();
-        }
-
+        Save.WriteTo(DataDir);
         return Restart();
     }
 
@@ -79,6 +77,7 @@ public sealed class CraftedGame : IDisposable
         Host?.Quit();
         Host?.Dispose();
         Host = HeadlessHost.Start(dataDir: DataDir);
+        GameRandom.Seed(WorldID);
         if (!Host.StepUntil(() => GameStateMgr.Instance.curState == GameState.Main && WorldViewMgr.Instance.curWorldView != null))
         {
             throw new InvalidOperationException("The game did not start: " + string.Join("\n", Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text)));
@@ -86,19 +85,10 @@ public sealed class CraftedGame : IDisposable
 
         return Host;
     }
-
     public static WorldView View => WorldViewMgr.Instance.curWorldView!;
 
-    /// <summary>
-    /// Errors logged so far (a run that works logs none), leaving out the start-up's reports of
-    /// HUD windows that are not shipped yet.
-    /// </summary>
-    public static List<string> Errors() => Log.Entries
-        .Where(e => e.Level == LogLevel.Error && !MissingWindows.Any(w => e.Text.Contains(w, StringComparison.Ordinal)))
-        .Select(e => e.Text).ToList();
-
-    private static IEnumerable<string> MissingWindows =>
-        new[] { "MainWindow", "TopDataWindow" }.Where(w => !Assets.Exists("ui/Win_" + w + ".json"));
+    /// <summary>Errors logged so far (a run that works logs none).</summary>
+    public static List<string> Errors() => Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text).ToList();
 
     /// <summary>A mushroom of a kind from the pool, standing at a point (as a gatherer would carry it).</summary>
     public static Mushroom TakeMushroom(int id, Vector3 at)
@@ -118,11 +108,5 @@ public sealed class CraftedGame : IDisposable
         {
             Directory.Delete(DataDir, recursive: true);
         }
-    }
-
-    private CraftedGame Set(string key, string type, object value)
-    {
-        entries[key] = (type, value);
-        return this;
     }
 }

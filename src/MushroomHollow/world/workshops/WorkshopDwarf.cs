@@ -10,9 +10,6 @@ namespace MushroomHollow;
 /// </summary>
 public abstract class WorkshopDwarf : DwarfView
 {
-    /// <summary>Walking speed before the boost, units per second.</summary>
-    public const float BaseMoveSpeed = 4f;
-
     /// <summary>Turning factor before the boost.</summary>
     public const float BaseRotationSpeed = 8f;
 
@@ -28,9 +25,6 @@ public abstract class WorkshopDwarf : DwarfView
     /// <summary>Seconds spent on the current stroll.</summary>
     protected float walkTime;
 
-    // The agent's top speed as the template sets it; the boost multiplies it.
-    private float agentMaxSpeed = -1f;
-
     /// <summary>The speed boost as the owning workshop last read it.</summary>
     protected abstract float WorkshopSpeedMul { get; }
 
@@ -40,19 +34,9 @@ public abstract class WorkshopDwarf : DwarfView
         speedMul = WorkshopSpeedMul;
         moveSpeed = BaseMoveSpeed * speedMul;
         rotationSpeed = BaseRotationSpeed * speedMul;
-        if (ai != null)
-        {
-            if (agentMaxSpeed < 0)
-            {
-                agentMaxSpeed = ai.maxSpeed;
-            }
 
-            ai.maxAcceleration = moveSpeed;
-
-            // The boost must show in the walk, so the top speed follows it as well.
-            ai.maxSpeed = agentMaxSpeed * speedMul;
-        }
-
+        // the boost must show in the walk, so the agent's top speed follows it as well
+        ApplyAgentSpeed();
         ApplySpeedMul();
     }
 
@@ -170,7 +154,7 @@ public abstract class WorkshopDwarf : DwarfView
     protected bool WalkOver()
     {
         walkTime += Time.DeltaTime;
-        return ai == null || ai.ReachedEndOfPath || walkTime >= StrollTimeout;
+        return ai == null || PathEnded() || walkTime >= StrollTimeout;
     }
 
     /// <summary>A three-point hop or throw: from, the midpoint raised by 1, to.</summary>
