@@ -130,6 +130,22 @@ public sealed class DesktopHost : IDisposable
         }
 
         pendingRewardAd = options.RewardAd;
+        pendingWindow = options.Window;
+    }
+
+    private string? pendingWindow;
+
+    /// <summary>The --window request, made once the game is in its main state.</summary>
+    private void OpenPendingWindow()
+    {
+        if (pendingWindow == null || GameStateMgr.Instance.curState != GameState.Main)
+        {
+            return;
+        }
+
+        var spec = pendingWindow;
+        pendingWindow = null;
+        WindowShowcase.Open(spec);
     }
 
     private AdType? pendingRewardAd;
@@ -230,6 +246,7 @@ public sealed class DesktopHost : IDisposable
             Pointer.Feed(Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition(), Raylib.GetMouseWheelMove());
             var dt = options.FixedStep ? 1f / 60f : Math.Min(Raylib.GetFrameTime(), 0.1f);
             RequestPendingRewardAd();
+            OpenPendingWindow();
             view?.Update(dt);
             if (view != null && frame == 1)
             {

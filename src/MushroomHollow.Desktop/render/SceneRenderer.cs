@@ -1,4 +1,6 @@
+using MushroomHollow.Desktop.UI;
 using Raylib_cs;
+using Material = Raylib_cs.Material;
 using Transform = MushroomHollow.Platform.Transform;
 
 namespace MushroomHollow.Desktop.Render;
@@ -149,9 +151,10 @@ public sealed class SceneRenderer : IDisposable
 
             if (comps[i] is ShapeRenderer sr && sr.Enabled && !sr.IsDestroyed)
             {
-                if (sr.color.A < 0.999f)
+                var alpha = sr.DrawColor.A;
+                if (alpha < 0.999f)
                 {
-                    if (sr.color.A > 0.004f)
+                    if (alpha > 0.004f)
                     {
                         transparentShapes.Add(sr);
                     }
@@ -274,6 +277,11 @@ public sealed class SceneRenderer : IDisposable
         for (var e = 0; e < effects.Count; e++)
         {
             var fx = effects[e];
+            if (UiRenderer.OnScreenCanvas(fx))
+            {
+                continue; // drawn with its canvas, over the scene
+            }
+
             var particles = fx.Particles;
             for (var i = 0; i < particles.Length; i++)
             {

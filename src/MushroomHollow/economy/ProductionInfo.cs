@@ -203,7 +203,12 @@ public class ProductionInfo : BaseInfoData
         }
 
         Send.SendMsg(SendType.ProductionUnlock);
-        // Mushroom lines show the unlock notice and close the product window (windows not built yet).
+        if (productID <= 6)
+        {
+            MushroomUnlockWindow.OpenWindow(this);
+            WindowMgr.Instance.CloseWindow<UpgradeMushroomWindow>();
+        }
+
         Analytics.CustomEvent(string.Format(CultureInfo.InvariantCulture, "production:{0}:{1}", WorldMgr.Instance.GetLogWorldId(), productID));
         GuideMgr.Instance.NextGuide(GuideType.UnlockMushroom);
         if (productID == 1)

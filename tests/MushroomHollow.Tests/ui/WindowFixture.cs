@@ -2,8 +2,9 @@ namespace MushroomHollow.Tests.UI;
 
 /// <summary>
 /// A fresh game engine (the headless host's, with a store kept in memory) whose assets folder is
-/// a temporary copy of the shipped UI parts and atlas, plus the window templates a test writes.
-/// Disposing it resets everything, the assets folder included.
+/// a temporary copy of the shipped UI parts, atlas and scene templates (windows nest some of
+/// them), plus the window templates a test writes. Disposing it resets everything, the assets
+/// folder included.
 /// </summary>
 public sealed class WindowFixture : IDisposable
 {
@@ -15,6 +16,7 @@ public sealed class WindowFixture : IDisposable
         Dir = Path.Combine(Path.GetTempPath(), "mh-ui-" + Guid.NewGuid().ToString("N"));
         Copy(Path.Combine(Assets.DefaultRoot, "ui"), Path.Combine(Dir, "ui"));
         Copy(Path.Combine(Assets.DefaultRoot, "atlas"), Path.Combine(Dir, "atlas"));
+        Copy(Path.Combine(Assets.DefaultRoot, "templates"), Path.Combine(Dir, "templates"));
         Assets.Root = Dir;
         UIRootTwoD.Create();
     }

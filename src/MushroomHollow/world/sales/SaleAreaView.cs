@@ -64,9 +64,7 @@ public class SaleAreaView : BaseAreaView
     }
 
     /// <summary>Tapped: the counter's upgrades.</summary>
-    public void OnClick()
-    {
-    }
+    public void OnClick() => UpgradeWindow.OpenWindow(UpgradeAreaType.Sale);
 
     /// <summary>The mark shows while a counter upgrade is affordable.</summary>
     public void RefreshUpgradeTip() =>
