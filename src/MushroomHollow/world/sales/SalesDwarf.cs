@@ -293,7 +293,7 @@ public class SalesDwarf : DwarfView
     private IEnumerator TakeOrder(CustomerView customer)
     {
         var point = CounterPoint(customer);
-        var stop = new Vector3(point.X, point.Y, spawnPos.Z - CounterGap);
+        var stop = OrderStop(point, spawnPos.Z);
         ChangeState(DwarfState.ToCustomer);
         yield return Move(stop);
         yield return Turn(FacingAngle(stop, point));
@@ -346,7 +346,7 @@ public class SalesDwarf : DwarfView
 
         ChangeState(DwarfState.ToUnloadProduct);
         var point = CounterPoint(customer);
-        var stop = new Vector3(point.X, point.Y, spawnPos.Z - CounterGap);
+        var stop = OrderStop(point, spawnPos.Z);
         yield return Move(stop);
         yield return Turn(FacingAngle(stop, point));
         HandOver(customer);
@@ -561,6 +561,9 @@ public class SalesDwarf : DwarfView
         stop.Y = from.Y;
         return stop;
     }
+
+    /// <summary>Where a cashier stands to serve a customer at <paramref name="counterPoint"/>: on its own line, just behind it.</summary>
+    public static Vector3 OrderStop(Vector3 counterPoint, float spawnZ) => new(counterPoint.X, counterPoint.Y, spawnZ - CounterGap);
 
     private static Vector3 CounterPoint(CustomerView customer) => customer.targetPoint?.worldPos ?? customer.Transform.Position;
 }
