@@ -1,10 +1,26 @@
 #!/usr/bin/env bash
-# Runs every test: the unit and headless game tests, then a desktop smoke run that starts the
+# Runs every test: the format check, the unit and headless game tests (their build also runs the
+# analyzers and the code-style rules of .editorconfig), then a desktop smoke run that starts the
 # real window, takes a screenshot after start-up and fails when the picture is blank.
 set -uo pipefail
 cd "$(dirname "$0")"
 
 status=0
+
+# Code layout: every C# file as .editorconfig lays it out (generated files under obj/ and bin/
+# are not ours). A few seconds; it needs no build.
+format_log=$(mktemp)
+if dotnet format whitespace --folder --verify-no-changes --exclude '**/obj/**' '**/bin/**' > "$format_log" 2>&1; then
+  echo "format check: the C# files are laid out as .editorconfig says"
+  format_failed=0
+else
+  sed -E "s#$(pwd)/##" "$format_log" | head -20
+  echo "format check FAILED: run dotnet format (from the repository root) and commit what it changes"
+  format_failed=1
+  status=1
+fi
+rm -f "$format_log"
+
 log=$(mktemp)
 dotnet test MushroomHollow.sln 2>&1 | tee "$log"
 [ "${PIPESTATUS[0]}" -eq 0 ] || status=1
@@ -14,6 +30,7 @@ failed=$(echo "$summary" | sed -E 's/.*Failed: +([0-9]+).*/\1/')
 [ -n "$passed" ] || passed=0
 [ -n "$failed" ] || failed=0
 rm -f "$log"
+if [ "$format_failed" -eq 0 ]; then passed=$((passed + 1)); else failed=$((failed + 1)); fi
 
 # Desktop smoke run.
 smoke_dir=$(mktemp -d)

@@ -11,7 +11,7 @@ namespace MushroomHollow.Desktop;
 /// and the canvases, flushes the preference store when the window loses focus or closes, and
 /// takes the screenshot of timed runs.
 /// </summary>
-public sealed class DesktopHost
+public sealed class DesktopHost : IDisposable
 {
     public const string Title = "Mushroom Hollow";
 
@@ -20,6 +20,7 @@ public sealed class DesktopHost
     private FontLibrary fonts = null!;
     private UiRenderer ui = null!;
     private bool wasFocused = true;
+    private bool disposed;
 
     public DesktopHost(HostOptions options)
     {
@@ -70,14 +71,26 @@ public sealed class DesktopHost
         finally
         {
             Lifecycle(App.OnQuit);
-            sceneRenderer.Dispose();
-            ui?.Dispose();
-            fonts?.Dispose();
+            Dispose();
             Raylib.CloseWindow();
             Log.CloseFile();
         }
 
         return exit;
+    }
+
+    /// <summary>Frees the renderers and fonts (the window's GPU resources); a second call does nothing.</summary>
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        disposed = true;
+        sceneRenderer.Dispose();
+        ui?.Dispose();
+        fonts?.Dispose();
     }
 
     private void Boot()
@@ -117,6 +130,22 @@ public sealed class DesktopHost
         }
 
         pendingRewardAd = options.RewardAd;
+        pendingWindow = options.Window;
+    }
+
+    private string? pendingWindow;
+
+    /// <summary>The --window request, made once the game is in its main state.</summary>
+    private void OpenPendingWindow()
+    {
+        if (pendingWindow == null || GameStateMgr.Instance.curState != GameState.Main)
+        {
+            return;
+        }
+
+        var spec = pendingWindow;
+        pendingWindow = null;
+        WindowShowcase.Open(spec);
     }
 
     private AdType? pendingRewardAd;
@@ -217,6 +246,7 @@ public sealed class DesktopHost
             Pointer.Feed(Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition(), Raylib.GetMouseWheelMove());
             var dt = options.FixedStep ? 1f / 60f : Math.Min(Raylib.GetFrameTime(), 0.1f);
             RequestPendingRewardAd();
+            OpenPendingWindow();
             view?.Update(dt);
             if (view != null && frame == 1)
             {

@@ -8,6 +8,7 @@ public sealed class HostOptions
     public const string Usage =
         "usage: MushroomHollow.Desktop [--data-dir DIR] [--screenshot FILE] [--frames N] [--check-not-blank]\n" +
         "                              [--view TEMPLATE [--play NAME]] [--stress] [--icons] [--fonts] [--size WxH] [--no-reward-ads] [--reward-ad PLACEMENT]\n" +
+        "                              [--window NAME[:ARG...]]\n" +
         "  --data-dir DIR     where prefs.json and game.log live (default: the user's data folder)\n" +
         "  --screenshot FILE  save a PNG of the last frame and exit (after --frames frames, default 120)\n" +
         "  --frames N         run N frames and exit\n" +
@@ -20,7 +21,9 @@ public sealed class HostOptions
         "  --fonts            show a sample of every language with the fonts of the current language\n" +
         "  --size WxH         window size in pixels (default 540x960)\n" +
         "  --no-reward-ads    no reward ad is ever ready (the game says \"No Ad Ready!\")\n" +
-        "  --reward-ad NAME   ask for a reward ad (FreeCoin, IncomeBoost, SpeedBoost, Offline) once the game runs";
+        "  --reward-ad NAME   ask for a reward ad (FreeCoin, IncomeBoost, SpeedBoost, Offline) once the game runs\n" +
+        "  --window NAME      open one of the game's windows once the game runs, to look at it (e.g. UpgradeWindow:Gatherer,\n" +
+        "                     ADRewardWindow:Offline:1500); it acts on the save in --data-dir like the real window";
 
     public string DataDir { get; private set; } = DefaultDataDir();
 
@@ -52,6 +55,9 @@ public sealed class HostOptions
 
     /// <summary>A reward ad placement to request once the game runs (to look at the break card), or null.</summary>
     public AdType? RewardAd { get; private set; }
+
+    /// <summary>A window to open once the game runs (--window), or null.</summary>
+    public string? Window { get; private set; }
 
     public int Width { get; private set; } = 540;
 
@@ -178,6 +184,22 @@ public sealed class HostOptions
 
                     o.RewardAd = placement;
                     break;
+                case "--window":
+                    var windowSpec = Value();
+                    if (string.IsNullOrWhiteSpace(windowSpec))
+                    {
+                        error = "--window needs a window name, one of " + WindowShowcase.Usage;
+                        return null;
+                    }
+
+                    error = WindowShowcase.Check(windowSpec);
+                    if (error != null)
+                    {
+                        return null;
+                    }
+
+                    o.Window = windowSpec;
+                    break;
                 case "--size":
                     var s = Value();
                     if (!TryParseSize(s, out var w, out var h))
@@ -214,6 +236,12 @@ public sealed class HostOptions
         if (o.Play.Count > 0 && o.View == null)
         {
             error = "--play works with --view TEMPLATE";
+            return null;
+        }
+
+        if (o.Window != null && (o.View != null || o.Stress || o.Icons || o.FontSheet))
+        {
+            error = "--window opens a window of the game; it cannot be combined with --view, --stress, --icons or --fonts";
             return null;
         }
 

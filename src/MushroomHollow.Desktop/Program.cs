@@ -18,6 +18,7 @@ public static class Program
             return 2;
         }
 
-        return new DesktopHost(options).Run();
+        using var host = new DesktopHost(options);
+        return host.Run();
     }
 }

@@ -26,18 +26,7 @@ public static class Program
         Console.WriteLine(string.Format(inv, "MotionBench: {0} frames per phase after {1} warm-up frames", frames, WarmUpFrames));
 
         var controllers = AddCharacters(characters);
-        var actions = new[] { "Walk", "Idle", "Walk", "Pick", "Jump", "Hold" };
-        var frame = 0;
-        Engine.AddLateStep(0, (_, _) =>
-        {
-            // Every tenth frame one character changes what it does, cross-fading (dwarves know every action, customers two).
-            if (++frame % 10 == 0)
-            {
-                var c = controllers[frame / 10 % controllers.Count];
-                var action = actions[frame / 10 % actions.Length];
-                c.SetTrigger(c.controller == "Dwarf" || action is "Walk" or "Idle" ? action : "Walk");
-            }
-        });
+        new SceneObject("ActionChanger").AddComponent<ActionChanger>().controllers = controllers;
         Measure(host, frames, string.Format(inv, "{0} animated characters ({1} bones and props driven), one changing action every 10 frames", controllers.Count, CountChannels(controllers)));
 
         var fx = AddEffects(effects);

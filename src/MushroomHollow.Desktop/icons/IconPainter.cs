@@ -36,10 +36,10 @@ public static class IconPainter
                 continue;
             }
 
-            px[i * 4] = ToByte(buf[i * 4] / a);
-            px[(i * 4) + 1] = ToByte(buf[(i * 4) + 1] / a);
-            px[(i * 4) + 2] = ToByte(buf[(i * 4) + 2] / a);
-            px[(i * 4) + 3] = ToByte(a);
+            px[i * 4] = Color.ToByte(buf[i * 4] / a);
+            px[(i * 4) + 1] = Color.ToByte(buf[(i * 4) + 1] / a);
+            px[(i * 4) + 2] = Color.ToByte(buf[(i * 4) + 2] / a);
+            px[(i * 4) + 3] = Color.ToByte(a);
         }
 
         return px;
@@ -272,6 +272,4 @@ public static class IconPainter
                 return (x0 - w, y0 - w, x1 + w, y1 + w);
         }
     }
-
-    private static byte ToByte(float f) => (byte)Math.Clamp((int)((f * 255f) + 0.5f), 0, 255);
 }

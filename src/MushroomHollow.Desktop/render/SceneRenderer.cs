@@ -1,3 +1,4 @@
+using MushroomHollow.Desktop.UI;
 using Raylib_cs;
 using Transform = MushroomHollow.Platform.Transform;
 
@@ -274,6 +275,11 @@ public sealed class SceneRenderer : IDisposable
         for (var e = 0; e < effects.Count; e++)
         {
             var fx = effects[e];
+            if (UiRenderer.OnScreenCanvas(fx))
+            {
+                continue; // drawn with its canvas, over the scene
+            }
+
             var particles = fx.Particles;
             for (var i = 0; i < particles.Length; i++)
             {
@@ -291,10 +297,10 @@ public sealed class SceneRenderer : IDisposable
                 }
 
                 var c = p.Color;
-                var r = ToByte(c.R);
-                var g = ToByte(c.G);
-                var b = ToByte(c.B);
-                var a = ToByte(c.A);
+                var r = Platform.Color.ToByte(c.R);
+                var g = Platform.Color.ToByte(c.G);
+                var b = Platform.Color.ToByte(c.B);
+                var a = Platform.Color.ToByte(c.A);
                 var half = p.Size * 0.5f;
                 var turn = p.Rotation * MathF.PI / 180f;
                 if (fx.renderMode == ParticleRenderMode.Cube)
@@ -306,9 +312,9 @@ public sealed class SceneRenderer : IDisposable
                         var v1 = Vector3.Transform(box.Corners[(t * 3) + 1], m);
                         var v2 = Vector3.Transform(box.Corners[(t * 3) + 2], m);
                         var shade = fx.lit ? Light.At(Vector3.Normalize(Vector3.Cross(v1 - v0, v2 - v0))) : Vector3.One;
-                        var sr = ToByte(c.R * shade.X);
-                        var sg = ToByte(c.G * shade.Y);
-                        var sb = ToByte(c.B * shade.Z);
+                        var sr = Platform.Color.ToByte(c.R * shade.X);
+                        var sg = Platform.Color.ToByte(c.G * shade.Y);
+                        var sb = Platform.Color.ToByte(c.B * shade.Z);
                         chunk.Add(v0.X, v0.Y, -v0.Z, sr, sg, sb, a);
                         chunk.Add(v2.X, v2.Y, -v2.Z, sr, sg, sb, a);
                         chunk.Add(v1.X, v1.Y, -v1.Z, sr, sg, sb, a);
@@ -357,8 +363,6 @@ public sealed class SceneRenderer : IDisposable
         transparentShapes.Sort(farFirst);
     }
 
-    private static byte ToByte(float f) => (byte)Math.Clamp((int)((f * 255f) + 0.5f), 0, 255);
-
     public void Dispose()
     {
         foreach (var c in staticChunks)
@@ -386,5 +390,6 @@ public sealed class SceneRenderer : IDisposable
         particleChunks.Clear();
         staticChunks.Clear();
         transparentChunks.Clear();
+        batcher.Dispose();
     }
 }

@@ -6,7 +6,7 @@ namespace MushroomHollow.Desktop.Render;
 /// lazily and must not be touched from two threads), then every worker writes its own range of
 /// shapes at offsets fixed in advance, so nothing is shared and nothing is allocated per frame.
 /// </summary>
-public sealed class ShapeBatcher
+public sealed class ShapeBatcher : IDisposable
 {
     private const int ParallelFrom = 9000; // corners; below this one thread is quicker
 
@@ -21,6 +21,9 @@ public sealed class ShapeBatcher
     private System.Runtime.ExceptionServices.ExceptionDispatchInfo? helperFailure;
     private float[] positions = new float[3 * 3 * 4096];
     private byte[] colors = new byte[4 * 3 * 4096];
+
+    /// <summary>Releases the helpers' countdown (no fill may run after this).</summary>
+    public void Dispose() => pending.Dispose();
 
     public ShapeBatcher(Lighting light)
     {
@@ -60,7 +63,7 @@ public sealed class ShapeBatcher
                 Matrix = m,
                 Mirrored = m.GetDeterminant() < 0,
                 Color = new Vector3(c.R, c.G, c.B),
-                Alpha = ToByte(c.A),
+                Alpha = Color.ToByte(c.A),
                 Lit = s.lit,
                 Offset = total,
             };
@@ -148,15 +151,15 @@ public sealed class ShapeBatcher
                     var len = n.Length();
                     n = len > 1e-12f ? n / len : Vector3.UnitY;
                     var shade = baseColor * Lighting.At(n, dir, sun, sky, ground);
-                    r = ToByte(shade.X);
-                    g = ToByte(shade.Y);
-                    bl = ToByte(shade.Z);
+                    r = Color.ToByte(shade.X);
+                    g = Color.ToByte(shade.Y);
+                    bl = Color.ToByte(shade.Z);
                 }
                 else
                 {
-                    r = ToByte(baseColor.X);
-                    g = ToByte(baseColor.Y);
-                    bl = ToByte(baseColor.Z);
+                    r = Color.ToByte(baseColor.X);
+                    g = Color.ToByte(baseColor.Y);
+                    bl = Color.ToByte(baseColor.Z);
                 }
 
                 // mirrored into Raylib's space: z negated, winding reversed
@@ -181,8 +184,6 @@ public sealed class ShapeBatcher
             }
         }
     }
-
-    private static byte ToByte(float f) => (byte)Math.Clamp((int)((f * 255f) + 0.5f), 0, 255);
 
     /// <summary>One helper thread's share of a frame.</summary>
     private sealed class Worker : IThreadPoolWorkItem

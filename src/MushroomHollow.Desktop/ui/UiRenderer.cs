@@ -53,6 +53,7 @@ public sealed class UiRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         GraphicsDrawn = 0;
+        ParticlesDrawn = 0;
         var canvases = Canvas.All;
         for (var ci = 0; ci < canvases.Count; ci++)
         {
@@ -88,6 +89,11 @@ public sealed class UiRenderer : IDisposable
                 }
 
                 GraphicsDrawn++;
+            }
+
+            if (!worldSpace)
+            {
+                DrawParticles(canvas);
             }
         }
 
@@ -384,6 +390,58 @@ public sealed class UiRenderer : IDisposable
             }
         }
     }
+
+    /// <summary>Whether an effect lives on a screen-space canvas (a sparkle in a window), so it is drawn with the UI.</summary>
+    public static bool OnScreenCanvas(ParticleEffect fx) => Canvas.RootOf(fx.Transform) is { renderMode: CanvasRenderMode.ScreenSpace };
+
+    /// <summary>The live particles of the effects on a screen-space canvas, over its graphics: flat squares or blobs.</summary>
+    private void DrawParticles(Canvas canvas)
+    {
+        var effects = ParticleEffect.Shown;
+        if (effects.Count == 0)
+        {
+            return;
+        }
+
+        EndClip();
+        var pixelsPerUnit = Screen.Height / UIScreen.WorldHeight;
+        for (var e = 0; e < effects.Count; e++)
+        {
+            var fx = effects[e];
+            if (Canvas.RootOf(fx.Transform) != canvas)
+            {
+                continue;
+            }
+
+            var alpha = CanvasGroup.EffectiveAlpha(fx.Transform);
+            var particles = fx.Particles;
+            for (var i = 0; i < particles.Length; i++)
+            {
+                ref readonly var p = ref particles[i];
+                var c = p.Color with { A = p.Color.A * alpha };
+                if (c.A <= 0.004f || p.Size <= 0f)
+                {
+                    continue;
+                }
+
+                var at = UIScreen.WorldToScreen(p.WorldPosition);
+                var size = p.Size * pixelsPerUnit;
+                if (fx.renderMode == ParticleRenderMode.Round)
+                {
+                    Raylib.DrawCircleV(at, size * 0.5f, Colors.ToRaylib(c));
+                }
+                else
+                {
+                    Raylib.DrawRectanglePro(new Rectangle(at.X, at.Y, size, size), new Vector2(size * 0.5f, size * 0.5f), p.Rotation, Colors.ToRaylib(c));
+                }
+
+                ParticlesDrawn++;
+            }
+        }
+    }
+
+    /// <summary>Particles drawn with the canvases last frame.</summary>
+    public int ParticlesDrawn { get; private set; }
 
     public void Dispose()
     {

@@ -194,6 +194,11 @@ public sealed class HeadlessHost : IDisposable
         Frames++;
     }
 
+    /// <summary>
+    /// Everything process-wide back to a fresh start: the engine (scene, routines, time, tweens,
+    /// caches, assets folder, screen size, random), every singleton, the preference store, the
+    /// wall clock, the log and the desktop's language hooks.
+    /// </summary>
     private static void ResetGlobals()
     {
         Log.CloseFile();
@@ -201,6 +206,8 @@ public sealed class HeadlessHost : IDisposable
         ISingleton.ResetAllInstances();
         PreferenceStore.Reset();
         WallClock.UseSystemClock();
+        LanguageMgr.CanDisplay = null;
+        LanguageMgr.LocaleOverride = null;
         Log.Clear();
         Log.ToConsole = false;
     }

@@ -10,7 +10,8 @@ namespace MushroomHollow;
 /// </summary>
 public static class LocalSave
 {
-    // The catalogue of saved keys. Composite keys are built with the helpers below.
+    // The catalogue of saved keys. Composite keys are made only with the helpers below (JoinKey,
+    // UpgradeKey, AdRewardKey), from these formats: the economy forms its keys with them too.
 
     /// <summary>The coin balance, as text.</summary>
     public const string COIN_KEY = "Coin";
@@ -78,22 +79,20 @@ public static class LocalSave
     public const string ANALYTICS_SERVER_KEY = "AnalyticsServer";
     public const string REMOTE_CONFIG_SERVER_KEY = "RemoteConfigServer";
 
-    /// <summary>"{0}_{1}" of two key parts, each in its text form.</summary>
-    public static string JoinKey(object first, object second) => KeyText(first) + "_" + KeyText(second);
+    /// <summary>
+    /// <see cref="KEY_FORMAT"/> of two key parts, each in its text form: a world's part of a level
+    /// key (100_1_LV is JoinKey(100, JoinKey(1, LV_KEY))), a world unlock (WORLD_UNLOCK_101).
+    /// </summary>
+    public static string JoinKey(object first, object second) =>
+        string.Format(CultureInfo.InvariantCulture, KEY_FORMAT, KeyText(first), KeyText(second));
 
-    /// <summary>WORLD_UNLOCK_{world}.</summary>
-    public static string WorldUnlockKey(int worldID) => JoinKey(WORLD_UNLOCK_KEY, worldID);
+    /// <summary><see cref="UPGRADE_KEY_FORMAT"/>: an upgrade's part of its level key (Upgrade_7_LV).</summary>
+    public static string UpgradeKey(int upgradeIndex, string key) =>
+        string.Format(CultureInfo.InvariantCulture, UPGRADE_KEY_FORMAT, upgradeIndex, key);
 
-    /// <summary>{world}_{product}_LV.</summary>
-    public static string ProductLevelKey(int worldID, int productID) => JoinKey(worldID, JoinKey(productID, LV_KEY));
-
-    /// <summary>{world}_Upgrade_{index}_LV.</summary>
-    public static string UpgradeLevelKey(int worldID, int upgradeIndex) =>
-        JoinKey(worldID, string.Format(CultureInfo.InvariantCulture, UPGRADE_KEY_FORMAT, upgradeIndex, LV_KEY));
-
-    /// <summary>AD_{type}_RewardTime.</summary>
-    public static string AdRewardTimeKey(ADRewardType type) =>
-        string.Format(CultureInfo.InvariantCulture, AD_REWARD_KEY_FORMAT, KeyText(type), AD_REWARD_TIME_KEY);
+    /// <summary><see cref="AD_REWARD_KEY_FORMAT"/>: a boost's key (AD_IncomeBoost_RewardTime).</summary>
+    public static string AdRewardKey(ADRewardType type, string key) =>
+        string.Format(CultureInfo.InvariantCulture, AD_REWARD_KEY_FORMAT, KeyText(type), key);
 
     public static string SoupAreaUnlockKey(int worldID) => SOUP_AREA_UNLOCK_KEY + KeyText(worldID);
 
@@ -105,6 +104,28 @@ public static class LocalSave
     public static void SetInt(string key, int value) => PreferenceStore.SetInt(key, value);
 
     public static int GetInt(string key, int defaultValue) => PreferenceStore.GetInt(key, defaultValue);
+
+    /// <summary>
+    /// The int under key, kept within [min, max]. A value outside is reported (the file as it was
+    /// found is kept aside) and the nearest limit is used; the save keeps the value as it stands
+    /// until the key is written again.
+    /// </summary>
+    public static int GetInt(string key, int defaultValue, int min, int max)
+    {
+        var value = GetInt(key, defaultValue);
+        if (value >= min && value <= max)
+        {
+            return value;
+        }
+
+        var used = Math.Clamp(value, min, Math.Max(min, max));
+        ReportDamaged(key, "is " + value.ToString(CultureInfo.InvariantCulture) + ", outside " + min.ToString(CultureInfo.InvariantCulture) + " to "
+            + max.ToString(CultureInfo.InvariantCulture) + "; using " + used.ToString(CultureInfo.InvariantCulture));
+        return used;
+    }
+
+    /// <summary>A saved value its owner cannot use as it stands: one warning per key, and the damaged file kept aside.</summary>
+    public static void ReportDamaged(string key, string problem) => PreferenceStore.ReportDamaged(key, problem);
 
     public static void SetInt(object obj, int value) => SetInt(KeyText(obj), value);
 

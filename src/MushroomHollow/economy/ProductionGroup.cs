@@ -15,7 +15,7 @@ public class ProductionGroup
         this.worldID = worldID;
     }
 
-    public string GetSaveKey(string key) => string.Format(CultureInfo.InvariantCulture, "{0}_{1}", worldID, key);
+    public string GetSaveKey(string key) => LocalSave.JoinKey(worldID, key);
 
     /// <summary>Creates the line for the row unless the group already holds its product id.</summary>
     public void AddInfo(RefProduct refProduct)

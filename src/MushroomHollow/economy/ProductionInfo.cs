@@ -51,7 +51,7 @@ public class ProductionInfo : BaseInfoData
     };
 
     public override string GetSaveKey(string key) =>
-        group.GetSaveKey(string.Format(CultureInfo.InvariantCulture, "{0}_{1}", productID, key));
+        group.GetSaveKey(LocalSave.JoinKey(productID, key));
 
     /// <summary>GrindRate × 5 × id in single precision, then widened.</summary>
     public override double GetUnlockCost()
@@ -203,7 +203,12 @@ public class ProductionInfo : BaseInfoData
         }
 
         Send.SendMsg(SendType.ProductionUnlock);
-        // Mushroom lines show the unlock notice and close the product window (windows not built yet).
+        if (productID <= 6)
+        {
+            MushroomUnlockWindow.OpenWindow(this);
+            WindowMgr.Instance.CloseWindow<UpgradeMushroomWindow>();
+        }
+
         Analytics.CustomEvent(string.Format(CultureInfo.InvariantCulture, "production:{0}:{1}", WorldMgr.Instance.GetLogWorldId(), productID));
         GuideMgr.Instance.NextGuide(GuideType.UnlockMushroom);
         if (productID == 1)

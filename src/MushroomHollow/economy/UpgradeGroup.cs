@@ -26,7 +26,7 @@ public class UpgradeGroup
         this.worldID = worldID;
     }
 
-    public string GetSaveKey(string key) => string.Format(CultureInfo.InvariantCulture, "{0}_{1}", worldID, key);
+    public string GetSaveKey(string key) => LocalSave.JoinKey(worldID, key);
 
     public void AddInfo(RefUpgrade refUpgrade)
     {

@@ -34,7 +34,7 @@ public class WorldInfo
         }
     }
 
-    public string GetSaveKey(string key) => string.Format(CultureInfo.InvariantCulture, "{0}_{1}", key, refWorld.Index);
+    public string GetSaveKey(string key) => LocalSave.JoinKey(key, refWorld.Index);
 
     public double GetUnlockCost() => refWorld.UnlockCost;
 

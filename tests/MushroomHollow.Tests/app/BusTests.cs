@@ -1,17 +1,12 @@
 namespace MushroomHollow.Tests.App;
 
-public class BusTests
+public sealed class BusTests : IDisposable
 {
     private readonly List<string> calls = new();
 
-    public BusTests()
-    {
-        Engine.Reset();
-        ISingleton.ResetAllInstances();
-        PreferenceStore.Reset();
-        Log.Clear();
-        Log.ToConsole = false;
-    }
+    private readonly HeadlessHost host = HeadlessHost.Start(loadStartScene: false);
+
+    public void Dispose() => host.Dispose();
 
     [Fact]
     public void RemovingDuringASendSkipsTheNextOneAndAddingIsCalledInTheSameSend()

@@ -1,15 +1,10 @@
 namespace MushroomHollow.Tests.App;
 
-public class SingletonTests
+public sealed class SingletonTests : IDisposable
 {
-    public SingletonTests()
-    {
-        Engine.Reset();
-        ISingleton.ResetAllInstances();
-        PreferenceStore.Reset();
-        Log.Clear();
-        Log.ToConsole = false;
-    }
+    private readonly HeadlessHost host = HeadlessHost.Start(loadStartScene: false);
+
+    public void Dispose() => host.Dispose();
 
     [Fact]
     public void PlainSingletonIsCreatedOnceAndForgottenOnlyByTheResetHook()

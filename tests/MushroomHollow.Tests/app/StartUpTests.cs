@@ -12,7 +12,7 @@ public class StartUpTests
         var infos = Log.Entries.Where(e => e.Level == LogLevel.Info).Select(e => e.Text).ToList();
         Assert.Equal(" Launch Awake Begin......", infos[infos.IndexOf(" OrvFrameWork Version:0.2.8") - 1]);
         Assert.Equal("en-US", System.Globalization.CultureInfo.CurrentCulture.Name);
-        Assert.Equal("1.5", 1.5.ToString());
+        Assert.Equal("1.5", 1.5.ToString(System.Globalization.CultureInfo.CurrentCulture)); // what the process culture makes of a number
 
         var launch = Scene.Find("Launch")!;
         Assert.NotNull(launch.GetComponent<CoDelegator>());

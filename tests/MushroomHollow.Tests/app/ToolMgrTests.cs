@@ -1,16 +1,10 @@
 namespace MushroomHollow.Tests.App;
 
-public class ToolMgrTests
+public sealed class ToolMgrTests : IDisposable
 {
-    public ToolMgrTests()
-    {
-        Engine.Reset();
-        ISingleton.ResetAllInstances();
-        PreferenceStore.Reset();
-        Log.Clear();
-        Log.ToConsole = false;
-        WallClock.UseSystemClock();
-    }
+    private readonly HeadlessHost host = HeadlessHost.Start(loadStartScene: false);
+
+    public void Dispose() => host.Dispose();
 
     /// <summary>A units table of the given suffixes, row 0 first.</summary>
     private static void Units(params string[] parts)

@@ -6,17 +6,18 @@ namespace MushroomHollow.Tests.SceneAssets;
 /// The world's camera limits ("Min", "Max") let the player pan every area into view, seen from
 /// the start camera's angle with the world's field of view on the portrait window.
 /// </summary>
-public class CameraLimitTests
+public sealed class CameraLimitTests : IDisposable
 {
     private const float Aspect = 540f / 960f;
 
+    private readonly HeadlessHost host = HeadlessHost.Start(loadStartScene: false);
+
     public CameraLimitTests()
     {
-        Engine.Reset();
-        Log.ToConsole = false;
-        Log.Clear();
         TemplateLoader.ClearCache();
     }
+
+    public void Dispose() => host.Dispose();
 
     public static IEnumerable<object[]> Worlds() => new[] { new object[] { "World_100", 26f }, new object[] { "World_101", 28f }, new object[] { "World_102", 30f } };
 

@@ -3,7 +3,7 @@ using System.Text.Json;
 namespace MushroomHollow.Tests.SceneAssets;
 
 /// <summary>Every sprite the templates, the tables and the game's code name is listed in the atlas "UI".</summary>
-public class SpriteNameTests
+public sealed class SpriteNameTests : IDisposable
 {
     private static readonly string[] NamedByCode =
     {
@@ -11,12 +11,9 @@ public class SpriteNameTests
         "coin", "flySpeed", "ShopIcon_Coin03", "emoji_01", "emoji_02", "emoji_03", "emoji_04", "emoji_05",
     };
 
-    public SpriteNameTests()
-    {
-        Engine.Reset();
-        Log.ToConsole = false;
-        Log.Clear();
-    }
+    private readonly HeadlessHost host = HeadlessHost.Start(loadStartScene: false);
+
+    public void Dispose() => host.Dispose();
 
     [Fact]
     public void EverySpriteNameIsInTheAtlas()

@@ -1,14 +1,15 @@
 namespace MushroomHollow.Tests.SceneAssets;
 
-public class TemplateTests
+public sealed class TemplateTests : IDisposable
 {
+    private readonly HeadlessHost host = HeadlessHost.Start(loadStartScene: false);
+
     public TemplateTests()
     {
-        Engine.Reset();
-        Log.ToConsole = false;
-        Log.Clear();
         TemplateLoader.ClearCache();
     }
+
+    public void Dispose() => host.Dispose();
 
     public static IEnumerable<object[]> AllTemplates() => MushroomHollow.Platform.Assets.ListJson("templates").Select(p => new object[] { p });
 

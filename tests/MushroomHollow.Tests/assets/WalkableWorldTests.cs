@@ -1,15 +1,16 @@
 namespace MushroomHollow.Tests.SceneAssets;
 
 /// <summary>Every place a character is sent to can be walked to from the gatherers' house door.</summary>
-public class WalkableWorldTests
+public sealed class WalkableWorldTests : IDisposable
 {
+    private readonly HeadlessHost host = HeadlessHost.Start(loadStartScene: false);
+
     public WalkableWorldTests()
     {
-        Engine.Reset();
-        Log.ToConsole = false;
-        Log.Clear();
         TemplateLoader.ClearCache();
     }
+
+    public void Dispose() => host.Dispose();
 
     public static IEnumerable<object[]> Worlds() => TemplateContract.Worlds.Select(w => new object[] { w.Template, w.ProductTypes });
 

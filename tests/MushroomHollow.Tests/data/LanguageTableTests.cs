@@ -4,17 +4,16 @@ using System.Text.RegularExpressions;
 namespace MushroomHollow.Tests.Data;
 
 /// <summary>The shipped language table: complete in every language, and holding every text the game puts on screen.</summary>
-public partial class LanguageTableTests
+public sealed partial class LanguageTableTests : IDisposable
 {
+    private readonly HeadlessHost host = HeadlessHost.Start(loadStartScene: false);
+
     public LanguageTableTests()
     {
-        Engine.Reset();
-        ISingleton.ResetAllInstances();
-        PreferenceStore.Reset();
-        Log.Clear();
-        Log.ToConsole = false;
         ShippedTablesTests.LoadShipped();
     }
+
+    public void Dispose() => host.Dispose();
 
     [Fact]
     public void EveryKeyHasATextInEveryLanguage()

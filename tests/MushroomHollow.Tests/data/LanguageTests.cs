@@ -1,21 +1,19 @@
 namespace MushroomHollow.Tests.Data;
 
-public class LanguageTests
+public sealed class LanguageTests : IDisposable
 {
+    private readonly HeadlessHost host = HeadlessHost.Start(loadStartScene: false);
+
     public LanguageTests()
     {
-        Engine.Reset();
-        ISingleton.ResetAllInstances();
-        PreferenceStore.Reset();
-        Log.Clear();
-        Log.ToConsole = false;
-        LanguageMgr.LocaleOverride = null;
         var text = "texts\nKey\tCN\tDE\tES\tFR\tID\tIT\tJA\tKO\tPT\tRU\tTH\tTR\tVI\tZH_TW\n"
             + "Upgrade\t升级\tVerbessern\tMejorar\tAméliorer\tTingkatkan\tMigliora\tアップグレード\t업그레이드\tMelhorar\tУлучшить\tอัปเกรด\tYükselt\tNâng cấp\t升級\n"
             + "Level {0}\t等级 {0}\tStufe {0}\tNivel {0}\tNiveau {0}\tLevel {0}\tLivello {0}\tレベル {0}\t레벨 {0}\tNível {0}\tУровень {0}\tเลเวล {0}\tSeviye {0}\tCấp {0}\t等級 {0}\n"
             + "Two\\nlines\t两\\n行\t\t\t\t\t\t\t\t\t\t\t\t\t\n";
         D2TableMgr.LoadByTable(RefLanguage.cacheMap, D2TableMgr.LoadTableByText("language", text, 2, 3));
     }
+
+    public void Dispose() => host.Dispose();
 
     [Fact]
     public void TextsFollowTheCurrentLanguage()

@@ -2,16 +2,11 @@ using System.Text.Json;
 
 namespace MushroomHollow.Tests.Data;
 
-public class LocalSaveTests
+public sealed class LocalSaveTests : IDisposable
 {
-    public LocalSaveTests()
-    {
-        Engine.Reset();
-        ISingleton.ResetAllInstances();
-        PreferenceStore.Reset();
-        Log.Clear();
-        Log.ToConsole = false;
-    }
+    private readonly HeadlessHost host = HeadlessHost.Start(loadStartScene: false);
+
+    public void Dispose() => host.Dispose();
 
     [Fact]
     public void BooleansAreOneAndZeroAndOnlyOneReadsTrue()
@@ -46,12 +41,12 @@ public class LocalSaveTests
     [Fact]
     public void CatalogueKeysAreFormedAsStored()
     {
-        Assert.Equal("WORLD_UNLOCK_101", LocalSave.WorldUnlockKey(101));
-        Assert.Equal("100_1_LV", LocalSave.ProductLevelKey(100, 1));
-        Assert.Equal("101_1_LV", LocalSave.ProductLevelKey(101, 1));
-        Assert.Equal("100_Upgrade_7_LV", LocalSave.UpgradeLevelKey(100, 7));
-        Assert.Equal("AD_IncomeBoost_RewardTime", LocalSave.AdRewardTimeKey(ADRewardType.IncomeBoost));
-        Assert.Equal("AD_SpeedBoost_RewardTime", LocalSave.AdRewardTimeKey(ADRewardType.SpeedBoost));
+        Assert.Equal("WORLD_UNLOCK_101", LocalSave.JoinKey(LocalSave.WORLD_UNLOCK_KEY, 101));
+        Assert.Equal("100_1_LV", LocalSave.JoinKey(100, LocalSave.JoinKey(1, LocalSave.LV_KEY)));
+        Assert.Equal("101_1_LV", LocalSave.JoinKey(101, LocalSave.JoinKey(1, LocalSave.LV_KEY)));
+        Assert.Equal("100_Upgrade_7_LV", LocalSave.JoinKey(100, LocalSave.UpgradeKey(7, LocalSave.LV_KEY)));
+        Assert.Equal("AD_IncomeBoost_RewardTime", LocalSave.AdRewardKey(ADRewardType.IncomeBoost, LocalSave.AD_REWARD_TIME_KEY));
+        Assert.Equal("AD_SpeedBoost_RewardTime", LocalSave.AdRewardKey(ADRewardType.SpeedBoost, LocalSave.AD_REWARD_TIME_KEY));
         Assert.Equal("SoupAreaUnlock_101", LocalSave.SoupAreaUnlockKey(101));
         Assert.Equal("PotionAreaUnlock_102", LocalSave.PotionAreaUnlockKey(102));
         Assert.Equal("Coin", LocalSave.COIN_KEY);

@@ -3,17 +3,16 @@ using System.Collections;
 namespace MushroomHollow.Tests.Data;
 
 /// <summary>The tables shipped with the game: they load cleanly and make a playable economy.</summary>
-public class ShippedTablesTests
+public sealed class ShippedTablesTests : IDisposable
 {
+    private readonly HeadlessHost host = HeadlessHost.Start(loadStartScene: false);
+
     public ShippedTablesTests()
     {
-        Engine.Reset();
-        ISingleton.ResetAllInstances();
-        PreferenceStore.Reset();
-        Log.Clear();
-        Log.ToConsole = false;
         LoadShipped();
     }
+
+    public void Dispose() => host.Dispose();
 
     /// <summary>Runs the table loader as the start-up does: a timed routine stepped frame by frame.</summary>
     internal static void LoadShipped()

@@ -1,17 +1,12 @@
 namespace MushroomHollow.Tests.Data;
 
-public class TableParserTests
+public sealed class TableParserTests : IDisposable
 {
     private const string Head = "description of the table\n";
 
-    public TableParserTests()
-    {
-        Engine.Reset();
-        ISingleton.ResetAllInstances();
-        PreferenceStore.Reset();
-        Log.Clear();
-        Log.ToConsole = false;
-    }
+    private readonly HeadlessHost host = HeadlessHost.Start(loadStartScene: false);
+
+    public void Dispose() => host.Dispose();
 
     private static Dictionary<int, RefWorld> LoadWorlds(string text)
     {

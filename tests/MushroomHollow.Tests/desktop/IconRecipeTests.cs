@@ -2,14 +2,11 @@ using MushroomHollow.Desktop.Icons;
 
 namespace MushroomHollow.Tests.Desktop;
 
-public class IconRecipeTests
+public sealed class IconRecipeTests : IDisposable
 {
-    public IconRecipeTests()
-    {
-        Engine.Reset();
-        Log.ToConsole = false;
-        Log.Clear();
-    }
+    private readonly HeadlessHost host = HeadlessHost.Start(loadStartScene: false);
+
+    public void Dispose() => host.Dispose();
 
     private static IconRecipe One(string spriteJson)
     {

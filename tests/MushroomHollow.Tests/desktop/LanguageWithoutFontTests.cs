@@ -1,20 +1,17 @@
 namespace MushroomHollow.Tests.Desktop;
 
-public class LanguageWithoutFontTests : IDisposable
+public sealed class LanguageWithoutFontTests : IDisposable
 {
+    private readonly HeadlessHost host = HeadlessHost.Start(loadStartScene: false);
+
     public LanguageWithoutFontTests()
     {
-        Engine.Reset();
-        ISingleton.ResetAllInstances();
-        PreferenceStore.Reset();
-        Log.Clear();
-        Log.ToConsole = false;
         var text = "texts\nKey\tCN\tDE\tES\tFR\tID\tIT\tJA\tKO\tPT\tRU\tTH\tTR\tVI\tZH_TW\n"
             + "Upgrade\t升级\tVerbessern\tMejorar\tAméliorer\tTingkatkan\tMigliora\tアップグレード\t업그레이드\tMelhorar\tУлучшить\tอัปเกรด\tYükselt\tNâng cấp\t升級\n";
         D2TableMgr.LoadByTable(RefLanguage.cacheMap, D2TableMgr.LoadTableByText("language", text, 2, 3));
     }
 
-    public void Dispose() => LanguageMgr.CanDisplay = null;
+    public void Dispose() => host.Dispose(); // the host forgets the font check too
 
     [Fact]
     public void ALanguageTheHostCannotDrawIsShownInEnglishAndTheChoiceIsKept()

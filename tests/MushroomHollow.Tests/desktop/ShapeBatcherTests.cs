@@ -2,14 +2,11 @@ using MushroomHollow.Desktop.Render;
 
 namespace MushroomHollow.Tests.Desktop;
 
-public class ShapeBatcherTests
+public sealed class ShapeBatcherTests : IDisposable
 {
-    public ShapeBatcherTests()
-    {
-        Engine.Reset();
-        Log.ToConsole = false;
-        Log.Clear();
-    }
+    private readonly HeadlessHost host = HeadlessHost.Start(loadStartScene: false);
+
+    public void Dispose() => host.Dispose();
 
     private static ShapeRenderer Shape(PrimitiveShape shape, Vector3 position, Vector3 scale)
     {
@@ -32,7 +29,7 @@ public class ShapeBatcherTests
             Shape(PrimitiveShape.Box, new Vector3(3, 0, 5), new Vector3(scaleX, 1, 1)),
             Shape(PrimitiveShape.Sphere, new Vector3(-2, 1, -4), new Vector3(scaleX, 1, 1)),
         };
-        var batcher = new ShapeBatcher(new Lighting());
+        using var batcher = new ShapeBatcher(new Lighting());
         batcher.Build(shapes);
 
         Assert.Equal(ShapeMeshes.Build(ShapeMeshes.KeyFor(shapes[0], out _)).Corners.Length
@@ -64,7 +61,7 @@ public class ShapeBatcherTests
         lit.color = flat.color = new Color(0.8f, 0.8f, 0.8f);
         flat.lit = false;
         var light = new Lighting { Direction = -Vector3.UnitY }; // straight down
-        var batcher = new ShapeBatcher(light);
+        using var batcher = new ShapeBatcher(light);
         batcher.Build(new List<ShapeRenderer> { lit, flat });
 
         var p = batcher.Positions;

@@ -2,14 +2,11 @@ using MushroomHollow.Desktop.UI;
 
 namespace MushroomHollow.Tests.Desktop;
 
-public class TextLayoutTests
+public sealed class TextLayoutTests : IDisposable
 {
-    public TextLayoutTests()
-    {
-        Engine.Reset();
-        Log.ToConsole = false;
-        Log.Clear();
-    }
+    private readonly HeadlessHost host = HeadlessHost.Start(loadStartScene: false);
+
+    public void Dispose() => host.Dispose();
 
     /// <summary>Every character half its size wide, a space a quarter.</summary>
     private static float Advance(int cp, float size) => cp == ' ' ? size * 0.25f : size * 0.5f;

@@ -1,12 +1,15 @@
 namespace MushroomHollow.Tests.Economy;
 
-public class AdLayerTests
+public sealed class AdLayerTests : IDisposable
 {
+    private readonly HeadlessHost host = HeadlessHost.Start(loadStartScene: false);
+
     public AdLayerTests()
     {
-        EconomyFixture.FreshProcess();
-        PreferenceStore.Reset();
+        PreferenceStore.Reset(); // no save file: what a test stores stays in memory
     }
+
+    public void Dispose() => host.Dispose();
 
     [Fact]
     public void RewardIsGrantedOnceWhenTheBreakEnds()

@@ -1,6 +1,8 @@
+using System.Globalization;
+
 namespace MushroomHollow.Tests.Economy;
 
-public class BoostAndOfflineTests : IDisposable
+public sealed class BoostAndOfflineTests : IDisposable
 {
     private const long T0 = EconomyFixture.T0;
     private readonly EconomyFixture fx = new();
@@ -30,7 +32,7 @@ public class BoostAndOfflineTests : IDisposable
 
         Income.Use();
         Assert.Equal(T0 + 300, Income.RewardTime);
-        Assert.Equal((T0 + 300).ToString(), PreferenceStore.GetString("AD_IncomeBoost_RewardTime", ""));
+        Assert.Equal((T0 + 300).ToString(CultureInfo.InvariantCulture), PreferenceStore.GetString("AD_IncomeBoost_RewardTime", ""));
         Assert.Equal(ADRewardState.InUse, Income.state);
         Assert.Equal(2f, mgr.GetMul(ADRewardType.IncomeBoost));
         Assert.Equal(1f, mgr.GetMul(ADRewardType.SpeedBoost));
@@ -128,12 +130,12 @@ public class BoostAndOfflineTests : IDisposable
         RefProduct.cacheMap.Values.First().BaseCost = baseCost;
         PreferenceStore.SetInt("GUIDE_ID", 6);
         PreferenceStore.SetInt("100_1_LV", 1);
-        PreferenceStore.SetString("OfflineDate", (T0 - secondsAway).ToString());
+        PreferenceStore.SetString("OfflineDate", (T0 - secondsAway).ToString(CultureInfo.InvariantCulture));
         fx.BootAndStart();
 
         Assert.Equal(baseCost / 2 / 10, BattleMgr.Instance.secondIncome);
         Assert.Equal(expected, OfflineMgr.Instance.lastReward, 9);
-        Assert.Equal(T0.ToString(), PreferenceStore.GetString("OfflineDate", ""));
+        Assert.Equal(T0.ToString(CultureInfo.InvariantCulture), PreferenceStore.GetString("OfflineDate", ""));
         Assert.True(Log.Contains("OffTime :" + Math.Min(secondsAway, 300)));
     }
 
@@ -145,11 +147,11 @@ public class BoostAndOfflineTests : IDisposable
         Assert.False(PreferenceStore.HasKey("OfflineDate"));
         Assert.False(Log.Contains("OffTime :"));
 
-        PreferenceStore.SetString("OfflineDate", (T0 - 3600).ToString());
+        PreferenceStore.SetString("OfflineDate", (T0 - 3600).ToString(CultureInfo.InvariantCulture));
         GuideMgr.Instance.GuideID = 5;
         OfflineMgr.Instance.CheckOfflineTime();
         Assert.Equal(0, OfflineMgr.Instance.lastReward);
-        Assert.Equal((T0 - 3600).ToString(), PreferenceStore.GetString("OfflineDate", ""));
+        Assert.Equal((T0 - 3600).ToString(CultureInfo.InvariantCulture), PreferenceStore.GetString("OfflineDate", ""));
 
         // Tutorial over, first check ever: nothing paid, the date is recorded.
         PreferenceStore.DeleteKey("OfflineDate");
@@ -158,6 +160,6 @@ public class BoostAndOfflineTests : IDisposable
         fx.BootAndStart();
         Assert.Equal(0, OfflineMgr.Instance.lastReward);
         Assert.True(Log.Contains("OffTime :0"));
-        Assert.Equal(T0.ToString(), PreferenceStore.GetString("OfflineDate", ""));
+        Assert.Equal(T0.ToString(CultureInfo.InvariantCulture), PreferenceStore.GetString("OfflineDate", ""));
     }
 }

@@ -1,15 +1,13 @@
 namespace MushroomHollow.Tests.Economy;
 
 /// <summary>
-/// A small economy on hand-made tables: a clean engine and store, the three tables filled with
-/// the rows a test adds, and the economy managers initialised in start-up order. The tables
-/// that were loaded before are put back when the test ends.
+/// A small economy on hand-made tables: a fresh engine (the headless host's) with a store kept in
+/// memory, the three tables filled with the rows a test adds, and the economy managers
+/// initialised in start-up order. Disposing it resets everything again.
 /// </summary>
 public sealed class EconomyFixture : IDisposable
 {
-    private readonly List<KeyValuePair<int, RefWorld>> savedWorlds;
-    private readonly List<KeyValuePair<int, RefProduct>> savedProducts;
-    private readonly List<KeyValuePair<int, RefUpgrade>> savedUpgrades;
+    private readonly HeadlessHost host = HeadlessHost.Start(loadStartScene: false);
     private readonly List<RefWorld> worlds = new();
     private readonly List<RefProduct> products = new();
     private readonly List<RefUpgrade> upgrades = new();
@@ -20,11 +18,7 @@ public sealed class EconomyFixture : IDisposable
 
     public EconomyFixture()
     {
-        savedWorlds = RefWorld.cacheMap.ToList();
-        savedProducts = RefProduct.cacheMap.ToList();
-        savedUpgrades = RefUpgrade.cacheMap.ToList();
-        FreshProcess();
-        PreferenceStore.Reset();
+        PreferenceStore.Reset(); // no save file: what a test stores stays in memory
         WallClock.Set(T0);
     }
 
@@ -38,13 +32,11 @@ public sealed class EconomyFixture : IDisposable
     }
 
     /// <summary>Forgets every manager and table (a new process) but keeps the saved preferences.</summary>
-    public static void FreshProcess()
+    private static void FreshProcess()
     {
         Engine.Reset();
         ISingleton.ResetAllInstances();
         Log.Clear();
-        Log.ToConsole = false;
-        Analytics.Clear();
     }
 
     public RefWorld World(int id, string lvStep = "10,25,50", double unlockCost = 1000, int grindRate = 0)
@@ -147,20 +139,5 @@ public sealed class EconomyFixture : IDisposable
         }
     }
 
-    public void Dispose()
-    {
-        WallClock.UseSystemClock();
-        Restore(RefWorld.cacheMap, savedWorlds);
-        Restore(RefProduct.cacheMap, savedProducts);
-        Restore(RefUpgrade.cacheMap, savedUpgrades);
-    }
-
-    private static void Restore<T>(Dictionary<int, T> map, List<KeyValuePair<int, T>> saved)
-    {
-        map.Clear();
-        foreach (var kv in saved)
-        {
-            map[kv.Key] = kv.Value;
-        }
-    }
+    public void Dispose() => host.Dispose();
 }

@@ -1,6 +1,6 @@
 namespace MushroomHollow.Tests.Economy;
 
-public class GuideTests : IDisposable
+public sealed class GuideTests : IDisposable
 {
     private readonly EconomyFixture fx = new();
 

@@ -1,6 +1,6 @@
 namespace MushroomHollow.Tests.Economy;
 
-public class ProductionFormulaTests : IDisposable
+public sealed class ProductionFormulaTests : IDisposable
 {
     private readonly EconomyFixture fx = new();
 

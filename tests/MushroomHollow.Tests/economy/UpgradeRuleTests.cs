@@ -1,6 +1,6 @@
 namespace MushroomHollow.Tests.Economy;
 
-public class UpgradeRuleTests : IDisposable
+public sealed class UpgradeRuleTests : IDisposable
 {
     private readonly EconomyFixture fx = new();
 

@@ -1,6 +1,8 @@
+using System.Globalization;
+
 namespace MushroomHollow.Tests.Economy;
 
-public class WorldAndCoinTests : IDisposable
+public sealed class WorldAndCoinTests : IDisposable
 {
     private readonly EconomyFixture fx = new();
 
@@ -155,9 +157,9 @@ public class WorldAndCoinTests : IDisposable
         Assert.Equal(101, PreferenceStore.GetInt("CUR_WORLD_ID_KEY", -1));
         Assert.Equal(1, PreferenceStore.GetInt("101_1_LV", -1));
         Assert.Equal("1", PreferenceStore.GetString("Coin", ""));
-        Assert.Equal((EconomyFixture.T0 + 300).ToString(), PreferenceStore.GetString("AD_IncomeBoost_RewardTime", ""));
-        Assert.Equal((EconomyFixture.T0 + 180).ToString(), PreferenceStore.GetString("AD_SpeedBoost_RewardTime", ""));
-        Assert.Equal(EconomyFixture.T0.ToString(), PreferenceStore.GetString("OfflineDate", ""));
+        Assert.Equal((EconomyFixture.T0 + 300).ToString(CultureInfo.InvariantCulture), PreferenceStore.GetString("AD_IncomeBoost_RewardTime", ""));
+        Assert.Equal((EconomyFixture.T0 + 180).ToString(CultureInfo.InvariantCulture), PreferenceStore.GetString("AD_SpeedBoost_RewardTime", ""));
+        Assert.Equal(EconomyFixture.T0.ToString(CultureInfo.InvariantCulture), PreferenceStore.GetString("OfflineDate", ""));
         Assert.Equal(6, PreferenceStore.GetInt("GUIDE_ID", -1));
         Assert.Equal(1, PreferenceStore.GetInt("WORLD_UNLOCK_101", -1));
     }

@@ -52,29 +52,22 @@ public sealed class AnimationControllerTests : IDisposable
         { "name": "Leg", "position": [0.1, -0.5, 0] } ] } ] }
     """;
 
-    private readonly string oldRoot = Assets.Root;
+    private readonly HeadlessHost host = HeadlessHost.Start(loadStartScene: false);
     private readonly string dir = Path.Combine(Path.GetTempPath(), "mh-anim-" + Guid.NewGuid().ToString("N"));
 
     public AnimationControllerTests()
     {
-        Engine.Reset();
-        Log.ToConsole = false;
-        Log.Clear();
         Directory.CreateDirectory(Path.Combine(dir, "anim", "clips"));
         Directory.CreateDirectory(Path.Combine(dir, "templates"));
         File.WriteAllText(Path.Combine(dir, "anim", "TestRig.json"), Controller);
         File.WriteAllText(Path.Combine(dir, "anim", "clips", "Basic.json"), Library);
         File.WriteAllText(Path.Combine(dir, "templates", "char.json"), CharTemplate);
         Assets.Root = dir;
-        TemplateLoader.ClearCache();
-        AnimationDefinition.ClearCache();
     }
 
     public void Dispose()
     {
-        Assets.Root = oldRoot;
-        TemplateLoader.ClearCache();
-        AnimationDefinition.ClearCache();
+        host.Dispose();
         Directory.Delete(dir, true);
     }
 

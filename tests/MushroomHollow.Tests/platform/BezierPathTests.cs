@@ -1,13 +1,10 @@
 namespace MushroomHollow.Tests.Platform;
 
-public class BezierPathTests
+public sealed class BezierPathTests : IDisposable
 {
-    public BezierPathTests()
-    {
-        Engine.Reset();
-        Log.ToConsole = false;
-        Log.Clear();
-    }
+    private readonly HeadlessHost host = HeadlessHost.Start(loadStartScene: false);
+
+    public void Dispose() => host.Dispose();
 
     private static BezierPath Make(bool closed, params Vector3[] points)
     {

@@ -1,14 +1,10 @@
 namespace MushroomHollow.Tests.Platform;
 
-public class CameraTests
+public sealed class CameraTests : IDisposable
 {
-    public CameraTests()
-    {
-        Engine.Reset();
-        Log.ToConsole = false;
-        Log.Clear();
-        Screen.SetSize(540, 960);
-    }
+    private readonly HeadlessHost host = HeadlessHost.Start(loadStartScene: false);
+
+    public void Dispose() => host.Dispose();
 
     private static Camera MakeCamera(Vector3 position, Vector3 euler, string tag = "MainCamera")
     {

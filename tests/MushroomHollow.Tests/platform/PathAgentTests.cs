@@ -1,15 +1,12 @@
 namespace MushroomHollow.Tests.Platform;
 
-public class PathAgentTests
+public sealed class PathAgentTests : IDisposable
 {
     private const float Dt = 1f / 60f;
 
-    public PathAgentTests()
-    {
-        Engine.Reset();
-        Log.ToConsole = false;
-        Log.Clear();
-    }
+    private readonly HeadlessHost host = HeadlessHost.Start(loadStartScene: false);
+
+    public void Dispose() => host.Dispose();
 
     private static NavSurface Ground(Vector3 center, Vector3 size)
     {

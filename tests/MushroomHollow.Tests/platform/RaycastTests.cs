@@ -1,13 +1,10 @@
 namespace MushroomHollow.Tests.Platform;
 
-public class RaycastTests
+public sealed class RaycastTests : IDisposable
 {
-    public RaycastTests()
-    {
-        Engine.Reset();
-        Log.ToConsole = false;
-        Log.Clear();
-    }
+    private readonly HeadlessHost host = HeadlessHost.Start(loadStartScene: false);
+
+    public void Dispose() => host.Dispose();
 
     private static T Make<T>(string name, Vector3 position, string layer = "Default")
         where T : Collider, new()

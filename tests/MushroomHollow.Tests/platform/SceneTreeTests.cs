@@ -2,14 +2,11 @@ using System.Collections;
 
 namespace MushroomHollow.Tests.Platform;
 
-public class SceneTreeTests
+public sealed class SceneTreeTests : IDisposable
 {
-    public SceneTreeTests()
-    {
-        Engine.Reset();
-        Log.ToConsole = false;
-        Log.Clear();
-    }
+    private readonly HeadlessHost host = HeadlessHost.Start(loadStartScene: false);
+
+    public void Dispose() => host.Dispose();
 
     [Fact]
     public void ReparentingKeepsWorldPoseOrLocalValuesOnRequest()
@@ -54,7 +51,7 @@ public class SceneTreeTests
         var root = new SceneObject("root");
         var a = new SceneObject("a", root.Transform);
         var b = new SceneObject("b", root.Transform);
-        new SceneObject("leaf", b.Transform);
+        _ = new SceneObject("leaf", b.Transform);
         Assert.Equal("leaf", root.Find("b/leaf")?.Name);
         Assert.Null(root.Find("a/leaf"));
         b.Transform.SetAsFirstSibling();

@@ -1,16 +1,17 @@
 namespace MushroomHollow.Tests.Platform;
 
 /// <summary>The shipped controllers and clip libraries against the engine: they compile, bind and play cleanly.</summary>
-public class ShippedMotionAssetTests
+public sealed class ShippedMotionAssetTests : IDisposable
 {
+    private readonly HeadlessHost host = HeadlessHost.Start(loadStartScene: false);
+
     public ShippedMotionAssetTests()
     {
-        Engine.Reset();
-        Log.ToConsole = false;
-        Log.Clear();
         TemplateLoader.ClearCache();
         AnimationDefinition.ClearCache();
     }
+
+    public void Dispose() => host.Dispose();
 
     public static IEnumerable<object[]> Controllers() =>
         Assets.ListJson("anim").Where(p => !p.StartsWith("anim/clips/", StringComparison.Ordinal)).Select(p => new object[] { p["anim/".Length..] });

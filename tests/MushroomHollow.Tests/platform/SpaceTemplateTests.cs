@@ -2,7 +2,7 @@ using System.Text.Json;
 
 namespace MushroomHollow.Tests.Platform;
 
-public class SpaceTemplateTests
+public sealed class SpaceTemplateTests : IDisposable
 {
     private const string World = """
     {
@@ -26,12 +26,9 @@ public class SpaceTemplateTests
     }
     """;
 
-    public SpaceTemplateTests()
-    {
-        Engine.Reset();
-        Log.ToConsole = false;
-        Log.Clear();
-    }
+    private readonly HeadlessHost host = HeadlessHost.Start(loadStartScene: false);
+
+    public void Dispose() => host.Dispose();
 
     [Fact]
     public void WorldTemplatesDescribeGroundObstaclesPathsCameraAndText()

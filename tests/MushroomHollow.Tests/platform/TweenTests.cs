@@ -1,13 +1,10 @@
 namespace MushroomHollow.Tests.Platform;
 
-public class TweenTests
+public sealed class TweenTests : IDisposable
 {
-    public TweenTests()
-    {
-        Engine.Reset();
-        Log.ToConsole = false;
-        Log.Clear();
-    }
+    private readonly HeadlessHost host = HeadlessHost.Start(loadStartScene: false);
+
+    public void Dispose() => host.Dispose();
 
     [Fact]
     public void TweenReachesItsEndExactlyAndCallsBackOnce()

@@ -1,27 +1,23 @@
 namespace MushroomHollow.Tests.UI;
 
 /// <summary>
-/// A fresh game engine whose assets folder is a temporary copy of the shipped UI parts and atlas,
-/// plus the window templates a test writes. Restores the real assets folder when disposed.
+/// A fresh game engine (the headless host's, with a store kept in memory) whose assets folder is
+/// a temporary copy of the shipped UI parts, atlas and scene templates (windows nest some of
+/// them), plus the window templates a test writes. Disposing it resets everything, the assets
+/// folder included.
 /// </summary>
 public sealed class WindowFixture : IDisposable
 {
-    private static readonly string ShippedRoot = Assets.Root;
+    private readonly HeadlessHost host = HeadlessHost.Start(loadStartScene: false);
 
     public WindowFixture()
     {
+        PreferenceStore.Reset(); // no save file: what a test stores stays in memory
         Dir = Path.Combine(Path.GetTempPath(), "mh-ui-" + Guid.NewGuid().ToString("N"));
-        Copy(Path.Combine(ShippedRoot, "ui"), Path.Combine(Dir, "ui"));
-        Copy(Path.Combine(ShippedRoot, "atlas"), Path.Combine(Dir, "atlas"));
-        Engine.Reset();
-        ISingleton.ResetAllInstances();
-        PreferenceStore.Reset();
-        Log.Clear();
-        Log.ToConsole = false;
-        Screen.SetSize(540, 960);
+        Copy(Path.Combine(Assets.DefaultRoot, "ui"), Path.Combine(Dir, "ui"));
+        Copy(Path.Combine(Assets.DefaultRoot, "atlas"), Path.Combine(Dir, "atlas"));
+        Copy(Path.Combine(Assets.DefaultRoot, "templates"), Path.Combine(Dir, "templates"));
         Assets.Root = Dir;
-        TemplateLoader.ClearCache();
-        SpriteAtlas.Reset();
         UIRootTwoD.Create();
     }
 
@@ -61,11 +57,7 @@ public sealed class WindowFixture : IDisposable
 
     public void Dispose()
     {
-        Assets.Root = ShippedRoot;
-        TemplateLoader.ClearCache();
-        SpriteAtlas.Reset();
-        Engine.Reset();
-        ISingleton.ResetAllInstances();
+        host.Dispose();
         try
         {
             Directory.Delete(Dir, true);

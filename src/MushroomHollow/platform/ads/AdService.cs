@@ -10,8 +10,6 @@ public static class AdService
     /// <summary>Length of a reward break, real seconds.</summary>
     public const float DefaultBreakSeconds = 5f;
 
-    private static bool registered;
-
     /// <summary>Whether a reward ad is available (on by default; off shows the no-ad path).</summary>
     public static bool RewardAdReady { get; set; } = true;
 
@@ -30,7 +28,6 @@ public static class AdService
     /// </summary>
     public static AdBreak? ShowRewardedAd(string placement, Action? done, Action<string>? failed = null)
     {
-        EnsureRegistered();
         if (!RewardAdReady)
         {
             Log.Info("Ads: reward ad '" + placement + "' requested, none ready");
@@ -75,19 +72,8 @@ public static class AdService
 
     public static void HideBanner() => BannerShown = false;
 
-    private static void EnsureRegistered()
-    {
-        if (registered)
-        {
-            return;
-        }
-
-        registered = true;
-        Engine.AddLateStep(50, (_, unscaled) => Tick(unscaled));
-        Engine.ResetHooks += ResetState;
-    }
-
-    private static void Tick(float unscaled)
+    /// <summary>One frame of the break being shown (the engine's ad step, on real time).</summary>
+    internal static void Tick(float unscaled)
     {
         var b = Current;
         if (b == null)
@@ -103,7 +89,8 @@ public static class AdService
         }
     }
 
-    private static void ResetState()
+    /// <summary>No break, ads ready, default break length, counters at zero (a fresh engine).</summary>
+    internal static void Reset()
     {
         Current = null;
         RewardAdReady = true;

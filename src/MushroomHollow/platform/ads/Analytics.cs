@@ -4,18 +4,10 @@ namespace MushroomHollow.Platform;
 public static class Analytics
 {
     private static readonly List<AnalyticsEvent> events = new();
-    private static bool registered;
-
     public static IReadOnlyList<AnalyticsEvent> Events => events;
 
     public static void CustomEvent(string name, params object[] values)
     {
-        if (!registered)
-        {
-            registered = true;
-            Engine.ResetHooks += events.Clear;
-        }
-
         var e = new AnalyticsEvent(name, values ?? Array.Empty<object>());
         if (events.Count >= 10000)
         {

@@ -6,14 +6,34 @@ namespace MushroomHollow.Platform;
 /// </summary>
 public static class Assets
 {
-    private static string root = Path.Combine(AppContext.BaseDirectory, "assets");
+    /// <summary>The shipped assets folder next to the binaries.</summary>
+    public static readonly string DefaultRoot = Path.Combine(AppContext.BaseDirectory, "assets");
 
-    /// <summary>The assets folder (tests may point it at a fixture folder).</summary>
+    private static string root = DefaultRoot;
+
+    /// <summary>
+    /// The assets folder (tests may point it at a fixture folder). Changing it drops what was
+    /// read from the old one: loaded templates, animation controllers and sprite atlases.
+    /// </summary>
     public static string Root
     {
         get => root;
-        set => root = value;
+        set
+        {
+            if (root == value)
+            {
+                return;
+            }
+
+            root = value;
+            TemplateLoader.ClearCache();
+            AnimationDefinition.ClearCache();
+            SpriteAtlas.Reset();
+        }
     }
+
+    /// <summary>Back to the shipped folder (a fresh engine).</summary>
+    internal static void Reset() => Root = DefaultRoot;
 
     /// <summary>Full path of an asset path, or null when it would leave the assets folder.</summary>
     public static string? FullPath(string relative)

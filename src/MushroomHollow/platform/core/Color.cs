@@ -55,5 +55,6 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
         "#" + ToByte(R).ToString("X2", CultureInfo.InvariantCulture) + ToByte(G).ToString("X2", CultureInfo.InvariantCulture)
         + ToByte(B).ToString("X2", CultureInfo.InvariantCulture) + ToByte(A).ToString("X2", CultureInfo.InvariantCulture);
 
-    private static byte ToByte(float f) => (byte)Math.Clamp((int)MathF.Round(f * 255f), 0, 255);
+    /// <summary>A component (0 to 1) as a byte: times 255, rounded half up, clamped to 0..255.</summary>
+    public static byte ToByte(float component) => (byte)Math.Clamp((int)((component * 255f) + 0.5f), 0, 255);
 }

@@ -7,6 +7,9 @@ public static class GameRandom
 
     public static void Seed(int seed) => rng = new Random(seed);
 
+    /// <summary>An unseeded generator again (a fresh engine).</summary>
+    internal static void Reset() => rng = new Random();
+
     /// <summary>A float between min and max; both ends can be drawn.</summary>
     public static float Range(float min, float max)
     {

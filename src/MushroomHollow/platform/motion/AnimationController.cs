@@ -73,15 +73,12 @@ namespace MushroomHollow.Platform;
 /// animate, replaces the pose below by its weight ("override") or adds its offsets scaled by its
 /// weight ("additive"). A carrying layer thus overrides only the arm bones its clip moves.</para>
 ///
-/// <para>Controllers advance after the timed routines and before the tweens of each frame, while
-/// shown and enabled; a disabled controller leaves the bones where they are. What is parented to a
-/// bone moves with it.</para>
+/// <para>Controllers advance after the timed routines and the tweens of each frame (the engine's
+/// <see cref="FrameStep.Animation"/> step), while shown and enabled; a disabled controller leaves
+/// the bones where they are. What is parented to a bone moves with it.</para>
 /// </summary>
 public sealed class AnimationController : Component
 {
-    /// <summary>Where the controllers sit among the engine's late steps (before the tweens).</summary>
-    public const int LateStepOrder = 50;
-
     private const int NoPrevious = -1;
     private const int FrozenPrevious = -2;
 
@@ -117,13 +114,6 @@ public sealed class AnimationController : Component
     private bool[] triggers = Array.Empty<bool>();
     private bool[] consumed = Array.Empty<bool>();
     private int runIndex = -1;
-
-    static AnimationController()
-    {
-        Engine.AddLateStep(LateStepOrder, TickAll);
-        Engine.ResetHooks += ForgetAll;
-        Tweens.EnsureRegistered(); // keep both runners hooked in before any frame runs their callbacks
-    }
 
     /// <summary>Reported when a clip passes one of its marked times, or a one-shot clip ends (name "End").</summary>
     public event Action<AnimationEvent>? EventFired;
@@ -345,7 +335,8 @@ public sealed class AnimationController : Component
 
     protected override void OnDestroy() => StopRunning();
 
-    private static void TickAll(float scaled, float unscaled)
+    /// <summary>One frame of every running controller (the engine's animation step).</summary>
+    internal static void TickAll(float scaled, float unscaled)
     {
         var count = Running.Count;
         for (var i = 0; i < count; i++)
@@ -362,7 +353,7 @@ public sealed class AnimationController : Component
             }
             catch (Exception e)
             {
-                Log.Error("Exception in the animation controller on " + c.Transform.GetPath() + ": " + e);
+                Log.Error("Exception in the animation controller on " + c.DescribePath() + ": " + e);
             }
         }
 
@@ -381,7 +372,8 @@ public sealed class AnimationController : Component
         Running.RemoveRange(w, Running.Count - w);
     }
 
-    private static void ForgetAll()
+    /// <summary>Forgets every running controller (a fresh engine).</summary>
+    internal static void ResetAll()
     {
         foreach (var c in Running)
         {
@@ -973,17 +965,7 @@ public sealed class AnimationController : Component
         }
     }
 
-    private string SafePath()
-    {
-        try
-        {
-            return Transform.GetPath();
-        }
-        catch (InvalidOperationException)
-        {
-            return "(detached)";
-        }
-    }
+    private string SafePath() => DescribePath();
 
     /// <summary>One channel bound to its bone, with the rest pose it was found in.</summary>
     private struct Binding

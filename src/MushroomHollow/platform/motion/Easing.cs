@@ -55,18 +55,18 @@ public static class Easing
             case Ease.InBack:
                 return t * t * (((BackOvershoot + 1f) * t) - BackOvershoot);
             case Ease.OutBack:
-                {
-                    var u = t - 1f;
-                    return 1f + (u * u * (((BackOvershoot + 1f) * u) + BackOvershoot));
-                }
+            {
+                var u = t - 1f;
+                return 1f + (u * u * (((BackOvershoot + 1f) * u) + BackOvershoot));
+            }
 
             case Ease.InOutBack:
-                {
-                    const float s = BackOvershoot * 1.525f;
-                    return t < 0.5f
-                        ? 2f * t * t * (((s + 1f) * 2f * t) - s)
-                        : 1f + (2f * (t - 1f) * (t - 1f) * (((s + 1f) * 2f * (t - 1f)) + s));
-                }
+            {
+                const float s = BackOvershoot * 1.525f;
+                return t < 0.5f
+                    ? 2f * t * t * (((s + 1f) * 2f * t) - s)
+                    : 1f + (2f * (t - 1f) * (t - 1f) * (((s + 1f) * 2f * (t - 1f)) + s));
+            }
 
             case Ease.InBounce:
                 return 1f - Bounce(1f - t);

@@ -36,7 +36,9 @@ public sealed class ParticleEffect : Component
     public const int HardCap = 1024;
 
     private static readonly List<ParticleEffect> ShownList = new();
-    private static uint seedCounter = 0x9E3779B9u;
+    private const uint FirstSeed = 0x9E3779B9u;
+
+    private static uint seedCounter = FirstSeed;
 
     public bool playOnAwake = true;
     public bool looping = true;
@@ -77,9 +79,31 @@ public sealed class ParticleEffect : Component
     private bool startPending;
     private uint rng = NextSeed();
 
-    static ParticleEffect()
+    /// <summary>One frame of every shown effect (the engine's particle step, after animation).</summary>
+    internal static void TickAll()
     {
-        Engine.ResetHooks += ShownList.Clear;
+        var scaled = Time.DeltaTime;
+        var unscaled = Time.UnscaledDeltaTime;
+        for (var i = 0; i < ShownList.Count; i++)
+        {
+            var fx = ShownList[i];
+            try
+            {
+                fx.Simulate(fx.unscaledTime ? unscaled : scaled);
+            }
+            catch (Exception e)
+            {
+                // One broken effect must not stop the others.
+                Log.Error("Exception in the particle effect on " + fx.DescribePath() + ": " + e);
+            }
+        }
+    }
+
+    /// <summary>Forgets every shown effect (a fresh engine).</summary>
+    internal static void ResetAll()
+    {
+        ShownList.Clear();
+        seedCounter = FirstSeed; // effects made after a reset scatter the same way every run
     }
 
     /// <summary>Every effect that is shown and enabled, so a renderer need not search the scene for them.</summary>
@@ -136,7 +160,7 @@ public sealed class ParticleEffect : Component
         }
     }
 
-    /// <summary>Advances the simulation by <paramref name="dt"/> seconds (the engine calls it every frame while shown).</summary>
+    /// <summary>Advances the simulation by <paramref name="dt"/> seconds (the engine's particle step calls it every frame while shown).</summary>
     public void Simulate(float dt)
     {
         if (dt < 0f || float.IsNaN(dt))
@@ -218,7 +242,6 @@ public sealed class ParticleEffect : Component
 
     protected override void OnDestroy() => ShownList.Remove(this);
 
-    protected override void Update() => Simulate(unscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime);
 
     private static uint NextSeed()
     {

@@ -377,19 +377,12 @@ public abstract class Tween
 
     private string Describe()
     {
-        try
+        return Target switch
         {
-            return Target switch
-            {
-                Transform t => t.GetPath(),
-                Component c => c.GetType().Name + " on " + c.Transform.GetPath(),
-                null => "(no target)",
-                _ => Target.GetType().Name,
-            };
-        }
-        catch (InvalidOperationException)
-        {
-            return "?";
-        }
+            Transform t => t.GetPath(),
+            Component c => c.GetType().Name + " on " + c.DescribePath(),
+            null => "(no target)",
+            _ => Target.GetType().Name,
+        };
     }
 }

@@ -8,8 +8,8 @@ namespace MushroomHollow.Platform;
 /// public static Tween FillTo(this Image image, float to, float seconds) =>
 ///     Tweens.To(() => image.fillAmount, v => image.fillAmount = v, to, seconds, image);
 /// </code>
-/// The runner advances every live tween once per frame, after the timed routines (an engine late
-/// step, order <see cref="LateStepOrder"/>), in the order they were made; a tween made during a
+/// The runner advances every live tween once per frame, after the timed routines (the engine's
+/// <see cref="FrameStep.Tweens"/> step), in the order they were made; a tween made during a
 /// frame first moves on the next one. Running tweens allocate nothing per frame. Tweens are not
 /// pooled: a tween object is never reused, so a handle kept by game code can never end up
 /// controlling somebody else's animation. <see cref="Engine.Reset"/> drops them all without
@@ -17,16 +17,7 @@ namespace MushroomHollow.Platform;
 /// </summary>
 public static class Tweens
 {
-    /// <summary>Where the runner sits among the engine's late steps.</summary>
-    public const int LateStepOrder = 100;
-
     private static readonly List<Tween> running = new();
-
-    static Tweens()
-    {
-        Engine.AddLateStep(LateStepOrder, Tick);
-        Engine.ResetHooks += Clear;
-    }
 
     /// <summary>What <see cref="Ease.Default"/> means: out-quadratic.</summary>
     public static Ease DefaultEase { get; } = Ease.OutQuad;
@@ -47,12 +38,6 @@ public static class Tweens
 
             return n;
         }
-    }
-
-    /// <summary>Makes sure the runner is hooked into the engine (it also hooks itself on first use).</summary>
-    public static void EnsureRegistered()
-    {
-        // The static constructor does the work.
     }
 
     public static Tween To(Func<float> getter, Action<float> setter, float to, float seconds, object? target = null) =>
@@ -182,7 +167,8 @@ public static class Tweens
         running.RemoveRange(w, running.Count - w);
     }
 
-    private static void Clear()
+    /// <summary>Drops every tween without callbacks (a fresh engine).</summary>
+    internal static void Reset()
     {
         foreach (var t in running)
         {

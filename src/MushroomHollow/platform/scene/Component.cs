@@ -148,6 +148,9 @@ public abstract class Component
         }
     }
 
+    /// <summary>Where the component sits in the scene, for messages: its object's path, or "(detached)".</summary>
+    internal string DescribePath() => owner == null ? "(detached)" : owner.Transform.GetPath();
+
     /// <summary>Runs the per-frame tick (the frame loop's only way in: the hooks are for subclasses).</summary>
     internal void RunUpdate() => Update();
 

@@ -32,10 +32,8 @@ public sealed class AvoidanceAgent : Component
     private float stuckTime;
     private float passThroughLeft;
 
-    static AvoidanceAgent()
-    {
-        Engine.ResetHooks += active.Clear;
-    }
+    /// <summary>Forgets every active one (a fresh engine).</summary>
+    internal static void ResetAll() => active.Clear();
 
     /// <summary>Walking through the others for a moment after being stuck.</summary>
     public bool IsPassingThrough => passThroughLeft > 0;

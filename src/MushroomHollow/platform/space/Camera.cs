@@ -36,10 +36,8 @@ public sealed class Camera : Component
     /// <summary>What the renderer clears the screen to.</summary>
     public Color backgroundColor = new(0.53f, 0.75f, 0.55f);
 
-    static Camera()
-    {
-        Engine.ResetHooks += active.Clear;
-    }
+    /// <summary>Forgets every active one (a fresh engine).</summary>
+    internal static void ResetAll() => active.Clear();
 
     /// <summary>The camera tagged "MainCamera" among the shown, enabled cameras, else the first of them; null when there is none.</summary>
     public static Camera? Main

@@ -16,10 +16,8 @@ public abstract class Collider : Component
     /// <summary>The walkable grid keeps agents out of this shape's footprint.</summary>
     public bool obstacle;
 
-    static Collider()
-    {
-        Engine.ResetHooks += active.Clear;
-    }
+    /// <summary>Forgets every active one (a fresh engine).</summary>
+    internal static void ResetAll() => active.Clear();
 
     /// <summary>Colliders on shown objects that are enabled, in the order they became active.</summary>
     public static IReadOnlyList<Collider> Active => active;

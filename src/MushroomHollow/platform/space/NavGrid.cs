@@ -44,11 +44,6 @@ public sealed class NavGrid
     private GroundShape[] obstacles = Array.Empty<GroundShape>();
     private readonly int[] component;
 
-    static NavGrid()
-    {
-        Engine.ResetHooks += Reset;
-    }
-
     private NavGrid(Vector2 origin, float cellSize, int width, int depth, float agentRadius)
     {
         Origin = origin;
@@ -318,7 +313,8 @@ public sealed class NavGrid
         return new NavGrid(min, cs, w, d, world.AgentRadius);
     }
 
-    private static void Reset()
+    /// <summary>An empty grid, no rebuild under way (a fresh engine).</summary>
+    internal static void Reset()
     {
         active = new NavGrid(Vector2.Zero, 1f, 0, 0, 0f);
         scanGeneration++;

@@ -19,10 +19,8 @@ public sealed class NavSurface : Component
     public float cellSize;
     public float agentRadius;
 
-    static NavSurface()
-    {
-        Engine.ResetHooks += active.Clear;
-    }
+    /// <summary>Forgets every active one (a fresh engine).</summary>
+    internal static void ResetAll() => active.Clear();
 
     /// <summary>Surfaces on shown objects, enabled.</summary>
     public static IReadOnlyList<NavSurface> Active => active;

@@ -24,13 +24,11 @@ public sealed class Canvas : Component
 
     private int serial;
 
-    static Canvas()
+    /// <summary>Forgets every canvas (a fresh engine).</summary>
+    internal static void ResetAll()
     {
-        Engine.ResetHooks += () =>
-        {
-            all.Clear();
-            roots.Clear();
-        };
+        all.Clear();
+        roots.Clear();
     }
 
     /// <summary>
@@ -201,15 +199,15 @@ public sealed class Canvas : Component
     private static void Sort() => all.Sort(Compare);
 
     private static int Compare(Canvas a, Canvas b)
+    {
+        var ma = a.renderMode == CanvasRenderMode.ScreenSpace ? 0 : 1;
+        var mb = b.renderMode == CanvasRenderMode.ScreenSpace ? 0 : 1;
+        if (ma != mb)
         {
-            var ma = a.renderMode == CanvasRenderMode.ScreenSpace ? 0 : 1;
-            var mb = b.renderMode == CanvasRenderMode.ScreenSpace ? 0 : 1;
-            if (ma != mb)
-            {
-                return ma.CompareTo(mb);
-            }
-
-            var o = a.sortingOrder.CompareTo(b.sortingOrder);
-            return o != 0 ? o : a.serial.CompareTo(b.serial);
+            return ma.CompareTo(mb);
         }
+
+        var o = a.sortingOrder.CompareTo(b.sortingOrder);
+        return o != 0 ? o : a.serial.CompareTo(b.serial);
+    }
 }

@@ -15,11 +15,6 @@ public static class SpriteAtlas
     private static readonly Dictionary<string, Dictionary<string, UISprite>?> atlases = new(StringComparer.Ordinal);
     private static readonly HashSet<string> reported = new(StringComparer.Ordinal);
 
-    static SpriteAtlas()
-    {
-        Engine.ResetHooks += Reset;
-    }
-
     /// <summary>The sprite, or null (reported once per name) when the atlas does not list it.</summary>
     public static UISprite? Find(string? atlas, string? name)
     {

@@ -209,7 +209,7 @@ public class CustomerAreaView : BaseAreaView
     }
 
     /// <summary>Re-reads what customers may order, how many may come and the speed boost.</summary>
-    public override void Refresh(bool isInit)
+    public override void Refresh(bool isUnlock)
     {
         canUseProdutList.Clear();
         var productions = Productions;

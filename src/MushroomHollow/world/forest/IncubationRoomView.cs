@@ -53,9 +53,11 @@ public class IncubationRoomView : BaseAreaView
     /// <summary>The mark shows while a mushroom line can be bought or levelled.</summary>
     public void RefreshUpgradeTip() => upgradeTip?.SceneObject.SetActive(Productions?.CheckMushroomCanUpgrade() ?? false);
 
-    /// <summary>Tapped: the mushroom lines.</summary>
+    /// <summary>Tapped: the room gives a little bounce and the mushroom lines open.</summary>
     public void OnClick()
     {
+        PlayTapBounce();
+        UpgradeMushroomWindow.OpenWindow(ProductionType.Mushroom);
     }
 
     /// <summary>Where the tutorial pointer stands: under the upgrade mark.</summary>

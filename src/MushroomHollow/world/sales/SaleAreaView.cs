@@ -81,10 +81,7 @@ public class SaleAreaView : BaseAreaView
     }
 
     /// <summary>Tapped: the counter's upgrades.</summary>
-    public void OnClick()
-    {
-        // Opens the upgrade window on its sales page; the window layer adds that call.
-    }
+    public void OnClick() => UpgradeWindow.OpenWindow(UpgradeAreaType.Sale);
 
     /// <summary>Set-up: links, the speed boost, shown, cashiers hired in place, messages.</summary>
     public override void SetData()

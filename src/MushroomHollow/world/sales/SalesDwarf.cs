@@ -11,8 +11,8 @@ namespace MushroomHollow;
 /// </summary>
 public class SalesDwarf : DwarfView
 {
-    /// <summary>Walking speed at factor 1, before the cashier-speed upgrades and the boost.</summary>
-    public const float BaseMoveSpeed = 2f;
+    /// <summary>A cashier's walking speed at factor 1, before the cashier-speed upgrades and the boost.</summary>
+    public const float CashierMoveSpeed = 2f;
 
     public const float BaseRotationSpeed = 8f;
 
@@ -72,8 +72,7 @@ public class SalesDwarf : DwarfView
     private float moveLength;
     private bool moveIsPath;
 
-    // The path agent's own top speed and acceleration from the template, before any factor.
-    private float agentBaseSpeed = 4f;
+    // The path agent's acceleration from the template, before any factor.
     private float agentBaseAcceleration = 4f;
 
     /// <summary>True while the cashier walks from the house or from the counter.</summary>
@@ -85,7 +84,6 @@ public class SalesDwarf : DwarfView
         base.Init(dwarfType);
         if (first && ai != null)
         {
-            agentBaseSpeed = ai.maxSpeed;
             agentBaseAcceleration = ai.maxAcceleration;
         }
 
@@ -115,12 +113,13 @@ public class SalesDwarf : DwarfView
         speedMul = areaView?.speedMul ?? 1f;
         ApplySpeedMul();
         var p = UpgradeFactor * speedMul;
-        moveSpeed = BaseMoveSpeed * p;
+        moveSpeed = CashierMoveSpeed * p;
         rotationSpeed = BaseRotationSpeed * p;
         if (ai != null)
         {
-            ai.maxSpeed = agentBaseSpeed * p;
+            ai.maxSpeed = agentBaseMaxSpeed * p;
             ai.maxAcceleration = agentBaseAcceleration * p;
+            ai.rotationSpeed = agentBaseRotationSpeed * speedMul;
         }
     }
 
@@ -424,9 +423,8 @@ public class SalesDwarf : DwarfView
         var walked = 0f;
         if (ai != null && areaView != null)
         {
-            ai.Teleport(Transform.Position);
             ai.Destination = areaView.GetEnterPos();
-            ai.canMove = true;
+            ResumeAgent();
             ChangeState(DwarfState.Walk);
             while (!(ai.ReachedEndOfPath && (!ai.DestinationReachable || DistanceToDestination() < EnterDistance)))
             {

@@ -1,7 +1,11 @@
 namespace MushroomHollow.Tests.Platform;
 
-public class LayoutGroupTests
+public sealed class LayoutGroupTests : IDisposable
 {
+    private readonly HeadlessHost host = HeadlessHost.Start(loadStartScene: false);
+
+    public void Dispose() => host.Dispose();
+
     [Fact]
     public void AColumnStacksShownChildrenFromTheTopAndFitsItsHeight()
     {

@@ -1,7 +1,11 @@
 namespace MushroomHollow.Tests.Platform;
 
-public class LoopScrollListTests
+public sealed class LoopScrollListTests : IDisposable
 {
+    private readonly HeadlessHost host = HeadlessHost.Start(loadStartScene: false);
+
+    public void Dispose() => host.Dispose();
+
     /// <summary>A 600-unit-high viewport with 100-unit rows and 20 units of spacing and padding.</summary>
     private static (LoopScrollList List, List<(SceneObject Cell, int Index)> Filled) Build()
     {

@@ -1,7 +1,11 @@
 namespace MushroomHollow.Tests.Platform;
 
-public class SceneClonerTests
+public sealed class SceneClonerTests : IDisposable
 {
+    private readonly HeadlessHost host = HeadlessHost.Start(loadStartScene: false);
+
+    public void Dispose() => host.Dispose();
+
     private sealed class Holder : Component
     {
         public Image? icon;

@@ -1,22 +1,20 @@
 namespace MushroomHollow.Tests.Platform;
 
-public class SpriteAtlasTests : IDisposable
+public sealed class SpriteAtlasTests : IDisposable
 {
+    private readonly HeadlessHost host = HeadlessHost.Start(loadStartScene: false);
     private readonly string dir = Path.Combine(Path.GetTempPath(), "mh-atlas-" + Guid.NewGuid().ToString("N"));
-    private readonly string savedRoot = Assets.Root;
 
     public SpriteAtlasTests()
     {
         Directory.CreateDirectory(Path.Combine(dir, "atlas"));
         Assets.Root = dir;
         UiFixture.Boot();
-        SpriteAtlas.Reset();
     }
 
     public void Dispose()
     {
-        Assets.Root = savedRoot;
-        SpriteAtlas.Reset();
+        host.Dispose();
         Directory.Delete(dir, true);
     }
 
@@ -57,8 +55,7 @@ public class SpriteAtlasTests : IDisposable
     [Fact]
     public void TheShippedAtlasListsTheIconsTheGameNames()
     {
-        Assets.Root = savedRoot;
-        SpriteAtlas.Reset();
+        Assets.Root = Assets.DefaultRoot;
         foreach (var name in new[] { "coin", "flySpeed", "ShopIcon_Coin03", "mushroom_01", "mushroom_06", "soup", "bottle_01" })
         {
             Assert.True(SpriteAtlas.Contains("UI", name), name);

@@ -1,13 +1,10 @@
 namespace MushroomHollow.Tests.Platform;
 
-/// <summary>A fresh engine with one screen-space canvas on a 540×960 window and an event system.</summary>
+/// <summary>One screen-space canvas on a 540×960 window and an event system, in the fresh engine of the test's host.</summary>
 internal static class UiFixture
 {
     public static Canvas Boot(int width = 540, int height = 960)
     {
-        Engine.Reset();
-        Log.Clear();
-        Log.ToConsole = false;
         Screen.SetSize(width, height);
         new SceneObject("EventSystem").AddComponent<UIEventSystem>();
         return NewCanvas("Canvas", 0);

@@ -1,7 +1,11 @@
 namespace MushroomHollow.Tests.Platform;
 
-public class UiLayoutTests
+public sealed class UiLayoutTests : IDisposable
 {
+    private readonly HeadlessHost host = HeadlessHost.Start(loadStartScene: false);
+
+    public void Dispose() => host.Dispose();
+
     [Theory]
     [InlineData(540, 960, 1080, 1920)] // 9:16: the reference resolution exactly
     [InlineData(1080, 960, 2160, 1920)] // wider: the canvas grows sideways

@@ -41,7 +41,7 @@ public class CashierStaffTests
         Assert.True(sawWalk, "it walked from the house to the counter");
         Assert.True(hired.hasEntered);
         Assert.True(Vector3.Distance(slot, hired.spawnPos) < 1e-3f);
-        Assert.True(hired.UpgradeFactor == 1f && hired.moveSpeed == SalesDwarf.BaseMoveSpeed);
+        Assert.True(hired.UpgradeFactor == 1f && hired.moveSpeed == SalesDwarf.CashierMoveSpeed);
 
         // From now on it serves like the first one.
         var servedByHired = 0;
@@ -81,7 +81,7 @@ public class CashierStaffTests
             ADRewardMgr.Instance.GetInfo(ADRewardType.SpeedBoost)!.Use();
         }
 
-        Assert.Equal(SalesDwarf.BaseMoveSpeed * factor * boostMul, cashier.moveSpeed, 4);
+        Assert.Equal(SalesDwarf.CashierMoveSpeed * factor * boostMul, cashier.moveSpeed, 4);
         Assert.Equal((float)boostMul, cashier.speedMul);
         Assert.Equal(boost, cashier.psSpeed!.SceneObject.ActiveSelf);
 
@@ -92,7 +92,7 @@ public class CashierStaffTests
         Assert.True(game.StepUntil(() => cashier.state == DwarfState.Wait, 10));
         var took = Time.TotalTime - start;
         var distance = Vector3.Distance(from, cashier.Transform.Position);
-        var expected = (distance / (SalesDwarf.BaseMoveSpeed * factor * boostMul)) + (SalesDwarf.TurnTime / boostMul);
+        var expected = (distance / (SalesDwarf.CashierMoveSpeed * factor * boostMul)) + (SalesDwarf.TurnTime / boostMul);
         Assert.InRange(took, expected - 0.02, expected + (3 * game.Host.FixedStep) + 0.01);
     }
 
@@ -111,7 +111,7 @@ public class CashierStaffTests
         info.CheckState(false);
         Assert.Equal(DwarfState.ToCustomer, cashier.state);
         Assert.Equal(1f, cashier.tweener!.TimeScale);
-        Assert.Equal(SalesDwarf.BaseMoveSpeed, cashier.moveSpeed);
+        Assert.Equal(SalesDwarf.CashierMoveSpeed, cashier.moveSpeed);
         Assert.False(cashier.psSpeed!.SceneObject.ActiveSelf);
     }
 

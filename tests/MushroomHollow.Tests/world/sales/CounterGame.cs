@@ -1,5 +1,5 @@
 using System.Globalization;
-using System.Text.Json;
+using MushroomHollow.Tools;
 
 namespace MushroomHollow.Tests.World.Sales;
 
@@ -29,53 +29,42 @@ public sealed class CounterGame : IDisposable
     public static double Coin => CurrencyMgr.Instance.Coin;
 
     /// <summary>A save in a world with the tutorial over, the given product lines at their levels and upgrades bought.</summary>
-    public static Dictionary<string, object> Save(int world = 100, double coin = 0, (int Product, int Level)[]? lines = null,
+    public static CraftedSave Save(int world = 100, double coin = 0, (int Product, int Level)[]? lines = null,
         (int Index, int Level)[]? upgrades = null)
     {
-        var save = new Dictionary<string, object>
-        {
-            [LocalSave.CUR_WORLD_ID_KEY] = world,
-            [LocalSave.GUIDE_ID_KEY] = GuideMgr.GuideOver,
-            [LocalSave.COIN_KEY] = coin.ToString("R", CultureInfo.InvariantCulture),
-        };
+        var save = new CraftedSave()
+            .Int(LocalSave.CUR_WORLD_ID_KEY, world)
+            .Int(LocalSave.GUIDE_ID_KEY, GuideMgr.GuideOver)
+            .Text(LocalSave.COIN_KEY, coin.ToString("R", CultureInfo.InvariantCulture));
         foreach (var (product, level) in lines ?? new[] { (1, 1) })
         {
-            save[LocalSave.ProductLevelKey(world, product)] = level;
+            save.Int(CraftedSave.LevelKey(world, product), level);
         }
 
         foreach (var (index, level) in upgrades ?? Array.Empty<(int, int)>())
         {
-            save[LocalSave.UpgradeLevelKey(world, index)] = level;
+            save.Int(CraftedSave.UpgradeLevelKey(world, index), level);
         }
 
         return save;
     }
 
-    /// <summary>
-    /// The shipped upgrade rows of a world, of the given kinds (every kind when none is given), with
-    /// their maximum levels, read from the table file (no start-up needed).
-    /// </summary>
-    public static (int Index, int MaxLevel)[] ShippedUpgrades(int world, params UpgradeType[] types) =>
-        File.ReadAllLines(Path.Combine(Assets.Root, "refdata", "upgrade.txt")).Skip(2)
-            .Select(l => l.Split('\t'))
-            .Where(c => c.Length >= 11 && int.Parse(c[2], CultureInfo.InvariantCulture) == world &&
-                        (types.Length == 0 || types.Contains(Enum.Parse<UpgradeType>(c[3]))))
-            .Select(c => (int.Parse(c[0], CultureInfo.InvariantCulture), int.Parse(c[10], CultureInfo.InvariantCulture)))
-            .ToArray();
-
-    /// <summary>Every staff and speed upgrade of world 100's counter and house (not the product profits).</summary>
-    public static readonly UpgradeType[] StaffTypes =
+    /// <summary>The shipped upgrade rows of a world, of the given kinds (every kind when none is given), each at its maximum level.</summary>
+    public static (int Index, int MaxLevel)[] ShippedUpgrades(int world, params UpgradeType[] types)
     {
-        UpgradeType.Cashier, UpgradeType.CashierSpeed, UpgradeType.Customer, UpgradeType.Gatherer,
-        UpgradeType.GathererSpeed, UpgradeType.GathererWalkSpeed,
-    };
+        CraftedSave.LoadShippedTables();
+        return RefUpgrade.cacheMap.Values
+            .Where(u => u.WorldID == world && (types.Length == 0 || types.Contains(u.UpgradeType)))
+            .OrderBy(u => u.Index)
+            .Select(u => (u.Index, u.MaxLevel))
+            .ToArray();
+    }
 
     /// <summary>Writes the save, boots the game and steps into the main state.</summary>
-    public static CounterGame Boot(Dictionary<string, object> save, int seed = 7)
+    public static CounterGame Boot(CraftedSave save, int seed = 7)
     {
         var dir = Path.Combine(Path.GetTempPath(), "mushroom-hollow-counter-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        File.WriteAllText(Path.Combine(dir, PreferenceStore.FileName), ToPrefs(save));
+        save.WriteTo(dir);
         var host = HeadlessHost.Start(dataDir: dir);
         GameRandom.Seed(seed);
         if (!host.StepUntil(() => GameStateMgr.Instance.curState == GameState.Main && WorldViewMgr.Instance.curWorldView != null, 600))
@@ -85,22 +74,6 @@ public sealed class CounterGame : IDisposable
         }
 
         return new CounterGame(dir, host);
-    }
-
-    private static string ToPrefs(Dictionary<string, object> save)
-    {
-        var root = new Dictionary<string, object>();
-        foreach (var (key, value) in save)
-        {
-            root[key] = value switch
-            {
-                int i => new Dictionary<string, object> { ["type"] = "int", ["value"] = i },
-                float f => new Dictionary<string, object> { ["type"] = "float", ["value"] = f },
-                _ => new Dictionary<string, object> { ["type"] = "string", ["value"] = value.ToString()! },
-            };
-        }
-
-        return JsonSerializer.Serialize(root);
     }
 
     public void Step(int frames = 1) => Host.Step(frames);

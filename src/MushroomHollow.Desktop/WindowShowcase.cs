@@ -1,0 +1,93 @@
+using System.Globalization;
+
+namespace MushroomHollow.Desktop;
+
+/// <summary>
+/// The --window option: opens one of the game's windows once the game runs, to look at it (for
+/// screenshots). A request is a window name with optional arguments after colons:
+/// "UpgradeWindow:Gatherer", "UpgradeMushroomWindow:Soup", "ADRewardWindow:Offline:1500",
+/// "MushroomUnlockWindow:3". Only the game's own windows can be named.
+/// </summary>
+public static class WindowShowcase
+{
+    public const string Usage =
+        "MainWindow, TopDataWindow, UpgradeWindow[:Sale|Gatherer], UpgradeMushroomWindow[:Mushroom|Soup|Potion], RenovateWindow, " +
+        "BlackWindow, ADRewardWindow[:FreeCoin|SpeedBoost|Offline[:COINS]], MushroomUnlockWindow[:1-6], SettingWindow, RateWindow";
+
+    private static readonly string[] Names =
+    {
+        nameof(MainWindow), nameof(TopDataWindow), nameof(UpgradeWindow), nameof(UpgradeMushroomWindow), nameof(RenovateWindow),
+        nameof(BlackWindow), nameof(ADRewardWindow), nameof(MushroomUnlockWindow), nameof(SettingWindow), nameof(RateWindow),
+    };
+
+    /// <summary>Checks a request; null when it can be opened, otherwise why not.</summary>
+    public static string? Check(string spec)
+    {
+        var parts = spec.Split(':');
+        var name = parts[0];
+        if (Array.IndexOf(Names, name) < 0)
+        {
+            return "--window names one of " + Usage + " (got " + spec + ")";
+        }
+
+        var ok = name switch
+        {
+            nameof(UpgradeWindow) => parts.Length == 1 || (parts.Length == 2 && TryEnum<UpgradeAreaType>(parts[1], out var a) && a is UpgradeAreaType.Sale or UpgradeAreaType.Gatherer),
+            nameof(UpgradeMushroomWindow) => parts.Length == 1 || (parts.Length == 2 && TryEnum<ProductionType>(parts[1], out _)),
+            nameof(ADRewardWindow) => parts.Length == 1
+                || (parts.Length == 2 && TryReward(parts[1], out _))
+                || (parts.Length == 3 && TryReward(parts[1], out _) && TryCoins(parts[2], out _)),
+            nameof(MushroomUnlockWindow) => parts.Length == 1 || (parts.Length == 2 && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var id) && id is >= 1 and <= 6),
+            _ => parts.Length == 1,
+        };
+        return ok ? null : "--window " + spec + ": the arguments do not fit; the forms are " + Usage;
+    }
+
+    /// <summary>Opens the window of a request that <see cref="Check"/> accepted.</summary>
+    public static void Open(string spec)
+    {
+        var parts = spec.Split(':');
+        Log.Info("Opening " + spec + " to look at it");
+        switch (parts[0])
+        {
+            case nameof(UpgradeWindow):
+                UpgradeWindow.OpenWindow(parts.Length > 1 && TryEnum<UpgradeAreaType>(parts[1], out var area) ? area : UpgradeAreaType.Sale);
+                break;
+            case nameof(UpgradeMushroomWindow):
+                UpgradeMushroomWindow.OpenWindow(parts.Length > 1 && TryEnum<ProductionType>(parts[1], out var kind) ? kind : ProductionType.Mushroom);
+                break;
+            case nameof(RenovateWindow):
+                RenovateWindow.OpenWindow();
+                break;
+            case nameof(BlackWindow):
+                BlackWindow.OpenWindow(null);
+                break;
+            case nameof(ADRewardWindow):
+                var type = parts.Length > 1 && TryReward(parts[1], out var t) ? t : ADRewardType.FreeCoin;
+                var coins = parts.Length > 2 && TryCoins(parts[2], out var c) ? c : BattleMgr.Instance.secondIncome * FlyRewardProxy.FreeCoinSeconds;
+                ADRewardWindow.OpenWindow(type, type == ADRewardType.SpeedBoost ? 0 : coins);
+                break;
+            case nameof(MushroomUnlockWindow):
+                var id = parts.Length > 1 ? int.Parse(parts[1], CultureInfo.InvariantCulture) : 1;
+                var line = ProductionMgr.Instance.GetCurGroup()?.GetInfo(id);
+                if (line != null)
+                {
+                    MushroomUnlockWindow.OpenWindow(line);
+                }
+
+                break;
+            default:
+                WindowMgr.Instance.OpenWindow(parts[0]);
+                break;
+        }
+    }
+
+    private static bool TryEnum<T>(string s, out T value)
+        where T : struct, Enum => Enum.TryParse(s, ignoreCase: true, out value) && Enum.IsDefined(value);
+
+    private static bool TryReward(string s, out ADRewardType type) =>
+        TryEnum(s, out type) && type is ADRewardType.FreeCoin or ADRewardType.SpeedBoost or ADRewardType.Offline;
+
+    private static bool TryCoins(string s, out double coins) =>
+        double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out coins) && double.IsFinite(coins) && coins >= 0;
+}

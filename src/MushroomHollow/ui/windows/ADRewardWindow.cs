@@ -1,0 +1,193 @@
+namespace MushroomHollow;
+
+/// <summary>
+/// Offers one reward for watching a reward ad: free coins or the speed boost (the flying bonus),
+/// or the income earned while away, which the player may also take without the ad at its single
+/// value. Each offer pays at most once, whichever button is pressed.
+/// </summary>
+public sealed class ADRewardWindow : BaseWindowWrapper<ADRewardWindow>
+{
+    /// <summary>At most this many coin icons fly to the top bar.</summary>
+    public const int MaxFlyCoins = 15;
+
+    public Button? btnClose;
+    public Text? txtTitle;
+    public Text? txtDesc;
+    public Image? imgIcon;
+    public Text? txtReward;
+    public Image? imgReward;
+    public Button? btnAD;
+    public Text? txtBtnDesc;
+    public ADRewardType curRewardType;
+    public AdType curAdType;
+    public double curRewardValue;
+
+    /// <summary>The offline offer's own parts (this game's addition): a welcome line and a button that takes the single reward.</summary>
+    public Text? txtOffline;
+    public Button? btnCollect;
+
+    // Every offer gets a number; an ad that finishes pays only the offer it was started for,
+    // and only once.
+    private int offer;
+    private bool settled;
+
+    /// <summary>Opens the window with an offer (an open window shows the new one instead).</summary>
+    public static void OpenWindow(ADRewardType type, double reward)
+    {
+        var window = Instance;
+        if (window == null)
+        {
+            return; // the template is missing: reported once by the window manager
+        }
+
+        window.curRewardType = type;
+        window.curRewardValue = reward;
+        if (type is >= ADRewardType.FreeCoin and <= ADRewardType.Offline)
+        {
+            window.curAdType = (AdType)((int)type + 1);
+        }
+
+        window.offer++;
+        window.settled = false;
+        if (window.hasOpen)
+        {
+            window.Refresh();
+            return;
+        }
+
+        WindowMgr.Instance.OpenWindow<ADRewardWindow>();
+    }
+
+    public override void InitCtrl()
+    {
+        btnClose = Util.GetChildControl<Button>(SceneObject, "Root/black/bg/btnClose");
+        txtTitle = Util.GetChildControl<Text>(SceneObject, "Root/black/bg/Title");
+        txtDesc = Util.GetChildControl<Text>(SceneObject, "Root/black/bg/txtDesc");
+        imgIcon = Util.GetChildControl<Image>(SceneObject, "Root/black/bg/icon");
+        txtReward = Util.GetChildControl<Text>(SceneObject, "Root/black/bg/txtCash");
+        imgReward = Util.GetChildControl<Image>(SceneObject, "Root/black/bg/txtCash/imgCash");
+        btnAD = Util.GetChildControl<Button>(SceneObject, "Root/black/bg/btnADCollect");
+        txtBtnDesc = Util.GetChildControl<Text>(SceneObject, "Root/black/bg/btnADCollect/txtMax");
+        txtOffline = Util.GetChildControl<Text>(SceneObject, "Root/black/bg/txtOffline");
+        btnCollect = Util.GetChildControl<Button>(SceneObject, "Root/black/bg/btnCollect");
+    }
+
+    public override void OnPreOpen() => Refresh();
+
+    public override void InitMsg()
+    {
+        btnClose?.onClick.AddListener(OnCloseClick);
+        btnAD?.onClick.AddListener(OnADClick);
+        btnCollect?.onClick.AddListener(OnCloseClick);
+    }
+
+    public override void ClearMsg()
+    {
+        btnClose?.onClick.RemoveListener(OnCloseClick);
+        btnAD?.onClick.RemoveListener(OnADClick);
+        btnCollect?.onClick.RemoveListener(OnCloseClick);
+    }
+
+    /// <summary>Title, picture, the ad button's label and the amount for the offer.</summary>
+    public void Refresh()
+    {
+        var showAmount = false;
+        switch (curRewardType)
+        {
+            case ADRewardType.FreeCoin:
+                Util.SetText(txtTitle, "Free Cash");
+                Util.SetSprite(imgIcon, "ShopIcon_Coin03", "UI", false);
+                Util.SetText(txtBtnDesc, "Collect");
+                showAmount = true;
+                break;
+            case ADRewardType.SpeedBoost:
+                Util.SetText(txtTitle, "Speed Boost");
+                Util.SetSprite(imgIcon, "flySpeed", "UI", false);
+                Util.SetTextFormat(txtBtnDesc, "Speed x{0}", ADRewardMgr.speedBoostMul);
+                break;
+            case ADRewardType.Offline:
+                Util.SetText(txtTitle, "Offline Income");
+                Util.SetSprite(imgIcon, "ShopIcon_Coin03", "UI", false);
+                Util.SetText(txtBtnDesc, "Collect x2");
+                showAmount = true;
+                break;
+        }
+
+        if (showAmount && txtReward != null)
+        {
+            txtReward.text = ToolMgr.Instance.ACNum(curRewardValue, false, 3);
+        }
+
+        Util.SetExpandActive(txtReward?.SceneObject, showAmount);
+        Util.SetExpandActive(txtDesc?.SceneObject, curRewardType == ADRewardType.SpeedBoost);
+        var offline = curRewardType == ADRewardType.Offline;
+        Util.SetExpandActive(txtOffline?.SceneObject, offline);
+        Util.SetExpandActive(btnCollect?.SceneObject, offline);
+    }
+
+    /// <summary>Asks for the reward ad; the window stays open while it runs (nothing happens without one).</summary>
+    public void OnADClick()
+    {
+        if (settled)
+        {
+            return;
+        }
+
+        var forOffer = offer;
+        MyAdManager.ShowRewardAD(curAdType, () =>
+        {
+            if (forOffer == offer)
+            {
+                SuccessAD();
+            }
+        }, null);
+    }
+
+    /// <summary>The ad was watched: double offline income, the free coins, or the boost; then the window closes.</summary>
+    public void SuccessAD()
+    {
+        if (settled)
+        {
+            return;
+        }
+
+        settled = true;
+        switch (curRewardType)
+        {
+            case ADRewardType.Offline:
+                CollectCoin(2);
+                break;
+            case ADRewardType.FreeCoin:
+                CollectCoin(1);
+                break;
+            case ADRewardType.IncomeBoost:
+            case ADRewardType.SpeedBoost:
+                ADRewardMgr.Instance.GetInfo(curRewardType)?.Use();
+                break;
+        }
+
+        CloseWindow();
+    }
+
+    /// <summary>Closing pays the offline income once, without the ad; the other offers give nothing.</summary>
+    public void OnCloseClick()
+    {
+        if (!settled && curRewardType == ADRewardType.Offline)
+        {
+            settled = true;
+            CollectCoin(1);
+        }
+
+        settled = true;
+        CloseWindow();
+    }
+
+    /// <summary>Pays the offer <paramref name="mul"/> times and sends coin icons flying to the top bar.</summary>
+    public void CollectCoin(int mul)
+    {
+        var amount = curRewardValue * mul;
+        CurrencyMgr.Instance.Coin = CurrencyMgr.Instance.Coin + amount;
+        var count = double.IsFinite(amount) ? (int)Math.Clamp(Math.Truncate(amount), 1, MaxFlyCoins) : MaxFlyCoins;
+        Send.SendMsg(SendType.ShowFlyCoin, CurrencyType.Coin, Transform.Position, count);
+    }
+}

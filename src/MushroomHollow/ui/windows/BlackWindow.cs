@@ -1,0 +1,79 @@
+using System.Collections;
+
+namespace MushroomHollow;
+
+/// <summary>
+/// The black transition of a world change: the screen fades to black, the change runs while
+/// nothing can be seen or pressed, the screen fades back in, and the balance is set to the
+/// starting balance once more (coins earned while the new world faded in do not count).
+/// </summary>
+public sealed class BlackWindow : BaseWindowWrapper<BlackWindow>
+{
+    public AnimationController? animFarmMask;
+    public float animMaskTime = 1.5f;
+    public Action? action;
+    public RoutineHandle? coDelayShowMask;
+
+    /// <summary>Runs <paramref name="toRun"/> behind the black mask; ignored while a transition is already running.</summary>
+    public static void OpenWindow(Action? toRun)
+    {
+        var window = Instance;
+        if (window == null)
+        {
+            // Without the mask the change still has to happen.
+            toRun?.Invoke();
+            return;
+        }
+
+        if (window.hasOpen)
+        {
+            Log.Warning("A world transition is already running; the new one is ignored");
+            return;
+        }
+
+        window.action = toRun;
+        WindowMgr.Instance.OpenWindow<BlackWindow>();
+    }
+
+    public override void InitCtrl()
+    {
+        animFarmMask = Util.GetChildControl<AnimationController>(SceneObject, "Root/black");
+    }
+
+    public override void OnPreOpen() => animFarmMask?.ResetToStart();
+
+    public override void OnOpen()
+    {
+        if (coDelayShowMask != null)
+        {
+            CoDelegator.StopRoutine(coDelayShowMask);
+        }
+
+        coDelayShowMask = CoDelegator.StartRoutine(DelayShowMask());
+    }
+
+    private IEnumerator DelayShowMask()
+    {
+        yield return new WaitForEndOfFrame();
+        animFarmMask?.SetTrigger("Close");
+        yield return new WaitForSeconds(animMaskTime);
+
+        var toRun = action;
+        action = null;
+        try
+        {
+            toRun?.Invoke();
+        }
+        catch (Exception e)
+        {
+            // The screen must not stay black: report, and fade back in.
+            Log.Error("The world change failed: " + e);
+        }
+
+        animFarmMask?.SetTrigger("Open");
+        yield return new WaitForSeconds(animMaskTime);
+        CurrencyMgr.Instance.ResetCoin();
+        coDelayShowMask = null;
+        WindowMgr.Instance.CloseWindow<BlackWindow>();
+    }
+}

@@ -1,0 +1,50 @@
+using System.Globalization;
+
+namespace MushroomHollow;
+
+/// <summary>
+/// Announces a newly unlocked mushroom kind with its picture; dismissing it lets the forest show
+/// the growing spots the product lines now allow.
+/// </summary>
+public sealed class MushroomUnlockWindow : BaseWindowWrapper<MushroomUnlockWindow>
+{
+    public Image? imgIcon;
+    public Button? btnOK;
+
+    /// <summary>The mushroom's name under the picture (this game's own addition).</summary>
+    public Text? txtName;
+
+    /// <summary>Shows the notice for a line (and closes the upgrade window if it is open).</summary>
+    public static void OpenWindow(ProductionInfo info)
+    {
+        var window = Instance;
+        if (window != null)
+        {
+            Util.SetSprite(window.imgIcon, string.Format(CultureInfo.InvariantCulture, "mushroom_{0:00}", info.productID), "UI", false);
+            Util.SetText(window.txtName, info.GetName());
+            WindowMgr.Instance.OpenWindow<MushroomUnlockWindow>();
+        }
+
+        if (WindowMgr.Instance.IsOpen(nameof(UpgradeWindow)))
+        {
+            WindowMgr.Instance.CloseWindow<UpgradeWindow>();
+        }
+    }
+
+    public override void InitCtrl()
+    {
+        imgIcon = Util.GetChildControl<Image>(SceneObject, "Root/black/bg/imgMushroom");
+        btnOK = Util.GetChildControl<Button>(SceneObject, "Root/black/bg/btnOK");
+        txtName = Util.GetChildControl<Text>(SceneObject, "Root/black/bg/txtName");
+    }
+
+    public override void InitMsg() => btnOK?.onClick.AddListener(OnBtnOKClick);
+
+    public override void ClearMsg() => btnOK?.onClick.RemoveListener(OnBtnOKClick);
+
+    public void OnBtnOKClick()
+    {
+        CloseWindow();
+        Send.SendMsg(SendType.UnlockBigMushroom);
+    }
+}

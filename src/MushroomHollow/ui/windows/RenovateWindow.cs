@@ -1,0 +1,182 @@
+namespace MushroomHollow;
+
+/// <summary>
+/// Moving on to the next world: every product line of the current world with its level out of
+/// the maximum, what is still needed, and, once every line is at its maximum, the next world for
+/// its price. Paying runs the change behind the black transition.
+/// </summary>
+public sealed class RenovateWindow : BaseWindowWrapper<RenovateWindow>
+{
+    public Button? btnClose;
+    public Button? btnRenovate;
+    public Image? imgRenovateUnactive;
+    public Text? txtRenovateCost;
+    public Text? txtRenovateLock;
+    public Text? txtDesc;
+    public WorldInfo? curWorldInfo;
+    public WorldInfo? nextWorldInfo;
+    public ProductionGroup? productionGroup;
+    public bool isComplete;
+    public readonly List<RenovateTipView> renovateTipViews = new();
+    public Transform? entryParent;
+    public RectTransform? entryParentRect;
+    public SceneObject? entryTemplate;
+
+    public static void OpenWindow() => WindowMgr.Instance.OpenWindow<RenovateWindow>();
+
+    public override void InitCtrl()
+    {
+        btnClose = Util.GetChildControl<Button>(SceneObject, "Root/black/bg/btnClose");
+        btnRenovate = Util.GetChildControl<Button>(SceneObject, "Root/black/bg/layout/btnUpgrade");
+        imgRenovateUnactive = Util.GetChildControl<Image>(SceneObject, "Root/black/bg/layout/btnUpgrade/Unable");
+        txtRenovateCost = Util.GetChildControl<Text>(SceneObject, "Root/black/bg/layout/btnUpgrade/Text");
+        txtRenovateLock = Util.GetChildControl<Text>(SceneObject, "Root/black/bg/layout/btnUpgrade/txtMax");
+        txtDesc = Util.GetChildControl<Text>(SceneObject, "Root/black/bg/layout/txtDesc");
+        entryTemplate = SceneObject.Find("Root/black/bg/Scroll/bg/bgTipStar");
+        entryParent = SceneObject.Find("Root/black/bg/Scroll/bg")?.Transform;
+        entryParentRect = entryParent?.SceneObject.GetComponent<RectTransform>();
+        Util.SetExpandActive(entryTemplate, false);
+    }
+
+    public override void OnPreOpen()
+    {
+        curWorldInfo = WorldMgr.Instance.GetCurrentWorld();
+        nextWorldInfo = WorldMgr.Instance.GetNextWorldInfo();
+        productionGroup = ProductionMgr.Instance.GetCurGroup();
+        Refresh();
+    }
+
+    public override void InitMsg()
+    {
+        btnClose?.onClick.AddListener(OnCloseClick);
+        btnRenovate?.onClick.AddListener(OnRenovateClick);
+        Send.RegisterMsg(SendType.GoldChange, GoldChange);
+    }
+
+    public override void ClearMsg()
+    {
+        btnClose?.onClick.RemoveListener(OnCloseClick);
+        btnRenovate?.onClick.RemoveListener(OnRenovateClick);
+        Send.UnregisterMsg(SendType.GoldChange, GoldChange);
+    }
+
+    public void OnCloseClick() => CloseWindow();
+
+    /// <summary>The requirement, the price or the label, and the lines.</summary>
+    public void Refresh()
+    {
+        if (curWorldInfo != null)
+        {
+            var steps = curWorldInfo.refWorld.LvStepList;
+            Util.SetTextFormat(txtDesc, "Upgrade all mushroom to level {0} first!", steps.Count > 0 ? steps[^1] : 0);
+            isComplete = productionGroup?.IsAllMax() ?? false;
+            Util.SetExpandActive(txtDesc?.SceneObject, !isComplete);
+            var showCost = nextWorldInfo != null && isComplete;
+            Util.SetExpandActive(txtRenovateCost?.SceneObject, showCost);
+            Util.SetExpandActive(txtRenovateLock?.SceneObject, !showCost);
+            if (nextWorldInfo != null)
+            {
+                if (txtRenovateCost != null)
+                {
+                    txtRenovateCost.text = ToolMgr.Instance.ACNum(nextWorldInfo.GetUnlockCost(), false, 3);
+                }
+
+                Util.SetText(txtRenovateLock, "Upgrade");
+            }
+            else
+            {
+                Util.SetText(txtRenovateLock, isComplete ? "Coming soon" : "Upgrade");
+            }
+
+            RefreshTipViews();
+        }
+
+        RefreshBtn();
+    }
+
+    /// <summary>The button is usable once every line is at its maximum and the balance covers the next world.</summary>
+    public void RefreshBtn()
+    {
+        var usable = isComplete && nextWorldInfo != null && nextWorldInfo.CanUnlock();
+        Util.SetExpandActive(imgRenovateUnactive?.SceneObject, !usable);
+    }
+
+    /// <summary>One entry per product line of the world, in table order; the list sits lower the more lines there are.</summary>
+    public void RefreshTipViews()
+    {
+        var i = 0;
+        if (productionGroup != null)
+        {
+            foreach (var line in productionGroup.infoDic.Values)
+            {
+                var view = GetEntry(i);
+                if (view == null)
+                {
+                    break;
+                }
+
+                view.SetData(line);
+                i++;
+            }
+        }
+
+        for (var k = i; k < renovateTipViews.Count; k++)
+        {
+            renovateTipViews[k].SetData(null);
+        }
+
+        if (entryParentRect != null)
+        {
+            var y = i < 5 ? 0f : i < 7 ? -36f : -75.5f;
+            entryParentRect.AnchoredPosition = new Vector2(entryParentRect.AnchoredPosition.X, y);
+        }
+    }
+
+    /// <summary>Pays for the next world behind the black transition, once everything is ready.</summary>
+    public void OnRenovateClick()
+    {
+        if (nextWorldInfo == null || !isComplete || !nextWorldInfo.CanUnlock())
+        {
+            return;
+        }
+
+        if (WindowMgr.Instance.IsOpen(nameof(BlackWindow)))
+        {
+            return; // a transition is already running
+        }
+
+        BlackWindow.OpenWindow(UnlockWolrd);
+    }
+
+    /// <summary>The world change itself, while the screen is black.</summary>
+    public void UnlockWolrd()
+    {
+        UpgradeMgr.Instance.GetCurGroup()?.Reset();
+        ProductionMgr.Instance.GetCurGroup()?.Reset();
+        WorldViewReset();
+        nextWorldInfo?.Unlock();
+        WindowMgr.Instance.CloseWindow<RenovateWindow>();
+    }
+
+    /// <summary>The world scene left behind is reset (its workshops go back to locked).</summary>
+    private static void WorldViewReset() => WorldViewMgr.Instance.curWorldView?.Reset();
+
+    private RenovateTipView? GetEntry(int index)
+    {
+        while (renovateTipViews.Count <= index)
+        {
+            if (entryTemplate == null || entryParent == null)
+            {
+                return null;
+            }
+
+            var copy = SceneCloner.Clone(entryTemplate, entryParent);
+            copy.Name = entryTemplate.Name;
+            renovateTipViews.Add(new RenovateTipView(copy));
+        }
+
+        return renovateTipViews[index];
+    }
+
+    private void GoldChange(object[] objs) => RefreshBtn();
+}

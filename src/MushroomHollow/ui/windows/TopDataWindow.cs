@@ -1,0 +1,121 @@
+namespace MushroomHollow;
+
+/// <summary>
+/// The top bar: the coin balance (and, under it, the income per second), and the coin icon that
+/// flying coins head for.
+/// </summary>
+public sealed class TopDataWindow : BaseWindowWrapper<TopDataWindow>
+{
+    /// <summary>Object-pool folder and template of one flying icon.</summary>
+    public const string FlyFolder = "Particle";
+    public const string FlyTemplate = "FxFly";
+
+    public Text? txtCoin;
+    public Image? imgCoin;
+
+    /// <summary>The income per second under the balance (this game's own addition to the bar).</summary>
+    public Text? txtIncome;
+
+    private double shownIncome = double.NaN;
+
+    public override void InitCtrl()
+    {
+        txtCoin = Util.GetChildControl<Text>(SceneObject, "Root/bgMoney/txtCoin");
+        imgCoin = Util.GetChildControl<Image>(SceneObject, "Root/bgMoney/imgMoney");
+        txtIncome = Util.GetChildControl<Text>(SceneObject, "Root/bgMoney/txtIncome");
+    }
+
+    public override void OnPreOpen()
+    {
+        RefreshCash();
+        RefreshIncome();
+    }
+
+    public override void InitMsg()
+    {
+        Send.RegisterMsg(SendType.GoldChange, GoldChange);
+        Send.RegisterMsg(SendType.WorldChange, WorldChange);
+        Send.RegisterMsg(SendType.ShowFlyCoin, ShowFlyCoin);
+    }
+
+    public override void ClearMsg()
+    {
+        Send.UnregisterMsg(SendType.GoldChange, GoldChange);
+        Send.UnregisterMsg(SendType.WorldChange, WorldChange);
+        Send.UnregisterMsg(SendType.ShowFlyCoin, ShowFlyCoin);
+    }
+
+    /// <summary>The balance, with the unit suffixes of the number display.</summary>
+    public void RefreshCash()
+    {
+        if (txtCoin != null)
+        {
+            txtCoin.text = ToolMgr.Instance.ACNum(CurrencyMgr.Instance.Coin, false, 3);
+        }
+    }
+
+    /// <summary>The income per second, redrawn only when it changed.</summary>
+    public void RefreshIncome()
+    {
+        var income = BattleMgr.Instance.secondIncome;
+        if (txtIncome == null || income.Equals(shownIncome))
+        {
+            return;
+        }
+
+        shownIncome = income;
+        Util.SetTextFormat(txtIncome, "{0}/s", ToolMgr.Instance.ACNum(income, income < 100, 3));
+    }
+
+    /// <summary>
+    /// Flying coins: arguments [0] the currency, [1] the start (UI world position), [2] how many.
+    /// Coins head for the coin icon; anything else for the centre.
+    /// </summary>
+    public void ShowFlyCoin(object[] objs)
+    {
+        if (objs.Length < 3 || objs[1] is not Vector3 start || objs[2] is not int count)
+        {
+            Log.Warning("ShowFlyCoin needs a currency, a start position and a count");
+            return;
+        }
+
+        var target = objs[0] is CurrencyType.Coin && imgCoin != null ? imgCoin.Transform.Position : Vector3.Zero;
+        ShowFlyEffect(start, target, count, "coin");
+    }
+
+    /// <summary>Sends <paramref name="count"/> icons from the object pool flying from one point to another, over everything.</summary>
+    public void ShowFlyEffect(Vector3 start, Vector3 final, int count, string iconStr)
+    {
+        var parent = UIRootTwoD.Instance?.systemCanvas;
+        for (var i = 0; i < count; i++)
+        {
+            var go = ObjectPool.Instance.GetGO(FlyFolder, FlyTemplate, parent, false);
+            if (go == null)
+            {
+                return; // reported by the pool
+            }
+
+            go.Transform.SetAsLastSibling();
+            var fx = Util.AddMissingComponent<FxCoinProxy>(go);
+            fx.Init(iconStr);
+            fx.Spawn(start, final, 0.75f, 1f);
+        }
+    }
+
+    /// <summary>The income is worked out by the economy whenever it changes (and once the game starts): the bar follows it.</summary>
+    protected override void Update()
+    {
+        if (hasOpen && !BattleMgr.Instance.secondIncome.Equals(shownIncome))
+        {
+            RefreshIncome();
+        }
+    }
+
+    private void GoldChange(object[] objs) => RefreshCash();
+
+    private void WorldChange(object[] objs)
+    {
+        RefreshCash();
+        RefreshIncome();
+    }
+}

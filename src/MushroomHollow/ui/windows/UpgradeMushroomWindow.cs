@@ -1,0 +1,439 @@
+namespace MushroomHollow;
+
+/// <summary>
+/// Where the player unlocks and levels the product lines of one kind (the mushrooms, the soup or
+/// the potions) of the current world; for soup and potions the area's staff and speed upgrades
+/// follow as extra rows. A level that reaches a new step pops a tip, and what the world should
+/// show for it (new growing spots, the cauldron's or the station's upgrade effect) is sent when
+/// the player closes the window.
+/// </summary>
+public sealed class UpgradeMushroomWindow : BaseWindowWrapper<UpgradeMushroomWindow>
+{
+    /// <summary>Above this width/height the panel is drawn smaller so it fits.</summary>
+    public const float WideAspect = 0.7f;
+    public const float WideScale = 0.8f;
+
+    public Button? btnClose;
+    public readonly List<UpgradeMushroomView> upgradeList = new();
+    public readonly List<UpgradeView> exUpgradeList = new();
+    public Transform? upgradeParent;
+    public SceneObject? productTemplate;
+    public SceneObject? extraTemplate;
+    public StepUpTipView? stepUpTipView;
+    public Transform? guideFingerTr;
+    public bool showUnlockMushroom;
+    public bool showSoupFx;
+    public bool showPotionFx;
+    public ProductionType type = ProductionType.Mushroom;
+    public Text? txtTitle;
+    public Transform? bg;
+
+    private ScrollRect? scroll;
+
+    /// <summary>Opens the window on one kind of product (an open window switches to it).</summary>
+    public static void OpenWindow(ProductionType productionType)
+    {
+        var window = Instance;
+        if (window == null)
+        {
+            return; // the template is missing: reported once by the window manager
+        }
+
+        var changed = window.type != productionType;
+        window.type = productionType;
+        var title = productionType switch
+        {
+            ProductionType.Mushroom => "MUSHROOM",
+            ProductionType.Soup => "SOUP",
+            ProductionType.Potion => "POTION",
+            _ => null,
+        };
+        if (title != null)
+        {
+            Util.SetText(window.txtTitle, title);
+        }
+
+        if (window.hasOpen)
+        {
+            if (changed)
+            {
+                window.SetList();
+                window.SetExList();
+            }
+
+            return;
+        }
+
+        WindowMgr.Instance.OpenWindow<UpgradeMushroomWindow>();
+    }
+
+    public override void InitCtrl()
+    {
+        txtTitle = Util.GetChildControl<Text>(SceneObject, "Root/black/bg/Title");
+        btnClose = Util.GetChildControl<Button>(SceneObject, "Root/black/bg/btnClose");
+        upgradeParent = SceneObject.Find("Root/black/bg/Scroll/List")?.Transform;
+        productTemplate = SceneObject.Find("Root/black/bg/Scroll/List/bgList_02");
+        extraTemplate = SceneObject.Find("Root/black/bg/Scroll/List/bgList_03");
+        scroll = Util.GetChildControl<ScrollRect>(SceneObject, "Root/black/bg/Scroll");
+        var tip = SceneObject.Find("Root/black/bg/bgTipStar");
+        bg = SceneObject.Find("Root/black/bg")?.Transform;
+        guideFingerTr = SceneObject.Find("Finger")?.Transform;
+        Util.SetExpandActive(productTemplate, false);
+        Util.SetExpandActive(extraTemplate, false);
+        Util.SetExpandActive(guideFingerTr?.SceneObject, false);
+        if (tip != null)
+        {
+            stepUpTipView = new StepUpTipView(tip);
+        }
+
+        // A tap beside the panel is the close button: the world's effects are sent then too.
+        if (emptyClose?.GetComponent<Button>() is { } tapOut)
+        {
+            tapOut.onClick.RemoveAllListeners();
+            tapOut.onClick.AddListener(OnBtnCloseClick);
+        }
+    }
+
+    public override void OnPreOpen()
+    {
+        var aspect = Screen.Height > 0 ? Screen.Width / (float)Screen.Height : 0f;
+        Util.SetScale(bg, aspect > WideAspect ? WideScale : 1f);
+        if (scroll != null)
+        {
+            scroll.ScrollOffset = 0;
+        }
+
+        SetList();
+        SetExList();
+    }
+
+    public override void OnOpen()
+    {
+        if (InGuide())
+        {
+            CheckGuide();
+        }
+        else
+        {
+            HideFinger();
+        }
+
+        MyAdManager.ShowInterstitialAD();
+    }
+
+    public override void OnClose()
+    {
+        base.OnClose();
+        if (InGuide())
+        {
+            GuideMgr.Instance.CheckGuide();
+        }
+    }
+
+    public override void InitMsg()
+    {
+        btnClose?.onClick.AddListener(OnBtnCloseClick);
+        Send.RegisterMsg(SendType.ProductionUnlock, ProductionUnlock);
+        Send.RegisterMsg(SendType.ProductionUpgrade, ProductionUpgrade);
+        Send.RegisterMsg(SendType.UpgradeRefresh, UpgradeRefresh);
+        Send.RegisterMsg(SendType.GoldChange, GoldChange);
+        Send.RegisterMsg(SendType.GuideChange, GuideChange);
+    }
+
+    public override void ClearMsg()
+    {
+        btnClose?.onClick.RemoveListener(OnBtnCloseClick);
+        Send.UnregisterMsg(SendType.ProductionUnlock, ProductionUnlock);
+        Send.UnregisterMsg(SendType.ProductionUpgrade, ProductionUpgrade);
+        Send.UnregisterMsg(SendType.UpgradeRefresh, UpgradeRefresh);
+        Send.UnregisterMsg(SendType.GoldChange, GoldChange);
+        Send.UnregisterMsg(SendType.GuideChange, GuideChange);
+    }
+
+    protected override void Update()
+    {
+        stepUpTipView?.OnUpdate(Time.DeltaTime);
+    }
+
+    /// <summary>Closes the window; what the world should now show is sent.</summary>
+    public void OnBtnCloseClick()
+    {
+        CloseWindow();
+        if (showUnlockMushroom)
+        {
+            showUnlockMushroom = false;
+            Send.SendMsg(SendType.UnlockBigMushroom);
+        }
+
+        if (showSoupFx)
+        {
+            showSoupFx = false;
+            Send.SendMsg(SendType.UpgradeSoup);
+        }
+
+        if (showPotionFx)
+        {
+            showPotionFx = false;
+            Send.SendMsg(SendType.UpgradePotion);
+        }
+    }
+
+    public void ShowTip(bool showGrow, string iconName) => stepUpTipView?.Show(showGrow, iconName);
+
+    public void UnlockBigMushroom() => showUnlockMushroom = true;
+
+    public void ShowSoupFx() => showSoupFx = true;
+
+    public void ShowPotionFx() => showPotionFx = true;
+
+    /// <summary>Whether a product id belongs to this window's kind.</summary>
+    public bool CheckProductId(int productId) => type switch
+    {
+        ProductionType.Mushroom => productId < 7,
+        ProductionType.Soup => productId == 7,
+        ProductionType.Potion => productId == 8,
+        _ => false,
+    };
+
+    /// <summary>
+    /// The product rows: the window's lines in table order, as many as the unlocked lines (of
+    /// every kind, the first mushroom always counting) plus one, so the next line to unlock is offered.
+    /// </summary>
+    public void SetList()
+    {
+        var group = ProductionMgr.Instance.GetCurGroup();
+        var unlocked = group?.GetUnlockList().Count ?? 0;
+        var i = 0;
+        if (group != null)
+        {
+            foreach (var line in group.infoDic.Values)
+            {
+                if (!CheckProductId(line.productID))
+                {
+                    continue;
+                }
+
+                var row = GetRow(i);
+                if (row == null)
+                {
+                    break;
+                }
+
+                row.SetData(line);
+                i++;
+            }
+        }
+
+        for (var k = 0; k < upgradeList.Count; k++)
+        {
+            if (k >= i || k > unlocked)
+            {
+                upgradeList[k].ClearData();
+            }
+        }
+
+        if (hasOpen)
+        {
+            CheckGuide();
+        }
+    }
+
+    /// <summary>The extra rows: the soup or potion area's upgrades that are not at their maximum.</summary>
+    public void SetExList()
+    {
+        var area = type switch
+        {
+            ProductionType.Soup => UpgradeAreaType.Soup,
+            ProductionType.Potion => UpgradeAreaType.Potion,
+            _ => (UpgradeAreaType?)null,
+        };
+        var list = area is { } a ? UpgradeMgr.Instance.GetCurGroup()?.GetCanUseList(a) : null;
+        var count = list?.Count ?? 0;
+        for (var i = 0; i < count; i++)
+        {
+            var view = GetExtraRow(i);
+            if (view == null)
+            {
+                break;
+            }
+
+            view.SetData(list![i]);
+            view.Transform.SetAsLastSibling();
+        }
+
+        for (var k = count; k < exUpgradeList.Count; k++)
+        {
+            exUpgradeList[k].ClearData();
+        }
+    }
+
+    /// <summary>Every row redrawn (a line was levelled).</summary>
+    public void RefreshList()
+    {
+        for (var i = 0; i < upgradeList.Count; i++)
+        {
+            upgradeList[i].Refresh();
+        }
+
+        for (var i = 0; i < exUpgradeList.Count; i++)
+        {
+            exUpgradeList[i].Refresh();
+        }
+    }
+
+    /// <summary>The buttons follow the balance.</summary>
+    public void RefreshCash()
+    {
+        for (var i = 0; i < upgradeList.Count; i++)
+        {
+            upgradeList[i].RefreshCash();
+        }
+
+        for (var i = 0; i < exUpgradeList.Count; i++)
+        {
+            exUpgradeList[i].Refresh();
+        }
+    }
+
+    /// <summary>
+    /// Whether this window shows the tutorial finger: at the tutorial's mushroom steps, and
+    /// otherwise while the world's first mushroom is still locked.
+    /// </summary>
+    public bool InGuide()
+    {
+        var guide = GuideMgr.Instance;
+        if (guide.InGuide() && guide.curGuideType is GuideType.UnlockMushroom or GuideType.UpgradeMushroom)
+        {
+            return true;
+        }
+
+        return ProductionMgr.Instance.GetCurGroup()?.GetInfo(1) is { IsUnlock: false };
+    }
+
+    /// <summary>Points the finger at the first mushroom's unlock or upgrade button, as the tutorial asks.</summary>
+    public void CheckGuide()
+    {
+        var guide = GuideMgr.Instance;
+        var first = FirstMushroomRow();
+        var line = first?.productionInfo;
+        Button? target = null;
+        if (first != null && line != null)
+        {
+            if (!guide.InGuide())
+            {
+                // A new world's first mushroom: its unlock offer.
+                if (!line.IsUnlock && line.CanUnlock())
+                {
+                    PointAt(first.btnUnlock);
+                    return;
+                }
+            }
+            else if (guide.curGuideType == GuideType.UnlockMushroom && !line.IsUnlock && line.CanUnlock())
+            {
+                target = first.btnUnlock;
+            }
+            else if (guide.curGuideType == GuideType.UpgradeMushroom && line.IsUnlock && !line.IsMax && line.CanUpgrade())
+            {
+                target = first.btnUpgrade;
+            }
+        }
+
+        if (target != null)
+        {
+            PointAt(target);
+        }
+        else
+        {
+            HideFinger();
+        }
+    }
+
+    private UpgradeMushroomView? FirstMushroomRow()
+    {
+        for (var i = 0; i < upgradeList.Count; i++)
+        {
+            var row = upgradeList[i];
+            if (row.productionInfo?.productID == 1 && row.ItemGO.ActiveSelf)
+            {
+                return row;
+            }
+        }
+
+        return null;
+    }
+
+    private UpgradeMushroomView? GetRow(int index)
+    {
+        while (upgradeList.Count <= index)
+        {
+            if (productTemplate == null || upgradeParent == null)
+            {
+                return null;
+            }
+
+            var copy = SceneCloner.Clone(productTemplate, upgradeParent);
+            copy.Name = productTemplate.Name;
+            upgradeList.Add(new UpgradeMushroomView(this, copy));
+        }
+
+        // Product rows come first, in table order, before the extra rows.
+        var row = upgradeList[index];
+        row.ItemGO.Transform.SiblingIndex = index;
+        return row;
+    }
+
+    private UpgradeView? GetExtraRow(int index)
+    {
+        while (exUpgradeList.Count <= index)
+        {
+            if (extraTemplate == null || upgradeParent == null)
+            {
+                return null;
+            }
+
+            var copy = SceneCloner.Clone(extraTemplate, upgradeParent);
+            copy.Name = extraTemplate.Name;
+            var view = Util.AddMissingComponent<UpgradeView>(copy);
+            view.Init();
+            exUpgradeList.Add(view);
+        }
+
+        return exUpgradeList[index];
+    }
+
+    private void PointAt(Button? button)
+    {
+        if (guideFingerTr == null || button == null)
+        {
+            HideFinger();
+            return;
+        }
+
+        GuideFinger.PointAt(guideFingerTr, button.Transform, Transform);
+    }
+
+    private void HideFinger() => Util.SetExpandActive(guideFingerTr?.SceneObject, false);
+
+    private void ProductionUnlock(object[] objs) => SetList();
+
+    private void ProductionUpgrade(object[] objs)
+    {
+        RefreshList();
+        CheckGuide();
+    }
+
+    private void UpgradeRefresh(object[] objs) => SetExList();
+
+    private void GoldChange(object[] objs)
+    {
+        RefreshCash();
+
+        // The finger appears as soon as the offer it points at becomes affordable.
+        if (InGuide())
+        {
+            CheckGuide();
+        }
+    }
+
+    private void GuideChange(object[] objs) => CheckGuide();
+}

@@ -1,0 +1,269 @@
+namespace MushroomHollow;
+
+/// <summary>
+/// The staff and area upgrades of one area of the current world (the sales counter or the
+/// gatherers' house) that are not at their maximum, one row each in a looping scroll list; a
+/// notice when everything is bought. During the tutorial a finger points at the upgrade to buy.
+/// </summary>
+public sealed class UpgradeWindow : BaseWindowWrapper<UpgradeWindow>
+{
+    public Button? btnClose;
+    public Text? txtComplete;
+    public LoopScrollList? OrvUILoopList;
+    public SceneObject? rowTemplate;
+    public List<UpgradeInfo> infoList = new();
+    public Transform? guideFingerTr;
+    public readonly List<UpgradeView> curShowList = new();
+    public UpgradeAreaType upgradeAreaType = UpgradeAreaType.Sale;
+
+    /// <summary>The header's picture and name of the area (this game's own addition).</summary>
+    public Image? imgArea;
+    public Text? txtArea;
+
+    /// <summary>Opens the window on an area (an open window switches to it).</summary>
+    public static void OpenWindow(UpgradeAreaType areaType)
+    {
+        var window = Instance;
+        if (window == null)
+        {
+            return; // the template is missing: reported once by the window manager
+        }
+
+        var changed = window.upgradeAreaType != areaType;
+        window.upgradeAreaType = areaType;
+        if (window.hasOpen)
+        {
+            if (changed)
+            {
+                window.RefreshHeader();
+                window.RefreshList(true);
+                window.CheckGuide();
+            }
+
+            return;
+        }
+
+        WindowMgr.Instance.OpenWindow<UpgradeWindow>();
+    }
+
+    /// <summary>Opens the window on the area chosen last (the counter before any choice).</summary>
+    public static void OpenWindow() => WindowMgr.Instance.OpenWindow<UpgradeWindow>();
+
+    public override void InitCtrl()
+    {
+        btnClose = Util.GetChildControl<Button>(SceneObject, "Root/black/bg/btnClose");
+        txtComplete = Util.GetChildControl<Text>(SceneObject, "Root/black/bg/txtAllUpgrade");
+        rowTemplate = SceneObject.Find("Root/black/bg/Scroll/List/bgList");
+        OrvUILoopList = Util.GetChildControl<LoopScrollList>(SceneObject, "Root/black/bg/Scroll");
+        guideFingerTr = SceneObject.Find("Finger")?.Transform;
+        imgArea = Util.GetChildControl<Image>(SceneObject, "Root/black/bg/Header/imgArea");
+        txtArea = Util.GetChildControl<Text>(SceneObject, "Root/black/bg/Header/txtArea");
+        Util.SetExpandActive(rowTemplate, false);
+        Util.SetExpandActive(guideFingerTr?.SceneObject, false);
+        OrvUILoopList?.Init(ScrollCallBack);
+    }
+
+    public override void OnPreOpen()
+    {
+        RefreshHeader();
+        infoList = GetCanUseList();
+        curShowList.Clear();
+        if (OrvUILoopList != null)
+        {
+            OrvUILoopList.ScrollOffset = 0;
+            OrvUILoopList.ItemCount = infoList.Count;
+            OrvUILoopList.RefreshCells();
+        }
+
+        Util.SetExpandActive(txtComplete?.SceneObject, infoList.Count == 0);
+    }
+
+    public override void OnOpen()
+    {
+        if (InGuide())
+        {
+            CheckGuide();
+        }
+        else
+        {
+            HideFinger();
+        }
+
+        MyAdManager.ShowInterstitialAD();
+    }
+
+    public override void OnClose()
+    {
+        base.OnClose();
+        if (InGuide())
+        {
+            GuideMgr.Instance.CheckGuide();
+        }
+    }
+
+    public override void InitMsg()
+    {
+        btnClose?.onClick.AddListener(OnBtnCloseClick);
+        Send.RegisterMsg(SendType.GoldChange, GoldChange);
+        Send.RegisterMsg(SendType.UpgradeRefresh, UpgradeRefresh);
+        Send.RegisterMsg(SendType.GuideChange, GuideChange);
+    }
+
+    public override void ClearMsg()
+    {
+        btnClose?.onClick.RemoveListener(OnBtnCloseClick);
+        Send.UnregisterMsg(SendType.GoldChange, GoldChange);
+        Send.UnregisterMsg(SendType.UpgradeRefresh, UpgradeRefresh);
+        Send.UnregisterMsg(SendType.GuideChange, GuideChange);
+    }
+
+    public void OnBtnCloseClick() => CloseWindow();
+
+    /// <summary>Fills a row of the list (ids are 1-based).</summary>
+    public void ScrollCallBack(SceneObject cell, int id)
+    {
+        var view = Util.AddMissingComponent<UpgradeView>(cell);
+        view.Init();
+        if (id < 1 || id > infoList.Count)
+        {
+            view.ClearData();
+            return;
+        }
+
+        view.SetData(infoList[id - 1]);
+        if (!curShowList.Contains(view))
+        {
+            curShowList.Add(view);
+        }
+    }
+
+    /// <summary>Redraws the rows in view; with <paramref name="refreshInfo"/> the list is built again first (a purchase).</summary>
+    public void RefreshList(bool refreshInfo)
+    {
+        if (refreshInfo)
+        {
+            infoList = GetCanUseList();
+            if (OrvUILoopList != null)
+            {
+                OrvUILoopList.ItemCount = infoList.Count;
+            }
+
+            Util.SetExpandActive(txtComplete?.SceneObject, infoList.Count == 0);
+        }
+
+        OrvUILoopList?.RefreshCells();
+        if (refreshInfo && guideFingerTr != null && guideFingerTr.SceneObject.ActiveSelf)
+        {
+            // The rows moved: the finger follows the upgrade it points at.
+            CheckGuide();
+        }
+    }
+
+    /// <summary>
+    /// Whether this window shows the tutorial finger: at the gatherer and customer steps, and
+    /// otherwise while the world has fewer than two gatherers.
+    /// </summary>
+    public bool InGuide()
+    {
+        var guide = GuideMgr.Instance;
+        if (guide.InGuide() && guide.curGuideType is GuideType.UpgradeGatherer or GuideType.UpgradeCustomer)
+        {
+            return true;
+        }
+
+        return GathererCount() < 2;
+    }
+
+    /// <summary>Points the finger at the upgrade the tutorial waits for, in this window's area.</summary>
+    public void CheckGuide()
+    {
+        if (!InGuide())
+        {
+            HideFinger();
+            return;
+        }
+
+        var guide = GuideMgr.Instance;
+        if (!guide.InGuide())
+        {
+            // After the tutorial: the gatherer upgrade, in the gatherers' window only.
+            var row = FirstAffordable(UpgradeType.Gatherer);
+            if (upgradeAreaType == UpgradeAreaType.Gatherer && row != null)
+            {
+                PointAt(row);
+            }
+            else
+            {
+                HideFinger();
+            }
+
+            return;
+        }
+
+        UpgradeView? target = null;
+        if (guide.curGuideType == GuideType.UpgradeGatherer && upgradeAreaType == UpgradeAreaType.Gatherer)
+        {
+            target = FirstAffordable(UpgradeType.Gatherer);
+        }
+        else if (guide.curGuideType == GuideType.UpgradeCustomer && upgradeAreaType == UpgradeAreaType.Sale)
+        {
+            target = FirstAffordable(UpgradeType.Customer);
+        }
+
+        if (target != null)
+        {
+            PointAt(target);
+        }
+        else
+        {
+            HideFinger();
+        }
+    }
+
+    private List<UpgradeInfo> GetCanUseList() =>
+        UpgradeMgr.Instance.GetCurGroup()?.GetCanUseList(upgradeAreaType) ?? new List<UpgradeInfo>();
+
+    /// <summary>Gatherers the current world has: those of its gatherers' house (the upgrades bought, without a world).</summary>
+    private static int GathererCount() =>
+        WorldViewMgr.Instance.curWorldView?.GathererAreaView?.gathererDwarves.Count
+        ?? UpgradeMgr.Instance.GetCurGroup()?.GetUpgradeCount(UpgradeType.Gatherer) ?? 0;
+
+    private UpgradeView? FirstAffordable(UpgradeType type)
+    {
+        for (var i = 0; i < curShowList.Count; i++)
+        {
+            var v = curShowList[i];
+            if (v.upgradeInfo is { } info && v.SceneObject.ActiveSelf && info.refUpgrade.UpgradeType == type && info.CanUpgrade())
+            {
+                return v;
+            }
+        }
+
+        return null;
+    }
+
+    private void PointAt(UpgradeView row)
+    {
+        if (guideFingerTr == null || row.btnUpgrade == null)
+        {
+            return;
+        }
+
+        GuideFinger.PointAt(guideFingerTr, row.btnUpgrade.Transform, Transform);
+    }
+
+    private void HideFinger() => Util.SetExpandActive(guideFingerTr?.SceneObject, false);
+
+    private void RefreshHeader()
+    {
+        var sale = upgradeAreaType == UpgradeAreaType.Sale;
+        Util.SetSprite(imgArea, sale ? "icon_cashier" : "icon_gatherer", "UI", false);
+        Util.SetText(txtArea, sale ? "Sales Counter" : "Gatherers' House");
+    }
+
+    private void GoldChange(object[] objs) => RefreshList(false);
+
+    private void UpgradeRefresh(object[] objs) => RefreshList(true);
+
+    private void GuideChange(object[] objs) => CheckGuide();
+}

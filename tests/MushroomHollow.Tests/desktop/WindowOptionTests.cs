@@ -1,0 +1,34 @@
+using MushroomHollow.Desktop;
+
+namespace MushroomHollow.Tests.Desktop;
+
+public class WindowOptionTests
+{
+    [Theory]
+    [InlineData("--window", "--window needs a window name")]
+    [InlineData("--window ../../secrets", "--window names one of")]
+    [InlineData("--window ShopWindow", "--window names one of")]
+    [InlineData("--window UpgradeWindow:Potion", "the arguments do not fit")]
+    [InlineData("--window ADRewardWindow:IncomeBoost", "the arguments do not fit")]
+    [InlineData("--window ADRewardWindow:Offline:-5", "the arguments do not fit")]
+    [InlineData("--window MushroomUnlockWindow:7", "the arguments do not fit")]
+    [InlineData("--window RenovateWindow --view Dwarf/GathererDwarf", "cannot be combined")]
+    public void BadWindowRequestsAreRefused(string args, string reason)
+    {
+        Assert.Null(HostOptions.Parse(args.Split(' '), out var error));
+        Assert.Contains(reason, error);
+    }
+
+    [Theory]
+    [InlineData("UpgradeWindow:Gatherer")]
+    [InlineData("UpgradeMushroomWindow:soup")]
+    [InlineData("ADRewardWindow:Offline:1500")]
+    [InlineData("MushroomUnlockWindow:3")]
+    [InlineData("BlackWindow")]
+    public void AWindowOfTheGameCanBeAskedFor(string spec)
+    {
+        var o = HostOptions.Parse(new[] { "--window", spec }, out var error);
+        Assert.Null(error);
+        Assert.Equal(spec, o!.Window);
+    }
+}

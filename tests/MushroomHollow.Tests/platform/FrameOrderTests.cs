@@ -1,0 +1,156 @@
+using System.Collections;
+
+namespace MushroomHollow.Tests.Platform;
+
+/// <summary>The engine frame: one table of steps, each part running in its own step, in table order.</summary>
+public sealed class FrameOrderTests : IDisposable
+{
+    private readonly HeadlessHost host = HeadlessHost.Start(loadStartScene: false);
+    private readonly List<(int Frame, string Who, FrameStep? Step)> trace = new();
+
+    public void Dispose() => host.Dispose();
+
+    [Fact]
+    public void The_table_holds_every_step_once_in_declared_order()
+    {
+        Assert.Equal(Enum.GetValues<FrameStep>(), Engine.FrameOrder);
+        Assert.Equal(
+            new[] { FrameStep.Time, FrameStep.Launch, FrameStep.Components, FrameStep.Routines, FrameStep.Tweens, FrameStep.Animation, FrameStep.Particles, FrameStep.Ads, FrameStep.EndOfFrame, FrameStep.Save, FrameStep.Cleanup },
+            Engine.FrameOrder);
+        Assert.Null(Engine.CurrentStep);
+    }
+
+    [Fact]
+    public void Each_part_runs_in_its_own_step_and_a_frame_follows_the_table()
+    {
+        var launch = new SceneObject("launch").AddComponent<StepRecorder>();
+        launch.Record = () => Note("launch");
+        Engine.FirstTicker = launch;
+
+        // Made before the launch object's tick would be, but ticked after it all the same.
+        var other = new SceneObject("other").AddComponent<StepRecorder>();
+        other.Record = () => Note("component");
+        other.StartRoutine(EveryFrame(() => Note("routine")));
+        other.StartRoutine(EveryEndOfFrame(() => Note("end of frame")));
+
+        var holder = new SceneObject("tweened");
+        Tweens.To(() => 0f, _ => Note("tween"), 1f, 100f, holder);
+
+        var animated = new SceneObject("animated");
+        animated.SetActive(false);
+        var anim = animated.AddComponent<AnimationController>();
+        anim.definition = TickingClip();
+        anim.EventFired += _ => Note("animation");
+        animated.SetActive(true);
+
+        AdService.BreakSeconds = 0.1f;
+        AdService.ShowRewardedAd("Test", () => Note("ad"));
+
+        host.Step(12);
+
+        var expected = new Dictionary<string, FrameStep>
+        {
+            ["launch"] = FrameStep.Launch,
+            ["component"] = FrameStep.Components,
+            ["routine"] = FrameStep.Routines,
+            ["tween"] = FrameStep.Tweens,
+            ["animation"] = FrameStep.Animation,
+            ["ad"] = FrameStep.Ads,
+            ["end of frame"] = FrameStep.EndOfFrame,
+        };
+        foreach (var (who, step) in expected)
+        {
+            Assert.True(trace.Any(t => t.Who == who), who + " never ran; ran: " + string.Join(", ", trace.Select(t => t.Who).Distinct()));
+            Assert.All(trace.Where(t => t.Who == who), t => Assert.Equal(step, t.Step));
+        }
+
+        foreach (var frame in trace.GroupBy(t => t.Frame))
+        {
+            var steps = frame.Select(t => Engine.FrameOrder.ToList().IndexOf(t.Step!.Value)).ToList();
+            Assert.Equal(steps.Order(), steps); // within a frame nothing runs out of table order
+        }
+    }
+
+    [Fact]
+    public void Particles_emit_where_this_frames_tweens_put_their_emitter()
+    {
+        var o = new SceneObject("fx");
+        o.SetActive(false);
+        var fx = o.AddComponent<ParticleEffect>();
+        fx.worldSpace = true;
+        fx.looping = false;
+        fx.rate = 0;
+        fx.burst = 1;
+        fx.startSpeed = 0;
+        fx.lifetime = 5;
+        o.SetActive(true);
+        o.Transform.MoveTo(new Vector3(4, 0, 0), 0.01f).SetEase(Ease.Linear);
+
+        host.Step();
+
+        // The tween finished this frame before the particles ran: the burst starts at the new place.
+        var p = Assert.Single(fx.Particles.ToArray());
+        Assert.Equal(4f, p.Position.X, 3);
+    }
+
+    [Fact]
+    public void Reset_leaves_no_step_behind()
+    {
+        var calls = 0;
+        new SceneObject("o").Transform.MoveTo(Vector3.One, 1f).OnUpdate(() => calls++);
+        AdService.ShowRewardedAd("Test", () => calls++);
+        var fx = new SceneObject("fx").AddComponent<ParticleEffect>();
+        host.Step();
+        var seen = calls;
+
+        Engine.Reset();
+        Engine.Step(0.1f);
+        Engine.Step(10f);
+
+        Assert.Equal(seen, calls);
+        Assert.Null(AdService.Current);
+        Assert.Empty(ParticleEffect.Shown);
+        Assert.Equal(0, fx.ParticleCount);
+    }
+
+    private static AnimationControllerData TickingClip() => new()
+    {
+        clips =
+        {
+            ["Tick"] = new AnimationClipData
+            {
+                length = 0.05f,
+                loop = true,
+                events = { new AnimationEventData { time = 0.01f, name = "Tick" } },
+            },
+        },
+        layers = { new AnimationLayerData { entry = "Tick", states = { ["Tick"] = new AnimationStateData { clip = "Tick" } } } },
+    };
+
+    private static IEnumerator EveryFrame(Action note)
+    {
+        while (true)
+        {
+            yield return null;
+            note();
+        }
+    }
+
+    private static IEnumerator EveryEndOfFrame(Action note)
+    {
+        while (true)
+        {
+            yield return WaitForEndOfFrame.Instance;
+            note();
+        }
+    }
+
+    private void Note(string who) => trace.Add((Time.FrameCount, who, Engine.CurrentStep));
+
+    private sealed class StepRecorder : Component
+    {
+        public Action? Record { get; set; }
+
+        protected override void Update() => Record?.Invoke();
+    }
+}

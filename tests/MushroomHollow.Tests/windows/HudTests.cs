@@ -1,0 +1,201 @@
+using MushroomHollow.Tests.Economy;
+using static MushroomHollow.Tests.Windows.SavedGame;
+
+namespace MushroomHollow.Tests.Windows;
+
+public class HudTests
+{
+    /// <summary>A point of the world below the HUD, and one on the coin bar.</summary>
+    private static readonly Vector2 World = new(270, 760);
+    private static readonly Vector2 OnCoinBar = new(300, 50);
+
+    [Fact]
+    public void AFirstStartLogsNoErrorAndShowsTheBalanceWithTheTutorialsButtonsHeldBack()
+    {
+        using var game = Boot();
+        game.Host.StepSeconds(5);
+
+        Assert.Empty(Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text));
+        Assert.True(IsOpen<MainWindow>() && IsOpen<TopDataWindow>());
+        Assert.Equal("6", Window<TopDataWindow>().txtCoin!.text);
+        Assert.False(Find<MainWindow>("Root/btnBoost").ActiveSelf);
+        Assert.False(Find<MainWindow>("Root/btnRenovate").ActiveSelf);
+
+        // The flying bonus waits for the end of the tutorial.
+        game.Host.StepSeconds(65);
+        Assert.False(Window<MainWindow>().flyReward!.inFly);
+    }
+
+    [Fact]
+    public void TouchesOnTheWorldReachTheCameraAndTouchesOnTheUiOrUnderAWindowDoNot()
+    {
+        // Two gatherers: the after-tutorial hint for the first gatherers does not fly the camera.
+        using var game = Boot(PastTutorial(10, Int("100_1_LV", 1), Int("100_Upgrade_17_LV", 1), Int("100_Upgrade_18_LV", 1)));
+        var sent = new MessageRecorder();
+        List<(SendType Type, Vector2 At)> Ctrl() => sent.Sent
+            .Where(s => s.Type is SendType.CtrlDown or SendType.CtrlDrag or SendType.CtrlUp)
+            .Select(s => (s.Type, (Vector2)s.Args[0])).ToList();
+
+        // A drag on the world: press, a drag every frame it moves, release; the camera pans.
+        var before = CameraCtrl.Instance.targetPos;
+        game.Host.Press(World);
+        game.Host.DragTo(World + new Vector2(-120, -150), 10);
+        game.Host.Release();
+        var drag = Ctrl();
+        Assert.Equal((SendType.CtrlDown, World), drag[0]);
+        Assert.Equal(10, drag.Count(m => m.Type == SendType.CtrlDrag));
+        Assert.Equal((SendType.CtrlUp, World + new Vector2(-120, -150)), drag[^1]);
+        Assert.NotEqual(before, CameraCtrl.Instance.targetPos);
+
+        // A tap that does not move: down and up, no drag.
+        sent.Clear();
+        game.Host.Tap(World);
+        Assert.Equal(new[] { SendType.CtrlDown, SendType.CtrlUp }, Ctrl().Select(m => m.Type));
+
+        // A drag that starts on the coin bar (or a button) and moves onto the world sends nothing.
+        sent.Clear();
+        var target = CameraCtrl.Instance.targetPos;
+        foreach (var start in new[] { OnCoinBar, Centre(Find<MainWindow>("Root/btnBoost")) })
+        {
+            game.Host.Press(start);
+            game.Host.DragTo(World, 10);
+            game.Host.Release();
+        }
+
+        game.Host.Step(20);
+        Assert.Empty(Ctrl());
+        Assert.Equal(target, CameraCtrl.Instance.targetPos);
+
+        // With a third window open nothing reaches the world, and closing it under the finger
+        // does not tap the world behind it.
+        UpgradeWindow.OpenWindow(UpgradeAreaType.Sale);
+        game.Settle();
+        game.Host.Press(World);
+        game.Host.DragTo(World + new Vector2(0, -100), 5);
+        game.Host.Release();
+        game.Tap<UpgradeWindow>("Root/black/bg/btnClose");
+        game.Settle();
+        Assert.False(IsOpen<UpgradeWindow>());
+        Assert.Empty(Ctrl());
+    }
+
+    [Fact]
+    public void TheBoostButtonStartsTheIncomeBoostAfterItsAdAndRefusesPastTheCap()
+    {
+        using (var game = Boot(PastTutorial(10)))
+        {
+            AdService.BreakSeconds = 0.5f;
+            var row = Window<MainWindow>().rewardTimePanel!.GetView(ADRewardType.IncomeBoost)!;
+            Assert.False(row.go.ActiveSelf);
+            game.Tap<MainWindow>("Root/btnBoost");
+            Assert.True(IsOpen<AdBreakWindow>());
+            game.Host.StepSeconds(1.5f);
+            Assert.Equal(ADRewardState.InUse, ADRewardMgr.Instance.GetInfo(ADRewardType.IncomeBoost)!.state);
+            Assert.True(row.go.ActiveSelf);
+            Assert.Equal("05:00", row.txtTime!.text);
+            game.Host.AdvanceWallClock(TimeSpan.FromSeconds(61));
+            game.Host.StepSeconds(1.1f);
+            Assert.Equal("03:59", row.txtTime.text);
+        }
+
+        // 3300 s left: no ad, the tip says so.
+        using (var game = Boot(PastTutorial(10, Text("AD_IncomeBoost_RewardTime", (Now + 3300).ToString(System.Globalization.CultureInfo.InvariantCulture)))))
+        {
+            Assert.True(Find<MainWindow>("Root/btnBoost/unable").ActiveSelf);
+            game.Tap<MainWindow>("Root/btnBoost");
+            Assert.False(IsOpen<AdBreakWindow>());
+            Assert.True(IsOpen<OrvMsgTipWindow>());
+            Assert.Equal("Already max time", Window<OrvMsgTipWindow>().txtTitle!.text);
+            Assert.Equal("55:00", Window<MainWindow>().rewardTimePanel!.GetView(ADRewardType.IncomeBoost)!.txtTime!.text);
+
+            // Once the stack falls below the cap the button is usable again.
+            game.Host.AdvanceWallClock(TimeSpan.FromSeconds(5));
+            game.Host.StepSeconds(1.2f);
+            Assert.False(Find<MainWindow>("Root/btnBoost/unable").ActiveSelf);
+        }
+    }
+
+    [Theory]
+    [InlineData(3599, "59:59")]
+    [InlineData(3600, "00:00")]
+    [InlineData(180, "03:00")]
+    [InlineData(61, "01:01")]
+    [InlineData(0, "00:00")]
+    [InlineData(-4, "00:00")]
+    public void BoostTimesReadAsMinutesAndSeconds(long seconds, string shown) => Assert.Equal(shown, ADRewardTimeView.FormatTime(seconds));
+
+    [Fact]
+    public void TheFlyingBonusComesAfterAMinuteCanBeCaughtAndOffersItsReward()
+    {
+        using var game = Boot(PastTutorial(10, Int("100_1_LV", 5)));
+        var fly = Window<MainWindow>().flyReward!;
+        var income = BattleMgr.Instance.secondIncome;
+        Assert.True(income > 0);
+        game.Host.StepSeconds(59);
+        Assert.False(fly.inFly);
+        game.Host.StepSeconds(1.5f);
+        Assert.True(fly.inFly && fly.SceneObject.ActiveSelf);
+
+        game.Host.StepSeconds(3);
+        game.Tap(fly.btnReward!.SceneObject);
+        Assert.False(fly.SceneObject.ActiveSelf);
+        Assert.True(IsOpen<ADRewardWindow>());
+        var offer = Window<ADRewardWindow>();
+        Assert.Equal(fly.curRewardType, offer.curRewardType);
+        Assert.Equal(fly.curRewardType == ADRewardType.FreeCoin ? income * 300 : 0, offer.curRewardValue, 6);
+    }
+
+    [Fact]
+    public void AnUncaughtBonusLeavesAfterHalfAMinuteAndAWorldChangeHidesItAtOnce()
+    {
+        using var game = Boot(PastTutorial(10, Int("100_1_LV", 5)));
+        var fly = Window<MainWindow>().flyReward!;
+        fly.Show();
+        game.Host.StepSeconds(29);
+        Assert.True(fly.inFly);
+
+        // Every sweep stays on the screen, where it can be caught.
+        Assert.InRange(fly.Transform.Position.Y, -UIScreen.WorldHeight / 2, UIScreen.WorldHeight / 2);
+        game.Host.StepSeconds(1.5f);
+        Assert.False(fly.inFly);
+        game.Host.StepSeconds(2.5f);
+        Assert.False(fly.SceneObject.ActiveSelf);
+
+        fly.Show();
+        Send.SendMsg(SendType.WorldChange);
+        Assert.False(fly.inFly || fly.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void WithTheSpeedBoostRunningEveryBonusIsFreeCoinsAndWithoutIncomeThereIsNone()
+    {
+        using (var game = Boot(PastTutorial(10, Int("100_1_LV", 5), Text("AD_SpeedBoost_RewardTime", (Now + 100).ToString(System.Globalization.CultureInfo.InvariantCulture)))))
+        {
+            var fly = Window<MainWindow>().flyReward!;
+            for (var i = 0; i < 30; i++)
+            {
+                fly.Show();
+                Assert.Equal(ADRewardType.FreeCoin, fly.curRewardType);
+            }
+        }
+
+        using (var game = Boot(PastTutorial(10)))
+        {
+            game.Host.StepSeconds(61);
+            Assert.False(Window<MainWindow>().flyReward!.inFly);
+        }
+    }
+
+    [Fact]
+    public void HoverPointsThatAreAllTheSameDoNotStallTheBonus()
+    {
+        using var game = Boot(PastTutorial(10, Int("100_1_LV", 5)));
+        var fly = Window<MainWindow>().flyReward!;
+        fly.posList.Clear();
+        fly.posList.Add(fly.repePos);
+        fly.posList.Add(fly.repePos);
+        fly.Show();
+        game.Host.StepSeconds(10);
+        Assert.True(fly.inFly);
+    }
+}

@@ -1,0 +1,116 @@
+using System.Globalization;
+using MushroomHollow.Tests.Economy;
+using static MushroomHollow.Tests.Windows.SavedGame;
+
+namespace MushroomHollow.Tests.Windows;
+
+public class RewardWindowTests
+{
+    private const string Ad = "Root/black/bg/btnADCollect";
+    private const string Close = "Root/black/bg/btnClose";
+    private const string Collect = "Root/black/bg/btnCollect";
+
+    /// <summary>A player who left the game <paramref name="away"/> seconds ago with the brown mushroom at its maximum.</summary>
+    private static SavedGame Returning(long away) => Boot(PastTutorial(100,
+        Int("100_1_LV", 30), Text("OfflineDate", (Now - away).ToString(CultureInfo.InvariantCulture))));
+
+    [Theory]
+    [InlineData(Close, 1)]
+    [InlineData(Collect, 1)]
+    [InlineData(Ad, 2)]
+    public void TheOfflineIncomeIsOfferedOnceOnReturnAndPaidOnceWhicheverButtonIsPressed(string button, int times)
+    {
+        using var game = Returning(120);
+        var reward = BattleMgr.Instance.secondIncome * 120 * (double)0.1f;
+        Assert.True(reward >= 10);
+        game.Settle();
+        Assert.True(IsOpen<ADRewardWindow>());
+        var window = Window<ADRewardWindow>();
+        Assert.Equal(ADRewardType.Offline, window.curRewardType);
+        Assert.Equal(ToolMgr.Instance.ACNum(reward, false, 3), window.txtReward!.text);
+        Assert.Equal("Collect x2", window.txtBtnDesc!.text);
+        AdService.BreakSeconds = 0.3f;
+        var sent = new MessageRecorder();
+
+        game.Tap<ADRewardWindow>(button);
+        game.Host.StepSeconds(1f);
+        Assert.False(IsOpen<ADRewardWindow>());
+        Assert.Equal(100 + (reward * times), Coin, 6);
+        var fly = Assert.Single(sent.Sent, s => s.Type == SendType.ShowFlyCoin);
+        Assert.Equal(Math.Clamp((int)(reward * times), 1, 15), (int)fly.Args[2]);
+
+        // Nothing more: the other buttons are gone with the window, and no second offer comes.
+        foreach (var other in new[] { Close, Collect, Ad })
+        {
+            game.Host.Tap(Centre(Find<ADRewardWindow>(other)));
+        }
+
+        game.Host.StepSeconds(1f);
+        Assert.Equal(100 + (reward * times), Coin, 6);
+        Assert.Equal(Now, OfflineMgr.Instance.OfflineDate);
+    }
+
+    [Fact]
+    public void LessThanAMinuteAwayOffersNothingButStillCountsAsAVisit()
+    {
+        using var game = Returning(59);
+        game.Settle();
+        Assert.False(IsOpen<ADRewardWindow>());
+        Assert.Equal(Now, OfflineMgr.Instance.OfflineDate);
+    }
+
+    [Fact]
+    public void FreeCoinsComeOnlyWithTheAdAndTheSpeedBoostStartsForThreeMinutes()
+    {
+        using var game = Boot(PastTutorial(100));
+        AdService.BreakSeconds = 0.3f;
+
+        // Closing the free-coin offer gives nothing; watching the ad gives the coins once.
+        ADRewardWindow.OpenWindow(ADRewardType.FreeCoin, 7.6);
+        game.Settle();
+        Assert.Equal("Free Cash", Window<ADRewardWindow>().txtTitle!.text);
+        game.Tap<ADRewardWindow>(Close);
+        game.Settle();
+        Assert.Equal(100, Coin);
+
+        var sent = new MessageRecorder();
+        ADRewardWindow.OpenWindow(ADRewardType.FreeCoin, 7.6);
+        game.Settle();
+        game.Tap<ADRewardWindow>(Ad);
+        game.Host.StepSeconds(1f);
+        Assert.Equal(107.6, Coin, 9);
+        Assert.Equal(7, (int)sent.Sent.Single(s => s.Type == SendType.ShowFlyCoin).Args[2]);
+        Assert.False(IsOpen<ADRewardWindow>());
+
+        // The speed boost: its description, no amount; closing leaves it ready, the ad starts it.
+        var boost = ADRewardMgr.Instance.GetInfo(ADRewardType.SpeedBoost)!;
+        ADRewardWindow.OpenWindow(ADRewardType.SpeedBoost, 0);
+        game.Settle();
+        Assert.True(Find<ADRewardWindow>("Root/black/bg/txtDesc").ActiveSelf);
+        Assert.False(Find<ADRewardWindow>("Root/black/bg/txtCash").ActiveSelf);
+        Assert.Equal("Speed x2", Window<ADRewardWindow>().txtBtnDesc!.text);
+        game.Tap<ADRewardWindow>(Close);
+        Assert.Equal(ADRewardState.Ready, boost.state);
+        ADRewardWindow.OpenWindow(ADRewardType.SpeedBoost, 0);
+        game.Settle();
+        game.Tap<ADRewardWindow>(Ad);
+        game.Host.StepSeconds(1f);
+        Assert.Equal(ADRewardState.InUse, boost.state);
+        Assert.Equal(Now + 180, boost.RewardTime);
+        Assert.Equal(107.6, Coin, 9);
+    }
+
+    [Fact]
+    public void WithoutAnAdTheWindowStaysAndSaysSo()
+    {
+        using var game = Boot(PastTutorial(100));
+        AdService.RewardAdReady = false;
+        ADRewardWindow.OpenWindow(ADRewardType.FreeCoin, 500);
+        game.Settle();
+        game.Tap<ADRewardWindow>(Ad);
+        Assert.True(IsOpen<ADRewardWindow>());
+        Assert.True(IsOpen<OrvMsgTipWindow>());
+        Assert.Equal("No Ad Ready!", Window<OrvMsgTipWindow>().txtTitle!.text);
+        Assert.Equal(100, Coin);
+    }
+}

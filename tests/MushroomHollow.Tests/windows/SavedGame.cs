@@ -1,0 +1,124 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace MushroomHollow.Tests.Windows;
+
+/// <summary>
+/// The real game started from a crafted save: the save is written as prefs.json into a fresh
+/// data folder, the wall clock is pinned, and the real start-up runs until the HUD is up and the
+/// loading screen gone. Buttons are pressed at their screen positions through the headless host.
+/// </summary>
+internal sealed class SavedGame : IDisposable
+{
+    /// <summary>The wall clock of every crafted game (Unix seconds).</summary>
+    public const long Now = 1_800_000_000;
+
+    private readonly string dir;
+
+    private SavedGame(string dir, HeadlessHost host)
+    {
+        this.dir = dir;
+        Host = host;
+    }
+
+    public HeadlessHost Host { get; }
+
+    /// <summary>A save value: ints as int, anything else as text (the balance, dates).</summary>
+    public static (string Key, object Value) Int(string key, int value) => (key, value);
+
+    public static (string Key, object Value) Text(string key, string value) => (key, value);
+
+    /// <summary>A player past the tutorial in world 100 with some coins.</summary>
+    public static (string Key, object Value)[] PastTutorial(double coins, params (string Key, object Value)[] more) =>
+        new[] { Int("GUIDE_ID", 6), Text("Coin", coins.ToString("R", CultureInfo.InvariantCulture)) }.Concat(more).ToArray();
+
+    public static SavedGame Boot(params (string Key, object Value)[] save) => Boot(Now, save);
+
+    public static SavedGame Boot(long wallClock, params (string Key, object Value)[] save)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "mh-save-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, PreferenceStore.FileName), Json(save));
+        var host = HeadlessHost.Start(dataDir: dir);
+        host.SetWallClock(wallClock);
+        var game = new SavedGame(dir, host);
+        var up = host.StepUntil(() => GameStateMgr.Instance.curState == GameState.Main
+            && WindowMgr.Instance.GetWindow(nameof(LoadingWindow)) is { } loading && !loading.SceneObject.ActiveSelf);
+        if (!up)
+        {
+            game.Dispose();
+            throw new InvalidOperationException("the game did not reach its main state");
+        }
+
+        return game;
+    }
+
+    public static T Window<T>()
+        where T : BaseWindow => (T)WindowMgr.Instance.GetWindow(typeof(T).Name)!;
+
+    public static bool IsOpen<T>()
+        where T : BaseWindow => WindowMgr.Instance.IsOpen(typeof(T).Name);
+
+    /// <summary>The object at a path below a window.</summary>
+    public static SceneObject Find<T>(string path)
+        where T : BaseWindow => Window<T>().SceneObject.Find(path) ?? throw new InvalidOperationException(typeof(T).Name + " has no " + path);
+
+    /// <summary>The pixel centre of a UI object.</summary>
+    public static Vector2 Centre(SceneObject obj) => obj.GetComponent<RectTransform>()!.ScreenRect.Center;
+
+    public static double Coin => CurrencyMgr.Instance.Coin;
+
+    /// <summary>Presses and releases the pointer on a UI object, then lets a few frames pass.</summary>
+    public void Tap(SceneObject obj)
+    {
+        Host.Tap(Centre(obj));
+        Host.Step(2);
+    }
+
+    public void Tap<T>(string path)
+        where T : BaseWindow => Tap(Find<T>(path));
+
+    /// <summary>Lets open and close animations finish.</summary>
+    public void Settle() => Host.StepSeconds(0.5f);
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        try
+        {
+            Directory.Delete(dir, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private static string Json((string Key, object Value)[] save)
+    {
+        using var stream = new MemoryStream();
+        using (var w = new Utf8JsonWriter(stream))
+        {
+            w.WriteStartObject();
+            foreach (var (key, value) in save)
+            {
+                w.WriteStartObject(key);
+                if (value is int i)
+                {
+                    w.WriteString("type", "int");
+                    w.WriteNumber("value", i);
+                }
+                else
+                {
+                    w.WriteString("type", "string");
+                    w.WriteString("value", Convert.ToString(value, CultureInfo.InvariantCulture));
+                }
+
+                w.WriteEndObject();
+            }
+
+            w.WriteEndObject();
+        }
+
+        return System.Text.Encoding.UTF8.GetString(stream.ToArray());
+    }
+}

@@ -1,0 +1,61 @@
+using System.Reflection;
+using static MushroomHollow.Tests.Windows.SavedGame;
+
+namespace MushroomHollow.Tests.Windows;
+
+public class WindowTemplateTests
+{
+    /// <summary>The kinds of fields that hold a control bound from a template path.</summary>
+    private static readonly Type[] ControlTypes =
+    {
+        typeof(Button), typeof(Text), typeof(Image), typeof(Transform), typeof(RectTransform), typeof(SceneObject),
+        typeof(LoopScrollList), typeof(AnimationController), typeof(ParticleEffect), typeof(StepUpTipView),
+        typeof(FlyRewardProxy), typeof(ADRewardTimePanel),
+    };
+
+    /// <summary>Control fields that are empty by design until something is shown.</summary>
+    private static readonly string[] EmptyUntilUsed = { "emptyClose" };
+
+    [Fact]
+    public void EveryControlTheGamesWindowsAndRowsBindIsInTheirTemplates()
+    {
+        using var game = Boot(PastTutorial(1e6, Int("CUR_WORLD_ID_KEY", 101), Int("101_1_LV", 3), Int("101_7_LV", 1)));
+        var windows = new BaseWindow[]
+        {
+            Window<MainWindow>(), Window<TopDataWindow>(), Window<UpgradeWindow>(), Window<UpgradeMushroomWindow>(),
+            Window<RenovateWindow>(), Window<BlackWindow>(), Window<ADRewardWindow>(), Window<MushroomUnlockWindow>(),
+        };
+        var missing = new List<string>();
+        foreach (var w in windows)
+        {
+            Check(w, w.GetType().Name, missing, typeof(BaseWindow));
+        }
+
+        UpgradeWindow.OpenWindow(UpgradeAreaType.Sale);
+        UpgradeMushroomWindow.OpenWindow(ProductionType.Soup);
+        game.Settle();
+        Check(Window<UpgradeWindow>().curShowList[0], "upgrade row", missing, typeof(Component));
+        var product = Window<UpgradeMushroomWindow>();
+        Check(product.upgradeList[0], "product row", missing, typeof(object));
+        Check(product.exUpgradeList[0], "extra row", missing, typeof(Component));
+        Check(Window<MainWindow>().rewardTimePanel!.GetView(ADRewardType.SpeedBoost)!, "boost timer row", missing, typeof(object));
+        Assert.Equal(5, product.upgradeList[0].starList.Count);
+        Assert.Equal(2, Window<MainWindow>().flyReward!.rewardModelList.Count);
+        Assert.True(missing.Count == 0, "not bound: " + string.Join(", ", missing));
+        Assert.Empty(Log.Entries.Where(e => e.Level != LogLevel.Info && e.Text.Contains("Template", StringComparison.Ordinal)).Select(e => e.Text));
+    }
+
+    private static void Check(object owner, string name, List<string> missing, Type stopAt)
+    {
+        for (var t = owner.GetType(); t != null && t != stopAt; t = t.BaseType)
+        {
+            foreach (var f in t.GetFields(BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly))
+            {
+                if (ControlTypes.Contains(f.FieldType) && !EmptyUntilUsed.Contains(f.Name) && f.GetValue(owner) == null)
+                {
+                    missing.Add(name + "." + f.Name);
+                }
+            }
+        }
+    }
+}
