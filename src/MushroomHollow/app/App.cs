@@ -25,6 +25,7 @@ public static class App
     /// <summary>The app is about to quit: writes everything to storage.</summary>
     public static void OnQuit()
     {
+        OfflineMgr.Instance.RecordNow();
         SaveAll();
     }
 

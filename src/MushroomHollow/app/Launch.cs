@@ -56,6 +56,7 @@ public sealed class Launch : SingletonComponent<Launch>
     protected override void Update()
     {
         ADRewardMgr.Instance.OnUpdate();
+        OfflineMgr.Instance.OnUpdate(Time.UnscaledDeltaTime);
         ViewUpdate();
     }
 

@@ -50,6 +50,10 @@ public class LanguageMgr : Singleton<LanguageMgr>
         if (PreferenceStore.HasKey(LocalSave.CUR_LANGUAGE_KEY))
         {
             language = (SystemLanguage)PreferenceStore.GetInt(LocalSave.CUR_LANGUAGE_KEY, (int)SystemLanguage.English);
+            if (!IsSupported(language) && language != SystemLanguage.Chinese)
+            {
+                LocalSave.ReportDamaged(LocalSave.CUR_LANGUAGE_KEY, "holds " + (int)language + ", not a language the game speaks; using " + Normalize(language));
+            }
         }
         else
         {

@@ -105,6 +105,28 @@ public static class LocalSave
 
     public static int GetInt(string key, int defaultValue) => PreferenceStore.GetInt(key, defaultValue);
 
+    /// <summary>
+    /// The int under key, kept within [min, max]. A value outside is reported (the file as it was
+    /// found is kept aside) and the nearest limit is used; the save keeps the value as it stands
+    /// until the key is written again.
+    /// </summary>
+    public static int GetInt(string key, int defaultValue, int min, int max)
+    {
+        var value = GetInt(key, defaultValue);
+        if (value >= min && value <= max)
+        {
+            return value;
+        }
+
+        var used = Math.Clamp(value, min, Math.Max(min, max));
+        ReportDamaged(key, "is " + value.ToString(CultureInfo.InvariantCulture) + ", outside " + min.ToString(CultureInfo.InvariantCulture) + " to "
+            + max.ToString(CultureInfo.InvariantCulture) + "; using " + used.ToString(CultureInfo.InvariantCulture));
+        return used;
+    }
+
+    /// <summary>A saved value its owner cannot use as it stands: one warning per key, and the damaged file kept aside.</summary>
+    public static void ReportDamaged(string key, string problem) => PreferenceStore.ReportDamaged(key, problem);
+
     public static void SetInt(object obj, int value) => SetInt(KeyText(obj), value);
 
     public static int GetInt(object obj, int defaultValue) => GetInt(KeyText(obj), defaultValue);

@@ -29,13 +29,20 @@ public class ADRewardInfo
         this.maxRewardTime = maxRewardTime;
         this.coolDownTime = coolDownTime;
         maxCheckTime = 1;
-        var text = LocalSave.GetString(GetSaveKey(REWARD_TIME), "0");
+        var key = GetSaveKey(REWARD_TIME);
+        var text = LocalSave.GetString(key, "0");
         if (!long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out m_rewardTime))
         {
-            Log.Warning("Saved end time of boost " + type + " ('" + text + "') is not a number; no boost running");
+            LocalSave.ReportDamaged(key, "'" + text + "' is not a time; no boost running");
+            m_rewardTime = 0;
+        }
+        else if (m_rewardTime < 0)
+        {
+            LocalSave.ReportDamaged(key, "'" + text + "' is before 1970; no boost running");
             m_rewardTime = 0;
         }
 
+        KeepWithinCap(fromSave: true);
         CheckState(true);
     }
 
@@ -85,8 +92,58 @@ public class ADRewardInfo
     /// <summary>Seconds until the boost ends (0 when none is running).</summary>
     public long GetRemainingSeconds() => m_rewardTime == 0 ? 0 : Math.Max(0, m_rewardTime - Now());
 
+    /// <summary>The most seconds a boost can have left: as many ads as the income boost may stack.</summary>
+    public long MaxRemainingSeconds => (long)ADRewardMgr.MaxBoostCount * Math.Max(0, maxRewardTime);
+
+    /// <summary>
+    /// A boost never holds more time than ads can give it. An end time beyond that (the clock
+    /// was set back, or the save edited: a boost ending in the year 3000) is brought back to
+    /// the cap from now, and saved so, so a restart cannot stretch it again.
+    /// </summary>
+    public void KeepWithinCap(bool fromSave)
+    {
+        if (m_rewardTime == 0)
+        {
+            return;
+        }
+
+        var now = Now();
+        var cap = MaxRemainingSeconds;
+        if (m_rewardTime - now <= cap)
+        {
+            return;
+        }
+
+        var problem = "ends " + (m_rewardTime - now).ToString(CultureInfo.InvariantCulture) + " s from now, more than a boost can hold; it runs for "
+            + cap.ToString(CultureInfo.InvariantCulture) + " s";
+        if (fromSave)
+        {
+            LocalSave.ReportDamaged(GetSaveKey(REWARD_TIME), problem);
+        }
+        else
+        {
+            Log.Warning("Boost " + type + " " + problem);
+        }
+
+        RewardTime = now + cap;
+    }
+
+    /// <summary>Moves the end time by the given seconds (the wall clock jumped; the remaining time stays).</summary>
+    public void ShiftEnd(long seconds)
+    {
+        if (m_rewardTime != 0)
+        {
+            RewardTime = Math.Max(1, m_rewardTime + seconds);
+        }
+    }
+
     public void CheckState(bool isInit)
     {
+        if (!isInit)
+        {
+            KeepWithinCap(fromSave: false);
+        }
+
         ADRewardState next;
         if (GetRewardProgress() > 0)
         {

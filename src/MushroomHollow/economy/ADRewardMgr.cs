@@ -9,7 +9,13 @@ public class ADRewardMgr : Singleton<ADRewardMgr>
     public static float incomeBoostMul = 2;
     public static float speedBoostMul = 2;
 
+    /// <summary>A wall clock that goes back by less than this is a small correction and left alone.</summary>
+    public const long ClockSlackSeconds = 2;
+
     public readonly Dictionary<ADRewardType, ADRewardInfo> infoDic = new();
+
+    // The wall second of the previous frame (0 before the first one).
+    private long lastSeenTime;
 
     public void Init()
     {
@@ -40,10 +46,43 @@ public class ADRewardMgr : Singleton<ADRewardMgr>
     /// <summary>Called every frame from the very first one; does nothing before <see cref="Init"/>.</summary>
     public void OnUpdate()
     {
+        if (infoDic.Count == 0)
+        {
+            return;
+        }
+
+        WatchClock();
         foreach (var info in infoDic.Values)
         {
             info.OnUpdate();
         }
+    }
+
+    /// <summary>
+    /// A wall clock set back while the game runs would stretch every running boost by as much;
+    /// the boosts keep the time they had left instead. A clock that jumps forward cannot be told
+    /// from a machine that slept, so the boosts simply run out as if that time had passed.
+    /// </summary>
+    private void WatchClock()
+    {
+        var now = TimeMgr.Instance.GetTimeStamp(true);
+        var last = lastSeenTime;
+        lastSeenTime = now;
+        if (last == 0 || now >= last - ClockSlackSeconds)
+        {
+            return;
+        }
+
+        var back = last - now;
+        foreach (var info in infoDic.Values)
+        {
+            if (info.state == ADRewardState.InUse)
+            {
+                info.ShiftEnd(-back);
+            }
+        }
+
+        Log.Warning("The wall clock went back by " + back.ToString(System.Globalization.CultureInfo.InvariantCulture) + " s; running boosts keep the time they had left");
     }
 
     public ADRewardInfo? GetInfo(ADRewardType type) => infoDic.TryGetValue(type, out var info) ? info : null;

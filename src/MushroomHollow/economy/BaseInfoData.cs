@@ -65,9 +65,9 @@ public class BaseInfoData
         Lv = m_lv + 1;
     }
 
-    /// <summary>Loads the level from the save (0 when absent).</summary>
+    /// <summary>Loads the level from the save (0 when absent), within 0 and the maximum level.</summary>
     public void InitData()
     {
-        m_lv = LocalSave.GetInt(GetSaveKey(LV_KEY), 0);
+        m_lv = LocalSave.GetInt(GetSaveKey(LV_KEY), 0, 0, Math.Max(0, maxLv));
     }
 }

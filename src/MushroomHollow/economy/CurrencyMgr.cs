@@ -11,12 +11,26 @@ public class CurrencyMgr : Singleton<CurrencyMgr>
     public readonly double defaultCoin = 6;
 
     private double m_Coin;
+    private bool nonFiniteReported;
 
     public double Coin
     {
         get => m_Coin;
         set
         {
+            if (!double.IsFinite(value))
+            {
+                // A broken cost or gain must not wipe the balance (a NaN would be saved and lost).
+                if (nonFiniteReported)
+                {
+                    return;
+                }
+
+                nonFiniteReported = true;
+                Log.Error("Coin balance " + FormatCoin(m_Coin) + " left as it is: it was to become " + FormatCoin(value));
+                return;
+            }
+
             m_Coin = value;
             LocalSave.SetString(COIN_KEY, FormatCoin(value));
             Send.SendMsg(SendType.GoldChange);
@@ -39,15 +53,21 @@ public class CurrencyMgr : Singleton<CurrencyMgr>
     /// <summary>General format, at most 15 significant digits; E notation from 10^15 on.</summary>
     public static string FormatCoin(double value) => value.ToString("G15", CultureInfo.InvariantCulture);
 
-    /// <summary>Reads a saved balance; text that does not parse gives 0.</summary>
+    /// <summary>Reads a saved balance: text that is not a number, or a balance below 0 or beyond any number, gives 0 (reported).</summary>
     public static double ParseCoin(string? text)
     {
-        if (double.TryParse(text, NumberStyles.Float | NumberStyles.AllowThousands, CultureInfo.InvariantCulture, out var value))
+        if (!double.TryParse(text, NumberStyles.Float | NumberStyles.AllowThousands, CultureInfo.InvariantCulture, out var value))
         {
-            return value;
+            LocalSave.ReportDamaged(COIN_KEY, "'" + text + "' is not a number; starting from 0 coins");
+            return 0;
         }
 
-        Log.Warning("Saved coin balance '" + text + "' is not a number; starting from 0");
-        return 0;
+        if (!double.IsFinite(value) || value < 0)
+        {
+            LocalSave.ReportDamaged(COIN_KEY, "'" + text + "' is not a balance the game can have; starting from 0 coins");
+            return 0;
+        }
+
+        return value;
     }
 }

@@ -24,7 +24,7 @@ public class GuideMgr : Singleton<GuideMgr>
 
     public void Init()
     {
-        m_guideID = LocalSave.GetInt(GUIDE_ID, 0);
+        m_guideID = LocalSave.GetInt(GUIDE_ID, 0, 0, GuideOver);
         InitMsg();
     }
 

@@ -10,6 +10,11 @@ public class OfflineMgr : Singleton<OfflineMgr>
     private long m_offlineDate;
     public bool hasInit;
 
+    /// <summary>Seconds of play between two notes of the time.</summary>
+    public const float RecordInterval = 30f;
+
+    private float sinceRecord;
+
     /// <summary>Cap of the counted offline time, seconds.</summary>
     public int maxOffTime = 300;
 
@@ -37,7 +42,12 @@ public class OfflineMgr : Singleton<OfflineMgr>
         var text = PreferenceStore.GetString(OFFLINE_DATE_KEY, "0");
         if (!long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out m_offlineDate))
         {
-            Log.Warning("Saved offline date '" + text + "' is not a number; counting from now");
+            LocalSave.ReportDamaged(OFFLINE_DATE_KEY, "'" + text + "' is not a time; counting from now");
+            m_offlineDate = 0;
+        }
+        else if (m_offlineDate < 0)
+        {
+            LocalSave.ReportDamaged(OFFLINE_DATE_KEY, "'" + text + "' is before 1970; counting from now");
             m_offlineDate = 0;
         }
 
@@ -69,6 +79,37 @@ public class OfflineMgr : Singleton<OfflineMgr>
             lastReward = reward;
             ADRewardWindow.OpenWindow(ADRewardType.Offline, reward);
         }
+    }
+
+    /// <summary>
+    /// While the game runs (past the tutorial) the offline date follows the clock, so the time
+    /// away is counted from when the game last ran, not from when it started: time spent
+    /// playing is not paid a second time as offline income, after a quit or a crash alike.
+    /// </summary>
+    public void OnUpdate(float unscaledDelta)
+    {
+        if (!hasInit)
+        {
+            return;
+        }
+
+        sinceRecord += unscaledDelta;
+        if (sinceRecord >= RecordInterval)
+        {
+            RecordNow();
+        }
+    }
+
+    /// <summary>Notes now as the time the game last ran (called on quit and every <see cref="RecordInterval"/> seconds).</summary>
+    public void RecordNow()
+    {
+        sinceRecord = 0;
+        if (!hasInit || BattleMgr.Instance.state != BattleState.Game || GuideMgr.Instance.InGuide())
+        {
+            return;
+        }
+
+        OfflineDate = TimeMgr.Instance.GetTimeStamp(true);
     }
 
     /// <summary>Pausing records the time; resuming checks it. Nothing calls this on the desktop.</summary>

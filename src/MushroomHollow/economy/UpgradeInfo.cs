@@ -12,8 +12,8 @@ public class UpgradeInfo : BaseInfoData
     {
         this.group = group;
         this.refUpgrade = refUpgrade;
-        InitData();
         maxLv = refUpgrade.MaxLevel;
+        InitData();
     }
 
     public override string GetSaveKey(string key) =>
@@ -42,19 +42,28 @@ public class UpgradeInfo : BaseInfoData
             case UpgradeType.Gatherer:
                 group.curGatherer++;
                 GuideMgr.Instance.NextGuide(GuideType.UpgradeGatherer);
-                if (group.curGatherer == 1)
+                // The gatherers this world's upgrades allow now, against before this purchase: the
+                // levels go back to 0 when a world is left, so a second pass through the world
+                // meets its first gatherer again (a running count would not).
+                var now = group.GetUpgradeCount(UpgradeType.Gatherer);
+                var before = now - (int)refUpgrade.Profit;
+                if (before < 1 && now >= 1)
                 {
                     Send.SendMsg(SendType.GuideChange);
-                    // From the second world on the forest also drops its big bonus coin (forest not built yet).
+                    if (group.worldID > WorldMgr.FirstWorldID)
+                    {
+                        WorldViewMgr.Instance.curWorldView?.ForestView.CreateBigExCoin();
+                    }
                 }
-                else if (group.curGatherer == 2)
+                else if (before < 2 && now >= 2)
                 {
                     Send.SendMsg(SendType.GuideChange);
                 }
 
                 break;
             case UpgradeType.CoinProbability:
-                // The forest restarts its bonus-coin sequence here (forest not built yet).
+                // The next pick is sure to drop a bonus coin.
+                WorldViewMgr.Instance.curWorldView?.ForestView.ExCoinResetTo1();
                 break;
         }
     }

@@ -7,6 +7,9 @@ public class WorldMgr : Singleton<WorldMgr>
     public const string RESET_NUMBER_KEY = LocalSave.RESET_NUMBER_KEY;
     public const int FirstWorldID = 100;
 
+    /// <summary>The most passes a save can count.</summary>
+    public const int MaxResetNumber = 100_000_000;
+
     private int m_curWorldID = FirstWorldID;
     private int m_resetNumber;
 
@@ -39,14 +42,16 @@ public class WorldMgr : Singleton<WorldMgr>
     public void Init()
     {
         m_curWorldID = LocalSave.GetInt(CUR_WORLD_ID_KEY, FirstWorldID);
-        m_resetNumber = LocalSave.GetInt(RESET_NUMBER_KEY, 0);
+
+        // Beyond this the pass-counted world id of the analytics would run past the int range.
+        m_resetNumber = LocalSave.GetInt(RESET_NUMBER_KEY, 0, 0, MaxResetNumber);
         InitDic();
         if (worldInfoDic.Count > 0 && !worldInfoDic.ContainsKey(m_curWorldID))
         {
             // Play a world that exists rather than one with no product lines; the saved value
             // stays as it is until the player moves on to another world.
             var fallback = worldInfoDic.ContainsKey(FirstWorldID) ? FirstWorldID : worldInfoDic.Keys.Min();
-            Log.Error("Saved world " + m_curWorldID + " is not in the world table; playing world " + fallback);
+            LocalSave.ReportDamaged(CUR_WORLD_ID_KEY, "names world " + m_curWorldID + ", which is not in the world table; playing world " + fallback);
             m_curWorldID = fallback;
         }
     }
@@ -102,7 +107,7 @@ public class WorldMgr : Singleton<WorldMgr>
     {
         if (m_curWorldID == lastWorldID)
         {
-            ResetNumber = m_resetNumber + 1;
+            ResetNumber = Math.Min(m_resetNumber + 1, MaxResetNumber);
         }
 
         CurWorldID = worldID;

@@ -57,6 +57,39 @@ public abstract class BaseAreaView
     {
     }
 
+    /// <summary>Seconds of the little squash an area's model gives when it is tapped.</summary>
+    public const float TapBounceSeconds = 0.25f;
+
+    /// <summary>How far the model squashes at the middle of the bounce.</summary>
+    public const float TapBounceDepth = 0.08f;
+
+    private Transform? bounceModel;
+    private Vector3 bounceScale = Vector3.One;
+    private Action<float>? bounceStep;
+
+    /// <summary>
+    /// The area's "model" gives a short squash, so a tap is seen to land (the model's children
+    /// only: the area's dwarves and marks stay as they are).
+    /// </summary>
+    protected void PlayTapBounce()
+    {
+        if (bounceModel == null)
+        {
+            bounceModel = ItemGO.Transform.Find("model");
+            if (bounceModel == null)
+            {
+                return;
+            }
+
+            bounceScale = bounceModel.LocalScale;
+            bounceStep = t => bounceModel.LocalScale = bounceScale * (1f - (TapBounceDepth * MathF.Sin(t * MathF.PI)));
+        }
+
+        bounceModel.KillTweens();
+        bounceModel.LocalScale = bounceScale;
+        Tweens.FromTo(0f, 1f, TapBounceSeconds, bounceStep!, bounceModel).SetEase(Ease.Linear);
+    }
+
     /// <summary>The current world view of the world view manager (what every area takes in its set-up).</summary>
     protected static WorldView? CurrentWorldView => WorldViewMgr.Instance.curWorldView;
 

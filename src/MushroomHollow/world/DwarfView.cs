@@ -73,16 +73,32 @@ public abstract class DwarfView : Component
     /// <summary>Current speed multiplier (the speed boost).</summary>
     public float speedMul = 1f;
 
+    /// <summary>The path agent's top speed and turning speed as the template sets them (the walking speed at factor 1).</summary>
+    public float agentBaseMaxSpeed;
+    public float agentBaseRotationSpeed;
+
+    /// <summary>The walking speed <see cref="moveSpeed"/> stands for at factor 1.</summary>
+    public const float BaseMoveSpeed = 4f;
+
     /// <summary>Finds the parts once per pooled object and hides the props and the bar.</summary>
     public virtual void Init(DwarfType dwarfType)
     {
         type = dwarfType;
+        // A reused object must not walk on to where it was going in its last life.
+        StopAgent();
         if (isInit)
         {
             return;
         }
 
         ai = GetComponent<PathAgent>();
+        if (ai != null)
+        {
+            agentBaseMaxSpeed = ai.maxSpeed;
+            agentBaseRotationSpeed = ai.rotationSpeed;
+            StopAgent();
+        }
+
         anim = Transform.Find("char")?.SceneObject.GetComponent<AnimationController>();
         trHand = Transform.Find(HandPath);
         basket = FindInHand("BasketEmpty");
@@ -159,9 +175,62 @@ public abstract class DwarfView : Component
 
     protected float GetCarryWeight() => anim?.GetLayerWeight(CarryLayer) ?? 0f;
 
-    /// <summary>Distance on the ground from the dwarf to the path agent's destination.</summary>
-    protected float DistanceToDestination() =>
-        ai == null ? float.PositiveInfinity : Vector3.Distance(Transform.Position, ai.Destination);
+    /// <summary>
+    /// The walking speed follows <see cref="moveSpeed"/>: the agent's acceleration is set to it and
+    /// its top speed and turning speed grow by the same factor, so a walk-speed upgrade or the
+    /// speed boost makes the dwarf really walk faster (the acceleration alone barely shows).
+    /// </summary>
+    protected void ApplyAgentSpeed()
+    {
+        if (ai == null)
+        {
+            return;
+        }
+
+        var factor = moveSpeed / BaseMoveSpeed;
+        ai.maxAcceleration = moveSpeed;
+        ai.maxSpeed = agentBaseMaxSpeed * factor;
+        ai.rotationSpeed = agentBaseRotationSpeed * speedMul;
+    }
+
+    /// <summary>Forgets the agent's destination and path.</summary>
+    protected void StopAgent()
+    {
+        if (ai != null)
+        {
+            ai.Destination = new Vector3(float.PositiveInfinity);
+        }
+    }
+
+    /// <summary>Lets the agent walk again from where a scripted move has left the dwarf.</summary>
+    protected void ResumeAgent()
+    {
+        if (ai == null)
+        {
+            return;
+        }
+
+        ai.Teleport(Transform.Position);
+        ai.canMove = true;
+    }
+
+    /// <summary>Distance on the ground (heights ignored) from the dwarf to the path agent's destination.</summary>
+    protected float DistanceToDestination()
+    {
+        if (ai == null)
+        {
+            return float.PositiveInfinity;
+        }
+
+        var d = ai.Destination - Transform.Position;
+        return MathF.Sqrt((d.X * d.X) + (d.Z * d.Z));
+    }
+
+    /// <summary>
+    /// The agent has come to the end of its planned path: it stands as close to its destination as
+    /// the ground lets it (an unreachable destination ends at the nearest reachable point).
+    /// </summary>
+    protected bool PathEnded() => ai != null && ai.ReachedEndOfPath && !ai.PathPending;
 
     private Transform? FindInHand(string name)
     {

@@ -204,7 +204,7 @@ public class WorldViewMgr : Singleton<WorldViewMgr>
             case GuideType.UpgradeGatherer:
                 foreach (var info in Upgrades(upgrades, UpgradeAreaType.Gatherer, UpgradeType.Gatherer))
                 {
-                    if (info.CanUpgrade() && view.ForestView.GetCanUseMushroom() != null)
+                    if (info.CanUpgrade() && view.ForestView.HasFreeMushroom())
                     {
                         pos = view.GathererAreaView.GetGuidePos();
                         LookAt(pos);
@@ -310,9 +310,18 @@ public class WorldViewMgr : Singleton<WorldViewMgr>
         NavGrid.UpdateShape(corners);
     }
 
-    // The window names the pointer closes; the windows themselves are found by name.
-    private const string UpgradeWindowName = "UpgradeWindow";
-    private const string UpgradeMushroomWindowName = "UpgradeMushroomWindow";
+    // The windows the world closes are found by name: the world never reaches into window classes.
+    public const string UpgradeWindowName = "UpgradeWindow";
+    public const string UpgradeMushroomWindowName = "UpgradeMushroomWindow";
+
+    /// <summary>Closes the window of that name if it is open.</summary>
+    public static void CloseIfOpen(string windowName)
+    {
+        if (WindowMgr.Instance.openList.Contains(windowName))
+        {
+            WindowMgr.Instance.CloseWindow(windowName);
+        }
+    }
 
     private void CheckHintAfterGuide(WorldView view, ProductionGroup? productions, UpgradeGroup? upgrades)
     {
@@ -332,7 +341,7 @@ public class WorldViewMgr : Singleton<WorldViewMgr>
             pos = Vector3.Zero;
             foreach (var info in Upgrades(upgrades, UpgradeAreaType.Gatherer, UpgradeType.Gatherer))
             {
-                if (info.CanUpgrade() && !info.IsMax && view.ForestView.GetCanUseMushroom() != null)
+                if (info.CanUpgrade() && !info.IsMax && view.ForestView.HasFreeMushroom())
                 {
                     pos = view.GathererAreaView.GetGuidePos();
                     flag = true;
@@ -419,14 +428,6 @@ public class WorldViewMgr : Singleton<WorldViewMgr>
     private static void LookAt(Vector3 pos) => CameraCtrl.Instance.SetCameraLookPos(pos, 0, null);
 
     private static bool FewWindowsOpen() => WindowMgr.Instance.openList.Count <= 2;
-
-    private static void CloseIfOpen(string windowName)
-    {
-        if (WindowMgr.Instance.openList.Contains(windowName))
-        {
-            WindowMgr.Instance.CloseWindow(windowName);
-        }
-    }
 
     private static void PlaceFacingCamera(Transform t, Vector3 pos)
     {

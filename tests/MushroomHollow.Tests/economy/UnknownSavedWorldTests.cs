@@ -16,7 +16,7 @@ public class UnknownSavedWorldTests
 
             Assert.Equal(100, WorldMgr.Instance.CurWorldID);
             Assert.NotNull(ProductionMgr.Instance.GetCurGroup());
-            Assert.True(Log.Contains("Saved world 555 is not in the world table; playing world 100", LogLevel.Error));
+            Assert.True(Log.Contains("Saved value CUR_WORLD_ID_KEY names world 555, which is not in the world table; playing world 100", LogLevel.Warning));
             Assert.Equal(555, PreferenceStore.GetInt(LocalSave.CUR_WORLD_ID_KEY));
         }
         finally

@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 
 namespace MushroomHollow.Tests.Platform;
@@ -7,6 +8,8 @@ public sealed class PreferenceStoreTests : IDisposable
     private readonly HeadlessHost host = HeadlessHost.Start(loadStartScene: false);
 
     private string File_ => Path.Combine(host.DataDir, PreferenceStore.FileName);
+
+    private string Backup => File_ + PreferenceStore.BackupSuffix;
 
     public void Dispose() => host.Dispose();
 
@@ -29,52 +32,115 @@ public sealed class PreferenceStoreTests : IDisposable
             Assert.Equal("1e+30", root.GetProperty("coin").GetProperty("value").GetString());
         }
 
+        Assert.Equal(File.ReadAllBytes(File_), File.ReadAllBytes(Backup)); // every save leaves a twin
+
         PreferenceStore.Open(host.DataDir);
         Assert.Equal(12, PreferenceStore.GetInt("lv"));
         Assert.Equal(1.5f, PreferenceStore.GetFloat("speed"));
         Assert.Equal("1e+30", PreferenceStore.GetString("coin"));
-        Assert.Equal(7, PreferenceStore.GetInt("coin", 7)); // another type reads as the default
+        Assert.Null(PreferenceStore.KeptAsidePath);
+        Assert.DoesNotContain(Log.Entries, e => e.Level != LogLevel.Info);
     }
 
-    [Theory]
-    [InlineData("{ \"lv\": { \"type\": \"int\", \"value\": 3 ")]
-    [InlineData("[1, 2]")]
-    [InlineData("{ \"lv\": { \"type\": \"int\", \"value\": \"three\" } }")]
-    [InlineData("{ \"lv\": { \"type\": \"bool\", \"value\": true } }")]
-    public void AnUnreadableFileIsKeptAsideReportedAndTheGameStartsWithDefaults(string damaged)
+    private const string Sound = """{ "a": { "type": "int", "value": 1 }, "b": { "type": "string", "value": "two" }, "c": { "type": "int", "value": 3 } }""";
+
+    public static TheoryData<string, string, string> DamagedFiles => new()
     {
-        File.WriteAllText(File_, damaged);
+        // file text, values read as key=value (missing: -), which of them came from the backup
+        { """{ "a": { "type": "int", "value": 1 }, "b": { "type": "string", "value": "two" }, "c": { "type": "in""", "a=1 b=two c=30", "c" },
+        { "", "a=10 b=twenty c=30", "a b c" },
+        { "\0\0\0\0\0\0", "a=10 b=twenty c=30", "a b c" },
+        { "[1, 2]", "a=10 b=twenty c=30", "a b c" },
+        { """{ "a": { "type": "bool", "value": true }, "b": { "type": "string", "value": "two" } }""", "a=1 b=two c=-", "" },
+        { """{ "a": { "type": "int", "value": "three" }, "b": { "type": "string", "value": "two" } }""", "a=10 b=two c=-", "a" },
+        { """{ "a": { "type": "int", "value": "7" }, "b": { "type": "string", "value": 12 }, "c": 5 }""", "a=7 b=12 c=5", "" },
+        { """{ "a": { "type": "int", "value": 1e20 }, "b": { "type": "string" }, "c": { "type": "int", "value": -2.7 } }""", "a=2147483647 b=twenty c=-2", "b" },
+        { "{ \"a\": { \"type\": \"int\", \"value\": 1 }, \"b\": { \"type\": \"string\", \"value\": \"\xff\xfe\" } }", "a=1 b=twenty c=30", "b c" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void ADamagedFileKeepsEverySoundValueTakesTheRestFromTheBackupAndIsKeptAside(string damaged, string expected, string fromBackup)
+    {
+        WriteBackup("""{ "a": { "type": "int", "value": 10 }, "b": { "type": "string", "value": "twenty" }, "c": { "type": "int", "value": 30 } }""");
+        var bytes = Encoding.Latin1.GetBytes(damaged);
+        File.WriteAllBytes(File_, bytes);
         Log.Clear();
         PreferenceStore.Open(host.DataDir);
 
-        Assert.False(PreferenceStore.HasKey("lv"));
-        var aside = Assert.Single(Directory.GetFiles(host.DataDir, PreferenceStore.FileName + ".unreadable-*"));
-        Assert.Equal(damaged, File.ReadAllText(aside));
-        Assert.True(Log.Contains(aside, LogLevel.Error));
+        Assert.Equal(expected, Read("a b c"));
+        var aside = PreferenceStore.KeptAsidePath;
+        Assert.NotNull(aside);
+        Assert.StartsWith(File_ + PreferenceStore.DamagedSuffix, aside, StringComparison.Ordinal);
+        Assert.Equal(bytes, File.ReadAllBytes(aside));
+        Assert.Contains(Log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains(File_, StringComparison.Ordinal));
+        Assert.Equal(fromBackup.Length > 0, Log.Contains("taken from the backup", LogLevel.Warning));
+        Assert.DoesNotContain(Log.Entries, e => e.Level == LogLevel.Error);
 
-        // Saving afterwards writes a fresh file and leaves the damaged one alone.
-        PreferenceStore.SetInt("lv", 1);
+        // The repaired values are saved over the damaged file, which stays aside untouched.
+        Assert.True(PreferenceStore.IsDirty);
         PreferenceStore.Flush();
-        Assert.Equal(damaged, File.ReadAllText(aside));
+        Log.Clear();
         PreferenceStore.Open(host.DataDir);
-        Assert.Equal(1, PreferenceStore.GetInt("lv"));
+        Assert.Equal(expected, Read("a b c"));
+        Assert.Null(PreferenceStore.KeptAsidePath);
+        Assert.Equal(bytes, File.ReadAllBytes(aside));
+        Assert.Single(Directory.GetFiles(host.DataDir, PreferenceStore.FileName + PreferenceStore.DamagedSuffix + "*"));
     }
 
     [Fact]
-    public void AFailingSaveIsRetriedAtTheFlushIntervalNotEveryFrame()
+    public void WithoutABackupADamagedFileStillKeepsWhatCanBeRead()
+    {
+        File.WriteAllText(File_, Sound[..^30]);
+        PreferenceStore.Open(host.DataDir);
+
+        Assert.Equal("a=1 b=two c=-", Read("a b c"));
+        Assert.True(Log.Contains("cut off or broken", LogLevel.Warning));
+        Assert.True(File.Exists(PreferenceStore.KeptAsidePath));
+    }
+
+    [Fact]
+    public void AValueReadAsTheWrongTypeGivesTheDefaultWarnsOnceAndKeepsTheFileAside()
+    {
+        File.WriteAllText(File_, Sound);
+        PreferenceStore.Open(host.DataDir);
+        Assert.Null(PreferenceStore.KeptAsidePath);
+
+        Assert.Equal("fallback", PreferenceStore.GetString("a", "fallback"));
+        Assert.Equal(9, PreferenceStore.GetInt("b", 9));
+        Assert.Equal(9, PreferenceStore.GetInt("b", 9));
+        Assert.Equal(2.5f, PreferenceStore.GetFloat("c", 2.5f));
+
+        Assert.Equal(1, Log.Entries.Count(e => e.Level == LogLevel.Warning && e.Text.StartsWith("Saved value b ", StringComparison.Ordinal)));
+        Assert.Equal(Sound, File.ReadAllText(PreferenceStore.KeptAsidePath!));
+        Assert.Single(Directory.GetFiles(host.DataDir, PreferenceStore.FileName + PreferenceStore.DamagedSuffix + "*"));
+    }
+
+    [Fact]
+    public void AFailingSaveIsRetriedAtTheFlushIntervalReportedOnceAndTheGamePlaysOn()
     {
         Directory.CreateDirectory(File_ + ".tmp"); // the temporary file cannot be created
         PreferenceStore.SetInt("lv", 2);
         Log.Clear();
         host.Step((int)(PreferenceStore.AutoFlushSeconds * 3 * 60) + 5);
 
-        var failures = Log.Entries.Count(e => e.Level == LogLevel.Error && e.Text.StartsWith("Could not save preferences", StringComparison.Ordinal));
-        Assert.InRange(failures, 2, 3);
+        Assert.InRange(PreferenceStore.FailedFlushCount, 2, 3);
+        Assert.Single(Log.Entries, e => e.Level == LogLevel.Error && e.Text.StartsWith("Could not save preferences", StringComparison.Ordinal));
         Assert.True(PreferenceStore.IsDirty);
+        Assert.Equal(2, PreferenceStore.GetInt("lv"));
 
         Directory.Delete(File_ + ".tmp");
         host.Step((int)(PreferenceStore.AutoFlushSeconds * 60) + 5);
         Assert.False(PreferenceStore.IsDirty);
         Assert.Contains("\"lv\"", File.ReadAllText(File_), StringComparison.Ordinal);
+        Assert.True(Log.Contains("Preferences saved again", LogLevel.Info));
     }
+
+    private void WriteBackup(string text) => File.WriteAllText(Backup, text);
+
+    // a and c hold whole numbers, b text
+    private static string Read(string keys) => string.Join(" ", keys.Split(' ').Select(k =>
+        !PreferenceStore.HasKey(k) ? k + "=-"
+        : k == "b" ? k + "=" + PreferenceStore.GetString(k, "?")
+        : k + "=" + PreferenceStore.GetInt(k, int.MinValue).ToString(System.Globalization.CultureInfo.InvariantCulture)));
 }

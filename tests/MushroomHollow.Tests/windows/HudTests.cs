@@ -29,7 +29,8 @@ public class HudTests
     [Fact]
     public void TouchesOnTheWorldReachTheCameraAndTouchesOnTheUiOrUnderAWindowDoNot()
     {
-        using var game = Boot(PastTutorial(10, Int("100_1_LV", 1)));
+        // Two gatherers: the after-tutorial hint for the first gatherers does not fly the camera.
+        using var game = Boot(PastTutorial(10, Int("100_1_LV", 1), Int("100_Upgrade_17_LV", 1), Int("100_Upgrade_18_LV", 1)));
         var sent = new MessageRecorder();
         List<(SendType Type, Vector2 At)> Ctrl() => sent.Sent
             .Where(s => s.Type is SendType.CtrlDown or SendType.CtrlDrag or SendType.CtrlUp)

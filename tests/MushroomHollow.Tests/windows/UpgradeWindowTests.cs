@@ -120,9 +120,12 @@ public class UpgradeWindowTests
         Assert.Same(target.btnUpgrade!.Transform, Window<UpgradeWindow>().guideFinger!.target);
         Assert.True(finger.Transform.Position.Y < target.btnUpgrade.Transform.Position.Y - 0.5f, "below the button");
 
-        // Buying it moves the tutorial on and the finger goes.
+        // Buying it moves the tutorial on; the new gatherer walks out of the house, which closes
+        // the window, and the finger goes with it.
         game.Tap(target.btnUpgrade.SceneObject);
         Assert.Equal(GuideType.UpgradeMushroom, GuideMgr.Instance.curGuideType);
+        game.Settle();
+        Assert.False(WindowMgr.Instance.IsOpen("UpgradeWindow"));
         Assert.False(finger.ActiveInHierarchy);
     }
 }

@@ -7,20 +7,44 @@ namespace MushroomHollow.Platform;
 /// <summary>
 /// Typed key-value store (int, float and string values) kept in one JSON file in the data
 /// folder. Every set is held in memory at once; <see cref="Flush"/> writes the whole file to a
-/// temporary name and swaps it in, so a crash never leaves half a file. A file that cannot be
-/// read is kept aside under another name and reported, never overwritten.
+/// temporary name and swaps it in, so a crash never leaves half a file, then writes the same
+/// content as a backup next to it.
+/// <para>
+/// Reading never throws the player's progress away: a value that is damaged or of the wrong
+/// kind is reported and left out (its owner reads its default), the values of a file cut off
+/// or broken part-way are kept up to the damage and the rest comes from the backup, and the
+/// file as it was found is kept aside under another name before anything replaces it.
+/// </para>
 /// Without <see cref="Open"/> the store lives in memory only (tests, tools).
 /// </summary>
 public static class PreferenceStore
 {
     public const string FileName = "prefs.json";
 
+    /// <summary>Appended to the file name for the copy written after every save.</summary>
+    public const string BackupSuffix = ".bak";
+
+    /// <summary>Appended to the file name (with a time stamp) for a damaged file kept aside.</summary>
+    public const string DamagedSuffix = ".damaged-";
+
     /// <summary>Seconds between automatic flushes while there are unsaved changes.</summary>
     public const float AutoFlushSeconds = 3f;
 
     private static readonly Dictionary<string, Entry> values = new(StringComparer.Ordinal);
+
+    // Keys already reported as damaged this session, so a value read every frame warns once.
+    private static readonly HashSet<string> reported = new(StringComparer.Ordinal);
+
     private static string? filePath;
     private static float sinceChange;
+
+    // The file as it was read, written aside the first time something in it turns out damaged.
+    private static byte[]? loadedBytes;
+    private static bool asideDone;
+
+    // The last write failure reported (the same one is not reported again until a save works).
+    private static string? lastWriteError;
+    private static bool backupWarned;
 
     /// <summary>True while changes have not been written to the file.</summary>
     public static bool IsDirty { get; private set; }
@@ -31,21 +55,41 @@ public static class PreferenceStore
     /// <summary>How many times the file was written (the desktop host and tests watch it).</summary>
     public static int FlushCount { get; private set; }
 
+    /// <summary>How many writes failed (a folder that cannot be written, a full disk).</summary>
+    public static int FailedFlushCount { get; private set; }
+
+    /// <summary>Where the damaged file of this session was kept, or null.</summary>
+    public static string? KeptAsidePath { get; private set; }
+
     /// <summary>Forgets everything and detaches from any file (memory only).</summary>
     public static void Reset()
     {
         values.Clear();
+        reported.Clear();
         filePath = null;
         IsDirty = false;
         sinceChange = 0;
         FlushCount = 0;
+        FailedFlushCount = 0;
+        loadedBytes = null;
+        asideDone = false;
+        KeptAsidePath = null;
+        lastWriteError = null;
+        backupWarned = false;
     }
 
     /// <summary>Binds the store to prefs.json in the given folder and reads what is there.</summary>
     public static void Open(string dataDir)
     {
         values.Clear();
+        reported.Clear();
         IsDirty = false;
+        sinceChange = 0;
+        loadedBytes = null;
+        asideDone = false;
+        KeptAsidePath = null;
+        lastWriteError = null;
+        backupWarned = false;
         Directory.CreateDirectory(dataDir);
         filePath = Path.Combine(dataDir, FileName);
         if (!File.Exists(filePath))
@@ -53,35 +97,50 @@ public static class PreferenceStore
             return;
         }
 
+        byte[] bytes;
         try
         {
-            var text = File.ReadAllText(filePath, Encoding.UTF8);
-            using var doc = JsonDocument.Parse(text);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                throw new FormatException("top level is not an object");
-            }
-
-            foreach (var prop in doc.RootElement.EnumerateObject())
-            {
-                values[prop.Name] = ReadEntry(prop.Value);
-            }
+            bytes = File.ReadAllBytes(filePath);
         }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or KeyNotFoundException or IOException or UnauthorizedAccessException or DecoderFallbackException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            values.Clear();
-            var aside = filePath + ".unreadable-" + WallClock.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-            try
-            {
-                File.Move(filePath, aside, overwrite: false);
-                Log.Error("Preference file " + filePath + " could not be read (" + e.Message + "); kept aside as " + aside + ", starting with defaults");
-            }
-            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
-            {
-                // Never overwrite what we could not read: stay in memory only.
-                Log.Error("Preference file " + filePath + " could not be read (" + e.Message + ") nor moved aside (" + moveError.Message + "); changes stay in memory");
-                filePath = null;
-            }
+            // Never overwrite what we could not read: play on from the backup, saving nothing.
+            var path = filePath;
+            filePath = null;
+            var restored = RestoreFromBackup(path, _ => true);
+            Log.Error("Preference file " + path + " cannot be read (" + e.Message + "); " +
+                (restored > 0 ? restored + " values taken from its backup" : "starting with defaults") + ", and nothing is saved this session so the file stays as it is");
+            return;
+        }
+
+        loadedBytes = bytes;
+        var read = Parse(bytes);
+        foreach (var (key, entry) in read.Entries)
+        {
+            values[key] = entry;
+        }
+
+        if (read.Problems.Count == 0)
+        {
+            return;
+        }
+
+        foreach (var problem in read.Problems)
+        {
+            Log.Warning("Preference file " + filePath + ": " + problem);
+        }
+
+        var fromBackup = RestoreFromBackup(filePath, key => read.Dropped.Contains(key) || (!read.Whole && !values.ContainsKey(key)));
+        if (fromBackup > 0)
+        {
+            Log.Warning("Preference file " + filePath + ": " + fromBackup + " values taken from the backup " + filePath + BackupSuffix);
+        }
+
+        KeepAside();
+        if (filePath != null)
+        {
+            // The repaired values replace the damaged file at the next save.
+            MarkDirty();
         }
     }
 
@@ -109,15 +168,70 @@ public static class PreferenceStore
 
     public static void SetString(string key, string value) => Set(key, new Entry(ValueKind.String, 0, 0, value ?? string.Empty));
 
-    /// <summary>The int under key, or the default when the key is missing or holds another type.</summary>
-    public static int GetInt(string key, int defaultValue = 0) =>
-        values.TryGetValue(key, out var e) && e.Kind == ValueKind.Int ? e.Int : defaultValue;
+    /// <summary>The int under key, or the default when the key is missing or holds another type (reported once).</summary>
+    public static int GetInt(string key, int defaultValue = 0)
+    {
+        if (!values.TryGetValue(key, out var e))
+        {
+            return defaultValue;
+        }
 
-    public static float GetFloat(string key, float defaultValue = 0f) =>
-        values.TryGetValue(key, out var e) && e.Kind == ValueKind.Float ? e.Float : defaultValue;
+        if (e.Kind == ValueKind.Int)
+        {
+            return e.Int;
+        }
 
-    public static string GetString(string key, string defaultValue = "") =>
-        values.TryGetValue(key, out var e) && e.Kind == ValueKind.String ? e.Text! : defaultValue;
+        ReportWrongKind(key, e, "a whole number", defaultValue.ToString(CultureInfo.InvariantCulture));
+        return defaultValue;
+    }
+
+    public static float GetFloat(string key, float defaultValue = 0f)
+    {
+        if (!values.TryGetValue(key, out var e))
+        {
+            return defaultValue;
+        }
+
+        if (e.Kind == ValueKind.Float)
+        {
+            return e.Float;
+        }
+
+        ReportWrongKind(key, e, "a number", defaultValue.ToString("R", CultureInfo.InvariantCulture));
+        return defaultValue;
+    }
+
+    public static string GetString(string key, string defaultValue = "")
+    {
+        if (!values.TryGetValue(key, out var e))
+        {
+            return defaultValue;
+        }
+
+        if (e.Kind == ValueKind.String)
+        {
+            return e.Text!;
+        }
+
+        ReportWrongKind(key, e, "text", "\"" + defaultValue + "\"");
+        return defaultValue;
+    }
+
+    /// <summary>
+    /// A saved value that its owner cannot use as it stands (not a number, beyond its limits):
+    /// warns once per key and keeps the file as it was found aside, so the value is not lost
+    /// when the owner writes the key again.
+    /// </summary>
+    public static void ReportDamaged(string key, string problem)
+    {
+        if (!reported.Add(key))
+        {
+            return;
+        }
+
+        Log.Warning("Saved value " + key + " " + problem);
+        KeepAside();
+    }
 
     /// <summary>Writes the file now (atomically) when there are unsaved changes.</summary>
     public static void Flush()
@@ -133,58 +247,49 @@ public static class PreferenceStore
             return;
         }
 
-        var tmp = filePath + ".tmp";
+        var data = Serialize();
         try
         {
-            using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-            {
-                writer.WriteStartObject();
-                foreach (var (key, entry) in values.OrderBy(kv => kv.Key, StringComparer.Ordinal))
-                {
-                    writer.WriteStartObject(key);
-                    switch (entry.Kind)
-                    {
-                        case ValueKind.Int:
-                            writer.WriteString("type", "int");
-                            writer.WriteNumber("value", entry.Int);
-                            break;
-                        case ValueKind.Float:
-                            writer.WriteString("type", "float");
-                            if (float.IsFinite(entry.Float))
-                            {
-                                writer.WriteNumber("value", entry.Float);
-                            }
-                            else
-                            {
-                                writer.WriteString("value", entry.Float.ToString("R", CultureInfo.InvariantCulture));
-                            }
-
-                            break;
-                        default:
-                            writer.WriteString("type", "string");
-                            writer.WriteString("value", entry.Text);
-                            break;
-                    }
-
-                    writer.WriteEndObject();
-                }
-
-                writer.WriteEndObject();
-                writer.Flush();
-                stream.Flush(true);
-            }
-
-            File.Move(tmp, filePath, overwrite: true);
-            IsDirty = false;
-            sinceChange = 0;
-            FlushCount++;
+            Directory.CreateDirectory(Path.GetDirectoryName(filePath)!);
+            WriteReplacing(filePath, data);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Still unsaved: the next try comes after another interval, not on every frame.
+            // Still unsaved: the next try comes after another interval, not on every frame, and
+            // the same failure is reported once.
             sinceChange = 0;
-            Log.Error("Could not save preferences to " + filePath + ": " + e.Message);
+            FailedFlushCount++;
+            TryDelete(filePath + ".tmp");
+            if (lastWriteError != e.Message)
+            {
+                lastWriteError = e.Message;
+                Log.Error("Could not save preferences to " + filePath + ": " + e.Message + " (the game plays on and tries again every " + AutoFlushSeconds.ToString(CultureInfo.InvariantCulture) + " s)");
+            }
+
+            return;
+        }
+
+        if (lastWriteError != null)
+        {
+            lastWriteError = null;
+            Log.Info("Preferences saved again to " + filePath);
+        }
+
+        IsDirty = false;
+        sinceChange = 0;
+        FlushCount++;
+        try
+        {
+            WriteReplacing(filePath + BackupSuffix, data);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(filePath + BackupSuffix + ".tmp");
+            if (!backupWarned)
+            {
+                backupWarned = true;
+                Log.Warning("Could not write the preference backup " + filePath + BackupSuffix + ": " + e.Message);
+            }
         }
     }
 
@@ -220,18 +325,357 @@ public static class PreferenceStore
         IsDirty = true;
     }
 
-    private static Entry ReadEntry(JsonElement e)
+    private static void ReportWrongKind(string key, Entry e, string wanted, string fallback) =>
+        ReportDamaged(key, "holds " + KindName(e.Kind) + " where " + wanted + " belongs; using " + fallback);
+
+    private static string KindName(ValueKind kind) => kind switch
     {
-        var type = e.GetProperty("type").GetString();
-        var v = e.GetProperty("value");
+        ValueKind.Int => "a whole number",
+        ValueKind.Float => "a number",
+        _ => "text",
+    };
+
+    /// <summary>Writes the file as it was read next to it, once per session; without that copy nothing more is saved.</summary>
+    private static void KeepAside()
+    {
+        if (asideDone || loadedBytes == null || filePath == null)
+        {
+            return;
+        }
+
+        asideDone = true;
+        var stamp = WallClock.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var aside = filePath + DamagedSuffix + stamp;
+        for (var n = 2; File.Exists(aside); n++)
+        {
+            aside = filePath + DamagedSuffix + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        }
+
+        try
+        {
+            using (var stream = new FileStream(aside, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(loadedBytes);
+                stream.Flush(true);
+            }
+
+            KeptAsidePath = aside;
+            Log.Warning("Preference file " + filePath + " as it was found is kept as " + aside);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("Preference file " + filePath + " could not be kept aside (" + e.Message + "); nothing is saved this session so it stays as it is");
+            filePath = null;
+        }
+    }
+
+    /// <summary>Takes the backup's values for the keys <paramref name="wanted"/> picks; how many it took.</summary>
+    private static int RestoreFromBackup(string path, Func<string, bool> wanted)
+    {
+        var backup = path + BackupSuffix;
+        byte[] bytes;
+        try
+        {
+            if (!File.Exists(backup))
+            {
+                return 0;
+            }
+
+            bytes = File.ReadAllBytes(backup);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("Preference backup " + backup + " cannot be read: " + e.Message);
+            return 0;
+        }
+
+        var read = Parse(bytes);
+        if (read.Problems.Count > 0)
+        {
+            Log.Warning("Preference backup " + backup + " is damaged too (" + read.Problems[0] + "); only its sound values are used");
+        }
+
+        var taken = 0;
+        foreach (var (key, entry) in read.Entries)
+        {
+            if (wanted(key))
+            {
+                values[key] = entry;
+                taken++;
+            }
+        }
+
+        return taken;
+    }
+
+    private static byte[] Serialize()
+    {
+        using var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            writer.WriteStartObject();
+            foreach (var (key, entry) in values.OrderBy(kv => kv.Key, StringComparer.Ordinal))
+            {
+                writer.WriteStartObject(key);
+                switch (entry.Kind)
+                {
+                    case ValueKind.Int:
+                        writer.WriteString("type", "int");
+                        writer.WriteNumber("value", entry.Int);
+                        break;
+                    case ValueKind.Float:
+                        writer.WriteString("type", "float");
+                        if (float.IsFinite(entry.Float))
+                        {
+                            writer.WriteNumber("value", entry.Float);
+                        }
+                        else
+                        {
+                            writer.WriteString("value", entry.Float.ToString("R", CultureInfo.InvariantCulture));
+                        }
+
+                        break;
+                    default:
+                        writer.WriteString("type", "string");
+                        writer.WriteString("value", entry.Text);
+                        break;
+                }
+
+                writer.WriteEndObject();
+            }
+
+            writer.WriteEndObject();
+        }
+
+        return buffer.ToArray();
+    }
+
+    /// <summary>Writes to a temporary name, forces it to the disk and renames it over the file.</summary>
+    private static void WriteReplacing(string path, byte[] data)
+    {
+        var tmp = path + ".tmp";
+        using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            stream.Write(data);
+            stream.Flush(true);
+        }
+
+        File.Move(tmp, path, overwrite: true);
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A left-over temporary file is written over by the next save.
+        }
+    }
+
+    /// <summary>Reads every sound value of a file; what it could not read is listed in the problems.</summary>
+    private static ReadResult Parse(byte[] bytes)
+    {
+        var result = new ReadResult();
+        ReadOnlySpan<byte> span = bytes;
+        if (span.StartsWith("\xEF\xBB\xBF"u8))
+        {
+            span = span[3..];
+        }
+
+        if (span.Trim(" \t\r\n"u8).IsEmpty)
+        {
+            result.Whole = false;
+            result.Problems.Add("the file is empty");
+            return result;
+        }
+
+        var reader = new Utf8JsonReader(span, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        try
+        {
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
+            {
+                result.Whole = false;
+                result.Problems.Add("it does not hold an object of saved values");
+                return result;
+            }
+
+            while (true)
+            {
+                if (!reader.Read())
+                {
+                    throw new JsonException("the file ends inside the object");
+                }
+
+                if (reader.TokenType == JsonTokenType.EndObject)
+                {
+                    break;
+                }
+
+                var key = reader.GetString() ?? string.Empty;
+                if (!reader.Read())
+                {
+                    throw new JsonException("the file ends after the key " + key);
+                }
+
+                using var doc = JsonDocument.ParseValue(ref reader);
+                var entry = ReadEntry(key, doc.RootElement, result.Problems);
+                if (entry is { } e)
+                {
+                    result.Entries[key] = e;
+                    result.Dropped.Remove(key);
+                }
+                else
+                {
+                    result.Entries.Remove(key);
+                    result.Dropped.Add(key);
+                }
+            }
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or ArgumentException)
+        {
+            result.Whole = false;
+            result.Problems.Add("it is cut off or broken after byte " + reader.BytesConsumed.ToString(CultureInfo.InvariantCulture) + " (" + e.Message + "); the " +
+                result.Entries.Count.ToString(CultureInfo.InvariantCulture) + " values before that point are kept");
+        }
+
+        return result;
+    }
+
+    /// <summary>
+    /// One saved value: an object with its type and value. Values written by hand in a slightly
+    /// different form (a number in quotes, a bare value without its type) are taken with a note;
+    /// what cannot be read is left out with a note.
+    /// </summary>
+    private static Entry? ReadEntry(string key, JsonElement e, List<string> problems)
+    {
+        string? type = null;
+        JsonElement value;
+        if (e.ValueKind == JsonValueKind.Object && e.TryGetProperty("value", out value))
+        {
+            if (e.TryGetProperty("type", out var t) && t.ValueKind == JsonValueKind.String)
+            {
+                type = t.GetString();
+            }
+        }
+        else if (e.ValueKind is JsonValueKind.Object or JsonValueKind.Array or JsonValueKind.Null or JsonValueKind.Undefined)
+        {
+            problems.Add("the value of " + key + " is not readable (" + Shorten(e.GetRawText()) + "); left out");
+            return null;
+        }
+        else
+        {
+            value = e;
+        }
+
+        if (type is not ("int" or "float" or "string"))
+        {
+            type = value.ValueKind switch
+            {
+                JsonValueKind.String => "string",
+                JsonValueKind.Number => value.TryGetInt32(out _) ? "int" : "float",
+                JsonValueKind.True or JsonValueKind.False => "int",
+                _ => null,
+            };
+            if (type == null)
+            {
+                problems.Add("the value of " + key + " is not readable (" + Shorten(e.GetRawText()) + "); left out");
+                return null;
+            }
+
+            problems.Add("the value of " + key + " has no known type; read as " + type);
+        }
+
         return type switch
         {
-            "int" => new Entry(ValueKind.Int, v.GetInt32(), 0, null),
-            "float" => new Entry(ValueKind.Float, 0, v.ValueKind == JsonValueKind.String ? float.Parse(v.GetString()!, CultureInfo.InvariantCulture) : v.GetSingle(), null),
-            "string" => new Entry(ValueKind.String, 0, 0, v.GetString() ?? string.Empty),
-            _ => throw new FormatException("unknown value type '" + type + "'"),
+            "int" => ReadInt(key, value, problems),
+            "float" => ReadFloat(key, value, problems),
+            _ => ReadText(key, value, problems),
         };
     }
+
+    private static Entry? ReadInt(string key, JsonElement v, List<string> problems)
+    {
+        if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i))
+        {
+            return new Entry(ValueKind.Int, i, 0, null);
+        }
+
+        double d;
+        switch (v.ValueKind)
+        {
+            case JsonValueKind.Number:
+                d = v.GetDouble();
+                break;
+            case JsonValueKind.String when double.TryParse(v.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out var parsed) && !double.IsNaN(parsed):
+                d = parsed;
+                break;
+            case JsonValueKind.True:
+                d = 1;
+                break;
+            case JsonValueKind.False:
+                d = 0;
+                break;
+            default:
+                problems.Add("the whole number " + key + " holds " + Shorten(v.GetRawText()) + "; left out");
+                return null;
+        }
+
+        var whole = (int)Math.Clamp(Math.Truncate(d), int.MinValue, int.MaxValue);
+        problems.Add("the whole number " + key + " holds " + Shorten(v.GetRawText()) + "; read as " + whole.ToString(CultureInfo.InvariantCulture));
+        return new Entry(ValueKind.Int, whole, 0, null);
+    }
+
+    private static Entry? ReadFloat(string key, JsonElement v, List<string> problems)
+    {
+        if (v.ValueKind == JsonValueKind.Number)
+        {
+            var d = v.GetDouble();
+            var f = (float)Math.Clamp(d, float.MinValue, float.MaxValue);
+            if (f != d && Math.Abs(d) > float.MaxValue)
+            {
+                problems.Add("the number " + key + " is beyond the float range; read as " + f.ToString("R", CultureInfo.InvariantCulture));
+            }
+
+            return new Entry(ValueKind.Float, 0, f, null);
+        }
+
+        if (v.ValueKind == JsonValueKind.String && float.TryParse(v.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out var parsed))
+        {
+            // Non-finite floats are written as text ("NaN", "Infinity") on purpose.
+            if (float.IsFinite(parsed))
+            {
+                problems.Add("the number " + key + " is written as text; read as " + parsed.ToString("R", CultureInfo.InvariantCulture));
+            }
+
+            return new Entry(ValueKind.Float, 0, parsed, null);
+        }
+
+        problems.Add("the number " + key + " holds " + Shorten(v.GetRawText()) + "; left out");
+        return null;
+    }
+
+    private static Entry? ReadText(string key, JsonElement v, List<string> problems)
+    {
+        switch (v.ValueKind)
+        {
+            case JsonValueKind.String:
+                return new Entry(ValueKind.String, 0, 0, v.GetString() ?? string.Empty);
+            case JsonValueKind.Number:
+            case JsonValueKind.True:
+            case JsonValueKind.False:
+                var text = v.GetRawText();
+                problems.Add("the text " + key + " holds " + Shorten(text) + " without quotes; read as \"" + text + "\"");
+                return new Entry(ValueKind.String, 0, 0, text);
+            default:
+                problems.Add("the text " + key + " holds " + Shorten(v.GetRawText()) + "; left out");
+                return null;
+        }
+    }
+
+    private static string Shorten(string text) => text.Length <= 60 ? text : text[..57] + "...";
 
     private enum ValueKind
     {
@@ -241,4 +685,14 @@ public static class PreferenceStore
     }
 
     private readonly record struct Entry(ValueKind Kind, int Int, float Float, string? Text);
+
+    private sealed class ReadResult
+    {
+        public readonly Dictionary<string, Entry> Entries = new(StringComparer.Ordinal);
+        public readonly HashSet<string> Dropped = new(StringComparer.Ordinal);
+        public readonly List<string> Problems = new();
+
+        /// <summary>False when the file stopped being readable part-way (its later values are missing).</summary>
+        public bool Whole = true;
+    }
 }

@@ -3,6 +3,12 @@ namespace MushroomHollow;
 /// <summary>A bonus coin lying in the forest (pooled "coin", collider on the layer "Click"), tapped to collect.</summary>
 public class CoinProxy : Component
 {
+    public const string CollectFxFolder = "Particle";
+    public const string CollectFxName = "FX_getCoin";
+
+    /// <summary>How long the collect sparkle stays before it goes back to the pool.</summary>
+    public const float CollectFxSeconds = 1f;
+
     /// <summary>Coins paid on collection.</summary>
     public double gain;
 
@@ -18,8 +24,38 @@ public class CoinProxy : Component
         forestView = forest;
     }
 
-    /// <summary>Pays the coin once, shows the effects and gives it back to the forest.</summary>
+    /// <summary>
+    /// Pays the coin, shows the earn label and the sparkle and gives the coin back to the forest.
+    /// A coin pays once: a second tap on the same coin (or a tap that arrives after the forest has
+    /// taken it back) does nothing.
+    /// </summary>
     public void Collect()
     {
+        var forest = forestView;
+        if (forest == null || !forest.exCoinList.Contains(this))
+        {
+            return;
+        }
+
+        var pos = Transform.Position;
+        CurrencyMgr.Instance.Coin += gain;
+        WorldViewMgr.Instance.SpawnFxEarn(pos + Vector3.UnitY, gain, "coin", 1);
+        ShowFx();
+        forest.RecycleExCoin(this);
+        GuideMgr.Instance.NextGuide(GuideType.CollectCoin);
+    }
+
+    /// <summary>The collect sparkle over the coin, back in the pool a second later.</summary>
+    public void ShowFx()
+    {
+        var coinPos = Transform.Position;
+        var fx = ObjectPool.Instance.Get(CollectFxFolder, CollectFxName, false);
+        if (fx == null)
+        {
+            return;
+        }
+
+        fx.Transform.Position = coinPos + new Vector3(0, 0.5f, 0);
+        ToolMgr.Instance.DelayCallBack(() => ObjectPool.Instance.Recycle(fx, false), CollectFxSeconds);
     }
 }

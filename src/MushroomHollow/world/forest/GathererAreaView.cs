@@ -46,8 +46,117 @@ public class GathererAreaView : BaseAreaView
         clickEventProxy?.ClickEvent.Add(OnClick);
     }
 
-    /// <summary>Tapped: the gatherers' upgrades.</summary>
-    public void OnClick() => UpgradeWindow.OpenWindow(UpgradeAreaType.Gatherer);
+    public const string DwarfFolder = "Dwarf";
+    public const string GathererTemplate = "GathererDwarf";
+
+    /// <summary>Depth (local z under "DwarfRoot") of the row where the gatherers stand at set-up.</summary>
+    public const float PlaceRowZ = 3.25f;
+
+    public override void SetData()
+    {
+        worldView = CurrentWorldView;
+        ItemGO.SetActive(true);
+        Refresh(false);
+        InitMsg();
+    }
+
+    public override void ClearData()
+    {
+        foreach (var dwarf in gathererDwarves)
+        {
+            dwarf.Recycle();
+        }
+
+        gathererDwarves.Clear();
+        openTimer = 0f;
+        if (isOpenDoor)
+        {
+            CloseDoor();
+        }
+
+        base.ClearData();
+    }
+
+    /// <summary>The door closes once nobody has come through it for <see cref="openTime"/> seconds.</summary>
+    public override void OnUpdate()
+    {
+        if (!isOpenDoor)
+        {
+            return;
+        }
+
+        if (openTimer < openTime)
+        {
+            openTimer += Time.DeltaTime;
+            return;
+        }
+
+        CloseDoor();
+    }
+
+    /// <summary>As many gatherers as the upgrades allow; after a purchase the new ones walk out of the door.</summary>
+    public override void Refresh(bool isUnlock)
+    {
+        maxGathererNumber = Upgrades?.GetUpgradeCount(UpgradeType.Gatherer) ?? 0;
+        CreateGathererDwarf(isUnlock);
+        RefreshSpeedMul();
+    }
+
+    /// <summary>
+    /// Tops the gatherers up to <see cref="maxGathererNumber"/>: at set-up they stand in a row in
+    /// front of the house, after a purchase they come out of the door. None is ever sent away.
+    /// </summary>
+    public void CreateGathererDwarf(bool isUnlock)
+    {
+        for (var i = gathererDwarves.Count; i < maxGathererNumber; i++)
+        {
+            var dwarf = GetGathererDwarf();
+            if (dwarf == null)
+            {
+                return;
+            }
+
+            if (isUnlock)
+            {
+                WorldViewMgr.CloseIfOpen(WorldViewMgr.UpgradeWindowName);
+                dwarf.Transform.LocalPosition = Vector3.Zero;
+                dwarf.EnterScene();
+                OpenDoor();
+            }
+            else
+            {
+                dwarf.Transform.LocalPosition = new Vector3(i % 2 == 0 ? i : -i, 0, PlaceRowZ);
+                dwarf.ChangeState(DwarfState.Idle);
+            }
+
+            gathererDwarves.Add(dwarf);
+        }
+    }
+
+    /// <summary>A gatherer from the pool, set up for this house; none when its template is missing.</summary>
+    public GathererDwarf? GetGathererDwarf()
+    {
+        var view = worldView;
+        var go = view == null ? null : ObjectPool.Instance.Get(DwarfFolder, GathererTemplate, dwarvesRoot ?? ItemGO.Transform, false);
+        if (go == null || view == null)
+        {
+            return null;
+        }
+
+        var dwarf = Util.AddMissingComponent<GathererDwarf>(go);
+        dwarf.Init(DwarfType.Pick);
+        dwarf.SetData(view);
+        dwarf.areaView = this;
+        dwarf.Refresh();
+        return dwarf;
+    }
+
+    /// <summary>Tapped: the house gives a little bounce and the gatherers' upgrades open.</summary>
+    public void OnClick()
+    {
+        PlayTapBounce();
+        UpgradeWindow.OpenWindow(UpgradeAreaType.Gatherer);
+    }
 
     /// <summary>Hands the speed boost on to every gatherer.</summary>
     public void RefreshSpeedMul()

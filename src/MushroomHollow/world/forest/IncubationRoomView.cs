@@ -53,8 +53,12 @@ public class IncubationRoomView : BaseAreaView
     /// <summary>The mark shows while a mushroom line can be bought or levelled.</summary>
     public void RefreshUpgradeTip() => upgradeTip?.SceneObject.SetActive(Productions?.CheckMushroomCanUpgrade() ?? false);
 
-    /// <summary>Tapped: the mushroom lines.</summary>
-    public void OnClick() => UpgradeMushroomWindow.OpenWindow(ProductionType.Mushroom);
+    /// <summary>Tapped: the room gives a little bounce and the mushroom lines open.</summary>
+    public void OnClick()
+    {
+        PlayTapBounce();
+        UpgradeMushroomWindow.OpenWindow(ProductionType.Mushroom);
+    }
 
     /// <summary>Where the tutorial pointer stands: under the upgrade mark.</summary>
     public Vector3 GetGuidePos() => (upgradeTip?.Position ?? ItemGO.Transform.Position) - new Vector3(0, 6, 0);

@@ -1,0 +1,222 @@
+using System.Globalization;
+using MushroomHollow.Tools;
+
+namespace MushroomHollow.Tests.Data;
+
+/// <summary>
+/// The real game started from a save with one value damaged or edited by hand: it reaches the
+/// main state, plays on with a sane value for that key and the saved values of every other key,
+/// says which key it could not use, and keeps the file as it was found.
+/// </summary>
+public class DamagedSaveTests
+{
+    private const long T0 = 1_800_000_000;
+
+    // What the mid-game save plays with, as Describe() words it.
+    private const string Sound = "coin=5000 world=101 reset=2 unlock101=True lv1=12 lv2=3 up26=1 up42=1 income=200 speed=0 guide=6 lang=English";
+
+    private static string S(string text) => "{ \"type\": \"string\", \"value\": " + System.Text.Json.JsonSerializer.Serialize(text) + " }";
+
+    private static string I(long value) => "{ \"type\": \"int\", \"value\": " + value.ToString(CultureInfo.InvariantCulture) + " }";
+
+    private const string Year3000 = "32503680000";
+
+    public static TheoryData<string, string, string> Damaged => new()
+    {
+        // key, the entry as it stands in the file, what the game plays with instead
+        { "Coin", I(700), "coin=6" },
+        { "Coin", S("lots"), "coin=0" },
+        { "Coin", S(""), "coin=0" },
+        { "Coin", S("-5e9"), "coin=0" },
+        { "Coin", S("1e400"), "coin=0" },
+        { "Coin", S("NaN"), "coin=0" },
+        { "CUR_WORLD_ID_KEY", S("101"), "world=100" },
+        { "CUR_WORLD_ID_KEY", I(555), "world=100" },
+        { "CUR_WORLD_ID_KEY", I(-1), "world=100" },
+        { "ResetNumber", I(-3), "reset=0" },
+        { "ResetNumber", I(int.MaxValue), "reset=100000000" },
+        { "ResetNumber", S("two"), "reset=0" },
+        { "WORLD_UNLOCK_101", S("yes"), "unlock101=False" },
+        { "101_1_LV", I(999), "lv1=40" },
+        { "101_1_LV", I(-5), "lv1=0" },
+        { "101_1_LV", S("12"), "lv1=0" },
+        { "101_1_LV", "{ \"type\": \"float\", \"value\": 12 }", "lv1=0" },
+        { "101_Upgrade_42_LV", I(50), "up42=1" },
+        { "101_Upgrade_42_LV", I(-1), "up42=0" },
+        { "AD_IncomeBoost_RewardTime", S(Year3000), "income=3600" },
+        { "AD_IncomeBoost_RewardTime", S("soon"), "income=0" },
+        { "AD_IncomeBoost_RewardTime", S(""), "income=0" },
+        { "AD_IncomeBoost_RewardTime", S("-100"), "income=0" },
+        { "AD_IncomeBoost_RewardTime", I(12345), "income=0" },
+        { "AD_SpeedBoost_RewardTime", S("99999999999999999999"), "speed=0" },
+        { "AD_SpeedBoost_RewardTime", S(Year3000), "speed=2160" },
+        { "OfflineDate", S("x"), "" },
+        { "OfflineDate", S("-1"), "" },
+        { "OfflineDate", I(5), "" },
+        { "GUIDE_ID", I(99), "guide=6" },
+        { "GUIDE_ID", I(-4), "guide=0" },
+        { "GUIDE_ID", S("done"), "guide=0" },
+        { "CurLanguage", I(9999), "lang=English" },
+        { "CurLanguage", S("German"), "lang=English" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Damaged))]
+    public void ADamagedValueIsReportedReplacedBySaneOneAndTheFileKeptAside(string key, string entry, string instead)
+    {
+        using var game = Boot(CraftedSave.MidGame(T0).Raw(key, entry));
+
+        Assert.Equal(Expect(instead), Describe());
+        Assert.Contains(Log.Entries, e => e.Level == LogLevel.Warning && e.Text.StartsWith("Saved value " + key + " ", StringComparison.Ordinal));
+        var aside = Assert.Single(Directory.GetFiles(game.DataDir, "prefs.json.damaged-*"));
+        Assert.Contains(entry, File.ReadAllText(aside), StringComparison.Ordinal);
+        PlaysOnWithoutErrors(game);
+    }
+
+    public static TheoryData<string, string, string> EditedButSound => new()
+    {
+        { "Coin", S("1e300"), "coin=1E+300" },
+        { "Coin", S("0"), "coin=0" },
+        { "OfflineDate", S(Year3000), "" }, // the clock was ahead: no offline income, nothing to repair
+        { "WORLD_UNLOCK_101", I(7), "unlock101=False" }, // only 1 reads as true
+    };
+
+    [Theory]
+    [MemberData(nameof(EditedButSound))]
+    public void AnEditedValueTheGameCanHaveIsTakenAsItStands(string key, string entry, string played)
+    {
+        using var game = Boot(CraftedSave.MidGame(T0).Raw(key, entry));
+
+        Assert.Equal(Expect(played), Describe());
+        Assert.DoesNotContain(Log.Entries, e => e.Level != LogLevel.Info && e.Text.StartsWith("Saved value", StringComparison.Ordinal));
+        Assert.Empty(Directory.GetFiles(game.DataDir, "prefs.json.damaged-*"));
+        Assert.Equal(0, OfflineMgr.Instance.lastReward);
+        PlaysOnWithoutErrors(game);
+    }
+
+    [Fact]
+    public void ASaveCutOffHalfWayComesBackWholeFromItsBackup()
+    {
+        var dir = NewDir();
+        var json = CraftedSave.MidGame(T0).ToJson();
+        File.WriteAllText(Path.Combine(dir, "prefs.json.bak"), json);
+        File.WriteAllText(Path.Combine(dir, "prefs.json"), json[..(json.Length / 2)]);
+
+        using var game = Boot(null, dir);
+        Assert.Equal(Sound, Describe());
+        Assert.Equal(json[..(json.Length / 2)], File.ReadAllText(PreferenceStore.KeptAsidePath!));
+        PlaysOnWithoutErrors(game);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void AnEmptyOrHalfSaveWithoutBackupStartsWithWhatItCanReadAndKeepsTheFile(int parts)
+    {
+        var dir = NewDir();
+        var json = CraftedSave.MidGame(T0).ToJson();
+        var cut = parts == 0 ? string.Empty : json[..json.IndexOf("\"101_1_LV\"", StringComparison.Ordinal)];
+        File.WriteAllText(Path.Combine(dir, "prefs.json"), cut);
+
+        using var game = Boot(null, dir);
+        Assert.Equal(parts == 0 ? 6 : 5000, CurrencyMgr.Instance.Coin);
+        Assert.Equal(parts == 0 ? 100 : 101, WorldMgr.Instance.CurWorldID);
+        Assert.Equal(cut, File.ReadAllText(PreferenceStore.KeptAsidePath!));
+        Assert.True(Log.Contains("Preference file", LogLevel.Warning));
+        PlaysOnWithoutErrors(game);
+    }
+
+    [Theory]
+    [InlineData("/proc/mushroom-hollow")] // cannot even be made
+    [InlineData("/proc")] // there, but nothing can be written into it
+    public void AFolderThatCannotBeWrittenIsReportedAndTheGamePlaysOn(string dataDir)
+    {
+        _ = SoundErrors.Value;
+        using var host = HeadlessHost.Start(dataDir: dataDir);
+        host.SetWallClock(T0);
+        Assert.True(host.StepUntil(() => GameStateMgr.Instance.curState == GameState.Main));
+        CurrencyMgr.Instance.AddCoin(10);
+        host.StepSeconds(PreferenceStore.AutoFlushSeconds * 3);
+
+        Assert.Equal(16, CurrencyMgr.Instance.Coin);
+        Assert.True(Log.Contains("Cannot create the data folder", LogLevel.Error) || Log.Contains("Could not save preferences", LogLevel.Error));
+        Assert.True(Log.Entries.Count(e => e.Level == LogLevel.Error && e.Text.Contains("preferences", StringComparison.OrdinalIgnoreCase)) <= 1);
+        Assert.DoesNotContain(Log.Entries, e => e.Level == LogLevel.Error && !SoundErrors.Value.Contains(e.Text) && !e.Text.Contains(dataDir, StringComparison.Ordinal));
+    }
+
+    /// <summary>Errors a sound save logs too (parts of the game still missing) are not the damage's.</summary>
+    private static readonly Lazy<HashSet<string>> SoundErrors = new(() =>
+    {
+        using var game = Start(CraftedSave.MidGame(T0), NewDir());
+        game.StepSeconds(10);
+        return Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text).ToHashSet();
+    });
+
+    private static void PlaysOnWithoutErrors(Game game)
+    {
+        var baseline = SoundErrors.Value;
+        game.StepSeconds(10); // the fuzz tool plays every save for a minute
+        Assert.Equal(GameState.Main, GameStateMgr.Instance.curState);
+        Assert.DoesNotContain(Log.Entries, e => e.Level == LogLevel.Error && !baseline.Contains(e.Text));
+    }
+
+    private static Game Boot(CraftedSave? save, string? dir = null)
+    {
+        _ = SoundErrors.Value; // measured first: every start resets the whole game
+        return Start(save, dir ?? NewDir());
+    }
+
+    private static Game Start(CraftedSave? save, string dir)
+    {
+        save?.WriteTo(dir);
+        var host = HeadlessHost.Start(dataDir: dir);
+        host.SetWallClock(T0);
+        Assert.True(host.StepUntil(() => GameStateMgr.Instance.curState == GameState.Main));
+        return new Game(host);
+    }
+
+    /// <summary>The running game on its own data folder, removed with it.</summary>
+    private sealed class Game(HeadlessHost host) : IDisposable
+    {
+        public string DataDir => host.DataDir;
+
+        public void StepSeconds(float seconds) => host.StepSeconds(seconds);
+
+        public void Dispose()
+        {
+            host.Dispose();
+            Directory.Delete(host.DataDir, recursive: true);
+        }
+    }
+
+    private static string NewDir()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "mh-damaged-save-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        return dir;
+    }
+
+    private static string Expect(string instead)
+    {
+        var parts = Sound.Split(' ').ToList();
+        foreach (var change in instead.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var name = change[..(change.IndexOf('=') + 1)];
+            parts[parts.FindIndex(p => p.StartsWith(name, StringComparison.Ordinal))] = change;
+        }
+
+        return string.Join(" ", parts);
+    }
+
+    private static string Describe()
+    {
+        var lines = ProductionMgr.Instance.GetGroup(101)!;
+        var upgrades = UpgradeMgr.Instance.GetGroup(101)!;
+        int Up(int index) => upgrades.infoList.First(u => u.refUpgrade.Index == index).Lv;
+        long Left(ADRewardType t) => ADRewardMgr.Instance.GetInfo(t)!.GetRemainingSeconds();
+        return string.Create(CultureInfo.InvariantCulture,
+            $"coin={CurrencyMgr.Instance.Coin} world={WorldMgr.Instance.CurWorldID} reset={WorldMgr.Instance.ResetNumber} unlock101={WorldMgr.Instance.GetWorldInfo(101)!.IsUnlock} "
+            + $"lv1={lines.GetInfo(1)!.Lv} lv2={lines.GetInfo(2)!.Lv} up26={Up(26)} up42={Up(42)} income={Left(ADRewardType.IncomeBoost)} speed={Left(ADRewardType.SpeedBoost)} "
+            + $"guide={GuideMgr.Instance.GuideID} lang={LanguageMgr.Instance.CurLanguage}");
+    }
+}

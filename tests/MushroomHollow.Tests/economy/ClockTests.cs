@@ -1,0 +1,149 @@
+using System.Globalization;
+using MushroomHollow.Tools;
+
+namespace MushroomHollow.Tests.Economy;
+
+/// <summary>
+/// The wall clock set back a day, forward a year, or jumping while a boost runs, on the real
+/// game started from a save: boosts and offline income stay within their caps and nothing is
+/// paid twice.
+/// </summary>
+public sealed class ClockTests : IDisposable
+{
+    private const long T0 = 1_800_000_000;
+    private const long Day = 86_400;
+    private const long Year = 365 * Day;
+
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "mh-clock-" + Guid.NewGuid().ToString("N"));
+    private HeadlessHost? host;
+
+    public ClockTests() => CraftedSave.MidGame(T0).WriteTo(dir); // an income boost with 200 s to run at T0
+
+    public void Dispose()
+    {
+        host?.Dispose();
+        Directory.Delete(dir, recursive: true);
+    }
+
+    private static ADRewardInfo Income => ADRewardMgr.Instance.GetInfo(ADRewardType.IncomeBoost)!;
+
+    private static ADRewardInfo Speed => ADRewardMgr.Instance.GetInfo(ADRewardType.SpeedBoost)!;
+
+    /// <summary>Starts the game on the save with the clock at <paramref name="now"/> (quitting a running one first, or killing it).</summary>
+    private void Start(long now, bool quitFirst = true)
+    {
+        if (quitFirst)
+        {
+            host?.Quit();
+        }
+
+        host?.Dispose();
+        host = HeadlessHost.Start(dataDir: dir);
+        host.SetWallClock(now);
+        Assert.True(host.StepUntil(() => GameStateMgr.Instance.curState == GameState.Main));
+    }
+
+    [Fact]
+    public void ABoostKeepsTheTimeItHadLeftWhenTheClockIsSetBackADay()
+    {
+        Start(T0);
+        host!.StepSeconds(1);
+        host.SetWallClock(T0 - Day);
+        host.StepSeconds(2);
+
+        Assert.Equal(ADRewardState.InUse, Income.state);
+        Assert.Equal(200, Income.GetRemainingSeconds());
+        Assert.True(Log.Contains("The wall clock went back by 86400 s", LogLevel.Warning));
+
+        host.SetWallClock(T0 - Day + 200);
+        host.StepSeconds(1.1f);
+        Assert.Equal(ADRewardState.Ready, Income.state);
+        Assert.Equal(1f, ADRewardMgr.Instance.GetMul(ADRewardType.IncomeBoost));
+    }
+
+    [Fact]
+    public void ABoostRunsOutWhenTheClockJumpsAYearAheadAndDoesNotComeBackWithTheClock()
+    {
+        Start(T0);
+        host!.SetWallClock(T0 + Year);
+        host.StepSeconds(1.1f);
+        Assert.Equal(ADRewardState.Ready, Income.state);
+        Assert.Equal("0", PreferenceStore.GetString("AD_IncomeBoost_RewardTime", "?"));
+
+        host.SetWallClock(T0 + 10);
+        host.StepSeconds(2);
+        Assert.Equal(ADRewardState.Ready, Income.state);
+        Assert.Equal(1f, ADRewardMgr.Instance.GetMul(ADRewardType.IncomeBoost));
+
+        // Watching an ad now starts a fresh boost of one ad, not one stretched by the jump.
+        Income.Use();
+        Assert.Equal(300, Income.GetRemainingSeconds());
+    }
+
+    [Fact]
+    public void AStartWithTheClockSetBackADayHoldsEveryBoostToItsCapAndSavesThat()
+    {
+        var save = CraftedSave.MidGame(T0).Text("AD_SpeedBoost_RewardTime", (T0 + 100).ToString(CultureInfo.InvariantCulture));
+        save.WriteTo(dir);
+        Start(T0 - Day);
+
+        Assert.Equal(3600, Income.GetRemainingSeconds());
+        Assert.Equal(12 * 180, Speed.GetRemainingSeconds());
+        Assert.Equal((T0 - Day + 3600).ToString(CultureInfo.InvariantCulture), PreferenceStore.GetString("AD_IncomeBoost_RewardTime", "?"));
+        Assert.False(ADRewardMgr.Instance.CanUseBoost());
+
+        // Started again a day on, the boosts do not come back stretched.
+        Start(T0 - Day + 4000);
+        Assert.Equal(ADRewardState.Ready, Income.state);
+        Assert.Equal(ADRewardState.Ready, Speed.state);
+    }
+
+    [Fact]
+    public void TimeSpentPlayingIsNotPaidAgainAsOfflineIncomeAfterAQuitOrACrash()
+    {
+        Start(T0);
+        Assert.Equal(0, OfflineMgr.Instance.lastReward); // 30 s away
+        Assert.True(BattleMgr.Instance.secondIncome > 0);
+
+        // Ten minutes of play, then quit and start again right away: nothing was away.
+        host!.SetWallClock(T0 + 600);
+        host.StepSeconds(1);
+        Start(T0 + 610);
+        Assert.True(Log.Contains("OffTime :10"));
+        Assert.Equal(0, OfflineMgr.Instance.lastReward);
+
+        // Ten more minutes, then the game is killed: the time is noted while it plays (and
+        // saved a few seconds later).
+        host!.SetWallClock(T0 + 1210);
+        host.StepSeconds(OfflineMgr.RecordInterval + PreferenceStore.AutoFlushSeconds + 1);
+        Start(T0 + 1250, quitFirst: false);
+        Assert.True(Log.Contains("OffTime :40"));
+        Assert.Equal(0, OfflineMgr.Instance.lastReward);
+    }
+
+    [Fact]
+    public void OfflineIncomeAfterClockJumpsIsCappedAndPaidOnce()
+    {
+        Start(T0);
+        var income = BattleMgr.Instance.secondIncome;
+        var full = income * 300 * (double)0.1f;
+
+        Start(T0 - Day); // set back: nothing
+        Assert.Equal(0, OfflineMgr.Instance.lastReward);
+
+        Start(T0 + 1000); // back to the right time, a day "later" for the save: five minutes' worth
+        Assert.Equal(full, OfflineMgr.Instance.lastReward, 6);
+
+        Start(T0 + 1001);
+        Assert.Equal(0, OfflineMgr.Instance.lastReward);
+
+        Start(T0 + Year); // a year ahead: still five minutes' worth, once
+        Assert.Equal(full, OfflineMgr.Instance.lastReward, 6);
+        Start(T0 + Year + 5);
+        Assert.Equal(0, OfflineMgr.Instance.lastReward);
+
+        Start(T0 + 2000); // and back again
+        Assert.Equal(0, OfflineMgr.Instance.lastReward);
+        Assert.Equal((T0 + 2000).ToString(CultureInfo.InvariantCulture), PreferenceStore.GetString("OfflineDate", "?"));
+    }
+}

@@ -1,0 +1,43 @@
+namespace MushroomHollow.Tests.World;
+
+/// <summary>
+/// Customers standing in the queue with an order, put straight into the customer area's list (no
+/// walking in), so a test can set what is wanted; taken out again on disposal.
+/// </summary>
+internal sealed class CustomerStandIns : IDisposable
+{
+    private readonly WorldView view;
+    private readonly List<CustomerView> added = new();
+
+    private CustomerStandIns(WorldView view)
+    {
+        this.view = view;
+    }
+
+    public static CustomerStandIns Add(WorldView view, params (int ProductId, CustomerState State)[] orders)
+    {
+        var standIns = new CustomerStandIns(view);
+        foreach (var (productId, state) in orders)
+        {
+            var go = new SceneObject("StandInCustomer");
+            var customer = go.AddComponent<CustomerView>();
+            customer.productId = productId;
+            customer.state = state;
+            view.CustomerAreaView.customerViews.Add(customer);
+            standIns.added.Add(customer);
+        }
+
+        return standIns;
+    }
+
+    public void Dispose()
+    {
+        foreach (var c in added)
+        {
+            view.CustomerAreaView.customerViews.Remove(c);
+            c.SceneObject.Destroy();
+        }
+
+        added.Clear();
+    }
+}

@@ -1,0 +1,214 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace MushroomHollow.Tests.World;
+
+/// <summary>
+/// A crafted save: the keys a player's progress leaves in the preference store, written as
+/// prefs.json into a fresh data folder before the real start-up reads it.
+/// <code>
+/// using var game = SavedGame.Boot(s => s.World(100).Line(100, 1, 3).Upgrade(100, 17).Coin(500));
+/// </code>
+/// </summary>
+internal sealed class SaveBuilder
+{
+    private readonly Dictionary<string, (string Type, object Value)> values = new(StringComparer.Ordinal);
+
+    /// <summary>A finished tutorial, so the pointer leaves the camera alone; change with <see cref="Guide"/>.</summary>
+    public SaveBuilder()
+    {
+        Guide(GuideMgr.GuideOver);
+    }
+
+    public SaveBuilder World(int id) => Int(LocalSave.CUR_WORLD_ID_KEY, id);
+
+    public SaveBuilder Guide(int step) => Int(LocalSave.GUIDE_ID_KEY, step);
+
+    public SaveBuilder Coin(double coins) => Text(LocalSave.COIN_KEY, CurrencyMgr.FormatCoin(coins));
+
+    /// <summary>A product line at a level (level 1 = just unlocked).</summary>
+    public SaveBuilder Line(int world, int productId, int level) => Int(LocalSave.JoinKey(world, LocalSave.JoinKey(productId, LocalSave.LV_KEY)), level);
+
+    /// <summary>An upgrade row (by its index in the upgrade table) bought to a level.</summary>
+    public SaveBuilder Upgrade(int world, int index, int level = 1) => Int(LocalSave.JoinKey(world, LocalSave.UpgradeKey(index, LocalSave.LV_KEY)), level);
+
+    /// <summary>Every Gatherer row of a world bought once.</summary>
+    public SaveBuilder AllGatherers(int world) => Gatherers(world, int.MaxValue);
+
+    /// <summary>The first <paramref name="count"/> Gatherer rows of a world bought once.</summary>
+    public SaveBuilder Gatherers(int world, int count)
+    {
+        foreach (var row in GathererRows(world).Take(count))
+        {
+            Upgrade(world, row.Index);
+        }
+
+        return this;
+    }
+
+    public SaveBuilder SoupUnlocked(int world) => Int(LocalSave.SoupAreaUnlockKey(world), 1);
+
+    public SaveBuilder PotionUnlocked(int world) => Int(LocalSave.PotionAreaUnlockKey(world), 1);
+
+    public SaveBuilder Int(string key, int value)
+    {
+        values[key] = ("int", value);
+        return this;
+    }
+
+    public SaveBuilder Text(string key, string value)
+    {
+        values[key] = ("string", value);
+        return this;
+    }
+
+    public static IEnumerable<RefUpgrade> GathererRows(int world) =>
+        ShippedUpgradeRows().Where(u => u.WorldID == world && u.UpgradeType == UpgradeType.Gatherer).OrderBy(u => u.Index);
+
+    public void WriteTo(string dataDir)
+    {
+        Directory.CreateDirectory(dataDir);
+        using var stream = File.Create(Path.Combine(dataDir, PreferenceStore.FileName));
+        using var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+        writer.WriteStartObject();
+        foreach (var (key, (type, value)) in values)
+        {
+            writer.WriteStartObject(key);
+            writer.WriteString("type", type);
+            if (value is int i)
+            {
+                writer.WriteNumber("value", i);
+            }
+            else
+            {
+                writer.WriteString("value", Convert.ToString(value, CultureInfo.InvariantCulture));
+            }
+
+            writer.WriteEndObject();
+        }
+
+        writer.WriteEndObject();
+    }
+
+    // The shipped upgrade table as the game reads it (the tables are not loaded before start-up).
+    private static List<RefUpgrade> ShippedUpgradeRows()
+    {
+        if (RefUpgrade.cacheMap.Count == 0)
+        {
+            var path = Path.Combine(Assets.Root, "refdata", "upgrade.txt");
+            return File.ReadLines(path).Skip(2).Select(l => l.Split('\t')).Where(c => c.Length > 10 && int.TryParse(c[0], out _))
+                .Select(c => new RefUpgrade
+                {
+                    Index = int.Parse(c[0], CultureInfo.InvariantCulture),
+                    WorldID = int.Parse(c[2], CultureInfo.InvariantCulture),
+                    UpgradeType = Enum.Parse<UpgradeType>(c[3]),
+                })
+                .ToList();
+        }
+
+        return RefUpgrade.cacheMap.Values.ToList();
+    }
+}
+
+/// <summary>The real game booted to its main state from a crafted save; the data folder goes with it.</summary>
+internal sealed class SavedGame : IDisposable
+{
+    private SavedGame(HeadlessHost host)
+    {
+        Host = host;
+    }
+
+    public HeadlessHost Host { get; }
+
+    public WorldView View => WorldViewMgr.Instance.curWorldView ?? throw new InvalidOperationException("no current world");
+
+    public ForestView Forest => View.ForestView;
+
+    public GathererAreaView House => View.GathererAreaView;
+
+    public static SavedGame Boot(Action<SaveBuilder> build, float fixedStep = 1f / 60f, int seed = 1234)
+    {
+        var save = new SaveBuilder();
+        build(save);
+        var dir = Path.Combine(Path.GetTempPath(), "mh-world-" + Guid.NewGuid().ToString("N"));
+        save.WriteTo(dir);
+        var host = HeadlessHost.Start(fixedStep: fixedStep, dataDir: dir);
+        GameRandom.Seed(seed);
+        if (!host.StepUntil(() => GameStateMgr.Instance.curState == GameState.Main))
+        {
+            var errors = string.Join("\n", Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text));
+            host.Dispose();
+            Directory.Delete(dir, recursive: true);
+            throw new InvalidOperationException("The saved game did not reach the main state. Errors:\n" + errors);
+        }
+
+        return new SavedGame(host);
+    }
+
+    /// <summary>The current world's upgrade row by its table index.</summary>
+    public static UpgradeInfo UpgradeRow(int index) => UpgradeMgr.Instance.GetCurGroup()!.infoList.First(i => i.refUpgrade.Index == index);
+
+    public static ProductionInfo Line(int productId) => ProductionMgr.Instance.GetCurGroup()!.GetInfo(productId)!;
+
+    /// <summary>The errors logged so far (a test usually wants none).</summary>
+    public static List<string> Errors() => Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text).ToList();
+
+    /// <summary>
+    /// The errors logged so far, leaving out the window framework's reports of window templates
+    /// that are not built yet (the HUD opens in every start-up).
+    /// </summary>
+    public static List<string> WorldErrors() =>
+        Errors().Where(e => !e.Contains("Window", StringComparison.Ordinal) && !e.Contains("窗口", StringComparison.Ordinal)).ToList();
+
+    /// <summary>Screen point of a world point, as the player sees it.</summary>
+    public static Vector2 ScreenOf(Vector3 world)
+    {
+        var p = Camera.Main!.WorldToScreenPoint(world);
+        return new Vector2(p.X, p.Y);
+    }
+
+    /// <summary>
+    /// A finger on the world, as the main HUD reports it to the camera: press, drag in even steps
+    /// (one frame each) and release, all at screen points. The HUD sends these for presses outside
+    /// its buttons; the tests send them themselves so the world is tested on its own.
+    /// </summary>
+    public void Press(Vector2 point)
+    {
+        Send.SendMsg(SendType.CtrlDown, point);
+        Host.Step();
+    }
+
+    public void DragTo(Vector2 from, Vector2 to, int frames = 10)
+    {
+        for (var i = 1; i <= frames; i++)
+        {
+            Send.SendMsg(SendType.CtrlDrag, Vector2.Lerp(from, to, i / (float)frames));
+            Host.Step();
+        }
+    }
+
+    public void Release(Vector2 point)
+    {
+        Send.SendMsg(SendType.CtrlUp, point);
+        Host.Step();
+    }
+
+    public void Tap(Vector2 point)
+    {
+        Press(point);
+        Release(point);
+    }
+
+    public void Dispose()
+    {
+        var dir = Host.DataDir;
+        Host.Dispose();
+        try
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
