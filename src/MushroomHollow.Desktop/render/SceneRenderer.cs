@@ -1,5 +1,6 @@
 using MushroomHollow.Desktop.UI;
 using Raylib_cs;
+using Material = Raylib_cs.Material;
 using Transform = MushroomHollow.Platform.Transform;
 
 namespace MushroomHollow.Desktop.Render;
@@ -150,9 +151,10 @@ public sealed class SceneRenderer : IDisposable
 
             if (comps[i] is ShapeRenderer sr && sr.Enabled && !sr.IsDestroyed)
             {
-                if (sr.color.A < 0.999f)
+                var alpha = sr.DrawColor.A;
+                if (alpha < 0.999f)
                 {
-                    if (sr.color.A > 0.004f)
+                    if (alpha > 0.004f)
                     {
                         transparentShapes.Add(sr);
                     }

@@ -56,7 +56,7 @@ public sealed class ShapeBatcher : IDisposable
         {
             var mesh = ShapeMeshes.Get(ShapeMeshes.KeyFor(s, out var scale));
             var m = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateTranslation(s.offset) * s.Transform.LocalToWorld;
-            var c = s.color;
+            var c = s.DrawColor;
             jobs[jobCount++] = new Job
             {
                 Mesh = mesh,

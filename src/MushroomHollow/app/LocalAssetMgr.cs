@@ -70,6 +70,18 @@ public sealed class LocalAssetMgr : Singleton<LocalAssetMgr>
         return SpriteAtlas.Find(pack, name);
     }
 
+    /// <summary>The material "Material/" + name (a colour that shapes can be drawn in); null when it is missing.</summary>
+    public Material? Load_Material(string name)
+    {
+        var material = Material.Load(name);
+        if (material == null)
+        {
+            Log.Error("Failed Load_Material from " + Material.Folder + "/" + name);
+        }
+
+        return material;
+    }
+
     /// <summary>The path of the sound "Sound/" + name, or null when it is missing (the game plays none).</summary>
     public string? Load_Music(string name)
     {

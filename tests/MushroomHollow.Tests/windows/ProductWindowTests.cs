@@ -116,6 +116,11 @@ public class ProductWindowTests
         Assert.Equal("Hire Soup Cook", cook.txtTitle!.text);
         game.Tap(cook.btnUpgrade!.SceneObject);
         Assert.Equal(10000, Coin);
+
+        // The new cook walks out of the gatherers' house: the window closes so the player sees it.
+        Assert.DoesNotContain(nameof(UpgradeMushroomWindow), WindowMgr.Instance.openList);
+        UpgradeMushroomWindow.OpenWindow(ProductionType.Soup);
+        game.Settle();
         Assert.DoesNotContain(Window<UpgradeMushroomWindow>().exUpgradeList.Where(v => v.SceneObject.ActiveSelf), v => v.upgradeInfo == cook.upgradeInfo && v.upgradeInfo!.IsMax);
         Assert.Equal(4, Window<UpgradeMushroomWindow>().exUpgradeList.Count(v => v.SceneObject.ActiveSelf));
     }

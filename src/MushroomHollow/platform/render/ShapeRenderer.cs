@@ -31,12 +31,52 @@ public sealed class ShapeRenderer : Component
     /// <summary>Optional material name (e.g. "bottleColor 1"); the material's colour replaces <see cref="color"/>.</summary>
     public string material = string.Empty;
 
+    // The material last looked up, and the name it was looked up for.
+    private Material? resolved;
+    private string? resolvedFor;
+
     /// <summary>Bumped whenever code changes how the shape looks, so renderers rebuild caches.</summary>
     public int Revision { get; private set; }
+
+    /// <summary>
+    /// The colour the shape is drawn in: its material's colour when it names a material that can be
+    /// read, otherwise <see cref="color"/>. The material is looked up once per name.
+    /// </summary>
+    public Color DrawColor
+    {
+        get
+        {
+            if (material.Length == 0)
+            {
+                return color;
+            }
+
+            if (!ReferenceEquals(resolvedFor, material))
+            {
+                resolvedFor = material;
+                resolved = Material.Load(material);
+                if (resolved == null)
+                {
+                    Log.Error("Shape " + Name + " names the material \"" + material + "\", which cannot be read; it keeps its own colour");
+                }
+            }
+
+            return resolved?.color ?? color;
+        }
+    }
 
     public void SetColor(Color c)
     {
         color = c;
+        Revision++;
+    }
+
+    /// <summary>Draws the shape in the material's colour from now on (none: its own colour).</summary>
+    public void SetMaterial(Material? m)
+    {
+        material = m?.Name ?? string.Empty;
+        resolved = m;
+        resolvedFor = material;
         Revision++;
     }
 }

@@ -1,95 +1,460 @@
+using System.Collections;
+
 namespace MushroomHollow;
 
 /// <summary>
-/// The potion station, bought once per world: barrel stands carry waiting gatherers round the
-/// big barrel to pour, it brews one potion from every three mushrooms, and potion dwarves queue,
-/// bottle and carry the potions to the counter's rack.
+/// The potion station, bought once per world: barrel stands circle a closed track round the big
+/// barrel, each picking up one gatherer waiting at the entrance, carrying it past the barrel where
+/// it pours its mushrooms in and dropping it off at the exit. The barrel brews one potion from
+/// every three mushrooms; potion dwarves queue at the bottling point, watch a bottle fill in one
+/// of four colours, take it and carry it to the counter's rack.
 /// </summary>
-public class PotionAreaView : BaseAreaView
+public class PotionAreaView : WorkshopAreaView<PotionDwarf>
 {
     public const double UnlockCost = 300000;
 
-    /// <summary>Child "EnterPos": where gatherers wait to be picked up.</summary>
-    public Transform? enterPoint;
+    /// <summary>Mushrooms per potion.</summary>
+    public const int MushroomsPerPotion = 3;
+
+    /// <summary>Seconds the station takes to appear after it is bought; the stands start then.</summary>
+    public const float AppearTime = 1.833f;
+
+    /// <summary>The liquid colours a bottle can be filled with ("bottleColor 1" … "bottleColor 4").</summary>
+    public const int ColourCount = 4;
+
+    /// <summary>Where a fresh empty bottle starts before it rises into place (local to the station).</summary>
+    public static readonly Vector3 BottleLowPos = new(-0.0170002f, 0.48f, -3.236f);
+
+    /// <summary>The height the bottle rises to.</summary>
+    public const float BottleRestY = 1.442f;
 
     /// <summary>Child "OutPos": where the stands drop gatherers off.</summary>
     public Transform? outPoint;
 
+    /// <summary>Child "GetProductPos": the head of the potion dwarves' queue.</summary>
+    public Transform? getProductPoint;
+
+    /// <summary>"barrelBig/Rotation/Water": the brew's surface, where mushrooms fall in.</summary>
+    public Transform? trWater;
+
+    /// <summary>The queue at the bottling point; index = place.</summary>
+    public readonly List<PotionDwarf> queueDwarfViews = new();
+
     /// <summary>Brewed potions not yet claimed by a potion dwarf.</summary>
     public int PotionNumber;
 
+    /// <summary>Brewed potions not yet bottled and taken (shown as "x" + number).</summary>
     public int ViewPotionNumber;
 
-    /// <summary>Mushrooms poured in and not yet brewed.</summary>
-    public int mushroomNumber;
+    /// <summary>Timer length of one potion.</summary>
+    public float potionCreateTime = 3f;
 
-    public int needMushroomNumber = 3;
+    /// <summary>One per child of "BarrelStandsRoot", in child order.</summary>
+    public readonly List<BarrelStand> barrelStands = new();
+
+    /// <summary>Child "path": the closed track of the stands.</summary>
+    public BezierPath? path;
 
     /// <summary>Gatherers waiting at the entrance, first come first served.</summary>
     public readonly List<GathererDwarf> waitGathererDwarfs = new();
 
-    public SceneObject? uiGo;
+    /// <summary>"barrelBig/BottleWater": the stream that fills the bottle.</summary>
+    public AnimationController? animBottleWater;
 
-    public float speedMul = 1f;
+    /// <summary>"bottle_Action": the bottle being filled.</summary>
+    public AnimationController? animBottleAct;
 
-    private bool m_isUnlock;
+    /// <summary>The bottle's liquid, which takes the colour of the potion.</summary>
+    public ShapeRenderer? meshBottle;
+
+    /// <summary>The liquid colours, "bottleColor 1" to "bottleColor 4".</summary>
+    public readonly List<Material?> materials = new();
+
+    /// <summary>"uiNeedsPotion/txtPotion": "x" and the potions not yet taken.</summary>
+    public Text3D? txtPotionNumber;
+
+    /// <summary>"barrelBig/smoke01": the puff when a potion is brewed.</summary>
+    public AnimationController? animSmoke;
+
+    public ParticleEffect? psSmoke;
+
+    /// <summary>Glow over the barrel while brewing.</summary>
+    public ParticleEffect? psLight;
+
+    /// <summary>The stands run only while this is true.</summary>
+    public bool canWork;
+
+    /// <summary>The stream's colour follows the bottle's.</summary>
+    private readonly ShapeRenderer? streamShape;
+
+    // The bottle's resting pose: a bottle taken away leaves from there.
+    private readonly Vector3 bottleRestLocal;
+
+    private RoutineHandle? bottling;
 
     public PotionAreaView(SceneObject itemGO)
-        : base(itemGO)
+        : base(itemGO, "uiNeedsPotion", MushroomsPerPotion)
     {
-        enterPoint = itemGO.Transform.Find("EnterPos");
-        outPoint = itemGO.Transform.Find("OutPos");
+        var t = itemGO.Transform;
+        outPoint = t.Find("OutPos");
+        getProductPoint = t.Find("GetProductPos");
+        trWater = t.Find("barrelBig/Rotation/Water");
+        path = Util.GetChildControl<BezierPath>(t, "path");
+        animBottleWater = Util.GetChildControl<AnimationController>(t, "barrelBig/BottleWater");
+        streamShape = animBottleWater?.SceneObject.GetComponentInChildren<ShapeRenderer>(includeInactive: true);
+        animBottleAct = Util.GetChildControl<AnimationController>(t, "bottle_Action");
+        meshBottle = Util.GetChildControl<ShapeRenderer>(t, "bottle_Action/liquid");
+        bottleRestLocal = animBottleAct?.Transform.LocalPosition ?? BottleLowPos with { Y = BottleRestY };
+        for (var i = 1; i <= ColourCount; i++)
+        {
+            materials.Add(LocalAssetMgr.Instance.Load_Material(string.Format(System.Globalization.CultureInfo.InvariantCulture, "bottleColor {0}", i)));
+        }
+
+        txtPotionNumber = Util.GetChildControl<Text3D>(t, "uiNeedsPotion/txtPotion");
+        animSmoke = Util.GetChildControl<AnimationController>(t, "barrelBig/smoke01");
+        psSmoke = Util.GetChildControl<ParticleEffect>(t, "barrelBig/fx_potionSmoke");
+        psLight = Util.GetChildControl<ParticleEffect>(t, "barrelBig/fx_PotionLight");
+        psLight?.SceneObject.SetActive(false);
+        psUpgrade = Util.GetChildControl<ParticleEffect>(t, "fx_upgradePotion");
+
+        var stands = t.Find("BarrelStandsRoot");
+        if (stands != null && path != null)
+        {
+            foreach (var stand in stands.Children)
+            {
+                barrelStands.Add(new BarrelStand(stand.SceneObject, this, path));
+            }
+        }
+
+        if (path == null || barrelStands.Count == 0 || getProductPoint == null || animBottleAct == null)
+        {
+            Log.Error("Potion station " + t.GetPath() + " lacks its track, stands, bottling point or bottle; gatherers and potion dwarves cannot work there");
+        }
     }
 
-    /// <summary>Bought in the current world (persisted per world).</summary>
-    public bool IsUnlock
+    /// <summary>Set-up when the world becomes current.</summary>
+    public override void SetData()
     {
-        get => m_isUnlock;
-        set
+        worldView = CurrentWorldView;
+        m_isUnlock = ReadUnlock();
+        canWork = m_isUnlock;
+        ShowBought();
+        Refresh(false);
+        InitMsg();
+        ShowPrice();
+        if (collider != null)
         {
-            m_isUnlock = value;
-            var world = worldView?.worldInfo ?? WorldMgr.Instance.GetCurrentWorld();
-            if (world != null)
+            collider.Enabled = ItemGO.ActiveSelf;
+        }
+
+        RefreshPotionNumber();
+        RefreshIcon();
+    }
+
+    /// <summary>Clear-down: no dwarves, nobody waiting or riding, nothing brewed.</summary>
+    public override void ClearData()
+    {
+        RecycleDwarvesAndMushrooms(null);
+        queueDwarfViews.Clear();
+        waitGathererDwarfs.Clear();
+        foreach (var stand in barrelStands)
+        {
+            stand.Forget();
+        }
+
+        CoDelegator.StopRoutine(bottling);
+        bottling = null;
+        animBottleWater?.SceneObject.SetActive(false);
+        psLight?.SceneObject.SetActive(false);
+        PotionNumber = 0;
+        ViewPotionNumber = 0;
+        RefreshPotionNumber();
+        RefreshIcon();
+        base.ClearData();
+    }
+
+    /// <summary>Brewing (three mushrooms counted: the timer runs; done the frame after it is full), then the stands move on.</summary>
+    public override void OnUpdate()
+    {
+        if (mushroomNumber >= needMushroomNumber)
+        {
+            if (curTimer < potionCreateTime)
             {
-                LocalSave.SetBool(LocalSave.PotionAreaUnlockKey(world.refWorld.Index), value);
+                curTimer += Time.DeltaTime * speed;
+                ShowFill(curTimer / potionCreateTime);
+                psLight?.SceneObject.SetActive(true);
+            }
+            else
+            {
+                Brewed();
+            }
+        }
+
+        if (!canWork)
+        {
+            return;
+        }
+
+        foreach (var stand in barrelStands)
+        {
+            stand.OnUpdate();
+        }
+    }
+
+    public override double GetUnlockCost() => UnlockCost;
+
+    /// <summary>Tapped: the potion's product window, which the windows open.</summary>
+    public override void OnClick()
+    {
+        // The product window of potions opens from here once the windows are in.
+    }
+
+    /// <summary>Buys the station: pays, opens the potion line, keeps the flag; the stands start once it has appeared.</summary>
+    public override void Unlock()
+    {
+        CurrencyMgr.Instance.Coin -= UnlockCost;
+        Productions?.GetInfo(WorldView.PotionProductID)?.Upgrade(true);
+        IsUnlock = true;
+        if (animUnlock != null)
+        {
+            animUnlock.Enabled = true;
+        }
+
+        ItemGO.SetActive(true);
+        uiGo?.SetActive(false);
+        var view = worldView;
+        ToolMgr.Instance.DelayCallBack(
+            () =>
+            {
+                if (WorldViewMgr.Instance.curWorldView != view || !m_isUnlock)
+                {
+                    return;
+                }
+
+                canWork = true;
+                if (animUnlock != null)
+                {
+                    animUnlock.Enabled = false;
+                }
+
+                EnableAfterAppearing();
+            },
+            AppearTime);
+        Send.SendMsg(SendType.GuideChange);
+    }
+
+    /// <summary>Where the stands drop gatherers off.</summary>
+    public Vector3 GetOutPos() => outPoint?.Position ?? ItemGO.Transform.Position;
+
+    /// <summary>A gatherer reaches the entrance and waits for a stand.</summary>
+    public void AddWaitGathererDwarf(GathererDwarf dwarf)
+    {
+        if (!waitGathererDwarfs.Contains(dwarf))
+        {
+            waitGathererDwarfs.Add(dwarf);
+        }
+    }
+
+    /// <summary>The first waiting gatherer, taken off the list; none when nobody waits.</summary>
+    public GathererDwarf? GetWaitGathererDwarf()
+    {
+        if (waitGathererDwarfs.Count == 0)
+        {
+            return null;
+        }
+
+        var first = waitGathererDwarfs[0];
+        waitGathererDwarfs.RemoveAt(0);
+        return first;
+    }
+
+    /// <summary>A riding gatherer pours one mushroom in: it counts at once, falls into the brew and is gone.</summary>
+    public void AddMushroom(Mushroom m)
+    {
+        var t = m.Transform;
+        t.SetParent(ItemGO.Transform, true);
+        mushroomNumber += 1;
+        arrivingMushrooms.Add(m);
+        t.MoveTo(trWater?.Position ?? ItemGO.Transform.Position, 0.3f).OnComplete(() =>
+        {
+            m.SceneObject.SetActive(false);
+            Arrived(m);
+        });
+    }
+
+    /// <summary>Mushrooms the station still needs to serve <paramref name="customerNumber"/> potions (may be negative).</summary>
+    public int GetNeedMushroomNumber(int customerNumber) =>
+        PotionNumber < customerNumber ? (needMushroomNumber * (customerNumber - PotionNumber)) - mushroomNumber : 0;
+
+    /// <summary>"x" and the potions not yet taken.</summary>
+    public void RefreshPotionNumber()
+    {
+        if (txtPotionNumber != null)
+        {
+            txtPotionNumber.Text = "x" + ViewPotionNumber.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+    }
+
+    /// <summary>The place behind the last queued dwarf.</summary>
+    public Vector3 GetPotionQueuePos() => QueuePos(queueDwarfViews.Count);
+
+    /// <summary>The place k of the queue: k units behind the head, along the head point's back.</summary>
+    public Vector3 QueuePos(int k) => getProductPoint?.TransformPoint(new Vector3(0, 0, -k)) ?? ItemGO.Transform.Position;
+
+    /// <summary>A dwarf joins the back of the queue.</summary>
+    public void AddQueueDwarf(PotionDwarf dwarf)
+    {
+        dwarf.queueId = queueDwarfViews.Count;
+        queueDwarfViews.Add(dwarf);
+    }
+
+    /// <summary>A dwarf leaves the queue; everyone behind moves up.</summary>
+    public void RemoveQueueDwarf(PotionDwarf dwarf)
+    {
+        if (queueDwarfViews.Remove(dwarf))
+        {
+            RefreshQueue();
+        }
+    }
+
+    /// <summary>Numbers the queue again and sends every dwarf whose place changed to its place.</summary>
+    public void RefreshQueue()
+    {
+        for (var k = 0; k < queueDwarfViews.Count; k++)
+        {
+            var dwarf = queueDwarfViews[k];
+            var moved = dwarf.queueId != k;
+            dwarf.queueId = k;
+
+            // The head that is bottling stays where it is; anyone else goes to its new place.
+            if (moved || dwarf.state != DwarfState.Load)
+            {
+                dwarf.SetQueuePos(QueuePos(k));
             }
         }
     }
 
-    public void SetUnlockUI(SceneObject? panel) => uiGo = panel;
-
-    public void Reset() => IsUnlock = false;
-
-    public void RefreshSpeedMul() => speedMul = ADRewardMgr.Instance.GetMul(ADRewardType.SpeedBoost);
-
-    public void RefreshUpgradeTip()
+    /// <summary>Colours the bottle with colour <paramref name="id"/> (1 to 4) and plays the bottling.</summary>
+    public void ShowAddWaterAnim(int id)
     {
+        var material = id >= 1 && id <= materials.Count ? materials[id - 1] : null;
+        if (material != null)
+        {
+            meshBottle?.SetMaterial(material);
+            streamShape?.SetMaterial(material);
+        }
+
+        CoDelegator.StopRoutine(bottling);
+        bottling = CoDelegator.StartRoutine(ShowAddAnim());
     }
 
-    public void RefreshUnlock()
+    /// <summary>The bottling: the bottle opens, the stream fills it, the cork goes in, and a fresh bottle rises.</summary>
+    public IEnumerator ShowAddAnim()
     {
+        animBottleAct?.SetTrigger("Open");
+        yield return new WaitForSeconds(0.5f);
+
+        if (animBottleWater != null)
+        {
+            animBottleWater.SceneObject.SetActive(false);
+            animBottleWater.SceneObject.SetActive(true);
+        }
+
+        animBottleAct?.SetTrigger("Fill");
+        yield return new WaitForSeconds(1f);
+
+        animBottleWater?.SceneObject.SetActive(false);
+        animBottleAct?.SetTrigger("Close");
+        yield return new WaitForSeconds(0.5f);
+
+        ShowBottle();
     }
 
-    public void PlayUpgradeEffect()
+    /// <summary>A fresh empty bottle rises into place.</summary>
+    public void ShowBottle()
     {
+        if (animBottleAct == null)
+        {
+            return;
+        }
+
+        animBottleAct.SetTrigger("Empty");
+        var t = animBottleAct.Transform;
+        t.KillTweens();
+        t.LocalPosition = BottleLowPos;
+        t.LocalMoveYTo(BottleRestY, 0.5f);
     }
 
-    public Vector3 GetEnterPos() => enterPoint?.Position ?? ItemGO.Transform.Position;
-
-    public Vector3 GetOutPos() => outPoint?.Position ?? ItemGO.Transform.Position;
-
-    /// <summary>A gatherer reaches the entrance and waits for a stand.</summary>
-    public void AddWaitGathererDwarf(GathererDwarf dwarf) => waitGathererDwarfs.Add(dwarf);
-
-    /// <summary>A riding gatherer pours one mushroom in.</summary>
-    public void AddMushroom(Mushroom m)
+    /// <summary>
+    /// A potion item for the dwarf at the head of the queue: a pooled bottle, in the colour just
+    /// filled, standing where the filled bottle stood.
+    /// </summary>
+    public Potion? GetPotion()
     {
+        var go = ObjectPool.Instance.Get("Product", "Bottle", false);
+        if (go == null)
+        {
+            return null;
+        }
+
+        var potion = Util.AddMissingComponent<Potion>(go);
+        var t = go.Transform;
+        t.KillTweens();
+        t.LocalScale = Vector3.One;
+        var bottle = animBottleAct?.Transform;
+        t.Position = bottle?.Parent?.TransformPoint(bottleRestLocal) ?? bottle?.Position ?? ItemGO.Transform.Position;
+        t.EulerAngles = bottle?.EulerAngles ?? Vector3.Zero;
+        var liquid = Util.GetChildControl<ShapeRenderer>(t, "liquid");
+        if (liquid != null && meshBottle != null && meshBottle.material.Length > 0)
+        {
+            liquid.SetMaterial(materials.FirstOrDefault(m => m?.Name == meshBottle.material));
+        }
+
+        return potion;
     }
 
-    public int GetNeedMushroomNumber(int customerNumber) =>
-        PotionNumber < customerNumber ? (needMushroomNumber * (customerNumber - PotionNumber)) - mushroomNumber : 0;
+    protected override int ProductID => WorldView.PotionProductID;
 
-    public bool CanUnlock() => CurrencyMgr.Instance.Coin >= UnlockCost;
+    protected override UpgradeAreaType AreaType => UpgradeAreaType.Potion;
 
-    public Vector3 GetGuidePos() => (uiGo?.Transform.Position ?? ItemGO.Transform.Position) + new Vector3(0, -0.5f, 0);
+    protected override UpgradeType DwarfUpgrade => UpgradeType.PotionDwarf;
+
+    protected override UpgradeType SpeedUpgrade => UpgradeType.PotionSpeed;
+
+    protected override string DwarfTemplate => "PotionDwarf";
+
+    protected override DwarfType DwarfKind => DwarfType.Potion;
+
+    protected override string UnlockKey(int worldID) => LocalSave.PotionAreaUnlockKey(worldID);
+
+    /// <summary>Places either side of the point, further out two by two: x = −0.86, +0.86, −1.72, +1.72 …</summary>
+    protected override Vector3 DwarfPlace(int index)
+    {
+        var side = index % 2 == 0 ? -1f : 1f;
+        return new Vector3(side * 0.86f * ((index / 2) + 1), 0.07f, -0.79f);
+    }
+
+    protected override void LinkDwarf(PotionDwarf dwarf) => dwarf.areaView = this;
+
+    // A potion is done: the smoke puffs, three mushrooms are used up.
+    private void Brewed()
+    {
+        HideFill();
+        animSmoke?.SetTrigger("Act");
+        psSmoke?.Play();
+        psLight?.SceneObject.SetActive(false);
+        mushroomNumber -= needMushroomNumber;
+        for (var k = 0; k < needMushroomNumber && mushrooms.Count > 0; k++)
+        {
+            mushrooms[0].Recycle();
+            mushrooms.RemoveAt(0);
+        }
+
+        PotionNumber += 1;
+        ViewPotionNumber += 1;
+        curTimer = 0;
+        WorldViewMgr.Instance.SpawnFxAdd(FillPos, "bottle_01");
+        RefreshPotionNumber();
+        RefreshIcon();
+    }
 }

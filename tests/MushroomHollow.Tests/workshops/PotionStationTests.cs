@@ -1,0 +1,166 @@
+namespace MushroomHollow.Tests.Workshops;
+
+/// <summary>The potion station in world 102, bought: brewing, the bottle, the queue of potion dwarves.</summary>
+public class PotionStationTests
+{
+    [Fact]
+    public void ThreeMushroomsBrewOnePotionThatIsBottledInItsColourAndCarriedToTheRack()
+    {
+        using var game = new CraftedGame(102).SoupBought().PotionBought();
+        var host = game.Start();
+        var station = CraftedGame.View.PotionAreaView!;
+        var rack = CraftedGame.View.SaleAreaView.potionList;
+        var poured = Enumerable.Range(1, 3).Select(id => CraftedGame.TakeMushroom(id, station.GetEnterPos() + (2 * Vector3.UnitY))).ToList();
+        poured.ForEach(station.AddMushroom);
+        Assert.Equal(3, station.mushroomNumber);
+        host.StepSeconds(0.35f);
+        Assert.All(poured, m => Assert.False(m.SceneObject.ActiveSelf)); // fell into the brew
+        Assert.Equal(3, station.imgAddMushroomIconList.Count(i => i.SceneObject.ActiveSelf));
+        Assert.True(station.goFill!.ActiveSelf);
+        Assert.True(station.psLight!.SceneObject.ActiveSelf);
+
+        Assert.True(host.StepUntil(() => station.ViewPotionNumber == 1, 60 * 4));
+        Assert.Equal("x1", station.txtPotionNumber!.Text);
+        Assert.False(station.psLight.SceneObject.ActiveSelf);
+        Assert.Empty(station.mushrooms);
+        Assert.Equal(0, station.imgAddMushroomIconList.Count(i => i.SceneObject.ActiveSelf));
+
+        // a dwarf joins the queue (claiming the potion), bottles it, and sets off with the bottle
+        Assert.True(host.StepUntil(() => station.dwarfViews[0].state == DwarfState.Load, 60 * 20));
+        Assert.Equal(0, station.PotionNumber);
+        var dwarf = station.dwarfViews[0];
+        Assert.True(host.StepUntil(() => dwarf.salePotion != null, 60 * 3));
+        var bottle = dwarf.salePotion!;
+        var colour = station.meshBottle!.DrawColor;
+        Assert.Contains(colour, station.materials.Select(m => m!.color));
+        Assert.Equal(colour, Util.GetChildControl<ShapeRenderer>(bottle.Transform, "liquid")!.DrawColor);
+        Assert.Equal("x1", station.txtPotionNumber.Text);
+        Assert.True(host.StepUntil(() => dwarf.state == DwarfState.ToUnloadProduct, 60));
+        Assert.Equal("x0", station.txtPotionNumber.Text);
+        Assert.Empty(station.queueDwarfViews);
+
+        Assert.True(host.StepUntil(() => rack.Count == 1, 60 * 15));
+        Assert.Same(bottle.Transform, rack[0]);
+        Assert.Null(dwarf.salePotion);
+        host.StepSeconds(0.6f);
+        Assert.Equal(CraftedGame.View.SaleAreaView.PotionSlot(0), rack[0].Position);
+        Assert.Empty(CraftedGame.Errors());
+    }
+
+    [Fact]
+    public void SixMushroomsAtOnceBrewTwoPotionsOneAfterTheOther()
+    {
+        using var game = new CraftedGame(102).SoupBought().PotionBought();
+        var host = game.Start();
+        var station = CraftedGame.View.PotionAreaView!;
+        for (var k = 0; k < 6; k++)
+        {
+            station.AddMushroom(CraftedGame.TakeMushroom(1 + (k % 3), station.GetEnterPos() + Vector3.UnitY));
+        }
+
+        var brewed = new List<int>();
+        var last = 0;
+        Assert.True(host.StepUntil(
+            () =>
+            {
+                var made = station.ViewPotionNumber + CraftedGame.View.SaleAreaView.potionList.Count + station.dwarfViews.Count(d => d.salePotion != null);
+                if (made > last)
+                {
+                    brewed.Add(host.Frames);
+                    last = made;
+                }
+
+                return brewed.Count == 2;
+            },
+            60 * 10));
+        Assert.InRange(brewed[0] / 60f, 3f, 3.1f);
+        Assert.InRange((brewed[1] - brewed[0]) / 60f, 3f, 3.1f);
+        Assert.Equal(0, station.mushroomNumber);
+    }
+
+    [Fact]
+    public void ThreeDwarvesQueueForThreePotionsAndNoTwoEverTakeTheSameBottle()
+    {
+        using var game = new CraftedGame(102).SoupBought().PotionBought().Upgrade(86).Upgrade(90);
+        var host = game.Start();
+        var station = CraftedGame.View.PotionAreaView!;
+        Assert.Equal(3, station.dwarfViews.Count);
+
+        // three potions ready as the dwarves (all idle since set-up) first look for work
+        station.PotionNumber = 3;
+        station.ViewPotionNumber = 3;
+
+        var rack = CraftedGame.View.SaleAreaView.potionList;
+        var sawTwoQueued = false;
+        var sawWaitingBehind = false;
+        Assert.True(host.StepUntil(
+            () =>
+            {
+                var queue = station.queueDwarfViews;
+                for (var k = 0; k < queue.Count; k++)
+                {
+                    Assert.Equal(k, queue[k].queueId);
+                    Assert.True(queue[k].inQueue);
+                }
+
+                // a claim and a queue place go together, and only the head bottles
+                Assert.Equal(station.ViewPotionNumber - station.PotionNumber, queue.Count);
+                Assert.True(station.dwarfViews.Count(d => d.state == DwarfState.Load) <= 1);
+                Assert.All(station.dwarfViews.Where(d => d.state == DwarfState.Load), d => Assert.Equal(0, d.queueId));
+                var held = station.dwarfViews.Where(d => d.salePotion != null).Select(d => d.salePotion).ToList();
+                Assert.Equal(held.Count, held.Distinct().Count());
+                Assert.All(held, p => Assert.DoesNotContain(p!.Transform, rack));
+                sawTwoQueued |= queue.Count >= 2;
+                sawWaitingBehind |= queue.Skip(1).Any(d => d.state == DwarfState.Wait);
+                return rack.Count == 3 && station.dwarfViews.All(d => d.salePotion == null);
+            },
+            60 * 90));
+        Assert.Equal(3, rack.Distinct().Count());
+        Assert.True(sawTwoQueued);
+        Assert.True(sawWaitingBehind);
+        Assert.Equal(0, station.ViewPotionNumber);
+        Assert.Empty(CraftedGame.Errors());
+    }
+
+    [Fact]
+    public void TheQueuesPlacesAreOneUnitApartBehindTheBottlingPoint()
+    {
+        using var game = new CraftedGame(102).SoupBought().PotionBought().Upgrade(86);
+        game.Start();
+        var station = CraftedGame.View.PotionAreaView!;
+        var head = station.getProductPoint!;
+        station.AddQueueDwarf(station.dwarfViews[0]);
+        station.AddQueueDwarf(station.dwarfViews[1]);
+        Assert.Equal(head.TransformPoint(new Vector3(0, 0, -2)), station.GetPotionQueuePos());
+        Assert.Equal(1, station.dwarfViews[1].queueId);
+
+        station.RemoveQueueDwarf(station.dwarfViews[0]);
+        Assert.Equal(0, station.dwarfViews[1].queueId);
+        Assert.Equal(DwarfState.Walk, station.dwarfViews[1].state);
+        Assert.Equal(head.Position, station.dwarfViews[1].ai!.Destination);
+    }
+
+    [Fact]
+    public void EachOfTheFourColoursFillsTheBottleAndItsStream()
+    {
+        using var game = new CraftedGame(102).SoupBought().PotionBought();
+        var host = game.Start();
+        var station = CraftedGame.View.PotionAreaView!;
+        var stream = station.animBottleWater!.SceneObject.GetComponentInChildren<ShapeRenderer>(includeInactive: true)!;
+        for (var id = 1; id <= PotionAreaView.ColourCount; id++)
+        {
+            station.ShowAddWaterAnim(id);
+            Assert.Equal("bottleColor " + id, station.meshBottle!.material);
+            Assert.Equal(station.materials[id - 1]!.color, station.meshBottle.DrawColor);
+            Assert.Equal(station.materials[id - 1]!.color, stream.DrawColor);
+            host.StepSeconds(0.6f);
+            Assert.True(station.animBottleWater.SceneObject.ActiveSelf); // the stream pours while the bottle fills
+            host.StepSeconds(2f);
+            Assert.False(station.animBottleWater.SceneObject.ActiveSelf);
+            Assert.Equal(PotionAreaView.BottleRestY, station.animBottleAct!.Transform.LocalPosition.Y, 3);
+        }
+
+        Assert.Equal(4, station.materials.Select(m => m!.color).Distinct().Count());
+        Assert.Empty(CraftedGame.Errors());
+    }
+}
