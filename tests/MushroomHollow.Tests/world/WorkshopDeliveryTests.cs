@@ -94,46 +94,42 @@ public class WorkshopDeliveryTests
     }
 
     [Fact]
-    public void AtThePotionStationAGathererQueuesRidesPoursAndHopsOff()
+    public void AtThePotionStationAGathererQueuesRidesAStandPoursAndHopsOff()
     {
-        using var game = SavedGame.Boot(s => s.World(102).Gatherers(102, 1));
+        using var game = SavedGame.Boot(s => s.World(102).Gatherers(102, 1).PotionUnlocked(102));
         var potion = game.View.PotionAreaView!;
         var (dwarf, load) = Loaded(game, DwarfTargetType.Potion, potion.GetEnterPos(), 3);
         dwarf.ChangeState(DwarfState.Unload);
-        game.Host.StepSeconds(0.4f);
-        Assert.Equal(new[] { dwarf }, potion.waitGathererDwarfs);
-        Assert.Equal(90f, dwarf.Transform.EulerAngles.Y, 1);
+        game.Host.StepSeconds(0.35f);
+        Assert.Equal(90f, dwarf.Transform.EulerAngles.Y, 1); // turned to the station, load held up
+        Assert.False(dwarf.ai!.canMove);
+
+        // a barrel stand takes it on; the dwarf rides with the stand
+        Assert.True(game.Host.StepUntil(() => dwarf.Transform.Parent != game.House.dwarvesRoot, 60 * 30));
+        Assert.DoesNotContain(dwarf, potion.waitGathererDwarfs);
         Assert.Equal(3, dwarf.mushrooms.Count);
 
-        // the barrel stand takes it on (the stand's part, played here) and reaches its pouring stretch
-        var stand = new SceneObject("TestStand", potion.ItemGO.Transform);
-        stand.Transform.Position = potion.GetEnterPos() + new Vector3(1, 0.5f, 0);
-        potion.waitGathererDwarfs.Remove(dwarf);
-        dwarf.Transform.SetParent(stand.Transform, true);
-        dwarf.Jump();
-        dwarf.Transform.Position = stand.Transform.Position;
-        dwarf.Lift();
-        dwarf.PourMushroom();
-        game.Host.StepSeconds(0.35f);
-        Assert.Equal(3, dwarf.mushrooms.Count); // 0.4 s to start pouring
-        game.Host.StepSeconds(0.3f);
-        Assert.Empty(dwarf.mushrooms);
-        game.Host.StepSeconds(0.1f);
+        // on its pouring stretch it pours: 0.4 s, then one mushroom every 0.1 s into the station
+        var poured = potion.mushroomNumber;
+        Assert.True(game.Host.StepUntil(() => dwarf.mushrooms.Count < 3, 60 * 30));
+        var pourStart = Time.TotalTime;
+        Assert.True(game.Host.StepUntil(() => dwarf.mushrooms.Count == 0, 60));
+        Assert.Equal(0.2, Time.TotalTime - pourStart, 0.05);
+        Assert.True(potion.mushroomNumber >= poured + 3 || potion.PotionNumber > 0);
+        game.Host.StepSeconds(0.15f);
         Assert.DoesNotContain(dwarf, game.View.toPotionDwarfList);
-        game.Host.StepSeconds(1f);
-        Assert.Equal(180f, dwarf.Transform.EulerAngles.Y, 1);
 
-        // the leaving stretch: off the stand in a 1 s hop to the exit, then back to work
-        dwarf.LeavePotion(potion.GetOutPos());
-        Assert.Same(game.House.dwarvesRoot, dwarf.Transform.Parent);
+        // its leaving stretch: off the stand in a 1 s hop to the exit, back under the house, back to work
+        Assert.True(game.Host.StepUntil(() => dwarf.Transform.Parent == game.House.dwarvesRoot, 60 * 30));
         Assert.Equal(DwarfState.Unload, dwarf.state);
-        game.Host.StepSeconds(0.95f);
-        Assert.Equal(DwarfState.Unload, dwarf.state);
-        game.Host.StepSeconds(0.1f);
-        Assert.NotEqual(DwarfState.Unload, dwarf.state);
+        Assert.Equal(180f, dwarf.Transform.EulerAngles.Y, 1);
+        var hopStart = Time.TotalTime;
+        Assert.True(game.Host.StepUntil(() => dwarf.state != DwarfState.Unload, 120));
+        Assert.Equal(1.0, Time.TotalTime - hopStart, 0.05);
         Assert.True(Vector3.Distance(potion.GetOutPos(), dwarf.Transform.Position) < 0.2f);
-        Assert.True(dwarf.ai!.canMove);
+        Assert.True(dwarf.ai.canMove);
         Assert.All(load, m => Assert.DoesNotContain(m, dwarf.mushrooms));
+        Assert.Empty(SavedGame.WorldErrors());
     }
 
     [Fact]
