@@ -6,12 +6,13 @@ namespace MushroomHollow.Desktop;
 /// The --window option: opens one of the game's windows once the game runs, to look at it (for
 /// screenshots). A request is a window name with optional arguments after colons:
 /// "UpgradeWindow:Gatherer", "UpgradeMushroomWindow:Soup", "ADRewardWindow:Offline:1500",
-/// "MushroomUnlockWindow:3". Only the game's own windows can be named.
+/// "MushroomUnlockWindow:3"; "MainWindow:FlyReward" sends the flying bonus out at once and
+/// "UpgradeMushroomWindow:Mushroom:Tip" pops the step tip with the first row's sparkle. Only the game's own windows can be named.
 /// </summary>
 public static class WindowShowcase
 {
     public const string Usage =
-        "MainWindow, TopDataWindow, UpgradeWindow[:Sale|Gatherer], UpgradeMushroomWindow[:Mushroom|Soup|Potion], RenovateWindow, " +
+        "MainWindow[:FlyReward], TopDataWindow, UpgradeWindow[:Sale|Gatherer], UpgradeMushroomWindow[:Mushroom|Soup|Potion[:Tip]], RenovateWindow, " +
         "BlackWindow, ADRewardWindow[:FreeCoin|SpeedBoost|Offline[:COINS]], MushroomUnlockWindow[:1-6], SettingWindow, RateWindow";
 
     private static readonly string[] Names =
@@ -33,7 +34,8 @@ public static class WindowShowcase
         var ok = name switch
         {
             nameof(UpgradeWindow) => parts.Length == 1 || (parts.Length == 2 && TryEnum<UpgradeAreaType>(parts[1], out var a) && a is UpgradeAreaType.Sale or UpgradeAreaType.Gatherer),
-            nameof(UpgradeMushroomWindow) => parts.Length == 1 || (parts.Length == 2 && TryEnum<ProductionType>(parts[1], out _)),
+            nameof(UpgradeMushroomWindow) => parts.Length == 1 || (parts.Length is 2 or 3 && TryEnum<ProductionType>(parts[1], out _) && (parts.Length == 2 || parts[2] == "Tip")),
+            nameof(MainWindow) => parts.Length == 1 || (parts.Length == 2 && parts[1] == "FlyReward"),
             nameof(ADRewardWindow) => parts.Length == 1
                 || (parts.Length == 2 && TryReward(parts[1], out _))
                 || (parts.Length == 3 && TryReward(parts[1], out _) && TryCoins(parts[2], out _)),
@@ -54,7 +56,31 @@ public static class WindowShowcase
                 UpgradeWindow.OpenWindow(parts.Length > 1 && TryEnum<UpgradeAreaType>(parts[1], out var area) ? area : UpgradeAreaType.Sale);
                 break;
             case nameof(UpgradeMushroomWindow):
-                UpgradeMushroomWindow.OpenWindow(parts.Length > 1 && TryEnum<ProductionType>(parts[1], out var kind) ? kind : ProductionType.Mushroom);
+                var kind = parts.Length > 1 && TryEnum<ProductionType>(parts[1], out var k) ? k : ProductionType.Mushroom;
+                UpgradeMushroomWindow.OpenWindow(kind);
+                if (parts.Length > 2)
+                {
+                    var icon = kind switch
+                    {
+                        ProductionType.Soup => UpgradeMushroomView.SoupIcon,
+                        ProductionType.Potion => UpgradeMushroomView.PotionIcon,
+                        _ => "mushroom_01",
+                    };
+                    var window = BaseWindowWrapper<UpgradeMushroomWindow>.Instance;
+                    window?.ShowTip(kind == ProductionType.Mushroom, icon);
+                    if (window is { upgradeList.Count: > 0 })
+                    {
+                        window.upgradeList[0].psUpgrade?.Play(); // the sparkle of a purchase
+                    }
+                }
+
+                break;
+            case nameof(MainWindow):
+                if (parts.Length > 1)
+                {
+                    BaseWindowWrapper<MainWindow>.Instance?.flyReward?.Show();
+                }
+
                 break;
             case nameof(RenovateWindow):
                 RenovateWindow.OpenWindow();

@@ -28,7 +28,7 @@ public class ProductWindowTests
         Assert.True(Rows()[1].imgUnlockUnable!.SceneObject.ActiveSelf);
         var finger = Window<UpgradeMushroomWindow>().guideFingerTr!.SceneObject;
         Assert.True(finger.ActiveInHierarchy);
-        Assert.Same(Rows()[0].btnUnlock!.Transform, finger.Transform.Parent);
+        Assert.Same(Rows()[0].btnUnlock!.Transform, Window<UpgradeMushroomWindow>().guideFinger!.target);
 
         // The red one is too dear: nothing happens.
         game.Tap(Rows()[1].btnUnlock!.SceneObject);

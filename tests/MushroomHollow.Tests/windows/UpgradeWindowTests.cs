@@ -117,7 +117,7 @@ public class UpgradeWindowTests
         game.Settle();
         Assert.True(finger.ActiveInHierarchy);
         var target = Shown().First(v => v.upgradeInfo!.refUpgrade.UpgradeType == UpgradeType.Gatherer);
-        Assert.Same(target.btnUpgrade!.Transform, finger.Transform.Parent);
+        Assert.Same(target.btnUpgrade!.Transform, Window<UpgradeWindow>().guideFinger!.target);
         Assert.True(finger.Transform.Position.Y < target.btnUpgrade.Transform.Position.Y - 0.5f, "below the button");
 
         // Buying it moves the tutorial on; the new gatherer walks out of the house, which closes

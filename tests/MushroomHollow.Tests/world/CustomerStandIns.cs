@@ -14,6 +14,22 @@ internal sealed class CustomerStandIns : IDisposable
         this.view = view;
     }
 
+    /// <summary>
+    /// No real customer comes any more and those present are gone, so what the stand-ins order is
+    /// all that is wanted.
+    /// </summary>
+    public static void QuietQueue(WorldView view)
+    {
+        var queue = view.CustomerAreaView;
+        queue.maxCustomer = 0;
+        foreach (var c in queue.customerViews.ToList())
+        {
+            c.targetPoint?.Reset();
+            queue.customerViews.Remove(c);
+            c.Recycle();
+        }
+    }
+
     public static CustomerStandIns Add(WorldView view, params (int ProductId, CustomerState State)[] orders)
     {
         var standIns = new CustomerStandIns(view);

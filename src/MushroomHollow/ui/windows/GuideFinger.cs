@@ -1,34 +1,74 @@
 namespace MushroomHollow;
 
-/// <summary>The tutorial finger of the upgrade windows: it hangs from the button it points at, a little below it.</summary>
-public static class GuideFinger
+/// <summary>
+/// The tutorial finger of the upgrade windows. It points at a buy button from a little below it,
+/// turned towards it, and follows the button as the list scrolls. It stays a child of its window
+/// (drawn after every row, so no row below the button covers it) and is hidden while the button
+/// is scrolled out of the list's view.
+/// </summary>
+public sealed class GuideFinger : Component
 {
     /// <summary>Where the finger stands from the button (UI world units, with the window at rest) and how it is turned.</summary>
     public static readonly Vector3 Offset = new(0f, -0.75f, 0f);
     public static readonly Vector3 Euler = new(0f, 0f, -45f);
 
-    /// <summary>
-    /// Parents the finger to <paramref name="button"/> and places it <see cref="Offset"/> away as
-    /// the window at rest shows it, so it lands right even while the window is still scaling in.
-    /// </summary>
-    public static void PointAt(Transform finger, Transform button, Transform window)
+    /// <summary>The button pointed at, or null.</summary>
+    public Transform? target;
+
+    /// <summary>The list the button scrolls in: outside its rect the finger is hidden.</summary>
+    public RectTransform? viewport;
+
+    /// <summary>The window whose (animated) scale the offset follows.</summary>
+    public Transform? window;
+
+    private SceneObject? hand;
+
+    /// <summary>Points the finger at a button and shows it.</summary>
+    public void PointAt(Transform button)
     {
-        if (finger.Parent != button)
+        target = button;
+        SceneObject.SetActive(true);
+        Follow();
+    }
+
+    /// <summary>Hides the finger and forgets its button.</summary>
+    public void Hide()
+    {
+        target = null;
+        Util.SetExpandActive(SceneObject, false);
+    }
+
+    protected override void Update() => Follow();
+
+    private void Follow()
+    {
+        if (target == null)
         {
-            finger.SetParent(button, false);
+            return;
         }
 
-        // The scale from the button's space to UI world units, leaving out the window's own
-        // (animated) scale and the button's squeeze or bounce: the canvas's units times every
-        // scale between the window and the button.
-        var scale = UIScreen.WorldPerCanvasUnit;
-        for (var t = button.Parent; t != null && t != window; t = t.Parent)
+        hand ??= SceneObject.Find("Hand");
+        var visible = target.SceneObject.ActiveInHierarchy && InView(target);
+        Util.SetExpandActive(hand, visible);
+        if (!visible)
         {
-            scale *= t.LocalScale.X;
+            return;
         }
-        finger.LocalPosition = scale > 0 ? Offset / scale : Vector3.Zero;
-        finger.LocalEulerAngles = Euler;
-        finger.SetAsLastSibling();
-        Util.SetExpandActive(finger.SceneObject, true);
+
+        var scale = window != null ? window.LocalScale.X : 1f;
+        Transform.Position = target.Position + (Offset * scale);
+        Transform.LocalEulerAngles = Euler;
+    }
+
+    private bool InView(Transform button)
+    {
+        if (viewport == null)
+        {
+            return true;
+        }
+
+        var view = viewport.ScreenRect;
+        var at = UIScreen.WorldToScreen(button.Position);
+        return at.Y >= view.Y && at.Y <= view.YMax;
     }
 }

@@ -21,6 +21,7 @@ public sealed class UpgradeMushroomWindow : BaseWindowWrapper<UpgradeMushroomWin
     public SceneObject? extraTemplate;
     public StepUpTipView? stepUpTipView;
     public Transform? guideFingerTr;
+    public GuideFinger? guideFinger;
     public bool showUnlockMushroom;
     public bool showSoupFx;
     public bool showPotionFx;
@@ -78,6 +79,13 @@ public sealed class UpgradeMushroomWindow : BaseWindowWrapper<UpgradeMushroomWin
         var tip = SceneObject.Find("Root/black/bg/bgTipStar");
         bg = SceneObject.Find("Root/black/bg")?.Transform;
         guideFingerTr = SceneObject.Find("Finger")?.Transform;
+        if (guideFingerTr != null)
+        {
+            guideFinger = Util.AddMissingComponent<GuideFinger>(guideFingerTr.SceneObject);
+            guideFinger.window = Transform;
+            guideFinger.viewport = scroll?.SceneObject.GetComponent<RectTransform>();
+        }
+
         Util.SetExpandActive(productTemplate, false);
         Util.SetExpandActive(extraTemplate, false);
         Util.SetExpandActive(guideFingerTr?.SceneObject, false);
@@ -403,16 +411,16 @@ public sealed class UpgradeMushroomWindow : BaseWindowWrapper<UpgradeMushroomWin
 
     private void PointAt(Button? button)
     {
-        if (guideFingerTr == null || button == null)
+        if (button == null)
         {
             HideFinger();
             return;
         }
 
-        GuideFinger.PointAt(guideFingerTr, button.Transform, Transform);
+        guideFinger?.PointAt(button.Transform);
     }
 
-    private void HideFinger() => Util.SetExpandActive(guideFingerTr?.SceneObject, false);
+    private void HideFinger() => guideFinger?.Hide();
 
     private void ProductionUnlock(object[] objs) => SetList();
 

@@ -13,6 +13,7 @@ public sealed class UpgradeWindow : BaseWindowWrapper<UpgradeWindow>
     public SceneObject? rowTemplate;
     public List<UpgradeInfo> infoList = new();
     public Transform? guideFingerTr;
+    public GuideFinger? guideFinger;
     public readonly List<UpgradeView> curShowList = new();
     public UpgradeAreaType upgradeAreaType = UpgradeAreaType.Sale;
 
@@ -56,6 +57,13 @@ public sealed class UpgradeWindow : BaseWindowWrapper<UpgradeWindow>
         rowTemplate = SceneObject.Find("Root/black/bg/Scroll/List/bgList");
         OrvUILoopList = Util.GetChildControl<LoopScrollList>(SceneObject, "Root/black/bg/Scroll");
         guideFingerTr = SceneObject.Find("Finger")?.Transform;
+        if (guideFingerTr != null)
+        {
+            guideFinger = Util.AddMissingComponent<GuideFinger>(guideFingerTr.SceneObject);
+            guideFinger.window = Transform;
+            guideFinger.viewport = OrvUILoopList?.SceneObject.GetComponent<RectTransform>();
+        }
+
         imgArea = Util.GetChildControl<Image>(SceneObject, "Root/black/bg/Header/imgArea");
         txtArea = Util.GetChildControl<Text>(SceneObject, "Root/black/bg/Header/txtArea");
         Util.SetExpandActive(rowTemplate, false);
@@ -244,15 +252,13 @@ public sealed class UpgradeWindow : BaseWindowWrapper<UpgradeWindow>
 
     private void PointAt(UpgradeView row)
     {
-        if (guideFingerTr == null || row.btnUpgrade == null)
+        if (row.btnUpgrade != null)
         {
-            return;
+            guideFinger?.PointAt(row.btnUpgrade.Transform);
         }
-
-        GuideFinger.PointAt(guideFingerTr, row.btnUpgrade.Transform, Transform);
     }
 
-    private void HideFinger() => Util.SetExpandActive(guideFingerTr?.SceneObject, false);
+    private void HideFinger() => guideFinger?.Hide();
 
     private void RefreshHeader()
     {
