@@ -3,8 +3,9 @@ using System.Globalization;
 namespace MushroomHollow.Tests.World;
 
 /// <summary>
-/// Thirty game minutes of the first world with eight gatherers and every mushroom kind growing:
-/// nobody gets stuck, no pool grows without bound, nothing is logged as an error.
+/// Thirty game minutes of the first world with eight gatherers, every mushroom kind growing and
+/// the counter selling at full staff: nobody gets stuck, no pool grows without bound, the box
+/// stays within its cap, nothing is logged as an error.
 /// </summary>
 public class WorldSoakTests
 {
@@ -34,6 +35,12 @@ public class WorldSoakTests
                 {
                     s.Upgrade(100, extra);
                 }
+
+                // the counter at full staff: five customer places, four cashiers, both speed-ups
+                foreach (var row in new[] { 1, 2, 4, 5, 7, 8, 10, 11, 12 })
+                {
+                    s.Upgrade(100, row);
+                }
             },
             step,
             patchAssets: EightGatherers);
@@ -48,8 +55,7 @@ public class WorldSoakTests
         var longestStill = 0.0;
         var longestWithoutDelivery = 0.0;
         var deliveries = 0;
-        var sold = 0;
-        var nextSale = 0.0;
+        var coins = CurrencyMgr.Instance.Coin;
         var samples = new List<(double Time, int Mushrooms, int Coins, int Routines, int Tweens, int Box)>();
 
         var frames = (int)(30 * 60 / step);
@@ -79,16 +85,6 @@ public class WorldSoakTests
                 longestWithoutDelivery = Math.Max(longestWithoutDelivery, now - lastDelivery[d]);
             }
 
-            // A customer buys one mushroom from the box every second (the counter's cashiers do it in the game).
-            if (now >= nextSale && sale.mushrooms.Count > 0)
-            {
-                nextSale = now + 1.0;
-                var m = sale.mushrooms[0];
-                sale.RemoveProduct(m.Transform, m.id);
-                m.Recycle();
-                sold++;
-            }
-
             if (f % (int)(60 / step) == 0)
             {
                 samples.Add((now, CountInScene<Mushroom>(), CountInScene<CoinProxy>(), Routines.RunningCount, Tweens.ActiveCount, sale.mushrooms.Count));
@@ -96,7 +92,7 @@ public class WorldSoakTests
         }
 
         var report = string.Join("\n", samples.Select(s => FormattableString.Invariant($"{s.Time,6:F0}s mushrooms={s.Mushrooms} coins={s.Coins} routines={s.Routines} tweens={s.Tweens} box={s.Box}")));
-        var summary = FormattableString.Invariant($"deliveries={deliveries} sold={sold} longest still={longestStill:F1}s longest without a delivery={longestWithoutDelivery:F1}s");
+        var summary = FormattableString.Invariant($"deliveries={deliveries} earned={CurrencyMgr.Instance.Coin - coins:F0} longest still={longestStill:F1}s longest without a delivery={longestWithoutDelivery:F1}s");
         File.WriteAllText(Path.Combine(Path.GetTempPath(), "mh-world-soak.txt"), summary + "\n" + report + "\n");
 
         Assert.True(longestStill < 60, "a gatherer stood still for " + longestStill + " s\n" + summary);
