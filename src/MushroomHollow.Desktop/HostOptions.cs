@@ -72,6 +72,16 @@ public sealed class HostOptions
     /// <summary>Print the frame time of the game at the end of the run.</summary>
     public bool FrameTime { get; private set; }
 
+    /// <summary>--size was given: the window is that size, whatever the last run left.</summary>
+    public bool SizeGiven { get; private set; }
+
+    /// <summary>
+    /// The window goes back to where the last run left it and is remembered at the end: an
+    /// ordinary run of the game (not a timed or sized one, which must look the same every time,
+    /// nor a model, stress, icon or font view).
+    /// </summary>
+    public bool RemembersWindow => !SizeGiven && Frames == 0 && View == null && !Stress && !Icons && !FontSheet;
+
     public int Width { get; private set; } = 540;
 
     public int Height { get; private set; } = 960;
@@ -246,6 +256,7 @@ public sealed class HostOptions
 
                     o.Width = w;
                     o.Height = h;
+                    o.SizeGiven = true;
                     break;
                 case "-h":
                 case "--help":
