@@ -131,6 +131,26 @@ public sealed class DesktopHost : IDisposable
 
         pendingRewardAd = options.RewardAd;
         pendingWindow = options.Window;
+        pendingLookAt = options.LookAt;
+        if (options.FrameTime)
+        {
+            frameTimes = new FrameTimes(options.Frames);
+        }
+    }
+
+    private string? pendingLookAt;
+
+    /// <summary>--shot-when waits at least this long (the camera's flight, the first second of work).</summary>
+    private const int ShotWhenEarliest = 90;
+    private FrameTimes? frameTimes;
+
+    /// <summary>The --look-at request, made once the game runs (and again should the world not be there yet).</summary>
+    private void LookAtPendingArea()
+    {
+        if (pendingLookAt != null && GameStateMgr.Instance.curState == GameState.Main && AreaShowcase.LookAt(pendingLookAt))
+        {
+            pendingLookAt = null;
+        }
     }
 
     private string? pendingWindow;
@@ -247,6 +267,7 @@ public sealed class DesktopHost : IDisposable
             var dt = options.FixedStep ? 1f / 60f : Math.Min(Raylib.GetFrameTime(), 0.1f);
             RequestPendingRewardAd();
             OpenPendingWindow();
+            LookAtPendingArea();
             view?.Update(dt);
             if (view != null && frame == 1)
             {
@@ -265,6 +286,15 @@ public sealed class DesktopHost : IDisposable
             DrawFrame();
             var t2 = System.Diagnostics.Stopwatch.GetTimestamp();
             var last = options.Frames > 0 && frame >= options.Frames;
+            if (options.ShotWhen != null && !last && frame > ShotWhenEarliest && AreaShowcase.IsBusy(options.ShotWhen))
+            {
+                Log.Info("The " + options.ShotWhen + " area is at work after " + frame + " frames");
+                last = true;
+            }
+            else if (options.ShotWhen != null && last)
+            {
+                Log.Warning("The " + options.ShotWhen + " area was not at work within " + frame + " frames; the screenshot shows the last frame");
+            }
             if (last && options.Screenshot != null)
             {
                 if (!Screenshot.Capture(options.Screenshot, out var blank))
@@ -286,12 +316,22 @@ public sealed class DesktopHost : IDisposable
             Raylib.EndDrawing();
             stress?.NoteFill(sceneRenderer.FillMs, sceneRenderer.UploadMs);
             stress?.FrameDone(t0, t1, t2, System.Diagnostics.Stopwatch.GetTimestamp());
+            frameTimes?.NoteFill(sceneRenderer.FillMs, sceneRenderer.UploadMs);
+            frameTimes?.FrameDone(t0, t1, t2, System.Diagnostics.Stopwatch.GetTimestamp());
             fonts.Flush();
             ui.FontVersion = fonts.Version;
             if (last)
             {
                 break;
             }
+        }
+
+        if (frameTimes != null)
+        {
+            var world = WorldMgr.Instance.GetCurrentWorld()?.refWorld;
+            var report = frameTimes.Report("Frame time", "the game in world " + (world?.Index.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "?"), sceneRenderer);
+            Console.WriteLine(report);
+            Log.Info(report);
         }
 
         if (stress != null)

@@ -8,7 +8,7 @@ public sealed class HostOptions
     public const string Usage =
         "usage: MushroomHollow.Desktop [--data-dir DIR] [--screenshot FILE] [--frames N] [--check-not-blank]\n" +
         "                              [--view TEMPLATE [--play NAME]] [--stress] [--icons] [--fonts] [--size WxH] [--no-reward-ads] [--reward-ad PLACEMENT]\n" +
-        "                              [--window NAME[:ARG...]]\n" +
+        "                              [--window NAME[:ARG...]] [--look-at AREA] [--shot-when MOMENT] [--frame-time]\n" +
         "  --data-dir DIR     where prefs.json and game.log live (default: the user's data folder)\n" +
         "  --screenshot FILE  save a PNG of the last frame and exit (after --frames frames, default 120)\n" +
         "  --frames N         run N frames and exit\n" +
@@ -23,7 +23,11 @@ public sealed class HostOptions
         "  --no-reward-ads    no reward ad is ever ready (the game says \"No Ad Ready!\")\n" +
         "  --reward-ad NAME   ask for a reward ad (FreeCoin, IncomeBoost, SpeedBoost, Offline) once the game runs\n" +
         "  --window NAME      open one of the game's windows once the game runs, to look at it (e.g. UpgradeWindow:Gatherer,\n" +
-        "                     ADRewardWindow:Offline:1500); it acts on the save in --data-dir like the real window";
+        "                     ADRewardWindow:Offline:1500); it acts on the save in --data-dir like the real window\n" +
+        "  --look-at AREA     fly the camera to an area of the world once the game runs (" + AreaShowcase.Areas + ")\n" +
+        "  --shot-when MOMENT with --screenshot: take it as soon as the area is at work (" + AreaShowcase.Moments + "),\n" +
+        "                     at the latest after --frames frames\n" +
+        "  --frame-time       run the game for --frames frames (default 600) and print the frame time";
 
     public string DataDir { get; private set; } = DefaultDataDir();
 
@@ -58,6 +62,15 @@ public sealed class HostOptions
 
     /// <summary>A window to open once the game runs (--window), or null.</summary>
     public string? Window { get; private set; }
+
+    /// <summary>An area to fly the camera to once the game runs (--look-at), or null.</summary>
+    public string? LookAt { get; private set; }
+
+    /// <summary>With --screenshot: the moment to wait for before taking it (--shot-when), or null.</summary>
+    public string? ShotWhen { get; private set; }
+
+    /// <summary>Print the frame time of the game at the end of the run.</summary>
+    public bool FrameTime { get; private set; }
 
     public int Width { get; private set; } = 540;
 
@@ -200,6 +213,29 @@ public sealed class HostOptions
 
                     o.Window = windowSpec;
                     break;
+                case "--look-at":
+                    var look = Value() ?? string.Empty;
+                    error = AreaShowcase.CheckArea(look);
+                    if (error != null)
+                    {
+                        return null;
+                    }
+
+                    o.LookAt = look;
+                    break;
+                case "--shot-when":
+                    var moment = Value() ?? string.Empty;
+                    error = AreaShowcase.CheckMoment(moment);
+                    if (error != null)
+                    {
+                        return null;
+                    }
+
+                    o.ShotWhen = moment;
+                    break;
+                case "--frame-time":
+                    o.FrameTime = true;
+                    break;
                 case "--size":
                     var s = Value();
                     if (!TryParseSize(s, out var w, out var h))
@@ -245,6 +281,18 @@ public sealed class HostOptions
             return null;
         }
 
+        if (o.ShotWhen != null && o.Screenshot == null)
+        {
+            error = "--shot-when needs --screenshot FILE";
+            return null;
+        }
+
+        if ((o.LookAt != null || o.FrameTime) && (o.View != null || o.Stress || o.Icons || o.FontSheet))
+        {
+            error = "--look-at and --frame-time act on the game; they cannot be combined with --view, --stress, --icons or --fonts";
+            return null;
+        }
+
         if (o.View != null && o.Stress)
         {
             error = "--view and --stress cannot be combined";
@@ -256,7 +304,7 @@ public sealed class HostOptions
             o.Frames = 120;
         }
 
-        if (o.Stress && !framesGiven && o.Frames == 0)
+        if ((o.Stress || o.FrameTime) && !framesGiven && o.Frames == 0)
         {
             o.Frames = 600;
         }

@@ -19,6 +19,11 @@ public class HostOptionsTests
     [InlineData("--world World/World_102", "--world works with --stress")]
     [InlineData("--world World/World_100", "--world works with --stress")]
     [InlineData("--play Walk", "--play works with --view")]
+    [InlineData("--look-at cellar", "--look-at names one of")]
+    [InlineData("--look-at", "--look-at names one of")]
+    [InlineData("--shot-when soup", "--shot-when needs --screenshot")]
+    [InlineData("--screenshot s.png --shot-when counter", "--shot-when names one of")]
+    [InlineData("--frame-time --stress", "cannot be combined")]
     public void BadOptionsAreRefusedWithAReason(string args, string reason)
     {
         var o = HostOptions.Parse(args.Split(' '), out var error);
@@ -38,6 +43,12 @@ public class HostOptionsTests
         Assert.True(o.CheckNotBlank && o.FixedStep && o.Frames > 0);
         Assert.Equal("Dwarf/GathererDwarf", o.View);
         Assert.Equal((600, 800), (o.Width, o.Height));
+
+        var shot = HostOptions.Parse(new[] { "--screenshot", "s.png", "--look-at", "potion", "--shot-when", "potion" }, out error)!;
+        Assert.Null(error);
+        Assert.Equal(("potion", "potion"), (shot.LookAt, shot.ShotWhen));
+        var timed = HostOptions.Parse(new[] { "--frame-time" }, out _)!;
+        Assert.True(timed.FrameTime && timed.FixedStep && timed.Frames == 600);
 
         var plain = HostOptions.Parse(Array.Empty<string>(), out _)!;
         Assert.Equal((540, 960, 0), (plain.Width, plain.Height, plain.Frames));

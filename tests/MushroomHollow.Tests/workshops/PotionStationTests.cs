@@ -8,6 +8,7 @@ public class PotionStationTests
     {
         using var game = new CraftedGame(102).SoupBought().PotionBought();
         var host = game.Start();
+        World.CustomerStandIns.QuietQueue(CraftedGame.View); // no customer buys what is counted here
         var station = CraftedGame.View.PotionAreaView!;
         var rack = CraftedGame.View.SaleAreaView.potionList;
         var poured = Enumerable.Range(1, 3).Select(id => CraftedGame.TakeMushroom(id, station.GetEnterPos() + (2 * Vector3.UnitY))).ToList();
@@ -83,6 +84,7 @@ public class PotionStationTests
     {
         using var game = new CraftedGame(102).SoupBought().PotionBought().Upgrade(86).Upgrade(90);
         var host = game.Start();
+        World.CustomerStandIns.QuietQueue(CraftedGame.View); // no customer buys what is counted here
         var station = CraftedGame.View.PotionAreaView!;
         Assert.Equal(3, station.dwarfViews.Count);
 

@@ -8,6 +8,7 @@ public class SoupCauldronTests
     {
         using var game = new CraftedGame(101).SoupBought();
         var host = game.Start();
+        World.CustomerStandIns.QuietQueue(CraftedGame.View); // no customer buys what is counted here
         var soup = CraftedGame.View.SoupAreaView!;
         var table = CraftedGame.View.SaleAreaView.soupList;
         var first = CraftedGame.TakeMushroom(1, Top(soup));

@@ -66,6 +66,7 @@ public class ForestTests
     public void AGathererIsGivenAWantedKindFirstAndAnyFreeMushroomOtherwise()
     {
         using var game = SavedGame.Boot(s => s.World(100).Line(100, 1, 1).Line(100, 2, 1));
+        CustomerStandIns.QuietQueue(game.View);
         var forest = game.Forest;
         Assert.True(game.Host.StepUntil(() => forest.mushrooms[1].Count >= 2 && forest.mushrooms[2].Count >= 2, 1200));
 
@@ -90,6 +91,7 @@ public class ForestTests
     public void AKindThatFillsTheBoxIsNoLongerPickedForItUnlessCustomersWaitForIt()
     {
         using var game = SavedGame.Boot(s => s.World(100).Line(100, 1, 1).Line(100, 2, 1));
+        CustomerStandIns.QuietQueue(game.View);
         var forest = game.Forest;
         var sale = game.View.SaleAreaView;
         Assert.True(game.Host.StepUntil(() => forest.mushrooms[1].Count >= 2 && forest.mushrooms[2].Count >= 2, 1200));

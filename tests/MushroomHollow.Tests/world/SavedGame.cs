@@ -126,13 +126,32 @@ internal sealed class SavedGame : IDisposable
 
     public GathererAreaView House => View.GathererAreaView;
 
-    public static SavedGame Boot(Action<SaveBuilder> build, float fixedStep = 1f / 60f, int seed = 1234)
+    /// <summary>
+    /// Boots from the save <paramref name="build"/> writes. With <paramref name="patchAssets"/> the
+    /// game runs on a copy of the shipped assets that the callback may change first (its folder
+    /// is passed), e.g. a table with more rows.
+    /// </summary>
+    public static SavedGame Boot(Action<SaveBuilder> build, float fixedStep = 1f / 60f, int seed = 1234, Action<string>? patchAssets = null)
     {
         var save = new SaveBuilder();
         build(save);
         var dir = Path.Combine(Path.GetTempPath(), "mh-world-" + Guid.NewGuid().ToString("N"));
         save.WriteTo(dir);
-        var host = HeadlessHost.Start(fixedStep: fixedStep, dataDir: dir);
+        HeadlessHost host;
+        if (patchAssets == null)
+        {
+            host = HeadlessHost.Start(fixedStep: fixedStep, dataDir: dir);
+        }
+        else
+        {
+            host = HeadlessHost.Start(loadStartScene: false, fixedStep: fixedStep, dataDir: dir);
+            var assets = Path.Combine(dir, "assets");
+            CopyFolder(Assets.DefaultRoot, assets);
+            patchAssets(assets);
+            Assets.Root = assets;
+            GameBoot.LoadScene(GameBoot.StartScene);
+        }
+
         GameRandom.Seed(seed);
         if (!host.StepUntil(() => GameStateMgr.Instance.curState == GameState.Main))
         {
@@ -143,6 +162,16 @@ internal sealed class SavedGame : IDisposable
         }
 
         return new SavedGame(host);
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
     }
 
     /// <summary>The current world's upgrade row by its table index.</summary>

@@ -1,26 +1,508 @@
+using System.Collections;
+using System.Globalization;
+
 namespace MushroomHollow;
 
 /// <summary>
 /// One customer: walks in to a waiting spot, shows what it wants, receives it from a cashier and
-/// walks off carrying it.
+/// walks off carrying it. Its order is a small count table, so a cashier can reserve a unit before
+/// bringing it. Payment is the cashier's business. A pooled character: its visit runs as timed
+/// routines that <see cref="Recycle"/> stops, giving back what it holds.
 /// </summary>
 public class CustomerView : Component
 {
+    /// <summary>The right-hand bone below the model (the first child).</summary>
+    public const string HandPath = "root/pelvis/spine_01/spine_02/spine_03/clavicle_r/upperarm_r/lowerarm_r/hand_r";
+
+    public const string BubbleName = "Needs";
+
+    /// <summary>The animation layer that holds the arms in front while carrying.</summary>
+    public const int HoldLayer = 1;
+
+    /// <summary>Within this distance of its destination a walking customer has arrived.</summary>
+    public const float ArriveDistance = 0.3f;
+
+    /// <summary>A walk that takes longer than this is given up as arrived (logged): nothing may wait for ever.</summary>
+    public const float WalkTimeout = 45f;
+
+    /// <summary>Out of 0..100 (both included): draws up to this show a mood icon when leaving.</summary>
+    public const int MoodChance = 30;
+
     public CustomerAreaView? areaView;
 
-    public CustomerState state = CustomerState.Idle;
+    /// <summary>Controller of the model (the first child).</summary>
+    public AnimationController? anim;
 
-    /// <summary>The product ordered (mushroom kinds 1 to 6, soup 7, potion 8).</summary>
-    public int productId;
+    /// <summary>Base playback speed.</summary>
+    public float animSpeed = 1f;
+
+    public Transform? trHand;
+
+    /// <summary>Hidden reference poses in the hand for a carried mushroom, soup and potion.</summary>
+    public Transform? mushroom;
+    public Transform? soup;
+    public Transform? potion;
+
+    /// <summary>The bubble's running scale animation.</summary>
+    public Tween? tweenerUI;
+
+    /// <summary>The order bubble: a pooled "Needs" object on the customer.</summary>
+    public Transform? trBubble;
+
+    /// <summary>The bubble's icon ("iconEmoji").</summary>
+    public Image? spIcon;
+
+    public Vector3 defaultUIPos = new(0, 3.5f, 0);
+
+    /// <summary>Walking speed at speed factor 1.</summary>
+    public float moveSpeed = 3f;
 
     /// <summary>The spot this customer owns.</summary>
     public CustomerPoint? targetPoint;
 
+    /// <summary>The look-ups of <see cref="Init"/> are done for this pooled object.</summary>
+    public bool isInit;
+
+    public CustomerState state = CustomerState.Idle;
+
+    /// <summary>Per ordered product id: units still wanted, in order of ordering.</summary>
+    public readonly Dictionary<int, int> orderDic = new();
+
+    /// <summary>Per product id: units a cashier has already reserved for this customer.</summary>
+    public readonly Dictionary<int, int> waitAddDic = new();
+
+    /// <summary>The product ordered (mushroom kinds 1 to 6, soup 7, potion 8).</summary>
+    public int productId;
+
+    /// <summary>The purchase in hand, from the hand-over until the exit.</summary>
+    public Transform? product;
+
+    public PathAgent? ai;
+
+    /// <summary>Switched off at every <see cref="Init"/>: customers keep to their own lines.</summary>
+    public AvoidanceAgent? rvo;
+
     /// <summary>Speed boost.</summary>
     public float speedMul = 1f;
 
-    /// <summary>Re-reads the speed boost from the area.</summary>
+    /// <summary>The mood icons a customer may show when leaving.</summary>
+    public readonly List<int> emojiList = new() { 1, 2, 3, 4, 5 };
+
+    /// <summary>The running walk to the spot, or none.</summary>
+    public RoutineHandle? coWalkIn;
+
+    /// <summary>The running leave (mood icon, walk to the exit), or none.</summary>
+    public RoutineHandle? coDelayLoadItem;
+
+    /// <summary>True while the object waits in the pool.</summary>
+    public bool inPool;
+
+    /// <summary>Set up for the area that took it from the pool; the look-ups run once per object.</summary>
+    public void Init(CustomerAreaView area)
+    {
+        areaView = area;
+        inPool = false;
+        if (!isInit)
+        {
+            ai = GetComponent<PathAgent>();
+            rvo = GetComponent<AvoidanceAgent>();
+            var model = Transform.ChildCount > 0 ? Transform.GetChild(0) : null;
+            anim = model?.SceneObject.GetComponent<AnimationController>();
+            trHand = model?.Find(HandPath);
+            mushroom = trHand?.Find("mushroomS_01");
+            soup = trHand?.Find("Soup");
+            potion = trHand?.Find("bottle_Action");
+            trBubble = ObjectPool.Instance.Get(BubbleName, Transform, false)?.Transform;
+            spIcon = trBubble?.Find("iconEmoji")?.SceneObject.GetComponent<Image>();
+            if (trBubble != null)
+            {
+                trBubble.LocalPosition = defaultUIPos;
+                trBubble.LocalEulerAngles = new Vector3(64, -15, 0);
+                trBubble.SceneObject.SetActive(false);
+            }
+
+            mushroom?.SceneObject.SetActive(false);
+            soup?.SceneObject.SetActive(false);
+            potion?.SceneObject.SetActive(false);
+            if (ai == null || trHand == null || trBubble == null)
+            {
+                Log.Warning("Customer " + Name + " lacks its path agent, hand or bubble; it walks or shows less");
+            }
+
+            isInit = true;
+        }
+
+        if (rvo != null)
+        {
+            rvo.Enabled = false;
+        }
+
+        anim?.SetLayerWeight(HoldLayer, 0f);
+    }
+
+    /// <summary>Puts the customer at a point at once (its agent starts afresh from there).</summary>
+    public void Place(Vector3 position)
+    {
+        if (ai != null)
+        {
+            ai.Teleport(position);
+        }
+        else
+        {
+            Transform.Position = position;
+        }
+    }
+
+    /// <summary>Takes the speed boost from the area: playback and walking speed.</summary>
     public void Refresh()
     {
+        speedMul = areaView?.speedMul ?? 1f;
+        if (anim != null)
+        {
+            anim.speed = speedMul * animSpeed;
+        }
+
+        if (ai != null)
+        {
+            ai.maxSpeed = speedMul * moveSpeed;
+        }
+    }
+
+    /// <summary>Orders, claims the spot and walks to it.</summary>
+    public void Born(CustomerPoint point)
+    {
+        var count = 0;
+        var id = areaView?.GetProductID(out count) ?? 0;
+        orderDic.Clear();
+        waitAddDic.Clear();
+        orderDic[id] = count;
+        targetPoint = point;
+        productId = id;
+        point.Use();
+        Transform.Rotation = SpaceMath.LookRotation(Vector3.UnitZ);
+        anim?.SetLayerWeight(HoldLayer, 0f);
+        StopRoutines();
+        coWalkIn = CoDelegator.StartRoutine(WalkIn());
+    }
+
+    // Walks to the spot as a child step, then waits there (telling the counter).
+    private IEnumerator WalkIn()
+    {
+        ChangeState(CustomerState.Walk);
+        yield return WalkUntilArrived();
+        coWalkIn = null;
+        ChangeState(CustomerState.Wait);
+    }
+
+    /// <summary>Enters a state: the agent walks exactly in Walk and Leave.</summary>
+    public void ChangeState(CustomerState newState)
+    {
+        state = newState;
+        if (ai != null)
+        {
+            ai.canMove = newState is CustomerState.Walk or CustomerState.Leave;
+        }
+
+        switch (newState)
+        {
+            case CustomerState.Wait:
+                SetIdle();
+                Send.SendMsg(SendType.CustomerWait);
+                break;
+            case CustomerState.Walk:
+                SetWalk();
+                if (ai != null && targetPoint != null)
+                {
+                    ai.Destination = targetPoint.worldPos;
+                }
+
+                break;
+            case CustomerState.Idle:
+                SetIdle();
+                break;
+        }
+    }
+
+    public void SetWalk() => anim?.SetTrigger("Walk");
+
+    public void SetIdle() => anim?.SetTrigger("Idle");
+
+    /// <summary>The bubble keeps facing the viewer while shown.</summary>
+    protected override void Update()
+    {
+        if (trBubble != null && trBubble.SceneObject.ActiveSelf)
+        {
+            FaceBubbleToCamera();
+        }
+    }
+
+    /// <summary>
+    /// Arrived: within <see cref="ArriveDistance"/> of the destination, or at the end of a path
+    /// that had to stop short of it (a destination off the walkable ground).
+    /// </summary>
+    public bool HasArrived()
+    {
+        if (ai == null)
+        {
+            return true;
+        }
+
+        if (Vector3.Distance(Transform.Position, ai.Destination) < ArriveDistance)
+        {
+            return true;
+        }
+
+        return ai.ReachedEndOfPath && !ai.DestinationReachable;
+    }
+
+    // The walking child step of the visit: ends on arrival, or after a time-out so nobody waits for ever.
+    private IEnumerator WalkUntilArrived()
+    {
+        var walked = 0f;
+        while (!HasArrived())
+        {
+            walked += Time.DeltaTime;
+            if (walked > WalkTimeout)
+            {
+                Log.Warning("Customer " + Name + " did not arrive within " + WalkTimeout + " s; it stops where it is");
+                yield break;
+            }
+
+            yield return null;
+        }
+    }
+
+    /// <summary>The product still needed that nobody has reserved yet (0 when none), with its count.</summary>
+    public int GetCanAddProdut(out int count)
+    {
+        foreach (var (id, wanted) in orderDic)
+        {
+            waitAddDic.TryGetValue(id, out var reserved);
+            count = wanted - reserved;
+            if (count != 0)
+            {
+                return id;
+            }
+        }
+
+        count = 0;
+        return 0;
+    }
+
+    /// <summary>A cashier has reserved <paramref name="count"/> units of a product for this customer.</summary>
+    public void WaitAddOrder(int productID, int count)
+    {
+        waitAddDic.TryGetValue(productID, out var reserved);
+        waitAddDic[productID] = reserved + count;
+    }
+
+    /// <summary>A cashier has taken the order: the bubble shows what is wanted.</summary>
+    public void OpenOrder()
+    {
+        SetIcon(GetOrderIcon(productId));
+        ShowOrder(true, true);
+    }
+
+    /// <summary>The icon of a product's bubble.</summary>
+    public static string GetOrderIcon(int id) => id switch
+    {
+        >= 1 and <= 6 => string.Format(CultureInfo.InvariantCulture, "mushroom_{0:00}", id),
+        WorldView.SoupProductID => "soup",
+        WorldView.PotionProductID => "bottle_01",
+        _ => "mushroom_01",
+    };
+
+    /// <summary>
+    /// A delivery: counts it, and when nothing more is wanted finishes the order (the spot is
+    /// freed, the customer leaves the queue, the counter is told, and the walk off starts).
+    /// </summary>
+    public void AddOrder(int productID, int count)
+    {
+        if (waitAddDic.TryGetValue(productID, out var reserved))
+        {
+            waitAddDic[productID] = reserved - count;
+        }
+
+        if (orderDic.TryGetValue(productID, out var wanted))
+        {
+            orderDic[productID] = wanted - count;
+        }
+
+        foreach (var left in orderDic.Values)
+        {
+            if (left >= 1)
+            {
+                return;
+            }
+        }
+
+        ShowOrder(false, false);
+        waitAddDic.Clear();
+        if (targetPoint != null)
+        {
+            targetPoint.inUse = false;
+        }
+
+        areaView?.CustomerLeave(this);
+        Send.SendMsg(SendType.CustomerComplete, this);
+        StopRoutines();
+        coDelayLoadItem = CoDelegator.StartRoutine(DelayLoadItem());
+    }
+
+    /// <summary>Takes the purchase in hand: it glides to the pose of its kind and shrinks a little.</summary>
+    public void AddProduct(Transform item)
+    {
+        product = item;
+        item.KillTweens();
+        item.SetParent(trHand ?? Transform, true);
+        var pose = productId <= 6 ? mushroom : productId == WorldView.SoupProductID ? soup : potion;
+        item.LocalMoveTo(pose?.LocalPosition ?? Vector3.Zero, 0.3f);
+        item.LocalRotateTo(pose?.LocalEulerAngles ?? Vector3.Zero, 0.3f);
+        item.ScaleTo(0.66f, 0.3f);
+    }
+
+    /// <summary>Shows or hides the bubble, popping it in and out with <paramref name="anim"/>.</summary>
+    public void ShowOrder(bool show, bool anim)
+    {
+        if (trBubble == null)
+        {
+            return;
+        }
+
+        tweenerUI?.Kill();
+        tweenerUI = null;
+        FaceBubbleToCamera();
+        var go = trBubble.SceneObject;
+        if (!anim)
+        {
+            trBubble.LocalScale = Vector3.One;
+            go.SetActive(show);
+            return;
+        }
+
+        if (show)
+        {
+            trBubble.LocalScale = Vector3.Zero;
+            go.SetActive(true);
+            var seq = Tweens.Sequence();
+            seq.Append(trBubble.ScaleTo(1.1f, 0.25f).SetEase(Ease.Linear)).Append(trBubble.ScaleTo(1f, 0.1f).SetEase(Ease.Linear));
+            tweenerUI = seq;
+        }
+        else
+        {
+            trBubble.LocalScale = Vector3.One;
+            tweenerUI = trBubble.ScaleTo(0f, 0.25f).SetEase(Ease.Linear).OnComplete(() => go.SetActive(false));
+        }
+    }
+
+    /// <summary>
+    /// After the hand-over: holds the purchase up, maybe shows a mood icon, walks off to the exit
+    /// and goes back to the pool there.
+    /// </summary>
+    public IEnumerator DelayLoadItem()
+    {
+        anim?.SetLayerWeight(HoldLayer, 1f);
+        yield return new WaitForEndOfFrame();
+        yield return new WaitForSeconds(1f / Math.Max(0.01f, speedMul));
+        if (ToolMgr.Instance.RangeWithMax(0, 100) <= MoodChance && emojiList.Count > 0)
+        {
+            var emoji = emojiList[ToolMgr.Instance.RangeWithMax(0, emojiList.Count - 1)];
+            SetIcon(string.Format(CultureInfo.InvariantCulture, "emoji_{0:00}", emoji));
+            ShowOrder(true, true);
+        }
+
+        Leave();
+        yield return WalkUntilArrived();
+        coDelayLoadItem = null;
+        ChangeState(CustomerState.Idle);
+        anim?.SetLayerWeight(HoldLayer, 0f);
+        if (areaView != null)
+        {
+            areaView.CustomerLeaveComplete(this);
+        }
+        else
+        {
+            Recycle();
+        }
+    }
+
+    /// <summary>Walks off towards the area's exit, holding the purchase.</summary>
+    public void Leave()
+    {
+        ChangeState(CustomerState.Leave);
+        SetWalk();
+        anim?.SetLayerWeight(HoldLayer, 1f);
+        if (ai != null && areaView != null)
+        {
+            ai.Destination = areaView.outPos;
+        }
+    }
+
+    /// <summary>
+    /// Back to the pool: the visit's routines stop, the purchase goes back to the pool too and the
+    /// bubble is hidden, so a reused customer never walks in with last visit's things.
+    /// </summary>
+    public void Recycle()
+    {
+        if (inPool)
+        {
+            return;
+        }
+
+        StopRoutines();
+        orderDic.Clear();
+        waitAddDic.Clear();
+        ChangeState(CustomerState.Idle);
+        targetPoint = null;
+        productId = 0;
+        if (product != null)
+        {
+            RecycleProduct(product);
+            product = null;
+        }
+
+        tweenerUI?.Kill();
+        tweenerUI = null;
+        if (trBubble != null)
+        {
+            trBubble.LocalScale = Vector3.One;
+            trBubble.SceneObject.SetActive(false);
+        }
+
+        anim?.SetLayerWeight(HoldLayer, 0f);
+        inPool = true;
+        ObjectPool.Instance.Recycle(SceneObject, false);
+    }
+
+    /// <summary>A product leaves play: its motion stops, its size is restored and it waits in the pool.</summary>
+    public static void RecycleProduct(Transform item)
+    {
+        item.KillTweens();
+        item.LocalScale = Vector3.One;
+        ObjectPool.Instance.Recycle(item.SceneObject, true);
+    }
+
+    private void StopRoutines()
+    {
+        CoDelegator.StopRoutine(coWalkIn);
+        CoDelegator.StopRoutine(coDelayLoadItem);
+        coWalkIn = null;
+        coDelayLoadItem = null;
+    }
+
+    private void SetIcon(string sprite)
+    {
+        if (spIcon != null)
+        {
+            Util.SetSprite(spIcon, sprite, "UI", false);
+        }
+    }
+
+    private void FaceBubbleToCamera()
+    {
+        if (trBubble != null)
+        {
+            trBubble.Rotation = SpaceMath.LookRotation(CameraCtrl.Instance.GetCameraForward());
+        }
     }
 }

@@ -1,3 +1,5 @@
+using System.Collections;
+
 namespace MushroomHollow;
 
 /// <summary>
@@ -46,11 +48,26 @@ public class SaleAreaView : BaseAreaView
     /// <summary>Child "EnterPoint": where newly hired cashiers walk to.</summary>
     public Transform? enterPoint;
 
+    /// <summary>The speed boost last read; handed to the cashiers.</summary>
     public float speedMul = 1f;
+
+    public const string DwarfFolder = "Dwarf";
+    public const string SalesDwarfName = "SalesDwarf";
+    public const string UpgradeWindowName = "UpgradeWindow";
+
+    /// <summary>A hired cashier waits at most this long for the camera to reach the house before it walks out.</summary>
+    public const float CameraWaitLimit = 2f;
+
+    private readonly BroadcastCallBack onCustomerWait;
+    private readonly BroadcastCallBack onCustomerComplete;
+    private readonly BroadcastCallBack onADRewardStateChange;
 
     public SaleAreaView(SceneObject itemGO)
         : base(itemGO)
     {
+        onCustomerWait = OnCustomerWait;
+        onCustomerComplete = OnCustomerComplete;
+        onADRewardStateChange = OnADRewardStateChange;
         var t = itemGO.Transform;
         salesDwarfParent = t.Find("Dwarfs");
         upgradeTip = t.Find("Tri");
@@ -65,6 +82,324 @@ public class SaleAreaView : BaseAreaView
 
     /// <summary>Tapped: the counter's upgrades.</summary>
     public void OnClick() => UpgradeWindow.OpenWindow(UpgradeAreaType.Sale);
+
+    /// <summary>Set-up: links, the speed boost, shown, cashiers hired in place, messages.</summary>
+    public override void SetData()
+    {
+        worldView = CurrentWorldView;
+        customerAreaView = worldView?.CustomerAreaView;
+        RefreshSpeedMul();
+        ItemGO.SetActive(true);
+        Refresh(false);
+        InitMsg();
+    }
+
+    /// <summary>Clear-down: cashiers back to the pool, orders forgotten, the whole stock back to the pool.</summary>
+    public override void ClearData()
+    {
+        foreach (var cashier in salesViews)
+        {
+            cashier.Recycle();
+        }
+
+        salesViews.Clear();
+        orderCanUseDic.Clear();
+        foreach (var list in productDic.Values)
+        {
+            foreach (var item in list)
+            {
+                CustomerView.RecycleProduct(item);
+            }
+
+            list.Clear();
+        }
+
+        productDic.Clear();
+        mushrooms.Clear();
+        soupList.Clear();
+        potionList.Clear();
+        base.ClearData();
+    }
+
+    public override void InitMsg()
+    {
+        Send.RegisterMsg(SendType.CustomerWait, onCustomerWait);
+        Send.RegisterMsg(SendType.CustomerComplete, onCustomerComplete);
+        Send.RegisterMsg(SendType.ADRewardStateChange, onADRewardStateChange);
+    }
+
+    public override void ClearMsg()
+    {
+        Send.UnregisterMsg(SendType.CustomerWait, onCustomerWait);
+        Send.UnregisterMsg(SendType.CustomerComplete, onCustomerComplete);
+        Send.UnregisterMsg(SendType.ADRewardStateChange, onADRewardStateChange);
+    }
+
+    /// <summary>
+    /// Re-reads how many cashiers the upgrades allow and hires the missing ones (walking in from
+    /// the house after a purchase), then hands the speed on, so a cashier-speed upgrade shows at once.
+    /// </summary>
+    public override void Refresh(bool isUnlock)
+    {
+        maxSalesNumber = (Upgrades?.GetUpgradeCount(UpgradeType.Cashier) ?? 0) + 1;
+        CreateSalesDwarf(isUnlock);
+        RefreshSpeedMul();
+    }
+
+    /// <summary>Hires cashiers up to <see cref="maxSalesNumber"/>; none is ever dismissed here.</summary>
+    public void CreateSalesDwarf(bool isUnlock)
+    {
+        for (var i = salesViews.Count; i < maxSalesNumber; i++)
+        {
+            var cashier = GetSalesDwarf();
+            if (cashier == null)
+            {
+                return;
+            }
+
+            var slot = SlotLocalPos(i);
+            var parent = salesDwarfParent ?? ItemGO.Transform;
+            if (!isUnlock)
+            {
+                cashier.Transform.Position = parent.TransformPoint(slot);
+                cashier.Transform.EulerAngles = SalesDwarf.HomeEuler;
+                cashier.spawnPos = cashier.Transform.Position;
+            }
+            else
+            {
+                cashier.StartJob(HireFromHouse(cashier, slot));
+            }
+
+            salesViews.Add(cashier);
+        }
+    }
+
+    /// <summary>The local place of cashier slot i under "Dwarfs": x = -0.5, +0.5, -1.5, +1.5, -2.5, ...</summary>
+    public static Vector3 SlotLocalPos(int i)
+    {
+        var s = i % 2 == 1 ? 1f : -1f;
+        return new Vector3(s * ((i / 2) + 0.5f), 0.07f, -0.79f);
+    }
+
+    // A cashier just bought: the upgrade window closes, the camera flies to the house door, and
+    // when it is there the door opens and the cashier walks out and on to its place.
+    private IEnumerator HireFromHouse(SalesDwarf cashier, Vector3 slot)
+    {
+        cashier.hasEntered = false;
+        cashier.state = DwarfState.InHouse;
+        var house = worldView?.GathererAreaView;
+        var housePos = house?.ItemGO.Transform.Position ?? ItemGO.Transform.Position;
+        cashier.Transform.Position = housePos;
+        if (WindowMgr.Instance.openList.Contains(UpgradeWindowName))
+        {
+            WindowMgr.Instance.CloseWindow(UpgradeWindowName);
+        }
+
+        var arrived = false;
+        CameraCtrl.Instance.SetCameraLookPos(house?.GetEnterPos() ?? housePos, 0, () => arrived = true);
+        var waited = 0f;
+        while (!arrived && waited < CameraWaitLimit)
+        {
+            waited += Time.DeltaTime;
+            yield return null;
+        }
+
+        cashier.Transform.Position = housePos;
+        house?.OpenDoor();
+        cashier.spawnPos = (salesDwarfParent ?? ItemGO.Transform).TransformPoint(slot);
+        yield return cashier.EnterSceneSteps();
+    }
+
+    /// <summary>A cashier from the pool, set up for this counter.</summary>
+    public SalesDwarf? GetSalesDwarf()
+    {
+        var go = ObjectPool.Instance.Get(DwarfFolder, SalesDwarfName, salesDwarfParent ?? ItemGO.Transform, false);
+        if (go == null)
+        {
+            return null;
+        }
+
+        var cashier = Util.AddMissingComponent<SalesDwarf>(go);
+        cashier.Init(DwarfType.Sale);
+        cashier.SetData(worldView ?? CurrentWorldView!);
+        cashier.areaView = this;
+        return cashier;
+    }
+
+    /// <summary>Reads the speed boost and hands it, with the cashier-speed upgrades, to every cashier.</summary>
+    public void RefreshSpeedMul()
+    {
+        speedMul = ADRewardMgr.Instance.GetMul(ADRewardType.SpeedBoost);
+        foreach (var cashier in salesViews)
+        {
+            cashier.Refresh();
+        }
+    }
+
+    /// <summary>Where a newly hired cashier walks to from the house.</summary>
+    public Vector3 GetEnterPos() => enterPoint?.Position ?? ItemGO.Transform.Position;
+
+    private void OnCustomerWait(object[] objs) => CheckWaitCustomer(null);
+
+    private void OnCustomerComplete(object[] objs)
+    {
+        if (objs.Length > 0 && objs[0] is CustomerView customer)
+        {
+            orderCanUseDic.Remove(customer);
+        }
+    }
+
+    private void OnADRewardStateChange(object[] objs) => RefreshSpeedMul();
+
+    /// <summary>
+    /// Sends a cashier to the first customer standing at its spot that nobody is serving yet: the
+    /// one named, or the nearest free one. True when a cashier was sent (one customer per call).
+    /// </summary>
+    public bool CheckWaitCustomer(SalesDwarf? cashier)
+    {
+        var customers = customerAreaView?.customerViews;
+        if (customers == null)
+        {
+            return false;
+        }
+
+        foreach (var customer in customers)
+        {
+            if (orderCanUseDic.ContainsKey(customer) || customer.state != CustomerState.Wait)
+            {
+                continue;
+            }
+
+            var chosen = cashier ?? GetClosestCashier(customer.Transform.Position);
+            if (chosen == null)
+            {
+                continue;
+            }
+
+            orderCanUseDic[customer] = false;
+            chosen.ToCustomer(customer);
+            return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// The nearest free cashier, or none. Equal distances keep the earlier cashier; a choice at
+    /// distance exactly 0 gives way to any later free one.
+    /// </summary>
+    public SalesDwarf? GetClosestCashier(Vector3 position)
+    {
+        SalesDwarf? best = null;
+        var bestDistance = 0f;
+        foreach (var cashier in salesViews)
+        {
+            if (!cashier.CanUse())
+            {
+                continue;
+            }
+
+            var d = Vector3.Distance(cashier.Transform.Position, position);
+            if (bestDistance == 0f || bestDistance > d)
+            {
+                best = cashier;
+                bestDistance = d;
+            }
+        }
+
+        return best;
+    }
+
+    /// <summary>Marks a customer's order as taken by a cashier on the way (<paramref name="use"/>) or open again.</summary>
+    public void UseOrder(CustomerView customer, bool use)
+    {
+        if (orderCanUseDic.ContainsKey(customer))
+        {
+            orderCanUseDic[customer] = !use;
+        }
+    }
+
+    /// <summary>
+    /// Sends a free cashier to fetch an item for the first open order whose product is in stock
+    /// (one fetch per call); the cashier nearest to the item goes unless one is named.
+    /// </summary>
+    public void CheckProduction(SalesDwarf? cashier)
+    {
+        foreach (var (customer, open) in orderCanUseDic)
+        {
+            if (!open)
+            {
+                continue;
+            }
+
+            var id = customer.GetCanAddProdut(out _);
+            if (id == 0 || !productDic.TryGetValue(id, out var stock) || stock.Count == 0)
+            {
+                continue;
+            }
+
+            var item = stock[ToolMgr.Instance.RangeWithMax(0, stock.Count - 1)];
+            cashier ??= GetClosestCashier(item.Position);
+            if (cashier != null && id == customer.productId)
+            {
+                customer.WaitAddOrder(id, 1);
+                UseOrder(customer, true);
+                cashier.ToGetProduct(customer, item);
+                return;
+            }
+        }
+    }
+
+    /// <summary>
+    /// A cashier stopped before finishing its job: the customer it served is free for another
+    /// cashier (an order being taken is forgotten, a reserved unit is given back).
+    /// </summary>
+    public void ReleaseCustomer(CustomerView customer, int productID)
+    {
+        if (!orderCanUseDic.ContainsKey(customer))
+        {
+            return;
+        }
+
+        if (productID == 0)
+        {
+            orderCanUseDic.Remove(customer);
+            return;
+        }
+
+        customer.WaitAddOrder(productID, -1);
+        orderCanUseDic[customer] = true;
+    }
+
+    /// <summary>An item a cashier could not hand over goes back on sale.</summary>
+    public void PutBack(Transform item, int productID)
+    {
+        if (productID <= 6)
+        {
+            var m = item.SceneObject.GetComponent<Mushroom>();
+            if (m != null)
+            {
+                AddMushroom(m);
+                return;
+            }
+        }
+        else if (productID == WorldView.SoupProductID)
+        {
+            item.SetParent(soupTable ?? ItemGO.Transform, true);
+            item.Position = SoupSlot(soupList.Count);
+            AddSoup(item);
+            return;
+        }
+        else if (productID == WorldView.PotionProductID)
+        {
+            item.SetParent(potionRack ?? ItemGO.Transform, true);
+            item.Position = PotionSlot(potionList.Count);
+            AddPotion(item);
+            return;
+        }
+
+        CustomerView.RecycleProduct(item);
+    }
 
     /// <summary>The mark shows while a counter upgrade is affordable.</summary>
     public void RefreshUpgradeTip() =>

@@ -1,0 +1,77 @@
+using MushroomHollow.Tests.World.Sales;
+
+namespace MushroomHollow.Tests.World.Customers;
+
+public class CustomerRecycleTests
+{
+    [Fact]
+    public void LeavingTheWorldSendsCustomersBackEmptyHandedWithTheirBubblesHiddenAndTheirWalksStopped()
+    {
+        using var game = CounterGame.Boot(CounterGame.Save(upgrades: new[] { (1, 1), (4, 1) }));
+        var queue = CounterGame.Queue;
+        CustomerView? carrying = null, asking = null;
+        Assert.True(game.StepUntil(() =>
+        {
+            CounterGame.StockWanted();
+            carrying = queue.leaveViews.FirstOrDefault(c => c.product != null);
+            asking = queue.customerViews.FirstOrDefault(c => c.trBubble!.SceneObject.ActiveSelf);
+            return carrying != null && asking != null;
+        }, 90), "one customer walks off with its purchase while another shows what it wants");
+
+        var item = carrying!.product!;
+        Send.SendMsg(SendType.WorldChange);
+
+        foreach (var c in new[] { carrying, asking! })
+        {
+            Assert.True(c.inPool);
+            Assert.False(c.SceneObject.ActiveSelf);
+            Assert.False(c.trBubble!.SceneObject.ActiveSelf);
+            Assert.Null(c.product);
+            Assert.Null(c.coDelayLoadItem);
+            Assert.Null(c.coWalkIn);
+            Assert.Empty(c.orderDic);
+            Assert.All(c.trHand!.Children, t => Assert.Contains(t.Name, new[] { "mushroomS_01", "Soup", "bottle_Action" }));
+        }
+
+        Assert.False(item.SceneObject.ActiveSelf);
+        Assert.Equal(1, ObjectPool.Instance.poolDic[item.Name].Count(o => o.Transform == item));
+
+        // Nothing of the old visit moves it while it waits in the pool; when the queue takes it
+        // again it walks in with empty hands and no bubble.
+        var at = carrying.Transform.Position;
+        var reused = false;
+        for (var i = 0; i < 20 * 60 && !reused; i++)
+        {
+            game.Step();
+            if (carrying.inPool)
+            {
+                Assert.Equal(at, carrying.Transform.Position);
+                continue;
+            }
+
+            reused = true;
+            Assert.Equal(CustomerState.Walk, carrying.state);
+        }
+
+        if (!reused)
+        {
+            var template = carrying.Name.Replace(ObjectPool.CloneSuffix, string.Empty, StringComparison.Ordinal);
+            SceneObject? again = null;
+            for (var i = 0; i < 20 && again?.Transform != carrying.Transform; i++)
+            {
+                again = ObjectPool.Instance.Get(CustomerAreaView.CustomerFolder, template, queue.ItemGO.Transform, false);
+            }
+
+            Assert.Same(carrying.SceneObject, again);
+            carrying.Init(queue);
+        }
+
+        Assert.False(carrying.inPool);
+        Assert.False(carrying.trBubble!.SceneObject.ActiveSelf);
+        Assert.Null(carrying.product);
+        Assert.All(carrying.trHand!.Children, t => Assert.Contains(t.Name, new[] { "mushroomS_01", "Soup", "bottle_Action" }));
+        Assert.Equal(0f, carrying.anim!.GetLayerWeight(CustomerView.HoldLayer));
+        Assert.DoesNotContain(Log.Entries, e => e.Text.Contains("recycled twice", StringComparison.Ordinal));
+        Assert.Empty(CounterGame.Errors());
+    }
+}

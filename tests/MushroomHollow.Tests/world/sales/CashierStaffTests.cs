@@ -1,0 +1,130 @@
+namespace MushroomHollow.Tests.World.Sales;
+
+/// <summary>Hiring cashiers during play, and how fast cashiers work with the upgrades and the boost.</summary>
+public class CashierStaffTests
+{
+    [Fact]
+    public void ACashierHiredDuringPlayWalksInFromTheHouseTakesNoJobOnTheWayAndThenWorks()
+    {
+        using var game = CounterGame.Boot(CounterGame.Save(coin: 1000, upgrades: new[] { (1, 1) }));
+        using var watch = new CounterWatch();
+        var sale = CounterGame.Sale;
+        var house = CounterGame.View.GathererAreaView;
+        var first = Assert.Single(sale.salesViews);
+
+        // Buy the second cashier just as the first one walks off to the first customer, so the
+        // second customer starts waiting while the new cashier is still on its way.
+        Assert.True(game.StepUntil(() => first.state == DwarfState.ToCustomer, 20));
+        UpgradeMgr.Instance.GetCurGroup()!.infoList.First(i => i.refUpgrade.UpgradeType == UpgradeType.Cashier).Upgrade(false);
+        Assert.Equal(2, sale.salesViews.Count);
+        var hired = sale.salesViews[1];
+        Assert.False(hired.CanUse());
+        Assert.Equal(DwarfState.InHouse, hired.state);
+        Assert.True(Vector3.Distance(house.ItemGO.Transform.Position, hired.Transform.Position) < 0.01f, "it waits inside the house");
+
+        var sawWalk = false;
+        var doorOpened = false;
+        var slot = (sale.salesDwarfParent ?? sale.ItemGO.Transform).TransformPoint(SaleAreaView.SlotLocalPos(1));
+        watch.Run(game, 30, () =>
+        {
+            CounterGame.StockWanted();
+            doorOpened |= house.isOpenDoor;
+            sawWalk |= hired.state == DwarfState.Walk;
+            if (!hired.hasEntered)
+            {
+                Assert.Null(hired.targetCustomer);
+                Assert.Null(hired.targetProduct);
+            }
+        });
+
+        Assert.True(doorOpened, "the house door opened for it");
+        Assert.True(sawWalk, "it walked from the house to the counter");
+        Assert.True(hired.hasEntered);
+        Assert.True(Vector3.Distance(slot, hired.spawnPos) < 1e-3f);
+        Assert.True(hired.UpgradeFactor == 1f && hired.moveSpeed == SalesDwarf.CashierMoveSpeed);
+
+        // From now on it serves like the first one.
+        var servedByHired = 0;
+        watch.Run(game, 60, () =>
+        {
+            CounterGame.StockWanted();
+            if (hired.state == DwarfState.ToUnloadProduct && hired.curTime == 0f)
+            {
+                servedByHired++;
+            }
+        });
+        Assert.True(servedByHired > 0, "the new cashier handed something over");
+        Assert.Empty(CounterGame.Errors());
+    }
+
+    [Theory]
+    [InlineData(false, false, 1.0, 1.0)]
+    [InlineData(true, false, 2.25, 1.0)]
+    [InlineData(false, true, 1.0, 2.0)]
+    [InlineData(true, true, 2.25, 2.0)]
+    public void TheCashierSpeedUpgradesAndTheSpeedBoostMakeCashiersWalkFaster(bool upgrades, bool boost, double factor, double boostMul)
+    {
+        using var game = CounterGame.Boot(CounterGame.Save(coin: 1_000_000));
+        var cashier = CounterGame.Sale.salesViews[0];
+
+        // Bought and started during play: the counter hands both on at once.
+        if (upgrades)
+        {
+            foreach (var row in UpgradeMgr.Instance.GetCurGroup()!.infoList.Where(i => i.refUpgrade.UpgradeType == UpgradeType.CashierSpeed))
+            {
+                row.Upgrade(false);
+            }
+        }
+
+        if (boost)
+        {
+            ADRewardMgr.Instance.GetInfo(ADRewardType.SpeedBoost)!.Use();
+        }
+
+        Assert.Equal(SalesDwarf.CashierMoveSpeed * factor * boostMul, cashier.moveSpeed, 4);
+        Assert.Equal((float)boostMul, cashier.speedMul);
+        Assert.Equal(boost, cashier.psSpeed!.SceneObject.ActiveSelf);
+
+        // The walk to the first customer and the turn to face it.
+        Assert.True(game.StepUntil(() => cashier.state == DwarfState.ToCustomer, 20));
+        var start = Time.TotalTime;
+        var from = cashier.Transform.Position;
+        Assert.True(game.StepUntil(() => cashier.state == DwarfState.Wait, 10));
+        var took = Time.TotalTime - start;
+        var distance = Vector3.Distance(from, cashier.Transform.Position);
+        var expected = (distance / (SalesDwarf.CashierMoveSpeed * factor * boostMul)) + (SalesDwarf.TurnTime / boostMul);
+        Assert.InRange(took, expected - 0.02, expected + (3 * game.Host.FixedStep) + 0.01);
+    }
+
+    [Fact]
+    public void ABoostThatEndsMidWalkSlowsTheWalkAtOnce()
+    {
+        using var game = CounterGame.Boot(CounterGame.Save());
+        var cashier = CounterGame.Sale.salesViews[0];
+        var info = ADRewardMgr.Instance.GetInfo(ADRewardType.SpeedBoost)!;
+        info.Use();
+        Assert.True(game.StepUntil(() => cashier.state == DwarfState.ToCustomer, 20));
+        Assert.Equal(2f, cashier.tweener!.TimeScale);
+
+        // The boost runs out and its check notices: the walk goes back to its own pace at once.
+        game.Host.AdvanceWallClock(TimeSpan.FromSeconds(200));
+        info.CheckState(false);
+        Assert.Equal(DwarfState.ToCustomer, cashier.state);
+        Assert.Equal(1f, cashier.tweener!.TimeScale);
+        Assert.Equal(SalesDwarf.CashierMoveSpeed, cashier.moveSpeed);
+        Assert.False(cashier.psSpeed!.SceneObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(4, 4.9f, 4, 2, 180f)]
+    [InlineData(0, 0, 0, 1, 0f)]
+    [InlineData(0, 0, 1, 1, 45f)]
+    [InlineData(0, 0, -1, 1, -45f)]
+    [InlineData(0, 0, 1, 0, 90f)]
+    public void FacingAnglesTurnFromTheStopTowardsTheTarget(float stopX, float stopZ, float lookX, float lookZ, float angle) =>
+        Assert.Equal(angle, SalesDwarf.FacingAngle(new Vector3(stopX, 0.07f, stopZ), new Vector3(lookX, 0.6f, lookZ)), 3);
+
+    [Fact]
+    public void ACashierStopsOnItsOwnLineInFrontOfTheCustomer() =>
+        Assert.Equal(new Vector3(4, 0, 4.9f), SalesDwarf.OrderStop(new Vector3(4, 0, 2), 5f));
+}

@@ -1,0 +1,170 @@
+using System.Globalization;
+using MushroomHollow.Tools;
+
+namespace MushroomHollow.Tests.World.Sales;
+
+/// <summary>
+/// The real game booted from a crafted save: the preferences are written as prefs.json into a
+/// fresh data folder before start-up, then the host runs the real start-up into the main state.
+/// Helpers put stock on the counter the way gatherers and the workshops' dwarves do.
+/// </summary>
+public sealed class CounterGame : IDisposable
+{
+    private readonly string dir;
+
+    private CounterGame(string dir, HeadlessHost host)
+    {
+        this.dir = dir;
+        Host = host;
+    }
+
+    public HeadlessHost Host { get; }
+
+    public static WorldView View => WorldViewMgr.Instance.curWorldView!;
+
+    public static SaleAreaView Sale => View.SaleAreaView;
+
+    public static CustomerAreaView Queue => View.CustomerAreaView;
+
+    public static double Coin => CurrencyMgr.Instance.Coin;
+
+    /// <summary>A save in a world with the tutorial over, the given product lines at their levels and upgrades bought.</summary>
+    public static CraftedSave Save(int world = 100, double coin = 0, (int Product, int Level)[]? lines = null,
+        (int Index, int Level)[]? upgrades = null)
+    {
+        var save = new CraftedSave()
+            .Int(LocalSave.CUR_WORLD_ID_KEY, world)
+            .Int(LocalSave.GUIDE_ID_KEY, GuideMgr.GuideOver)
+            .Text(LocalSave.COIN_KEY, coin.ToString("R", CultureInfo.InvariantCulture));
+        foreach (var (product, level) in lines ?? new[] { (1, 1) })
+        {
+            save.Int(CraftedSave.LevelKey(world, product), level);
+        }
+
+        foreach (var (index, level) in upgrades ?? Array.Empty<(int, int)>())
+        {
+            save.Int(CraftedSave.UpgradeLevelKey(world, index), level);
+        }
+
+        return save;
+    }
+
+    /// <summary>The shipped upgrade rows of a world, of the given kinds (every kind when none is given), each at its maximum level.</summary>
+    public static (int Index, int MaxLevel)[] ShippedUpgrades(int world, params UpgradeType[] types)
+    {
+        CraftedSave.LoadShippedTables();
+        return RefUpgrade.cacheMap.Values
+            .Where(u => u.WorldID == world && (types.Length == 0 || types.Contains(u.UpgradeType)))
+            .OrderBy(u => u.Index)
+            .Select(u => (u.Index, u.MaxLevel))
+            .ToArray();
+    }
+
+    /// <summary>Writes the save, boots the game and steps into the main state.</summary>
+    public static CounterGame Boot(CraftedSave save, int seed = 7)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "mushroom-hollow-counter-" + Guid.NewGuid().ToString("N"));
+        save.WriteTo(dir);
+        var host = HeadlessHost.Start(dataDir: dir);
+        GameRandom.Seed(seed);
+        if (!host.StepUntil(() => GameStateMgr.Instance.curState == GameState.Main && WorldViewMgr.Instance.curWorldView != null, 600))
+        {
+            host.Dispose();
+            throw new InvalidOperationException("The game did not start: " + string.Join("\n", Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text)));
+        }
+
+        return new CounterGame(dir, host);
+    }
+
+    public void Step(int frames = 1) => Host.Step(frames);
+
+    public void StepSeconds(float seconds) => Host.StepSeconds(seconds);
+
+    public bool StepUntil(Func<bool> condition, float seconds) => Host.StepUntil(condition, (int)MathF.Ceiling(seconds / Host.FixedStep));
+
+    /// <summary>A mushroom of a kind dropped into the box, as a gatherer does.</summary>
+    public static Mushroom DropMushroom(int id)
+    {
+        var go = ObjectPool.Instance.Get("mushrooms", string.Format(CultureInfo.InvariantCulture, "mushroomS_{0:00}", id), null, false)!;
+        var m = Util.AddMissingComponent<Mushroom>(go);
+        m.id = id;
+        go.Transform.LocalScale = Vector3.One;
+        go.Transform.Position = Sale.GetAddBoxPos(DwarfTargetType.Box) + new Vector3(0, 1, 0);
+        Sale.AddMushroom(m);
+        return m;
+    }
+
+    /// <summary>A soup set on the table, as a soup dwarf does.</summary>
+    public static Transform PlaceSoup()
+    {
+        var go = ObjectPool.Instance.Get("Product", "Soup", null, false)!;
+        Util.AddMissingComponent<Soup>(go);
+        go.Transform.Position = Sale.GetBoxProductPos(DwarfTargetType.Soup);
+        Sale.AddSoup(go.Transform);
+        return go.Transform;
+    }
+
+    /// <summary>A potion set on the rack, as a potion dwarf does.</summary>
+    public static Transform PlacePotion()
+    {
+        var go = ObjectPool.Instance.Get("Product", "Bottle", null, false)!;
+        Util.AddMissingComponent<Potion>(go);
+        go.Transform.Position = Sale.GetBoxProductPos(DwarfTargetType.Potion);
+        Sale.AddPotion(go.Transform);
+        return go.Transform;
+    }
+
+    /// <summary>Items of a kind on sale now.</summary>
+    public static int InStock(int id) => Sale.productDic.TryGetValue(id, out var list) ? list.Count : 0;
+
+    /// <summary>Tops the stock up to <paramref name="perKind"/> of every kind a present customer has ordered.</summary>
+    public static void StockWanted(int perKind = 1)
+    {
+        foreach (var id in Queue.customerViews.Select(c => c.productId).Distinct().ToList())
+        {
+            while (InStock(id) < perKind)
+            {
+                if (id <= 6)
+                {
+                    DropMushroom(id);
+                }
+                else if (id == WorldView.SoupProductID)
+                {
+                    PlaceSoup();
+                }
+                else
+                {
+                    PlacePotion();
+                }
+            }
+        }
+    }
+
+    /// <summary>What one unit of a product line pays now.</summary>
+    public static double Gain(int id) => ProductionMgr.Instance.GetCurGroup()!.GetInfo(id)!.GetGain();
+
+    /// <summary>
+    /// Errors logged so far, leaving out the windows whose templates are not shipped yet (the main
+    /// window and the top bar are opened at start-up by the window layer).
+    /// </summary>
+    public static List<string> Errors() => Log.Entries
+        .Where(e => e.Level == LogLevel.Error && !MissingWindow(e.Text))
+        .Select(e => e.Text).ToList();
+
+    private static bool MissingWindow(string text) =>
+        text.Contains("ui/Win_", StringComparison.Ordinal) || text.Contains("窗口", StringComparison.Ordinal) ||
+        text.StartsWith("open window fail", StringComparison.Ordinal);
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        try
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A left-over temporary folder is harmless.
+        }
+    }
+}
