@@ -117,6 +117,20 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void AValueStillDamagedAtTheNextStartIsNotKeptAsideASecondTime()
+    {
+        File.WriteAllText(File_, Sound);
+        PreferenceStore.Open(host.DataDir);
+        _ = PreferenceStore.GetString("a", "?");
+        var first = PreferenceStore.KeptAsidePath;
+
+        PreferenceStore.Open(host.DataDir); // nothing wrote the key again
+        _ = PreferenceStore.GetString("a", "?");
+        Assert.Equal(first, PreferenceStore.KeptAsidePath);
+        Assert.Single(Directory.GetFiles(host.DataDir, PreferenceStore.FileName + PreferenceStore.DamagedSuffix + "*"));
+    }
+
+    [Fact]
     public void AFailingSaveIsRetriedAtTheFlushIntervalReportedOnceAndTheGamePlaysOn()
     {
         Directory.CreateDirectory(File_ + ".tmp"); // the temporary file cannot be created

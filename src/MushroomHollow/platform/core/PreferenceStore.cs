@@ -344,6 +344,15 @@ public static class PreferenceStore
         }
 
         asideDone = true;
+        var already = SameAsKeptAside();
+        if (already != null)
+        {
+            // A value nothing writes again stays damaged from start to start: one copy is enough.
+            KeptAsidePath = already;
+            Log.Warning("Preference file " + filePath + " as it was found is kept as " + already + " (since an earlier start)");
+            return;
+        }
+
         var stamp = WallClock.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         var aside = filePath + DamagedSuffix + stamp;
         for (var n = 2; File.Exists(aside); n++)
@@ -367,6 +376,27 @@ public static class PreferenceStore
             Log.Error("Preference file " + filePath + " could not be kept aside (" + e.Message + "); nothing is saved this session so it stays as it is");
             filePath = null;
         }
+    }
+
+    /// <summary>An earlier copy kept aside with exactly the bytes read this time, or null.</summary>
+    private static string? SameAsKeptAside()
+    {
+        try
+        {
+            foreach (var path in Directory.EnumerateFiles(Path.GetDirectoryName(filePath)!, FileName + DamagedSuffix + "*"))
+            {
+                if (new FileInfo(path).Length == loadedBytes!.Length && File.ReadAllBytes(path).AsSpan().SequenceEqual(loadedBytes))
+                {
+                    return path;
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Not knowing, keep another copy.
+        }
+
+        return null;
     }
 
     /// <summary>Takes the backup's values for the keys <paramref name="wanted"/> picks; how many it took.</summary>
