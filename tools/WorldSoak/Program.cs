@@ -1,5 +1,4 @@
 using System.Globalization;
-using MushroomHollow;
 using MushroomHollow.Tools;
 
 // Runs the real game headless for a long stretch of game time in one world with everything
@@ -9,13 +8,12 @@ using MushroomHollow.Tools;
 // error was logged.
 //
 //   dotnet run -c Release --project tools/WorldSoak -- [--world 102] [--minutes 120] [--stretch 5] [--seed 1]
-//   dotnet run -c Release --project tools/WorldSoak -- --write-save DIR [--world 102]   (the save only, for the desktop)
+// (the same save for the desktop: dotnet run --project tools/FaultRuns -- craft --world 102 --data-dir DIR)
 var inv = CultureInfo.InvariantCulture;
 var world = 102;
 var minutes = 120.0;
 var stretch = 5.0;
 var seed = 1;
-string? writeSave = null;
 for (var i = 0; i < args.Length; i++)
 {
     string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException(args[i] + " needs a value");
@@ -33,21 +31,11 @@ for (var i = 0; i < args.Length; i++)
         case "--seed":
             seed = int.Parse(Next(), inv);
             break;
-        case "--write-save":
-            writeSave = Next();
-            break;
         default:
-            Console.Error.WriteLine("unknown option " + args[i] + "\nusage: WorldSoak [--world ID] [--minutes M] [--stretch M] [--seed N] [--write-save DIR]");
+            Console.Error.WriteLine("unknown option " + args[i] + "\nusage: WorldSoak [--world ID] [--minutes M] [--stretch M] [--seed N]");
             return 2;
     }
 }
 
 Log.ToConsole = false;
-if (writeSave != null)
-{
-    var path = CraftedSave.FullWorld(world).WriteTo(writeSave);
-    Console.WriteLine("Wrote the save of world " + world + " with everything bought to " + path);
-    return 0;
-}
-
 return new Soak(world, minutes, stretch, seed).Run();
