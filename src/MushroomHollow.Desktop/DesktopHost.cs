@@ -105,6 +105,7 @@ public sealed class DesktopHost : IDisposable
         {
             GameBoot.OpenDataFolder(options.DataDir);
             stress = StressScene.Create(options.StressWorld, options.Frames, out _);
+            frameClock = stress.Clock;
             return;
         }
 
@@ -122,6 +123,16 @@ public sealed class DesktopHost : IDisposable
 
         LanguageMgr.CanDisplay = CanDisplay;
         GameBoot.Boot(options.DataDir);
+        if (options.Seed is { } seed)
+        {
+            GameRandom.Seed(seed);
+        }
+
+        if (options.FrameTime)
+        {
+            frameClock = new FrameClock(options.Frames);
+        }
+
         Log.Info("Desktop host started, data folder " + options.DataDir);
         Send.RegisterMsg(SendType.LangChange, _ => ApplyLanguage());
         if (options.NoRewardAds)
@@ -159,6 +170,7 @@ public sealed class DesktopHost : IDisposable
 
     private ViewScene? view;
     private StressScene? stress;
+    private FrameClock? frameClock;
     private string? bootError;
     /// <summary>Whether the machine has a font for a language; a language without one is shown in English (the font finder says so once in the log).</summary>
     private bool CanDisplay(SystemLanguage language) => fonts.CanShow(ToFontScript(LanguageMgr.GetScript(language)));
@@ -284,8 +296,8 @@ public sealed class DesktopHost : IDisposable
             }
 
             Raylib.EndDrawing();
-            stress?.NoteFill(sceneRenderer.FillMs, sceneRenderer.UploadMs);
-            stress?.FrameDone(t0, t1, t2, System.Diagnostics.Stopwatch.GetTimestamp());
+            frameClock?.NoteFill(sceneRenderer.FillMs, sceneRenderer.UploadMs);
+            frameClock?.FrameDone(t0, t1, t2, System.Diagnostics.Stopwatch.GetTimestamp());
             fonts.Flush();
             ui.FontVersion = fonts.Version;
             if (last)
@@ -294,9 +306,9 @@ public sealed class DesktopHost : IDisposable
             }
         }
 
-        if (stress != null)
+        if (stress != null || frameClock != null)
         {
-            var report = stress.Report(sceneRenderer);
+            var report = stress?.Report(sceneRenderer) ?? frameClock!.Report("Game in world " + (WorldMgr.Instance.GetCurrentWorld()?.refWorld.Index ?? 0), sceneRenderer);
             Console.WriteLine(report);
             Log.Info(report);
         }

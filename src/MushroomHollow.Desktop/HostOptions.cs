@@ -8,7 +8,7 @@ public sealed class HostOptions
     public const string Usage =
         "usage: MushroomHollow.Desktop [--data-dir DIR] [--screenshot FILE] [--frames N] [--check-not-blank]\n" +
         "                              [--view TEMPLATE [--play NAME]] [--stress] [--icons] [--fonts] [--size WxH] [--no-reward-ads] [--reward-ad PLACEMENT]\n" +
-        "                              [--window NAME[:ARG...]]\n" +
+        "                              [--window NAME[:ARG...]] [--seed N] [--frame-time]\n" +
         "  --data-dir DIR     where prefs.json and game.log live (default: the user's data folder)\n" +
         "  --screenshot FILE  save a PNG of the last frame and exit (after --frames frames, default 120)\n" +
         "  --frames N         run N frames and exit\n" +
@@ -23,7 +23,9 @@ public sealed class HostOptions
         "  --no-reward-ads    no reward ad is ever ready (the game says \"No Ad Ready!\")\n" +
         "  --reward-ad NAME   ask for a reward ad (FreeCoin, IncomeBoost, SpeedBoost, Offline) once the game runs\n" +
         "  --window NAME      open one of the game's windows once the game runs, to look at it (e.g. UpgradeWindow:Gatherer,\n" +
-        "                     ADRewardWindow:Offline:1500); it acts on the save in --data-dir like the real window";
+        "                     ADRewardWindow:Offline:1500); it acts on the save in --data-dir like the real window\n" +
+        "  --seed N           seed the game's random numbers after start-up, so a timed run (--frames) plays the same every time\n" +
+        "  --frame-time       with --frames: print the frame time of the game's run (step, drawing, swap) when it ends";
 
     public string DataDir { get; private set; } = DefaultDataDir();
 
@@ -58,6 +60,12 @@ public sealed class HostOptions
 
     /// <summary>A window to open once the game runs (--window), or null.</summary>
     public string? Window { get; private set; }
+
+    /// <summary>The seed given to the game's random numbers after start-up (--seed), or null for an unseeded run.</summary>
+    public int? Seed { get; private set; }
+
+    /// <summary>Print the frame time of the run at its end (--frame-time).</summary>
+    public bool FrameTime { get; private set; }
 
     public int Width { get; private set; } = 540;
 
@@ -211,6 +219,19 @@ public sealed class HostOptions
                     o.Width = w;
                     o.Height = h;
                     break;
+                case "--seed":
+                    var seedText = Value();
+                    if (seedText == null || !int.TryParse(seedText, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
+                    {
+                        error = "--seed needs a whole number (got " + (seedText ?? "nothing") + ")";
+                        return null;
+                    }
+
+                    o.Seed = seed;
+                    break;
+                case "--frame-time":
+                    o.FrameTime = true;
+                    break;
                 case "-h":
                 case "--help":
                     error = string.Empty;
@@ -242,6 +263,12 @@ public sealed class HostOptions
         if (o.Window != null && (o.View != null || o.Stress || o.Icons || o.FontSheet))
         {
             error = "--window opens a window of the game; it cannot be combined with --view, --stress, --icons or --fonts";
+            return null;
+        }
+
+        if (o.FrameTime && (!framesGiven || o.View != null || o.Stress || o.Icons || o.FontSheet))
+        {
+            error = "--frame-time measures a run of the game: it needs --frames N and cannot be combined with --view, --stress, --icons or --fonts";
             return null;
         }
 

@@ -19,6 +19,9 @@ public class HostOptionsTests
     [InlineData("--world World/World_102", "--world works with --stress")]
     [InlineData("--world World/World_100", "--world works with --stress")]
     [InlineData("--play Walk", "--play works with --view")]
+    [InlineData("--seed many", "--seed needs a whole number")]
+    [InlineData("--frame-time", "--frame-time measures a run of the game: it needs --frames N")]
+    [InlineData("--frame-time --frames 60 --stress", "cannot be combined")]
     public void BadOptionsAreRefusedWithAReason(string args, string reason)
     {
         var o = HostOptions.Parse(args.Split(' '), out var error);
@@ -39,8 +42,14 @@ public class HostOptionsTests
         Assert.Equal("Dwarf/GathererDwarf", o.View);
         Assert.Equal((600, 800), (o.Width, o.Height));
 
+        var timed = HostOptions.Parse(new[] { "--seed", "-5", "--frame-time", "--frames", "60" }, out error)!;
+        Assert.Null(error);
+        Assert.Equal(-5, timed.Seed);
+        Assert.True(timed.FrameTime && timed.FixedStep);
+
         var plain = HostOptions.Parse(Array.Empty<string>(), out _)!;
         Assert.Equal((540, 960, 0), (plain.Width, plain.Height, plain.Frames));
+        Assert.Null(plain.Seed);
         Assert.EndsWith("MushroomHollow", plain.DataDir);
     }
 }
