@@ -38,7 +38,8 @@ public sealed class DesktopHost : IDisposable
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        // A bench measures what a frame costs, not how long it waits for the screen.
+        Raylib.SetConfigFlags(options.Bench > 0 ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.Width, options.Height, Title);
         if (!Raylib.IsWindowReady())
         {
@@ -105,7 +106,6 @@ public sealed class DesktopHost : IDisposable
         {
             GameBoot.OpenDataFolder(options.DataDir);
             stress = StressScene.Create(options.StressWorld, options.Frames, out _);
-            frameClock = stress.Clock;
             return;
         }
 
@@ -123,16 +123,6 @@ public sealed class DesktopHost : IDisposable
 
         LanguageMgr.CanDisplay = CanDisplay;
         GameBoot.Boot(options.DataDir);
-        if (options.Seed is { } seed)
-        {
-            GameRandom.Seed(seed);
-        }
-
-        if (options.FrameTime)
-        {
-            frameClock = new FrameClock(options.Frames);
-        }
-
         Log.Info("Desktop host started, data folder " + options.DataDir);
         Send.RegisterMsg(SendType.LangChange, _ => ApplyLanguage());
         if (options.NoRewardAds)
@@ -142,6 +132,32 @@ public sealed class DesktopHost : IDisposable
 
         pendingRewardAd = options.RewardAd;
         pendingWindow = options.Window;
+        pendingLookAt = options.LookAt;
+        if (options.FrameTime)
+        {
+            frameTimes = new FrameTimes(options.Frames);
+        }
+
+        if (options.Bench > 0)
+        {
+            bench = new BenchRun(options.Bench);
+        }
+    }
+
+    private string? pendingLookAt;
+
+    /// <summary>--shot-when waits at least this long (the camera's flight, the first second of work).</summary>
+    private const int ShotWhenEarliest = 90;
+    private FrameTimes? frameTimes;
+    private BenchRun? bench;
+
+    /// <summary>The --look-at request, made once the game runs (and again should the world not be there yet).</summary>
+    private void LookAtPendingArea()
+    {
+        if (pendingLookAt != null && GameStateMgr.Instance.curState == GameState.Main && AreaShowcase.LookAt(pendingLookAt))
+        {
+            pendingLookAt = null;
+        }
     }
 
     private string? pendingWindow;
@@ -170,7 +186,6 @@ public sealed class DesktopHost : IDisposable
 
     private ViewScene? view;
     private StressScene? stress;
-    private FrameClock? frameClock;
     private string? bootError;
     /// <summary>Whether the machine has a font for a language; a language without one is shown in English (the font finder says so once in the log).</summary>
     private bool CanDisplay(SystemLanguage language) => fonts.CanShow(ToFontScript(LanguageMgr.GetScript(language)));
@@ -259,6 +274,7 @@ public sealed class DesktopHost : IDisposable
             var dt = options.FixedStep ? 1f / 60f : Math.Min(Raylib.GetFrameTime(), 0.1f);
             RequestPendingRewardAd();
             OpenPendingWindow();
+            LookAtPendingArea();
             view?.Update(dt);
             if (view != null && frame == 1)
             {
@@ -269,14 +285,26 @@ public sealed class DesktopHost : IDisposable
             }
 
             var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            bench?.Mark(0);
             Engine.Step(dt);
             frame++;
 
             var t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+            bench?.Mark(1);
             Raylib.BeginDrawing();
             DrawFrame();
+            bench?.Mark(2);
             var t2 = System.Diagnostics.Stopwatch.GetTimestamp();
             var last = options.Frames > 0 && frame >= options.Frames;
+            if (options.ShotWhen != null && !last && frame > ShotWhenEarliest && AreaShowcase.IsBusy(options.ShotWhen))
+            {
+                Log.Info("The " + options.ShotWhen + " area is at work after " + frame + " frames");
+                last = true;
+            }
+            else if (options.ShotWhen != null && last)
+            {
+                Log.Warning("The " + options.ShotWhen + " area was not at work within " + frame + " frames; the screenshot shows the last frame");
+            }
             if (last && options.Screenshot != null)
             {
                 if (!Screenshot.Capture(options.Screenshot, out var blank))
@@ -296,8 +324,16 @@ public sealed class DesktopHost : IDisposable
             }
 
             Raylib.EndDrawing();
-            frameClock?.NoteFill(sceneRenderer.FillMs, sceneRenderer.UploadMs);
-            frameClock?.FrameDone(t0, t1, t2, System.Diagnostics.Stopwatch.GetTimestamp());
+            stress?.NoteFill(sceneRenderer.FillMs, sceneRenderer.UploadMs);
+            stress?.FrameDone(t0, t1, t2, System.Diagnostics.Stopwatch.GetTimestamp());
+            frameTimes?.NoteFill(sceneRenderer.FillMs, sceneRenderer.UploadMs);
+            frameTimes?.FrameDone(t0, t1, t2, System.Diagnostics.Stopwatch.GetTimestamp());
+            if (bench != null)
+            {
+                bench.FrameDone(t0, t1, t2, System.Diagnostics.Stopwatch.GetTimestamp(), GameStateMgr.Instance.curState == GameState.Main);
+                last = bench.Done;
+            }
+
             fonts.Flush();
             ui.FontVersion = fonts.Version;
             if (last)
@@ -306,9 +342,24 @@ public sealed class DesktopHost : IDisposable
             }
         }
 
-        if (stress != null || frameClock != null)
+        if (frameTimes != null)
         {
-            var report = stress?.Report(sceneRenderer) ?? frameClock!.Report("Game in world " + (WorldMgr.Instance.GetCurrentWorld()?.refWorld.Index ?? 0), sceneRenderer);
+            var world = WorldMgr.Instance.GetCurrentWorld()?.refWorld;
+            var report = frameTimes.Report("Frame time", "the game in world " + (world?.Index.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "?"), sceneRenderer);
+            Console.WriteLine(report);
+            Log.Info(report);
+        }
+
+        if (bench != null)
+        {
+            var report = bench.Report(options.DataDir, sceneRenderer);
+            Console.WriteLine(report);
+            Log.Info(report);
+        }
+
+        if (stress != null)
+        {
+            var report = stress.Report(sceneRenderer);
             Console.WriteLine(report);
             Log.Info(report);
         }

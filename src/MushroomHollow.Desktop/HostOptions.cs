@@ -8,7 +8,7 @@ public sealed class HostOptions
     public const string Usage =
         "usage: MushroomHollow.Desktop [--data-dir DIR] [--screenshot FILE] [--frames N] [--check-not-blank]\n" +
         "                              [--view TEMPLATE [--play NAME]] [--stress] [--icons] [--fonts] [--size WxH] [--no-reward-ads] [--reward-ad PLACEMENT]\n" +
-        "                              [--window NAME[:ARG...]] [--seed N] [--frame-time]\n" +
+        "                              [--window NAME[:ARG...]] [--look-at AREA] [--shot-when MOMENT] [--frame-time]\n" +
         "  --data-dir DIR     where prefs.json and game.log live (default: the user's data folder)\n" +
         "  --screenshot FILE  save a PNG of the last frame and exit (after --frames frames, default 120)\n" +
         "  --frames N         run N frames and exit\n" +
@@ -24,8 +24,13 @@ public sealed class HostOptions
         "  --reward-ad NAME   ask for a reward ad (FreeCoin, IncomeBoost, SpeedBoost, Offline) once the game runs\n" +
         "  --window NAME      open one of the game's windows once the game runs, to look at it (e.g. UpgradeWindow:Gatherer,\n" +
         "                     ADRewardWindow:Offline:1500); it acts on the save in --data-dir like the real window\n" +
-        "  --seed N           seed the game's random numbers after start-up, so a timed run (--frames) plays the same every time\n" +
-        "  --frame-time       with --frames: print the frame time of the game's run (step, drawing, swap) when it ends";
+        "  --look-at AREA     fly the camera to an area of the world once the game runs (" + AreaShowcase.Areas + ")\n" +
+        "  --shot-when MOMENT with --screenshot: take it as soon as the area is at work (" + AreaShowcase.Moments + "),\n" +
+        "                     at the latest after --frames frames\n" +
+        "  --frame-time       run the game for --frames frames (default 600) and print the frame time\n" +
+        "  --bench FRAMES     play FRAMES frames of the game from --data-dir as fast as they go (no vsync) and print the\n" +
+        "                     frame time (average, 95th percentile), the engine step, the drawing, the bytes allocated\n" +
+        "                     per frame and the time from process start to the first frame of the main state";
 
     public string DataDir { get; private set; } = DefaultDataDir();
 
@@ -61,18 +66,24 @@ public sealed class HostOptions
     /// <summary>A window to open once the game runs (--window), or null.</summary>
     public string? Window { get; private set; }
 
-    /// <summary>The seed given to the game's random numbers after start-up (--seed), or null for an unseeded run.</summary>
-    public int? Seed { get; private set; }
+    /// <summary>An area to fly the camera to once the game runs (--look-at), or null.</summary>
+    public string? LookAt { get; private set; }
 
-    /// <summary>Print the frame time of the run at its end (--frame-time).</summary>
+    /// <summary>With --screenshot: the moment to wait for before taking it (--shot-when), or null.</summary>
+    public string? ShotWhen { get; private set; }
+
+    /// <summary>Print the frame time of the game at the end of the run.</summary>
     public bool FrameTime { get; private set; }
+
+    /// <summary>With --bench: the frames of the main state to measure (0: no bench).</summary>
+    public int Bench { get; private set; }
 
     public int Width { get; private set; } = 540;
 
     public int Height { get; private set; } = 960;
 
     /// <summary>Steps the game at a fixed 1/60 s, so timed runs do not depend on the drawing speed.</summary>
-    public bool FixedStep => Frames > 0;
+    public bool FixedStep => Frames > 0 || Bench > 0;
 
     /// <summary>The user's data folder for the game (the same one the game itself falls back to).</summary>
     public static string DefaultDataDir() => GameBoot.DefaultDataDir;
@@ -208,6 +219,39 @@ public sealed class HostOptions
 
                     o.Window = windowSpec;
                     break;
+                case "--look-at":
+                    var look = Value() ?? string.Empty;
+                    error = AreaShowcase.CheckArea(look);
+                    if (error != null)
+                    {
+                        return null;
+                    }
+
+                    o.LookAt = look;
+                    break;
+                case "--shot-when":
+                    var moment = Value() ?? string.Empty;
+                    error = AreaShowcase.CheckMoment(moment);
+                    if (error != null)
+                    {
+                        return null;
+                    }
+
+                    o.ShotWhen = moment;
+                    break;
+                case "--frame-time":
+                    o.FrameTime = true;
+                    break;
+                case "--bench":
+                    var benchFrames = Value();
+                    if (benchFrames == null || !int.TryParse(benchFrames, NumberStyles.None, CultureInfo.InvariantCulture, out var bench) || bench < 1)
+                    {
+                        error = "--bench needs a whole number of frames, at least 1 (got " + (benchFrames ?? "nothing") + ")";
+                        return null;
+                    }
+
+                    o.Bench = bench;
+                    break;
                 case "--size":
                     var s = Value();
                     if (!TryParseSize(s, out var w, out var h))
@@ -218,19 +262,6 @@ public sealed class HostOptions
 
                     o.Width = w;
                     o.Height = h;
-                    break;
-                case "--seed":
-                    var seedText = Value();
-                    if (seedText == null || !int.TryParse(seedText, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
-                    {
-                        error = "--seed needs a whole number (got " + (seedText ?? "nothing") + ")";
-                        return null;
-                    }
-
-                    o.Seed = seed;
-                    break;
-                case "--frame-time":
-                    o.FrameTime = true;
                     break;
                 case "-h":
                 case "--help":
@@ -266,9 +297,21 @@ public sealed class HostOptions
             return null;
         }
 
-        if (o.FrameTime && (!framesGiven || o.View != null || o.Stress || o.Icons || o.FontSheet))
+        if (o.ShotWhen != null && o.Screenshot == null)
         {
-            error = "--frame-time measures a run of the game: it needs --frames N and cannot be combined with --view, --stress, --icons or --fonts";
+            error = "--shot-when needs --screenshot FILE";
+            return null;
+        }
+
+        if ((o.LookAt != null || o.FrameTime) && (o.View != null || o.Stress || o.Icons || o.FontSheet))
+        {
+            error = "--look-at and --frame-time act on the game; they cannot be combined with --view, --stress, --icons or --fonts";
+            return null;
+        }
+
+        if (o.Bench > 0 && (o.View != null || o.Stress || o.Icons || o.FontSheet || o.FrameTime || o.Screenshot != null || framesGiven))
+        {
+            error = "--bench plays the game for its own number of frames; it cannot be combined with --view, --stress, --icons, --fonts, --frame-time, --screenshot or --frames";
             return null;
         }
 
@@ -283,7 +326,7 @@ public sealed class HostOptions
             o.Frames = 120;
         }
 
-        if (o.Stress && !framesGiven && o.Frames == 0)
+        if ((o.Stress || o.FrameTime) && !framesGiven && o.Frames == 0)
         {
             o.Frames = 600;
         }

@@ -11,7 +11,7 @@ public sealed class StressScene
 
     private static readonly string[] DwarfKinds = { "Dwarf/GathererDwarf", "Dwarf/SalesDwarf", "Dwarf/SoupDwarf", "Dwarf/PotionDwarf" };
 
-    public FrameClock Clock { get; }
+    private readonly FrameTimes times;
 
     public int Placed { get; private set; }
 
@@ -19,7 +19,7 @@ public sealed class StressScene
 
     private StressScene(int frames)
     {
-        Clock = new FrameClock(frames);
+        times = new FrameTimes(frames);
     }
 
     public static StressScene Create(string worldName, int frames, out string? error)
@@ -81,7 +81,12 @@ public sealed class StressScene
         return scene;
     }
 
+    public void NoteFill(double fill, double upload) => times.NoteFill(fill, upload);
+
+    /// <summary>Notes the end of a frame and how long its step, its drawing and the buffer swap took (timestamps).</summary>
+    public void FrameDone(long start, long stepped, long drawn, long swapped) => times.FrameDone(start, stepped, drawn, swapped);
+
     /// <summary>The figures of the run (frames after the first second only).</summary>
     public string Report(Render.SceneRenderer renderer) =>
-        Clock.Report(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Stress: {Placed} characters ({Dwarves} dwarves, {Customers} customers) in {World}"), renderer);
+        times.Report("Stress", $"{Placed} characters ({Dwarves} dwarves, {Customers} customers) in {World}", renderer);
 }

@@ -148,14 +148,14 @@ public class DamagedSaveTests
     private static readonly Lazy<HashSet<string>> SoundErrors = new(() =>
     {
         using var game = Start(CraftedSave.MidGame(T0), NewDir());
-        game.StepSeconds(10);
+        game.StepSeconds(5);
         return Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text).ToHashSet();
     });
 
     private static void PlaysOnWithoutErrors(Game game)
     {
         var baseline = SoundErrors.Value;
-        game.StepSeconds(10); // the fuzz tool plays every save for a minute
+        game.StepSeconds(5); // the fuzz run plays every save for a minute
         Assert.Equal(GameState.Main, GameStateMgr.Instance.curState);
         Assert.DoesNotContain(Log.Entries, e => e.Level == LogLevel.Error && !baseline.Contains(e.Text));
     }

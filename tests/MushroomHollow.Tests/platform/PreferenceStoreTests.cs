@@ -117,6 +117,20 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void AValueStillDamagedAtTheNextStartIsNotKeptAsideASecondTime()
+    {
+        File.WriteAllText(File_, Sound);
+        PreferenceStore.Open(host.DataDir);
+        _ = PreferenceStore.GetString("a", "?");
+        var first = PreferenceStore.KeptAsidePath;
+
+        PreferenceStore.Open(host.DataDir); // nothing wrote the key again
+        _ = PreferenceStore.GetString("a", "?");
+        Assert.Equal(first, PreferenceStore.KeptAsidePath);
+        Assert.Single(Directory.GetFiles(host.DataDir, PreferenceStore.FileName + PreferenceStore.DamagedSuffix + "*"));
+    }
+
+    [Fact]
     public void AFailingSaveIsRetriedAtTheFlushIntervalReportedOnceAndTheGamePlaysOn()
     {
         Directory.CreateDirectory(File_ + ".tmp"); // the temporary file cannot be created
@@ -134,6 +148,20 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.False(PreferenceStore.IsDirty);
         Assert.Contains("\"lv\"", File.ReadAllText(File_), StringComparison.Ordinal);
         Assert.True(Log.Contains("Preferences saved again", LogLevel.Info));
+    }
+
+    [Fact]
+    public void AFolderRemovedWhileTheGamePlaysIsMadeAgainAtTheNextSave()
+    {
+        PreferenceStore.SetInt("lv", 1);
+        PreferenceStore.Flush();
+        Directory.Delete(host.DataDir, recursive: true);
+
+        PreferenceStore.SetInt("lv", 2);
+        PreferenceStore.Flush(); // fails, and makes the folder again
+        PreferenceStore.Flush();
+        Assert.False(PreferenceStore.IsDirty);
+        Assert.Contains("\"value\": 2", File.ReadAllText(File_), StringComparison.Ordinal);
     }
 
     private void WriteBackup(string text) => File.WriteAllText(Backup, text);

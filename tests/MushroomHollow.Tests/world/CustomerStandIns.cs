@@ -2,12 +2,14 @@ namespace MushroomHollow.Tests.World;
 
 /// <summary>
 /// Customers standing in the queue with an order, put straight into the customer area's list (no
-/// walking in), so a test can set what is wanted; taken out again on disposal.
+/// walking in), so a test can set exactly what is wanted: the customers already there are put
+/// aside meanwhile. On disposal the stand-ins go and the real ones come back.
 /// </summary>
 internal sealed class CustomerStandIns : IDisposable
 {
     private readonly WorldView view;
     private readonly List<CustomerView> added = new();
+    private readonly List<CustomerView> asideList = new();
 
     private CustomerStandIns(WorldView view)
     {
@@ -33,6 +35,8 @@ internal sealed class CustomerStandIns : IDisposable
     public static CustomerStandIns Add(WorldView view, params (int ProductId, CustomerState State)[] orders)
     {
         var standIns = new CustomerStandIns(view);
+        standIns.asideList.AddRange(view.CustomerAreaView.customerViews);
+        view.CustomerAreaView.customerViews.Clear();
         foreach (var (productId, state) in orders)
         {
             var go = new SceneObject("StandInCustomer");
@@ -55,5 +59,7 @@ internal sealed class CustomerStandIns : IDisposable
         }
 
         added.Clear();
+        view.CustomerAreaView.customerViews.AddRange(asideList);
+        asideList.Clear();
     }
 }

@@ -25,11 +25,11 @@ internal sealed class AnimationBinding
     /// </summary>
     public static AnimationBinding Bind(AnimationDefinition def, Transform root, Dictionary<string, string> bones, string where)
     {
-        var specs = def.Channels;
-        var channels = new Channel[specs.Length];
-        for (var i = 0; i < specs.Length; i++)
+        var defined = def.Channels;
+        var channels = new Channel[defined.Length];
+        for (var i = 0; i < defined.Length; i++)
         {
-            channels[i] = BindOne(def, specs[i], root, bones, where);
+            channels[i] = BindOne(def, defined[i], root, bones, where);
         }
 
         return new AnimationBinding(channels);
@@ -106,14 +106,14 @@ internal sealed class AnimationBinding
         }
     }
 
-    private static Channel BindOne(AnimationDefinition def, AnimationDefinition.ChannelSpec spec, Transform root, Dictionary<string, string> bones, string where)
+    private static Channel BindOne(AnimationDefinition def, AnimationDefinition.ChannelKey key, Transform root, Dictionary<string, string> bones, string where)
     {
-        var b = new Channel { Kind = spec.Kind, Absolute = spec.Absolute };
-        var path = bones.TryGetValue(spec.Bone, out var p) ? p : def.Bones.TryGetValue(spec.Bone, out p) ? p : spec.Bone;
+        var b = new Channel { Kind = key.Kind, Absolute = key.Absolute };
+        var path = bones.TryGetValue(key.Bone, out var p) ? p : def.Bones.TryGetValue(key.Bone, out p) ? p : key.Bone;
         var t = root.Find(path);
         if (t == null)
         {
-            def.Warn("on " + where + ": no bone '" + spec.Bone + "' at path '" + path + "'");
+            def.Warn("on " + where + ": no bone '" + key.Bone + "' at path '" + path + "'");
             return b;
         }
 
@@ -121,22 +121,22 @@ internal sealed class AnimationBinding
         b.RestPosition = t.LocalPosition;
         b.RestRotation = t.LocalRotation;
         b.RestScale = t.LocalScale;
-        switch (spec.Kind)
+        switch (key.Kind)
         {
             case AnimationDefinition.ChannelKind.Position:
-                b.Neutral = spec.Absolute ? b.RestPosition : Vector3.Zero;
+                b.Neutral = key.Absolute ? b.RestPosition : Vector3.Zero;
                 break;
             case AnimationDefinition.ChannelKind.Rotation:
-                b.Neutral = spec.Absolute ? t.LocalEulerAngles : Vector3.Zero;
+                b.Neutral = key.Absolute ? t.LocalEulerAngles : Vector3.Zero;
                 break;
             case AnimationDefinition.ChannelKind.Scale:
-                b.Neutral = spec.Absolute ? b.RestScale : Vector3.One;
+                b.Neutral = key.Absolute ? b.RestScale : Vector3.One;
                 break;
             case AnimationDefinition.ChannelKind.Active:
                 b.Neutral = new Vector3(t.SceneObject.ActiveSelf ? 1f : 0f);
                 break;
             case AnimationDefinition.ChannelKind.Property:
-                BindProperty(def, ref b, t, spec.Property, where);
+                BindProperty(def, ref b, t, key.Property, where);
                 break;
         }
 

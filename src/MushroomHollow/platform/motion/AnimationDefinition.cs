@@ -19,8 +19,8 @@ public sealed class AnimationDefinition
     {
         Name = name;
         Bones = new Dictionary<string, string>(data.bones, StringComparer.Ordinal);
-        var channels = new List<ChannelSpec>();
-        var channelIndex = new Dictionary<ChannelSpec, int>();
+        var channels = new List<ChannelKey>();
+        var channelIndex = new Dictionary<ChannelKey, int>();
 
         var clipData = new Dictionary<string, AnimationClipData>(StringComparer.Ordinal);
         foreach (var lib in data.libraries)
@@ -77,7 +77,7 @@ public sealed class AnimationDefinition
 
     public Dictionary<string, string> Bones { get; }
 
-    internal ChannelSpec[] Channels { get; }
+    internal ChannelKey[] Channels { get; }
 
     internal Clip[] Clips { get; }
 
@@ -193,7 +193,7 @@ public sealed class AnimationDefinition
         _ => ChannelKind.Invalid,
     };
 
-    private Clip CompileClip(string clipName, AnimationClipData data, List<ChannelSpec> channels, Dictionary<ChannelSpec, int> channelIndex)
+    private Clip CompileClip(string clipName, AnimationClipData data, List<ChannelKey> channels, Dictionary<ChannelKey, int> channelIndex)
     {
         var curves = new List<Curve>();
         var lastKey = 0f;
@@ -223,12 +223,12 @@ public sealed class AnimationDefinition
             }
 
             var absolute = kind is ChannelKind.Property or ChannelKind.Active || c.mode == "absolute";
-            var spec = new ChannelSpec(c.bone ?? string.Empty, kind, kind == ChannelKind.Property ? c.property : string.Empty, absolute);
-            if (!channelIndex.TryGetValue(spec, out var ch))
+            var key = new ChannelKey(c.bone ?? string.Empty, kind, kind == ChannelKind.Property ? c.property : string.Empty, absolute);
+            if (!channelIndex.TryGetValue(key, out var ch))
             {
                 ch = channels.Count;
-                channelIndex[spec] = ch;
-                channels.Add(spec);
+                channelIndex[key] = ch;
+                channels.Add(key);
             }
 
             var times = new float[n];
@@ -383,7 +383,7 @@ public sealed class AnimationDefinition
     }
 
     /// <summary>One animated value: a bone (name or path), what of it, and whether keys are absolute.</summary>
-    internal readonly record struct ChannelSpec(string Bone, ChannelKind Kind, string Property, bool Absolute);
+    internal readonly record struct ChannelKey(string Bone, ChannelKind Kind, string Property, bool Absolute);
 
     internal readonly record struct ClipEvent(float Time, string Name);
 

@@ -1,14 +1,13 @@
 using System.Diagnostics;
-using System.Globalization;
 
 namespace MushroomHollow.Desktop;
 
 /// <summary>
-/// Notes how long each frame of a run takes (the engine step, the drawing, the buffer swap, the
-/// whole frame) and words the figures of the steady part of the run (after its first second).
-/// Room for every frame is made up front, so noting allocates nothing while measuring.
+/// The figures of a timed run, noted frame by frame without allocating: the frame time, how long
+/// the engine step, the drawing and the buffer swap took, how long the moving shapes took to
+/// write and send, and the bytes allocated. The first second is left out of the report.
 /// </summary>
-public sealed class FrameClock
+public sealed class FrameTimes
 {
     private readonly List<double> frameMs;
     private readonly List<(double Step, double Draw, double Swap)> parts;
@@ -17,8 +16,9 @@ public sealed class FrameClock
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private double last;
 
-    public FrameClock(int frames)
+    public FrameTimes(int frames)
     {
+        // room for every frame's figures up front, so noting them allocates nothing while measuring
         frameMs = new(frames);
         parts = new(frames);
         fills = new(frames);
@@ -45,13 +45,13 @@ public sealed class FrameClock
         last = now;
     }
 
-    /// <summary>"what at WxH: … shapes …; frame … ms average …" for the frames after the first second.</summary>
-    public string Report(string what, Render.SceneRenderer renderer)
+    /// <summary>"title: scene; frame … ms average, … (engine step …)", or that nothing was measured.</summary>
+    public string Report(string title, string scene, Render.SceneRenderer renderer)
     {
         var steady = frameMs.Skip(Math.Min(60, frameMs.Count / 2)).OrderBy(x => x).ToList();
         if (steady.Count == 0)
         {
-            return what + ": no frames measured";
+            return title + ": no frames measured";
         }
 
         var avg = steady.Average();
@@ -61,7 +61,7 @@ public sealed class FrameClock
         var swap = parts.Skip(skip).Average(p => p.Swap);
         var bytesPerFrame = allocated.Count > skip + 1 ? (allocated[^1] - allocated[skip]) / (double)(allocated.Count - 1 - skip) : 0;
         var p95 = steady[(int)(steady.Count * 0.95) - (steady.Count >= 20 ? 1 : 0)];
-        return string.Create(CultureInfo.InvariantCulture,
-            $"{what} at {Screen.Width}x{Screen.Height}: {renderer.ShapesDrawn} shapes, {renderer.TrianglesDrawn} triangles, {renderer.ParticlesDrawn} particles, static buffers built {renderer.StaticRebuilds}x; frame {avg:F2} ms average, {steady[steady.Count / 2]:F2} ms median, {p95:F2} ms 95th percentile over {steady.Count} frames = {1000.0 / avg:F1} fps (engine step {step:F2} ms, drawing {draw:F2} ms, buffer swap {swap:F2} ms; moving shapes written in {fills.Skip(skip).Average(f => f.Fill - f.Upload):F2} ms and sent in {fills.Skip(skip).Average(f => f.Upload):F2} ms; {bytesPerFrame:F0} bytes allocated per frame)");
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"{title}: {scene} at {Screen.Width}x{Screen.Height}: {renderer.ShapesDrawn} shapes, {renderer.TrianglesDrawn} triangles, {renderer.ParticlesDrawn} particles, static buffers built {renderer.StaticRebuilds}x; frame {avg:F2} ms average, {steady[steady.Count / 2]:F2} ms median, {p95:F2} ms 95th percentile over {steady.Count} frames = {1000.0 / avg:F1} fps (engine step {step:F2} ms, drawing {draw:F2} ms, buffer swap {swap:F2} ms; moving shapes written in {fills.Skip(skip).Average(f => f.Fill - f.Upload):F2} ms and sent in {fills.Skip(skip).Average(f => f.Upload):F2} ms; {bytesPerFrame:F0} bytes allocated per frame)");
     }
 }

@@ -7,7 +7,7 @@ namespace MushroomHollow.Tools;
 /// <summary>
 /// A prefs.json made by hand, in the file's own form, for the tests and tools that start the
 /// real game from a save. Entries keep the order they were added in; setting a key again
-/// replaces its entry in place. Linked into the projects that use it as a source file.
+/// replaces its entry in place.
 /// </summary>
 public sealed class CraftedSave
 {
@@ -34,6 +34,13 @@ public sealed class CraftedSave
             entries.Add(new(key, json));
         }
 
+        return this;
+    }
+
+    /// <summary>A second entry under a key already written (a file may hold a key twice; the later one counts).</summary>
+    public CraftedSave Again(string key, string json)
+    {
+        entries.Add(new(key, json));
         return this;
     }
 
@@ -96,9 +103,9 @@ public sealed class CraftedSave
     /// Everything of one world bought, as the shipped tables allow: every product line and every
     /// staff and area upgrade at its maximum level, the workshops open, the tutorial done.
     /// </summary>
-    public static CraftedSave FullWorld(int worldID, double coins = 1e12)
+    public static CraftedSave FullWorld(int worldID, double coins = 1e12, string? assetsRoot = null)
     {
-        LoadShippedTables();
+        LoadTables(assetsRoot ?? Assets.Root);
         var save = new CraftedSave()
             .Text(LocalSave.COIN_KEY, coins.ToString("G15", CultureInfo.InvariantCulture))
             .Int(LocalSave.CUR_WORLD_ID_KEY, worldID)
@@ -137,15 +144,19 @@ public sealed class CraftedSave
     /// <summary>AD_IncomeBoost_RewardTime.</summary>
     public static string BoostKey(ADRewardType type) => LocalSave.AdRewardKey(type, LocalSave.AD_REWARD_TIME_KEY);
 
-    /// <summary>Reads the world, product and upgrade tables of the assets folder into their maps (outside any start-up).</summary>
-    public static void LoadShippedTables()
+    /// <summary>Reads the shipped world, product and upgrade tables into their maps (outside any start-up).</summary>
+    public static void LoadShippedTables() => LoadTables(Assets.Root);
+
+    /// <summary>Reads the world, product and upgrade tables of an assets folder into their maps (outside any start-up).</summary>
+    public static void LoadTables(string assetsRoot)
     {
-        static void Load<T>(Dictionary<int, T> map)
+        void Load<T>(Dictionary<int, T> map)
             where T : RefBase, new()
         {
             var name = D2TableMgr.TableName(typeof(T));
+            var file = Path.Combine(assetsRoot, "refdata", name + ".txt");
             map.Clear();
-            D2TableMgr.LoadByTable(map, D2TableMgr.LoadTable(name, Assets.ReadText("refdata/" + name + ".txt"), 2, 3));
+            D2TableMgr.LoadByTable(map, D2TableMgr.LoadTable(name, File.Exists(file) ? File.ReadAllText(file) : null, 2, 3));
         }
 
         Load(RefWorld.cacheMap);

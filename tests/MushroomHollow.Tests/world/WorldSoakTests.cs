@@ -1,0 +1,124 @@
+using System.Globalization;
+
+namespace MushroomHollow.Tests.World;
+
+/// <summary>
+/// Thirty game minutes of the first world with eight gatherers, every mushroom kind growing and
+/// the counter selling at full staff: nobody gets stuck, no pool grows without bound, the box
+/// stays within its cap, nothing is logged as an error.
+/// </summary>
+public class WorldSoakTests
+{
+    // Four more "Hire Gatherer" rows for the first world, so the house can hold eight.
+    private static void EightGatherers(string assets)
+    {
+        var table = Path.Combine(assets, "refdata", "upgrade.txt");
+        var rows = Enumerable.Range(901, 4).Select(i =>
+            string.Join('\t', i.ToString(CultureInfo.InvariantCulture), "Hire Gatherer", "100", "Gatherer", "icon_gatherer", "Adds {0} gatherer dwarf", "100000", "0", "1", "Gatherer", "1"));
+        File.AppendAllLines(table, rows);
+    }
+
+    [Fact]
+    public void ThirtyMinutesWithEightGatherersKeepEveryoneDeliveringAndThePoolsBounded()
+    {
+        const float step = 1f / 30f;
+        using var game = SavedGame.Boot(
+            s =>
+            {
+                s.World(100).AllGatherers(100).Coin(50);
+                for (var kind = 1; kind <= 6; kind++)
+                {
+                    s.Line(100, kind, kind == 1 ? 16 : 6); // several zones open for every kind
+                }
+
+                foreach (var extra in Enumerable.Range(901, 4))
+                {
+                    s.Upgrade(100, extra);
+                }
+
+                // the counter at full staff: five customer places, four cashiers, both speed-ups
+                foreach (var row in new[] { 1, 2, 4, 5, 7, 8, 10, 11, 12 })
+                {
+                    s.Upgrade(100, row);
+                }
+            },
+            step,
+            patchAssets: EightGatherers);
+
+        var house = game.House;
+        var sale = game.View.SaleAreaView;
+        Assert.Equal(8, house.gathererDwarves.Count);
+        var dwarves = house.gathererDwarves.ToList();
+        var lastMoved = dwarves.ToDictionary(d => d, _ => 0.0);
+        var lastPos = dwarves.ToDictionary(d => d, d => d.Transform.Position);
+        var lastDelivery = dwarves.ToDictionary(d => d, _ => 0.0);
+        var longestStill = 0.0;
+        var longestWithoutDelivery = 0.0;
+        var deliveries = 0;
+        var coins = CurrencyMgr.Instance.Coin;
+        var samples = new List<(double Time, int Mushrooms, int Coins, int Routines, int Tweens, int Box)>();
+
+        var frames = (int)(30 * 60 / step);
+        for (var f = 0; f < frames; f++)
+        {
+            var boxBefore = sale.mushrooms.Count;
+            var carried = dwarves.ToDictionary(d => d, d => d.mushrooms.Count);
+            game.Host.Step();
+            var now = Time.TotalTime;
+
+            foreach (var d in dwarves)
+            {
+                var p = d.Transform.Position;
+                if (Vector3.DistanceSquared(p, lastPos[d]) > 1e-6f || d.state is DwarfState.Load or DwarfState.Unload)
+                {
+                    lastMoved[d] = now;
+                    lastPos[d] = p;
+                }
+
+                longestStill = Math.Max(longestStill, now - lastMoved[d]);
+                if (d.mushrooms.Count < carried[d] && sale.mushrooms.Count > boxBefore)
+                {
+                    deliveries++;
+                    lastDelivery[d] = now;
+                }
+
+                longestWithoutDelivery = Math.Max(longestWithoutDelivery, now - lastDelivery[d]);
+            }
+
+            if (f % (int)(60 / step) == 0)
+            {
+                samples.Add((now, CountInScene<Mushroom>(), CountInScene<CoinProxy>(), Routines.RunningCount, Tweens.ActiveCount, sale.mushrooms.Count));
+            }
+        }
+
+        var report = string.Join("\n", samples.Select(s => FormattableString.Invariant($"{s.Time,6:F0}s mushrooms={s.Mushrooms} coins={s.Coins} routines={s.Routines} tweens={s.Tweens} box={s.Box}")));
+        var summary = FormattableString.Invariant($"deliveries={deliveries} earned={CurrencyMgr.Instance.Coin - coins:F0} longest still={longestStill:F1}s longest without a delivery={longestWithoutDelivery:F1}s");
+        File.WriteAllText(Path.Combine(Path.GetTempPath(), "mh-world-soak.txt"), summary + "\n" + report + "\n");
+
+        Assert.True(longestStill < 60, "a gatherer stood still for " + longestStill + " s\n" + summary);
+        Assert.True(longestWithoutDelivery < 60, "a gatherer went " + longestWithoutDelivery + " s without a delivery\n" + summary);
+        Assert.True(deliveries > 8 * 60, summary);
+
+        // Objects made once and reused: after the first ten minutes the counts no longer climb.
+        var settled = samples.Where(s => s.Time >= 600).ToList();
+        var first = settled[0];
+        Assert.All(settled, s => Assert.True(s.Mushrooms <= first.Mushrooms + 12, report));
+        Assert.All(samples, s => Assert.True(s.Coins <= game.Forest.maxExCoinCount, report));
+        Assert.All(samples, s => Assert.True(s.Routines < 200 && s.Tweens < 200, report));
+        Assert.All(samples, s => Assert.True(s.Box <= 6 * game.Forest.maxBoxStockPerKind + 8, report));
+        Assert.Empty(SavedGame.WorldErrors());
+        Assert.DoesNotContain(Log.Entries, e => e.Text.Contains("recycled twice", StringComparison.Ordinal));
+    }
+
+    private static int CountInScene<T>()
+        where T : Component
+    {
+        var n = 0;
+        foreach (var root in Scene.Roots)
+        {
+            n += root.GetComponentsInChildren<T>(includeInactive: true).Count;
+        }
+
+        return n;
+    }
+}
