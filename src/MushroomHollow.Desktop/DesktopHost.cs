@@ -170,9 +170,9 @@ public sealed class DesktopHost : IDisposable
             return;
         }
 
-        var spec = pendingWindow;
+        var request = pendingWindow;
         pendingWindow = null;
-        WindowShowcase.Open(spec);
+        WindowShowcase.Open(request);
     }
 
     private AdType? pendingRewardAd;

@@ -204,20 +204,20 @@ public sealed class HostOptions
                     o.RewardAd = placement;
                     break;
                 case "--window":
-                    var windowSpec = Value();
-                    if (string.IsNullOrWhiteSpace(windowSpec))
+                    var windowRequest = Value();
+                    if (string.IsNullOrWhiteSpace(windowRequest))
                     {
                         error = "--window needs a window name, one of " + WindowShowcase.Usage;
                         return null;
                     }
 
-                    error = WindowShowcase.Check(windowSpec);
+                    error = WindowShowcase.Check(windowRequest);
                     if (error != null)
                     {
                         return null;
                     }
 
-                    o.Window = windowSpec;
+                    o.Window = windowRequest;
                     break;
                 case "--look-at":
                     var look = Value() ?? string.Empty;
