@@ -92,6 +92,16 @@ public class LedgerTests
         Assert.Equal(LedgerMgr.MaxSlots, ledger.Slots.Count);
         Assert.Equal(LedgerMgr.ChartPoints, ledger.ChartCount);
         Assert.True(ledger.Slots[^1] >= LedgerMgr.MaxSlots + 19);
+        LedgerWindow.OpenWindow();
+        game.Settle();
+        var window = Window<LedgerWindow>();
+        Assert.Equal(LedgerWindow.MaxDrawnPoints, window.segments.Count(s => s.SceneObject.ActiveSelf));
+        Assert.Equal("60 min ago", window.txtLeft!.text);
+        var last = window.segments.Where(s => s.SceneObject.ActiveSelf).Last();
+        var end = last.AnchoredPosition + (new Vector2(MathF.Cos(last.Transform.LocalEulerAngles.Z * MathF.PI / 180f), MathF.Sin(last.Transform.LocalEulerAngles.Z * MathF.PI / 180f)) * (last.sizeDelta.X - (LedgerWindow.LineWidth * 0.5f)));
+        Assert.Equal(window.plot!.sizeDelta.X, end.X, 2);
+        Assert.Equal((float)(ledger.ChartValue(LedgerMgr.ChartPoints - 1) / window.scaleTop) * window.plot.sizeDelta.Y, end.Y, 2);
+        WindowMgr.Instance.CloseWindow<LedgerWindow>();
 
         // Midnight: the day's totals start again, the samples go on.
         var sales = ledger.TodaySales;

@@ -74,6 +74,10 @@ public class OptionsWindowTests
         game.Tap(Language(SystemLanguage.German));
         Assert.Equal(SystemLanguage.German, LanguageMgr.Instance.CurLanguage);
         Assert.Equal("Keine Schrift installiert", thai.Find("txtNote")!.GetComponent<Text>()!.text);
+
+        // Its own letters cannot be drawn, so it goes by its name in the current language.
+        Assert.Equal("Thailändisch", thai.Find("txtName")!.GetComponent<Text>()!.text);
+        Assert.Equal("Deutsch", Language(SystemLanguage.German).Find("txtName")!.GetComponent<Text>()!.text);
     }
 
     [Fact]

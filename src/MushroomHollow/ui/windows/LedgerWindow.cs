@@ -13,6 +13,9 @@ public sealed class LedgerWindow : BaseWindowWrapper<LedgerWindow>
     /// <summary>Thickness of the line, canvas units.</summary>
     public const float LineWidth = 6f;
 
+    /// <summary>Points drawn at most: two canvas units or more apart across the plot.</summary>
+    public const int MaxDrawnPoints = 180;
+
     public Button? btnClose;
     public RectTransform? plot;
     public SceneObject? segmentTemplate;
@@ -219,10 +222,12 @@ public sealed class LedgerWindow : BaseWindowWrapper<LedgerWindow>
         var used = 0;
         if (plot != null && n >= 2)
         {
+            // An hour of samples is finer than the pixels of the plot: every stride-th point (and the last) is enough.
+            var stride = (n + MaxDrawnPoints - 1) / MaxDrawnPoints;
             var prev = Point(ledger, 0, n, size);
-            for (var i = 1; i < n; i++)
+            for (var i = stride; i < n + stride - 1; i += stride)
             {
-                var next = Point(ledger, i, n, size);
+                var next = Point(ledger, Math.Min(i, n - 1), n, size);
                 var seg = GetSegment(used++);
                 if (seg == null)
                 {
