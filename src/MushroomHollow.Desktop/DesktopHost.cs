@@ -256,8 +256,15 @@ public sealed class DesktopHost : IDisposable
         }
 
         pendingRewardAd = null;
-        MyAdManager.ShowRewardAD(placement, () => Log.Info("Reward ad " + placement + " watched to the end"));
+        ShowRewardAd(placement);
     }
+
+    // Apart from the check above, whose every call would otherwise make the callback's closure.
+    private static void ShowRewardAd(AdType placement) =>
+        MyAdManager.ShowRewardAD(placement, () => Log.Info("Reward ad " + placement + " watched to the end"));
+
+    // A closure over the loop's own variable would be made on every frame, not only on a change.
+    private static void FocusChanged(bool focused) => Lifecycle(() => App.OnFocusChanged(focused));
 
     private int Loop()
     {
@@ -276,7 +283,7 @@ public sealed class DesktopHost : IDisposable
             var focused = Raylib.IsWindowFocused();
             if (wasFocused != focused)
             {
-                Lifecycle(() => App.OnFocusChanged(focused));
+                FocusChanged(focused);
             }
 
             wasFocused = focused;

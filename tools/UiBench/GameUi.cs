@@ -130,6 +130,15 @@ public static class GameUi
 
             LedgerWindow.OpenWindow();
             var ledger = Measure("the HUD and the ledger with an hour of samples");
+            windows.CloseWindow<LedgerWindow>();
+            windows.CloseWindow<MainWindow>();
+            windows.CloseWindow<TopDataWindow>();
+            var again = Measure("no window open, measured again last");
+            if (again.Median < world.Median)
+            {
+                world = again; // the quieter of the two runs without windows is the baseline
+            }
+
             var inv = CultureInfo.InvariantCulture;
             Console.WriteLine(string.Format(inv, "Ledger cost per frame (median, over the run without windows): {0:0.000} ms, {1:0.0} bytes", ledger.Median - world.Median, ledger.BytesPerFrame - world.BytesPerFrame));
             Console.WriteLine(string.Format(inv, "UI cost per frame (median, over the run without windows): HUD {0:0.000} ms, HUD and upgrade window {1:0.000} ms, and with the balance changing {2:0.000} ms", hud.Median - world.Median, open.Median - world.Median, earning.Median - world.Median));

@@ -38,7 +38,8 @@ public class LongPlayTests
                     break;
             }
 
-            if (fly.inFly && Time.TotalTime - fly.startTime > 3 && !IsOpen<ADRewardWindow>())
+            // The bonus is caught while only the HUD is open (a tap while a window is up lands on the window).
+            if (fly.inFly && Time.TotalTime - fly.startTime > 3 && WindowMgr.Instance.openList.Count == 2)
             {
                 game.Tap(fly.btnReward!.SceneObject);
                 if (IsOpen<ADRewardWindow>())
@@ -55,7 +56,7 @@ public class LongPlayTests
             peakFlyingCoins = Math.Max(peakFlyingCoins, Scene.AllComponents.OfType<FxCoinProxy>().Count());
         }
 
-        Assert.True(caught >= 4, "caught " + caught + " flying bonuses");
+        Assert.True(caught >= 4, "caught " + caught + " flying bonuses; open: " + string.Join(",", WindowMgr.Instance.openList) + " inFly " + fly.inFly + " guide " + GuideMgr.Instance.GuideID + " income " + BattleMgr.Instance.secondIncome + " errors " + string.Join(" | ", Log.Entries.Where(e => e.Level != LogLevel.Info).Select(e => e.Text).Take(5)));
         Assert.Empty(Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text));
         Assert.InRange(peakFlyingCoins, 1, 2 * ADRewardWindow.MaxFlyCoins);
         Assert.InRange(peakTweens, 0, 200);
