@@ -414,7 +414,7 @@ public class CustomerView : Component
     {
         anim?.SetLayerWeight(HoldLayer, 1f);
         yield return new WaitForEndOfFrame();
-        yield return new WaitForSeconds(1f / Math.Max(0.01f, speedMul));
+        yield return WaitForSeconds.For(1f / Math.Max(0.01f, speedMul));
         if (ToolMgr.Instance.RangeWithMax(0, 100) <= MoodChance && emojiList.Count > 0)
         {
             var emoji = emojiList[ToolMgr.Instance.RangeWithMax(0, emojiList.Count - 1)];

@@ -326,7 +326,7 @@ public class SalesDwarf : DwarfView
         waitTime = 1f;
         SetTrigger("Hold");
         ChangeState(DwarfState.Load);
-        yield return new WaitForSeconds(PickTime);
+        yield return WaitForSeconds.For(PickTime);
         var item = targetProduct;
         if (item != null)
         {

@@ -99,11 +99,15 @@ public class BarrelStand
     public void AddGathererDwarf(GathererDwarf? g)
     {
         gathererDwarf = g;
-        if (g == null)
+        if (g != null)
         {
-            return;
+            Board(g);
         }
+    }
 
+    // The hop on board (its own method: the landing callback's closure is made only for a real passenger).
+    private void Board(GathererDwarf g)
+    {
         var t = g.Transform;
         t.SetParent(Trans, true);
         g.Jump();

@@ -120,6 +120,15 @@ public class SoupAreaView : WorkshopAreaView<SoupDwarf>
     }
 
     /// <summary>Cooking: once two mushrooms are counted the timer runs; a soup is done the frame after it is full.</summary>
+    /// <summary>Builds ahead the soup items on their way to, on and from the counter (once the cauldron is bought).</summary>
+    public void PrewarmPool()
+    {
+        if (IsUnlock)
+        {
+            ObjectPool.Instance.Prewarm("Product", "Soup", PrewarmProducts);
+        }
+    }
+
     public override void OnUpdate()
     {
         if (mushroomNumber < needMushroomNumber)
