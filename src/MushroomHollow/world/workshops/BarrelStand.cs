@@ -114,7 +114,7 @@ public class BarrelStand
         var from = t.LocalPosition;
         var mid = ((from + dwarfPos) * 0.5f) + Vector3.UnitY;
         g.tweener?.Kill();
-        g.tweener = t.LocalPathTo(new[] { from, mid, dwarfPos }, BoardTime).OnComplete(() =>
+        g.tweener = t.LocalPathTo(from, mid, dwarfPos, BoardTime).OnComplete(() =>
         {
             g.tweener = null;
             g.Lift();

@@ -194,7 +194,7 @@ public class PotionDwarf : WorkshopDwarf
             t.SetParent(null, true);
             var target = sale.GetBoxProductPos(DwarfTargetType.Potion);
             sale.AddPotion(t);
-            t.PathTo(Arc(t.Position, target), 0.5f);
+            ArcTo(t, target, 0.5f);
             t.LocalRotateTo(Vector3.Zero, 0.3f);
         }
         else if (salePotion != null)

@@ -205,7 +205,7 @@ public class SoupAreaView : WorkshopAreaView<SoupDwarf>
         arrivingMushrooms.Add(m);
         var target = trCauldorn?.Position ?? ItemGO.Transform.Position;
         var from = t.Position;
-        t.PathTo(new[] { from, ((from + target) * 0.5f) + Vector3.UnitY, target }, 0.6f).OnComplete(() => Landed(m));
+        t.PathTo(from, ((from + target) * 0.5f) + Vector3.UnitY, target, 0.6f).OnComplete(() => Landed(m));
     }
 
     /// <summary>

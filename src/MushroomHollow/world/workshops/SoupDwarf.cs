@@ -141,7 +141,7 @@ public class SoupDwarf : WorkshopDwarf
         for (var i = 0; i < hops.Count; i++)
         {
             SetTrigger("Jump");
-            tweener = Transform.PathTo(Arc(Transform.Position, hops[i]), HopTime);
+            tweener = ArcTo(Transform, hops[i], HopTime);
             if (i + 1 < hops.Count)
             {
                 Transform.LookAtTo(new Vector3(hops[i + 1].X, Transform.Position.Y, hops[i + 1].Z), 0.3f);
@@ -227,7 +227,7 @@ public class SoupDwarf : WorkshopDwarf
             t.Position = soup?.Position ?? Transform.Position;
             t.EulerAngles = soup?.EulerAngles ?? Transform.EulerAngles;
             var target = sale.GetBoxProductPos(DwarfTargetType.Soup);
-            t.PathTo(Arc(t.Position, target), 0.5f);
+            ArcTo(t, target, 0.5f);
             t.RotateTo(Vector3.Zero, 0.3f);
             sale.AddSoup(t);
         }
