@@ -38,7 +38,8 @@ public sealed class DesktopHost : IDisposable
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        // A bench measures what a frame costs, not how long it waits for the screen.
+        Raylib.SetConfigFlags(options.Bench > 0 ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.Width, options.Height, Title);
         if (!Raylib.IsWindowReady())
         {
@@ -136,6 +137,11 @@ public sealed class DesktopHost : IDisposable
         {
             frameTimes = new FrameTimes(options.Frames);
         }
+
+        if (options.Bench > 0)
+        {
+            bench = new BenchRun(options.Bench);
+        }
     }
 
     private string? pendingLookAt;
@@ -143,6 +149,7 @@ public sealed class DesktopHost : IDisposable
     /// <summary>--shot-when waits at least this long (the camera's flight, the first second of work).</summary>
     private const int ShotWhenEarliest = 90;
     private FrameTimes? frameTimes;
+    private BenchRun? bench;
 
     /// <summary>The --look-at request, made once the game runs (and again should the world not be there yet).</summary>
     private void LookAtPendingArea()
@@ -163,9 +170,9 @@ public sealed class DesktopHost : IDisposable
             return;
         }
 
-        var spec = pendingWindow;
+        var request = pendingWindow;
         pendingWindow = null;
-        WindowShowcase.Open(spec);
+        WindowShowcase.Open(request);
     }
 
     private AdType? pendingRewardAd;
@@ -278,12 +285,15 @@ public sealed class DesktopHost : IDisposable
             }
 
             var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            bench?.Mark(0);
             Engine.Step(dt);
             frame++;
 
             var t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+            bench?.Mark(1);
             Raylib.BeginDrawing();
             DrawFrame();
+            bench?.Mark(2);
             var t2 = System.Diagnostics.Stopwatch.GetTimestamp();
             var last = options.Frames > 0 && frame >= options.Frames;
             if (options.ShotWhen != null && !last && frame > ShotWhenEarliest && AreaShowcase.IsBusy(options.ShotWhen))
@@ -318,6 +328,12 @@ public sealed class DesktopHost : IDisposable
             stress?.FrameDone(t0, t1, t2, System.Diagnostics.Stopwatch.GetTimestamp());
             frameTimes?.NoteFill(sceneRenderer.FillMs, sceneRenderer.UploadMs);
             frameTimes?.FrameDone(t0, t1, t2, System.Diagnostics.Stopwatch.GetTimestamp());
+            if (bench != null)
+            {
+                bench.FrameDone(t0, t1, t2, System.Diagnostics.Stopwatch.GetTimestamp(), GameStateMgr.Instance.curState == GameState.Main);
+                last = bench.Done;
+            }
+
             fonts.Flush();
             ui.FontVersion = fonts.Version;
             if (last)
@@ -330,6 +346,13 @@ public sealed class DesktopHost : IDisposable
         {
             var world = WorldMgr.Instance.GetCurrentWorld()?.refWorld;
             var report = frameTimes.Report("Frame time", "the game in world " + (world?.Index.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "?"), sceneRenderer);
+            Console.WriteLine(report);
+            Log.Info(report);
+        }
+
+        if (bench != null)
+        {
+            var report = bench.Report(options.DataDir, sceneRenderer);
             Console.WriteLine(report);
             Log.Info(report);
         }

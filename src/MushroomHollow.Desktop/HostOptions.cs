@@ -27,7 +27,10 @@ public sealed class HostOptions
         "  --look-at AREA     fly the camera to an area of the world once the game runs (" + AreaShowcase.Areas + ")\n" +
         "  --shot-when MOMENT with --screenshot: take it as soon as the area is at work (" + AreaShowcase.Moments + "),\n" +
         "                     at the latest after --frames frames\n" +
-        "  --frame-time       run the game for --frames frames (default 600) and print the frame time";
+        "  --frame-time       run the game for --frames frames (default 600) and print the frame time\n" +
+        "  --bench FRAMES     play FRAMES frames of the game from --data-dir as fast as they go (no vsync) and print the\n" +
+        "                     frame time (average, 95th percentile), the engine step, the drawing, the bytes allocated\n" +
+        "                     per frame and the time from process start to the first frame of the main state";
 
     public string DataDir { get; private set; } = DefaultDataDir();
 
@@ -72,12 +75,15 @@ public sealed class HostOptions
     /// <summary>Print the frame time of the game at the end of the run.</summary>
     public bool FrameTime { get; private set; }
 
+    /// <summary>With --bench: the frames of the main state to measure (0: no bench).</summary>
+    public int Bench { get; private set; }
+
     public int Width { get; private set; } = 540;
 
     public int Height { get; private set; } = 960;
 
     /// <summary>Steps the game at a fixed 1/60 s, so timed runs do not depend on the drawing speed.</summary>
-    public bool FixedStep => Frames > 0;
+    public bool FixedStep => Frames > 0 || Bench > 0;
 
     /// <summary>The user's data folder for the game (the same one the game itself falls back to).</summary>
     public static string DefaultDataDir() => GameBoot.DefaultDataDir;
@@ -198,20 +204,20 @@ public sealed class HostOptions
                     o.RewardAd = placement;
                     break;
                 case "--window":
-                    var windowSpec = Value();
-                    if (string.IsNullOrWhiteSpace(windowSpec))
+                    var windowRequest = Value();
+                    if (string.IsNullOrWhiteSpace(windowRequest))
                     {
                         error = "--window needs a window name, one of " + WindowShowcase.Usage;
                         return null;
                     }
 
-                    error = WindowShowcase.Check(windowSpec);
+                    error = WindowShowcase.Check(windowRequest);
                     if (error != null)
                     {
                         return null;
                     }
 
-                    o.Window = windowSpec;
+                    o.Window = windowRequest;
                     break;
                 case "--look-at":
                     var look = Value() ?? string.Empty;
@@ -235,6 +241,16 @@ public sealed class HostOptions
                     break;
                 case "--frame-time":
                     o.FrameTime = true;
+                    break;
+                case "--bench":
+                    var benchFrames = Value();
+                    if (benchFrames == null || !int.TryParse(benchFrames, NumberStyles.None, CultureInfo.InvariantCulture, out var bench) || bench < 1)
+                    {
+                        error = "--bench needs a whole number of frames, at least 1 (got " + (benchFrames ?? "nothing") + ")";
+                        return null;
+                    }
+
+                    o.Bench = bench;
                     break;
                 case "--size":
                     var s = Value();
@@ -290,6 +306,12 @@ public sealed class HostOptions
         if ((o.LookAt != null || o.FrameTime) && (o.View != null || o.Stress || o.Icons || o.FontSheet))
         {
             error = "--look-at and --frame-time act on the game; they cannot be combined with --view, --stress, --icons or --fonts";
+            return null;
+        }
+
+        if (o.Bench > 0 && (o.View != null || o.Stress || o.Icons || o.FontSheet || o.FrameTime || o.Screenshot != null || framesGiven))
+        {
+            error = "--bench plays the game for its own number of frames; it cannot be combined with --view, --stress, --icons, --fonts, --frame-time, --screenshot or --frames";
             return null;
         }
 

@@ -22,13 +22,13 @@ public static class WindowShowcase
     };
 
     /// <summary>Checks a request; null when it can be opened, otherwise why not.</summary>
-    public static string? Check(string spec)
+    public static string? Check(string request)
     {
-        var parts = spec.Split(':');
+        var parts = request.Split(':');
         var name = parts[0];
         if (Array.IndexOf(Names, name) < 0)
         {
-            return "--window names one of " + Usage + " (got " + spec + ")";
+            return "--window names one of " + Usage + " (got " + request + ")";
         }
 
         var ok = name switch
@@ -42,14 +42,14 @@ public static class WindowShowcase
             nameof(MushroomUnlockWindow) => parts.Length == 1 || (parts.Length == 2 && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var id) && id is >= 1 and <= 6),
             _ => parts.Length == 1,
         };
-        return ok ? null : "--window " + spec + ": the arguments do not fit; the forms are " + Usage;
+        return ok ? null : "--window " + request + ": the arguments do not fit; the forms are " + Usage;
     }
 
     /// <summary>Opens the window of a request that <see cref="Check"/> accepted.</summary>
-    public static void Open(string spec)
+    public static void Open(string request)
     {
-        var parts = spec.Split(':');
-        Log.Info("Opening " + spec + " to look at it");
+        var parts = request.Split(':');
+        Log.Info("Opening " + request + " to look at it");
         switch (parts[0])
         {
             case nameof(UpgradeWindow):

@@ -13,15 +13,17 @@ public static class Program
         "usage: FaultRuns kill [--runs N] [--seed N] [--realtime] [--data-dir DIR]\n" +
         "       FaultRuns saves [--count N] [--seed N] [--seconds S] [--case N]\n" +
         "       FaultRuns tables [--count N] [--seed N] [--seconds S] [--case N]\n" +
+        "       FaultRuns craft --world N --data-dir DIR\n" +
         "  kill      start the game on a save of world 100 with everything bought and kill it at random\n" +
         "            moments (default 25 times; --realtime plays at wall-clock speed and kills 0.3 to 6 s in)\n" +
         "  saves     start and play damaged saves (default 300, a game minute each)\n" +
         "  tables    start and play on damaged reference tables (default 200, 10 game seconds each)\n" +
+        "  craft     write a save with everything of world N bought (the one the kill run plays) into DIR\n" +
         "  --case N  run only case N of the seed, print its file and log and keep its folder";
 
     public static int Main(string[] args)
     {
-        if (args.Length == 0 || args[0] is not ("kill" or "saves" or "tables"))
+        if (args.Length == 0 || args[0] is not ("kill" or "saves" or "tables" or "craft"))
         {
             Console.Error.WriteLine(Usage);
             return 2;
@@ -33,6 +35,7 @@ public static class Program
         string? dir = null;
         float? seconds = null;
         int? only = null;
+        var world = 100;
         for (var i = 1; i < args.Length; i++)
         {
             int Number()
@@ -63,6 +66,9 @@ public static class Program
                 case "--case":
                     only = Number();
                     break;
+                case "--world":
+                    world = Number();
+                    break;
                 case "--realtime":
                     realtime = true;
                     break;
@@ -77,6 +83,18 @@ public static class Program
         }
 
         Log.ToConsole = false;
+        if (args[0] == "craft")
+        {
+            if (dir == null)
+            {
+                Console.Error.WriteLine(Usage);
+                return 2;
+            }
+
+            Console.WriteLine("wrote " + CraftedSave.FullWorld(world).WriteTo(dir));
+            return 0;
+        }
+
         List<string> failures;
         string summary;
         switch (args[0])

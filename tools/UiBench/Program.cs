@@ -10,6 +10,8 @@ namespace MushroomHollow.Tools.UiBench;
 /// drags the list, an "is the pointer over the UI" test, and the walk that collects every shown
 /// graphic with its corners, colour and clip rect for drawing.
 /// Usage: UiBench [rows=60] [panels=100] [frames=3000]
+/// With "game" first it measures the real game instead (see <see cref="GameUi"/>):
+/// UiBench game [frames=3000]
 /// </summary>
 public static class Program
 {
@@ -18,6 +20,11 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "game")
+        {
+            return GameUi.Run(FrameTiming.ArgOr(args, 1, 3000));
+        }
+
         var rows = FrameTiming.ArgOr(args, 0, 60);
         var panels = FrameTiming.ArgOr(args, 1, 100);
         var frames = FrameTiming.ArgOr(args, 2, 3000);

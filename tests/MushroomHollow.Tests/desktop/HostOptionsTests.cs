@@ -24,6 +24,10 @@ public class HostOptionsTests
     [InlineData("--shot-when soup", "--shot-when needs --screenshot")]
     [InlineData("--screenshot s.png --shot-when counter", "--shot-when names one of")]
     [InlineData("--frame-time --stress", "cannot be combined")]
+    [InlineData("--bench", "--bench needs a whole number")]
+    [InlineData("--bench 0", "--bench needs a whole number")]
+    [InlineData("--bench 600 --frames 10", "cannot be combined")]
+    [InlineData("--bench 600 --screenshot s.png", "cannot be combined")]
     public void BadOptionsAreRefusedWithAReason(string args, string reason)
     {
         var o = HostOptions.Parse(args.Split(' '), out var error);
@@ -49,9 +53,19 @@ public class HostOptionsTests
         Assert.Equal(("potion", "potion"), (shot.LookAt, shot.ShotWhen));
         var timed = HostOptions.Parse(new[] { "--frame-time" }, out _)!;
         Assert.True(timed.FrameTime && timed.FixedStep && timed.Frames == 600);
+        var bench = HostOptions.Parse(new[] { "--data-dir", "d", "--bench", "900" }, out error)!;
+        Assert.Null(error);
+        Assert.True(bench.Bench == 900 && bench.FixedStep && bench.Frames == 0);
 
         var plain = HostOptions.Parse(Array.Empty<string>(), out _)!;
         Assert.Equal((540, 960, 0), (plain.Width, plain.Height, plain.Frames));
         Assert.EndsWith("MushroomHollow", plain.DataDir);
     }
+
+    [Theory]
+    [InlineData(new[] { 5.0 }, 5.0)]
+    [InlineData(new[] { 1.0, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15, 16, 17, 18, 19, 20 }, 19.0)]
+    [InlineData(new[] { 30.0, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1 }, 1.0)] // one slow frame in 21 is beyond the 95th percentile
+    public void TheBenchsPercentileIsTheFrameTimeNineteenInTwentyFramesStayWithin(double[] frames, double expected) =>
+        Assert.Equal(expected, BenchRun.Percentile95(frames));
 }

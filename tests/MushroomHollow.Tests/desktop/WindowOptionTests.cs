@@ -25,10 +25,10 @@ public class WindowOptionTests
     [InlineData("ADRewardWindow:Offline:1500")]
     [InlineData("MushroomUnlockWindow:3")]
     [InlineData("BlackWindow")]
-    public void AWindowOfTheGameCanBeAskedFor(string spec)
+    public void AWindowOfTheGameCanBeAskedFor(string request)
     {
-        var o = HostOptions.Parse(new[] { "--window", spec }, out var error);
+        var o = HostOptions.Parse(new[] { "--window", request }, out var error);
         Assert.Null(error);
-        Assert.Equal(spec, o!.Window);
+        Assert.Equal(request, o!.Window);
     }
 }

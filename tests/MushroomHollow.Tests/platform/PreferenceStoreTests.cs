@@ -150,6 +150,20 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.True(Log.Contains("Preferences saved again", LogLevel.Info));
     }
 
+    [Fact]
+    public void AFolderRemovedWhileTheGamePlaysIsMadeAgainAtTheNextSave()
+    {
+        PreferenceStore.SetInt("lv", 1);
+        PreferenceStore.Flush();
+        Directory.Delete(host.DataDir, recursive: true);
+
+        PreferenceStore.SetInt("lv", 2);
+        PreferenceStore.Flush(); // fails, and makes the folder again
+        PreferenceStore.Flush();
+        Assert.False(PreferenceStore.IsDirty);
+        Assert.Contains("\"value\": 2", File.ReadAllText(File_), StringComparison.Ordinal);
+    }
+
     private void WriteBackup(string text) => File.WriteAllText(Backup, text);
 
     // a and c hold whole numbers, b text

@@ -115,6 +115,26 @@ public class HudTests
         }
     }
 
+    [Fact]
+    public void AtTheLastTutorialStepTheFingerPointsAtRenovateAndPressingItEndsTheTutorial()
+    {
+        using var game = Boot(Int("GUIDE_ID", 5), Text("Coin", "10"), Int("100_1_LV", 3));
+        var renovate = Find<MainWindow>("Root/btnRenovate");
+        var finger = Window<MainWindow>().guideFinger!;
+        Assert.True(renovate.ActiveSelf);
+        Assert.False(Find<MainWindow>("Root/btnBoost").ActiveSelf);
+        Assert.True(finger.SceneObject.ActiveSelf);
+        var from = finger.Transform.Position - renovate.Transform.Position;
+        Assert.Equal(0.35f, from.X, 3);
+        Assert.Equal(1f, from.Y, 3);
+
+        game.Tap(renovate);
+        Assert.True(IsOpen<RenovateWindow>());
+        Assert.False(GuideMgr.Instance.InGuide());
+        Assert.False(finger.SceneObject.ActiveSelf);
+        Assert.True(Find<MainWindow>("Root/btnBoost").ActiveSelf);
+    }
+
     [Theory]
     [InlineData(3599, "59:59")]
     [InlineData(3600, "00:00")]

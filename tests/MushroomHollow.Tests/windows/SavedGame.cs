@@ -36,7 +36,10 @@ internal sealed class SavedGame : IDisposable
 
     public static SavedGame Boot(long wallClock, params (string Key, object Value)[] save)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "mh-save-" + Guid.NewGuid().ToString("N"));
+        // In memory where the machine has a memory folder: the game writes its save every few
+        // seconds of play, and long runs should not wait on the disk for it.
+        var root = Directory.Exists("/dev/shm") ? "/dev/shm" : Path.GetTempPath();
+        var dir = Path.Combine(root, "mh-save-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         File.WriteAllText(Path.Combine(dir, PreferenceStore.FileName), Json(save));
         var host = HeadlessHost.Start(dataDir: dir);

@@ -1,24 +1,24 @@
-using System.Globalization;
-using System.Text.Json;
+using MushroomHollow.Tools;
 
 namespace MushroomHollow.Tests.World;
 
 /// <summary>
-/// A crafted save: the keys a player's progress leaves in the preference store, written as
-/// prefs.json into a fresh data folder before the real start-up reads it.
+/// A crafted save in the words of the world's tests, written through the shared <see cref="CraftedSave"/>:
+/// the keys a player's progress leaves in the preference store, as prefs.json in a fresh data
+/// folder before the real start-up reads it.
 /// <code>
 /// using var game = SavedGame.Boot(s => s.World(100).Line(100, 1, 3).Upgrade(100, 17).Coin(500));
 /// </code>
 /// </summary>
 internal sealed class SaveBuilder
 {
-    private readonly Dictionary<string, (string Type, object Value)> values = new(StringComparer.Ordinal);
-
     /// <summary>A finished tutorial, so the pointer leaves the camera alone; change with <see cref="Guide"/>.</summary>
     public SaveBuilder()
     {
         Guide(GuideMgr.GuideOver);
     }
+
+    public CraftedSave Save { get; } = new();
 
     public SaveBuilder World(int id) => Int(LocalSave.CUR_WORLD_ID_KEY, id);
 
@@ -27,10 +27,10 @@ internal sealed class SaveBuilder
     public SaveBuilder Coin(double coins) => Text(LocalSave.COIN_KEY, CurrencyMgr.FormatCoin(coins));
 
     /// <summary>A product line at a level (level 1 = just unlocked).</summary>
-    public SaveBuilder Line(int world, int productId, int level) => Int(LocalSave.JoinKey(world, LocalSave.JoinKey(productId, LocalSave.LV_KEY)), level);
+    public SaveBuilder Line(int world, int productId, int level) => Int(CraftedSave.LevelKey(world, productId), level);
 
     /// <summary>An upgrade row (by its index in the upgrade table) bought to a level.</summary>
-    public SaveBuilder Upgrade(int world, int index, int level = 1) => Int(LocalSave.JoinKey(world, LocalSave.UpgradeKey(index, LocalSave.LV_KEY)), level);
+    public SaveBuilder Upgrade(int world, int index, int level = 1) => Int(CraftedSave.UpgradeLevelKey(world, index), level);
 
     /// <summary>Every Gatherer row of a world bought once.</summary>
     public SaveBuilder AllGatherers(int world) => Gatherers(world, int.MaxValue);
@@ -52,62 +52,28 @@ internal sealed class SaveBuilder
 
     public SaveBuilder Int(string key, int value)
     {
-        values[key] = ("int", value);
+        Save.Int(key, value);
         return this;
     }
 
     public SaveBuilder Text(string key, string value)
     {
-        values[key] = ("string", value);
+        Save.Text(key, value);
         return this;
     }
 
-    public static IEnumerable<RefUpgrade> GathererRows(int world) =>
-        ShippedUpgradeRows().Where(u => u.WorldID == world && u.UpgradeType == UpgradeType.Gatherer).OrderBy(u => u.Index);
-
-    public void WriteTo(string dataDir)
-    {
-        Directory.CreateDirectory(dataDir);
-        using var stream = File.Create(Path.Combine(dataDir, PreferenceStore.FileName));
-        using var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
-        writer.WriteStartObject();
-        foreach (var (key, (type, value)) in values)
-        {
-            writer.WriteStartObject(key);
-            writer.WriteString("type", type);
-            if (value is int i)
-            {
-                writer.WriteNumber("value", i);
-            }
-            else
-            {
-                writer.WriteString("value", Convert.ToString(value, CultureInfo.InvariantCulture));
-            }
-
-            writer.WriteEndObject();
-        }
-
-        writer.WriteEndObject();
-    }
-
-    // The shipped upgrade table as the game reads it (the tables are not loaded before start-up).
-    private static List<RefUpgrade> ShippedUpgradeRows()
+    /// <summary>The shipped Gatherer rows of a world, in table order (read from the tables when none is loaded yet).</summary>
+    public static List<RefUpgrade> GathererRows(int world)
     {
         if (RefUpgrade.cacheMap.Count == 0)
         {
-            var path = Path.Combine(Assets.Root, "refdata", "upgrade.txt");
-            return File.ReadLines(path).Skip(2).Select(l => l.Split('\t')).Where(c => c.Length > 10 && int.TryParse(c[0], out _))
-                .Select(c => new RefUpgrade
-                {
-                    Index = int.Parse(c[0], CultureInfo.InvariantCulture),
-                    WorldID = int.Parse(c[2], CultureInfo.InvariantCulture),
-                    UpgradeType = Enum.Parse<UpgradeType>(c[3]),
-                })
-                .ToList();
+            CraftedSave.LoadShippedTables();
         }
 
-        return RefUpgrade.cacheMap.Values.ToList();
+        return RefUpgrade.cacheMap.Values.Where(u => u.WorldID == world && u.UpgradeType == UpgradeType.Gatherer).OrderBy(u => u.Index).ToList();
     }
+
+    public void WriteTo(string dataDir) => Save.WriteTo(dataDir);
 }
 
 /// <summary>The real game booted to its main state from a crafted save; the data folder goes with it.</summary>

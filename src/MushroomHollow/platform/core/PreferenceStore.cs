@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
@@ -32,10 +33,20 @@ public static class PreferenceStore
 
     private static readonly Dictionary<string, Entry> values = new(StringComparer.Ordinal);
 
+    // The keys in file order (sorted again only when a key comes or goes) and the buffer the file
+    // is written into, both kept from save to save so that saving allocates next to nothing.
+    private static readonly List<string> sortedKeys = new();
+    private static bool keysChanged;
+    private static readonly ArrayBufferWriter<byte> buffer = new(4096);
+    private static Utf8JsonWriter? writer;
+
     // Keys already reported as damaged this session, so a value read every frame warns once.
     private static readonly HashSet<string> reported = new(StringComparer.Ordinal);
 
     private static string? filePath;
+    private static string? tmpPath;
+    private static string? backupPath;
+    private static string? backupTmpPath;
     private static float sinceChange;
 
     // The file as it was read, written aside the first time something in it turns out damaged.
@@ -65,6 +76,7 @@ public static class PreferenceStore
     public static void Reset()
     {
         values.Clear();
+        keysChanged = true;
         reported.Clear();
         filePath = null;
         IsDirty = false;
@@ -82,6 +94,7 @@ public static class PreferenceStore
     public static void Open(string dataDir)
     {
         values.Clear();
+        keysChanged = true;
         reported.Clear();
         IsDirty = false;
         sinceChange = 0;
@@ -92,6 +105,9 @@ public static class PreferenceStore
         backupWarned = false;
         Directory.CreateDirectory(dataDir);
         filePath = Path.Combine(dataDir, FileName);
+        tmpPath = filePath + ".tmp";
+        backupPath = filePath + BackupSuffix;
+        backupTmpPath = backupPath + ".tmp";
         if (!File.Exists(filePath))
         {
             return;
@@ -150,6 +166,7 @@ public static class PreferenceStore
     {
         if (values.Remove(key))
         {
+            keysChanged = true;
             MarkDirty();
         }
     }
@@ -157,6 +174,7 @@ public static class PreferenceStore
     public static void DeleteAll()
     {
         values.Clear();
+        keysChanged = true;
         MarkDirty();
     }
 
@@ -250,8 +268,7 @@ public static class PreferenceStore
         var data = Serialize();
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(filePath)!);
-            WriteReplacing(filePath, data);
+            WriteReplacing(filePath, tmpPath!, data);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -259,7 +276,13 @@ public static class PreferenceStore
             // the same failure is reported once.
             sinceChange = 0;
             FailedFlushCount++;
-            TryDelete(filePath + ".tmp");
+            TryDelete(tmpPath!);
+            if (e is DirectoryNotFoundException)
+            {
+                // The folder went away while the game ran: make it again for the next try.
+                TryCreateFolder();
+            }
+
             if (lastWriteError != e.Message)
             {
                 lastWriteError = e.Message;
@@ -280,11 +303,11 @@ public static class PreferenceStore
         FlushCount++;
         try
         {
-            WriteReplacing(filePath + BackupSuffix, data);
+            WriteReplacing(backupPath!, backupTmpPath!, data);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            TryDelete(filePath + BackupSuffix + ".tmp");
+            TryDelete(backupTmpPath!);
             if (!backupWarned)
             {
                 backupWarned = true;
@@ -311,7 +334,15 @@ public static class PreferenceStore
     private static void Set(string key, Entry entry)
     {
         ArgumentNullException.ThrowIfNull(key);
-        values[key] = entry;
+        if (values.TryAdd(key, entry))
+        {
+            keysChanged = true;
+        }
+        else
+        {
+            values[key] = entry;
+        }
+
         MarkDirty();
     }
 
@@ -438,59 +469,86 @@ public static class PreferenceStore
         return taken;
     }
 
-    private static byte[] Serialize()
+    /// <summary>The whole store as the file's JSON, in the reused buffer.</summary>
+    private static ReadOnlySpan<byte> Serialize()
     {
-        using var buffer = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        if (keysChanged)
         {
-            writer.WriteStartObject();
-            foreach (var (key, entry) in values.OrderBy(kv => kv.Key, StringComparer.Ordinal))
+            sortedKeys.Clear();
+            sortedKeys.AddRange(values.Keys);
+            sortedKeys.Sort(StringComparer.Ordinal);
+            keysChanged = false;
+        }
+
+        buffer.ResetWrittenCount();
+        if (writer == null)
+        {
+            writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true });
+        }
+        else
+        {
+            writer.Reset(buffer);
+        }
+
+        writer.WriteStartObject();
+        foreach (var key in sortedKeys)
+        {
+            var entry = values[key];
+            writer.WriteStartObject(key);
+            switch (entry.Kind)
             {
-                writer.WriteStartObject(key);
-                switch (entry.Kind)
-                {
-                    case ValueKind.Int:
-                        writer.WriteString("type", "int");
-                        writer.WriteNumber("value", entry.Int);
-                        break;
-                    case ValueKind.Float:
-                        writer.WriteString("type", "float");
-                        if (float.IsFinite(entry.Float))
-                        {
-                            writer.WriteNumber("value", entry.Float);
-                        }
-                        else
-                        {
-                            writer.WriteString("value", entry.Float.ToString("R", CultureInfo.InvariantCulture));
-                        }
+                case ValueKind.Int:
+                    writer.WriteString("type", "int");
+                    writer.WriteNumber("value", entry.Int);
+                    break;
+                case ValueKind.Float:
+                    writer.WriteString("type", "float");
+                    if (float.IsFinite(entry.Float))
+                    {
+                        writer.WriteNumber("value", entry.Float);
+                    }
+                    else
+                    {
+                        writer.WriteString("value", entry.Float.ToString("R", CultureInfo.InvariantCulture));
+                    }
 
-                        break;
-                    default:
-                        writer.WriteString("type", "string");
-                        writer.WriteString("value", entry.Text);
-                        break;
-                }
-
-                writer.WriteEndObject();
+                    break;
+                default:
+                    writer.WriteString("type", "string");
+                    writer.WriteString("value", entry.Text);
+                    break;
             }
 
             writer.WriteEndObject();
         }
 
-        return buffer.ToArray();
+        writer.WriteEndObject();
+        writer.Flush();
+        return buffer.WrittenSpan;
     }
 
     /// <summary>Writes to a temporary name, forces it to the disk and renames it over the file.</summary>
-    private static void WriteReplacing(string path, byte[] data)
+    private static void WriteReplacing(string path, string tmp, ReadOnlySpan<byte> data)
     {
-        var tmp = path + ".tmp";
-        using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        using (var handle = File.OpenHandle(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
         {
-            stream.Write(data);
-            stream.Flush(true);
+            RandomAccess.Write(handle, data, 0);
+            RandomAccess.FlushToDisk(handle);
         }
 
         File.Move(tmp, path, overwrite: true);
+    }
+
+    private static void TryCreateFolder()
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(filePath!)!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Reported with the next failing save.
+        }
     }
 
     private static void TryDelete(string path)

@@ -14,6 +14,9 @@ public sealed class FlyRewardProxy : Component
     public const float ANIM_TIME = 4f;
     public const float WAIT_TIME = 3f;
 
+    /// <summary>The screen shape the positions are laid out for: portrait 9:16.</summary>
+    public const float PortraitAspect = 9f / 16f;
+
     /// <summary>Seconds of income a free-coin bonus pays.</summary>
     public const double FreeCoinSeconds = 300;
 
@@ -131,10 +134,10 @@ public sealed class FlyRewardProxy : Component
         PickHoverPoint();
         isRecycle = false;
         StopAll();
-        Transform.Position = spawnPos;
+        Transform.Position = Widen(spawnPos);
         startTime = Time.TotalTime;
         dir = 1;
-        moveTW = Transform.MoveTo(repePos, 2f).SetEase(Ease.InOutQuad).OnComplete(RepeMove);
+        moveTW = Transform.MoveTo(Widen(repePos), 2f).SetEase(Ease.InOutQuad).OnComplete(RepeMove);
     }
 
     /// <summary>One sweep to the other side, then (after the sweep and a pause) the next.</summary>
@@ -142,7 +145,7 @@ public sealed class FlyRewardProxy : Component
     {
         PickHoverPoint();
         dir = -dir;
-        GetMovePath(path.Length, Transform.Position, new Vector3(repePos.X * dir, repePos.Y, repePos.Z));
+        GetMovePath(path.Length, Transform.Position, Widen(new Vector3(repePos.X * dir, repePos.Y, repePos.Z)));
         repeTW = Transform.PathTo(path, ANIM_TIME, PathType.CatmullRom).SetEase(Ease.InOutQuad);
         StopDelay();
         coDelay = CoDelegator.StartRoutine(CoNextSweep());
@@ -176,7 +179,7 @@ public sealed class FlyRewardProxy : Component
     /// <summary>Flies back out past the spawn point, then hides.</summary>
     public void RecycleMove()
     {
-        GetMovePath(path.Length, Transform.Position, new Vector3(spawnPos.X * dir, spawnPos.Y, spawnPos.Z));
+        GetMovePath(path.Length, Transform.Position, Widen(new Vector3(spawnPos.X * dir, spawnPos.Y, spawnPos.Z)));
         moveTW = Transform.PathTo(path, 2f, PathType.CatmullRom).SetEase(Ease.InOutQuad).OnComplete(Hide);
     }
 
@@ -241,6 +244,17 @@ public sealed class FlyRewardProxy : Component
                 return;
             }
         }
+    }
+
+    /// <summary>
+    /// The positions are laid out for a portrait phone screen (9:16); on a wider window they are
+    /// spread out with it, so the bonus still flies in from beyond the edge and sweeps the same
+    /// share of the screen.
+    /// </summary>
+    private static Vector3 Widen(Vector3 p)
+    {
+        var aspect = Screen.Height > 0 ? Screen.Width / (float)Screen.Height : PortraitAspect;
+        return new Vector3(p.X * MathF.Max(1f, aspect / PortraitAspect), p.Y, p.Z);
     }
 
     private IEnumerator CoNextSweep()

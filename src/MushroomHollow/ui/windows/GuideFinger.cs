@@ -1,16 +1,22 @@
 namespace MushroomHollow;
 
 /// <summary>
-/// The tutorial finger of the upgrade windows. It points at a buy button from a little below it,
-/// turned towards it, and follows the button as the list scrolls. It stays a child of its window
-/// (drawn after every row, so no row below the button covers it) and is hidden while the button
-/// is scrolled out of the list's view.
+/// A tutorial finger: it points at a button from beside it, turned towards it, and follows the
+/// button as a list scrolls or the screen's layout changes. It stays a child of its window (drawn
+/// after every row, so no row below the button covers it) and is hidden while the button is
+/// scrolled out of the list's view.
 /// </summary>
 public sealed class GuideFinger : Component
 {
-    /// <summary>Where the finger stands from the button (UI world units, with the window at rest) and how it is turned.</summary>
-    public static readonly Vector3 Offset = new(0f, -0.75f, 0f);
-    public static readonly Vector3 Euler = new(0f, 0f, -45f);
+    /// <summary>The upgrade windows' finger: a little below the buy button, pointing up at it.</summary>
+    public static readonly Vector3 BelowOffset = new(0f, -0.75f, 0f);
+    public static readonly Vector3 BelowEuler = new(0f, 0f, -45f);
+
+    /// <summary>Where the finger stands from the button (UI world units, with the window at rest).</summary>
+    public Vector3 offset = BelowOffset;
+
+    /// <summary>How the finger is turned.</summary>
+    public Vector3 euler = BelowEuler;
 
     /// <summary>The button pointed at, or null.</summary>
     public Transform? target;
@@ -56,8 +62,8 @@ public sealed class GuideFinger : Component
         }
 
         var scale = window != null ? window.LocalScale.X : 1f;
-        Transform.Position = target.Position + (Offset * scale);
-        Transform.LocalEulerAngles = Euler;
+        Transform.Position = target.Position + (offset * scale);
+        Transform.LocalEulerAngles = euler;
     }
 
     private bool InView(Transform button)

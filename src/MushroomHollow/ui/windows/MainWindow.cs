@@ -26,6 +26,7 @@ public sealed class MainWindow : BaseWindowWrapper<MainWindow>
     public FlyRewardProxy? flyReward;
     public ADRewardTimePanel? rewardTimePanel;
     public Transform? guideFingerTr;
+    public GuideFinger? guideFinger;
 
     public float curCheckTime;
     public float maxCheckTime = 1f;
@@ -64,6 +65,12 @@ public sealed class MainWindow : BaseWindowWrapper<MainWindow>
         }
 
         guideFingerTr = SceneObject.Find("Root/Finger")?.Transform;
+        if (guideFingerTr != null)
+        {
+            guideFinger = Util.AddMissingComponent<GuideFinger>(guideFingerTr.SceneObject);
+            guideFinger.offset = RenovateFingerOffset;
+            guideFinger.euler = RenovateFingerEuler;
+        }
         Util.SetExpandActive(imgRenovateTip?.SceneObject, false);
         Util.SetExpandActive(guideFingerTr?.SceneObject, false);
     }
@@ -140,20 +147,20 @@ public sealed class MainWindow : BaseWindowWrapper<MainWindow>
     /// <summary>At the renovate step the finger points at the renovate button.</summary>
     public void CheckGuide()
     {
-        if (guideFingerTr == null)
+        if (guideFinger == null)
         {
             return;
         }
 
         if (GuideMgr.Instance.curGuideType == GuideType.NextWorld && btnRenovate != null)
         {
-            guideFingerTr.Position = btnRenovate.Transform.Position + RenovateFingerOffset;
-            guideFingerTr.LocalEulerAngles = RenovateFingerEuler;
-            Util.SetExpandActive(guideFingerTr.SceneObject, true);
+            // The button's place follows the screen's layout: bring it up to date before reading it.
+            btnRenovate.SceneObject.GetComponent<RectTransform>()?.SyncHierarchy();
+            guideFinger.PointAt(btnRenovate.Transform);
         }
         else
         {
-            Util.SetExpandActive(guideFingerTr.SceneObject, false);
+            guideFinger.Hide();
         }
     }
 

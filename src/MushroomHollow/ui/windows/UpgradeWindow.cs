@@ -159,7 +159,19 @@ public sealed class UpgradeWindow : BaseWindowWrapper<UpgradeWindow>
             Util.SetExpandActive(txtComplete?.SceneObject, infoList.Count == 0);
         }
 
-        OrvUILoopList?.RefreshCells();
+        if (refreshInfo)
+        {
+            OrvUILoopList?.RefreshCells();
+        }
+        else
+        {
+            // A balance change: the rows keep their upgrades, only costs and overlays follow.
+            for (var i = 0; i < curShowList.Count; i++)
+            {
+                curShowList[i].Refresh();
+            }
+        }
+
         if (refreshInfo && guideFingerTr != null && guideFingerTr.SceneObject.ActiveSelf)
         {
             // The rows moved: the finger follows the upgrade it points at.

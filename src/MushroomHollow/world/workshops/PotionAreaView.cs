@@ -203,11 +203,8 @@ public class PotionAreaView : WorkshopAreaView<PotionDwarf>
 
     public override double GetUnlockCost() => UnlockCost;
 
-    /// <summary>Tapped: the potion's product window, which the windows open.</summary>
-    public override void OnClick()
-    {
-        // The product window of potions opens from here once the windows are in.
-    }
+    /// <summary>Tapped: the potion's product window.</summary>
+    public override void OnClick() => UpgradeMushroomWindow.OpenWindow(ProductionType.Potion);
 
     /// <summary>Buys the station: pays, opens the potion line, keeps the flag; the stands start once it has appeared.</summary>
     public override void Unlock()

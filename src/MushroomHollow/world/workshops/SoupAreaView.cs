@@ -158,11 +158,8 @@ public class SoupAreaView : WorkshopAreaView<SoupDwarf>
 
     public override double GetUnlockCost() => UnlockCost;
 
-    /// <summary>Tapped: the soup's product window, which the windows open.</summary>
-    public override void OnClick()
-    {
-        // The product window of soup opens from here once the windows are in.
-    }
+    /// <summary>Tapped: the soup's product window.</summary>
+    public override void OnClick() => UpgradeMushroomWindow.OpenWindow(ProductionType.Soup);
 
     /// <summary>Buys the cauldron: pays, keeps the flag, opens the soup line and lets the area appear.</summary>
     public override void Unlock()

@@ -1,0 +1,65 @@
+using static MushroomHollow.Tests.Windows.SavedGame;
+
+namespace MushroomHollow.Tests.Windows;
+
+public class LongPlayTests
+{
+    [Fact]
+    public void SixGameMinutesOfWindowsBonusesAndBoostsLeaveNothingBehind()
+    {
+        // A player who opens and closes the windows, levels the mushrooms when it can, catches
+        // every flying bonus and takes its ad: nothing may pile up and nothing may be reported.
+        using var game = Boot(PastTutorial(5000, Int("100_1_LV", 20), Int("100_2_LV", 5), Int("100_Upgrade_17_LV", 1)));
+        AdService.BreakSeconds = 0.5f;
+        var fly = Window<MainWindow>().flyReward!;
+        var caught = 0;
+        var peakTweens = 0;
+        var peakRoutines = 0;
+        var peakFlyingCoins = 0;
+        for (var second = 0; second < 6 * 60; second++)
+        {
+            switch (second % 40)
+            {
+                case 5:
+                    UpgradeWindow.OpenWindow(second % 80 == 5 ? UpgradeAreaType.Sale : UpgradeAreaType.Gatherer);
+                    break;
+                case 8:
+                    Window<UpgradeWindow>().OrvUILoopList!.ScrollOffset = 400;
+                    break;
+                case 10:
+                    Window<UpgradeWindow>().OnBtnCloseClick();
+                    UpgradeMushroomWindow.OpenWindow(ProductionType.Mushroom);
+                    break;
+                case 12:
+                    Window<UpgradeMushroomWindow>().upgradeList[0].OnBtnUpgradeClick();
+                    break;
+                case 14:
+                    Window<UpgradeMushroomWindow>().OnBtnCloseClick();
+                    break;
+            }
+
+            if (fly.inFly && Time.TotalTime - fly.startTime > 3 && !IsOpen<ADRewardWindow>())
+            {
+                game.Tap(fly.btnReward!.SceneObject);
+                if (IsOpen<ADRewardWindow>())
+                {
+                    caught++;
+                    game.Settle();
+                    game.Tap<ADRewardWindow>("Root/black/bg/btnADCollect");
+                }
+            }
+
+            game.Host.StepSeconds(1f);
+            peakTweens = Math.Max(peakTweens, Tweens.ActiveCount);
+            peakRoutines = Math.Max(peakRoutines, Routines.RunningCount);
+            peakFlyingCoins = Math.Max(peakFlyingCoins, Scene.AllComponents.OfType<FxCoinProxy>().Count());
+        }
+
+        Assert.True(caught >= 4, "caught " + caught + " flying bonuses");
+        Assert.Empty(Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text));
+        Assert.InRange(peakFlyingCoins, 1, 2 * ADRewardWindow.MaxFlyCoins);
+        Assert.InRange(peakTweens, 0, 200);
+        Assert.InRange(peakRoutines, 0, 100);
+        Assert.Equal(2, WindowMgr.Instance.openList.Count);
+    }
+}
