@@ -7,6 +7,12 @@ cd "$(dirname "$0")"
 
 status=0
 
+# What the desktop smoke run needs from the system (a virtual X server, Mesa's GL): installed now
+# when this user can (root, or sudo without a password), otherwise named here and at the end.
+packages_log=$(mktemp)
+bash .ci/desktop-packages.sh 2>&1 | tee "$packages_log"
+packages=${PIPESTATUS[0]}
+
 # Code layout: every C# file as .editorconfig lays it out (generated files under obj/ and bin/
 # are not ours). A few seconds; it needs no build.
 format_log=$(mktemp)
@@ -38,7 +44,9 @@ run_desktop() {
   dotnet run --project src/MushroomHollow.Desktop -c Debug -- \
     --data-dir "$smoke_dir/data" --screenshot "$smoke_dir/smoke.png" --frames 180 --check-not-blank
 }
-if [ -n "${DISPLAY:-}" ]; then
+if [ "$packages" -ne 0 ]; then
+  smoke=2
+elif [ -n "${DISPLAY:-}" ]; then
   run_desktop; smoke=$?
 elif command -v xvfb-run >/dev/null 2>&1; then
   xvfb-run -a -s "-screen 0 1280x1024x24" bash -c "$(declare -f run_desktop); smoke_dir='$smoke_dir'; run_desktop"; smoke=$?
@@ -51,10 +59,11 @@ if [ "$smoke" -eq 0 ] && [ -s "$smoke_dir/smoke.png" ]; then
   passed=$((passed + 1))
 else
   echo "desktop smoke run FAILED (exit $smoke)"
+  [ "$packages" -eq 0 ] || cat "$packages_log"
   failed=$((failed + 1))
   status=1
 fi
-rm -rf "$smoke_dir"
+rm -rf "$smoke_dir" "$packages_log"
 
 echo "tests: $passed passed, $failed failed"
 exit $status

@@ -55,7 +55,7 @@ public static class AreaShowcase
         return name switch
         {
             "soup" => view?.SoupAreaView is { } soup && GathererOnStairs(view, soup) && soup.dwarfViews.Any(Sliding),
-            "potion" => view?.PotionAreaView is { } station && station.barrelStands.Any(Riding) && station.animBottleWater is { } stream && stream.SceneObject.ActiveSelf,
+            "potion" => view?.PotionAreaView is { } station && station.barrelStands.Any(Riding) && station.IsBottling,
             _ => false,
         };
     }
@@ -65,7 +65,7 @@ public static class AreaShowcase
     {
         foreach (var g in view.GathererAreaView.gathererDwarves)
         {
-            if (g.state == DwarfState.Unload && g.targetType == DwarfTargetType.Soup && g.Transform.Position.Y > 0.4f
+            if (g.state == DwarfState.Unload && g.targetType == DwarfTargetType.Soup && g.Transform.Position.Y > 0.9f
                 && g.psSlide1 is { } smoke && !smoke.SceneObject.ActiveSelf && Vector3.Distance(g.Transform.Position, soup.GetEnterPos()) < 4f)
             {
                 return true;
@@ -76,7 +76,7 @@ public static class AreaShowcase
     }
 
     // A soup dwarf on its way down the chute.
-    private static bool Sliding(SoupDwarf d) => d.state == DwarfState.Load && d.psSlide1 is { } smoke && smoke.SceneObject.ActiveSelf;
+    private static bool Sliding(SoupDwarf d) => d.state == DwarfState.Load && d.psSlide1 is { } smoke && smoke.SceneObject.ActiveSelf && d.Transform.Position.Y < 1f;
 
     // A stand with a gatherer standing on it.
     private static bool Riding(BarrelStand s) => s.gathererDwarf is { } g && g.tweener == null;

@@ -331,6 +331,9 @@ public class PotionAreaView : WorkshopAreaView<PotionDwarf>
         }
     }
 
+    /// <summary>A bottle is being filled right now.</summary>
+    public bool IsBottling => bottling is { IsDone: false };
+
     /// <summary>Colours the bottle with colour <paramref name="id"/> (1 to 4) and plays the bottling.</summary>
     public void ShowAddWaterAnim(int id)
     {

@@ -1,0 +1,168 @@
+namespace MushroomHollow.Tests.Workshops;
+
+/// <summary>
+/// The whole way from the forest to a customer, with the game's own gatherers, customers and
+/// cashiers: mushrooms go into the cauldron or the station, soups and potions are made, carried
+/// to the counter and sold.
+/// </summary>
+public class WorkshopFlowTests
+{
+    [Fact]
+    public void InWorld101TwoDeliveredMushroomsMakeASoupThatIsCarriedToTheTableAndSold()
+    {
+        using var game = new CraftedGame(101).SoupBought().Line(1, 1).Upgrade(42).Upgrade(43);
+        var host = game.Start();
+        var view = CraftedGame.View;
+        var soup = view.SoupAreaView!;
+        var sold = SoldRecorder.Start();
+        var coins = CurrencyMgr.Instance.Coin;
+        var climbs = new HashSet<GathererDwarf>();
+        var carried = false;
+        Assert.True(host.StepUntil(
+            () =>
+            {
+                foreach (var g in view.GathererAreaView.gathererDwarves.Where(g => g.state == DwarfState.Unload && g.targetType == DwarfTargetType.Soup))
+                {
+                    climbs.Add(g);
+                }
+
+                carried |= soup.dwarfViews.Any(d => d.state == DwarfState.ToUnloadProduct);
+                return sold.Count(WorldView.SoupProductID) > 0;
+            },
+            60 * 60 * 5));
+        Assert.NotEmpty(climbs); // the gatherers brought the mushrooms up the stairs
+        Assert.True(carried);
+        Assert.True(CurrencyMgr.Instance.Coin > coins);
+        Assert.Empty(CraftedGame.Errors());
+    }
+
+    [Fact]
+    public void InWorld102ThreeMushroomsMakeAPotionTheStandsCarryEveryGathererOnceAndBothOrdersAreServed()
+    {
+        using var game = new CraftedGame(102).SoupBought().PotionBought().Line(1, 1).Upgrade(72).Upgrade(73).Upgrade(77);
+        var host = game.Start();
+        var view = CraftedGame.View;
+        var station = view.PotionAreaView!;
+        var sold = SoldRecorder.Start();
+        var boarded = new Dictionary<GathererDwarf, int>();
+        var rides = 0;
+        Assert.True(host.StepUntil(
+            () =>
+            {
+                Assert.True(station.mushroomNumber >= 0);
+                CheckStands(station, boarded, host.Frames, ref rides);
+                return sold.Count(WorldView.PotionProductID) > 0 && sold.Count(WorldView.SoupProductID) > 0;
+            },
+            60 * 60 * 8));
+        Assert.True(rides >= 3);
+        Assert.Empty(CraftedGame.Errors());
+    }
+
+    [Fact]
+    public void ACauldronThatIsNotBoughtTakesNoDeliveriesWhileCustomersOrderSoup()
+    {
+        // the soup line is open (so customers order soup) but the cauldron was never bought
+        using var game = new CraftedGame(101).Line(1, 1).Line(WorldView.SoupProductID, 1).Upgrade(42).Upgrade(43);
+        var host = game.Start();
+        var view = CraftedGame.View;
+        var soup = view.SoupAreaView!;
+        var sold = SoldRecorder.Start();
+        var soupOrdered = false;
+        for (var f = 0; f < 60 * 180; f++)
+        {
+            host.Step();
+            soupOrdered |= view.CustomerAreaView.customerViews.Any(c => c.productId == WorldView.SoupProductID);
+            Assert.DoesNotContain(view.GathererAreaView.gathererDwarves, g => g.targetType == DwarfTargetType.Soup);
+            Assert.Empty(view.toSoupDwarfList);
+        }
+
+        Assert.True(soupOrdered);
+        Assert.False(soup.IsUnlock);
+        Assert.Equal(0, soup.mushroomNumber);
+        Assert.Empty(soup.mushrooms);
+        Assert.True(sold.Count(1) > 0, "the box still sells");
+    }
+
+    [Fact]
+    public void APotionDwarfHiredDuringPlayWaitsInTheHouseUntilItHasWalkedOutThenBottles()
+    {
+        using var game = new CraftedGame(102).SoupBought().PotionBought().Coins(1e9);
+        var host = game.Start();
+        World.CustomerStandIns.QuietQueue(CraftedGame.View);
+        var station = CraftedGame.View.PotionAreaView!;
+        station.PotionNumber = 3;
+        station.ViewPotionNumber = 3;
+        UpgradeMgr.Instance.GetCurGroup()!.infoList.First(i => i.refUpgrade.UpgradeType == UpgradeType.PotionDwarf).Upgrade(false);
+        Assert.Equal(2, station.dwarfViews.Count);
+        var hired = station.dwarfViews[1];
+        Assert.Equal(DwarfState.InHouse, hired.state);
+
+        var bottled = false;
+        Assert.True(host.StepUntil(
+            () =>
+            {
+                Assert.Equal(station.ViewPotionNumber - station.PotionNumber, station.queueDwarfViews.Count);
+                if (hired.state == DwarfState.InHouse)
+                {
+                    Assert.False(hired.inQueue);
+                }
+
+                bottled |= hired.state == DwarfState.Load;
+                return bottled && station.ViewPotionNumber == 0;
+            },
+            60 * 60));
+        Assert.Empty(CraftedGame.Errors());
+    }
+
+    // Per frame: a stand carries at most the one gatherer parented to it, nobody rides two stands or
+    // waits while riding, and every ride ends at the exit within one lap.
+    private static void CheckStands(PotionAreaView station, Dictionary<GathererDwarf, int> boarded, int frame, ref int rides)
+    {
+        var lapFrames = (int)(60 * station.barrelStands[0].pathLength / station.barrelStands[0].speed);
+        var riding = new HashSet<GathererDwarf>();
+        foreach (var stand in station.barrelStands)
+        {
+            if (stand.gathererDwarf is not { } g)
+            {
+                continue;
+            }
+
+            Assert.True(riding.Add(g), "a gatherer on two stands");
+            Assert.Same(stand.Trans, g.Transform.Parent);
+            Assert.DoesNotContain(g, station.waitGathererDwarfs);
+            if (!boarded.TryGetValue(g, out var since))
+            {
+                boarded[g] = since = frame;
+                rides++;
+            }
+
+            Assert.True(frame - since < lapFrames, "a gatherer rode past its exit");
+        }
+
+        foreach (var g in boarded.Keys.Where(g => !riding.Contains(g)).ToList())
+        {
+            boarded.Remove(g);
+        }
+    }
+
+    /// <summary>Counts the orders completed at the counter, by product id.</summary>
+    private sealed class SoldRecorder
+    {
+        private readonly Dictionary<int, int> counts = new();
+
+        public static SoldRecorder Start()
+        {
+            var r = new SoldRecorder();
+            Send.RegisterMsg(SendType.CustomerComplete, objs =>
+            {
+                if (objs.Length > 0 && objs[0] is CustomerView c)
+                {
+                    r.counts[c.productId] = r.counts.GetValueOrDefault(c.productId) + 1;
+                }
+            });
+            return r;
+        }
+
+        public int Count(int productID) => counts.GetValueOrDefault(productID);
+    }
+}
