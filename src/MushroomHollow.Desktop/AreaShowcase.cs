@@ -4,13 +4,14 @@ namespace MushroomHollow.Desktop;
 /// The options --look-at and --shot-when, for screenshots of the game at work: the camera flies
 /// to one area of the current world once the game runs, and the screenshot waits for the moment
 /// the area shows what it does (a gatherer on the cauldron's stairs while a soup dwarf slides
-/// down; a gatherer riding a barrel stand while a bottle fills).
+/// down; a gatherer riding a barrel stand while a bottle fills; a purchase hopping over the counter
+/// into a customer's hand while others wait with their bubbles).
 /// </summary>
 public static class AreaShowcase
 {
     public const string Areas = "soup, potion, counter, house, forest";
 
-    public const string Moments = "soup, potion";
+    public const string Moments = "soup, potion, counter";
 
     /// <summary>Null when the area can be looked at, otherwise why not.</summary>
     public static string? CheckArea(string name) =>
@@ -18,7 +19,7 @@ public static class AreaShowcase
 
     /// <summary>Null when the moment can be waited for, otherwise why not.</summary>
     public static string? CheckMoment(string name) =>
-        name is "soup" or "potion" ? null : "--shot-when names one of " + Moments + " (got " + name + ")";
+        name is "soup" or "potion" or "counter" ? null : "--shot-when names one of " + Moments + " (got " + name + ")";
 
     /// <summary>Flies the camera to the area; false while the world is not there yet.</summary>
     public static bool LookAt(string name)
@@ -56,6 +57,7 @@ public static class AreaShowcase
         {
             "soup" => view?.SoupAreaView is { } soup && GathererOnStairs(view, soup) && soup.dwarfViews.Any(Sliding),
             "potion" => view?.PotionAreaView is { } station && station.barrelStands.Any(Riding) && station.IsBottling,
+            "counter" => view?.CustomerAreaView is { } queue && queue.leaveViews.Any(HandedOver) && queue.customerViews.Count(ShowsBubble) >= 2,
             _ => false,
         };
     }
@@ -77,6 +79,12 @@ public static class AreaShowcase
 
     // A soup dwarf on its way down the chute.
     private static bool Sliding(SoupDwarf d) => d.state == DwarfState.Load && d.psSlide1 is { } smoke && smoke.SceneObject.ActiveSelf && d.Transform.Position.Y < 1f;
+
+    // A customer just served, its purchase still high in the hop from the cashier's hands to its own.
+    private static bool HandedOver(CustomerView c) =>
+        c.state == CustomerState.Wait && c.product is { } p && c.trHand is { } hand && p.Position.Y - hand.Position.Y > 0.5f;
+
+    private static bool ShowsBubble(CustomerView c) => c.trBubble is { } b && b.SceneObject.ActiveSelf;
 
     // A stand with a gatherer standing on it.
     private static bool Riding(BarrelStand s) => s.gathererDwarf is { } g && g.tweener == null;

@@ -22,7 +22,7 @@ public class HostOptionsTests
     [InlineData("--look-at cellar", "--look-at names one of")]
     [InlineData("--look-at", "--look-at names one of")]
     [InlineData("--shot-when soup", "--shot-when needs --screenshot")]
-    [InlineData("--screenshot s.png --shot-when counter", "--shot-when names one of")]
+    [InlineData("--screenshot s.png --shot-when forest", "--shot-when names one of")]
     [InlineData("--frame-time --stress", "cannot be combined")]
     [InlineData("--bench", "--bench needs a whole number")]
     [InlineData("--bench 0", "--bench needs a whole number")]

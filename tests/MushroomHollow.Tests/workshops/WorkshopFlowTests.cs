@@ -114,6 +114,42 @@ public class WorkshopFlowTests
         Assert.Empty(CraftedGame.Errors());
     }
 
+    [Fact]
+    public void LeavingTheWorldInTheMiddleOfTheWorkAndComingBackStartsBothWorkshopsCleanAndWorking()
+    {
+        using var game = CraftedGame.Full(102);
+        var host = game.Start();
+        var view = CraftedGame.View;
+        var soup = view.SoupAreaView!;
+        var station = view.PotionAreaView!;
+        Assert.True(host.StepUntil(() => station.barrelStands.Any(s => s.gathererDwarf != null), 60 * 180));
+        var dwarves = (soup.dwarfViews.Count, station.dwarfViews.Count);
+
+        WorldMgr.Instance.ChangeWorld(100);
+        host.StepSeconds(2f);
+        Assert.Empty(soup.dwarfViews);
+        Assert.Empty(station.dwarfViews);
+        Assert.Empty(station.queueDwarfViews);
+        Assert.Empty(station.waitGathererDwarfs);
+        Assert.All(station.barrelStands, s => Assert.Null(s.gathererDwarf));
+        Assert.Empty(soup.mushrooms);
+        Assert.Empty(soup.pointMushrooms);
+        Assert.Empty(station.mushrooms);
+        Assert.Equal((0, 0, 0, 0), (soup.SoupNumber, soup.ViewSoupNumber, station.PotionNumber, station.ViewPotionNumber));
+        Assert.Equal((0, 0), (soup.mushroomNumber, station.mushroomNumber));
+        Assert.False(station.IsBottling);
+
+        WorldMgr.Instance.ChangeWorld(102);
+        host.StepSeconds(1f);
+        Assert.Same(view, CraftedGame.View);
+        Assert.Equal(dwarves, (soup.dwarfViews.Count, station.dwarfViews.Count));
+        Assert.True(soup.IsUnlock && station.IsUnlock && station.canWork);
+        var sold = SoldRecorder.Start();
+        Assert.True(host.StepUntil(() => sold.Count(WorldView.SoupProductID) > 0 && sold.Count(WorldView.PotionProductID) > 0, 60 * 60 * 8));
+        Assert.DoesNotContain(Log.Entries, e => e.Text.Contains("recycled twice", StringComparison.Ordinal));
+        Assert.Empty(CraftedGame.Errors());
+    }
+
     // Per frame: a stand carries at most the one gatherer parented to it, nobody rides two stands or
     // waits while riding, and every ride ends at the exit within one lap.
     private static void CheckStands(PotionAreaView station, Dictionary<GathererDwarf, int> boarded, int frame, ref int rides)
@@ -146,7 +182,7 @@ public class WorkshopFlowTests
     }
 
     /// <summary>Counts the orders completed at the counter, by product id.</summary>
-    private sealed class SoldRecorder
+    internal sealed class SoldRecorder
     {
         private readonly Dictionary<int, int> counts = new();
 

@@ -349,14 +349,25 @@ public class CustomerView : Component
         coDelayLoadItem = CoDelegator.StartRoutine(DelayLoadItem());
     }
 
-    /// <summary>Takes the purchase in hand: it glides to the pose of its kind and shrinks a little.</summary>
+    /// <summary>How high over the higher of the two hands the purchase hops on its way across the counter.</summary>
+    public const float HandOverHop = 1f;
+
+    /// <summary>
+    /// Takes the purchase in hand: it hops over the counter into the pose of its kind in 0.3 s and
+    /// shrinks a little.
+    /// </summary>
     public void AddProduct(Transform item)
     {
         product = item;
         item.KillTweens();
-        item.SetParent(trHand ?? Transform, true);
+        var hand = trHand ?? Transform;
+        item.SetParent(hand, true);
         var pose = productId <= 6 ? mushroom : productId == WorldView.SoupProductID ? soup : potion;
-        item.LocalMoveTo(pose?.LocalPosition ?? Vector3.Zero, 0.3f);
+        var to = pose?.LocalPosition ?? Vector3.Zero;
+        var fromWorld = item.Position;
+        var toWorld = hand.TransformPoint(to);
+        var top = ((fromWorld + toWorld) * 0.5f) with { Y = MathF.Max(fromWorld.Y, toWorld.Y) + HandOverHop };
+        item.LocalPathTo(new[] { item.LocalPosition, hand.InverseTransformPoint(top), to }, 0.3f, PathType.CatmullRom);
         item.LocalRotateTo(pose?.LocalEulerAngles ?? Vector3.Zero, 0.3f);
         item.ScaleTo(0.66f, 0.3f);
     }
