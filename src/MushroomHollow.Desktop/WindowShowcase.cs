@@ -6,13 +6,14 @@ namespace MushroomHollow.Desktop;
 /// The --window option: opens one of the game's windows once the game runs, to look at it (for
 /// screenshots). A request is a window name with optional arguments after colons:
 /// "UpgradeWindow:Gatherer", "UpgradeMushroomWindow:Soup", "ADRewardWindow:Offline:1500",
-/// "MushroomUnlockWindow:3"; "MainWindow:FlyReward" sends the flying bonus out at once and
+/// "MushroomUnlockWindow:3"; "MainWindow:FlyReward" sends the flying bonus out at once,
+/// "TopDataWindow:FlyCoins" sends coins flying from the middle of the screen to the top bar, and
 /// "UpgradeMushroomWindow:Mushroom:Tip" pops the step tip with the first row's sparkle. Only the game's own windows can be named.
 /// </summary>
 public static class WindowShowcase
 {
     public const string Usage =
-        "MainWindow[:FlyReward], TopDataWindow, UpgradeWindow[:Sale|Gatherer], UpgradeMushroomWindow[:Mushroom|Soup|Potion[:Tip]], RenovateWindow, " +
+        "MainWindow[:FlyReward], TopDataWindow[:FlyCoins], UpgradeWindow[:Sale|Gatherer], UpgradeMushroomWindow[:Mushroom|Soup|Potion[:Tip]], RenovateWindow, " +
         "BlackWindow, ADRewardWindow[:FreeCoin|SpeedBoost|Offline[:COINS]], MushroomUnlockWindow[:1-6], SettingWindow, RateWindow";
 
     private static readonly string[] Names =
@@ -36,6 +37,7 @@ public static class WindowShowcase
             nameof(UpgradeWindow) => parts.Length == 1 || (parts.Length == 2 && TryEnum<UpgradeAreaType>(parts[1], out var a) && a is UpgradeAreaType.Sale or UpgradeAreaType.Gatherer),
             nameof(UpgradeMushroomWindow) => parts.Length == 1 || (parts.Length is 2 or 3 && TryEnum<ProductionType>(parts[1], out _) && (parts.Length == 2 || parts[2] == "Tip")),
             nameof(MainWindow) => parts.Length == 1 || (parts.Length == 2 && parts[1] == "FlyReward"),
+            nameof(TopDataWindow) => parts.Length == 1 || (parts.Length == 2 && parts[1] == "FlyCoins"),
             nameof(ADRewardWindow) => parts.Length == 1
                 || (parts.Length == 2 && TryReward(parts[1], out _))
                 || (parts.Length == 3 && TryReward(parts[1], out _) && TryCoins(parts[2], out _)),
@@ -72,6 +74,13 @@ public static class WindowShowcase
                     {
                         window.upgradeList[0].psUpgrade?.Play(); // the sparkle of a purchase
                     }
+                }
+
+                break;
+            case nameof(TopDataWindow):
+                if (parts.Length > 1)
+                {
+                    BaseWindowWrapper<TopDataWindow>.Instance?.ShowFlyEffect(new Vector3(0, 0, 100), BaseWindowWrapper<TopDataWindow>.Instance.imgCoin?.Transform.Position ?? Vector3.Zero, ADRewardWindow.MaxFlyCoins, "coin");
                 }
 
                 break;

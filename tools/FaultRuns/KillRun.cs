@@ -28,8 +28,11 @@ public sealed class KillRun
     /// <summary>Where the run reports each kill (nothing when null).</summary>
     public TextWriter? Out { get; init; }
 
-    /// <summary>Played seconds a kill may cost: the save's flush interval and one second of rounding.</summary>
-    public static double AllowedLoss => PreferenceStore.AutoFlushSeconds + 1;
+    /// <summary>
+    /// Played seconds a kill may cost: the save is written a flush interval after the first change
+    /// since the last write, the counted seconds change once a second, and the count is whole seconds.
+    /// </summary>
+    public static double AllowedLoss => PreferenceStore.AutoFlushSeconds + 2;
 
     public KillReport Run()
     {
@@ -46,7 +49,7 @@ public sealed class KillRun
             var lastCoin = 1e6;
             for (var run = 1; run <= Runs; run++)
             {
-                // One start in five is killed before the game is up (its start-up writes too).
+                // One start in five is killed within its first 0.6 s, mostly before the game is up (its start-up writes too).
                 var duringStart = rng.Next(5) == 0;
                 var delay = Realtime ? 0.3 + (rng.NextDouble() * 5.7) : 0.02 + (rng.NextDouble() * 1.5);
                 var (printed, reachedMain) = StartAndKill(dir, duringStart ? rng.NextDouble() * 0.6 : delay, duringStart, report);
@@ -92,7 +95,11 @@ public sealed class KillRun
                 }
 
                 var saved = save.TryGetValue(HeadlessRun.Program.PlayedKey, out var p) ? int.Parse(p.Value, Inv) : 0;
-                if (reachedMain && printed > 0)
+                if (!reachedMain)
+                {
+                    report.KilledDuringStart++;
+                }
+                else if (printed > 0)
                 {
                     var lost = printed - saved;
                     report.Losses.Add(lost);
@@ -108,7 +115,7 @@ public sealed class KillRun
                     File.Delete(aside);
                 }
 
-                Out?.WriteLine(string.Create(Inv, $"kill {run,3}: {(duringStart ? "during the start-up" : "while playing")}, runner at {printed} s, save at {saved} s, {save.Count} keys"));
+                Out?.WriteLine(string.Create(Inv, $"kill {run,3}: {(reachedMain ? "while playing" : "during the start-up")}, runner at {printed} s, save at {saved} s, {save.Count} keys"));
                 last = save;
             }
 
@@ -166,15 +173,9 @@ public sealed class KillRun
         }
 
         Thread.Sleep(TimeSpan.FromSeconds(seconds));
-        var reached = main.IsSet;
         process.Kill(); // SIGKILL: no quit, no flush, no finalizers
         process.WaitForExit();
-        if (duringStart)
-        {
-            report.KilledDuringStart++;
-        }
-
-        return (Volatile.Read(ref printed), reached && !duringStart);
+        return (Volatile.Read(ref printed), main.IsSet);
     }
 
     private static List<string> RunToEnd(string dir)

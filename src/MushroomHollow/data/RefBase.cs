@@ -47,7 +47,8 @@ public class RefBase
             return 0f;
         }
 
-        return float.TryParse(cell, NumberStyles.Float | NumberStyles.AllowThousands, TableCulture, out var v) ? v : 0f;
+        // "NaN", "Infinity" and numbers beyond the range are no numbers a table can mean.
+        return float.TryParse(cell, NumberStyles.Float | NumberStyles.AllowThousands, TableCulture, out var v) && float.IsFinite(v) ? v : 0f;
     }
 
     public double GetDouble(string key)
@@ -57,7 +58,7 @@ public class RefBase
             return 0d;
         }
 
-        return double.TryParse(cell, NumberStyles.Float | NumberStyles.AllowThousands, TableCulture, out var v) ? v : 0d;
+        return double.TryParse(cell, NumberStyles.Float | NumberStyles.AllowThousands, TableCulture, out var v) && double.IsFinite(v) ? v : 0d;
     }
 
     public bool GetBool(string key)
@@ -198,7 +199,7 @@ public class RefBase
                 return 0f;
             }
 
-            if (float.TryParse(text, NumberStyles.Float | NumberStyles.AllowThousands, TableCulture, out var f))
+            if (float.TryParse(text, NumberStyles.Float | NumberStyles.AllowThousands, TableCulture, out var f) && float.IsFinite(f))
             {
                 return f;
             }

@@ -13,6 +13,25 @@ public class BaseInfoData
 
     public int maxLv = 25;
 
+    /// <summary>
+    /// No item has more than a few dozen levels; a damaged table asking for more is held to this,
+    /// so that nothing that walks the levels one by one can run for minutes.
+    /// </summary>
+    public const int LevelCap = 10_000;
+
+    /// <summary>The maximum level a table gives, kept within 0 and <see cref="LevelCap"/> (reported when it was not).</summary>
+    protected static int SaneMaxLevel(int fromTable, string what)
+    {
+        if (fromTable is >= 0 and <= LevelCap)
+        {
+            return fromTable;
+        }
+
+        var used = Math.Clamp(fromTable, 0, LevelCap);
+        Log.Warning(what + " has the maximum level " + fromTable.ToString(System.Globalization.CultureInfo.InvariantCulture) + "; using " + used.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        return used;
+    }
+
     /// <summary>Current level (0 = locked); every write is saved at once.</summary>
     public int Lv
     {

@@ -29,7 +29,7 @@ public class ProductionInfo : BaseInfoData
 
         if (stepLvList.Count > 0)
         {
-            maxLv = stepLvList[^1];
+            maxLv = SaneMaxLevel(stepLvList[^1], "Product row " + refProduct.Index + " of world " + group.worldID);
         }
         else
         {
@@ -85,7 +85,15 @@ public class ProductionInfo : BaseInfoData
         {
             for (var i = 0; i < lv - 1; i++)
             {
-                g = Math.Round(g * refProduct.GainMul, MidpointRounding.ToEven);
+                var next = Math.Round(g * refProduct.GainMul, MidpointRounding.ToEven);
+                if (next == g || !double.IsFinite(next))
+                {
+                    // It stays where it is (or beyond any number) from here on.
+                    g = next;
+                    break;
+                }
+
+                g = next;
             }
 
             g *= GetStepProfit(GetLvStep(lv));

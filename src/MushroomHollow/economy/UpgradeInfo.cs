@@ -12,7 +12,7 @@ public class UpgradeInfo : BaseInfoData
     {
         this.group = group;
         this.refUpgrade = refUpgrade;
-        maxLv = refUpgrade.MaxLevel;
+        maxLv = SaneMaxLevel(refUpgrade.MaxLevel, "Upgrade row " + refUpgrade.Index);
         InitData();
     }
 

@@ -12,6 +12,8 @@ public class WindowOptionTests
     [InlineData("--window ADRewardWindow:IncomeBoost", "the arguments do not fit")]
     [InlineData("--window ADRewardWindow:Offline:-5", "the arguments do not fit")]
     [InlineData("--window MushroomUnlockWindow:7", "the arguments do not fit")]
+    [InlineData("--window MainWindow:Fireworks", "the arguments do not fit")]
+    [InlineData("--window UpgradeMushroomWindow:Soup:Sparkle", "the arguments do not fit")]
     [InlineData("--window RenovateWindow --view Dwarf/GathererDwarf", "cannot be combined")]
     public void BadWindowRequestsAreRefused(string args, string reason)
     {
@@ -25,6 +27,9 @@ public class WindowOptionTests
     [InlineData("ADRewardWindow:Offline:1500")]
     [InlineData("MushroomUnlockWindow:3")]
     [InlineData("BlackWindow")]
+    [InlineData("MainWindow:FlyReward")]
+    [InlineData("TopDataWindow:FlyCoins")]
+    [InlineData("UpgradeMushroomWindow:Potion:Tip")]
     public void AWindowOfTheGameCanBeAskedFor(string request)
     {
         var o = HostOptions.Parse(new[] { "--window", request }, out var error);

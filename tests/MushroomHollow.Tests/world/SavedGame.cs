@@ -18,7 +18,14 @@ internal sealed class SaveBuilder
         Guide(GuideMgr.GuideOver);
     }
 
-    public CraftedSave Save { get; } = new();
+    public CraftedSave Save { get; private set; } = new();
+
+    /// <summary>Starts from a save made elsewhere (e.g. <see cref="CraftedSave.FullWorld"/>); later calls add to it.</summary>
+    public SaveBuilder From(CraftedSave save)
+    {
+        Save = save.Copy();
+        return this;
+    }
 
     public SaveBuilder World(int id) => Int(LocalSave.CUR_WORLD_ID_KEY, id);
 

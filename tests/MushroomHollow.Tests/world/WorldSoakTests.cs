@@ -1,11 +1,13 @@
 using System.Globalization;
+using MushroomHollow.Tools;
 
 namespace MushroomHollow.Tests.World;
 
 /// <summary>
-/// Thirty game minutes of the first world with eight gatherers, every mushroom kind growing and
-/// the counter selling at full staff: nobody gets stuck, no pool grows without bound, the box
-/// stays within its cap, nothing is logged as an error.
+/// Long headless runs of the real worlds: thirty game minutes of the first world with eight
+/// gatherers and the counter at full staff, and ten minutes of the later worlds with their
+/// workshops open. Nobody gets stuck, no pool grows without bound, the box stays within its cap,
+/// nothing is logged as an error.
 /// </summary>
 public class WorldSoakTests
 {
@@ -108,6 +110,42 @@ public class WorldSoakTests
         Assert.All(samples, s => Assert.True(s.Box <= 6 * game.Forest.maxBoxStockPerKind + 8, report));
         Assert.Empty(SavedGame.WorldErrors());
         Assert.DoesNotContain(Log.Entries, e => e.Text.Contains("recycled twice", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(101)]
+    [InlineData(102)]
+    public void TenMinutesWithTheWorkshopsOpenKeepEveryGathererDeliveringToEveryPlace(int world)
+    {
+        // Everything bought: the workshops' customers order soup and potions, so loads go everywhere.
+        using var game = SavedGame.Boot(s => s.From(CraftedSave.FullWorld(world)), 1f / 30f);
+        var dwarves = game.House.gathererDwarves.ToList();
+        Assert.NotEmpty(dwarves);
+        var lastDelivery = dwarves.ToDictionary(d => d, _ => 0.0);
+        var longest = 0.0;
+        var byTarget = new Dictionary<DwarfTargetType, int>();
+        for (var f = 0; f < 10 * 60 * 30; f++)
+        {
+            var carried = dwarves.Select(d => d.mushrooms.Count).ToArray();
+            game.Host.Step();
+            for (var i = 0; i < dwarves.Count; i++)
+            {
+                var d = dwarves[i];
+                if (d.mushrooms.Count < carried[i])
+                {
+                    lastDelivery[d] = Time.TotalTime;
+                    byTarget[d.targetType] = byTarget.GetValueOrDefault(d.targetType) + 1;
+                }
+
+                longest = Math.Max(longest, Time.TotalTime - lastDelivery[d]);
+            }
+        }
+
+        var summary = "longest without a delivery " + longest.ToString("F1", CultureInfo.InvariantCulture) + " s; by place " + string.Join(", ", byTarget);
+        Assert.True(longest < 60, summary);
+        Assert.True(byTarget.GetValueOrDefault(DwarfTargetType.Box) > 0 && byTarget.GetValueOrDefault(DwarfTargetType.Soup) > 0, summary);
+        Assert.True(world < 102 || byTarget.GetValueOrDefault(DwarfTargetType.Potion) > 0, summary);
+        Assert.Empty(SavedGame.WorldErrors());
     }
 
     private static int CountInScene<T>()
