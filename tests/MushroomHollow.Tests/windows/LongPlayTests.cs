@@ -38,7 +38,9 @@ public class LongPlayTests
                     break;
             }
 
-            if (fly.inFly && Time.TotalTime - fly.startTime > 3 && !IsOpen<ADRewardWindow>())
+            // Only over the bare HUD: with another window open the tap would land on that window
+            // (a product window's unlock button, say, whose notice then stays open for good).
+            if (fly.inFly && Time.TotalTime - fly.startTime > 3 && WindowMgr.Instance.openList.Count == 2)
             {
                 game.Tap(fly.btnReward!.SceneObject);
                 if (IsOpen<ADRewardWindow>())
