@@ -21,6 +21,9 @@ public sealed class DesktopHost : IDisposable
     private UiRenderer ui = null!;
     private bool wasFocused = true;
     private bool disposed;
+    private readonly WindowKeeper keeper = new();
+    private bool gameBooted;
+    private static readonly Func<Key, bool> KeyHeld = IsKeyHeld;
 
     public DesktopHost(HostOptions options)
     {
@@ -71,6 +74,11 @@ public sealed class DesktopHost : IDisposable
         }
         finally
         {
+            if (gameBooted && options.RemembersWindow)
+            {
+                keeper.Keep(); // written with the ledger by the quit's save
+            }
+
             Lifecycle(App.OnQuit);
             Dispose();
             Raylib.CloseWindow();
@@ -124,6 +132,8 @@ public sealed class DesktopHost : IDisposable
         LanguageMgr.CanDisplay = CanDisplay;
         GameBoot.Boot(options.DataDir);
         Log.Info("Desktop host started, data folder " + options.DataDir);
+        gameBooted = true;
+        keeper.Start(options.RemembersWindow);
         Send.RegisterMsg(SendType.LangChange, _ => ApplyLanguage());
         if (options.NoRewardAds)
         {
@@ -246,8 +256,15 @@ public sealed class DesktopHost : IDisposable
         }
 
         pendingRewardAd = null;
-        MyAdManager.ShowRewardAD(placement, () => Log.Info("Reward ad " + placement + " watched to the end"));
+        ShowRewardAd(placement);
     }
+
+    // Apart from the check above, whose every call would otherwise make the callback's closure.
+    private static void ShowRewardAd(AdType placement) =>
+        MyAdManager.ShowRewardAD(placement, () => Log.Info("Reward ad " + placement + " watched to the end"));
+
+    // A closure over the loop's own variable would be made on every frame, not only on a change.
+    private static void FocusChanged(bool focused) => Lifecycle(() => App.OnFocusChanged(focused));
 
     private int Loop()
     {
@@ -266,11 +283,16 @@ public sealed class DesktopHost : IDisposable
             var focused = Raylib.IsWindowFocused();
             if (wasFocused != focused)
             {
-                Lifecycle(() => App.OnFocusChanged(focused));
+                FocusChanged(focused);
             }
 
             wasFocused = focused;
             Pointer.Feed(Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition(), Raylib.GetMouseWheelMove());
+            Keyboard.Feed(KeyHeld);
+            if (gameBooted)
+            {
+                keeper.Note();
+            }
             var dt = options.FixedStep ? 1f / 60f : Math.Min(Raylib.GetFrameTime(), 0.1f);
             RequestPendingRewardAd();
             OpenPendingWindow();
@@ -294,6 +316,7 @@ public sealed class DesktopHost : IDisposable
             Raylib.BeginDrawing();
             DrawFrame();
             bench?.Mark(2);
+            keeper.TakeAskedScreenshot();
             var t2 = System.Diagnostics.Stopwatch.GetTimestamp();
             var last = options.Frames > 0 && frame >= options.Frames;
             if (options.ShotWhen != null && !last && frame > ShotWhenEarliest && AreaShowcase.IsBusy(options.ShotWhen))
@@ -397,6 +420,23 @@ public sealed class DesktopHost : IDisposable
         ui.Draw(worldSpace: false);
         view?.DrawOverlay(fonts);
     }
+
+    /// <summary>The game's keys on the keyboard (WASD by their place, as on a US layout).</summary>
+    private static bool IsKeyHeld(Key key) => key switch
+    {
+        Key.Escape => Raylib.IsKeyDown(KeyboardKey.Escape),
+        Key.F11 => Raylib.IsKeyDown(KeyboardKey.F11),
+        Key.F12 => Raylib.IsKeyDown(KeyboardKey.F12),
+        Key.Up => Raylib.IsKeyDown(KeyboardKey.Up),
+        Key.Down => Raylib.IsKeyDown(KeyboardKey.Down),
+        Key.Left => Raylib.IsKeyDown(KeyboardKey.Left),
+        Key.Right => Raylib.IsKeyDown(KeyboardKey.Right),
+        Key.W => Raylib.IsKeyDown(KeyboardKey.W),
+        Key.A => Raylib.IsKeyDown(KeyboardKey.A),
+        Key.S => Raylib.IsKeyDown(KeyboardKey.S),
+        Key.D => Raylib.IsKeyDown(KeyboardKey.D),
+        _ => false,
+    };
 
     /// <summary>Runs an app-lifecycle call (focus, quit); a failing save is logged, never fatal.</summary>
     private static void Lifecycle(Action call)

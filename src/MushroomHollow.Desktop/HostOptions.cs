@@ -78,6 +78,16 @@ public sealed class HostOptions
     /// <summary>With --bench: the frames of the main state to measure (0: no bench).</summary>
     public int Bench { get; private set; }
 
+    /// <summary>--size was given: the window is that size, whatever the last run left.</summary>
+    public bool SizeGiven { get; private set; }
+
+    /// <summary>
+    /// The window goes back to where the last run left it and is remembered at the end: an
+    /// ordinary run of the game (not a timed or sized one, which must look the same every time,
+    /// nor a model, stress, icon or font view).
+    /// </summary>
+    public bool RemembersWindow => !SizeGiven && Frames == 0 && Bench == 0 && View == null && !Stress && !Icons && !FontSheet;
+
     public int Width { get; private set; } = 540;
 
     public int Height { get; private set; } = 960;
@@ -262,6 +272,7 @@ public sealed class HostOptions
 
                     o.Width = w;
                     o.Height = h;
+                    o.SizeGiven = true;
                     break;
                 case "-h":
                 case "--help":

@@ -119,7 +119,28 @@ public static class GameUi
             var open = Measure("the HUD and the counter's upgrade window");
             busy = true;
             var earning = Measure("the same while the balance changes every frame");
+            // The ledger with an hour of samples: its texts are steady, its chart is redrawn when a sample comes in (every ten seconds).
+            busy = false;
+            windows.CloseWindow<UpgradeWindow>();
+            for (var i = 0; i < LedgerMgr.MaxSlots; i++)
+            {
+                CurrencyMgr.Instance.EarnCoin(100 + (i % 37), CoinSource.Sale);
+                LedgerMgr.Instance.OnUpdate(LedgerMgr.SampleSeconds);
+            }
+
+            LedgerWindow.OpenWindow();
+            var ledger = Measure("the HUD and the ledger with an hour of samples");
+            windows.CloseWindow<LedgerWindow>();
+            windows.CloseWindow<MainWindow>();
+            windows.CloseWindow<TopDataWindow>();
+            var again = Measure("no window open, measured again last");
+            if (again.Median < world.Median)
+            {
+                world = again; // the quieter of the two runs without windows is the baseline
+            }
+
             var inv = CultureInfo.InvariantCulture;
+            Console.WriteLine(string.Format(inv, "Ledger cost per frame (median, over the run without windows): {0:0.000} ms, {1:0.0} bytes", ledger.Median - world.Median, ledger.BytesPerFrame - world.BytesPerFrame));
             Console.WriteLine(string.Format(inv, "UI cost per frame (median, over the run without windows): HUD {0:0.000} ms, HUD and upgrade window {1:0.000} ms, and with the balance changing {2:0.000} ms", hud.Median - world.Median, open.Median - world.Median, earning.Median - world.Median));
             Console.WriteLine(string.Format(inv, "UI allocations per frame over the runs without windows: HUD {0:0.0} bytes, HUD and upgrade window {1:0.0} bytes, with the balance changing {2:0.0} bytes; checksum {3:0}", hud.BytesPerFrame - world.BytesPerFrame, open.BytesPerFrame - world.BytesPerFrame, earning.BytesPerFrame - worldEarning.BytesPerFrame, checksum % 1000));
             WorldViewMgr.Instance.curWorldView = view;

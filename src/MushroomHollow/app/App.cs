@@ -32,5 +32,9 @@ public static class App
     private static void SaveAll()
     {
         LocalSave.SaveAll();
+
+        // The ledger's samples and the window live in the settings file beside the save.
+        LedgerMgr.Instance.Save();
+        LocalSettings.Current.Flush();
     }
 }

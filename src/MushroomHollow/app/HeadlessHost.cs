@@ -17,6 +17,8 @@ public sealed class HeadlessHost : IDisposable
 
     private bool pressed;
     private Vector2 pointer;
+    private readonly HashSet<Key> keysHeld = new();
+    private readonly Func<Key, bool> isKeyHeld;
     private bool disposed;
 
     // Only a folder the host made for itself is removed on disposal; a caller's folder (a save
@@ -28,6 +30,7 @@ public sealed class HeadlessHost : IDisposable
         DataDir = dataDir;
         FixedStep = fixedStep;
         this.ownsDataDir = ownsDataDir;
+        isKeyHeld = keysHeld.Contains;
     }
 
     /// <summary>The temporary data folder (prefs.json and game.log live here).</summary>
@@ -161,6 +164,27 @@ public sealed class HeadlessHost : IDisposable
         Release();
     }
 
+    /// <summary>Holds a key down from the next frame on and steps one frame.</summary>
+    public void PressKey(Key key)
+    {
+        keysHeld.Add(key);
+        StepOnce();
+    }
+
+    /// <summary>Lets a held key go and steps one frame.</summary>
+    public void ReleaseKey(Key key)
+    {
+        keysHeld.Remove(key);
+        StepOnce();
+    }
+
+    /// <summary>Presses and releases a key (two frames).</summary>
+    public void TapKey(Key key)
+    {
+        PressKey(key);
+        ReleaseKey(key);
+    }
+
     /// <summary>The window lost (false) or regained (true) focus.</summary>
     public void SetFocus(bool hasFocus) => App.OnFocusChanged(hasFocus);
 
@@ -202,6 +226,7 @@ public sealed class HeadlessHost : IDisposable
         }
 
         Pointer.Feed(pressed, pointer);
+        Keyboard.Feed(isKeyHeld);
         Engine.Step(FixedStep);
         Frames++;
     }

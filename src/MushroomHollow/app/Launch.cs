@@ -58,6 +58,8 @@ public sealed class Launch : SingletonComponent<Launch>
         ADRewardMgr.Instance.OnUpdate();
         OfflineMgr.Instance.OnUpdate(Time.UnscaledDeltaTime);
         ViewUpdate();
+        LedgerMgr.Instance.OnUpdate(Time.DeltaTime);
+        KeyboardCtrl.Instance.OnUpdate();
     }
 
     protected override void OnDestroy()
@@ -97,6 +99,7 @@ public sealed class Launch : SingletonComponent<Launch>
         Step("UpgradeMgr", UpgradeMgr.Instance.Init);
         Step("GuideMgr", GuideMgr.Instance.Init);
         Step("ADRewardMgr", ADRewardMgr.Instance.Init);
+        Step("LedgerMgr", LedgerMgr.Instance.Init);
         Step("InitView", InitView);
         Step("GameStateMgr", () => GameStateMgr.Instance.SwitchState(GameState.Main));
     }

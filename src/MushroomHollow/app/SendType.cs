@@ -35,4 +35,7 @@ public enum SendType
     UnlockBigMushroom = 30,
     UpgradeSoup = 31,
     UpgradePotion = 32,
+
+    /// <summary>Coins were earned: [0] <see cref="CoinSource"/>, [1] the amount (double). Sent after the balance changed.</summary>
+    CoinEarned = 33,
 }

@@ -20,11 +20,11 @@ public class LanguageMgr : Singleton<LanguageMgr>
         (SystemLanguage.Indonesian, "Bahasa Indonesia"),
         (SystemLanguage.Italian, "Italiano"),
         (SystemLanguage.Japanese, "日本語"),
-        (SystemLanguage.Korean, "한국인"),
+        (SystemLanguage.Korean, "한국어"),
         (SystemLanguage.Portuguese, "português"),
         (SystemLanguage.Russian, "русский"),
         (SystemLanguage.Thai, "ไทย"),
-        (SystemLanguage.Turkish, "Türk"),
+        (SystemLanguage.Turkish, "Türkçe"),
         (SystemLanguage.Vietnamese, "Tiếng Việt"),
     };
 

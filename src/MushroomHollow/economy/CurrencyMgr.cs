@@ -48,6 +48,18 @@ public class CurrencyMgr : Singleton<CurrencyMgr>
 
     public void AddCoin(double add) => Coin = Coin + add;
 
+    /// <summary>Adds coins the player earned and tells the ledger where they came from (<see cref="SendType.CoinEarned"/>).</summary>
+    public void EarnCoin(double add, CoinSource source)
+    {
+        var before = m_Coin;
+        AddCoin(add);
+        var earned = m_Coin - before;
+        if (earned > 0)
+        {
+            Send.SendMsg(SendType.CoinEarned, source, earned);
+        }
+    }
+
     public void ResetCoin() => Coin = defaultCoin;
 
     /// <summary>General format, at most 15 significant digits; E notation from 10^15 on.</summary>

@@ -13,7 +13,7 @@ public class DamagedSaveTests
     private const long T0 = 1_800_000_000;
 
     // What the mid-game save plays with, as Describe() words it.
-    private const string Sound = "coin=5000 world=101 reset=2 unlock101=True lv1=12 lv2=3 up26=1 up42=1 income=200 speed=0 guide=6 lang=English";
+    private const string Sound = "coin=5000 world=101 reset=2 unlock101=True lv1=12 lv2=3 up26=1 up42=1 income=200 speed=0 guide=6 lang=English soup=True";
 
     private static string S(string text) => "{ \"type\": \"string\", \"value\": " + System.Text.Json.JsonSerializer.Serialize(text) + " }";
 
@@ -23,16 +23,16 @@ public class DamagedSaveTests
 
     public static TheoryData<string, string, string> Damaged => new()
     {
-        // key, the entry as it stands in the file, what the game plays with instead
+        // key, the entry as it stands in the file, what the game plays with instead (world 100 has no soup cauldron)
         { "Coin", I(700), "coin=6" },
         { "Coin", S("lots"), "coin=0" },
         { "Coin", S(""), "coin=0" },
         { "Coin", S("-5e9"), "coin=0" },
         { "Coin", S("1e400"), "coin=0" },
         { "Coin", S("NaN"), "coin=0" },
-        { "CUR_WORLD_ID_KEY", S("101"), "world=100" },
-        { "CUR_WORLD_ID_KEY", I(555), "world=100" },
-        { "CUR_WORLD_ID_KEY", I(-1), "world=100" },
+        { "CUR_WORLD_ID_KEY", S("101"), "world=100 soup=" },
+        { "CUR_WORLD_ID_KEY", I(555), "world=100 soup=" },
+        { "CUR_WORLD_ID_KEY", I(-1), "world=100 soup=" },
         { "ResetNumber", I(-3), "reset=0" },
         { "ResetNumber", I(int.MaxValue), "reset=100000000" },
         { "ResetNumber", S("two"), "reset=0" },
@@ -57,6 +57,7 @@ public class DamagedSaveTests
         { "GUIDE_ID", I(-4), "guide=0" },
         { "GUIDE_ID", S("done"), "guide=0" },
         { "CurLanguage", I(9999), "lang=English" },
+        { "SoupAreaUnlock_101", S("1"), "soup=False" },
         { "CurLanguage", S("German"), "lang=English" },
     };
 
@@ -217,6 +218,6 @@ public class DamagedSaveTests
         return string.Create(CultureInfo.InvariantCulture,
             $"coin={CurrencyMgr.Instance.Coin} world={WorldMgr.Instance.CurWorldID} reset={WorldMgr.Instance.ResetNumber} unlock101={WorldMgr.Instance.GetWorldInfo(101)!.IsUnlock} "
             + $"lv1={lines.GetInfo(1)!.Lv} lv2={lines.GetInfo(2)!.Lv} up26={Up(26)} up42={Up(42)} income={Left(ADRewardType.IncomeBoost)} speed={Left(ADRewardType.SpeedBoost)} "
-            + $"guide={GuideMgr.Instance.GuideID} lang={LanguageMgr.Instance.CurLanguage}");
+            + $"guide={GuideMgr.Instance.GuideID} lang={LanguageMgr.Instance.CurLanguage} soup={WorldViewMgr.Instance.curWorldView?.SoupAreaView?.IsUnlock}");
     }
 }

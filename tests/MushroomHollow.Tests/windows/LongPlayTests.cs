@@ -38,8 +38,7 @@ public class LongPlayTests
                     break;
             }
 
-            // Only over the bare HUD: with another window open the tap would land on that window
-            // (a product window's unlock button, say, whose notice then stays open for good).
+            // The bonus is caught while only the HUD is open (a tap while a window is up lands on the window).
             if (fly.inFly && Time.TotalTime - fly.startTime > 3 && WindowMgr.Instance.openList.Count == 2)
             {
                 game.Tap(fly.btnReward!.SceneObject);
@@ -57,7 +56,7 @@ public class LongPlayTests
             peakFlyingCoins = Math.Max(peakFlyingCoins, Scene.AllComponents.OfType<FxCoinProxy>().Count());
         }
 
-        Assert.True(caught >= 4, "caught " + caught + " flying bonuses");
+        Assert.True(caught >= 4, "caught " + caught + " flying bonuses; open: " + string.Join(",", WindowMgr.Instance.openList) + " inFly " + fly.inFly + " guide " + GuideMgr.Instance.GuideID + " income " + BattleMgr.Instance.secondIncome + " errors " + string.Join(" | ", Log.Entries.Where(e => e.Level != LogLevel.Info).Select(e => e.Text).Take(5)));
         Assert.Empty(Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text));
         Assert.InRange(peakFlyingCoins, 1, 2 * ADRewardWindow.MaxFlyCoins);
         Assert.InRange(peakTweens, 0, 200);

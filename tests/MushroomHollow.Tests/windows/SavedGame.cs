@@ -96,7 +96,7 @@ internal sealed class SavedGame : IDisposable
         }
     }
 
-    private static string Json((string Key, object Value)[] save)
+    internal static string Json((string Key, object Value)[] save)
     {
         using var stream = new MemoryStream();
         using (var w = new Utf8JsonWriter(stream))

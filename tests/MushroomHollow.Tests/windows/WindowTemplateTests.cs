@@ -24,6 +24,7 @@ public class WindowTemplateTests
         {
             Window<MainWindow>(), Window<TopDataWindow>(), Window<UpgradeWindow>(), Window<UpgradeMushroomWindow>(),
             Window<RenovateWindow>(), Window<BlackWindow>(), Window<ADRewardWindow>(), Window<MushroomUnlockWindow>(),
+            Window<OptionsWindow>(), Window<LedgerWindow>(),
         };
         var missing = new List<string>();
         foreach (var w in windows)

@@ -235,6 +235,46 @@ public class SoupCauldronTests
         Assert.Equal(soup.leavePath.GetPointAtDistance(soup.leavePath.Length), dwarf.Transform.Position);
     }
 
+    [Fact]
+    public void TheSpeedBoostSpeedsTheDwarvesUpButNotTheIdlePauseOrTheCooking()
+    {
+        using var game = new CraftedGame(101).SoupBought();
+        var host = game.Start();
+        var soup = CraftedGame.View.SoupAreaView!;
+        var dwarf = soup.dwarfViews[0];
+        var topSpeed = dwarf.ai!.maxSpeed;
+        ADRewardMgr.Instance.GetInfo(ADRewardType.SpeedBoost)!.Use();
+        var mul = ADRewardMgr.Instance.GetMul(ADRewardType.SpeedBoost);
+        Assert.True(mul > 1f);
+        Assert.Equal(mul, soup.speedMul);
+        Assert.Equal(4f * mul, dwarf.moveSpeed);
+        Assert.Equal(8f * mul, dwarf.rotationSpeed);
+        Assert.Equal(4f * mul, dwarf.ai.maxAcceleration);
+        Assert.Equal(topSpeed * mul, dwarf.ai.maxSpeed, 3);
+        Assert.True(dwarf.psSpeed!.SceneObject.ActiveSelf);
+        Assert.Equal(1f, dwarf.waitTime);
+
+        soup.AddMushroom(CraftedGame.TakeMushroom(1, Top(soup)));
+        soup.AddMushroom(CraftedGame.TakeMushroom(1, Top(soup)));
+        host.StepSeconds(1.9f);
+        Assert.Equal(0, soup.ViewSoupNumber + soup.SoupNumber);
+        host.StepSeconds(0.2f);
+        Assert.Equal(1, soup.ViewSoupNumber);
+    }
+
+    [Fact]
+    public void TheUpgradeMarkShowsWhileASoupUpgradeOrTheSoupLineCanBeBought()
+    {
+        using var game = new CraftedGame(101).SoupBought();
+        game.Start();
+        var soup = CraftedGame.View.SoupAreaView!;
+        Assert.False(soup.upgradeTip!.SceneObject.ActiveSelf);
+        CurrencyMgr.Instance.Coin = 1e12;
+        Assert.True(soup.upgradeTip.SceneObject.ActiveSelf);
+        CurrencyMgr.Instance.Coin = 0;
+        Assert.False(soup.upgradeTip.SceneObject.ActiveSelf);
+    }
+
     /// <summary>Back in the pool (or already handed out again elsewhere).</summary>
     private static bool LeftTheCauldron(Mushroom m, SoupAreaView soup) =>
         ObjectPool.Instance.poolDic.Values.Any(q => q.Contains(m.SceneObject)) || !m.Transform.IsChildOf(soup.ItemGO.Transform);

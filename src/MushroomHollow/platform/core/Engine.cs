@@ -51,6 +51,7 @@ public static class Engine
         Routines.Reset,
         Time.Reset,
         Pointer.Reset,
+        Keyboard.Reset,
         Screen.Reset,
         GameRandom.Reset,
         Assets.Reset,

@@ -186,7 +186,7 @@ public sealed class ADRewardWindow : BaseWindowWrapper<ADRewardWindow>
     public void CollectCoin(int mul)
     {
         var amount = curRewardValue * mul;
-        CurrencyMgr.Instance.Coin = CurrencyMgr.Instance.Coin + amount;
+        CurrencyMgr.Instance.EarnCoin(amount, CoinSource.Reward);
         var count = double.IsFinite(amount) ? (int)Math.Clamp(Math.Truncate(amount), 1, MaxFlyCoins) : MaxFlyCoins;
         Send.SendMsg(SendType.ShowFlyCoin, CurrencyType.Coin, Transform.Position, count);
     }

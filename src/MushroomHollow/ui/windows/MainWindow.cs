@@ -19,6 +19,10 @@ public sealed class MainWindow : BaseWindowWrapper<MainWindow>
     public Image? imgRenovateTip;
     public Button? btnBoost;
     public Image? imgBoostUnable;
+
+    /// <summary>The gear (options) and the ledger, in the lower left corner.</summary>
+    public Button? btnOptions;
+    public Button? btnLedger;
     public ADRewardInfo? boostInfo;
 
     public float curFlyTime;
@@ -49,6 +53,8 @@ public sealed class MainWindow : BaseWindowWrapper<MainWindow>
         imgRenovateTip = Util.GetChildControl<Image>(SceneObject, "Root/btnRenovate/imgTip");
         btnBoost = Util.GetChildControl<Button>(SceneObject, "Root/btnBoost");
         imgBoostUnable = Util.GetChildControl<Image>(SceneObject, "Root/btnBoost/unable");
+        btnOptions = Util.GetChildControl<Button>(SceneObject, "Root/btnOptions");
+        btnLedger = Util.GetChildControl<Button>(SceneObject, "Root/btnLedger");
 
         var fly = SceneObject.Find("Root/FlyReward");
         if (fly != null)
@@ -97,6 +103,8 @@ public sealed class MainWindow : BaseWindowWrapper<MainWindow>
         Send.RegisterMsg(SendType.GuideChange, GuideChange);
         btnRenovate?.onClick.AddListener(OnRenovateClick);
         btnBoost?.onClick.AddListener(OnBoostClick);
+        btnOptions?.onClick.AddListener(OptionsWindow.OpenWindow);
+        btnLedger?.onClick.AddListener(LedgerWindow.OpenWindow);
     }
 
     public override void ClearMsg()
@@ -110,6 +118,8 @@ public sealed class MainWindow : BaseWindowWrapper<MainWindow>
         Send.UnregisterMsg(SendType.GuideChange, GuideChange);
         btnRenovate?.onClick.RemoveListener(OnRenovateClick);
         btnBoost?.onClick.RemoveListener(OnBoostClick);
+        btnOptions?.onClick.RemoveListener(OptionsWindow.OpenWindow);
+        btnLedger?.onClick.RemoveListener(LedgerWindow.OpenWindow);
         worldTouch = false;
     }
 

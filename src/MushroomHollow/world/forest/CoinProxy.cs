@@ -38,7 +38,7 @@ public class CoinProxy : Component
         }
 
         var pos = Transform.Position;
-        CurrencyMgr.Instance.Coin += gain;
+        CurrencyMgr.Instance.EarnCoin(gain, CoinSource.Bonus);
         WorldViewMgr.Instance.SpawnFxEarn(pos + Vector3.UnitY, gain, "coin", 1);
         ShowFx();
         forest.RecycleExCoin(this);

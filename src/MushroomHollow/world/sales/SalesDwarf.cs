@@ -383,7 +383,7 @@ public class SalesDwarf : DwarfView
         }
 
         var mul = ADRewardMgr.Instance.GetMul(ADRewardType.IncomeBoost);
-        CurrencyMgr.Instance.AddCoin(gain * mul);
+        CurrencyMgr.Instance.EarnCoin(gain * mul, CoinSource.Sale);
         WorldViewMgr.Instance.SpawnFxEarn(Transform.Position + new Vector3(0, 2, 0), gain, "coin", mul);
 
         targetCustomer = null;

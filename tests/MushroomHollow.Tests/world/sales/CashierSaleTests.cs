@@ -56,6 +56,28 @@ public class CashierSaleTests
     }
 
     [Fact]
+    public void APriceRiseWhileTheCashierFetchesPaysTheOldPriceForThatItemAndTheNewOneAfter()
+    {
+        using var game = CounterGame.Boot(CounterGame.Save(coin: 1_000_000, lines: new[] { (1, 3) }));
+        using var watch = new CounterWatch();
+        var cashier = CounterGame.Sale.salesViews[0];
+        Assert.True(game.StepUntil(() =>
+        {
+            CounterGame.StockWanted();
+            return cashier.state == DwarfState.ToLoadProduct;
+        }, 40));
+        var oldPrice = CounterGame.Gain(1);
+        ProductionMgr.Instance.GetCurGroup()!.GetInfo(1)!.Upgrade(false);
+        var newPrice = CounterGame.Gain(1);
+        Assert.True(newPrice > oldPrice);
+
+        watch.Run(game, 40, () => CounterGame.StockWanted());
+        Assert.True(watch.Sales.Count >= 2);
+        Assert.Equal((1, oldPrice), watch.Sales[0]);
+        Assert.All(watch.Sales.Skip(1), s => Assert.Equal((1, newPrice), s));
+    }
+
+    [Fact]
     public void AnOrderThatCannotBeMetWaitsWithItsBubbleAndIsServedOnceWhenStockArrives()
     {
         using var game = CounterGame.Boot(CounterGame.Save(lines: new[] { (1, 1), (2, 1), (3, 1) }));

@@ -1,0 +1,181 @@
+using System.Globalization;
+using Raylib_cs;
+
+namespace MushroomHollow.Desktop;
+
+/// <summary>
+/// The window remembers itself: at start-up it goes back to the size, position and full-screen
+/// state of the last run (kept in the settings file beside the save), unless that would put it
+/// off every screen; while the game runs it notes the windowed rect, and at the end it hands it
+/// back to the settings file. F11 (through the game's keys and the options window) switches
+/// borderless full screen; F12 saves a screenshot next to the save.
+/// </summary>
+public sealed class WindowKeeper
+{
+    /// <summary>How much of a window's top strip (pixels) must lie on a screen for it to count as on screen.</summary>
+    public const int MinVisibleWidth = 120;
+
+    public const int MinVisibleHeight = 40;
+
+    private WindowPlacement windowed;
+    private bool fullScreen;
+    private bool screenshotAsked;
+
+    /// <summary>A screen's rect in the desktop's pixel space.</summary>
+    public readonly record struct ScreenRect(int X, int Y, int Width, int Height);
+
+    /// <summary>
+    /// The saved window to restore, or null for the default portrait window: none saved, or one
+    /// whose top strip lies on no screen (then <paramref name="warning"/> says so). A window
+    /// larger than every screen it touches is shrunk to fit the largest.
+    /// </summary>
+    public static WindowPlacement? Restore(WindowPlacement? saved, IReadOnlyList<ScreenRect> screens, out string? warning)
+    {
+        warning = null;
+        if (saved is not { } p)
+        {
+            return null;
+        }
+
+        if (p.Problem() is { } problem)
+        {
+            warning = "The saved window has " + problem + "; the window opens at its default size";
+            return null;
+        }
+
+        if (screens.Count == 0)
+        {
+            return p; // nothing known about the screens: trust the values, which passed their checks
+        }
+
+        ScreenRect? on = null;
+        foreach (var s in screens)
+        {
+            var w = Math.Min(p.X + p.Width, s.X + s.Width) - Math.Max(p.X, s.X);
+            var h = Math.Min(p.Y + MinVisibleHeight, s.Y + s.Height) - Math.Max(p.Y, s.Y);
+            if (w >= MinVisibleWidth && h >= MinVisibleHeight)
+            {
+                on = s;
+                break;
+            }
+        }
+
+        if (on is not { } screen)
+        {
+            warning = string.Create(CultureInfo.InvariantCulture, $"The saved window ({p.Width}x{p.Height} at {p.X}, {p.Y}) lies off every screen; the window opens at its default size");
+            return null;
+        }
+
+        var width = Math.Min(p.Width, screen.Width);
+        var height = Math.Min(p.Height, screen.Height);
+        return p with { Width = Math.Max(WindowPlacement.MinWidth, width), Height = Math.Max(WindowPlacement.MinHeight, height) };
+    }
+
+    /// <summary>After the game booted: back to the saved window, and the game's full-screen and screenshot requests wired up.</summary>
+    public void Start(bool restore)
+    {
+        var host = HostWindow.Instance;
+        host.ApplyFullScreen = SetFullScreen;
+        host.TakeScreenshot = () => screenshotAsked = true;
+        if (restore)
+        {
+            var placement = Restore(LocalSettings.Current.Window, Screens(), out var warning);
+            if (warning != null)
+            {
+                Log.Warning(warning);
+            }
+
+            if (placement is { } p)
+            {
+                Raylib.SetWindowSize(p.Width, p.Height);
+                Raylib.SetWindowPosition(p.X, p.Y);
+                Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                Log.Info(string.Create(CultureInfo.InvariantCulture, $"Window restored: {p.Width}x{p.Height} at {p.X}, {p.Y}{(p.FullScreen ? ", full screen" : string.Empty)}"));
+                if (p.FullScreen)
+                {
+                    host.SetFullScreen(true);
+                }
+            }
+        }
+
+        Note();
+    }
+
+    /// <summary>Once a frame: notes the windowed rect (what leaving full screen and the next run go back to).</summary>
+    public void Note()
+    {
+        if (fullScreen)
+        {
+            return;
+        }
+
+        var pos = Raylib.GetWindowPosition();
+        windowed = new WindowPlacement((int)pos.X, (int)pos.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false);
+    }
+
+    /// <summary>Hands the window to the settings file (written with everything else at quit).</summary>
+    public void Keep()
+    {
+        if (windowed.Problem() == null)
+        {
+            LocalSettings.Current.SetWindow(windowed with { FullScreen = fullScreen });
+        }
+    }
+
+    /// <summary>After drawing: the screenshot F12 asked for, saved next to the save.</summary>
+    public void TakeAskedScreenshot()
+    {
+        if (!screenshotAsked)
+        {
+            return;
+        }
+
+        screenshotAsked = false;
+        var dir = GameBoot.DataDir ?? Environment.CurrentDirectory;
+        var stamp = WallClock.Now.ToLocalTime().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var path = Path.Combine(dir, "screenshot-" + stamp + ".png");
+        for (var n = 2; File.Exists(path); n++)
+        {
+            path = Path.Combine(dir, "screenshot-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture) + ".png");
+        }
+
+        if (Screenshot.Capture(path, out _))
+        {
+            Log.Info("Screenshot saved to " + path);
+        }
+        else
+        {
+            Log.Warning("Could not save the screenshot to " + path);
+        }
+    }
+
+    private void SetFullScreen(bool on)
+    {
+        if (on == fullScreen)
+        {
+            return;
+        }
+
+        if (on)
+        {
+            Note();
+        }
+
+        Raylib.ToggleBorderlessWindowed();
+        fullScreen = on;
+        Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    private static List<ScreenRect> Screens()
+    {
+        var list = new List<ScreenRect>();
+        var count = Raylib.GetMonitorCount();
+        for (var i = 0; i < count; i++)
+        {
+            var pos = Raylib.GetMonitorPosition(i);
+            list.Add(new ScreenRect((int)pos.X, (int)pos.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+
+        return list;
+    }
+}

@@ -1,0 +1,370 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace MushroomHollow;
+
+/// <summary>
+/// The machine's own settings, kept in "settings.json" beside the save and apart from the save's
+/// keys: where the desktop window stood, and the ledger's income samples. Read tolerantly: a
+/// damaged file, or a damaged part of it, is reported once and its part starts from the default
+/// (the default portrait window, an empty ledger); the file as it was found is kept aside
+/// before anything replaces it. Written to a temporary name and swapped in, like the save.
+/// </summary>
+public sealed class LocalSettings : Singleton<LocalSettings>
+{
+    public const string FileName = "settings.json";
+
+    /// <summary>Appended to the file name (with a time stamp) for a damaged file kept aside.</summary>
+    public const string DamagedSuffix = ".damaged-";
+
+    /// <summary>The layout written; a file of a later layout is read for what this one knows.</summary>
+    public const int FormatVersion = 1;
+
+    private bool opened;
+    private bool writeWarned;
+
+    /// <summary>The file, or null while the game saves nothing (no data folder).</summary>
+    public string? FilePath { get; private set; }
+
+    /// <summary>The saved window, or null for the default one.</summary>
+    public WindowPlacement? Window { get; private set; }
+
+    /// <summary>The saved ledger, or null for an empty one.</summary>
+    public LedgerRecord? Ledger { get; private set; }
+
+    /// <summary>Changes not written yet.</summary>
+    public bool IsDirty { get; private set; }
+
+    /// <summary>Where a damaged file of this run was kept, or null.</summary>
+    public string? KeptAsidePath { get; private set; }
+
+    /// <summary>The settings of the data folder in use (read on first use).</summary>
+    public static LocalSettings Current
+    {
+        get
+        {
+            var s = Instance;
+            if (!s.opened && GameBoot.DataDir != null)
+            {
+                s.Open(GameBoot.DataDir);
+            }
+
+            return s;
+        }
+    }
+
+    /// <summary>Reads the settings file of a data folder (a missing file gives the defaults, quietly).</summary>
+    public void Open(string dataDir)
+    {
+        opened = true;
+        Window = null;
+        Ledger = null;
+        IsDirty = false;
+        KeptAsidePath = null;
+        FilePath = Path.Combine(dataDir, FileName);
+        if (!File.Exists(FilePath))
+        {
+            return;
+        }
+
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(FilePath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("Settings file " + FilePath + " cannot be read (" + e.Message + "); the window opens at its default size, the ledger starts empty, and the file is left as it is");
+            FilePath = null;
+            return;
+        }
+
+        var problems = new List<string>();
+        Read(bytes, problems);
+        if (problems.Count == 0)
+        {
+            return;
+        }
+
+        foreach (var p in problems)
+        {
+            Log.Warning("Settings file " + FilePath + ": " + p);
+        }
+
+        KeepAside(bytes);
+    }
+
+    /// <summary>Remembers the window (written at the next <see cref="Flush"/>).</summary>
+    public void SetWindow(WindowPlacement placement)
+    {
+        if (Window != placement)
+        {
+            Window = placement;
+            IsDirty = true;
+        }
+    }
+
+    /// <summary>Remembers the ledger (written at the next <see cref="Flush"/>).</summary>
+    public void SetLedger(LedgerRecord record)
+    {
+        Ledger = record;
+        IsDirty = true;
+    }
+
+    /// <summary>Writes the file when something changed; a failure is reported once and tried again next time.</summary>
+    public void Flush()
+    {
+        if (!IsDirty || FilePath == null)
+        {
+            return;
+        }
+
+        var tmp = FilePath + ".tmp";
+        try
+        {
+            using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                Write(stream);
+                stream.Flush(true);
+            }
+
+            File.Move(tmp, FilePath, overwrite: true);
+            IsDirty = false;
+            writeWarned = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (!writeWarned)
+            {
+                writeWarned = true;
+                Log.Warning("Could not write the settings file " + FilePath + ": " + e.Message);
+            }
+
+            try
+            {
+                File.Delete(tmp);
+            }
+            catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException)
+            {
+                // the next write replaces it
+            }
+        }
+    }
+
+    private void Read(byte[] bytes, List<string> problems)
+    {
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+        }
+        catch (JsonException e)
+        {
+            problems.Add("it is damaged (" + e.Message + "); the window opens at its default size and the ledger starts empty");
+            return;
+        }
+
+        using (doc)
+        {
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                problems.Add("it holds no settings; the window opens at its default size and the ledger starts empty");
+                return;
+            }
+
+            if (root.TryGetProperty("window", out var w))
+            {
+                var placement = ReadWindow(w, out var why);
+                if (placement != null)
+                {
+                    Window = placement;
+                }
+                else
+                {
+                    problems.Add("the saved window is not usable (" + why + "); the window opens at its default size");
+                }
+            }
+
+            if (root.TryGetProperty("ledger", out var l))
+            {
+                var ledger = ReadLedger(l, out var why);
+                if (ledger != null)
+                {
+                    Ledger = ledger;
+                }
+                else
+                {
+                    problems.Add("the ledger is not usable (" + why + "); it starts empty");
+                }
+            }
+        }
+    }
+
+    private static WindowPlacement? ReadWindow(JsonElement w, out string why)
+    {
+        why = string.Empty;
+        if (w.ValueKind != JsonValueKind.Object)
+        {
+            why = "not a set of values";
+            return null;
+        }
+
+        if (!TryInt(w, "x", out var x) || !TryInt(w, "y", out var y) || !TryInt(w, "width", out var width) || !TryInt(w, "height", out var height))
+        {
+            why = "x, y, width and height must be whole numbers";
+            return null;
+        }
+
+        var full = w.TryGetProperty("fullScreen", out var f) && f.ValueKind == JsonValueKind.True;
+        var placement = new WindowPlacement(x, y, width, height, full);
+        var problem = placement.Problem();
+        if (problem != null)
+        {
+            why = problem;
+            return null;
+        }
+
+        return placement;
+    }
+
+    private static LedgerRecord? ReadLedger(JsonElement l, out string why)
+    {
+        why = string.Empty;
+        if (l.ValueKind != JsonValueKind.Object)
+        {
+            why = "not a set of values";
+            return null;
+        }
+
+        var r = new LedgerRecord();
+        if (!TryInt(l, "world", out var world))
+        {
+            why = "no world";
+            return null;
+        }
+
+        r.WorldID = world;
+        if (!l.TryGetProperty("slots", out var slots) || slots.ValueKind != JsonValueKind.Array)
+        {
+            why = "no samples";
+            return null;
+        }
+
+        foreach (var s in slots.EnumerateArray())
+        {
+            if (!TryCoins(s, out var v))
+            {
+                why = "a sample of " + s.GetRawText();
+                return null;
+            }
+
+            r.Slots.Add(v);
+        }
+
+        if (r.Slots.Count > LedgerMgr.MaxSlots)
+        {
+            r.Slots.RemoveRange(0, r.Slots.Count - LedgerMgr.MaxSlots);
+        }
+
+        if (!TryCoinsProperty(l, "pendingCoins", out var pc) || !TryCoinsProperty(l, "sales", out var sales)
+            || !TryCoinsProperty(l, "bonus", out var bonus) || !TryCoinsProperty(l, "rewards", out var rewards))
+        {
+            why = "a total that is not an amount of coins";
+            return null;
+        }
+
+        r.PendingCoins = pc;
+        r.Sales = sales;
+        r.Bonus = bonus;
+        r.Rewards = rewards;
+        var ps = l.TryGetProperty("pendingSeconds", out var p) && p.ValueKind == JsonValueKind.Number ? p.GetDouble() : 0;
+        r.PendingSeconds = double.IsFinite(ps) && ps >= 0 && ps < LedgerMgr.SampleSeconds ? (float)ps : 0f;
+        r.Day = l.TryGetProperty("day", out var d) && d.ValueKind == JsonValueKind.String ? d.GetString() ?? string.Empty : string.Empty;
+        return r;
+    }
+
+    private static bool TryInt(JsonElement obj, string name, out int value)
+    {
+        value = 0;
+        return obj.TryGetProperty(name, out var e) && e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out value);
+    }
+
+    private static bool TryCoinsProperty(JsonElement obj, string name, out double value)
+    {
+        value = 0;
+        return !obj.TryGetProperty(name, out var e) || TryCoins(e, out value);
+    }
+
+    private static bool TryCoins(JsonElement e, out double value)
+    {
+        value = 0;
+        return e.ValueKind == JsonValueKind.Number && e.TryGetDouble(out value) && double.IsFinite(value) && value >= 0;
+    }
+
+    private void Write(Stream stream)
+    {
+        using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+        w.WriteStartObject();
+        w.WriteNumber("version", FormatVersion);
+        if (Window is { } p)
+        {
+            w.WriteStartObject("window");
+            w.WriteNumber("x", p.X);
+            w.WriteNumber("y", p.Y);
+            w.WriteNumber("width", p.Width);
+            w.WriteNumber("height", p.Height);
+            w.WriteBoolean("fullScreen", p.FullScreen);
+            w.WriteEndObject();
+        }
+
+        if (Ledger is { } l)
+        {
+            w.WriteStartObject("ledger");
+            w.WriteNumber("world", l.WorldID);
+            w.WriteString("day", l.Day);
+            w.WriteNumber("sales", l.Sales);
+            w.WriteNumber("bonus", l.Bonus);
+            w.WriteNumber("rewards", l.Rewards);
+            w.WriteNumber("pendingCoins", l.PendingCoins);
+            w.WriteNumber("pendingSeconds", l.PendingSeconds);
+            w.WriteStartArray("slots");
+            foreach (var s in l.Slots)
+            {
+                w.WriteNumberValue(s);
+            }
+
+            w.WriteEndArray();
+            w.WriteEndObject();
+        }
+
+        w.WriteEndObject();
+    }
+
+    private void KeepAside(byte[] bytes)
+    {
+        if (FilePath == null)
+        {
+            return;
+        }
+
+        var stamp = WallClock.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var aside = FilePath + DamagedSuffix + stamp;
+        for (var n = 2; File.Exists(aside); n++)
+        {
+            aside = FilePath + DamagedSuffix + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        }
+
+        try
+        {
+            File.WriteAllBytes(aside, bytes);
+            KeptAsidePath = aside;
+            Log.Warning("Settings file " + FilePath + " as it was found is kept as " + aside);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("Settings file " + FilePath + " could not be kept aside (" + e.Message + "); it is left as it is and nothing is written to it this run");
+            FilePath = null;
+        }
+    }
+}

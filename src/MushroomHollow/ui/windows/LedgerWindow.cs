@@ -1,0 +1,301 @@
+namespace MushroomHollow;
+
+/// <summary>
+/// The ledger, opened from the HUD: a line chart of the coins the current world earned per
+/// minute over the last hour of play (one point every ten seconds), the income per second now,
+/// today's coins from sales, bonus coins and rewards, and how long the next world takes at this
+/// pace. The chart is made of the UI's own images: a thin bar per stretch of the line.
+/// </summary>
+public sealed class LedgerWindow : BaseWindowWrapper<LedgerWindow>
+{
+    public const string LineColor = "#D9452B";
+
+    /// <summary>Thickness of the line, canvas units.</summary>
+    public const float LineWidth = 6f;
+
+    /// <summary>Points drawn at most: two canvas units or more apart across the plot.</summary>
+    public const int MaxDrawnPoints = 180;
+
+    public Button? btnClose;
+    public RectTransform? plot;
+    public SceneObject? segmentTemplate;
+    public SceneObject? dotNow;
+    public Text? txtTop;
+    public Text? txtMid;
+    public Text? txtLeft;
+    public Text? txtMidTime;
+    public Text? txtEmpty;
+    public Text? txtIncome;
+    public Text? txtSales;
+    public Text? txtBonus;
+    public Text? txtRewards;
+    public Text? txtTotal;
+    public Text? txtNextWorld;
+    public Text? txtNextPrice;
+
+    /// <summary>The line's stretches, made as needed and kept (hidden beyond the points there are).</summary>
+    public readonly List<RectTransform> segments = new();
+
+    /// <summary>The top of the chart's scale (coins per minute), a round number above the highest point.</summary>
+    public double scaleTop;
+
+    private int shownVersion = -1;
+    private bool textsDirty;
+
+    public static void OpenWindow() => WindowMgr.Instance.OpenWindow<LedgerWindow>();
+
+    public override void InitCtrl()
+    {
+        const string chart = "Root/black/bg/Chart/";
+        const string stats = "Root/black/bg/Stats/";
+        btnClose = Util.GetChildControl<Button>(SceneObject, "Root/black/bg/btnClose");
+        plot = Util.GetChildControl<RectTransform>(SceneObject, chart + "Plot");
+        segmentTemplate = SceneObject.Find(chart + "Plot/seg");
+        dotNow = SceneObject.Find(chart + "Plot/dotNow");
+        txtTop = Util.GetChildControl<Text>(SceneObject, chart + "txtTop");
+        txtMid = Util.GetChildControl<Text>(SceneObject, chart + "txtMid");
+        txtLeft = Util.GetChildControl<Text>(SceneObject, chart + "txtLeft");
+        txtMidTime = Util.GetChildControl<Text>(SceneObject, chart + "txtMidTime");
+        txtEmpty = Util.GetChildControl<Text>(SceneObject, chart + "txtEmpty");
+        txtIncome = Util.GetChildControl<Text>(SceneObject, stats + "rowIncome/txtValue");
+        txtSales = Util.GetChildControl<Text>(SceneObject, stats + "rowSales/txtValue");
+        txtBonus = Util.GetChildControl<Text>(SceneObject, stats + "rowBonus/txtValue");
+        txtRewards = Util.GetChildControl<Text>(SceneObject, stats + "rowRewards/txtValue");
+        txtTotal = Util.GetChildControl<Text>(SceneObject, stats + "rowTotal/txtValue");
+        txtNextWorld = Util.GetChildControl<Text>(SceneObject, stats + "rowNext/txtValue");
+        txtNextPrice = Util.GetChildControl<Text>(SceneObject, stats + "rowNext/txtPrice");
+        Util.SetExpandActive(segmentTemplate, false);
+    }
+
+    public override void OnPreOpen()
+    {
+        shownVersion = -1;
+        Refresh();
+    }
+
+    public override void InitMsg()
+    {
+        btnClose?.onClick.AddListener(OnCloseClick);
+        Send.RegisterMsg(SendType.CoinEarned, MarkTexts);
+        Send.RegisterMsg(SendType.GoldChange, MarkTexts);
+        Send.RegisterMsg(SendType.WorldChange, MarkTexts);
+        Send.RegisterMsg(SendType.LangChange, MarkTexts);
+    }
+
+    public override void ClearMsg()
+    {
+        btnClose?.onClick.RemoveListener(OnCloseClick);
+        Send.UnregisterMsg(SendType.CoinEarned, MarkTexts);
+        Send.UnregisterMsg(SendType.GoldChange, MarkTexts);
+        Send.UnregisterMsg(SendType.WorldChange, MarkTexts);
+        Send.UnregisterMsg(SendType.LangChange, MarkTexts);
+    }
+
+    public void OnCloseClick() => CloseWindow();
+
+    /// <summary>Redraws the chart when a sample came in, and the figures when coins moved.</summary>
+    protected override void Update()
+    {
+        if (!hasOpen)
+        {
+            return;
+        }
+
+        if (LedgerMgr.Instance.Version != shownVersion || textsDirty)
+        {
+            Refresh();
+        }
+    }
+
+    public void Refresh()
+    {
+        var ledger = LedgerMgr.Instance;
+        if (ledger.Version != shownVersion)
+        {
+            shownVersion = ledger.Version;
+            RefreshChart(ledger);
+        }
+
+        textsDirty = false;
+        var tool = ToolMgr.Instance;
+        var income = ledger.IncomePerSecond;
+        Util.SetTextFormat(txtIncome, "{0}/s", tool.ACNum(income, income < 100, 3));
+        SetCoins(txtSales, ledger.TodaySales);
+        SetCoins(txtBonus, ledger.TodayBonus);
+        SetCoins(txtRewards, ledger.TodayRewards);
+        SetCoins(txtTotal, ledger.TodayTotal);
+        RefreshNextWorld(ledger);
+    }
+
+    /// <summary>The next world's price, and when the balance covers it at this pace (or what else it waits for).</summary>
+    public void RefreshNextWorld(LedgerMgr ledger)
+    {
+        var next = WorldMgr.Instance.GetNextWorldInfo();
+        Util.SetTextFormat(txtNextPrice, "Price {0}", ToolMgr.Instance.ACNum(next?.GetUnlockCost() ?? 0, false, 3));
+        var seconds = ledger.SecondsToNextWorld();
+        if (seconds == null)
+        {
+            Util.SetText(txtNextWorld, "—");
+        }
+        else if (seconds > 0)
+        {
+            var (key, args) = Duration(seconds.Value);
+            Util.SetTextFormat(txtNextWorld, "in {0}", RefLanguage.GetValueParam(key, args));
+        }
+        else
+        {
+            Util.SetText(txtNextWorld, LedgerMgr.LinesAtMax() ? "Ready!" : "Max everything first");
+        }
+    }
+
+    /// <summary>A span of time as the player reads it: "42 s", "12 min", "3 h 05 min", "6 d 4 h" (rounded up).</summary>
+    public static (string Key, object[] Args) Duration(double seconds)
+    {
+        if (seconds < 60)
+        {
+            return ("{0} s", new object[] { (int)Math.Ceiling(seconds) });
+        }
+
+        var minutes = (long)Math.Ceiling(seconds / 60);
+        if (minutes < 60)
+        {
+            return ("{0} min", new object[] { minutes });
+        }
+
+        if (minutes < 48 * 60)
+        {
+            return ("{0} h {1} min", new object[] { minutes / 60, (minutes % 60).ToString("00", System.Globalization.CultureInfo.InvariantCulture) });
+        }
+
+        var hours = (minutes + 59) / 60;
+        return ("{0} d {1} h", new object[] { hours / 24, hours % 24 });
+    }
+
+    /// <summary>The smallest of 1, 2, 2.5, 5 times a power of ten that is at least the value (at least 10).</summary>
+    public static double NiceTop(double max)
+    {
+        if (!(max > 10))
+        {
+            return 10;
+        }
+
+        var pow = Math.Pow(10, Math.Floor(Math.Log10(max)));
+        foreach (var m in new[] { 1, 2, 2.5, 5, 10 })
+        {
+            if (m * pow >= max)
+            {
+                return m * pow;
+            }
+        }
+
+        return 10 * pow;
+    }
+
+    private void RefreshChart(LedgerMgr ledger)
+    {
+        var n = ledger.ChartCount;
+        double max = 0;
+        for (var i = 0; i < n; i++)
+        {
+            max = Math.Max(max, ledger.ChartValue(i));
+        }
+
+        scaleTop = NiceTop(max);
+        var tool = ToolMgr.Instance;
+        if (txtTop != null)
+        {
+            txtTop.text = tool.ACNum(scaleTop, false, 3);
+        }
+
+        if (txtMid != null)
+        {
+            txtMid.text = tool.ACNum(scaleTop / 2, false, 3);
+        }
+
+        // The axis spans the samples there are, up to the hour: a new world fills the chart from its first minute.
+        var spanMinutes = Math.Max(1, (int)Math.Ceiling(n * LedgerMgr.SampleSeconds / 60f));
+        Util.SetTextFormat(txtLeft, "{0} min ago", spanMinutes);
+        Util.SetTextFormat(txtMidTime, "{0} min ago", (spanMinutes + 1) / 2);
+        Util.SetExpandActive(txtEmpty?.SceneObject, n == 0);
+
+        var size = plot?.sizeDelta ?? Vector2.Zero;
+        var used = 0;
+        if (plot != null && n >= 2)
+        {
+            // An hour of samples is finer than the pixels of the plot: every stride-th point (and the last) is enough.
+            var stride = (n + MaxDrawnPoints - 1) / MaxDrawnPoints;
+            var prev = Point(ledger, 0, n, size);
+            for (var i = stride; i < n + stride - 1; i += stride)
+            {
+                var next = Point(ledger, Math.Min(i, n - 1), n, size);
+                var seg = GetSegment(used++);
+                if (seg == null)
+                {
+                    break;
+                }
+
+                var d = next - prev;
+                seg.AnchoredPosition = prev;
+                seg.sizeDelta = new Vector2(d.Length() + (LineWidth * 0.5f), LineWidth);
+                seg.Transform.LocalEulerAngles = new Vector3(0, 0, MathF.Atan2(d.Y, d.X) * 180f / MathF.PI);
+                Util.SetExpandActive(seg.SceneObject, true);
+                prev = next;
+            }
+        }
+
+        for (var k = used; k < segments.Count; k++)
+        {
+            Util.SetExpandActive(segments[k].SceneObject, false);
+        }
+
+        if (dotNow?.GetComponent<RectTransform>() is { } dot)
+        {
+            Util.SetExpandActive(dotNow, n >= 1);
+            if (n >= 1)
+            {
+                dot.AnchoredPosition = Point(ledger, n - 1, n, size);
+            }
+        }
+    }
+
+    /// <summary>Point i of n in the plot's own units (origin at its lower left corner).</summary>
+    private Vector2 Point(LedgerMgr ledger, int i, int n, Vector2 size)
+    {
+        var x = n <= 1 ? size.X : size.X * i / (n - 1);
+        var y = scaleTop > 0 ? (float)(ledger.ChartValue(i) / scaleTop) * size.Y : 0f;
+        return new Vector2(x, Math.Clamp(y, 0f, size.Y));
+    }
+
+    private RectTransform? GetSegment(int index)
+    {
+        while (segments.Count <= index)
+        {
+            if (segmentTemplate == null || plot == null)
+            {
+                return null;
+            }
+
+            var copy = SceneCloner.Clone(segmentTemplate, plot.Transform);
+            copy.Name = "seg";
+            var rect = copy.GetComponent<RectTransform>();
+            if (rect == null)
+            {
+                return null;
+            }
+
+            segments.Add(rect);
+        }
+
+        return segments[index];
+    }
+
+    private static void SetCoins(Text? text, double coins)
+    {
+        if (text != null)
+        {
+            text.text = ToolMgr.Instance.ACNum(coins, false, 3);
+        }
+    }
+
+    private void MarkTexts(object[] objs) => textsDirty = true;
+}

@@ -1,0 +1,176 @@
+using System.Reflection;
+
+namespace MushroomHollow;
+
+/// <summary>
+/// The options window, opened from the gear on the HUD: the language (the fifteen the game
+/// speaks, each by its own name in its own script; one no installed font can draw is greyed with
+/// the reason), windowed or full screen, the game's version and where the save lives. A new
+/// language is saved at once and every open text follows it.
+/// </summary>
+public sealed class OptionsWindow : BaseWindowWrapper<OptionsWindow>
+{
+    public const string CurrentColor = "#BFE6A0";
+    public const string NormalColor = "#FFF8E6";
+    public const string UnavailableColor = "#D9D1C3";
+    public const string NameColor = "#5A3A1E";
+    public const string UnavailableNameColor = "#948A7B";
+    public const string SegmentOnColor = "#7BC950";
+    public const string SegmentOffColor = "#FFF8E6";
+
+    public Button? btnClose;
+    public Transform? languageParent;
+    public SceneObject? languageTemplate;
+    public Button? btnWindowed;
+    public Button? btnFullScreen;
+    public Text? txtVersion;
+    public Text? txtSavePath;
+
+    /// <summary>One button per language, in the order the game lists them.</summary>
+    public readonly List<LanguageButtonView> languageViews = new();
+
+    private readonly Action onHostWindowChanged;
+
+    public OptionsWindow()
+    {
+        onHostWindowChanged = RefreshDisplay;
+    }
+
+    public static void OpenWindow() => WindowMgr.Instance.OpenWindow<OptionsWindow>();
+
+    /// <summary>The game's version as the build stamped it ("1.0.0").</summary>
+    public static string GameVersion
+    {
+        get
+        {
+            var asm = typeof(OptionsWindow).Assembly;
+            var v = asm.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+                ?? asm.GetName().Version?.ToString(3) ?? "?";
+            var plus = v.IndexOf('+', StringComparison.Ordinal);
+            return plus >= 0 ? v[..plus] : v;
+        }
+    }
+
+    public override void InitCtrl()
+    {
+        btnClose = Util.GetChildControl<Button>(SceneObject, "Root/black/bg/btnClose");
+        languageParent = SceneObject.Find("Root/black/bg/Languages")?.Transform;
+        languageTemplate = SceneObject.Find("Root/black/bg/Languages/itemLang");
+        btnWindowed = Util.GetChildControl<Button>(SceneObject, "Root/black/bg/Display/btnWindowed");
+        btnFullScreen = Util.GetChildControl<Button>(SceneObject, "Root/black/bg/Display/btnFullScreen");
+        txtVersion = Util.GetChildControl<Text>(SceneObject, "Root/black/bg/txtVersion");
+        txtSavePath = Util.GetChildControl<Text>(SceneObject, "Root/black/bg/SavePath/txtPath");
+        Util.SetExpandActive(languageTemplate, false);
+        if (languageTemplate != null && languageParent != null)
+        {
+            foreach (var (language, name) in LanguageMgr.Supported)
+            {
+                var copy = SceneCloner.Clone(languageTemplate, languageParent);
+                copy.Name = "Lang_" + language;
+                languageViews.Add(new LanguageButtonView(copy, language, name));
+                Util.SetExpandActive(copy, true);
+            }
+        }
+    }
+
+    public override void OnPreOpen()
+    {
+        Util.SetTextFormat(txtVersion, "Version {0}", GameVersion);
+        if (txtSavePath != null)
+        {
+            var path = PreferenceStore.FilePath;
+            if (path != null)
+            {
+                txtSavePath.text = path; // a path, not a text of the table
+            }
+            else
+            {
+                Util.SetText(txtSavePath, "Not saved");
+            }
+        }
+
+        RefreshLanguages();
+        RefreshDisplay();
+    }
+
+    public override void InitMsg()
+    {
+        btnClose?.onClick.AddListener(OnCloseClick);
+        btnWindowed?.onClick.AddListener(OnWindowedClick);
+        btnFullScreen?.onClick.AddListener(OnFullScreenClick);
+        foreach (var v in languageViews)
+        {
+            v.button?.onClick.AddListener(v.onClick);
+            v.onChosen = OnLanguageClick;
+        }
+
+        Send.RegisterMsg(SendType.LangChange, LangChange);
+        HostWindow.Instance.Changed += onHostWindowChanged;
+    }
+
+    public override void ClearMsg()
+    {
+        btnClose?.onClick.RemoveListener(OnCloseClick);
+        btnWindowed?.onClick.RemoveListener(OnWindowedClick);
+        btnFullScreen?.onClick.RemoveListener(OnFullScreenClick);
+        foreach (var v in languageViews)
+        {
+            v.button?.onClick.RemoveListener(v.onClick);
+        }
+
+        Send.UnregisterMsg(SendType.LangChange, LangChange);
+        HostWindow.Instance.Changed -= onHostWindowChanged;
+    }
+
+    public void OnCloseClick() => CloseWindow();
+
+    /// <summary>Makes a language current; one the machine cannot draw stays unchosen.</summary>
+    public void OnLanguageClick(SystemLanguage language)
+    {
+        if (!LanguageButtonView.CanShow(language) || LanguageMgr.Instance.CurLanguage == language)
+        {
+            return;
+        }
+
+        LanguageMgr.Instance.SetLanguage(language);
+        PreferenceStore.Flush(); // a choice made in the options is kept even if the game is killed next
+    }
+
+    public void OnWindowedClick() => HostWindow.Instance.SetFullScreen(false);
+
+    public void OnFullScreenClick() => HostWindow.Instance.SetFullScreen(true);
+
+    /// <summary>The current language ticked and green, the ones without a font greyed.</summary>
+    public void RefreshLanguages()
+    {
+        var current = LanguageMgr.Instance.CurLanguage;
+        foreach (var v in languageViews)
+        {
+            v.Refresh(v.language == current);
+        }
+    }
+
+    /// <summary>The segment of the window mode in use is lit.</summary>
+    public void RefreshDisplay()
+    {
+        var full = HostWindow.Instance.FullScreen;
+        SetSegment(btnWindowed, !full);
+        SetSegment(btnFullScreen, full);
+    }
+
+    private static void SetSegment(Button? button, bool on)
+    {
+        if (button?.SceneObject.GetComponent<Image>() is { } image)
+        {
+            image.color = ToolMgr.Instance.HexToColor(on ? SegmentOnColor : SegmentOffColor);
+        }
+
+        if (Util.GetChildControl<Text>(button?.SceneObject, "Text") is { } text)
+        {
+            text.color = ToolMgr.Instance.HexToColor(on ? "#FFFFFF" : NameColor);
+            text.outline = on ? ToolMgr.Instance.HexToColor("#2F6B1B") : Color.Clear;
+        }
+    }
+
+    private void LangChange(object[] objs) => RefreshLanguages();
+}

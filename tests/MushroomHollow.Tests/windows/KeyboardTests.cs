@@ -1,0 +1,121 @@
+using System.Globalization;
+using static MushroomHollow.Tests.Windows.SavedGame;
+
+namespace MushroomHollow.Tests.Windows;
+
+public class KeyboardTests
+{
+    [Fact]
+    public void EscClosesOnlyTheTopWindowAndNothingOnTheHudAlone()
+    {
+        using var game = Boot(PastTutorial(1000));
+        var hud = WindowMgr.Instance.openList.ToList();
+        Assert.Equal(new[] { nameof(MainWindow), nameof(TopDataWindow) }, hud);
+
+        UpgradeWindow.OpenWindow(UpgradeAreaType.Sale);
+        OptionsWindow.OpenWindow();
+        game.Settle();
+        game.Host.TapKey(Key.Escape);
+        game.Settle();
+        Assert.False(IsOpen<OptionsWindow>());
+        Assert.True(IsOpen<UpgradeWindow>());
+
+        game.Host.TapKey(Key.Escape);
+        game.Settle();
+        Assert.False(IsOpen<UpgradeWindow>());
+
+        // The HUD alone: Esc does nothing at all.
+        game.Host.TapKey(Key.Escape);
+        game.Settle();
+        Assert.Equal(hud, WindowMgr.Instance.openList);
+        Assert.True(Find<MainWindow>("Root").ActiveInHierarchy);
+
+        // Under the world-change mask nothing closes: the mask has no close button, and what lies below waits.
+        LedgerWindow.OpenWindow();
+        game.Settle();
+        BlackWindow.OpenWindow(null);
+        game.Host.Step(3);
+        game.Host.TapKey(Key.Escape);
+        game.Host.Step(3);
+        Assert.True(IsOpen<LedgerWindow>());
+        Assert.True(IsOpen<BlackWindow>());
+
+        // Once the mask has gone, Esc closes the ledger again.
+        Assert.True(game.Host.StepUntil(() => !IsOpen<BlackWindow>(), 600));
+        game.Host.TapKey(Key.Escape);
+        game.Settle();
+        Assert.False(IsOpen<LedgerWindow>());
+    }
+
+    [Fact]
+    public void EscOnTheOfflineIncomeClosesItTheWayItsCloseButtonDoesAndPaysOnce()
+    {
+        using var game = Boot(PastTutorial(50, Int("100_1_LV", 30), Text("OfflineDate", (Now - 600).ToString(CultureInfo.InvariantCulture))));
+        game.Settle();
+        Assert.True(IsOpen<ADRewardWindow>());
+        var offered = Window<ADRewardWindow>().curRewardValue;
+        game.Host.TapKey(Key.Escape);
+        game.Host.TapKey(Key.Escape);
+        game.Settle();
+        Assert.False(IsOpen<ADRewardWindow>());
+        Assert.Equal(50 + offered, Coin);
+    }
+
+    [Theory]
+    [InlineData(Key.Right, Key.D, -1, 0)]
+    [InlineData(Key.Left, Key.A, 1, 0)]
+    [InlineData(Key.Up, Key.W, 0, 1)]
+    [InlineData(Key.Down, Key.S, 0, -1)]
+    public void ArrowKeysAndWasdPanTheCameraAsADragWould(Key arrow, Key letter, int dragX, int dragY)
+    {
+        const int frames = 20;
+        using var game = Boot(PastTutorial(10, Int("100_1_LV", 1), Int("100_Upgrade_17_LV", 1), Int("100_Upgrade_18_LV", 1)));
+        var camera = CameraCtrl.Instance;
+
+        // Start from the middle of the world, so no direction runs into its edge.
+        var mid = new Vector3((camera.LIMIT_POS_LEFT + camera.LIMIT_POS_RIGHT) / 2, camera.targetPos.Y, (camera.LIMIT_POS_DOWN + camera.LIMIT_POS_UP) / 2);
+        Vector3 Hold(Key key)
+        {
+            camera.targetPos = mid;
+            game.Host.PressKey(key);
+            game.Host.Step(frames - 1);
+            game.Host.ReleaseKey(key);
+            return camera.targetPos - mid;
+        }
+
+        var byArrow = Hold(arrow);
+        var byLetter = Hold(letter);
+
+        // The same distance dragged on the world with the pointer, in the direction the key stands for.
+        camera.targetPos = mid;
+        var centre = new Vector2(Screen.Width / 2f, Screen.Height / 2f);
+        var step = KeyboardCtrl.PanScreensPerSecond * game.Host.FixedStep * frames;
+        game.Host.Press(centre);
+        game.Host.DragTo(centre + new Vector2(dragX * step * Screen.Width, dragY * step * Screen.Height), 5);
+        game.Host.Release();
+        var byDrag = camera.targetPos - mid;
+
+        Assert.True(byDrag.Length() > 1f, "the drag moved the camera by " + byDrag);
+        Assert.True(Vector3.Distance(byArrow, byDrag) < 0.01f, byArrow + " by key, " + byDrag + " by drag");
+        Assert.True(Vector3.Distance(byLetter, byDrag) < 0.01f, byLetter + " by letter, " + byDrag + " by drag");
+
+        // With a window over the world the keys leave the camera alone.
+        UpgradeWindow.OpenWindow(UpgradeAreaType.Sale);
+        game.Settle();
+        Assert.Equal(Vector3.Zero, Hold(arrow));
+    }
+
+    [Fact]
+    public void F12AsksTheWindowForAScreenshot()
+    {
+        using var game = Boot(PastTutorial(10));
+        game.Host.TapKey(Key.F12);
+        Assert.True(Log.Contains("no window to take it of"));
+        var taken = 0;
+        HostWindow.Instance.TakeScreenshot = () => taken++;
+        game.Host.PressKey(Key.F12);
+        game.Host.Step(10); // held: one screenshot, not one a frame
+        game.Host.ReleaseKey(Key.F12);
+        Assert.Equal(1, taken);
+    }
+}
