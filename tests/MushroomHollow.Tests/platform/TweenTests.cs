@@ -11,7 +11,7 @@ public sealed class TweenTests : IDisposable
     {
         var o = new SceneObject("o");
         var calls = 0;
-        var tw = o.Transform.MoveTo(new Vector3(10, 0, 0), 0.5f).SetEase(Ease.Linear).OnComplete(() => calls++);
+        Tween tw = o.Transform.MoveTo(new Vector3(10, 0, 0), 0.5f).SetEase(Ease.Linear).OnComplete(() => calls++);
 
         Steps(4, 0.1f);
         Assert.InRange(o.Transform.Position.X, 7.99f, 8.01f);
@@ -33,7 +33,7 @@ public sealed class TweenTests : IDisposable
         var o = new SceneObject("o");
         var calls = 0;
         var killed = 0;
-        var tw = o.Transform.LocalMoveTo(new Vector3(0, 4, 0), 1f).SetEase(Ease.Linear).OnComplete(() => calls++).OnKill(() => killed++);
+        Tween tw = o.Transform.LocalMoveTo(new Vector3(0, 4, 0), 1f).SetEase(Ease.Linear).OnComplete(() => calls++).OnKill(() => killed++);
         Steps(2, 0.25f);
         tw.Kill();
         var at = o.Transform.LocalPosition;
@@ -51,7 +51,7 @@ public sealed class TweenTests : IDisposable
     {
         var o = new SceneObject("o");
         var calls = 0;
-        var tw = o.Transform.ScaleTo(3f, 1f).SetDelay(5f).OnComplete(() => calls++);
+        Tween tw = o.Transform.ScaleTo(3f, 1f).SetDelay(5f).OnComplete(() => calls++);
         Steps(1, 0.1f);
         tw.Kill(complete: true);
         tw.Kill(complete: true);
@@ -83,7 +83,7 @@ public sealed class TweenTests : IDisposable
         var c = new SceneObject("c");
         a.Transform.MoveTo(Vector3.UnitX, 1f).SetEase(Ease.Linear).SetUnscaledTime();
         b.Transform.MoveTo(Vector3.UnitX, 1f).SetEase(Ease.Linear);
-        var fast = c.Transform.MoveTo(Vector3.UnitX, 1f).SetEase(Ease.Linear);
+        Tween fast = c.Transform.MoveTo(Vector3.UnitX, 1f).SetEase(Ease.Linear);
         Time.TimeScale = 0f;
         Steps(5, 0.1f);
         Assert.InRange(a.Transform.Position.X, 0.49f, 0.51f);
@@ -107,7 +107,7 @@ public sealed class TweenTests : IDisposable
         parent.Transform.LocalEulerAngles = new Vector3(0, local ? 0 : 0, 0);
         var o = new SceneObject("o", parent.Transform);
         o.Transform.LocalEulerAngles = new Vector3(0, fromYaw, 0);
-        var tw = local
+        Tween tw = local
             ? o.Transform.LocalRotateTo(new Vector3(0, toYaw, 0), 1f).SetEase(Ease.Linear)
             : o.Transform.RotateTo(new Vector3(0, toYaw, 0), 1f).SetEase(Ease.Linear);
 
@@ -210,11 +210,11 @@ public sealed class TweenTests : IDisposable
 
         // a killed path tween gives its arrays back; the next path tween may get the same arrays,
         // and the old handle kept by the game must neither move nor stop the new one
-        var old = a.Transform.PathTo(new Vector3(3, 0, 0), new Vector3(3, 0, 3), new Vector3(0, 0, 3), 1f);
+        Tween old = a.Transform.PathTo(new Vector3(3, 0, 0), new Vector3(3, 0, 3), new Vector3(0, 0, 3), 1f);
         Steps(2, 0.1f);
         old.Kill();
         var stoppedAt = a.Transform.Position;
-        var fresh = b.Transform.PathTo(new Vector3(2, 0, 1), new Vector3(2, 0, 2), new Vector3(1, 0, 2), 0.4f).SetEase(Ease.Linear);
+        Tween fresh = b.Transform.PathTo(new Vector3(2, 0, 1), new Vector3(2, 0, 2), new Vector3(1, 0, 2), 0.4f).SetEase(Ease.Linear);
         old.Kill();
         old.Kill(complete: true);
         old.SetDelay(5f).Pause();
@@ -225,6 +225,48 @@ public sealed class TweenTests : IDisposable
         Assert.False(fresh.IsActive);
         Assert.True(fresh.IsComplete);
         Assert.Equal(new Vector3(1, 0, 2), b.Transform.Position);
+    }
+
+    [Fact]
+    public void FireAndForgetTweensReuseTheirObjectsAndNeitherAStaleSetupNorAKeptTweenTouchesTheNextUse()
+    {
+        var a = new SceneObject("a");
+        var b = new SceneObject("b");
+
+        // a kept tween is never reused: after it completes, new tweens get other objects and
+        // killing it again does nothing to them
+        Tween kept = a.Transform.MoveTo(Vector3.UnitX, 0.1f);
+        Steps(3, 0.1f);
+        Assert.True(kept.IsComplete);
+
+        // a fire-and-forget tween's object goes back to the pool once dead
+        var made = Tweens.PooledKindsMade;
+        for (var i = 0; i < 20; i++)
+        {
+            b.Transform.LocalRotateTo(new Vector3(0, i * 10, 0), 0.05f);
+            Steps(2, 0.05f);
+        }
+
+        Assert.Equal(made + 1, Tweens.PooledKindsMade);
+
+        // a setup made for one life does nothing on the next: here the tween is killed, retired,
+        // and its object taken by a move of b, then the old setup is used
+        var setup = a.Transform.MoveTo(new Vector3(5, 0, 0), 1f);
+        Tweens.Kill(a.Transform);
+        Steps(1, 0.1f);
+        var calls = 0;
+        b.Transform.Position = Vector3.Zero;
+        b.Transform.MoveTo(new Vector3(0, 0, 2), 0.4f).SetEase(Ease.Linear).OnComplete(() => calls++);
+        setup.SetTimeScale(0f).SetDelay(10f).OnComplete(() => calls += 100).SetLoops(-1);
+        Tween stale = setup;
+        stale.Kill();
+        kept.Kill(complete: true);
+        Assert.False(stale.IsActive);
+        Steps(5, 0.1f);
+        Assert.Equal(new Vector3(0, 0, 2), b.Transform.Position);
+        Assert.Equal(1, calls);
+        Assert.Equal(Vector3.UnitX, a.Transform.Position);
+        Assert.Equal(made + 1, Tweens.PooledKindsMade);
     }
 
     [Fact]
@@ -282,7 +324,7 @@ public sealed class TweenTests : IDisposable
         var done = 0;
         a.Transform.MoveTo(Vector3.One, 1f).OnComplete(() => done++);
         a.Transform.ScaleTo(2f, 1f).OnComplete(() => done++);
-        var keep = b.Transform.MoveTo(Vector3.One, 1f);
+        Tween keep = b.Transform.MoveTo(Vector3.One, 1f);
         Assert.True(Tweens.IsTweening(a.Transform));
 
         Assert.Equal(2, a.Transform.KillTweens());
@@ -353,7 +395,7 @@ public sealed class TweenTests : IDisposable
     {
         var o = new SceneObject("o");
         var calls = 0;
-        var tw = o.Transform.MoveTo(Vector3.One, 1f).OnComplete(() => calls++);
+        Tween tw = o.Transform.MoveTo(Vector3.One, 1f).OnComplete(() => calls++);
         Engine.Reset();
         Assert.Equal(0, Tweens.ActiveCount);
         Steps(20, 0.1f);
