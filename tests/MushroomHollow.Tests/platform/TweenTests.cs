@@ -1,3 +1,5 @@
+using System.Collections;
+
 namespace MushroomHollow.Tests.Platform;
 
 public sealed class TweenTests : IDisposable
@@ -228,18 +230,17 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
-    public void FireAndForgetTweensReuseTheirObjectsAndNeitherAStaleSetupNorAKeptTweenTouchesTheNextUse()
+    public void PooledTweensReuseTheirObjectsAndAStaleHandleNeverTouchesTheNextUse()
     {
         var a = new SceneObject("a");
         var b = new SceneObject("b");
 
-        // a kept tween is never reused: after it completes, new tweens get other objects and
-        // killing it again does nothing to them
+        // a kept tween is never reused: after it completes, new tweens get other objects
         Tween kept = a.Transform.MoveTo(Vector3.UnitX, 0.1f);
         Steps(3, 0.1f);
         Assert.True(kept.IsComplete);
 
-        // a fire-and-forget tween's object goes back to the pool once dead
+        // a tween nobody keeps goes back to the pool once dead
         var made = Tweens.PooledKindsMade;
         for (var i = 0; i < 20; i++)
         {
@@ -249,24 +250,72 @@ public sealed class TweenTests : IDisposable
 
         Assert.Equal(made + 1, Tweens.PooledKindsMade);
 
-        // a setup made for one life does nothing on the next: here the tween is killed, retired,
-        // and its object taken by a move of b, then the old setup is used
-        var setup = a.Transform.MoveTo(new Vector3(5, 0, 0), 1f);
-        Tweens.Kill(a.Transform);
+        // a handle held in a field (as the dwarves hold their moves) outlives its tween: the
+        // tween is killed and retired, its object is taken by a move of b, then the old handle is
+        // used as game code would use it
+        TweenHandle? tweener = a.Transform.MoveTo(new Vector3(5, 0, 0), 1f);
+        Steps(2, 0.1f);
+        tweener?.Kill();
+        var stoppedAt = a.Transform.Position;
         Steps(1, 0.1f);
         var calls = 0;
         b.Transform.Position = Vector3.Zero;
-        b.Transform.MoveTo(new Vector3(0, 0, 2), 0.4f).SetEase(Ease.Linear).OnComplete(() => calls++);
-        setup.SetTimeScale(0f).SetDelay(10f).OnComplete(() => calls += 100).SetLoops(-1);
-        Tween stale = setup;
-        stale.Kill();
+        var fresh = b.Transform.MoveTo(new Vector3(0, 0, 2), 0.4f).SetEase(Ease.Linear).OnComplete(() => calls++);
+        Assert.Equal(made + 1, Tweens.PooledKindsMade); // the same object serves b now
+        Assert.NotEqual(tweener, fresh);
+        Assert.False(tweener?.IsActive);
+        tweener?.SetTimeScale(0f).SetDelay(10f).OnComplete(() => calls += 100).SetLoops(-1);
+        tweener?.Kill();
+        tweener?.Complete();
+        Tween stale = tweener!.Value;
+        stale.Kill(complete: true);
         kept.Kill(complete: true);
-        Assert.False(stale.IsActive);
+        Assert.True(fresh.IsActive);
         Steps(5, 0.1f);
         Assert.Equal(new Vector3(0, 0, 2), b.Transform.Position);
         Assert.Equal(1, calls);
-        Assert.Equal(Vector3.UnitX, a.Transform.Position);
-        Assert.Equal(made + 1, Tweens.PooledKindsMade);
+        Assert.Equal(stoppedAt, a.Transform.Position);
+        Assert.False(fresh.IsActive);
+        Assert.Equal(0f, fresh.Progress);
+    }
+
+    [Fact]
+    public void ARoutineWaitingForAPooledTweenResumesWhenItEndsAndNotLaterWhenItsObjectIsReused()
+    {
+        var a = new SceneObject("a");
+        var owner = a.AddComponent<Marker>();
+        var resumed = new List<int>();
+        IEnumerator Wait(TweenHandle move)
+        {
+            yield return move.WaitForCompletion();
+            resumed.Add(Time.FrameCount);
+        }
+
+        // ends by playing out
+        var first = a.Transform.MoveTo(Vector3.UnitX, 0.2f);
+        Routines.Start(owner, Wait(first));
+        Steps(3, 0.1f);
+        Assert.Single(resumed);
+
+        // ends, and before the routine looks again its object is already playing another move
+        // (made by a component tick, which runs before the routines): the routine resumes now,
+        // it does not wait for the other move's five seconds
+        var second = a.Transform.MoveTo(Vector3.UnitZ, 0.15f);
+        Routines.Start(owner, Wait(second));
+        var reused = false;
+        a.AddComponent(new EachFrame(() =>
+        {
+            if (!reused && !second.IsActive)
+            {
+                reused = true;
+                a.Transform.MoveTo(Vector3.UnitY, 5f);
+            }
+        }));
+        var made = Tweens.PooledKindsMade;
+        Steps(4, 0.1f);
+        Assert.True(reused);
+        Assert.Equal(made, Tweens.PooledKindsMade);
+        Assert.Equal(2, resumed.Count);
     }
 
     [Fact]
@@ -409,6 +458,19 @@ public sealed class TweenTests : IDisposable
         {
             Engine.Step(dt);
         }
+    }
+
+    private sealed class Marker : Component
+    {
+    }
+
+    private sealed class EachFrame : Component
+    {
+        private readonly Action action;
+
+        public EachFrame(Action action) => this.action = action;
+
+        protected override void Update() => action();
     }
 
     private sealed class OnFirstUpdate : Component

@@ -73,7 +73,7 @@ public abstract class Tween
 
     internal int CreatedFrame { get; private set; }
 
-    /// <summary>Counts the lives of a pooled tween object: a <see cref="TweenSetup"/> acts only on the life it was made for.</summary>
+    /// <summary>Counts the lives of a pooled tween object: a <see cref="TweenHandle"/> acts only on the life it was made for.</summary>
     internal int Life { get; private set; }
 
     /// <summary>Held by code as a <see cref="Tween"/> (converted from its setup): never reused.</summary>

@@ -11,7 +11,7 @@ namespace MushroomHollow.Platform;
 /// The runner advances every live tween once per frame, after the timed routines (the engine's
 /// <see cref="FrameStep.Tweens"/> step), in the order they were made; a tween made during a
 /// frame first moves on the next one. Running tweens allocate nothing per frame. The transform
-/// tweens made through a <see cref="TweenSetup"/> and never kept are pooled: once dead their
+/// tweens made through a <see cref="TweenHandle"/> and never kept are pooled: once dead their
 /// objects are reused, and a stale setup does nothing (see there). A tween kept as a
 /// <see cref="Tween"/>, and every other tween, is never reused, so a handle kept by game code can
 /// never end up controlling somebody else's animation. <see cref="Engine.Reset"/> drops them all
@@ -27,7 +27,7 @@ public static class Tweens
     /// <summary>Transform and path tween objects made so far (not taken from the pool): for tests and benchmarks.</summary>
     internal static int PooledKindsMade { get; private set; }
 
-    /// <summary>What a stale <see cref="TweenSetup"/> gives when kept: a tween that is already dead, so every call on it does nothing.</summary>
+    /// <summary>What a stale <see cref="TweenHandle"/> gives when kept: a tween that is already dead, so every call on it does nothing.</summary>
     internal static Tween DeadTween
     {
         get
@@ -162,7 +162,7 @@ public static class Tweens
     }
 
     /// <summary>A transform tween, from the pool when one waits there.</summary>
-    internal static TweenSetup Transform(Transform t, TransformTweenKind kind, Vector3 to, float seconds, AxisMask axes, RotateMode mode = RotateMode.Shortest)
+    internal static TweenHandle Transform(Transform t, TransformTweenKind kind, Vector3 to, float seconds, AxisMask axes, RotateMode mode = RotateMode.Shortest)
     {
         TransformTween tween;
         if (transformPool.Count > 0)
@@ -176,11 +176,11 @@ public static class Tweens
         }
 
         running.Add(tween);
-        return new TweenSetup(tween);
+        return new TweenHandle(tween);
     }
 
     /// <summary>A path tween through the points, from the pool when one waits there.</summary>
-    internal static TweenSetup Path(Transform t, scoped ReadOnlySpan<Vector3> points, float seconds, PathType type, bool local)
+    internal static TweenHandle Path(Transform t, scoped ReadOnlySpan<Vector3> points, float seconds, PathType type, bool local)
     {
         PathTween tween;
         if (pathPool.Count > 0)
@@ -194,11 +194,11 @@ public static class Tweens
         }
 
         running.Add(tween);
-        return new TweenSetup(tween);
+        return new TweenHandle(tween);
     }
 
     /// <summary>A path tween through the points of a list (copied now), from the pool when one waits there.</summary>
-    internal static TweenSetup Path(Transform t, IReadOnlyList<Vector3> points, float seconds, PathType type, bool local)
+    internal static TweenHandle Path(Transform t, IReadOnlyList<Vector3> points, float seconds, PathType type, bool local)
     {
         PathTween tween;
         if (pathPool.Count > 0)
@@ -212,7 +212,7 @@ public static class Tweens
         }
 
         running.Add(tween);
-        return new TweenSetup(tween);
+        return new TweenHandle(tween);
     }
 
     /// <summary>One frame: advance every live tween made before this frame, then drop the dead.</summary>

@@ -461,7 +461,7 @@ public class SalesDwarf : DwarfView
         movePath.Add(to);
         moveLength = Vector3.Distance(from, to);
         moveIsPath = true;
-        Tween tween = Transform.PathTo(movePath, MoveSeconds(moveLength)).SetEase(Ease.Linear).SetTimeScale(speedMul);
+        var tween = Transform.PathTo(movePath, MoveSeconds(moveLength)).SetEase(Ease.Linear).SetTimeScale(speedMul);
         tweener = tween;
         yield return tween.WaitForCompletion();
         if (tweener == tween)
@@ -478,7 +478,7 @@ public class SalesDwarf : DwarfView
     public IEnumerator Turn(float angle)
     {
         StopMove();
-        Tween tween = Transform.RotateTo(new Vector3(0, angle, 0), TurnTime).SetTimeScale(speedMul);
+        var tween = Transform.RotateTo(new Vector3(0, angle, 0), TurnTime).SetTimeScale(speedMul);
         tweener = tween;
         yield return tween.WaitForCompletion();
         if (tweener == tween)
