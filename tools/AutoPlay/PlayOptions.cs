@@ -8,10 +8,10 @@ public sealed class PlayOptions
     public const string Usage =
         "usage: AutoPlay [--minutes N] [--seed N] [--step S] [--data-dir DIR] [--bonus-chance P] [--no-boost] [--until-cycle] [--quiet] [--verbose]\n" +
         "  --minutes N       game minutes to play at most (default 150)\n" +
-        "  --seed N          seed of the game's and the player's random numbers (default 1)\n" +
+        "  --seed N          seed of the game's random numbers (default 1)\n" +
         "  --step S          seconds of one frame (default 1/30)\n" +
         "  --data-dir DIR    play this save (kept and saved there); default a fresh save in a temporary folder\n" +
-        "  --bonus-chance P  share of flying bonuses the player catches, 0 to 1 (default 0.5)\n" +
+        "  --bonus-chance P  share of the flying bonuses the player catches, spread evenly, 0 to 1 (default 0.5)\n" +
         "  --no-boost        never watch the income-boost ad\n" +
         "  --until-cycle     stop as soon as the first world is entered again\n" +
         "  --quiet           print only the closing lines\n" +
