@@ -164,10 +164,13 @@ public sealed class AutoPlayer
             here = Current!;
         }
 
-        var offers = Offer.All();
-        var affordable = offers.Any(o => o.Affordable && !broken.Contains(o.What));
+        var offers = Offers();
+        var affordable = offers.Any(o => o.Affordable);
         var cheapest = offers.Count == 0 ? "nothing" : offers.MinBy(o => o.Cost)!.ToString();
-        here.Sample(Now, affordable || WindowOpen<BlackWindow>(), cheapest);
+        if (!options.Stay)
+        {
+            here.Sample(Now, affordable || WindowOpen<BlackWindow>(), cheapest);
+        }
 
         if (affordable && !InBreak())
         {
@@ -279,7 +282,7 @@ public sealed class AutoPlayer
     /// </summary>
     private Offer? Plan()
     {
-        var offers = Offer.All().Where(o => !broken.Contains(o.What)).ToList();
+        var offers = Offers();
         if (offers.Count == 0)
         {
             return null;
@@ -310,6 +313,10 @@ public sealed class AutoPlayer
 
         return offers.MinBy(o => o.Cost);
     }
+
+    /// <summary>What the player would buy: every offer but those given up as broken (and the next world when told to stay).</summary>
+    private List<Offer> Offers() =>
+        Offer.All().Where(o => !broken.Contains(o.What) && !(options.Stay && o.Shop == Shop.Renovate)).ToList();
 
     // ---------------------------------------------------------------- in the world
 
@@ -850,11 +857,15 @@ public sealed class AutoPlayer
             (next != null ? " of " + Coins.Format(next.GetUnlockCost()) + " for the next world" : string.Empty);
     }
 
+    private static int NextWorld(int id) => id + 1 > 102 ? 100 : id + 1;
+
     /// <summary>The closing line: the times of the cycle, the longest wait and the faults.</summary>
     public string CycleLine()
     {
         var parts = new List<string>();
-        var order = new[] { 100, 101, 102 };
+        // The cycle from the world the run began in (100 on a fresh save): 100, 101, 102, then 100 again.
+        var first = Visits.Count > 0 ? Visits[0].WorldId : 100;
+        var order = new[] { first, NextWorld(first), NextWorld(NextWorld(first)) };
         for (var i = 0; i < order.Length; i++)
         {
             var v = i < Visits.Count ? Visits[i] : null;
@@ -872,7 +883,7 @@ public sealed class AutoPlayer
             }
         }
 
-        parts.Add(Visits.Count > 3 ? "back in " + Visits[3].WorldId.ToString(CultureInfo.InvariantCulture) + " after " + Coins.Minutes(Visits[3].Start) + " min" : "not back in 100");
+        parts.Add(Visits.Count > 3 ? "back in " + Visits[3].WorldId.ToString(CultureInfo.InvariantCulture) + " after " + Coins.Minutes(Visits[3].Start) + " min" : "not back in " + first.ToString(CultureInfo.InvariantCulture));
         var wait = Visits.Count == 0 ? 0 : Visits.Max(v => v.LongestWait);
         return "cycle: " + string.Join(", ", parts) + "; longest wait " + Coins.Seconds(wait) + " s; errors " + Faults.Count.ToString(CultureInfo.InvariantCulture);
     }
