@@ -43,6 +43,13 @@ public sealed class HeadlessHost : IDisposable
     public int Frames { get; private set; }
 
     /// <summary>
+    /// When set, the wall clock is pinned and moves on by the fixed step with every frame, so
+    /// boosts, offline dates and other wall-clock times pass at the speed of the game however fast
+    /// the frames are stepped (a player simulated at many times real time).
+    /// </summary>
+    public bool ClockFollowsFrames { get; set; }
+
+    /// <summary>
     /// Resets every global, points the data folder at <paramref name="dataDir"/> (default: a new temporary folder) and, with
     /// <paramref name="loadStartScene"/>, loads the start scene (its start-up runs from the first step).
     /// Without it only the data folder is set up: a bare engine for tests of single pieces.
@@ -211,6 +218,11 @@ public sealed class HeadlessHost : IDisposable
         if (disposed)
         {
             throw new ObjectDisposedException(nameof(HeadlessHost));
+        }
+
+        if (ClockFollowsFrames)
+        {
+            WallClock.Advance(TimeSpan.FromSeconds(FixedStep));
         }
 
         Pointer.Feed(pressed, pointer);

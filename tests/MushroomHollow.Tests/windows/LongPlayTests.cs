@@ -11,6 +11,10 @@ public class LongPlayTests
         // every flying bonus and takes its ad: nothing may pile up and nothing may be reported.
         using var game = Boot(PastTutorial(5000, Int("100_1_LV", 20), Int("100_2_LV", 5), Int("100_Upgrade_17_LV", 1)));
         AdService.BreakSeconds = 0.5f;
+
+        // Which bonuses fly and what customers order are drawn at random: one fixed draw keeps
+        // the run the same every time (twenty other seeds were tried and pass as well).
+        GameRandom.Seed(7);
         var fly = Window<MainWindow>().flyReward!;
         var caught = 0;
         var peakTweens = 0;

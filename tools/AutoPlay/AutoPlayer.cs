@@ -1,0 +1,836 @@
+using System.Globalization;
+
+namespace MushroomHollow.Tools.AutoPlay;
+
+/// <summary>
+/// A greedy player of the real game. It looks at the screen and the economy to decide, and acts
+/// only as a player can: taps on the buttons of the open windows where they show, taps on the
+/// world's areas and bonus coins through the camera, drags to pan the world or scroll a list.
+/// It follows the tutorial, then always goes for the cheapest thing on offer (a product level,
+/// an upgrade, a workshop, and the next world as soon as the renovate window allows it), waits
+/// for the coins when it cannot pay, takes the income boost whenever it has run out, catches the
+/// flying bonus now and then and picks up the forest's bonus coins it sees. A purchase that the
+/// clicks do not bring about is reported as a fault, not worked around.
+/// </summary>
+public sealed class AutoPlayer
+{
+    /// <summary>Game seconds the player lets pass when there is nothing to do.</summary>
+    public const float ThinkSeconds = 0.5f;
+
+    /// <summary>Times a purchase may fail through its clicks before the player gives it up as broken.</summary>
+    public const int MaxTries = 3;
+
+    /// <summary>Drags at most to bring one spot of the world on the screen.</summary>
+    public const int MaxPans = 6;
+
+    /// <summary>An affordable purchase not made for this long means the player is stuck.</summary>
+    public const double StuckSeconds = 120;
+
+    private readonly HeadlessHost host;
+    private readonly Hands hands;
+    private readonly PlayOptions options;
+    private readonly Random random;
+    private readonly Dictionary<string, int> failures = new(StringComparer.Ordinal);
+    private readonly HashSet<string> broken = new(StringComparer.Ordinal);
+    private readonly Queue<(double Time, double Coins)> earnings = new();
+    private double startTime;
+    private double lastCoin;
+    private double affordableSince = double.NaN;
+    private double lastFlight = double.NaN;
+    private int loggedErrors;
+
+    public AutoPlayer(HeadlessHost host, PlayOptions options)
+    {
+        this.host = host;
+        this.options = options;
+        hands = new Hands(host);
+        random = new Random(options.Seed);
+    }
+
+    /// <summary>Every world stay so far, the current one last.</summary>
+    public List<WorldVisit> Visits { get; } = new();
+
+    /// <summary>What went wrong (a click path that did not work, a stuck game, errors the game logged).</summary>
+    public List<string> Faults { get; } = new();
+
+    /// <summary>Every purchase the player made, in order: game seconds and what.</summary>
+    public List<(double Time, string What)> Bought { get; } = new();
+
+    /// <summary>Tutorial steps as the player saw them change: game seconds and the new step.</summary>
+    public List<(double Time, int Step)> TutorialSteps { get; } = new();
+
+    /// <summary>Prints a line for every world left (null: quiet).</summary>
+    public Action<string>? Say { get; set; }
+
+    public Hands Hands => hands;
+
+    /// <summary>Game seconds since the player started.</summary>
+    public double Now => Time.TotalTime - startTime;
+
+    public WorldVisit? Current => Visits.Count > 0 ? Visits[^1] : null;
+
+    /// <summary>Whether the first world was left and entered again (the whole cycle played).</summary>
+    public bool CycleDone => Visits.Count > 3;
+
+    /// <summary>Coins that came in (sales, bonus coins, rewards) over the run; purchases not subtracted.</summary>
+    public double Earned { get; private set; }
+
+    /// <summary>
+    /// Plays for this many game seconds, or until <paramref name="until"/> holds (checked between actions).
+    /// </summary>
+    public void Play(double seconds, Func<AutoPlayer, bool>? until = null)
+    {
+        if (Visits.Count == 0)
+        {
+            startTime = Time.TotalTime;
+            lastCoin = CurrencyMgr.Instance.Coin;
+            TutorialSteps.Add((0, GuideMgr.Instance.GuideID));
+            Visits.Add(new WorldVisit(WorldMgr.Instance.CurWorldID, 1, 0));
+        }
+
+        var end = Now + seconds;
+        while (Now < end)
+        {
+            Observe();
+            if (until != null && until(this))
+            {
+                break;
+            }
+
+            if (!Act())
+            {
+                Wait(ThinkSeconds);
+            }
+        }
+
+        Observe();
+        if (Current is { Finished: false } here)
+        {
+            here.IncomeOnLeaving = BattleMgr.Instance.secondIncome;
+            here.EarnedPerSecond = EarnedLastMinute();
+        }
+
+        CollectLoggedErrors();
+    }
+
+    // ---------------------------------------------------------------- watching
+
+    /// <summary>Between actions: the balance, the world, the tutorial, the waits, the log.</summary>
+    private void Observe()
+    {
+        var coin = CurrencyMgr.Instance.Coin;
+        if (coin > lastCoin && !WindowOpen<BlackWindow>())
+        {
+            Earned += coin - lastCoin;
+            earnings.Enqueue((Now, coin - lastCoin));
+        }
+
+        lastCoin = coin;
+        while (earnings.Count > 0 && earnings.Peek().Time < Now - 60)
+        {
+            earnings.Dequeue();
+        }
+
+        var step = GuideMgr.Instance.GuideID;
+        if (TutorialSteps[^1].Step != step)
+        {
+            TutorialSteps.Add((Now, step));
+        }
+
+        var world = WorldMgr.Instance.CurWorldID;
+        var here = Current!;
+        if (world != here.WorldId)
+        {
+            if (!here.Finished)
+            {
+                here.Leave(Now);
+            }
+
+            var pass = Visits.Count(v => v.WorldId == world) + 1;
+            Visits.Add(new WorldVisit(world, pass, Now));
+            here = Current!;
+        }
+
+        var offers = Offer.All();
+        var affordable = offers.Any(o => o.Affordable && !broken.Contains(o.What));
+        var cheapest = offers.Count == 0 ? "nothing" : offers.MinBy(o => o.Cost)!.ToString();
+        here.Sample(Now, affordable || WindowOpen<BlackWindow>(), cheapest);
+
+        if (affordable && !InBreak())
+        {
+            if (double.IsNaN(affordableSince))
+            {
+                affordableSince = Now;
+            }
+            else if (Now - affordableSince > StuckSeconds)
+            {
+                Fault("stuck: " + Coins.Format(CurrencyMgr.Instance.Coin) + " coins and nothing bought for " + Coins.Seconds(Now - affordableSince) + " s; cheapest " + cheapest);
+                affordableSince = Now;
+            }
+        }
+        else
+        {
+            affordableSince = double.NaN;
+        }
+
+        CollectLoggedErrors();
+    }
+
+    private void CollectLoggedErrors()
+    {
+        var errors = Log.Entries.Where(e => e.Level == LogLevel.Error).ToList();
+        for (var i = loggedErrors; i < errors.Count; i++)
+        {
+            Faults.Add(string.Create(CultureInfo.InvariantCulture, $"{Coins.Minutes(Now)} min: error logged: {errors[i].Text}"));
+        }
+
+        loggedErrors = errors.Count;
+    }
+
+    private double EarnedLastMinute()
+    {
+        var span = Math.Min(60, Now - (Current?.Start ?? 0));
+        return span <= 0 ? 0 : earnings.Where(e => e.Time >= (Current?.Start ?? 0)).Sum(e => e.Coins) / span;
+    }
+
+    // ---------------------------------------------------------------- deciding
+
+    /// <summary>Does one thing a player would do now; false when there is nothing to do but wait.</summary>
+    private bool Act()
+    {
+        if (InBreak() || Animating())
+        {
+            return false;
+        }
+
+        if (WindowOpen<MushroomUnlockWindow>())
+        {
+            return Press(Window<MushroomUnlockWindow>()?.btnOK, "the new mushroom's OK");
+        }
+
+        if (WindowOpen<RateWindow>())
+        {
+            return Press(Window<RateWindow>()?.btnNo, "the rating prompt's Later");
+        }
+
+        if (WindowOpen<ADRewardWindow>())
+        {
+            return TakeReward();
+        }
+
+        if (WindowOpen<OrvMsgTipWindow>())
+        {
+            return false; // the short notice goes by itself
+        }
+
+        var plan = Plan();
+        if (WindowOpen<RenovateWindow>())
+        {
+            return Renovate(plan);
+        }
+
+        if (WindowOpen<UpgradeMushroomWindow>() || WindowOpen<UpgradeWindow>())
+        {
+            return ShopInWindow(plan);
+        }
+
+        // Only the HUD is open: the world is under the finger.
+        if (GuideMgr.Instance.curGuideType == GuideType.NextWorld)
+        {
+            return PressRenovate();
+        }
+
+        if (plan != null && plan.Affordable)
+        {
+            return GoTo(plan);
+        }
+
+        return Chores();
+    }
+
+    /// <summary>
+    /// What to buy next: during the tutorial the thing it points at; otherwise the next world as
+    /// soon as it can be paid, else the cheapest offer (the player waits for it when it is too dear).
+    /// </summary>
+    private Offer? Plan()
+    {
+        var offers = Offer.All().Where(o => !broken.Contains(o.What)).ToList();
+        if (offers.Count == 0)
+        {
+            return null;
+        }
+
+        var guide = GuideMgr.Instance;
+        if (guide.InGuide())
+        {
+            var wanted = guide.curGuideType switch
+            {
+                GuideType.UnlockMushroom => offers.FirstOrDefault(o => o.Line?.productID == 1 && !o.Line.IsUnlock),
+                GuideType.UpgradeGatherer => offers.FirstOrDefault(o => o.Upgrade?.refUpgrade.UpgradeType == UpgradeType.Gatherer),
+                GuideType.UpgradeMushroom => offers.FirstOrDefault(o => o.Line?.productID == 1 && o.Line.IsUnlock),
+                GuideType.UpgradeCustomer => offers.FirstOrDefault(o => o.Upgrade?.refUpgrade.UpgradeType == UpgradeType.Customer),
+                _ => null,
+            };
+            if (wanted != null && wanted.Affordable)
+            {
+                return wanted;
+            }
+        }
+
+        var world = offers.FirstOrDefault(o => o.Shop == Shop.Renovate);
+        if (world != null)
+        {
+            return world;
+        }
+
+        return offers.MinBy(o => o.Cost);
+    }
+
+    // ---------------------------------------------------------------- in the world
+
+    /// <summary>Opens the place where the planned purchase is made: taps its area, its panel or the renovate button.</summary>
+    private bool GoTo(Offer plan)
+    {
+        var view = WorldViewMgr.Instance.curWorldView;
+        if (view == null)
+        {
+            return false;
+        }
+
+        switch (plan.Shop)
+        {
+            case Shop.Renovate:
+                return PressRenovate();
+            case Shop.SoupUnlock:
+                return BuyInWorld(plan, view.SoupAreaView?.btnUnlock, view.SoupAreaView?.ItemGO);
+            case Shop.PotionUnlock:
+                return BuyInWorld(plan, view.PotionAreaView?.btnUnlock, view.PotionAreaView?.ItemGO);
+        }
+
+        var area = plan.Shop switch
+        {
+            Shop.Mushrooms => view.IncubationRoomView.ItemGO,
+            Shop.Counter => view.SaleAreaView.ItemGO,
+            Shop.House => view.GathererAreaView.ItemGO,
+            Shop.Soup => view.SoupAreaView?.ItemGO,
+            _ => view.PotionAreaView?.ItemGO,
+        };
+        WaitFor(CameraAtRest, 3);
+        var point = Bring(area, plan.ToString());
+        if (point == null)
+        {
+            return Failed(plan, "cannot tap its area on the screen");
+        }
+
+        hands.Tap(point.Value);
+        Settle();
+        if (!ShopOpen(plan.Shop))
+        {
+            return Failed(plan, "tapping its area did not open its window");
+        }
+
+        return true;
+    }
+
+    /// <summary>A workshop's unlock panel stands in the world: bring it on the screen and press its button.</summary>
+    private bool BuyInWorld(Offer plan, Button? button, SceneObject? area)
+    {
+        if (button == null)
+        {
+            return Failed(plan, "it has no unlock button");
+        }
+
+        WaitFor(CameraAtRest, 3);
+        var point = Hands.PointOf(button);
+        for (var i = 0; point == null && i < MaxPans; i++)
+        {
+            if (!PanTowards(button.Transform.Position))
+            {
+                break;
+            }
+
+            point = Hands.PointOf(button);
+        }
+
+        if (point == null)
+        {
+            return Failed(plan, "its unlock button never came on the screen where a tap reaches it");
+        }
+
+        return Buy(plan, point.Value, () => { });
+    }
+
+    /// <summary>Pans the world until a tap reaches the object; the screen point, or none.</summary>
+    private Vector2? Bring(SceneObject? obj, string what)
+    {
+        if (obj == null)
+        {
+            return null;
+        }
+
+        var point = Hands.PointOf(obj);
+        var collider = obj.GetComponent<Collider>();
+        for (var i = 0; point == null && collider != null && i < MaxPans; i++)
+        {
+            if (!PanTowards(collider.WorldBounds.Center))
+            {
+                break;
+            }
+
+            point = Hands.PointOf(obj);
+        }
+
+        _ = what;
+        return point;
+    }
+
+    /// <summary>
+    /// One drag that moves the world so the point comes towards the middle of the screen; false
+    /// when the finger finds no free spot to drag from or the point is behind the camera.
+    /// </summary>
+    private bool PanTowards(Vector3 world)
+    {
+        WaitFor(CameraAtRest, 3);
+        var at = Hands.ScreenOf(world);
+        if (at == null)
+        {
+            return false;
+        }
+
+        var centre = Hands.ScreenCentre;
+        var delta = centre - at.Value;
+        if (delta.Length() < 4)
+        {
+            return false; // in the middle already: panning will not help
+        }
+
+        // The finger moves the world with it: drag by the offset, at most most of a screen at once.
+        var limit = Math.Min(Screen.Width, Screen.Height) * 0.6f;
+        if (delta.Length() > limit)
+        {
+            delta *= limit / delta.Length();
+        }
+
+        var from = Hands.FreeSpotNear(centre - (delta / 2));
+        if (from == null)
+        {
+            return false;
+        }
+
+        var to = from.Value + delta;
+        to = Vector2.Clamp(to, new Vector2(Hands.EdgeMargin), new Vector2(Screen.Width - Hands.EdgeMargin, Screen.Height - Hands.EdgeMargin));
+        hands.Drag(from.Value, to);
+        WaitFor(CameraAtRest, 3); // the camera glides after the finger
+        return true;
+    }
+
+    /// <summary>The little things between purchases: the flying bonus, the income boost, bonus coins.</summary>
+    private bool Chores()
+    {
+        var main = Window<MainWindow>();
+        if (main == null)
+        {
+            return false;
+        }
+
+        if (main.flyReward is { inFly: true } fly && fly.startTime != lastFlight)
+        {
+            // Decided once per flight: a player looks up now and then.
+            var catchIt = random.NextDouble() < options.BonusChance;
+            var point = Hands.PointOf(fly.btnReward);
+            if (point != null)
+            {
+                lastFlight = fly.startTime;
+                if (catchIt)
+                {
+                    hands.Tap(point.Value);
+                    Settle();
+                    return true;
+                }
+            }
+        }
+
+        if (options.Boost && main.btnBoost != null && main.boostInfo is { state: not ADRewardState.InUse } && Hands.PointOf(main.btnBoost) is { } boost)
+        {
+            var before = main.boostInfo.state;
+            hands.Tap(boost);
+            Settle();
+            if (!InBreak() && main.boostInfo.state == before)
+            {
+                Fault("the income boost button started no break");
+            }
+
+            return true;
+        }
+
+        var forest = WorldViewMgr.Instance.curWorldView?.ForestView;
+        if (!CameraAtRest())
+        {
+            return false;
+        }
+
+        var coin = forest?.exCoinList.FirstOrDefault(c => Vector3.Distance(c.Transform.Position, c.targetPos) < 0.05f && Hands.PointOf(c.SceneObject) != null);
+        if (coin != null)
+        {
+            var before = CurrencyMgr.Instance.Coin;
+            hands.Tap(Hands.PointOf(coin.SceneObject)!.Value);
+            if (forest!.exCoinList.Contains(coin))
+            {
+                Fault("a bonus coin tapped on the screen was not collected");
+            }
+
+            _ = before;
+            return true;
+        }
+
+        // The tutorial's coin step: look for a bonus coin off the screen.
+        if (GuideMgr.Instance.curGuideType == GuideType.CollectCoin && forest?.GetExCoin() is { } far)
+        {
+            return PanTowards(far.Transform.Position);
+        }
+
+        return false;
+    }
+
+    /// <summary>The tutorial's last step and the way to the next world: the HUD's renovate button.</summary>
+    private bool PressRenovate()
+    {
+        var button = Window<MainWindow>()?.btnRenovate;
+        var point = Hands.PointOf(button);
+        if (point == null)
+        {
+            Fault("the renovate button is not on the screen where a tap reaches it");
+            Wait(5);
+            return false;
+        }
+
+        hands.Tap(point.Value);
+        Settle();
+        if (!WindowOpen<RenovateWindow>())
+        {
+            Fault("the renovate button did not open the renovate window");
+            return false;
+        }
+
+        return true;
+    }
+
+    // ---------------------------------------------------------------- in the windows
+
+    /// <summary>In the renovate window: pay for the next world when it allows it, else close.</summary>
+    private bool Renovate(Offer? plan)
+    {
+        var w = Window<RenovateWindow>()!;
+        if (plan is { Shop: Shop.Renovate } && plan.Affordable)
+        {
+            var point = Hands.PointOf(w.btnRenovate);
+            if (point != null && w.imgRenovateUnactive?.SceneObject.ActiveSelf != true)
+            {
+                var here = Current!;
+                var income = BattleMgr.Instance.secondIncome;
+                var perSecond = EarnedLastMinute();
+                if (!Buy(plan, point.Value, () => WaitFor(() => WorldMgr.Instance.CurWorldID != here.WorldId && !WindowOpen<BlackWindow>(), 10)))
+                {
+                    return true;
+                }
+
+                here.IncomeOnLeaving = income;
+                here.EarnedPerSecond = perSecond;
+                here.Leave(Now);
+                Say?.Invoke(WorldLine(here));
+                return true;
+            }
+
+            Failed(plan, "the renovate window did not offer the next world although every line is at its maximum and the coins are there");
+        }
+
+        return Press(w.btnClose, "the renovate window's close");
+    }
+
+    /// <summary>In an upgrade or product window: buy the plan when it is here and affordable, else close.</summary>
+    private bool ShopInWindow(Offer? plan)
+    {
+        var products = WindowOpen<UpgradeMushroomWindow>() ? Window<UpgradeMushroomWindow>() : null;
+        var upgrades = products == null ? Window<UpgradeWindow>() : null;
+        var here = products != null ? ProductShop(products.type) : upgrades!.upgradeAreaType == UpgradeAreaType.Sale ? Shop.Counter : Shop.House;
+        if (plan == null || plan.Shop != here || !plan.Affordable)
+        {
+            return Press(products != null ? products.btnClose : upgrades!.btnClose, "the window's close");
+        }
+
+        var button = products != null ? FindProductButton(products, plan) : FindUpgradeButton(upgrades!, plan);
+        if (button == null)
+        {
+            Failed(plan, "its row is not in the window");
+            return Press(products != null ? products.btnClose : upgrades!.btnClose, "the window's close");
+        }
+
+        var point = BringRow(button, products != null ? ScrollOf(products) : upgrades!.OrvUILoopList?.SceneObject, plan, upgrades);
+        if (point == null)
+        {
+            Failed(plan, "its buy button never came where a tap reaches it");
+            return Press(products != null ? products.btnClose : upgrades!.btnClose, "the window's close");
+        }
+
+        Buy(plan, point.Value, () => { });
+        return true;
+    }
+
+    private static Shop ProductShop(ProductionType type) => type switch
+    {
+        ProductionType.Mushroom => Shop.Mushrooms,
+        ProductionType.Soup => Shop.Soup,
+        _ => Shop.Potion,
+    };
+
+    private static SceneObject? ScrollOf(UpgradeMushroomWindow w) => w.SceneObject.Find("Root/black/bg/Scroll");
+
+    private static Button? FindProductButton(UpgradeMushroomWindow w, Offer plan)
+    {
+        if (plan.Line != null)
+        {
+            var row = w.upgradeList.FirstOrDefault(r => r.productionInfo == plan.Line && r.ItemGO.ActiveSelf);
+            return row == null ? null : plan.Line.IsUnlock ? row.btnUpgrade : row.btnUnlock;
+        }
+
+        return w.exUpgradeList.FirstOrDefault(v => v.upgradeInfo == plan.Upgrade && v.SceneObject.ActiveSelf)?.btnUpgrade;
+    }
+
+    private static Button? FindUpgradeButton(UpgradeWindow w, Offer plan)
+    {
+        var cell = w.curShowList.FirstOrDefault(v => v.upgradeInfo == plan.Upgrade && v.SceneObject.ActiveSelf);
+        if (cell != null)
+        {
+            return cell.btnUpgrade;
+        }
+
+        // Not in a filled cell yet: it is further down (or up) the list.
+        return w.infoList.Contains(plan.Upgrade!) ? w.curShowList.FirstOrDefault()?.btnUpgrade : null;
+    }
+
+    /// <summary>Scrolls a list by dragging inside it until the planned row's button is where a tap reaches it.</summary>
+    private Vector2? BringRow(Button? button, SceneObject? list, Offer plan, UpgradeWindow? loop)
+    {
+        for (var i = 0; i < 12; i++)
+        {
+            if (loop != null)
+            {
+                button = FindUpgradeButton(loop, plan) ?? button;
+                if (loop.curShowList.All(v => v.upgradeInfo != plan.Upgrade || !v.SceneObject.ActiveSelf))
+                {
+                    button = null;
+                }
+            }
+
+            if (button != null && Hands.PointOf(button) is { } p)
+            {
+                return p;
+            }
+
+            var view = Hands.RectOf(list);
+            if (view is not { } r || r.Width <= 0)
+            {
+                return null;
+            }
+
+            // Which way: towards the row when its place is known, otherwise down the list.
+            var down = true;
+            if (button != null && Hands.RectOf(button.SceneObject) is { } b)
+            {
+                down = b.Center.Y > r.Center.Y;
+            }
+            else if (loop != null)
+            {
+                var index = loop.infoList.IndexOf(plan.Upgrade!);
+                var shown = loop.curShowList.Where(v => v.SceneObject.ActiveSelf && v.upgradeInfo != null).Select(v => loop.infoList.IndexOf(v.upgradeInfo!)).Where(x => x >= 0).ToList();
+                down = shown.Count == 0 || index > shown.Max();
+            }
+
+            var x = r.Center.X;
+            var span = r.Height * 0.35f;
+            var from = new Vector2(x, r.Center.Y + (down ? span : -span));
+            var to = new Vector2(x, r.Center.Y - (down ? span : -span));
+            hands.Drag(from, to);
+            Wait(0.3f);
+        }
+
+        return null;
+    }
+
+    /// <summary>Takes what the reward window offers with the ad (the break runs to its end).</summary>
+    private bool TakeReward()
+    {
+        var w = Window<ADRewardWindow>()!;
+        if (Hands.PointOf(w.btnAD) is { } ad)
+        {
+            hands.Tap(ad);
+            Settle();
+            if (!InBreak() && WindowOpen<ADRewardWindow>())
+            {
+                Fault("the reward window's ad button started no break");
+                return Press(w.btnClose, "the reward window's close");
+            }
+
+            return true;
+        }
+
+        return Press(w.btnClose, "the reward window's close");
+    }
+
+    // ---------------------------------------------------------------- the finger's bookkeeping
+
+    /// <summary>Taps the buy button of a planned purchase and checks that it went through.</summary>
+    private bool Buy(Offer plan, Vector2 point, Action afterTap)
+    {
+        var before = plan.Progress();
+        var coins = CurrencyMgr.Instance.Coin;
+        hands.Tap(point);
+        afterTap();
+        if (plan.Progress() == before)
+        {
+            return Failed(plan, "its buy button was tapped with " + Coins.Format(coins) + " coins and nothing was bought");
+        }
+
+        failures.Remove(plan.What);
+        Bought.Add((Now, plan.What));
+        if (options.Verbose)
+        {
+            Say?.Invoke(string.Create(CultureInfo.InvariantCulture, $"{Now,8:0.0} s  bought {plan} ({Coins.Format(CurrencyMgr.Instance.Coin)} left, income {Coins.Format(BattleMgr.Instance.secondIncome)}/s)"));
+        }
+
+        Current!.Purchases++;
+        affordableSince = double.NaN;
+        Settle();
+        return true;
+    }
+
+    /// <summary>A tap on a button of an open window; a fault when it cannot be reached.</summary>
+    private bool Press(Button? button, string what)
+    {
+        var point = Hands.PointOf(button);
+        if (point == null)
+        {
+            Fault("cannot tap " + what);
+            Wait(5);
+            return false;
+        }
+
+        hands.Tap(point.Value);
+        Settle();
+        return true;
+    }
+
+    /// <summary>A purchase whose clicks did not work; after a few tries it is given up and counted as a fault.</summary>
+    private bool Failed(Offer plan, string why)
+    {
+        failures.TryGetValue(plan.What, out var n);
+        failures[plan.What] = ++n;
+        if (n >= MaxTries)
+        {
+            broken.Add(plan.What);
+            Fault("could not buy " + plan + ": " + why);
+        }
+
+        Wait(1);
+        return false;
+    }
+
+    private void Fault(string text) => Faults.Add(Coins.Minutes(Now) + " min: " + text);
+
+    // ---------------------------------------------------------------- time
+
+    public void Wait(float seconds) => host.StepSeconds(seconds);
+
+    /// <summary>Steps until the condition holds, at most this many game seconds.</summary>
+    private void WaitFor(Func<bool> condition, float seconds) =>
+        host.StepUntil(condition, Math.Max(1, (int)MathF.Ceiling(seconds / host.FixedStep)));
+
+    /// <summary>The camera neither flies nor glides: a tap lands where the player aimed.</summary>
+    private static bool CameraAtRest()
+    {
+        var ctrl = CameraCtrl.Instance;
+        var cam = ctrl.m_camera;
+        return cam == null || (ctrl.tweener == null && Vector3.DistanceSquared(cam.Position, ctrl.targetPos) < 1e-4f);
+    }
+
+    /// <summary>Lets opening and closing windows finish.</summary>
+    private void Settle() => WaitFor(() => !Animating(), 2);
+
+    private static bool Animating() =>
+        WindowMgr.Instance.allList.Values.Any(w => w != null && !w.IsDestroyed && w.animTween != null);
+
+    /// <summary>A break card or the black mask: the player waits.</summary>
+    private static bool InBreak() => WindowOpen<AdBreakWindow>() || WindowOpen<BlackWindow>() || AdService.Current != null;
+
+    private static bool WindowOpen<T>()
+        where T : BaseWindow => WindowMgr.Instance.IsOpen(typeof(T).Name);
+
+    private static T? Window<T>()
+        where T : BaseWindow => WindowMgr.Instance.allList.TryGetValue(typeof(T).Name, out var w) ? w as T : null;
+
+    private bool ShopOpen(Shop shop) => shop switch
+    {
+        Shop.Mushrooms => WindowOpen<UpgradeMushroomWindow>() && Window<UpgradeMushroomWindow>()!.type == ProductionType.Mushroom,
+        Shop.Soup => WindowOpen<UpgradeMushroomWindow>() && Window<UpgradeMushroomWindow>()!.type == ProductionType.Soup,
+        Shop.Potion => WindowOpen<UpgradeMushroomWindow>() && Window<UpgradeMushroomWindow>()!.type == ProductionType.Potion,
+        Shop.Counter => WindowOpen<UpgradeWindow>() && Window<UpgradeWindow>()!.upgradeAreaType == UpgradeAreaType.Sale,
+        Shop.House => WindowOpen<UpgradeWindow>() && Window<UpgradeWindow>()!.upgradeAreaType == UpgradeAreaType.Gatherer,
+        _ => false,
+    };
+
+    // ---------------------------------------------------------------- report
+
+    /// <summary>The line printed for a world: time, purchases, longest wait, income when leaving.</summary>
+    public string WorldLine(WorldVisit v)
+    {
+        var state = v.Finished ? "left after " + Coins.Minutes(v.Seconds(Now)) + " min" : "not finished after " + Coins.Minutes(v.Seconds(Now)) + " min (" + Progress() + ")";
+        return string.Create(CultureInfo.InvariantCulture, $"world {v.Name}: {state}, {v.Purchases} purchases, longest wait {Coins.Seconds(v.LongestWait)} s") +
+            (v.LongestWait > 0 ? " (for " + v.LongestWaitFor + ")" : string.Empty) +
+            ", income " + Coins.Format(v.IncomeOnLeaving) + "/s, earning " + Coins.Format(v.EarnedPerSecond) + "/s";
+    }
+
+    /// <summary>How far the current world has got: lines at their maximum, levels, the coins for the next world.</summary>
+    public static string Progress()
+    {
+        var lines = ProductionMgr.Instance.GetCurGroup();
+        if (lines == null)
+        {
+            return "no product lines";
+        }
+
+        var all = lines.infoDic.Values.ToList();
+        var max = all.Count(l => l.IsMax);
+        var levels = all.Sum(l => l.Lv);
+        var top = all.Sum(l => l.maxLv);
+        var next = WorldMgr.Instance.GetNextWorldInfo();
+        return string.Create(CultureInfo.InvariantCulture, $"{max}/{all.Count} lines at their maximum, levels {levels}/{top}, {Coins.Format(CurrencyMgr.Instance.Coin)} coins") +
+            (next != null ? " of " + Coins.Format(next.GetUnlockCost()) + " for the next world" : string.Empty);
+    }
+
+    /// <summary>The closing line: the times of the cycle, the longest wait and the faults.</summary>
+    public string CycleLine()
+    {
+        var parts = new List<string>();
+        var order = new[] { 100, 101, 102 };
+        for (var i = 0; i < order.Length; i++)
+        {
+            var v = i < Visits.Count ? Visits[i] : null;
+            if (v == null)
+            {
+                parts.Add(order[i].ToString(CultureInfo.InvariantCulture) + " not reached");
+            }
+            else if (v.Finished)
+            {
+                parts.Add(v.WorldId.ToString(CultureInfo.InvariantCulture) + " in " + Coins.Minutes(v.Seconds(Now)) + " min");
+            }
+            else
+            {
+                parts.Add(v.WorldId.ToString(CultureInfo.InvariantCulture) + " not finished after " + Coins.Minutes(v.Seconds(Now)) + " min (" + Progress() + ")");
+            }
+        }
+
+        parts.Add(Visits.Count > 3 ? "back in " + Visits[3].WorldId.ToString(CultureInfo.InvariantCulture) + " after " + Coins.Minutes(Visits[3].Start) + " min" : "not back in 100");
+        var wait = Visits.Count == 0 ? 0 : Visits.Max(v => v.LongestWait);
+        return "cycle: " + string.Join(", ", parts) + "; longest wait " + Coins.Seconds(wait) + " s; errors " + Faults.Count.ToString(CultureInfo.InvariantCulture);
+    }
+}

@@ -1,0 +1,88 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace MushroomHollow.Tools.AutoPlay;
+
+/// <summary>
+/// Plays the whole game headless through its real windows: a fresh save (or the one in
+/// --data-dir), the real start-up, then the greedy player of <see cref="AutoPlayer"/> for the game
+/// minutes given, frames stepped at a fixed step as fast as the machine goes. Prints a line per
+/// world left and the cycle line; exits 1 when something went wrong (a fault or an error logged).
+/// </summary>
+public static class Program
+{
+    public const int StartFrameCap = 1200;
+
+    public static int Main(string[] args)
+    {
+        var options = PlayOptions.Parse(args, out var error);
+        if (options == null)
+        {
+            Console.Error.WriteLine("AutoPlay: " + error);
+            Console.Error.WriteLine(PlayOptions.Usage);
+            return 2;
+        }
+
+        var clock = Stopwatch.StartNew();
+        using var host = Boot(options);
+        if (host == null)
+        {
+            return 1;
+        }
+
+        var player = new AutoPlayer(host, options);
+        if (!options.Quiet)
+        {
+            player.Say = Console.WriteLine;
+        }
+
+        var played = Stopwatch.StartNew();
+        player.Play(options.Minutes * 60, options.UntilCycle ? p => p.CycleDone : null);
+        played.Stop();
+        host.Quit();
+
+        if (player.Current is { Finished: false } here)
+        {
+            Console.WriteLine(player.WorldLine(here));
+        }
+
+        Console.WriteLine("tutorial: " + string.Join(", ", player.TutorialSteps.Skip(1).Select(t => "step " + t.Step.ToString(CultureInfo.InvariantCulture) + " at " + Coins.Seconds(t.Time) + " s")));
+        foreach (var fault in player.Faults)
+        {
+            Console.WriteLine("fault: " + fault);
+        }
+
+        var gameSeconds = player.Now;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"played {Coins.Minutes(gameSeconds)} game min in {played.Elapsed.TotalSeconds:0.0} s ({gameSeconds / Math.Max(1e-3, played.Elapsed.TotalSeconds):0}x real time, {host.Frames} frames of {options.Step * 1000:0.#} ms, {player.Hands.Taps} taps, {player.Hands.Drags} drags); {clock.Elapsed.TotalSeconds:0.0} s in all"));
+        Console.WriteLine(player.CycleLine());
+        return player.Faults.Count == 0 ? 0 : 1;
+    }
+
+    /// <summary>The real start-up on a fresh save or the given one, up to the main state with the loading screen gone.</summary>
+    public static HeadlessHost? Boot(PlayOptions options)
+    {
+        var dir = options.DataDir == null ? null : Path.GetFullPath(options.DataDir);
+        var host = HeadlessHost.Start(fixedStep: options.Step, dataDir: dir);
+        host.ClockFollowsFrames = true;
+        GameRandom.Seed(options.Seed);
+        var up = host.StepUntil(
+            () => GameStateMgr.Instance.curState == GameState.Main
+                && WindowMgr.Instance.IsOpen(nameof(MainWindow))
+                && !WindowMgr.Instance.IsOpen(nameof(LoadingWindow)),
+            StartFrameCap);
+        if (!up)
+        {
+            Console.WriteLine("AutoPlay: the start-up did not reach the main state in " + StartFrameCap.ToString(CultureInfo.InvariantCulture) + " frames");
+            foreach (var e in Log.Entries.Where(e => e.Level == LogLevel.Error))
+            {
+                Console.WriteLine("error logged: " + e.Text);
+            }
+
+            host.Dispose();
+            return null;
+        }
+
+        return host;
+    }
+}
