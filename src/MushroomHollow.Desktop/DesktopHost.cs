@@ -72,6 +72,7 @@ public sealed class DesktopHost : IDisposable
                 return 2;
             }
 
+            keeper.UseScratchWorkingFolder();
             exit = Loop();
         }
         finally
@@ -84,6 +85,7 @@ public sealed class DesktopHost : IDisposable
             Lifecycle(App.OnQuit);
             Dispose();
             Raylib.CloseWindow();
+            keeper.LeaveScratchWorkingFolder();
             Log.CloseFile();
         }
 
