@@ -26,6 +26,9 @@ public sealed class ObjectPool : Singleton<ObjectPool>
     // Template name → its object name, made once: taking an object builds no new string.
     private readonly Dictionary<string, string> keys = new(StringComparer.Ordinal);
 
+    // Object name → how many objects of it were ever built (in use or waiting).
+    private readonly Dictionary<string, int> made = new(StringComparer.Ordinal);
+
     private Transform? poolTrans;
 
     /// <summary>The pool's root object "Pool", where recycled objects may be parked.</summary>
@@ -57,11 +60,7 @@ public sealed class ObjectPool : Singleton<ObjectPool>
     public SceneObject? GetGO(string? path, object templateName, Transform? parentTrans, bool isResetPos)
     {
         var name = templateName?.ToString() ?? string.Empty;
-        if (!keys.TryGetValue(name, out var key))
-        {
-            key = name + CloneSuffix;
-            keys[name] = key;
-        }
+        var key = KeyOf(name);
         var go = TakeWaiting(key);
         if (go != null)
         {
@@ -69,19 +68,11 @@ public sealed class ObjectPool : Singleton<ObjectPool>
         }
         else
         {
-            if (!GODic.TryGetValue(name, out var template))
+            go = Build(path, name, key, parentTrans);
+            if (go == null)
             {
-                var loaded = LocalAssetMgr.Instance.Load_Template(string.IsNullOrEmpty(path) ? name : path + "/" + name);
-                if (loaded == null)
-                {
-                    return null; // reported by the asset manager; a later call tries again
-                }
-
-                template = loaded;
-                GODic[name] = template;
+                return null;
             }
-
-            go = template.Instantiate(parentTrans);
         }
 
         go.Name = key;
@@ -145,6 +136,33 @@ public sealed class ObjectPool : Singleton<ObjectPool>
         return o;
     }
 
+    /// <summary>
+    /// Builds objects of a template, parked hidden in the pool, until <paramref name="count"/> of
+    /// them exist (in use or waiting). Called while a world is set up, so that play finds them
+    /// waiting instead of building them mid-frame; an object is the same whether it was built
+    /// here or on first use. False when the template is missing.
+    /// </summary>
+    public bool Prewarm(string? path, string templateName, int count)
+    {
+        var key = KeyOf(templateName);
+        while (made.GetValueOrDefault(key) < count)
+        {
+            var go = Build(path, templateName, key, GetTrans());
+            if (go == null)
+            {
+                return false;
+            }
+
+            go.Name = key;
+            Recycle(go, false);
+        }
+
+        return true;
+    }
+
+    /// <summary>How many objects of an object name ("N(Clone)") were ever built, in use or waiting.</summary>
+    public int MadeCount(string objectName) => made.GetValueOrDefault(objectName);
+
     /// <summary>Number of objects waiting under an object name ("N(Clone)").</summary>
     public int WaitingCount(string objectName) => poolDic.TryGetValue(objectName, out var list) ? list.Count : 0;
 
@@ -179,6 +197,36 @@ public sealed class ObjectPool : Singleton<ObjectPool>
         GODic.Clear();
         allPoolDic.Clear();
         waiting.Clear();
+        made.Clear();
+    }
+
+    private string KeyOf(string name)
+    {
+        if (!keys.TryGetValue(name, out var key))
+        {
+            key = name + CloneSuffix;
+            keys[name] = key;
+        }
+
+        return key;
+    }
+
+    private SceneObject? Build(string? path, string name, string key, Transform? parentTrans)
+    {
+        if (!GODic.TryGetValue(name, out var template))
+        {
+            var loaded = LocalAssetMgr.Instance.Load_Template(string.IsNullOrEmpty(path) ? name : path + "/" + name);
+            if (loaded == null)
+            {
+                return null; // reported by the asset manager; a later call tries again
+            }
+
+            template = loaded;
+            GODic[name] = template;
+        }
+
+        made[key] = made.GetValueOrDefault(key) + 1;
+        return template.Instantiate(parentTrans);
     }
 
     private SceneObject? TakeWaiting(string key)

@@ -147,7 +147,7 @@ public class ToolMgr : Singleton<ToolMgr>
     /// <summary>The routine behind <see cref="DelayCallBack"/>, for a caller that starts (and may stop) it itself.</summary>
     public IEnumerator CoDelayCallBack(Action? callBack, float delayTime)
     {
-        yield return new WaitForSeconds(delayTime);
+        yield return WaitForSeconds.For(delayTime);
         callBack?.Invoke();
     }
 

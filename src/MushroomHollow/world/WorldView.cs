@@ -124,10 +124,25 @@ public class WorldView
         PotionAreaView?.SetData();
 
         InitMsg();
+        PrewarmPools();
         ItemGO.SetActive(true);
         CoDelegator.StartRoutine(WorldViewMgr.Instance.ScanGraphs());
         RefreshUpgradeTip();
         RefreshUnlock();
+    }
+
+    /// <summary>
+    /// While the world is set up, builds the pooled objects its play will soon ask for (customers
+    /// and their bubbles, mushrooms up to the grow limits, coins, labels, products), so that
+    /// playing builds none mid-frame. Objects already built in an earlier visit count.
+    /// </summary>
+    public void PrewarmPools()
+    {
+        CustomerAreaView.PrewarmPool();
+        ForestView.PrewarmPool();
+        WorldViewMgr.Instance.PrewarmPool();
+        SoupAreaView?.PrewarmPool();
+        PotionAreaView?.PrewarmPool();
     }
 
     /// <summary>Clear-down on any world change: areas cleared, messages unsubscribed, root hidden.</summary>

@@ -13,6 +13,9 @@ public class WorldViewMgr : Singleton<WorldViewMgr>
     public const string FxAddName = "FxAdd";
     public const string GuideTipName = "GuideTip";
 
+    /// <summary>Earn and add labels built ahead while a world is set up.</summary>
+    public const int PrewarmLabels = 4;
+
     /// <summary>The live world; empty until the first successful set-up.</summary>
     public WorldView? curWorldView;
 
@@ -107,6 +110,13 @@ public class WorldViewMgr : Singleton<WorldViewMgr>
         view = new WorldView(root);
         worldViewDic[key] = view;
         return view;
+    }
+
+    /// <summary>Builds ahead the earn and add labels that several sales in a row show at once.</summary>
+    public void PrewarmPool()
+    {
+        ObjectPool.Instance.Prewarm(ParticleFolder, FxEarnName, PrewarmLabels);
+        ObjectPool.Instance.Prewarm(ParticleFolder, FxAddName, PrewarmLabels);
     }
 
     /// <summary>Ticks the live world.</summary>

@@ -192,6 +192,42 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
+    public void PathPointsAreCopiedAndADeadPathTweenStaysHarmlessWhileOthersReuseItsArrays()
+    {
+        // the caller's list is copied when the tween is made: reusing it for the next move changes nothing
+        var a = new SceneObject("a");
+        var b = new SceneObject("b");
+        var scratch = new List<Vector3> { new(1, 0, 0), new(1, 0, 1) };
+        a.Transform.PathTo(scratch, 0.2f).SetEase(Ease.Linear);
+        scratch[0] = new Vector3(-5, 0, 0);
+        scratch[1] = new Vector3(-5, 0, -5);
+
+        // the three-point form goes the same way as the list form
+        b.Transform.PathTo(new Vector3(1, 0, 0), new Vector3(1, 0, 1), new Vector3(1, 0, 1), 0.2f).SetEase(Ease.Linear);
+        Steps(3, 0.1f);
+        Assert.True(Vector3.Distance(new Vector3(1, 0, 1), a.Transform.Position) < 1e-4f);
+        Assert.Equal(a.Transform.Position, b.Transform.Position);
+
+        // a killed path tween gives its arrays back; the next path tween may get the same arrays,
+        // and the old handle kept by the game must neither move nor stop the new one
+        var old = a.Transform.PathTo(new Vector3(3, 0, 0), new Vector3(3, 0, 3), new Vector3(0, 0, 3), 1f);
+        Steps(2, 0.1f);
+        old.Kill();
+        var stoppedAt = a.Transform.Position;
+        var fresh = b.Transform.PathTo(new Vector3(2, 0, 1), new Vector3(2, 0, 2), new Vector3(1, 0, 2), 0.4f).SetEase(Ease.Linear);
+        old.Kill();
+        old.Kill(complete: true);
+        old.SetDelay(5f).Pause();
+        Steps(6, 0.1f);
+        Assert.False(old.IsActive);
+        Assert.False(old.IsComplete);
+        Assert.Equal(stoppedAt, a.Transform.Position);
+        Assert.False(fresh.IsActive);
+        Assert.True(fresh.IsComplete);
+        Assert.Equal(new Vector3(1, 0, 2), b.Transform.Position);
+    }
+
+    [Fact]
     public void SequencePlaysPartsInTurnAndDiesAsOne()
     {
         var o = new SceneObject("o");

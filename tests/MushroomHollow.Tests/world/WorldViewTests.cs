@@ -133,10 +133,17 @@ public class WorldViewTests
         Assert.Empty(WorldViewMgr.Instance.fxEarnList);
         Assert.False(fx.SceneObject.ActiveSelf);
 
-        // the same label reused for the same amount keeps its text
+        // the same label reused for the same amount keeps its text (the pool hands out the
+        // longest-waiting label first, and the world set-up built a few ahead)
         fx.txtEarn.text = "kept";
-        WorldViewMgr.Instance.SpawnFxEarn(Vector3.One, gain, "coin", mul);
-        Assert.Same(fx, Assert.Single(WorldViewMgr.Instance.fxEarnList));
+        FxEarnProxy? again = null;
+        for (var i = 0; i <= WorldViewMgr.PrewarmLabels && again != fx; i++)
+        {
+            WorldViewMgr.Instance.SpawnFxEarn(Vector3.One, gain, "coin", mul);
+            again = WorldViewMgr.Instance.fxEarnList[^1];
+        }
+
+        Assert.Same(fx, again);
         Assert.Equal("kept", fx.txtEarn.text);
     }
 }

@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace MushroomHollow.Platform;
 
 /// <summary>
@@ -9,45 +11,68 @@ internal sealed class PathTween : Tween
 {
     private const int CurveSamples = 12;
     private readonly Transform transform;
-    private readonly Vector3[] waypoints;
     private readonly PathType type;
     private readonly bool local;
-    private Vector3[] points = Array.Empty<Vector3>();
+
+    // The start (filled in when the tween starts), then the points given; borrowed from the shared
+    // array pool and given back when the tween dies, so a path move makes no arrays of its own.
+    private Vector3[] points;
+    private int pointCount;
     private float[] lengths = Array.Empty<float>(); // cumulative length at every sample
+    private int sampleCount;
     private int samplesPerSegment;
 
     public PathTween(Transform transform, IReadOnlyList<Vector3> waypoints, float duration, PathType type, bool local)
+        : this(transform, waypoints.Count, duration, type, local)
+    {
+        for (var i = 0; i < waypoints.Count; i++)
+        {
+            points[i + 1] = waypoints[i];
+        }
+    }
+
+    public PathTween(Transform transform, ReadOnlySpan<Vector3> waypoints, float duration, PathType type, bool local)
+        : this(transform, waypoints.Length, duration, type, local)
+    {
+        waypoints.CopyTo(points.AsSpan(1));
+    }
+
+    // The points are copied in by the constructors above: the caller may reuse its list for the next move.
+    private PathTween(Transform transform, int waypointCount, float duration, PathType type, bool local)
         : base(transform, duration)
     {
         this.transform = transform;
-        this.waypoints = waypoints.ToArray();
         this.type = type;
         this.local = local;
+        pointCount = waypointCount + 1;
+        points = ArrayPool<Vector3>.Shared.Rent(pointCount);
     }
 
     /// <summary>Total length of the path (known once the tween has started).</summary>
-    public float Length => lengths.Length == 0 ? 0f : lengths[^1];
+    public float Length => sampleCount == 0 ? 0f : lengths[sampleCount - 1];
 
     protected override bool IsTargetLost() => transform.SceneObject.IsDestroyed;
 
     protected override void Startup()
     {
-        var start = local ? transform.LocalPosition : transform.Position;
-        var list = new List<Vector3>(waypoints.Length + 1) { start };
-        foreach (var p in waypoints)
+        points[0] = local ? transform.LocalPosition : transform.Position;
+        var kept = 1;
+        for (var i = 1; i < pointCount; i++)
         {
-            if (Vector3.DistanceSquared(list[^1], p) > 1e-10f)
+            if (Vector3.DistanceSquared(points[kept - 1], points[i]) > 1e-10f)
             {
-                list.Add(p); // a point repeated (often the start itself) adds nothing
+                points[kept++] = points[i]; // a point repeated (often the start itself) adds nothing
             }
         }
 
-        points = list.ToArray();
+        pointCount = kept;
         samplesPerSegment = type == PathType.CatmullRom ? CurveSamples : 1;
-        var segments = points.Length - 1;
-        lengths = new float[(segments * samplesPerSegment) + 1];
+        var segments = pointCount - 1;
+        sampleCount = (segments * samplesPerSegment) + 1;
+        lengths = ArrayPool<float>.Shared.Rent(sampleCount);
+        lengths[0] = 0f;
         var prev = points[0];
-        for (var i = 1; i < lengths.Length; i++)
+        for (var i = 1; i < sampleCount; i++)
         {
             var p = SampleAt(i);
             lengths[i] = lengths[i - 1] + Vector3.Distance(prev, p);
@@ -79,23 +104,41 @@ internal sealed class PathTween : Tween
         // Exactly the last point, free of rounding along the curve.
         if (local)
         {
-            transform.LocalPosition = points[^1];
+            transform.LocalPosition = points[pointCount - 1];
         }
         else
         {
-            transform.Position = points[^1];
+            transform.Position = points[pointCount - 1];
         }
     }
 
-    /// <summary>The point at fraction <paramref name="t"/> of the path's length (clamped at the ends).</summary>
-    private Vector3 Evaluate(float t)
+    /// <summary>A dead tween is never evaluated again: its arrays go back to the pool.</summary>
+    protected override void OnDied(bool completed)
     {
-        if (points.Length == 1 || Length <= 0f)
+        if (points.Length > 0)
         {
-            return points[^1];
+            ArrayPool<Vector3>.Shared.Return(points);
+            points = Array.Empty<Vector3>();
         }
 
-        var (lo, f) = SpaceMath.Locate(lengths, Math.Clamp(t, 0f, 1f) * Length);
+        if (lengths.Length > 0)
+        {
+            ArrayPool<float>.Shared.Return(lengths);
+            lengths = Array.Empty<float>();
+        }
+
+        pointCount = 0;
+        sampleCount = 0;
+    }
+
+    private Vector3 Evaluate(float t)
+    {
+        if (pointCount == 1 || Length <= 0f)
+        {
+            return points[pointCount - 1];
+        }
+
+        var (lo, f) = SpaceMath.Locate(lengths.AsSpan(0, sampleCount), Math.Clamp(t, 0f, 1f) * Length);
         if (type == PathType.Linear)
         {
             return Vector3.Lerp(points[lo], points[lo + 1], f);
@@ -114,7 +157,7 @@ internal sealed class PathTween : Tween
             return points[i];
         }
 
-        var seg = Math.Min((i - 1) / samplesPerSegment, points.Length - 2);
+        var seg = Math.Min((i - 1) / samplesPerSegment, pointCount - 2);
         var u = (i - (seg * samplesPerSegment)) / (float)samplesPerSegment;
         return CatmullRom(seg, u);
     }
@@ -125,7 +168,7 @@ internal sealed class PathTween : Tween
         var p1 = points[seg];
         var p2 = points[seg + 1];
         var p0 = seg > 0 ? points[seg - 1] : p1 + (p1 - p2);
-        var p3 = seg + 2 < points.Length ? points[seg + 2] : p2 + (p2 - p1);
+        var p3 = seg + 2 < pointCount ? points[seg + 2] : p2 + (p2 - p1);
         var u2 = u * u;
         var u3 = u2 * u;
         return 0.5f * ((2f * p1) + ((p2 - p0) * u) + (((2f * p0) - (5f * p1) + (4f * p2) - p3) * u2) + (((3f * p1) - p0 - (3f * p2) + p3) * u3));

@@ -175,8 +175,8 @@ public abstract class Tween
     /// <summary>Jumps to the end and completes (the same as <c>Kill(true)</c>).</summary>
     public void Complete() => Kill(true);
 
-    /// <summary>A routine can yield this to wait until the tween has finished or was killed.</summary>
-    public WaitUntil WaitForCompletion() => new(() => !IsActive);
+    /// <summary>A routine can yield this (the tween itself) to wait until the tween has finished or was killed.</summary>
+    public Tween WaitForCompletion() => this;
 
     /// <summary>Marks the tween dead without touching its value or running any callback (engine reset).</summary>
     internal void Abandon()

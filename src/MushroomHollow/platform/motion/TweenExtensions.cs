@@ -71,5 +71,19 @@ public static class TweenExtensions
         Tweens.Add(new PathTween(t, points, seconds, type, local: true));
 
     /// <summary>Kills every tween on this transform; returns how many died.</summary>
+    /// <summary>A path through three points (an arc over a midpoint, say), with no list to make.</summary>
+    public static Tween PathTo(this Transform t, Vector3 a, Vector3 b, Vector3 c, float seconds, PathType type = PathType.Linear)
+    {
+        ReadOnlySpan<Vector3> points = [a, b, c];
+        return Tweens.Add(new PathTween(t, points, seconds, type, local: false));
+    }
+
+    /// <summary>A path through three points in the parent's space, with no list to make.</summary>
+    public static Tween LocalPathTo(this Transform t, Vector3 a, Vector3 b, Vector3 c, float seconds, PathType type = PathType.Linear)
+    {
+        ReadOnlySpan<Vector3> points = [a, b, c];
+        return Tweens.Add(new PathTween(t, points, seconds, type, local: true));
+    }
+
     public static int KillTweens(this Transform t, bool complete = false) => Tweens.Kill(t, complete);
 }

@@ -5,16 +5,18 @@ namespace MushroomHollow.Platform;
 /// <summary>A running timed routine: wait on it (yield it) or stop it.</summary>
 public sealed class RoutineHandle
 {
-    internal readonly Stack<IEnumerator> Stack = new();
-
     private string? name;
+
+    // The routines this one's innermost level runs inside (nested iterators), made on first nesting:
+    // most routines never nest, and a routine's start then makes no list of its own.
+    private Stack<IEnumerator>? outer;
 
     internal RoutineHandle(Component owner, IEnumerator routine, string? name)
     {
         Owner = owner;
         Routine = routine;
         this.name = name;
-        Stack.Push(routine);
+        Top = routine;
     }
 
     public Component Owner { get; }
@@ -35,4 +37,21 @@ public sealed class RoutineHandle
     internal bool AtEndOfFrame { get; set; }
 
     internal int LastFrame { get; set; } = -1;
+
+    /// <summary>The innermost running level (the routine itself unless it runs a nested iterator); null once all have ended.</summary>
+    internal IEnumerator? Top { get; private set; }
+
+    /// <summary>A nested iterator starts inside the innermost level.</summary>
+    internal void Push(IEnumerator nested)
+    {
+        if (Top != null)
+        {
+            (outer ??= new Stack<IEnumerator>()).Push(Top);
+        }
+
+        Top = nested;
+    }
+
+    /// <summary>The innermost level has ended: the one around it goes on.</summary>
+    internal void Pop() => Top = outer != null && outer.Count > 0 ? outer.Pop() : null;
 }

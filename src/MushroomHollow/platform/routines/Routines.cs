@@ -6,15 +6,32 @@ namespace MushroomHollow.Platform;
 /// Runs timed routines (iterators). A routine runs at once up to its first yield, then resumes
 /// once per frame after the component ticks. Yield null for the next frame, a
 /// <see cref="WaitForSeconds"/>, <see cref="WaitForSecondsRealtime"/>, <see cref="WaitForEndOfFrame"/>,
-/// <see cref="WaitUntil"/>, another routine's <see cref="RoutineHandle"/>, or a nested iterator
+/// <see cref="WaitUntil"/>, another routine's <see cref="RoutineHandle"/>, a <see cref="Tween"/> (resume
+/// once it has finished or was killed), or a nested iterator
 /// (which runs inside this one). A routine ends with its owner component.
 /// </summary>
 public static class Routines
 {
     private static readonly List<RoutineHandle> running = new();
     private static readonly List<RoutineHandle> endOfFrame = new();
+    private static readonly Predicate<RoutineHandle> isDone = h => h.IsDone;
 
-    public static int RunningCount => running.Count(h => !h.IsDone);
+    public static int RunningCount
+    {
+        get
+        {
+            var n = 0;
+            foreach (var h in running)
+            {
+                if (!h.IsDone)
+                {
+                    n++;
+                }
+            }
+
+            return n;
+        }
+    }
 
     public static RoutineHandle Start(Component owner, IEnumerator routine, string? name = null)
     {
@@ -106,7 +123,7 @@ public static class Routines
             }
         }
 
-        running.RemoveAll(h => h.IsDone);
+        running.RemoveAll(isDone);
     }
 
     /// <summary>Resumes the routines that waited for the end of the frame.</summary>
@@ -133,7 +150,7 @@ public static class Routines
         }
 
         endOfFrame.Clear();
-        running.RemoveAll(h => h.IsDone);
+        running.RemoveAll(isDone);
     }
 
     private static bool IsReady(RoutineHandle h)
@@ -150,6 +167,8 @@ public static class Routines
                 return until.Condition();
             case RoutineHandle other:
                 return other.IsDone;
+            case Tween tween:
+                return !tween.IsActive;
             default:
                 return true;
         }
@@ -161,9 +180,9 @@ public static class Routines
         h.Waiting = null;
         h.ResumeAt = 0;
         h.LastFrame = Time.FrameCount;
-        while (!h.IsDone && h.Stack.Count > 0)
+        while (!h.IsDone && h.Top != null)
         {
-            var top = h.Stack.Peek();
+            var top = h.Top;
             bool moved;
             try
             {
@@ -183,7 +202,7 @@ public static class Routines
 
             if (!moved)
             {
-                h.Stack.Pop();
+                h.Pop();
                 continue;
             }
 
@@ -191,7 +210,7 @@ public static class Routines
             switch (y)
             {
                 case IEnumerator nested:
-                    h.Stack.Push(nested);
+                    h.Push(nested);
                     continue;
                 case WaitForSeconds w:
                     h.Waiting = w;
@@ -220,13 +239,21 @@ public static class Routines
 
                     h.Waiting = other;
                     return;
+                case Tween tween:
+                    if (!tween.IsActive)
+                    {
+                        continue;
+                    }
+
+                    h.Waiting = tween;
+                    return;
                 default:
                     // null or any other value: wait one frame.
                     return;
             }
         }
 
-        if (h.Stack.Count == 0)
+        if (h.Top == null)
         {
             Finish(h);
         }

@@ -101,7 +101,7 @@ public static class SpaceMath
     /// In a rising table of running lengths, the interval [i, i + 1] that holds
     /// <paramref name="distance"/> and the fraction of the way through it (0 to 1; 0 in a table of one entry).
     /// </summary>
-    public static (int Index, float Fraction) Locate(float[] cumulative, float distance)
+    public static (int Index, float Fraction) Locate(ReadOnlySpan<float> cumulative, float distance)
     {
         var lo = 0;
         var hi = cumulative.Length - 1;

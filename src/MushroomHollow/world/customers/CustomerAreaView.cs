@@ -12,6 +12,12 @@ public class CustomerAreaView : BaseAreaView
     /// <summary>How many customer looks there are (Customer_01 to Customer_10).</summary>
     public const int CustomerLooks = 10;
 
+    /// <summary>Customers of one look built ahead while a world is set up, at most (an hour's play needs three to five).</summary>
+    public const int PrewarmPerLook = 3;
+
+    private static readonly string[] templateNames = Enumerable.Range(1, CustomerLooks)
+        .Select(k => string.Format(System.Globalization.CultureInfo.InvariantCulture, CustomerTemplateFormat, k)).ToArray();
+
     /// <summary>World x of the entry, and of the exit on the other side.</summary>
     public const float EnterX = -2.5f;
     public const float OutX = 2.5f;
@@ -233,6 +239,26 @@ public class CustomerAreaView : BaseAreaView
         }
     }
 
+    /// <summary>
+    /// Builds ahead the customers of every look (and their bubbles) that play soon needs: as many
+    /// of each look as may be present at once, at most <see cref="PrewarmPerLook"/>.
+    /// </summary>
+    public void PrewarmPool()
+    {
+        var perLook = Math.Clamp(maxCustomer, 1, PrewarmPerLook);
+        for (var k = 1; k <= CustomerLooks; k++)
+        {
+            ObjectPool.Instance.Prewarm(CustomerFolder, TemplateName(k), perLook);
+        }
+
+        ObjectPool.Instance.Prewarm(string.Empty, CustomerView.BubbleName, perLook * CustomerLooks);
+    }
+
+    /// <summary>"Customer_07" for look 7.</summary>
+    public static string TemplateName(int look) => look >= 1 && look <= CustomerLooks
+        ? templateNames[look - 1]
+        : string.Format(System.Globalization.CultureInfo.InvariantCulture, CustomerTemplateFormat, look);
+
     /// <summary>The first free spot, or none.</summary>
     public CustomerPoint? GetCanUsePoint()
     {
@@ -251,8 +277,7 @@ public class CustomerAreaView : BaseAreaView
     public CustomerView? GetCustomer()
     {
         var k = ToolMgr.Instance.RangeWithMax(1, CustomerLooks);
-        var name = string.Format(System.Globalization.CultureInfo.InvariantCulture, CustomerTemplateFormat, k);
-        var go = ObjectPool.Instance.Get(CustomerFolder, name, ItemGO.Transform, false);
+        var go = ObjectPool.Instance.Get(CustomerFolder, TemplateName(k), ItemGO.Transform, false);
         if (go == null)
         {
             return null;

@@ -367,7 +367,7 @@ public class CustomerView : Component
         var fromWorld = item.Position;
         var toWorld = hand.TransformPoint(to);
         var top = ((fromWorld + toWorld) * 0.5f) with { Y = MathF.Max(fromWorld.Y, toWorld.Y) + HandOverHop };
-        item.LocalPathTo(new[] { item.LocalPosition, hand.InverseTransformPoint(top), to }, 0.3f, PathType.CatmullRom);
+        item.LocalPathTo(item.LocalPosition, hand.InverseTransformPoint(top), to, 0.3f, PathType.CatmullRom);
         item.LocalRotateTo(pose?.LocalEulerAngles ?? Vector3.Zero, 0.3f);
         item.ScaleTo(0.66f, 0.3f);
     }
@@ -414,7 +414,7 @@ public class CustomerView : Component
     {
         anim?.SetLayerWeight(HoldLayer, 1f);
         yield return new WaitForEndOfFrame();
-        yield return new WaitForSeconds(1f / Math.Max(0.01f, speedMul));
+        yield return WaitForSeconds.For(1f / Math.Max(0.01f, speedMul));
         if (ToolMgr.Instance.RangeWithMax(0, 100) <= MoodChance && emojiList.Count > 0)
         {
             var emoji = emojiList[ToolMgr.Instance.RangeWithMax(0, emojiList.Count - 1)];

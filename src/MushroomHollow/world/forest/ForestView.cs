@@ -153,6 +153,21 @@ public class ForestView : BaseAreaView
 
     public override void Refresh(bool isUnlock) => RefreshCanGrowMushroomNumber();
 
+    /// <summary>Builds ahead, per growing kind, as many mushrooms as may grow at once and one more on its way, and the bonus coins.</summary>
+    public void PrewarmPool()
+    {
+        var lines = Productions;
+        foreach (var (kind, name) in templateNames)
+        {
+            if (lines?.GetInfo(kind)?.IsUnlock == true)
+            {
+                ObjectPool.Instance.Prewarm(MushroomFolder, name, mushroomMaxGrowNumberDic.GetValueOrDefault(kind) + 1);
+            }
+        }
+
+        ObjectPool.Instance.Prewarm(string.Empty, CoinName, maxExCoinCount);
+    }
+
     /// <summary>
     /// Shows the zones the product lines' model steps allow: the first zone at step 0, the first
     /// two at step 1, and so on. With <paramref name="isUnlock"/> a zone newly earned brings the

@@ -396,7 +396,7 @@ public class GathererDwarf : DwarfView
             Tweens.FromTo(0f, 1f, seconds, setFill, imgPercentFill).SetEase(Ease.Linear);
         }
 
-        yield return pickWait.Seconds == seconds ? pickWait : new WaitForSeconds(seconds);
+        yield return pickWait.Seconds == seconds ? pickWait : WaitForSeconds.For(seconds);
 
         SetLayerWeight(1f, 5f);
         uiGo?.SetActive(false);

@@ -459,7 +459,7 @@ public class SaleAreaView : BaseAreaView
         var target = MushroomSlot(mushrooms.Count);
         var from = t.Position;
         var mid = ((from + target) * 0.5f) + Vector3.UnitY;
-        t.PathTo(new[] { from, mid, target }, 0.3f).OnComplete(() => animBox?.SetTrigger("Act"));
+        t.PathTo(from, mid, target, 0.3f).OnComplete(() => animBox?.SetTrigger("Act"));
         t.LocalRotateTo(new Vector3(90, 0, 0), 0.3f);
         mushrooms.Add(m);
         AddToStock(m.id, t);

@@ -326,7 +326,7 @@ public class SalesDwarf : DwarfView
         waitTime = 1f;
         SetTrigger("Hold");
         ChangeState(DwarfState.Load);
-        yield return new WaitForSeconds(PickTime);
+        yield return WaitForSeconds.For(PickTime);
         var item = targetProduct;
         if (item != null)
         {
@@ -339,7 +339,7 @@ public class SalesDwarf : DwarfView
             var from = item.LocalPosition;
             var mid = ((from + anchorPos) * 0.5f) - Vector3.UnitY;
             item.LocalRotateTo(anchorEul, PickTime);
-            var flight = item.LocalPathTo(new[] { from, mid, anchorPos }, PickTime);
+            var flight = item.LocalPathTo(from, mid, anchorPos, PickTime);
             yield return flight.WaitForCompletion();
         }
 
@@ -461,7 +461,7 @@ public class SalesDwarf : DwarfView
         movePath.Add(to);
         moveLength = Vector3.Distance(from, to);
         moveIsPath = true;
-        var tween = Transform.PathTo(movePath.ToArray(), MoveSeconds(moveLength)).SetEase(Ease.Linear).SetTimeScale(speedMul);
+        var tween = Transform.PathTo(movePath, MoveSeconds(moveLength)).SetEase(Ease.Linear).SetTimeScale(speedMul);
         tweener = tween;
         yield return tween.WaitForCompletion();
         if (tweener == tween)

@@ -99,18 +99,22 @@ public class BarrelStand
     public void AddGathererDwarf(GathererDwarf? g)
     {
         gathererDwarf = g;
-        if (g == null)
+        if (g != null)
         {
-            return;
+            Board(g);
         }
+    }
 
+    // The hop on board (its own method: the landing callback's closure is made only for a real passenger).
+    private void Board(GathererDwarf g)
+    {
         var t = g.Transform;
         t.SetParent(Trans, true);
         g.Jump();
         var from = t.LocalPosition;
         var mid = ((from + dwarfPos) * 0.5f) + Vector3.UnitY;
         g.tweener?.Kill();
-        g.tweener = t.LocalPathTo(new[] { from, mid, dwarfPos }, BoardTime).OnComplete(() =>
+        g.tweener = t.LocalPathTo(from, mid, dwarfPos, BoardTime).OnComplete(() =>
         {
             g.tweener = null;
             g.Lift();

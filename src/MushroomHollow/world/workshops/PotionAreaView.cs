@@ -173,6 +173,15 @@ public class PotionAreaView : WorkshopAreaView<PotionDwarf>
         base.ClearData();
     }
 
+    /// <summary>Builds ahead the bottles on their way to, on and from the counter (once the station is bought).</summary>
+    public void PrewarmPool()
+    {
+        if (IsUnlock)
+        {
+            ObjectPool.Instance.Prewarm("Product", "Bottle", PrewarmProducts);
+        }
+    }
+
     /// <summary>Brewing (three mushrooms counted: the timer runs; done the frame after it is full), then the stands move on.</summary>
     public override void OnUpdate()
     {
@@ -352,7 +361,7 @@ public class PotionAreaView : WorkshopAreaView<PotionDwarf>
     public IEnumerator ShowAddAnim()
     {
         animBottleAct?.SetTrigger("Open");
-        yield return new WaitForSeconds(0.5f);
+        yield return WaitForSeconds.For(0.5f);
 
         if (animBottleWater != null)
         {
@@ -361,11 +370,11 @@ public class PotionAreaView : WorkshopAreaView<PotionDwarf>
         }
 
         animBottleAct?.SetTrigger("Fill");
-        yield return new WaitForSeconds(1f);
+        yield return WaitForSeconds.For(1f);
 
         animBottleWater?.SceneObject.SetActive(false);
         animBottleAct?.SetTrigger("Close");
-        yield return new WaitForSeconds(0.5f);
+        yield return WaitForSeconds.For(0.5f);
 
         ShowBottle();
     }

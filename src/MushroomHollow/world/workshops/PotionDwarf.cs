@@ -157,11 +157,11 @@ public class PotionDwarf : WorkshopDwarf
 
         Transform.LookAtTo(area.animBottleAct?.Transform.Position ?? Transform.Position + Transform.Forward, 0.3f);
         area.ShowAddWaterAnim(ToolMgr.Instance.RangeWithMax(1, PotionAreaView.ColourCount));
-        yield return new WaitForSeconds(1f);
+        yield return WaitForSeconds.For(1f);
 
         SetTrigger("Hold");
         SetHold(true);
-        yield return new WaitForSeconds(1f);
+        yield return WaitForSeconds.For(1f);
 
         salePotion = area.GetPotion();
         if (salePotion != null && trHand != null)
@@ -173,7 +173,7 @@ public class PotionDwarf : WorkshopDwarf
         }
 
         SetCarryWeight(1);
-        yield return new WaitForSeconds(0.5f);
+        yield return WaitForSeconds.For(0.5f);
 
         area.ViewPotionNumber -= 1;
         area.RefreshPotionNumber();
@@ -194,7 +194,7 @@ public class PotionDwarf : WorkshopDwarf
             t.SetParent(null, true);
             var target = sale.GetBoxProductPos(DwarfTargetType.Potion);
             sale.AddPotion(t);
-            t.PathTo(Arc(t.Position, target), 0.5f);
+            ArcTo(t, target, 0.5f);
             t.LocalRotateTo(Vector3.Zero, 0.3f);
         }
         else if (salePotion != null)

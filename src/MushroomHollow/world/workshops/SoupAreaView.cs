@@ -120,6 +120,15 @@ public class SoupAreaView : WorkshopAreaView<SoupDwarf>
     }
 
     /// <summary>Cooking: once two mushrooms are counted the timer runs; a soup is done the frame after it is full.</summary>
+    /// <summary>Builds ahead the soup items on their way to, on and from the counter (once the cauldron is bought).</summary>
+    public void PrewarmPool()
+    {
+        if (IsUnlock)
+        {
+            ObjectPool.Instance.Prewarm("Product", "Soup", PrewarmProducts);
+        }
+    }
+
     public override void OnUpdate()
     {
         if (mushroomNumber < needMushroomNumber)
@@ -196,7 +205,7 @@ public class SoupAreaView : WorkshopAreaView<SoupDwarf>
         arrivingMushrooms.Add(m);
         var target = trCauldorn?.Position ?? ItemGO.Transform.Position;
         var from = t.Position;
-        t.PathTo(new[] { from, ((from + target) * 0.5f) + Vector3.UnitY, target }, 0.6f).OnComplete(() => Landed(m));
+        t.PathTo(from, ((from + target) * 0.5f) + Vector3.UnitY, target, 0.6f).OnComplete(() => Landed(m));
     }
 
     /// <summary>

@@ -141,13 +141,13 @@ public class SoupDwarf : WorkshopDwarf
         for (var i = 0; i < hops.Count; i++)
         {
             SetTrigger("Jump");
-            tweener = Transform.PathTo(Arc(Transform.Position, hops[i]), HopTime);
+            tweener = ArcTo(Transform, hops[i], HopTime);
             if (i + 1 < hops.Count)
             {
                 Transform.LookAtTo(new Vector3(hops[i + 1].X, Transform.Position.Y, hops[i + 1].Z), 0.3f);
             }
 
-            yield return new WaitForSeconds(HopTime);
+            yield return WaitForSeconds.For(HopTime);
         }
 
         tweener = null;
@@ -155,10 +155,10 @@ public class SoupDwarf : WorkshopDwarf
         SetTrigger("Hold");
         SetHold(true);
         area.PlaySoupAnim();
-        yield return new WaitForSeconds(1f);
+        yield return WaitForSeconds.For(1f);
 
         area.ResetSpoon();
-        yield return new WaitForSeconds(4f / 3f);
+        yield return WaitForSeconds.For(4f / 3f);
 
         area.PlayFillAnim();
         if (soupContent != null)
@@ -168,7 +168,7 @@ public class SoupDwarf : WorkshopDwarf
             soupContent.ScaleTo(1f, 1f / 3f);
         }
 
-        yield return new WaitForSeconds(1f / 3f);
+        yield return WaitForSeconds.For(1f / 3f);
 
         area.HideSpoonSoup();
         area.ViewSoupNumber -= 1;
@@ -189,7 +189,7 @@ public class SoupDwarf : WorkshopDwarf
             SetTrigger("Walk");
             Transform.LookAtTo(start, 0.3f);
             tweener = Transform.MoveTo(start, 0.8f).SetEase(Ease.Linear);
-            yield return new WaitForSeconds(0.8f);
+            yield return WaitForSeconds.For(0.8f);
 
             tweener = null;
             ShowSlideSmoke(true);
@@ -227,7 +227,7 @@ public class SoupDwarf : WorkshopDwarf
             t.Position = soup?.Position ?? Transform.Position;
             t.EulerAngles = soup?.EulerAngles ?? Transform.EulerAngles;
             var target = sale.GetBoxProductPos(DwarfTargetType.Soup);
-            t.PathTo(Arc(t.Position, target), 0.5f);
+            ArcTo(t, target, 0.5f);
             t.RotateTo(Vector3.Zero, 0.3f);
             sale.AddSoup(t);
         }

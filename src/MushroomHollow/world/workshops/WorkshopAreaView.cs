@@ -117,6 +117,9 @@ public abstract class WorkshopAreaView<TDwarf> : BaseAreaView
         clickEventProxy?.ClickEvent.Add(OnClick);
     }
 
+    /// <summary>Product items built ahead while a world with this workshop bought is set up.</summary>
+    public const int PrewarmProducts = 3;
+
     /// <summary>Bought in the current world; setting it keeps the flag in the save for this world.</summary>
     public bool IsUnlock
     {

@@ -157,8 +157,12 @@ public abstract class WorkshopDwarf : DwarfView
         return ai == null || PathEnded() || walkTime >= StrollTimeout;
     }
 
-    /// <summary>A three-point hop or throw: from, the midpoint raised by 1, to.</summary>
-    protected static Vector3[] Arc(Vector3 from, Vector3 to) => new[] { from, ((from + to) * 0.5f) + Vector3.UnitY, to };
+    /// <summary>A three-point hop or throw from where the transform is now: the midpoint raised by 1, then the end.</summary>
+    protected static Tween ArcTo(Transform t, Vector3 to, float seconds)
+    {
+        var from = t.Position;
+        return t.PathTo(from, ((from + to) * 0.5f) + Vector3.UnitY, to, seconds);
+    }
 
     protected void SetHold(bool hold) => anim?.SetBool("IsHold", hold);
 }
