@@ -24,6 +24,8 @@ public sealed class DesktopHost : IDisposable
     private readonly WindowKeeper keeper = new();
     private bool gameBooted;
     private static readonly Func<Key, bool> KeyHeld = IsKeyHeld;
+    private static readonly HashSet<KeyboardKey> pressedKeys = new();
+    private static readonly Func<Key, bool> KeyPressed = key => pressedKeys.Contains(ToRaylib(key));
 
     public DesktopHost(HostOptions options)
     {
@@ -70,6 +72,7 @@ public sealed class DesktopHost : IDisposable
                 return 2;
             }
 
+            keeper.UseScratchWorkingFolder();
             exit = Loop();
         }
         finally
@@ -82,6 +85,7 @@ public sealed class DesktopHost : IDisposable
             Lifecycle(App.OnQuit);
             Dispose();
             Raylib.CloseWindow();
+            keeper.LeaveScratchWorkingFolder();
             Log.CloseFile();
         }
 
@@ -288,7 +292,8 @@ public sealed class DesktopHost : IDisposable
 
             wasFocused = focused;
             Pointer.Feed(Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition(), Raylib.GetMouseWheelMove());
-            Keyboard.Feed(KeyHeld);
+            DrainKeyPresses();
+            Keyboard.Feed(KeyHeld, KeyPressed);
             if (gameBooted)
             {
                 keeper.Note();
@@ -422,21 +427,33 @@ public sealed class DesktopHost : IDisposable
     }
 
     /// <summary>The game's keys on the keyboard (WASD by their place, as on a US layout).</summary>
-    private static bool IsKeyHeld(Key key) => key switch
+    private static KeyboardKey ToRaylib(Key key) => key switch
     {
-        Key.Escape => Raylib.IsKeyDown(KeyboardKey.Escape),
-        Key.F11 => Raylib.IsKeyDown(KeyboardKey.F11),
-        Key.F12 => Raylib.IsKeyDown(KeyboardKey.F12),
-        Key.Up => Raylib.IsKeyDown(KeyboardKey.Up),
-        Key.Down => Raylib.IsKeyDown(KeyboardKey.Down),
-        Key.Left => Raylib.IsKeyDown(KeyboardKey.Left),
-        Key.Right => Raylib.IsKeyDown(KeyboardKey.Right),
-        Key.W => Raylib.IsKeyDown(KeyboardKey.W),
-        Key.A => Raylib.IsKeyDown(KeyboardKey.A),
-        Key.S => Raylib.IsKeyDown(KeyboardKey.S),
-        Key.D => Raylib.IsKeyDown(KeyboardKey.D),
-        _ => false,
+        Key.Escape => KeyboardKey.Escape,
+        Key.F11 => KeyboardKey.F11,
+        Key.F12 => KeyboardKey.F12,
+        Key.Up => KeyboardKey.Up,
+        Key.Down => KeyboardKey.Down,
+        Key.Left => KeyboardKey.Left,
+        Key.Right => KeyboardKey.Right,
+        Key.W => KeyboardKey.W,
+        Key.A => KeyboardKey.A,
+        Key.S => KeyboardKey.S,
+        Key.D => KeyboardKey.D,
+        _ => KeyboardKey.Null,
     };
+
+    private static bool IsKeyHeld(Key key) => Raylib.IsKeyDown(ToRaylib(key));
+
+    /// <summary>The keys pressed since the last frame, from the window's event queue (a quick tap is released before the frame looks).</summary>
+    private static void DrainKeyPresses()
+    {
+        pressedKeys.Clear();
+        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            pressedKeys.Add((KeyboardKey)k);
+        }
+    }
 
     /// <summary>Runs an app-lifecycle call (focus, quit); a failing save is logged, never fatal.</summary>
     private static void Lifecycle(Action call)

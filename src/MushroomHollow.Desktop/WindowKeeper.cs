@@ -18,6 +18,8 @@ public sealed class WindowKeeper
     public const int MinVisibleHeight = 40;
 
     private WindowPlacement windowed;
+    private string? scratchDir;
+    private string? formerDir;
     private bool fullScreen;
     private bool screenshotAsked;
 
@@ -147,6 +149,52 @@ public sealed class WindowKeeper
         {
             Log.Warning("Could not save the screenshot to " + path);
         }
+    }
+
+    /// <summary>
+    /// The window library saves a picture of its own on F12 into the working folder, wherever
+    /// the game was started from. The game's own screenshot goes next to the save, so the library's
+    /// copy is sent to a scratch folder of this run and removed with it.
+    /// </summary>
+    public void UseScratchWorkingFolder()
+    {
+        try
+        {
+            scratchDir = Path.Combine(Path.GetTempPath(), "mushroom-hollow-window-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+            Directory.CreateDirectory(scratchDir);
+            formerDir = Environment.CurrentDirectory;
+            Environment.CurrentDirectory = scratchDir;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("Could not make a scratch folder for the window library (" + e.Message + "); F12 may leave a second picture in " + Environment.CurrentDirectory);
+            scratchDir = null;
+        }
+    }
+
+    /// <summary>Back to the folder the game was started in; the scratch folder goes.</summary>
+    public void LeaveScratchWorkingFolder()
+    {
+        if (scratchDir == null)
+        {
+            return;
+        }
+
+        try
+        {
+            if (formerDir != null)
+            {
+                Environment.CurrentDirectory = formerDir;
+            }
+
+            Directory.Delete(scratchDir, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // a left-over folder in the temporary files is harmless
+        }
+
+        scratchDir = null;
     }
 
     private void SetFullScreen(bool on)

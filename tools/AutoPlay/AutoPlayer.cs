@@ -29,7 +29,6 @@ public sealed class AutoPlayer
     private readonly HeadlessHost host;
     private readonly Hands hands;
     private readonly PlayOptions options;
-    private readonly Random random;
     private readonly Dictionary<string, int> failures = new(StringComparer.Ordinal);
     private readonly HashSet<string> broken = new(StringComparer.Ordinal);
     private readonly Queue<(double Time, double Coins)> earnings = new();
@@ -37,14 +36,18 @@ public sealed class AutoPlayer
     private double lastCoin;
     private double affordableSince = double.NaN;
     private double lastFlight = double.NaN;
+    private int flights;
     private int loggedErrors;
+    private int coinMisses;
+    private int boostMisses;
+    private double nextReport = 60;
+    private readonly System.Diagnostics.Stopwatch realClock = new();
 
     public AutoPlayer(HeadlessHost host, PlayOptions options)
     {
         this.host = host;
         this.options = options;
         hands = new Hands(host);
-        random = new Random(options.Seed);
     }
 
     /// <summary>Every world stay so far, the current one last.</summary>
@@ -64,6 +67,9 @@ public sealed class AutoPlayer
 
     public Hands Hands => hands;
 
+    /// <summary>Real seconds the player has been playing.</summary>
+    public double RealNow => realClock.Elapsed.TotalSeconds;
+
     /// <summary>Game seconds since the player started.</summary>
     public double Now => Time.TotalTime - startTime;
 
@@ -82,10 +88,11 @@ public sealed class AutoPlayer
     {
         if (Visits.Count == 0)
         {
+            realClock.Start();
             startTime = Time.TotalTime;
             lastCoin = CurrencyMgr.Instance.Coin;
             TutorialSteps.Add((0, GuideMgr.Instance.GuideID));
-            Visits.Add(new WorldVisit(WorldMgr.Instance.CurWorldID, 1, 0));
+            Visits.Add(new WorldVisit(WorldMgr.Instance.CurWorldID, 1, 0, 0));
         }
 
         var end = Now + seconds;
@@ -137,24 +144,33 @@ public sealed class AutoPlayer
             TutorialSteps.Add((Now, step));
         }
 
+        if (options.Verbose && Now >= nextReport)
+        {
+            nextReport = Now + 60;
+            Say?.Invoke(Census());
+        }
+
         var world = WorldMgr.Instance.CurWorldID;
         var here = Current!;
         if (world != here.WorldId)
         {
             if (!here.Finished)
             {
-                here.Leave(Now);
+                here.Leave(Now, RealNow);
             }
 
             var pass = Visits.Count(v => v.WorldId == world) + 1;
-            Visits.Add(new WorldVisit(world, pass, Now));
+            Visits.Add(new WorldVisit(world, pass, Now, RealNow));
             here = Current!;
         }
 
-        var offers = Offer.All();
-        var affordable = offers.Any(o => o.Affordable && !broken.Contains(o.What));
+        var offers = Offers();
+        var affordable = offers.Any(o => o.Affordable);
         var cheapest = offers.Count == 0 ? "nothing" : offers.MinBy(o => o.Cost)!.ToString();
-        here.Sample(Now, affordable || WindowOpen<BlackWindow>(), cheapest);
+        if (!options.Stay)
+        {
+            here.Sample(Now, affordable || WindowOpen<BlackWindow>(), cheapest);
+        }
 
         if (affordable && !InBreak())
         {
@@ -191,6 +207,18 @@ public sealed class AutoPlayer
     {
         var span = Math.Min(60, Now - (Current?.Start ?? 0));
         return span <= 0 ? 0 : earnings.Where(e => e.Time >= (Current?.Start ?? 0)).Sum(e => e.Coins) / span;
+    }
+
+    /// <summary>A look at the world once a minute (verbose runs): what came in, who is there, what lies in stock.</summary>
+    private string Census()
+    {
+        var view = WorldViewMgr.Instance.curWorldView;
+        var sale = view?.SaleAreaView;
+        var growing = view?.ForestView.mushrooms.Values.Sum(l => l.Count) ?? 0;
+        var boost = ADRewardMgr.Instance.GetMul(ADRewardType.IncomeBoost);
+        var speed = ADRewardMgr.Instance.GetMul(ADRewardType.SpeedBoost);
+        return string.Create(CultureInfo.InvariantCulture,
+            $"{Now,8:0.0} s  minute {Now / 60:0}: earning {Coins.Format(EarnedLastMinute())}/s, income {Coins.Format(BattleMgr.Instance.secondIncome)}/s, customers {view?.CustomerAreaView.customerViews.Count ?? 0}, cashiers {sale?.salesViews.Count ?? 0}, gatherers {view?.GathererAreaView.gathererDwarves.Count ?? 0}, growing {growing}, in the box {sale?.mushrooms.Count ?? 0}, boosts x{boost:0}/x{speed:0}");
     }
 
     // ---------------------------------------------------------------- deciding
@@ -254,7 +282,7 @@ public sealed class AutoPlayer
     /// </summary>
     private Offer? Plan()
     {
-        var offers = Offer.All().Where(o => !broken.Contains(o.What)).ToList();
+        var offers = Offers();
         if (offers.Count == 0)
         {
             return null;
@@ -285,6 +313,10 @@ public sealed class AutoPlayer
 
         return offers.MinBy(o => o.Cost);
     }
+
+    /// <summary>What the player would buy: every offer but those given up as broken (and the next world when told to stay).</summary>
+    private List<Offer> Offers() =>
+        Offer.All().Where(o => !broken.Contains(o.What) && !(options.Stay && o.Shop == Shop.Renovate)).ToList();
 
     // ---------------------------------------------------------------- in the world
 
@@ -433,20 +465,19 @@ public sealed class AutoPlayer
             return false;
         }
 
-        if (main.flyReward is { inFly: true } fly && fly.startTime != lastFlight)
+        if (main.flyReward is { inFly: true } fly && fly.startTime != lastFlight && Hands.PointOf(fly.btnReward) is { } point)
         {
-            // Decided once per flight: a player looks up now and then.
-            var catchIt = random.NextDouble() < options.BonusChance;
-            var point = Hands.PointOf(fly.btnReward);
-            if (point != null)
+            // Decided once per flight, as soon as it shows: the player catches its share of the
+            // flights evenly (every other one at a half), not by a throw of the dice, so two runs
+            // differ by the game's own chances and not by the player's.
+            lastFlight = fly.startTime;
+            var catchIt = Math.Floor((flights + 1) * options.BonusChance) > Math.Floor(flights * options.BonusChance);
+            flights++;
+            if (catchIt)
             {
-                lastFlight = fly.startTime;
-                if (catchIt)
-                {
-                    hands.Tap(point.Value);
-                    Settle();
-                    return true;
-                }
+                hands.Tap(point);
+                Settle();
+                return true;
             }
         }
 
@@ -455,9 +486,18 @@ public sealed class AutoPlayer
             var before = main.boostInfo.state;
             hands.Tap(boost);
             Settle();
-            if (!InBreak() && main.boostInfo.state == before)
+            // The flying bonus may sweep over the button as the finger lands: a miss is tried again.
+            if (!InBreak() && main.boostInfo.state == before && !WindowOpen<ADRewardWindow>())
             {
-                Fault("the income boost button started no break");
+                if (++boostMisses >= MaxTries)
+                {
+                    Fault("the income boost button started no break, " + MaxTries.ToString(CultureInfo.InvariantCulture) + " times running");
+                    boostMisses = 0;
+                }
+            }
+            else
+            {
+                boostMisses = 0;
             }
 
             return true;
@@ -472,14 +512,23 @@ public sealed class AutoPlayer
         var coin = forest?.exCoinList.FirstOrDefault(c => Vector3.Distance(c.Transform.Position, c.targetPos) < 0.05f && Hands.PointOf(c.SceneObject) != null);
         if (coin != null)
         {
-            var before = CurrencyMgr.Instance.Coin;
+            // Something may pass in front between aiming and lifting the finger (another coin
+            // landing, a flying coin icon): a miss is tried again, and only a run of misses is a fault.
+            var lying = forest!.exCoinList.Count;
             hands.Tap(Hands.PointOf(coin.SceneObject)!.Value);
-            if (forest!.exCoinList.Contains(coin))
+            if (forest.exCoinList.Count >= lying)
             {
-                Fault("a bonus coin tapped on the screen was not collected");
+                if (++coinMisses >= MaxTries)
+                {
+                    Fault("bonus coins tapped on the screen were not collected, " + MaxTries.ToString(CultureInfo.InvariantCulture) + " times running");
+                    coinMisses = 0;
+                }
+            }
+            else
+            {
+                coinMisses = 0;
             }
 
-            _ = before;
             return true;
         }
 
@@ -536,7 +585,7 @@ public sealed class AutoPlayer
 
                 here.IncomeOnLeaving = income;
                 here.EarnedPerSecond = perSecond;
-                here.Leave(Now);
+                here.Leave(Now, RealNow);
                 Say?.Invoke(WorldLine(here));
                 return true;
             }
@@ -786,7 +835,8 @@ public sealed class AutoPlayer
         var state = v.Finished ? "left after " + Coins.Minutes(v.Seconds(Now)) + " min" : "not finished after " + Coins.Minutes(v.Seconds(Now)) + " min (" + Progress() + ")";
         return string.Create(CultureInfo.InvariantCulture, $"world {v.Name}: {state}, {v.Purchases} purchases, longest wait {Coins.Seconds(v.LongestWait)} s") +
             (v.LongestWait > 0 ? " (for " + v.LongestWaitFor + ")" : string.Empty) +
-            ", income " + Coins.Format(v.IncomeOnLeaving) + "/s, earning " + Coins.Format(v.EarnedPerSecond) + "/s";
+            ", income " + Coins.Format(v.IncomeOnLeaving) + "/s, earning " + Coins.Format(v.EarnedPerSecond) + "/s, " +
+            v.Speed(Now, RealNow).ToString("0", CultureInfo.InvariantCulture) + "x real time";
     }
 
     /// <summary>How far the current world has got: lines at their maximum, levels, the coins for the next world.</summary>
@@ -807,11 +857,15 @@ public sealed class AutoPlayer
             (next != null ? " of " + Coins.Format(next.GetUnlockCost()) + " for the next world" : string.Empty);
     }
 
+    private static int NextWorld(int id) => id + 1 > 102 ? 100 : id + 1;
+
     /// <summary>The closing line: the times of the cycle, the longest wait and the faults.</summary>
     public string CycleLine()
     {
         var parts = new List<string>();
-        var order = new[] { 100, 101, 102 };
+        // The cycle from the world the run began in (100 on a fresh save): 100, 101, 102, then 100 again.
+        var first = Visits.Count > 0 ? Visits[0].WorldId : 100;
+        var order = new[] { first, NextWorld(first), NextWorld(NextWorld(first)) };
         for (var i = 0; i < order.Length; i++)
         {
             var v = i < Visits.Count ? Visits[i] : null;
@@ -829,7 +883,7 @@ public sealed class AutoPlayer
             }
         }
 
-        parts.Add(Visits.Count > 3 ? "back in " + Visits[3].WorldId.ToString(CultureInfo.InvariantCulture) + " after " + Coins.Minutes(Visits[3].Start) + " min" : "not back in 100");
+        parts.Add(Visits.Count > 3 ? "back in " + Visits[3].WorldId.ToString(CultureInfo.InvariantCulture) + " after " + Coins.Minutes(Visits[3].Start) + " min" : "not back in " + first.ToString(CultureInfo.InvariantCulture));
         var wait = Visits.Count == 0 ? 0 : Visits.Max(v => v.LongestWait);
         return "cycle: " + string.Join(", ", parts) + "; longest wait " + Coins.Seconds(wait) + " s; errors " + Faults.Count.ToString(CultureInfo.InvariantCulture);
     }

@@ -6,14 +6,16 @@ namespace MushroomHollow.Tools.AutoPlay;
 public sealed class PlayOptions
 {
     public const string Usage =
-        "usage: AutoPlay [--minutes N] [--seed N] [--step S] [--data-dir DIR] [--bonus-chance P] [--no-boost] [--until-cycle] [--quiet] [--verbose]\n" +
+        "usage: AutoPlay [--minutes N] [--seed N] [--step S] [--data-dir DIR] [--bonus-chance P] [--no-boost] [--until-cycle] [--busiest] [--quiet] [--verbose]\n" +
         "  --minutes N       game minutes to play at most (default 150)\n" +
-        "  --seed N          seed of the game's and the player's random numbers (default 1)\n" +
+        "  --seed N          seed of the game's random numbers (default 1)\n" +
         "  --step S          seconds of one frame (default 1/30)\n" +
         "  --data-dir DIR    play this save (kept and saved there); default a fresh save in a temporary folder\n" +
-        "  --bonus-chance P  share of flying bonuses the player catches, 0 to 1 (default 0.5)\n" +
+        "  --bonus-chance P  share of the flying bonuses the player catches, spread evenly, 0 to 1 (default 0.5)\n" +
         "  --no-boost        never watch the income-boost ad\n" +
         "  --until-cycle     stop as soon as the first world is entered again\n" +
+        "  --busiest         play the last world with everything bought (a crafted save), never leaving it:\n" +
+        "                    how fast the game runs at its busiest\n" +
         "  --quiet           print only the closing lines\n" +
         "  --verbose         print every purchase as it is made";
 
@@ -30,6 +32,12 @@ public sealed class PlayOptions
     public bool Boost { get; set; } = true;
 
     public bool UntilCycle { get; set; }
+
+    /// <summary>Start in the last world with everything bought (a crafted save in a temporary folder).</summary>
+    public bool Busiest { get; set; }
+
+    /// <summary>Never pay for the next world (the busiest run stays where it is).</summary>
+    public bool Stay { get; set; }
 
     public bool Quiet { get; set; }
 
@@ -66,6 +74,10 @@ public sealed class PlayOptions
                     break;
                 case "--until-cycle":
                     o.UntilCycle = true;
+                    break;
+                case "--busiest":
+                    o.Busiest = true;
+                    o.Stay = true;
                     break;
                 case "--quiet":
                     o.Quiet = true;

@@ -23,6 +23,34 @@ public static class Program
             return 2;
         }
 
+        string? crafted = null;
+        if (options.Busiest)
+        {
+            // The last world with every line and upgrade at its maximum and both workshops open.
+            crafted = Path.Combine(Path.GetTempPath(), "mh-autoplay-busiest-" + Guid.NewGuid().ToString("N"));
+            Log.ToConsole = false; // the tables read for the save report themselves
+            CraftedSave.FullWorld(BusiestWorld, coins: 0).WriteTo(crafted);
+            options.DataDir = crafted;
+        }
+
+        try
+        {
+            return Play(options);
+        }
+        finally
+        {
+            if (crafted != null && Directory.Exists(crafted))
+            {
+                Directory.Delete(crafted, recursive: true);
+            }
+        }
+    }
+
+    /// <summary>The world of the busiest run: the one with both workshops.</summary>
+    public const int BusiestWorld = 102;
+
+    private static int Play(PlayOptions options)
+    {
         var clock = Stopwatch.StartNew();
         using var host = Boot(options);
         if (host == null)

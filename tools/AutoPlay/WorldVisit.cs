@@ -8,11 +8,25 @@ public sealed class WorldVisit
     /// <summary>The first stretch of a world that does not count towards its longest wait.</summary>
     public const double WarmUpSeconds = 60;
 
-    public WorldVisit(int worldId, int pass, double start)
+    public WorldVisit(int worldId, int pass, double start, double realStart)
     {
         WorldId = worldId;
         Pass = pass;
         Start = start;
+        RealStart = realStart;
+    }
+
+    /// <summary>Real seconds since the run began, when the world became current.</summary>
+    public double RealStart { get; }
+
+    /// <summary>Real seconds when the world was left; NaN while here.</summary>
+    public double RealEnd { get; private set; } = double.NaN;
+
+    /// <summary>Game seconds played per real second in this world (up to <paramref name="realNow"/> while here).</summary>
+    public double Speed(double now, double realNow)
+    {
+        var real = (Finished ? RealEnd : realNow) - RealStart;
+        return real <= 0 ? 0 : Seconds(now) / real;
     }
 
     public int WorldId { get; }
@@ -70,7 +84,11 @@ public sealed class WorldVisit
         waitingSince = double.NaN;
     }
 
-    public void Leave(double now) => End = now;
+    public void Leave(double now, double realNow)
+    {
+        End = now;
+        RealEnd = realNow;
+    }
 
     public string Name => Pass > 1 ? WorldId.ToString(CultureInfo.InvariantCulture) + " (pass " + Pass.ToString(CultureInfo.InvariantCulture) + ")" : WorldId.ToString(CultureInfo.InvariantCulture);
 }

@@ -118,4 +118,15 @@ public class KeyboardTests
         game.Host.ReleaseKey(Key.F12);
         Assert.Equal(1, taken);
     }
+
+    [Fact]
+    public void AKeyTappedAndLetGoBetweenTwoFramesStillCounts()
+    {
+        using var host = HeadlessHost.Start(loadStartScene: false);
+        Keyboard.Feed(_ => false, k => k == Key.F11); // a slow frame: the tap is over before the frame looks
+        Assert.True(Keyboard.IsDown(Key.F11));
+        Assert.False(Keyboard.IsHeld(Key.F11));
+        Keyboard.Feed(_ => false);
+        Assert.False(Keyboard.IsDown(Key.F11));
+    }
 }

@@ -60,6 +60,7 @@ public class LedgerTests
         Assert.Equal(plot.X, dot.X, 3);
         Assert.Equal((float)(expected.Sum() / window.scaleTop) * plot.Y, dot.Y, 3);
         Assert.Equal("12.2/s", window.txtIncome!.text);
+        Assert.Equal("12.2/s", Window<TopDataWindow>().txtIncome!.text); // the bar agrees with the ledger
         Assert.Equal(("428", "5", "300", "733"), (window.txtSales!.text, window.txtBonus!.text, window.txtRewards!.text, window.txtTotal!.text));
 
         var samples = ledger.Slots.ToArray();

@@ -17,14 +17,18 @@ public static class Keyboard
     /// <summary>Went down this frame.</summary>
     public static bool IsDown(Key key) => down[(int)key];
 
-    /// <summary>Sets this frame's state: <paramref name="isHeld"/> tells for each key whether it is held now.</summary>
-    public static void Feed(Func<Key, bool> isHeld)
+    /// <summary>
+    /// Sets this frame's state: <paramref name="isHeld"/> tells for each key whether it is held
+    /// now; <paramref name="pressedSinceLastFrame"/> (when the host keeps the key events) also
+    /// counts a key tapped and let go between two frames, which a slow frame would otherwise miss.
+    /// </summary>
+    public static void Feed(Func<Key, bool> isHeld, Func<Key, bool>? pressedSinceLastFrame = null)
     {
         ArgumentNullException.ThrowIfNull(isHeld);
         for (var i = 0; i < Count; i++)
         {
             var now = isHeld((Key)i);
-            down[i] = now && !held[i];
+            down[i] = (now && !held[i]) || (pressedSinceLastFrame?.Invoke((Key)i) ?? false);
             held[i] = now;
         }
     }

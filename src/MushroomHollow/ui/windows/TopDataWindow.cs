@@ -54,10 +54,14 @@ public sealed class TopDataWindow : BaseWindowWrapper<TopDataWindow>
         }
     }
 
-    /// <summary>The income per second, redrawn only when it changed.</summary>
+    /// <summary>
+    /// The income per second, redrawn only when it changed: what the business really earned over
+    /// the last minute (the ledger's samples), so the bar agrees with the ledger and with the
+    /// coins coming in; the economy's estimate stands in until the first sample is taken.
+    /// </summary>
     public void RefreshIncome()
     {
-        var income = BattleMgr.Instance.secondIncome;
+        var income = LedgerMgr.Instance.IncomePerSecond;
         if (txtIncome == null || income.Equals(shownIncome))
         {
             return;
@@ -102,10 +106,10 @@ public sealed class TopDataWindow : BaseWindowWrapper<TopDataWindow>
         }
     }
 
-    /// <summary>The income is worked out by the economy whenever it changes (and once the game starts): the bar follows it.</summary>
+    /// <summary>The bar follows the ledger's measured income (a new sample every few seconds).</summary>
     protected override void Update()
     {
-        if (hasOpen && !BattleMgr.Instance.secondIncome.Equals(shownIncome))
+        if (hasOpen && !LedgerMgr.Instance.IncomePerSecond.Equals(shownIncome))
         {
             RefreshIncome();
         }
