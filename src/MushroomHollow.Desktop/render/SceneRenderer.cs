@@ -30,6 +30,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly ShapeBatcher batcher;
     private Material material;
     private bool materialLoaded;
+    private int meshesReadyFor = -1;
 
     public SceneRenderer()
     {
@@ -65,6 +66,12 @@ public sealed class SceneRenderer : IDisposable
         {
             material = Raylib.LoadMaterialDefault();
             materialLoaded = true;
+        }
+
+        if (meshesReadyFor != ShapeRenderer.MadeCount)
+        {
+            meshesReadyFor = ShapeRenderer.MadeCount;
+            PrepareMeshes();
         }
 
         Collect();
@@ -118,6 +125,35 @@ public sealed class SceneRenderer : IDisposable
 
     /// <summary>Game space to Raylib space.</summary>
     public static Vector3 ToRaylib(Vector3 v) => new(v.X, v.Y, -v.Z);
+
+    // The unit mesh of every shape in the scene, shown or hidden (objects waiting in the pools
+    // too), built now: new shapes come in groups (a world set up, a pool filled ahead), and a
+    // shape shown for the first time later in play then finds its mesh made.
+    private static void PrepareMeshes()
+    {
+        var roots = Scene.Roots;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            PrepareMeshes(roots[i].Transform);
+        }
+    }
+
+    private static void PrepareMeshes(Transform t)
+    {
+        var comps = t.SceneObject.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is ShapeRenderer sr && !sr.IsDestroyed)
+            {
+                ShapeMeshes.Get(ShapeMeshes.KeyFor(sr, out _));
+            }
+        }
+
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            PrepareMeshes(t.GetChild(i));
+        }
+    }
 
     private void Collect()
     {

@@ -35,6 +35,11 @@ public sealed class ShapeRenderer : Component
     private Material? resolved;
     private string? resolvedFor;
 
+    public ShapeRenderer() => MadeCount++;
+
+    /// <summary>How many shapes were ever made: a renderer that prepares what shapes need (their meshes) does it again when this changes.</summary>
+    public static int MadeCount { get; private set; }
+
     /// <summary>Bumped whenever code changes how the shape looks, so renderers rebuild caches.</summary>
     public int Revision { get; private set; }
 

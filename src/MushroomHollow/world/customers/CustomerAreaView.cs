@@ -12,8 +12,8 @@ public class CustomerAreaView : BaseAreaView
     /// <summary>How many customer looks there are (Customer_01 to Customer_10).</summary>
     public const int CustomerLooks = 10;
 
-    /// <summary>Customers of one look built ahead while a world is set up, at most (an hour's play needs three to five).</summary>
-    public const int PrewarmPerLook = 3;
+    /// <summary>Customers of one look built ahead while a world is set up, at most (an hour of play needs three to seven).</summary>
+    public const int PrewarmPerLook = 4;
 
     private static readonly string[] templateNames = Enumerable.Range(1, CustomerLooks)
         .Select(k => string.Format(System.Globalization.CultureInfo.InvariantCulture, CustomerTemplateFormat, k)).ToArray();
