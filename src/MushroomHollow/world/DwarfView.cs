@@ -51,7 +51,7 @@ public abstract class DwarfView : Component
     public Image? imgPercentFill;
 
     /// <summary>The one scripted movement that may be running (entering, sliding, hopping); killed on recycling.</summary>
-    public Tween? tweener;
+    public TweenHandle? tweener;
 
     /// <summary>Walking speed in world units per second.</summary>
     public float moveSpeed = 4f;
@@ -152,9 +152,9 @@ public abstract class DwarfView : Component
             anim.speed = speedMul * aninSpeed;
         }
 
-        if (tweener is { IsActive: true })
+        if (tweener is { IsActive: true } move)
         {
-            tweener.TimeScale = speedMul;
+            move.SetTimeScale(speedMul);
         }
 
         psSpeed?.SceneObject.SetActive(speedMul > 1f);

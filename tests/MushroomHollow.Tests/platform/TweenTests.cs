@@ -1,3 +1,5 @@
+using System.Collections;
+
 namespace MushroomHollow.Tests.Platform;
 
 public sealed class TweenTests : IDisposable
@@ -11,7 +13,7 @@ public sealed class TweenTests : IDisposable
     {
         var o = new SceneObject("o");
         var calls = 0;
-        var tw = o.Transform.MoveTo(new Vector3(10, 0, 0), 0.5f).SetEase(Ease.Linear).OnComplete(() => calls++);
+        Tween tw = o.Transform.MoveTo(new Vector3(10, 0, 0), 0.5f).SetEase(Ease.Linear).OnComplete(() => calls++);
 
         Steps(4, 0.1f);
         Assert.InRange(o.Transform.Position.X, 7.99f, 8.01f);
@@ -33,7 +35,7 @@ public sealed class TweenTests : IDisposable
         var o = new SceneObject("o");
         var calls = 0;
         var killed = 0;
-        var tw = o.Transform.LocalMoveTo(new Vector3(0, 4, 0), 1f).SetEase(Ease.Linear).OnComplete(() => calls++).OnKill(() => killed++);
+        Tween tw = o.Transform.LocalMoveTo(new Vector3(0, 4, 0), 1f).SetEase(Ease.Linear).OnComplete(() => calls++).OnKill(() => killed++);
         Steps(2, 0.25f);
         tw.Kill();
         var at = o.Transform.LocalPosition;
@@ -51,7 +53,7 @@ public sealed class TweenTests : IDisposable
     {
         var o = new SceneObject("o");
         var calls = 0;
-        var tw = o.Transform.ScaleTo(3f, 1f).SetDelay(5f).OnComplete(() => calls++);
+        Tween tw = o.Transform.ScaleTo(3f, 1f).SetDelay(5f).OnComplete(() => calls++);
         Steps(1, 0.1f);
         tw.Kill(complete: true);
         tw.Kill(complete: true);
@@ -83,7 +85,7 @@ public sealed class TweenTests : IDisposable
         var c = new SceneObject("c");
         a.Transform.MoveTo(Vector3.UnitX, 1f).SetEase(Ease.Linear).SetUnscaledTime();
         b.Transform.MoveTo(Vector3.UnitX, 1f).SetEase(Ease.Linear);
-        var fast = c.Transform.MoveTo(Vector3.UnitX, 1f).SetEase(Ease.Linear);
+        Tween fast = c.Transform.MoveTo(Vector3.UnitX, 1f).SetEase(Ease.Linear);
         Time.TimeScale = 0f;
         Steps(5, 0.1f);
         Assert.InRange(a.Transform.Position.X, 0.49f, 0.51f);
@@ -107,7 +109,7 @@ public sealed class TweenTests : IDisposable
         parent.Transform.LocalEulerAngles = new Vector3(0, local ? 0 : 0, 0);
         var o = new SceneObject("o", parent.Transform);
         o.Transform.LocalEulerAngles = new Vector3(0, fromYaw, 0);
-        var tw = local
+        Tween tw = local
             ? o.Transform.LocalRotateTo(new Vector3(0, toYaw, 0), 1f).SetEase(Ease.Linear)
             : o.Transform.RotateTo(new Vector3(0, toYaw, 0), 1f).SetEase(Ease.Linear);
 
@@ -210,11 +212,11 @@ public sealed class TweenTests : IDisposable
 
         // a killed path tween gives its arrays back; the next path tween may get the same arrays,
         // and the old handle kept by the game must neither move nor stop the new one
-        var old = a.Transform.PathTo(new Vector3(3, 0, 0), new Vector3(3, 0, 3), new Vector3(0, 0, 3), 1f);
+        Tween old = a.Transform.PathTo(new Vector3(3, 0, 0), new Vector3(3, 0, 3), new Vector3(0, 0, 3), 1f);
         Steps(2, 0.1f);
         old.Kill();
         var stoppedAt = a.Transform.Position;
-        var fresh = b.Transform.PathTo(new Vector3(2, 0, 1), new Vector3(2, 0, 2), new Vector3(1, 0, 2), 0.4f).SetEase(Ease.Linear);
+        Tween fresh = b.Transform.PathTo(new Vector3(2, 0, 1), new Vector3(2, 0, 2), new Vector3(1, 0, 2), 0.4f).SetEase(Ease.Linear);
         old.Kill();
         old.Kill(complete: true);
         old.SetDelay(5f).Pause();
@@ -225,6 +227,95 @@ public sealed class TweenTests : IDisposable
         Assert.False(fresh.IsActive);
         Assert.True(fresh.IsComplete);
         Assert.Equal(new Vector3(1, 0, 2), b.Transform.Position);
+    }
+
+    [Fact]
+    public void PooledTweensReuseTheirObjectsAndAStaleHandleNeverTouchesTheNextUse()
+    {
+        var a = new SceneObject("a");
+        var b = new SceneObject("b");
+
+        // a kept tween is never reused: after it completes, new tweens get other objects
+        Tween kept = a.Transform.MoveTo(Vector3.UnitX, 0.1f);
+        Steps(3, 0.1f);
+        Assert.True(kept.IsComplete);
+
+        // a tween nobody keeps goes back to the pool once dead
+        var made = Tweens.PooledKindsMade;
+        for (var i = 0; i < 20; i++)
+        {
+            b.Transform.LocalRotateTo(new Vector3(0, i * 10, 0), 0.05f);
+            Steps(2, 0.05f);
+        }
+
+        Assert.Equal(made + 1, Tweens.PooledKindsMade);
+
+        // a handle held in a field (as the dwarves hold their moves) outlives its tween: the
+        // tween is killed and retired, its object is taken by a move of b, then the old handle is
+        // used as game code would use it
+        TweenHandle? tweener = a.Transform.MoveTo(new Vector3(5, 0, 0), 1f);
+        Steps(2, 0.1f);
+        tweener?.Kill();
+        var stoppedAt = a.Transform.Position;
+        Steps(1, 0.1f);
+        var calls = 0;
+        b.Transform.Position = Vector3.Zero;
+        var fresh = b.Transform.MoveTo(new Vector3(0, 0, 2), 0.4f).SetEase(Ease.Linear).OnComplete(() => calls++);
+        Assert.Equal(made + 1, Tweens.PooledKindsMade); // the same object serves b now
+        Assert.NotEqual(tweener, fresh);
+        Assert.False(tweener?.IsActive);
+        tweener?.SetTimeScale(0f).SetDelay(10f).OnComplete(() => calls += 100).SetLoops(-1);
+        tweener?.Kill();
+        tweener?.Complete();
+        Tween stale = tweener!.Value;
+        stale.Kill(complete: true);
+        kept.Kill(complete: true);
+        Assert.True(fresh.IsActive);
+        Steps(5, 0.1f);
+        Assert.Equal(new Vector3(0, 0, 2), b.Transform.Position);
+        Assert.Equal(1, calls);
+        Assert.Equal(stoppedAt, a.Transform.Position);
+        Assert.False(fresh.IsActive);
+        Assert.Equal(0f, fresh.Progress);
+    }
+
+    [Fact]
+    public void ARoutineWaitingForAPooledTweenResumesWhenItEndsAndNotLaterWhenItsObjectIsReused()
+    {
+        var a = new SceneObject("a");
+        var owner = a.AddComponent<Marker>();
+        var resumed = new List<int>();
+        IEnumerator Wait(TweenHandle move)
+        {
+            yield return move.WaitForCompletion();
+            resumed.Add(Time.FrameCount);
+        }
+
+        // ends by playing out
+        var first = a.Transform.MoveTo(Vector3.UnitX, 0.2f);
+        Routines.Start(owner, Wait(first));
+        Steps(3, 0.1f);
+        Assert.Single(resumed);
+
+        // ends, and before the routine looks again its object is already playing another move
+        // (made by a component tick, which runs before the routines): the routine resumes now,
+        // it does not wait for the other move's five seconds
+        var second = a.Transform.MoveTo(Vector3.UnitZ, 0.15f);
+        Routines.Start(owner, Wait(second));
+        var reused = false;
+        a.AddComponent(new EachFrame(() =>
+        {
+            if (!reused && !second.IsActive)
+            {
+                reused = true;
+                a.Transform.MoveTo(Vector3.UnitY, 5f);
+            }
+        }));
+        var made = Tweens.PooledKindsMade;
+        Steps(4, 0.1f);
+        Assert.True(reused);
+        Assert.Equal(made, Tweens.PooledKindsMade);
+        Assert.Equal(2, resumed.Count);
     }
 
     [Fact]
@@ -282,7 +373,7 @@ public sealed class TweenTests : IDisposable
         var done = 0;
         a.Transform.MoveTo(Vector3.One, 1f).OnComplete(() => done++);
         a.Transform.ScaleTo(2f, 1f).OnComplete(() => done++);
-        var keep = b.Transform.MoveTo(Vector3.One, 1f);
+        Tween keep = b.Transform.MoveTo(Vector3.One, 1f);
         Assert.True(Tweens.IsTweening(a.Transform));
 
         Assert.Equal(2, a.Transform.KillTweens());
@@ -353,7 +444,7 @@ public sealed class TweenTests : IDisposable
     {
         var o = new SceneObject("o");
         var calls = 0;
-        var tw = o.Transform.MoveTo(Vector3.One, 1f).OnComplete(() => calls++);
+        Tween tw = o.Transform.MoveTo(Vector3.One, 1f).OnComplete(() => calls++);
         Engine.Reset();
         Assert.Equal(0, Tweens.ActiveCount);
         Steps(20, 0.1f);
@@ -367,6 +458,19 @@ public sealed class TweenTests : IDisposable
         {
             Engine.Step(dt);
         }
+    }
+
+    private sealed class Marker : Component
+    {
+    }
+
+    private sealed class EachFrame : Component
+    {
+        private readonly Action action;
+
+        public EachFrame(Action action) => this.action = action;
+
+        protected override void Update() => action();
     }
 
     private sealed class OnFirstUpdate : Component

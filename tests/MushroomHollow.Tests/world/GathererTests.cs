@@ -201,7 +201,7 @@ public class GathererTests
         SavedGame.UpgradeRow(SaveBuilder.GathererRows(100).First().Index).Upgrade(false);
         var dwarf = Assert.Single(game.House.gathererDwarves);
         game.Host.StepSeconds(0.3f);
-        var tween = dwarf.tweener!;
+        Tween tween = dwarf.tweener!.Value; // kept: so its end can be read after the recycling
         var pos = dwarf.Transform.Position;
         dwarf.Recycle();
         game.Host.StepSeconds(1f);

@@ -93,6 +93,16 @@ public static class PreferenceStore
     /// <summary>Binds the store to prefs.json in the given folder and reads what is there.</summary>
     public static void Open(string dataDir)
     {
+        Read(dataDir);
+
+        // Writes the values into the reused buffer once, without touching the disk: the writer, the
+        // buffer grown to the file's size and the text encoder are made now, during the start-up,
+        // so the first save while playing builds none of them.
+        Serialize();
+    }
+
+    private static void Read(string dataDir)
+    {
         values.Clear();
         keysChanged = true;
         reported.Clear();

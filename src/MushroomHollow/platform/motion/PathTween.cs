@@ -10,21 +10,23 @@ namespace MushroomHollow.Platform;
 internal sealed class PathTween : Tween
 {
     private const int CurveSamples = 12;
-    private readonly Transform transform;
-    private readonly PathType type;
-    private readonly bool local;
+    private Transform transform;
+    private PathType type;
+    private bool local;
 
     // The start (filled in when the tween starts), then the points given; borrowed from the shared
     // array pool and given back when the tween dies, so a path move makes no arrays of its own.
-    private Vector3[] points;
+    private Vector3[] points = Array.Empty<Vector3>();
     private int pointCount;
     private float[] lengths = Array.Empty<float>(); // cumulative length at every sample
     private int sampleCount;
     private int samplesPerSegment;
 
     public PathTween(Transform transform, IReadOnlyList<Vector3> waypoints, float duration, PathType type, bool local)
-        : this(transform, waypoints.Count, duration, type, local)
+        : base(transform, duration)
     {
+        this.transform = transform;
+        Setup(transform, waypoints.Count, type, local);
         for (var i = 0; i < waypoints.Count; i++)
         {
             points[i + 1] = waypoints[i];
@@ -32,20 +34,50 @@ internal sealed class PathTween : Tween
     }
 
     public PathTween(Transform transform, ReadOnlySpan<Vector3> waypoints, float duration, PathType type, bool local)
-        : this(transform, waypoints.Length, duration, type, local)
+        : base(transform, duration)
     {
+        this.transform = transform;
+        Setup(transform, waypoints.Length, type, local);
         waypoints.CopyTo(points.AsSpan(1));
     }
 
-    // The points are copied in by the constructors above: the caller may reuse its list for the next move.
-    private PathTween(Transform transform, int waypointCount, float duration, PathType type, bool local)
-        : base(transform, duration)
+    internal override bool Poolable => true;
+
+    /// <summary>The object taken from the pool for a new tween, set up as the constructor does.</summary>
+    internal PathTween Reuse(Transform transform, ReadOnlySpan<Vector3> waypoints, float duration, PathType type, bool local)
+    {
+        Revive(transform, duration);
+        Setup(transform, waypoints.Length, type, local);
+        waypoints.CopyTo(points.AsSpan(1));
+        return this;
+    }
+
+    /// <summary>The object taken from the pool for a new tween, set up as the constructor does.</summary>
+    internal PathTween Reuse(Transform transform, IReadOnlyList<Vector3> waypoints, float duration, PathType type, bool local)
+    {
+        Revive(transform, duration);
+        Setup(transform, waypoints.Count, type, local);
+        for (var i = 0; i < waypoints.Count; i++)
+        {
+            points[i + 1] = waypoints[i];
+        }
+
+        return this;
+    }
+
+    protected override void OnRetired() => transform = null!; // a retired tween is never run; the next Reuse sets it
+
+    // The points are copied in by the callers of this: the caller may reuse its list for the next move.
+    private void Setup(Transform transform, int waypointCount, PathType type, bool local)
     {
         this.transform = transform;
         this.type = type;
         this.local = local;
         pointCount = waypointCount + 1;
         points = ArrayPool<Vector3>.Shared.Rent(pointCount);
+        lengths = Array.Empty<float>();
+        sampleCount = 0;
+        samplesPerSegment = 0;
     }
 
     /// <summary>Total length of the path (known once the tween has started).</summary>

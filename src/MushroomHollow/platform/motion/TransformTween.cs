@@ -7,11 +7,11 @@ namespace MushroomHollow.Platform;
 /// </summary>
 internal sealed class TransformTween : Tween
 {
-    private readonly Transform transform;
-    private readonly TransformTweenKind kind;
-    private readonly Vector3 to;
-    private readonly AxisMask axes;
-    private readonly RotateMode rotateMode;
+    private Transform transform;
+    private TransformTweenKind kind;
+    private Vector3 to;
+    private AxisMask axes;
+    private RotateMode rotateMode;
     private Vector3 from;
     private Quaternion fromRotation;
     private Quaternion toRotation;
@@ -25,6 +25,25 @@ internal sealed class TransformTween : Tween
         this.axes = axes;
         this.rotateMode = rotateMode;
     }
+
+    internal override bool Poolable => true;
+
+    /// <summary>The object taken from the pool for a new tween, set up as the constructor does.</summary>
+    internal TransformTween Reuse(Transform transform, TransformTweenKind kind, Vector3 to, float duration, AxisMask axes, RotateMode rotateMode)
+    {
+        Revive(transform, duration);
+        this.transform = transform;
+        this.kind = kind;
+        this.to = to;
+        this.axes = axes;
+        this.rotateMode = rotateMode;
+        from = default;
+        fromRotation = default;
+        toRotation = default;
+        return this;
+    }
+
+    protected override void OnRetired() => transform = null!; // a retired tween is never run; the next Reuse sets it
 
     protected override bool IsTargetLost() => transform.SceneObject.IsDestroyed;
 

@@ -71,7 +71,16 @@ public abstract class Tween
     /// <summary>Linear progress of the current pass, 0 to 1.</summary>
     public float Progress => Duration <= 0 ? (IsComplete ? 1f : 0f) : Math.Clamp(elapsed / Duration, 0f, 1f);
 
-    internal int CreatedFrame { get; }
+    internal int CreatedFrame { get; private set; }
+
+    /// <summary>Counts the lives of a pooled tween object: a <see cref="TweenHandle"/> acts only on the life it was made for.</summary>
+    internal int Life { get; private set; }
+
+    /// <summary>Held by code as a <see cref="Tween"/> (converted from its setup): never reused.</summary>
+    internal bool Kept { get; set; }
+
+    /// <summary>Whether the runner may reuse this object once it is dead and nothing keeps it.</summary>
+    internal virtual bool Poolable => false;
 
     /// <summary>Set while the tween is part of a sequence: the sequence advances it, not the runner.</summary>
     internal TweenSequence? Owner { get; set; }
@@ -177,6 +186,46 @@ public abstract class Tween
 
     /// <summary>A routine can yield this (the tween itself) to wait until the tween has finished or was killed.</summary>
     public Tween WaitForCompletion() => this;
+
+    /// <summary>A pooled object taken for a new tween: every setting back to a fresh tween's.</summary>
+    protected void Revive(object? target, float duration)
+    {
+        Target = target;
+        Duration = float.IsNaN(duration) || duration < 0 ? 0 : duration;
+        CreatedFrame = Time.FrameCount;
+        delayLeft = 0f;
+        elapsed = 0f;
+        loopsDone = 0;
+        onComplete = null;
+        onKill = null;
+        onUpdate = null;
+        onStart = null;
+        Delay = 0f;
+        Ease = Ease.Default;
+        TimeScale = 1f;
+        UsesUnscaledTime = false;
+        Loops = 1;
+        LoopType = LoopType.Restart;
+        IsActive = true;
+        IsComplete = false;
+        IsPaused = false;
+        HasStarted = false;
+        Owner = null;
+        Kept = false;
+    }
+
+    /// <summary>A dead tween goes back to its pool: its life ends, so every setup made for it goes stale.</summary>
+    internal void Retire()
+    {
+        Life++;
+        Target = null;
+        OnRetired();
+    }
+
+    /// <summary>Lets go of what the dead tween still points at (its transform), so the pool holds nothing alive.</summary>
+    protected virtual void OnRetired()
+    {
+    }
 
     /// <summary>Marks the tween dead without touching its value or running any callback (engine reset).</summary>
     internal void Abandon()

@@ -10,14 +10,37 @@ namespace MushroomHollow.Platform;
 /// </code>
 /// The runner advances every live tween once per frame, after the timed routines (the engine's
 /// <see cref="FrameStep.Tweens"/> step), in the order they were made; a tween made during a
-/// frame first moves on the next one. Running tweens allocate nothing per frame. Tweens are not
-/// pooled: a tween object is never reused, so a handle kept by game code can never end up
-/// controlling somebody else's animation. <see cref="Engine.Reset"/> drops them all without
-/// callbacks.
+/// frame first moves on the next one. Running tweens allocate nothing per frame. The transform
+/// tweens made through a <see cref="TweenHandle"/> and never kept are pooled: once dead their
+/// objects are reused, and a stale setup does nothing (see there). A tween kept as a
+/// <see cref="Tween"/>, and every other tween, is never reused, so a handle kept by game code can
+/// never end up controlling somebody else's animation. <see cref="Engine.Reset"/> drops them all
+/// without callbacks.
 /// </summary>
 public static class Tweens
 {
     private static readonly List<Tween> running = new();
+    private static readonly Stack<TransformTween> transformPool = new();
+    private static readonly Stack<PathTween> pathPool = new();
+    private static Tween? deadTween;
+
+    /// <summary>Transform and path tween objects made so far (not taken from the pool): for tests and benchmarks.</summary>
+    internal static int PooledKindsMade { get; private set; }
+
+    /// <summary>What a stale <see cref="TweenHandle"/> gives when kept: a tween that is already dead, so every call on it does nothing.</summary>
+    internal static Tween DeadTween
+    {
+        get
+        {
+            if (deadTween == null)
+            {
+                deadTween = new ValueTween<float>(null, null, Ignore, 0f, 0f, 0f, LerpFloat);
+                deadTween.Abandon();
+            }
+
+            return deadTween;
+        }
+    }
 
     /// <summary>What <see cref="Ease.Default"/> means: out-quadratic.</summary>
     public static Ease DefaultEase { get; } = Ease.OutQuad;
@@ -138,6 +161,60 @@ public static class Tweens
         return tween;
     }
 
+    /// <summary>A transform tween, from the pool when one waits there.</summary>
+    internal static TweenHandle Transform(Transform t, TransformTweenKind kind, Vector3 to, float seconds, AxisMask axes, RotateMode mode = RotateMode.Shortest)
+    {
+        TransformTween tween;
+        if (transformPool.Count > 0)
+        {
+            tween = transformPool.Pop().Reuse(t, kind, to, seconds, axes, mode);
+        }
+        else
+        {
+            tween = new TransformTween(t, kind, to, seconds, axes, mode);
+            PooledKindsMade++;
+        }
+
+        running.Add(tween);
+        return new TweenHandle(tween);
+    }
+
+    /// <summary>A path tween through the points, from the pool when one waits there.</summary>
+    internal static TweenHandle Path(Transform t, scoped ReadOnlySpan<Vector3> points, float seconds, PathType type, bool local)
+    {
+        PathTween tween;
+        if (pathPool.Count > 0)
+        {
+            tween = pathPool.Pop().Reuse(t, points, seconds, type, local);
+        }
+        else
+        {
+            tween = new PathTween(t, points, seconds, type, local);
+            PooledKindsMade++;
+        }
+
+        running.Add(tween);
+        return new TweenHandle(tween);
+    }
+
+    /// <summary>A path tween through the points of a list (copied now), from the pool when one waits there.</summary>
+    internal static TweenHandle Path(Transform t, IReadOnlyList<Vector3> points, float seconds, PathType type, bool local)
+    {
+        PathTween tween;
+        if (pathPool.Count > 0)
+        {
+            tween = pathPool.Pop().Reuse(t, points, seconds, type, local);
+        }
+        else
+        {
+            tween = new PathTween(t, points, seconds, type, local);
+            PooledKindsMade++;
+        }
+
+        running.Add(tween);
+        return new TweenHandle(tween);
+    }
+
     /// <summary>One frame: advance every live tween made before this frame, then drop the dead.</summary>
     internal static void Tick(float scaledDelta, float unscaledDelta)
     {
@@ -162,9 +239,28 @@ public static class Tweens
             {
                 running[w++] = t;
             }
+            else if (!t.IsActive && !t.Kept && t.Owner == null && t.Poolable)
+            {
+                // Dead, out of the runner, and held by nobody: its object serves a later tween.
+                Retire(t);
+            }
         }
 
         running.RemoveRange(w, running.Count - w);
+    }
+
+    private static void Retire(Tween t)
+    {
+        t.Retire();
+        switch (t)
+        {
+            case TransformTween tt:
+                transformPool.Push(tt);
+                break;
+            case PathTween pt:
+                pathPool.Push(pt);
+                break;
+        }
     }
 
     /// <summary>Drops every tween without callbacks (a fresh engine).</summary>
@@ -176,6 +272,8 @@ public static class Tweens
         }
 
         running.Clear();
+        transformPool.Clear();
+        pathPool.Clear();
     }
 
     private static float LerpFloat(float a, float b, float t) => a + ((b - a) * t);

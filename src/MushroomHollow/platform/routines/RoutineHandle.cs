@@ -7,9 +7,12 @@ public sealed class RoutineHandle
 {
     private string? name;
 
-    // The routines this one's innermost level runs inside (nested iterators), made on first nesting:
-    // most routines never nest, and a routine's start then makes no list of its own.
-    private Stack<IEnumerator>? outer;
+    // The levels this one's innermost level runs inside (nested iterators): the nearest two in
+    // fields, deeper ones on a stack made on first use, so a routine that nests a level or two
+    // makes no list of its own.
+    private IEnumerator? outer1;
+    private IEnumerator? outer2;
+    private Stack<IEnumerator>? deeper;
 
     internal RoutineHandle(Component owner, IEnumerator routine, string? name)
     {
@@ -46,12 +49,23 @@ public sealed class RoutineHandle
     {
         if (Top != null)
         {
-            (outer ??= new Stack<IEnumerator>()).Push(Top);
+            if (outer2 != null)
+            {
+                (deeper ??= new Stack<IEnumerator>()).Push(outer2);
+            }
+
+            outer2 = outer1;
+            outer1 = Top;
         }
 
         Top = nested;
     }
 
     /// <summary>The innermost level has ended: the one around it goes on.</summary>
-    internal void Pop() => Top = outer != null && outer.Count > 0 ? outer.Pop() : null;
+    internal void Pop()
+    {
+        Top = outer1;
+        outer1 = outer2;
+        outer2 = deeper != null && deeper.Count > 0 ? deeper.Pop() : null;
+    }
 }

@@ -14,7 +14,17 @@ public static class Routines
 {
     private static readonly List<RoutineHandle> running = new();
     private static readonly List<RoutineHandle> endOfFrame = new();
-    private static readonly Predicate<RoutineHandle> isDone = h => h.IsDone;
+    private static readonly Stack<TweenWait> tweenWaits = new();
+    private static readonly Predicate<RoutineHandle> isDone = h =>
+    {
+        if (!h.IsDone)
+        {
+            return false;
+        }
+
+        ReleaseWait(h);
+        return true;
+    };
 
     public static int RunningCount
     {
@@ -102,6 +112,7 @@ public static class Routines
 
         running.Clear();
         endOfFrame.Clear();
+        tweenWaits.Clear();
     }
 
     /// <summary>Resumes every routine whose wait is over (once per frame).</summary>
@@ -169,6 +180,8 @@ public static class Routines
                 return other.IsDone;
             case Tween tween:
                 return !tween.IsActive;
+            case TweenWait tw:
+                return tw.IsOver;
             default:
                 return true;
         }
@@ -177,6 +190,7 @@ public static class Routines
     /// <summary>Runs the routine on until its next wait (or its end).</summary>
     private static void Advance(RoutineHandle h)
     {
+        ReleaseWait(h);
         h.Waiting = null;
         h.ResumeAt = 0;
         h.LastFrame = Time.FrameCount;
@@ -247,6 +261,15 @@ public static class Routines
 
                     h.Waiting = tween;
                     return;
+                case TweenWait tw:
+                    if (tw.IsOver)
+                    {
+                        tweenWaits.Push(tw.Set(null, 0));
+                        continue;
+                    }
+
+                    h.Waiting = tw;
+                    return;
                 default:
                     // null or any other value: wait one frame.
                     return;
@@ -262,6 +285,19 @@ public static class Routines
     private static void Finish(RoutineHandle h)
     {
         h.IsDone = true;
+    }
+
+    /// <summary>A wait for one life of a pooled tween (what <see cref="TweenHandle.WaitForCompletion"/> yields), reused.</summary>
+    internal static object WaitFor(Tween? tween, int life) => (tweenWaits.Count > 0 ? tweenWaits.Pop() : new TweenWait()).Set(tween, life);
+
+    // A routine resumes or ends: the tween wait it held serves the next one.
+    private static void ReleaseWait(RoutineHandle h)
+    {
+        if (h.Waiting is TweenWait tw)
+        {
+            h.Waiting = null;
+            tweenWaits.Push(tw.Set(null, 0));
+        }
     }
 
     /// <summary>The method name of a compiler-made iterator ("&lt;InitClient&gt;d__3" gives "InitClient").</summary>

@@ -158,7 +158,7 @@ public abstract class WorkshopDwarf : DwarfView
     }
 
     /// <summary>A three-point hop or throw from where the transform is now: the midpoint raised by 1, then the end.</summary>
-    protected static Tween ArcTo(Transform t, Vector3 to, float seconds)
+    protected static TweenHandle ArcTo(Transform t, Vector3 to, float seconds)
     {
         var from = t.Position;
         return t.PathTo(from, ((from + to) * 0.5f) + Vector3.UnitY, to, seconds);

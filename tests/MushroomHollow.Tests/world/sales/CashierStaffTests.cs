@@ -104,13 +104,13 @@ public class CashierStaffTests
         var info = ADRewardMgr.Instance.GetInfo(ADRewardType.SpeedBoost)!;
         info.Use();
         Assert.True(game.StepUntil(() => cashier.state == DwarfState.ToCustomer, 20));
-        Assert.Equal(2f, cashier.tweener!.TimeScale);
+        Assert.Equal(2f, cashier.tweener!.Value.TimeScale);
 
         // The boost runs out and its check notices: the walk goes back to its own pace at once.
         game.Host.AdvanceWallClock(TimeSpan.FromSeconds(200));
         info.CheckState(false);
         Assert.Equal(DwarfState.ToCustomer, cashier.state);
-        Assert.Equal(1f, cashier.tweener!.TimeScale);
+        Assert.Equal(1f, cashier.tweener!.Value.TimeScale);
         Assert.Equal(SalesDwarf.CashierMoveSpeed, cashier.moveSpeed);
         Assert.False(cashier.psSpeed!.SceneObject.ActiveSelf);
     }
