@@ -23,6 +23,9 @@ public sealed class AutoPlayer
     /// <summary>Drags at most to bring one spot of the world on the screen.</summary>
     public const int MaxPans = 6;
 
+    /// <summary>Game seconds between two looks over the forest for bonus coins.</summary>
+    public const double CoinLookSeconds = 3;
+
     /// <summary>An affordable purchase not made for this long means the player is stuck.</summary>
     public const double StuckSeconds = 120;
 
@@ -39,6 +42,7 @@ public sealed class AutoPlayer
     private int flights;
     private int loggedErrors;
     private int coinMisses;
+    private double nextCoinLook;
     private int boostMisses;
     private double nextReport = 60;
     private readonly System.Diagnostics.Stopwatch realClock = new();
@@ -509,6 +513,15 @@ public sealed class AutoPlayer
             return false;
         }
 
+        // A look over the forest for bonus coins every few seconds, not at every thought (the
+        // coins pay little, and looking for ten of them off the screen costs real time).
+        var coinStep = GuideMgr.Instance.curGuideType == GuideType.CollectCoin;
+        if (!coinStep && Now < nextCoinLook)
+        {
+            return false;
+        }
+
+        nextCoinLook = Now + CoinLookSeconds;
         var coin = forest?.exCoinList.FirstOrDefault(c => Vector3.Distance(c.Transform.Position, c.targetPos) < 0.05f && Hands.PointOf(c.SceneObject) != null);
         if (coin != null)
         {

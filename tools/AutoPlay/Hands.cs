@@ -105,6 +105,11 @@ public sealed class Hands
         }
 
         var b = collider.WorldBounds;
+        if (ScreenOf(b.Center) is not { } middle || !Near(middle))
+        {
+            return null; // nowhere near the screen: no probe can land
+        }
+
         foreach (var f in Probes)
         {
             var world = b.Min + (b.Size * f);
@@ -114,13 +119,11 @@ public sealed class Hands
                 continue; // behind the camera
             }
 
+            // Cheapest test first: the UI hit test lays out every canvas, so it comes last.
             var p = new Vector2(s.X, s.Y);
-            if (!OnScreen(p) || UIRaycaster.IsPointerOverUI(p))
-            {
-                continue;
-            }
-
-            if (Physics.Raycast(cam.ScreenPointToRay(p), out var hit, float.PositiveInfinity, CameraCtrl.ClickLayer) && hit.Collider == collider)
+            if (OnScreen(p)
+                && Physics.Raycast(cam.ScreenPointToRay(p), out var hit, float.PositiveInfinity, CameraCtrl.ClickLayer) && hit.Collider == collider
+                && !UIRaycaster.IsPointerOverUI(p))
             {
                 return p;
             }
@@ -128,6 +131,10 @@ public sealed class Hands
 
         return null;
     }
+
+    // Within a screen's size of the screen: a part of the object may still show.
+    private static bool Near(Vector2 p) =>
+        p.X > -Screen.Width && p.X < 2 * Screen.Width && p.Y > -Screen.Height && p.Y < 2 * Screen.Height;
 
     /// <summary>Where the object stands on the screen (on or off it), or none behind the camera.</summary>
     public static Vector2? ScreenOf(Vector3 world)

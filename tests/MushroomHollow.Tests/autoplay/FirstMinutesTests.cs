@@ -16,8 +16,10 @@ public class FirstMinutesTests
         Assert.NotNull(host);
         var player = new AutoPlayer(host, new PlayOptions());
 
-        // Until the tutorial is over and a second mushroom kind is bought, at most five game minutes.
-        player.Play(300, p => GuideMgr.Instance.GuideID == GuideMgr.GuideOver && ProductionMgr.Instance.GetCurGroup()!.GetInfo(2)!.IsUnlock);
+        // Until the tutorial is over, a second mushroom kind is bought and its notice dismissed (its
+        // growing spots show only then), at most five game minutes.
+        player.Play(300, p => GuideMgr.Instance.GuideID == GuideMgr.GuideOver && ProductionMgr.Instance.GetCurGroup()!.GetInfo(2)!.IsUnlock
+            && WindowMgr.Instance.openList.Count == MainWindow.MaxOpenForTouches);
 
         Assert.Empty(player.Faults);
         Assert.Equal(new[] { 0, 1, 2, 3, 4, 5, 6 }, player.TutorialSteps.Select(s => s.Step));
