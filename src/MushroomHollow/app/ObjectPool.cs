@@ -140,9 +140,10 @@ public sealed class ObjectPool : Singleton<ObjectPool>
     /// Builds objects of a template, parked hidden in the pool, until <paramref name="count"/> of
     /// them exist (in use or waiting). Called while a world is set up, so that play finds them
     /// waiting instead of building them mid-frame; an object is the same whether it was built
-    /// here or on first use. False when the template is missing.
+    /// here or on first use. <paramref name="prepare"/>, when given, readies each new object as its
+    /// first user would (looking up its parts) before it is parked. False when the template is missing.
     /// </summary>
-    public bool Prewarm(string? path, string templateName, int count)
+    public bool Prewarm(string? path, string templateName, int count, Action<SceneObject>? prepare = null)
     {
         var key = KeyOf(templateName);
         while (made.GetValueOrDefault(key) < count)
@@ -154,6 +155,7 @@ public sealed class ObjectPool : Singleton<ObjectPool>
             }
 
             go.Name = key;
+            prepare?.Invoke(go);
             Recycle(go, false);
         }
 

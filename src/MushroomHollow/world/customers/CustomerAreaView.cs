@@ -15,6 +15,9 @@ public class CustomerAreaView : BaseAreaView
     /// <summary>Customers of one look built ahead while a world is set up, at most (an hour of play needs three to seven).</summary>
     public const int PrewarmPerLook = 4;
 
+    // A customer built ahead looks up its parts and takes its bubble at once.
+    private static readonly Action<SceneObject> prepareCustomer = go => Util.AddMissingComponent<CustomerView>(go).Prepare();
+
     private static readonly string[] templateNames = Enumerable.Range(1, CustomerLooks)
         .Select(k => string.Format(System.Globalization.CultureInfo.InvariantCulture, CustomerTemplateFormat, k)).ToArray();
 
@@ -246,12 +249,11 @@ public class CustomerAreaView : BaseAreaView
     public void PrewarmPool()
     {
         var perLook = Math.Clamp(maxCustomer, 1, PrewarmPerLook);
+        ObjectPool.Instance.Prewarm(string.Empty, CustomerView.BubbleName, perLook * CustomerLooks);
         for (var k = 1; k <= CustomerLooks; k++)
         {
-            ObjectPool.Instance.Prewarm(CustomerFolder, TemplateName(k), perLook);
+            ObjectPool.Instance.Prewarm(CustomerFolder, TemplateName(k), perLook, prepareCustomer);
         }
-
-        ObjectPool.Instance.Prewarm(string.Empty, CustomerView.BubbleName, perLook * CustomerLooks);
     }
 
     /// <summary>"Customer_07" for look 7.</summary>

@@ -102,6 +102,21 @@ public class CustomerView : Component
     {
         areaView = area;
         inPool = false;
+        Prepare();
+        if (rvo != null)
+        {
+            rvo.Enabled = false;
+        }
+
+        anim?.SetLayerWeight(HoldLayer, 0f);
+    }
+
+    /// <summary>
+    /// Looks up its parts and takes its order bubble, once (also while the world is set up, for a
+    /// customer built ahead in the pool, so its first walk-in looks nothing up).
+    /// </summary>
+    public void Prepare()
+    {
         if (!isInit)
         {
             ai = GetComponent<PathAgent>();
@@ -131,13 +146,6 @@ public class CustomerView : Component
 
             isInit = true;
         }
-
-        if (rvo != null)
-        {
-            rvo.Enabled = false;
-        }
-
-        anim?.SetLayerWeight(HoldLayer, 0f);
     }
 
     /// <summary>Puts the customer at a point at once (its agent starts afresh from there).</summary>
