@@ -134,7 +134,8 @@ public class WorldView
     /// <summary>
     /// While the world is set up, builds the pooled objects its play will soon ask for (customers
     /// and their bubbles, mushrooms up to the grow limits, coins, labels, products), so that
-    /// playing builds none mid-frame. Objects already built in an earlier visit count.
+    /// playing builds none mid-frame, and readies the hidden animated parts. Objects already built
+    /// in an earlier visit count.
     /// </summary>
     public void PrewarmPools()
     {
@@ -143,6 +144,23 @@ public class WorldView
         WorldViewMgr.Instance.PrewarmPool();
         SoupAreaView?.PrewarmPool();
         PotionAreaView?.PrewarmPool();
+        PrepareHidden(ItemGO);
+        PrepareHidden(ObjectPool.Instance.PoolTrans.SceneObject);
+    }
+
+    // The animations and particle effects of parts hidden until play shows them (a potion's
+    // pour, a cauldron's steam) are bound and given their buffers now, not on their first showing.
+    private static void PrepareHidden(SceneObject root)
+    {
+        foreach (var a in root.GetComponentsInChildren<AnimationController>(includeInactive: true))
+        {
+            a.Prepare();
+        }
+
+        foreach (var p in root.GetComponentsInChildren<ParticleEffect>(includeInactive: true))
+        {
+            p.Prepare();
+        }
     }
 
     /// <summary>Clear-down on any world change: areas cleared, messages unsubscribed, root hidden.</summary>

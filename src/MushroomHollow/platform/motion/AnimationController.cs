@@ -291,6 +291,12 @@ public sealed class AnimationController : Component
         Evaluate();
     }
 
+    /// <summary>
+    /// Binds now what is otherwise bound when the object is first shown: for a controller on an
+    /// object hidden from the start, so showing it later (during play) builds nothing.
+    /// </summary>
+    public void Prepare() => EnsureBound();
+
     protected override void Awake() => EnsureBound();
 
     protected override void OnEnable()

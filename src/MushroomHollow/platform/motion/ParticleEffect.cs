@@ -219,6 +219,9 @@ public sealed class ParticleEffect : Component
         }
     }
 
+    /// <summary>Makes the particle buffer now (otherwise made when the object is first shown), so showing it later builds nothing.</summary>
+    public void Prepare() => EnsureCapacity();
+
     protected override void Awake() => EnsureCapacity();
 
     protected override void OnEnable()
