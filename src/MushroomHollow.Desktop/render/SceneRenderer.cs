@@ -271,6 +271,12 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Sends what the batcher wrote last through the chunks of a list, one after the other; returns the triangles.</summary>
     private int DrawBatch(List<VertexChunk> chunks)
     {
+        // one chunk more than needed once more are needed: a little more in view later makes none mid-play
+        if (chunks.Count * ChunkVertices < batcher.Count)
+        {
+            Take(chunks, (batcher.Count / ChunkVertices) + 1);
+        }
+
         for (int start = 0, k = 0; start < batcher.Count; start += ChunkVertices, k++)
         {
             Take(chunks, k).DrawFrom(batcher.Positions, batcher.Colors, start, Math.Min(ChunkVertices, batcher.Count - start), material);

@@ -72,7 +72,9 @@ public sealed class ShapeBatcher : IDisposable
 
         if (positions.Length < total * 3)
         {
-            var n = Math.Max(total, positions.Length / 3 * 2);
+            // half as much again as needed now: a scene that gets a little busier later (more
+            // customers in view) then needs no bigger buffer mid-play
+            var n = Math.Max(total + (total / 2), positions.Length / 3 * 2);
             positions = new float[n * 3];
             colors = new byte[n * 4];
         }

@@ -51,8 +51,10 @@ public sealed class TextLayout
         forFontVersion = fontVersion;
 
         chars.Clear();
-        foreach (var run in t.Runs)
+        var runs = t.Runs;
+        for (var k = 0; k < runs.Count; k++)
         {
+            var run = runs[k];
             foreach (var r in run.Text.EnumerateRunes())
             {
                 chars.Add((r.Value, run.FontSize * scale, run.Color));

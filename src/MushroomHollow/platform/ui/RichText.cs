@@ -9,19 +9,39 @@ namespace MushroomHollow.Platform;
 /// </summary>
 public static class RichText
 {
+    // Scratch of the parser, reused by every call (texts are parsed on the game's one thread).
+    private static readonly Stack<int> sizes = new();
+    private static readonly Stack<Color> colors = new();
+    private static readonly StringBuilder sb = new();
+
     public static List<TextRun> Parse(string? text, int fontSize, Color color)
     {
         var runs = new List<TextRun>();
+        Parse(text, fontSize, color, runs);
+        return runs;
+    }
+
+    /// <summary>The runs of <paramref name="text"/> into <paramref name="runs"/> (cleared first); a text without tags is one run of the string itself.</summary>
+    public static void Parse(string? text, int fontSize, Color color, List<TextRun> runs)
+    {
+        ArgumentNullException.ThrowIfNull(runs);
+        runs.Clear();
         if (string.IsNullOrEmpty(text))
         {
-            return runs;
+            return;
         }
 
-        var sizes = new Stack<int>();
-        var colors = new Stack<Color>();
+        if (!text.Contains('<', StringComparison.Ordinal))
+        {
+            runs.Add(new TextRun(text, fontSize, color));
+            return;
+        }
+
+        sizes.Clear();
+        colors.Clear();
+        sb.Clear();
         var size = fontSize;
         var col = color;
-        var sb = new StringBuilder();
         var i = 0;
         while (i < text.Length)
         {
@@ -72,7 +92,6 @@ public static class RichText
         }
 
         Flush(runs, sb, size, col);
-        return runs;
     }
 
     /// <summary>The text with the known tags removed.</summary>

@@ -46,7 +46,17 @@ public sealed class Text : Graphic
                 runsFor = value;
                 runsSize = fontSize;
                 runsColor = color;
-                runs = richText ? RichText.Parse(value, fontSize, color) : new List<TextRun> { new(value, fontSize, color) };
+                // one list, refilled when the text changes: a label that changes often makes no new lists
+                runs ??= new List<TextRun>();
+                if (richText)
+                {
+                    RichText.Parse(value, fontSize, color, runs);
+                }
+                else
+                {
+                    runs.Clear();
+                    runs.Add(new TextRun(value, fontSize, color));
+                }
             }
 
             return runs;
