@@ -170,6 +170,32 @@ public sealed class LedgerMgr : Singleton<LedgerMgr>
     /// <summary>The income per second over the last minute of samples (the estimate of the lines before the first sample).</summary>
     public double IncomePerSecond => Rate(SlotsPerMinute);
 
+    /// <summary>
+    /// What the coin bar shows: the coins of the last minute of samples and of the sample being
+    /// counted, over the seconds they span, so the figure moves with every sale instead of waiting
+    /// for the next sample (the estimate of the lines stands in before a second has been counted).
+    /// </summary>
+    public double RunningIncomePerSecond
+    {
+        get
+        {
+            var n = Math.Min(SlotsPerMinute, slots.Count);
+            var seconds = (n * SampleSeconds) + pendingSeconds;
+            if (seconds < 1f)
+            {
+                return Rate(0);
+            }
+
+            var sum = pendingCoins;
+            for (var s = slots.Count - n; s < slots.Count; s++)
+            {
+                sum += slots[s];
+            }
+
+            return sum / seconds;
+        }
+    }
+
     /// <summary>The income per second over the last five minutes of samples, which the next world is reckoned at.</summary>
     public double Pace => Rate(PaceSlots);
 

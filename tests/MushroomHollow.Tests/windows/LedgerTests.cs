@@ -60,7 +60,11 @@ public class LedgerTests
         Assert.Equal(plot.X, dot.X, 3);
         Assert.Equal((float)(expected.Sum() / window.scaleTop) * plot.Y, dot.Y, 3);
         Assert.Equal("12.2/s", window.txtIncome!.text);
-        Assert.Equal("12.2/s", Window<TopDataWindow>().txtIncome!.text); // the bar agrees with the ledger
+
+        // The coin bar shows the same minute with the sample being counted (nothing came in since).
+        Assert.Equal(expected.Sum() / (60 + ledger.PendingSeconds), ledger.RunningIncomePerSecond, 6);
+        Window<TopDataWindow>().RefreshIncome();
+        Assert.Equal(ToolMgr.Instance.ACNum(ledger.RunningIncomePerSecond, true, 3) + "/s", Window<TopDataWindow>().txtIncome!.text);
         Assert.Equal(("428", "5", "300", "733"), (window.txtSales!.text, window.txtBonus!.text, window.txtRewards!.text, window.txtTotal!.text));
 
         var samples = ledger.Slots.ToArray();

@@ -18,6 +18,11 @@ public sealed class TopDataWindow : BaseWindowWrapper<TopDataWindow>
 
     private double shownIncome = double.NaN;
 
+    // The income moves a little every frame; redrawn this often so the figure reads calmly and
+    // a busy frame makes no new text.
+    private const float IncomeRefreshSeconds = 0.5f;
+    private float incomeClock;
+
     public override void InitCtrl()
     {
         txtCoin = Util.GetChildControl<Text>(SceneObject, "Root/bgMoney/txtCoin");
@@ -56,12 +61,12 @@ public sealed class TopDataWindow : BaseWindowWrapper<TopDataWindow>
 
     /// <summary>
     /// The income per second, redrawn only when it changed: what the business really earned over
-    /// the last minute (the ledger's samples), so the bar agrees with the ledger and with the
-    /// coins coming in; the economy's estimate stands in until the first sample is taken.
+    /// about the last minute (the ledger's samples and the one being counted), so the bar follows
+    /// the coins coming in; the economy's estimate stands in for the first second.
     /// </summary>
     public void RefreshIncome()
     {
-        var income = LedgerMgr.Instance.IncomePerSecond;
+        var income = LedgerMgr.Instance.RunningIncomePerSecond;
         if (txtIncome == null || income.Equals(shownIncome))
         {
             return;
@@ -106,11 +111,18 @@ public sealed class TopDataWindow : BaseWindowWrapper<TopDataWindow>
         }
     }
 
-    /// <summary>The bar follows the ledger's measured income (a new sample every few seconds).</summary>
+    /// <summary>The bar follows the ledger's measured income, twice a second.</summary>
     protected override void Update()
     {
-        if (hasOpen && !LedgerMgr.Instance.IncomePerSecond.Equals(shownIncome))
+        if (!hasOpen)
         {
+            return;
+        }
+
+        incomeClock += Time.UnscaledDeltaTime;
+        if (incomeClock >= IncomeRefreshSeconds)
+        {
+            incomeClock = 0;
             RefreshIncome();
         }
     }
