@@ -65,6 +65,7 @@ public sealed class DesktopHost : IDisposable
         {
             fonts = FontLibrary.Create();
             ui = new UiRenderer(fonts);
+            ui.PaintAhead("UI"); // painted while the game starts up; the first frame only uploads it
             Boot();
             if (bootError != null)
             {

@@ -31,9 +31,15 @@ public sealed unsafe class IconAtlas : IDisposable
     public IEnumerable<string> Names => sprites.Keys.OrderBy(n => n, StringComparer.Ordinal);
 
     /// <summary>Paints every sprite of "atlas/NAME.json"; an empty atlas when the file is missing or broken (logged).</summary>
-    public static IconAtlas Load(string name)
+    public static IconAtlas Load(string name) => BeginLoad(name, inBackground: false).Finish();
+
+    /// <summary>
+    /// Reads the atlas's recipes now (on this thread, which reports what is wrong with them) and
+    /// paints its icons on a worker thread (painting is plain arithmetic on arrays), so the start-up
+    /// goes on meanwhile; <see cref="PendingAtlas.Finish"/> then only puts the sheet on the GPU.
+    /// </summary>
+    public static PendingAtlas BeginLoad(string name, bool inBackground = true)
     {
-        var atlas = new IconAtlas(name);
         var text = Assets.ReadText("atlas/" + name + ".json");
         var recipes = text == null ? null : IconRecipeReader.Read(name, text);
         if (text == null)
@@ -41,12 +47,14 @@ public sealed unsafe class IconAtlas : IDisposable
             Log.Error("Icon atlas atlas/" + name + ".json is missing; its images draw as plain rects");
         }
 
-        if (recipes != null && recipes.Count > 0)
+        if (recipes == null || recipes.Count == 0)
         {
-            atlas.Build(recipes);
+            return new PendingAtlas(new IconAtlas(name), null);
         }
 
-        return atlas;
+        var atlas = new IconAtlas(name);
+        var sheet = inBackground ? Task.Run(() => Paint(recipes)) : Task.FromResult(Paint(recipes));
+        return new PendingAtlas(atlas, sheet);
     }
 
     /// <summary>The sprite's place in the texture and its nine-slice border in pixels; false for an unknown name.</summary>
@@ -71,7 +79,8 @@ public sealed unsafe class IconAtlas : IDisposable
         return (Math.Max(4, (int)MathF.Round(r.Width * k)), Math.Max(4, (int)MathF.Round(r.Height * k)));
     }
 
-    private void Build(Dictionary<string, IconRecipe> recipes)
+    // The icons painted and packed into one sheet, and where each one lies: no window library calls.
+    private static PaintedSheet Paint(Dictionary<string, IconRecipe> recipes)
     {
         // shelf packing, tallest first
         var order = recipes.Values.Select(r => (Recipe: r, Size: PixelSize(r)))
@@ -98,26 +107,42 @@ public sealed unsafe class IconAtlas : IDisposable
             height *= 2;
         }
 
+        // Each icon is painted on its own (the painter keeps no state), so they are painted side by side.
+        var painted = new byte[places.Count][];
+        Parallel.For(0, places.Count, i => painted[i] = IconPainter.Paint(places[i].Recipe, places[i].W, places[i].H));
         var sheet = new byte[SheetWidth * height * 4];
-        foreach (var (r, px, py, w, h) in places)
+        var rects = new List<(string Name, Rectangle Source, float Border)>(places.Count);
+        for (var k = 0; k < places.Count; k++)
         {
-            var pixels = IconPainter.Paint(r, w, h);
+            var (r, px, py, w, h) = places[k];
+            var pixels = painted[k];
             for (var row = 0; row < h; row++)
             {
                 Buffer.BlockCopy(pixels, row * w * 4, sheet, (((py + row) * SheetWidth) + px) * 4, w * 4);
             }
 
             var scale = w / r.Width;
-            sprites[r.Name] = (new Rectangle(px, py, w, h), r.Border * scale);
+            rects.Add((r.Name, new Rectangle(px, py, w, h), r.Border * scale));
         }
 
-        fixed (byte* data = sheet)
+        return new PaintedSheet(sheet, height, rects);
+    }
+
+    // The painted sheet goes on the GPU (the window's thread).
+    private void Upload(PaintedSheet painted)
+    {
+        foreach (var (name, source, border) in painted.Sprites)
+        {
+            sprites[name] = (source, border);
+        }
+
+        fixed (byte* data = painted.Pixels)
         {
             var image = new Image
             {
                 Data = data,
                 Width = SheetWidth,
-                Height = height,
+                Height = painted.Height,
                 Mipmaps = 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
@@ -126,7 +151,37 @@ public sealed unsafe class IconAtlas : IDisposable
 
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         loaded = true;
-        Log.Info("Painted " + sprites.Count + " icons of atlas " + Name + " into a " + SheetWidth + "x" + height + " texture");
+        Log.Info("Painted " + sprites.Count + " icons of atlas " + Name + " into a " + SheetWidth + "x" + painted.Height + " texture");
+    }
+
+    internal sealed record PaintedSheet(byte[] Pixels, int Height, List<(string Name, Rectangle Source, float Border)> Sprites);
+
+    /// <summary>An atlas whose icons are being painted; <see cref="Finish"/> waits for them and makes the texture (on the window's thread).</summary>
+    public sealed class PendingAtlas
+    {
+        private readonly IconAtlas atlas;
+        private readonly Task<PaintedSheet>? sheet;
+        private bool done;
+
+        internal PendingAtlas(IconAtlas atlas, Task<PaintedSheet>? sheet)
+        {
+            this.atlas = atlas;
+            this.sheet = sheet;
+        }
+
+        public IconAtlas Finish()
+        {
+            if (!done)
+            {
+                done = true;
+                if (sheet != null)
+                {
+                    atlas.Upload(sheet.GetAwaiter().GetResult());
+                }
+            }
+
+            return atlas;
+        }
     }
 
     public void Dispose()

@@ -18,6 +18,7 @@ public sealed class UiRenderer : IDisposable
 {
     private readonly List<Graphic> graphics = new();
     private readonly Dictionary<string, IconAtlas> atlases = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, IconAtlas.PendingAtlas> pending = new(StringComparer.Ordinal);
     private readonly ConditionalWeakTable<Text, TextLayout> layouts = new();
     private readonly FontLibrary fonts;
     private bool clipping;
@@ -40,11 +41,20 @@ public sealed class UiRenderer : IDisposable
     {
         if (!atlases.TryGetValue(name, out var a))
         {
-            a = IconAtlas.Load(name);
+            a = pending.Remove(name, out var p) ? p.Finish() : IconAtlas.Load(name);
             atlases[name] = a;
         }
 
         return a;
+    }
+
+    /// <summary>Starts painting an atlas's icons on a worker thread now, so that its first use (the first frame) only uploads them.</summary>
+    public void PaintAhead(string name)
+    {
+        if (!atlases.ContainsKey(name) && !pending.ContainsKey(name))
+        {
+            pending[name] = IconAtlas.BeginLoad(name);
+        }
     }
 
     /// <summary>Draws one canvas mode: the screen-space canvases, or the world-space ones.</summary>
