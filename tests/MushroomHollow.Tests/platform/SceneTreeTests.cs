@@ -36,6 +36,69 @@ public sealed class SceneTreeTests : IDisposable
     }
 
     [Fact]
+    public void WorldMatricesAndVersionKeyedCachesFollowEveryMoveOfAParent()
+    {
+        // A skeleton-like tree moved, read and re-parented at random: every matrix read equals the
+        // product of the local matrices up the chain, and a cache kept on a version (what the
+        // renderers keep) is never stale when its version says it is current.
+        var rng = new Random(5);
+        var nodes = new List<Transform> { new SceneObject("root").Transform };
+        for (var i = 1; i < 40; i++)
+        {
+            var t = new SceneObject("n" + i).Transform;
+            t.SetParent(nodes[rng.Next(nodes.Count)], worldPositionStays: false);
+            nodes.Add(t);
+        }
+
+        static Matrix4x4 FromScratch(Transform t) => t.Parent == null ? t.LocalMatrix : t.LocalMatrix * FromScratch(t.Parent);
+        var cached = new Dictionary<Transform, (int Version, Matrix4x4 World)>();
+        for (var step = 0; step < 5000; step++)
+        {
+            var t = nodes[rng.Next(nodes.Count)];
+            switch (rng.Next(5))
+            {
+                case 0:
+                    t.LocalPosition = new Vector3(rng.Next(-5, 6), rng.Next(-5, 6), rng.Next(-5, 6));
+                    break;
+                case 1:
+                    t.LocalEulerAngles = new Vector3(0, rng.Next(360), rng.Next(360));
+                    break;
+                case 2:
+                    t.LocalScale = new Vector3(1 + rng.Next(3));
+                    break;
+                case 3:
+                    var parent = nodes[rng.Next(nodes.Count)];
+                    var up = parent;
+                    while (up != null && up != t)
+                    {
+                        up = up.Parent;
+                    }
+
+                    if (up == null)
+                    {
+                        t.SetParent(parent, worldPositionStays: rng.Next(2) == 0);
+                    }
+
+                    break;
+                default:
+                    Assert.Equal(FromScratch(t), t.LocalToWorld);
+                    break;
+            }
+
+            foreach (var c in cached)
+            {
+                if (c.Key.Version == c.Value.Version)
+                {
+                    Assert.Equal(FromScratch(c.Key), c.Value.World);
+                }
+            }
+
+            var read = nodes[rng.Next(nodes.Count)];
+            cached[read] = (read.Version, read.LocalToWorld);
+        }
+    }
+
+    [Fact]
     public void PositiveYawCarriesForwardTowardsRight()
     {
         var o = new SceneObject("o");

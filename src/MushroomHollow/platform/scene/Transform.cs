@@ -33,7 +33,10 @@ public sealed class Transform
 
     public Transform Root => Parent == null ? this : Parent.Root;
 
-    /// <summary>Bumped whenever this transform or one of its parents moves (renderers cache on it).</summary>
+    /// <summary>
+    /// Bumped when this transform moves, and when a parent moves after this transform's world
+    /// matrix was last read (renderers cache on it next to what they built from that matrix).
+    /// </summary>
     public int Version { get; private set; }
 
     public Vector3 LocalPosition
@@ -289,10 +292,15 @@ public sealed class Transform
 
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-8f ? a : a / b;
 
+    // A transform whose world matrix is already out of date has every descendant out of date too
+    // (reading a matrix brings its parents up to date first), so the walk stops there: a bone
+    // written every frame costs one step, not a walk over the rest of the skeleton. Whoever cached
+    // something on a descendant's version read that descendant's matrix, so it is up to date and
+    // the first move after the read reaches it.
     private void MarkDirty()
     {
         Version++;
-        if (worldDirty && children.Count == 0)
+        if (worldDirty)
         {
             return;
         }
