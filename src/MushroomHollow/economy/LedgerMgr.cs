@@ -173,7 +173,9 @@ public sealed class LedgerMgr : Singleton<LedgerMgr>
     /// <summary>
     /// What the coin bar shows: the coins of the last minute of samples and of the sample being
     /// counted, over the seconds they span, so the figure moves with every sale instead of waiting
-    /// for the next sample (the estimate of the lines stands in before a second has been counted).
+    /// for the next sample. While less than a minute has been counted (a first start, a new world)
+    /// the lines' estimate fills the rest of the minute, so the bar starts at the estimate, never
+    /// at a bare 0/s before the first sale, and turns into the measured income as the minute fills.
     /// </summary>
     public double RunningIncomePerSecond
     {
@@ -181,18 +183,14 @@ public sealed class LedgerMgr : Singleton<LedgerMgr>
         {
             var n = Math.Min(SlotsPerMinute, slots.Count);
             var seconds = (n * SampleSeconds) + pendingSeconds;
-            if (seconds < 1f)
-            {
-                return Rate(0);
-            }
-
             var sum = pendingCoins;
             for (var s = slots.Count - n; s < slots.Count; s++)
             {
                 sum += slots[s];
             }
 
-            return sum / seconds;
+            const double minute = SlotsPerMinute * SampleSeconds;
+            return seconds >= minute ? sum / seconds : (sum + (LinesEstimate * (minute - seconds))) / minute;
         }
     }
 
@@ -222,12 +220,15 @@ public sealed class LedgerMgr : Singleton<LedgerMgr>
         return pace > 0 ? need / pace : null;
     }
 
+    // What the product lines should earn a second, with the income boost.
+    private static double LinesEstimate => BattleMgr.Instance.secondIncome * ADRewardMgr.Instance.GetMul(ADRewardType.IncomeBoost);
+
     private double Rate(int count)
     {
         var n = Math.Min(count, slots.Count);
         if (n == 0)
         {
-            return BattleMgr.Instance.secondIncome * ADRewardMgr.Instance.GetMul(ADRewardType.IncomeBoost);
+            return LinesEstimate;
         }
 
         double sum = 0;

@@ -82,6 +82,36 @@ public class LedgerTests
     }
 
     [Fact]
+    public void TheCoinBarStartsAtTheLinesEstimateAndTurnsIntoTheMeasuredIncomeAsTheFirstMinuteFills()
+    {
+        // A first start past the tutorial with the brown line at level 10: nothing measured yet.
+        using var game = SavedGame.Boot(PastTutorial(0, Int("100_1_LV", 10)));
+        var ledger = LedgerMgr.Instance;
+        var estimate = BattleMgr.Instance.secondIncome;
+        Assert.True(estimate > 0);
+        Assert.Empty(ledger.Slots);
+        var counted = ledger.PendingSeconds;
+        Assert.True(counted < 1f);
+
+        // Before the first sale the bar shows what the lines should earn, not 0/s.
+        Window<TopDataWindow>().RefreshIncome();
+        Assert.Equal(estimate, ledger.RunningIncomePerSecond, estimate * 0.02);
+        Assert.Equal(ToolMgr.Instance.ACNum(ledger.RunningIncomePerSecond, true, 3) + "/s", Window<TopDataWindow>().txtIncome!.text);
+        Assert.NotEqual("0.0/s", Window<TopDataWindow>().txtIncome!.text);
+
+        // Half a minute of sales (the world held still, the ledger fed by hand): half the minute
+        // is measured, the other half still the estimate.
+        ledger.OnUpdate(30f - counted);
+        CurrencyMgr.Instance.EarnCoin(900, CoinSource.Sale);
+        Assert.Equal((900 + (estimate * 30)) / 60, ledger.RunningIncomePerSecond, 6);
+
+        // Once a whole minute is counted the estimate no longer counts at all.
+        ledger.OnUpdate(30f);
+        CurrencyMgr.Instance.EarnCoin(300, CoinSource.Sale);
+        Assert.Equal(1200.0 / (60 + ledger.PendingSeconds), ledger.RunningIncomePerSecond, 6);
+    }
+
+    [Fact]
     public void TheLedgerKeepsAnHourAndAMinuteAndStartsOverInANewWorldAndOnANewDay()
     {
         using var game = SavedGame.Boot(PastTutorial(0));
