@@ -91,6 +91,12 @@ public sealed class SceneRenderer : IDisposable
 
         TrianglesDrawn = 0;
         ShapesDrawn = dynamicShapes.Count + transparentShapes.Count + staticShapes.Count;
+
+        // The camera's own near and far planes (the window library's defaults are 0.01 and 1000):
+        // with a near plane that close, the depth buffer cannot tell a pond from the shore 0.02
+        // under it when seen from the world camera's distance, and flat layers flicker through
+        // each other.
+        Rlgl.SetClipPlanes(cam.Near, cam.Far);
         Raylib.BeginMode3D(camera);
 
         var tf0 = System.Diagnostics.Stopwatch.GetTimestamp();
