@@ -18,9 +18,9 @@ public sealed class TopDataWindow : BaseWindowWrapper<TopDataWindow>
 
     private double shownIncome = double.NaN;
 
-    // The income moves a little every frame; redrawn this often so the figure reads calmly and
-    // a busy frame makes no new text.
-    private const float IncomeRefreshSeconds = 0.5f;
+    // The income moves a little every frame; redrawn once a second, so the figure reads calmly
+    // and the frames in between make no new text.
+    private const float IncomeRefreshSeconds = 1f;
     private float incomeClock;
 
     public override void InitCtrl()
@@ -111,7 +111,7 @@ public sealed class TopDataWindow : BaseWindowWrapper<TopDataWindow>
         }
     }
 
-    /// <summary>The bar follows the ledger's measured income, twice a second.</summary>
+    /// <summary>The bar follows the ledger's measured income, once a second.</summary>
     protected override void Update()
     {
         if (!hasOpen)
