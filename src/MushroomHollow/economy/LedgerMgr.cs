@@ -183,12 +183,7 @@ public sealed class LedgerMgr : Singleton<LedgerMgr>
         {
             var n = Math.Min(SlotsPerMinute, slots.Count);
             var seconds = (n * SampleSeconds) + pendingSeconds;
-            var sum = pendingCoins;
-            for (var s = slots.Count - n; s < slots.Count; s++)
-            {
-                sum += slots[s];
-            }
-
+            var sum = pendingCoins + SumOfLast(n);
             const double minute = SlotsPerMinute * SampleSeconds;
             return seconds >= minute ? sum / seconds : (sum + (LinesEstimate * (minute - seconds))) / minute;
         }
@@ -231,13 +226,19 @@ public sealed class LedgerMgr : Singleton<LedgerMgr>
             return LinesEstimate;
         }
 
+        return SumOfLast(n) / (n * SampleSeconds);
+    }
+
+    // The coins of the newest n samples.
+    private double SumOfLast(int n)
+    {
         double sum = 0;
         for (var s = slots.Count - n; s < slots.Count; s++)
         {
             sum += slots[s];
         }
 
-        return sum / (n * SampleSeconds);
+        return sum;
     }
 
     private void AddSlot(double coins)
