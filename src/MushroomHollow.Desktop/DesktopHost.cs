@@ -52,6 +52,7 @@ public sealed class DesktopHost : IDisposable
             return 1;
         }
 
+        WindowIcon.Apply();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(270, 480);
         if (!options.FixedStep)
