@@ -13,10 +13,12 @@ trap 'rm -rf "$work"' EXIT
 keep() { [ -z "${RELEASE_CHECK_KEEP:-}" ] || { mkdir -p "$RELEASE_CHECK_KEEP" && cp -r "$@" "$RELEASE_CHECK_KEEP"/; }; }
 fail() { echo "release check FAILED: $*"; exit 1; }
 
-if ! command -v desktop-file-validate >/dev/null 2>&1 || ! command -v appstreamcli >/dev/null 2>&1; then
+# The validators, and xdotool to tap the game's window as a player would.
+if ! command -v desktop-file-validate >/dev/null 2>&1 || ! command -v appstreamcli >/dev/null 2>&1 || ! command -v xdotool >/dev/null 2>&1; then
   if [ "$(id -u)" -eq 0 ] && command -v apt-get >/dev/null 2>&1; then
-    DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends desktop-file-utils appstream >/dev/null 2>&1 \
-      || { DEBIAN_FRONTEND=noninteractive apt-get update -qq && DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends desktop-file-utils appstream >/dev/null; }
+    tools=(desktop-file-utils appstream xdotool)
+    DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends "${tools[@]}" >/dev/null 2>&1 \
+      || { DEBIAN_FRONTEND=noninteractive apt-get update -qq && DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends "${tools[@]}" >/dev/null; }
   fi
 fi
 
@@ -48,11 +50,41 @@ appstreamcli validate --no-net "$game_dir"/*.metainfo.xml || fail "appstreamcli 
 
 data="$work/data"
 in_screen() { bare xvfb-run -a -s "-screen 0 1280x1024x24" "$@"; }
-in_screen "$game" --data-dir "$data" --screenshot "$work/first.png" --frames 300 --check-not-blank > "$work/first.log" 2>&1 \
+
+# A fresh game played by taps on its window: the house under the guide's arrow, the brown
+# mushroom's unlock (6 coins down to 1), OK; then a few seconds of play, a screenshot with F12 and
+# a polite quit, which saves.
+play_by_taps() {
+  local game=$1 data=$2 out=$3
+  "$game" --data-dir "$data" > "$out" 2>&1 &
+  local pid=$!
+  wait_for() { for _ in $(seq 100); do grep -q "$1" "$out" && return 0; kill -0 "$pid" 2>/dev/null || return 1; sleep 0.2; done; return 1; }
+  wait_for "Painted .* icons of atlas UI" || { kill "$pid"; return 1; }
+  sleep 2
+  local window
+  window=$(xdotool search --name "^Mushroom Hollow$" | head -n 1)
+  tap() { xdotool mousemove --window "$window" "$1" "$2" mousedown 1 sleep 0.15 mouseup 1; }
+  for _ in 1 2 3; do
+    tap 270 430; sleep 2; tap 420 245
+    wait_for "Analytics: production:100:1" && break
+    tap 505 100; sleep 1 # close whatever opened and try again
+  done
+  sleep 1.5; tap 270 674; sleep 5
+  xdotool key F12
+  wait_for "Screenshot saved to" || true
+  kill -TERM "$pid"
+  wait "$pid"
+}
+in_screen bash -c "$(declare -f play_by_taps); play_by_taps '$game' '$data' '$work/first.log'" \
   || { tail -n 20 "$work/first.log"; fail "the published game's first run"; }
-[ -s "$data/prefs.json" ] || fail "the first run left no save"
+grep -q "Analytics: production:100:1" "$work/first.log" || { tail -n 20 "$work/first.log"; fail "the taps did not unlock the brown mushroom"; }
+grep -q '"100_1_LV"' "$data/prefs.json" && tr -d ' \n' < "$data/prefs.json" | grep -q '"Coin":{"type":"string","value":"1"}' \
+  || { cat "$data/prefs.json"; fail "the save does not hold the unlock and the coins left"; }
 grep -q '^Error' "$data/game.log" && { grep '^Error' "$data/game.log"; fail "the first run logged an error"; }
-echo "release check: a fresh save played 300 frames, saved, and its screenshot is not blank"
+shot=$(ls "$data"/screenshot-*.png 2>/dev/null | head -n 1)
+[ -s "$shot" ] || fail "F12 saved no screenshot"
+mv "$shot" "$work/first.png"
+echo "release check: a fresh save played by taps (the brown mushroom unlocked), F12's screenshot taken, the quit saved it"
 
 cp "$data/prefs.json" "$work/prefs-before-crash.json"
 in_screen "$game" --data-dir "$data" --debug-crash 30 > "$work/crash.log" 2>&1
