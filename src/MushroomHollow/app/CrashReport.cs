@@ -109,7 +109,7 @@ public static class CrashReport
             var lines = new List<string>(entries.Count - from);
             for (var i = from; i < entries.Count; i++)
             {
-                lines.Add(Log.Format(entries[i].Level, entries[i].Text));
+                lines.Add(entries[i].ToString());
             }
 
             return lines;
