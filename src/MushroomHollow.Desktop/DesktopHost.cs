@@ -44,7 +44,10 @@ public sealed class DesktopHost : IDisposable
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // A bench measures what a frame costs, not how long it waits for the screen.
-        Raylib.SetConfigFlags(options.Bench > 0 ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        // Always running: the window library would otherwise stop the loop while the window is
+        // minimised, and the game would neither earn nor save until it came back.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
+        Raylib.SetConfigFlags(options.Bench > 0 ? flags : flags | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.Width, options.Height, Title);
         if (!Raylib.IsWindowReady())
         {
@@ -57,7 +60,12 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetWindowMinSize(270, 480);
         if (!options.FixedStep)
         {
-            Raylib.SetTargetFPS(60);
+            Raylib.SetTargetFPS(FocusedFps);
+        }
+
+        if (options.RestsWhenHidden)
+        {
+            windowMap = X11WindowMap.Open();
         }
 
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -129,6 +137,7 @@ public sealed class DesktopHost : IDisposable
         }
 
         disposed = true;
+        windowMap?.Dispose();
         sceneRenderer.Dispose();
         ui?.Dispose();
         fonts?.Dispose();
@@ -333,7 +342,77 @@ public sealed class DesktopHost : IDisposable
         MyAdManager.ShowRewardAD(placement, () => Log.Info("Reward ad " + placement + " watched to the end"));
 
     // A closure over the loop's own variable would be made on every frame, not only on a change.
-    private static void FocusChanged(bool focused) => Lifecycle(() => App.OnFocusChanged(focused));
+    private void FocusChanged(bool focused)
+    {
+        Lifecycle(() => App.OnFocusChanged(focused));
+        if (!options.FixedStep)
+        {
+            Raylib.SetTargetFPS(focused || options.UnfocusedFps == 0 ? FocusedFps : options.UnfocusedFps);
+        }
+    }
+
+    private const int FocusedFps = 60;
+    private readonly FramePace pace = new();
+    private X11WindowMap? windowMap;
+    private bool resting;
+    private long lastWake;
+    private int framesSinceShown = int.MaxValue;
+    private int visibilityCheck;
+
+    /// <summary>Hidden or minimised (asked of the display server a few times a second while shown).</summary>
+    private bool WindowHidden()
+    {
+        if (!options.RestsWhenHidden)
+        {
+            return false;
+        }
+
+        if (Raylib.IsWindowMinimized())
+        {
+            return true;
+        }
+
+        if (windowMap == null || (!resting && ++visibilityCheck % 6 != 0))
+        {
+            return resting;
+        }
+
+        return !windowMap.IsViewable();
+    }
+
+    /// <summary>
+    /// One wake of a hidden window: no drawing and no swap; the window still answers its events,
+    /// and the game steps by the time that passed, in its usual steps.
+    /// </summary>
+    private void RestHidden()
+    {
+        if (!resting)
+        {
+            resting = true;
+            lastWake = System.Diagnostics.Stopwatch.GetTimestamp();
+            Log.Info("The window is hidden: nothing is drawn until it shows again, the game goes on");
+        }
+
+        Thread.Sleep(FramePace.HiddenWakeMilliseconds);
+        Raylib.PollInputEvents();
+        DrainKeyPresses();
+        var now = System.Diagnostics.Stopwatch.GetTimestamp();
+        var steps = pace.HiddenSteps(System.Diagnostics.Stopwatch.GetElapsedTime(lastWake, now).TotalSeconds);
+        lastWake = now;
+        for (var i = 0; i < steps; i++)
+        {
+            Pointer.Feed(false, Raylib.GetMousePosition());
+            Keyboard.Feed(KeyHeld, i == 0 ? KeyPressed : NonePressed);
+            Engine.Step(FramePace.Step);
+        }
+
+        if (gameBooted)
+        {
+            keeper.Note();
+        }
+    }
+
+    private static readonly Func<Key, bool> NonePressed = _ => false;
 
     private int Loop()
     {
@@ -356,6 +435,20 @@ public sealed class DesktopHost : IDisposable
             }
 
             wasFocused = focused;
+            if (WindowHidden())
+            {
+                RestHidden();
+                continue;
+            }
+
+            if (resting)
+            {
+                resting = false;
+                pace.Shown();
+                framesSinceShown = 0;
+                Log.Info("The window shows again");
+            }
+
             Pointer.Feed(Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition(), Raylib.GetMouseWheelMove());
             DrainKeyPresses();
             Keyboard.Feed(KeyHeld, KeyPressed);
@@ -363,7 +456,8 @@ public sealed class DesktopHost : IDisposable
             {
                 keeper.Note();
             }
-            var dt = options.FixedStep ? 1f / 60f : Math.Min(Raylib.GetFrameTime(), 0.1f);
+            // the first two frames after a rest would read the rest itself as a frame's time
+            var dt = options.FixedStep || framesSinceShown++ < 2 ? FramePace.Step : Math.Min(Raylib.GetFrameTime(), 0.1f);
             RequestPendingRewardAd();
             OpenPendingWindow();
             ShowPendingCrashNotice();
@@ -379,7 +473,19 @@ public sealed class DesktopHost : IDisposable
 
             var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             bench?.Mark(0);
-            Engine.Step(dt);
+            // a long frame (an unfocused window draws at 30) steps in the usual steps
+            var steps = FramePace.StepsFor(dt);
+            for (var i = 0; i < steps; i++)
+            {
+                if (i > 0)
+                {
+                    Pointer.Feed(Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition());
+                    Keyboard.Feed(KeyHeld, NonePressed);
+                }
+
+                Engine.Step(dt / steps);
+            }
+
             frame++;
             CrashWhenAsked();
 
