@@ -587,7 +587,12 @@ public sealed class DesktopHost : IDisposable
         var camera = Camera.Main;
         var sky = camera?.backgroundColor ?? new MushroomHollow.Platform.Color(0.62f, 0.8f, 0.9f);
         Raylib.ClearBackground(Colors.ToRaylib(sky));
-        Raylib.DrawRectangleGradientV(0, 0, w, h, Colors.ToRaylib(Colors.Lighten(sky, 0.12f)), Colors.ToRaylib(Colors.Lighten(sky, -0.06f)));
+        // the sky's gradient is a full window of pixels: painted only when some of it can show
+        if (camera == null || !sceneRenderer.Ground.HidesSky(camera, w, h))
+        {
+            Raylib.DrawRectangleGradientV(0, 0, w, h, Colors.ToRaylib(Colors.Lighten(sky, 0.12f)), Colors.ToRaylib(Colors.Lighten(sky, -0.06f)));
+        }
+
         if (camera != null)
         {
             sceneRenderer.Draw(DrawCamera.From(camera));

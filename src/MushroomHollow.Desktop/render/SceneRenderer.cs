@@ -28,19 +28,32 @@ public sealed class SceneRenderer : IDisposable
     private readonly System.Runtime.CompilerServices.ConditionalWeakTable<ShapeRenderer, System.Runtime.CompilerServices.StrongBox<int>> staticMoves = new();
     private readonly List<Text3D> texts = new();
     private readonly ShapeBatcher batcher;
+
+    // the transparent shapes, and the static ones when their buffers are merged anew: batchers
+    // of their own, so each finds its last build's triangles in its own
+    private readonly ShapeBatcher transparentBatcher;
+    private readonly ShapeBatcher staticBatcher;
     private Material material;
     private bool materialLoaded;
     private int meshesReadyFor = -1;
 
     public SceneRenderer()
     {
-        batcher = new ShapeBatcher(Light);
+        batcher = new ShapeBatcher(Light, ChunkVertices);
+        transparentBatcher = new ShapeBatcher(Light);
+        staticBatcher = new ShapeBatcher(Light);
     }
 
     public Lighting Light { get; } = new();
 
     /// <summary>Triangles drawn last frame (for the stress report).</summary>
     public int TrianglesDrawn { get; private set; }
+
+    /// <summary>The ground of the static scene, which tells whether any sky can show.</summary>
+    public SkyCover Ground { get; } = new();
+
+    /// <summary>Moving shapes whose triangles last frame were those of the frame before.</summary>
+    public int ShapesReused { get; private set; }
 
     /// <summary>Shapes drawn last frame.</summary>
     public int ShapesDrawn { get; private set; }
@@ -102,7 +115,8 @@ public sealed class SceneRenderer : IDisposable
         var tf0 = System.Diagnostics.Stopwatch.GetTimestamp();
         batcher.Build(dynamicShapes);
         var u0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        TrianglesDrawn += DrawBatch(dynamicChunks);
+        TrianglesDrawn += DrawBatch(dynamicChunks, batcher);
+        ShapesReused = batcher.Reused;
         Rlgl.DrawRenderBatchActive();
         UploadMs = (System.Diagnostics.Stopwatch.GetTimestamp() - u0) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
 
@@ -119,8 +133,8 @@ public sealed class SceneRenderer : IDisposable
             SortBackToFront(cam.Position);
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
-            batcher.Build(transparentShapes); // kept in their far-to-near order
-            TrianglesDrawn += DrawBatch(transparentChunks);
+            transparentBatcher.Build(transparentShapes); // kept in their far-to-near order
+            TrianglesDrawn += DrawBatch(transparentChunks, transparentBatcher);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
         }
@@ -257,17 +271,20 @@ public sealed class SceneRenderer : IDisposable
 
         staticChunks.Clear();
         builtStatics.Clear();
+        Ground.Clear();
         foreach (var s in staticShapes)
         {
             builtStatics.Add((s, s.Revision, s.Transform.Version));
+            var mesh = ShapeMeshes.Get(ShapeMeshes.KeyFor(s, out var scale));
+            Ground.Consider(s.shape, Matrix4x4.CreateScale(scale) * Matrix4x4.CreateTranslation(s.offset) * s.Transform.LocalToWorld, mesh.Corners);
         }
 
         // written like the moving shapes, then kept in buffers of their own
-        batcher.Build(staticShapes);
-        for (var start = 0; start < batcher.Count; start += ChunkVertices)
+        staticBatcher.Build(staticShapes);
+        for (var start = 0; start < staticBatcher.Count; start += ChunkVertices)
         {
             var chunk = new VertexChunk(ChunkVertices, dynamic: false);
-            chunk.AddFrom(batcher.Positions, batcher.Colors, start, batcher.Count - start);
+            chunk.AddFrom(staticBatcher.Positions, staticBatcher.Colors, start, staticBatcher.Count - start);
             staticChunks.Add(chunk);
         }
 
@@ -275,7 +292,7 @@ public sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>Sends what the batcher wrote last through the chunks of a list, one after the other; returns the triangles.</summary>
-    private int DrawBatch(List<VertexChunk> chunks)
+    private int DrawBatch(List<VertexChunk> chunks, ShapeBatcher batcher)
     {
         // one chunk more than needed once more are needed: a little more in view later makes none mid-play
         if (chunks.Count * ChunkVertices < batcher.Count)
@@ -441,5 +458,7 @@ public sealed class SceneRenderer : IDisposable
         staticChunks.Clear();
         transparentChunks.Clear();
         batcher.Dispose();
+        transparentBatcher.Dispose();
+        staticBatcher.Dispose();
     }
 }
