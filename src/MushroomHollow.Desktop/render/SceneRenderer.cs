@@ -55,6 +55,9 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Moving shapes whose triangles last frame were those of the frame before.</summary>
     public int ShapesReused { get; private set; }
 
+    /// <summary>Moving shapes left out last frame because the camera could not see them.</summary>
+    public int ShapesCulled { get; private set; }
+
     /// <summary>Shapes drawn last frame.</summary>
     public int ShapesDrawn { get; private set; }
 
@@ -77,8 +80,9 @@ public sealed class SceneRenderer : IDisposable
     {
         if (!materialLoaded)
         {
-            material = Raylib.LoadMaterialDefault();
+            material = FlatShader.LoadMaterial();
             materialLoaded = true;
+            Take(particleChunks, 0).Reserve(); // made now, not when the first sparkle flies mid-play
         }
 
         if (meshesReadyFor != ShapeRenderer.MadeCount)
@@ -92,6 +96,7 @@ public sealed class SceneRenderer : IDisposable
         {
             RebuildStatics();
         }
+
 
         var camera = new Camera3D
         {
@@ -113,7 +118,9 @@ public sealed class SceneRenderer : IDisposable
         Raylib.BeginMode3D(camera);
 
         var tf0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        batcher.Build(dynamicShapes);
+        var view = ViewVolume.Of(cam, Raylib.GetScreenHeight() > 0 ? Raylib.GetScreenWidth() / (float)Raylib.GetScreenHeight() : 1f);
+        batcher.Build(dynamicShapes, view);
+        ShapesCulled = batcher.Culled;
         var u0 = System.Diagnostics.Stopwatch.GetTimestamp();
         TrianglesDrawn += DrawBatch(dynamicChunks, batcher);
         ShapesReused = batcher.Reused;
@@ -133,7 +140,7 @@ public sealed class SceneRenderer : IDisposable
             SortBackToFront(cam.Position);
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
-            transparentBatcher.Build(transparentShapes); // kept in their far-to-near order
+            transparentBatcher.Build(transparentShapes, view); // kept in their far-to-near order
             TrianglesDrawn += DrawBatch(transparentChunks, transparentBatcher);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();

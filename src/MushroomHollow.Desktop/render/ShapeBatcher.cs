@@ -65,8 +65,14 @@ public sealed class ShapeBatcher : IDisposable
 
     public byte[] Colors => colors;
 
-    /// <summary>Writes every shape's triangles (in the drawing space) into the staging buffer.</summary>
-    public void Build(List<ShapeRenderer> shapes)
+    /// <summary>Shapes the last <see cref="Build"/> left out because the camera could not see them.</summary>
+    public int Culled { get; private set; }
+
+    /// <summary>
+    /// Writes the triangles of every shape (in the drawing space) into the staging buffer; with a
+    /// view volume, only those of shapes that may be in view.
+    /// </summary>
+    public void Build(List<ShapeRenderer> shapes, in ViewVolume? view = null)
     {
         // the buffers take turns: the one written last time is read from now
         (positions, lastPositions) = (lastPositions, positions);
@@ -85,10 +91,17 @@ public sealed class ShapeBatcher : IDisposable
         var lightNow = (light.Direction, light.Sun, light.SkyAmbient, light.GroundAmbient);
         var cursor = lightNow == lastLight ? 0 : lastJobCount;
         lastLight = lightNow;
+        var culled = 0;
         foreach (var s in shapes)
         {
             var mesh = ShapeMeshes.Get(ShapeMeshes.KeyFor(s, out var scale));
             var m = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateTranslation(s.offset) * s.Transform.LocalToWorld;
+            if (view is { } v && !v.MaySee(m.Translation, mesh.Radius * LargestScale(m)))
+            {
+                culled++;
+                continue;
+            }
+
             var c = s.DrawColor;
             var job = new Job
             {
@@ -114,6 +127,7 @@ public sealed class ShapeBatcher : IDisposable
         }
 
         Reused = reused;
+        Culled = culled;
 
         if (positions.Length < total * 3)
         {
@@ -156,6 +170,11 @@ public sealed class ShapeBatcher : IDisposable
             failure.Throw();
         }
     }
+
+    /// <summary>How far the matrix stretches a unit length at most (the longest of its three axes).</summary>
+    private static float LargestScale(in Matrix4x4 m) =>
+        MathF.Sqrt(MathF.Max((m.M11 * m.M11) + (m.M12 * m.M12) + (m.M13 * m.M13),
+            MathF.Max((m.M21 * m.M21) + (m.M22 * m.M22) + (m.M23 * m.M23), (m.M31 * m.M31) + (m.M32 * m.M32) + (m.M33 * m.M33))));
 
     /// <summary>
     /// Where a shape was in the last build's list, looking from the cursor on (the walk meets the

@@ -165,6 +165,9 @@ public sealed unsafe class VertexChunk : IDisposable
         }
     }
 
+    /// <summary>Makes the chunk's own copy now, for a chunk that is to be filled corner by corner.</summary>
+    public void Reserve() => EnsureCopy();
+
     [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(positions), nameof(colors))]
     private void EnsureCopy()
     {

@@ -140,4 +140,20 @@ public sealed class ShapeBatcherTests : IDisposable
         Assert.Equal(fresh.Positions.AsSpan(0, fresh.Count * 3).ToArray(), batcher.Positions.AsSpan(0, batcher.Count * 3).ToArray());
         Assert.Equal(fresh.Colors.AsSpan(0, fresh.Count * 4).ToArray(), batcher.Colors.AsSpan(0, batcher.Count * 4).ToArray());
     }
+
+    [Fact]
+    public void ShapesOutOfViewAreLeftOutAndTheRestDrawnAsWithoutAView()
+    {
+        var ahead = Shape(PrimitiveShape.Box, new Vector3(0, 0, 10), Vector3.One);
+        var behind = Shape(PrimitiveShape.Sphere, new Vector3(0, 0, -10), Vector3.One);
+        var big = Shape(PrimitiveShape.Box, new Vector3(12, 0, 10), new Vector3(20, 1, 1)); // its middle out of view, its end in it
+        var view = ViewVolume.Of(DrawCamera.LookingAt(Vector3.Zero, Vector3.UnitZ, 30f), 540f / 960f);
+        using var culled = new ShapeBatcher(new Lighting());
+        culled.Build(new List<ShapeRenderer> { ahead, behind, big }, view);
+        using var plain = new ShapeBatcher(new Lighting());
+        plain.Build(new List<ShapeRenderer> { ahead, big });
+
+        Assert.Equal(1, culled.Culled);
+        Assert.Equal(plain.Positions.AsSpan(0, plain.Count * 3).ToArray(), culled.Positions.AsSpan(0, culled.Count * 3).ToArray());
+    }
 }
