@@ -19,7 +19,13 @@ public sealed class SceneRenderer : IDisposable
 
     private readonly List<VertexChunk> dynamicChunks = new();
     private readonly List<VertexChunk> transparentChunks = new();
-    private readonly List<VertexChunk> staticChunks = new();
+    // The static shapes merged by the square of the ground they stand on, each with a ball round
+    // what it holds, so a square out of view is not sent at all.
+    private readonly List<(VertexChunk Chunk, Vector3 Centre, float Radius)> staticChunks = new();
+    private readonly SortedDictionary<(int X, int Z), List<ShapeRenderer>> staticSquares = new();
+
+    /// <summary>The side of a square of static shapes, in metres; a shape larger than it is kept in a group of its own.</summary>
+    public const float StaticSquare = 12f;
     private readonly List<ShapeRenderer> dynamicShapes = new();
     private readonly List<ShapeRenderer> transparentShapes = new();
     private readonly List<ShapeRenderer> staticShapes = new();
@@ -128,10 +134,13 @@ public sealed class SceneRenderer : IDisposable
         UploadMs = (System.Diagnostics.Stopwatch.GetTimestamp() - u0) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
 
         // the ground and buildings after the characters: what they hide is then never shaded (cheaper for software GL)
-        foreach (var chunk in staticChunks)
+        foreach (var (chunk, centre, radius) in staticChunks)
         {
-            chunk.Draw(material);
-            TrianglesDrawn += chunk.Count / 3;
+            if (view.MaySee(centre, radius))
+            {
+                chunk.Draw(material);
+                TrianglesDrawn += chunk.Count / 3;
+            }
         }
         FillMs = (System.Diagnostics.Stopwatch.GetTimestamp() - tf0) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
 
@@ -273,29 +282,71 @@ public sealed class SceneRenderer : IDisposable
     {
         foreach (var c in staticChunks)
         {
-            c.Dispose();
+            c.Chunk.Dispose();
         }
 
         staticChunks.Clear();
         builtStatics.Clear();
+        foreach (var square in staticSquares.Values)
+        {
+            square.Clear();
+        }
+
         Ground.Clear();
         foreach (var s in staticShapes)
         {
             builtStatics.Add((s, s.Revision, s.Transform.Version));
             var mesh = ShapeMeshes.Get(ShapeMeshes.KeyFor(s, out var scale));
-            Ground.Consider(s.shape, Matrix4x4.CreateScale(scale) * Matrix4x4.CreateTranslation(s.offset) * s.Transform.LocalToWorld, mesh.Corners);
+            var m = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateTranslation(s.offset) * s.Transform.LocalToWorld;
+            Ground.Consider(s.shape, m, mesh.Corners);
+            var at = m.Translation;
+            var key = mesh.Radius * ShapeBatcher.LargestScale(m) > StaticSquare
+                ? (int.MinValue, 0)
+                : ((int)MathF.Floor(at.X / StaticSquare), (int)MathF.Floor(at.Z / StaticSquare));
+            if (!staticSquares.TryGetValue(key, out var list))
+            {
+                staticSquares[key] = list = new List<ShapeRenderer>();
+            }
+
+            list.Add(s);
         }
 
-        // written like the moving shapes, then kept in buffers of their own
-        staticBatcher.Build(staticShapes);
-        for (var start = 0; start < staticBatcher.Count; start += ChunkVertices)
+        // written like the moving shapes, then kept in buffers of their own, a square at a time
+        foreach (var square in staticSquares.Values)
         {
-            var chunk = new VertexChunk(ChunkVertices, dynamic: false);
-            chunk.AddFrom(staticBatcher.Positions, staticBatcher.Colors, start, staticBatcher.Count - start);
-            staticChunks.Add(chunk);
+            if (square.Count == 0)
+            {
+                continue;
+            }
+
+            var (centre, radius) = BallRound(square);
+            staticBatcher.Build(square);
+            for (var start = 0; start < staticBatcher.Count; start += ChunkVertices)
+            {
+                var chunk = new VertexChunk(Math.Min(ChunkVertices, staticBatcher.Count - start), dynamic: false);
+                chunk.AddFrom(staticBatcher.Positions, staticBatcher.Colors, start, staticBatcher.Count - start);
+                staticChunks.Add((chunk, centre, radius));
+            }
         }
 
         StaticRebuilds++;
+    }
+
+    /// <summary>A ball that holds every shape of a list (each by its mesh's ball).</summary>
+    private static (Vector3 Centre, float Radius) BallRound(List<ShapeRenderer> shapes)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var s in shapes)
+        {
+            var mesh = ShapeMeshes.Get(ShapeMeshes.KeyFor(s, out var scale));
+            var m = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateTranslation(s.offset) * s.Transform.LocalToWorld;
+            var r = new Vector3(mesh.Radius * ShapeBatcher.LargestScale(m));
+            min = Vector3.Min(min, m.Translation - r);
+            max = Vector3.Max(max, m.Translation + r);
+        }
+
+        return ((min + max) / 2f, Vector3.Distance(min, max) / 2f);
     }
 
     /// <summary>Sends what the batcher wrote last through the chunks of a list, one after the other; returns the triangles.</summary>
@@ -441,7 +492,7 @@ public sealed class SceneRenderer : IDisposable
     {
         foreach (var c in staticChunks)
         {
-            c.Dispose();
+            c.Chunk.Dispose();
         }
 
         foreach (var c in dynamicChunks)

@@ -172,7 +172,7 @@ public sealed class ShapeBatcher : IDisposable
     }
 
     /// <summary>How far the matrix stretches a unit length at most (the longest of its three axes).</summary>
-    private static float LargestScale(in Matrix4x4 m) =>
+    public static float LargestScale(in Matrix4x4 m) =>
         MathF.Sqrt(MathF.Max((m.M11 * m.M11) + (m.M12 * m.M12) + (m.M13 * m.M13),
             MathF.Max((m.M21 * m.M21) + (m.M22 * m.M22) + (m.M23 * m.M23), (m.M31 * m.M31) + (m.M32 * m.M32) + (m.M33 * m.M33))));
 
