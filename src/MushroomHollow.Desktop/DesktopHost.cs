@@ -414,6 +414,32 @@ public sealed class DesktopHost : IDisposable
 
     private static readonly Func<Key, bool> NonePressed = _ => false;
 
+    /// <summary>Frames of play after which the start-up's leftovers are given back.</summary>
+    private const int SettleAfterFrames = 120;
+
+    private int settleCountdown = SettleAfterFrames;
+
+    /// <summary>
+    /// Once, two seconds into play: one full collection that also compacts the large objects.
+    /// Reading the tables, the templates and the fonts and painting the icons leave some tens of
+    /// megabytes of large arrays behind, which the collector would otherwise keep as free space
+    /// for the rest of the session. It takes a few milliseconds once; play allocates little.
+    /// </summary>
+    private void SettleMemory()
+    {
+        if (settleCountdown <= 0 || !gameBooted || GameStateMgr.Instance.curState != GameState.Main || --settleCountdown > 0)
+        {
+            return;
+        }
+
+        var before = GC.GetGCMemoryInfo().TotalCommittedBytes;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        var after = GC.GetGCMemoryInfo().TotalCommittedBytes;
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Memory settled after the start-up: the collector holds {after / 1048576.0:F1} MB (was {before / 1048576.0:F1} MB), in {clock.Elapsed.TotalMilliseconds:F0} ms"));
+    }
+
     private int Loop()
     {
         var frame = 0;
@@ -462,6 +488,7 @@ public sealed class DesktopHost : IDisposable
             OpenPendingWindow();
             ShowPendingCrashNotice();
             LookAtPendingArea();
+            SettleMemory();
             view?.Update(dt);
             if (view != null && frame == 1)
             {

@@ -12,6 +12,8 @@ public sealed class FontFace : IDisposable
 {
     private readonly Dictionary<int, int> glyphIndex = new();
     private readonly SortedSet<int> wanted = new();
+    // The font's own bytes, from opening it to its first texture; a later texture (more
+    // characters wanted) reads the file again rather than keep megabytes for a rare event.
     private byte[]? data;
     private Font font;
     private bool loaded;
@@ -129,7 +131,14 @@ public sealed class FontFace : IDisposable
             return;
         }
 
-        if (data == null || wanted.Count == 0)
+        if (wanted.Count == 0)
+        {
+            return;
+        }
+
+        var bytes = data ?? ReadAgain();
+        data = null;
+        if (bytes == null)
         {
             return;
         }
@@ -137,8 +146,8 @@ public sealed class FontFace : IDisposable
         var previous = font;
         var hadPrevious = loaded;
         var cps = wanted.ToArray();
-        var type = OpenTypeReader.IsCff(data, 0) ? ".otf" : ".ttf";
-        var f = Raylib.LoadFontFromMemory(type, data, BaseSize, cps, cps.Length);
+        var type = OpenTypeReader.IsCff(bytes, 0) ? ".otf" : ".ttf";
+        var f = Raylib.LoadFontFromMemory(type, bytes, BaseSize, cps, cps.Length);
         if (f.GlyphCount <= 0 || f.Texture.Id == 0)
         {
             Log.Warning("Could not load the font " + Path + " (" + Family + ")");
@@ -154,6 +163,27 @@ public sealed class FontFace : IDisposable
         }
 
         IndexGlyphs();
+    }
+
+    /// <summary>The font's bytes from its file once more; null (said in the log) when the file can no longer be read as it was.</summary>
+    private byte[]? ReadAgain()
+    {
+        try
+        {
+            var alone = OpenTypeReader.Extract(File.ReadAllBytes(Path), Offset);
+            if (alone.Length > 0 && OpenTypeReader.LooksSound(alone, 0))
+            {
+                return alone;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("Could not read the font " + Path + " again: " + e.Message + "; its new characters are left out");
+            return null;
+        }
+
+        Log.Warning("The font " + Path + " changed on disk; its new characters are left out");
+        return null;
     }
 
     /// <summary>Horizontal advance of a character at a pixel size (marks that sit on the previous letter advance nothing).</summary>

@@ -329,6 +329,7 @@ public sealed class SceneRenderer : IDisposable
             }
         }
 
+        staticBatcher.Release(); // the chunks hold the static triangles now
         StaticRebuilds++;
     }
 

@@ -171,6 +171,20 @@ public sealed class ShapeBatcher : IDisposable
         }
     }
 
+    /// <summary>Lets the buffers go (down to a small start) once what they hold has been copied away, as the static shapes' are.</summary>
+    public void Release()
+    {
+        positions = new float[3 * 3 * 64];
+        colors = new byte[4 * 3 * 64];
+        lastPositions = positions;
+        lastColors = colors;
+        jobs = new Job[16];
+        lastJobs = jobs;
+        jobCount = 0;
+        lastJobCount = 0;
+        Count = 0;
+    }
+
     /// <summary>How far the matrix stretches a unit length at most (the longest of its three axes).</summary>
     public static float LargestScale(in Matrix4x4 m) =>
         MathF.Sqrt(MathF.Max((m.M11 * m.M11) + (m.M12 * m.M12) + (m.M13 * m.M13),
