@@ -415,12 +415,12 @@ public sealed class DesktopHost : IDisposable
     private static readonly Func<Key, bool> NonePressed = _ => false;
 
     /// <summary>Frames of play after which the start-up's leftovers are given back.</summary>
-    private const int SettleAfterFrames = 120;
+    private const int SettleAfterFrames = 30;
 
     private int settleCountdown = SettleAfterFrames;
 
     /// <summary>
-    /// Once, two seconds into play: one full collection that also compacts the large objects.
+    /// Once, half a second into play: one full collection that also compacts the large objects.
     /// Reading the tables, the templates and the fonts and painting the icons leave some tens of
     /// megabytes of large arrays behind, which the collector would otherwise keep as free space
     /// for the rest of the session. It takes a few milliseconds once; play allocates little.
@@ -614,10 +614,16 @@ public sealed class DesktopHost : IDisposable
         var camera = Camera.Main;
         var sky = camera?.backgroundColor ?? new MushroomHollow.Platform.Color(0.62f, 0.8f, 0.9f);
         Raylib.ClearBackground(Colors.ToRaylib(sky));
-        // the sky's gradient is a full window of pixels: painted only when some of it can show
-        if (camera == null || !sceneRenderer.Ground.HidesSky(camera, w, h))
+        // the sky's gradient is a full window of pixels: painted only where some of it can show
+        var skyX = 0;
+        var skyY = 0;
+        var skyW = w;
+        var skyH = h;
+        if (camera == null || sceneRenderer.Ground.SkyArea(camera, w, h, out skyX, out skyY, out skyW, out skyH))
         {
-            Raylib.DrawRectangleGradientV(0, 0, w, h, Colors.ToRaylib(Colors.Lighten(sky, 0.12f)), Colors.ToRaylib(Colors.Lighten(sky, -0.06f)));
+            var top = Colors.Lighten(sky, 0.12f);
+            var bottom = Colors.Lighten(sky, -0.06f);
+            Raylib.DrawRectangleGradientV(skyX, skyY, skyW, skyH, Colors.ToRaylib(MushroomHollow.Platform.Color.Lerp(top, bottom, skyY / (float)h)), Colors.ToRaylib(MushroomHollow.Platform.Color.Lerp(top, bottom, (skyY + skyH) / (float)h)));
         }
 
         if (camera != null)

@@ -32,6 +32,29 @@ public sealed class SkyCoverTests : IDisposable
     }
 
     [Fact]
+    public void WhereTheHorizonShowsOnlyTheRowsAboveItArePaintedAndAScreenOverTheGroundPaintsNone()
+    {
+        var cover = new SkyCover();
+        cover.Consider(PrimitiveShape.Box, Matrix4x4.CreateScale(48, 0.4f, 80) * Matrix4x4.CreateTranslation(0, -0.2f, 6), ShapeMeshes.Build(new ShapeKey(PrimitiveShape.Box, 4, 100, 10)).Corners);
+        var camera = new SceneObject("Camera").AddComponent<Camera>();
+        camera.fieldOfView = 26;
+        camera.nearClipPlane = 5;
+        camera.farClipPlane = 400;
+        camera.Transform.Position = new Vector3(0, 30, -60);
+        camera.Transform.LocalEulerAngles = new Vector3(20, 0, 0); // the ground's far edge crosses the screen
+
+        Assert.True(cover.SkyArea(camera, 540, 960, out var x, out var y, out var w, out var h));
+        Assert.Equal((0, 0, 540), (x, y, w)); // from the top, the whole width
+        Assert.InRange(h, 96, 959); // but not down to the bottom, which looks at the ground
+
+        camera.Transform.LocalEulerAngles = new Vector3(50, 0, 0);
+        camera.Transform.Position = new Vector3(0, 30, 6 - (30 / MathF.Tan(50 * MathF.PI / 180f)));
+        Assert.False(cover.SkyArea(camera, 540, 960, out _, out _, out _, out _));
+        Assert.True(new SkyCover().SkyArea(camera, 540, 960, out _, out _, out var fullW, out var fullH)); // no ground known: all of it
+        Assert.Equal((540, 960), (fullW, fullH));
+    }
+
+    [Fact]
     public void SmallOrTurnedBoxesAndOtherShapesAreNotTakenForGround()
     {
         var cover = new SkyCover();
