@@ -17,6 +17,8 @@ public sealed class HeadlessHost : IDisposable
 
     private bool pressed;
     private Vector2 pointer;
+    private int presses; // reported by the "window" since the last frame
+    private readonly PointerFrames pointerFrames = new();
     private readonly HashSet<Key> keysHeld = new();
     private readonly Func<Key, bool> isKeyHeld;
     private bool disposed;
@@ -134,6 +136,7 @@ public sealed class HeadlessHost : IDisposable
     public void Press(Vector2 screenPoint)
     {
         pressed = true;
+        presses++;
         pointer = screenPoint;
         StepOnce();
     }
@@ -162,6 +165,18 @@ public sealed class HeadlessHost : IDisposable
     {
         Press(screenPoint);
         Release();
+    }
+
+    /// <summary>
+    /// A press and a release at one point between two frames (a touchpad tap, a quick mouse): the
+    /// window reports both, the frame after them sees the button up. Steps one frame.
+    /// </summary>
+    public void QuickClick(Vector2 screenPoint)
+    {
+        pressed = false;
+        pointer = screenPoint;
+        presses++;
+        StepOnce();
     }
 
     /// <summary>Holds a key down from the next frame on and steps one frame.</summary>
@@ -225,7 +240,8 @@ public sealed class HeadlessHost : IDisposable
             WallClock.Advance(TimeSpan.FromSeconds(FixedStep));
         }
 
-        Pointer.Feed(pressed, pointer);
+        pointerFrames.Feed(pressed, pointer, 0f, presses);
+        presses = 0;
         Keyboard.Feed(isKeyHeld);
         Engine.Step(FixedStep);
         Frames++;
