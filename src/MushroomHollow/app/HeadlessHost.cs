@@ -52,6 +52,17 @@ public sealed class HeadlessHost : IDisposable
     public bool ClockFollowsFrames { get; set; }
 
     /// <summary>
+    /// Whether every save is on the disk at the end of the frame that made it (the default): tests
+    /// and fast runs then see the same files on any machine. Off, saving runs as on the desktop,
+    /// off the game thread and finished whenever the disk is done.
+    /// </summary>
+    public bool AwaitSaves
+    {
+        get => SaveFileWriter.AwaitEveryWrite;
+        set => SaveFileWriter.AwaitEveryWrite = value;
+    }
+
+    /// <summary>
     /// Resets every global, points the data folder at <paramref name="dataDir"/> (default: a new temporary folder) and, with
     /// <paramref name="loadStartScene"/>, loads the start scene (its start-up runs from the first step).
     /// Without it only the data folder is set up: a bare engine for tests of single pieces.
@@ -250,7 +261,7 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>
     /// Everything process-wide back to a fresh start: the engine (scene, routines, time, tweens,
     /// caches, assets folder, screen size, random), every singleton, the preference store, the
-    /// wall clock, the log and the desktop's language hooks.
+    /// wall clock, the log, the data folder's lock and the desktop's language hooks.
     /// </summary>
     private static void ResetGlobals()
     {
@@ -258,6 +269,8 @@ public sealed class HeadlessHost : IDisposable
         Engine.Reset();
         ISingleton.ResetAllInstances();
         PreferenceStore.Reset();
+        GameBoot.CloseDataFolder();
+        SaveFileWriter.AwaitEveryWrite = true;
         WallClock.UseSystemClock();
         LanguageMgr.CanDisplay = null;
         LanguageMgr.LocaleOverride = null;
