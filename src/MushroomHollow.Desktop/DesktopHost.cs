@@ -278,7 +278,7 @@ public sealed class DesktopHost : IDisposable
         // Ctrl+C or a polite kill ends the loop like closing the window, so the save is flushed
         using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestQuit);
         using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestQuit);
-        while (!Raylib.WindowShouldClose() && !quitRequested)
+        while (!Raylib.WindowShouldClose() && !quitRequested && !HostWindow.Instance.QuitRequested)
         {
             if (Raylib.IsWindowResized())
             {

@@ -21,7 +21,10 @@ public sealed class OrvMsgTipWindow : BaseWindowWrapper<OrvMsgTipWindow>
 
     public float curTime;
 
-    public float closeTime = 1.5f;
+    /// <summary>Seconds a tip stays up before it fades.</summary>
+    public const float DefaultCloseTime = 1.5f;
+
+    public float closeTime = DefaultCloseTime;
 
     public RoutineHandle? coDelay;
 
@@ -60,7 +63,17 @@ public sealed class OrvMsgTipWindow : BaseWindowWrapper<OrvMsgTipWindow>
     /// <summary>Shows a text (a language key, formatted with the arguments) and opens the notice.</summary>
     public void ShowTip(string titleStr, params object[] objs)
     {
+        closeTime = DefaultCloseTime;
         Util.SetTextFormat(txtTitle, titleStr, objs);
+        WindowMgr.Instance.OpenWindow<OrvMsgTipWindow>();
+    }
+
+    /// <summary>Shows a text (a language key) for longer than a tip: something the player should read.</summary>
+    public void ShowNotice(string key, float seconds)
+    {
+        Util.SetText(txtTitle, key);
+        closeTime = seconds;
+        curTime = 0;
         WindowMgr.Instance.OpenWindow<OrvMsgTipWindow>();
     }
 

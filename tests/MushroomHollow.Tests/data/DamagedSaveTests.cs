@@ -126,6 +126,12 @@ public class DamagedSaveTests
         using var game = Boot(null, dir);
         Assert.Equal(Sound, Describe());
         Assert.True(Log.Contains("restored from its backup", LogLevel.Warning));
+        Assert.Equal("Your save was restored from its backup", game.NextNotice());
+        if (folderInItsPlace)
+        {
+            Assert.Equal("The game cannot save this session", game.NextNotice());
+        }
+
         game.StepSeconds(PreferenceStore.AutoFlushSeconds * 4); // autosaves come and go
 
         // Nothing of the progress is lost from the backup; the save is back when it can be.
@@ -185,6 +191,7 @@ public class DamagedSaveTests
         Assert.True(Log.Contains("Coin is written twice", LogLevel.Warning));
         var aside = Assert.Single(Directory.GetFiles(game.DataDir, "prefs.json.damaged-*"));
         Assert.Equal(save.ToJson(), File.ReadAllText(aside));
+        Assert.Equal("A damaged save was kept aside", game.NextNotice());
         PlaysOnWithoutErrors(game);
     }
 
@@ -282,6 +289,18 @@ public class DamagedSaveTests
         public string DataDir => host.DataDir;
 
         public void StepSeconds(float seconds) => host.StepSeconds(seconds);
+
+        /// <summary>The text of the next notice the player is shown (waiting a few seconds for it), or null.</summary>
+        public string? NextNotice()
+        {
+            var shown = OrvMsgTipWindow.Instance?.txtTitle?.text;
+            if (!host.StepUntil(() => WindowMgr.Instance.IsOpen(nameof(OrvMsgTipWindow)) && OrvMsgTipWindow.Instance!.txtTitle!.text != shown, 600))
+            {
+                return null;
+            }
+
+            return OrvMsgTipWindow.Instance!.txtTitle!.text;
+        }
 
         public void Dispose()
         {

@@ -46,6 +46,32 @@ public sealed class SecondCopyTests : IDisposable
         }
     }
 
+    [Fact]
+    public void QuitOnTheSecondCopyEndsItAndAStartAfterTheFirstWasKilledPlaysAndSavesAsUsual()
+    {
+        StartFirstCopy();
+        using (var second = HeadlessHost.Start(dataDir: dir))
+        {
+            second.SetWallClock(T0);
+            Assert.True(second.StepUntil(() => WindowMgr.Instance.IsOpen(nameof(SecondCopyWindow))));
+            second.StepSeconds(0.5f);
+            Tap(second, "Root/black/bg/btnQuit");
+            Assert.True(HostWindow.Instance.QuitRequested);
+        }
+
+        first!.Kill(); // SIGKILL: its lock file stays behind, unlocked
+        first.WaitForExit();
+        Assert.True(File.Exists(Path.Combine(dir, DataFolderLock.FileName)));
+        using var third = HeadlessHost.Start(dataDir: dir);
+        third.SetWallClock(T0);
+        Assert.True(third.StepUntil(() => GameStateMgr.Instance.curState == GameState.Main));
+        third.StepSeconds(1);
+        Assert.False(WindowMgr.Instance.IsOpen(nameof(SecondCopyWindow)));
+        PreferenceStore.SetString("ThirdStart", "saved");
+        third.Quit();
+        Assert.Contains("ThirdStart", File.ReadAllText(Path.Combine(dir, PreferenceStore.FileName)), StringComparison.Ordinal);
+    }
+
     /// <summary>Starts the headless runner on the folder and waits until it plays.</summary>
     private void StartFirstCopy()
     {
@@ -64,8 +90,24 @@ public sealed class SecondCopyTests : IDisposable
         Assert.NotNull(line);
     }
 
+    /// <summary>The window says another copy plays; "Play without saving" closes it and the options say "Not saved".</summary>
     private static void PlayWithoutSavingIfAsked(HeadlessHost host)
     {
-        _ = host;
+        Assert.True(host.StepUntil(() => WindowMgr.Instance.IsOpen(nameof(SecondCopyWindow)), 120));
+        host.StepSeconds(0.5f);
+        Tap(host, "Root/black/bg/btnPlay");
+        Assert.False(WindowMgr.Instance.IsOpen(nameof(SecondCopyWindow)));
+        OptionsWindow.OpenWindow();
+        host.StepSeconds(0.5f);
+        Assert.Equal("Not saved", OptionsWindow.Instance!.txtSavePath!.text);
+        OptionsWindow.Instance.CloseWindow();
+        host.StepSeconds(0.5f);
+    }
+
+    private static void Tap(HeadlessHost host, string path)
+    {
+        var button = WindowMgr.Instance.GetWindow(nameof(SecondCopyWindow))!.SceneObject.Find(path)!;
+        host.Tap(button.GetComponent<RectTransform>()!.ScreenRect.Center);
+        host.Step(2);
     }
 }
