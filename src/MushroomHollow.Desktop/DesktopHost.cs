@@ -22,6 +22,8 @@ public sealed class DesktopHost : IDisposable
     private bool wasFocused = true;
     private bool disposed;
     private readonly WindowKeeper keeper = new();
+    private readonly PointerFrames pointerFrames = new();
+    private X11ClickWatcher? clickWatcher;
     private bool gameBooted;
     private static readonly Func<Key, bool> KeyHeld = IsKeyHeld;
     private static readonly HashSet<KeyboardKey> pressedKeys = new();
@@ -53,6 +55,7 @@ public sealed class DesktopHost : IDisposable
         }
 
         Raylib.SetExitKey(KeyboardKey.Null);
+        clickWatcher = X11ClickWatcher.Start();
         Raylib.SetWindowMinSize(270, 480);
         if (!options.FixedStep)
         {
@@ -102,6 +105,12 @@ public sealed class DesktopHost : IDisposable
         }
 
         disposed = true;
+        if (pointerFrames.QuickClicks > 0)
+        {
+            Log.Info("Pointer: " + pointerFrames.QuickClicks + " clicks came and went between two frames and were taken from the window's events");
+        }
+
+        clickWatcher?.Dispose();
         sceneRenderer.Dispose();
         ui?.Dispose();
         fonts?.Dispose();
@@ -292,7 +301,9 @@ public sealed class DesktopHost : IDisposable
             }
 
             wasFocused = focused;
-            Pointer.Feed(Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition(), Raylib.GetMouseWheelMove());
+            var down = Raylib.IsMouseButtonDown(MouseButton.Left);
+            var quickClicks = clickWatcher?.TakeQuickClicks(down, Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen()) ?? 0;
+            pointerFrames.Feed(down, Raylib.GetMousePosition(), Raylib.GetMouseWheelMove(), quickClicks);
             DrainKeyPresses();
             Keyboard.Feed(KeyHeld, KeyPressed);
             if (gameBooted)
