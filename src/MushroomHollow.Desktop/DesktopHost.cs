@@ -56,6 +56,11 @@ public sealed class DesktopHost : IDisposable
 
         Raylib.SetExitKey(KeyboardKey.Null);
         clickWatcher = X11ClickWatcher.Start();
+        if (!options.SizeGiven)
+        {
+            WindowKeeper.FitDefaultToScreen();
+        }
+
         Raylib.SetWindowMinSize(270, 480);
         if (!options.FixedStep)
         {
