@@ -106,6 +106,9 @@ public static class PreferenceStore
     /// <summary>How many writes failed (a folder that cannot be written, a full disk).</summary>
     public static int FailedFlushCount { get; private set; }
 
+    /// <summary>How many snapshots were handed to the save writer (the bench tells the frames that did from the rest).</summary>
+    public static int SavesHandedOver { get; private set; }
+
     /// <summary>Where the damaged file of this session was kept, or null.</summary>
     public static string? KeptAsidePath { get; private set; }
 
@@ -128,6 +131,7 @@ public static class PreferenceStore
         sinceChange = 0;
         FlushCount = 0;
         FailedFlushCount = 0;
+        SavesHandedOver = 0;
         loadedBytes = null;
         asideDone = false;
         KeptAsidePath = null;
@@ -370,6 +374,7 @@ public static class PreferenceStore
 
         var data = Serialize();
         saver.Submit(data, changes, backupWritable);
+        SavesHandedOver++;
         submitted = changes;
         sinceChange = 0;
         TakeOutcomes(); // something yet only when every write is waited for
