@@ -52,6 +52,6 @@ public sealed class SaveNoticeMgr : Singleton<SaveNoticeMgr>
 
         var text = waiting.Dequeue();
         Log.Info("Notice: " + text);
-        tip.ShowNotice(text, NoticeSeconds);
+        tip.ShowTipFor(NoticeSeconds, text);
     }
 }

@@ -21,7 +21,6 @@ public sealed class OrvMsgTipWindow : BaseWindowWrapper<OrvMsgTipWindow>
 
     public float curTime;
 
-    /// <summary>Seconds a tip stays up before it fades.</summary>
     public const float DefaultCloseTime = 1.5f;
 
     public float closeTime = DefaultCloseTime;
@@ -63,21 +62,43 @@ public sealed class OrvMsgTipWindow : BaseWindowWrapper<OrvMsgTipWindow>
     /// <summary>Shows a text (a language key, formatted with the arguments) and opens the notice.</summary>
     public void ShowTip(string titleStr, params object[] objs)
     {
-        closeTime = DefaultCloseTime;
         Util.SetTextFormat(txtTitle, titleStr, objs);
         WindowMgr.Instance.OpenWindow<OrvMsgTipWindow>();
     }
 
-    /// <summary>Shows a text (a language key) for longer than a tip: something the player should read.</summary>
-    public void ShowNotice(string key, float seconds)
+    public void ShowNoAdTip() => ShowTip("No Ad Ready!");
+
+    /// <summary>Height of the panel for a notice of several lines (the usual one holds one).</summary>
+    public const float LongTipHeight = 340f;
+
+    /// <summary>
+    /// A notice with more to read: a panel tall enough for a few lines, up <paramref name="seconds"/>
+    /// before it fades; the next notice is the usual one again.
+    /// </summary>
+    public void ShowTipFor(float seconds, string titleStr, params object[] objs)
     {
-        Util.SetText(txtTitle, key);
         closeTime = seconds;
-        curTime = 0;
-        WindowMgr.Instance.OpenWindow<OrvMsgTipWindow>();
+        longTip = true;
+        SetPanelHeight(LongTipHeight);
+        ShowTip(titleStr, objs);
     }
 
-    public void ShowNoAdTip() => ShowTip("No Ad Ready!");
+    private bool longTip;
+    private float usualHeight;
+
+    private void SetPanelHeight(float height)
+    {
+        foreach (var path in PanelParts)
+        {
+            if (Util.GetChildControl<RectTransform>(SceneObject, path) is { } rect)
+            {
+                usualHeight = usualHeight > 0f ? usualHeight : rect.sizeDelta.Y;
+                rect.sizeDelta = new Vector2(rect.sizeDelta.X, height);
+            }
+        }
+    }
+
+    private static readonly string[] PanelParts = { "Root/imgBG", "Root/btnClose" };
 
     public void OnCloseClick()
     {
@@ -107,6 +128,13 @@ public sealed class OrvMsgTipWindow : BaseWindowWrapper<OrvMsgTipWindow>
     {
         yield return new WaitForSeconds(CloseDelay);
         coDelay = null;
+        if (longTip)
+        {
+            longTip = false;
+            closeTime = DefaultCloseTime;
+            SetPanelHeight(usualHeight);
+        }
+
         WindowMgr.Instance.CloseWindow<OrvMsgTipWindow>();
     }
 }
