@@ -150,9 +150,10 @@ public static class PreferenceStore
         Read(dataDir, readOnly);
 
         // Writes the values into the reused buffer once, without touching the disk: the writer, the
-        // buffer grown to the file's size and the text encoder are made now, during the start-up,
-        // so the first save while playing builds none of them.
+        // buffer grown to the file's size, the text encoder and the save writer's thread are made
+        // now, during the start-up, so the first save while playing builds none of them.
         Serialize();
+        SaveFileWriter.Prepare();
     }
 
     /// <summary>The next thing the player should be told about the save, oldest first.</summary>

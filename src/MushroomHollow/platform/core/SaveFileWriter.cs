@@ -98,12 +98,7 @@ public sealed class SaveFileWriter
                 Due.Enqueue(this);
             }
 
-            if (worker == null)
-            {
-                worker = new Thread(Work) { IsBackground = true, Name = "Save writer" };
-                worker.Start();
-            }
-
+            StartWorker();
             Monitor.PulseAll(Gate);
         }
 
@@ -115,6 +110,24 @@ public sealed class SaveFileWriter
 
     /// <summary>How long a <see cref="Submit"/> under <see cref="AwaitEveryWrite"/> waits at most.</summary>
     public static readonly TimeSpan AwaitTimeout = TimeSpan.FromSeconds(10);
+
+    /// <summary>Starts the writer thread now (during the start-up), so that the first save while playing does not.</summary>
+    public static void Prepare()
+    {
+        lock (Gate)
+        {
+            StartWorker();
+        }
+    }
+
+    private static void StartWorker()
+    {
+        if (worker == null)
+        {
+            worker = new Thread(Work) { IsBackground = true, Name = "Save writer" };
+            worker.Start();
+        }
+    }
 
     /// <summary>Waits until everything handed over is written (or failed); false when the time ran out first.</summary>
     public bool WaitUntilIdle(TimeSpan timeout)
