@@ -28,29 +28,37 @@ public sealed class DataFolderLock : IDisposable
     {
         heldElsewhere = false;
         var path = Path.Combine(dataDir, FileName);
-        FileStream? stream = null;
+        FileStream stream;
         try
         {
             // FileShare.None: an exclusive lock the system keeps while the file is open here.
             stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
-            var note = Encoding.UTF8.GetBytes(string.Create(CultureInfo.InvariantCulture, $"process {Environment.ProcessId} since {DateTimeOffset.UtcNow:O}\n"));
-            stream.SetLength(0);
-            stream.Write(note);
-            stream.Flush();
-            return new DataFolderLock(stream);
         }
         catch (IOException) when (File.Exists(path))
         {
-            stream?.Dispose();
             heldElsewhere = true;
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            stream?.Dispose();
             Log.Warning("Could not make the lock file " + path + " (" + e.Message + "); another copy of the game on this folder would not be noticed");
             return null;
         }
+
+        try
+        {
+            // Who holds it, for a person who looks (the lock itself is the open file).
+            var note = Encoding.UTF8.GetBytes(string.Create(CultureInfo.InvariantCulture, $"process {Environment.ProcessId} since {DateTimeOffset.UtcNow:O}\n"));
+            stream.SetLength(0);
+            stream.Write(note);
+            stream.Flush();
+        }
+        catch (IOException)
+        {
+            // A full disk: the lock holds all the same.
+        }
+
+        return new DataFolderLock(stream);
     }
 
     public void Dispose() => stream.Dispose();
