@@ -24,6 +24,12 @@ public class WorldView
     /// <summary>Product id of potions; orders with this id need the potion station.</summary>
     public const int PotionProductID = 8;
 
+    /// <summary>
+    /// Who holds what in this world: every reservation a character makes goes through it, and a
+    /// character that goes back to the pool leaves nothing in it.
+    /// </summary>
+    public readonly ClaimBook Claims = new();
+
     public CustomerAreaView CustomerAreaView;
     public SaleAreaView SaleAreaView;
     public ForestView ForestView;
@@ -174,6 +180,7 @@ public class WorldView
         SoupAreaView?.ClearData();
         PotionAreaView?.ClearData();
         ClearMsg();
+        Claims.Clear();
         toSoupDwarfList.Clear();
         toPotionDwarfList.Clear();
         ItemGO.SetActive(false);
@@ -189,6 +196,7 @@ public class WorldView
     /// <summary>Per-frame tick of the areas in their fixed order (the incubation room has none).</summary>
     public void OnUpdate()
     {
+        Claims.Sweep();
         CustomerAreaView.OnUpdate();
         SaleAreaView.OnUpdate();
         ForestView.OnUpdate();

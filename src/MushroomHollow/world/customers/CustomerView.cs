@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 
 namespace MushroomHollow;
@@ -6,11 +5,19 @@ namespace MushroomHollow;
 /// <summary>
 /// One customer: walks in to a waiting spot, shows what it wants, receives it from a cashier and
 /// walks off carrying it. Its order is a small count table, so a cashier can reserve a unit before
-/// bringing it. Payment is the cashier's business. A pooled character: its visit runs as timed
-/// routines that <see cref="Recycle"/> stops, giving back what it holds.
+/// bringing it. Payment is the cashier's business. A pooled character: its visit is two
+/// activities (walk in, leave), and its spot is a claim in the world's book; <see cref="Recycle"/>
+/// cancels the visit and gives back what it holds, at any frame.
 /// </summary>
 public class CustomerView : Component
 {
+    public CustomerView()
+    {
+        Activities = new ActivityLine(this);
+        walkIn = new CustomerWalkIn(this);
+        leave = new CustomerLeave(this);
+    }
+
     /// <summary>The right-hand bone below the model (the first child).</summary>
     public const string HandPath = "root/pelvis/spine_01/spine_02/spine_03/clavicle_r/upperarm_r/lowerarm_r/hand_r";
 
@@ -88,11 +95,14 @@ public class CustomerView : Component
     /// <summary>The mood icons a customer may show when leaving.</summary>
     public readonly List<int> emojiList = new() { 1, 2, 3, 4, 5 };
 
-    /// <summary>The running walk to the spot, or none.</summary>
-    public RoutineHandle? coWalkIn;
+    private readonly CustomerWalkIn walkIn;
+    private readonly CustomerLeave leave;
 
-    /// <summary>The running leave (mood icon, walk to the exit), or none.</summary>
-    public RoutineHandle? coDelayLoadItem;
+    /// <summary>What the customer is doing (walking in, leaving); idle while it waits at its spot.</summary>
+    public ActivityLine Activities { get; }
+
+    /// <summary>The world's book of claims.</summary>
+    public ClaimBook? Claims => areaView?.Claims;
 
     /// <summary>True while the object waits in the pool.</summary>
     public bool inPool;
@@ -186,20 +196,10 @@ public class CustomerView : Component
         orderDic[id] = count;
         targetPoint = point;
         productId = id;
-        point.Use();
+        Claims?.Claim(point, this);
         Transform.Rotation = SpaceMath.LookRotation(Vector3.UnitZ);
         anim?.SetLayerWeight(HoldLayer, 0f);
-        StopRoutines();
-        coWalkIn = CoDelegator.StartRoutine(WalkIn());
-    }
-
-    // Walks to the spot as a child step, then waits there (telling the counter).
-    private IEnumerator WalkIn()
-    {
-        ChangeState(CustomerState.Walk);
-        yield return WalkUntilArrived();
-        coWalkIn = null;
-        ChangeState(CustomerState.Wait);
+        Activities.Start(walkIn);
     }
 
     /// <summary>Enters a state: the agent walks exactly in Walk and Leave.</summary>
@@ -235,6 +235,8 @@ public class CustomerView : Component
 
     public void SetIdle() => anim?.SetTrigger("Idle");
 
+    protected override void OnDestroy() => Activities.Dispose();
+
     /// <summary>The bubble keeps facing the viewer while shown.</summary>
     protected override void Update()
     {
@@ -261,23 +263,6 @@ public class CustomerView : Component
         }
 
         return ai.ReachedEndOfPath && !ai.DestinationReachable;
-    }
-
-    // The walking child step of the visit: ends on arrival, or after a time-out so nobody waits for ever.
-    private IEnumerator WalkUntilArrived()
-    {
-        var walked = 0f;
-        while (!HasArrived())
-        {
-            walked += Time.DeltaTime;
-            if (walked > WalkTimeout)
-            {
-                Log.Warning("Customer " + Name + " did not arrive within " + WalkTimeout + " s; it stops where it is");
-                yield break;
-            }
-
-            yield return null;
-        }
     }
 
     /// <summary>The product still needed that nobody has reserved yet (0 when none), with its count.</summary>
@@ -348,13 +333,12 @@ public class CustomerView : Component
         waitAddDic.Clear();
         if (targetPoint != null)
         {
-            targetPoint.inUse = false;
+            Claims?.Release(targetPoint, this);
         }
 
         areaView?.CustomerLeave(this);
         Send.SendMsg(SendType.CustomerComplete, this);
-        StopRoutines();
-        coDelayLoadItem = CoDelegator.StartRoutine(DelayLoadItem());
+        Activities.Start(leave);
     }
 
     /// <summary>How high over the higher of the two hands the purchase hops on its way across the counter.</summary>
@@ -414,35 +398,11 @@ public class CustomerView : Component
         }
     }
 
-    /// <summary>
-    /// After the hand-over: holds the purchase up, maybe shows a mood icon, walks off to the exit
-    /// and goes back to the pool there.
-    /// </summary>
-    public IEnumerator DelayLoadItem()
+    /// <summary>Shows an icon in the bubble, popping it in.</summary>
+    public void ShowIcon(string sprite)
     {
-        anim?.SetLayerWeight(HoldLayer, 1f);
-        yield return new WaitForEndOfFrame();
-        yield return WaitForSeconds.For(1f / Math.Max(0.01f, speedMul));
-        if (ToolMgr.Instance.RangeWithMax(0, 100) <= MoodChance && emojiList.Count > 0)
-        {
-            var emoji = emojiList[ToolMgr.Instance.RangeWithMax(0, emojiList.Count - 1)];
-            SetIcon(string.Format(CultureInfo.InvariantCulture, "emoji_{0:00}", emoji));
-            ShowOrder(true, true);
-        }
-
-        Leave();
-        yield return WalkUntilArrived();
-        coDelayLoadItem = null;
-        ChangeState(CustomerState.Idle);
-        anim?.SetLayerWeight(HoldLayer, 0f);
-        if (areaView != null)
-        {
-            areaView.CustomerLeaveComplete(this);
-        }
-        else
-        {
-            Recycle();
-        }
+        SetIcon(sprite);
+        ShowOrder(true, true);
     }
 
     /// <summary>Walks off towards the area's exit, holding the purchase.</summary>
@@ -468,7 +428,8 @@ public class CustomerView : Component
             return;
         }
 
-        StopRoutines();
+        Activities.Stop();
+        Claims?.ReleaseAll(this);
         orderDic.Clear();
         waitAddDic.Clear();
         ChangeState(CustomerState.Idle);
@@ -499,14 +460,6 @@ public class CustomerView : Component
         item.KillTweens();
         item.LocalScale = Vector3.One;
         ObjectPool.Instance.Recycle(item.SceneObject, true);
-    }
-
-    private void StopRoutines()
-    {
-        CoDelegator.StopRoutine(coWalkIn);
-        CoDelegator.StopRoutine(coDelayLoadItem);
-        coWalkIn = null;
-        coDelayLoadItem = null;
     }
 
     private void SetIcon(string sprite)
