@@ -43,10 +43,19 @@ public class WorldView
     public PotionAreaView? PotionAreaView;
 
     /// <summary>Gatherers on their way to the cauldron, from the delivery choice until they have tipped their load in.</summary>
-    public readonly List<GathererDwarf> toSoupDwarfList = new();
+    public IReadOnlyList<GathererDwarf> toSoupDwarfList => HoldersOf(SoupDeliveries, soupCarriers);
 
     /// <summary>Gatherers on their way to the potion station, until they have poured.</summary>
-    public readonly List<GathererDwarf> toPotionDwarfList = new();
+    public IReadOnlyList<GathererDwarf> toPotionDwarfList => HoldersOf(PotionDeliveries, potionCarriers);
+
+    /// <summary>What gatherers claim while their load is on its way to the soup cauldron (one claim each).</summary>
+    public readonly object SoupDeliveries = new();
+
+    /// <summary>What gatherers claim while their load is on its way to the potion station.</summary>
+    public readonly object PotionDeliveries = new();
+
+    private readonly List<GathererDwarf> soupCarriers = new();
+    private readonly List<GathererDwarf> potionCarriers = new();
 
     public ProductionGroup? productionGroup;
     public UpgradeGroup? upgradeGroup;
@@ -181,8 +190,6 @@ public class WorldView
         PotionAreaView?.ClearData();
         ClearMsg();
         Claims.Clear();
-        toSoupDwarfList.Clear();
-        toPotionDwarfList.Clear();
         ItemGO.SetActive(false);
     }
 
@@ -253,14 +260,14 @@ public class WorldView
         }
 
         var soupNeed = SoupAreaView != null && SoupAreaView.IsUnlock
-            ? SoupAreaView.GetNeedMushroomNumber(soupOrders - SaleAreaView.GetSoupNumber()) - toSoupDwarfList.Count
+            ? SoupAreaView.GetNeedMushroomNumber(soupOrders - SaleAreaView.GetSoupNumber()) - Claims.CountOn(SoupDeliveries)
             : 0;
         if (PotionAreaView == null || !PotionAreaView.IsUnlock)
         {
             return soupNeed > 0 ? DwarfTargetType.Soup : DwarfTargetType.Box;
         }
 
-        var potionNeed = PotionAreaView.GetNeedMushroomNumber(potionOrders - SaleAreaView.GetPotionNumber()) - toPotionDwarfList.Count;
+        var potionNeed = PotionAreaView.GetNeedMushroomNumber(potionOrders - SaleAreaView.GetPotionNumber()) - Claims.CountOn(PotionDeliveries);
         return ChooseTarget(soupNeed, potionNeed);
     }
 
@@ -293,13 +300,33 @@ public class WorldView
         _ => Vector3.Zero,
     };
 
-    public void AddToSoupDwarf(GathererDwarf dwarf) => toSoupDwarfList.Add(dwarf);
+    /// <summary>What a gatherer claims while its load goes to a workshop; none for the sales box.</summary>
+    public object? DeliveriesTo(DwarfTargetType type) => type switch
+    {
+        DwarfTargetType.Soup => SoupDeliveries,
+        DwarfTargetType.Potion => PotionDeliveries,
+        _ => null,
+    };
 
-    public void RemoveToSoupDwarf(GathererDwarf dwarf) => toSoupDwarfList.Remove(dwarf);
+    public void AddToSoupDwarf(GathererDwarf dwarf) => Claims.Claim(SoupDeliveries, dwarf, capacity: int.MaxValue);
 
-    public void AddToPotionDwarf(GathererDwarf dwarf) => toPotionDwarfList.Add(dwarf);
+    public void RemoveToSoupDwarf(GathererDwarf dwarf) => Claims.Release(SoupDeliveries, dwarf);
 
-    public void RemoveToPotionDwarf(GathererDwarf dwarf) => toPotionDwarfList.Remove(dwarf);
+    public void AddToPotionDwarf(GathererDwarf dwarf) => Claims.Claim(PotionDeliveries, dwarf, capacity: int.MaxValue);
+
+    public void RemoveToPotionDwarf(GathererDwarf dwarf) => Claims.Release(PotionDeliveries, dwarf);
+
+    // The holders of a shared claim in claiming order, in a list reused by the next call.
+    private List<GathererDwarf> HoldersOf(object thing, List<GathererDwarf> into)
+    {
+        into.Clear();
+        for (var i = 0; Claims.HolderAt(thing, 0, i) is GathererDwarf g; i++)
+        {
+            into.Add(g);
+        }
+
+        return into;
+    }
 
     private void InitMsg()
     {

@@ -160,7 +160,10 @@ public abstract class Activity
         return Status != ActivityStatus.Running;
     }
 
-    /// <summary>Cancels the activity and its children: the children's clean-up first, then its own.</summary>
+    /// <summary>
+    /// Cancels the activity and its children: the children's clean-up first, then its own. One
+    /// that had already asked to end (it handed over to another) ends as finished, not cancelled.
+    /// </summary>
     internal void Cancel()
     {
         if (!IsActive && Status != ActivityStatus.Finishing)
@@ -169,6 +172,7 @@ public abstract class Activity
         }
 
         var wasStarted = Status != ActivityStatus.Queued;
+        var finished = Status == ActivityStatus.Finishing;
         for (var c = firstChild; c != null;)
         {
             var next = c.nextSibling;
@@ -181,7 +185,7 @@ public abstract class Activity
         Queue = null;
         if (wasStarted)
         {
-            OnEnd(true);
+            OnEnd(!finished);
         }
     }
 

@@ -19,6 +19,7 @@ public sealed class ActivityLine : IDisposable
 
     private readonly List<Activity> side = new();
     private readonly List<TweenHandle> tweens = new();
+    private readonly List<Tween> keptTweens = new();
     private Activity? current;
     private Activity? lastQueued;
     private bool stepping;
@@ -50,6 +51,14 @@ public sealed class ActivityLine : IDisposable
         {
             var n = 0;
             foreach (var t in tweens)
+            {
+                if (t.IsActive)
+                {
+                    n++;
+                }
+            }
+
+            foreach (var t in keptTweens)
             {
                 if (t.IsActive)
                 {
@@ -109,6 +118,18 @@ public sealed class ActivityLine : IDisposable
         return tween;
     }
 
+    /// <summary>Counts a kept tween (a value tween, a sequence) as the owner's, as <see cref="Track(TweenHandle)"/>.</summary>
+    public Tween Track(Tween tween)
+    {
+        if (keptTweens.Count >= 8)
+        {
+            keptTweens.RemoveAll(static t => !t.IsActive);
+        }
+
+        keptTweens.Add(tween);
+        return tween;
+    }
+
     /// <summary>Cancels every activity (clean-ups run) and kills every tracked tween: nothing of the owner runs on.</summary>
     public void Stop()
     {
@@ -126,6 +147,12 @@ public sealed class ActivityLine : IDisposable
         }
 
         tweens.Clear();
+        foreach (var t in keptTweens)
+        {
+            t.Kill();
+        }
+
+        keptTweens.Clear();
     }
 
     /// <summary>Stops everything and leaves the engine's list.</summary>

@@ -236,7 +236,6 @@ public class ForestView : BaseAreaView
 
             var m = Util.AddMissingComponent<Mushroom>(go);
             m.id = kind;
-            m.inUse = false;
             m.Transform.LocalScale = Vector3.One; // it may come back shrunk from the cauldron or small from a basket
             m.SetData(target);
             m.Transform.Rotation = Euler.ToQuaternion(new Vector3(0, GameRandom.Range(0, 360), 0));
@@ -263,7 +262,7 @@ public class ForestView : BaseAreaView
         {
             foreach (var m in list)
             {
-                if (!m.inUse)
+                if (!Claims.IsClaimed(m))
                 {
                     freeMushrooms.Add(m);
                 }
@@ -329,7 +328,7 @@ public class ForestView : BaseAreaView
         {
             foreach (var m in list)
             {
-                if (!m.inUse)
+                if (!Claims.IsClaimed(m))
                 {
                     return true;
                 }

@@ -235,6 +235,11 @@ public class SalesDwarf : DwarfView
         StartJob(Fetch(customer, stop, angle));
     }
 
+    /// <summary>The cashier's walk in is still its own job (below).</summary>
+    public override void OnEntered()
+    {
+    }
+
     /// <summary>A newly hired cashier walks out of the gatherers' house and on to its place.</summary>
     public void EnterScene() => StartJob(EnterSceneSteps());
 

@@ -56,7 +56,24 @@ public class PotionAreaView : WorkshopAreaView<PotionDwarf>
     public BezierPath? path;
 
     /// <summary>Gatherers waiting at the entrance, first come first served.</summary>
-    public readonly List<GathererDwarf> waitGathererDwarfs = new();
+    public IReadOnlyList<GathererDwarf> waitGathererDwarfs
+    {
+        get
+        {
+            waiting.Clear();
+            for (var i = 0; Claims.HolderAt(Entrance, 0, i) is GathererDwarf g; i++)
+            {
+                waiting.Add(g);
+            }
+
+            return waiting;
+        }
+    }
+
+    /// <summary>What gatherers waiting at the entrance claim, first come first served.</summary>
+    public readonly object Entrance = new();
+
+    private readonly List<GathererDwarf> waiting = new();
 
     /// <summary>"barrelBig/BottleWater": the stream that fills the bottle.</summary>
     public AnimationController? animBottleWater;
@@ -156,7 +173,6 @@ public class PotionAreaView : WorkshopAreaView<PotionDwarf>
     {
         RecycleDwarvesAndMushrooms(null);
         queueDwarfViews.Clear();
-        waitGathererDwarfs.Clear();
         foreach (var stand in barrelStands)
         {
             stand.Forget();
@@ -255,22 +271,18 @@ public class PotionAreaView : WorkshopAreaView<PotionDwarf>
     /// <summary>A gatherer reaches the entrance and waits for a stand.</summary>
     public void AddWaitGathererDwarf(GathererDwarf dwarf)
     {
-        if (!waitGathererDwarfs.Contains(dwarf))
-        {
-            waitGathererDwarfs.Add(dwarf);
-        }
+        Claims.Claim(Entrance, dwarf, capacity: int.MaxValue);
     }
 
     /// <summary>The first waiting gatherer, taken off the list; none when nobody waits.</summary>
     public GathererDwarf? GetWaitGathererDwarf()
     {
-        if (waitGathererDwarfs.Count == 0)
+        if (Claims.HolderOf(Entrance) is not GathererDwarf first)
         {
             return null;
         }
 
-        var first = waitGathererDwarfs[0];
-        waitGathererDwarfs.RemoveAt(0);
+        Claims.Release(Entrance, first);
         return first;
     }
 

@@ -19,6 +19,8 @@ public abstract class WorkshopDwarf : DwarfView
     /// <summary>World position where the dwarf was placed at hiring.</summary>
     public Vector3 spawnPos;
 
+    private EnterFromHouse? enter;
+
     /// <summary>The job routine running now (at most one).</summary>
     protected RoutineHandle? job;
 
@@ -53,34 +55,10 @@ public abstract class WorkshopDwarf : DwarfView
         }
     }
 
-    /// <summary>
-    /// Walks in from the gatherers' house door (the dwarf already stands at the house): a straight
-    /// scripted move to the entrance, then a first stroll. Until then it takes no job.
-    /// </summary>
-    public virtual void EnterScene()
-    {
-        var house = worldView?.GathererAreaView;
-        if (house == null)
-        {
-            ChangeState(DwarfState.Walk);
-            return;
-        }
+    /// <summary>Walks in from the gatherers' house door (the dwarf already stands at the house), then a first stroll.</summary>
+    public virtual void EnterScene() => Activities.Start(enter ??= new EnterFromHouse(this));
 
-        state = DwarfState.InHouse;
-        Transform.EulerAngles = house.GetEnterEul();
-        SetTrigger("Walk");
-        if (ai != null)
-        {
-            ai.canMove = false;
-        }
-
-        tweener?.Kill();
-        tweener = Transform.MoveTo(house.GetEnterPos(), 2.5f / moveSpeed).SetEase(Ease.Linear).OnComplete(() =>
-        {
-            tweener = null;
-            ChangeState(DwarfState.Walk);
-        });
-    }
+    public override void OnEntered() => ChangeState(DwarfState.Walk);
 
     /// <summary>Stops the job, gives back what it claimed, then goes back to the pool.</summary>
     public override void Recycle()
