@@ -37,11 +37,32 @@ public class PotionAreaView : WorkshopAreaView<PotionDwarf>
     /// <summary>"barrelBig/Rotation/Water": the brew's surface, where mushrooms fall in.</summary>
     public Transform? trWater;
 
-    /// <summary>The queue at the bottling point; index = place.</summary>
-    public readonly List<PotionDwarf> queueDwarfViews = new();
+    /// <summary>The queue at the bottling point, index = place: the holders of the claims on <see cref="Stock"/>, in the order they claimed.</summary>
+    public IReadOnlyList<PotionDwarf> queueDwarfViews
+    {
+        get
+        {
+            queue.Clear();
+            for (var i = 0; Claims.HolderAt(Stock, 0, i) is PotionDwarf d; i++)
+            {
+                queue.Add(d);
+            }
+
+            return queue;
+        }
+    }
+
+    /// <summary>What a potion dwarf claims for the potion it bottles: joining the queue is claiming one.</summary>
+    public readonly object Stock = new();
+
+    private readonly List<PotionDwarf> queue = new();
 
     /// <summary>Brewed potions not yet claimed by a potion dwarf.</summary>
-    public int PotionNumber;
+    public int PotionNumber
+    {
+        get => ViewPotionNumber - Claims.CountOn(Stock);
+        set => ViewPotionNumber = value + Claims.CountOn(Stock);
+    }
 
     /// <summary>Brewed potions not yet bottled and taken (shown as "x" + number).</summary>
     public int ViewPotionNumber;
@@ -172,7 +193,7 @@ public class PotionAreaView : WorkshopAreaView<PotionDwarf>
     public override void ClearData()
     {
         RecycleDwarvesAndMushrooms(null);
-        queueDwarfViews.Clear();
+        Claims.ReleaseThing(Stock);
         foreach (var stand in barrelStands)
         {
             stand.Forget();
@@ -182,7 +203,6 @@ public class PotionAreaView : WorkshopAreaView<PotionDwarf>
         bottling = null;
         animBottleWater?.SceneObject.SetActive(false);
         psLight?.SceneObject.SetActive(false);
-        PotionNumber = 0;
         ViewPotionNumber = 0;
         RefreshPotionNumber();
         RefreshIcon();
@@ -314,22 +334,27 @@ public class PotionAreaView : WorkshopAreaView<PotionDwarf>
     }
 
     /// <summary>The place behind the last queued dwarf.</summary>
-    public Vector3 GetPotionQueuePos() => QueuePos(queueDwarfViews.Count);
+    public Vector3 GetPotionQueuePos() => QueuePos(Claims.CountOn(Stock));
 
     /// <summary>The place k of the queue: k units behind the head, along the head point's back.</summary>
     public Vector3 QueuePos(int k) => getProductPoint?.TransformPoint(new Vector3(0, 0, -k)) ?? ItemGO.Transform.Position;
 
-    /// <summary>A dwarf joins the back of the queue.</summary>
-    public void AddQueueDwarf(PotionDwarf dwarf)
+    /// <summary>A dwarf claims a brewed potion and joins the back of the queue; false when every potion is claimed.</summary>
+    public bool AddQueueDwarf(PotionDwarf dwarf)
     {
-        dwarf.queueId = queueDwarfViews.Count;
-        queueDwarfViews.Add(dwarf);
+        if (!Claims.Claim(Stock, dwarf, capacity: ViewPotionNumber).IsValid)
+        {
+            return false;
+        }
+
+        dwarf.queueId = Claims.PlaceOf(Stock, dwarf);
+        return true;
     }
 
-    /// <summary>A dwarf leaves the queue; everyone behind moves up.</summary>
+    /// <summary>A dwarf leaves the queue (with its bottle, or sent away); everyone behind moves up.</summary>
     public void RemoveQueueDwarf(PotionDwarf dwarf)
     {
-        if (queueDwarfViews.Remove(dwarf))
+        if (Claims.Release(Stock, dwarf))
         {
             RefreshQueue();
         }
@@ -338,14 +363,15 @@ public class PotionAreaView : WorkshopAreaView<PotionDwarf>
     /// <summary>Numbers the queue again and sends every dwarf whose place changed to its place.</summary>
     public void RefreshQueue()
     {
-        for (var k = 0; k < queueDwarfViews.Count; k++)
+        var dwarves = queueDwarfViews;
+        for (var k = 0; k < dwarves.Count; k++)
         {
-            var dwarf = queueDwarfViews[k];
+            var dwarf = dwarves[k];
             var moved = dwarf.queueId != k;
             dwarf.queueId = k;
 
             // The head that is bottling stays where it is; anyone else goes to its new place.
-            if (moved || dwarf.state != DwarfState.Load)
+            if (moved || !dwarf.IsBottling)
             {
                 dwarf.SetQueuePos(QueuePos(k));
             }
@@ -471,7 +497,6 @@ public class PotionAreaView : WorkshopAreaView<PotionDwarf>
             mushrooms.RemoveAt(0);
         }
 
-        PotionNumber += 1;
         ViewPotionNumber += 1;
         curTimer = 0;
         WorldViewMgr.Instance.SpawnFxAdd(FillPos, "bottle_01");
