@@ -74,6 +74,20 @@ public sealed class ActivityTests : IDisposable
         Assert.Same(next, line.Current);
     }
 
+    [Fact]
+    public void AnActivityThatStartsItselfAgainRunsAnewInTheSameFrame()
+    {
+        using var line = new ActivityLine("cashier");
+        var again = new Again(this, line);
+        line.Start(again);
+        host.Step();
+        host.Step();
+
+        // the first run at once; then each frame's tick looks again, which is a new first run
+        Assert.Equal(new[] { "first run", "tick", "first run", "tick", "first run" }, log);
+        Assert.Same(again, line.Current);
+    }
+
     [Theory]
     [InlineData(0f, 1f, 2.5f, 0.4f)]
     [InlineData(1f, 0f, 5f, 0.2f)]
@@ -147,6 +161,18 @@ public sealed class ActivityTests : IDisposable
             {
                 test.log.Add(name + " cancelled");
             }
+        }
+    }
+
+    private sealed class Again(ActivityTests test, ActivityLine line) : Activity
+    {
+        protected override void OnFirstRun() => test.log.Add("first run");
+
+        protected override void Tick()
+        {
+            test.log.Add("tick");
+            Finish();
+            line.Start(this);
         }
     }
 

@@ -33,6 +33,9 @@ public abstract class Activity
     /// <summary>The frame of the activity's last step (a queue never steps it twice in one frame).</summary>
     internal int LastFrame { get; private set; } = -1;
 
+    /// <summary>How many times the activity has been queued: a step that queues it again is seen as a new run.</summary>
+    internal int Runs { get; private set; }
+
     /// <summary>Set up for a run by <paramref name="queue"/>: forgets the last run's children and ending.</summary>
     internal void Enqueue(ActivityLine queue)
     {
@@ -44,6 +47,7 @@ public abstract class Activity
         Queue = queue;
         firstChild = lastChild = nextSibling = null;
         Status = ActivityStatus.Queued;
+        Runs++;
     }
 
     internal Activity? NextSibling

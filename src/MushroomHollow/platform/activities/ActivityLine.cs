@@ -201,10 +201,11 @@ public sealed class ActivityLine : IDisposable
                     return;
                 }
 
+                var runs = a.Runs;
                 var done = a.Step(frame);
-                if (current != a)
+                if (current != a || a.Runs != runs)
                 {
-                    continue; // it started another activity: that one runs now
+                    continue; // it started another activity (or itself again): that one runs now
                 }
 
                 if (!done)

@@ -75,8 +75,22 @@ public class CustomerView : Component
     /// <summary>Per ordered product id: units still wanted, in order of ordering.</summary>
     public readonly Dictionary<int, int> orderDic = new();
 
-    /// <summary>Per product id: units a cashier has already reserved for this customer.</summary>
-    public readonly Dictionary<int, int> waitAddDic = new();
+    /// <summary>Per ordered product id: units a cashier has already reserved for this customer (claims in the world's book).</summary>
+    public IReadOnlyDictionary<int, int> waitAddDic
+    {
+        get
+        {
+            reserved.Clear();
+            foreach (var id in orderDic.Keys)
+            {
+                reserved[id] = Reserved(id);
+            }
+
+            return reserved;
+        }
+    }
+
+    private readonly Dictionary<int, int> reserved = new();
 
     /// <summary>The product ordered (mushroom kinds 1 to 6, soup 7, potion 8).</summary>
     public int productId;
@@ -192,7 +206,6 @@ public class CustomerView : Component
         var count = 0;
         var id = areaView?.GetProductID(out count) ?? 0;
         orderDic.Clear();
-        waitAddDic.Clear();
         orderDic[id] = count;
         targetPoint = point;
         productId = id;
@@ -270,8 +283,7 @@ public class CustomerView : Component
     {
         foreach (var (id, wanted) in orderDic)
         {
-            waitAddDic.TryGetValue(id, out var reserved);
-            count = wanted - reserved;
+            count = wanted - Reserved(id);
             if (count != 0)
             {
                 return id;
@@ -282,12 +294,8 @@ public class CustomerView : Component
         return 0;
     }
 
-    /// <summary>A cashier has reserved <paramref name="count"/> units of a product for this customer.</summary>
-    public void WaitAddOrder(int productID, int count)
-    {
-        waitAddDic.TryGetValue(productID, out var reserved);
-        waitAddDic[productID] = reserved + count;
-    }
+    /// <summary>Units of a product that cashiers are fetching for this customer (each holds a claim on that part of its order).</summary>
+    public int Reserved(int productID) => productID == 0 ? 0 : Claims?.CountOn(this, productID) ?? 0;
 
     /// <summary>A cashier has taken the order: the bubble shows what is wanted.</summary>
     public void OpenOrder()
@@ -311,11 +319,6 @@ public class CustomerView : Component
     /// </summary>
     public void AddOrder(int productID, int count)
     {
-        if (waitAddDic.TryGetValue(productID, out var reserved))
-        {
-            waitAddDic[productID] = reserved - count;
-        }
-
         if (orderDic.TryGetValue(productID, out var wanted))
         {
             orderDic[productID] = wanted - count;
@@ -330,7 +333,6 @@ public class CustomerView : Component
         }
 
         ShowOrder(false, false);
-        waitAddDic.Clear();
         if (targetPoint != null)
         {
             Claims?.Release(targetPoint, this);
@@ -431,7 +433,6 @@ public class CustomerView : Component
         Activities.Stop();
         Claims?.ReleaseAll(this);
         orderDic.Clear();
-        waitAddDic.Clear();
         ChangeState(CustomerState.Idle);
         targetPoint = null;
         productId = 0;

@@ -31,7 +31,24 @@ public class SaleAreaView : BaseAreaView
     public readonly List<SalesDwarf> salesViews = new();
 
     /// <summary>Customers taken in charge: true while the order is open for its next item, false while a cashier is on the way.</summary>
-    public readonly Dictionary<CustomerView, bool> orderCanUseDic = new();
+    public IReadOnlyDictionary<CustomerView, bool> orderCanUseDic
+    {
+        get
+        {
+            orderView.Clear();
+            foreach (var c in orders)
+            {
+                orderView[c] = !Claims.IsClaimed(c);
+            }
+
+            return orderView;
+        }
+    }
+
+    // The customers whose order a cashier has taken and who still wait for their product, in
+    // the order the orders were taken; an order is open while no cashier holds a claim on it.
+    private readonly List<CustomerView> orders = new();
+    private readonly Dictionary<CustomerView, bool> orderView = new();
 
     /// <summary>Mushrooms in the box, in arrival order.</summary>
     public readonly List<Mushroom> mushrooms = new();
@@ -103,7 +120,7 @@ public class SaleAreaView : BaseAreaView
         }
 
         salesViews.Clear();
-        orderCanUseDic.Clear();
+        orders.Clear();
         foreach (var list in productDic.Values)
         {
             foreach (var item in list)
@@ -164,10 +181,11 @@ public class SaleAreaView : BaseAreaView
                 cashier.Transform.Position = parent.TransformPoint(slot);
                 cashier.Transform.EulerAngles = SalesDwarf.HomeEuler;
                 cashier.spawnPos = cashier.Transform.Position;
+                cashier.StandAtPlace();
             }
             else
             {
-                cashier.StartJob(HireFromHouse(cashier, slot));
+                cashier.HireFromHouse(parent.TransformPoint(slot));
             }
 
             salesViews.Add(cashier);
@@ -179,35 +197,6 @@ public class SaleAreaView : BaseAreaView
     {
         var s = i % 2 == 1 ? 1f : -1f;
         return new Vector3(s * ((i / 2) + 0.5f), 0.07f, -0.79f);
-    }
-
-    // A cashier just bought: the upgrade window closes, the camera flies to the house door, and
-    // when it is there the door opens and the cashier walks out and on to its place.
-    private IEnumerator HireFromHouse(SalesDwarf cashier, Vector3 slot)
-    {
-        cashier.hasEntered = false;
-        cashier.state = DwarfState.InHouse;
-        var house = worldView?.GathererAreaView;
-        var housePos = house?.ItemGO.Transform.Position ?? ItemGO.Transform.Position;
-        cashier.Transform.Position = housePos;
-        if (WindowMgr.Instance.openList.Contains(UpgradeWindowName))
-        {
-            WindowMgr.Instance.CloseWindow(UpgradeWindowName);
-        }
-
-        var arrived = false;
-        CameraCtrl.Instance.SetCameraLookPos(house?.GetEnterPos() ?? housePos, 0, () => arrived = true);
-        var waited = 0f;
-        while (!arrived && waited < CameraWaitLimit)
-        {
-            waited += Time.DeltaTime;
-            yield return null;
-        }
-
-        cashier.Transform.Position = housePos;
-        house?.OpenDoor();
-        cashier.spawnPos = (salesDwarfParent ?? ItemGO.Transform).TransformPoint(slot);
-        yield return cashier.EnterSceneSteps();
     }
 
     /// <summary>A cashier from the pool, set up for this counter.</summary>
@@ -245,7 +234,7 @@ public class SaleAreaView : BaseAreaView
     {
         if (objs.Length > 0 && objs[0] is CustomerView customer)
         {
-            orderCanUseDic.Remove(customer);
+            orders.Remove(customer);
         }
     }
 
@@ -265,7 +254,7 @@ public class SaleAreaView : BaseAreaView
 
         foreach (var customer in customers)
         {
-            if (orderCanUseDic.ContainsKey(customer) || customer.state != CustomerState.Wait)
+            if (orders.Contains(customer) || Claims.IsClaimed(customer) || customer.state != CustomerState.Wait)
             {
                 continue;
             }
@@ -276,7 +265,6 @@ public class SaleAreaView : BaseAreaView
                 continue;
             }
 
-            orderCanUseDic[customer] = false;
             chosen.ToCustomer(customer);
             return true;
         }
@@ -310,12 +298,12 @@ public class SaleAreaView : BaseAreaView
         return best;
     }
 
-    /// <summary>Marks a customer's order as taken by a cashier on the way (<paramref name="use"/>) or open again.</summary>
-    public void UseOrder(CustomerView customer, bool use)
+    /// <summary>A cashier has taken the customer's order: it is open for fetching from now on.</summary>
+    public void OpenOrder(CustomerView customer)
     {
-        if (orderCanUseDic.ContainsKey(customer))
+        if (!orders.Contains(customer))
         {
-            orderCanUseDic[customer] = !use;
+            orders.Add(customer);
         }
     }
 
@@ -325,9 +313,16 @@ public class SaleAreaView : BaseAreaView
     /// </summary>
     public void CheckProduction(SalesDwarf? cashier)
     {
-        foreach (var (customer, open) in orderCanUseDic)
+        for (var i = 0; i < orders.Count; i++)
         {
-            if (!open)
+            var customer = orders[i];
+            if (customer.inPool || customer.state != CustomerState.Wait)
+            {
+                orders.RemoveAt(i--); // sent away before it got its product
+                continue;
+            }
+
+            if (Claims.IsClaimed(customer))
             {
                 continue;
             }
@@ -342,33 +337,10 @@ public class SaleAreaView : BaseAreaView
             cashier ??= GetClosestCashier(item.Position);
             if (cashier != null && id == customer.productId)
             {
-                customer.WaitAddOrder(id, 1);
-                UseOrder(customer, true);
                 cashier.ToGetProduct(customer, item);
                 return;
             }
         }
-    }
-
-    /// <summary>
-    /// A cashier stopped before finishing its job: the customer it served is free for another
-    /// cashier (an order being taken is forgotten, a reserved unit is given back).
-    /// </summary>
-    public void ReleaseCustomer(CustomerView customer, int productID)
-    {
-        if (!orderCanUseDic.ContainsKey(customer))
-        {
-            return;
-        }
-
-        if (productID == 0)
-        {
-            orderCanUseDic.Remove(customer);
-            return;
-        }
-
-        customer.WaitAddOrder(productID, -1);
-        orderCanUseDic[customer] = true;
     }
 
     /// <summary>An item a cashier could not hand over goes back on sale.</summary>
