@@ -11,7 +11,35 @@ namespace MushroomHollow;
 /// </summary>
 public abstract class DwarfView : Component
 {
-    protected DwarfView() => Activities = new ActivityLine(this);
+    // The ramps of the carrying layer, reused once they have ended.
+    private readonly List<LayerRamp> ramps = new();
+    private readonly EnterFromHouse enter;
+    private readonly HiredFromHouse hired;
+
+    protected DwarfView()
+    {
+        Activities = new ActivityLine(this);
+        enter = new EnterFromHouse(this);
+        hired = new HiredFromHouse(this);
+    }
+
+    /// <summary>The dwarf's place at work (a cashier's standing place, where a workshop dwarf was placed at hiring).</summary>
+    public Vector3 spawnPos;
+
+    /// <summary>Walks out of the gatherers' house door (the dwarf already stands at the house), then goes on as its kind says.</summary>
+    public void EnterScene() => Activities.Start(enter);
+
+    /// <summary>
+    /// A dwarf bought during play: it waits in the gatherers' house while <paramref name="windowName"/>
+    /// closes and the camera flies to the door, then walks out; <paramref name="place"/> is its place at work.
+    /// </summary>
+    public void HireFromHouse(Vector3 place, string windowName) => Activities.Start(hired.At(place, windowName));
+
+    /// <summary>Whether the walk-in out of the house is what the dwarf is doing now.</summary>
+    public bool IsEntering => Activities.Current == enter;
+
+    /// <summary>Puts the dwarf at a world point at once.</summary>
+    public virtual void PlaceAt(Vector3 position) => Transform.Position = position;
 
     /// <summary>The dwarf's activities: the one running now stands for its state.</summary>
     public ActivityLine Activities { get; }
@@ -151,6 +179,28 @@ public abstract class DwarfView : Component
         ObjectPool.Instance.Recycle(SceneObject, false);
     }
 
+    /// <summary>Ramps the carrying layer to <paramref name="weight"/> at <paramref name="weightSpeed"/> per second, beside what the dwarf does.</summary>
+    public void RampCarry(float weight, float weightSpeed)
+    {
+        LayerRamp? ramp = null;
+        foreach (var r in ramps)
+        {
+            if (!r.IsActive)
+            {
+                ramp = r;
+                break;
+            }
+        }
+
+        if (ramp == null)
+        {
+            ramp = new LayerRamp();
+            ramps.Add(ramp);
+        }
+
+        Activities.RunAlongside(ramp.To(anim, CarryLayer, weight, weightSpeed));
+    }
+
     /// <summary>Counts a tween as this dwarf's: it stops when the dwarf goes back to the pool.</summary>
     public TweenHandle Track(TweenHandle tween) => Activities.Track(tween);
 
@@ -178,6 +228,11 @@ public abstract class DwarfView : Component
 
     /// <summary>Whether the walk-in shows as <see cref="DwarfState.InHouse"/> (gatherers keep their state).</summary>
     protected internal virtual bool MarksInHouse => true;
+
+    /// <summary>As a dwarf bought during play starts waiting in the house: a kind that must take no job meanwhile says so.</summary>
+    public virtual void BeforeHire()
+    {
+    }
 
     /// <summary>Before the walk-in starts: what a kind shows or hides on its way out of the house.</summary>
     public virtual void BeforeEnter()

@@ -43,10 +43,10 @@ public class WorldView
     public PotionAreaView? PotionAreaView;
 
     /// <summary>Gatherers on their way to the cauldron, from the delivery choice until they have tipped their load in.</summary>
-    public IReadOnlyList<GathererDwarf> toSoupDwarfList => HoldersOf(SoupDeliveries, soupCarriers);
+    public IReadOnlyList<GathererDwarf> toSoupDwarfList => Claims.HoldersOf(SoupDeliveries, soupCarriers);
 
     /// <summary>Gatherers on their way to the potion station, until they have poured.</summary>
-    public IReadOnlyList<GathererDwarf> toPotionDwarfList => HoldersOf(PotionDeliveries, potionCarriers);
+    public IReadOnlyList<GathererDwarf> toPotionDwarfList => Claims.HoldersOf(PotionDeliveries, potionCarriers);
 
     /// <summary>What gatherers claim while their load is on its way to the soup cauldron (one claim each).</summary>
     public readonly object SoupDeliveries = new();
@@ -315,18 +315,6 @@ public class WorldView
     public void AddToPotionDwarf(GathererDwarf dwarf) => Claims.Claim(PotionDeliveries, dwarf, capacity: int.MaxValue);
 
     public void RemoveToPotionDwarf(GathererDwarf dwarf) => Claims.Release(PotionDeliveries, dwarf);
-
-    // The holders of a shared claim in claiming order, in a list reused by the next call.
-    private List<GathererDwarf> HoldersOf(object thing, List<GathererDwarf> into)
-    {
-        into.Clear();
-        for (var i = 0; Claims.HolderAt(thing, 0, i) is GathererDwarf g; i++)
-        {
-            into.Add(g);
-        }
-
-        return into;
-    }
 
     private void InitMsg()
     {

@@ -130,6 +130,22 @@ public sealed class ClaimBook
         return -1;
     }
 
+    /// <summary>The holders of the thing's part that are of type <typeparamref name="T"/>, in claiming order, written into <paramref name="into"/> (cleared first).</summary>
+    public List<T> HoldersOf<T>(object thing, List<T> into, int part = 0)
+        where T : class
+    {
+        into.Clear();
+        foreach (var e in entries)
+        {
+            if (ReferenceEquals(e.Thing, thing) && e.Part == part && e.Owner is T holder)
+            {
+                into.Add(holder);
+            }
+        }
+
+        return into;
+    }
+
     /// <summary>Whether anybody holds the thing, on any part.</summary>
     public bool IsClaimed(object thing)
     {

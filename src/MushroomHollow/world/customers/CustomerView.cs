@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace MushroomHollow;
 
 /// <summary>
@@ -255,27 +253,8 @@ public class CustomerView : Component
     {
         if (trBubble != null && trBubble.SceneObject.ActiveSelf)
         {
-            FaceBubbleToCamera();
+            OrderBubble.FaceCamera(this);
         }
-    }
-
-    /// <summary>
-    /// Arrived: within <see cref="ArriveDistance"/> of the destination, or at the end of a path
-    /// that had to stop short of it (a destination off the walkable ground).
-    /// </summary>
-    public bool HasArrived()
-    {
-        if (ai == null)
-        {
-            return true;
-        }
-
-        if (Vector3.Distance(Transform.Position, ai.Destination) < ArriveDistance)
-        {
-            return true;
-        }
-
-        return ai.ReachedEndOfPath && !ai.DestinationReachable;
     }
 
     /// <summary>The product still needed that nobody has reserved yet (0 when none), with its count.</summary>
@@ -300,18 +279,12 @@ public class CustomerView : Component
     /// <summary>A cashier has taken the order: the bubble shows what is wanted.</summary>
     public void OpenOrder()
     {
-        SetIcon(GetOrderIcon(productId));
+        OrderBubble.SetIcon(this, GetOrderIcon(productId));
         ShowOrder(true, true);
     }
 
     /// <summary>The icon of a product's bubble.</summary>
-    public static string GetOrderIcon(int id) => id switch
-    {
-        >= 1 and <= 6 => string.Format(CultureInfo.InvariantCulture, "mushroom_{0:00}", id),
-        WorldView.SoupProductID => "soup",
-        WorldView.PotionProductID => "bottle_01",
-        _ => "mushroom_01",
-    };
+    public static string GetOrderIcon(int id) => OrderBubble.IconOf(id);
 
     /// <summary>
     /// A delivery: counts it, and when nothing more is wanted finishes the order (the spot is
@@ -343,67 +316,20 @@ public class CustomerView : Component
         Activities.Start(leave);
     }
 
-    /// <summary>How high over the higher of the two hands the purchase hops on its way across the counter.</summary>
-    public const float HandOverHop = 1f;
-
-    /// <summary>
-    /// Takes the purchase in hand: it hops over the counter into the pose of its kind in 0.3 s and
-    /// shrinks a little.
-    /// </summary>
+    /// <summary>Takes the purchase in hand (see <see cref="Purchase"/>).</summary>
     public void AddProduct(Transform item)
     {
         product = item;
-        item.KillTweens();
-        var hand = trHand ?? Transform;
-        item.SetParent(hand, true);
-        var pose = productId <= 6 ? mushroom : productId == WorldView.SoupProductID ? soup : potion;
-        var to = pose?.LocalPosition ?? Vector3.Zero;
-        var fromWorld = item.Position;
-        var toWorld = hand.TransformPoint(to);
-        var top = ((fromWorld + toWorld) * 0.5f) with { Y = MathF.Max(fromWorld.Y, toWorld.Y) + HandOverHop };
-        item.LocalPathTo(item.LocalPosition, hand.InverseTransformPoint(top), to, 0.3f, PathType.CatmullRom);
-        item.LocalRotateTo(pose?.LocalEulerAngles ?? Vector3.Zero, 0.3f);
-        item.ScaleTo(0.66f, 0.3f);
+        Purchase.TakeInHand(this, item);
     }
 
     /// <summary>Shows or hides the bubble, popping it in and out with <paramref name="anim"/>.</summary>
-    public void ShowOrder(bool show, bool anim)
-    {
-        if (trBubble == null)
-        {
-            return;
-        }
-
-        tweenerUI?.Kill();
-        tweenerUI = null;
-        FaceBubbleToCamera();
-        var go = trBubble.SceneObject;
-        if (!anim)
-        {
-            trBubble.LocalScale = Vector3.One;
-            go.SetActive(show);
-            return;
-        }
-
-        if (show)
-        {
-            trBubble.LocalScale = Vector3.Zero;
-            go.SetActive(true);
-            var seq = Tweens.Sequence();
-            seq.Append(trBubble.ScaleTo(1.1f, 0.25f).SetEase(Ease.Linear)).Append(trBubble.ScaleTo(1f, 0.1f).SetEase(Ease.Linear));
-            tweenerUI = seq;
-        }
-        else
-        {
-            trBubble.LocalScale = Vector3.One;
-            tweenerUI = trBubble.ScaleTo(0f, 0.25f).SetEase(Ease.Linear).OnComplete(() => go.SetActive(false));
-        }
-    }
+    public void ShowOrder(bool show, bool anim) => OrderBubble.Show(this, show, anim);
 
     /// <summary>Shows an icon in the bubble, popping it in.</summary>
     public void ShowIcon(string sprite)
     {
-        SetIcon(sprite);
+        OrderBubble.SetIcon(this, sprite);
         ShowOrder(true, true);
     }
 
@@ -456,26 +382,5 @@ public class CustomerView : Component
     }
 
     /// <summary>A product leaves play: its motion stops, its size is restored and it waits in the pool.</summary>
-    public static void RecycleProduct(Transform item)
-    {
-        item.KillTweens();
-        item.LocalScale = Vector3.One;
-        ObjectPool.Instance.Recycle(item.SceneObject, true);
-    }
-
-    private void SetIcon(string sprite)
-    {
-        if (spIcon != null)
-        {
-            Util.SetSprite(spIcon, sprite, "UI", false);
-        }
-    }
-
-    private void FaceBubbleToCamera()
-    {
-        if (trBubble != null)
-        {
-            trBubble.Rotation = SpaceMath.LookRotation(CameraCtrl.Instance.GetCameraForward());
-        }
-    }
+    public static void RecycleProduct(Transform item) => Purchase.Recycle(item);
 }

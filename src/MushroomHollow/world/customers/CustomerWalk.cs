@@ -20,7 +20,7 @@ public sealed class CustomerWalk : Activity
 
     protected override void Tick()
     {
-        if (customer.HasArrived())
+        if (HasArrived())
         {
             Finish();
             return;
@@ -32,5 +32,24 @@ public sealed class CustomerWalk : Activity
             Log.Warning("Customer " + customer.Name + " did not arrive within " + CustomerView.WalkTimeout + " s; it stops where it is");
             Finish();
         }
+    }
+
+    /// <summary>
+    /// Arrived: within <see cref="CustomerView.ArriveDistance"/> of the destination, or at the end of a path
+    /// that had to stop short of it (a destination off the walkable ground).
+    /// </summary>
+    private bool HasArrived()
+    {
+        if (customer.ai == null)
+        {
+            return true;
+        }
+
+        if (Vector3.Distance(customer.Transform.Position, customer.ai.Destination) < CustomerView.ArriveDistance)
+        {
+            return true;
+        }
+
+        return customer.ai.ReachedEndOfPath && !customer.ai.DestinationReachable;
     }
 }

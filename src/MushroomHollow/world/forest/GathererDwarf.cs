@@ -70,8 +70,6 @@ public class GathererDwarf : DwarfView
     private readonly ClimbAndTip toSoup;
     private readonly RideStand toPotion;
     private readonly GathererStroll stroll;
-    private readonly EnterFromHouse enter;
-    private readonly List<LayerRamp> ramps = new();
     private readonly Vector3[] hopPath = new Vector3[3];
     private Action<float>? setFill;
 
@@ -86,7 +84,6 @@ public class GathererDwarf : DwarfView
         SlideDown = new GathererSlide(this);
         toPotion = new RideStand(this);
         stroll = new GathererStroll(this);
-        enter = new EnterFromHouse(this);
     }
 
     /// <summary>The slide down the cauldron's chute, after tipping the load in.</summary>
@@ -210,9 +207,6 @@ public class GathererDwarf : DwarfView
         return n;
     }
 
-    /// <summary>A newly bought gatherer walks out of the house door to the entrance point, then goes to work.</summary>
-    public void EnterScene() => Activities.Start(enter);
-
     public override void BeforeEnter()
     {
         if (basket != null)
@@ -249,28 +243,6 @@ public class GathererDwarf : DwarfView
     public void Jump() => SetTrigger("Jump");
 
     public void Lift() => SetTrigger("Lift");
-
-    /// <summary>Ramps the carrying layer to <paramref name="weight"/> at <paramref name="weightSpeed"/> per second, beside what the gatherer does.</summary>
-    public void RampCarry(float weight, float weightSpeed)
-    {
-        LayerRamp? ramp = null;
-        foreach (var r in ramps)
-        {
-            if (!r.IsActive)
-            {
-                ramp = r;
-                break;
-            }
-        }
-
-        if (ramp == null)
-        {
-            ramp = new LayerRamp();
-            ramps.Add(ramp);
-        }
-
-        Activities.RunAlongside(ramp.To(anim, CarryLayer, weight, weightSpeed));
-    }
 
     /// <summary>Walks with the path agent to a point.</summary>
     public void WalkTo(Vector3 destination)

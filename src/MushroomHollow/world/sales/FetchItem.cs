@@ -62,10 +62,10 @@ public sealed class FetchItem : Activity
                 return;
             case 2:
                 c.ChangeState(DwarfState.ToUnloadProduct);
-                var point = SalesDwarf.CounterPoint(customer!);
-                var stop = SalesDwarf.OrderStop(point, c.spawnPos.Z);
+                var point = CounterGeometry.CounterPoint(customer!);
+                var stop = CounterGeometry.OrderStop(point, c.spawnPos.Z);
                 RunChild(move.To(stop));
-                RunChild(turn.To(SalesDwarf.FacingAngle(stop, point)));
+                RunChild(turn.To(CounterGeometry.FacingAngle(stop, point)));
                 return;
             default:
                 Finish();

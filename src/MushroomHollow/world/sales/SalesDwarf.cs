@@ -19,12 +19,6 @@ public class SalesDwarf : DwarfView
     /// <summary>Seconds to turn on the spot (at speed factor 1).</summary>
     public const float TurnTime = 0.25f;
 
-    /// <summary>How far behind its standing line a cashier stops in front of a customer.</summary>
-    public const float CounterGap = 0.1f;
-
-    /// <summary>How far short of the box, table or rack a cashier stops to pick an item up.</summary>
-    public const float StockGap = 2f;
-
     /// <summary>A cashier farther than this from its place walks back when it has nothing to do.</summary>
     public const float HomeDistance = 0.1f;
 
@@ -52,9 +46,6 @@ public class SalesDwarf : DwarfView
     /// <summary>The stock item being fetched or carried.</summary>
     public Transform? targetProduct;
 
-    /// <summary>The cashier's standing place.</summary>
-    public Vector3 spawnPos;
-
     /// <summary>What the item being carried pays, fixed when the fetch starts.</summary>
     public double gain;
 
@@ -64,31 +55,27 @@ public class SalesDwarf : DwarfView
     /// </summary>
     public bool hasEntered = true;
 
-    // The running scripted move's path (for the facing update), or empty when the move is a turn.
-    private readonly List<Vector3> movePath = new();
     private readonly CashierIdle idle;
     private readonly TakeOrder takeOrder;
     private readonly FetchItem fetch;
     private readonly CashierWalkBack walkBack;
-    private readonly EnterFromHouse enter;
     private readonly CashierArrive arrive;
-    private readonly CashierHired hired;
-    private float moveLength;
-    private bool moveIsPath;
 
     // The path agent's acceleration from the template, before any factor.
     private float agentBaseAcceleration = 4f;
 
     public SalesDwarf()
     {
+        Walker = new ScriptedWalk(this);
         idle = new CashierIdle(this);
         takeOrder = new TakeOrder(this);
         fetch = new FetchItem(this);
         walkBack = new CashierWalkBack(this);
-        enter = new EnterFromHouse(this);
         arrive = new CashierArrive(this);
-        hired = new CashierHired(this);
     }
+
+    /// <summary>The cashier's scripted straight moves and turns.</summary>
+    public ScriptedWalk Walker { get; }
 
     /// <summary>True while the cashier walks from the house or from the counter.</summary>
     public bool IsMoving => tweener is { IsActive: true };
@@ -147,7 +134,7 @@ public class SalesDwarf : DwarfView
 
     protected override void Update()
     {
-        if (Activities.Current == enter)
+        if (IsEntering)
         {
             UpdateEul(); // the walk out of the house door turns as it goes, like every scripted walk
         }
@@ -237,14 +224,11 @@ public class SalesDwarf : DwarfView
         Claims?.Claim(customer, this, part: curProductID, capacity: int.MaxValue);
         Claims?.Claim(item, this);
         var holder = item.Parent?.Position ?? item.Position;
-        var stop = StopShortOf(Transform.Position, holder, StockGap);
-        var angle = FacingAngle(stop, item.Position);
+        var stop = CounterGeometry.StopShortOf(Transform.Position, holder, CounterGeometry.StockGap);
+        var angle = CounterGeometry.FacingAngle(stop, item.Position);
         areaView?.RemoveProduct(item, curProductID);
         Activities.Start(fetch.For(customer, stop, angle));
     }
-
-    /// <summary>A newly hired cashier walks out of the gatherers' house and on to its place.</summary>
-    public void EnterScene() => Activities.Start(enter);
 
     /// <summary>A cashier placed at its place at set-up: idle, it looks for work after a second.</summary>
     public void StandAtPlace()
@@ -253,10 +237,9 @@ public class SalesDwarf : DwarfView
         Activities.Start(idle.Quietly());
     }
 
-    /// <summary>A cashier bought during play: the camera looks at the house door, then it walks out to <paramref name="place"/>.</summary>
-    public void HireFromHouse(Vector3 place) => Activities.Start(hired.At(place));
-
     public override void BeforeEnter() => hasEntered = false;
+
+    public override void BeforeHire() => hasEntered = false;
 
     /// <summary>Out of the door at the cashier's own pace (a scripted walk, turning as it goes).</summary>
     public override TweenHandle StartEnterMove(Vector3 entrance) => StartMove(entrance);
@@ -284,7 +267,7 @@ public class SalesDwarf : DwarfView
     /// </summary>
     public void HandOver(CustomerView customer)
     {
-        StopMove();
+        Walker.StopMove();
         var item = targetProduct;
         if (customer.inPool || customer.state != CustomerState.Wait)
         {
@@ -353,63 +336,20 @@ public class SalesDwarf : DwarfView
         base.Recycle();
     }
 
-    /// <summary>Starts a scripted straight move (length / speed seconds, linear, the boost as its time scale) and remembers its path.</summary>
-    public TweenHandle StartMove(Vector3 to)
-    {
-        StopMove();
-        var from = Transform.Position;
-        movePath.Clear();
-        movePath.Add(from);
-        movePath.Add(to);
-        moveLength = Vector3.Distance(from, to);
-        moveIsPath = true;
-        return Script(Transform.PathTo(movePath, MoveSeconds(moveLength)).SetEase(Ease.Linear).SetTimeScale(speedMul));
-    }
+    /// <summary>Starts a scripted straight move (see <see cref="ScriptedWalk"/>).</summary>
+    public TweenHandle StartMove(Vector3 to) => Walker.StartMove(to);
 
     /// <summary>Starts turning on the spot to face <paramref name="angle"/>.</summary>
-    public TweenHandle StartTurn(float angle)
-    {
-        StopMove();
-        return Script(Transform.RotateTo(new Vector3(0, angle, 0), TurnTime).SetTimeScale(speedMul));
-    }
+    public TweenHandle StartTurn(float angle) => Walker.StartTurn(angle);
 
     /// <summary>A move or turn has ended: it is no longer the running one.</summary>
-    public void EndMove(TweenHandle move)
-    {
-        if (tweener == move)
-        {
-            tweener = null;
-            moveIsPath = false;
-        }
-    }
+    public void EndMove(TweenHandle move) => Walker.EndMove(move);
 
     /// <summary>Seconds a scripted move of this length takes before the boost (the boost is its time scale).</summary>
-    public float MoveSeconds(float length) => length / Math.Max(0.01f, moveSpeed / Math.Max(0.01f, speedMul));
+    public float MoveSeconds(float length) => Walker.MoveSeconds(length);
 
     /// <summary>While a scripted walk runs, the cashier turns smoothly towards where the path goes next.</summary>
-    public void UpdateEul()
-    {
-        if (!moveIsPath || tweener is not { IsActive: true } move)
-        {
-            return;
-        }
-
-        if (ai is { canMove: true })
-        {
-            ai.canMove = false;
-        }
-
-        var ahead = PointOnMove(move.Progress + 0.01f);
-        var dir = ahead - Transform.Position;
-        dir.Y = 0f;
-        if (dir.LengthSquared() < 1e-6f)
-        {
-            return;
-        }
-
-        var t = Math.Clamp(Time.DeltaTime * rotationSpeed, 0f, 1f);
-        Transform.Rotation = SpaceMath.Nlerp(Transform.Rotation, SpaceMath.LookRotation(Vector3.Normalize(dir)), t);
-    }
+    public void UpdateEul() => Walker.UpdateEul();
 
     private void Forget()
     {
@@ -420,57 +360,4 @@ public class SalesDwarf : DwarfView
         gain = 0;
     }
 
-    private void StopMove()
-    {
-        tweener?.Kill();
-        tweener = null;
-        moveIsPath = false;
-    }
-
-    private Vector3 PointOnMove(float fraction)
-    {
-        if (movePath.Count < 2 || moveLength <= 0f)
-        {
-            return movePath.Count > 0 ? movePath[^1] : Transform.Position;
-        }
-
-        return Vector3.Lerp(movePath[0], movePath[^1], Math.Clamp(fraction, 0f, 1f));
-    }
-
-    /// <summary>
-    /// The angle about the vertical axis that faces from <paramref name="stop"/> towards
-    /// <paramref name="look"/> on the ground: 0 looks along +z, positive towards +x.
-    /// </summary>
-    public static float FacingAngle(Vector3 stop, Vector3 look)
-    {
-        var v = new Vector2(look.X - stop.X, look.Z - stop.Z);
-        if (v.LengthSquared() < 1e-10f)
-        {
-            return 0f;
-        }
-
-        var cos = Math.Clamp(v.Y / v.Length(), -1f, 1f);
-        var a = MathF.Acos(cos) * Euler.Rad2Deg;
-        return v.X < 0 ? -a : a;
-    }
-
-    /// <summary>The point <paramref name="gap"/> short of <paramref name="target"/> on the ground line from <paramref name="from"/>.</summary>
-    public static Vector3 StopShortOf(Vector3 from, Vector3 target, float gap)
-    {
-        var d = new Vector3(target.X - from.X, 0, target.Z - from.Z);
-        if (d.LengthSquared() < 1e-10f)
-        {
-            return from;
-        }
-
-        var stop = target - (Vector3.Normalize(d) * gap);
-        stop.Y = from.Y;
-        return stop;
-    }
-
-    /// <summary>Where a cashier stands to serve a customer at <paramref name="counterPoint"/>: on its own line, just behind it.</summary>
-    public static Vector3 OrderStop(Vector3 counterPoint, float spawnZ) => new(counterPoint.X, counterPoint.Y, spawnZ - CounterGap);
-
-    /// <summary>Where the customer stands at the counter (its spot).</summary>
-    public static Vector3 CounterPoint(CustomerView customer) => customer.targetPoint?.worldPos ?? customer.Transform.Position;
 }

@@ -29,12 +29,12 @@ public sealed class TakeOrder : Activity
     protected override void OnFirstRun()
     {
         var c = cashier;
-        var point = SalesDwarf.CounterPoint(customer!);
-        var stop = SalesDwarf.OrderStop(point, c.spawnPos.Z);
+        var point = CounterGeometry.CounterPoint(customer!);
+        var stop = CounterGeometry.OrderStop(point, c.spawnPos.Z);
         step = 0;
         c.ChangeState(DwarfState.ToCustomer);
         RunChild(move.To(stop));
-        RunChild(turn.To(SalesDwarf.FacingAngle(stop, point)));
+        RunChild(turn.To(CounterGeometry.FacingAngle(stop, point)));
     }
 
     protected override void Tick()

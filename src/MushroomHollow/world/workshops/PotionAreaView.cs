@@ -38,19 +38,7 @@ public class PotionAreaView : WorkshopAreaView<PotionDwarf>
     public Transform? trWater;
 
     /// <summary>The queue at the bottling point, index = place: the holders of the claims on <see cref="Stock"/>, in the order they claimed.</summary>
-    public IReadOnlyList<PotionDwarf> queueDwarfViews
-    {
-        get
-        {
-            queue.Clear();
-            for (var i = 0; Claims.HolderAt(Stock, 0, i) is PotionDwarf d; i++)
-            {
-                queue.Add(d);
-            }
-
-            return queue;
-        }
-    }
+    public IReadOnlyList<PotionDwarf> queueDwarfViews => Claims.HoldersOf(Stock, queue);
 
     /// <summary>What a potion dwarf claims for the potion it bottles: joining the queue is claiming one.</summary>
     public readonly object Stock = new();
@@ -77,19 +65,7 @@ public class PotionAreaView : WorkshopAreaView<PotionDwarf>
     public BezierPath? path;
 
     /// <summary>Gatherers waiting at the entrance, first come first served.</summary>
-    public IReadOnlyList<GathererDwarf> waitGathererDwarfs
-    {
-        get
-        {
-            waiting.Clear();
-            for (var i = 0; Claims.HolderAt(Entrance, 0, i) is GathererDwarf g; i++)
-            {
-                waiting.Add(g);
-            }
-
-            return waiting;
-        }
-    }
+    public IReadOnlyList<GathererDwarf> waitGathererDwarfs => Claims.HoldersOf(Entrance, waiting);
 
     /// <summary>What gatherers waiting at the entrance claim, first come first served.</summary>
     public readonly object Entrance = new();

@@ -223,7 +223,7 @@ public abstract class WorkshopAreaView<TDwarf> : BaseAreaView
             dwarfViews.Add(dwarf);
             if (isUnlock && m_isUnlock)
             {
-                WalkIn(dwarf, i);
+                dwarf.HireFromHouse(dwarfParent!.TransformPoint(DwarfPlace(i)), ProductWindowName);
             }
             else
             {
@@ -403,34 +403,6 @@ public abstract class WorkshopAreaView<TDwarf> : BaseAreaView
         }
 
         WorldViewMgr.Instance.RefreshPointArea(ItemGO.Transform.Position);
-    }
-
-    // A hire after a purchase: the dwarf waits inside the gatherers' house, taking no job, while the
-    // camera flies to the door; then it walks out. A dwarf recycled meanwhile (the world was left)
-    // is left alone.
-    private void WalkIn(TDwarf dwarf, int index)
-    {
-        var house = worldView!.GathererAreaView;
-        dwarf.state = DwarfState.InHouse;
-        dwarf.PlaceAt(house.ItemGO.Transform.Position);
-        dwarf.spawnPos = dwarfParent!.TransformPoint(DwarfPlace(index));
-        if (WindowMgr.Instance.openList.Contains(ProductWindowName))
-        {
-            WindowMgr.Instance.CloseWindow(ProductWindowName);
-        }
-
-        var view = worldView;
-        CameraCtrl.Instance.SetCameraLookPos(house.GetEnterPos(), 0, () =>
-        {
-            if (!dwarfViews.Contains(dwarf) || WorldViewMgr.Instance.curWorldView != view || dwarf.state != DwarfState.InHouse)
-            {
-                return;
-            }
-
-            dwarf.PlaceAt(house.ItemGO.Transform.Position);
-            house.OpenDoor();
-            dwarf.EnterScene();
-        });
     }
 
     private void FindIcons(Transform? anyRoot, Transform? noneRoot)

@@ -17,11 +17,6 @@ public abstract class WorkshopDwarf : DwarfView
     /// <summary>Arrival distance at the workshop and at the counter.</summary>
     public const float ArriveDistance = 1.0f;
 
-    /// <summary>World position where the dwarf was placed at hiring.</summary>
-    public Vector3 spawnPos;
-
-    private EnterFromHouse? enter;
-
     protected WorkshopDwarf()
     {
         Idle = new IdlePause(this, restartTimer: false);
@@ -54,7 +49,7 @@ public abstract class WorkshopDwarf : DwarfView
     }
 
     /// <summary>Puts the dwarf at a world point at once (its agent plans from there).</summary>
-    public void PlaceAt(Vector3 position)
+    public override void PlaceAt(Vector3 position)
     {
         if (ai != null)
         {
@@ -65,9 +60,6 @@ public abstract class WorkshopDwarf : DwarfView
             Transform.Position = position;
         }
     }
-
-    /// <summary>Walks in from the gatherers' house door (the dwarf already stands at the house), then a first stroll.</summary>
-    public void EnterScene() => Activities.Start(enter ??= new EnterFromHouse(this));
 
     public override void OnEntered() => ChangeState(DwarfState.Walk);
 
