@@ -1,5 +1,3 @@
-using System.Collections;
-
 namespace MushroomHollow;
 
 /// <summary>
@@ -98,14 +96,6 @@ public class PotionAreaView : WorkshopAreaView<PotionDwarf>
     /// <summary>The stands run only while this is true.</summary>
     public bool canWork;
 
-    /// <summary>The stream's colour follows the bottle's.</summary>
-    private readonly ShapeRenderer? streamShape;
-
-    // The bottle's resting pose: a bottle taken away leaves from there.
-    private readonly Vector3 bottleRestLocal;
-
-    private RoutineHandle? bottling;
-
     public PotionAreaView(SceneObject itemGO)
         : base(itemGO, "uiNeedsPotion", MushroomsPerPotion)
     {
@@ -115,10 +105,9 @@ public class PotionAreaView : WorkshopAreaView<PotionDwarf>
         trWater = t.Find("barrelBig/Rotation/Water");
         path = Util.GetChildControl<BezierPath>(t, "path");
         animBottleWater = Util.GetChildControl<AnimationController>(t, "barrelBig/BottleWater");
-        streamShape = animBottleWater?.SceneObject.GetComponentInChildren<ShapeRenderer>(includeInactive: true);
         animBottleAct = Util.GetChildControl<AnimationController>(t, "bottle_Action");
         meshBottle = Util.GetChildControl<ShapeRenderer>(t, "bottle_Action/liquid");
-        bottleRestLocal = animBottleAct?.Transform.LocalPosition ?? BottleLowPos with { Y = BottleRestY };
+        Filler = new BottleFiller(this);
         for (var i = 1; i <= ColourCount; i++)
         {
             materials.Add(LocalAssetMgr.Instance.Load_Material(string.Format(System.Globalization.CultureInfo.InvariantCulture, "bottleColor {0}", i)));
@@ -175,8 +164,7 @@ public class PotionAreaView : WorkshopAreaView<PotionDwarf>
             stand.Forget();
         }
 
-        CoDelegator.StopRoutine(bottling);
-        bottling = null;
+        Filler.Stop();
         animBottleWater?.SceneObject.SetActive(false);
         psLight?.SceneObject.SetActive(false);
         ViewPotionNumber = 0;
@@ -355,86 +343,16 @@ public class PotionAreaView : WorkshopAreaView<PotionDwarf>
     }
 
     /// <summary>A bottle is being filled right now.</summary>
-    public bool IsBottling => bottling is { IsDone: false };
+    public bool IsBottling => Filler.IsBottling;
 
     /// <summary>Colours the bottle with colour <paramref name="id"/> (1 to 4) and plays the bottling.</summary>
-    public void ShowAddWaterAnim(int id)
-    {
-        var material = id >= 1 && id <= materials.Count ? materials[id - 1] : null;
-        if (material != null)
-        {
-            meshBottle?.SetMaterial(material);
-            streamShape?.SetMaterial(material);
-        }
+    public void ShowAddWaterAnim(int id) => Filler.Fill(id);
 
-        CoDelegator.StopRoutine(bottling);
-        bottling = CoDelegator.StartRoutine(ShowAddAnim());
-    }
+    /// <summary>A potion item for the dwarf at the head of the queue, in the colour just filled.</summary>
+    public Potion? GetPotion() => Filler.TakePotion();
 
-    /// <summary>The bottling: the bottle opens, the stream fills it, the cork goes in, and a fresh bottle rises.</summary>
-    public IEnumerator ShowAddAnim()
-    {
-        animBottleAct?.SetTrigger("Open");
-        yield return WaitForSeconds.For(0.5f);
-
-        if (animBottleWater != null)
-        {
-            animBottleWater.SceneObject.SetActive(false);
-            animBottleWater.SceneObject.SetActive(true);
-        }
-
-        animBottleAct?.SetTrigger("Fill");
-        yield return WaitForSeconds.For(1f);
-
-        animBottleWater?.SceneObject.SetActive(false);
-        animBottleAct?.SetTrigger("Close");
-        yield return WaitForSeconds.For(0.5f);
-
-        ShowBottle();
-    }
-
-    /// <summary>A fresh empty bottle rises into place.</summary>
-    public void ShowBottle()
-    {
-        if (animBottleAct == null)
-        {
-            return;
-        }
-
-        animBottleAct.SetTrigger("Empty");
-        var t = animBottleAct.Transform;
-        t.KillTweens();
-        t.LocalPosition = BottleLowPos;
-        t.LocalMoveYTo(BottleRestY, 0.5f);
-    }
-
-    /// <summary>
-    /// A potion item for the dwarf at the head of the queue: a pooled bottle, in the colour just
-    /// filled, standing where the filled bottle stood.
-    /// </summary>
-    public Potion? GetPotion()
-    {
-        var go = ObjectPool.Instance.Get("Product", "Bottle", false);
-        if (go == null)
-        {
-            return null;
-        }
-
-        var potion = Util.AddMissingComponent<Potion>(go);
-        var t = go.Transform;
-        t.KillTweens();
-        t.LocalScale = Vector3.One;
-        var bottle = animBottleAct?.Transform;
-        t.Position = bottle?.Parent?.TransformPoint(bottleRestLocal) ?? bottle?.Position ?? ItemGO.Transform.Position;
-        t.EulerAngles = bottle?.EulerAngles ?? Vector3.Zero;
-        var liquid = Util.GetChildControl<ShapeRenderer>(t, "liquid");
-        if (liquid != null && meshBottle != null && meshBottle.material.Length > 0)
-        {
-            liquid.SetMaterial(materials.FirstOrDefault(m => m?.Name == meshBottle.material));
-        }
-
-        return potion;
-    }
+    /// <summary>The bottle at the bottling point: its filling animation and the potions taken from it.</summary>
+    public BottleFiller Filler { get; }
 
     protected override int ProductID => WorldView.PotionProductID;
 

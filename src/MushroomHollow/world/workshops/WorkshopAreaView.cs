@@ -111,7 +111,7 @@ public abstract class WorkshopAreaView<TDwarf> : BaseAreaView
         goFill = t.Find("Fill")?.SceneObject;
         imgFill = Util.GetChildControl<Image>(t, "Fill/Lock/fill");
         goFill?.SetActive(false);
-        FindIcons(t.Find(needsPath + "/Mushroom/AnyRoot"), t.Find(needsPath + "/Mushroom/NoneRoot"));
+        NeedIcons.Find(imgAddMushroomIconList, imgAddMushroomBGList, t.Find(needsPath + "/Mushroom/AnyRoot"), t.Find(needsPath + "/Mushroom/NoneRoot"));
 
         clickEventProxy = itemGO.GetComponent<ClickEventProxy>();
         clickEventProxy?.ClickEvent.Add(OnClick);
@@ -287,24 +287,7 @@ public abstract class WorkshopAreaView<TDwarf> : BaseAreaView
         (btnUnlock?.Transform.Position ?? uiGo?.Transform.Position ?? ItemGO.Transform.Position) + new Vector3(0, -0.5f, 0);
 
     /// <summary>One icon per waiting mushroom (as many as there are places), an empty marker on every other place.</summary>
-    public void RefreshIcon()
-    {
-        for (var k = 0; k < imgAddMushroomIconList.Count; k++)
-        {
-            var icon = imgAddMushroomIconList[k];
-            var shown = k < mushrooms.Count;
-            icon.SceneObject.SetActive(shown);
-            if (shown)
-            {
-                Util.SetSprite(icon, IconName(mushrooms[k].id), IconAtlas, false);
-            }
-        }
-
-        for (var k = 0; k < imgAddMushroomBGList.Count; k++)
-        {
-            imgAddMushroomBGList[k].SetActive(k >= mushrooms.Count);
-        }
-    }
+    public void RefreshIcon() => NeedIcons.Show(imgAddMushroomIconList, imgAddMushroomBGList, mushrooms);
 
     /// <summary>An upgrade of this workshop was bought.</summary>
     public void PlayUpgradeEffect()
@@ -319,7 +302,7 @@ public abstract class WorkshopAreaView<TDwarf> : BaseAreaView
     }
 
     /// <summary>The sprite of a mushroom kind: "mushroom_01" … "mushroom_06".</summary>
-    public static string IconName(int id) => string.Format(System.Globalization.CultureInfo.InvariantCulture, "mushroom_{0:00}", id);
+    public static string IconName(int id) => NeedIcons.IconName(id);
 
     /// <summary>Shows the area exactly when bought, the unlock panel exactly when not, and the price.</summary>
     protected void ShowBought()
@@ -403,29 +386,6 @@ public abstract class WorkshopAreaView<TDwarf> : BaseAreaView
         }
 
         WorldViewMgr.Instance.RefreshPointArea(ItemGO.Transform.Position);
-    }
-
-    private void FindIcons(Transform? anyRoot, Transform? noneRoot)
-    {
-        if (anyRoot != null)
-        {
-            foreach (var child in anyRoot.Children)
-            {
-                var image = child.SceneObject.GetComponent<Image>();
-                if (image != null)
-                {
-                    imgAddMushroomIconList.Add(image);
-                }
-            }
-        }
-
-        if (noneRoot != null)
-        {
-            foreach (var child in noneRoot.Children)
-            {
-                imgAddMushroomBGList.Add(child.SceneObject);
-            }
-        }
     }
 
     private static void FaceCamera(Transform t) => t.Rotation = SpaceMath.LookRotation(CameraCtrl.Instance.GetCameraForward());
