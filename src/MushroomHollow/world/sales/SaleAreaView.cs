@@ -190,6 +190,15 @@ public class SaleAreaView : BaseAreaView
         return new Vector3(s * ((i / 2) + 0.5f), 0.07f, -0.79f);
     }
 
+    /// <summary>Sends one cashier back to the pool at once, wherever it is in its job (a hire tops the counter up again).</summary>
+    public void Dismiss(SalesDwarf cashier)
+    {
+        if (salesViews.Remove(cashier))
+        {
+            cashier.Recycle();
+        }
+    }
+
     /// <summary>A cashier from the pool, set up for this counter.</summary>
     public SalesDwarf? GetSalesDwarf()
     {

@@ -233,6 +233,13 @@ public abstract class WorkshopAreaView<TDwarf> : BaseAreaView
         }
     }
 
+    /// <summary>Sends one dwarf back to the pool at once, wherever it is in its work (a hire tops the workshop up again).</summary>
+    public void Dismiss(TDwarf dwarf)
+    {
+        dwarfViews.Remove(dwarf);
+        dwarf.Recycle();
+    }
+
     /// <summary>A dwarf from the pool, set up for this workshop; none when its template is missing.</summary>
     public TDwarf? GetDwarf()
     {
