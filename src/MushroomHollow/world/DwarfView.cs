@@ -251,11 +251,6 @@ public abstract class DwarfView : Component
     {
     }
 
-    /// <summary>Advances the current state, every frame.</summary>
-    public virtual void UpdateState()
-    {
-    }
-
     /// <summary>Playback speed and the sweat effect follow <see cref="speedMul"/>.</summary>
     protected void ApplySpeedMul()
     {
