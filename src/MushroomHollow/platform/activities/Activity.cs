@@ -177,16 +177,7 @@ public abstract class Activity
 
         var wasStarted = Status != ActivityStatus.Queued;
         var finished = Status == ActivityStatus.Finishing;
-        for (var c = firstChild; c != null;)
-        {
-            var next = c.nextSibling;
-            c.Cancel();
-            c = next;
-        }
-
-        firstChild = lastChild = null;
-        Status = ActivityStatus.Ended;
-        Queue = null;
+        EndChildren();
         if (wasStarted)
         {
             OnEnd(!finished);
@@ -206,6 +197,13 @@ public abstract class Activity
 
     private void End(bool cancelled)
     {
+        EndChildren();
+        OnEnd(cancelled);
+    }
+
+    // The children are cancelled and the activity leaves its queue (its own clean-up follows).
+    private void EndChildren()
+    {
         for (var c = firstChild; c != null;)
         {
             var next = c.nextSibling;
@@ -216,6 +214,5 @@ public abstract class Activity
         firstChild = lastChild = null;
         Status = ActivityStatus.Ended;
         Queue = null;
-        OnEnd(cancelled);
     }
 }

@@ -9,7 +9,7 @@ public sealed class CashierArrive : Activity
 {
     private readonly SalesDwarf cashier;
     private readonly CashierMove move;
-    private readonly CashierTurn turn;
+    private readonly CashierMove turn;
     private float walked;
     private bool walking;
 
@@ -17,7 +17,7 @@ public sealed class CashierArrive : Activity
     {
         this.cashier = cashier;
         move = new CashierMove(cashier);
-        turn = new CashierTurn(cashier);
+        turn = new CashierMove(cashier);
     }
 
     protected override void OnFirstRun()
@@ -68,6 +68,6 @@ public sealed class CashierArrive : Activity
     {
         walking = false;
         RunChild(move.To(cashier.spawnPos));
-        RunChild(turn.To(SalesDwarf.HomeEuler.Y));
+        RunChild(turn.Facing(SalesDwarf.HomeEuler.Y));
     }
 }

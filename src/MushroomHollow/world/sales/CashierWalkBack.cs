@@ -5,20 +5,20 @@ public sealed class CashierWalkBack : Activity
 {
     private readonly SalesDwarf cashier;
     private readonly CashierMove move;
-    private readonly CashierTurn turn;
+    private readonly CashierMove turn;
 
     public CashierWalkBack(SalesDwarf cashier)
     {
         this.cashier = cashier;
         move = new CashierMove(cashier);
-        turn = new CashierTurn(cashier);
+        turn = new CashierMove(cashier);
     }
 
     protected override void OnFirstRun()
     {
         cashier.Trigger("Walk");
         RunChild(move.To(cashier.spawnPos));
-        RunChild(turn.To(SalesDwarf.HomeEuler.Y));
+        RunChild(turn.Facing(SalesDwarf.HomeEuler.Y));
     }
 
     protected override void Tick()

@@ -11,7 +11,7 @@ public sealed class FetchItem : Activity
 {
     private readonly SalesDwarf cashier;
     private readonly CashierMove move;
-    private readonly CashierTurn turn;
+    private readonly CashierMove turn;
     private readonly Wait wait = new();
     private readonly WaitTween flight = new();
     private CustomerView? customer;
@@ -23,7 +23,7 @@ public sealed class FetchItem : Activity
     {
         this.cashier = cashier;
         move = new CashierMove(cashier);
-        turn = new CashierTurn(cashier);
+        turn = new CashierMove(cashier);
     }
 
     public FetchItem For(CustomerView waiting, Vector3 stop, float angle)
@@ -38,7 +38,7 @@ public sealed class FetchItem : Activity
     {
         step = 0;
         RunChild(move.To(stockStop));
-        RunChild(turn.To(stockAngle));
+        RunChild(turn.Facing(stockAngle));
     }
 
     protected override void Tick()
@@ -65,7 +65,7 @@ public sealed class FetchItem : Activity
                 var point = CounterGeometry.CounterPoint(customer!);
                 var stop = CounterGeometry.OrderStop(point, c.spawnPos.Z);
                 RunChild(move.To(stop));
-                RunChild(turn.To(CounterGeometry.FacingAngle(stop, point)));
+                RunChild(turn.Facing(CounterGeometry.FacingAngle(stop, point)));
                 return;
             default:
                 Finish();

@@ -9,7 +9,7 @@ public sealed class TakeOrder : Activity
 {
     private readonly SalesDwarf cashier;
     private readonly CashierMove move;
-    private readonly CashierTurn turn;
+    private readonly CashierMove turn;
     private CustomerView? customer;
     private int step;
 
@@ -17,7 +17,7 @@ public sealed class TakeOrder : Activity
     {
         this.cashier = cashier;
         move = new CashierMove(cashier);
-        turn = new CashierTurn(cashier);
+        turn = new CashierMove(cashier);
     }
 
     public TakeOrder For(CustomerView waiting)
@@ -34,7 +34,7 @@ public sealed class TakeOrder : Activity
         step = 0;
         c.ChangeState(DwarfState.ToCustomer);
         RunChild(move.To(stop));
-        RunChild(turn.To(CounterGeometry.FacingAngle(stop, point)));
+        RunChild(turn.Facing(CounterGeometry.FacingAngle(stop, point)));
     }
 
     protected override void Tick()
