@@ -55,6 +55,7 @@ public class WorldView
     public readonly object PotionDeliveries = new();
 
     private readonly List<GathererDwarf> soupCarriers = new();
+    private long sweptAtReturns = -1;
     private readonly List<GathererDwarf> potionCarriers = new();
 
     public ProductionGroup? productionGroup;
@@ -203,7 +204,14 @@ public class WorldView
     /// <summary>Per-frame tick of the areas in their fixed order (the incubation room has none).</summary>
     public void OnUpdate()
     {
-        Claims.Sweep();
+        // A claim on a thing (or by a character) that went back to the pool ends now.
+        var returns = ObjectPool.Instance.Returns;
+        if (returns != sweptAtReturns)
+        {
+            sweptAtReturns = returns;
+            Claims.Sweep();
+        }
+
         CustomerAreaView.OnUpdate();
         SaleAreaView.OnUpdate();
         ForestView.OnUpdate();

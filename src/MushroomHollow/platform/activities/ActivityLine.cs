@@ -171,7 +171,7 @@ public sealed class ActivityLine : IDisposable
     /// <summary>One frame: the main line, then the side activities.</summary>
     internal void Step(int frame)
     {
-        if (stepping)
+        if (stepping || (current == null && side.Count == 0))
         {
             return;
         }
