@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using MushroomHollow.Desktop.Audio;
 using MushroomHollow.Desktop.Fonts;
 using MushroomHollow.Desktop.Render;
 using MushroomHollow.Desktop.UI;
@@ -103,6 +104,7 @@ public sealed class DesktopHost : IDisposable
 
         disposed = true;
         sceneRenderer.Dispose();
+        sound?.Dispose();
         ui?.Dispose();
         fonts?.Dispose();
     }
@@ -135,7 +137,8 @@ public sealed class DesktopHost : IDisposable
         }
 
         LanguageMgr.CanDisplay = CanDisplay;
-        GameBoot.Boot(options.DataDir);
+        sound = SoundDevice.Open();
+        audio = GameBoot.Boot(options.DataDir, sound.Output);
         Log.Info("Desktop host started, data folder " + options.DataDir);
         gameBooted = true;
         keeper.Start(options.RemembersWindow);
@@ -160,6 +163,8 @@ public sealed class DesktopHost : IDisposable
     }
 
     private string? pendingLookAt;
+    private SoundDevice? sound;
+    private GameAudio? audio;
 
     /// <summary>--shot-when waits at least this long (the camera's flight, the first second of work).</summary>
     private const int ShotWhenEarliest = 90;
@@ -298,6 +303,8 @@ public sealed class DesktopHost : IDisposable
             if (gameBooted)
             {
                 keeper.Note();
+                audio!.WindowMinimised = Raylib.IsWindowMinimized();
+                sound!.Poll();
             }
             var dt = options.FixedStep ? 1f / 60f : Math.Min(Raylib.GetFrameTime(), 0.1f);
             RequestPendingRewardAd();
@@ -441,6 +448,7 @@ public sealed class DesktopHost : IDisposable
         Key.A => KeyboardKey.A,
         Key.S => KeyboardKey.S,
         Key.D => KeyboardKey.D,
+        Key.M => KeyboardKey.M,
         _ => KeyboardKey.Null,
     };
 
