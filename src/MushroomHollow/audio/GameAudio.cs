@@ -231,7 +231,7 @@ public sealed class GameAudio
         pendingSales = 0;
         lastCoin = now;
         var semitones = ((float)random.NextDouble() - 0.5f) * 0.8f;
-        PlayNow(SoundCue.Coin, 1 + (0.04f * merged), MathF.Pow(2, semitones / 12), 0);
+        PlayNow(SoundCue.Coin, 1 + (0.035f * merged), MathF.Pow(2, semitones / 12), 0);
     }
 
     private void UpdateMusic(float dt)

@@ -243,13 +243,13 @@ public sealed class SoundMixer : ISoundOutput
         var pos = (int)(tune.Position % length);
         for (var f = 0; f < frames; f++)
         {
-            tune.Gain += (tune.Target - tune.Gain) * (tune.Slow ? slowSmooth : smooth);
+            tune.Gain += (tune.Target - tune.Gain) * (tune.Slow && tune.Target > tune.Gain ? slowSmooth : smooth);
             output[2 * f] += data[2 * pos] * scale * tune.Gain;
             output[(2 * f) + 1] += data[(2 * pos) + 1] * scale * tune.Gain;
             pos = pos + 1 == length ? 0 : pos + 1;
         }
 
-        if (tune.Slow && Math.Abs(tune.Target - tune.Gain) < 0.01f)
+        if (tune.Slow && tune.Gain >= tune.Target - 0.01f)
         {
             tune.Slow = false;
         }
@@ -293,7 +293,9 @@ public sealed class SoundMixer : ISoundOutput
         public long Started;
     }
 
-    // A loop that runs while it is heard: a workshop's loop or a world's tune.
+    // A loop that runs while it is heard: a workshop's loop or a world's tune. A tune started from
+    // its first bar rises slowly (Slow) the first time, in case its level was already up when it
+    // became ready; every other change is smoothed over a few milliseconds.
     private struct Bed
     {
         public long Position;
