@@ -16,7 +16,7 @@ public sealed class WorldTheme
         new WorldTheme(
             100, "Mossy Glade", "F major", 65, Major, 76, 4,
             "F Dm7 Bbmaj7 C F Am7 Bbmaj7 Csus4 Dm7 Bbmaj7 F C Bbmaj7 C F F",
-            "kalimba arpeggios, a soft flute, a round plucked bass, a warm pad"),
+            "kalimba arpeggios, a soft flute, a round bass, a warm pad, a shaker"),
         new WorldTheme(
             101, "Amber Hollow", "D dorian", 62, Dorian, 96, 3,
             "Dm9 G6 Dm9 G6 Fmaj7 Em7 Dm7 A7sus4 Bbmaj7 C6 Am7 Dm7 Gm7 C7 Fmaj7 A7 Dm9 G6 Bbmaj7 C Dm7 Em7 A7sus4 A7",
