@@ -158,7 +158,7 @@ public sealed class DesktopHost : IDisposable
 
         if (options.Bench > 0)
         {
-            bench = new BenchRun(options.Bench);
+            bench = new BenchRun(options.Bench) { StillStarting = () => sound!.Mixer?.Bank.Busy == true };
         }
     }
 

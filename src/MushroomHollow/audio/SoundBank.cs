@@ -66,6 +66,26 @@ public sealed class SoundBank
         Task.WaitAll(all);
     }
 
+    /// <summary>Something asked for is still being made.</summary>
+    public bool Busy
+    {
+        get
+        {
+            lock (rendering)
+            {
+                foreach (var task in rendering)
+                {
+                    if (!task.IsCompleted)
+                    {
+                        return true;
+                    }
+                }
+
+                return false;
+            }
+        }
+    }
+
     /// <summary>A failure of the background rendering, once (the game's thread logs it), else null.</summary>
     public string? TakeProblem() => Interlocked.Exchange(ref problem, null);
 

@@ -72,11 +72,13 @@ public sealed class WorldTheme
     /// </summary>
     public static WorldTheme For(int worldId)
     {
-        foreach (var t in All)
+        // By index: the game's thread and the sound device's ask for it all the time, and an
+        // enumerator of the list would be made each time.
+        for (var i = 0; i < All.Count; i++)
         {
-            if (t.WorldId == worldId)
+            if (All[i].WorldId == worldId)
             {
-                return t;
+                return All[i];
             }
         }
 
