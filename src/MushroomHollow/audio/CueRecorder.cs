@@ -12,6 +12,7 @@ public sealed class CueRecorder : ISoundOutput
     private readonly List<RecordedCue> cues = new();
     private readonly Dictionary<int, float> music = new();
     private readonly float[] ambience = new float[Enum.GetValues<AmbienceLoop>().Length];
+    private readonly int[] played = new int[Enum.GetValues<SoundCue>().Length];
 
     /// <summary>The cues played, oldest first.</summary>
     public IReadOnlyList<RecordedCue> Cues => cues;
@@ -27,6 +28,7 @@ public sealed class CueRecorder : ISoundOutput
         }
 
         cues.Add(new RecordedCue(cue, gain, pitch, pan, Time.UnscaledTotalTime));
+        played[(int)cue]++;
     }
 
     public void SetAmbience(AmbienceLoop bed, float gain, float pan) => ambience[(int)bed] = gain;
@@ -47,6 +49,9 @@ public sealed class CueRecorder : ISoundOutput
     public float LoudestMusic => music.Count == 0 ? 0 : music.Values.Max();
 
     public float AmbienceGain(AmbienceLoop loop) => ambience[(int)loop];
+
+    /// <summary>How many cues of a kind were played since the recorder was made (also those no longer kept).</summary>
+    public int Played(SoundCue cue) => played[(int)cue];
 
     /// <summary>The cues of a kind, oldest first.</summary>
     public List<RecordedCue> Of(SoundCue cue) => cues.Where(c => c.Cue == cue).ToList();
