@@ -85,6 +85,11 @@ public sealed class DesktopHost : IDisposable
             }
 
             Lifecycle(App.OnQuit);
+            if (audio != null)
+            {
+                Log.Info("Sound: played " + audio.PlayedSummary() + (sound?.Mixer == null ? " (silently)" : string.Empty));
+            }
+
             Dispose();
             Raylib.CloseWindow();
             keeper.LeaveScratchWorkingFolder();
@@ -137,8 +142,7 @@ public sealed class DesktopHost : IDisposable
         }
 
         LanguageMgr.CanDisplay = CanDisplay;
-        sound = SoundDevice.Open();
-        audio = GameBoot.Boot(options.DataDir, sound.Output);
+        audio = GameBoot.Boot(options.DataDir, () => (sound = SoundDevice.Open()).Output);
         Log.Info("Desktop host started, data folder " + options.DataDir);
         gameBooted = true;
         keeper.Start(options.RemembersWindow);

@@ -21,13 +21,14 @@ public static class GameBoot
 
     /// <summary>
     /// Sets up the data folder (default: <see cref="DefaultDataDir"/>), loads the start scene and
-    /// gives the game its audio, playing into <paramref name="sound"/> (the desktop's mixer; without
-    /// one, a recorder that plays nothing). Returns the audio, for the host to report its window to.
+    /// gives the game its audio, playing into the output <paramref name="sound"/> makes once the
+    /// log is open (the desktop's sound device; without one, a recorder that plays nothing).
+    /// Returns the audio, for the host to report its window to.
     /// </summary>
-    public static GameAudio Boot(string? dataDir = null, ISoundOutput? sound = null)
+    public static GameAudio Boot(string? dataDir = null, Func<ISoundOutput>? sound = null)
     {
         OpenDataFolder(dataDir);
-        var audio = new GameAudio(sound ?? new CueRecorder(), SoundSettings.Load());
+        var audio = new GameAudio(sound?.Invoke() ?? new CueRecorder(), SoundSettings.Load());
         LoadScene(StartScene);
         SoundMgr.Instance.Use(audio);
         return audio;

@@ -69,7 +69,7 @@ public sealed class HeadlessHost : IDisposable
         var host = new HeadlessHost(dataDir, fixedStep, owns);
         if (loadStartScene)
         {
-            host.Audio = GameBoot.Boot(dataDir, host.Sound);
+            host.Audio = GameBoot.Boot(dataDir, () => host.Sound);
         }
         else
         {

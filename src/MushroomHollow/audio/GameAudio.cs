@@ -57,6 +57,7 @@ public sealed class GameAudio
     private readonly bool[] tuneNeedsStart = new bool[WorldTheme.All.Count];
     private readonly float[] ambienceLevel = new float[2];
     private readonly float[] ambienceSent = { -1, -1 };
+    private readonly int[] played = new int[Enum.GetValues<SoundCue>().Length];
 
     private AudioSurroundings around = AudioSurroundings.None;
     private double now;
@@ -183,6 +184,21 @@ public sealed class GameAudio
     /// <summary>The music's gain now, before fades: master × music, nothing when muted.</summary>
     public float MusicGain => Settings.Muted ? 0 : SoundSettings.Gain(Settings.Master) * SoundSettings.Gain(Settings.Music);
 
+    /// <summary>The cues played so far, by kind, in words ("Coin 22, Purchase 3"), for the log at the end of a session.</summary>
+    public string PlayedSummary()
+    {
+        var parts = new List<string>();
+        for (var i = 0; i < played.Length; i++)
+        {
+            if (played[i] > 0)
+            {
+                parts.Add((SoundCue)i + " " + played[i].ToString(System.Globalization.CultureInfo.InvariantCulture));
+            }
+        }
+
+        return parts.Count == 0 ? "no cues" : string.Join(", ", parts);
+    }
+
     /// <summary>How loud and on which side a sound at a place is heard, from the middle of the screen.</summary>
     public static (float Gain, float Pan) Place(Vector3 where, in AudioSurroundings around)
     {
@@ -206,6 +222,7 @@ public sealed class GameAudio
         if (g > 0)
         {
             output.Play(cue, g, pitch, pan);
+            played[(int)cue]++;
         }
     }
 
