@@ -53,6 +53,7 @@ public sealed class DesktopHost : IDisposable
             return 1;
         }
 
+        WindowIcon.Apply();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(270, 480);
         if (!options.FixedStep)
@@ -77,14 +78,25 @@ public sealed class DesktopHost : IDisposable
             keeper.UseScratchWorkingFolder();
             exit = Loop();
         }
+        catch (Exception e)
+        {
+            // The report is written before anything is torn down, and the save is left as the last
+            // flush wrote it: state caught halfway through a frame is not worth keeping.
+            crashed = true;
+            exit = ReportCrash(e);
+        }
         finally
         {
-            if (gameBooted && options.RemembersWindow)
+            if (gameBooted && options.RemembersWindow && !crashed)
             {
                 keeper.Keep(); // written with the ledger by the quit's save
             }
 
-            Lifecycle(App.OnQuit);
+            if (!crashed)
+            {
+                Lifecycle(App.OnQuit);
+            }
+
             if (audio != null)
             {
                 Log.Info("Sound: played " + audio.PlayedSummary() + (sound?.Mixer == null ? " (silently)" : string.Empty));
@@ -97,6 +109,21 @@ public sealed class DesktopHost : IDisposable
         }
 
         return exit;
+    }
+
+    /// <summary>The exit code of a run that ended in an unhandled exception.</summary>
+    public const int CrashExitCode = 70;
+
+    private bool crashed;
+
+    /// <summary>Writes the crash report next to the save and says where it is; returns <see cref="CrashExitCode"/>.</summary>
+    private int ReportCrash(Exception e)
+    {
+        Log.Error("The game stopped on an unexpected error: " + e.GetType().Name + ": " + e.Message);
+        var path = CrashReport.Write(options.DataDir, e, DateTime.Now);
+        Console.Error.WriteLine("Mushroom Hollow stopped on an unexpected error: " + e.Message);
+        Console.Error.WriteLine(path != null ? "The crash report is " + path : e.ToString());
+        return CrashExitCode;
     }
 
     /// <summary>Frees the renderers and fonts (the window's GPU resources); a second call does nothing.</summary>
@@ -144,6 +171,12 @@ public sealed class DesktopHost : IDisposable
         LanguageMgr.CanDisplay = CanDisplay;
         audio = GameBoot.Boot(options.DataDir, () => (sound = SoundDevice.Open()).Output);
         Log.Info("Desktop host started, data folder " + options.DataDir);
+        pendingCrashNotice = CrashReport.TakeUnreported(options.DataDir);
+        if (pendingCrashNotice != null)
+        {
+            Log.Warning("The game stopped on an unexpected error last time; the crash report is " + pendingCrashNotice);
+        }
+
         gameBooted = true;
         keeper.Start(options.RemembersWindow);
         Send.RegisterMsg(SendType.LangChange, _ => ApplyLanguage());
@@ -181,6 +214,37 @@ public sealed class DesktopHost : IDisposable
         if (pendingLookAt != null && GameStateMgr.Instance.curState == GameState.Main && AreaShowcase.LookAt(pendingLookAt))
         {
             pendingLookAt = null;
+        }
+    }
+
+    private string? pendingCrashNotice;
+
+    /// <summary>Seconds the notice of the last run's crash stays up.</summary>
+    private const float CrashNoticeSeconds = 6f;
+
+    /// <summary>Tells the player, once the game is in its main state, that the last run crashed and where its report is.</summary>
+    private void ShowPendingCrashNotice()
+    {
+        if (pendingCrashNotice == null || GameStateMgr.Instance.curState != GameState.Main || BaseWindowWrapper<OrvMsgTipWindow>.Instance is not { } tip)
+        {
+            return;
+        }
+
+        tip.ShowTipFor(CrashNoticeSeconds, CrashNoticeText, Path.GetFileName(pendingCrashNotice));
+        pendingCrashNotice = null;
+    }
+
+    public const string CrashNoticeText = "The game closed on an error last time. A report is in the save folder: {0}";
+
+    /// <summary>Main-state frames run so far (for --debug-crash).</summary>
+    private int mainFrames;
+
+    /// <summary>--debug-crash: an unexpected error in the middle of play, to check what a crash leaves behind.</summary>
+    private void CrashWhenAsked()
+    {
+        if (options.DebugCrashFrames > 0 && GameStateMgr.Instance.curState == GameState.Main && ++mainFrames >= options.DebugCrashFrames)
+        {
+            throw new InvalidOperationException("A crash asked for with --debug-crash after " + mainFrames + " frames of play");
         }
     }
 
@@ -313,6 +377,7 @@ public sealed class DesktopHost : IDisposable
             var dt = options.FixedStep ? 1f / 60f : Math.Min(Raylib.GetFrameTime(), 0.1f);
             RequestPendingRewardAd();
             OpenPendingWindow();
+            ShowPendingCrashNotice();
             LookAtPendingArea();
             view?.Update(dt);
             if (view != null && frame == 1)
@@ -327,6 +392,7 @@ public sealed class DesktopHost : IDisposable
             bench?.Mark(0);
             Engine.Step(dt);
             frame++;
+            CrashWhenAsked();
 
             var t1 = System.Diagnostics.Stopwatch.GetTimestamp();
             bench?.Mark(1);

@@ -5,32 +5,29 @@ namespace MushroomHollow.Desktop;
 /// <summary>The desktop host's command line.</summary>
 public sealed class HostOptions
 {
-    public const string Usage =
-        "usage: MushroomHollow.Desktop [--data-dir DIR] [--screenshot FILE] [--frames N] [--check-not-blank]\n" +
-        "                              [--view TEMPLATE [--play NAME]] [--stress] [--icons] [--fonts] [--size WxH] [--no-reward-ads] [--reward-ad PLACEMENT]\n" +
-        "                              [--window NAME[:ARG...]] [--look-at AREA] [--shot-when MOMENT] [--frame-time]\n" +
-        "  --data-dir DIR     where prefs.json and game.log live (default: the user's data folder)\n" +
-        "  --screenshot FILE  save a PNG of the last frame and exit (after --frames frames, default 120)\n" +
-        "  --frames N         run N frames and exit\n" +
-        "  --check-not-blank  with --screenshot: exit with code 3 when nothing but the sky was drawn\n" +
-        "  --view TEMPLATE    show one template (e.g. Dwarf/GathererDwarf) with an orbiting camera\n" +
-        "  --play NAME        with --view: fire that trigger (or switch that bool or layer on) after the first frame\n" +
-        "  --stress           place 40 dwarves and 12 customers in a world and print the frame time\n" +
-        "  --world TEMPLATE   with --stress: the world (default World/World_100)\n" +
-        "  --icons            show every painted sprite of the UI atlas with its name\n" +
-        "  --fonts            show a sample of every language with the fonts of the current language\n" +
-        "  --size WxH         window size in pixels (default 540x960)\n" +
-        "  --no-reward-ads    no reward ad is ever ready (the game says \"No Ad Ready!\")\n" +
-        "  --reward-ad NAME   ask for a reward ad (FreeCoin, IncomeBoost, SpeedBoost, Offline) once the game runs\n" +
-        "  --window NAME      open one of the game's windows once the game runs, to look at it (e.g. UpgradeWindow:Gatherer,\n" +
-        "                     ADRewardWindow:Offline:1500); it acts on the save in --data-dir like the real window\n" +
-        "  --look-at AREA     fly the camera to an area of the world once the game runs (" + AreaShowcase.Areas + ")\n" +
-        "  --shot-when MOMENT with --screenshot: take it as soon as the area is at work (" + AreaShowcase.Moments + "),\n" +
-        "                     at the latest after --frames frames\n" +
-        "  --frame-time       run the game for --frames frames (default 600) and print the frame time\n" +
-        "  --bench FRAMES     play FRAMES frames of the game from --data-dir as fast as they go (no vsync) and print the\n" +
-        "                     frame time (average, 95th percentile), the engine step, the drawing, the bytes allocated\n" +
-        "                     per frame and the time from process start to the first frame of the main state";
+    /// <summary>--help: every option on one line.</summary>
+    public static readonly string Usage = string.Join('\n',
+        "usage: MushroomHollow [OPTION]...",
+        "  --data-dir DIR       where the save (prefs.json), settings.json and game.log live (default: " + DefaultDataDir() + ")",
+        "  --screenshot FILE    save a PNG of the last frame and exit (after --frames frames, default 120)",
+        "  --frames N           run N frames and exit",
+        "  --check-not-blank    with --screenshot: exit with code 3 when nothing but the sky was drawn",
+        "  --view TEMPLATE      show one template (e.g. Dwarf/GathererDwarf) with an orbiting camera",
+        "  --play NAME          with --view: fire that trigger (or switch that bool or layer on) after the first frame",
+        "  --stress             place 40 dwarves and 12 customers in a world and print the frame time",
+        "  --world TEMPLATE     with --stress: the world (default World/World_100)",
+        "  --icons              show every painted sprite of the UI atlas with its name",
+        "  --fonts              show a sample of every language with the fonts of the current language",
+        "  --size WxH           window size in pixels (default 540x960)",
+        "  --no-reward-ads      no reward ad is ever ready (the game says \"No Ad Ready!\")",
+        "  --reward-ad NAME     ask for a reward ad (FreeCoin, IncomeBoost, SpeedBoost, Offline) once the game runs",
+        "  --window NAME[:ARG]  open one of the game's windows once it runs (e.g. UpgradeWindow:Gatherer); it acts on the save",
+        "  --look-at AREA       fly the camera to an area of the world once the game runs (" + AreaShowcase.Areas + ")",
+        "  --shot-when MOMENT   with --screenshot: take it once the area is at work (" + AreaShowcase.Moments + "), at the latest after --frames",
+        "  --frame-time         run the game for --frames frames (default 600) and print the frame time",
+        "  --bench FRAMES       play FRAMES frames without vsync and print the frame costs and the time to the first main frame",
+        "  --version            print the game's version and exit",
+        "  -h, --help           print this list and exit");
 
     public string DataDir { get; private set; } = DefaultDataDir();
 
@@ -77,6 +74,15 @@ public sealed class HostOptions
 
     /// <summary>With --bench: the frames of the main state to measure (0: no bench).</summary>
     public int Bench { get; private set; }
+
+    /// <summary>--version: print the version and exit.</summary>
+    public bool PrintVersion { get; private set; }
+
+    /// <summary>
+    /// --debug-crash FRAMES (not in --help: it is for checking the crash report): the game throws
+    /// once it has run that many frames of its main state; 0 never.
+    /// </summary>
+    public int DebugCrashFrames { get; private set; }
 
     /// <summary>--size was given: the window is that size, whatever the last run left.</summary>
     public bool SizeGiven { get; private set; }
@@ -273,6 +279,19 @@ public sealed class HostOptions
                     o.Width = w;
                     o.Height = h;
                     o.SizeGiven = true;
+                    break;
+                case "--version":
+                    o.PrintVersion = true;
+                    break;
+                case "--debug-crash":
+                    var crashFrames = Value();
+                    if (crashFrames == null || !int.TryParse(crashFrames, NumberStyles.None, CultureInfo.InvariantCulture, out var crashAt) || crashAt < 1)
+                    {
+                        error = "--debug-crash needs a whole number of frames, at least 1 (got " + (crashFrames ?? "nothing") + ")";
+                        return null;
+                    }
+
+                    o.DebugCrashFrames = crashAt;
                     break;
                 case "-h":
                 case "--help":

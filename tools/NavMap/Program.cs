@@ -1,4 +1,3 @@
-using MushroomHollow.Tools;
 
 // Draws the walkable grid of a scene template seen from above, for checking a world's layout:
 // light green walkable, dark green ground kept clear round obstacles, brown obstacle boxes,
@@ -166,7 +165,7 @@ for (var i = 0; i < paths && walkable.Count > 0; i++)
     total += points.Count;
 }
 
-PngWriter.Write(args[1], w, h, rgb);
+File.WriteAllBytes(args[1], PngFile.Encode(w, h, rgb, 3));
 Console.WriteLine($"{args[0]}: {grid.Width} x {grid.Depth} cells of {grid.CellSize}, {walkable.Count} walkable in {areas.Count} connected areas, " +
     $"{Collider.Active.Count(c => c.obstacle)} obstacles; {paths} paths with {total} points in all -> {args[1]}");
 return 0;

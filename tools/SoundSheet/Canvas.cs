@@ -64,5 +64,5 @@ internal sealed class Canvas
         }
     }
 
-    public void Save(string path) => PngWriter.Write(path, Width, Height, Pixels);
+    public void Save(string path) => File.WriteAllBytes(path, PngFile.Encode(Width, Height, Pixels, 3));
 }

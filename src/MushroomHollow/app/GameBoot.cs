@@ -12,9 +12,8 @@ public static class GameBoot
 
     public const string LogFileName = "game.log";
 
-    /// <summary>The user's data folder for the game (e.g. ~/.local/share/MushroomHollow).</summary>
-    public static string DefaultDataDir =>
-        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "MushroomHollow");
+    /// <summary>The user's data folder for the game, by the system's convention (see <see cref="DataFolder"/>).</summary>
+    public static string DefaultDataDir => DataFolder.Default;
 
     /// <summary>The data folder in use since the last <see cref="Boot"/>.</summary>
     public static string? DataDir { get; private set; }

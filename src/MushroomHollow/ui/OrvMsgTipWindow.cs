@@ -21,7 +21,9 @@ public sealed class OrvMsgTipWindow : BaseWindowWrapper<OrvMsgTipWindow>
 
     public float curTime;
 
-    public float closeTime = 1.5f;
+    public const float DefaultCloseTime = 1.5f;
+
+    public float closeTime = DefaultCloseTime;
 
     public RoutineHandle? coDelay;
 
@@ -66,6 +68,38 @@ public sealed class OrvMsgTipWindow : BaseWindowWrapper<OrvMsgTipWindow>
 
     public void ShowNoAdTip() => ShowTip("No Ad Ready!");
 
+    /// <summary>Height of the panel for a notice of several lines (the usual one holds one).</summary>
+    public const float LongTipHeight = 340f;
+
+    /// <summary>
+    /// A notice with more to read: a panel tall enough for a few lines, up <paramref name="seconds"/>
+    /// before it fades; the next notice is the usual one again.
+    /// </summary>
+    public void ShowTipFor(float seconds, string titleStr, params object[] objs)
+    {
+        closeTime = seconds;
+        longTip = true;
+        SetPanelHeight(LongTipHeight);
+        ShowTip(titleStr, objs);
+    }
+
+    private bool longTip;
+    private float usualHeight;
+
+    private void SetPanelHeight(float height)
+    {
+        foreach (var path in PanelParts)
+        {
+            if (Util.GetChildControl<RectTransform>(SceneObject, path) is { } rect)
+            {
+                usualHeight = usualHeight > 0f ? usualHeight : rect.sizeDelta.Y;
+                rect.sizeDelta = new Vector2(rect.sizeDelta.X, height);
+            }
+        }
+    }
+
+    private static readonly string[] PanelParts = { "Root/imgBG", "Root/btnClose" };
+
     public void OnCloseClick()
     {
         if (coDelay == null)
@@ -94,6 +128,13 @@ public sealed class OrvMsgTipWindow : BaseWindowWrapper<OrvMsgTipWindow>
     {
         yield return new WaitForSeconds(CloseDelay);
         coDelay = null;
+        if (longTip)
+        {
+            longTip = false;
+            closeTime = DefaultCloseTime;
+            SetPanelHeight(usualHeight);
+        }
+
         WindowMgr.Instance.CloseWindow<OrvMsgTipWindow>();
     }
 }

@@ -28,6 +28,8 @@ public class HostOptionsTests
     [InlineData("--bench 0", "--bench needs a whole number")]
     [InlineData("--bench 600 --frames 10", "cannot be combined")]
     [InlineData("--bench 600 --screenshot s.png", "cannot be combined")]
+    [InlineData("--debug-crash", "--debug-crash needs a whole number")]
+    [InlineData("--debug-crash 0", "--debug-crash needs a whole number")]
     public void BadOptionsAreRefusedWithAReason(string args, string reason)
     {
         var o = HostOptions.Parse(args.Split(' '), out var error);
@@ -68,4 +70,24 @@ public class HostOptionsTests
     [InlineData(new[] { 30.0, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1 }, 1.0)] // one slow frame in 21 is beyond the 95th percentile
     public void TheBenchsPercentileIsTheFrameTimeNineteenInTwentyFramesStayWithin(double[] frames, double expected) =>
         Assert.Equal(expected, BenchRun.Percentile95(frames));
+
+    [Fact]
+    public void HelpGivesEveryOptionOneLineThatTheParserTakes()
+    {
+        var lines = HostOptions.Usage.Split('\n').Skip(1).ToList();
+        var named = lines.Select(l => l.TrimStart().Split(' ')[0].TrimEnd(',')).ToList();
+
+        Assert.Equal(named.Count, named.Distinct().Count());
+        Assert.Contains("--version", named);
+        Assert.Contains("--data-dir", named);
+        foreach (var option in named)
+        {
+            HostOptions.Parse(new[] { option }, out var error);
+            Assert.False(error?.StartsWith("unknown option", StringComparison.Ordinal) ?? false, option + ": " + error);
+        }
+
+        Assert.DoesNotContain("--debug-crash", HostOptions.Usage); // a check for us, not an option for players
+        Assert.Equal(5, HostOptions.Parse(new[] { "--debug-crash", "5" }, out _)!.DebugCrashFrames);
+        Assert.True(HostOptions.Parse(new[] { "--version" }, out _)!.PrintVersion);
+    }
 }

@@ -1,5 +1,3 @@
-using System.Reflection;
-
 namespace MushroomHollow;
 
 /// <summary>
@@ -40,17 +38,7 @@ public sealed class OptionsWindow : BaseWindowWrapper<OptionsWindow>
     public static void OpenWindow() => WindowMgr.Instance.OpenWindow<OptionsWindow>();
 
     /// <summary>The game's version as the build stamped it ("1.0.0").</summary>
-    public static string GameVersion
-    {
-        get
-        {
-            var asm = typeof(OptionsWindow).Assembly;
-            var v = asm.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
-                ?? asm.GetName().Version?.ToString(3) ?? "?";
-            var plus = v.IndexOf('+', StringComparison.Ordinal);
-            return plus >= 0 ? v[..plus] : v;
-        }
-    }
+    public static string GameVersion => GameBuild.Version;
 
     public override void InitCtrl()
     {

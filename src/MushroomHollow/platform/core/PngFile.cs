@@ -1,35 +1,49 @@
 using System.IO.Compression;
+using System.Text;
 
-namespace MushroomHollow.Tools;
+namespace MushroomHollow.Platform;
 
-/// <summary>Writes an RGB image as a PNG file (no graphics package needed).</summary>
-internal static class PngWriter
+/// <summary>Encodes 8-bit RGB or RGBA pixels (rows from the top) as a PNG, with no graphics package.</summary>
+public static class PngFile
 {
     private static readonly uint[] CrcTable = MakeTable();
 
-    public static void Write(string path, int width, int height, byte[] rgb)
+    /// <summary>The PNG of <paramref name="pixels"/>: <paramref name="channels"/> is 3 (RGB) or 4 (RGBA, straight alpha).</summary>
+    public static byte[] Encode(int width, int height, byte[] pixels, int channels)
     {
-        using var file = File.Create(path);
-        file.Write(new byte[] { 137, 80, 78, 71, 13, 10, 26, 10 });
+        if (channels is not (3 or 4))
+        {
+            throw new ArgumentOutOfRangeException(nameof(channels), channels, "a PNG here is RGB (3) or RGBA (4)");
+        }
+
+        if (width < 1 || height < 1 || pixels.Length < width * height * channels)
+        {
+            throw new ArgumentException("the pixels do not fill " + width + "x" + height, nameof(pixels));
+        }
+
+        using var file = new MemoryStream();
+        file.Write([137, 80, 78, 71, 13, 10, 26, 10]);
         var header = new byte[13];
         BigEndian(header, 0, (uint)width);
         BigEndian(header, 4, (uint)height);
         header[8] = 8; // bits per channel
-        header[9] = 2; // RGB
+        header[9] = (byte)(channels == 4 ? 6 : 2); // RGBA or RGB
         Chunk(file, "IHDR", header);
 
         using var raw = new MemoryStream();
         using (var z = new ZLibStream(raw, CompressionLevel.Optimal, leaveOpen: true))
         {
+            var row = width * channels;
             for (var y = 0; y < height; y++)
             {
                 z.WriteByte(0); // no filter
-                z.Write(rgb, y * width * 3, width * 3);
+                z.Write(pixels, y * row, row);
             }
         }
 
         Chunk(file, "IDAT", raw.ToArray());
-        Chunk(file, "IEND", Array.Empty<byte>());
+        Chunk(file, "IEND", []);
+        return file.ToArray();
     }
 
     private static void Chunk(Stream s, string type, byte[] data)
@@ -37,7 +51,7 @@ internal static class PngWriter
         var len = new byte[4];
         BigEndian(len, 0, (uint)data.Length);
         s.Write(len);
-        var typeBytes = System.Text.Encoding.ASCII.GetBytes(type);
+        var typeBytes = Encoding.ASCII.GetBytes(type);
         s.Write(typeBytes);
         s.Write(data);
         var crc = Crc(Crc(0xFFFFFFFFu, typeBytes), data) ^ 0xFFFFFFFFu;
