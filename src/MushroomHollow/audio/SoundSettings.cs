@@ -2,8 +2,9 @@ namespace MushroomHollow;
 
 /// <summary>
 /// The player's sound options, kept in the save: master, music and effects volume in ten steps
-/// each, mute (the M key), and whether the music pauses while the window is minimised. A value
-/// the save holds outside its range is reported once and the nearest valid one used.
+/// each, mute (the M key), and whether the music pauses while the window is minimised. A volume
+/// the save holds outside its range is reported once and the nearest valid one used; a switch
+/// that is neither on nor off is reported and takes its default (a damaged save never silences the game).
 /// </summary>
 public sealed class SoundSettings
 {
@@ -47,8 +48,20 @@ public sealed class SoundSettings
         LocalSave.GetInt(MasterKey, DefaultMaster, 0, Steps),
         LocalSave.GetInt(MusicKey, DefaultMusic, 0, Steps),
         LocalSave.GetInt(EffectsKey, DefaultEffects, 0, Steps),
-        LocalSave.GetInt(MutedKey, 0, 0, 1) == 1,
-        LocalSave.GetInt(PauseKey, 1, 0, 1) == 1);
+        Switch(MutedKey, false),
+        Switch(PauseKey, true));
+
+    private static bool Switch(string key, bool fallback)
+    {
+        var value = LocalSave.GetInt(key, fallback ? 1 : 0);
+        if (value is 0 or 1)
+        {
+            return value == 1;
+        }
+
+        LocalSave.ReportDamaged(key, "is " + value.ToString(System.Globalization.CultureInfo.InvariantCulture) + ", neither 0 nor 1; using " + (fallback ? "1" : "0"));
+        return fallback;
+    }
 
     /// <summary>A volume step as a gain: the square of the step's share, close to how loudness is heard.</summary>
     public static float Gain(int step)

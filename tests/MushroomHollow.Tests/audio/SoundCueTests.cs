@@ -260,6 +260,17 @@ public class SoundCueTests
     }
 
     [Fact]
+    public void DamagedSoundOptionsInTheSaveAreReportedAndTheGameIsStillHeard()
+    {
+        using var game = Boot(PastTutorial(100, Int(SoundSettings.MusicKey, 99), Int(SoundSettings.EffectsKey, -3), Int(SoundSettings.MutedKey, 7)));
+        var settings = game.Host.Audio!.Settings;
+        Assert.Equal((SoundSettings.Steps, 0, false), (settings.Music, settings.Effects, settings.Muted));
+        Assert.All(new[] { SoundSettings.MusicKey, SoundSettings.EffectsKey, SoundSettings.MutedKey }, key => Assert.True(Log.Contains(key, LogLevel.Warning), key));
+        game.Host.StepSeconds(GameAudio.FirstFadeInSeconds + 0.5f);
+        Assert.Equal(SoundSettings.Gain(SoundSettings.DefaultMaster), Sound(game).MusicGain(100), 3);
+    }
+
+    [Fact]
     public void VolumesAndSwitchesChosenInTheOptionsSurviveARestart()
     {
         using var game = RestartableGame.Boot(null, PastTutorial(100));
