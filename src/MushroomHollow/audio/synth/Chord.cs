@@ -69,22 +69,15 @@ public sealed class Chord
     /// <summary>Whether a MIDI note is one of the chord's notes (in any octave).</summary>
     public bool Holds(int midi) => Intervals.Any(i => (((midi - Root - i) % 12) + 12) % 12 == 0);
 
-    /// <summary>The chord's notes placed in the octave from <paramref name="low"/> up, lowest first.</summary>
+    /// <summary>
+    /// The chord stacked up from its root (the first root at or above <paramref name="low"/>):
+    /// root, third, fifth, then the seventh and ninth above them, lowest first. A ninth stays a
+    /// ninth, never folded down next to the root, so no two notes rub a semitone apart.
+    /// </summary>
     public int[] Voicing(int low)
     {
-        var notes = new List<int>();
-        foreach (var i in Intervals)
-        {
-            var pc = (Root + i) % 12;
-            var n = low + ((((pc - low) % 12) + 12) % 12);
-            if (!notes.Contains(n))
-            {
-                notes.Add(n);
-            }
-        }
-
-        notes.Sort();
-        return notes.ToArray();
+        var root = RootFrom(low);
+        return Intervals.Select(i => root + i).Distinct().OrderBy(n => n).ToArray();
     }
 
     /// <summary>The root as the MIDI note from <paramref name="low"/> up.</summary>

@@ -1,8 +1,8 @@
 namespace MushroomHollow;
 
 /// <summary>
-/// Writes a melody over a tune's chords, four bars to a phrase: chord notes on the strong beats,
-/// steps of the mode between them, a rise over the first half of a phrase and a fall over the
+/// Writes a melody over a tune's chords, four bars to a phrase: chord notes on the strong beats
+/// and for the long notes, steps of the mode between them (none rubbing a semitone against the chord), a rise over the first half of a phrase and a fall over the
 /// second, and a held chord note (the root or the third by preference) to close it. A phrase can
 /// come back later with its rhythm and shape kept, its notes fitted to the chords under it then.
 /// The same seed writes the same melody.
@@ -59,7 +59,8 @@ public sealed class MelodyWriter
                 }
 
                 var absBar = firstBar + bar;
-                var strong = pos == 0 || (bpb == 4 && pos == 2);
+                // A long note is heard as a resting place: it takes a chord note as a strong beat does.
+                var strong = pos == 0 || (bpb == 4 && pos == 2) || length >= 1.5;
                 var closing = last && pos == 0;
                 if (closing)
                 {
@@ -71,7 +72,7 @@ public sealed class MelodyWriter
                 }
                 else
                 {
-                    pitch = Step(pitch, bar);
+                    pitch = Step(pitch, bar, theme.Bars[absBar % theme.Bars.Count]);
                 }
 
                 notes.Add(new MelodyNote((absBar * bpb) + pos, length, pitch));
@@ -82,7 +83,7 @@ public sealed class MelodyWriter
         return notes;
     }
 
-    /// <summary>A phrase heard again from <paramref name="firstBar"/>: the same rhythm and shape, the notes fitted to the chords there.</summary>
+    /// <summary>A phrase heard again from <paramref name="firstBar"/>: the same rhythm and shape, the notes fitted to the chords there (strong beats on the chord, no note rubbing against it).</summary>
     public List<MelodyNote> Again(List<MelodyNote> phrase, int firstBar)
     {
         var bpb = theme.BeatsPerBar;
@@ -93,11 +94,18 @@ public sealed class MelodyWriter
             var beat = n.Beat + shift;
             var bar = (int)(beat / bpb);
             var pos = beat - (bar * bpb);
-            var strong = pos == 0 || (bpb == 4 && pos == 2);
+            var strong = pos == 0 || (bpb == 4 && pos == 2) || n.Beats >= 1.5;
             var midi = n.Midi;
-            if (strong && !theme.Bars[bar % theme.Bars.Count].Holds(midi))
+            var chord = theme.Bars[bar % theme.Bars.Count];
+            if (strong && !chord.Holds(midi))
             {
                 midi = Nearest(ChordTones(bar), midi, preferStable: false);
+            }
+            else if (Rubs(chord, midi))
+            {
+                var up = NextInScale(midi, 1);
+                var down = NextInScale(midi, -1);
+                midi = !Rubs(chord, down) && down >= low ? down : !Rubs(chord, up) && up <= high ? up : Nearest(ChordTones(bar), midi, preferStable: false);
             }
 
             result.Add(n with { Beat = beat, Midi = midi });
@@ -158,28 +166,36 @@ public sealed class MelodyWriter
         return degree == 0 || degree == theme.Scale[2];
     }
 
-    // One or two steps of the mode up or down, mostly the way the phrase is leaning.
-    private int Step(int pitch, int bar)
+    // One or two steps of the mode up or down, mostly the way the phrase is leaning; a step onto
+    // a note a semitone from one of the chord's (a C over an A7's C#) goes on to the next note.
+    private int Step(int pitch, int bar, Chord chord)
     {
         var up = bar < 2 ? random.Unit() < 0.7 : random.Unit() < 0.3;
         var steps = random.Unit() < 0.75 ? 1 : 2;
-        var p = pitch;
-        for (var s = 0; s < steps; s++)
+        foreach (var direction in up ? new[] { 1, -1 } : new[] { -1, 1 })
         {
-            p = NextInScale(p, up ? 1 : -1);
-        }
-
-        if (p < low || p > high)
-        {
-            p = pitch;
+            var p = pitch;
             for (var s = 0; s < steps; s++)
             {
-                p = NextInScale(p, up ? -1 : 1);
+                p = NextInScale(p, direction);
+            }
+
+            while (p >= low && p <= high && Rubs(chord, p))
+            {
+                p = NextInScale(p, direction);
+            }
+
+            if (p >= low && p <= high)
+            {
+                return p;
             }
         }
 
-        return p;
+        return pitch;
     }
+
+    // A note that is not the chord's but lies a semitone from one of its notes.
+    private static bool Rubs(Chord chord, int midi) => !chord.Holds(midi) && (chord.Holds(midi - 1) || chord.Holds(midi + 1));
 
     private int NextInScale(int pitch, int direction)
     {

@@ -99,7 +99,7 @@ public static class MusicSynth
                 var bass = picks[e] < 0;
                 var midi = bass ? chord.RootFrom(38) : up[picks[e] % up.Length];
                 var seed = (uint)(2000 + (bar * 6) + e);
-                Voices.Pluck(b, t0 + (e * spb / 2), Voices.Hz(midi), bass ? 0.4f : 0.28f * (e == 3 ? 1f : 0.85f), bass ? 2.8 : 2.2, 0.25, seed, bass ? -0.05f : -0.25f);
+                Voices.Pluck(b, t0 + (e * spb / 2), Voices.Hz(midi), bass ? 0.4f : 0.28f * (e == 3 ? 1f : 0.85f), bass ? 2.0 : 1.4, 0.25, seed, bass ? -0.05f : -0.25f);
             }
 
             Voices.Fm(b, t0, Voices.Hz(chord.RootFrom(38)), 0.14f, 1, 1.2, 1.6, 0.4, 0.18, 8, (3 * spb * 1.02) + 0.15, 0.05f, vibrato: 0.005, vibratoHz: 5);
