@@ -9,7 +9,9 @@ namespace MushroomHollow.Desktop;
 /// end of the one before, its engine step, its drawing and its buffer swap; counts the bytes
 /// allocated on every thread over the measured frames; and notes when the first frame of the
 /// main state was done, counted from the start of the process. The first second of the main
-/// state warms up (the code it runs first is compiled then) and is not measured.
+/// state warms up (the code it runs first is compiled then) and is not measured; so does the
+/// time the game is still making its sounds (<see cref="StillStarting"/>), a second or two on
+/// another thread at start-up.
 /// </summary>
 public sealed class BenchRun
 {
@@ -46,6 +48,9 @@ public sealed class BenchRun
         swapMs = new double[frames];
     }
 
+    /// <summary>True while the game is still setting up in the background (its sounds); the measuring waits for it.</summary>
+    public Func<bool>? StillStarting { get; set; }
+
     /// <summary>From process start to the end of the first frame drawn in the main state.</summary>
     public TimeSpan? FirstMainFrame { get; private set; }
 
@@ -66,6 +71,11 @@ public sealed class BenchRun
         if (FirstMainFrame == null)
         {
             FirstMainFrame = DateTime.Now - Process.GetCurrentProcess().StartTime;
+        }
+
+        if (mainFrames == WarmUpFrames && StillStarting?.Invoke() == true)
+        {
+            mainFrames--; // warm up a frame longer
         }
 
         if (mainFrames <= WarmUpFrames)

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using MushroomHollow.Desktop.Audio;
 using MushroomHollow.Desktop.Fonts;
 using MushroomHollow.Desktop.Render;
 using MushroomHollow.Desktop.UI;
@@ -104,6 +105,11 @@ public sealed class DesktopHost : IDisposable
                 Lifecycle(App.OnQuit);
             }
 
+            if (audio != null)
+            {
+                Log.Info("Sound: played " + audio.PlayedSummary() + (sound?.Mixer == null ? " (silently)" : string.Empty));
+            }
+
             Dispose();
             Raylib.CloseWindow();
             keeper.LeaveScratchWorkingFolder();
@@ -144,6 +150,7 @@ public sealed class DesktopHost : IDisposable
 
         clickWatcher?.Dispose();
         sceneRenderer.Dispose();
+        sound?.Dispose();
         ui?.Dispose();
         fonts?.Dispose();
     }
@@ -176,7 +183,7 @@ public sealed class DesktopHost : IDisposable
         }
 
         LanguageMgr.CanDisplay = CanDisplay;
-        GameBoot.Boot(options.DataDir);
+        audio = GameBoot.Boot(options.DataDir, () => (sound = SoundDevice.Open()).Output);
         Log.Info("Desktop host started, data folder " + options.DataDir);
         pendingCrashNotice = CrashReport.TakeUnreported(options.DataDir);
         if (pendingCrashNotice != null)
@@ -202,11 +209,13 @@ public sealed class DesktopHost : IDisposable
 
         if (options.Bench > 0)
         {
-            bench = new BenchRun(options.Bench);
+            bench = new BenchRun(options.Bench) { StillStarting = () => sound!.Mixer?.Bank.Busy == true };
         }
     }
 
     private string? pendingLookAt;
+    private SoundDevice? sound;
+    private GameAudio? audio;
 
     /// <summary>--shot-when waits at least this long (the camera's flight, the first second of work).</summary>
     private const int ShotWhenEarliest = 90;
@@ -378,6 +387,8 @@ public sealed class DesktopHost : IDisposable
             if (gameBooted)
             {
                 keeper.Note();
+                audio!.WindowMinimised = Raylib.IsWindowMinimized();
+                sound!.Poll();
             }
             var dt = options.FixedStep ? 1f / 60f : Math.Min(Raylib.GetFrameTime(), 0.1f);
             RequestPendingRewardAd();
@@ -523,6 +534,7 @@ public sealed class DesktopHost : IDisposable
         Key.A => KeyboardKey.A,
         Key.S => KeyboardKey.S,
         Key.D => KeyboardKey.D,
+        Key.M => KeyboardKey.M,
         _ => KeyboardKey.Null,
     };
 

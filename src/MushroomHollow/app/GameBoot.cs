@@ -26,11 +26,19 @@ public static class GameBoot
 
     private static DataFolderLock? folderLock;
 
-    /// <summary>Sets up the data folder (default: <see cref="DefaultDataDir"/>), then loads the start scene.</summary>
-    public static void Boot(string? dataDir = null)
+    /// <summary>
+    /// Sets up the data folder (default: <see cref="DefaultDataDir"/>), loads the start scene and
+    /// gives the game its audio, playing into the output <paramref name="sound"/> makes once the
+    /// log is open (the desktop's sound device; without one, a recorder that plays nothing).
+    /// Returns the audio, for the host to report its window to.
+    /// </summary>
+    public static GameAudio Boot(string? dataDir = null, Func<ISoundOutput>? sound = null)
     {
         OpenDataFolder(dataDir);
+        var audio = new GameAudio(sound?.Invoke() ?? new CueRecorder(), SoundSettings.Load());
         LoadScene(StartScene);
+        SoundMgr.Instance.Use(audio);
+        return audio;
     }
 
     /// <summary>Opens the log file and the preference store in the data folder, after taking its lock.</summary>

@@ -35,6 +35,12 @@ public sealed class HeadlessHost : IDisposable
         isKeyHeld = keysHeld.Contains;
     }
 
+    /// <summary>What the game would have played: every cue, and the levels of the tunes and loops.</summary>
+    public CueRecorder Sound { get; } = new();
+
+    /// <summary>The game's audio (null for a bare engine without the start scene).</summary>
+    public GameAudio? Audio { get; private set; }
+
     /// <summary>The temporary data folder (prefs.json and game.log live here).</summary>
     public string DataDir { get; }
 
@@ -76,7 +82,7 @@ public sealed class HeadlessHost : IDisposable
         var host = new HeadlessHost(dataDir, fixedStep, owns);
         if (loadStartScene)
         {
-            GameBoot.Boot(dataDir);
+            host.Audio = GameBoot.Boot(dataDir, () => host.Sound);
         }
         else
         {
