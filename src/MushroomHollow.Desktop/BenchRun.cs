@@ -34,6 +34,11 @@ public sealed class BenchRun
     private readonly long[] marks = new long[3];
     private long frameEndBytes;
 
+    // The frames that handed a save to the writer: how many, and the longest of them.
+    private int lastSaves;
+    private int saveFrames;
+    private double longestSaveFrame;
+
     public BenchRun(int frames)
     {
         this.frames = frames;
@@ -78,6 +83,7 @@ public sealed class BenchRun
             if (mainFrames == WarmUpFrames)
             {
                 lastEnd = swapped;
+                lastSaves = PreferenceStore.SavesHandedOver;
                 bytesBefore = GC.GetTotalAllocatedBytes(precise: true);
                 frameEndBytes = GC.GetAllocatedBytesForCurrentThread();
             }
@@ -93,6 +99,13 @@ public sealed class BenchRun
 
         var k = 1000.0 / Stopwatch.Frequency;
         frameMs[measured] = (swapped - lastEnd) * k;
+        if (PreferenceStore.SavesHandedOver != lastSaves)
+        {
+            lastSaves = PreferenceStore.SavesHandedOver;
+            saveFrames++;
+            longestSaveFrame = Math.Max(longestSaveFrame, frameMs[measured]);
+        }
+
         stepMs[measured] = (stepped - start) * k;
         drawMs[measured] = (drawn - stepped) * k;
         swapMs[measured] = (swapped - drawn) * k;
@@ -124,6 +137,7 @@ public sealed class BenchRun
         return string.Create(CultureInfo.InvariantCulture,
             $"Bench: {frames} frames of world {world} from {dataDir} at {Screen.Width}x{Screen.Height}, after {WarmUpFrames} frames of warm-up: "
             + $"frame {frameMs.Average():F2} ms average, {Percentile95(frameMs):F2} ms 95th percentile, {frameMs.Max():F2} ms longest; "
+            + $"{saveFrames} frames handed the save to its writer, the longest of them {longestSaveFrame:F2} ms; "
             + $"engine step {stepMs.Average():F2} ms average ({Percentile95(stepMs):F2} ms 95th percentile), drawing {drawMs.Average():F2} ms ({Percentile95(drawMs):F2} ms), "
             + $"buffer swap {swapMs.Average():F2} ms; {(bytesAfter - bytesBefore) / (double)frames:F0} bytes allocated per frame (on the game's thread "
             + $"{threadBytes[0] / (double)frames:F0} in the step, {threadBytes[1] / (double)frames:F0} in the drawing, {threadBytes[2] / (double)frames:F0} in the rest of the frame); first frame of the main state {first}; "

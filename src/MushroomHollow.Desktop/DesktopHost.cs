@@ -23,6 +23,8 @@ public sealed class DesktopHost : IDisposable
     private bool wasFocused = true;
     private bool disposed;
     private readonly WindowKeeper keeper = new();
+    private readonly PointerFrames pointerFrames = new();
+    private X11ClickWatcher? clickWatcher;
     private bool gameBooted;
     private static readonly Func<Key, bool> KeyHeld = IsKeyHeld;
     private static readonly HashSet<KeyboardKey> pressedKeys = new();
@@ -55,6 +57,12 @@ public sealed class DesktopHost : IDisposable
 
         WindowIcon.Apply();
         Raylib.SetExitKey(KeyboardKey.Null);
+        clickWatcher = X11ClickWatcher.Start();
+        if (!options.SizeGiven)
+        {
+            WindowKeeper.FitDefaultToScreen();
+        }
+
         Raylib.SetWindowMinSize(270, 480);
         if (!options.FixedStep)
         {
@@ -135,6 +143,12 @@ public sealed class DesktopHost : IDisposable
         }
 
         disposed = true;
+        if (pointerFrames.QuickClicks > 0)
+        {
+            Log.Info("Pointer: " + pointerFrames.QuickClicks + " clicks came and went between two frames and were taken from the window's events");
+        }
+
+        clickWatcher?.Dispose();
         sceneRenderer.Dispose();
         sound?.Dispose();
         ui?.Dispose();
@@ -351,7 +365,7 @@ public sealed class DesktopHost : IDisposable
         // Ctrl+C or a polite kill ends the loop like closing the window, so the save is flushed
         using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestQuit);
         using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestQuit);
-        while (!Raylib.WindowShouldClose() && !quitRequested)
+        while (!Raylib.WindowShouldClose() && !quitRequested && !HostWindow.Instance.QuitRequested)
         {
             if (Raylib.IsWindowResized())
             {
@@ -365,7 +379,9 @@ public sealed class DesktopHost : IDisposable
             }
 
             wasFocused = focused;
-            Pointer.Feed(Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition(), Raylib.GetMouseWheelMove());
+            var down = Raylib.IsMouseButtonDown(MouseButton.Left);
+            var quickClicks = clickWatcher?.TakeQuickClicks(down, Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen()) ?? 0;
+            pointerFrames.Feed(down, Raylib.GetMousePosition(), Raylib.GetMouseWheelMove(), quickClicks);
             DrainKeyPresses();
             Keyboard.Feed(KeyHeld, KeyPressed);
             if (gameBooted)

@@ -60,6 +60,7 @@ public sealed class Launch : SingletonComponent<Launch>
         ViewUpdate();
         LedgerMgr.Instance.OnUpdate(Time.DeltaTime);
         KeyboardCtrl.Instance.OnUpdate();
+        SaveNoticeMgr.Instance.OnUpdate();
     }
 
     protected override void OnDestroy()

@@ -129,7 +129,7 @@ public sealed class OptionsWindow : BaseWindowWrapper<OptionsWindow>
         }
 
         LanguageMgr.Instance.SetLanguage(language);
-        PreferenceStore.Flush(); // a choice made in the options is kept even if the game is killed next
+        PreferenceStore.Save(); // a choice made in the options is kept even if the game is killed next
     }
 
     public void OnWindowedClick() => HostWindow.Instance.SetFullScreen(false);
