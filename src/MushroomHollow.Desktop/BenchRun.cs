@@ -9,7 +9,9 @@ namespace MushroomHollow.Desktop;
 /// end of the one before, its engine step, its drawing and its buffer swap; counts the bytes
 /// allocated on every thread over the measured frames; and notes when the first frame of the
 /// main state was done, counted from the start of the process. The first second of the main
-/// state warms up (the code it runs first is compiled then) and is not measured.
+/// state warms up (the code it runs first is compiled then) and is not measured; so does the
+/// time the game is still making its sounds (<see cref="StillStarting"/>), a second or two on
+/// another thread at start-up.
 /// </summary>
 public sealed class BenchRun
 {
@@ -32,6 +34,11 @@ public sealed class BenchRun
     private readonly long[] marks = new long[3];
     private long frameEndBytes;
 
+    // The frames that handed a save to the writer: how many, and the longest of them.
+    private int lastSaves;
+    private int saveFrames;
+    private double longestSaveFrame;
+
     public BenchRun(int frames)
     {
         this.frames = frames;
@@ -40,6 +47,9 @@ public sealed class BenchRun
         drawMs = new double[frames];
         swapMs = new double[frames];
     }
+
+    /// <summary>True while the game is still setting up in the background (its sounds); the measuring waits for it.</summary>
+    public Func<bool>? StillStarting { get; set; }
 
     /// <summary>From process start to the end of the first frame drawn in the main state.</summary>
     public TimeSpan? FirstMainFrame { get; private set; }
@@ -63,11 +73,17 @@ public sealed class BenchRun
             FirstMainFrame = DateTime.Now - Process.GetCurrentProcess().StartTime;
         }
 
+        if (mainFrames == WarmUpFrames && StillStarting?.Invoke() == true)
+        {
+            mainFrames--; // warm up a frame longer
+        }
+
         if (mainFrames <= WarmUpFrames)
         {
             if (mainFrames == WarmUpFrames)
             {
                 lastEnd = swapped;
+                lastSaves = PreferenceStore.SavesHandedOver;
                 bytesBefore = GC.GetTotalAllocatedBytes(precise: true);
                 frameEndBytes = GC.GetAllocatedBytesForCurrentThread();
             }
@@ -83,6 +99,13 @@ public sealed class BenchRun
 
         var k = 1000.0 / Stopwatch.Frequency;
         frameMs[measured] = (swapped - lastEnd) * k;
+        if (PreferenceStore.SavesHandedOver != lastSaves)
+        {
+            lastSaves = PreferenceStore.SavesHandedOver;
+            saveFrames++;
+            longestSaveFrame = Math.Max(longestSaveFrame, frameMs[measured]);
+        }
+
         stepMs[measured] = (stepped - start) * k;
         drawMs[measured] = (drawn - stepped) * k;
         swapMs[measured] = (swapped - drawn) * k;
@@ -114,6 +137,7 @@ public sealed class BenchRun
         return string.Create(CultureInfo.InvariantCulture,
             $"Bench: {frames} frames of world {world} from {dataDir} at {Screen.Width}x{Screen.Height}, after {WarmUpFrames} frames of warm-up: "
             + $"frame {frameMs.Average():F2} ms average, {Percentile95(frameMs):F2} ms 95th percentile, {frameMs.Max():F2} ms longest; "
+            + $"{saveFrames} frames handed the save to its writer, the longest of them {longestSaveFrame:F2} ms; "
             + $"engine step {stepMs.Average():F2} ms average ({Percentile95(stepMs):F2} ms 95th percentile), drawing {drawMs.Average():F2} ms ({Percentile95(drawMs):F2} ms), "
             + $"buffer swap {swapMs.Average():F2} ms; {(bytesAfter - bytesBefore) / (double)frames:F0} bytes allocated per frame (on the game's thread "
             + $"{threadBytes[0] / (double)frames:F0} in the step, {threadBytes[1] / (double)frames:F0} in the drawing, {threadBytes[2] / (double)frames:F0} in the rest of the frame); first frame of the main state {first}; "

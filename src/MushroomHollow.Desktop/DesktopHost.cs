@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using MushroomHollow.Desktop.Audio;
 using MushroomHollow.Desktop.Fonts;
 using MushroomHollow.Desktop.Render;
 using MushroomHollow.Desktop.UI;
@@ -22,6 +23,8 @@ public sealed class DesktopHost : IDisposable
     private bool wasFocused = true;
     private bool disposed;
     private readonly WindowKeeper keeper = new();
+    private readonly PointerFrames pointerFrames = new();
+    private X11ClickWatcher? clickWatcher;
     private bool gameBooted;
     private static readonly Func<Key, bool> KeyHeld = IsKeyHeld;
     private static readonly HashSet<KeyboardKey> pressedKeys = new();
@@ -57,6 +60,12 @@ public sealed class DesktopHost : IDisposable
 
         WindowIcon.Apply();
         Raylib.SetExitKey(KeyboardKey.Null);
+        clickWatcher = X11ClickWatcher.Start();
+        if (!options.SizeGiven)
+        {
+            WindowKeeper.FitDefaultToScreen();
+        }
+
         Raylib.SetWindowMinSize(270, 480);
         if (!options.FixedStep)
         {
@@ -104,6 +113,11 @@ public sealed class DesktopHost : IDisposable
                 Lifecycle(App.OnQuit);
             }
 
+            if (audio != null)
+            {
+                Log.Info("Sound: played " + audio.PlayedSummary() + (sound?.Mixer == null ? " (silently)" : string.Empty));
+            }
+
             Dispose();
             Raylib.CloseWindow();
             keeper.LeaveScratchWorkingFolder();
@@ -138,7 +152,14 @@ public sealed class DesktopHost : IDisposable
 
         disposed = true;
         windowMap?.Dispose();
+        if (pointerFrames.QuickClicks > 0)
+        {
+            Log.Info("Pointer: " + pointerFrames.QuickClicks + " clicks came and went between two frames and were taken from the window's events");
+        }
+
+        clickWatcher?.Dispose();
         sceneRenderer.Dispose();
+        sound?.Dispose();
         ui?.Dispose();
         fonts?.Dispose();
     }
@@ -171,7 +192,7 @@ public sealed class DesktopHost : IDisposable
         }
 
         LanguageMgr.CanDisplay = CanDisplay;
-        GameBoot.Boot(options.DataDir);
+        audio = GameBoot.Boot(options.DataDir, () => (sound = SoundDevice.Open()).Output);
         Log.Info("Desktop host started, data folder " + options.DataDir);
         pendingCrashNotice = CrashReport.TakeUnreported(options.DataDir);
         if (pendingCrashNotice != null)
@@ -197,11 +218,13 @@ public sealed class DesktopHost : IDisposable
 
         if (options.Bench > 0)
         {
-            bench = new BenchRun(options.Bench);
+            bench = new BenchRun(options.Bench) { StillStarting = () => sound!.Mixer?.Bank.Busy == true };
         }
     }
 
     private string? pendingLookAt;
+    private SoundDevice? sound;
+    private GameAudio? audio;
 
     /// <summary>--shot-when waits at least this long (the camera's flight, the first second of work).</summary>
     private const int ShotWhenEarliest = 90;
@@ -401,7 +424,7 @@ public sealed class DesktopHost : IDisposable
         lastWake = now;
         for (var i = 0; i < steps; i++)
         {
-            Pointer.Feed(false, Raylib.GetMousePosition());
+            pointerFrames.Feed(false, Raylib.GetMousePosition(), 0, 0);
             Keyboard.Feed(KeyHeld, i == 0 ? KeyPressed : NonePressed);
             Engine.Step(FramePace.Step);
         }
@@ -409,6 +432,8 @@ public sealed class DesktopHost : IDisposable
         if (gameBooted)
         {
             keeper.Note();
+            audio!.WindowMinimised = true; // nobody looks: the music pauses as for a minimised window, when the options say so
+            sound!.Poll();
         }
     }
 
@@ -447,7 +472,7 @@ public sealed class DesktopHost : IDisposable
         // Ctrl+C or a polite kill ends the loop like closing the window, so the save is flushed
         using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestQuit);
         using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestQuit);
-        while (!Raylib.WindowShouldClose() && !quitRequested)
+        while (!Raylib.WindowShouldClose() && !quitRequested && !HostWindow.Instance.QuitRequested)
         {
             if (Raylib.IsWindowResized())
             {
@@ -475,12 +500,16 @@ public sealed class DesktopHost : IDisposable
                 Log.Info("The window shows again");
             }
 
-            Pointer.Feed(Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition(), Raylib.GetMouseWheelMove());
+            var down = Raylib.IsMouseButtonDown(MouseButton.Left);
+            var quickClicks = clickWatcher?.TakeQuickClicks(down, Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen()) ?? 0;
+            pointerFrames.Feed(down, Raylib.GetMousePosition(), Raylib.GetMouseWheelMove(), quickClicks);
             DrainKeyPresses();
             Keyboard.Feed(KeyHeld, KeyPressed);
             if (gameBooted)
             {
                 keeper.Note();
+                audio!.WindowMinimised = Raylib.IsWindowMinimized();
+                sound!.Poll();
             }
             // the first two frames after a rest would read the rest itself as a frame's time
             var dt = options.FixedStep || framesSinceShown++ < 2 ? FramePace.Step : Math.Min(Raylib.GetFrameTime(), 0.1f);
@@ -506,7 +535,7 @@ public sealed class DesktopHost : IDisposable
             {
                 if (i > 0)
                 {
-                    Pointer.Feed(Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition());
+                    pointerFrames.Feed(Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition(), 0, 0);
                     Keyboard.Feed(KeyHeld, NonePressed);
                 }
 
@@ -651,6 +680,7 @@ public sealed class DesktopHost : IDisposable
         Key.A => KeyboardKey.A,
         Key.S => KeyboardKey.S,
         Key.D => KeyboardKey.D,
+        Key.M => KeyboardKey.M,
         _ => KeyboardKey.Null,
     };
 

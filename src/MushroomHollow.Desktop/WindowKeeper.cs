@@ -73,6 +73,46 @@ public sealed class WindowKeeper
         return p with { Width = Math.Max(WindowPlacement.MinWidth, width), Height = Math.Max(WindowPlacement.MinHeight, height) };
     }
 
+    /// <summary>Pixels of a screen's height left for a title bar and a task bar when the default window is fitted to it.</summary>
+    public const int ScreenMargin = 64;
+
+    /// <summary>
+    /// The default portrait window for a screen: as it is when it fits with room for a title bar and
+    /// a task bar, otherwise shrunk to fit, keeping its shape (on a 720-pixel screen, 369x656).
+    /// </summary>
+    public static (int Width, int Height) FitDefault(int width, int height, ScreenRect screen)
+    {
+        if (screen.Width <= 0 || screen.Height <= 0)
+        {
+            return (width, height); // nothing known about the screen
+        }
+
+        var scale = Math.Min(1.0, Math.Min((double)screen.Width / width, (double)(screen.Height - ScreenMargin) / height));
+        if (scale >= 1.0)
+        {
+            return (width, height);
+        }
+
+        return (Math.Max(WindowPlacement.MinWidth, (int)(width * scale)), Math.Max(WindowPlacement.MinHeight, (int)(height * scale)));
+    }
+
+    /// <summary>Fits the default window to the screen it opened on and centres it there (before the game boots).</summary>
+    public static void FitDefaultToScreen()
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var pos = Raylib.GetMonitorPosition(monitor);
+        var screen = new ScreenRect((int)pos.X, (int)pos.Y, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        var (w, h) = FitDefault(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), screen);
+        if (w == Raylib.GetScreenWidth() && h == Raylib.GetScreenHeight())
+        {
+            return;
+        }
+
+        Raylib.SetWindowSize(w, h);
+        Raylib.SetWindowPosition(screen.X + ((screen.Width - w) / 2), screen.Y + ((screen.Height - h) / 2));
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"The screen is {screen.Width}x{screen.Height}: the window opens at {w}x{h}"));
+    }
+
     /// <summary>After the game booted: back to the saved window, and the game's full-screen and screenshot requests wired up.</summary>
     public void Start(bool restore)
     {

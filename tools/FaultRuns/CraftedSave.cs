@@ -37,7 +37,7 @@ public sealed class CraftedSave
         return this;
     }
 
-    /// <summary>A second entry under a key already written (a file may hold a key twice; the later one counts).</summary>
+    /// <summary>A second entry under a key already written (a file may hold a key twice; the first one counts).</summary>
     public CraftedSave Again(string key, string json)
     {
         entries.Add(new(key, json));

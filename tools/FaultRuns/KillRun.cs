@@ -146,7 +146,7 @@ public sealed class KillRun
     /// <summary>Starts the runner, kills it <paramref name="seconds"/> after it reached the main state (or after it started); the last played second it printed.</summary>
     private (int Printed, bool ReachedMain) StartAndKill(string dir, double seconds, bool duringStart, KillReport report)
     {
-        using var process = Start(dir, "--seconds", "100000", "--count-seconds");
+        using var process = Realtime ? Start(dir, "--seconds", "100000", "--count-seconds", "--realtime") : Start(dir, "--seconds", "100000", "--count-seconds");
         var printed = 0;
         var main = new ManualResetEventSlim(false);
         process.OutputDataReceived += (_, e) =>

@@ -243,7 +243,7 @@ public sealed class SaveFuzz
                 case 7:
                     save.Without(key);
                     break;
-                case 8: // written twice: the file holds both, the later one wins
+                case 8: // written twice: the file holds both, the first one wins
                     save.Again(key, "{ \"type\": \"int\", \"value\": " + rng.Next(-3, 60).ToString(Inv) + " }");
                     break;
                 case 9:

@@ -64,6 +64,7 @@ public static class Program
         }
 
         using var host = HeadlessHost.Start(dataDir: Path.GetFullPath(dataDir));
+        host.AwaitSaves = false; // saves are written off the game thread, as on the desktop
         if (!host.StepUntil(() => GameStateMgr.Instance.curState == GameState.Main, StartFrameCap))
         {
             Console.WriteLine("HeadlessRun: the start-up did not reach the main state in " + StartFrameCap + " frames");

@@ -78,6 +78,10 @@ try
             samples.Add((minute, world, WorldMgr.Instance.ResetNumber, Scene.ObjectCount, heap));
             worldsSeen = player.Visits.Count;
             Console.WriteLine(string.Create(inv, $"{minute,6:F0}  {world,5} {WorldMgr.Instance.ResetNumber,4}  {Scene.ObjectCount,7}  {waiting,6}  {Tweens.ActiveCount,6} {Routines.RunningCount,8}  {heap / 1024,7}  {errors - errorsSeen,6} {warnings - warningsSeen,8}"));
+            if (host.Sound.MusicGain(world) <= 0)
+            {
+                problems.Add(string.Create(inv, $"minute {minute:F0}: the tune of world {world} is not playing"));
+            }
             errorsSeen = errors;
             warningsSeen = warnings;
         }
@@ -97,6 +101,9 @@ try
             Console.WriteLine("warning logged: " + w);
         }
 
+        var cues = Enum.GetValues<SoundCue>().Where(c => host.Sound.Played(c) > 0).Select(c => c + " " + host.Sound.Played(c));
+        var starts = host.Sound.TuneStarts.OrderBy(kv => kv.Key).Select(kv => kv.Key + " " + kv.Value + "x");
+        Console.WriteLine("Sound: " + string.Join(", ", cues) + "; tunes started from their first bar: " + string.Join(", ", starts));
         Console.WriteLine(string.Create(inv, $"Ran {hours} game hours in {wall.Elapsed.TotalSeconds:F0} s of wall time ({hours * 3600 / wall.Elapsed.TotalSeconds:F0}x); {worldsSeen} world visits; managed heap {samples.Min(s => s.Heap) / 1024}..{samples.Max(s => s.Heap) / 1024} KB after full collections"));
         host.Quit();
     }

@@ -13,28 +13,35 @@ public static class App
     /// <summary>Vertical blanks to wait per frame (1 = vsync on, 0 = off).</summary>
     public static int VSyncCount { get; internal set; }
 
-    /// <summary>The window lost or regained focus. Losing it writes everything to storage.</summary>
+    /// <summary>The window lost or regained focus. Losing it hands everything to the save writer (the frame does not wait for the disk).</summary>
     public static void OnFocusChanged(bool hasFocus)
     {
         if (!hasFocus)
         {
-            SaveAll();
+            SaveAll(wait: false);
         }
     }
 
-    /// <summary>The app is about to quit: writes everything to storage.</summary>
+    /// <summary>The app is about to quit: writes everything to storage and waits until it is there.</summary>
     public static void OnQuit()
     {
         OfflineMgr.Instance.RecordNow();
-        SaveAll();
+        SaveAll(wait: true);
     }
 
-    private static void SaveAll()
+    private static void SaveAll(bool wait)
     {
-        LocalSave.SaveAll();
-
         // The ledger's samples and the window live in the settings file beside the save.
         LedgerMgr.Instance.Save();
-        LocalSettings.Current.Flush();
+        if (wait)
+        {
+            LocalSave.SaveAll();
+            LocalSettings.Current.Flush();
+        }
+        else
+        {
+            PreferenceStore.Save();
+            LocalSettings.Current.Save();
+        }
     }
 }

@@ -18,16 +18,33 @@ public static class GameBoot
     /// <summary>The data folder in use since the last <see cref="Boot"/>.</summary>
     public static string? DataDir { get; private set; }
 
-    /// <summary>Sets up the data folder (default: <see cref="DefaultDataDir"/>), then loads the start scene.</summary>
-    public static void Boot(string? dataDir = null)
+    /// <summary>
+    /// Another copy of the game was playing on the data folder when this one opened it: this copy
+    /// reads the save but writes nothing (the player is asked to quit or play on without saving).
+    /// </summary>
+    public static bool HeldByAnotherCopy { get; private set; }
+
+    private static DataFolderLock? folderLock;
+
+    /// <summary>
+    /// Sets up the data folder (default: <see cref="DefaultDataDir"/>), loads the start scene and
+    /// gives the game its audio, playing into the output <paramref name="sound"/> makes once the
+    /// log is open (the desktop's sound device; without one, a recorder that plays nothing).
+    /// Returns the audio, for the host to report its window to.
+    /// </summary>
+    public static GameAudio Boot(string? dataDir = null, Func<ISoundOutput>? sound = null)
     {
         OpenDataFolder(dataDir);
+        var audio = new GameAudio(sound?.Invoke() ?? new CueRecorder(), SoundSettings.Load());
         LoadScene(StartScene);
+        SoundMgr.Instance.Use(audio);
+        return audio;
     }
 
-    /// <summary>Opens the log file and the preference store in the data folder.</summary>
+    /// <summary>Opens the log file and the preference store in the data folder, after taking its lock.</summary>
     public static void OpenDataFolder(string? dataDir)
     {
+        CloseDataFolder();
         dataDir = string.IsNullOrWhiteSpace(dataDir) ? DefaultDataDir : Path.GetFullPath(dataDir);
         DataDir = dataDir;
         try
@@ -41,7 +58,22 @@ public static class GameBoot
         }
 
         Log.OpenFile(Path.Combine(dataDir, LogFileName));
-        PreferenceStore.Open(dataDir);
+        folderLock = DataFolderLock.TryTake(dataDir, out var heldElsewhere);
+        HeldByAnotherCopy = heldElsewhere;
+        if (heldElsewhere)
+        {
+            Log.Warning("Another copy of the game is playing on the data folder " + dataDir + "; this one reads the save but writes nothing to it");
+        }
+
+        PreferenceStore.Open(dataDir, readOnly: heldElsewhere);
+    }
+
+    /// <summary>Lets the data folder go (its lock); the store and the log are closed by their owners.</summary>
+    public static void CloseDataFolder()
+    {
+        folderLock?.Dispose();
+        folderLock = null;
+        HeldByAnotherCopy = false;
     }
 
     /// <summary>

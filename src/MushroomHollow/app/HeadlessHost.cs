@@ -17,6 +17,8 @@ public sealed class HeadlessHost : IDisposable
 
     private bool pressed;
     private Vector2 pointer;
+    private int presses; // reported by the "window" since the last frame
+    private readonly PointerFrames pointerFrames = new();
     private readonly HashSet<Key> keysHeld = new();
     private readonly Func<Key, bool> isKeyHeld;
     private bool disposed;
@@ -32,6 +34,12 @@ public sealed class HeadlessHost : IDisposable
         this.ownsDataDir = ownsDataDir;
         isKeyHeld = keysHeld.Contains;
     }
+
+    /// <summary>What the game would have played: every cue, and the levels of the tunes and loops.</summary>
+    public CueRecorder Sound { get; } = new();
+
+    /// <summary>The game's audio (null for a bare engine without the start scene).</summary>
+    public GameAudio? Audio { get; private set; }
 
     /// <summary>The temporary data folder (prefs.json and game.log live here).</summary>
     public string DataDir { get; }
@@ -50,6 +58,17 @@ public sealed class HeadlessHost : IDisposable
     public bool ClockFollowsFrames { get; set; }
 
     /// <summary>
+    /// Whether every save is on the disk at the end of the frame that made it (the default): tests
+    /// and fast runs then see the same files on any machine. Off, saving runs as on the desktop,
+    /// off the game thread and finished whenever the disk is done.
+    /// </summary>
+    public bool AwaitSaves
+    {
+        get => SaveFileWriter.AwaitEveryWrite;
+        set => SaveFileWriter.AwaitEveryWrite = value;
+    }
+
+    /// <summary>
     /// Resets every global, points the data folder at <paramref name="dataDir"/> (default: a new temporary folder) and, with
     /// <paramref name="loadStartScene"/>, loads the start scene (its start-up runs from the first step).
     /// Without it only the data folder is set up: a bare engine for tests of single pieces.
@@ -63,7 +82,7 @@ public sealed class HeadlessHost : IDisposable
         var host = new HeadlessHost(dataDir, fixedStep, owns);
         if (loadStartScene)
         {
-            GameBoot.Boot(dataDir);
+            host.Audio = GameBoot.Boot(dataDir, () => host.Sound);
         }
         else
         {
@@ -134,6 +153,7 @@ public sealed class HeadlessHost : IDisposable
     public void Press(Vector2 screenPoint)
     {
         pressed = true;
+        presses++;
         pointer = screenPoint;
         StepOnce();
     }
@@ -162,6 +182,18 @@ public sealed class HeadlessHost : IDisposable
     {
         Press(screenPoint);
         Release();
+    }
+
+    /// <summary>
+    /// A press and a release at one point between two frames (a touchpad tap, a quick mouse): the
+    /// window reports both, the frame after them sees the button up. Steps one frame.
+    /// </summary>
+    public void QuickClick(Vector2 screenPoint)
+    {
+        pressed = false;
+        pointer = screenPoint;
+        presses++;
+        StepOnce();
     }
 
     /// <summary>Holds a key down from the next frame on and steps one frame.</summary>
@@ -225,7 +257,8 @@ public sealed class HeadlessHost : IDisposable
             WallClock.Advance(TimeSpan.FromSeconds(FixedStep));
         }
 
-        Pointer.Feed(pressed, pointer);
+        pointerFrames.Feed(pressed, pointer, 0f, presses);
+        presses = 0;
         Keyboard.Feed(isKeyHeld);
         Engine.Step(FixedStep);
         Frames++;
@@ -234,7 +267,7 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>
     /// Everything process-wide back to a fresh start: the engine (scene, routines, time, tweens,
     /// caches, assets folder, screen size, random), every singleton, the preference store, the
-    /// wall clock, the log and the desktop's language hooks.
+    /// wall clock, the log, the data folder's lock and the desktop's language hooks.
     /// </summary>
     private static void ResetGlobals()
     {
@@ -242,6 +275,8 @@ public sealed class HeadlessHost : IDisposable
         Engine.Reset();
         ISingleton.ResetAllInstances();
         PreferenceStore.Reset();
+        GameBoot.CloseDataFolder();
+        SaveFileWriter.AwaitEveryWrite = true;
         WallClock.UseSystemClock();
         LanguageMgr.CanDisplay = null;
         LanguageMgr.LocaleOverride = null;

@@ -1,7 +1,7 @@
 namespace MushroomHollow;
 
 /// <summary>
-/// What the game asks of the window it runs in: full screen on or off, and a screenshot. The
+/// What the game asks of the window it runs in: full screen on or off, a screenshot, quitting. The
 /// desktop host fills in the handlers; without them (headless) the choice is only remembered,
 /// so the options window and the keys behave the same in tests.
 /// </summary>
@@ -15,6 +15,9 @@ public sealed class HostWindow : Singleton<HostWindow>
 
     /// <summary>Saves a picture of the next frame next to the save (set by the desktop host).</summary>
     public Action? TakeScreenshot { get; set; }
+
+    /// <summary>The game asked to end (the desktop host closes its window at the end of the frame).</summary>
+    public bool QuitRequested { get; private set; }
 
     /// <summary>Called whenever <see cref="FullScreen"/> changes (the options window follows it).</summary>
     public event Action? Changed;
@@ -44,6 +47,9 @@ public sealed class HostWindow : Singleton<HostWindow>
     }
 
     public void ToggleFullScreen() => SetFullScreen(!FullScreen);
+
+    /// <summary>The player asks to quit the game.</summary>
+    public void RequestQuit() => QuitRequested = true;
 
     /// <summary>The player asks for a screenshot.</summary>
     public void Screenshot()

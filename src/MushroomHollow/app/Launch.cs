@@ -60,6 +60,7 @@ public sealed class Launch : SingletonComponent<Launch>
         ViewUpdate();
         LedgerMgr.Instance.OnUpdate(Time.DeltaTime);
         KeyboardCtrl.Instance.OnUpdate();
+        SaveNoticeMgr.Instance.OnUpdate();
     }
 
     protected override void OnDestroy()
@@ -101,6 +102,7 @@ public sealed class Launch : SingletonComponent<Launch>
         Step("ADRewardMgr", ADRewardMgr.Instance.Init);
         Step("LedgerMgr", LedgerMgr.Instance.Init);
         Step("InitView", InitView);
+        Step("SoundMgr", SoundMgr.Instance.Init);
         Step("GameStateMgr", () => GameStateMgr.Instance.SwitchState(GameState.Main));
     }
 

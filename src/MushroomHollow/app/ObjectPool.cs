@@ -105,6 +105,9 @@ public sealed class ObjectPool : Singleton<ObjectPool>
     /// Takes an object back under its current name and hides it; with <paramref name="isResetParent"/>
     /// it moves under the pool's root (world pose kept). An object already waiting is not added again.
     /// </summary>
+    /// <summary>How many objects have come back to the pool so far (a book of claims sweeps only after one has).</summary>
+    public long Returns { get; private set; }
+
     public SceneObject? Recycle(SceneObject? o, bool isResetParent)
     {
         if (o == null || o.IsDestroyed)
@@ -112,6 +115,7 @@ public sealed class ObjectPool : Singleton<ObjectPool>
             return o;
         }
 
+        Returns++;
         if (waiting.Add(o))
         {
             if (!poolDic.TryGetValue(o.Name, out var list))

@@ -38,4 +38,16 @@ public enum SendType
 
     /// <summary>Coins were earned: [0] <see cref="CoinSource"/>, [1] the amount (double). Sent after the balance changed.</summary>
     CoinEarned = 33,
+
+    /// <summary>A level was bought: [0] the item (<see cref="BaseInfoData"/>), its level already raised and the coins paid.</summary>
+    Purchased = 34,
+
+    /// <summary>A window began to open: [0] the window (<see cref="BaseWindow"/>).</summary>
+    WindowOpened = 35,
+
+    /// <summary>A window began to close: [0] the window (<see cref="BaseWindow"/>).</summary>
+    WindowClosed = 36,
+
+    /// <summary>A gatherer finished picking a mushroom: [0] the mushroom, still where it grew. The argument list is reused.</summary>
+    MushroomPicked = 37,
 }

@@ -171,7 +171,7 @@ public static class LocalSave
         }
     }
 
-    /// <summary>Writes the store to storage now.</summary>
+    /// <summary>Writes the store to storage now and waits until it is there.</summary>
     public static void SaveAll() => PreferenceStore.Flush();
 
     /// <summary>Erases every key of the store.</summary>

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
 
@@ -22,6 +23,15 @@ public sealed class LocalSettings : Singleton<LocalSettings>
 
     private bool opened;
     private bool writeWarned;
+    private SaveFileWriter? saver;
+
+    // Every change counts one up; the count of the changes the file holds, and of those handed to the writer.
+    private long changes;
+    private long written;
+    private long submitted;
+
+    // The file's content is written here first, then handed to the writer (reused from save to save).
+    private readonly ArrayBufferWriter<byte> snapshot = new(4096);
 
     /// <summary>The file, or null while the game saves nothing (no data folder).</summary>
     public string? FilePath { get; private set; }
@@ -33,7 +43,7 @@ public sealed class LocalSettings : Singleton<LocalSettings>
     public LedgerRecord? Ledger { get; private set; }
 
     /// <summary>Changes not written yet.</summary>
-    public bool IsDirty { get; private set; }
+    public bool IsDirty => changes != written;
 
     /// <summary>Where a damaged file of this run was kept, or null.</summary>
     public string? KeptAsidePath { get; private set; }
@@ -46,22 +56,35 @@ public sealed class LocalSettings : Singleton<LocalSettings>
             var s = Instance;
             if (!s.opened && GameBoot.DataDir != null)
             {
-                s.Open(GameBoot.DataDir);
+                s.Open(GameBoot.DataDir, readOnly: GameBoot.HeldByAnotherCopy);
             }
 
             return s;
         }
     }
 
-    /// <summary>Reads the settings file of a data folder (a missing file gives the defaults, quietly).</summary>
-    public void Open(string dataDir)
+    /// <summary>
+    /// Reads the settings file of a data folder (a missing file gives the defaults, quietly). With
+    /// <paramref name="readOnly"/> (another copy of the game holds the folder) nothing is written to it.
+    /// </summary>
+    public void Open(string dataDir, bool readOnly = false)
     {
         opened = true;
         Window = null;
         Ledger = null;
-        IsDirty = false;
+        changes = written = submitted = 0;
         KeptAsidePath = null;
+        saver = null;
         FilePath = Path.Combine(dataDir, FileName);
+        ReadFile();
+        if (readOnly)
+        {
+            FilePath = null;
+        }
+    }
+
+    private void ReadFile()
+    {
         if (!File.Exists(FilePath))
         {
             return;
@@ -94,59 +117,64 @@ public sealed class LocalSettings : Singleton<LocalSettings>
         KeepAside(bytes);
     }
 
-    /// <summary>Remembers the window (written at the next <see cref="Flush"/>).</summary>
+    /// <summary>Remembers the window (written at the next <see cref="Save"/>).</summary>
     public void SetWindow(WindowPlacement placement)
     {
         if (Window != placement)
         {
             Window = placement;
-            IsDirty = true;
+            changes++;
         }
     }
 
-    /// <summary>Remembers the ledger (written at the next <see cref="Flush"/>).</summary>
+    /// <summary>Remembers the ledger (written at the next <see cref="Save"/>).</summary>
     public void SetLedger(LedgerRecord record)
     {
         Ledger = record;
-        IsDirty = true;
+        changes++;
     }
 
-    /// <summary>Writes the file when something changed; a failure is reported once and tried again next time.</summary>
-    public void Flush()
+    /// <summary>
+    /// Hands the file to the save writer when something changed and returns at once (it is written
+    /// off the game thread); a failure is reported once and tried again next time.
+    /// </summary>
+    public void Save()
     {
-        if (!IsDirty || FilePath == null)
+        TakeOutcomes();
+        if (!IsDirty || FilePath == null || (submitted == changes && saver?.IsBusy == true))
         {
             return;
         }
 
-        var tmp = FilePath + ".tmp";
-        try
-        {
-            using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                Write(stream);
-                stream.Flush(true);
-            }
+        saver ??= new SaveFileWriter(FilePath, null);
+        snapshot.ResetWrittenCount();
+        Write(snapshot);
+        saver.Submit(snapshot.WrittenSpan, changes, backup: false);
+        submitted = changes;
+        TakeOutcomes();
+    }
 
-            File.Move(tmp, FilePath, overwrite: true);
-            IsDirty = false;
-            writeWarned = false;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    /// <summary>Writes the file when something changed and waits until it is on the disk (quitting, tests).</summary>
+    public void Flush()
+    {
+        Save();
+        _ = saver?.WaitUntilIdle(PreferenceStore.FlushTimeout);
+        TakeOutcomes();
+    }
+
+    private void TakeOutcomes()
+    {
+        while (saver != null && saver.TryTakeOutcome(out var outcome))
         {
-            if (!writeWarned)
+            if (outcome.Error == null)
+            {
+                written = outcome.Version;
+                writeWarned = false;
+            }
+            else if (!writeWarned)
             {
                 writeWarned = true;
-                Log.Warning("Could not write the settings file " + FilePath + ": " + e.Message);
-            }
-
-            try
-            {
-                File.Delete(tmp);
-            }
-            catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException)
-            {
-                // the next write replaces it
+                Log.Warning("Could not write the settings file " + FilePath + ": " + outcome.Error);
             }
         }
     }
@@ -302,9 +330,9 @@ public sealed class LocalSettings : Singleton<LocalSettings>
         return e.ValueKind == JsonValueKind.Number && e.TryGetDouble(out value) && double.IsFinite(value) && value >= 0;
     }
 
-    private void Write(Stream stream)
+    private void Write(IBufferWriter<byte> output)
     {
-        using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+        using var w = new Utf8JsonWriter(output, new JsonWriterOptions { Indented = true });
         w.WriteStartObject();
         w.WriteNumber("version", FormatVersion);
         if (Window is { } p)

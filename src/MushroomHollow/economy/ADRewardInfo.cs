@@ -23,7 +23,12 @@ public class ADRewardInfo
     public float curCheckTime;
     public float maxCheckTime;
 
-    public ADRewardInfo(ADRewardType type, int maxRewardTime, int coolDownTime)
+    /// <summary>
+    /// The boost as the save has it. <paramref name="lastRan"/> is when the game last ran (Unix
+    /// seconds, 0: unknown): a clock now behind it was set back while the game was off, and the
+    /// end time moves back by as much, so the boost keeps the time it had left then.
+    /// </summary>
+    public ADRewardInfo(ADRewardType type, int maxRewardTime, int coolDownTime, long lastRan = 0)
     {
         this.type = type;
         this.maxRewardTime = maxRewardTime;
@@ -42,8 +47,24 @@ public class ADRewardInfo
             m_rewardTime = 0;
         }
 
+        KeepTimeLeftSince(lastRan);
         KeepWithinCap(fromSave: true);
         CheckState(true);
+    }
+
+    private void KeepTimeLeftSince(long lastRan)
+    {
+        // Only a boost that was running when the game last ran has a time left to keep; an end
+        // before that (the date edited, say) is left to the cap as it stands.
+        var now = Now();
+        if (m_rewardTime <= lastRan || lastRan <= 0 || now >= lastRan - ADRewardMgr.ClockSlackSeconds)
+        {
+            return;
+        }
+
+        var back = lastRan - now;
+        Log.Warning("The wall clock is " + back.ToString(CultureInfo.InvariantCulture) + " s behind the last time the game ran; boost " + type + " keeps the time it had left");
+        RewardTime = Math.Max(1, m_rewardTime - back);
     }
 
     public long RewardTime
@@ -96,9 +117,9 @@ public class ADRewardInfo
     public long MaxRemainingSeconds => (long)ADRewardMgr.MaxBoostCount * Math.Max(0, maxRewardTime);
 
     /// <summary>
-    /// A boost never holds more time than ads can give it. An end time beyond that (the clock
-    /// was set back, or the save edited: a boost ending in the year 3000) is brought back to
-    /// the cap from now, and saved so, so a restart cannot stretch it again.
+    /// A boost never holds more time than ads can give it. An end time beyond that (the save
+    /// edited: a boost ending in the year 3000; a clock set back further than the save can tell)
+    /// is brought back to the cap from now, and saved so, so a restart cannot stretch it again.
     /// </summary>
     public void KeepWithinCap(bool fromSave)
     {

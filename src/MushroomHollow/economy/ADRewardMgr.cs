@@ -19,8 +19,11 @@ public class ADRewardMgr : Singleton<ADRewardMgr>
 
     public void Init()
     {
-        AddRewardInfo(ADRewardType.IncomeBoost, 300, 0);
-        AddRewardInfo(ADRewardType.SpeedBoost, 180, 0);
+        // A clock behind the last time the game ran was set back while it was off: the boosts
+        // keep the time they had left then, as they do when it goes back while the game runs.
+        var lastRan = OfflineMgr.SavedDate();
+        AddRewardInfo(ADRewardType.IncomeBoost, 300, 0, lastRan);
+        AddRewardInfo(ADRewardType.SpeedBoost, 180, 0, lastRan);
     }
 
     public void InitMsg()
@@ -35,11 +38,12 @@ public class ADRewardMgr : Singleton<ADRewardMgr>
     {
     }
 
-    public void AddRewardInfo(ADRewardType type, int maxRewardTime, int coolDownTime)
+    /// <summary>Adds a boost read from the save; <paramref name="lastRan"/> is when the game last ran (0: unknown).</summary>
+    public void AddRewardInfo(ADRewardType type, int maxRewardTime, int coolDownTime, long lastRan = 0)
     {
         if (!infoDic.ContainsKey(type))
         {
-            infoDic.Add(type, new ADRewardInfo(type, maxRewardTime, coolDownTime));
+            infoDic.Add(type, new ADRewardInfo(type, maxRewardTime, coolDownTime, lastRan));
         }
     }
 

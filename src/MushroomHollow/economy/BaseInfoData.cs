@@ -70,8 +70,8 @@ public class BaseInfoData
     public virtual bool CanUpgrade() => CurrencyMgr.Instance.Coin >= GetUpgradeCost();
 
     /// <summary>
-    /// Pays the cost of the current level (unless free) and raises the level by one. Callers
-    /// check affordability and the maximum first.
+    /// Pays the cost of the current level (unless free), raises the level by one and announces
+    /// the purchase (<see cref="SendType.Purchased"/>). Callers check affordability and the maximum first.
     /// </summary>
     public virtual void Upgrade(bool isFree)
     {
@@ -82,6 +82,7 @@ public class BaseInfoData
         }
 
         Lv = m_lv + 1;
+        Send.SendMsg(SendType.Purchased, this);
     }
 
     /// <summary>Loads the level from the save (0 when absent), within 0 and the maximum level.</summary>

@@ -129,7 +129,7 @@ public sealed class LedgerMgr : Singleton<LedgerMgr>
         }
     }
 
-    /// <summary>Hands the ledger to the settings file and writes it.</summary>
+    /// <summary>Hands the ledger to the settings file, which is written off the game thread.</summary>
     public void Save()
     {
         if (!inited)
@@ -151,7 +151,7 @@ public sealed class LedgerMgr : Singleton<LedgerMgr>
         r.Slots.AddRange(slots);
         var settings = LocalSettings.Current;
         settings.SetLedger(r);
-        settings.Flush();
+        settings.Save();
     }
 
     /// <summary>Point i of the chart (0 = an hour ago, the last = now): coins earned in the minute up to it.</summary>

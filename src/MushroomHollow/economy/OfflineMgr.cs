@@ -55,6 +55,13 @@ public class OfflineMgr : Singleton<OfflineMgr>
         CheckOfflineTime();
     }
 
+    /// <summary>When the game last ran (Unix seconds) as the save says, without a word about a damaged value (Init reports it); 0 when unknown.</summary>
+    public static long SavedDate()
+    {
+        var text = PreferenceStore.GetString(OFFLINE_DATE_KEY, "0");
+        return long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var date) && date > 0 ? date : 0;
+    }
+
     public void CheckOfflineTime()
     {
         lastReward = 0;

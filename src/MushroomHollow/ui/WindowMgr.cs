@@ -51,6 +51,7 @@ public sealed class WindowMgr : Singleton<WindowMgr>
         openList.Add(winName);
         window.Transform.SetAsLastSibling();
         window.DoOpen();
+        Send.SendMsg(SendType.WindowOpened, window);
     }
 
     public void CloseWindow<T>()
@@ -72,6 +73,7 @@ public sealed class WindowMgr : Singleton<WindowMgr>
 
         openList.Remove(winName);
         window.DoClose(true);
+        Send.SendMsg(SendType.WindowClosed, window);
     }
 
     /// <summary>Closes every open window of a group, in opening order.</summary>

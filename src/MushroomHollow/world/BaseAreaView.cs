@@ -94,6 +94,11 @@ public abstract class BaseAreaView
     protected static WorldView? CurrentWorldView => WorldViewMgr.Instance.curWorldView;
 
     /// <summary>The current world's upgrades, or none before the economy is up.</summary>
+    private ClaimBook? ownClaims;
+
+    /// <summary>The world's book of claims (an area standing on its own, in a test, keeps one of its own).</summary>
+    public ClaimBook Claims => worldView?.Claims ?? (ownClaims ??= new ClaimBook());
+
     protected UpgradeGroup? Upgrades => worldView?.upgradeGroup ?? UpgradeMgr.Instance.GetCurGroup();
 
     /// <summary>The current world's product lines, or none before the economy is up.</summary>

@@ -4,10 +4,52 @@ namespace MushroomHollow;
 /// What every working dwarf shares (gatherers, cashiers, soup and potion dwarves): the links to
 /// the world, the path agent and the animation controller, the props in the right hand, the
 /// progress bar over the head and the speed fields. A component on a pooled dwarf object; each
-/// kind runs its own state machine over <see cref="DwarfState"/>.
+/// kind is a short sequence of activities, one for each of its <see cref="DwarfState"/> values,
+/// run by the dwarf's own <see cref="Activities"/> line; what it reserves is written in the
+/// world's claim book. Going back to the pool, at any frame, cancels the activities (each gives
+/// back what it set going), releases every claim and kills the tweens it started.
 /// </summary>
 public abstract class DwarfView : Component
 {
+    // The ramps of the carrying layer, reused once they have ended.
+    private readonly List<LayerRamp> ramps = new();
+    private readonly EnterFromHouse enter;
+    private readonly HiredFromHouse hired;
+
+    protected DwarfView()
+    {
+        Activities = new ActivityLine(this);
+        enter = new EnterFromHouse(this);
+        hired = new HiredFromHouse(this);
+    }
+
+    /// <summary>The dwarf's place at work (a cashier's standing place, where a workshop dwarf was placed at hiring).</summary>
+    public Vector3 spawnPos;
+
+    /// <summary>Walks out of the gatherers' house door (the dwarf already stands at the house), then goes on as its kind says.</summary>
+    public void EnterScene() => Activities.Start(enter);
+
+    /// <summary>
+    /// A dwarf bought during play: it waits in the gatherers' house while <paramref name="windowName"/>
+    /// closes and the camera flies to the door, then walks out; <paramref name="place"/> is its place at work.
+    /// </summary>
+    public void HireFromHouse(Vector3 place, string windowName) => Activities.Start(hired.At(place, windowName));
+
+    /// <summary>Whether the walk-in out of the house is what the dwarf is doing now.</summary>
+    public bool IsEntering => Activities.Current == enter;
+
+    /// <summary>Puts the dwarf at a world point at once.</summary>
+    public virtual void PlaceAt(Vector3 position) => Transform.Position = position;
+
+    /// <summary>The dwarf's activities: the one running now stands for its state.</summary>
+    public ActivityLine Activities { get; }
+
+    /// <summary>The world's book of claims, once the dwarf works in a world.</summary>
+    public ClaimBook? Claims => worldView?.Claims;
+
+    /// <summary>What the dwarf is doing now: its running activity's name, or its state when none runs.</summary>
+    public string Doing => Activities.Current?.GetType().Name ?? state.ToString();
+
     /// <summary>The right-hand bone below the dwarf's root.</summary>
     public const string HandPath = "char/Bip001/Bip001 Pelvis/Bip001 Spine/Bip001 Spine1/Bip001 R Clavicle/Bip001 R UpperArm/Bip001 R Forearm/Bip001 R Hand";
 
@@ -120,14 +162,84 @@ public abstract class DwarfView : Component
     /// <summary>Links the dwarf to its world.</summary>
     public virtual void SetData(WorldView view) => worldView = view;
 
-    /// <summary>Stops the scripted move and goes back to the pool (kinds release what they hold first).</summary>
+    /// <summary>
+    /// Back to the pool: the activities are cancelled (their clean-ups run), every claim is
+    /// released, the scripted move and the tracked tweens stop where they are. Kinds put away
+    /// what they carry first.
+    /// </summary>
     public virtual void Recycle()
     {
+        Activities.Stop();
+        worldView?.Claims.ReleaseAll(this);
         tweener?.Kill();
         tweener = null;
+        Transform.KillTweens();
+        uiGo?.SetActive(false);
         state = DwarfState.Idle;
         ObjectPool.Instance.Recycle(SceneObject, false);
     }
+
+    /// <summary>Ramps the carrying layer to <paramref name="weight"/> at <paramref name="weightSpeed"/> per second, beside what the dwarf does.</summary>
+    public void RampCarry(float weight, float weightSpeed)
+    {
+        LayerRamp? ramp = null;
+        foreach (var r in ramps)
+        {
+            if (!r.IsActive)
+            {
+                ramp = r;
+                break;
+            }
+        }
+
+        if (ramp == null)
+        {
+            ramp = new LayerRamp();
+            ramps.Add(ramp);
+        }
+
+        Activities.RunAlongside(ramp.To(anim, CarryLayer, weight, weightSpeed));
+    }
+
+    /// <summary>Counts a tween as this dwarf's: it stops when the dwarf goes back to the pool.</summary>
+    public TweenHandle Track(TweenHandle tween) => Activities.Track(tween);
+
+    /// <summary>Runs a scripted move as the dwarf's one <see cref="tweener"/>, replacing the running one.</summary>
+    public TweenHandle Script(TweenHandle move)
+    {
+        if (tweener is { } old && old != move)
+        {
+            old.Kill();
+        }
+
+        tweener = Track(move);
+        return move;
+    }
+
+    /// <summary>
+    /// Where a dwarf hired by a purchase goes once it has walked out of the gatherers' house door
+    /// (the walk-in every kind shares): each kind says what comes next.
+    /// </summary>
+    public abstract void OnEntered();
+
+    /// <summary>The straight move out of the house door to its entrance point: 2.5 / walking speed seconds at a steady pace.</summary>
+    public virtual TweenHandle StartEnterMove(Vector3 entrance) =>
+        Script(Transform.MoveTo(entrance, 2.5f / Math.Max(moveSpeed, 0.01f)).SetEase(Ease.Linear));
+
+    /// <summary>Whether the walk-in shows as <see cref="DwarfState.InHouse"/> (gatherers keep their state).</summary>
+    protected internal virtual bool MarksInHouse => true;
+
+    /// <summary>As a dwarf bought during play starts waiting in the house: a kind that must take no job meanwhile says so.</summary>
+    public virtual void BeforeHire()
+    {
+    }
+
+    /// <summary>Before the walk-in starts: what a kind shows or hides on its way out of the house.</summary>
+    public virtual void BeforeEnter()
+    {
+    }
+
+    protected override void OnDestroy() => Activities.Dispose();
 
     /// <summary>Re-reads speed and upgrade values.</summary>
     public virtual void Refresh()
@@ -136,11 +248,6 @@ public abstract class DwarfView : Component
 
     /// <summary>Enters a state.</summary>
     public virtual void ChangeState(DwarfState newState)
-    {
-    }
-
-    /// <summary>Advances the current state, every frame.</summary>
-    public virtual void UpdateState()
     {
     }
 
@@ -171,6 +278,9 @@ public abstract class DwarfView : Component
 
     protected void SetTrigger(string name) => anim?.SetTrigger(name);
 
+    /// <summary>Fires an animation trigger of the dwarf's model.</summary>
+    public void Trigger(string name) => anim?.SetTrigger(name);
+
     protected void SetCarryWeight(float weight) => anim?.SetLayerWeight(CarryLayer, weight);
 
     protected float GetCarryWeight() => anim?.GetLayerWeight(CarryLayer) ?? 0f;
@@ -194,7 +304,7 @@ public abstract class DwarfView : Component
     }
 
     /// <summary>Forgets the agent's destination and path.</summary>
-    protected void StopAgent()
+    public void StopAgent()
     {
         if (ai != null)
         {
@@ -203,7 +313,7 @@ public abstract class DwarfView : Component
     }
 
     /// <summary>Lets the agent walk again from where a scripted move has left the dwarf.</summary>
-    protected void ResumeAgent()
+    public void ResumeAgent()
     {
         if (ai == null)
         {
@@ -215,7 +325,7 @@ public abstract class DwarfView : Component
     }
 
     /// <summary>Distance on the ground (heights ignored) from the dwarf to the path agent's destination.</summary>
-    protected float DistanceToDestination()
+    public float DistanceToDestination()
     {
         if (ai == null)
         {
@@ -230,7 +340,7 @@ public abstract class DwarfView : Component
     /// The agent has come to the end of its planned path: it stands as close to its destination as
     /// the ground lets it (an unreachable destination ends at the nearest reachable point).
     /// </summary>
-    protected bool PathEnded() => ai != null && ai.ReachedEndOfPath && !ai.PathPending;
+    public bool PathEnded() => ai != null && ai.ReachedEndOfPath && !ai.PathPending;
 
     private Transform? FindInHand(string name)
     {

@@ -24,6 +24,12 @@ public class WorldView
     /// <summary>Product id of potions; orders with this id need the potion station.</summary>
     public const int PotionProductID = 8;
 
+    /// <summary>
+    /// Who holds what in this world: every reservation a character makes goes through it, and a
+    /// character that goes back to the pool leaves nothing in it.
+    /// </summary>
+    public readonly ClaimBook Claims = new();
+
     public CustomerAreaView CustomerAreaView;
     public SaleAreaView SaleAreaView;
     public ForestView ForestView;
@@ -37,10 +43,20 @@ public class WorldView
     public PotionAreaView? PotionAreaView;
 
     /// <summary>Gatherers on their way to the cauldron, from the delivery choice until they have tipped their load in.</summary>
-    public readonly List<GathererDwarf> toSoupDwarfList = new();
+    public IReadOnlyList<GathererDwarf> toSoupDwarfList => Claims.HoldersOf(SoupDeliveries, soupCarriers);
 
     /// <summary>Gatherers on their way to the potion station, until they have poured.</summary>
-    public readonly List<GathererDwarf> toPotionDwarfList = new();
+    public IReadOnlyList<GathererDwarf> toPotionDwarfList => Claims.HoldersOf(PotionDeliveries, potionCarriers);
+
+    /// <summary>What gatherers claim while their load is on its way to the soup cauldron (one claim each).</summary>
+    public readonly object SoupDeliveries = new();
+
+    /// <summary>What gatherers claim while their load is on its way to the potion station.</summary>
+    public readonly object PotionDeliveries = new();
+
+    private readonly List<GathererDwarf> soupCarriers = new();
+    private long sweptAtReturns = -1;
+    private readonly List<GathererDwarf> potionCarriers = new();
 
     public ProductionGroup? productionGroup;
     public UpgradeGroup? upgradeGroup;
@@ -174,8 +190,7 @@ public class WorldView
         SoupAreaView?.ClearData();
         PotionAreaView?.ClearData();
         ClearMsg();
-        toSoupDwarfList.Clear();
-        toPotionDwarfList.Clear();
+        Claims.Clear();
         ItemGO.SetActive(false);
     }
 
@@ -189,6 +204,14 @@ public class WorldView
     /// <summary>Per-frame tick of the areas in their fixed order (the incubation room has none).</summary>
     public void OnUpdate()
     {
+        // A claim on a thing (or by a character) that went back to the pool ends now.
+        var returns = ObjectPool.Instance.Returns;
+        if (returns != sweptAtReturns)
+        {
+            sweptAtReturns = returns;
+            Claims.Sweep();
+        }
+
         CustomerAreaView.OnUpdate();
         SaleAreaView.OnUpdate();
         ForestView.OnUpdate();
@@ -245,14 +268,14 @@ public class WorldView
         }
 
         var soupNeed = SoupAreaView != null && SoupAreaView.IsUnlock
-            ? SoupAreaView.GetNeedMushroomNumber(soupOrders - SaleAreaView.GetSoupNumber()) - toSoupDwarfList.Count
+            ? SoupAreaView.GetNeedMushroomNumber(soupOrders - SaleAreaView.GetSoupNumber()) - Claims.CountOn(SoupDeliveries)
             : 0;
         if (PotionAreaView == null || !PotionAreaView.IsUnlock)
         {
             return soupNeed > 0 ? DwarfTargetType.Soup : DwarfTargetType.Box;
         }
 
-        var potionNeed = PotionAreaView.GetNeedMushroomNumber(potionOrders - SaleAreaView.GetPotionNumber()) - toPotionDwarfList.Count;
+        var potionNeed = PotionAreaView.GetNeedMushroomNumber(potionOrders - SaleAreaView.GetPotionNumber()) - Claims.CountOn(PotionDeliveries);
         return ChooseTarget(soupNeed, potionNeed);
     }
 
@@ -285,13 +308,21 @@ public class WorldView
         _ => Vector3.Zero,
     };
 
-    public void AddToSoupDwarf(GathererDwarf dwarf) => toSoupDwarfList.Add(dwarf);
+    /// <summary>What a gatherer claims while its load goes to a workshop; none for the sales box.</summary>
+    public object? DeliveriesTo(DwarfTargetType type) => type switch
+    {
+        DwarfTargetType.Soup => SoupDeliveries,
+        DwarfTargetType.Potion => PotionDeliveries,
+        _ => null,
+    };
 
-    public void RemoveToSoupDwarf(GathererDwarf dwarf) => toSoupDwarfList.Remove(dwarf);
+    public void AddToSoupDwarf(GathererDwarf dwarf) => Claims.Claim(SoupDeliveries, dwarf, capacity: int.MaxValue);
 
-    public void AddToPotionDwarf(GathererDwarf dwarf) => toPotionDwarfList.Add(dwarf);
+    public void RemoveToSoupDwarf(GathererDwarf dwarf) => Claims.Release(SoupDeliveries, dwarf);
 
-    public void RemoveToPotionDwarf(GathererDwarf dwarf) => toPotionDwarfList.Remove(dwarf);
+    public void AddToPotionDwarf(GathererDwarf dwarf) => Claims.Claim(PotionDeliveries, dwarf, capacity: int.MaxValue);
+
+    public void RemoveToPotionDwarf(GathererDwarf dwarf) => Claims.Release(PotionDeliveries, dwarf);
 
     private void InitMsg()
     {

@@ -43,8 +43,11 @@ public class WorldViewMgr : Singleton<WorldViewMgr>
     private readonly Action<FxEarnProxy> recycleFxEarn;
     private readonly Action<FxAddProxy> recycleFxAdd;
 
+    private readonly GuideHints guideHints;
+
     public WorldViewMgr()
     {
+        guideHints = new GuideHints(this);
         onWorldChange = WorldChange;
         onGuideChange = GuideChange;
         recycleFxEarn = RecycleFxEarn;
@@ -183,108 +186,7 @@ public class WorldViewMgr : Singleton<WorldViewMgr>
     /// Places the tutorial pointer for the current step (and sends the camera there), or, after
     /// the tutorial, points at what a player should buy next.
     /// </summary>
-    public void CheckGuide()
-    {
-        var view = curWorldView;
-        if (view == null)
-        {
-            return;
-        }
-
-        var pos = Vector3.Zero;
-        var flag = false;
-        var guide = GuideMgr.Instance;
-        var productions = ProductionMgr.Instance.GetCurGroup();
-        var upgrades = UpgradeMgr.Instance.GetCurGroup();
-        switch (guide.curGuideType)
-        {
-            case GuideType.UnlockMushroom:
-                foreach (var info in MushroomLines(productions))
-                {
-                    if (info.CanUnlock())
-                    {
-                        pos = view.IncubationRoomView.GetGuidePos();
-                        LookAt(pos);
-                        CloseIfOpen(UpgradeWindowName);
-                        flag = true;
-                    }
-                }
-
-                break;
-            case GuideType.UpgradeGatherer:
-                foreach (var info in Upgrades(upgrades, UpgradeAreaType.Gatherer, UpgradeType.Gatherer))
-                {
-                    if (info.CanUpgrade() && view.ForestView.HasFreeMushroom())
-                    {
-                        pos = view.GathererAreaView.GetGuidePos();
-                        LookAt(pos);
-                        CloseIfOpen(UpgradeMushroomWindowName);
-                        flag = true;
-                    }
-                }
-
-                break;
-            case GuideType.UpgradeMushroom:
-                foreach (var info in MushroomLines(productions))
-                {
-                    if (info.CanUpgrade())
-                    {
-                        pos = view.IncubationRoomView.GetGuidePos();
-                        LookAt(pos);
-                        CloseIfOpen(UpgradeWindowName);
-                        flag = true;
-                    }
-                }
-
-                break;
-            case GuideType.CollectCoin:
-                foreach (var info in Upgrades(upgrades, UpgradeAreaType.Sale, UpgradeType.Customer))
-                {
-                    if (info.CanUpgrade())
-                    {
-                        pos = view.SaleAreaView.GetGuidePos();
-                        flag = true;
-                        guide.NextGuide(GuideType.CollectCoin);
-                    }
-                }
-
-                if (!flag)
-                {
-                    var coin = view.ForestView.GetExCoin();
-                    if (coin != null)
-                    {
-                        pos = coin.targetPos;
-                        LookAt(pos);
-                        CloseIfOpen(UpgradeWindowName);
-                        CloseIfOpen(UpgradeMushroomWindowName);
-                        flag = true;
-                    }
-                }
-
-                break;
-            case GuideType.UpgradeCustomer:
-                foreach (var info in Upgrades(upgrades, UpgradeAreaType.Sale, UpgradeType.Customer))
-                {
-                    if (info.CanUpgrade())
-                    {
-                        pos = view.SaleAreaView.GetGuidePos();
-                        LookAt(pos);
-                        CloseIfOpen(UpgradeMushroomWindowName);
-                        flag = true;
-                    }
-                }
-
-                break;
-        }
-
-        if (guide.InGuide())
-        {
-            ShowOrHideTip(flag, pos);
-            return;
-        }
-
-        CheckHintAfterGuide(view, productions, upgrades);
-    }
+    public void CheckGuide() => guideHints.Check(curWorldView);
 
     /// <summary>Places and shows the tutorial pointer, facing the viewer.</summary>
     public void ShowGuideTip(Vector3 pos)
@@ -332,112 +234,6 @@ public class WorldViewMgr : Singleton<WorldViewMgr>
             WindowMgr.Instance.CloseWindow(windowName);
         }
     }
-
-    private void CheckHintAfterGuide(WorldView view, ProductionGroup? productions, UpgradeGroup? upgrades)
-    {
-        Vector3 pos;
-        var firstLine = productions?.GetInfo(1);
-        if (firstLine != null && !firstLine.IsUnlock)
-        {
-            pos = view.IncubationRoomView.GetGuidePos();
-            LookAt(pos);
-            ShowGuideTip(pos);
-            return;
-        }
-
-        if (view.GathererAreaView.maxGathererNumber <= 1)
-        {
-            var flag = false;
-            pos = Vector3.Zero;
-            foreach (var info in Upgrades(upgrades, UpgradeAreaType.Gatherer, UpgradeType.Gatherer))
-            {
-                if (info.CanUpgrade() && !info.IsMax && view.ForestView.HasFreeMushroom())
-                {
-                    pos = view.GathererAreaView.GetGuidePos();
-                    flag = true;
-                    if (FewWindowsOpen())
-                    {
-                        LookAt(pos);
-                    }
-                }
-            }
-
-            ShowOrHideTip(flag, pos);
-            return;
-        }
-
-        var worldId = view.worldInfo?.refWorld.Index ?? 0;
-        var soup = view.SoupAreaView;
-        var potion = view.PotionAreaView;
-        if (worldId >= 101 && soup != null && !soup.IsUnlock && soup.CanUnlock())
-        {
-            pos = soup.GetGuidePos();
-        }
-        else if (worldId >= 102 && soup != null && potion != null && soup.IsUnlock && !potion.IsUnlock && potion.CanUnlock())
-        {
-            pos = potion.GetGuidePos();
-        }
-        else
-        {
-            HideGuideTip();
-            return;
-        }
-
-        if (FewWindowsOpen())
-        {
-            LookAt(pos);
-        }
-
-        ShowGuideTip(pos);
-    }
-
-    private void ShowOrHideTip(bool show, Vector3 pos)
-    {
-        if (show)
-        {
-            ShowGuideTip(pos);
-        }
-        else
-        {
-            HideGuideTip();
-        }
-    }
-
-    private static IEnumerable<ProductionInfo> MushroomLines(ProductionGroup? group)
-    {
-        if (group == null)
-        {
-            yield break;
-        }
-
-        foreach (var info in group.infoDic.Values)
-        {
-            if (info.productID <= 6)
-            {
-                yield return info;
-            }
-        }
-    }
-
-    private static IEnumerable<UpgradeInfo> Upgrades(UpgradeGroup? group, UpgradeAreaType area, UpgradeType type)
-    {
-        if (group == null || !group.infoDic.TryGetValue(area, out var list))
-        {
-            yield break;
-        }
-
-        foreach (var info in list)
-        {
-            if (info.refUpgrade.UpgradeType == type)
-            {
-                yield return info;
-            }
-        }
-    }
-
-    private static void LookAt(Vector3 pos) => CameraCtrl.Instance.SetCameraLookPos(pos, 0, null);
-
-    private static bool FewWindowsOpen() => WindowMgr.Instance.openList.Count <= 2;
 
     private static void PlaceFacingCamera(Transform t, Vector3 pos)
     {

@@ -110,6 +110,113 @@ public class DamagedSaveTests
     }
 
     [Theory]
+    [InlineData(false)] // deleted by mistake, by a sync tool
+    [InlineData(true)] // a folder where the file belongs: it cannot be read
+    public void AMissingOrUnreadableSaveIsRestoredFromItsBackupWhichKeepsTheProgress(bool folderInItsPlace)
+    {
+        var dir = NewDir();
+        var json = CraftedSave.MidGame(T0).ToJson();
+        var backup = Path.Combine(dir, "prefs.json.bak");
+        File.WriteAllText(backup, json);
+        if (folderInItsPlace)
+        {
+            Directory.CreateDirectory(Path.Combine(dir, "prefs.json"));
+        }
+
+        using var game = Boot(null, dir);
+        Assert.Equal(Sound, Describe());
+        Assert.True(Log.Contains("restored from its backup", LogLevel.Warning));
+        Assert.Equal("Your save was restored from its backup", game.NextNotice());
+        if (folderInItsPlace)
+        {
+            Assert.Equal("The game cannot save this session", game.NextNotice());
+        }
+
+        game.StepSeconds(PreferenceStore.AutoFlushSeconds * 4); // autosaves come and go
+
+        // Nothing of the progress is lost from the backup; the save is back when it can be.
+        Assert.Equal(CraftedSave.MidGame(T0).Keys.Order(StringComparer.Ordinal), KeysOf(backup).Intersect(CraftedSave.MidGame(T0).Keys).Order(StringComparer.Ordinal));
+        if (folderInItsPlace)
+        {
+            Assert.Equal(json, File.ReadAllText(backup));
+            Assert.True(Directory.Exists(Path.Combine(dir, "prefs.json")));
+        }
+        else
+        {
+            Assert.Superset(CraftedSave.MidGame(T0).Keys.ToHashSet(), KeysOf(Path.Combine(dir, "prefs.json")).ToHashSet());
+        }
+
+        PlaysOnWithoutErrors(game);
+    }
+
+    [Fact]
+    public void AMissingSaveWithADamagedBackupPlaysWhatTheBackupHoldsAndKeepsItAside()
+    {
+        var dir = NewDir();
+        var json = CraftedSave.MidGame(T0).ToJson();
+        var cut = json[..json.IndexOf("\"101_1_LV\"", StringComparison.Ordinal)];
+        File.WriteAllText(Path.Combine(dir, "prefs.json.bak"), cut);
+
+        using var game = Boot(null, dir);
+        Assert.Equal((5000, 101), (CurrencyMgr.Instance.Coin, WorldMgr.Instance.CurWorldID)); // what the backup could give
+        Assert.True(Log.Contains("restored from its backup", LogLevel.Warning));
+        var aside = Assert.Single(Directory.GetFiles(dir, "prefs.json.bak.damaged-*"));
+        Assert.Equal(cut, File.ReadAllText(aside));
+        game.StepSeconds(PreferenceStore.AutoFlushSeconds * 2);
+        Assert.Equal("5000", PreferenceStore.GetString("Coin", "?"));
+        Assert.Contains("\"Coin\"", File.ReadAllText(Path.Combine(dir, "prefs.json")), StringComparison.Ordinal);
+        PlaysOnWithoutErrors(game);
+    }
+
+    [Fact]
+    public void ASaveStartingWithAByteOrderMarkReadsAsItStands()
+    {
+        var dir = NewDir();
+        File.WriteAllBytes(Path.Combine(dir, "prefs.json"), [0xEF, 0xBB, 0xBF, .. System.Text.Encoding.UTF8.GetBytes(CraftedSave.MidGame(T0).ToJson())]);
+
+        using var game = Boot(null, dir);
+        Assert.Equal(Sound, Describe());
+        Assert.DoesNotContain(Log.Entries, e => e.Level != LogLevel.Info && e.Text.Contains("Preference", StringComparison.Ordinal));
+        Assert.Empty(Directory.GetFiles(dir, "prefs.json.damaged-*"));
+        PlaysOnWithoutErrors(game);
+    }
+
+    [Fact]
+    public void AKeyWrittenTwiceKeepsItsFirstValueSaysSoAndKeepsTheFileAside()
+    {
+        var save = CraftedSave.MidGame(T0).Again("Coin", S("999999")).Again("101_1_LV", I(3));
+        using var game = Boot(save);
+
+        Assert.Equal(Sound, Describe());
+        Assert.True(Log.Contains("Coin is written twice", LogLevel.Warning));
+        var aside = Assert.Single(Directory.GetFiles(game.DataDir, "prefs.json.damaged-*"));
+        Assert.Equal(save.ToJson(), File.ReadAllText(aside));
+        Assert.Equal("A damaged save was kept aside", game.NextNotice());
+        PlaysOnWithoutErrors(game);
+    }
+
+    [Fact]
+    public void AnOversizedValueNothingNeedsIsLeftOutOnceAndTheFileKeptAside()
+    {
+        var save = CraftedSave.MidGame(T0).Text("Junk", new string('x', 2_000_000));
+        using var game = Boot(save);
+
+        Assert.Equal(Sound, Describe());
+        Assert.False(PreferenceStore.HasKey("Junk"));
+        Assert.Single(Log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains("Junk", StringComparison.Ordinal));
+        Assert.Single(Directory.GetFiles(game.DataDir, "prefs.json.damaged-*"));
+        game.StepSeconds(PreferenceStore.AutoFlushSeconds * 2);
+        Assert.InRange(new FileInfo(Path.Combine(game.DataDir, "prefs.json")).Length, 1, 100_000);
+        PlaysOnWithoutErrors(game);
+    }
+
+    private static IEnumerable<string> KeysOf(string path)
+    {
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(path));
+        return doc.RootElement.EnumerateObject().Select(p => p.Name).ToList();
+    }
+
+    [Theory]
     [InlineData(0)]
     [InlineData(2)]
     public void AnEmptyOrHalfSaveWithoutBackupStartsWithWhatItCanReadAndKeepsTheFile(int parts)
@@ -182,6 +289,18 @@ public class DamagedSaveTests
         public string DataDir => host.DataDir;
 
         public void StepSeconds(float seconds) => host.StepSeconds(seconds);
+
+        /// <summary>The text of the next notice the player is shown (waiting a few seconds for it), or null.</summary>
+        public string? NextNotice()
+        {
+            var shown = OrvMsgTipWindow.Instance?.txtTitle?.text;
+            if (!host.StepUntil(() => WindowMgr.Instance.IsOpen(nameof(OrvMsgTipWindow)) && OrvMsgTipWindow.Instance!.txtTitle!.text != shown, 600))
+            {
+                return null;
+            }
+
+            return OrvMsgTipWindow.Instance!.txtTitle!.text;
+        }
 
         public void Dispose()
         {

@@ -81,21 +81,43 @@ public sealed class ClockTests : IDisposable
     }
 
     [Fact]
-    public void AStartWithTheClockSetBackADayHoldsEveryBoostToItsCapAndSavesThat()
+    public void StartsWithTheClockSetBackFurtherEachTimeKeepTheTimeABoostHadLeft()
     {
-        var save = CraftedSave.MidGame(T0).Text("AD_SpeedBoost_RewardTime", (T0 + 100).ToString(CultureInfo.InvariantCulture));
-        save.WriteTo(dir);
+        // The save was last played at T0 - 30 with 230 s of income boost and 130 s of speed boost left.
+        CraftedSave.MidGame(T0).Text("AD_SpeedBoost_RewardTime", (T0 + 100).ToString(CultureInfo.InvariantCulture)).WriteTo(dir);
         Start(T0 - Day);
+        Assert.Equal((230, 130), (Income.GetRemainingSeconds(), Speed.GetRemainingSeconds()));
+        Assert.Equal((T0 - Day + 230).ToString(CultureInfo.InvariantCulture), PreferenceStore.GetString("AD_IncomeBoost_RewardTime", "?"));
+        Assert.True(ADRewardMgr.Instance.CanUseBoost());
 
-        Assert.Equal(3600, Income.GetRemainingSeconds());
-        Assert.Equal(12 * 180, Speed.GetRemainingSeconds());
-        Assert.Equal((T0 - Day + 3600).ToString(CultureInfo.InvariantCulture), PreferenceStore.GetString("AD_IncomeBoost_RewardTime", "?"));
-        Assert.False(ADRewardMgr.Instance.CanUseBoost());
+        // Ten seconds of play each time, then a start with the clock another hour further back.
+        var now = T0 - Day;
+        for (var back = 1; back <= 3; back++)
+        {
+            host!.SetWallClock(now + 10);
+            host.StepSeconds(1.1f);
+            now = now + 10 - (back * 3600);
+            Start(now);
+            Assert.Equal((230 - (10 * back), 130 - (10 * back)), (Income.GetRemainingSeconds(), Speed.GetRemainingSeconds()));
+        }
 
-        // Started again a day on, the boosts do not come back stretched.
-        Start(T0 - Day + 4000);
+        // Back at the right time the boosts simply run on.
+        host!.SetWallClock(now + 10);
+        host.StepSeconds(1.1f);
+        Start(now + 10 + Day);
         Assert.Equal(ADRewardState.Ready, Income.state);
         Assert.Equal(ADRewardState.Ready, Speed.state);
+    }
+
+    [Fact]
+    public void ABoostEditedToEndBeyondItsCapRunsForTheCapAndNoLonger()
+    {
+        CraftedSave.MidGame(T0).Text("AD_IncomeBoost_RewardTime", (T0 + Day).ToString(CultureInfo.InvariantCulture)).WriteTo(dir);
+        Start(T0);
+        Assert.Equal(3600, Income.GetRemainingSeconds());
+        Assert.False(ADRewardMgr.Instance.CanUseBoost());
+        Start(T0 + 100);
+        Assert.Equal(3500, Income.GetRemainingSeconds());
     }
 
     [Fact]

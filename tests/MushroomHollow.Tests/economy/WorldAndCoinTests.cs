@@ -180,35 +180,36 @@ public sealed class WorldAndCoinTests : IDisposable
 
         rec.Clear();
         line.Upgrade(false); // unlock during tutorial step 0
-        Assert.Equal(new[] { SendType.GoldChange, SendType.ProductionUnlock, SendType.GuideChange, SendType.GuideChange }, rec.Types);
+        Assert.Equal(new[] { SendType.GoldChange, SendType.Purchased, SendType.ProductionUnlock, SendType.WindowOpened, SendType.GuideChange, SendType.GuideChange }, rec.Types);
         Assert.Equal("production:100:1", Analytics.Events[^1].Name);
         Assert.Empty(Analytics.Events[^1].Values);
 
         rec.Clear();
         EconomyFixture.UpgradeRow(1).Upgrade(false); // first gatherer, step 1
-        Assert.Equal(new[] { SendType.GoldChange, SendType.ProductionRefreshData, SendType.UpgradeRefresh, SendType.GuideChange, SendType.GuideChange }, rec.Types);
+        Assert.Equal(new[] { SendType.GoldChange, SendType.Purchased, SendType.ProductionRefreshData, SendType.UpgradeRefresh, SendType.GuideChange, SendType.GuideChange }, rec.Types);
 
         rec.Clear();
         line.Upgrade(false); // level 2, step 2
-        Assert.Equal(new[] { SendType.GoldChange, SendType.ProductionUpgrade, SendType.GuideChange }, rec.Types);
-        Assert.Equal(new object[] { 1 }, rec.Sent[1].Args);
+        Assert.Equal(new[] { SendType.GoldChange, SendType.Purchased, SendType.ProductionUpgrade, SendType.GuideChange }, rec.Types);
+        Assert.Equal(new object[] { 1 }, rec.Sent[2].Args);
+        Assert.Same(line, rec.Sent[1].Args[0]);
 
         rec.Clear();
         EconomyFixture.UpgradeRow(1).Upgrade(false); // second gatherer: no step to advance, gatherer count 2
-        Assert.Equal(new[] { SendType.GoldChange, SendType.ProductionRefreshData, SendType.UpgradeRefresh, SendType.GuideChange }, rec.Types);
+        Assert.Equal(new[] { SendType.GoldChange, SendType.Purchased, SendType.ProductionRefreshData, SendType.UpgradeRefresh, SendType.GuideChange }, rec.Types);
 
         rec.Clear();
         EconomyFixture.UpgradeRow(1).Upgrade(false); // third: nothing more
-        Assert.Equal(new[] { SendType.GoldChange, SendType.ProductionRefreshData, SendType.UpgradeRefresh }, rec.Types);
+        Assert.Equal(new[] { SendType.GoldChange, SendType.Purchased, SendType.ProductionRefreshData, SendType.UpgradeRefresh }, rec.Types);
 
         rec.Clear();
         EconomyFixture.Line(2).Upgrade(false); // another mushroom: no tutorial step, no guide message
-        Assert.Equal(new[] { SendType.GoldChange, SendType.ProductionUnlock }, rec.Types);
+        Assert.Equal(new[] { SendType.GoldChange, SendType.Purchased, SendType.ProductionUnlock }, rec.Types);
 
         rec.Clear();
         var coins = CurrencyMgr.Instance.Coin;
         EconomyFixture.Line(7).Upgrade(true); // the soup line opens for free
-        Assert.Equal(new[] { SendType.ProductionUnlock }, rec.Types);
+        Assert.Equal(new[] { SendType.Purchased, SendType.ProductionUnlock }, rec.Types);
         Assert.Equal(coins, CurrencyMgr.Instance.Coin);
         Assert.Equal("production:100:7", Analytics.Events[^1].Name);
     }

@@ -15,7 +15,7 @@ public sealed class FrameOrderTests : IDisposable
     {
         Assert.Equal(Enum.GetValues<FrameStep>(), Engine.FrameOrder);
         Assert.Equal(
-            new[] { FrameStep.Time, FrameStep.Launch, FrameStep.Components, FrameStep.Routines, FrameStep.Tweens, FrameStep.Animation, FrameStep.Particles, FrameStep.Ads, FrameStep.EndOfFrame, FrameStep.Save, FrameStep.Cleanup },
+            new[] { FrameStep.Time, FrameStep.Launch, FrameStep.Components, FrameStep.Routines, FrameStep.Tweens, FrameStep.Activities, FrameStep.Animation, FrameStep.Particles, FrameStep.Ads, FrameStep.EndOfFrame, FrameStep.Save, FrameStep.Cleanup },
             Engine.FrameOrder);
         Assert.Null(Engine.CurrentStep);
     }
@@ -36,6 +36,10 @@ public sealed class FrameOrderTests : IDisposable
         var holder = new SceneObject("tweened");
         Tweens.To(() => 0f, _ => Note("tween"), 1f, 100f, holder);
 
+        using var queue = new ActivityLine("walker");
+        queue.Start(new EveryFrameActivity(() => Note("activity")));
+        trace.Clear(); // its first step ran at once, outside the frame
+
         var animated = new SceneObject("animated");
         animated.SetActive(false);
         var anim = animated.AddComponent<AnimationController>();
@@ -54,6 +58,7 @@ public sealed class FrameOrderTests : IDisposable
             ["component"] = FrameStep.Components,
             ["routine"] = FrameStep.Routines,
             ["tween"] = FrameStep.Tweens,
+            ["activity"] = FrameStep.Activities,
             ["animation"] = FrameStep.Animation,
             ["ad"] = FrameStep.Ads,
             ["end of frame"] = FrameStep.EndOfFrame,
@@ -126,6 +131,11 @@ public sealed class FrameOrderTests : IDisposable
         },
         layers = { new AnimationLayerData { entry = "Tick", states = { ["Tick"] = new AnimationStateData { clip = "Tick" } } } },
     };
+
+    private sealed class EveryFrameActivity(Action note) : Activity
+    {
+        protected override void Tick() => note();
+    }
 
     private static IEnumerator EveryFrame(Action note)
     {

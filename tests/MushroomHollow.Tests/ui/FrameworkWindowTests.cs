@@ -93,6 +93,7 @@ public sealed class FrameworkWindowTests : IDisposable
             ["ui/Win_OrvMsgTipWindow"] = new[] { "Root/imgBG/txtTitle", "Root/imgBG", "Root/btnClose" },
             ["ui/Win_LoadingWindow"] = new[] { "Root/Progress/Fill", "Root/Progress/txtLoading", "Root/Mushroom" },
             ["ui/Win_RateWindow"] = new[] { "Root/black/bg/btnYes", "Root/black/bg/btnNo" },
+            ["ui/Win_SecondCopyWindow"] = new[] { "Root/black/bg/btnQuit", "Root/black/bg/btnPlay" },
             ["ui/templates/UIRoot"] = new[] { "NormalPanel", "ModalPanel", "TipsPanel", "SystemPanel" },
         };
         var all = Assets.ListJson("ui");

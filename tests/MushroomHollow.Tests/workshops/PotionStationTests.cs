@@ -131,6 +131,7 @@ public class PotionStationTests
         game.Start();
         var station = CraftedGame.View.PotionAreaView!;
         var head = station.getProductPoint!;
+        station.ViewPotionNumber = 2; // a place in the queue is a claim on a brewed potion
         station.AddQueueDwarf(station.dwarfViews[0]);
         station.AddQueueDwarf(station.dwarfViews[1]);
         Assert.Equal(head.TransformPoint(new Vector3(0, 0, -2)), station.GetPotionQueuePos());

@@ -282,10 +282,9 @@ public class SoupCauldronTests
     /// <summary>The top of the stairs, where gatherers tip their mushrooms in.</summary>
     private static Vector3 Top(SoupAreaView soup) => soup.GetStairPath()[^1];
 
-    /// <summary>What a soup dwarf does to the cauldron when its pot is filled.</summary>
+    /// <summary>What a soup dwarf does to the cauldron when its pot is filled (a soup claimed and scooped at once).</summary>
     private static void Scoop(SoupAreaView soup)
     {
-        soup.SoupNumber -= 1;
         soup.ViewSoupNumber -= 1;
         soup.RefreshSoupNumber();
         soup.RemoveSoupMushroom();

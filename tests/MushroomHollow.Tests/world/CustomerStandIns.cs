@@ -26,9 +26,7 @@ internal sealed class CustomerStandIns : IDisposable
         queue.maxCustomer = 0;
         foreach (var c in queue.customerViews.ToList())
         {
-            c.targetPoint?.Reset();
-            queue.customerViews.Remove(c);
-            c.Recycle();
+            queue.Dismiss(c);
         }
     }
 

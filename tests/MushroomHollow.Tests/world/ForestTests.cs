@@ -76,13 +76,14 @@ public class ForestTests
 
         // two customers wait for kind 2: the first free kind-2 mushroom every time
         var customers = CustomerStandIns.Add(game.View, (2, CustomerState.Wait), (2, CustomerState.Wait), (1, CustomerState.Walk));
-        var firstFreeOf2 = forest.mushrooms[2].First(m => !m.inUse);
+        var claims = game.View.Claims;
+        var firstFreeOf2 = forest.mushrooms[2].First(m => !claims.IsClaimed(m));
         Assert.All(Enumerable.Range(0, 50), _ => Assert.Same(firstFreeOf2, forest.GetCanUseMushroom()));
 
         // the wanted kind has no free mushroom left: back to any free one
-        forest.mushrooms[2].ForEach(m => m.inUse = true);
+        forest.mushrooms[2].ForEach(m => claims.Claim(m, "a gatherer"));
         Assert.All(Enumerable.Range(0, 50), _ => Assert.Equal(1, forest.GetCanUseMushroom()!.id));
-        forest.mushrooms[1].ForEach(m => m.inUse = true);
+        forest.mushrooms[1].ForEach(m => claims.Claim(m, "a gatherer"));
         Assert.Null(forest.GetCanUseMushroom());
         customers.Dispose();
     }

@@ -12,13 +12,15 @@ namespace MushroomHollow.Platform;
 ///                 (components made during the frame tick from the next one)
 ///  4  Routines    timed routines resume (wait a frame, wait seconds, wait until, wait for a routine)
 ///  5  Tweens      tweens advance (scaled or unscaled), completion callbacks run
-///  6  Animation   animation controllers pose their bones (after the tweens: a pose wins over a
+///  6  Activities  every character's activity queue steps once (after the tweens: it sees where
+///                 they put things this frame, and a trigger it sets plays this frame)
+///  7  Animation   animation controllers pose their bones (after the tweens: a pose wins over a
 ///                 tween of the same bone, and a trigger set by a tween callback plays this frame)
-///  7  Particles   shown particle effects simulate, from where animation and tweens put them
-///  8  Ads         the reward ad break counts down on real time
-///  9  EndOfFrame  routines waiting for the end of the frame resume
-/// 10  Save        the preference store writes changes that are a few seconds old
-/// 11  Cleanup     destroyed components leave the registry
+///  8  Particles   shown particle effects simulate, from where animation and tweens put them
+///  9  Ads         the reward ad break counts down on real time
+/// 10  EndOfFrame  routines waiting for the end of the frame resume
+/// 11  Save        the preference store writes changes that are a few seconds old
+/// 12  Cleanup     destroyed components leave the registry
 /// </code>
 /// To add a step: add a value to <see cref="FrameStep"/> where it belongs and a row at the same
 /// place in <see cref="Steps"/> (a test checks that both read the same and no slot is used twice),
@@ -35,6 +37,7 @@ public static class Engine
         (FrameStep.Components, TickComponents),
         (FrameStep.Routines, Routines.Tick),
         (FrameStep.Tweens, () => Tweens.Tick(Time.DeltaTime, Time.UnscaledDeltaTime)),
+        (FrameStep.Activities, ActivityRunner.Tick),
         (FrameStep.Animation, () => AnimationController.TickAll(Time.DeltaTime, Time.UnscaledDeltaTime)),
         (FrameStep.Particles, ParticleEffect.TickAll),
         (FrameStep.Ads, () => AdService.Tick(Time.UnscaledDeltaTime)),
@@ -49,6 +52,7 @@ public static class Engine
     {
         Scene.Reset,
         Routines.Reset,
+        ActivityRunner.Reset,
         Time.Reset,
         Pointer.Reset,
         Keyboard.Reset,

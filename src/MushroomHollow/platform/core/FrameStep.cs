@@ -21,6 +21,9 @@ public enum FrameStep
     /// <summary>Tweens advance.</summary>
     Tweens,
 
+    /// <summary>Every character's activity queue steps once.</summary>
+    Activities,
+
     /// <summary>Animation controllers pose their bones.</summary>
     Animation,
 

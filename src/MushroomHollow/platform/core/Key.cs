@@ -14,4 +14,5 @@ public enum Key
     A,
     S,
     D,
+    M,
 }

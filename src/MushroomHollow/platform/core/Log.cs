@@ -5,11 +5,21 @@ namespace MushroomHollow.Platform;
 /// <summary>
 /// The game log: info, warnings and errors go to the console, to an optional log file
 /// (one line per message, starting with its level) and to an in-memory list tests can read.
+/// A log file that cannot be written (a full disk) is let go and opened again at a later
+/// message, a few seconds on, so the file carries on once there is room again.
 /// </summary>
 public static class Log
 {
     private static readonly List<LogEntry> entries = new();
     private static StreamWriter? file;
+
+    // The log file's path while it is off after a failed write, when to try it again, and the lines it missed.
+    private static string? failedPath;
+    private static long retryAt;
+    private static int missedLines;
+
+    /// <summary>How long the log file stays off after a failed write before it is tried again.</summary>
+    public static TimeSpan ReopenDelay { get; set; } = TimeSpan.FromSeconds(5);
 
     /// <summary>Echo every line to standard output (the desktop host and tools leave it on).</summary>
     public static bool ToConsole { get; set; } = true;
@@ -41,6 +51,11 @@ public static class Log
             Console.WriteLine(line);
         }
 
+        if (file == null && failedPath != null)
+        {
+            TryReopen();
+        }
+
         if (file != null)
         {
             try
@@ -50,9 +65,55 @@ public static class Log
             }
             catch (IOException)
             {
-                // A full disk must not take the game down; keep logging in memory.
-                file = null;
+                // A full disk must not take the game down; keep logging in memory, try the file later.
+                LetFileGo();
+                missedLines++;
             }
+        }
+        else if (failedPath != null)
+        {
+            missedLines++;
+        }
+    }
+
+    private static void LetFileGo()
+    {
+        failedPath = (file?.BaseStream as FileStream)?.Name;
+        try
+        {
+            file?.Dispose();
+        }
+        catch (IOException)
+        {
+            // Its buffer could not be written either.
+        }
+
+        file = null;
+        retryAt = Environment.TickCount64 + (long)ReopenDelay.TotalMilliseconds;
+    }
+
+    private static void TryReopen()
+    {
+        if (Environment.TickCount64 < retryAt)
+        {
+            return;
+        }
+
+        var path = failedPath!;
+        var missed = missedLines;
+        try
+        {
+            var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            file = new StreamWriter(stream, new UTF8Encoding(false));
+            file.WriteLine(Format(LogLevel.Warning, "The log file could not be written for a while; " + missed.ToString(System.Globalization.CultureInfo.InvariantCulture) + " lines are missing from it"));
+            file.Flush();
+            failedPath = null;
+            missedLines = 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            LetFileGo();
+            failedPath = path;
         }
     }
 
@@ -78,8 +139,18 @@ public static class Log
 
     public static void CloseFile()
     {
-        file?.Dispose();
+        try
+        {
+            file?.Dispose();
+        }
+        catch (IOException)
+        {
+            // The last lines could not be written (a full disk); they are in memory.
+        }
+
         file = null;
+        failedPath = null;
+        missedLines = 0;
     }
 
     /// <summary>Forgets the in-memory messages (tests start from a clean log).</summary>

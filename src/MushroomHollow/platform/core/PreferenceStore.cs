@@ -7,14 +7,30 @@ namespace MushroomHollow.Platform;
 
 /// <summary>
 /// Typed key-value store (int, float and string values) kept in one JSON file in the data
-/// folder. Every set is held in memory at once; <see cref="Flush"/> writes the whole file to a
-/// temporary name and swaps it in, so a crash never leaves half a file, then writes the same
-/// content as a backup next to it.
+/// folder. Every set is held in memory at once. Saving hands a snapshot of the whole store to
+/// the save writer and returns: the file is written off the game thread, to a temporary name
+/// forced to the disk and swapped in (a crash leaves the old file or the new one, never a mix),
+/// then the same content as a backup next to it. <see cref="Flush"/> also waits until it is on
+/// the disk (quitting).
 /// <para>
 /// Reading never throws the player's progress away: a value that is damaged or of the wrong
 /// kind is reported and left out (its owner reads its default), the values of a file cut off
 /// or broken part-way are kept up to the damage and the rest comes from the backup, and the
-/// file as it was found is kept aside under another name before anything replaces it.
+/// file as it was found is kept aside under another name before anything replaces it. A key
+/// written twice keeps its first value (the later ones are reported, and the file kept aside).
+/// A value larger than <see cref="MaxValueLength"/>, or a key longer than
+/// <see cref="MaxKeyLength"/>, is left out the same way: nothing the game saves comes near
+/// that, and a stray giant would otherwise be written again at every save. A file that starts
+/// with a byte-order mark is read as it stands.
+/// </para>
+/// <para>
+/// A missing main file (deleted by mistake, by a sync tool) is restored from the backup; one
+/// that cannot be read (a folder in its place, no permission) is too, but then nothing is saved
+/// this session, so the file stays as it is. The backup is replaced only by a store that came
+/// from the main file or from the backup itself, or that started new because neither was
+/// there: a backup that cannot be read is left alone for the whole session, and a damaged one
+/// is kept aside before it is replaced. What the player should hear of (a save restored or kept
+/// aside, saving failing and working again) is queued for the game in <see cref="TakeNotice"/>.
 /// </para>
 /// Without <see cref="Open"/> the store lives in memory only (tests, tools).
 /// </summary>
@@ -28,8 +44,17 @@ public static class PreferenceStore
     /// <summary>Appended to the file name (with a time stamp) for a damaged file kept aside.</summary>
     public const string DamagedSuffix = ".damaged-";
 
-    /// <summary>Seconds between automatic flushes while there are unsaved changes.</summary>
+    /// <summary>Seconds between automatic saves while there are unsaved changes.</summary>
     public const float AutoFlushSeconds = 3f;
+
+    /// <summary>The longest key name read from a file.</summary>
+    public const int MaxKeyLength = 256;
+
+    /// <summary>The most bytes one saved value may take in the file (64 KiB).</summary>
+    public const int MaxValueLength = 64 * 1024;
+
+    /// <summary>How long <see cref="Flush"/> waits for the disk at most.</summary>
+    public static readonly TimeSpan FlushTimeout = TimeSpan.FromSeconds(10);
 
     private static readonly Dictionary<string, Entry> values = new(StringComparer.Ordinal);
 
@@ -44,10 +69,20 @@ public static class PreferenceStore
     private static readonly HashSet<string> reported = new(StringComparer.Ordinal);
 
     private static string? filePath;
-    private static string? tmpPath;
-    private static string? backupPath;
-    private static string? backupTmpPath;
+    private static SaveFileWriter? saver;
     private static float sinceChange;
+
+    // False while nothing is written: memory only, a file that could not be read, a second copy of the game.
+    private static bool saving;
+
+    // Whether the backup may be replaced this session (see the rule above).
+    private static bool backupWritable;
+
+    // Every change counts one up; the count of the snapshot last handed to the writer (-1: hand
+    // one over again at the next interval, the last write failed) and of the one last written.
+    private static long changes;
+    private static long submitted;
+    private static long written;
 
     // The file as it was read, written aside the first time something in it turns out damaged.
     private static byte[]? loadedBytes;
@@ -57,11 +92,13 @@ public static class PreferenceStore
     private static string? lastWriteError;
     private static bool backupWarned;
 
+    private static readonly Queue<SaveNotice> notices = new();
+
     /// <summary>True while changes have not been written to the file.</summary>
     public static bool IsDirty { get; private set; }
 
-    /// <summary>The file behind the store, or null when it lives in memory only.</summary>
-    public static string? FilePath => filePath;
+    /// <summary>The file the store saves to, or null while it saves nothing (memory only, an unreadable file, a second copy of the game).</summary>
+    public static string? FilePath => saving ? filePath : null;
 
     /// <summary>How many times the file was written (the desktop host and tests watch it).</summary>
     public static int FlushCount { get; private set; }
@@ -69,73 +106,103 @@ public static class PreferenceStore
     /// <summary>How many writes failed (a folder that cannot be written, a full disk).</summary>
     public static int FailedFlushCount { get; private set; }
 
+    /// <summary>How many snapshots were handed to the save writer (the bench tells the frames that did from the rest).</summary>
+    public static int SavesHandedOver { get; private set; }
+
     /// <summary>Where the damaged file of this session was kept, or null.</summary>
     public static string? KeptAsidePath { get; private set; }
 
-    /// <summary>Forgets everything and detaches from any file (memory only).</summary>
+    /// <summary>True from a failed write until the next one that works.</summary>
+    public static bool WriteFailing => lastWriteError != null;
+
+    /// <summary>Forgets everything and detaches from any file (memory only); a save still being written is waited for first.</summary>
     public static void Reset()
     {
+        _ = SaveFileWriter.WaitUntilAllIdle(FlushTimeout);
         values.Clear();
         keysChanged = true;
         reported.Clear();
         filePath = null;
+        saver = null;
+        saving = false;
+        backupWritable = false;
         IsDirty = false;
+        changes = submitted = written = 0;
         sinceChange = 0;
         FlushCount = 0;
         FailedFlushCount = 0;
+        SavesHandedOver = 0;
         loadedBytes = null;
         asideDone = false;
         KeptAsidePath = null;
         lastWriteError = null;
         backupWarned = false;
+        notices.Clear();
     }
 
-    /// <summary>Binds the store to prefs.json in the given folder and reads what is there.</summary>
-    public static void Open(string dataDir)
+    /// <summary>
+    /// Binds the store to prefs.json in the given folder and reads what is there. With
+    /// <paramref name="readOnly"/> (another copy of the game holds the folder) it reads the same
+    /// way but writes nothing.
+    /// </summary>
+    public static void Open(string dataDir, bool readOnly = false)
     {
-        Read(dataDir);
+        Read(dataDir, readOnly);
 
         // Writes the values into the reused buffer once, without touching the disk: the writer, the
-        // buffer grown to the file's size and the text encoder are made now, during the start-up,
-        // so the first save while playing builds none of them.
+        // buffer grown to the file's size, the text encoder and the save writer's thread are made
+        // now, during the start-up, so the first save while playing builds none of them.
         Serialize();
+        SaveFileWriter.Prepare();
     }
 
-    private static void Read(string dataDir)
+    /// <summary>The next thing the player should be told about the save, oldest first.</summary>
+    public static bool TakeNotice(out SaveNotice notice) => notices.TryDequeue(out notice);
+
+    private static void Read(string dataDir, bool readOnly)
     {
+        _ = SaveFileWriter.WaitUntilAllIdle(FlushTimeout);
         values.Clear();
         keysChanged = true;
         reported.Clear();
         IsDirty = false;
+        changes = submitted = written = 0;
         sinceChange = 0;
         loadedBytes = null;
         asideDone = false;
         KeptAsidePath = null;
         lastWriteError = null;
         backupWarned = false;
+        notices.Clear();
         Directory.CreateDirectory(dataDir);
         filePath = Path.Combine(dataDir, FileName);
-        tmpPath = filePath + ".tmp";
-        backupPath = filePath + BackupSuffix;
-        backupTmpPath = backupPath + ".tmp";
-        if (!File.Exists(filePath))
-        {
-            return;
-        }
+        saver = new SaveFileWriter(filePath, filePath + BackupSuffix);
+        saving = !readOnly;
+        backupWritable = true;
 
         byte[] bytes;
         try
         {
             bytes = File.ReadAllBytes(filePath);
         }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            RestoreMissing();
+            return;
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Never overwrite what we could not read: play on from the backup, saving nothing.
-            var path = filePath;
-            filePath = null;
-            var restored = RestoreFromBackup(path, _ => true);
-            Log.Error("Preference file " + path + " cannot be read (" + e.Message + "); " +
-                (restored > 0 ? restored + " values taken from its backup" : "starting with defaults") + ", and nothing is saved this session so the file stays as it is");
+            saving = false;
+            var restored = RestoreFromBackup(_ => true);
+            Log.Warning("Preference file " + filePath + " cannot be read (" + e.Message + "); " +
+                (restored > 0 ? restored + " values restored from its backup" : "starting with defaults") + ", and nothing is saved this session so the file stays as it is");
+            if (restored > 0)
+            {
+                notices.Enqueue(SaveNotice.RestoredFromBackup);
+            }
+
+            notices.Enqueue(SaveNotice.NotSaving);
             return;
         }
 
@@ -156,17 +223,39 @@ public static class PreferenceStore
             Log.Warning("Preference file " + filePath + ": " + problem);
         }
 
-        var fromBackup = RestoreFromBackup(filePath, key => read.Dropped.Contains(key) || (!read.Whole && !values.ContainsKey(key)));
+        var fromBackup = RestoreFromBackup(key => read.Dropped.Contains(key) || (!read.Whole && !values.ContainsKey(key)));
         if (fromBackup > 0)
         {
             Log.Warning("Preference file " + filePath + ": " + fromBackup + " values taken from the backup " + filePath + BackupSuffix);
         }
 
         KeepAside();
-        if (filePath != null)
+        if (saving)
         {
             // The repaired values replace the damaged file at the next save.
             MarkDirty();
+        }
+    }
+
+    /// <summary>No main file: the backup's values, if there is one (a first start has neither).</summary>
+    private static void RestoreMissing()
+    {
+        var backup = filePath + BackupSuffix;
+        if (!File.Exists(backup) && !Directory.Exists(backup))
+        {
+            return;
+        }
+
+        var restored = RestoreFromBackup(_ => true);
+        if (restored > 0)
+        {
+            Log.Warning("Preference file " + filePath + " is missing; " + restored + " values restored from its backup " + backup);
+            notices.Enqueue(SaveNotice.RestoredFromBackup);
+            MarkDirty(); // the main file comes back at the next save
+        }
+        else
+        {
+            Log.Warning("Preference file " + filePath + " is missing and its backup " + backup + " holds nothing readable; starting with defaults");
         }
     }
 
@@ -261,75 +350,54 @@ public static class PreferenceStore
         KeepAside();
     }
 
-    /// <summary>Writes the file now (atomically) when there are unsaved changes.</summary>
-    public static void Flush()
+    /// <summary>
+    /// Hands the unsaved changes to the save writer and returns at once; the file is written off
+    /// the game thread (what came of it is read at the next <see cref="Tick"/> or <see cref="Flush"/>).
+    /// </summary>
+    public static void Save()
     {
+        TakeOutcomes();
         if (!IsDirty)
         {
             return;
         }
 
-        if (filePath == null)
+        if (!saving || saver == null)
         {
             IsDirty = false;
             return;
         }
 
+        if (submitted == changes && saver.IsBusy)
+        {
+            return; // this very snapshot is on its way
+        }
+
         var data = Serialize();
-        try
-        {
-            WriteReplacing(filePath, tmpPath!, data);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Still unsaved: the next try comes after another interval, not on every frame, and
-            // the same failure is reported once.
-            sinceChange = 0;
-            FailedFlushCount++;
-            TryDelete(tmpPath!);
-            if (e is DirectoryNotFoundException)
-            {
-                // The folder went away while the game ran: make it again for the next try.
-                TryCreateFolder();
-            }
-
-            if (lastWriteError != e.Message)
-            {
-                lastWriteError = e.Message;
-                Log.Error("Could not save preferences to " + filePath + ": " + e.Message + " (the game plays on and tries again every " + AutoFlushSeconds.ToString(CultureInfo.InvariantCulture) + " s)");
-            }
-
-            return;
-        }
-
-        if (lastWriteError != null)
-        {
-            lastWriteError = null;
-            Log.Info("Preferences saved again to " + filePath);
-        }
-
-        IsDirty = false;
+        saver.Submit(data, changes, backupWritable);
+        SavesHandedOver++;
+        submitted = changes;
         sinceChange = 0;
-        FlushCount++;
-        try
-        {
-            WriteReplacing(backupPath!, backupTmpPath!, data);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            TryDelete(backupTmpPath!);
-            if (!backupWarned)
-            {
-                backupWarned = true;
-                Log.Warning("Could not write the preference backup " + filePath + BackupSuffix + ": " + e.Message);
-            }
-        }
+        TakeOutcomes(); // something yet only when every write is waited for
     }
 
-    /// <summary>Called once per frame: flushes a few seconds after the last unsaved change.</summary>
+    /// <summary>Saves the unsaved changes and waits until they are on the disk (quitting, tests); the frame waits too, so not while playing.</summary>
+    public static void Flush()
+    {
+        Save();
+        if (saver != null && !saver.WaitUntilIdle(FlushTimeout))
+        {
+            Log.Error("The save " + filePath + " is still being written after " + FlushTimeout.TotalSeconds.ToString(CultureInfo.InvariantCulture) + " s; the disk does not answer");
+        }
+
+        TakeOutcomes();
+    }
+
+    /// <summary>Called once per frame: saves a few seconds after the last unsaved change, and reads back how the writes went.</summary>
     internal static void Tick(float unscaledDelta)
     {
-        if (!IsDirty || filePath == null)
+        TakeOutcomes();
+        if (!IsDirty || !saving)
         {
             return;
         }
@@ -337,7 +405,60 @@ public static class PreferenceStore
         sinceChange += unscaledDelta;
         if (sinceChange >= AutoFlushSeconds)
         {
-            Flush();
+            Save();
+        }
+    }
+
+    /// <summary>What the writer did since the last look: the counts, the dirty flag, and a failure or a recovery reported once.</summary>
+    private static void TakeOutcomes()
+    {
+        if (saver == null)
+        {
+            return;
+        }
+
+        while (saver.TryTakeOutcome(out var outcome))
+        {
+            if (outcome.Error != null)
+            {
+                // Still unsaved: the next try comes after another interval, not on every frame, and
+                // the same failure is reported once.
+                FailedFlushCount++;
+                sinceChange = 0;
+                submitted = -1;
+                if (lastWriteError == null)
+                {
+                    notices.Enqueue(SaveNotice.WriteFailed);
+                }
+
+                if (lastWriteError != outcome.Error)
+                {
+                    lastWriteError = outcome.Error;
+                    Log.Error("Could not save preferences to " + filePath + ": " + outcome.Error + " (the game plays on and tries again every " + AutoFlushSeconds.ToString(CultureInfo.InvariantCulture) + " s)");
+                }
+
+                continue;
+            }
+
+            FlushCount++;
+            written = outcome.Version;
+            if (written == changes)
+            {
+                IsDirty = false;
+            }
+
+            if (lastWriteError != null)
+            {
+                lastWriteError = null;
+                Log.Info("Preferences saved again to " + filePath);
+                notices.Enqueue(SaveNotice.WrittenAgain);
+            }
+
+            if (outcome.BackupError != null && !backupWarned)
+            {
+                backupWarned = true;
+                Log.Warning("Could not write the preference backup " + filePath + BackupSuffix + ": " + outcome.BackupError);
+            }
         }
     }
 
@@ -364,6 +485,7 @@ public static class PreferenceStore
         }
 
         IsDirty = true;
+        changes++;
     }
 
     private static void ReportWrongKind(string key, Entry e, string wanted, string fallback) =>
@@ -379,54 +501,77 @@ public static class PreferenceStore
     /// <summary>Writes the file as it was read next to it, once per session; without that copy nothing more is saved.</summary>
     private static void KeepAside()
     {
-        if (asideDone || loadedBytes == null || filePath == null)
+        if (asideDone || loadedBytes == null || filePath == null || !saving)
         {
             return;
         }
 
         asideDone = true;
-        var already = SameAsKeptAside();
-        if (already != null)
+        var aside = WriteAside(filePath, loadedBytes, out var earlier);
+        if (aside == null)
         {
-            // A value nothing writes again stays damaged from start to start: one copy is enough.
-            KeptAsidePath = already;
-            Log.Warning("Preference file " + filePath + " as it was found is kept as " + already + " (since an earlier start)");
+            Log.Error("Preference file " + filePath + " could not be kept aside; nothing is saved this session so it stays as it is");
+            saving = false;
+            notices.Enqueue(SaveNotice.NotSaving);
             return;
         }
 
+        KeptAsidePath = aside;
+        if (!earlier)
+        {
+            notices.Enqueue(SaveNotice.KeptAside);
+        }
+    }
+
+    /// <summary>
+    /// Keeps a copy of a file's bytes as it was found, next to it under the damaged suffix and a time
+    /// stamp (or finds the copy an earlier start made of the same bytes); its path, or null when it could not.
+    /// </summary>
+    private static string? WriteAside(string original, byte[] bytes, out bool earlier)
+    {
+        earlier = false;
+        var already = SameAsKeptAside(original, bytes);
+        if (already != null)
+        {
+            // A value nothing writes again stays damaged from start to start: one copy is enough.
+            earlier = true;
+            Log.Warning("Preference file " + original + " as it was found is kept as " + already + " (since an earlier start)");
+            return already;
+        }
+
         var stamp = WallClock.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var aside = filePath + DamagedSuffix + stamp;
+        var aside = original + DamagedSuffix + stamp;
         for (var n = 2; File.Exists(aside); n++)
         {
-            aside = filePath + DamagedSuffix + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+            aside = original + DamagedSuffix + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
         }
 
         try
         {
             using (var stream = new FileStream(aside, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
-                stream.Write(loadedBytes);
+                stream.Write(bytes);
                 stream.Flush(true);
             }
 
-            KeptAsidePath = aside;
-            Log.Warning("Preference file " + filePath + " as it was found is kept as " + aside);
+            Log.Warning("Preference file " + original + " as it was found is kept as " + aside);
+            return aside;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error("Preference file " + filePath + " could not be kept aside (" + e.Message + "); nothing is saved this session so it stays as it is");
-            filePath = null;
+            Log.Error("Preference file " + original + " could not be kept aside as " + aside + ": " + e.Message);
+            return null;
         }
     }
 
-    /// <summary>An earlier copy kept aside with exactly the bytes read this time, or null.</summary>
-    private static string? SameAsKeptAside()
+    /// <summary>An earlier copy of a file kept aside with exactly these bytes, or null.</summary>
+    private static string? SameAsKeptAside(string original, byte[] bytes)
     {
         try
         {
-            foreach (var path in Directory.EnumerateFiles(Path.GetDirectoryName(filePath)!, FileName + DamagedSuffix + "*"))
+            foreach (var path in Directory.EnumerateFiles(Path.GetDirectoryName(original)!, Path.GetFileName(original) + DamagedSuffix + "*"))
             {
-                if (new FileInfo(path).Length == loadedBytes!.Length && File.ReadAllBytes(path).AsSpan().SequenceEqual(loadedBytes))
+                if (new FileInfo(path).Length == bytes.Length && File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes))
                 {
                     return path;
                 }
@@ -440,23 +585,26 @@ public static class PreferenceStore
         return null;
     }
 
-    /// <summary>Takes the backup's values for the keys <paramref name="wanted"/> picks; how many it took.</summary>
-    private static int RestoreFromBackup(string path, Func<string, bool> wanted)
+    /// <summary>
+    /// Takes the backup's values for the keys <paramref name="wanted"/> picks; how many it took. A
+    /// backup that cannot be read is not replaced this session; a damaged one is kept aside first.
+    /// </summary>
+    private static int RestoreFromBackup(Func<string, bool> wanted)
     {
-        var backup = path + BackupSuffix;
+        var backup = filePath + BackupSuffix;
         byte[] bytes;
         try
         {
-            if (!File.Exists(backup))
-            {
-                return 0;
-            }
-
             bytes = File.ReadAllBytes(backup);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return 0;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning("Preference backup " + backup + " cannot be read: " + e.Message);
+            Log.Warning("Preference backup " + backup + " cannot be read (" + e.Message + "); it is left as it is this session");
+            backupWritable = false;
             return 0;
         }
 
@@ -464,6 +612,10 @@ public static class PreferenceStore
         if (read.Problems.Count > 0)
         {
             Log.Warning("Preference backup " + backup + " is damaged too (" + read.Problems[0] + "); only its sound values are used");
+            if (saving && WriteAside(backup, bytes, out _) == null)
+            {
+                backupWritable = false;
+            }
         }
 
         var taken = 0;
@@ -537,50 +689,14 @@ public static class PreferenceStore
         return buffer.WrittenSpan;
     }
 
-    /// <summary>Writes to a temporary name, forces it to the disk and renames it over the file.</summary>
-    private static void WriteReplacing(string path, string tmp, ReadOnlySpan<byte> data)
-    {
-        using (var handle = File.OpenHandle(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            RandomAccess.Write(handle, data, 0);
-            RandomAccess.FlushToDisk(handle);
-        }
-
-        File.Move(tmp, path, overwrite: true);
-    }
-
-    private static void TryCreateFolder()
-    {
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(filePath!)!);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Reported with the next failing save.
-        }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // A left-over temporary file is written over by the next save.
-        }
-    }
-
     /// <summary>Reads every sound value of a file; what it could not read is listed in the problems.</summary>
     private static ReadResult Parse(byte[] bytes)
     {
         var result = new ReadResult();
         ReadOnlySpan<byte> span = bytes;
-        if (span.StartsWith("\xEF\xBB\xBF"u8))
+        if (span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))
         {
-            span = span[3..];
+            span = span[3..]; // the byte-order mark some editors put first
         }
 
         if (span.Trim(" \t\r\n"u8).IsEmpty)
@@ -615,19 +731,31 @@ public static class PreferenceStore
                 var key = reader.GetString() ?? string.Empty;
                 if (!reader.Read())
                 {
-                    throw new JsonException("the file ends after the key " + key);
+                    throw new JsonException("the file ends after the key " + Shorten(key));
                 }
 
+                var start = reader.TokenStartIndex;
                 using var doc = JsonDocument.ParseValue(ref reader);
+                if (!result.Seen.Add(key))
+                {
+                    result.Problems.Add("the key " + Shorten(key) + " is written twice; its first value is kept and the later one (" + Shorten(doc.RootElement.GetRawText()) + ") left out");
+                    continue;
+                }
+
+                var size = reader.BytesConsumed - start;
+                if (key.Length > MaxKeyLength || size > MaxValueLength)
+                {
+                    result.Oversized.Add(Shorten(key) + " (" + size.ToString(CultureInfo.InvariantCulture) + " bytes)");
+                    continue;
+                }
+
                 var entry = ReadEntry(key, doc.RootElement, result.Problems);
                 if (entry is { } e)
                 {
                     result.Entries[key] = e;
-                    result.Dropped.Remove(key);
                 }
                 else
                 {
-                    result.Entries.Remove(key);
                     result.Dropped.Add(key);
                 }
             }
@@ -637,6 +765,12 @@ public static class PreferenceStore
             result.Whole = false;
             result.Problems.Add("it is cut off or broken after byte " + reader.BytesConsumed.ToString(CultureInfo.InvariantCulture) + " (" + e.Message + "); the " +
                 result.Entries.Count.ToString(CultureInfo.InvariantCulture) + " values before that point are kept");
+        }
+
+        if (result.Oversized.Count > 0)
+        {
+            result.Problems.Add(result.Oversized.Count.ToString(CultureInfo.InvariantCulture) + " values larger than anything the game saves are left out: " + string.Join(", ", result.Oversized.Take(5))
+                + (result.Oversized.Count > 5 ? " and more" : string.Empty));
         }
 
         return result;
@@ -789,6 +923,12 @@ public static class PreferenceStore
         public readonly Dictionary<string, Entry> Entries = new(StringComparer.Ordinal);
         public readonly HashSet<string> Dropped = new(StringComparer.Ordinal);
         public readonly List<string> Problems = new();
+
+        /// <summary>Every key met, so that a second entry under one is told apart.</summary>
+        public readonly HashSet<string> Seen = new(StringComparer.Ordinal);
+
+        /// <summary>The keys left out for their size, with the size.</summary>
+        public readonly List<string> Oversized = new();
 
         /// <summary>False when the file stopped being readable part-way (its later values are missing).</summary>
         public bool Whole = true;

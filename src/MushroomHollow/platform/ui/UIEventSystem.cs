@@ -26,6 +26,9 @@ public sealed class UIEventSystem : Component
 
     public bool IsDragging => dragging;
 
+    /// <summary>A button (or another pointer handler) that could be pressed was clicked; after its own click handling.</summary>
+    public event Action<Component>? Clicked;
+
     /// <summary>The event system of the scene, created under a new object when there is none.</summary>
     public static UIEventSystem Ensure()
     {
@@ -205,7 +208,13 @@ public sealed class UIEventSystem : Component
             var hit = UIRaycaster.Raycast(pos);
             if (hit != null && FindHandler<IPointerHandler>(hit.Transform) == pressed)
             {
+                var live = pressed is not Button button || button.IsInteractable;
+                var clicked = pressed;
                 h.OnPointerClick(pos);
+                if (live)
+                {
+                    Clicked?.Invoke(clicked);
+                }
             }
         }
 

@@ -3,8 +3,8 @@ namespace MushroomHollow;
 /// <summary>
 /// The options window, opened from the gear on the HUD: the language (the fifteen the game
 /// speaks, each by its own name in its own script; one no installed font can draw is greyed with
-/// the reason), windowed or full screen, the game's version and where the save lives. A new
-/// language is saved at once and every open text follows it.
+/// the reason), windowed or full screen, the sound (<see cref="SoundOptionsView"/>), the game's
+/// version and where the save lives. A new language is saved at once and every open text follows it.
 /// </summary>
 public sealed class OptionsWindow : BaseWindowWrapper<OptionsWindow>
 {
@@ -23,6 +23,7 @@ public sealed class OptionsWindow : BaseWindowWrapper<OptionsWindow>
     public Button? btnFullScreen;
     public Text? txtVersion;
     public Text? txtSavePath;
+    public SoundOptionsView? sound;
 
     /// <summary>One button per language, in the order the game lists them.</summary>
     public readonly List<LanguageButtonView> languageViews = new();
@@ -48,6 +49,11 @@ public sealed class OptionsWindow : BaseWindowWrapper<OptionsWindow>
         btnFullScreen = Util.GetChildControl<Button>(SceneObject, "Root/black/bg/Display/btnFullScreen");
         txtVersion = Util.GetChildControl<Text>(SceneObject, "Root/black/bg/txtVersion");
         txtSavePath = Util.GetChildControl<Text>(SceneObject, "Root/black/bg/SavePath/txtPath");
+        if (SceneObject.Find("Root/black/bg/Sound") is { } soundRoot)
+        {
+            sound = new SoundOptionsView(soundRoot);
+        }
+
         Util.SetExpandActive(languageTemplate, false);
         if (languageTemplate != null && languageParent != null)
         {
@@ -94,6 +100,7 @@ public sealed class OptionsWindow : BaseWindowWrapper<OptionsWindow>
 
         Send.RegisterMsg(SendType.LangChange, LangChange);
         HostWindow.Instance.Changed += onHostWindowChanged;
+        sound?.Bind(SoundMgr.Instance.Audio?.Settings);
     }
 
     public override void ClearMsg()
@@ -108,6 +115,7 @@ public sealed class OptionsWindow : BaseWindowWrapper<OptionsWindow>
 
         Send.UnregisterMsg(SendType.LangChange, LangChange);
         HostWindow.Instance.Changed -= onHostWindowChanged;
+        sound?.Unbind();
     }
 
     public void OnCloseClick() => CloseWindow();
@@ -121,7 +129,7 @@ public sealed class OptionsWindow : BaseWindowWrapper<OptionsWindow>
         }
 
         LanguageMgr.Instance.SetLanguage(language);
-        PreferenceStore.Flush(); // a choice made in the options is kept even if the game is killed next
+        PreferenceStore.Save(); // a choice made in the options is kept even if the game is killed next
     }
 
     public void OnWindowedClick() => HostWindow.Instance.SetFullScreen(false);
@@ -146,7 +154,8 @@ public sealed class OptionsWindow : BaseWindowWrapper<OptionsWindow>
         SetSegment(btnFullScreen, full);
     }
 
-    private static void SetSegment(Button? button, bool on)
+    /// <summary>Lights a segment button (green with white text) or leaves it plain.</summary>
+    public static void SetSegment(Button? button, bool on)
     {
         if (button?.SceneObject.GetComponent<Image>() is { } image)
         {

@@ -148,13 +148,18 @@ public class CustomerAreaView : BaseAreaView
         {
             var n = scenePoints.Count;
             var p = scenePoints[i % n];
-            pointList.Add(new CustomerPoint(p - new Vector3(0, 0, RowSpacing * (i / n))));
+            pointList.Add(new CustomerPoint(p - new Vector3(0, 0, RowSpacing * (i / n)), Claims));
         }
     }
 
     public override void SetData()
     {
         worldView = CurrentWorldView;
+        foreach (var point in pointList)
+        {
+            point.Book = Claims; // the spots are made with the area, before it knows its world
+        }
+
         curTime = checkTime;
         RefreshSpeedMul();
         base.SetData();
@@ -162,11 +167,6 @@ public class CustomerAreaView : BaseAreaView
 
     public override void ClearData()
     {
-        foreach (var point in pointList)
-        {
-            point.Reset();
-        }
-
         foreach (var customer in customerViews)
         {
             customer.Recycle();
@@ -335,6 +335,14 @@ public class CustomerAreaView : BaseAreaView
     /// <summary>The customer has reached the exit: back to the pool.</summary>
     public void CustomerLeaveComplete(CustomerView customer)
     {
+        leaveViews.Remove(customer);
+        customer.Recycle();
+    }
+
+    /// <summary>Sends a customer away at once, wherever it is in its visit: it goes back to the pool with all it held.</summary>
+    public void Dismiss(CustomerView customer)
+    {
+        customerViews.Remove(customer);
         leaveViews.Remove(customer);
         customer.Recycle();
     }

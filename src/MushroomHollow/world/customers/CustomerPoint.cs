@@ -1,18 +1,22 @@
 namespace MushroomHollow;
 
-/// <summary>A waiting spot in front of the counter, owned by one customer at a time.</summary>
+/// <summary>A waiting spot in front of the counter, owned by one customer at a time (a claim in the world's book).</summary>
 public class CustomerPoint
 {
-    public CustomerPoint(Vector3 worldPos)
+    public CustomerPoint(Vector3 worldPos, ClaimBook? book = null)
     {
         this.worldPos = worldPos;
+        Book = book;
     }
 
     public readonly Vector3 worldPos;
 
-    public bool inUse;
+    /// <summary>The book the spot's owner is written in.</summary>
+    public ClaimBook? Book { get; set; }
 
-    public void Use() => inUse = true;
+    /// <summary>A customer holds the spot.</summary>
+    public bool inUse => Book?.IsClaimed(this) == true;
 
-    public void Reset() => inUse = false;
+    /// <summary>The customer that holds the spot, or none.</summary>
+    public CustomerView? Holder => Book?.HolderOf(this) as CustomerView;
 }

@@ -1,16 +1,21 @@
-using System.Collections;
-using System.Globalization;
-
 namespace MushroomHollow;
 
 /// <summary>
 /// One customer: walks in to a waiting spot, shows what it wants, receives it from a cashier and
 /// walks off carrying it. Its order is a small count table, so a cashier can reserve a unit before
-/// bringing it. Payment is the cashier's business. A pooled character: its visit runs as timed
-/// routines that <see cref="Recycle"/> stops, giving back what it holds.
+/// bringing it. Payment is the cashier's business. A pooled character: its visit is two
+/// activities (walk in, leave), and its spot is a claim in the world's book; <see cref="Recycle"/>
+/// cancels the visit and gives back what it holds, at any frame.
 /// </summary>
 public class CustomerView : Component
 {
+    public CustomerView()
+    {
+        Activities = new ActivityLine(this);
+        walkIn = new CustomerWalkIn(this);
+        leave = new CustomerLeave(this);
+    }
+
     /// <summary>The right-hand bone below the model (the first child).</summary>
     public const string HandPath = "root/pelvis/spine_01/spine_02/spine_03/clavicle_r/upperarm_r/lowerarm_r/hand_r";
 
@@ -68,8 +73,22 @@ public class CustomerView : Component
     /// <summary>Per ordered product id: units still wanted, in order of ordering.</summary>
     public readonly Dictionary<int, int> orderDic = new();
 
-    /// <summary>Per product id: units a cashier has already reserved for this customer.</summary>
-    public readonly Dictionary<int, int> waitAddDic = new();
+    /// <summary>Per ordered product id: units a cashier has already reserved for this customer (claims in the world's book).</summary>
+    public IReadOnlyDictionary<int, int> waitAddDic
+    {
+        get
+        {
+            reserved.Clear();
+            foreach (var id in orderDic.Keys)
+            {
+                reserved[id] = Reserved(id);
+            }
+
+            return reserved;
+        }
+    }
+
+    private readonly Dictionary<int, int> reserved = new();
 
     /// <summary>The product ordered (mushroom kinds 1 to 6, soup 7, potion 8).</summary>
     public int productId;
@@ -88,11 +107,14 @@ public class CustomerView : Component
     /// <summary>The mood icons a customer may show when leaving.</summary>
     public readonly List<int> emojiList = new() { 1, 2, 3, 4, 5 };
 
-    /// <summary>The running walk to the spot, or none.</summary>
-    public RoutineHandle? coWalkIn;
+    private readonly CustomerWalkIn walkIn;
+    private readonly CustomerLeave leave;
 
-    /// <summary>The running leave (mood icon, walk to the exit), or none.</summary>
-    public RoutineHandle? coDelayLoadItem;
+    /// <summary>What the customer is doing (walking in, leaving); idle while it waits at its spot.</summary>
+    public ActivityLine Activities { get; }
+
+    /// <summary>The world's book of claims.</summary>
+    public ClaimBook? Claims => areaView?.Claims;
 
     /// <summary>True while the object waits in the pool.</summary>
     public bool inPool;
@@ -182,24 +204,13 @@ public class CustomerView : Component
         var count = 0;
         var id = areaView?.GetProductID(out count) ?? 0;
         orderDic.Clear();
-        waitAddDic.Clear();
         orderDic[id] = count;
         targetPoint = point;
         productId = id;
-        point.Use();
+        Claims?.Claim(point, this);
         Transform.Rotation = SpaceMath.LookRotation(Vector3.UnitZ);
         anim?.SetLayerWeight(HoldLayer, 0f);
-        StopRoutines();
-        coWalkIn = CoDelegator.StartRoutine(WalkIn());
-    }
-
-    // Walks to the spot as a child step, then waits there (telling the counter).
-    private IEnumerator WalkIn()
-    {
-        ChangeState(CustomerState.Walk);
-        yield return WalkUntilArrived();
-        coWalkIn = null;
-        ChangeState(CustomerState.Wait);
+        Activities.Start(walkIn);
     }
 
     /// <summary>Enters a state: the agent walks exactly in Walk and Leave.</summary>
@@ -235,48 +246,14 @@ public class CustomerView : Component
 
     public void SetIdle() => anim?.SetTrigger("Idle");
 
+    protected override void OnDestroy() => Activities.Dispose();
+
     /// <summary>The bubble keeps facing the viewer while shown.</summary>
     protected override void Update()
     {
         if (trBubble != null && trBubble.SceneObject.ActiveSelf)
         {
-            FaceBubbleToCamera();
-        }
-    }
-
-    /// <summary>
-    /// Arrived: within <see cref="ArriveDistance"/> of the destination, or at the end of a path
-    /// that had to stop short of it (a destination off the walkable ground).
-    /// </summary>
-    public bool HasArrived()
-    {
-        if (ai == null)
-        {
-            return true;
-        }
-
-        if (Vector3.Distance(Transform.Position, ai.Destination) < ArriveDistance)
-        {
-            return true;
-        }
-
-        return ai.ReachedEndOfPath && !ai.DestinationReachable;
-    }
-
-    // The walking child step of the visit: ends on arrival, or after a time-out so nobody waits for ever.
-    private IEnumerator WalkUntilArrived()
-    {
-        var walked = 0f;
-        while (!HasArrived())
-        {
-            walked += Time.DeltaTime;
-            if (walked > WalkTimeout)
-            {
-                Log.Warning("Customer " + Name + " did not arrive within " + WalkTimeout + " s; it stops where it is");
-                yield break;
-            }
-
-            yield return null;
+            OrderBubble.FaceCamera(this);
         }
     }
 
@@ -285,8 +262,7 @@ public class CustomerView : Component
     {
         foreach (var (id, wanted) in orderDic)
         {
-            waitAddDic.TryGetValue(id, out var reserved);
-            count = wanted - reserved;
+            count = wanted - Reserved(id);
             if (count != 0)
             {
                 return id;
@@ -297,28 +273,18 @@ public class CustomerView : Component
         return 0;
     }
 
-    /// <summary>A cashier has reserved <paramref name="count"/> units of a product for this customer.</summary>
-    public void WaitAddOrder(int productID, int count)
-    {
-        waitAddDic.TryGetValue(productID, out var reserved);
-        waitAddDic[productID] = reserved + count;
-    }
+    /// <summary>Units of a product that cashiers are fetching for this customer (each holds a claim on that part of its order).</summary>
+    public int Reserved(int productID) => productID == 0 ? 0 : Claims?.CountOn(this, productID) ?? 0;
 
     /// <summary>A cashier has taken the order: the bubble shows what is wanted.</summary>
     public void OpenOrder()
     {
-        SetIcon(GetOrderIcon(productId));
+        OrderBubble.SetIcon(this, GetOrderIcon(productId));
         ShowOrder(true, true);
     }
 
     /// <summary>The icon of a product's bubble.</summary>
-    public static string GetOrderIcon(int id) => id switch
-    {
-        >= 1 and <= 6 => string.Format(CultureInfo.InvariantCulture, "mushroom_{0:00}", id),
-        WorldView.SoupProductID => "soup",
-        WorldView.PotionProductID => "bottle_01",
-        _ => "mushroom_01",
-    };
+    public static string GetOrderIcon(int id) => OrderBubble.IconOf(id);
 
     /// <summary>
     /// A delivery: counts it, and when nothing more is wanted finishes the order (the spot is
@@ -326,11 +292,6 @@ public class CustomerView : Component
     /// </summary>
     public void AddOrder(int productID, int count)
     {
-        if (waitAddDic.TryGetValue(productID, out var reserved))
-        {
-            waitAddDic[productID] = reserved - count;
-        }
-
         if (orderDic.TryGetValue(productID, out var wanted))
         {
             orderDic[productID] = wanted - count;
@@ -345,104 +306,31 @@ public class CustomerView : Component
         }
 
         ShowOrder(false, false);
-        waitAddDic.Clear();
         if (targetPoint != null)
         {
-            targetPoint.inUse = false;
+            Claims?.Release(targetPoint, this);
         }
 
         areaView?.CustomerLeave(this);
         Send.SendMsg(SendType.CustomerComplete, this);
-        StopRoutines();
-        coDelayLoadItem = CoDelegator.StartRoutine(DelayLoadItem());
+        Activities.Start(leave);
     }
 
-    /// <summary>How high over the higher of the two hands the purchase hops on its way across the counter.</summary>
-    public const float HandOverHop = 1f;
-
-    /// <summary>
-    /// Takes the purchase in hand: it hops over the counter into the pose of its kind in 0.3 s and
-    /// shrinks a little.
-    /// </summary>
+    /// <summary>Takes the purchase in hand (see <see cref="Purchase"/>).</summary>
     public void AddProduct(Transform item)
     {
         product = item;
-        item.KillTweens();
-        var hand = trHand ?? Transform;
-        item.SetParent(hand, true);
-        var pose = productId <= 6 ? mushroom : productId == WorldView.SoupProductID ? soup : potion;
-        var to = pose?.LocalPosition ?? Vector3.Zero;
-        var fromWorld = item.Position;
-        var toWorld = hand.TransformPoint(to);
-        var top = ((fromWorld + toWorld) * 0.5f) with { Y = MathF.Max(fromWorld.Y, toWorld.Y) + HandOverHop };
-        item.LocalPathTo(item.LocalPosition, hand.InverseTransformPoint(top), to, 0.3f, PathType.CatmullRom);
-        item.LocalRotateTo(pose?.LocalEulerAngles ?? Vector3.Zero, 0.3f);
-        item.ScaleTo(0.66f, 0.3f);
+        Purchase.TakeInHand(this, item);
     }
 
     /// <summary>Shows or hides the bubble, popping it in and out with <paramref name="anim"/>.</summary>
-    public void ShowOrder(bool show, bool anim)
+    public void ShowOrder(bool show, bool anim) => OrderBubble.Show(this, show, anim);
+
+    /// <summary>Shows an icon in the bubble, popping it in.</summary>
+    public void ShowIcon(string sprite)
     {
-        if (trBubble == null)
-        {
-            return;
-        }
-
-        tweenerUI?.Kill();
-        tweenerUI = null;
-        FaceBubbleToCamera();
-        var go = trBubble.SceneObject;
-        if (!anim)
-        {
-            trBubble.LocalScale = Vector3.One;
-            go.SetActive(show);
-            return;
-        }
-
-        if (show)
-        {
-            trBubble.LocalScale = Vector3.Zero;
-            go.SetActive(true);
-            var seq = Tweens.Sequence();
-            seq.Append(trBubble.ScaleTo(1.1f, 0.25f).SetEase(Ease.Linear)).Append(trBubble.ScaleTo(1f, 0.1f).SetEase(Ease.Linear));
-            tweenerUI = seq;
-        }
-        else
-        {
-            trBubble.LocalScale = Vector3.One;
-            tweenerUI = trBubble.ScaleTo(0f, 0.25f).SetEase(Ease.Linear).OnComplete(() => go.SetActive(false));
-        }
-    }
-
-    /// <summary>
-    /// After the hand-over: holds the purchase up, maybe shows a mood icon, walks off to the exit
-    /// and goes back to the pool there.
-    /// </summary>
-    public IEnumerator DelayLoadItem()
-    {
-        anim?.SetLayerWeight(HoldLayer, 1f);
-        yield return new WaitForEndOfFrame();
-        yield return WaitForSeconds.For(1f / Math.Max(0.01f, speedMul));
-        if (ToolMgr.Instance.RangeWithMax(0, 100) <= MoodChance && emojiList.Count > 0)
-        {
-            var emoji = emojiList[ToolMgr.Instance.RangeWithMax(0, emojiList.Count - 1)];
-            SetIcon(string.Format(CultureInfo.InvariantCulture, "emoji_{0:00}", emoji));
-            ShowOrder(true, true);
-        }
-
-        Leave();
-        yield return WalkUntilArrived();
-        coDelayLoadItem = null;
-        ChangeState(CustomerState.Idle);
-        anim?.SetLayerWeight(HoldLayer, 0f);
-        if (areaView != null)
-        {
-            areaView.CustomerLeaveComplete(this);
-        }
-        else
-        {
-            Recycle();
-        }
+        OrderBubble.SetIcon(this, sprite);
+        ShowOrder(true, true);
     }
 
     /// <summary>Walks off towards the area's exit, holding the purchase.</summary>
@@ -468,9 +356,9 @@ public class CustomerView : Component
             return;
         }
 
-        StopRoutines();
+        Activities.Stop();
+        Claims?.ReleaseAll(this);
         orderDic.Clear();
-        waitAddDic.Clear();
         ChangeState(CustomerState.Idle);
         targetPoint = null;
         productId = 0;
@@ -494,34 +382,5 @@ public class CustomerView : Component
     }
 
     /// <summary>A product leaves play: its motion stops, its size is restored and it waits in the pool.</summary>
-    public static void RecycleProduct(Transform item)
-    {
-        item.KillTweens();
-        item.LocalScale = Vector3.One;
-        ObjectPool.Instance.Recycle(item.SceneObject, true);
-    }
-
-    private void StopRoutines()
-    {
-        CoDelegator.StopRoutine(coWalkIn);
-        CoDelegator.StopRoutine(coDelayLoadItem);
-        coWalkIn = null;
-        coDelayLoadItem = null;
-    }
-
-    private void SetIcon(string sprite)
-    {
-        if (spIcon != null)
-        {
-            Util.SetSprite(spIcon, sprite, "UI", false);
-        }
-    }
-
-    private void FaceBubbleToCamera()
-    {
-        if (trBubble != null)
-        {
-            trBubble.Rotation = SpaceMath.LookRotation(CameraCtrl.Instance.GetCameraForward());
-        }
-    }
+    public static void RecycleProduct(Transform item) => Purchase.Recycle(item);
 }

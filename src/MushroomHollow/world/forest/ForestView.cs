@@ -58,15 +58,16 @@ public class ForestView : BaseAreaView
 
     // Scratch lists reused by every growth tick and every choice, and the pool names by kind.
     private readonly List<MushroomCreatePoint> openZones = new();
-    private readonly List<Mushroom> freeMushrooms = new();
-    private readonly List<int> wantedWithRoom = new();
     private readonly Dictionary<int, string> templateNames = new();
     private readonly Vector3[] coinPath = new Vector3[3];
     private readonly Action checkGuide = () => WorldViewMgr.Instance.CheckGuide();
 
+    private readonly MushroomChoice choice;
+
     public ForestView(SceneObject itemGO)
         : base(itemGO)
     {
+        choice = new MushroomChoice(this);
         mushroomParent = itemGO.Transform.Find("Mushroom");
         var groups = itemGO.Transform.Find("CreatePoints");
         if (groups == null)
@@ -236,7 +237,6 @@ public class ForestView : BaseAreaView
 
             var m = Util.AddMissingComponent<Mushroom>(go);
             m.id = kind;
-            m.inUse = false;
             m.Transform.LocalScale = Vector3.One; // it may come back shrunk from the cauldron or small from a basket
             m.SetData(target);
             m.Transform.Rotation = Euler.ToQuaternion(new Vector3(0, GameRandom.Range(0, 360), 0));
@@ -250,101 +250,24 @@ public class ForestView : BaseAreaView
         }
     }
 
-    /// <summary>
-    /// A free mushroom for a gatherer, or none. A kind that waiting customers want comes first;
-    /// otherwise any free one, chosen at random. While the mushroom would go to the sales box, a
-    /// kind whose box stock (with what is already on its way) has reached the cap is passed over.
-    /// The forest does not reserve the mushroom: the gatherer does.
-    /// </summary>
-    public Mushroom? GetCanUseMushroom()
-    {
-        freeMushrooms.Clear();
-        foreach (var list in mushrooms.Values)
-        {
-            foreach (var m in list)
-            {
-                if (!m.inUse)
-                {
-                    freeMushrooms.Add(m);
-                }
-            }
-        }
-
-        if (freeMushrooms.Count == 0)
-        {
-            return null;
-        }
-
-        // A workshop waiting for mushrooms takes any kind: no cap then.
-        var capped = worldView != null && worldView.GetDwarfTargetType() == DwarfTargetType.Box;
-        wantedWithRoom.Clear();
-        if (worldView != null)
-        {
-            foreach (var kind in worldView.CustomerAreaView.GetNeedMushroomId())
-            {
-                if (!capped || KindHasRoom(kind))
-                {
-                    wantedWithRoom.Add(kind);
-                }
-            }
-        }
-
-        if (wantedWithRoom.Count > 0)
-        {
-            var kind = wantedWithRoom[GameRandom.Range(0, wantedWithRoom.Count)];
-            foreach (var m in freeMushrooms)
-            {
-                if (m.id == kind)
-                {
-                    return m;
-                }
-            }
-        }
-
-        if (capped)
-        {
-            var kept = 0;
-            for (var i = 0; i < freeMushrooms.Count; i++)
-            {
-                if (KindHasRoom(freeMushrooms[i].id))
-                {
-                    freeMushrooms[kept++] = freeMushrooms[i];
-                }
-            }
-
-            freeMushrooms.RemoveRange(kept, freeMushrooms.Count - kept);
-            if (kept == 0)
-            {
-                return null;
-            }
-        }
-
-        return freeMushrooms[GameRandom.Range(0, freeMushrooms.Count)];
-    }
+    /// <summary>A free mushroom for a gatherer, or none (see <see cref="MushroomChoice"/>).</summary>
+    public Mushroom? GetCanUseMushroom() => choice.Next();
 
     /// <summary>Whether any mushroom is free for picking (what the tutorial pointer asks).</summary>
-    public bool HasFreeMushroom()
-    {
-        foreach (var list in mushrooms.Values)
-        {
-            foreach (var m in list)
-            {
-                if (!m.inUse)
-                {
-                    return true;
-                }
-            }
-        }
-
-        return false;
-    }
+    public bool HasFreeMushroom() => choice.AnyFree();
 
     /// <summary>Whether the forest still has this mushroom growing (a pick in progress is still valid).</summary>
     public bool IsGrowing(Mushroom? m) => m != null && mushrooms.TryGetValue(m.id, out var list) && list.Contains(m);
 
-    /// <summary>The pick is finished: the mushroom leaves its zone.</summary>
+    // The picked message's argument list, kept: gatherers pick all the time.
+    private readonly object[] pickedArgs = new object[1];
+
+    /// <summary>The pick is finished (announced with MushroomPicked): the mushroom leaves its zone.</summary>
     public void RemoveMushroom(Mushroom mushroom)
     {
+        pickedArgs[0] = mushroom;
+        Send.SendMsg(SendType.MushroomPicked, pickedArgs);
+        pickedArgs[0] = null!;
         mushroom.Remove();
         if (mushrooms.TryGetValue(mushroom.id, out var list))
         {
@@ -460,33 +383,5 @@ public class ForestView : BaseAreaView
     {
         var line = Productions?.GetInfo(kind);
         return line == null ? -1 : line.GetModelStep(line.Lv);
-    }
-
-    // Stock of a kind in the box plus what gatherers are picking or carrying, against the cap
-    // (raised to the number of customers waiting for that kind).
-    private bool KindHasRoom(int kind)
-    {
-        var view = worldView;
-        if (view == null)
-        {
-            return true;
-        }
-
-        var count = view.SaleAreaView.productDic.TryGetValue(kind, out var stock) ? stock.Count : 0;
-        foreach (var dwarf in view.GathererAreaView.gathererDwarves)
-        {
-            count += dwarf.CountCarried(kind);
-        }
-
-        var orders = 0;
-        foreach (var customer in view.CustomerAreaView.customerViews)
-        {
-            if (customer.productId == kind && customer.state == CustomerState.Wait)
-            {
-                orders++;
-            }
-        }
-
-        return count < Math.Max(maxBoxStockPerKind, orders);
     }
 }

@@ -133,6 +133,15 @@ public class GathererAreaView : BaseAreaView
         }
     }
 
+    /// <summary>Sends one gatherer back to the pool at once, wherever it is in its work (a hire tops the house up again).</summary>
+    public void Dismiss(GathererDwarf dwarf)
+    {
+        if (gathererDwarves.Remove(dwarf))
+        {
+            dwarf.Recycle();
+        }
+    }
+
     /// <summary>A gatherer from the pool, set up for this house; none when its template is missing.</summary>
     public GathererDwarf? GetGathererDwarf()
     {

@@ -2,8 +2,8 @@ namespace MushroomHollow;
 
 /// <summary>
 /// One pooled mushroom: it grows in a zone of the forest, is picked by a gatherer, and is then a
-/// stock item of the sales box, the cauldron or the potion station. <see cref="Product.inUse"/>
-/// is set from the moment a gatherer has chosen it.
+/// stock item of the sales box, the cauldron or the potion station. From the moment a gatherer
+/// has chosen it, the gatherer holds it in the world's claim book.
 /// </summary>
 public class Mushroom : Product
 {
@@ -72,7 +72,6 @@ public class Mushroom : Product
     {
         createPoint = null;
         bornPoint = null;
-        inUse = false;
         Transform.KillTweens();
         ObjectPool.Instance.Recycle(SceneObject, false);
     }

@@ -1,10 +1,9 @@
 namespace MushroomHollow;
 
 /// <summary>
-/// A stock item: a mushroom, a soup or a potion. <see cref="inUse"/> is the reservation flag a
-/// gatherer sets on the mushroom it walks to.
+/// A stock item: a mushroom, a soup or a potion. Who has reserved one (the gatherer walking to a
+/// mushroom, the cashier fetching an item) is written in the world's claim book, not on the item.
 /// </summary>
 public class Product : Component
 {
-    public bool inUse;
 }

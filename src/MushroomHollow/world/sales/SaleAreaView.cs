@@ -30,8 +30,14 @@ public class SaleAreaView : BaseAreaView
     /// <summary>The cashiers, in creation order.</summary>
     public readonly List<SalesDwarf> salesViews = new();
 
-    /// <summary>Customers taken in charge: true while the order is open for its next item, false while a cashier is on the way.</summary>
-    public readonly Dictionary<CustomerView, bool> orderCanUseDic = new();
+    /// <summary>The orders taken and not yet met; true while nobody is fetching for them.</summary>
+    public IReadOnlyDictionary<CustomerView, bool> orderCanUseDic => Orders.View;
+
+    /// <summary>The counter's book of orders: who is served next, by which cashier.</summary>
+    public CounterOrders Orders { get; }
+
+    /// <summary>What is taken off and put back on the box, the table and the rack.</summary>
+    public CounterStock Stock { get; }
 
     /// <summary>Mushrooms in the box, in arrival order.</summary>
     public readonly List<Mushroom> mushrooms = new();
@@ -65,6 +71,8 @@ public class SaleAreaView : BaseAreaView
     public SaleAreaView(SceneObject itemGO)
         : base(itemGO)
     {
+        Orders = new CounterOrders(this);
+        Stock = new CounterStock(this);
         onCustomerWait = OnCustomerWait;
         onCustomerComplete = OnCustomerComplete;
         onADRewardStateChange = OnADRewardStateChange;
@@ -103,7 +111,7 @@ public class SaleAreaView : BaseAreaView
         }
 
         salesViews.Clear();
-        orderCanUseDic.Clear();
+        Orders.Clear();
         foreach (var list in productDic.Values)
         {
             foreach (var item in list)
@@ -164,10 +172,11 @@ public class SaleAreaView : BaseAreaView
                 cashier.Transform.Position = parent.TransformPoint(slot);
                 cashier.Transform.EulerAngles = SalesDwarf.HomeEuler;
                 cashier.spawnPos = cashier.Transform.Position;
+                cashier.StandAtPlace();
             }
             else
             {
-                cashier.StartJob(HireFromHouse(cashier, slot));
+                cashier.HireFromHouse(parent.TransformPoint(slot), UpgradeWindowName);
             }
 
             salesViews.Add(cashier);
@@ -181,33 +190,13 @@ public class SaleAreaView : BaseAreaView
         return new Vector3(s * ((i / 2) + 0.5f), 0.07f, -0.79f);
     }
 
-    // A cashier just bought: the upgrade window closes, the camera flies to the house door, and
-    // when it is there the door opens and the cashier walks out and on to its place.
-    private IEnumerator HireFromHouse(SalesDwarf cashier, Vector3 slot)
+    /// <summary>Sends one cashier back to the pool at once, wherever it is in its job (a hire tops the counter up again).</summary>
+    public void Dismiss(SalesDwarf cashier)
     {
-        cashier.hasEntered = false;
-        cashier.state = DwarfState.InHouse;
-        var house = worldView?.GathererAreaView;
-        var housePos = house?.ItemGO.Transform.Position ?? ItemGO.Transform.Position;
-        cashier.Transform.Position = housePos;
-        if (WindowMgr.Instance.openList.Contains(UpgradeWindowName))
+        if (salesViews.Remove(cashier))
         {
-            WindowMgr.Instance.CloseWindow(UpgradeWindowName);
+            cashier.Recycle();
         }
-
-        var arrived = false;
-        CameraCtrl.Instance.SetCameraLookPos(house?.GetEnterPos() ?? housePos, 0, () => arrived = true);
-        var waited = 0f;
-        while (!arrived && waited < CameraWaitLimit)
-        {
-            waited += Time.DeltaTime;
-            yield return null;
-        }
-
-        cashier.Transform.Position = housePos;
-        house?.OpenDoor();
-        cashier.spawnPos = (salesDwarfParent ?? ItemGO.Transform).TransformPoint(slot);
-        yield return cashier.EnterSceneSteps();
     }
 
     /// <summary>A cashier from the pool, set up for this counter.</summary>
@@ -245,161 +234,26 @@ public class SaleAreaView : BaseAreaView
     {
         if (objs.Length > 0 && objs[0] is CustomerView customer)
         {
-            orderCanUseDic.Remove(customer);
+            Orders.Forget(customer);
         }
     }
 
     private void OnADRewardStateChange(object[] objs) => RefreshSpeedMul();
 
-    /// <summary>
-    /// Sends a cashier to the first customer standing at its spot that nobody is serving yet: the
-    /// one named, or the nearest free one. True when a cashier was sent (one customer per call).
-    /// </summary>
-    public bool CheckWaitCustomer(SalesDwarf? cashier)
-    {
-        var customers = customerAreaView?.customerViews;
-        if (customers == null)
-        {
-            return false;
-        }
+    /// <summary>Sends a cashier to the first waiting customer nobody serves yet (see <see cref="CounterOrders"/>).</summary>
+    public bool CheckWaitCustomer(SalesDwarf? cashier) => Orders.CheckWaitCustomer(cashier);
 
-        foreach (var customer in customers)
-        {
-            if (orderCanUseDic.ContainsKey(customer) || customer.state != CustomerState.Wait)
-            {
-                continue;
-            }
+    /// <summary>The nearest free cashier, or none.</summary>
+    public SalesDwarf? GetClosestCashier(Vector3 position) => Orders.GetClosestCashier(position);
 
-            var chosen = cashier ?? GetClosestCashier(customer.Transform.Position);
-            if (chosen == null)
-            {
-                continue;
-            }
+    /// <summary>A cashier has taken the customer's order: it is open for fetching from now on.</summary>
+    public void OpenOrder(CustomerView customer) => Orders.OpenOrder(customer);
 
-            orderCanUseDic[customer] = false;
-            chosen.ToCustomer(customer);
-            return true;
-        }
-
-        return false;
-    }
-
-    /// <summary>
-    /// The nearest free cashier, or none. Equal distances keep the earlier cashier; a choice at
-    /// distance exactly 0 gives way to any later free one.
-    /// </summary>
-    public SalesDwarf? GetClosestCashier(Vector3 position)
-    {
-        SalesDwarf? best = null;
-        var bestDistance = 0f;
-        foreach (var cashier in salesViews)
-        {
-            if (!cashier.CanUse())
-            {
-                continue;
-            }
-
-            var d = Vector3.Distance(cashier.Transform.Position, position);
-            if (bestDistance == 0f || bestDistance > d)
-            {
-                best = cashier;
-                bestDistance = d;
-            }
-        }
-
-        return best;
-    }
-
-    /// <summary>Marks a customer's order as taken by a cashier on the way (<paramref name="use"/>) or open again.</summary>
-    public void UseOrder(CustomerView customer, bool use)
-    {
-        if (orderCanUseDic.ContainsKey(customer))
-        {
-            orderCanUseDic[customer] = !use;
-        }
-    }
-
-    /// <summary>
-    /// Sends a free cashier to fetch an item for the first open order whose product is in stock
-    /// (one fetch per call); the cashier nearest to the item goes unless one is named.
-    /// </summary>
-    public void CheckProduction(SalesDwarf? cashier)
-    {
-        foreach (var (customer, open) in orderCanUseDic)
-        {
-            if (!open)
-            {
-                continue;
-            }
-
-            var id = customer.GetCanAddProdut(out _);
-            if (id == 0 || !productDic.TryGetValue(id, out var stock) || stock.Count == 0)
-            {
-                continue;
-            }
-
-            var item = stock[ToolMgr.Instance.RangeWithMax(0, stock.Count - 1)];
-            cashier ??= GetClosestCashier(item.Position);
-            if (cashier != null && id == customer.productId)
-            {
-                customer.WaitAddOrder(id, 1);
-                UseOrder(customer, true);
-                cashier.ToGetProduct(customer, item);
-                return;
-            }
-        }
-    }
-
-    /// <summary>
-    /// A cashier stopped before finishing its job: the customer it served is free for another
-    /// cashier (an order being taken is forgotten, a reserved unit is given back).
-    /// </summary>
-    public void ReleaseCustomer(CustomerView customer, int productID)
-    {
-        if (!orderCanUseDic.ContainsKey(customer))
-        {
-            return;
-        }
-
-        if (productID == 0)
-        {
-            orderCanUseDic.Remove(customer);
-            return;
-        }
-
-        customer.WaitAddOrder(productID, -1);
-        orderCanUseDic[customer] = true;
-    }
+    /// <summary>Sends a free cashier to fetch an item for the first open order in stock.</summary>
+    public void CheckProduction(SalesDwarf? cashier) => Orders.CheckProduction(cashier);
 
     /// <summary>An item a cashier could not hand over goes back on sale.</summary>
-    public void PutBack(Transform item, int productID)
-    {
-        if (productID <= 6)
-        {
-            var m = item.SceneObject.GetComponent<Mushroom>();
-            if (m != null)
-            {
-                AddMushroom(m);
-                return;
-            }
-        }
-        else if (productID == WorldView.SoupProductID)
-        {
-            item.SetParent(soupTable ?? ItemGO.Transform, true);
-            item.Position = SoupSlot(soupList.Count);
-            AddSoup(item);
-            return;
-        }
-        else if (productID == WorldView.PotionProductID)
-        {
-            item.SetParent(potionRack ?? ItemGO.Transform, true);
-            item.Position = PotionSlot(potionList.Count);
-            AddPotion(item);
-            return;
-        }
-
-        CustomerView.RecycleProduct(item);
-    }
+    public void PutBack(Transform item, int productID) => Stock.PutBack(item, productID);
 
     /// <summary>The mark shows while a counter upgrade is affordable.</summary>
     public void RefreshUpgradeTip() =>
@@ -482,69 +336,13 @@ public class SaleAreaView : BaseAreaView
     }
 
     /// <summary>An item leaves the stock (a cashier is on its way to fetch it); the rest close up.</summary>
-    public void RemoveProduct(Transform item, int productID)
-    {
-        if (productID <= 6)
-        {
-            var m = item.SceneObject.GetComponent<Mushroom>();
-            if (m != null && mushrooms.Remove(m))
-            {
-                RefreshMushroomBox();
-            }
-        }
-        else if (productID == WorldView.PotionProductID)
-        {
-            if (potionList.Remove(item))
-            {
-                RefreshPotionBox();
-            }
-        }
-        else if (productID == WorldView.SoupProductID)
-        {
-            if (soupList.Remove(item))
-            {
-                RefreshSoupBox();
-            }
-        }
+    public void RemoveProduct(Transform item, int productID) => Stock.RemoveProduct(item, productID);
 
-        if (productDic.TryGetValue(productID, out var list))
-        {
-            list.Remove(item);
-        }
-    }
+    public void RefreshMushroomBox() => Stock.RefreshMushroomBox();
 
-    public void RefreshMushroomBox()
-    {
-        for (var i = 0; i < mushrooms.Count; i++)
-        {
-            // A mushroom still in flight lands at once, at its new place.
-            var t = mushrooms[i].Transform;
-            if (t.KillTweens() > 0)
-            {
-                t.LocalEulerAngles = new Vector3(90, 0, 0);
-            }
+    public void RefreshSoupBox() => Stock.RefreshSoupBox();
 
-            t.Position = MushroomSlot(i);
-        }
-    }
-
-    public void RefreshSoupBox()
-    {
-        for (var i = 0; i < soupList.Count; i++)
-        {
-            soupList[i].KillTweens();
-            soupList[i].Position = SoupSlot(i);
-        }
-    }
-
-    public void RefreshPotionBox()
-    {
-        for (var i = 0; i < potionList.Count; i++)
-        {
-            potionList[i].KillTweens();
-            potionList[i].Position = PotionSlot(i);
-        }
-    }
+    public void RefreshPotionBox() => Stock.RefreshPotionBox();
 
     private void AddToStock(int id, Transform item)
     {

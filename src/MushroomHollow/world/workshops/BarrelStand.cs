@@ -3,9 +3,11 @@ namespace MushroomHollow;
 /// <summary>
 /// One barrel stand of the potion station: it goes round the closed track at a steady speed,
 /// takes on one waiting gatherer where the track passes the entrance, tells it to pour on the
-/// stretch past the barrel, and drops it off at the exit. It never carries two at once.
+/// stretch past the barrel, and drops it off at the exit. It never carries two at once: its
+/// passenger is whoever holds it in the world's claim book, so a gatherer sent back to the pool
+/// leaves the stand empty.
 /// </summary>
-public class BarrelStand
+public class BarrelStand : IClaimable
 {
     /// <summary>Seconds of the hop onto the stand.</summary>
     public const float BoardTime = 1f;
@@ -36,8 +38,11 @@ public class BarrelStand
     /// <summary>Units per second along the track.</summary>
     public float speed = 2f;
 
-    /// <summary>The passenger, or none.</summary>
-    public GathererDwarf? gathererDwarf;
+    /// <summary>The passenger (the gatherer that holds the stand), or none.</summary>
+    public GathererDwarf? gathererDwarf => areaView.Claims.HolderOf(this) as GathererDwarf;
+
+    /// <summary>A stand of a station that is taken down leaves the scene (its claim ends).</summary>
+    public bool InScene => ItemGO.ActiveInHierarchy;
 
     /// <summary>The station.</summary>
     public PotionAreaView areaView;
@@ -71,17 +76,19 @@ public class BarrelStand
 
         Trans.Position = path.GetPointAtDistance(curDis);
 
-        if (In(getDwarfRange) && gathererDwarf == null)
+        var rider = gathererDwarf;
+        if (In(getDwarfRange) && rider == null)
         {
             AddGathererDwarf(areaView.GetWaitGathererDwarf());
+            rider = gathererDwarf;
         }
 
         if (In(pourRange))
         {
-            if (gathererDwarf != null && !isPouring)
+            if (rider != null && !isPouring)
             {
                 isPouring = true;
-                gathererDwarf.PourMushroom();
+                rider.PourMushroom();
             }
         }
         else
@@ -89,50 +96,36 @@ public class BarrelStand
             isPouring = false;
         }
 
-        if (In(outRange) && gathererDwarf != null)
+        if (In(outRange) && rider != null)
         {
             GathererDwarfLeave();
         }
     }
 
-    /// <summary>Takes a gatherer on: it hops onto the stand (riding with it) and lifts its load on landing.</summary>
+    /// <summary>Takes a gatherer on: it holds the stand, hops onto it (riding with it) and lifts its load on landing.</summary>
     public void AddGathererDwarf(GathererDwarf? g)
     {
-        gathererDwarf = g;
-        if (g != null)
+        if (g != null && areaView.Claims.Claim(this, g).IsValid)
         {
-            Board(g);
+            g.Board(this);
         }
-    }
-
-    // The hop on board (its own method: the landing callback's closure is made only for a real passenger).
-    private void Board(GathererDwarf g)
-    {
-        var t = g.Transform;
-        t.SetParent(Trans, true);
-        g.Jump();
-        var from = t.LocalPosition;
-        var mid = ((from + dwarfPos) * 0.5f) + Vector3.UnitY;
-        g.tweener?.Kill();
-        g.tweener = t.LocalPathTo(from, mid, dwarfPos, BoardTime).OnComplete(() =>
-        {
-            g.tweener = null;
-            g.Lift();
-        });
     }
 
     /// <summary>The passenger hops off to the station's exit.</summary>
     public void GathererDwarfLeave()
     {
         var g = gathererDwarf;
-        gathererDwarf = null;
-        g?.LeavePotion(areaView.GetOutPos());
+        if (g != null)
+        {
+            areaView.Claims.Release(this, g);
+            g.LeavePotion(areaView.GetOutPos());
+        }
     }
 
     /// <summary>Forgets the passenger and the pouring flag (the world was left).</summary>
     public void Forget()
     {
-        gathererDwarf = null;
+        areaView.Claims.ReleaseThing(this);
         isPouring = false;
     }
 

@@ -1,5 +1,3 @@
-using System.Collections;
-
 namespace MushroomHollow;
 
 /// <summary>
@@ -37,11 +35,20 @@ public class PotionAreaView : WorkshopAreaView<PotionDwarf>
     /// <summary>"barrelBig/Rotation/Water": the brew's surface, where mushrooms fall in.</summary>
     public Transform? trWater;
 
-    /// <summary>The queue at the bottling point; index = place.</summary>
-    public readonly List<PotionDwarf> queueDwarfViews = new();
+    /// <summary>The queue at the bottling point, index = place: the holders of the claims on <see cref="Stock"/>, in the order they claimed.</summary>
+    public IReadOnlyList<PotionDwarf> queueDwarfViews => Claims.HoldersOf(Stock, queue);
+
+    /// <summary>What a potion dwarf claims for the potion it bottles: joining the queue is claiming one.</summary>
+    public readonly object Stock = new();
+
+    private readonly List<PotionDwarf> queue = new();
 
     /// <summary>Brewed potions not yet claimed by a potion dwarf.</summary>
-    public int PotionNumber;
+    public int PotionNumber
+    {
+        get => ViewPotionNumber - Claims.CountOn(Stock);
+        set => ViewPotionNumber = value + Claims.CountOn(Stock);
+    }
 
     /// <summary>Brewed potions not yet bottled and taken (shown as "x" + number).</summary>
     public int ViewPotionNumber;
@@ -56,7 +63,12 @@ public class PotionAreaView : WorkshopAreaView<PotionDwarf>
     public BezierPath? path;
 
     /// <summary>Gatherers waiting at the entrance, first come first served.</summary>
-    public readonly List<GathererDwarf> waitGathererDwarfs = new();
+    public IReadOnlyList<GathererDwarf> waitGathererDwarfs => Claims.HoldersOf(Entrance, waiting);
+
+    /// <summary>What gatherers waiting at the entrance claim, first come first served.</summary>
+    public readonly object Entrance = new();
+
+    private readonly List<GathererDwarf> waiting = new();
 
     /// <summary>"barrelBig/BottleWater": the stream that fills the bottle.</summary>
     public AnimationController? animBottleWater;
@@ -84,14 +96,6 @@ public class PotionAreaView : WorkshopAreaView<PotionDwarf>
     /// <summary>The stands run only while this is true.</summary>
     public bool canWork;
 
-    /// <summary>The stream's colour follows the bottle's.</summary>
-    private readonly ShapeRenderer? streamShape;
-
-    // The bottle's resting pose: a bottle taken away leaves from there.
-    private readonly Vector3 bottleRestLocal;
-
-    private RoutineHandle? bottling;
-
     public PotionAreaView(SceneObject itemGO)
         : base(itemGO, "uiNeedsPotion", MushroomsPerPotion)
     {
@@ -101,10 +105,9 @@ public class PotionAreaView : WorkshopAreaView<PotionDwarf>
         trWater = t.Find("barrelBig/Rotation/Water");
         path = Util.GetChildControl<BezierPath>(t, "path");
         animBottleWater = Util.GetChildControl<AnimationController>(t, "barrelBig/BottleWater");
-        streamShape = animBottleWater?.SceneObject.GetComponentInChildren<ShapeRenderer>(includeInactive: true);
         animBottleAct = Util.GetChildControl<AnimationController>(t, "bottle_Action");
         meshBottle = Util.GetChildControl<ShapeRenderer>(t, "bottle_Action/liquid");
-        bottleRestLocal = animBottleAct?.Transform.LocalPosition ?? BottleLowPos with { Y = BottleRestY };
+        Filler = new BottleFiller(this);
         for (var i = 1; i <= ColourCount; i++)
         {
             materials.Add(LocalAssetMgr.Instance.Load_Material(string.Format(System.Globalization.CultureInfo.InvariantCulture, "bottleColor {0}", i)));
@@ -155,18 +158,15 @@ public class PotionAreaView : WorkshopAreaView<PotionDwarf>
     public override void ClearData()
     {
         RecycleDwarvesAndMushrooms(null);
-        queueDwarfViews.Clear();
-        waitGathererDwarfs.Clear();
+        Claims.ReleaseThing(Stock);
         foreach (var stand in barrelStands)
         {
             stand.Forget();
         }
 
-        CoDelegator.StopRoutine(bottling);
-        bottling = null;
+        Filler.Stop();
         animBottleWater?.SceneObject.SetActive(false);
         psLight?.SceneObject.SetActive(false);
-        PotionNumber = 0;
         ViewPotionNumber = 0;
         RefreshPotionNumber();
         RefreshIcon();
@@ -255,22 +255,18 @@ public class PotionAreaView : WorkshopAreaView<PotionDwarf>
     /// <summary>A gatherer reaches the entrance and waits for a stand.</summary>
     public void AddWaitGathererDwarf(GathererDwarf dwarf)
     {
-        if (!waitGathererDwarfs.Contains(dwarf))
-        {
-            waitGathererDwarfs.Add(dwarf);
-        }
+        Claims.Claim(Entrance, dwarf, capacity: int.MaxValue);
     }
 
     /// <summary>The first waiting gatherer, taken off the list; none when nobody waits.</summary>
     public GathererDwarf? GetWaitGathererDwarf()
     {
-        if (waitGathererDwarfs.Count == 0)
+        if (Claims.HolderOf(Entrance) is not GathererDwarf first)
         {
             return null;
         }
 
-        var first = waitGathererDwarfs[0];
-        waitGathererDwarfs.RemoveAt(0);
+        Claims.Release(Entrance, first);
         return first;
     }
 
@@ -302,22 +298,27 @@ public class PotionAreaView : WorkshopAreaView<PotionDwarf>
     }
 
     /// <summary>The place behind the last queued dwarf.</summary>
-    public Vector3 GetPotionQueuePos() => QueuePos(queueDwarfViews.Count);
+    public Vector3 GetPotionQueuePos() => QueuePos(Claims.CountOn(Stock));
 
     /// <summary>The place k of the queue: k units behind the head, along the head point's back.</summary>
     public Vector3 QueuePos(int k) => getProductPoint?.TransformPoint(new Vector3(0, 0, -k)) ?? ItemGO.Transform.Position;
 
-    /// <summary>A dwarf joins the back of the queue.</summary>
-    public void AddQueueDwarf(PotionDwarf dwarf)
+    /// <summary>A dwarf claims a brewed potion and joins the back of the queue; false when every potion is claimed.</summary>
+    public bool AddQueueDwarf(PotionDwarf dwarf)
     {
-        dwarf.queueId = queueDwarfViews.Count;
-        queueDwarfViews.Add(dwarf);
+        if (!Claims.Claim(Stock, dwarf, capacity: ViewPotionNumber).IsValid)
+        {
+            return false;
+        }
+
+        dwarf.queueId = Claims.PlaceOf(Stock, dwarf);
+        return true;
     }
 
-    /// <summary>A dwarf leaves the queue; everyone behind moves up.</summary>
+    /// <summary>A dwarf leaves the queue (with its bottle, or sent away); everyone behind moves up.</summary>
     public void RemoveQueueDwarf(PotionDwarf dwarf)
     {
-        if (queueDwarfViews.Remove(dwarf))
+        if (Claims.Release(Stock, dwarf))
         {
             RefreshQueue();
         }
@@ -326,14 +327,15 @@ public class PotionAreaView : WorkshopAreaView<PotionDwarf>
     /// <summary>Numbers the queue again and sends every dwarf whose place changed to its place.</summary>
     public void RefreshQueue()
     {
-        for (var k = 0; k < queueDwarfViews.Count; k++)
+        var dwarves = queueDwarfViews;
+        for (var k = 0; k < dwarves.Count; k++)
         {
-            var dwarf = queueDwarfViews[k];
+            var dwarf = dwarves[k];
             var moved = dwarf.queueId != k;
             dwarf.queueId = k;
 
             // The head that is bottling stays where it is; anyone else goes to its new place.
-            if (moved || dwarf.state != DwarfState.Load)
+            if (moved || !dwarf.IsBottling)
             {
                 dwarf.SetQueuePos(QueuePos(k));
             }
@@ -341,86 +343,16 @@ public class PotionAreaView : WorkshopAreaView<PotionDwarf>
     }
 
     /// <summary>A bottle is being filled right now.</summary>
-    public bool IsBottling => bottling is { IsDone: false };
+    public bool IsBottling => Filler.IsBottling;
 
     /// <summary>Colours the bottle with colour <paramref name="id"/> (1 to 4) and plays the bottling.</summary>
-    public void ShowAddWaterAnim(int id)
-    {
-        var material = id >= 1 && id <= materials.Count ? materials[id - 1] : null;
-        if (material != null)
-        {
-            meshBottle?.SetMaterial(material);
-            streamShape?.SetMaterial(material);
-        }
+    public void ShowAddWaterAnim(int id) => Filler.Fill(id);
 
-        CoDelegator.StopRoutine(bottling);
-        bottling = CoDelegator.StartRoutine(ShowAddAnim());
-    }
+    /// <summary>A potion item for the dwarf at the head of the queue, in the colour just filled.</summary>
+    public Potion? GetPotion() => Filler.TakePotion();
 
-    /// <summary>The bottling: the bottle opens, the stream fills it, the cork goes in, and a fresh bottle rises.</summary>
-    public IEnumerator ShowAddAnim()
-    {
-        animBottleAct?.SetTrigger("Open");
-        yield return WaitForSeconds.For(0.5f);
-
-        if (animBottleWater != null)
-        {
-            animBottleWater.SceneObject.SetActive(false);
-            animBottleWater.SceneObject.SetActive(true);
-        }
-
-        animBottleAct?.SetTrigger("Fill");
-        yield return WaitForSeconds.For(1f);
-
-        animBottleWater?.SceneObject.SetActive(false);
-        animBottleAct?.SetTrigger("Close");
-        yield return WaitForSeconds.For(0.5f);
-
-        ShowBottle();
-    }
-
-    /// <summary>A fresh empty bottle rises into place.</summary>
-    public void ShowBottle()
-    {
-        if (animBottleAct == null)
-        {
-            return;
-        }
-
-        animBottleAct.SetTrigger("Empty");
-        var t = animBottleAct.Transform;
-        t.KillTweens();
-        t.LocalPosition = BottleLowPos;
-        t.LocalMoveYTo(BottleRestY, 0.5f);
-    }
-
-    /// <summary>
-    /// A potion item for the dwarf at the head of the queue: a pooled bottle, in the colour just
-    /// filled, standing where the filled bottle stood.
-    /// </summary>
-    public Potion? GetPotion()
-    {
-        var go = ObjectPool.Instance.Get("Product", "Bottle", false);
-        if (go == null)
-        {
-            return null;
-        }
-
-        var potion = Util.AddMissingComponent<Potion>(go);
-        var t = go.Transform;
-        t.KillTweens();
-        t.LocalScale = Vector3.One;
-        var bottle = animBottleAct?.Transform;
-        t.Position = bottle?.Parent?.TransformPoint(bottleRestLocal) ?? bottle?.Position ?? ItemGO.Transform.Position;
-        t.EulerAngles = bottle?.EulerAngles ?? Vector3.Zero;
-        var liquid = Util.GetChildControl<ShapeRenderer>(t, "liquid");
-        if (liquid != null && meshBottle != null && meshBottle.material.Length > 0)
-        {
-            liquid.SetMaterial(materials.FirstOrDefault(m => m?.Name == meshBottle.material));
-        }
-
-        return potion;
-    }
+    /// <summary>The bottle at the bottling point: its filling animation and the potions taken from it.</summary>
+    public BottleFiller Filler { get; }
 
     protected override int ProductID => WorldView.PotionProductID;
 
@@ -459,7 +391,6 @@ public class PotionAreaView : WorkshopAreaView<PotionDwarf>
             mushrooms.RemoveAt(0);
         }
 
-        PotionNumber += 1;
         ViewPotionNumber += 1;
         curTimer = 0;
         WorldViewMgr.Instance.SpawnFxAdd(FillPos, "bottle_01");

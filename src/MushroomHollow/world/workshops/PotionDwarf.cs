@@ -1,11 +1,11 @@
-using System.Collections;
-
 namespace MushroomHollow;
 
 /// <summary>
-/// A potion dwarf: claims a brewed potion by joining the queue at the bottling point, waits for
-/// its turn, watches a bottle being filled, takes it, walks to the counter and sets it on the
-/// rack. With no potion it stands or strolls on the ground by the street.
+/// A potion dwarf: claims a brewed potion by joining the queue at the bottling point
+/// (<see cref="QueueForPotion"/>), waits for its turn, watches a bottle being filled and takes it
+/// (<see cref="BottlePotion"/>), walks to the counter and sets it on the rack. With no potion it
+/// stands or strolls on the ground by the street. Its place in the queue is its claim on the
+/// station's stock in the world's book.
 /// </summary>
 public class PotionDwarf : WorkshopDwarf
 {
@@ -22,8 +22,24 @@ public class PotionDwarf : WorkshopDwarf
     /// <summary>The bottle being carried, or none.</summary>
     public Potion? salePotion;
 
+    private readonly QueueForPotion join;
+    private readonly BottlePotion bottle;
+    private readonly WaitForTurn wait;
+    private readonly DelayedCall holdSoon;
+
+    public PotionDwarf()
+    {
+        join = new QueueForPotion(this);
+        bottle = new BottlePotion(this);
+        wait = new WaitForTurn(this);
+        holdSoon = new DelayedCall(() => SetHold(true));
+    }
+
     /// <summary>From joining the queue (the potion is claimed then) until leaving it with a bottle.</summary>
-    public bool inQueue;
+    public bool inQueue => areaView != null && Claims?.Holds(this, areaView.Stock) == true;
+
+    /// <summary>A bottle is being filled for this dwarf now.</summary>
+    public bool IsBottling => Activities.Current == bottle;
 
     protected override float WorkshopSpeedMul => areaView?.speedMul ?? 1f;
 
@@ -32,37 +48,21 @@ public class PotionDwarf : WorkshopDwarf
         base.Init(dwarfType);
         potion?.SceneObject.SetActive(false);
         SetCarryWeight(0);
-        inQueue = false;
         salePotion = null;
-        ToolMgr.Instance.DelayCallBack(() => SetHold(true), 0.1f);
+        if (!holdSoon.IsActive)
+        {
+            Activities.RunAlongside(holdSoon.After(0.1f));
+        }
     }
 
+    /// <summary>Enters a state: its activity takes over (setting the bottle down takes no time).</summary>
     public override void ChangeState(DwarfState newState)
     {
         state = newState;
         switch (newState)
         {
-            case DwarfState.Idle:
-                SetTrigger("Idle");
-                break;
             case DwarfState.ToLoadProduct:
-                if (areaView == null || areaView.PotionNumber <= 0)
-                {
-                    IdleOrStroll();
-                    break;
-                }
-
-                if (ai != null)
-                {
-                    ai.canMove = true;
-                    ai.Destination = areaView.GetPotionQueuePos();
-                }
-
-                areaView.AddQueueDwarf(this);
-                inQueue = true;
-                SetCarryWeight(0);
-                SetTrigger("Walk");
-                areaView.PotionNumber -= 1;
+                Activities.Start(join);
                 break;
             case DwarfState.Load:
                 if (queueId != 0)
@@ -71,113 +71,57 @@ public class PotionDwarf : WorkshopDwarf
                 }
                 else
                 {
-                    StartJob(LoadPotion());
+                    Activities.Start(bottle);
                 }
 
                 break;
             case DwarfState.Wait:
-                SetTrigger("Idle");
                 if (queueId == 0)
                 {
-                    StartJob(LoadPotion());
+                    Trigger("Idle");
+                    Activities.Start(bottle);
+                }
+                else
+                {
+                    Activities.Start(wait);
                 }
 
                 break;
             case DwarfState.ToUnloadProduct:
-                if (ai != null)
-                {
-                    ai.canMove = true;
-                    ai.Destination = worldView?.SaleAreaView.GetAddBoxPos(DwarfTargetType.Potion) ?? Transform.Position;
-                }
-
-                SetCarryWeight(1);
-                SetTrigger("Walk");
-                inQueue = false;
-                areaView?.RemoveQueueDwarf(this);
+                Activities.Start(Carry);
                 break;
             case DwarfState.Unload:
                 UnloadPotion();
                 break;
             case DwarfState.Walk:
                 SetCarryWeight(0);
-                StartWalk(new Vector3(GameRandom.Range(StrollMin.X, StrollMax.X), 0, GameRandom.Range(StrollMin.Y, StrollMax.Y)));
+                Activities.Start(Stroll.To(null));
+                break;
+            default:
+                Activities.Start(Idle);
                 break;
         }
     }
 
-    public override void UpdateState()
+    public override Vector3 StrollPoint() =>
+        new(GameRandom.Range(StrollMin.X, StrollMax.X), 0, GameRandom.Range(StrollMin.Y, StrollMax.Y));
+
+    public override DwarfState AfterStroll => inQueue ? DwarfState.Wait : DwarfState.Idle;
+
+    public override Vector3 DropPoint() => worldView?.SaleAreaView.GetAddBoxPos(DwarfTargetType.Potion) ?? Transform.Position;
+
+    /// <summary>Leaves the queue with the bottle: everyone behind moves up.</summary>
+    public override void SetOff()
     {
-        switch (state)
-        {
-            case DwarfState.Idle:
-                UpdateIdle();
-                break;
-            case DwarfState.ToLoadProduct:
-                if (DistanceToDestination() < 0.5f && ai != null && ai.ReachedEndOfPath)
-                {
-                    CheckDis(DwarfState.Load);
-                }
-
-                break;
-            case DwarfState.ToUnloadProduct:
-                CheckDis(DwarfState.Unload);
-                break;
-            case DwarfState.Walk:
-                if (WalkOver())
-                {
-                    ChangeState(inQueue ? DwarfState.Wait : DwarfState.Idle);
-                }
-
-                break;
-        }
+        SetCarryWeight(1);
+        areaView?.RemoveQueueDwarf(this);
     }
 
     /// <summary>The station moves the dwarf up the queue: it walks to its new place (then waits there).</summary>
     public void SetQueuePos(Vector3 position)
     {
         state = DwarfState.Walk;
-        walkTime = 0;
-        if (ai != null)
-        {
-            ai.canMove = true;
-            ai.Destination = position;
-        }
-
-        SetTrigger("Walk");
-    }
-
-    /// <summary>Bottling at the head of the queue: the bottle fills, the dwarf takes it and sets off.</summary>
-    public IEnumerator LoadPotion()
-    {
-        var area = areaView!;
-        if (ai != null)
-        {
-            ai.canMove = false;
-        }
-
-        Transform.LookAtTo(area.animBottleAct?.Transform.Position ?? Transform.Position + Transform.Forward, 0.3f);
-        area.ShowAddWaterAnim(ToolMgr.Instance.RangeWithMax(1, PotionAreaView.ColourCount));
-        yield return WaitForSeconds.For(1f);
-
-        SetTrigger("Hold");
-        SetHold(true);
-        yield return WaitForSeconds.For(1f);
-
-        salePotion = area.GetPotion();
-        if (salePotion != null && trHand != null)
-        {
-            var t = salePotion.Transform;
-            t.SetParent(trHand, true);
-            t.LocalMoveTo(potion?.LocalPosition ?? Vector3.Zero, 0.5f);
-            t.LocalRotateTo(potion?.LocalEulerAngles ?? Vector3.Zero, 0.5f);
-        }
-
-        SetCarryWeight(1);
-        yield return WaitForSeconds.For(0.5f);
-
-        area.ViewPotionNumber -= 1;
-        area.RefreshPotionNumber();
-        ChangeState(DwarfState.ToUnloadProduct);
+        Activities.Start(Stroll.To(position));
     }
 
     /// <summary>
@@ -207,16 +151,14 @@ public class PotionDwarf : WorkshopDwarf
         ChangeState(DwarfState.ToLoadProduct);
     }
 
-    /// <summary>Walks in from the house door with empty hands.</summary>
-    public override void EnterScene()
+    /// <summary>
+    /// Back to the pool: a bottle in hand goes back to the pool; its queue place (and the potion
+    /// claimed with it) is given up and those behind move up.
+    /// </summary>
+    public override void Recycle()
     {
-        SetCarryWeight(0);
-        base.EnterScene();
-    }
-
-    /// <summary>A bottle in hand goes back to the pool; a queue place (and the potion claimed with it) is given up.</summary>
-    protected override void Release()
-    {
+        var wasQueued = inQueue;
+        Activities.Stop();
         if (salePotion != null)
         {
             salePotion.Transform.KillTweens();
@@ -224,14 +166,10 @@ public class PotionDwarf : WorkshopDwarf
             salePotion = null;
         }
 
-        if (inQueue)
+        base.Recycle();
+        if (wasQueued)
         {
-            inQueue = false;
-            if (areaView != null)
-            {
-                areaView.PotionNumber += 1;
-                areaView.RemoveQueueDwarf(this);
-            }
+            areaView?.RefreshQueue();
         }
     }
 }

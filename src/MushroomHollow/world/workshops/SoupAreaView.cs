@@ -43,8 +43,26 @@ public class SoupAreaView : WorkshopAreaView<SoupDwarf>
     /// <summary>Child "GetSoupPoint": where a soup dwarf's last hop ends, next to the cook.</summary>
     public Transform? getSoupPoint;
 
-    /// <summary>Finished soups not yet claimed by a soup dwarf.</summary>
-    public int SoupNumber;
+    /// <summary>Finished soups not yet claimed by a soup dwarf (the claims are in the world's book, on <see cref="Stock"/>).</summary>
+    public int SoupNumber
+    {
+        get => ViewSoupNumber - Claims.CountOn(Stock);
+        set => ViewSoupNumber = value + Claims.CountOn(Stock);
+    }
+
+    /// <summary>What a soup dwarf claims for the soup it is going to fetch, one claim a soup.</summary>
+    public readonly object Stock = new();
+
+    /// <summary>Claims one finished soup for <paramref name="dwarf"/>; false when every soup is claimed.</summary>
+    public bool ClaimSoup(SoupDwarf dwarf) => Claims.Claim(Stock, dwarf, capacity: ViewSoupNumber).IsValid;
+
+    /// <summary><paramref name="dwarf"/> has its pot filled: the soup it claimed leaves the cauldron.</summary>
+    public void ScoopSoup(SoupDwarf dwarf)
+    {
+        Claims.Release(Stock, dwarf);
+        ViewSoupNumber -= 1;
+        RefreshSoupNumber();
+    }
 
     /// <summary>Finished soups still in the cauldron (a claimed one leaves this count when it is scooped).</summary>
     public int ViewSoupNumber;
@@ -112,7 +130,7 @@ public class SoupAreaView : WorkshopAreaView<SoupDwarf>
             point.Clear();
         }
 
-        SoupNumber = 0;
+        Claims.ReleaseThing(Stock);
         ViewSoupNumber = 0;
         RefreshSoupNumber();
         RefreshIcon();
@@ -157,7 +175,6 @@ public class SoupAreaView : WorkshopAreaView<SoupDwarf>
             }
         }
 
-        SoupNumber += 1;
         ViewSoupNumber += 1;
         curTimer = 0;
         WorldViewMgr.Instance.SpawnFxAdd(FillPos, "soup");

@@ -111,7 +111,7 @@ public abstract class WorkshopAreaView<TDwarf> : BaseAreaView
         goFill = t.Find("Fill")?.SceneObject;
         imgFill = Util.GetChildControl<Image>(t, "Fill/Lock/fill");
         goFill?.SetActive(false);
-        FindIcons(t.Find(needsPath + "/Mushroom/AnyRoot"), t.Find(needsPath + "/Mushroom/NoneRoot"));
+        NeedIcons.Find(imgAddMushroomIconList, imgAddMushroomBGList, t.Find(needsPath + "/Mushroom/AnyRoot"), t.Find(needsPath + "/Mushroom/NoneRoot"));
 
         clickEventProxy = itemGO.GetComponent<ClickEventProxy>();
         clickEventProxy?.ClickEvent.Add(OnClick);
@@ -223,7 +223,7 @@ public abstract class WorkshopAreaView<TDwarf> : BaseAreaView
             dwarfViews.Add(dwarf);
             if (isUnlock && m_isUnlock)
             {
-                WalkIn(dwarf, i);
+                dwarf.HireFromHouse(dwarfParent!.TransformPoint(DwarfPlace(i)), ProductWindowName);
             }
             else
             {
@@ -231,6 +231,13 @@ public abstract class WorkshopAreaView<TDwarf> : BaseAreaView
                 dwarf.ChangeState(DwarfState.Idle);
             }
         }
+    }
+
+    /// <summary>Sends one dwarf back to the pool at once, wherever it is in its work (a hire tops the workshop up again).</summary>
+    public void Dismiss(TDwarf dwarf)
+    {
+        dwarfViews.Remove(dwarf);
+        dwarf.Recycle();
     }
 
     /// <summary>A dwarf from the pool, set up for this workshop; none when its template is missing.</summary>
@@ -287,24 +294,7 @@ public abstract class WorkshopAreaView<TDwarf> : BaseAreaView
         (btnUnlock?.Transform.Position ?? uiGo?.Transform.Position ?? ItemGO.Transform.Position) + new Vector3(0, -0.5f, 0);
 
     /// <summary>One icon per waiting mushroom (as many as there are places), an empty marker on every other place.</summary>
-    public void RefreshIcon()
-    {
-        for (var k = 0; k < imgAddMushroomIconList.Count; k++)
-        {
-            var icon = imgAddMushroomIconList[k];
-            var shown = k < mushrooms.Count;
-            icon.SceneObject.SetActive(shown);
-            if (shown)
-            {
-                Util.SetSprite(icon, IconName(mushrooms[k].id), IconAtlas, false);
-            }
-        }
-
-        for (var k = 0; k < imgAddMushroomBGList.Count; k++)
-        {
-            imgAddMushroomBGList[k].SetActive(k >= mushrooms.Count);
-        }
-    }
+    public void RefreshIcon() => NeedIcons.Show(imgAddMushroomIconList, imgAddMushroomBGList, mushrooms);
 
     /// <summary>An upgrade of this workshop was bought.</summary>
     public void PlayUpgradeEffect()
@@ -319,7 +309,7 @@ public abstract class WorkshopAreaView<TDwarf> : BaseAreaView
     }
 
     /// <summary>The sprite of a mushroom kind: "mushroom_01" … "mushroom_06".</summary>
-    public static string IconName(int id) => string.Format(System.Globalization.CultureInfo.InvariantCulture, "mushroom_{0:00}", id);
+    public static string IconName(int id) => NeedIcons.IconName(id);
 
     /// <summary>Shows the area exactly when bought, the unlock panel exactly when not, and the price.</summary>
     protected void ShowBought()
@@ -403,57 +393,6 @@ public abstract class WorkshopAreaView<TDwarf> : BaseAreaView
         }
 
         WorldViewMgr.Instance.RefreshPointArea(ItemGO.Transform.Position);
-    }
-
-    // A hire after a purchase: the dwarf waits inside the gatherers' house, taking no job, while the
-    // camera flies to the door; then it walks out. A dwarf recycled meanwhile (the world was left)
-    // is left alone.
-    private void WalkIn(TDwarf dwarf, int index)
-    {
-        var house = worldView!.GathererAreaView;
-        dwarf.state = DwarfState.InHouse;
-        dwarf.PlaceAt(house.ItemGO.Transform.Position);
-        dwarf.spawnPos = dwarfParent!.TransformPoint(DwarfPlace(index));
-        if (WindowMgr.Instance.openList.Contains(ProductWindowName))
-        {
-            WindowMgr.Instance.CloseWindow(ProductWindowName);
-        }
-
-        var view = worldView;
-        CameraCtrl.Instance.SetCameraLookPos(house.GetEnterPos(), 0, () =>
-        {
-            if (!dwarfViews.Contains(dwarf) || WorldViewMgr.Instance.curWorldView != view || dwarf.state != DwarfState.InHouse)
-            {
-                return;
-            }
-
-            dwarf.PlaceAt(house.ItemGO.Transform.Position);
-            house.OpenDoor();
-            dwarf.EnterScene();
-        });
-    }
-
-    private void FindIcons(Transform? anyRoot, Transform? noneRoot)
-    {
-        if (anyRoot != null)
-        {
-            foreach (var child in anyRoot.Children)
-            {
-                var image = child.SceneObject.GetComponent<Image>();
-                if (image != null)
-                {
-                    imgAddMushroomIconList.Add(image);
-                }
-            }
-        }
-
-        if (noneRoot != null)
-        {
-            foreach (var child in noneRoot.Children)
-            {
-                imgAddMushroomBGList.Add(child.SceneObject);
-            }
-        }
     }
 
     private static void FaceCamera(Transform t) => t.Rotation = SpaceMath.LookRotation(CameraCtrl.Instance.GetCameraForward());

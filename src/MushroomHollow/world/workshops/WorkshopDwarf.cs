@@ -1,12 +1,10 @@
-using System.Collections;
-
 namespace MushroomHollow;
 
 /// <summary>
 /// What the soup and potion dwarves share: their speed comes from their workshop (the speed
-/// boost), they pause a second before looking for work, stroll when there is none, walk out of
-/// the gatherers' house when hired by a purchase, and run one job routine at a time, which is
-/// stopped (and whatever it claimed given back) when the dwarf goes back to the pool.
+/// boost), they pause a second before looking for work, stroll when there is none, carry what
+/// they fetched to the counter, and walk out of the gatherers' house when hired by a purchase.
+/// What they fetch is a claim on their workshop's stock in the world's book.
 /// </summary>
 public abstract class WorkshopDwarf : DwarfView
 {
@@ -16,14 +14,24 @@ public abstract class WorkshopDwarf : DwarfView
     /// <summary>A stroll is given up after this many seconds (its ground may be out of reach).</summary>
     public const float StrollTimeout = 10f;
 
-    /// <summary>World position where the dwarf was placed at hiring.</summary>
-    public Vector3 spawnPos;
+    /// <summary>Arrival distance at the workshop and at the counter.</summary>
+    public const float ArriveDistance = 1.0f;
 
-    /// <summary>The job routine running now (at most one).</summary>
-    protected RoutineHandle? job;
+    protected WorkshopDwarf()
+    {
+        Idle = new IdlePause(this, restartTimer: false);
+        Stroll = new WorkshopStroll(this);
+        Carry = new WorkshopCarry(this);
+    }
 
-    /// <summary>Seconds spent on the current stroll.</summary>
-    protected float walkTime;
+    /// <summary>The idle pause (1 s of frame time, not sped up by the boost).</summary>
+    protected IdlePause Idle { get; }
+
+    /// <summary>A stroll, or a walk to a given place.</summary>
+    protected WorkshopStroll Stroll { get; }
+
+    /// <summary>The walk to the counter with what was fetched.</summary>
+    protected WorkshopCarry Carry { get; }
 
     /// <summary>The speed boost as the owning workshop last read it.</summary>
     protected abstract float WorkshopSpeedMul { get; }
@@ -41,7 +49,7 @@ public abstract class WorkshopDwarf : DwarfView
     }
 
     /// <summary>Puts the dwarf at a world point at once (its agent plans from there).</summary>
-    public void PlaceAt(Vector3 position)
+    public override void PlaceAt(Vector3 position)
     {
         if (ai != null)
         {
@@ -53,116 +61,61 @@ public abstract class WorkshopDwarf : DwarfView
         }
     }
 
-    /// <summary>
-    /// Walks in from the gatherers' house door (the dwarf already stands at the house): a straight
-    /// scripted move to the entrance, then a first stroll. Until then it takes no job.
-    /// </summary>
-    public virtual void EnterScene()
-    {
-        var house = worldView?.GathererAreaView;
-        if (house == null)
-        {
-            ChangeState(DwarfState.Walk);
-            return;
-        }
-
-        state = DwarfState.InHouse;
-        Transform.EulerAngles = house.GetEnterEul();
-        SetTrigger("Walk");
-        if (ai != null)
-        {
-            ai.canMove = false;
-        }
-
-        tweener?.Kill();
-        tweener = Transform.MoveTo(house.GetEnterPos(), 2.5f / moveSpeed).SetEase(Ease.Linear).OnComplete(() =>
-        {
-            tweener = null;
-            ChangeState(DwarfState.Walk);
-        });
-    }
-
-    /// <summary>Stops the job, gives back what it claimed, then goes back to the pool.</summary>
-    public override void Recycle()
-    {
-        StopJob();
-        Release();
-        Transform.KillTweens();
-        base.Recycle();
-    }
+    public override void OnEntered() => ChangeState(DwarfState.Walk);
 
     /// <summary>Arrived within 1 of the agent's destination: on to the next state.</summary>
     public void CheckDis(DwarfState next)
     {
-        if (DistanceToDestination() < 1.0f)
+        if (DistanceToDestination() < ArriveDistance)
         {
             ChangeState(next);
         }
     }
 
-    protected override void Update() => UpdateState();
+    /// <summary>Where a stroll goes: somewhere on the kind's own ground.</summary>
+    public abstract Vector3 StrollPoint();
 
-    /// <summary>Gives back whatever the dwarf holds or has claimed (called when it goes back to the pool).</summary>
-    protected abstract void Release();
+    /// <summary>What comes after a stroll (or a walk to a place) has ended.</summary>
+    public virtual DwarfState AfterStroll => DwarfState.Idle;
 
-    /// <summary>Starts the job routine on the game's routine host.</summary>
-    protected void StartJob(IEnumerator routine)
+    /// <summary>Where the walk with the fetched product ends: the counter's drop point for it.</summary>
+    public abstract Vector3 DropPoint();
+
+    /// <summary>What the dwarf does as it sets off for the counter.</summary>
+    public virtual void SetOff()
     {
-        StopJob();
-        job = CoDelegator.StartRoutine(routine);
-    }
-
-    protected void StopJob()
-    {
-        CoDelegator.StopRoutine(job);
-        job = null;
-    }
-
-    /// <summary>The idle pause (frame time, not sped up by the boost), then a look for work.</summary>
-    protected void UpdateIdle()
-    {
-        if (curTime < waitTime)
-        {
-            curTime += Time.DeltaTime;
-            return;
-        }
-
-        curTime = 0;
-        ChangeState(DwarfState.ToLoadProduct);
     }
 
     /// <summary>No work: 70 % stand, 30 % stroll.</summary>
-    protected void IdleOrStroll() => ChangeState(GameRandom.Range(0f, 5f) > 1.5f ? DwarfState.Idle : DwarfState.Walk);
+    public void IdleOrStroll() => ChangeState(GameRandom.Range(0f, 5f) > 1.5f ? DwarfState.Idle : DwarfState.Walk);
 
-    /// <summary>Sets off for a stroll to a point.</summary>
-    protected void StartWalk(Vector3 destination)
+    /// <summary>Lets the path agent walk the dwarf to a point.</summary>
+    public void WalkTo(Vector3 destination)
     {
-        walkTime = 0;
         if (ai != null)
         {
             ai.Destination = destination;
             ai.canMove = true;
         }
-
-        SetTrigger("Walk");
     }
 
-    /// <summary>
-    /// A walk is over where its path ends (which is short of the point when the point cannot be
-    /// reached) or after <see cref="StrollTimeout"/> seconds, so no dwarf strolls for ever.
-    /// </summary>
-    protected bool WalkOver()
+    /// <summary>The path agent stops moving the dwarf (a scripted move takes over).</summary>
+    public void HoldAgent()
     {
-        walkTime += Time.DeltaTime;
-        return ai == null || PathEnded() || walkTime >= StrollTimeout;
+        if (ai != null)
+        {
+            ai.canMove = false;
+        }
     }
 
     /// <summary>A three-point hop or throw from where the transform is now: the midpoint raised by 1, then the end.</summary>
-    protected static TweenHandle ArcTo(Transform t, Vector3 to, float seconds)
+    public static TweenHandle ArcTo(Transform t, Vector3 to, float seconds)
     {
         var from = t.Position;
         return t.PathTo(from, ((from + to) * 0.5f) + Vector3.UnitY, to, seconds);
     }
 
-    protected void SetHold(bool hold) => anim?.SetBool("IsHold", hold);
+    public void SetHold(bool hold) => anim?.SetBool("IsHold", hold);
+
+    public void SetCarry(float weight) => SetCarryWeight(weight);
 }

@@ -27,8 +27,8 @@ public class CustomerRecycleTests
             Assert.False(c.SceneObject.ActiveSelf);
             Assert.False(c.trBubble!.SceneObject.ActiveSelf);
             Assert.Null(c.product);
-            Assert.Null(c.coDelayLoadItem);
-            Assert.Null(c.coWalkIn);
+            Assert.True(c.Activities.IsIdle, "nothing of the visit runs on");
+            Assert.Equal(0, CounterGame.View.Claims.CountHeldBy(c));
             Assert.Empty(c.orderDic);
             Assert.All(c.trHand!.Children, t => Assert.Contains(t.Name, new[] { "mushroomS_01", "Soup", "bottle_Action" }));
         }

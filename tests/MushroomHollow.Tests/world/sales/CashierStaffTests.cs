@@ -122,9 +122,9 @@ public class CashierStaffTests
     [InlineData(0, 0, -1, 1, -45f)]
     [InlineData(0, 0, 1, 0, 90f)]
     public void FacingAnglesTurnFromTheStopTowardsTheTarget(float stopX, float stopZ, float lookX, float lookZ, float angle) =>
-        Assert.Equal(angle, SalesDwarf.FacingAngle(new Vector3(stopX, 0.07f, stopZ), new Vector3(lookX, 0.6f, lookZ)), 3);
+        Assert.Equal(angle, CounterGeometry.FacingAngle(new Vector3(stopX, 0.07f, stopZ), new Vector3(lookX, 0.6f, lookZ)), 3);
 
     [Fact]
     public void ACashierStopsOnItsOwnLineInFrontOfTheCustomer() =>
-        Assert.Equal(new Vector3(4, 0, 4.9f), SalesDwarf.OrderStop(new Vector3(4, 0, 2), 5f));
+        Assert.Equal(new Vector3(4, 0, 4.9f), CounterGeometry.OrderStop(new Vector3(4, 0, 2), 5f));
 }

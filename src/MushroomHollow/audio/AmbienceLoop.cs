@@ -1,0 +1,8 @@
+namespace MushroomHollow;
+
+/// <summary>The workshops' working sounds, looped while they work and heard near them.</summary>
+public enum AmbienceLoop
+{
+    SoupBubbling,
+    PotionBrewing,
+}

@@ -1,0 +1,63 @@
+using static MushroomHollow.Tests.Windows.SavedGame;
+
+namespace MushroomHollow.Tests.Windows;
+
+/// <summary>Saving while the game plays, as the player meets it: a disk that is slow or refuses, and what the game says.</summary>
+public class SavingTests
+{
+    [Fact]
+    public void TheGamePlaysOnWhileTheDiskIsStuckAndTheSaveLandsWhenItAnswers()
+    {
+        using var game = Boot(PastTutorial(100));
+        game.Host.AwaitSaves = false; // as on the desktop
+        using var disk = new ManualResetEventSlim(false);
+        var stuckTooLong = false;
+        SaveFileWriter.BeforeWrite = _ => stuckTooLong |= !disk.Wait(TimeSpan.FromSeconds(20));
+        try
+        {
+            CurrencyMgr.Instance.AddCoin(5);
+            var frames = game.Host.Frames;
+            game.Host.StepSeconds(PreferenceStore.AutoFlushSeconds * 3); // nine seconds of frames while the disk does not answer
+            Assert.Equal(frames + 540, game.Host.Frames);
+            Assert.Equal(100, SavedCoin());
+            Assert.True(PreferenceStore.IsDirty);
+
+            disk.Set();
+            Assert.True(SpinWait.SpinUntil(() => SavedCoin() >= 105, TimeSpan.FromSeconds(10)));
+            Assert.True(game.Host.StepUntil(() => PreferenceStore.FlushCount > 0, 600));
+            Assert.False(stuckTooLong); // the frames never waited for the disk
+        }
+        finally
+        {
+            SaveFileWriter.BeforeWrite = null;
+            disk.Set();
+        }
+    }
+
+    private static double SavedCoin()
+    {
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(PreferenceStore.FilePath!));
+        return double.Parse(doc.RootElement.GetProperty("Coin").GetProperty("value").GetString()!, System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    [Fact]
+    public void APlayerIsToldWhenTheGameCannotSaveAndAgainWhenItCan()
+    {
+        using var game = Boot(PastTutorial(100));
+        var tmp = PreferenceStore.FilePath + ".tmp";
+        Directory.CreateDirectory(tmp); // the save cannot be written (as on a full disk)
+        CurrencyMgr.Instance.AddCoin(5);
+
+        Assert.True(game.Host.StepUntil(() => IsOpen<OrvMsgTipWindow>(), 600));
+        Assert.Equal("The game could not be saved", Window<OrvMsgTipWindow>().txtTitle!.text);
+        game.Host.StepSeconds(SaveNoticeMgr.NoticeSeconds + 1);
+        Assert.False(IsOpen<OrvMsgTipWindow>()); // once, not at every try
+        game.Host.StepSeconds(PreferenceStore.AutoFlushSeconds * 2);
+        Assert.False(IsOpen<OrvMsgTipWindow>());
+
+        Directory.Delete(tmp);
+        Assert.True(game.Host.StepUntil(() => IsOpen<OrvMsgTipWindow>(), 600));
+        Assert.Equal("The game is saved again", Window<OrvMsgTipWindow>().txtTitle!.text);
+        Assert.Contains("\"Coin\"", File.ReadAllText(PreferenceStore.FilePath!), StringComparison.Ordinal);
+    }
+}
