@@ -445,10 +445,11 @@ public sealed class DesktopHost : IDisposable
     private int settleCountdown = SettleAfterFrames;
 
     /// <summary>
-    /// Once, half a second into play: one full collection that also compacts the large objects.
-    /// Reading the tables, the templates and the fonts and painting the icons leave some tens of
-    /// megabytes of large arrays behind, which the collector would otherwise keep as free space
-    /// for the rest of the session. It takes a few milliseconds once; play allocates little.
+    /// Once, half a second into play: one full, aggressive collection that also compacts the
+    /// large objects and gives every free page back. Reading the tables, the templates and the
+    /// fonts and painting the icons leave some tens of megabytes of large arrays behind, which the
+    /// collector would otherwise keep as free space for the rest of the session. It takes some
+    /// 10–20 ms once; play allocates a few dozen bytes a frame, so the heap stays small after it.
     /// </summary>
     private void SettleMemory()
     {
@@ -460,7 +461,7 @@ public sealed class DesktopHost : IDisposable
         var before = GC.GetGCMemoryInfo().TotalCommittedBytes;
         var clock = System.Diagnostics.Stopwatch.StartNew();
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
-        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         var after = GC.GetGCMemoryInfo().TotalCommittedBytes;
         Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Memory settled after the start-up: the collector holds {after / 1048576.0:F1} MB (was {before / 1048576.0:F1} MB), in {clock.Elapsed.TotalMilliseconds:F0} ms"));
     }
