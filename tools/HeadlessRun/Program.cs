@@ -101,6 +101,10 @@ public static class Program
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"played {played} coin {CurrencyMgr.Instance.Coin:R} saves {PreferenceStore.FlushCount}"));
         }
 
+        // How fast the frames went, the start-up left out (the quit's save too).
+        var wall = clock.Elapsed.TotalSeconds;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ran {seconds} game s in {wall:0.00} s ({seconds / Math.Max(1e-3, wall):0}x real time)"));
+
         if (quit)
         {
             host.Quit();
