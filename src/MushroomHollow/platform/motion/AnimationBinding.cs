@@ -76,7 +76,16 @@ internal sealed class AnimationBinding
 
                     break;
                 case AnimationDefinition.ChannelKind.Rotation:
-                    var q = Quaternion.Normalize(b.Absolute ? Euler.ToQuaternion(v) : v == Vector3.Zero ? b.RestRotation : Quaternion.Concatenate(Euler.ToQuaternion(v), b.RestRotation));
+                    // The turn is worked out again only when the pose value changed: most bones
+                    // hold their angle from one frame to the next.
+                    if (!b.HasLastTurn || !SameBits(b.LastAngles, v))
+                    {
+                        b.LastTurn = Quaternion.Normalize(b.Absolute ? Euler.ToQuaternion(v) : v == Vector3.Zero ? b.RestRotation : Quaternion.Concatenate(Euler.ToQuaternion(v), b.RestRotation));
+                        b.LastAngles = v;
+                        b.HasLastTurn = true;
+                    }
+
+                    var q = b.LastTurn;
                     if (bone.LocalRotation != q)
                     {
                         bone.LocalRotation = q;
@@ -105,6 +114,12 @@ internal sealed class AnimationBinding
             }
         }
     }
+
+    // Equal to the last bit (a negative zero is not a zero here: it can turn the other way).
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 
     private static Channel BindOne(AnimationDefinition def, AnimationDefinition.ChannelKey key, Transform root, Dictionary<string, string> bones, string where)
     {
@@ -194,5 +209,10 @@ internal sealed class AnimationBinding
         public Vector3 RestScale;
         public Vector3 Neutral;
         public Action<float>? SetProperty;
+
+        // The last rotation value written and the turn it made (the same value makes the same turn).
+        public bool HasLastTurn;
+        public Vector3 LastAngles;
+        public Quaternion LastTurn;
     }
 }
