@@ -127,7 +127,7 @@ public static class Engine
     private static void TickComponents()
     {
         var first = FirstTicker;
-        var list = Scene.AllComponents;
+        var list = Scene.TickingComponents; // the registry less the started components without a tick
         var count = list.Count; // components created this frame tick from the next one on
         for (var i = 0; i < count && i < list.Count; i++)
         {

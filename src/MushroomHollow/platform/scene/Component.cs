@@ -162,6 +162,11 @@ public abstract class Component
         }
 
         IsStarted = true;
+        if (!HasUpdate)
+        {
+            Scene.NoteStartedIdle();
+        }
+
         Start();
     }
 

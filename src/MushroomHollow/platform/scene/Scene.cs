@@ -8,12 +8,24 @@ public static class Scene
 {
     private static readonly List<SceneObject> roots = new();
     private static readonly List<Component> components = new();
+
+    // The same in the same order, less those the frame loop passes over for good: started
+    // components without a tick (images, texts, settings) are most of the scene.
+    private static readonly List<Component> ticking = new();
     private static int destroyedSinceCompact;
+    private static int idleSinceCompact;
 
     public static IReadOnlyList<SceneObject> Roots => roots;
 
     /// <summary>Every live component, in creation order.</summary>
     internal static List<Component> AllComponents => components;
+
+    /// <summary>
+    /// The live components the frame loop may tick, in creation order: those not started yet and
+    /// those with a tick. A component joins with its creation and leaves at the frame's clean-up
+    /// once destroyed, or once started without a tick.
+    /// </summary>
+    internal static List<Component> TickingComponents => ticking;
 
     /// <summary>Number of live scene objects reachable from the roots.</summary>
     public static int ObjectCount
@@ -99,7 +111,9 @@ public static class Scene
 
         roots.Clear();
         components.Clear();
+        ticking.Clear();
         destroyedSinceCompact = 0;
+        idleSinceCompact = 0;
     }
 
     internal static void AddRoot(SceneObject obj) => roots.Add(obj);
@@ -114,20 +128,33 @@ public static class Scene
         roots.Insert(Math.Clamp(index, 0, roots.Count), obj);
     }
 
-    internal static void Register(Component c) => components.Add(c);
+    internal static void Register(Component c)
+    {
+        components.Add(c);
+        ticking.Add(c);
+    }
 
     internal static void NoteDestroyed() => destroyedSinceCompact++;
 
-    /// <summary>Drops destroyed components from the registry (once per frame, after the ticks).</summary>
+    /// <summary>A component without a tick has run its start: the frame loop has nothing more for it.</summary>
+    internal static void NoteStartedIdle() => idleSinceCompact++;
+
+    /// <summary>Drops destroyed components from the registry, and idle ones from the ticking list (once per frame, after the ticks).</summary>
     internal static void Compact()
     {
-        if (destroyedSinceCompact == 0)
+        if (destroyedSinceCompact == 0 && idleSinceCompact == 0)
         {
             return;
         }
 
-        components.RemoveAll(c => c.IsDestroyed);
+        if (destroyedSinceCompact != 0)
+        {
+            components.RemoveAll(c => c.IsDestroyed);
+        }
+
+        ticking.RemoveAll(c => c.IsDestroyed || (c.IsStarted && !c.HasUpdate));
         destroyedSinceCompact = 0;
+        idleSinceCompact = 0;
     }
 
     private static int Count(Transform t)
