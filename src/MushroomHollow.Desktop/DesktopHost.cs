@@ -406,7 +406,7 @@ public sealed class DesktopHost : IDisposable
 
             var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             bench?.Mark(0);
-            Engine.Step(dt);
+            EngineRuntime.Step(dt);
             frame++;
             CrashWhenAsked();
 
@@ -506,7 +506,7 @@ public sealed class DesktopHost : IDisposable
         }
 
         var camera = Camera.Main;
-        var sky = camera?.backgroundColor ?? new MushroomHollow.Platform.Color(0.62f, 0.8f, 0.9f);
+        var sky = camera?.backgroundColor ?? new MushroomHollow.Engine.Color(0.62f, 0.8f, 0.9f);
         Raylib.ClearBackground(Colors.ToRaylib(sky));
         Raylib.DrawRectangleGradientV(0, 0, w, h, Colors.ToRaylib(Colors.Lighten(sky, 0.12f)), Colors.ToRaylib(Colors.Lighten(sky, -0.06f)));
         if (camera != null)

@@ -1,5 +1,5 @@
 using Raylib_cs;
-using Image = MushroomHollow.Platform.Image;
+using Image = MushroomHollow.Engine.Image;
 
 namespace MushroomHollow.Desktop;
 
@@ -47,13 +47,13 @@ public sealed class ViewScene
         cameraObject = new SceneObject("View Camera") { Tag = "MainCamera" };
         camera = cameraObject.AddComponent<Camera>();
         camera.fieldOfView = 35f;
-        camera.backgroundColor = new MushroomHollow.Platform.Color(0.74f, 0.85f, 0.9f);
+        camera.backgroundColor = new MushroomHollow.Engine.Color(0.74f, 0.85f, 0.9f);
         var ground = new SceneObject("View Ground");
         var plate = ground.AddComponent<ShapeRenderer>();
         plate.shape = PrimitiveShape.Cylinder;
         plate.slices = 24;
         plate.isStatic = true;
-        plate.color = new MushroomHollow.Platform.Color(0.55f, 0.72f, 0.42f);
+        plate.color = new MushroomHollow.Engine.Color(0.55f, 0.72f, 0.42f);
         Frame();
         plate.size = new Vector3(radius * 2.2f, 0.05f, radius * 2.2f);
         ground.Transform.Position = new Vector3(centre.X, -0.05f, centre.Z);

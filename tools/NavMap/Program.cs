@@ -18,7 +18,7 @@ if (args.Length < 2)
 }
 
 Log.ToConsole = true;
-Engine.Reset();
+EngineRuntime.Reset();
 var template = TemplateLoader.Load(args[0]);
 if (template == null)
 {

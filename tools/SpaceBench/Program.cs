@@ -10,7 +10,7 @@ var frames = args.Length > 0 && int.TryParse(args[0], out var f) ? f : 3000;
 const float Dt = 1f / 60f;
 
 Log.ToConsole = false;
-Engine.Reset();
+EngineRuntime.Reset();
 var rng = new Random(7);
 
 if (worldTemplate != null)
@@ -97,7 +97,7 @@ void Frame()
         }
     }
 
-    Engine.Step(Dt);
+    EngineRuntime.Step(Dt);
 }
 
 for (var i = 0; i < 600; i++)
@@ -118,13 +118,13 @@ foreach (var a in agents)
 
 for (var i = 0; i < 30; i++)
 {
-    Engine.Step(Dt);
+    EngineRuntime.Step(Dt);
 }
 
 var walkBefore = GC.GetAllocatedBytesForCurrentThread();
 for (var i = 0; i < 120; i++)
 {
-    Engine.Step(Dt);
+    EngineRuntime.Step(Dt);
 }
 
 var walkBytes = GC.GetAllocatedBytesForCurrentThread() - walkBefore;

@@ -34,14 +34,14 @@ public static class Program
 
         var failures = 0;
         Console.WriteLine($"{"template",-34} {"parts",6} {"triangles",10} {"budget",14}");
-        foreach (var path in MushroomHollow.Platform.Assets.ListJson("templates"))
+        foreach (var path in MushroomHollow.Engine.Assets.ListJson("templates"))
         {
             if (path.Contains("/Scene/", StringComparison.Ordinal))
             {
                 continue;
             }
 
-            Engine.Reset();
+            EngineRuntime.Reset();
             var root = TemplateLoader.Load(path)?.Instantiate();
             if (root == null)
             {

@@ -1,7 +1,7 @@
 using MushroomHollow.Desktop.UI;
 using Raylib_cs;
 using Material = Raylib_cs.Material;
-using Transform = MushroomHollow.Platform.Transform;
+using Transform = MushroomHollow.Engine.Transform;
 
 namespace MushroomHollow.Desktop.Render;
 
@@ -347,10 +347,10 @@ public sealed class SceneRenderer : IDisposable
                 }
 
                 var c = p.Color;
-                var r = Platform.Color.ToByte(c.R);
-                var g = Platform.Color.ToByte(c.G);
-                var b = Platform.Color.ToByte(c.B);
-                var a = Platform.Color.ToByte(c.A);
+                var r = Engine.Color.ToByte(c.R);
+                var g = Engine.Color.ToByte(c.G);
+                var b = Engine.Color.ToByte(c.B);
+                var a = Engine.Color.ToByte(c.A);
                 var half = p.Size * 0.5f;
                 var turn = p.Rotation * MathF.PI / 180f;
                 if (fx.renderMode == ParticleRenderMode.Cube)
@@ -362,9 +362,9 @@ public sealed class SceneRenderer : IDisposable
                         var v1 = Vector3.Transform(box.Corners[(t * 3) + 1], m);
                         var v2 = Vector3.Transform(box.Corners[(t * 3) + 2], m);
                         var shade = fx.lit ? Light.At(Vector3.Normalize(Vector3.Cross(v1 - v0, v2 - v0))) : Vector3.One;
-                        var sr = Platform.Color.ToByte(c.R * shade.X);
-                        var sg = Platform.Color.ToByte(c.G * shade.Y);
-                        var sb = Platform.Color.ToByte(c.B * shade.Z);
+                        var sr = Engine.Color.ToByte(c.R * shade.X);
+                        var sg = Engine.Color.ToByte(c.G * shade.Y);
+                        var sb = Engine.Color.ToByte(c.B * shade.Z);
                         chunk.Add(v0.X, v0.Y, -v0.Z, sr, sg, sb, a);
                         chunk.Add(v2.X, v2.Y, -v2.Z, sr, sg, sb, a);
                         chunk.Add(v1.X, v1.Y, -v1.Z, sr, sg, sb, a);

@@ -2,8 +2,8 @@ using System.Runtime.CompilerServices;
 using MushroomHollow.Desktop.Fonts;
 using MushroomHollow.Desktop.Icons;
 using Raylib_cs;
-using Image = MushroomHollow.Platform.Image;
-using PColor = MushroomHollow.Platform.Color;
+using Image = MushroomHollow.Engine.Image;
+using PColor = MushroomHollow.Engine.Color;
 
 namespace MushroomHollow.Desktop.UI;
 

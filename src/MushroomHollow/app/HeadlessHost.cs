@@ -260,7 +260,7 @@ public sealed class HeadlessHost : IDisposable
         pointerFrames.Feed(pressed, pointer, 0f, presses);
         presses = 0;
         Keyboard.Feed(isKeyHeld);
-        Engine.Step(FixedStep);
+        EngineRuntime.Step(FixedStep);
         Frames++;
     }
 
@@ -272,7 +272,7 @@ public sealed class HeadlessHost : IDisposable
     private static void ResetGlobals()
     {
         Log.CloseFile();
-        Engine.Reset();
+        EngineRuntime.Reset();
         ISingleton.ResetAllInstances();
         PreferenceStore.Reset();
         GameBoot.CloseDataFolder();

@@ -45,7 +45,7 @@ public sealed class Launch : SingletonComponent<Launch>
         }
 
         SceneObject.SurvivesSceneChange = true;
-        Engine.FirstTicker = this;
+        EngineRuntime.FirstTicker = this;
     }
 
     protected override void Start()
@@ -65,9 +65,9 @@ public sealed class Launch : SingletonComponent<Launch>
 
     protected override void OnDestroy()
     {
-        if (Engine.FirstTicker == this)
+        if (EngineRuntime.FirstTicker == this)
         {
-            Engine.FirstTicker = null;
+            EngineRuntime.FirstTicker = null;
         }
     }
 

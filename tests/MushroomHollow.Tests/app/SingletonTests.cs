@@ -65,12 +65,12 @@ public sealed class SingletonTests : IDisposable
 
         var handle = CoDelegator.StartRoutine(Count());
         starter.Destroy();
-        Engine.Step(0.1f);
-        Engine.Step(0.1f);
+        EngineRuntime.Step(0.1f);
+        EngineRuntime.Step(0.1f);
         Assert.Equal(3, ticks);
 
         CoDelegator.StopRoutine("Count");
-        Engine.Step(0.1f);
+        EngineRuntime.Step(0.1f);
         Assert.Equal(3, ticks);
         Assert.True(handle.IsDone);
     }

@@ -32,7 +32,7 @@ public class StartUpTests
     {
         using var host = HeadlessHost.Start();
         Assert.Equal(GameState.None, GameStateMgr.Instance.curState);
-        Assert.Same(Launch.Instance, Engine.FirstTicker);
+        Assert.Same(Launch.Instance, EngineRuntime.FirstTicker);
         host.Step(6);
         Assert.DoesNotContain(Log.Entries, e => e.Text.Contains("Exception", StringComparison.Ordinal));
         Assert.True(Log.Contains("RefDataMgr Init End!!!"));
@@ -138,7 +138,7 @@ public class StartUpTests
         LoadSceneMgr.Instance.LoadScene("Start", GameState.Main, true);
         host.Step(3);
         Assert.Same(launch, Launch.Instance);
-        Assert.Same(launch, Engine.FirstTicker);
+        Assert.Same(launch, EngineRuntime.FirstTicker);
         Assert.Single(Scene.Roots, r => r.Name == "Launch");
         Assert.Equal(GameState.Main, GameStateMgr.Instance.curState);
         Assert.DoesNotContain(Log.Entries, e => e.Text.Contains("Exception", StringComparison.Ordinal));

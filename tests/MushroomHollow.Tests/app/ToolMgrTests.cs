@@ -147,22 +147,22 @@ public sealed class ToolMgrTests : IDisposable
         ToolMgr.Instance.DelayCallBack(() => calls.Add("half"), 0.5f);
         ToolMgr.Instance.DelayCallBack(null, 0.1f); // nothing to call: no harm
         var own = CoDelegator.StartRoutine(ToolMgr.Instance.CoDelayCallBack(() => calls.Add("stopped"), 0.2f));
-        Engine.Step(0.1f);
+        EngineRuntime.Step(0.1f);
         CoDelegator.StopRoutine(own);
         for (var i = 0; i < 3; i++)
         {
-            Engine.Step(0.1f);
+            EngineRuntime.Step(0.1f);
         }
 
         Assert.Empty(calls);
 
         // Paused game time holds the call back.
         Time.TimeScale = 0f;
-        Engine.Step(0.5f);
+        EngineRuntime.Step(0.5f);
         Assert.Empty(calls);
         Time.TimeScale = 1f;
-        Engine.Step(0.1f);
-        Engine.Step(0.1f);
+        EngineRuntime.Step(0.1f);
+        EngineRuntime.Step(0.1f);
         Assert.Equal(new[] { "half" }, calls);
         Assert.DoesNotContain(Log.Entries, e => e.Level == LogLevel.Error);
     }

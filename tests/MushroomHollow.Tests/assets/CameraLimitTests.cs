@@ -70,7 +70,7 @@ public sealed class CameraLimitTests : IDisposable
 
     private static (Vector3 Position, Vector3 Euler) StartCamera()
     {
-        using var doc = JsonDocument.Parse(MushroomHollow.Platform.Assets.ReadText("templates/Scene/Start.json")!);
+        using var doc = JsonDocument.Parse(MushroomHollow.Engine.Assets.ReadText("templates/Scene/Start.json")!);
         foreach (var child in doc.RootElement.GetProperty("children").EnumerateArray())
         {
             if (child.TryGetProperty("name", out var n) && n.GetString() == "Main Camera")

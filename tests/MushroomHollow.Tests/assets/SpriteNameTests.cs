@@ -19,9 +19,9 @@ public sealed class SpriteNameTests : IDisposable
     public void EverySpriteNameIsInTheAtlas()
     {
         var used = new SortedSet<string>(NamedByCode, StringComparer.Ordinal);
-        foreach (var path in MushroomHollow.Platform.Assets.ListJson("templates"))
+        foreach (var path in MushroomHollow.Engine.Assets.ListJson("templates"))
         {
-            using var doc = JsonDocument.Parse(MushroomHollow.Platform.Assets.ReadText(path + ".json")!);
+            using var doc = JsonDocument.Parse(MushroomHollow.Engine.Assets.ReadText(path + ".json")!);
             CollectImageSprites(doc.RootElement, used);
         }
 
@@ -63,7 +63,7 @@ public sealed class SpriteNameTests : IDisposable
     /// <summary>The non-empty cells of one column of a shipped table (none while the table is not shipped).</summary>
     private static IEnumerable<string> Column(string table, string column)
     {
-        var text = MushroomHollow.Platform.Assets.ReadText(table);
+        var text = MushroomHollow.Engine.Assets.ReadText(table);
         if (text == null)
         {
             yield break;

@@ -11,7 +11,7 @@ public sealed class TemplateTests : IDisposable
 
     public void Dispose() => host.Dispose();
 
-    public static IEnumerable<object[]> AllTemplates() => MushroomHollow.Platform.Assets.ListJson("templates").Select(p => new object[] { p });
+    public static IEnumerable<object[]> AllTemplates() => MushroomHollow.Engine.Assets.ListJson("templates").Select(p => new object[] { p });
 
     [Theory]
     [MemberData(nameof(AllTemplates))]
@@ -95,7 +95,7 @@ public sealed class TemplateTests : IDisposable
         var colours = new HashSet<Color>();
         for (var i = 1; i <= 4; i++)
         {
-            var text = MushroomHollow.Platform.Assets.ReadText($"Material/bottleColor {i}.json");
+            var text = MushroomHollow.Engine.Assets.ReadText($"Material/bottleColor {i}.json");
             Assert.True(text != null, "missing material bottleColor " + i);
             using var doc = System.Text.Json.JsonDocument.Parse(text!);
             Assert.True(Color.TryParseHex(doc.RootElement.GetProperty("color").GetString(), out var c), "bottleColor " + i + " has no colour");

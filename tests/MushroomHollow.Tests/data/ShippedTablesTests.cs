@@ -20,7 +20,7 @@ public sealed class ShippedTablesTests : IDisposable
         var handle = CoDelegator.StartRoutine(RefDataMgr.Instance.Init());
         for (var i = 0; i < 100 && !handle.IsDone; i++)
         {
-            Engine.Step(1f / 60f);
+            EngineRuntime.Step(1f / 60f);
         }
 
         Assert.True(handle.IsDone, "table loading did not finish");

@@ -34,7 +34,7 @@ public sealed class EconomyFixture : IDisposable
     /// <summary>Forgets every manager and table (a new process) but keeps the saved preferences.</summary>
     private static void FreshProcess()
     {
-        Engine.Reset();
+        EngineRuntime.Reset();
         ISingleton.ResetAllInstances();
         Log.Clear();
     }
@@ -134,7 +134,7 @@ public sealed class EconomyFixture : IDisposable
     {
         for (var i = 0; i < count; i++)
         {
-            Engine.Step(seconds);
+            EngineRuntime.Step(seconds);
             ADRewardMgr.Instance.OnUpdate();
         }
     }

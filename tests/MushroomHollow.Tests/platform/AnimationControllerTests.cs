@@ -298,7 +298,7 @@ public sealed class AnimationControllerTests : IDisposable
     {
         for (var i = 0; i < n; i++)
         {
-            Engine.Step(dt);
+            EngineRuntime.Step(dt);
         }
     }
 }

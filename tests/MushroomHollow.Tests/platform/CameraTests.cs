@@ -99,7 +99,7 @@ public sealed class CameraTests : IDisposable
         var size = cam.OrthographicSizeTo(9, 1f).SetEase(Ease.Linear);
         for (var i = 0; i < 30; i++)
         {
-            Engine.Step(1f / 60f);
+            EngineRuntime.Step(1f / 60f);
         }
 
         Assert.Equal(5f, cam.Position.Z, 1);
@@ -108,7 +108,7 @@ public sealed class CameraTests : IDisposable
         Assert.Equal(1, Tweens.Kill(cam.Transform));
         for (var i = 0; i < 60; i++)
         {
-            Engine.Step(1f / 60f);
+            EngineRuntime.Step(1f / 60f);
         }
 
         Assert.Equal(0, done);

@@ -4,15 +4,17 @@ using System.Reflection.Emit;
 namespace MushroomHollow.Tests.Platform;
 
 /// <summary>
-/// The engine layer (the MushroomHollow.Platform namespace, the platform/ folder) is written
-/// against nothing of the game: no signature, base type, attribute or method body of an engine
-/// type may name a type of the game. The game reaches the engine, never the other way round.
+/// The engine layer is its own project (src/MushroomHollow.Engine), so the compiler already
+/// keeps it from naming the game; these checks keep the project itself honest: it references
+/// no project of ours and no graphics package, and its sources all declare its namespace.
 /// </summary>
 public sealed class EngineBoundaryTests
 {
-    private const string EngineNamespace = "MushroomHollow.Platform";
+    private const string EngineNamespace = "MushroomHollow.Engine";
 
-    private static readonly Assembly GameAssembly = typeof(Engine).Assembly;
+    private static readonly Assembly EngineAssembly = typeof(EngineRuntime).Assembly;
+
+    private static readonly Assembly GameAssembly = typeof(GameBoot).Assembly;
 
     // Operand size in bytes of every IL opcode, by its value (one-byte and 0xFE-prefixed ones).
     private static readonly Dictionary<short, OpCode> OpCodesByValue = typeof(OpCodes)
@@ -21,63 +23,34 @@ public sealed class EngineBoundaryTests
         .ToDictionary(o => o.Value);
 
     [Fact]
-    public void No_engine_type_names_a_game_type()
+    public void The_engine_references_only_the_base_library()
     {
-        var found = new SortedSet<string>(StringComparer.Ordinal);
-        foreach (var type in GameAssembly.GetTypes().Where(IsEngineType))
-        {
-            foreach (var (where, named) in NamedTypes(type))
-            {
-                foreach (var t in Flatten(named))
-                {
-                    if (IsGameType(t))
-                    {
-                        found.Add(type.FullName + where + " -> " + t.FullName);
-                    }
-                }
-            }
-        }
-
-        Assert.True(found.Count == 0, "engine types that name game types:\n" + string.Join("\n", found));
-    }
-
-    [Fact]
-    public void Game_code_reaches_only_public_engine_members()
-    {
-        var found = new SortedSet<string>(StringComparer.Ordinal);
-        foreach (var type in GameAssembly.GetTypes().Where(IsGameType))
-        {
-            foreach (var (where, member) in BodyMembers(type))
-            {
-                if (member.DeclaringType is { } d && IsEngineType(d) && !IsPublic(member))
-                {
-                    found.Add(type.FullName + where + " -> " + d.Name + "." + member.Name);
-                }
-            }
-        }
-
-        Assert.True(found.Count == 0, "game code using engine internals:\n" + string.Join("\n", found));
+        var ours = EngineAssembly.GetReferencedAssemblies()
+            .Where(a => a.Name is { } n && !n.StartsWith("System", StringComparison.Ordinal) && n != "netstandard" && !n.StartsWith("Microsoft", StringComparison.Ordinal))
+            .Select(a => a.Name)
+            .ToList();
+        Assert.True(ours.Count == 0, "the engine references: " + string.Join(", ", ours));
     }
 
     [Fact]
     public void Engine_sources_and_namespace_are_the_same_files()
     {
-        var src = Path.Combine(RepoRoot(), "src", "MushroomHollow");
-        var platform = Path.Combine(src, "platform") + Path.DirectorySeparatorChar;
+        var src = Path.Combine(RepoRoot(), "src");
+        var engine = Path.Combine(src, "MushroomHollow.Engine") + Path.DirectorySeparatorChar;
         var wrong = new List<string>();
         foreach (var file in Directory.EnumerateFiles(src, "*.cs", SearchOption.AllDirectories))
         {
             var rel = Path.GetRelativePath(src, file);
-            if (rel.StartsWith("obj", StringComparison.Ordinal) || rel.StartsWith("bin", StringComparison.Ordinal))
+            if (rel.Contains("/obj/", StringComparison.Ordinal) || rel.Contains("/bin/", StringComparison.Ordinal))
             {
                 continue;
             }
 
-            var inPlatform = file.StartsWith(platform, StringComparison.Ordinal);
+            var inEngine = file.StartsWith(engine, StringComparison.Ordinal);
             var declaresEngine = File.ReadLines(file).Any(l => l.StartsWith("namespace " + EngineNamespace, StringComparison.Ordinal));
-            if (inPlatform != declaresEngine)
+            if (inEngine != declaresEngine)
             {
-                wrong.Add(rel + (inPlatform ? " is in platform/ but not in the engine namespace" : " is outside platform/ but in the engine namespace"));
+                wrong.Add(rel + (inEngine ? " is in the engine project but not in its namespace" : " is outside the engine project but in its namespace"));
             }
         }
 
@@ -94,11 +67,7 @@ public sealed class EngineBoundaryTests
         Assert.DoesNotContain(clean, IsGameType);
     }
 
-    private static bool IsEngineType(Type t) =>
-        t.Namespace is { } ns && (ns == EngineNamespace || ns.StartsWith(EngineNamespace + ".", StringComparison.Ordinal));
-
-    private static bool IsGameType(Type t) =>
-        t.Assembly == GameAssembly && t.Namespace is { } ns && (ns == "MushroomHollow" || ns.StartsWith("MushroomHollow.", StringComparison.Ordinal)) && !IsEngineType(t);
+    private static bool IsGameType(Type t) => t.Assembly == GameAssembly;
 
     /// <summary>Every type a type names: base, interfaces, attributes, members' signatures and their bodies' operands.</summary>
     private static IEnumerable<(string Where, Type Named)> NamedTypes(Type type)
@@ -182,28 +151,6 @@ public sealed class EngineBoundaryTests
             }
         }
     }
-
-    /// <summary>Every member the method bodies of a type (with its nested closures and iterators) use.</summary>
-    private static IEnumerable<(string Where, MemberInfo Member)> BodyMembers(Type type)
-    {
-        const BindingFlags all = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
-        foreach (var m in type.GetMethods(all).Cast<MethodBase>().Concat(type.GetConstructors(all)))
-        {
-            foreach (var member in BodyTokens(m))
-            {
-                yield return ("." + m.Name, member);
-            }
-        }
-    }
-
-    /// <summary>Accessible from outside the engine assembly (public, or protected for subclasses).</summary>
-    private static bool IsPublic(MemberInfo member) => member switch
-    {
-        Type t => t.IsPublic || (t.IsNestedPublic && IsPublic(t.DeclaringType!)) || (t.IsNestedFamily && IsPublic(t.DeclaringType!)),
-        FieldInfo f => f.IsPublic || f.IsFamily || f.IsFamilyOrAssembly,
-        MethodBase m => m.IsPublic || m.IsFamily || m.IsFamilyOrAssembly,
-        _ => true,
-    };
 
     /// <summary>The type, field and method tokens of a method body, resolved.</summary>
     private static IEnumerable<MemberInfo> BodyTokens(MethodBase m)

@@ -13,11 +13,11 @@ public sealed class FrameOrderTests : IDisposable
     [Fact]
     public void The_table_holds_every_step_once_in_declared_order()
     {
-        Assert.Equal(Enum.GetValues<FrameStep>(), Engine.FrameOrder);
+        Assert.Equal(Enum.GetValues<FrameStep>(), EngineRuntime.FrameOrder);
         Assert.Equal(
             new[] { FrameStep.Time, FrameStep.Launch, FrameStep.Components, FrameStep.Routines, FrameStep.Tweens, FrameStep.Activities, FrameStep.Animation, FrameStep.Particles, FrameStep.Ads, FrameStep.EndOfFrame, FrameStep.Save, FrameStep.Cleanup },
-            Engine.FrameOrder);
-        Assert.Null(Engine.CurrentStep);
+            EngineRuntime.FrameOrder);
+        Assert.Null(EngineRuntime.CurrentStep);
     }
 
     [Fact]
@@ -25,7 +25,7 @@ public sealed class FrameOrderTests : IDisposable
     {
         var launch = new SceneObject("launch").AddComponent<StepRecorder>();
         launch.Record = () => Note("launch");
-        Engine.FirstTicker = launch;
+        EngineRuntime.FirstTicker = launch;
 
         // Made before the launch object's tick would be, but ticked after it all the same.
         var other = new SceneObject("other").AddComponent<StepRecorder>();
@@ -71,7 +71,7 @@ public sealed class FrameOrderTests : IDisposable
 
         foreach (var frame in trace.GroupBy(t => t.Frame))
         {
-            var steps = frame.Select(t => Engine.FrameOrder.ToList().IndexOf(t.Step!.Value)).ToList();
+            var steps = frame.Select(t => EngineRuntime.FrameOrder.ToList().IndexOf(t.Step!.Value)).ToList();
             Assert.Equal(steps.Order(), steps); // within a frame nothing runs out of table order
         }
     }
@@ -108,9 +108,9 @@ public sealed class FrameOrderTests : IDisposable
         host.Step();
         var seen = calls;
 
-        Engine.Reset();
-        Engine.Step(0.1f);
-        Engine.Step(10f);
+        EngineRuntime.Reset();
+        EngineRuntime.Step(0.1f);
+        EngineRuntime.Step(10f);
 
         Assert.Equal(seen, calls);
         Assert.Null(AdService.Current);
@@ -155,7 +155,7 @@ public sealed class FrameOrderTests : IDisposable
         }
     }
 
-    private void Note(string who) => trace.Add((Time.FrameCount, who, Engine.CurrentStep));
+    private void Note(string who) => trace.Add((Time.FrameCount, who, EngineRuntime.CurrentStep));
 
     private sealed class StepRecorder : Component
     {

@@ -216,7 +216,7 @@ public sealed class ParticleEffectTests : IDisposable
     {
         for (var i = 0; i < n; i++)
         {
-            Engine.Step(dt);
+            EngineRuntime.Step(dt);
         }
     }
 }

@@ -42,7 +42,7 @@ public sealed class PathAgentTests : IDisposable
     {
         for (var f = 1; f <= maxFrames; f++)
         {
-            Engine.Step(Dt);
+            EngineRuntime.Step(Dt);
             eachFrame?.Invoke(agent);
             if (agent.ReachedEndOfPath)
             {
@@ -79,7 +79,7 @@ public sealed class PathAgentTests : IDisposable
         // It keeps going to stop on the point, then stands still.
         for (var i = 0; i < 60; i++)
         {
-            Engine.Step(Dt);
+            EngineRuntime.Step(Dt);
         }
 
         Assert.True(Vector3.Distance(agent.Transform.Position, new Vector3(5, 0, 0)) < 0.01f);
@@ -219,7 +219,7 @@ public sealed class PathAgentTests : IDisposable
         agent.Destination = new Vector3(3, 0, 0);
         for (var i = 0; i < 30; i++)
         {
-            Engine.Step(Dt);
+            EngineRuntime.Step(Dt);
         }
 
         Assert.Equal(Vector3.Zero, agent.Transform.Position);
@@ -242,7 +242,7 @@ public sealed class PathAgentTests : IDisposable
         var closest = float.PositiveInfinity;
         for (var i = 0; i < 400 && !(a.ReachedEndOfPath && b.ReachedEndOfPath); i++)
         {
-            Engine.Step(Dt);
+            EngineRuntime.Step(Dt);
             closest = MathF.Min(closest, Vector3.Distance(a.Transform.Position, b.Transform.Position));
         }
 
@@ -257,7 +257,7 @@ public sealed class PathAgentTests : IDisposable
         rb.priority = 0.1f;
         for (var i = 0; i < 10; i++)
         {
-            Engine.Step(Dt);
+            EngineRuntime.Step(Dt);
         }
 
         var pa = a.Transform.Position - new Vector3(0, 0, 3);
@@ -269,7 +269,7 @@ public sealed class PathAgentTests : IDisposable
         ra.Enabled = false;
         rb.Enabled = false;
         a.Transform.Position = b.Transform.Position = new Vector3(0, 0, -3);
-        Engine.Step(Dt);
+        EngineRuntime.Step(Dt);
         Assert.Equal(a.Transform.Position, b.Transform.Position);
     }
 
@@ -283,16 +283,16 @@ public sealed class PathAgentTests : IDisposable
         Assert.True(WalkToEnd(agent, 300) > 0);
         for (var i = 0; i < 60; i++)
         {
-            Engine.Step(Dt);
+            EngineRuntime.Step(Dt);
         }
 
         // Nudged a little (as by another character): still arrived, and it stays put.
         agent.Transform.Position += new Vector3(0, 0, 0.4f);
         NavGrid.UpdateRegion(Bounds.FromCenterSize(Vector3.Zero, new Vector3(2)));
-        Engine.Step(Dt);
+        EngineRuntime.Step(Dt);
         Assert.True(agent.ReachedEndOfPath);
         var nudged = agent.Transform.Position;
-        Engine.Step(Dt);
+        EngineRuntime.Step(Dt);
         Assert.Equal(nudged, agent.Transform.Position);
 
         // Carried far off by a scripted move, then given the same destination: it walks back.
@@ -342,7 +342,7 @@ public sealed class PathAgentTests : IDisposable
         var frames = 0;
         while (!routine.IsDone && frames < 100)
         {
-            Engine.Step(Dt);
+            EngineRuntime.Step(Dt);
             frames++;
         }
 
@@ -369,7 +369,7 @@ public sealed class PathAgentTests : IDisposable
         b.Destination = new Vector3(-11, 0, 0);
         for (var i = 0; i < 60 * 30 && !(a.ReachedEndOfPath && b.ReachedEndOfPath); i++)
         {
-            Engine.Step(Dt);
+            EngineRuntime.Step(Dt);
         }
 
         Assert.True(a.ReachedEndOfPath, "a is stuck at " + a.Transform.Position);

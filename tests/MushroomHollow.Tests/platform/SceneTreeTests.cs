@@ -129,17 +129,17 @@ public sealed class SceneTreeTests : IDisposable
         host.SetActive(false);
         var c = host.AddComponent<Counter>();
         Assert.False(c.IsAwake);
-        Engine.Step(0.1f);
+        EngineRuntime.Step(0.1f);
         Assert.Equal(0, c.Ticks);
         host.SetActive(true);
         Assert.True(c.IsAwake);
-        Engine.Step(0.1f);
-        Engine.Step(0.1f);
+        EngineRuntime.Step(0.1f);
+        EngineRuntime.Step(0.1f);
         Assert.Equal(2, c.Ticks);
         Assert.Equal(1, c.Starts);
         host.Destroy();
         Assert.True(c.Destroyed);
-        Engine.Step(0.1f);
+        EngineRuntime.Step(0.1f);
         Assert.Equal(2, c.Ticks);
 
         // A component with a first-activation step and no tick still gets that step, once, when shown;
@@ -148,11 +148,11 @@ public sealed class SceneTreeTests : IDisposable
         other.SetActive(false);
         var starter = other.AddComponent<StartOnly>();
         var inherited = other.AddComponent<InheritedCounter>();
-        Engine.Step(0.1f);
+        EngineRuntime.Step(0.1f);
         Assert.Equal(0, starter.Starts);
         other.SetActive(true);
-        Engine.Step(0.1f);
-        Engine.Step(0.1f);
+        EngineRuntime.Step(0.1f);
+        EngineRuntime.Step(0.1f);
         Assert.Equal(1, starter.Starts);
         Assert.Equal(2, inherited.Ticks);
     }
@@ -201,7 +201,7 @@ public sealed class SceneTreeTests : IDisposable
         Assert.Contains("Run", h.Name, StringComparison.Ordinal);
         for (var i = 0; i < 6; i++)
         {
-            Engine.Step(0.1f);
+            EngineRuntime.Step(0.1f);
         }
 
         Assert.Equal(new[] { "start@0", "next@1", "quarter@4", "inner@5", "after-inner@5" }, trace);
@@ -218,9 +218,9 @@ public sealed class SceneTreeTests : IDisposable
         }
 
         var f = host.StartRoutine(Forever());
-        Engine.Step(0.1f);
+        EngineRuntime.Step(0.1f);
         host.StopRoutine(f);
-        Engine.Step(0.1f);
+        EngineRuntime.Step(0.1f);
         Assert.Equal(2, ticks);
         Assert.True(f.IsDone);
     }

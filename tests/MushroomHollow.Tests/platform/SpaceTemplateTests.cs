@@ -65,7 +65,7 @@ public sealed class SpaceTemplateTests : IDisposable
         agent.Destination = new Vector3(5, 0, 0);
         for (var i = 0; i < 600 && !agent.ReachedEndOfPath; i++)
         {
-            Engine.Step(1f / 60f);
+            EngineRuntime.Step(1f / 60f);
         }
 
         Assert.True(agent.ReachedEndOfPath);

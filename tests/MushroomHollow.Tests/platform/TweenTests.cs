@@ -445,7 +445,7 @@ public sealed class TweenTests : IDisposable
         var o = new SceneObject("o");
         var calls = 0;
         Tween tw = o.Transform.MoveTo(Vector3.One, 1f).OnComplete(() => calls++);
-        Engine.Reset();
+        EngineRuntime.Reset();
         Assert.Equal(0, Tweens.ActiveCount);
         Steps(20, 0.1f);
         Assert.Equal(0, calls);
@@ -456,7 +456,7 @@ public sealed class TweenTests : IDisposable
     {
         for (var i = 0; i < n; i++)
         {
-            Engine.Step(dt);
+            EngineRuntime.Step(dt);
         }
     }
 

@@ -139,8 +139,8 @@ public sealed class FrameworkWindowTests : IDisposable
     {
         var at = b.GetComponent<RectTransform>()!.ScreenRect.Center;
         Pointer.Feed(true, at);
-        Engine.Step(1 / 60f);
+        EngineRuntime.Step(1 / 60f);
         Pointer.Feed(false, at);
-        Engine.Step(1 / 60f);
+        EngineRuntime.Step(1 / 60f);
     }
 }

@@ -51,7 +51,7 @@ public sealed class WindowFixture : IDisposable
         var n = (int)MathF.Round(seconds / step);
         for (var i = 0; i < n; i++)
         {
-            Engine.Step(step);
+            EngineRuntime.Step(step);
         }
     }
 

@@ -274,8 +274,8 @@ public sealed class WindowMgrTests : IDisposable
     private static void UiTap(Vector2 at)
     {
         Pointer.Feed(true, at);
-        Engine.Step(1 / 60f);
+        EngineRuntime.Step(1 / 60f);
         Pointer.Feed(false, at);
-        Engine.Step(1 / 60f);
+        EngineRuntime.Step(1 / 60f);
     }
 }

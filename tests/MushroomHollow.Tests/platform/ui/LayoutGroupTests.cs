@@ -91,21 +91,21 @@ public sealed class LayoutGroupTests : IDisposable
         Assert.Equal(400, scroll.MaxOffset, 3);
         var start = new Vector2(270, 600);
         Pointer.Feed(true, start);
-        Engine.Step(1 / 60f);
+        EngineRuntime.Step(1 / 60f);
         for (var i = 1; i <= 10; i++)
         {
             Pointer.Feed(true, start - new Vector2(0, 50 * i)); // 500 px = 1000 units, more than there is
-            Engine.Step(1 / 60f);
+            EngineRuntime.Step(1 / 60f);
         }
 
         scroll.inertia = false;
         Pointer.Feed(false, start - new Vector2(0, 500));
-        Engine.Step(1 / 60f);
+        EngineRuntime.Step(1 / 60f);
         Assert.Equal(400, scroll.ScrollOffset, 3);
         Assert.Equal(400, content.AnchoredPosition.Y, 3);
 
         Pointer.Feed(false, new Vector2(270, 480), scroll: 5); // wheel towards the top
-        Engine.Step(1 / 60f);
+        EngineRuntime.Step(1 / 60f);
         Assert.Equal(0, scroll.ScrollOffset, 3);
     }
 

@@ -56,16 +56,16 @@ public sealed class LoopScrollListTests : IDisposable
         // Drag up by 300 pixels = 600 canvas units on the 540×960 window.
         var start = new Vector2(270, 600);
         Pointer.Feed(true, start);
-        Engine.Step(1 / 60f);
+        EngineRuntime.Step(1 / 60f);
         for (var i = 1; i <= 10; i++)
         {
             Pointer.Feed(true, start - new Vector2(0, 30 * i));
-            Engine.Step(1 / 60f);
+            EngineRuntime.Step(1 / 60f);
         }
 
         Pointer.Feed(false, start - new Vector2(0, 300));
         list.inertia = false;
-        Engine.Step(1 / 60f);
+        EngineRuntime.Step(1 / 60f);
 
         Assert.Equal(600, list.ScrollOffset, 1);
         // Rows 5..9 (0-based) are in view; at most six rows ever overlap the view, plus the template.
@@ -84,25 +84,25 @@ public sealed class LoopScrollListTests : IDisposable
         list.ItemCount = 100;
         var start = new Vector2(270, 600);
         Pointer.Feed(true, start);
-        Engine.Step(1 / 60f);
+        EngineRuntime.Step(1 / 60f);
         for (var i = 1; i <= 4; i++)
         {
             Pointer.Feed(true, start - new Vector2(0, 15 * i));
-            Engine.Step(1 / 60f);
+            EngineRuntime.Step(1 / 60f);
         }
 
         Pointer.Feed(false, start - new Vector2(0, 60));
-        Engine.Step(1 / 60f);
+        EngineRuntime.Step(1 / 60f);
         var released = list.ScrollOffset;
         Assert.True(released >= 120, "60 px dragged at 0.5 px per unit, and maybe a frame of glide");
         for (var i = 0; i < 300; i++)
         {
-            Engine.Step(1 / 60f);
+            EngineRuntime.Step(1 / 60f);
         }
 
         var settled = list.ScrollOffset;
         Assert.True(settled > released + 100, "glides on after the release");
-        Engine.Step(1 / 60f);
+        EngineRuntime.Step(1 / 60f);
         Assert.Equal(settled, list.ScrollOffset); // and has stopped
     }
 
@@ -135,11 +135,11 @@ public sealed class LoopScrollListTests : IDisposable
         Assert.Equal(1, clicks);
 
         Pointer.Feed(true, at);
-        Engine.Step(1 / 60f);
+        EngineRuntime.Step(1 / 60f);
         Pointer.Feed(true, at - new Vector2(0, 40));
-        Engine.Step(1 / 60f);
+        EngineRuntime.Step(1 / 60f);
         Pointer.Feed(false, at - new Vector2(0, 40));
-        Engine.Step(1 / 60f);
+        EngineRuntime.Step(1 / 60f);
         Assert.Equal(1, clicks);
         Assert.True(list.ScrollOffset > 0);
     }

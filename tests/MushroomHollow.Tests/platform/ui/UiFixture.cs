@@ -44,8 +44,8 @@ internal static class UiFixture
     public static void Tap(Vector2 at, Vector2? releaseAt = null)
     {
         Pointer.Feed(true, at);
-        Engine.Step(1 / 60f);
+        EngineRuntime.Step(1 / 60f);
         Pointer.Feed(false, releaseAt ?? at);
-        Engine.Step(1 / 60f);
+        EngineRuntime.Step(1 / 60f);
     }
 }

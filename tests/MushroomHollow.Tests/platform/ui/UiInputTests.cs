@@ -104,12 +104,12 @@ public sealed class UiInputTests : IDisposable
         var img = btn.GetComponent<Image>()!;
         var at = UiFixture.Center(btn.GetComponent<RectTransform>()!);
         Pointer.Feed(true, at);
-        Engine.Step(1 / 60f);
+        EngineRuntime.Step(1 / 60f);
         Assert.True(btn.IsPressed);
         Assert.True(btn.Transform.LocalScale.X < 1f);
         Assert.True(img.DrawColor.R < 1f);
         Pointer.Feed(false, at);
-        Engine.Step(1 / 60f);
+        EngineRuntime.Step(1 / 60f);
         Assert.Equal(Vector3.One, btn.Transform.LocalScale);
         Assert.Equal(Color.White, img.DrawColor);
     }

@@ -173,7 +173,7 @@ public sealed class UiLayoutTests : IDisposable
         {
             for (var i = 0; i < 40; i++)
             {
-                Engine.Step(1 / 60f);
+                EngineRuntime.Step(1 / 60f);
             }
         }
         finally

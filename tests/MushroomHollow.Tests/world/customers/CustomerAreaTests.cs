@@ -50,7 +50,7 @@ public class CustomerAreaTests
         Assert.Equal(12, area.maxCustomer);
         for (var i = 0; i < 40 * 30; i++)
         {
-            Engine.Step(1f / 30);
+            EngineRuntime.Step(1f / 30);
             area.OnUpdate();
         }
 

@@ -1,0 +1,50 @@
+namespace MushroomHollow.Engine;
+
+/// <summary>A list of listeners without arguments (a button's click).</summary>
+public sealed class UIEvent
+{
+    private readonly List<Action> listeners = new();
+
+    public int ListenerCount => listeners.Count;
+
+    /// <summary>Adds a listener; the same listener added twice is called twice, as it would be anywhere.</summary>
+    public void AddListener(Action call)
+    {
+        ArgumentNullException.ThrowIfNull(call);
+        listeners.Add(call);
+    }
+
+    /// <summary>Removes one registration of a listener (equal delegates: same method on the same object).</summary>
+    public void RemoveListener(Action call)
+    {
+        var i = listeners.IndexOf(call);
+        if (i >= 0)
+        {
+            listeners.RemoveAt(i);
+        }
+    }
+
+    public void RemoveAllListeners() => listeners.Clear();
+
+    /// <summary>Calls every listener present when the call began; a failing listener is logged and the rest still run.</summary>
+    public void Invoke()
+    {
+        if (listeners.Count == 0)
+        {
+            return;
+        }
+
+        var snapshot = listeners.ToArray();
+        foreach (var l in snapshot)
+        {
+            try
+            {
+                l();
+            }
+            catch (Exception e)
+            {
+                Log.Error("Exception in a click listener " + l.Method.DeclaringType?.Name + "." + l.Method.Name + ": " + e);
+            }
+        }
+    }
+}
