@@ -22,9 +22,9 @@ public static class AreaShowcase
         name is "soup" or "potion" or "counter" ? null : "--shot-when names one of " + Moments + " (got " + name + ")";
 
     /// <summary>Flies the camera to the area; false while the world is not there yet.</summary>
-    public static bool LookAt(string name)
+    public static bool LookAt(GameSession session, string name)
     {
-        var view = WorldViewMgr.Instance.curWorldView;
+        var view = session.WorldViews.curWorldView;
         if (view == null)
         {
             return false;
@@ -44,15 +44,15 @@ public static class AreaShowcase
             return true;
         }
 
-        CameraCtrl.Instance.SetCameraLookPos(area.ItemGO.Transform.Position, 0, null);
+        session.Camera.SetCameraLookPos(area.ItemGO.Transform.Position, 0, null);
         Log.Info("Looking at the " + name + " area");
         return true;
     }
 
     /// <summary>Whether the area shows what it does right now.</summary>
-    public static bool IsBusy(string name)
+    public static bool IsBusy(GameSession session, string name)
     {
-        var view = WorldViewMgr.Instance.curWorldView;
+        var view = session.WorldViews.curWorldView;
         return name switch
         {
             "soup" => view?.SoupAreaView is { } soup && GathererOnStairs(view, soup) && soup.dwarfViews.Any(Sliding),

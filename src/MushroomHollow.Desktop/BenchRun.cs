@@ -15,6 +15,9 @@ namespace MushroomHollow.Desktop;
 /// </summary>
 public sealed class BenchRun
 {
+    /// <summary>The game this belongs to.</summary>
+    public GameSession Session { get; }
+
     /// <summary>Frames of the main state played before the measuring starts.</summary>
     public const int WarmUpFrames = 60;
 
@@ -39,8 +42,9 @@ public sealed class BenchRun
     private int saveFrames;
     private double longestSaveFrame;
 
-    public BenchRun(int frames)
+    public BenchRun(GameSession session, int frames)
     {
+        Session = session;
         this.frames = frames;
         frameMs = new double[frames];
         stepMs = new double[frames];
@@ -127,7 +131,7 @@ public sealed class BenchRun
 
     public string Report(string dataDir, Render.SceneRenderer renderer)
     {
-        var world = WorldMgr.Instance.GetCurrentWorld()?.refWorld.Index.ToString(CultureInfo.InvariantCulture) ?? "none";
+        var world = Session.Worlds.GetCurrentWorld()?.refWorld.Index.ToString(CultureInfo.InvariantCulture) ?? "none";
         var first = FirstMainFrame == null ? "never reached" : FirstMainFrame.Value.TotalMilliseconds.ToString("F0", CultureInfo.InvariantCulture) + " ms after the process started";
         if (!Done)
         {

@@ -17,12 +17,15 @@ public sealed class DesktopHost : IDisposable
     public const string Title = "Mushroom Hollow";
 
     private readonly HostOptions options;
+
+    /// <summary>The game this window shows.</summary>
+    private GameSession Session { get; } = new();
     private readonly SceneRenderer sceneRenderer = new();
     private FontLibrary fonts = null!;
     private UiRenderer ui = null!;
     private bool wasFocused = true;
     private bool disposed;
-    private readonly WindowKeeper keeper = new();
+    private readonly WindowKeeper keeper;
     private readonly PointerFrames pointerFrames = new();
     private X11ClickWatcher? clickWatcher;
     private bool gameBooted;
@@ -32,6 +35,7 @@ public sealed class DesktopHost : IDisposable
 
     public DesktopHost(HostOptions options)
     {
+        keeper = new WindowKeeper(Session);
         this.options = options;
     }
 
@@ -102,7 +106,7 @@ public sealed class DesktopHost : IDisposable
 
             if (!crashed)
             {
-                Lifecycle(App.OnQuit);
+                Lifecycle(Session.OnQuit);
             }
 
             if (audio != null)
@@ -159,20 +163,20 @@ public sealed class DesktopHost : IDisposable
     {
         if (options.Icons)
         {
-            GameBoot.OpenDataFolder(options.DataDir);
+            Session.OpenDataFolder(options.DataDir);
             return;
         }
 
         if (options.Stress)
         {
-            GameBoot.OpenDataFolder(options.DataDir);
+            Session.OpenDataFolder(options.DataDir);
             stress = StressScene.Create(options.StressWorld, options.Frames, out _);
             return;
         }
 
         if (options.View != null)
         {
-            GameBoot.OpenDataFolder(options.DataDir);
+            Session.OpenDataFolder(options.DataDir);
             view = ViewScene.Create(options.View, out var error);
             if (view == null)
             {
@@ -182,8 +186,8 @@ public sealed class DesktopHost : IDisposable
             return;
         }
 
-        LanguageMgr.CanDisplay = CanDisplay;
-        audio = GameBoot.Boot(options.DataDir, () => (sound = SoundDevice.Open()).Output);
+        Session.Language.CanDisplay = CanDisplay;
+        audio = Session.Boot(options.DataDir, () => (sound = SoundDevice.Open()).Output);
         Log.Info("Desktop host started, data folder " + options.DataDir);
         pendingCrashNotice = CrashReport.TakeUnreported(options.DataDir);
         if (pendingCrashNotice != null)
@@ -209,7 +213,7 @@ public sealed class DesktopHost : IDisposable
 
         if (options.Bench > 0)
         {
-            bench = new BenchRun(options.Bench) { StillStarting = () => sound!.Mixer?.Bank.Busy == true };
+            bench = new BenchRun(Session, options.Bench) { StillStarting = () => sound!.Mixer?.Bank.Busy == true };
         }
     }
 
@@ -225,7 +229,7 @@ public sealed class DesktopHost : IDisposable
     /// <summary>The --look-at request, made once the game runs (and again should the world not be there yet).</summary>
     private void LookAtPendingArea()
     {
-        if (pendingLookAt != null && GameStateMgr.Instance.curState == GameState.Main && AreaShowcase.LookAt(pendingLookAt))
+        if (pendingLookAt != null && Session.States.curState == GameState.Main && AreaShowcase.LookAt(Session, pendingLookAt))
         {
             pendingLookAt = null;
         }
@@ -239,7 +243,7 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Tells the player, once the game is in its main state, that the last run crashed and where its report is.</summary>
     private void ShowPendingCrashNotice()
     {
-        if (pendingCrashNotice == null || GameStateMgr.Instance.curState != GameState.Main || BaseWindowWrapper<OrvMsgTipWindow>.Instance is not { } tip)
+        if (pendingCrashNotice == null || Session.States.curState != GameState.Main || Session.Windows.Get<OrvMsgTipWindow>() is not { } tip)
         {
             return;
         }
@@ -256,7 +260,7 @@ public sealed class DesktopHost : IDisposable
     /// <summary>--debug-crash: an unexpected error in the middle of play, to check what a crash leaves behind.</summary>
     private void CrashWhenAsked()
     {
-        if (options.DebugCrashFrames > 0 && GameStateMgr.Instance.curState == GameState.Main && ++mainFrames >= options.DebugCrashFrames)
+        if (options.DebugCrashFrames > 0 && Session.States.curState == GameState.Main && ++mainFrames >= options.DebugCrashFrames)
         {
             throw new InvalidOperationException("A crash asked for with --debug-crash after " + mainFrames + " frames of play");
         }
@@ -267,14 +271,14 @@ public sealed class DesktopHost : IDisposable
     /// <summary>The --window request, made once the game is in its main state.</summary>
     private void OpenPendingWindow()
     {
-        if (pendingWindow == null || GameStateMgr.Instance.curState != GameState.Main)
+        if (pendingWindow == null || Session.States.curState != GameState.Main)
         {
             return;
         }
 
         var request = pendingWindow;
         pendingWindow = null;
-        WindowShowcase.Open(request);
+        WindowShowcase.Open(Session, request);
     }
 
     private AdType? pendingRewardAd;
@@ -295,9 +299,9 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Sets the fonts up for the language texts are shown in, with every character its texts use.</summary>
     private void ApplyLanguage()
     {
-        var language = LanguageMgr.Instance.TextLanguage;
+        var language = Session.Language.TextLanguage;
         var script = ToFontScript(LanguageMgr.GetScript(language));
-        var codepoints = LanguageMgr.GetCodepoints(language);
+        var codepoints = Session.Language.GetCodepoints(language);
         if (script != fonts.Script || !languageApplied)
         {
             fonts.SetScript(script, codepoints);
@@ -342,7 +346,7 @@ public sealed class DesktopHost : IDisposable
     /// <summary>The --reward-ad request, made once the game is in its main state.</summary>
     private void RequestPendingRewardAd()
     {
-        if (pendingRewardAd is not { } placement || GameStateMgr.Instance.curState != GameState.Main)
+        if (pendingRewardAd is not { } placement || Session.States.curState != GameState.Main)
         {
             return;
         }
@@ -352,11 +356,11 @@ public sealed class DesktopHost : IDisposable
     }
 
     // Apart from the check above, whose every call would otherwise make the callback's closure.
-    private static void ShowRewardAd(AdType placement) =>
-        MyAdManager.ShowRewardAD(placement, () => Log.Info("Reward ad " + placement + " watched to the end"));
+    private void ShowRewardAd(AdType placement) =>
+        Session.Ads.ShowRewardAD(placement, () => Log.Info("Reward ad " + placement + " watched to the end"));
 
     // A closure over the loop's own variable would be made on every frame, not only on a change.
-    private static void FocusChanged(bool focused) => Lifecycle(() => App.OnFocusChanged(focused));
+    private void FocusChanged(bool focused) => Lifecycle(() => Session.OnFocusChanged(focused));
 
     private int Loop()
     {
@@ -365,7 +369,7 @@ public sealed class DesktopHost : IDisposable
         // Ctrl+C or a polite kill ends the loop like closing the window, so the save is flushed
         using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestQuit);
         using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestQuit);
-        while (!Raylib.WindowShouldClose() && !quitRequested && !HostWindow.Instance.QuitRequested)
+        while (!Raylib.WindowShouldClose() && !quitRequested && !Session.HostWindow.QuitRequested)
         {
             if (Raylib.IsWindowResized())
             {
@@ -418,7 +422,7 @@ public sealed class DesktopHost : IDisposable
             keeper.TakeAskedScreenshot();
             var t2 = System.Diagnostics.Stopwatch.GetTimestamp();
             var last = options.Frames > 0 && frame >= options.Frames;
-            if (options.ShotWhen != null && !last && frame > ShotWhenEarliest && AreaShowcase.IsBusy(options.ShotWhen))
+            if (options.ShotWhen != null && !last && frame > ShotWhenEarliest && AreaShowcase.IsBusy(Session, options.ShotWhen))
             {
                 Log.Info("The " + options.ShotWhen + " area is at work after " + frame + " frames");
                 last = true;
@@ -452,7 +456,7 @@ public sealed class DesktopHost : IDisposable
             frameTimes?.FrameDone(t0, t1, t2, System.Diagnostics.Stopwatch.GetTimestamp());
             if (bench != null)
             {
-                bench.FrameDone(t0, t1, t2, System.Diagnostics.Stopwatch.GetTimestamp(), GameStateMgr.Instance.curState == GameState.Main);
+                bench.FrameDone(t0, t1, t2, System.Diagnostics.Stopwatch.GetTimestamp(), Session.States.curState == GameState.Main);
                 last = bench.Done;
             }
 
@@ -466,7 +470,7 @@ public sealed class DesktopHost : IDisposable
 
         if (frameTimes != null)
         {
-            var world = WorldMgr.Instance.GetCurrentWorld()?.refWorld;
+            var world = Session.Worlds.GetCurrentWorld()?.refWorld;
             var report = frameTimes.Report("Frame time", "the game in world " + (world?.Index.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "?"), sceneRenderer);
             Console.WriteLine(report);
             Log.Info(report);
@@ -501,7 +505,7 @@ public sealed class DesktopHost : IDisposable
 
         if (options.FontSheet && languageApplied)
         {
-            FontSheetView.Draw(fonts, LanguageMgr.Instance.TextLanguage);
+            FontSheetView.Draw(fonts, Session.Language.TextLanguage);
             return;
         }
 

@@ -12,6 +12,14 @@ namespace MushroomHollow.Desktop;
 /// </summary>
 public sealed class WindowKeeper
 {
+    /// <summary>The game this belongs to.</summary>
+    public GameSession Session { get; }
+
+    public WindowKeeper(GameSession session)
+    {
+        Session = session;
+    }
+
     /// <summary>How much of a window's top strip (pixels) must lie on a screen for it to count as on screen.</summary>
     public const int MinVisibleWidth = 120;
 
@@ -116,12 +124,12 @@ public sealed class WindowKeeper
     /// <summary>After the game booted: back to the saved window, and the game's full-screen and screenshot requests wired up.</summary>
     public void Start(bool restore)
     {
-        var host = HostWindow.Instance;
+        var host = Session.HostWindow;
         host.ApplyFullScreen = SetFullScreen;
         host.TakeScreenshot = () => screenshotAsked = true;
         if (restore)
         {
-            var placement = Restore(LocalSettings.Current.Window, Screens(), out var warning);
+            var placement = Restore(Session.Settings.Window, Screens(), out var warning);
             if (warning != null)
             {
                 Log.Warning(warning);
@@ -160,7 +168,7 @@ public sealed class WindowKeeper
     {
         if (windowed.Problem() == null)
         {
-            LocalSettings.Current.SetWindow(windowed with { FullScreen = fullScreen });
+            Session.Settings.SetWindow(windowed with { FullScreen = fullScreen });
         }
     }
 
@@ -173,7 +181,7 @@ public sealed class WindowKeeper
         }
 
         screenshotAsked = false;
-        var dir = GameBoot.DataDir ?? Environment.CurrentDirectory;
+        var dir = Session.DataDir ?? Environment.CurrentDirectory;
         var stamp = WallClock.Now.ToLocalTime().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         var path = Path.Combine(dir, "screenshot-" + stamp + ".png");
         for (var n = 2; File.Exists(path); n++)

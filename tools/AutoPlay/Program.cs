@@ -95,9 +95,9 @@ public static class Program
         host.ClockFollowsFrames = true;
         GameRandom.Seed(options.Seed);
         var up = host.StepUntil(
-            () => GameStateMgr.Instance.curState == GameState.Main
-                && WindowMgr.Instance.IsOpen(nameof(MainWindow))
-                && !WindowMgr.Instance.IsOpen(nameof(LoadingWindow)),
+            () => host.Session.States.curState == GameState.Main
+                && host.Session.Windows.IsOpen(nameof(MainWindow))
+                && !host.Session.Windows.IsOpen(nameof(LoadingWindow)),
             StartFrameCap);
         if (!up)
         {

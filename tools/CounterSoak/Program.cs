@@ -66,17 +66,17 @@ public static class Program
     /// <summary>A player in a world with every staff upgrade at its top and every mushroom line open at level 10.</summary>
     private static CraftedSave StaffedSave(int world)
     {
-        CraftedSave.LoadShippedTables();
+        var tables = CraftedSave.LoadShippedTables();
         var save = new CraftedSave()
             .Int(LocalSave.CUR_WORLD_ID_KEY, world)
             .Int(LocalSave.GUIDE_ID_KEY, GuideMgr.GuideOver)
             .Text(LocalSave.COIN_KEY, "0");
-        foreach (var p in RefProduct.cacheMap.Values.Where(p => p.WorldID == world && p.ProductID <= 6))
+        foreach (var p in tables.Products.Values.Where(p => p.WorldID == world && p.ProductID <= 6))
         {
             save.Int(CraftedSave.LevelKey(world, p.ProductID), 10);
         }
 
-        foreach (var u in RefUpgrade.cacheMap.Values.Where(u => u.WorldID == world && StaffTypes.Contains(u.UpgradeType)))
+        foreach (var u in tables.Upgrades.Values.Where(u => u.WorldID == world && StaffTypes.Contains(u.UpgradeType)))
         {
             save.Int(CraftedSave.UpgradeLevelKey(world, u.Index), u.MaxLevel);
         }
@@ -90,13 +90,13 @@ public static class Program
         using var host = HeadlessHost.Start(dataDir: dir);
         host.SetWallClock(DateTimeOffset.UtcNow.ToUnixTimeSeconds());
         GameRandom.Seed(seed);
-        if (!host.StepUntil(() => GameStateMgr.Instance.curState == GameState.Main && WorldViewMgr.Instance.curWorldView != null))
+        if (!host.StepUntil(() => host.Session.States.curState == GameState.Main && host.Session.WorldViews.curWorldView != null))
         {
             Console.Error.WriteLine("The game did not start.");
             return 1;
         }
 
-        var view = WorldViewMgr.Instance.curWorldView!;
+        var view = host.Session.WorldViews.curWorldView!;
         Console.WriteLine(string.Format(Inv, "CounterSoak: world {0}, {1} cashiers, {2} customers allowed, {3} gatherers; {4} h of game time in {5}-minute stretches at {6:0.###} s a frame",
             view.worldInfo!.refWorld.Index, view.SaleAreaView.salesViews.Count, view.CustomerAreaView.maxCustomer,
             view.GathererAreaView.gathererDwarves.Count, hours, stretchMinutes, host.FixedStep));
@@ -113,15 +113,15 @@ public static class Program
         {
             if (s == 5)
             {
-                ADRewardMgr.Instance.GetInfo(ADRewardType.SpeedBoost)?.Use();
+                host.Session.AdRewards.GetInfo(ADRewardType.SpeedBoost)?.Use();
             }
 
             if (s == 9)
             {
-                ADRewardMgr.Instance.GetInfo(ADRewardType.IncomeBoost)?.Use();
+                host.Session.AdRewards.GetInfo(ADRewardType.IncomeBoost)?.Use();
             }
 
-            var coinsBefore = CurrencyMgr.Instance.Coin;
+            var coinsBefore = host.Session.Currency.Coin;
             var salesBefore = sales;
             var peak = new Counts();
             var mostPresent = 0;
@@ -138,15 +138,15 @@ public static class Program
             }
 
             peaks.Add(peak);
-            var earned = CurrencyMgr.Instance.Coin - coinsBefore;
+            var earned = host.Session.Currency.Coin - coinsBefore;
             var errors = Log.Entries.Count(e => e.Level == LogLevel.Error);
             var warnings = Log.Entries.Count(e => e.Level == LogLevel.Warning);
-            var boosts = (ADRewardMgr.Instance.GetMul(ADRewardType.SpeedBoost) > 1 ? " speed boost" : string.Empty) +
-                         (ADRewardMgr.Instance.GetMul(ADRewardType.IncomeBoost) > 1 ? " income boost" : string.Empty);
+            var boosts = (host.Session.AdRewards.GetMul(ADRewardType.SpeedBoost) > 1 ? " speed boost" : string.Empty) +
+                         (host.Session.AdRewards.GetMul(ADRewardType.IncomeBoost) > 1 ? " income boost" : string.Empty);
             Console.WriteLine(string.Format(Inv,
                 "{0,4:0} min: +{1} coins ({2} sales, at most {3} of {4} customers present), balance {5}; made so far: {6}; tweens {7}, routines {8}; log: {9} errors, {10} warnings{11}",
-                (s + 1) * stretchMinutes, ToolMgr.Instance.ACNumToRound(earned, 3), sales - salesBefore, mostPresent, view.CustomerAreaView.maxCustomer,
-                ToolMgr.Instance.ACNumToRound(CurrencyMgr.Instance.Coin, 3), peak, Tweens.ActiveCount, Routines.RunningCount, errors, warnings, boosts));
+                (s + 1) * stretchMinutes, host.Session.Tools.ACNumToRound(earned, 3), sales - salesBefore, mostPresent, view.CustomerAreaView.maxCustomer,
+                host.Session.Tools.ACNumToRound(host.Session.Currency.Coin, 3), peak, Tweens.ActiveCount, Routines.RunningCount, errors, warnings, boosts));
             if (earned <= 0)
             {
                 failures.Add(string.Format(Inv, "the stretch ending at {0} min earned nothing", (s + 1) * stretchMinutes));

@@ -105,7 +105,7 @@ public sealed class CraftedSave
     /// </summary>
     public static CraftedSave FullWorld(int worldID, double coins = 1e12, string? assetsRoot = null)
     {
-        LoadTables(assetsRoot ?? Assets.Root);
+        var tables = LoadTables(assetsRoot ?? Assets.Root);
         var save = new CraftedSave()
             .Text(LocalSave.COIN_KEY, coins.ToString("G15", CultureInfo.InvariantCulture))
             .Int(LocalSave.CUR_WORLD_ID_KEY, worldID)
@@ -113,18 +113,18 @@ public sealed class CraftedSave
             .Int(LocalSave.CUR_LANGUAGE_KEY, (int)SystemLanguage.English)
             .Int(LocalSave.SoupAreaUnlockKey(worldID), 1)
             .Int(LocalSave.PotionAreaUnlockKey(worldID), 1);
-        foreach (var w in RefWorld.cacheMap.Values.Where(w => w.Index <= worldID))
+        foreach (var w in tables.Worlds.Values.Where(w => w.Index <= worldID))
         {
             save.Int(UnlockKey(w.Index), 1);
         }
 
-        var maxLevel = RefWorld.GetRef(worldID)?.LvStepList.DefaultIfEmpty(1).Last() ?? 1;
-        foreach (var p in RefProduct.cacheMap.Values.Where(p => p.WorldID == worldID))
+        var maxLevel = tables.World(worldID)?.LvStepList.DefaultIfEmpty(1).Last() ?? 1;
+        foreach (var p in tables.Products.Values.Where(p => p.WorldID == worldID))
         {
             save.Int(LevelKey(worldID, p.ProductID), maxLevel);
         }
 
-        foreach (var u in RefUpgrade.cacheMap.Values.Where(u => u.WorldID == worldID))
+        foreach (var u in tables.Upgrades.Values.Where(u => u.WorldID == worldID))
         {
             save.Int(UpgradeLevelKey(worldID, u.Index), u.MaxLevel);
         }
@@ -144,12 +144,13 @@ public sealed class CraftedSave
     /// <summary>AD_IncomeBoost_RewardTime.</summary>
     public static string BoostKey(ADRewardType type) => LocalSave.AdRewardKey(type, LocalSave.AD_REWARD_TIME_KEY);
 
-    /// <summary>Reads the shipped world, product and upgrade tables into their maps (outside any start-up).</summary>
-    public static void LoadShippedTables() => LoadTables(Assets.Root);
+    /// <summary>The shipped world, product and upgrade tables (read outside any start-up).</summary>
+    public static GameTables LoadShippedTables() => LoadTables(Assets.Root);
 
-    /// <summary>Reads the world, product and upgrade tables of an assets folder into their maps (outside any start-up).</summary>
-    public static void LoadTables(string assetsRoot)
+    /// <summary>The world, product and upgrade tables of an assets folder (read outside any start-up).</summary>
+    public static GameTables LoadTables(string assetsRoot)
     {
+        var tables = new GameTables();
         void Load<T>(Dictionary<int, T> map)
             where T : RefBase, new()
         {
@@ -159,8 +160,9 @@ public sealed class CraftedSave
             D2TableMgr.LoadByTable(map, D2TableMgr.LoadTable(name, File.Exists(file) ? File.ReadAllText(file) : null, 2, 3));
         }
 
-        Load(RefWorld.cacheMap);
-        Load(RefProduct.cacheMap);
-        Load(RefUpgrade.cacheMap);
+        Load(tables.Worlds);
+        Load(tables.Products);
+        Load(tables.Upgrades);
+        return tables;
     }
 }

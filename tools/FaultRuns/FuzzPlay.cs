@@ -55,7 +55,7 @@ public sealed class FuzzPlay
                 }
 
                 host.SetWallClock(Now);
-                result.ReachedMain = host.StepUntil(() => GameStateMgr.Instance.curState == GameState.Main, StartFrameCap);
+                result.ReachedMain = host.StepUntil(() => host.Session.States.curState == GameState.Main, StartFrameCap);
                 if (result.ReachedMain)
                 {
                     afterMain?.Invoke(host);

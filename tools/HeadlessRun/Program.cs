@@ -65,7 +65,7 @@ public static class Program
 
         using var host = HeadlessHost.Start(dataDir: Path.GetFullPath(dataDir));
         host.AwaitSaves = false; // saves are written off the game thread, as on the desktop
-        if (!host.StepUntil(() => GameStateMgr.Instance.curState == GameState.Main, StartFrameCap))
+        if (!host.StepUntil(() => host.Session.States.curState == GameState.Main, StartFrameCap))
         {
             Console.WriteLine("HeadlessRun: the start-up did not reach the main state in " + StartFrameCap + " frames");
             PrintProblems();
@@ -98,7 +98,7 @@ public static class Program
                 PreferenceStore.SetInt(PlayedKey, played);
             }
 
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"played {played} coin {CurrencyMgr.Instance.Coin:R} saves {PreferenceStore.FlushCount}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"played {played} coin {host.Session.Currency.Coin:R} saves {PreferenceStore.FlushCount}"));
         }
 
         if (quit)

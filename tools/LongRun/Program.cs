@@ -73,11 +73,11 @@ try
             }
 
             var minute = played + Math.Min(reportMinutes, (hours * 60) - played);
-            var world = WorldMgr.Instance.CurWorldID;
-            var waiting = ObjectPool.Instance.poolDic.Values.Sum(q => q.Count);
-            samples.Add((minute, world, WorldMgr.Instance.ResetNumber, Scene.ObjectCount, heap));
+            var world = host.Session.Worlds.CurWorldID;
+            var waiting = host.Session.Pool.poolDic.Values.Sum(q => q.Count);
+            samples.Add((minute, world, host.Session.Worlds.ResetNumber, Scene.ObjectCount, heap));
             worldsSeen = player.Visits.Count;
-            Console.WriteLine(string.Create(inv, $"{minute,6:F0}  {world,5} {WorldMgr.Instance.ResetNumber,4}  {Scene.ObjectCount,7}  {waiting,6}  {Tweens.ActiveCount,6} {Routines.RunningCount,8}  {heap / 1024,7}  {errors - errorsSeen,6} {warnings - warningsSeen,8}"));
+            Console.WriteLine(string.Create(inv, $"{minute,6:F0}  {world,5} {host.Session.Worlds.ResetNumber,4}  {Scene.ObjectCount,7}  {waiting,6}  {Tweens.ActiveCount,6} {Routines.RunningCount,8}  {heap / 1024,7}  {errors - errorsSeen,6} {warnings - warningsSeen,8}"));
             if (host.Sound.MusicGain(world) <= 0)
             {
                 problems.Add(string.Create(inv, $"minute {minute:F0}: the tune of world {world} is not playing"));

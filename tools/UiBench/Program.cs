@@ -30,7 +30,7 @@ public static class Program
         var frames = FrameTiming.ArgOr(args, 2, 3000);
 
         using var host = HeadlessHost.Start(loadStartScene: false, fixedStep: FrameSeconds);
-        var root = UIRootTwoD.Create()!;
+        var root = UIRootTwoD.Create(host.Session)!;
         var list = BuildList(root.normalCanvas!, rows);
         BuildPanels(root, panels);
 
@@ -63,7 +63,7 @@ public static class Program
             }
 
             maxOffset = MathF.Max(maxOffset, list.ScrollOffset);
-            if (ToolMgr.Instance.IsPointUI(Pointer.Position))
+            if (host.Session.Tools.IsPointUI(Pointer.Position))
             {
                 overUi++;
             }

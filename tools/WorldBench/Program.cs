@@ -23,7 +23,7 @@ public static class Program
             CraftedSave.FullWorld(world).WriteTo(dir);
             using var host = HeadlessHost.Start(fixedStep: FrameSeconds, dataDir: dir);
             GameRandom.Seed(7);
-            if (!host.StepUntil(() => GameStateMgr.Instance.curState == GameState.Main))
+            if (!host.StepUntil(() => host.Session.States.curState == GameState.Main))
             {
                 Console.Error.WriteLine("WorldBench: the game did not start");
                 return 1;
@@ -38,7 +38,7 @@ public static class Program
                 perFrame[i] = GC.GetAllocatedBytesForCurrentThread() - before;
             });
 
-            var view = WorldViewMgr.Instance.curWorldView;
+            var view = host.Session.WorldViews.curWorldView;
             var quiet = perFrame.Count(b => b == 0);
             Array.Sort(perFrame);
             var inv = CultureInfo.InvariantCulture;

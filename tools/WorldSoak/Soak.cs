@@ -44,14 +44,14 @@ public sealed class Soak
         {
             using var host = HeadlessHost.Start(dataDir: dir, fixedStep: Step);
             GameRandom.Seed(seed);
-            if (!host.StepUntil(() => GameStateMgr.Instance.curState == GameState.Main && WorldViewMgr.Instance.curWorldView != null))
+            if (!host.StepUntil(() => host.Session.States.curState == GameState.Main && host.Session.WorldViews.curWorldView != null))
             {
                 Console.Error.WriteLine("The game did not start");
                 return 1;
             }
 
             Send.RegisterMsg(SendType.CustomerComplete, OnSold);
-            var view = WorldViewMgr.Instance.curWorldView!;
+            var view = host.Session.WorldViews.curWorldView!;
             Console.WriteLine(string.Create(Inv, $"Soak: world {world}, {minutes} game minutes, everything bought: {view.GathererAreaView.gathererDwarves.Count} gatherers, {view.SaleAreaView.salesViews.Count} cashiers, {view.SoupAreaView?.dwarfViews.Count ?? 0} soup dwarves, {view.PotionAreaView?.dwarfViews.Count ?? 0} potion dwarves"));
             Console.WriteLine("minute   mushrooms soups potions  coins           stall  pool  objects tweens routines  errors warnings");
             var stretchFrames = (int)Math.Round(stretchMinutes * 60 / Step);
@@ -65,7 +65,7 @@ public sealed class Soak
                 Array.Clear(sold);
                 worstStall = 0;
                 worstStallWhat = "none";
-                var coins = CurrencyMgr.Instance.Coin;
+                var coins = host.Session.Currency.Coin;
                 for (var k = 0; k < stretchFrames && frame < total; k++, frame++)
                 {
                     host.Step();
@@ -84,7 +84,7 @@ public sealed class Soak
 
                 var minute = frame * Step / 60;
                 var mushrooms = sold.Take(7).Sum();
-                Console.WriteLine(string.Create(Inv, $"{minute,6:F0}   {mushrooms,9} {sold[7],5} {sold[8],7}  {CurrencyMgr.Instance.Coin - coins,-14:G4} {worstStall,5:F0}s {PoolWaiting(),5} {Scene.ObjectCount,8} {Tweens.ActiveCount,6} {Routines.RunningCount,8}  {errors - errorsSeen,6} {warnings - warningsSeen,8}   longest: {worstStallWhat}"));
+                Console.WriteLine(string.Create(Inv, $"{minute,6:F0}   {mushrooms,9} {sold[7],5} {sold[8],7}  {host.Session.Currency.Coin - coins,-14:G4} {worstStall,5:F0}s {PoolWaiting(host.Session),5} {Scene.ObjectCount,8} {Tweens.ActiveCount,6} {Routines.RunningCount,8}  {errors - errorsSeen,6} {warnings - warningsSeen,8}   longest: {worstStallWhat}"));
                 if (view.SoupAreaView?.IsUnlock == true && sold[7] == 0)
                 {
                     problems.Add(string.Create(Inv, $"no soup sold in the stretch ending at minute {minute:F0}"));
@@ -128,7 +128,7 @@ public sealed class Soak
         return problems.Count == 0 ? 0 : 1;
     }
 
-    private static int PoolWaiting() => ObjectPool.Instance.poolDic.Values.Sum(q => q.Count);
+    private static int PoolWaiting(GameSession session) => session.Pool.poolDic.Values.Sum(q => q.Count);
 
     // Objects made from a pooled template ("Name(Clone)"), by name, wherever they are in the scene.
     private static Dictionary<string, int> PooledObjects()

@@ -1,9 +1,8 @@
 namespace MushroomHollow;
 
 /// <summary>A synchronous publish/subscribe bus keyed by T.</summary>
-public class BaseSend<T, K> : Singleton<K>
+public class BaseSend<T>
     where T : notnull
-    where K : class, new()
 {
     protected readonly Dictionary<T, List<BroadcastCallBack>> broadcastTable;
 

@@ -35,6 +35,9 @@ public sealed class HeadlessHost : IDisposable
         isKeyHeld = keysHeld.Contains;
     }
 
+    /// <summary>The game this host runs.</summary>
+    public GameSession Session { get; private set; } = null!;
+
     /// <summary>What the game would have played: every cue, and the levels of the tunes and loops.</summary>
     public CueRecorder Sound { get; } = new();
 
@@ -80,13 +83,14 @@ public sealed class HeadlessHost : IDisposable
         var owns = dataDir == null;
         dataDir ??= Path.Combine(Path.GetTempPath(), "mushroom-hollow-" + Guid.NewGuid().ToString("N"));
         var host = new HeadlessHost(dataDir, fixedStep, owns);
+        host.Session = new GameSession();
         if (loadStartScene)
         {
-            host.Audio = GameBoot.Boot(dataDir, () => host.Sound);
+            host.Audio = host.Session.Boot(dataDir, () => host.Sound);
         }
         else
         {
-            GameBoot.OpenDataFolder(dataDir);
+            host.Session.OpenDataFolder(dataDir);
         }
 
         return host;
@@ -96,7 +100,7 @@ public sealed class HeadlessHost : IDisposable
     public static HeadlessHost BootToMain(int frameCap = DefaultFrameCap)
     {
         var host = Start();
-        if (!host.StepUntil(() => GameStateMgr.Instance.curState == GameState.Main, frameCap))
+        if (!host.StepUntil(() => host.Session.States.curState == GameState.Main, frameCap))
         {
             var errors = string.Join("\n", Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text));
             host.Dispose();
@@ -104,6 +108,17 @@ public sealed class HeadlessHost : IDisposable
         }
 
         return host;
+    }
+
+    /// <summary>
+    /// A new game on the same engine and store, as a new process on the same save would have
+    /// (tests of what survives a restart). The old session is let go.
+    /// </summary>
+    internal GameSession NewSession()
+    {
+        Session.Dispose();
+        Session = new GameSession();
+        return Session;
     }
 
     /// <summary>Steps frames at the fixed time step, feeding the pointer before each.</summary>
@@ -218,10 +233,10 @@ public sealed class HeadlessHost : IDisposable
     }
 
     /// <summary>The window lost (false) or regained (true) focus.</summary>
-    public void SetFocus(bool hasFocus) => App.OnFocusChanged(hasFocus);
+    public void SetFocus(bool hasFocus) => Session.OnFocusChanged(hasFocus);
 
     /// <summary>The app quits (what the desktop does when its window closes).</summary>
-    public void Quit() => App.OnQuit();
+    public void Quit() => Session.OnQuit();
 
     public void Dispose()
     {
@@ -232,6 +247,7 @@ public sealed class HeadlessHost : IDisposable
 
         disposed = true;
         ResetGlobals();
+        Session.Dispose();
         try
         {
             if (ownsDataDir && Directory.Exists(DataDir))
@@ -266,20 +282,15 @@ public sealed class HeadlessHost : IDisposable
 
     /// <summary>
     /// Everything process-wide back to a fresh start: the engine (scene, routines, time, tweens,
-    /// caches, assets folder, screen size, random), every singleton, the preference store, the
-    /// wall clock, the log, the data folder's lock and the desktop's language hooks.
+    /// caches, assets folder, screen size, random), the preference store, the wall clock and the log.
     /// </summary>
     private static void ResetGlobals()
     {
         Log.CloseFile();
         EngineRuntime.Reset();
-        ISingleton.ResetAllInstances();
         PreferenceStore.Reset();
-        GameBoot.CloseDataFolder();
         SaveFileWriter.AwaitEveryWrite = true;
         WallClock.UseSystemClock();
-        LanguageMgr.CanDisplay = null;
-        LanguageMgr.LocaleOverride = null;
         Log.Clear();
         Log.ToConsole = false;
     }

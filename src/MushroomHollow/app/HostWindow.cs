@@ -5,8 +5,13 @@ namespace MushroomHollow;
 /// desktop host fills in the handlers; without them (headless) the choice is only remembered,
 /// so the options window and the keys behave the same in tests.
 /// </summary>
-public sealed class HostWindow : Singleton<HostWindow>
+public sealed class HostWindow : SessionPart
 {
+    public HostWindow(GameSession session)
+        : base(session)
+    {
+    }
+
     /// <summary>The window fills the screen.</summary>
     public bool FullScreen { get; private set; }
 

@@ -5,7 +5,7 @@ namespace MushroomHollow;
 /// when created, remembers what code last set through <see cref="Util.SetText"/> or
 /// <see cref="Util.SetTextFormat"/>, and shows it again in the new language on every language change.
 /// </summary>
-public sealed class LangProxy : Component
+public sealed class LangProxy : GameComponent
 {
     /// <summary>Text key set in the template ("" = use the text the template shows).</summary>
     public string key = string.Empty;
@@ -57,11 +57,11 @@ public sealed class LangProxy : Component
     {
         if (langValue != null)
         {
-            Util.SetTextFormat(txt, langKey, langValue);
+            Session.Language.SetTextFormat(txt, langKey, langValue);
         }
         else
         {
-            Util.SetText(txt, langKey);
+            Session.Language.SetText(txt, langKey);
         }
     }
 }

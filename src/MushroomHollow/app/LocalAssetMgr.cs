@@ -5,8 +5,13 @@ namespace MushroomHollow;
 /// parts, scene templates, sprites and sounds. Every load is synchronous; a missing asset is
 /// logged and gives nothing.
 /// </summary>
-public sealed class LocalAssetMgr : Singleton<LocalAssetMgr>
+public sealed class LocalAssetMgr : SessionPart
 {
+    public LocalAssetMgr(GameSession session)
+        : base(session)
+    {
+    }
+
     public const string basic_ui = "ui/";
     public const string basic_refdata = "refdata/";
     public const string basic_music = "Sound/";
@@ -107,5 +112,28 @@ public sealed class LocalAssetMgr : Singleton<LocalAssetMgr>
         }
 
         return t;
+    }
+
+    /// <summary>Shows the sprite of the atlas on the image (with <paramref name="setNative"/>, at its native size).</summary>
+    public void SetSprite(Image? image, string spriteName, string atlasName, bool setNative)
+    {
+        if (image == null)
+        {
+            return;
+        }
+
+        var sprite = Load_UISprite(atlasName, spriteName);
+        if (sprite == null)
+        {
+            Log.Error("Sprite is null " + atlasName + "/" + spriteName);
+            image.SetSprite(string.Empty, atlasName);
+            return;
+        }
+
+        image.SetSprite(sprite.Name, sprite.Atlas);
+        if (setNative)
+        {
+            image.SetNativeSize();
+        }
     }
 }

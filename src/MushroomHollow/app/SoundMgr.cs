@@ -5,7 +5,7 @@ namespace MushroomHollow;
 /// to it at boot by the host, with the host's output), the link that feeds it the game's
 /// notifications, and ticks it once a frame with what the camera looks at. The M key mutes.
 /// </summary>
-public sealed class SoundMgr : SingletonComponent<SoundMgr>
+public sealed class SoundMgr : UniqueComponent<SoundMgr>
 {
     private AudioBusLink? link;
 
@@ -17,7 +17,7 @@ public sealed class SoundMgr : SingletonComponent<SoundMgr>
     {
         link?.StopListening();
         Audio = audio;
-        link = new AudioBusLink(audio);
+        link = new AudioBusLink(Session, audio);
     }
 
     /// <summary>The start-up's step once the world is set up: the first tune, the running boosts, the buttons.</summary>
@@ -48,18 +48,18 @@ public sealed class SoundMgr : SingletonComponent<SoundMgr>
     }
 
     /// <summary>The camera's focus on the ground and the current world's workshops.</summary>
-    private static AudioSurroundings Surroundings()
+    private AudioSurroundings Surroundings()
     {
-        var camera = CameraCtrl.Instance.m_camera;
+        var camera = Session.Camera.m_camera;
         if (camera == null || camera.IsDestroyed)
         {
             return AudioSurroundings.None;
         }
 
-        var focus = camera.Transform.Position - CameraCtrl.Instance.cameraDir;
+        var focus = camera.Transform.Position - Session.Camera.cameraDir;
         var right = Vector3.Cross(Vector3.UnitY, camera.Forward);
         right = right.LengthSquared() < 1e-6f ? Vector3.UnitX : Vector3.Normalize(right);
-        var view = WorldViewMgr.Instance.curWorldView;
+        var view = Session.WorldViews.curWorldView;
         return new AudioSurroundings(true, focus, right, Workshop(view?.SoupAreaView), Workshop(view?.PotionAreaView));
     }
 

@@ -8,6 +8,9 @@ namespace MushroomHollow;
 /// </summary>
 public sealed class AudioBusLink
 {
+    /// <summary>The game this belongs to.</summary>
+    public GameSession Session { get; }
+
     private static readonly ADRewardType[] Boosts = { ADRewardType.IncomeBoost, ADRewardType.SpeedBoost };
 
     private readonly GameAudio audio;
@@ -23,13 +26,14 @@ public sealed class AudioBusLink
     private readonly bool[] boostRunning = new bool[Enum.GetValues<ADRewardType>().Length];
     private UIEventSystem? clicks;
 
-    public AudioBusLink(GameAudio audio)
+    public AudioBusLink(GameSession session, GameAudio audio)
     {
+        Session = session;
         this.audio = audio;
         onCoin = OnCoin;
         onPurchase = OnPurchase;
         onWorldUnlock = _ => audio.Answer(SoundCue.Renovate);
-        onWorldChange = _ => audio.EnterWorld(WorldMgr.Instance.CurWorldID);
+        onWorldChange = _ => audio.EnterWorld(Session.Worlds.CurWorldID);
         onWindowOpened = objs => OnWindow(objs, SoundCue.WindowOpen);
         onWindowClosed = objs => OnWindow(objs, SoundCue.WindowClose);
         onReward = OnReward;
@@ -50,10 +54,10 @@ public sealed class AudioBusLink
     {
         foreach (var type in Boosts)
         {
-            boostRunning[(int)type] = ADRewardMgr.Instance.GetInfo(type)?.state == ADRewardState.InUse;
+            boostRunning[(int)type] = Session.AdRewards.GetInfo(type)?.state == ADRewardState.InUse;
         }
 
-        audio.EnterWorld(WorldMgr.Instance.CurWorldID);
+        audio.EnterWorld(Session.Worlds.CurWorldID);
         FollowClicks();
     }
 
@@ -140,9 +144,9 @@ public sealed class AudioBusLink
         audio.PopupOpen = AnyPopupOpen();
     }
 
-    private static bool AnyPopupOpen()
+    private bool AnyPopupOpen()
     {
-        var mgr = WindowMgr.Instance;
+        var mgr = Session.Windows;
         foreach (var name in mgr.openList)
         {
             if (mgr.allList.TryGetValue(name, out var w) && w is { hasOpen: true, windowInfo.windowType: WindowType.Modal })
@@ -161,7 +165,7 @@ public sealed class AudioBusLink
             return;
         }
 
-        var running = ADRewardMgr.Instance.GetInfo(type)?.state == ADRewardState.InUse;
+        var running = Session.AdRewards.GetInfo(type)?.state == ADRewardState.InUse;
         if (running)
         {
             audio.Answer(SoundCue.BoostStart); // a new boost, or more time on a running one

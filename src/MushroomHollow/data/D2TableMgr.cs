@@ -112,7 +112,6 @@ public static class D2TableMgr
             {
                 // A row that breaks its row class costs that row only; the rest of the table loads.
                 error = e.GetType().Name + ": " + e.Message;
-                RefBase.ClearData();
             }
 
             if (error != null)
@@ -172,7 +171,7 @@ public static class D2TableMgr
         }
 
         item.LoadByLine(_value, _line);
-        RefBase.ClearData();
+        item.ClearData();
         _table[key] = item;
         return null;
     }

@@ -11,7 +11,7 @@ namespace MushroomHollow;
 /// (the default portrait window, an empty ledger); the file as it was found is kept aside
 /// before anything replaces it. Written to a temporary name and swapped in, like the save.
 /// </summary>
-public sealed class LocalSettings : Singleton<LocalSettings>
+public sealed class LocalSettings
 {
     public const string FileName = "settings.json";
 
@@ -48,18 +48,12 @@ public sealed class LocalSettings : Singleton<LocalSettings>
     /// <summary>Where a damaged file of this run was kept, or null.</summary>
     public string? KeptAsidePath { get; private set; }
 
-    /// <summary>The settings of the data folder in use (read on first use).</summary>
-    public static LocalSettings Current
+    /// <summary>Reads the settings of the data folder the first time they are asked for (nothing without a folder).</summary>
+    public void OpenOnce(string? dataDir, bool readOnly)
     {
-        get
+        if (!opened && dataDir != null)
         {
-            var s = Instance;
-            if (!s.opened && GameBoot.DataDir != null)
-            {
-                s.Open(GameBoot.DataDir, readOnly: GameBoot.HeldByAnotherCopy);
-            }
-
-            return s;
+            Open(dataDir, readOnly);
         }
     }
 

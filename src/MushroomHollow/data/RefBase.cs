@@ -3,16 +3,16 @@ using System.Globalization;
 namespace MushroomHollow;
 
 /// <summary>
-/// Base of every reference row. While a table loads, the row being read is the static current
-/// row; the typed getters read its cells by column name, report bad cells to the log and fall
-/// back to defaults, so a damaged table never stops the loading.
+/// Base of every reference row. While a row loads, it holds the cells being read; the typed
+/// getters read them by column name, report bad cells to the log and fall back to defaults, so
+/// a damaged table never stops the loading.
 /// </summary>
 public class RefBase
 {
     /// <summary>Numbers in the tables are written the en-US way ("." decimal point).</summary>
     internal static readonly CultureInfo TableCulture = CultureInfo.GetCultureInfo("en-US");
 
-    private static Dictionary<string, string>? curRow;
+    private Dictionary<string, string>? curRow;
 
     /// <summary>Row number used in error messages.</summary>
     public int line;
@@ -27,8 +27,8 @@ public class RefBase
         this.line = line;
     }
 
-    /// <summary>Forgets the current row once a row is read.</summary>
-    public static void ClearData() => curRow = null;
+    /// <summary>Lets the cells go once the row is read.</summary>
+    public void ClearData() => curRow = null;
 
     public int GetInt(string key)
     {
@@ -248,7 +248,7 @@ public class RefBase
     }
 
     /// <summary>The row under a key, or null after "error &lt;row class&gt; key:&lt;key&gt;" in the log.</summary>
-    protected static TRow? Find<TKey, TRow>(Dictionary<TKey, TRow> map, TKey key)
+    public static TRow? Find<TKey, TRow>(Dictionary<TKey, TRow> map, TKey key)
         where TKey : notnull
         where TRow : RefBase
     {

@@ -5,6 +5,9 @@ namespace MushroomHollow;
 /// <summary>One timed boost: its end time (saved, so it survives a restart) and its state.</summary>
 public class ADRewardInfo
 {
+    /// <summary>The game this belongs to.</summary>
+    public GameSession Session { get; }
+
     public const string REWARD_TIME = LocalSave.AD_REWARD_TIME_KEY;
 
     public readonly ADRewardType type;
@@ -28,8 +31,9 @@ public class ADRewardInfo
     /// seconds, 0: unknown): a clock now behind it was set back while the game was off, and the
     /// end time moves back by as much, so the boost keeps the time it had left then.
     /// </summary>
-    public ADRewardInfo(ADRewardType type, int maxRewardTime, int coolDownTime, long lastRan = 0)
+    public ADRewardInfo(GameSession session, ADRewardType type, int maxRewardTime, int coolDownTime, long lastRan = 0)
     {
+        Session = session;
         this.type = type;
         this.maxRewardTime = maxRewardTime;
         this.coolDownTime = coolDownTime;
@@ -221,5 +225,5 @@ public class ADRewardInfo
         Send.SendMsg(SendType.ADRewardStateChange, type);
     }
 
-    private static long Now() => TimeMgr.Instance.GetTimeStamp(true);
+    private long Now() => Session.TimeStamps.GetTimeStamp(true);
 }

@@ -1,8 +1,13 @@
 namespace MushroomHollow;
 
 /// <summary>The timed boosts (income and speed) and their multipliers.</summary>
-public class ADRewardMgr : Singleton<ADRewardMgr>
+public class ADRewardMgr : SessionPart
 {
+    public ADRewardMgr(GameSession session)
+        : base(session)
+    {
+    }
+
     /// <summary>The income boost may hold at most this many ads' worth of time.</summary>
     public const int MaxBoostCount = 12;
 
@@ -43,7 +48,7 @@ public class ADRewardMgr : Singleton<ADRewardMgr>
     {
         if (!infoDic.ContainsKey(type))
         {
-            infoDic.Add(type, new ADRewardInfo(type, maxRewardTime, coolDownTime, lastRan));
+            infoDic.Add(type, new ADRewardInfo(Session, type, maxRewardTime, coolDownTime, lastRan));
         }
     }
 
@@ -69,7 +74,7 @@ public class ADRewardMgr : Singleton<ADRewardMgr>
     /// </summary>
     private void WatchClock()
     {
-        var now = TimeMgr.Instance.GetTimeStamp(true);
+        var now = Session.TimeStamps.GetTimeStamp(true);
         var last = lastSeenTime;
         lastSeenTime = now;
         if (last == 0 || now >= last - ClockSlackSeconds)
@@ -117,7 +122,7 @@ public class ADRewardMgr : Singleton<ADRewardMgr>
             return false;
         }
 
-        var now = TimeMgr.Instance.GetTimeStamp(true);
+        var now = Session.TimeStamps.GetTimeStamp(true);
         var periods = (info.RewardTime - now) / info.maxRewardTime;
         return periods < MaxBoostCount - 1;
     }

@@ -6,6 +6,14 @@ namespace MushroomHollow;
 /// </summary>
 public class BaseInfoData
 {
+    /// <summary>The game this belongs to.</summary>
+    public GameSession Session { get; }
+
+    public BaseInfoData(GameSession session)
+    {
+        Session = session;
+    }
+
     /// <summary>Save-key suffix of the level.</summary>
     public const string LV_KEY = LocalSave.LV_KEY;
 
@@ -64,10 +72,10 @@ public class BaseInfoData
         return m_lv <= 0 ? GetUnlockCost() : GetUpgradeCost();
     }
 
-    public virtual bool CanUnlock() => CurrencyMgr.Instance.Coin >= GetUnlockCost();
+    public virtual bool CanUnlock() => Session.Currency.Coin >= GetUnlockCost();
 
     /// <summary>Whether the balance covers the next level; the maximum is the caller's check.</summary>
-    public virtual bool CanUpgrade() => CurrencyMgr.Instance.Coin >= GetUpgradeCost();
+    public virtual bool CanUpgrade() => Session.Currency.Coin >= GetUpgradeCost();
 
     /// <summary>
     /// Pays the cost of the current level (unless free), raises the level by one and announces
@@ -77,7 +85,7 @@ public class BaseInfoData
     {
         if (!isFree)
         {
-            var currency = CurrencyMgr.Instance;
+            var currency = Session.Currency;
             currency.Coin = currency.Coin - GetCost();
         }
 

@@ -1,8 +1,13 @@
 namespace MushroomHollow;
 
 /// <summary>Whether the game is running, and the income per second.</summary>
-public class BattleMgr : Singleton<BattleMgr>
+public class BattleMgr : SessionPart
 {
+    public BattleMgr(GameSession session)
+        : base(session)
+    {
+    }
+
     public BattleState state = BattleState.Wait;
 
     /// <summary>Estimated coins per second (a tenth of the damped production rate; boosts not included).</summary>
@@ -31,24 +36,23 @@ public class BattleMgr : Singleton<BattleMgr>
     /// <summary>The game starts playing: tutorial check, running state, income, then the offline reward.</summary>
     public void StartBattle()
     {
-        PlayerMgr.Instance.StartBattle();
-        GuideMgr.Instance.StartBattle();
+        Session.Guide.StartBattle();
         state = BattleState.Game;
         CheckSecondIncome();
-        OfflineMgr.Instance.Init();
+        Session.Offline.Init();
     }
 
     public void CheckSecondIncome()
     {
         secondIncome = 0;
-        var production = ProductionMgr.Instance.GetCurGroup();
+        var production = Session.Production.GetCurGroup();
         if (production == null)
         {
             return;
         }
 
         var sum = production.GetSecondIncome(out var pointCount);
-        var upgrades = UpgradeMgr.Instance.GetCurGroup();
+        var upgrades = Session.Upgrades.GetCurGroup();
         if (upgrades == null || pointCount < 1)
         {
             return;

@@ -3,8 +3,13 @@ using System.Globalization;
 namespace MushroomHollow;
 
 /// <summary>The coin balance: saved as text on every change and announced with GoldChange.</summary>
-public class CurrencyMgr : Singleton<CurrencyMgr>
+public class CurrencyMgr : SessionPart
 {
+    public CurrencyMgr(GameSession session)
+        : base(session)
+    {
+    }
+
     public const string COIN_KEY = LocalSave.COIN_KEY;
 
     /// <summary>Balance of a new game and of every new world.</summary>

@@ -1,8 +1,13 @@
 namespace MushroomHollow;
 
 /// <summary>The tutorial step: advanced only by its own event, once, and saved.</summary>
-public class GuideMgr : Singleton<GuideMgr>
+public class GuideMgr : SessionPart
 {
+    public GuideMgr(GameSession session)
+        : base(session)
+    {
+    }
+
     public const string GUIDE_ID = LocalSave.GUIDE_ID_KEY;
 
     /// <summary>The step after the last one: the tutorial is over.</summary>
@@ -61,7 +66,7 @@ public class GuideMgr : Singleton<GuideMgr>
             return;
         }
 
-        WorldViewMgr.Instance.CheckGuide();
+        Session.WorldViews.CheckGuide();
     }
 
     private void GoldChange(object[] objs) => CheckGuide();

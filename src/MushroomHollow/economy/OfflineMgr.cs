@@ -3,8 +3,13 @@ using System.Globalization;
 namespace MushroomHollow;
 
 /// <summary>Pays a little income for the time the game was not running.</summary>
-public class OfflineMgr : Singleton<OfflineMgr>
+public class OfflineMgr : SessionPart
 {
+    public OfflineMgr(GameSession session)
+        : base(session)
+    {
+    }
+
     public const string OFFLINE_DATE_KEY = LocalSave.OFFLINE_DATE_KEY;
 
     private long m_offlineDate;
@@ -65,12 +70,12 @@ public class OfflineMgr : Singleton<OfflineMgr>
     public void CheckOfflineTime()
     {
         lastReward = 0;
-        if (BattleMgr.Instance.state != BattleState.Game || GuideMgr.Instance.InGuide())
+        if (Session.Play.state != BattleState.Game || Session.Guide.InGuide())
         {
             return;
         }
 
-        var now = TimeMgr.Instance.GetTimeStamp(true);
+        var now = Session.TimeStamps.GetTimeStamp(true);
         var offTime = m_offlineDate == 0 ? 0 : now - m_offlineDate;
         offTime = Math.Min(offTime, maxOffTime);
         Log.Info("OffTime :" + offTime.ToString(CultureInfo.InvariantCulture));
@@ -80,11 +85,11 @@ public class OfflineMgr : Singleton<OfflineMgr>
             return;
         }
 
-        var reward = BattleMgr.Instance.secondIncome * offTime * (double)rewardMul;
+        var reward = Session.Play.secondIncome * offTime * (double)rewardMul;
         if (reward >= 10)
         {
             lastReward = reward;
-            ADRewardWindow.OpenWindow(ADRewardType.Offline, reward);
+            ADRewardWindow.OpenWindow(Session, ADRewardType.Offline, reward);
         }
     }
 
@@ -111,12 +116,12 @@ public class OfflineMgr : Singleton<OfflineMgr>
     public void RecordNow()
     {
         sinceRecord = 0;
-        if (!hasInit || BattleMgr.Instance.state != BattleState.Game || GuideMgr.Instance.InGuide())
+        if (!hasInit || Session.Play.state != BattleState.Game || Session.Guide.InGuide())
         {
             return;
         }
 
-        OfflineDate = TimeMgr.Instance.GetTimeStamp(true);
+        OfflineDate = Session.TimeStamps.GetTimeStamp(true);
     }
 
     /// <summary>Pausing records the time; resuming checks it. Nothing calls this on the desktop.</summary>
@@ -129,7 +134,7 @@ public class OfflineMgr : Singleton<OfflineMgr>
 
         if (pause)
         {
-            OfflineDate = TimeMgr.Instance.GetTimeStamp(true);
+            OfflineDate = Session.TimeStamps.GetTimeStamp(true);
         }
         else
         {

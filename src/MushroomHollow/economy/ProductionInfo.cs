@@ -17,11 +17,12 @@ public class ProductionInfo : BaseInfoData
     /// <summary>Level thresholds of the steps (a copy of the world's list).</summary>
     public readonly List<int> stepLvList = new();
 
-    public ProductionInfo(ProductionGroup group, RefProduct refProduct)
+    public ProductionInfo(GameSession session, ProductionGroup group, RefProduct refProduct)
+        : base(session)
     {
         this.group = group;
         this.refProduct = refProduct;
-        var world = RefWorld.GetRef(group.worldID);
+        var world = Session.Tables.World(group.worldID);
         if (world != null)
         {
             stepLvList.AddRange(world.LvStepList);
@@ -200,11 +201,11 @@ public class ProductionInfo : BaseInfoData
         if (m_lv != 1)
         {
             Send.SendMsg(SendType.ProductionUpgrade, productID);
-            GuideMgr.Instance.NextGuide(GuideType.UpgradeMushroom);
-            if (refProduct.WorldID == 100 && m_lv == 15 && productID == 1 && WorldMgr.Instance.GetLogWorldId() == 100)
+            Session.Guide.NextGuide(GuideType.UpgradeMushroom);
+            if (refProduct.WorldID == 100 && m_lv == 15 && productID == 1 && Session.Worlds.GetLogWorldId() == 100)
             {
                 // The one-time rating prompt: first world, first pass.
-                WindowMgr.Instance.OpenWindow<RateWindow>();
+                Session.Windows.OpenWindow<RateWindow>();
             }
 
             return;
@@ -213,12 +214,12 @@ public class ProductionInfo : BaseInfoData
         Send.SendMsg(SendType.ProductionUnlock);
         if (productID <= 6)
         {
-            MushroomUnlockWindow.OpenWindow(this);
-            WindowMgr.Instance.CloseWindow<UpgradeMushroomWindow>();
+            MushroomUnlockWindow.OpenWindow(Session, this);
+            Session.Windows.CloseWindow<UpgradeMushroomWindow>();
         }
 
-        Analytics.CustomEvent(string.Format(CultureInfo.InvariantCulture, "production:{0}:{1}", WorldMgr.Instance.GetLogWorldId(), productID));
-        GuideMgr.Instance.NextGuide(GuideType.UnlockMushroom);
+        Analytics.CustomEvent(string.Format(CultureInfo.InvariantCulture, "production:{0}:{1}", Session.Worlds.GetLogWorldId(), productID));
+        Session.Guide.NextGuide(GuideType.UnlockMushroom);
         if (productID == 1)
         {
             Send.SendMsg(SendType.GuideChange);
@@ -250,5 +251,5 @@ public class ProductionInfo : BaseInfoData
     }
 
     private float UpgradeProfit(UpgradeType type) =>
-        UpgradeMgr.Instance.GetCurGroup()?.GetUpgradeProfit(type, productID) ?? 1f;
+        Session.Upgrades.GetCurGroup()?.GetUpgradeProfit(type, productID) ?? 1f;
 }

@@ -1,22 +1,27 @@
 namespace MushroomHollow;
 
 /// <summary>Owns the product lines of every world, built from the product table.</summary>
-public class ProductionMgr : Singleton<ProductionMgr>
+public class ProductionMgr : SessionPart
 {
+    public ProductionMgr(GameSession session)
+        : base(session)
+    {
+    }
+
     public readonly Dictionary<int, ProductionGroup> groupDic = new();
 
     public void Init()
     {
-        foreach (var row in RefProduct.cacheMap.Values)
+        foreach (var row in Session.Tables.Products.Values)
         {
             if (!groupDic.TryGetValue(row.WorldID, out var group))
             {
-                if (RefWorld.GetRef(row.WorldID) == null)
+                if (Session.Tables.World(row.WorldID) == null)
                 {
                     Log.Error("Product row " + row.Index + " belongs to world " + row.WorldID + ", which the world table does not list");
                 }
 
-                group = new ProductionGroup(row.WorldID);
+                group = new ProductionGroup(Session, row.WorldID);
                 groupDic.Add(row.WorldID, group);
             }
 
@@ -41,5 +46,5 @@ public class ProductionMgr : Singleton<ProductionMgr>
 
     public ProductionGroup? GetGroup(int worldID) => groupDic.TryGetValue(worldID, out var g) ? g : null;
 
-    public ProductionGroup? GetCurGroup() => GetGroup(WorldMgr.Instance.CurWorldID);
+    public ProductionGroup? GetCurGroup() => GetGroup(Session.Worlds.CurWorldID);
 }

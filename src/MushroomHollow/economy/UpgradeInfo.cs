@@ -8,7 +8,8 @@ public class UpgradeInfo : BaseInfoData
     public readonly UpgradeGroup group;
     public readonly RefUpgrade refUpgrade;
 
-    public UpgradeInfo(UpgradeGroup group, RefUpgrade refUpgrade)
+    public UpgradeInfo(GameSession session, UpgradeGroup group, RefUpgrade refUpgrade)
+        : base(session)
     {
         this.group = group;
         this.refUpgrade = refUpgrade;
@@ -37,11 +38,11 @@ public class UpgradeInfo : BaseInfoData
                 break;
             case UpgradeType.Customer:
                 group.curCustomer++;
-                GuideMgr.Instance.NextGuide(GuideType.UpgradeCustomer);
+                Session.Guide.NextGuide(GuideType.UpgradeCustomer);
                 break;
             case UpgradeType.Gatherer:
                 group.curGatherer++;
-                GuideMgr.Instance.NextGuide(GuideType.UpgradeGatherer);
+                Session.Guide.NextGuide(GuideType.UpgradeGatherer);
                 // The gatherers this world's upgrades allow now, against before this purchase: the
                 // levels go back to 0 when a world is left, so a second pass through the world
                 // meets its first gatherer again (a running count would not).
@@ -52,7 +53,7 @@ public class UpgradeInfo : BaseInfoData
                     Send.SendMsg(SendType.GuideChange);
                     if (group.worldID > WorldMgr.FirstWorldID)
                     {
-                        WorldViewMgr.Instance.curWorldView?.ForestView.CreateBigExCoin();
+                        Session.WorldViews.curWorldView?.ForestView.CreateBigExCoin();
                     }
                 }
                 else if (before < 2 && now >= 2)
@@ -63,7 +64,7 @@ public class UpgradeInfo : BaseInfoData
                 break;
             case UpgradeType.CoinProbability:
                 // The next pick is sure to drop a bonus coin.
-                WorldViewMgr.Instance.curWorldView?.ForestView.ExCoinResetTo1();
+                Session.WorldViews.curWorldView?.ForestView.ExCoinResetTo1();
                 break;
         }
     }

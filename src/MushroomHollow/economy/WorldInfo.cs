@@ -5,13 +5,17 @@ namespace MushroomHollow;
 /// <summary>One world's unlock state and unlock cost.</summary>
 public class WorldInfo
 {
+    /// <summary>The game this belongs to.</summary>
+    public GameSession Session { get; }
+
     public const string WORLD_UNLOCK = LocalSave.WORLD_UNLOCK_KEY;
 
     public readonly RefWorld refWorld;
     private bool m_isUnlock;
 
-    public WorldInfo(RefWorld refWorld)
+    public WorldInfo(GameSession session, RefWorld refWorld)
     {
+        Session = session;
         this.refWorld = refWorld;
         m_isUnlock = LocalSave.GetBool(GetSaveKey(WORLD_UNLOCK), false);
         if (!m_isUnlock && refWorld.GrindRate == 1)
@@ -38,21 +42,21 @@ public class WorldInfo
 
     public double GetUnlockCost() => refWorld.UnlockCost;
 
-    public bool CanUnlock() => CurrencyMgr.Instance.Coin >= refWorld.UnlockCost;
+    public bool CanUnlock() => Session.Currency.Coin >= refWorld.UnlockCost;
 
     /// <summary>Pays for this world, marks it unlocked and makes it the current world.</summary>
     public void Unlock()
     {
-        CurrencyMgr.Instance.AddCoin(-refWorld.UnlockCost);
+        Session.Currency.AddCoin(-refWorld.UnlockCost);
         IsUnlock = true;
         Send.SendMsg(SendType.WorldUnlock);
-        WorldMgr.Instance.ChangeWorld(refWorld.Index);
+        Session.Worlds.ChangeWorld(refWorld.Index);
         SendUnlockEvent();
     }
 
     /// <summary>Reports "WorldUnlock" with the world id counted over the passes.</summary>
     public void SendUnlockEvent()
     {
-        Analytics.CustomEvent("WorldUnlock", refWorld.Index + WorldMgr.Instance.ResetNumber * 3);
+        Analytics.CustomEvent("WorldUnlock", refWorld.Index + Session.Worlds.ResetNumber * 3);
     }
 }

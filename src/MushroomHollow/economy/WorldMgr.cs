@@ -1,8 +1,13 @@
 namespace MushroomHollow;
 
 /// <summary>The current world, the pass counter and every world's unlock state.</summary>
-public class WorldMgr : Singleton<WorldMgr>
+public class WorldMgr : SessionPart
 {
+    public WorldMgr(GameSession session)
+        : base(session)
+    {
+    }
+
     public const string CUR_WORLD_ID_KEY = LocalSave.CUR_WORLD_ID_KEY;
     public const string RESET_NUMBER_KEY = LocalSave.RESET_NUMBER_KEY;
     public const int FirstWorldID = 100;
@@ -70,11 +75,11 @@ public class WorldMgr : Singleton<WorldMgr>
 
     public void InitDic()
     {
-        foreach (var row in RefWorld.cacheMap.Values)
+        foreach (var row in Session.Tables.Worlds.Values)
         {
             if (!worldInfoDic.ContainsKey(row.Index))
             {
-                worldInfoDic.Add(row.Index, new WorldInfo(row));
+                worldInfoDic.Add(row.Index, new WorldInfo(Session, row));
             }
 
             lastWorldID = row.Index;
@@ -112,6 +117,6 @@ public class WorldMgr : Singleton<WorldMgr>
 
         CurWorldID = worldID;
         Send.SendMsg(SendType.WorldChange);
-        CurrencyMgr.Instance.ResetCoin();
+        Session.Currency.ResetCoin();
     }
 }

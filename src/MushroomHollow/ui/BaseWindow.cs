@@ -8,7 +8,7 @@ namespace MushroomHollow;
 /// Derived windows bind controls in <see cref="InitCtrl"/>, refresh in <see cref="OnPreOpen"/> or
 /// <see cref="OnOpen"/>, subscribe in <see cref="InitMsg"/> and unsubscribe in <see cref="ClearMsg"/>.
 /// </summary>
-public class BaseWindow : Component
+public class BaseWindow : GameComponent
 {
     /// <summary>The invisible full-size close button behind the content, or null.</summary>
     public SceneObject? emptyClose;
@@ -157,7 +157,7 @@ public class BaseWindow : Component
         }
 
         mask?.ClearData();
-        mask = WindowMgr.Instance.GetMaskView(Transform);
+        mask = Session.Windows.GetMaskView(Transform);
     }
 
     /// <summary>Puts the invisible close-on-tap backdrop behind the content when the window wants one.</summary>
@@ -168,7 +168,7 @@ public class BaseWindow : Component
             return;
         }
 
-        var template = LocalAssetMgr.Instance.Load_UITemplate("WindowClose");
+        var template = Session.Assets.Load_UITemplate("WindowClose");
         if (template == null)
         {
             return;
@@ -186,7 +186,7 @@ public class BaseWindow : Component
     }
 
     /// <summary>Closes this window through the window manager.</summary>
-    public virtual void CloseWindow() => WindowMgr.Instance.CloseWindow(WindowName);
+    public virtual void CloseWindow() => Session.Windows.CloseWindow(WindowName);
 
     /// <summary>Binds child controls; runs once, when the window is created.</summary>
     public virtual void InitCtrl()

@@ -5,7 +5,7 @@ namespace MushroomHollow;
 /// that creeps forward while the start-up runs (it listens for loading progress but, as the
 /// start-up's steps differ wildly in length, paces itself instead of trusting the value).
 /// </summary>
-public sealed class LoadingWindow : BaseWindowWrapper<LoadingWindow>
+public sealed class LoadingWindow : BaseWindow
 {
     /// <summary>How far the bar creeps before the start-up is done.</summary>
     public const float CreepTarget = 0.92f;

@@ -7,7 +7,7 @@ namespace MushroomHollow;
 /// plays its "Close" animation for half a second and closes. Showing it again while it is up only changes the text; a tap on
 /// it starts the fade at once.
 /// </summary>
-public sealed class OrvMsgTipWindow : BaseWindowWrapper<OrvMsgTipWindow>
+public sealed class OrvMsgTipWindow : BaseWindow
 {
     /// <summary>Seconds of game time the close fade takes before the window closes.</summary>
     public const float CloseDelay = 0.5f;
@@ -44,7 +44,7 @@ public sealed class OrvMsgTipWindow : BaseWindowWrapper<OrvMsgTipWindow>
         m_anim?.ResetToStart();
         if (coDelay != null)
         {
-            CoDelegator.StopRoutine(coDelay);
+            Session.RoutineHost.StopRoutine(coDelay);
             coDelay = null;
         }
     }
@@ -62,8 +62,8 @@ public sealed class OrvMsgTipWindow : BaseWindowWrapper<OrvMsgTipWindow>
     /// <summary>Shows a text (a language key, formatted with the arguments) and opens the notice.</summary>
     public void ShowTip(string titleStr, params object[] objs)
     {
-        Util.SetTextFormat(txtTitle, titleStr, objs);
-        WindowMgr.Instance.OpenWindow<OrvMsgTipWindow>();
+        Session.Language.SetTextFormat(txtTitle, titleStr, objs);
+        Session.Windows.OpenWindow<OrvMsgTipWindow>();
     }
 
     public void ShowNoAdTip() => ShowTip("No Ad Ready!");
@@ -120,7 +120,7 @@ public sealed class OrvMsgTipWindow : BaseWindowWrapper<OrvMsgTipWindow>
         {
             curTime = 0;
             m_anim?.SetTrigger("Close");
-            coDelay = CoDelegator.StartRoutine(CoClose());
+            coDelay = Session.RoutineHost.StartRoutine(CoClose());
         }
     }
 
@@ -135,6 +135,6 @@ public sealed class OrvMsgTipWindow : BaseWindowWrapper<OrvMsgTipWindow>
             SetPanelHeight(usualHeight);
         }
 
-        WindowMgr.Instance.CloseWindow<OrvMsgTipWindow>();
+        Session.Windows.CloseWindow<OrvMsgTipWindow>();
     }
 }

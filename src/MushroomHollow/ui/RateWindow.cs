@@ -1,7 +1,7 @@
 namespace MushroomHollow;
 
 /// <summary>The rating prompt: "Rate" opens the store's rating dialog, "Later" just closes.</summary>
-public sealed class RateWindow : BaseWindowWrapper<RateWindow>
+public sealed class RateWindow : BaseWindow
 {
     public Button? btnYes;
     public Button? btnNo;
@@ -26,9 +26,9 @@ public sealed class RateWindow : BaseWindowWrapper<RateWindow>
 
     public void OnYesClick()
     {
-        ToolMgr.Instance.ShowRate();
-        WindowMgr.Instance.CloseWindow<RateWindow>();
+        Session.Tools.ShowRate();
+        Session.Windows.CloseWindow<RateWindow>();
     }
 
-    public void OnNoClick() => WindowMgr.Instance.CloseWindow<RateWindow>();
+    public void OnNoClick() => Session.Windows.CloseWindow<RateWindow>();
 }

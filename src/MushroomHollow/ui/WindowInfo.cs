@@ -1,7 +1,7 @@
 namespace MushroomHollow;
 
 /// <summary>Per-window settings, set in the window's template.</summary>
-public sealed class WindowInfo : Component
+public sealed class WindowInfo : GameComponent
 {
     public WindowType windowType = WindowType.Normal;
     public OpenAnimType openAnimType = OpenAnimType.None;

@@ -6,8 +6,13 @@ namespace MushroomHollow;
 /// Creates windows on first use and keeps them for the whole run; opens and closes them by class
 /// name, closes whole groups at once and lends out dimming masks.
 /// </summary>
-public sealed class WindowMgr : Singleton<WindowMgr>
+public sealed class WindowMgr : SessionPart
 {
+    public WindowMgr(GameSession session)
+        : base(session)
+    {
+    }
+
     /// <summary>Every window asked for so far by name (null for a missing template, so it is reported once).</summary>
     public readonly Dictionary<string, BaseWindow?> allList = new(StringComparer.Ordinal);
 
@@ -91,6 +96,10 @@ public sealed class WindowMgr : Singleton<WindowMgr>
     /// <summary>Whether a window is open now (without creating it).</summary>
     public bool IsOpen(string winName) => allList.TryGetValue(winName, out var w) && w != null && w.hasOpen;
 
+    /// <summary>The window of class T, created hidden (not opened) when needed; null when its template is missing.</summary>
+    public T? Get<T>()
+        where T : BaseWindow => GetWindow(typeof(T).Name) as T;
+
     /// <summary>The window by name, created hidden on first use; null when it cannot be made.</summary>
     public BaseWindow? GetWindow(string name)
     {
@@ -122,7 +131,7 @@ public sealed class WindowMgr : Singleton<WindowMgr>
     /// <summary>Makes a window from its template, hidden, on the canvas of its type.</summary>
     public BaseWindow? InstantiateWin(string winName)
     {
-        var template = LocalAssetMgr.Instance.Load_UI(winName);
+        var template = Session.Assets.Load_UI(winName);
         if (template == null)
         {
             Log.Error(string.Format(CultureInfo.InvariantCulture, "无法获得窗口{0}资源！", winName));
@@ -148,7 +157,7 @@ public sealed class WindowMgr : Singleton<WindowMgr>
     /// <summary>Moves a window under the canvas of its window type.</summary>
     public void WinSetParent(BaseWindow window)
     {
-        var root = UIRootTwoD.Instance ?? UIRootTwoD.Create();
+        var root = Session.UIRoot ?? UIRootTwoD.Create(Session);
         root?.SortWindow(window.Transform, window.windowInfo.windowType);
     }
 
@@ -175,9 +184,9 @@ public sealed class WindowMgr : Singleton<WindowMgr>
         return view;
     }
 
-    private static SceneObject NewMaskObject()
+    private SceneObject NewMaskObject()
     {
-        var template = LocalAssetMgr.Instance.Load_UITemplate("WindowMask");
+        var template = Session.Assets.Load_UITemplate("WindowMask");
         if (template != null)
         {
             return template.Instantiate(null);

@@ -7,8 +7,12 @@ namespace MushroomHollow;
 /// </summary>
 public abstract class BaseAreaView
 {
-    protected BaseAreaView(SceneObject itemGO)
+    /// <summary>The game this belongs to.</summary>
+    public GameSession Session { get; }
+
+    protected BaseAreaView(GameSession session, SceneObject itemGO)
     {
+        Session = session;
         ItemGO = itemGO;
     }
 
@@ -91,7 +95,7 @@ public abstract class BaseAreaView
     }
 
     /// <summary>The current world view of the world view manager (what every area takes in its set-up).</summary>
-    protected static WorldView? CurrentWorldView => WorldViewMgr.Instance.curWorldView;
+    protected WorldView? CurrentWorldView => Session.WorldViews.curWorldView;
 
     /// <summary>The current world's upgrades, or none before the economy is up.</summary>
     private ClaimBook? ownClaims;
@@ -99,8 +103,8 @@ public abstract class BaseAreaView
     /// <summary>The world's book of claims (an area standing on its own, in a test, keeps one of its own).</summary>
     public ClaimBook Claims => worldView?.Claims ?? (ownClaims ??= new ClaimBook());
 
-    protected UpgradeGroup? Upgrades => worldView?.upgradeGroup ?? UpgradeMgr.Instance.GetCurGroup();
+    protected UpgradeGroup? Upgrades => worldView?.upgradeGroup ?? Session.Upgrades.GetCurGroup();
 
     /// <summary>The current world's product lines, or none before the economy is up.</summary>
-    protected ProductionGroup? Productions => worldView?.productionGroup ?? ProductionMgr.Instance.GetCurGroup();
+    protected ProductionGroup? Productions => worldView?.productionGroup ?? Session.Production.GetCurGroup();
 }

@@ -5,7 +5,7 @@ namespace MushroomHollow;
 /// the player's drag inside the current world's limits, turns a tap into a ray on the layer
 /// "Click" (area buttons and bonus coins), and flies to points of interest for other areas.
 /// </summary>
-public class CameraCtrl : Singleton<CameraCtrl>
+public class CameraCtrl : SessionPart
 {
     public const string ClickLayer = "Click";
     public const string UpgradeTag = "Upgrade";
@@ -61,7 +61,8 @@ public class CameraCtrl : Singleton<CameraCtrl>
     private readonly BroadcastCallBack onCtrlDown;
     private readonly BroadcastCallBack onCtrlUp;
 
-    public CameraCtrl()
+    public CameraCtrl(GameSession session)
+        : base(session)
     {
         onCtrlDrag = OnCtrlDrag;
         onCtrlDown = OnCtrlDown;
@@ -196,7 +197,7 @@ public class CameraCtrl : Singleton<CameraCtrl>
             -m * (screenPos.X - downPoint.X) / Math.Max(1, Screen.Width),
             0f,
             m * (screenPos.Y - downPoint.Y) / Math.Max(1, Screen.Height));
-        var r = ToolMgr.Instance.GetRotPos(v, Vector3.Zero, PanTurn, true);
+        var r = ToolMgr.GetRotPos(v, Vector3.Zero, PanTurn, true);
         r.Y = 0f;
         var p = lastPos + r;
         p.X = Math.Clamp(p.X, Math.Min(LIMIT_POS_LEFT, LIMIT_POS_RIGHT), Math.Max(LIMIT_POS_LEFT, LIMIT_POS_RIGHT));

@@ -9,7 +9,7 @@ namespace MushroomHollow;
 /// world's claim book. Going back to the pool, at any frame, cancels the activities (each gives
 /// back what it set going), releases every claim and kills the tweens it started.
 /// </summary>
-public abstract class DwarfView : Component
+public abstract class DwarfView : GameComponent
 {
     // The ramps of the carrying layer, reused once they have ended.
     private readonly List<LayerRamp> ramps = new();
@@ -176,7 +176,7 @@ public abstract class DwarfView : Component
         Transform.KillTweens();
         uiGo?.SetActive(false);
         state = DwarfState.Idle;
-        ObjectPool.Instance.Recycle(SceneObject, false);
+        Session.Pool.Recycle(SceneObject, false);
     }
 
     /// <summary>Ramps the carrying layer to <paramref name="weight"/> at <paramref name="weightSpeed"/> per second, beside what the dwarf does.</summary>
@@ -272,7 +272,7 @@ public abstract class DwarfView : Component
     {
         if (uiGo != null && uiGo.ActiveSelf)
         {
-            uiGo.Transform.Rotation = SpaceMath.LookRotation(CameraCtrl.Instance.GetCameraForward());
+            uiGo.Transform.Rotation = SpaceMath.LookRotation(Session.Camera.GetCameraForward());
         }
     }
 

@@ -4,7 +4,7 @@ namespace MushroomHollow;
 /// A floating world label that shows for <see cref="waitTime"/> seconds after each use and then
 /// goes back to the pool by itself, telling its owner.
 /// </summary>
-public abstract class FxProxy : Component
+public abstract class FxProxy : GameComponent
 {
     /// <summary>The object's own controller; its animation plays on showing.</summary>
     public AnimationController? animEarn;
@@ -24,7 +24,7 @@ public abstract class FxProxy : Component
         curTime = 0f;
         if (imgIcon != null && !imgIcon.sprite.Contains(iconStr, StringComparison.Ordinal))
         {
-            Util.SetSprite(imgIcon, iconStr, "UI", false);
+            Session.Assets.SetSprite(imgIcon, iconStr, "UI", false);
         }
 
         SceneObject.SetActive(true);
@@ -48,7 +48,7 @@ public abstract class FxProxy : Component
 
         curTime = 0f;
         canUse = true;
-        ObjectPool.Instance.Recycle(SceneObject, true);
+        Session.Pool.Recycle(SceneObject, true);
         Recycled();
     }
 }

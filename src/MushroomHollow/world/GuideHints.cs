@@ -10,6 +10,8 @@ public sealed class GuideHints
 {
     private readonly WorldViewMgr mgr;
 
+    private GameSession Session => mgr.Session;
+
     public GuideHints(WorldViewMgr mgr) => this.mgr = mgr;
 
     /// <summary>
@@ -25,9 +27,9 @@ public sealed class GuideHints
 
         var pos = Vector3.Zero;
         var flag = false;
-        var guide = GuideMgr.Instance;
-        var productions = ProductionMgr.Instance.GetCurGroup();
-        var upgrades = UpgradeMgr.Instance.GetCurGroup();
+        var guide = Session.Guide;
+        var productions = Session.Production.GetCurGroup();
+        var upgrades = Session.Upgrades.GetCurGroup();
         switch (guide.curGuideType)
         {
             case GuideType.UnlockMushroom:
@@ -37,7 +39,7 @@ public sealed class GuideHints
                     {
                         pos = view.IncubationRoomView.GetGuidePos();
                         LookAt(pos);
-                        WorldViewMgr.CloseIfOpen(WorldViewMgr.UpgradeWindowName);
+                        mgr.CloseIfOpen(WorldViewMgr.UpgradeWindowName);
                         flag = true;
                     }
                 }
@@ -50,7 +52,7 @@ public sealed class GuideHints
                     {
                         pos = view.GathererAreaView.GetGuidePos();
                         LookAt(pos);
-                        WorldViewMgr.CloseIfOpen(WorldViewMgr.UpgradeMushroomWindowName);
+                        mgr.CloseIfOpen(WorldViewMgr.UpgradeMushroomWindowName);
                         flag = true;
                     }
                 }
@@ -63,7 +65,7 @@ public sealed class GuideHints
                     {
                         pos = view.IncubationRoomView.GetGuidePos();
                         LookAt(pos);
-                        WorldViewMgr.CloseIfOpen(WorldViewMgr.UpgradeWindowName);
+                        mgr.CloseIfOpen(WorldViewMgr.UpgradeWindowName);
                         flag = true;
                     }
                 }
@@ -87,8 +89,8 @@ public sealed class GuideHints
                     {
                         pos = coin.targetPos;
                         LookAt(pos);
-                        WorldViewMgr.CloseIfOpen(WorldViewMgr.UpgradeWindowName);
-                        WorldViewMgr.CloseIfOpen(WorldViewMgr.UpgradeMushroomWindowName);
+                        mgr.CloseIfOpen(WorldViewMgr.UpgradeWindowName);
+                        mgr.CloseIfOpen(WorldViewMgr.UpgradeMushroomWindowName);
                         flag = true;
                     }
                 }
@@ -101,7 +103,7 @@ public sealed class GuideHints
                     {
                         pos = view.SaleAreaView.GetGuidePos();
                         LookAt(pos);
-                        WorldViewMgr.CloseIfOpen(WorldViewMgr.UpgradeMushroomWindowName);
+                        mgr.CloseIfOpen(WorldViewMgr.UpgradeMushroomWindowName);
                         flag = true;
                     }
                 }
@@ -220,7 +222,7 @@ public sealed class GuideHints
         }
     }
 
-    private static void LookAt(Vector3 pos) => CameraCtrl.Instance.SetCameraLookPos(pos, 0, null);
+    private void LookAt(Vector3 pos) => Session.Camera.SetCameraLookPos(pos, 0, null);
 
-    private static bool FewWindowsOpen() => WindowMgr.Instance.openList.Count <= 2;
+    private bool FewWindowsOpen() => Session.Windows.openList.Count <= 2;
 }

@@ -8,6 +8,9 @@ namespace MushroomHollow;
 /// </summary>
 public class WorldView
 {
+    /// <summary>The game this belongs to.</summary>
+    public GameSession Session { get; }
+
     public const string CustomerAreaPath = "Point/CustomerArea";
     public const string SalePointPath = "Point/SalePoint";
     public const string ForestPath = "Forest";
@@ -75,14 +78,15 @@ public class WorldView
     private readonly BroadcastCallBack onUpgradeRefresh;
     private readonly BroadcastCallBack onADRewardStateChange;
 
-    public WorldView(SceneObject root)
+    public WorldView(GameSession session, SceneObject root)
     {
+        Session = session;
         ItemGO = root;
-        CustomerAreaView = new CustomerAreaView(Area(CustomerAreaPath));
-        SaleAreaView = new SaleAreaView(Area(SalePointPath));
-        ForestView = new ForestView(Area(ForestPath));
-        GathererAreaView = new GathererAreaView(Area(HousePath));
-        IncubationRoomView = new IncubationRoomView(Area(IncubationRoomPath));
+        CustomerAreaView = new CustomerAreaView(Session, Area(CustomerAreaPath));
+        SaleAreaView = new SaleAreaView(Session, Area(SalePointPath));
+        ForestView = new ForestView(Session, Area(ForestPath));
+        GathererAreaView = new GathererAreaView(Session, Area(HousePath));
+        IncubationRoomView = new IncubationRoomView(Session, Area(IncubationRoomPath));
         minTr = Trans.Find("Min");
         maxTr = Trans.Find("Max");
         if (minTr == null || maxTr == null)
@@ -113,21 +117,21 @@ public class WorldView
     {
         var min = minTr?.LocalPosition ?? new Vector3(CameraCtrl.DefaultLimitLeft, 0, CameraCtrl.DefaultLimitDown);
         var max = maxTr?.LocalPosition ?? new Vector3(CameraCtrl.DefaultLimitRight, 0, CameraCtrl.DefaultLimitUp);
-        CameraCtrl.Instance.SetData(min, max, info.refWorld.Index);
+        Session.Camera.SetData(min, max, info.refWorld.Index);
 
-        productionGroup = ProductionMgr.Instance.GetCurGroup();
-        upgradeGroup = UpgradeMgr.Instance.GetCurGroup();
+        productionGroup = Session.Production.GetCurGroup();
+        upgradeGroup = Session.Upgrades.GetCurGroup();
         worldInfo = info;
 
         if (SoupAreaView == null && info.refWorld.ProductTypeNumber > 1)
         {
-            SoupAreaView = new SoupAreaView(Area(SoupPointPath));
+            SoupAreaView = new SoupAreaView(Session, Area(SoupPointPath));
             SoupAreaView.SetUnlockUI(Trans.Find(SoupUnlockPath)?.SceneObject);
         }
 
         if (PotionAreaView == null && info.refWorld.ProductTypeNumber > 2)
         {
-            PotionAreaView = new PotionAreaView(Area(PotionPointPath));
+            PotionAreaView = new PotionAreaView(Session, Area(PotionPointPath));
             PotionAreaView.SetUnlockUI(Trans.Find(PotionUnlockPath)?.SceneObject);
         }
 
@@ -142,7 +146,7 @@ public class WorldView
         InitMsg();
         PrewarmPools();
         ItemGO.SetActive(true);
-        CoDelegator.StartRoutine(WorldViewMgr.Instance.ScanGraphs());
+        Session.RoutineHost.StartRoutine(Session.WorldViews.ScanGraphs());
         RefreshUpgradeTip();
         RefreshUnlock();
     }
@@ -157,11 +161,11 @@ public class WorldView
     {
         CustomerAreaView.PrewarmPool();
         ForestView.PrewarmPool();
-        WorldViewMgr.Instance.PrewarmPool();
+        Session.WorldViews.PrewarmPool();
         SoupAreaView?.PrewarmPool();
         PotionAreaView?.PrewarmPool();
         PrepareHidden(ItemGO);
-        PrepareHidden(ObjectPool.Instance.PoolTrans.SceneObject);
+        PrepareHidden(Session.Pool.PoolTrans.SceneObject);
     }
 
     // The animations and particle effects of parts hidden until play shows them (a potion's
@@ -205,7 +209,7 @@ public class WorldView
     public void OnUpdate()
     {
         // A claim on a thing (or by a character) that went back to the pool ends now.
-        var returns = ObjectPool.Instance.Returns;
+        var returns = Session.Pool.Returns;
         if (returns != sweptAtReturns)
         {
             sweptAtReturns = returns;

@@ -5,7 +5,7 @@ namespace MushroomHollow;
 /// current one live and ticked. Also runs the floating earn and add labels, the tutorial pointer
 /// (<see cref="CheckGuide"/>) and the walkable-graph rebuilds.
 /// </summary>
-public class WorldViewMgr : Singleton<WorldViewMgr>
+public class WorldViewMgr : SessionPart
 {
     public const string WorldFolder = "World";
     public const string ParticleFolder = "Particle";
@@ -45,7 +45,8 @@ public class WorldViewMgr : Singleton<WorldViewMgr>
 
     private readonly GuideHints guideHints;
 
-    public WorldViewMgr()
+    public WorldViewMgr(GameSession session)
+        : base(session)
     {
         guideHints = new GuideHints(this);
         onWorldChange = WorldChange;
@@ -77,7 +78,7 @@ public class WorldViewMgr : Singleton<WorldViewMgr>
     /// <summary>Sets up the current world's view and makes it live.</summary>
     public void InitWorld()
     {
-        var worldInfo = WorldMgr.Instance.GetCurrentWorld();
+        var worldInfo = Session.Worlds.GetCurrentWorld();
         if (worldInfo == null)
         {
             return;
@@ -103,14 +104,14 @@ public class WorldViewMgr : Singleton<WorldViewMgr>
             return view;
         }
 
-        var root = ObjectPool.Instance.Get(WorldFolder, worldInfo.refWorld.Template, false);
+        var root = Session.Pool.Get(WorldFolder, worldInfo.refWorld.Template, false);
         if (root == null)
         {
             Log.Error("World " + key + ": its scene \"" + WorldFolder + "/" + worldInfo.refWorld.Template + "\" could not be made");
             return null;
         }
 
-        view = new WorldView(root);
+        view = new WorldView(Session, root);
         worldViewDic[key] = view;
         return view;
     }
@@ -118,8 +119,8 @@ public class WorldViewMgr : Singleton<WorldViewMgr>
     /// <summary>Builds ahead the earn and add labels that several sales in a row show at once.</summary>
     public void PrewarmPool()
     {
-        ObjectPool.Instance.Prewarm(ParticleFolder, FxEarnName, PrewarmLabels);
-        ObjectPool.Instance.Prewarm(ParticleFolder, FxAddName, PrewarmLabels);
+        Session.Pool.Prewarm(ParticleFolder, FxEarnName, PrewarmLabels);
+        Session.Pool.Prewarm(ParticleFolder, FxAddName, PrewarmLabels);
     }
 
     /// <summary>Ticks the live world.</summary>
@@ -135,7 +136,7 @@ public class WorldViewMgr : Singleton<WorldViewMgr>
 
         foreach (var fx in fxEarnList)
         {
-            ObjectPool.Instance.Recycle(fx.SceneObject, true);
+            Session.Pool.Recycle(fx.SceneObject, true);
             fx.canUse = true;
             fx.curTime = 0f;
         }
@@ -149,7 +150,7 @@ public class WorldViewMgr : Singleton<WorldViewMgr>
     /// <summary>An earn label at <paramref name="pos"/>, facing the viewer.</summary>
     public void SpawnFxEarn(Vector3 pos, double gain, string iconStr, float mul)
     {
-        var go = ObjectPool.Instance.Get(ParticleFolder, FxEarnName, false);
+        var go = Session.Pool.Get(ParticleFolder, FxEarnName, false);
         var fx = go == null ? null : Util.AddMissingComponent<FxEarnProxy>(go);
         if (go == null || fx == null)
         {
@@ -167,7 +168,7 @@ public class WorldViewMgr : Singleton<WorldViewMgr>
     /// <summary>An add label (a finished soup or potion) at <paramref name="pos"/>.</summary>
     public void SpawnFxAdd(Vector3 pos, string iconStr)
     {
-        var go = ObjectPool.Instance.Get(ParticleFolder, FxAddName, false);
+        var go = Session.Pool.Get(ParticleFolder, FxAddName, false);
         var fx = go == null ? null : Util.AddMissingComponent<FxAddProxy>(go);
         if (go == null || fx == null)
         {
@@ -193,14 +194,14 @@ public class WorldViewMgr : Singleton<WorldViewMgr>
     {
         if (guideTipTr == null || guideTipTr.SceneObject.IsDestroyed)
         {
-            guideTipTr = ObjectPool.Instance.Get(GuideTipName, false)?.Transform;
+            guideTipTr = Session.Pool.Get(GuideTipName, false)?.Transform;
             if (guideTipTr == null)
             {
                 return;
             }
         }
 
-        guideTipTr.Rotation = SpaceMath.LookRotation(CameraCtrl.Instance.GetCameraForward());
+        guideTipTr.Rotation = SpaceMath.LookRotation(Session.Camera.GetCameraForward());
         guideTipTr.Position = pos;
         guideTipTr.SceneObject.SetActive(true);
     }
@@ -227,17 +228,17 @@ public class WorldViewMgr : Singleton<WorldViewMgr>
     public const string UpgradeMushroomWindowName = "UpgradeMushroomWindow";
 
     /// <summary>Closes the window of that name if it is open.</summary>
-    public static void CloseIfOpen(string windowName)
+    public void CloseIfOpen(string windowName)
     {
-        if (WindowMgr.Instance.openList.Contains(windowName))
+        if (Session.Windows.openList.Contains(windowName))
         {
-            WindowMgr.Instance.CloseWindow(windowName);
+            Session.Windows.CloseWindow(windowName);
         }
     }
 
-    private static void PlaceFacingCamera(Transform t, Vector3 pos)
+    private void PlaceFacingCamera(Transform t, Vector3 pos)
     {
         t.Position = pos;
-        t.Rotation = SpaceMath.LookRotation(CameraCtrl.Instance.GetCameraForward());
+        t.Rotation = SpaceMath.LookRotation(Session.Camera.GetCameraForward());
     }
 }

@@ -85,7 +85,7 @@ public sealed class BusTests : IDisposable
         Send.RegisterMsg(SendType.GuideChange, new BroadcastCallBack(a.Handle));
         Send.RegisterMsg(SendType.GuideChange, new BroadcastCallBack(a.Handle));
         Send.RegisterMsg(SendType.GuideChange, b.Handle);
-        Assert.Equal(2, Send.Instance.SubscriberCount(SendType.GuideChange));
+        Assert.Equal(2, host.Session.Bus.SubscriberCount(SendType.GuideChange));
 
         Send.UnregisterMsg(SendType.GuideChange, new BroadcastCallBack(a.Handle));
         Send.UnregisterMsg(SendType.GuideChange, new BroadcastCallBack(a.Handle)); // not registered: nothing
@@ -106,7 +106,7 @@ public sealed class BusTests : IDisposable
         Assert.Equal(7, (int)first![0]);
 
         Send.SendMsg(SendType.RoleChange, Send.EmptyArgs); // never subscribed
-        Assert.Equal(0, Send.Instance.SubscriberCount(SendType.RoleChange));
+        Assert.Equal(0, host.Session.Bus.SubscriberCount(SendType.RoleChange));
     }
 
     [Fact]

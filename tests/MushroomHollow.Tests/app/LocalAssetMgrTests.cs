@@ -18,7 +18,7 @@ public sealed class LocalAssetMgrTests : IDisposable
     [InlineData("music", "Failed Load_Music from Sound/Nowhere")]
     public void AMissingAssetIsReportedWithItsPathAndGivesNothing(string kind, string message)
     {
-        var mgr = LocalAssetMgr.Instance;
+        var mgr = host.Session.Assets;
         object? result = kind switch
         {
             "ui" => mgr.Load_UI("Nowhere"),
@@ -37,7 +37,7 @@ public sealed class LocalAssetMgrTests : IDisposable
         assets.WriteTemplate("ui/templates/WindowMask", Vector3.Zero);
         assets.WriteTemplate("templates/Dwarf/GathererDwarf", Vector3.Zero);
         assets.Write("Sound/click.wav", "RIFF");
-        var mgr = LocalAssetMgr.Instance;
+        var mgr = host.Session.Assets;
         Assert.Equal("ui/Win_LoadingWindow", mgr.Load_UI("LoadingWindow")?.Path);
         Assert.Equal("ui/templates/WindowMask", mgr.Load_UITemplate("WindowMask")?.Path);
         Assert.Equal("templates/Dwarf/GathererDwarf", mgr.Load_Template("Dwarf/GathererDwarf")?.Path);
@@ -50,9 +50,9 @@ public sealed class LocalAssetMgrTests : IDisposable
     {
         assets.Write("atlas/UI.json", "{ \"sprites\": { \"coin\": { \"size\": [64, 32] } } }");
         SpriteAtlas.Reset();
-        var coin = LocalAssetMgr.Instance.Load_UISprite("UI", "coin");
+        var coin = host.Session.Assets.Load_UISprite("UI", "coin");
         Assert.Equal(64, coin?.Width);
-        Assert.Null(LocalAssetMgr.Instance.Load_UISprite("UI", "dragon"));
+        Assert.Null(host.Session.Assets.Load_UISprite("UI", "dragon"));
         Assert.True(Log.Contains("Load_UISprite: sprite = Atlas/UI/dragon, failed!", LogLevel.Error));
     }
 
@@ -61,8 +61,8 @@ public sealed class LocalAssetMgrTests : IDisposable
     {
         assets.Write("refdata/units.txt", "UnitsID\tPart\n0\tk\n");
         var calls = new List<string?>();
-        LocalAssetMgr.Instance.Load_RefData("units", calls.Add);
-        LocalAssetMgr.Instance.Load_RefData("missing", calls.Add);
+        host.Session.Assets.Load_RefData("units", calls.Add);
+        host.Session.Assets.Load_RefData("missing", calls.Add);
         Assert.Equal(2, calls.Count);
         Assert.StartsWith("UnitsID", calls[0], StringComparison.Ordinal);
         Assert.Null(calls[1]);
@@ -72,6 +72,6 @@ public sealed class LocalAssetMgrTests : IDisposable
     [Fact]
     public void PathsCannotLeaveTheAssetsFolder()
     {
-        Assert.Null(LocalAssetMgr.Instance.Load_Template("../../etc/passwd"));
+        Assert.Null(host.Session.Assets.Load_Template("../../etc/passwd"));
     }
 }

@@ -4,10 +4,11 @@ public sealed class ObjectPoolTests : IDisposable
 {
     private readonly HeadlessHost host = HeadlessHost.Start(loadStartScene: false);
     private readonly AssetFixture assets = new();
-    private readonly ObjectPool pool = ObjectPool.Instance;
+    private readonly ObjectPool pool;
 
     public ObjectPoolTests()
     {
+        pool = host.Session.Pool;
         pool.Init();
     }
 

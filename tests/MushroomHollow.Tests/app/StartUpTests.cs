@@ -6,8 +6,8 @@ public class StartUpTests
     public void StartUpEndsInTheMainStateComingFromLoading()
     {
         using var host = HeadlessHost.BootToMain();
-        Assert.Equal(GameState.Main, GameStateMgr.Instance.curState);
-        Assert.Equal(GameState.Loading, GameStateMgr.Instance.preState);
+        Assert.Equal(GameState.Main, host.Session.States.curState);
+        Assert.Equal(GameState.Loading, host.Session.States.preState);
 
         var infos = Log.Entries.Where(e => e.Level == LogLevel.Info).Select(e => e.Text).ToList();
         Assert.Equal(" Launch Awake Begin......", infos[infos.IndexOf(" OrvFrameWork Version:0.2.8") - 1]);
@@ -18,25 +18,25 @@ public class StartUpTests
         Assert.NotNull(launch.GetComponent<CoDelegator>());
         Assert.NotNull(launch.GetComponent<SoundMgr>());
         Assert.True(launch.SurvivesSceneChange);
-        Assert.Same(launch.GetComponent<CoDelegator>(), CoDelegator.Instance);
+        Assert.Same(launch.GetComponent<CoDelegator>(), host.Session.RoutineHost);
         Assert.NotNull(Scene.Find("Pool"));
-        Assert.NotNull(UIRootTwoD.Instance);
-        Assert.True(WindowMgr.Instance.allList.ContainsKey("LoadingWindow"));
-        Assert.False(WindowMgr.Instance.IsOpen("LoadingWindow"));
-        Assert.True(MushroomHollow.App.KeepScreenOn);
-        Assert.Equal(1, MushroomHollow.App.VSyncCount);
+        Assert.NotNull(host.Session.UIRoot);
+        Assert.True(host.Session.Windows.allList.ContainsKey("LoadingWindow"));
+        Assert.False(host.Session.Windows.IsOpen("LoadingWindow"));
+        Assert.True(host.Session.KeepScreenOn);
+        Assert.Equal(1, host.Session.VSyncCount);
     }
 
     [Fact]
     public void TheFirstFramesTickWithoutErrorsBeforeTheStartUpIsDone()
     {
         using var host = HeadlessHost.Start();
-        Assert.Equal(GameState.None, GameStateMgr.Instance.curState);
-        Assert.Same(Launch.Instance, EngineRuntime.FirstTicker);
+        Assert.Equal(GameState.None, host.Session.States.curState);
+        Assert.Same(host.Session.Launch, EngineRuntime.FirstTicker);
         host.Step(6);
         Assert.DoesNotContain(Log.Entries, e => e.Text.Contains("Exception", StringComparison.Ordinal));
         Assert.True(Log.Contains("RefDataMgr Init End!!!"));
-        Assert.Equal(GameState.Main, GameStateMgr.Instance.curState);
+        Assert.Equal(GameState.Main, host.Session.States.curState);
     }
 
     [Fact]
@@ -44,19 +44,19 @@ public class StartUpTests
     {
         using var host = HeadlessHost.BootToMain();
         Assert.False(Log.Contains("The Same State, Please Check Code"));
-        GameStateMgr.Instance.SwitchState(GameState.Loading);
-        Assert.True(WindowMgr.Instance.IsOpen("LoadingWindow"));
-        GameStateMgr.Instance.SwitchState(GameState.Main);
-        Assert.False(WindowMgr.Instance.IsOpen("LoadingWindow"));
+        host.Session.States.SwitchState(GameState.Loading);
+        Assert.True(host.Session.Windows.IsOpen("LoadingWindow"));
+        host.Session.States.SwitchState(GameState.Main);
+        Assert.False(host.Session.Windows.IsOpen("LoadingWindow"));
         Assert.False(Log.Contains("The Same State, Please Check Code"));
-        GameStateMgr.Instance.SwitchState(GameState.Main);
+        host.Session.States.SwitchState(GameState.Main);
         Assert.True(Log.Contains("The Same State, Please Check Code", LogLevel.Error));
-        Assert.Equal(GameState.Main, GameStateMgr.Instance.preState);
-        Assert.Equal(GameState.Main, GameStateMgr.Instance.curState);
+        Assert.Equal(GameState.Main, host.Session.States.preState);
+        Assert.Equal(GameState.Main, host.Session.States.curState);
 
-        GameStateMgr.Instance.SwitchState((GameState)9);
+        host.Session.States.SwitchState((GameState)9);
         Assert.True(Log.Contains("Undefined:9", LogLevel.Error));
-        Assert.Equal((GameState)9, GameStateMgr.Instance.curState);
+        Assert.Equal((GameState)9, host.Session.States.curState);
     }
 
     [Fact]
@@ -89,7 +89,7 @@ public class StartUpTests
         Assert.NotNull(camera);
 
         // The ground point in the middle of the view, and points 5 units along +x and +z from it.
-        var ground = camera.Position - CameraCtrl.Instance.cameraDir;
+        var ground = camera.Position - host.Session.Camera.cameraDir;
         var centre = camera.WorldToScreenPoint(ground);
         var plusX = camera.WorldToScreenPoint(ground + new Vector3(5, 0, 0));
         var plusZ = camera.WorldToScreenPoint(ground + new Vector3(0, 0, 5));
@@ -112,15 +112,15 @@ public class StartUpTests
         using var assets = new AssetFixture();
         assets.Write("templates/Scene/Meadow.json", "{ \"name\": \"Meadow\", \"children\": [ { \"name\": \"Grass\" }, { \"name\": \"Pond\" } ] }");
 
-        LoadSceneMgr.Instance.LoadScene("Meadow", GameState.Main, syn);
+        host.Session.SceneLoader.LoadScene("Meadow", GameState.Main, syn);
         if (!syn)
         {
-            Assert.Equal(GameState.Loading, GameStateMgr.Instance.curState);
-            Assert.True(host.StepUntil(() => GameStateMgr.Instance.curState == GameState.Main, 10));
+            Assert.Equal(GameState.Loading, host.Session.States.curState);
+            Assert.True(host.StepUntil(() => host.Session.States.curState == GameState.Main, 10));
         }
 
-        Assert.Equal(GameState.Main, GameStateMgr.Instance.curState);
-        Assert.Equal(GameState.Loading, GameStateMgr.Instance.preState);
+        Assert.Equal(GameState.Main, host.Session.States.curState);
+        Assert.Equal(GameState.Loading, host.Session.States.preState);
         Assert.Equal(syn ? new float[0] : new[] { 0f, 0.5f }, progress);
         Assert.Same(launch, Scene.Find("Launch"));
         Assert.Single(Scene.Roots, r => r.Name == "Launch");
@@ -134,13 +134,13 @@ public class StartUpTests
     public void LoadingTheStartSceneAgainKeepsTheFirstLaunchObject()
     {
         using var host = HeadlessHost.BootToMain();
-        var launch = Launch.Instance;
-        LoadSceneMgr.Instance.LoadScene("Start", GameState.Main, true);
+        var launch = host.Session.Launch;
+        host.Session.SceneLoader.LoadScene("Start", GameState.Main, true);
         host.Step(3);
-        Assert.Same(launch, Launch.Instance);
+        Assert.Same(launch, host.Session.Launch);
         Assert.Same(launch, EngineRuntime.FirstTicker);
         Assert.Single(Scene.Roots, r => r.Name == "Launch");
-        Assert.Equal(GameState.Main, GameStateMgr.Instance.curState);
+        Assert.Equal(GameState.Main, host.Session.States.curState);
         Assert.DoesNotContain(Log.Entries, e => e.Text.Contains("Exception", StringComparison.Ordinal));
     }
 
@@ -149,12 +149,11 @@ public class StartUpTests
     {
         var host = HeadlessHost.BootToMain();
         var dir = host.DataDir;
-        Assert.True(File.Exists(Path.Combine(dir, GameBoot.LogFileName)));
+        Assert.True(File.Exists(Path.Combine(dir, GameSession.LogFileName)));
         host.Dispose();
         Assert.False(Directory.Exists(dir));
         Assert.Empty(Scene.Roots);
         Assert.Null(PreferenceStore.FilePath);
-        Assert.Equal(GameState.None, GameStateMgr.Instance.curState);
 
         // A folder handed in by the caller (a save being replayed) stays, save and all.
         var given = Path.Combine(Path.GetTempPath(), "mh-given-" + Guid.NewGuid().ToString("N"));

@@ -47,34 +47,34 @@ public sealed class UtilTests : IDisposable
     public void TextsAreBoundToTheirProxyAndFollowALanguageChange()
     {
         var text = new SceneObject("txt").AddComponent<Text>();
-        Util.SetText(text, "1234 coins");
+        host.Session.Language.SetText(text, "1234 coins");
         Assert.Equal("1234 coins", text.text);
         var proxy = text.GetComponent<LangProxy>()!;
         Assert.True(proxy.isDynamic);
         Assert.Equal("1234 coins", proxy.langKey);
 
-        Util.SetTextFormat(text, "{0} of {1}", 3, 8);
+        host.Session.Language.SetTextFormat(text, "{0} of {1}", 3, 8);
         Assert.Equal("3 of 8", text.text);
         text.text = "scribbled";
         Send.SendMsg(SendType.LangChange, Send.EmptyArgs);
         Assert.Equal("3 of 8", text.text);
 
-        Util.SetTextFormat(text, "{0} and {1}", 1); // too few arguments: shown unformatted, reported
+        host.Session.Language.SetTextFormat(text, "{0} and {1}", 1); // too few arguments: shown unformatted, reported
         Assert.Equal("{0} and {1}", text.text);
         Assert.True(Log.Contains("is not a valid format", LogLevel.Error));
 
         text.SceneObject.Destroy();
         Send.SendMsg(SendType.LangChange, Send.EmptyArgs);
-        Assert.Equal(0, Send.Instance.SubscriberCount(SendType.LangChange));
+        Assert.Equal(0, host.Session.Bus.SubscriberCount(SendType.LangChange));
     }
 
     [Fact]
     public void AKeyShowsTheCurrentLanguagesTextAndFollowsALanguageSwitch()
     {
-        RefLanguage.cacheMap["Coins: {0}"] = new RefLanguage { Key = "Coins: {0}", DE = "Münzen: {0}", FR = "Pièces : {0}" };
-        RefLanguage.cacheMap["Settings"] = new RefLanguage { Key = "Settings", DE = "Einstellungen", FR = "Réglages" };
+        host.Session.Tables.Languages["Coins: {0}"] = new RefLanguage { Key = "Coins: {0}", DE = "Münzen: {0}", FR = "Pièces : {0}" };
+        host.Session.Tables.Languages["Settings"] = new RefLanguage { Key = "Settings", DE = "Einstellungen", FR = "Réglages" };
         var coins = new SceneObject("coins").AddComponent<Text>();
-        Util.SetTextFormat(coins, "Coins: {0}", 12);
+        host.Session.Language.SetTextFormat(coins, "Coins: {0}", 12);
         var template = new SceneObject("fromTemplate");
         template.SetActive(false);
         template.AddComponent<Text>().text = "Settings";
@@ -83,12 +83,12 @@ public sealed class UtilTests : IDisposable
         Assert.Equal("Coins: 12", coins.text);
         Assert.Equal("Settings", template.GetComponent<Text>()!.text);
 
-        LanguageMgr.Instance.SetLanguage(SystemLanguage.German);
+        host.Session.Language.SetLanguage(SystemLanguage.German);
         Assert.Equal("Münzen: 12", coins.text);
         Assert.Equal("Einstellungen", template.GetComponent<Text>()!.text);
 
-        LanguageMgr.Instance.SetLanguage(SystemLanguage.French);
-        Util.SetText(coins, "not a key 7");
+        host.Session.Language.SetLanguage(SystemLanguage.French);
+        host.Session.Language.SetText(coins, "not a key 7");
         Assert.Equal("not a key 7", coins.text);
         Assert.Equal("Réglages", template.GetComponent<Text>()!.text);
     }
@@ -113,18 +113,18 @@ public sealed class UtilTests : IDisposable
 
         var noText = new SceneObject("c").AddComponent<LangProxy>();
         Assert.Null(noText.txt);
-        Assert.Equal(2, Send.Instance.SubscriberCount(SendType.LangChange));
+        Assert.Equal(2, host.Session.Bus.SubscriberCount(SendType.LangChange));
     }
 
     [Fact]
     public void SpritesComeFromTheAtlasAndAMissingOneIsReported()
     {
         var image = new SceneObject("icon").AddComponent<Image>();
-        Util.SetSprite(image, "coin", "UI", true);
+        host.Session.Assets.SetSprite(image, "coin", "UI", true);
         Assert.Equal("coin", image.sprite);
         Assert.Equal(new Vector2(128, 128), image.RectTransform.sizeDelta);
 
-        Util.SetSprite(image, "dragon", "UI", false);
+        host.Session.Assets.SetSprite(image, "dragon", "UI", false);
         Assert.Equal(string.Empty, image.sprite);
         Assert.True(Log.Contains("Sprite is null UI/dragon", LogLevel.Error));
         Assert.True(Log.Contains("Load_UISprite: sprite = Atlas/UI/dragon, failed!", LogLevel.Error));

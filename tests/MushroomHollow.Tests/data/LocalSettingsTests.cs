@@ -24,7 +24,7 @@ public class LocalSettingsTests
         var path = Path.Combine(host.DataDir, LocalSettings.FileName);
         File.WriteAllText(path, content);
 
-        var settings = LocalSettings.Current;
+        var settings = host.Session.Settings;
         Assert.Null(settings.Window);
         Assert.Null(WindowKeeper.Restore(settings.Window, OneScreen, out _));
         Assert.Contains(Log.Entries, e => e.Level == LogLevel.Warning && e.Text.StartsWith("Settings file " + path, StringComparison.Ordinal));
@@ -44,7 +44,7 @@ public class LocalSettingsTests
         var path = Path.Combine(host.DataDir, LocalSettings.FileName);
 
         File.WriteAllText(path, "{\"window\": {\"x\": 1, \"y\": 2, \"width\": 10, \"height\": 10}, " + GoodLedger + "}");
-        var settings = LocalSettings.Current;
+        var settings = host.Session.Settings;
         Assert.Null(settings.Window);
         Assert.Equal(new[] { 1.0, 2, 3 }, settings.Ledger!.Slots);
         Assert.Equal(5, settings.Ledger.Sales);
@@ -60,7 +60,7 @@ public class LocalSettingsTests
     public void ADamagedLedgerAtStartUpGivesAnEmptyChartAndTheGamePlaysOn()
     {
         using var game = RestartableGame.Boot("{\"ledger\": {\"world\": 100, \"slots\": \"lots\"}}");
-        Assert.DoesNotContain(LedgerMgr.Instance.Slots, s => s != 0);
+        Assert.DoesNotContain(game.Session.Ledger.Slots, s => s != 0);
         Assert.Contains(Log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains("the ledger is not usable", StringComparison.Ordinal));
         Assert.DoesNotContain(Log.Entries, e => e.Level == LogLevel.Error);
         game.Restart();
@@ -71,7 +71,7 @@ public class LocalSettingsTests
     public void TheSettingsAreWrittenWholeBesideTheSaveAndReadBack()
     {
         using var host = HeadlessHost.Start(loadStartScene: false);
-        var settings = LocalSettings.Current;
+        var settings = host.Session.Settings;
         var ledger = new LedgerRecord { WorldID = 101, Day = "2027-02-01", Sales = 12.5, Bonus = 1, Rewards = 300, PendingCoins = 4, PendingSeconds = 3.5f };
         ledger.Slots.AddRange(Enumerable.Range(0, LedgerMgr.MaxSlots + 10).Select(i => (double)i));
         settings.SetWindow(new WindowPlacement(-1200, 40, 720, 1280, true));

@@ -173,17 +173,17 @@ public sealed class TableParserTests : IDisposable
     public void ProductLookupTakesTheFirstMatchingRow()
     {
         var text = Head + "Index\tWorldID\tProductID\tModelStep\n1\t100\t3\t5,25\n2\t100\t3\t1\n";
-        D2TableMgr.LoadByTable(RefProduct.cacheMap, D2TableMgr.LoadTableByText("product", text, 2, 3));
-        Assert.Equal(1, RefProduct.GetRef(100, 3)!.Index);
-        Assert.Equal(new List<int> { 5, 25 }, RefProduct.GetRef(1)!.modelStepList);
-        Assert.Null(RefProduct.GetRef(101, 3));
+        D2TableMgr.LoadByTable(host.Session.Tables.Products, D2TableMgr.LoadTableByText("product", text, 2, 3));
+        Assert.Equal(1, host.Session.Tables.Product(100, 3)!.Index);
+        Assert.Equal(new List<int> { 5, 25 }, host.Session.Tables.Product(1)!.modelStepList);
+        Assert.Null(host.Session.Tables.Product(101, 3));
         Assert.True(Log.Contains("error RefProduct key:3 in world_101", LogLevel.Error));
-        Assert.Null(RefProduct.GetRef(99));
+        Assert.Null(host.Session.Tables.Product(99));
         Assert.True(Log.Contains("error RefProduct key:99", LogLevel.Error));
-        Assert.Null(RefWorld.GetRef(7));
+        Assert.Null(host.Session.Tables.World(7));
         Assert.True(Log.Contains("error RefWorld key:7", LogLevel.Error));
-        Assert.Null(RefUpgrade.GetRef(7));
-        Assert.Null(RefUnits.GetRef(7));
+        Assert.Null(host.Session.Tables.Upgrade(7));
+        Assert.Null(host.Session.Tables.Unit(7));
         Assert.True(Log.Contains("error RefUnits key:7", LogLevel.Error));
     }
 
@@ -200,12 +200,12 @@ public sealed class TableParserTests : IDisposable
         {
             Assets.Root = dir;
             var broken = new Dictionary<int, RefThrowing>();
-            var first = CoDelegator.StartRoutine(RefDataMgr.Instance.Co_LoadGeneric(broken));
-            var second = CoDelegator.StartRoutine(RefDataMgr.Instance.Co_LoadGeneric(RefUnits.cacheMap));
+            var first = host.Session.RoutineHost.StartRoutine(host.Session.TableLoader.Co_LoadGeneric(broken));
+            var second = host.Session.RoutineHost.StartRoutine(host.Session.TableLoader.Co_LoadGeneric(host.Session.Tables.Units));
             host.Step(3);
             Assert.True(first.IsDone && second.IsDone);
-            Assert.Equal("K", RefUnits.GetRef(0)!.Part);
-            Assert.Equal(0, RefDataMgr.pendings);
+            Assert.Equal("K", host.Session.Tables.Unit(0)!.Part);
+            Assert.Equal(0, host.Session.TableLoader.pendings);
             Assert.True(Log.Contains("row class broke", LogLevel.Error));
         }
         finally

@@ -15,19 +15,19 @@ public sealed class AdLayerTests : IDisposable
     public void RewardIsGrantedOnceWhenTheBreakEnds()
     {
         var granted = 0;
-        MyAdManager.ShowRewardAD(AdType.IncomeBoost, () => granted++);
+        host.Session.Ads.ShowRewardAD(AdType.IncomeBoost, () => granted++);
         var ad = AdService.Current!;
         Assert.Equal("IncomeBoost", ad.Placement);
         Assert.Equal(5, ad.SecondsLeft);
 
-        EconomyFixture.Frames(49); // 4.9 s
+        EconomyFixture.Frames(host.Session, 49); // 4.9 s
         Assert.Equal(0, granted);
         Assert.Equal(1, ad.SecondsLeft);
-        EconomyFixture.Frames(2);
+        EconomyFixture.Frames(host.Session, 2);
         Assert.Equal(1, granted);
         Assert.True(ad.Completed);
         Assert.Null(AdService.Current);
-        EconomyFixture.Frames(60);
+        EconomyFixture.Frames(host.Session, 60);
         Assert.Equal(1, granted);
     }
 
@@ -36,10 +36,10 @@ public sealed class AdLayerTests : IDisposable
     {
         var granted = 0;
         var failures = new List<string>();
-        MyAdManager.ShowRewardAD(AdType.FreeCoin, () => granted++, failures.Add);
-        EconomyFixture.Frames(20);
+        host.Session.Ads.ShowRewardAD(AdType.FreeCoin, () => granted++, failures.Add);
+        EconomyFixture.Frames(host.Session, 20);
         AdService.CloseBreak();
-        EconomyFixture.Frames(100);
+        EconomyFixture.Frames(host.Session, 100);
         Assert.Equal(0, granted);
         Assert.Equal(new[] { "closed" }, failures);
         Assert.Null(AdService.Current);
@@ -50,23 +50,23 @@ public sealed class AdLayerTests : IDisposable
     {
         AdService.RewardAdReady = false;
         var granted = 0;
-        Assert.False(MyAdManager.IsRewardADReady());
-        MyAdManager.ShowRewardAD(AdType.SpeedBoost, () => granted++);
+        Assert.False(host.Session.Ads.IsRewardADReady());
+        host.Session.Ads.ShowRewardAD(AdType.SpeedBoost, () => granted++);
         Assert.Null(AdService.Current);
-        EconomyFixture.Frames(100);
+        EconomyFixture.Frames(host.Session, 100);
         Assert.Equal(0, granted);
 
         AdService.RewardAdReady = true;
-        MyAdManager.ShowRewardAD(AdType.SpeedBoost, () => granted++);
-        MyAdManager.ShowRewardAD(AdType.Offline, () => granted += 10);
-        EconomyFixture.Frames(60);
+        host.Session.Ads.ShowRewardAD(AdType.SpeedBoost, () => granted++);
+        host.Session.Ads.ShowRewardAD(AdType.Offline, () => granted += 10);
+        EconomyFixture.Frames(host.Session, 60);
         Assert.Equal(1, granted);
     }
 
     [Fact]
     public void InterstitialShowsNothing()
     {
-        MyAdManager.ShowInterstitialAD();
+        host.Session.Ads.ShowInterstitialAD();
         Assert.Null(AdService.Current);
         Assert.Equal(1, AdService.InterstitialRequests);
     }

@@ -16,14 +16,14 @@ public sealed class BoostAndOfflineTests : IDisposable
 
     public void Dispose() => fx.Dispose();
 
-    private static ADRewardInfo Income => ADRewardMgr.Instance.GetInfo(ADRewardType.IncomeBoost)!;
+    private ADRewardInfo Income => fx.Session.AdRewards.GetInfo(ADRewardType.IncomeBoost)!;
 
     [Fact]
     public void IncomeBoostStartsExtendsAndEndsWithinASecond()
     {
         var rec = new MessageRecorder();
         fx.BootAndStart();
-        var mgr = ADRewardMgr.Instance;
+        var mgr = fx.Session.AdRewards;
         Assert.Equal(1f, mgr.GetMul(ADRewardType.IncomeBoost));
         Assert.Equal(1f, mgr.GetMul(ADRewardType.FreeCoin));
         Assert.Equal(1f, mgr.GetMul(ADRewardType.Offline));
@@ -44,12 +44,12 @@ public sealed class BoostAndOfflineTests : IDisposable
         Assert.Equal(2, rec.Sent.Count);
 
         WallClock.Set(T0 + 599);
-        EconomyFixture.Frames(30);
+        fx.Frames(30);
         Assert.Equal(2f, mgr.GetMul(ADRewardType.IncomeBoost));
         Assert.Equal(2, rec.Sent.Count);
 
         WallClock.Set(T0 + 600);
-        EconomyFixture.Frames(10); // one second of frames
+        fx.Frames(10); // one second of frames
         Assert.Equal(ADRewardState.Ready, Income.state);
         Assert.Equal(1f, mgr.GetMul(ADRewardType.IncomeBoost));
         Assert.Equal(0, Income.RewardTime);
@@ -62,7 +62,7 @@ public sealed class BoostAndOfflineTests : IDisposable
     public void IncomeBoostCapsJustUnder3600Seconds()
     {
         fx.BootAndStart();
-        var mgr = ADRewardMgr.Instance;
+        var mgr = fx.Session.AdRewards;
         for (var i = 0; i < 11; i++)
         {
             Assert.True(mgr.CanUseBoost());
@@ -84,7 +84,7 @@ public sealed class BoostAndOfflineTests : IDisposable
     {
         fx.BootAndStart();
         Income.Use();
-        ADRewardMgr.Instance.GetInfo(ADRewardType.SpeedBoost)!.Use();
+        fx.Session.AdRewards.GetInfo(ADRewardType.SpeedBoost)!.Use();
 
         WallClock.Set(T0 + 200);
         fx.Restart();
@@ -92,11 +92,11 @@ public sealed class BoostAndOfflineTests : IDisposable
         fx.BootAndStart();
         Assert.Equal(ADRewardState.InUse, Income.state);
         Assert.Equal(T0 + 300, Income.RewardTime);
-        var speed = ADRewardMgr.Instance.GetInfo(ADRewardType.SpeedBoost)!;
+        var speed = fx.Session.AdRewards.GetInfo(ADRewardType.SpeedBoost)!;
         Assert.Equal(ADRewardState.Ready, speed.state); // ended at T0 + 180
         Assert.Equal("0", PreferenceStore.GetString("AD_SpeedBoost_RewardTime", ""));
-        Assert.Equal(2f, ADRewardMgr.Instance.GetMul(ADRewardType.IncomeBoost));
-        Assert.Equal(1f, ADRewardMgr.Instance.GetMul(ADRewardType.SpeedBoost));
+        Assert.Equal(2f, fx.Session.AdRewards.GetMul(ADRewardType.IncomeBoost));
+        Assert.Equal(1f, fx.Session.AdRewards.GetMul(ADRewardType.SpeedBoost));
         Assert.DoesNotContain(SendType.ADRewardStateChange, rec.Types);
     }
 
@@ -112,10 +112,10 @@ public sealed class BoostAndOfflineTests : IDisposable
     [Fact]
     public void BoostTimersTickHarmlesslyBeforeStartUp()
     {
-        ADRewardMgr.Instance.OnUpdate();
-        EconomyFixture.Frames(3);
-        Assert.Empty(ADRewardMgr.Instance.infoDic);
-        Assert.Equal(1f, ADRewardMgr.Instance.GetMul(ADRewardType.SpeedBoost));
+        fx.Session.AdRewards.OnUpdate();
+        fx.Frames(3);
+        Assert.Empty(fx.Session.AdRewards.infoDic);
+        Assert.Equal(1f, fx.Session.AdRewards.GetMul(ADRewardType.SpeedBoost));
     }
 
     [Theory]
@@ -127,14 +127,14 @@ public sealed class BoostAndOfflineTests : IDisposable
     [InlineData(-500, 1000, 0)] // clock set back
     public void OfflineIncomeOnReturn(long secondsAway, double baseCost, double expected)
     {
-        RefProduct.cacheMap.Values.First().BaseCost = baseCost;
+        fx.Session.Tables.Products.Values.First().BaseCost = baseCost;
         PreferenceStore.SetInt("GUIDE_ID", 6);
         PreferenceStore.SetInt("100_1_LV", 1);
         PreferenceStore.SetString("OfflineDate", (T0 - secondsAway).ToString(CultureInfo.InvariantCulture));
         fx.BootAndStart();
 
-        Assert.Equal(baseCost / 2 / 10, BattleMgr.Instance.secondIncome);
-        Assert.Equal(expected, OfflineMgr.Instance.lastReward, 9);
+        Assert.Equal(baseCost / 2 / 10, fx.Session.Play.secondIncome);
+        Assert.Equal(expected, fx.Session.Offline.lastReward, 9);
         Assert.Equal(T0.ToString(CultureInfo.InvariantCulture), PreferenceStore.GetString("OfflineDate", ""));
         Assert.True(Log.Contains("OffTime :" + Math.Min(secondsAway, 300)));
     }
@@ -148,17 +148,17 @@ public sealed class BoostAndOfflineTests : IDisposable
         Assert.False(Log.Contains("OffTime :"));
 
         PreferenceStore.SetString("OfflineDate", (T0 - 3600).ToString(CultureInfo.InvariantCulture));
-        GuideMgr.Instance.GuideID = 5;
-        OfflineMgr.Instance.CheckOfflineTime();
-        Assert.Equal(0, OfflineMgr.Instance.lastReward);
+        fx.Session.Guide.GuideID = 5;
+        fx.Session.Offline.CheckOfflineTime();
+        Assert.Equal(0, fx.Session.Offline.lastReward);
         Assert.Equal((T0 - 3600).ToString(CultureInfo.InvariantCulture), PreferenceStore.GetString("OfflineDate", ""));
 
         // Tutorial over, first check ever: nothing paid, the date is recorded.
         PreferenceStore.DeleteKey("OfflineDate");
-        GuideMgr.Instance.GuideID = 6;
+        fx.Session.Guide.GuideID = 6;
         fx.Restart();
         fx.BootAndStart();
-        Assert.Equal(0, OfflineMgr.Instance.lastReward);
+        Assert.Equal(0, fx.Session.Offline.lastReward);
         Assert.True(Log.Contains("OffTime :0"));
         Assert.Equal(T0.ToString(CultureInfo.InvariantCulture), PreferenceStore.GetString("OfflineDate", ""));
     }

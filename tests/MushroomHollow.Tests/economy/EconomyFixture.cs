@@ -8,6 +8,9 @@ namespace MushroomHollow.Tests.Economy;
 public sealed class EconomyFixture : IDisposable
 {
     private readonly HeadlessHost host = HeadlessHost.Start(loadStartScene: false);
+
+    /// <summary>The game of the fixture's host.</summary>
+    public GameSession Session => host.Session;
     private readonly List<RefWorld> worlds = new();
     private readonly List<RefProduct> products = new();
     private readonly List<RefUpgrade> upgrades = new();
@@ -26,16 +29,16 @@ public sealed class EconomyFixture : IDisposable
     public void Restart()
     {
         FreshProcess();
-        worlds.ForEach(w => RefWorld.cacheMap[w.Index] = w);
-        products.ForEach(p => RefProduct.cacheMap[p.Index] = p);
-        upgrades.ForEach(u => RefUpgrade.cacheMap[u.Index] = u);
+        worlds.ForEach(w => host.Session.Tables.Worlds[w.Index] = w);
+        products.ForEach(p => host.Session.Tables.Products[p.Index] = p);
+        upgrades.ForEach(u => host.Session.Tables.Upgrades[u.Index] = u);
     }
 
     /// <summary>Forgets every manager and table (a new process) but keeps the saved preferences.</summary>
-    private static void FreshProcess()
+    private void FreshProcess()
     {
         EngineRuntime.Reset();
-        ISingleton.ResetAllInstances();
+        host.NewSession();
         Log.Clear();
     }
 
@@ -49,7 +52,7 @@ public sealed class EconomyFixture : IDisposable
             ProductTypeNumber = 3,
         };
         w.LvStepList.AddRange(lvStep.Split(',').Select(int.Parse));
-        RefWorld.cacheMap[id] = w;
+        host.Session.Tables.Worlds[id] = w;
         worlds.Add(w);
         return w;
     }
@@ -81,7 +84,7 @@ public sealed class EconomyFixture : IDisposable
             p.modelStepList.AddRange(modelStep.Split(',').Select(int.Parse));
         }
 
-        RefProduct.cacheMap[p.Index] = p;
+        host.Session.Tables.Products[p.Index] = p;
         products.Add(p);
         return p;
     }
@@ -101,7 +104,7 @@ public sealed class EconomyFixture : IDisposable
             UpgradeAreaType = area,
         };
         nextUpgradeIndex = Math.Max(nextUpgradeIndex, u.Index) + 1;
-        RefUpgrade.cacheMap[u.Index] = u;
+        host.Session.Tables.Upgrades[u.Index] = u;
         upgrades.Add(u);
         return u;
     }
@@ -109,33 +112,41 @@ public sealed class EconomyFixture : IDisposable
     /// <summary>The economy's start-up steps, in order.</summary>
     public void Boot()
     {
-        BattleMgr.Instance.Init();
-        CurrencyMgr.Instance.Init();
-        WorldMgr.Instance.Init();
-        ProductionMgr.Instance.Init();
-        UpgradeMgr.Instance.Init();
-        GuideMgr.Instance.Init();
-        ADRewardMgr.Instance.Init();
+        host.Session.Play.Init();
+        host.Session.Currency.Init();
+        host.Session.Worlds.Init();
+        host.Session.Production.Init();
+        host.Session.Upgrades.Init();
+        host.Session.Guide.Init();
+        host.Session.AdRewards.Init();
     }
 
     /// <summary>Boot, then the switch into the running game.</summary>
     public void BootAndStart()
     {
         Boot();
-        BattleMgr.Instance.StartBattle();
+        host.Session.Play.StartBattle();
     }
 
-    public static ProductionInfo Line(int productID) => ProductionMgr.Instance.GetCurGroup()!.GetInfo(productID)!;
+    public ProductionInfo Line(int productID) => Line(Session, productID);
 
-    public static UpgradeInfo UpgradeRow(int index) => UpgradeMgr.Instance.GetCurGroup()!.infoList.First(i => i.refUpgrade.Index == index);
+    public UpgradeInfo UpgradeRow(int index) => UpgradeRow(Session, index);
+
+    public void Frames(int count, float seconds = 0.1f) => Frames(Session, count, seconds);
+
+    /// <summary>A product line of the current world.</summary>
+    public static ProductionInfo Line(GameSession session, int productID) => session.Production.GetCurGroup()!.GetInfo(productID)!;
+
+    /// <summary>An upgrade row of the current world, by its table index.</summary>
+    public static UpgradeInfo UpgradeRow(GameSession session, int index) => session.Upgrades.GetCurGroup()!.infoList.First(i => i.refUpgrade.Index == index);
 
     /// <summary>Steps frames of the given length, ticking the boost timers as the launch object does.</summary>
-    public static void Frames(int count, float seconds = 0.1f)
+    public static void Frames(GameSession session, int count, float seconds = 0.1f)
     {
         for (var i = 0; i < count; i++)
         {
             EngineRuntime.Step(seconds);
-            ADRewardMgr.Instance.OnUpdate();
+            session.AdRewards.OnUpdate();
         }
     }
 

@@ -23,23 +23,23 @@ public sealed class WorldAndCoinTests : IDisposable
     {
         SmallWorlds();
         fx.BootAndStart();
-        Assert.Equal(6, CurrencyMgr.Instance.Coin);
-        Assert.Equal(100, WorldMgr.Instance.CurWorldID);
-        Assert.Equal(0, WorldMgr.Instance.ResetNumber);
-        Assert.True(WorldMgr.Instance.GetWorldInfo(100)!.IsUnlock);
-        Assert.False(WorldMgr.Instance.GetWorldInfo(101)!.IsUnlock);
+        Assert.Equal(6, fx.Session.Currency.Coin);
+        Assert.Equal(100, fx.Session.Worlds.CurWorldID);
+        Assert.Equal(0, fx.Session.Worlds.ResetNumber);
+        Assert.True(fx.Session.Worlds.GetWorldInfo(100)!.IsUnlock);
+        Assert.False(fx.Session.Worlds.GetWorldInfo(101)!.IsUnlock);
         Assert.Equal(1, PreferenceStore.GetInt("WORLD_UNLOCK_100", 0));
         var unlock = Assert.Single(Analytics.Events);
         Assert.Equal("WorldUnlock", unlock.Name);
         Assert.Equal(new object[] { 100 }, unlock.Values);
-        Assert.Equal(BattleState.Game, BattleMgr.Instance.state);
+        Assert.Equal(BattleState.Game, fx.Session.Play.state);
 
         // A restart reports nothing again and keeps the balance.
-        CurrencyMgr.Instance.Coin = 42;
+        fx.Session.Currency.Coin = 42;
         fx.Restart();
         fx.BootAndStart();
         Assert.Empty(Analytics.Events);
-        Assert.Equal(42, CurrencyMgr.Instance.Coin);
+        Assert.Equal(42, fx.Session.Currency.Coin);
     }
 
     [Fact]
@@ -47,14 +47,14 @@ public sealed class WorldAndCoinTests : IDisposable
     {
         SmallWorlds();
         fx.BootAndStart();
-        var mgr = WorldMgr.Instance;
+        var mgr = fx.Session.Worlds;
         var seen = new List<(int World, int Log, double Coin)>();
         for (var i = 0; i < 4; i++)
         {
-            CurrencyMgr.Instance.Coin = 1e6;
+            fx.Session.Currency.Coin = 1e6;
             var next = mgr.GetNextWorldInfo()!;
             next.Unlock();
-            seen.Add((mgr.CurWorldID, mgr.GetLogWorldId(), CurrencyMgr.Instance.Coin));
+            seen.Add((mgr.CurWorldID, mgr.GetLogWorldId(), fx.Session.Currency.Coin));
         }
 
         Assert.Equal(new[] { (101, 101, 6.0), (102, 102, 6.0), (100, 103, 6.0), (101, 104, 6.0) }, seen);
@@ -71,8 +71,8 @@ public sealed class WorldAndCoinTests : IDisposable
         SmallWorlds();
         PreferenceStore.SetInt("CUR_WORLD_ID_KEY", 102);
         fx.Boot();
-        Assert.True(WorldMgr.Instance.IsLastWorld());
-        Assert.Equal(100, WorldMgr.Instance.GetNextWorldInfo()!.refWorld.Index);
+        Assert.True(fx.Session.Worlds.IsLastWorld());
+        Assert.Equal(100, fx.Session.Worlds.GetNextWorldInfo()!.refWorld.Index);
     }
 
     [Fact]
@@ -81,16 +81,16 @@ public sealed class WorldAndCoinTests : IDisposable
         SmallWorlds();
         var rec = new MessageRecorder();
         fx.BootAndStart();
-        CurrencyMgr.Instance.Coin = 123456.75;
+        fx.Session.Currency.Coin = 123456.75;
         rec.Clear();
-        WorldMgr.Instance.GetNextWorldInfo()!.Unlock();
+        fx.Session.Worlds.GetNextWorldInfo()!.Unlock();
         Assert.Equal(new[] { SendType.GoldChange, SendType.WorldUnlock, SendType.WorldChange, SendType.GoldChange }, rec.Types);
-        Assert.Equal(6, CurrencyMgr.Instance.Coin);
+        Assert.Equal(6, fx.Session.Currency.Coin);
         Assert.Equal("6", PreferenceStore.GetString("Coin", ""));
 
         // Resetting an already reset balance is still announced.
         rec.Clear();
-        CurrencyMgr.Instance.ResetCoin();
+        fx.Session.Currency.ResetCoin();
         Assert.Equal(new[] { SendType.GoldChange }, rec.Types);
     }
 
@@ -106,13 +106,13 @@ public sealed class WorldAndCoinTests : IDisposable
     {
         SmallWorlds();
         fx.Boot();
-        CurrencyMgr.Instance.Coin = coin;
+        fx.Session.Currency.Coin = coin;
         Assert.Equal(text, PreferenceStore.GetString("Coin", ""));
 
         fx.Restart();
         fx.Boot();
-        Assert.Equal(double.Parse(text, System.Globalization.CultureInfo.InvariantCulture), CurrencyMgr.Instance.Coin);
-        Assert.Equal(text, CurrencyMgr.FormatCoin(CurrencyMgr.Instance.Coin));
+        Assert.Equal(double.Parse(text, System.Globalization.CultureInfo.InvariantCulture), fx.Session.Currency.Coin);
+        Assert.Equal(text, CurrencyMgr.FormatCoin(fx.Session.Currency.Coin));
     }
 
     [Theory]
@@ -125,7 +125,7 @@ public sealed class WorldAndCoinTests : IDisposable
         SmallWorlds();
         PreferenceStore.SetString("Coin", saved);
         fx.Boot();
-        Assert.Equal(expected, CurrencyMgr.Instance.Coin);
+        Assert.Equal(expected, fx.Session.Currency.Coin);
     }
 
     [Fact]
@@ -136,15 +136,15 @@ public sealed class WorldAndCoinTests : IDisposable
         fx.Upgrade(100, UpgradeType.Gatherer, cost: 1, index: 7);
         fx.Product(101, 1);
         fx.BootAndStart();
-        EconomyFixture.Line(1).Upgrade(false);
-        EconomyFixture.UpgradeRow(7).Upgrade(false);
-        ADRewardMgr.Instance.GetInfo(ADRewardType.IncomeBoost)!.Use();
-        ADRewardMgr.Instance.GetInfo(ADRewardType.SpeedBoost)!.Use();
-        GuideMgr.Instance.GuideID = 6;
-        OfflineMgr.Instance.CheckOfflineTime();
-        CurrencyMgr.Instance.Coin = 5000;
-        WorldMgr.Instance.GetNextWorldInfo()!.Unlock();
-        EconomyFixture.Line(1).Upgrade(false); // the same product in the next world has a key of its own
+        fx.Line(1).Upgrade(false);
+        fx.UpgradeRow(7).Upgrade(false);
+        fx.Session.AdRewards.GetInfo(ADRewardType.IncomeBoost)!.Use();
+        fx.Session.AdRewards.GetInfo(ADRewardType.SpeedBoost)!.Use();
+        fx.Session.Guide.GuideID = 6;
+        fx.Session.Offline.CheckOfflineTime();
+        fx.Session.Currency.Coin = 5000;
+        fx.Session.Worlds.GetNextWorldInfo()!.Unlock();
+        fx.Line(1).Upgrade(false); // the same product in the next world has a key of its own
 
         var expected = new[]
         {
@@ -175,8 +175,8 @@ public sealed class WorldAndCoinTests : IDisposable
         fx.Upgrade(100, UpgradeType.Customer, cost: 1, index: 2);
         var rec = new MessageRecorder();
         fx.BootAndStart();
-        var line = EconomyFixture.Line(1);
-        CurrencyMgr.Instance.Coin = 1000;
+        var line = fx.Line(1);
+        fx.Session.Currency.Coin = 1000;
 
         rec.Clear();
         line.Upgrade(false); // unlock during tutorial step 0
@@ -185,7 +185,7 @@ public sealed class WorldAndCoinTests : IDisposable
         Assert.Empty(Analytics.Events[^1].Values);
 
         rec.Clear();
-        EconomyFixture.UpgradeRow(1).Upgrade(false); // first gatherer, step 1
+        fx.UpgradeRow(1).Upgrade(false); // first gatherer, step 1
         Assert.Equal(new[] { SendType.GoldChange, SendType.Purchased, SendType.ProductionRefreshData, SendType.UpgradeRefresh, SendType.GuideChange, SendType.GuideChange }, rec.Types);
 
         rec.Clear();
@@ -195,22 +195,22 @@ public sealed class WorldAndCoinTests : IDisposable
         Assert.Same(line, rec.Sent[1].Args[0]);
 
         rec.Clear();
-        EconomyFixture.UpgradeRow(1).Upgrade(false); // second gatherer: no step to advance, gatherer count 2
+        fx.UpgradeRow(1).Upgrade(false); // second gatherer: no step to advance, gatherer count 2
         Assert.Equal(new[] { SendType.GoldChange, SendType.Purchased, SendType.ProductionRefreshData, SendType.UpgradeRefresh, SendType.GuideChange }, rec.Types);
 
         rec.Clear();
-        EconomyFixture.UpgradeRow(1).Upgrade(false); // third: nothing more
+        fx.UpgradeRow(1).Upgrade(false); // third: nothing more
         Assert.Equal(new[] { SendType.GoldChange, SendType.Purchased, SendType.ProductionRefreshData, SendType.UpgradeRefresh }, rec.Types);
 
         rec.Clear();
-        EconomyFixture.Line(2).Upgrade(false); // another mushroom: no tutorial step, no guide message
+        fx.Line(2).Upgrade(false); // another mushroom: no tutorial step, no guide message
         Assert.Equal(new[] { SendType.GoldChange, SendType.Purchased, SendType.ProductionUnlock }, rec.Types);
 
         rec.Clear();
-        var coins = CurrencyMgr.Instance.Coin;
-        EconomyFixture.Line(7).Upgrade(true); // the soup line opens for free
+        var coins = fx.Session.Currency.Coin;
+        fx.Line(7).Upgrade(true); // the soup line opens for free
         Assert.Equal(new[] { SendType.Purchased, SendType.ProductionUnlock }, rec.Types);
-        Assert.Equal(coins, CurrencyMgr.Instance.Coin);
+        Assert.Equal(coins, fx.Session.Currency.Coin);
         Assert.Equal("production:100:7", Analytics.Events[^1].Name);
     }
 
@@ -223,14 +223,14 @@ public sealed class WorldAndCoinTests : IDisposable
         fx.Upgrade(100, UpgradeType.Customer, cost: 0, index: 1);
         fx.Upgrade(101, UpgradeType.Cashier, cost: 0, index: 2);
         fx.BootAndStart();
-        Assert.Equal(0, BattleMgr.Instance.secondIncome);
-        EconomyFixture.Line(1).Upgrade(false);
-        Assert.Equal(0.5, BattleMgr.Instance.secondIncome);
-        EconomyFixture.UpgradeRow(1).Upgrade(false);
-        Assert.Equal(0.25, BattleMgr.Instance.secondIncome);
+        Assert.Equal(0, fx.Session.Play.secondIncome);
+        fx.Line(1).Upgrade(false);
+        Assert.Equal(0.5, fx.Session.Play.secondIncome);
+        fx.UpgradeRow(1).Upgrade(false);
+        Assert.Equal(0.25, fx.Session.Play.secondIncome);
 
-        ProductionMgr.Instance.GetGroup(101)!.GetInfo(1)!.Lv = 1;
-        WorldMgr.Instance.GetNextWorldInfo()!.Unlock();
-        Assert.Equal(2, BattleMgr.Instance.secondIncome);
+        fx.Session.Production.GetGroup(101)!.GetInfo(1)!.Lv = 1;
+        fx.Session.Worlds.GetNextWorldInfo()!.Unlock();
+        Assert.Equal(2, fx.Session.Play.secondIncome);
     }
 }

@@ -14,7 +14,7 @@ public sealed class EngineBoundaryTests
 
     private static readonly Assembly EngineAssembly = typeof(EngineRuntime).Assembly;
 
-    private static readonly Assembly GameAssembly = typeof(GameBoot).Assembly;
+    private static readonly Assembly GameAssembly = typeof(GameSession).Assembly;
 
     // Operand size in bytes of every IL opcode, by its value (one-byte and 0xFE-prefixed ones).
     private static readonly Dictionary<short, OpCode> OpCodesByValue = typeof(OpCodes)
@@ -247,7 +247,7 @@ public sealed class EngineBoundaryTests
 
     private static class Probe
     {
-        public static object CallsGame() => GameStateMgr.Instance.curState;
+        public static object CallsGame() => typeof(GameStateMgr);
 
         public static object StaysInEngine() => Time.FrameCount;
     }

@@ -9,7 +9,7 @@ public sealed class FrameworkWindowTests : IDisposable
     [Fact]
     public void ATipShownTwiceShowsTheSecondTextAndClosesTwoSecondsAfterTheFirst()
     {
-        var tip = OrvMsgTipWindow.Instance!;
+        var tip = fx.Session.Windows.Get<OrvMsgTipWindow>()!;
         tip.ShowTip("first");
         WindowFixture.Frames(0.5f);
         tip.ShowTip("second {0}", 2);
@@ -27,7 +27,7 @@ public sealed class FrameworkWindowTests : IDisposable
     [Fact]
     public void TappingTheTipStartsItsCloseAndANewTipAfterwardsRunsTheFullTime()
     {
-        var tip = OrvMsgTipWindow.Instance!;
+        var tip = fx.Session.Windows.Get<OrvMsgTipWindow>()!;
         tip.ShowNoAdTip();
         Assert.Equal("No Ad Ready!", tip.txtTitle!.text);
         WindowFixture.Frames(0.3f);
@@ -48,9 +48,9 @@ public sealed class FrameworkWindowTests : IDisposable
     [Fact]
     public void TheLoadingWindowCoversTheScreenAndItsBarCreepsButNeverFinishesAlone()
     {
-        WindowMgr.Instance.OpenWindow<LoadingWindow>();
-        var w = LoadingWindow.Instance!;
-        Assert.Same(UIRootTwoD.Instance!.systemCanvas, w.Transform.Parent);
+        fx.Session.Windows.OpenWindow<LoadingWindow>();
+        var w = fx.Session.Windows.Get<LoadingWindow>()!;
+        Assert.Same(fx.Session.UIRoot!.systemCanvas, w.Transform.Parent);
         Assert.True(w.imgFill!.fillAmount < 0.1f);
         Send.SendMsg(SendType.LoadingProgress, 0.5f);
         WindowFixture.Frames(1f);
@@ -59,18 +59,18 @@ public sealed class FrameworkWindowTests : IDisposable
         WindowFixture.Frames(10f);
         Assert.InRange(w.imgFill.fillAmount, early, LoadingWindow.CreepTarget);
         Assert.True(UIRaycaster.IsPointerOverUI(new Vector2(10, 950))); // nothing reaches the world behind it
-        WindowMgr.Instance.CloseWindow<LoadingWindow>();
+        fx.Session.Windows.CloseWindow<LoadingWindow>();
         WindowFixture.Frames(0.5f);
         Assert.False(w.SceneObject.ActiveSelf);
-        Assert.Equal(0, Send.Instance.SubscriberCount(SendType.LoadingProgress));
+        Assert.Equal(0, fx.Session.Bus.SubscriberCount(SendType.LoadingProgress));
     }
 
     [Fact]
     public void TheRatePromptRatesOnYesAndJustClosesOnNo()
     {
-        var mgr = WindowMgr.Instance;
+        var mgr = fx.Session.Windows;
         mgr.OpenWindow<RateWindow>();
-        var w = RateWindow.Instance!;
+        var w = fx.Session.Windows.Get<RateWindow>()!;
         Assert.NotNull(w.mask); // modal, dimmed behind
         WindowFixture.Frames(0.4f);
         Tap(w.btnNo!);
@@ -111,7 +111,7 @@ public sealed class FrameworkWindowTests : IDisposable
             Assert.NotNull(obj);
             if (obj.IsDestroyed)
             {
-                obj = UIRootTwoD.Instance!.SceneObject; // a second UI root removes itself; the fixture's came from the same template
+                obj = fx.Session.UIRoot!.SceneObject; // a second UI root removes itself; the fixture's came from the same template
             }
 
             if (paths.TryGetValue(path, out var wanted))

@@ -1,7 +1,7 @@
 namespace MushroomHollow.Tests.UI;
 
 // Windows used by the window-framework tests; each counts what happened to it.
-public class CountingWindow<T> : BaseWindowWrapper<T>
+public class CountingWindow<T> : BaseWindow
     where T : BaseWindow
 {
     public Text? label;

@@ -10,6 +10,9 @@ public sealed class WindowFixture : IDisposable
 {
     private readonly HeadlessHost host = HeadlessHost.Start(loadStartScene: false);
 
+    /// <summary>The game of the fixture's host.</summary>
+    public GameSession Session => host.Session;
+
     public WindowFixture()
     {
         PreferenceStore.Reset(); // no save file: what a test stores stays in memory
@@ -18,7 +21,7 @@ public sealed class WindowFixture : IDisposable
         Copy(Path.Combine(Assets.DefaultRoot, "atlas"), Path.Combine(Dir, "atlas"));
         Copy(Path.Combine(Assets.DefaultRoot, "templates"), Path.Combine(Dir, "templates"));
         Assets.Root = Dir;
-        UIRootTwoD.Create();
+        UIRootTwoD.Create(host.Session);
     }
 
     public string Dir { get; }

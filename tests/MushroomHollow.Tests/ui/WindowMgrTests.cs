@@ -6,7 +6,7 @@ public sealed class WindowMgrTests : IDisposable
 
     public void Dispose() => fx.Dispose();
 
-    private static WindowMgr Mgr => WindowMgr.Instance;
+    private WindowMgr Mgr => fx.Session.Windows;
 
     [Fact]
     public void OpeningAGroupedWindowClosesTheOthersOfItsGroupOnly()
@@ -19,21 +19,21 @@ public sealed class WindowMgrTests : IDisposable
         Assert.Equal(new[] { "GroupWindowA", "FreeWindow" }, Mgr.openList);
 
         Mgr.OpenWindow<GroupWindowB>();
-        Assert.False(GroupWindowA.Instance!.hasOpen);
-        Assert.False(GroupWindowA.Instance.SceneObject.ActiveSelf);
+        Assert.False(fx.Session.Windows.Get<GroupWindowA>()!.hasOpen);
+        Assert.False(fx.Session.Windows.Get<GroupWindowA>()!.SceneObject.ActiveSelf);
         Assert.Equal(new[] { "FreeWindow", "GroupWindowB" }, Mgr.openList);
 
         // Group 0 excludes nothing.
         Mgr.CloseWindow<FreeWindow>();
         Mgr.OpenWindow<FreeWindow>();
-        Assert.True(GroupWindowB.Instance!.hasOpen);
+        Assert.True(fx.Session.Windows.Get<GroupWindowB>()!.hasOpen);
         Assert.Equal(new[] { "GroupWindowB", "FreeWindow" }, Mgr.openList);
 
         // Opening an open window re-runs nothing; closing a closed one does nothing.
         Mgr.OpenWindow<FreeWindow>();
-        Assert.Equal(2, FreeWindow.Instance!.opened); // once per opening, not again while open
+        Assert.Equal(2, fx.Session.Windows.Get<FreeWindow>()!.opened); // once per opening, not again while open
         Mgr.CloseWindow<GroupWindowA>();
-        Assert.Equal(1, GroupWindowA.Instance.closed);
+        Assert.Equal(1, fx.Session.Windows.Get<GroupWindowA>()!.closed);
 
         Mgr.CloseGroupWindow(3);
         Assert.Equal(new[] { "FreeWindow" }, Mgr.openList);
@@ -48,10 +48,10 @@ public sealed class WindowMgrTests : IDisposable
         Mgr.OpenWindow<GroupWindowA>();
         Mgr.OpenWindow<GroupWindowB>();
         Mgr.OpenWindow<FreeWindow>();
-        GameStateMgr.Instance.SwitchState(GameState.None);
+        fx.Session.States.SwitchState(GameState.None);
         Assert.Equal(new[] { "GroupWindowB" }, Mgr.openList);
-        Assert.True(GroupWindowB.Instance!.hasOpen);
-        Assert.False(FreeWindow.Instance!.hasOpen);
+        Assert.True(fx.Session.Windows.Get<GroupWindowB>()!.hasOpen);
+        Assert.False(fx.Session.Windows.Get<FreeWindow>()!.hasOpen);
     }
 
     [Fact]
@@ -61,9 +61,9 @@ public sealed class WindowMgrTests : IDisposable
         fx.Window("ModalWindowB", "\"windowType\": \"Modal\", \"mask\": true");
         Mgr.OpenWindow<ModalWindowA>();
         Mgr.OpenWindow<ModalWindowB>();
-        var a = ModalWindowA.Instance!;
-        var b = ModalWindowB.Instance!;
-        var canvas = UIRootTwoD.Instance!.modalCanvas!;
+        var a = fx.Session.Windows.Get<ModalWindowA>()!;
+        var b = fx.Session.Windows.Get<ModalWindowB>()!;
+        var canvas = fx.Session.UIRoot!.modalCanvas!;
         Assert.Same(canvas, a.Transform.Parent);
         Assert.NotNull(a.mask);
         Assert.NotNull(b.mask);
@@ -101,7 +101,7 @@ public sealed class WindowMgrTests : IDisposable
     {
         fx.Window("ScaleWindow", "\"openAnimType\": \"Scale\", \"closeAnimType\": \"Scale\", \"animTime\": 0.3");
         Mgr.OpenWindow<ScaleWindow>();
-        var w = ScaleWindow.Instance!;
+        var w = fx.Session.Windows.Get<ScaleWindow>()!;
         Assert.Equal(0, w.opened); // OnOpen waits for the animation
         Assert.Equal(Vector3.Zero, w.Transform.LocalScale);
         Time.TimeScale = 0.1f; // window animations run on real time
@@ -145,7 +145,7 @@ public sealed class WindowMgrTests : IDisposable
         var scales = type is OpenAnimType.Scale or OpenAnimType.ScaleAndAlpha;
         var fades = type is OpenAnimType.Alpha or OpenAnimType.ScaleAndAlpha;
         var rest = moves ? new Vector3(0, 50, 0) : Vector3.Zero;
-        var w = ScaleWindow.Instance!;
+        var w = fx.Session.Windows.Get<ScaleWindow>()!;
 
         void AssertPose(bool atRest)
         {
@@ -180,7 +180,7 @@ public sealed class WindowMgrTests : IDisposable
     {
         fx.Window("ScaleWindow", "\"openAnimType\": \"Scale\", \"closeAnimType\": \"Scale\", \"animTime\": 0.3");
         Mgr.OpenWindow<ScaleWindow>();
-        var w = ScaleWindow.Instance!;
+        var w = fx.Session.Windows.Get<ScaleWindow>()!;
         WindowFixture.Frames(0.1f);
         w.DoClose(false);
         Assert.Equal(1, w.closed);
@@ -201,7 +201,7 @@ public sealed class WindowMgrTests : IDisposable
         WindowFixture.Frames(0.1f);
         Mgr.OpenWindow<ScaleWindow>();
         WindowFixture.Frames(0.5f);
-        var w = ScaleWindow.Instance!;
+        var w = fx.Session.Windows.Get<ScaleWindow>()!;
         Assert.True(w.hasOpen);
         Assert.True(w.SceneObject.ActiveSelf);
         Assert.Equal(Vector3.One, w.Transform.LocalScale);
@@ -212,14 +212,14 @@ public sealed class WindowMgrTests : IDisposable
     public void InstanceOfANeverOpenedWindowIsCreatedHiddenWithItsControlsBound()
     {
         fx.Window("FreeWindow", "\"windowType\": \"Tips\"");
-        var w = FreeWindow.Instance;
+        var w = fx.Session.Windows.Get<FreeWindow>();
         Assert.NotNull(w);
         Assert.False(w.hasOpen);
         Assert.False(w.SceneObject.ActiveSelf);
         Assert.Equal("Win_FreeWindow", w.Name);
         Assert.Equal("hello", w.label?.text);
-        Assert.Same(UIRootTwoD.Instance!.tipCanvas, w.Transform.Parent);
-        Assert.Same(w, FreeWindow.Instance);
+        Assert.Same(fx.Session.UIRoot!.tipCanvas, w.Transform.Parent);
+        Assert.Same(w, fx.Session.Windows.Get<FreeWindow>());
         Assert.Empty(Mgr.openList);
         Assert.NotNull(w.canvasGroup);
     }
@@ -247,7 +247,7 @@ public sealed class WindowMgrTests : IDisposable
         fx.Window("TapOutWindow", "\"closeOnEmpty\": true",
             """, { "name": "panel", "components": [ { "$type": "RectTransform", "sizeDelta": [600, 600] }, { "$type": "Image" } ] }""");
         Mgr.OpenWindow<TapOutWindow>();
-        var w = TapOutWindow.Instance!;
+        var w = fx.Session.Windows.Get<TapOutWindow>()!;
         Assert.Equal("EmptyClose", w.Transform.GetChild(0).Name);
         Assert.Same(w.emptyClose, w.Transform.GetChild(0).SceneObject);
 
@@ -261,10 +261,10 @@ public sealed class WindowMgrTests : IDisposable
     [Fact]
     public void ASecondUiRootDestroysItself()
     {
-        var first = UIRootTwoD.Instance!;
-        var second = LocalAssetMgr.Instance.Load_UITemplate(UIRootTwoD.TemplateName)!.Instantiate();
+        var first = fx.Session.UIRoot!;
+        var second = fx.Session.Assets.Load_UITemplate(UIRootTwoD.TemplateName)!.Instantiate();
         Assert.True(second.IsDestroyed);
-        Assert.Same(first, UIRootTwoD.Instance);
+        Assert.Same(first, fx.Session.UIRoot);
         Assert.Contains(" UIRoot2D Already Awaked !!! ", Log.Entries.Select(e => e.Text));
         Assert.True(first.SceneObject.SurvivesSceneChange);
         Assert.Equal(new[] { "NormalPanel", "ModalPanel", "TipsPanel", "SystemPanel" },

@@ -15,7 +15,7 @@ public class SavingTests
         SaveFileWriter.BeforeWrite = _ => stuckTooLong |= !disk.Wait(TimeSpan.FromSeconds(20));
         try
         {
-            CurrencyMgr.Instance.AddCoin(5);
+            game.Session.Currency.AddCoin(5);
             var frames = game.Host.Frames;
             game.Host.StepSeconds(PreferenceStore.AutoFlushSeconds * 3); // nine seconds of frames while the disk does not answer
             Assert.Equal(frames + 540, game.Host.Frames);
@@ -46,18 +46,18 @@ public class SavingTests
         using var game = Boot(PastTutorial(100));
         var tmp = PreferenceStore.FilePath + ".tmp";
         Directory.CreateDirectory(tmp); // the save cannot be written (as on a full disk)
-        CurrencyMgr.Instance.AddCoin(5);
+        game.Session.Currency.AddCoin(5);
 
-        Assert.True(game.Host.StepUntil(() => IsOpen<OrvMsgTipWindow>(), 600));
-        Assert.Equal("The game could not be saved", Window<OrvMsgTipWindow>().txtTitle!.text);
+        Assert.True(game.Host.StepUntil(() => game.IsOpen<OrvMsgTipWindow>(), 600));
+        Assert.Equal("The game could not be saved", game.Window<OrvMsgTipWindow>().txtTitle!.text);
         game.Host.StepSeconds(SaveNoticeMgr.NoticeSeconds + 1);
-        Assert.False(IsOpen<OrvMsgTipWindow>()); // once, not at every try
+        Assert.False(game.IsOpen<OrvMsgTipWindow>()); // once, not at every try
         game.Host.StepSeconds(PreferenceStore.AutoFlushSeconds * 2);
-        Assert.False(IsOpen<OrvMsgTipWindow>());
+        Assert.False(game.IsOpen<OrvMsgTipWindow>());
 
         Directory.Delete(tmp);
-        Assert.True(game.Host.StepUntil(() => IsOpen<OrvMsgTipWindow>(), 600));
-        Assert.Equal("The game is saved again", Window<OrvMsgTipWindow>().txtTitle!.text);
+        Assert.True(game.Host.StepUntil(() => game.IsOpen<OrvMsgTipWindow>(), 600));
+        Assert.Equal("The game is saved again", game.Window<OrvMsgTipWindow>().txtTitle!.text);
         Assert.Contains("\"Coin\"", File.ReadAllText(PreferenceStore.FilePath!), StringComparison.Ordinal);
     }
 }

@@ -10,7 +10,7 @@ public class CameraCtrlTests
     public void ADragPansTheCameraTurnedAtTheCameraAngleAndTheReleaseIsNoTap()
     {
         using var game = Boot();
-        var cam = CameraCtrl.Instance;
+        var cam = game.Session.Camera;
         game.Host.StepSeconds(1f);
         var start = cam.targetPos;
         var from = new Vector2(270, 480);
@@ -42,7 +42,7 @@ public class CameraCtrlTests
     public void HoweverFarTheDragTheCameraStaysInsideTheWorldsLimits(float dx, float dy)
     {
         using var game = Boot();
-        var cam = CameraCtrl.Instance;
+        var cam = game.Session.Camera;
         var min = game.View.minTr!.LocalPosition;
         var max = game.View.maxTr!.LocalPosition;
         var from = new Vector2(270, 480);
@@ -76,8 +76,8 @@ public class CameraCtrlTests
         var room = game.View.IncubationRoomView;
         var houseModel = house.ItemGO.Transform.Find("model")!;
         var roomModel = room.ItemGO.Transform.Find("model")!;
-        var housePoint = SavedGame.ScreenOf(house.ItemGO.Transform.Position + new Vector3(0, 2.2f, 1f));
-        var roomPoint = SavedGame.ScreenOf(room.ItemGO.Transform.Position + new Vector3(0, 2f, 0.6f));
+        var housePoint = game.ScreenOf(house.ItemGO.Transform.Position + new Vector3(0, 2.2f, 1f));
+        var roomPoint = game.ScreenOf(room.ItemGO.Transform.Position + new Vector3(0, 2f, 0.6f));
         Assert.InRange(housePoint.X, 0, Screen.Width);
         Assert.InRange(roomPoint.Y, 0, Screen.Height);
 
@@ -87,20 +87,20 @@ public class CameraCtrlTests
         Assert.False(Tweens.IsTweening(houseModel));
 
         // an empty spot of grass: nothing
-        game.Tap(SavedGame.ScreenOf(new Vector3(-4, 0, -20)));
+        game.Tap(game.ScreenOf(new Vector3(-4, 0, -20)));
         Assert.False(Tweens.IsTweening(houseModel));
         Assert.False(Tweens.IsTweening(roomModel));
 
         game.Tap(housePoint);
         Assert.True(Tweens.IsTweening(houseModel));
         Assert.False(Tweens.IsTweening(roomModel));
-        Assert.True(WindowMgr.Instance.IsOpen("UpgradeWindow"));
-        WindowMgr.Instance.CloseWindow("UpgradeWindow");
+        Assert.True(game.Session.Windows.IsOpen("UpgradeWindow"));
+        game.Session.Windows.CloseWindow("UpgradeWindow");
         game.Host.StepSeconds(1f);
 
         game.Tap(roomPoint);
         Assert.True(Tweens.IsTweening(roomModel));
-        Assert.True(WindowMgr.Instance.IsOpen("UpgradeMushroomWindow"));
+        Assert.True(game.Session.Windows.IsOpen("UpgradeMushroomWindow"));
         game.Host.StepSeconds(0.5f);
         Assert.Equal(Vector3.One, roomModel.LocalScale); // the bounce ends where it started
     }
@@ -111,7 +111,7 @@ public class CameraCtrlTests
     public void AFlightToAPointTakesASecondOrATenthWhenItIsCloseAndStopsTheDrag(float distance, float seconds)
     {
         using var game = Boot();
-        var cam = CameraCtrl.Instance;
+        var cam = game.Session.Camera;
         game.Host.StepSeconds(2f);
         var looked = Camera.Main!.Position - cam.cameraDir;
         var arrived = false;

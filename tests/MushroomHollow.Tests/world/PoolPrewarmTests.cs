@@ -9,8 +9,8 @@ public sealed class PoolPrewarmTests
     public void AFullWorldStartsWithItsPoolsBuiltAndItsFirstHalfMinuteBuildsNoMushroomOrLabel()
     {
         using var game = SavedGame.Boot(s => s.From(CraftedSave.FullWorld(102)));
-        var pool = ObjectPool.Instance;
-        var view = WorldViewMgr.Instance.curWorldView!;
+        var pool = game.Session.Pool;
+        var view = game.Session.WorldViews.curWorldView!;
         var perLook = Math.Min(CustomerAreaView.PrewarmPerLook, view.CustomerAreaView.maxCustomer);
         for (var k = 1; k <= CustomerAreaView.CustomerLooks; k++)
         {

@@ -21,7 +21,7 @@ public class RecycleAnyFrameTests
     {
         using var game = CraftedGame.Full(102);
         var host = game.Start();
-        var view = CraftedGame.View;
+        var view = game.View;
         var crew = Crew.Of(kind, view);
         var random = new Random(21 + kind.Length);
         var hit = new List<string>();
@@ -61,7 +61,7 @@ public class RecycleAnyFrameTests
 
         Assert.Subset(hit.ToHashSet(), crew.Steps.ToHashSet()); // every step was hit
         Assert.True(host.StepUntil(crew.NewestFinishedItsJob, 60 * 180), kind + ": the last one hired did not finish its job in three minutes");
-        Assert.Empty(CraftedGame.Errors());
+        Assert.Empty(game.Errors());
     }
 
     private static void AssertNothingLeftOf(Component gone, WorldView view)

@@ -14,7 +14,7 @@ public class WorkshopDeliveryTests
         var load = new List<Mushroom>();
         for (var i = 0; i < count; i++)
         {
-            var go = ObjectPool.Instance.Get(ForestView.MushroomFolder, "mushroomS_01", dwarf.basket, false)!;
+            var go = game.Session.Pool.Get(ForestView.MushroomFolder, "mushroomS_01", dwarf.basket, false)!;
             var m = Util.AddMissingComponent<Mushroom>(go);
             m.id = 1;
             load.Add(m);
@@ -84,7 +84,7 @@ public class WorkshopDeliveryTests
     public void TheSlideTakesTheSameTimeWithTheSpeedBoost()
     {
         using var game = SavedGame.Boot(s => s.World(101).Gatherers(101, 1));
-        ADRewardMgr.Instance.GetInfo(ADRewardType.SpeedBoost)!.Use();
+        game.Session.AdRewards.GetInfo(ADRewardType.SpeedBoost)!.Use();
         var soup = game.View.SoupAreaView!;
         var (dwarf, _) = Loaded(game, DwarfTargetType.Soup, soup.GetEnterPos(), 1);
         var start = Time.TotalTime;
@@ -129,7 +129,7 @@ public class WorkshopDeliveryTests
         Assert.True(Vector3.Distance(potion.GetOutPos(), dwarf.Transform.Position) < 0.2f);
         Assert.True(dwarf.ai.canMove);
         Assert.All(load, m => Assert.DoesNotContain(m, dwarf.mushrooms));
-        Assert.Empty(SavedGame.WorldErrors());
+        Assert.Empty(game.WorldErrors());
     }
 
     [Fact]

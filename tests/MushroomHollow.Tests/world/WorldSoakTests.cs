@@ -57,7 +57,7 @@ public class WorldSoakTests
         var longestStill = 0.0;
         var longestWithoutDelivery = 0.0;
         var deliveries = 0;
-        var coins = CurrencyMgr.Instance.Coin;
+        var coins = game.Session.Currency.Coin;
         var samples = new List<(double Time, int Mushrooms, int Coins, int Routines, int Tweens, int Box)>();
 
         var frames = (int)(30 * 60 / step);
@@ -94,7 +94,7 @@ public class WorldSoakTests
         }
 
         var report = string.Join("\n", samples.Select(s => FormattableString.Invariant($"{s.Time,6:F0}s mushrooms={s.Mushrooms} coins={s.Coins} routines={s.Routines} tweens={s.Tweens} box={s.Box}")));
-        var summary = FormattableString.Invariant($"deliveries={deliveries} earned={CurrencyMgr.Instance.Coin - coins:F0} longest still={longestStill:F1}s longest without a delivery={longestWithoutDelivery:F1}s");
+        var summary = FormattableString.Invariant($"deliveries={deliveries} earned={game.Session.Currency.Coin - coins:F0} longest still={longestStill:F1}s longest without a delivery={longestWithoutDelivery:F1}s");
         File.WriteAllText(Path.Combine(Path.GetTempPath(), "mh-world-soak.txt"), summary + "\n" + report + "\n");
 
         Assert.True(longestStill < 60, "a gatherer stood still for " + longestStill + " s\n" + summary);
@@ -108,7 +108,7 @@ public class WorldSoakTests
         Assert.All(samples, s => Assert.True(s.Coins <= game.Forest.maxExCoinCount, report));
         Assert.All(samples, s => Assert.True(s.Routines < 200 && s.Tweens < 200, report));
         Assert.All(samples, s => Assert.True(s.Box <= 6 * game.Forest.maxBoxStockPerKind + 8, report));
-        Assert.Empty(SavedGame.WorldErrors());
+        Assert.Empty(game.WorldErrors());
         Assert.DoesNotContain(Log.Entries, e => e.Text.Contains("recycled twice", StringComparison.Ordinal));
     }
 
@@ -145,7 +145,7 @@ public class WorldSoakTests
         Assert.True(longest < 60, summary);
         Assert.True(byTarget.GetValueOrDefault(DwarfTargetType.Box) > 0 && byTarget.GetValueOrDefault(DwarfTargetType.Soup) > 0, summary);
         Assert.True(world < 102 || byTarget.GetValueOrDefault(DwarfTargetType.Potion) > 0, summary);
-        Assert.Empty(SavedGame.WorldErrors());
+        Assert.Empty(game.WorldErrors());
     }
 
     private static int CountInScene<T>()

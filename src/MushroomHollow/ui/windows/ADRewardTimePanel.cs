@@ -4,7 +4,7 @@ namespace MushroomHollow;
 /// The HUD's column of running boost timers: one row per boost, made from the hidden template
 /// row "bgBoost", shown while its boost runs.
 /// </summary>
-public sealed class ADRewardTimePanel : Component
+public sealed class ADRewardTimePanel : GameComponent
 {
     /// <summary>The hidden row every timer row is copied from.</summary>
     public SceneObject? template;
@@ -27,7 +27,7 @@ public sealed class ADRewardTimePanel : Component
         bound = true;
         template = SceneObject.Find("bgBoost");
         Util.SetExpandActive(template, false);
-        foreach (var type in ADRewardMgr.Instance.infoDic.Keys)
+        foreach (var type in Session.AdRewards.infoDic.Keys)
         {
             GetView(type)?.Refresh();
         }
@@ -48,7 +48,7 @@ public sealed class ADRewardTimePanel : Component
 
         var row = SceneCloner.Clone(template, template.Transform.Parent);
         row.Name = template.Name + "_" + type;
-        view = new ADRewardTimeView(type, row);
+        view = new ADRewardTimeView(Session, type, row);
         viewDic[type] = view;
         views.Add(view);
         return view;

@@ -5,7 +5,7 @@ namespace MushroomHollow;
 /// itself when the break is over. The reward itself is granted by the ad layer when the time
 /// runs out; closing the card early ends the break with nothing granted.
 /// </summary>
-public sealed class AdBreakWindow : BaseWindowWrapper<AdBreakWindow>
+public sealed class AdBreakWindow : BaseWindow
 {
     public Text? txtCount;
     public Image? imgFill;
@@ -16,9 +16,9 @@ public sealed class AdBreakWindow : BaseWindowWrapper<AdBreakWindow>
     public AdBreak? current;
 
     /// <summary>Opens the card for a break that has just started.</summary>
-    public static void OpenWindow(AdBreak adBreak)
+    public static void OpenWindow(GameSession session, AdBreak adBreak)
     {
-        var window = Instance;
+        var window = session.Windows.Get<AdBreakWindow>();
         if (window == null)
         {
             return; // the template is missing (reported once by the window manager); the break still runs
@@ -26,7 +26,7 @@ public sealed class AdBreakWindow : BaseWindowWrapper<AdBreakWindow>
 
         window.current = adBreak;
         window.Refresh();
-        WindowMgr.Instance.OpenWindow<AdBreakWindow>();
+        session.Windows.OpenWindow<AdBreakWindow>();
     }
 
     public override void InitCtrl()

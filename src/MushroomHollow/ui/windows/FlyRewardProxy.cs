@@ -9,7 +9,7 @@ namespace MushroomHollow;
 /// with free coins (five minutes of income) or the speed boost. Positions are in the UI's world
 /// units (the screen is 10 units tall, its centre at (0, 0, 100)).
 /// </summary>
-public sealed class FlyRewardProxy : Component
+public sealed class FlyRewardProxy : GameComponent
 {
     public const float ANIM_TIME = 4f;
     public const float WAIT_TIME = 3f;
@@ -92,7 +92,7 @@ public sealed class FlyRewardProxy : Component
     /// <summary>Sends a bonus out, unless the world earns nothing yet.</summary>
     public void Show()
     {
-        var income = BattleMgr.Instance.secondIncome;
+        var income = Session.Play.secondIncome;
         if (income <= 0)
         {
             return;
@@ -101,7 +101,7 @@ public sealed class FlyRewardProxy : Component
         inFly = true;
         candidates.Clear();
         candidates.Add(ADRewardType.FreeCoin);
-        if (ADRewardMgr.Instance.GetInfo(ADRewardType.SpeedBoost) is not { state: ADRewardState.InUse })
+        if (Session.AdRewards.GetInfo(ADRewardType.SpeedBoost) is not { state: ADRewardState.InUse })
         {
             candidates.Add(ADRewardType.SpeedBoost);
         }
@@ -148,7 +148,7 @@ public sealed class FlyRewardProxy : Component
         GetMovePath(path.Length, Transform.Position, Widen(new Vector3(repePos.X * dir, repePos.Y, repePos.Z)));
         repeTW = Transform.PathTo(path, ANIM_TIME, PathType.CatmullRom).SetEase(Ease.InOutQuad);
         StopDelay();
-        coDelay = CoDelegator.StartRoutine(CoNextSweep());
+        coDelay = Session.RoutineHost.StartRoutine(CoNextSweep());
     }
 
     /// <summary>
@@ -190,7 +190,7 @@ public sealed class FlyRewardProxy : Component
         isRecycle = true;
         StopAll();
         Hide();
-        ADRewardWindow.OpenWindow(curRewardType, reward);
+        ADRewardWindow.OpenWindow(Session, curRewardType, reward);
     }
 
     /// <summary>Ends the flight: flying out (with <paramref name="anim"/>) or hidden at once.</summary>
@@ -277,7 +277,7 @@ public sealed class FlyRewardProxy : Component
     {
         if (coDelay != null)
         {
-            CoDelegator.StopRoutine(coDelay);
+            Session.RoutineHost.StopRoutine(coDelay);
             coDelay = null;
         }
     }

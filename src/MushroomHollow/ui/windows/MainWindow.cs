@@ -7,7 +7,7 @@ namespace MushroomHollow;
 /// <see cref="SendType.CtrlDown"/>, <see cref="SendType.CtrlDrag"/> and <see cref="SendType.CtrlUp"/>
 /// while no other window than the HUD is open.
 /// </summary>
-public sealed class MainWindow : BaseWindowWrapper<MainWindow>
+public sealed class MainWindow : BaseWindow
 {
     /// <summary>The HUD is two windows (this and the top bar); with more open the world gets no touches.</summary>
     public const int MaxOpenForTouches = 2;
@@ -84,7 +84,7 @@ public sealed class MainWindow : BaseWindowWrapper<MainWindow>
     public override void OnPreOpen()
     {
         CheckRenovate();
-        boostInfo = ADRewardMgr.Instance.GetInfo(ADRewardType.IncomeBoost);
+        boostInfo = Session.AdRewards.GetInfo(ADRewardType.IncomeBoost);
         RefreshBoostProgress();
         RefreshBtn();
 
@@ -103,8 +103,8 @@ public sealed class MainWindow : BaseWindowWrapper<MainWindow>
         Send.RegisterMsg(SendType.GuideChange, GuideChange);
         btnRenovate?.onClick.AddListener(OnRenovateClick);
         btnBoost?.onClick.AddListener(OnBoostClick);
-        btnOptions?.onClick.AddListener(OptionsWindow.OpenWindow);
-        btnLedger?.onClick.AddListener(LedgerWindow.OpenWindow);
+        btnOptions?.onClick.AddListener(OpenOptions);
+        btnLedger?.onClick.AddListener(OpenLedger);
     }
 
     public override void ClearMsg()
@@ -118,15 +118,15 @@ public sealed class MainWindow : BaseWindowWrapper<MainWindow>
         Send.UnregisterMsg(SendType.GuideChange, GuideChange);
         btnRenovate?.onClick.RemoveListener(OnRenovateClick);
         btnBoost?.onClick.RemoveListener(OnBoostClick);
-        btnOptions?.onClick.RemoveListener(OptionsWindow.OpenWindow);
-        btnLedger?.onClick.RemoveListener(LedgerWindow.OpenWindow);
+        btnOptions?.onClick.RemoveListener(OpenOptions);
+        btnLedger?.onClick.RemoveListener(OpenLedger);
         worldTouch = false;
     }
 
     /// <summary>Shows the renovate marker exactly when every product line of the current world is at its maximum.</summary>
     public void CheckRenovate()
     {
-        var group = ProductionMgr.Instance.GetCurGroup();
+        var group = Session.Production.GetCurGroup();
         if (group == null)
         {
             return;
@@ -143,13 +143,13 @@ public sealed class MainWindow : BaseWindowWrapper<MainWindow>
             return;
         }
 
-        Util.SetExpandActive(imgBoostUnable?.SceneObject, !ADRewardMgr.Instance.CanUseBoost());
+        Util.SetExpandActive(imgBoostUnable?.SceneObject, !Session.AdRewards.CanUseBoost());
     }
 
     /// <summary>The renovate button appears at the tutorial's last step, the boost button once it is over.</summary>
     public void RefreshBtn()
     {
-        var guide = GuideMgr.Instance;
+        var guide = Session.Guide;
         Util.SetExpandActive(btnRenovate?.SceneObject, guide.PassGuide(GuideType.NextWorld));
         Util.SetExpandActive(btnBoost?.SceneObject, !guide.InGuide());
     }
@@ -162,7 +162,7 @@ public sealed class MainWindow : BaseWindowWrapper<MainWindow>
             return;
         }
 
-        if (GuideMgr.Instance.curGuideType == GuideType.NextWorld && btnRenovate != null)
+        if (Session.Guide.curGuideType == GuideType.NextWorld && btnRenovate != null)
         {
             // The button's place follows the screen's layout: bring it up to date before reading it.
             btnRenovate.SceneObject.GetComponent<RectTransform>()?.SyncHierarchy();
@@ -174,10 +174,14 @@ public sealed class MainWindow : BaseWindowWrapper<MainWindow>
         }
     }
 
+    public void OpenOptions() => OptionsWindow.OpenWindow(Session);
+
+    public void OpenLedger() => LedgerWindow.OpenWindow(Session);
+
     public void OnRenovateClick()
     {
-        RenovateWindow.OpenWindow();
-        GuideMgr.Instance.NextGuide(GuideType.NextWorld);
+        RenovateWindow.OpenWindow(Session);
+        Session.Guide.NextGuide(GuideType.NextWorld);
     }
 
     public void OnBoostClick()
@@ -187,13 +191,13 @@ public sealed class MainWindow : BaseWindowWrapper<MainWindow>
             return;
         }
 
-        if (ADRewardMgr.Instance.CanUseBoost())
+        if (Session.AdRewards.CanUseBoost())
         {
-            MyAdManager.ShowRewardAD(AdType.IncomeBoost, SuccessAD, null);
+            Session.Ads.ShowRewardAD(AdType.IncomeBoost, SuccessAD, null);
         }
         else
         {
-            BaseWindowWrapper<OrvMsgTipWindow>.Instance?.ShowTip("Already max time");
+            Session.Windows.Get<OrvMsgTipWindow>()?.ShowTip("Already max time");
         }
     }
 
@@ -203,10 +207,10 @@ public sealed class MainWindow : BaseWindowWrapper<MainWindow>
     /// <summary>Opens the upgrade window on the area chosen last (an upgrade entry of the HUD may call it).</summary>
     public void OnUpgradeClick()
     {
-        UpgradeWindow.OpenWindow();
-        if (GuideMgr.Instance.curGuideType == GuideType.UpgradeCustomer)
+        UpgradeWindow.OpenWindow(Session);
+        if (Session.Guide.curGuideType == GuideType.UpgradeCustomer)
         {
-            GuideMgr.Instance.CheckGuide();
+            Session.Guide.CheckGuide();
         }
     }
 
@@ -229,7 +233,7 @@ public sealed class MainWindow : BaseWindowWrapper<MainWindow>
             }
         }
 
-        if (!GuideMgr.Instance.InGuide() && flyReward != null && !flyReward.inFly)
+        if (!Session.Guide.InGuide() && flyReward != null && !flyReward.inFly)
         {
             curFlyTime += dt;
             if (curFlyTime >= maxFlyTime)
@@ -243,7 +247,7 @@ public sealed class MainWindow : BaseWindowWrapper<MainWindow>
     /// <summary>Touches on the world (not on the UI, and only while the HUD is all that is open) go to the camera.</summary>
     private void ForwardTouch()
     {
-        if (WindowMgr.Instance.openList.Count > MaxOpenForTouches)
+        if (Session.Windows.openList.Count > MaxOpenForTouches)
         {
             // A window came up: the touch in progress belongs to it from now on.
             worldTouch = false;
@@ -254,7 +258,7 @@ public sealed class MainWindow : BaseWindowWrapper<MainWindow>
         if (Pointer.IsDown)
         {
             firstInput = pos;
-            worldTouch = !ToolMgr.Instance.IsPointUI(firstInput);
+            worldTouch = !Session.Tools.IsPointUI(firstInput);
             if (worldTouch)
             {
                 Send.SendMsg(SendType.CtrlDown, firstInput);
@@ -269,7 +273,7 @@ public sealed class MainWindow : BaseWindowWrapper<MainWindow>
         if (Pointer.IsHeld)
         {
             inputPos = pos;
-            if (Vector2.DistanceSquared(inputPos, firstInput) >= DragEpsilonSq && !ToolMgr.Instance.IsPointUI(inputPos))
+            if (Vector2.DistanceSquared(inputPos, firstInput) >= DragEpsilonSq && !Session.Tools.IsPointUI(inputPos))
             {
                 Send.SendMsg(SendType.CtrlDrag, inputPos);
             }
@@ -279,7 +283,7 @@ public sealed class MainWindow : BaseWindowWrapper<MainWindow>
         {
             inputPos = pos;
             worldTouch = false;
-            if (!ToolMgr.Instance.IsPointUI(inputPos))
+            if (!Session.Tools.IsPointUI(inputPos))
             {
                 Send.SendMsg(SendType.CtrlUp, inputPos);
             }

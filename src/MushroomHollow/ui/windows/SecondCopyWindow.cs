@@ -6,12 +6,12 @@ namespace MushroomHollow;
 /// would be lost). "Quit" ends this copy; "Play without saving" closes the window and plays on,
 /// with the options showing "Not saved".
 /// </summary>
-public sealed class SecondCopyWindow : BaseWindowWrapper<SecondCopyWindow>
+public sealed class SecondCopyWindow : BaseWindow
 {
     public Button? btnQuit;
     public Button? btnPlay;
 
-    public static void OpenWindow() => WindowMgr.Instance.OpenWindow<SecondCopyWindow>();
+    public static void OpenWindow(GameSession session) => session.Windows.OpenWindow<SecondCopyWindow>();
 
     public override void InitCtrl()
     {
@@ -34,7 +34,7 @@ public sealed class SecondCopyWindow : BaseWindowWrapper<SecondCopyWindow>
     public void OnQuitClick()
     {
         Log.Info("Quitting: another copy of the game is playing this save");
-        HostWindow.Instance.RequestQuit();
+        Session.HostWindow.RequestQuit();
     }
 
     public void OnPlayClick()

@@ -20,9 +20,9 @@ public sealed class StepStarView
         curColor = imgStar?.color ?? Color.White;
     }
 
-    private static Color Lit => lit ??= ToolMgr.Instance.HexToColor(LitColor);
+    private static Color Lit => lit ??= ToolMgr.HexToColor(LitColor);
 
-    private static Color Unlit => unlit ??= ToolMgr.Instance.HexToColor(UnlitColor);
+    private static Color Unlit => unlit ??= ToolMgr.HexToColor(UnlitColor);
 
     /// <summary>Lit or unlit; the colour is only set when it changes.</summary>
     public void Show(bool isLit)

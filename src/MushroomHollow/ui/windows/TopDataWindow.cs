@@ -4,7 +4,7 @@ namespace MushroomHollow;
 /// The top bar: the coin balance (and, under it, the income per second), and the coin icon that
 /// flying coins head for.
 /// </summary>
-public sealed class TopDataWindow : BaseWindowWrapper<TopDataWindow>
+public sealed class TopDataWindow : BaseWindow
 {
     /// <summary>Object-pool folder and template of one flying icon.</summary>
     public const string FlyFolder = "Particle";
@@ -55,7 +55,7 @@ public sealed class TopDataWindow : BaseWindowWrapper<TopDataWindow>
     {
         if (txtCoin != null)
         {
-            txtCoin.text = ToolMgr.Instance.ACNum(CurrencyMgr.Instance.Coin, false, 3);
+            txtCoin.text = Session.Tools.ACNum(Session.Currency.Coin, false, 3);
         }
     }
 
@@ -66,14 +66,14 @@ public sealed class TopDataWindow : BaseWindowWrapper<TopDataWindow>
     /// </summary>
     public void RefreshIncome()
     {
-        var income = LedgerMgr.Instance.RunningIncomePerSecond;
+        var income = Session.Ledger.RunningIncomePerSecond;
         if (txtIncome == null || income.Equals(shownIncome))
         {
             return;
         }
 
         shownIncome = income;
-        Util.SetTextFormat(txtIncome, "{0}/s", ToolMgr.Instance.ACNum(income, income < 100, 3));
+        Session.Language.SetTextFormat(txtIncome, "{0}/s", Session.Tools.ACNum(income, income < 100, 3));
     }
 
     /// <summary>
@@ -95,10 +95,10 @@ public sealed class TopDataWindow : BaseWindowWrapper<TopDataWindow>
     /// <summary>Sends <paramref name="count"/> icons from the object pool flying from one point to another, over everything.</summary>
     public void ShowFlyEffect(Vector3 start, Vector3 final, int count, string iconStr)
     {
-        var parent = UIRootTwoD.Instance?.systemCanvas;
+        var parent = Session.UIRoot?.systemCanvas;
         for (var i = 0; i < count; i++)
         {
-            var go = ObjectPool.Instance.GetGO(FlyFolder, FlyTemplate, parent, false);
+            var go = Session.Pool.GetGO(FlyFolder, FlyTemplate, parent, false);
             if (go == null)
             {
                 return; // reported by the pool

@@ -46,6 +46,8 @@ public sealed class UpgradeMushroomView
     public int curStep;
 
     private readonly UpgradeMushroomWindow window;
+
+    private GameSession Session => window.Session;
     private int shownLevel = -1;
     private double shownCost = double.NaN;
     private double shownUnlockCost = double.NaN;
@@ -114,10 +116,10 @@ public sealed class UpgradeMushroomView
         }
 
         var icon = info.GetIconName();
-        Util.SetSprite(imgIcon, icon, "UI", false);
-        Util.SetSprite(imgUnlockIcon, icon, "UI", false);
-        Util.SetText(txtName, info.GetName());
-        Util.SetText(txtLockName, info.GetName());
+        Session.Assets.SetSprite(imgIcon, icon, "UI", false);
+        Session.Assets.SetSprite(imgUnlockIcon, icon, "UI", false);
+        Session.Language.SetText(txtName, info.GetName());
+        Session.Language.SetText(txtLockName, info.GetName());
         Refresh();
         Util.SetExpandActive(ItemGO, true);
     }
@@ -144,7 +146,7 @@ public sealed class UpgradeMushroomView
             if (txtUnlockCost != null && !cost.Equals(shownUnlockCost))
             {
                 shownUnlockCost = cost;
-                txtUnlockCost.text = ToolMgr.Instance.ACNum(cost, false, 3);
+                txtUnlockCost.text = Session.Tools.ACNum(cost, false, 3);
             }
         }
 
@@ -215,7 +217,7 @@ public sealed class UpgradeMushroomView
         if (level != shownLevel)
         {
             shownLevel = level;
-            Util.SetTextFormat(txtLevel, "Level {0}", level);
+            Session.Language.SetTextFormat(txtLevel, "Level {0}", level);
         }
 
         var step = info.GetLvStep(0);
@@ -239,7 +241,7 @@ public sealed class UpgradeMushroomView
         if (txtPrice != null && !gain.Equals(shownGain))
         {
             shownGain = gain;
-            txtPrice.text = ToolMgr.Instance.ACNum(gain, false, 3);
+            txtPrice.text = Session.Tools.ACNum(gain, false, 3);
         }
 
         var max = info.IsMax;
@@ -249,7 +251,7 @@ public sealed class UpgradeMushroomView
         if (!max && txtCost != null && !cost.Equals(shownCost))
         {
             shownCost = cost;
-            txtCost.text = ToolMgr.Instance.ACNum(cost, false, 3);
+            txtCost.text = Session.Tools.ACNum(cost, false, 3);
         }
     }
 

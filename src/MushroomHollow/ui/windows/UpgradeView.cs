@@ -5,7 +5,7 @@ namespace MushroomHollow;
 /// upgrade's factor), and the buy button with its cost, greyed while the player cannot pay and
 /// showing "Max" at the maximum. Used by the upgrade window and by the product window's extra rows.
 /// </summary>
-public sealed class UpgradeView : Component
+public sealed class UpgradeView : GameComponent
 {
     public Image? imgIcon;
     public Text? txtTitle;
@@ -46,9 +46,9 @@ public sealed class UpgradeView : Component
         {
             filledWith = info;
             var row = info.refUpgrade;
-            Util.SetSprite(imgIcon, row.IconStr, "UI", false);
-            Util.SetText(txtTitle, row.Title);
-            Util.SetTextFormat(txtDesc, row.Desc, row.Profit);
+            Session.Assets.SetSprite(imgIcon, row.IconStr, "UI", false);
+            Session.Language.SetText(txtTitle, row.Title);
+            Session.Language.SetTextFormat(txtDesc, row.Desc, row.Profit);
             shownCost = double.NaN;
         }
 
@@ -73,7 +73,7 @@ public sealed class UpgradeView : Component
         if (!max && txtCost != null && !cost.Equals(shownCost))
         {
             shownCost = cost;
-            txtCost.text = ToolMgr.Instance.ACNum(cost, false, 3);
+            txtCost.text = Session.Tools.ACNum(cost, false, 3);
         }
     }
 

@@ -5,7 +5,7 @@ namespace MushroomHollow;
 /// gatherers' house) that are not at their maximum, one row each in a looping scroll list; a
 /// notice when everything is bought. During the tutorial a finger points at the upgrade to buy.
 /// </summary>
-public sealed class UpgradeWindow : BaseWindowWrapper<UpgradeWindow>
+public sealed class UpgradeWindow : BaseWindow
 {
     public Button? btnClose;
     public Text? txtComplete;
@@ -22,9 +22,9 @@ public sealed class UpgradeWindow : BaseWindowWrapper<UpgradeWindow>
     public Text? txtArea;
 
     /// <summary>Opens the window on an area (an open window switches to it).</summary>
-    public static void OpenWindow(UpgradeAreaType areaType)
+    public static void OpenWindow(GameSession session, UpgradeAreaType areaType)
     {
-        var window = Instance;
+        var window = session.Windows.Get<UpgradeWindow>();
         if (window == null)
         {
             return; // the template is missing: reported once by the window manager
@@ -44,11 +44,11 @@ public sealed class UpgradeWindow : BaseWindowWrapper<UpgradeWindow>
             return;
         }
 
-        WindowMgr.Instance.OpenWindow<UpgradeWindow>();
+        session.Windows.OpenWindow<UpgradeWindow>();
     }
 
     /// <summary>Opens the window on the area chosen last (the counter before any choice).</summary>
-    public static void OpenWindow() => WindowMgr.Instance.OpenWindow<UpgradeWindow>();
+    public static void OpenWindow(GameSession session) => session.Windows.OpenWindow<UpgradeWindow>();
 
     public override void InitCtrl()
     {
@@ -97,7 +97,7 @@ public sealed class UpgradeWindow : BaseWindowWrapper<UpgradeWindow>
             HideFinger();
         }
 
-        MyAdManager.ShowInterstitialAD();
+        Session.Ads.ShowInterstitialAD();
     }
 
     public override void OnClose()
@@ -105,7 +105,7 @@ public sealed class UpgradeWindow : BaseWindowWrapper<UpgradeWindow>
         base.OnClose();
         if (InGuide())
         {
-            GuideMgr.Instance.CheckGuide();
+            Session.Guide.CheckGuide();
         }
     }
 
@@ -185,7 +185,7 @@ public sealed class UpgradeWindow : BaseWindowWrapper<UpgradeWindow>
     /// </summary>
     public bool InGuide()
     {
-        var guide = GuideMgr.Instance;
+        var guide = Session.Guide;
         if (guide.InGuide() && guide.curGuideType is GuideType.UpgradeGatherer or GuideType.UpgradeCustomer)
         {
             return true;
@@ -203,7 +203,7 @@ public sealed class UpgradeWindow : BaseWindowWrapper<UpgradeWindow>
             return;
         }
 
-        var guide = GuideMgr.Instance;
+        var guide = Session.Guide;
         if (!guide.InGuide())
         {
             // After the tutorial: the gatherer upgrade, in the gatherers' window only.
@@ -241,12 +241,12 @@ public sealed class UpgradeWindow : BaseWindowWrapper<UpgradeWindow>
     }
 
     private List<UpgradeInfo> GetCanUseList() =>
-        UpgradeMgr.Instance.GetCurGroup()?.GetCanUseList(upgradeAreaType) ?? new List<UpgradeInfo>();
+        Session.Upgrades.GetCurGroup()?.GetCanUseList(upgradeAreaType) ?? new List<UpgradeInfo>();
 
     /// <summary>Gatherers the current world has: those of its gatherers' house (the upgrades bought, without a world).</summary>
-    private static int GathererCount() =>
-        WorldViewMgr.Instance.curWorldView?.GathererAreaView?.gathererDwarves.Count
-        ?? UpgradeMgr.Instance.GetCurGroup()?.GetUpgradeCount(UpgradeType.Gatherer) ?? 0;
+    private int GathererCount() =>
+        Session.WorldViews.curWorldView?.GathererAreaView?.gathererDwarves.Count
+        ?? Session.Upgrades.GetCurGroup()?.GetUpgradeCount(UpgradeType.Gatherer) ?? 0;
 
     private UpgradeView? FirstAffordable(UpgradeType type)
     {
@@ -275,8 +275,8 @@ public sealed class UpgradeWindow : BaseWindowWrapper<UpgradeWindow>
     private void RefreshHeader()
     {
         var sale = upgradeAreaType == UpgradeAreaType.Sale;
-        Util.SetSprite(imgArea, sale ? "icon_cashier" : "icon_gatherer", "UI", false);
-        Util.SetText(txtArea, sale ? "Sales Counter" : "Gatherers' House");
+        Session.Assets.SetSprite(imgArea, sale ? "icon_cashier" : "icon_gatherer", "UI", false);
+        Session.Language.SetText(txtArea, sale ? "Sales Counter" : "Gatherers' House");
     }
 
     private void GoldChange(object[] objs) => RefreshList(false);

@@ -72,8 +72,8 @@ public class CustomerAreaView : BaseAreaView
     // Reused by every call of GetNeedMushroomId: asked each time a gatherer looks for a mushroom.
     private readonly List<int> needMushroomIds = new();
 
-    public CustomerAreaView(SceneObject itemGO)
-        : base(itemGO)
+    public CustomerAreaView(GameSession session, SceneObject itemGO)
+        : base(session, itemGO)
     {
         var t = itemGO.Transform;
         spawnTr = t.Find("Spawn");
@@ -114,7 +114,7 @@ public class CustomerAreaView : BaseAreaView
         }
 
         pointList.Clear();
-        EnsurePoints(MaxReachableCustomers(UpgradeMgr.Instance.GetCurGroup()));
+        EnsurePoints(MaxReachableCustomers(Session.Upgrades.GetCurGroup()));
     }
 
     /// <summary>
@@ -235,7 +235,7 @@ public class CustomerAreaView : BaseAreaView
     /// <summary>Re-reads the speed boost for the area and its customers (leaving ones keep their pace).</summary>
     public void RefreshSpeedMul()
     {
-        speedMul = ADRewardMgr.Instance.GetMul(ADRewardType.SpeedBoost);
+        speedMul = Session.AdRewards.GetMul(ADRewardType.SpeedBoost);
         foreach (var customer in customerViews)
         {
             customer.Refresh();
@@ -249,10 +249,10 @@ public class CustomerAreaView : BaseAreaView
     public void PrewarmPool()
     {
         var perLook = Math.Clamp(maxCustomer, 1, PrewarmPerLook);
-        ObjectPool.Instance.Prewarm(string.Empty, CustomerView.BubbleName, perLook * CustomerLooks);
+        Session.Pool.Prewarm(string.Empty, CustomerView.BubbleName, perLook * CustomerLooks);
         for (var k = 1; k <= CustomerLooks; k++)
         {
-            ObjectPool.Instance.Prewarm(CustomerFolder, TemplateName(k), perLook, prepareCustomer);
+            Session.Pool.Prewarm(CustomerFolder, TemplateName(k), perLook, prepareCustomer);
         }
     }
 
@@ -278,8 +278,8 @@ public class CustomerAreaView : BaseAreaView
     /// <summary>A customer from the pool, one of the ten looks at random, standing at "Spawn".</summary>
     public CustomerView? GetCustomer()
     {
-        var k = ToolMgr.Instance.RangeWithMax(1, CustomerLooks);
-        var go = ObjectPool.Instance.Get(CustomerFolder, TemplateName(k), ItemGO.Transform, false);
+        var k = Session.Tools.RangeWithMax(1, CustomerLooks);
+        var go = Session.Pool.Get(CustomerFolder, TemplateName(k), ItemGO.Transform, false);
         if (go == null)
         {
             return null;
@@ -301,7 +301,7 @@ public class CustomerAreaView : BaseAreaView
         }
 
         count = 1;
-        return canUseProdutList[ToolMgr.Instance.RangeWithMax(0, canUseProdutList.Count - 1)].productID;
+        return canUseProdutList[Session.Tools.RangeWithMax(0, canUseProdutList.Count - 1)].productID;
     }
 
     /// <summary>

@@ -7,7 +7,7 @@ namespace MushroomHollow;
 /// activities (walk in, leave), and its spot is a claim in the world's book; <see cref="Recycle"/>
 /// cancels the visit and gives back what it holds, at any frame.
 /// </summary>
-public class CustomerView : Component
+public class CustomerView : GameComponent
 {
     public CustomerView()
     {
@@ -149,7 +149,7 @@ public class CustomerView : Component
             mushroom = trHand?.Find("mushroomS_01");
             soup = trHand?.Find("Soup");
             potion = trHand?.Find("bottle_Action");
-            trBubble = ObjectPool.Instance.Get(BubbleName, Transform, false)?.Transform;
+            trBubble = Session.Pool.Get(BubbleName, Transform, false)?.Transform;
             spIcon = trBubble?.Find("iconEmoji")?.SceneObject.GetComponent<Image>();
             if (trBubble != null)
             {
@@ -364,7 +364,7 @@ public class CustomerView : Component
         productId = 0;
         if (product != null)
         {
-            RecycleProduct(product);
+            RecycleProduct(Session, product);
             product = null;
         }
 
@@ -378,9 +378,9 @@ public class CustomerView : Component
 
         anim?.SetLayerWeight(HoldLayer, 0f);
         inPool = true;
-        ObjectPool.Instance.Recycle(SceneObject, false);
+        Session.Pool.Recycle(SceneObject, false);
     }
 
     /// <summary>A product leaves play: its motion stops, its size is restored and it waits in the pool.</summary>
-    public static void RecycleProduct(Transform item) => Purchase.Recycle(item);
+    public static void RecycleProduct(GameSession session, Transform item) => Purchase.Recycle(session, item);
 }

@@ -55,7 +55,7 @@ public static class OrderBubble
     {
         if (c.spIcon != null)
         {
-            Util.SetSprite(c.spIcon, sprite, "UI", false);
+            c.Session.Assets.SetSprite(c.spIcon, sprite, "UI", false);
         }
     }
 
@@ -63,7 +63,7 @@ public static class OrderBubble
     {
         if (c.trBubble != null)
         {
-            c.trBubble.Rotation = SpaceMath.LookRotation(CameraCtrl.Instance.GetCameraForward());
+            c.trBubble.Rotation = SpaceMath.LookRotation(c.Session.Camera.GetCameraForward());
         }
     }
 }

@@ -26,10 +26,10 @@ public static class Purchase
     }
 
     /// <summary>A product leaves play: its motion stops, its size is restored and it waits in the pool.</summary>
-    public static void Recycle(Transform item)
+    public static void Recycle(GameSession session, Transform item)
     {
         item.KillTweens();
         item.LocalScale = Vector3.One;
-        ObjectPool.Instance.Recycle(item.SceneObject, true);
+        session.Pool.Recycle(item.SceneObject, true);
     }
 }

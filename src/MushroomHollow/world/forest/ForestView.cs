@@ -60,13 +60,14 @@ public class ForestView : BaseAreaView
     private readonly List<MushroomCreatePoint> openZones = new();
     private readonly Dictionary<int, string> templateNames = new();
     private readonly Vector3[] coinPath = new Vector3[3];
-    private readonly Action checkGuide = () => WorldViewMgr.Instance.CheckGuide();
+    private readonly Action checkGuide;
 
     private readonly MushroomChoice choice;
 
-    public ForestView(SceneObject itemGO)
-        : base(itemGO)
+    public ForestView(GameSession session, SceneObject itemGO)
+        : base(session, itemGO)
     {
+        checkGuide = () => Session.WorldViews.CheckGuide();
         choice = new MushroomChoice(this);
         mushroomParent = itemGO.Transform.Find("Mushroom");
         var groups = itemGO.Transform.Find("CreatePoints");
@@ -131,7 +132,7 @@ public class ForestView : BaseAreaView
         foreach (var coin in exCoinList)
         {
             coin.Transform.KillTweens();
-            ObjectPool.Instance.Recycle(coin.SceneObject, false);
+            Session.Pool.Recycle(coin.SceneObject, false);
         }
 
         exCoinList.Clear();
@@ -162,11 +163,11 @@ public class ForestView : BaseAreaView
         {
             if (lines?.GetInfo(kind)?.IsUnlock == true)
             {
-                ObjectPool.Instance.Prewarm(MushroomFolder, name, mushroomMaxGrowNumberDic.GetValueOrDefault(kind) + 1);
+                Session.Pool.Prewarm(MushroomFolder, name, mushroomMaxGrowNumberDic.GetValueOrDefault(kind) + 1);
             }
         }
 
-        ObjectPool.Instance.Prewarm(string.Empty, CoinName, maxExCoinCount);
+        Session.Pool.Prewarm(string.Empty, CoinName, maxExCoinCount);
     }
 
     /// <summary>
@@ -186,7 +187,7 @@ public class ForestView : BaseAreaView
         }
 
         RefreshCanGrowMushroomNumber();
-        if (isUnlock && GuideMgr.Instance.GuideID <= (int)GuideType.NextWorld)
+        if (isUnlock && Session.Guide.GuideID <= (int)GuideType.NextWorld)
         {
             curTimer = createTime - 1.5f;
         }
@@ -229,7 +230,7 @@ public class ForestView : BaseAreaView
             }
 
             var target = openZones[GameRandom.Range(0, openZones.Count)];
-            var go = ObjectPool.Instance.Get(MushroomFolder, templateNames[kind], mushroomParent ?? ItemGO.Transform, false);
+            var go = Session.Pool.Get(MushroomFolder, templateNames[kind], mushroomParent ?? ItemGO.Transform, false);
             if (go == null)
             {
                 continue; // the missing template is reported by the asset manager
@@ -246,7 +247,7 @@ public class ForestView : BaseAreaView
 
         if (worldView != null && worldView.GathererAreaView.maxGathererNumber <= 1)
         {
-            ToolMgr.Instance.DelayCallBack(checkGuide, 0.3f);
+            Session.Tools.DelayCallBack(checkGuide, 0.3f);
         }
     }
 
@@ -322,7 +323,7 @@ public class ForestView : BaseAreaView
         coin.SetData(gain, this);
         coin.targetPos = rest;
         exCoinList.Add(coin);
-        WorldViewMgr.Instance.CheckGuide();
+        Session.WorldViews.CheckGuide();
         if (coinIndex <= 1)
         {
             coinIndex++;
@@ -345,7 +346,7 @@ public class ForestView : BaseAreaView
         t.LocalPosition = BigCoinLocalPos;
         t.LocalScale = Vector3.Zero;
         t.ScaleTo(BigCoinScale, 0.5f);
-        var worldId = worldView?.worldInfo?.refWorld.Index ?? WorldMgr.Instance.CurWorldID;
+        var worldId = worldView?.worldInfo?.refWorld.Index ?? Session.Worlds.CurWorldID;
         coin.SetData(worldId <= 101 ? BigCoinGainSecondWorld : BigCoinGainLaterWorlds, this);
         coin.targetPos = t.Position;
         exCoinList.Add(coin);
@@ -355,7 +356,7 @@ public class ForestView : BaseAreaView
     {
         exCoinList.Remove(coin);
         coin.Transform.KillTweens();
-        ObjectPool.Instance.Recycle(coin.SceneObject, false);
+        Session.Pool.Recycle(coin.SceneObject, false);
     }
 
     /// <summary>The oldest bonus coin lying in the forest, or none.</summary>
@@ -367,7 +368,7 @@ public class ForestView : BaseAreaView
     // A coin from the pool under the forest, with no movement left over from its last life.
     private CoinProxy? TakeCoin()
     {
-        var go = ObjectPool.Instance.Get(CoinName, ItemGO.Transform, false);
+        var go = Session.Pool.Get(CoinName, ItemGO.Transform, false);
         if (go == null)
         {
             return null;

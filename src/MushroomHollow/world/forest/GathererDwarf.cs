@@ -117,7 +117,7 @@ public class GathererDwarf : DwarfView
     {
         speedMul = areaView?.speedMul ?? 1f;
         ApplySpeedMul();
-        var upgrades = worldView?.upgradeGroup ?? UpgradeMgr.Instance.GetCurGroup();
+        var upgrades = worldView?.upgradeGroup ?? Session.Upgrades.GetCurGroup();
         pickSpeed = (upgrades?.GetUpgradeProfit(UpgradeType.GathererSpeed, 0) ?? 1f) * speedMul;
         moveSpeed = (upgrades?.GetUpgradeProfitPow(UpgradeType.GathererWalkSpeed, 0) ?? 1f) * BaseMoveSpeed * speedMul;
         rotationSpeed = 8f * speedMul;

@@ -14,8 +14,8 @@ public class IncubationRoomView : BaseAreaView
     /// <summary>The display model of each mushroom kind 1 to 6.</summary>
     public readonly Dictionary<int, SceneObject> goMushroomDic = new();
 
-    public IncubationRoomView(SceneObject itemGO)
-        : base(itemGO)
+    public IncubationRoomView(GameSession session, SceneObject itemGO)
+        : base(session, itemGO)
     {
         var t = itemGO.Transform;
         upgradeTip = t.Find("Tri");
@@ -57,7 +57,7 @@ public class IncubationRoomView : BaseAreaView
     public void OnClick()
     {
         PlayTapBounce();
-        UpgradeMushroomWindow.OpenWindow(ProductionType.Mushroom);
+        UpgradeMushroomWindow.OpenWindow(Session, ProductionType.Mushroom);
     }
 
     /// <summary>Where the tutorial pointer stands: under the upgrade mark.</summary>

@@ -73,7 +73,7 @@ public class Mushroom : Product
         createPoint = null;
         bornPoint = null;
         Transform.KillTweens();
-        ObjectPool.Instance.Recycle(SceneObject, false);
+        Session.Pool.Recycle(SceneObject, false);
     }
 
     /// <summary>Shrinks away in 0.3 s, then back to the pool.</summary>

@@ -10,6 +10,8 @@ public sealed class CounterOrders
 {
     private readonly SaleAreaView sale;
 
+    private GameSession Session => sale.Session;
+
     public CounterOrders(SaleAreaView sale) => this.sale = sale;
 
     /// <summary>Customers taken in charge: true while the order is open for its next item, false while a cashier is on the way.</summary>
@@ -131,7 +133,7 @@ public sealed class CounterOrders
                 continue;
             }
 
-            var item = stock[ToolMgr.Instance.RangeWithMax(0, stock.Count - 1)];
+            var item = stock[Session.Tools.RangeWithMax(0, stock.Count - 1)];
             cashier ??= GetClosestCashier(item.Position);
             if (cashier != null && id == customer.productId)
             {

@@ -37,7 +37,7 @@ public sealed class CounterStock
             return;
         }
 
-        CustomerView.RecycleProduct(item);
+        CustomerView.RecycleProduct(sale.Session, item);
     }
 
     /// <summary>An item leaves the stock (a cashier is on its way to fetch it); the rest close up.</summary>

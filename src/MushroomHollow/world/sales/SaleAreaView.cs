@@ -68,8 +68,8 @@ public class SaleAreaView : BaseAreaView
     private readonly BroadcastCallBack onCustomerComplete;
     private readonly BroadcastCallBack onADRewardStateChange;
 
-    public SaleAreaView(SceneObject itemGO)
-        : base(itemGO)
+    public SaleAreaView(GameSession session, SceneObject itemGO)
+        : base(session, itemGO)
     {
         Orders = new CounterOrders(this);
         Stock = new CounterStock(this);
@@ -89,7 +89,7 @@ public class SaleAreaView : BaseAreaView
     }
 
     /// <summary>Tapped: the counter's upgrades.</summary>
-    public void OnClick() => UpgradeWindow.OpenWindow(UpgradeAreaType.Sale);
+    public void OnClick() => UpgradeWindow.OpenWindow(Session, UpgradeAreaType.Sale);
 
     /// <summary>Set-up: links, the speed boost, shown, cashiers hired in place, messages.</summary>
     public override void SetData()
@@ -116,7 +116,7 @@ public class SaleAreaView : BaseAreaView
         {
             foreach (var item in list)
             {
-                CustomerView.RecycleProduct(item);
+                CustomerView.RecycleProduct(Session, item);
             }
 
             list.Clear();
@@ -202,7 +202,7 @@ public class SaleAreaView : BaseAreaView
     /// <summary>A cashier from the pool, set up for this counter.</summary>
     public SalesDwarf? GetSalesDwarf()
     {
-        var go = ObjectPool.Instance.Get(DwarfFolder, SalesDwarfName, salesDwarfParent ?? ItemGO.Transform, false);
+        var go = Session.Pool.Get(DwarfFolder, SalesDwarfName, salesDwarfParent ?? ItemGO.Transform, false);
         if (go == null)
         {
             return null;
@@ -218,7 +218,7 @@ public class SaleAreaView : BaseAreaView
     /// <summary>Reads the speed boost and hands it, with the cashier-speed upgrades, to every cashier.</summary>
     public void RefreshSpeedMul()
     {
-        speedMul = ADRewardMgr.Instance.GetMul(ADRewardType.SpeedBoost);
+        speedMul = Session.AdRewards.GetMul(ADRewardType.SpeedBoost);
         foreach (var cashier in salesViews)
         {
             cashier.Refresh();

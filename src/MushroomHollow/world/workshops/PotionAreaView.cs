@@ -96,8 +96,8 @@ public class PotionAreaView : WorkshopAreaView<PotionDwarf>
     /// <summary>The stands run only while this is true.</summary>
     public bool canWork;
 
-    public PotionAreaView(SceneObject itemGO)
-        : base(itemGO, "uiNeedsPotion", MushroomsPerPotion)
+    public PotionAreaView(GameSession session, SceneObject itemGO)
+        : base(session, itemGO, "uiNeedsPotion", MushroomsPerPotion)
     {
         var t = itemGO.Transform;
         outPoint = t.Find("OutPos");
@@ -110,7 +110,7 @@ public class PotionAreaView : WorkshopAreaView<PotionDwarf>
         Filler = new BottleFiller(this);
         for (var i = 1; i <= ColourCount; i++)
         {
-            materials.Add(LocalAssetMgr.Instance.Load_Material(string.Format(System.Globalization.CultureInfo.InvariantCulture, "bottleColor {0}", i)));
+            materials.Add(Session.Assets.Load_Material(string.Format(System.Globalization.CultureInfo.InvariantCulture, "bottleColor {0}", i)));
         }
 
         txtPotionNumber = Util.GetChildControl<Text3D>(t, "uiNeedsPotion/txtPotion");
@@ -178,7 +178,7 @@ public class PotionAreaView : WorkshopAreaView<PotionDwarf>
     {
         if (IsUnlock)
         {
-            ObjectPool.Instance.Prewarm("Product", "Bottle", PrewarmProducts);
+            Session.Pool.Prewarm("Product", "Bottle", PrewarmProducts);
         }
     }
 
@@ -213,12 +213,12 @@ public class PotionAreaView : WorkshopAreaView<PotionDwarf>
     public override double GetUnlockCost() => UnlockCost;
 
     /// <summary>Tapped: the potion's product window.</summary>
-    public override void OnClick() => UpgradeMushroomWindow.OpenWindow(ProductionType.Potion);
+    public override void OnClick() => UpgradeMushroomWindow.OpenWindow(Session, ProductionType.Potion);
 
     /// <summary>Buys the station: pays, opens the potion line, keeps the flag; the stands start once it has appeared.</summary>
     public override void Unlock()
     {
-        CurrencyMgr.Instance.Coin -= UnlockCost;
+        Session.Currency.Coin -= UnlockCost;
         Productions?.GetInfo(WorldView.PotionProductID)?.Upgrade(true);
         IsUnlock = true;
         if (animUnlock != null)
@@ -229,10 +229,10 @@ public class PotionAreaView : WorkshopAreaView<PotionDwarf>
         ItemGO.SetActive(true);
         uiGo?.SetActive(false);
         var view = worldView;
-        ToolMgr.Instance.DelayCallBack(
+        Session.Tools.DelayCallBack(
             () =>
             {
-                if (WorldViewMgr.Instance.curWorldView != view || !m_isUnlock)
+                if (Session.WorldViews.curWorldView != view || !m_isUnlock)
                 {
                     return;
                 }
@@ -393,7 +393,7 @@ public class PotionAreaView : WorkshopAreaView<PotionDwarf>
 
         ViewPotionNumber += 1;
         curTimer = 0;
-        WorldViewMgr.Instance.SpawnFxAdd(FillPos, "bottle_01");
+        Session.WorldViews.SpawnFxAdd(FillPos, "bottle_01");
         RefreshPotionNumber();
         RefreshIcon();
     }

@@ -143,7 +143,7 @@ public class PotionDwarf : WorkshopDwarf
         }
         else if (salePotion != null)
         {
-            ObjectPool.Instance.Recycle(salePotion.SceneObject, true);
+            Session.Pool.Recycle(salePotion.SceneObject, true);
         }
 
         salePotion = null;
@@ -162,7 +162,7 @@ public class PotionDwarf : WorkshopDwarf
         if (salePotion != null)
         {
             salePotion.Transform.KillTweens();
-            ObjectPool.Instance.Recycle(salePotion.SceneObject, true);
+            Session.Pool.Recycle(salePotion.SceneObject, true);
             salePotion = null;
         }
 

@@ -73,8 +73,8 @@ public class SoupAreaView : WorkshopAreaView<SoupDwarf>
     /// <summary>"uiNeedsSoup/txtSoup": the finished-soup count.</summary>
     public Text3D? txtSoupNumber;
 
-    public SoupAreaView(SceneObject itemGO)
-        : base(itemGO, "uiNeedsSoup", MushroomsPerSoup)
+    public SoupAreaView(GameSession session, SceneObject itemGO)
+        : base(session, itemGO, "uiNeedsSoup", MushroomsPerSoup)
     {
         var t = itemGO.Transform;
         var stairs = t.Find("StairPath");
@@ -143,7 +143,7 @@ public class SoupAreaView : WorkshopAreaView<SoupDwarf>
     {
         if (IsUnlock)
         {
-            ObjectPool.Instance.Prewarm("Product", "Soup", PrewarmProducts);
+            Session.Pool.Prewarm("Product", "Soup", PrewarmProducts);
         }
     }
 
@@ -177,7 +177,7 @@ public class SoupAreaView : WorkshopAreaView<SoupDwarf>
 
         ViewSoupNumber += 1;
         curTimer = 0;
-        WorldViewMgr.Instance.SpawnFxAdd(FillPos, "soup");
+        Session.WorldViews.SpawnFxAdd(FillPos, "soup");
         RefreshSoupNumber();
         RefreshIcon();
     }
@@ -185,12 +185,12 @@ public class SoupAreaView : WorkshopAreaView<SoupDwarf>
     public override double GetUnlockCost() => UnlockCost;
 
     /// <summary>Tapped: the soup's product window.</summary>
-    public override void OnClick() => UpgradeMushroomWindow.OpenWindow(ProductionType.Soup);
+    public override void OnClick() => UpgradeMushroomWindow.OpenWindow(Session, ProductionType.Soup);
 
     /// <summary>Buys the cauldron: pays, keeps the flag, opens the soup line and lets the area appear.</summary>
     public override void Unlock()
     {
-        CurrencyMgr.Instance.Coin -= UnlockCost;
+        Session.Currency.Coin -= UnlockCost;
         IsUnlock = true;
         Productions?.GetInfo(WorldView.SoupProductID)?.Upgrade(true);
         if (animUnlock != null)
@@ -200,7 +200,7 @@ public class SoupAreaView : WorkshopAreaView<SoupDwarf>
 
         ItemGO.SetActive(true);
         uiGo?.SetActive(false);
-        ToolMgr.Instance.DelayCallBack(EnableAfterAppearing, 0.5f);
+        Session.Tools.DelayCallBack(EnableAfterAppearing, 0.5f);
         Send.SendMsg(SendType.GuideChange);
     }
 

@@ -100,7 +100,7 @@ public class SoupDwarf : WorkshopDwarf
     public void UnloadSoup()
     {
         var sale = worldView?.SaleAreaView;
-        var go = sale == null ? null : ObjectPool.Instance.Get("Product", "Soup", false);
+        var go = sale == null ? null : Session.Pool.Get("Product", "Soup", false);
         if (sale != null && go != null)
         {
             Util.AddMissingComponent<Soup>(go);

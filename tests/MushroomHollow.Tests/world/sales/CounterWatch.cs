@@ -12,9 +12,12 @@ public sealed class CounterWatch : IDisposable
     private double lastCoin;
     private (CustomerView Customer, int Product)? pending;
 
-    public CounterWatch()
+    private readonly GameSession session;
+
+    public CounterWatch(GameSession session)
     {
-        lastCoin = CurrencyMgr.Instance.Coin;
+        this.session = session;
+        lastCoin = session.Currency.Coin;
         onComplete = objs =>
         {
             var c = (CustomerView)objs[0];
@@ -23,7 +26,7 @@ public sealed class CounterWatch : IDisposable
         };
         onGold = _ =>
         {
-            var coin = CurrencyMgr.Instance.Coin;
+            var coin = session.Currency.Coin;
             var delta = coin - lastCoin;
             lastCoin = coin;
             if (pending is { } p)
@@ -55,8 +58,9 @@ public sealed class CounterWatch : IDisposable
     /// <summary>Checks the counter's rules now; throws with what broke.</summary>
     public void Check()
     {
-        var queue = CounterGame.Queue;
-        var sale = CounterGame.Sale;
+        var view = session.WorldViews.curWorldView!;
+        var queue = view.CustomerAreaView;
+        var sale = view.SaleAreaView;
         MaxPresent = Math.Max(MaxPresent, queue.customerViews.Count);
         Assert.True(queue.customerViews.Count <= queue.maxCustomer, $"{queue.customerViews.Count} customers present, {queue.maxCustomer} allowed");
 

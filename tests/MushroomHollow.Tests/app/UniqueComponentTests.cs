@@ -1,26 +1,17 @@
 namespace MushroomHollow.Tests.App;
 
-public sealed class SingletonTests : IDisposable
+public sealed class UniqueComponentTests : IDisposable
 {
     private readonly HeadlessHost host = HeadlessHost.Start(loadStartScene: false);
 
     public void Dispose() => host.Dispose();
 
     [Fact]
-    public void PlainSingletonIsCreatedOnceAndForgottenOnlyByTheResetHook()
-    {
-        var first = GameStateMgr.Instance;
-        Assert.Same(first, GameStateMgr.Instance);
-        ISingleton.ResetAllInstances();
-        Assert.NotSame(first, GameStateMgr.Instance);
-    }
-
-    [Fact]
     public void AccessWithoutAComponentCreatesAnObjectNamedAfterTheType()
     {
-        var host = CoDelegator.Instance;
-        Assert.Equal("CoDelegator", host.SceneObject.Name);
-        Assert.Same(host, CoDelegator.Instance);
+        var routines = host.Session.RoutineHost;
+        Assert.Equal("CoDelegator", routines.SceneObject.Name);
+        Assert.Same(routines, host.Session.RoutineHost);
         Assert.Single(Scene.Roots, r => r.Name == "CoDelegator");
     }
 
@@ -33,17 +24,17 @@ public sealed class SingletonTests : IDisposable
 
         Assert.True(second.IsDestroyed);
         Assert.True(secondObject.IsDestroyed);
-        Assert.Same(first, SoundMgr.Instance);
-        Assert.True(Log.Contains("has instance destory SoundMgr", LogLevel.Warning));
+        Assert.Same(first, host.Session.Sound);
+        Assert.True(Log.Contains("A second SoundMgr destroys itself", LogLevel.Warning));
         Assert.False(first.IsDestroyed);
     }
 
     [Fact]
     public void ADestroyedInstanceIsFoundAgainOrRecreated()
     {
-        var first = SoundMgr.Instance;
+        var first = host.Session.Sound;
         first.SceneObject.Destroy();
-        var again = SoundMgr.Instance;
+        var again = host.Session.Sound;
         Assert.NotSame(first, again);
         Assert.False(again.IsDestroyed);
         Assert.Equal("SoundMgr", again.SceneObject.Name);
@@ -63,13 +54,13 @@ public sealed class SingletonTests : IDisposable
             }
         }
 
-        var handle = CoDelegator.StartRoutine(Count());
+        var handle = host.Session.RoutineHost.StartRoutine(Count());
         starter.Destroy();
         EngineRuntime.Step(0.1f);
         EngineRuntime.Step(0.1f);
         Assert.Equal(3, ticks);
 
-        CoDelegator.StopRoutine("Count");
+        host.Session.RoutineHost.StopRoutine("Count");
         EngineRuntime.Step(0.1f);
         Assert.Equal(3, ticks);
         Assert.True(handle.IsDone);
