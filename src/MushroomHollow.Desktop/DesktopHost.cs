@@ -14,6 +14,8 @@ namespace MushroomHollow.Desktop;
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
+    private readonly SubscriptionList subscriptions = new();
+
     public const string Title = "Mushroom Hollow";
 
     private readonly HostOptions options;
@@ -197,7 +199,7 @@ public sealed class DesktopHost : IDisposable
 
         gameBooted = true;
         keeper.Start(options.RemembersWindow);
-        Send.RegisterMsg(SendType.LangChange, _ => ApplyLanguage());
+        subscriptions.Add(Session.Events.LanguageChanged.Subscribe(_ => ApplyLanguage()));
         if (options.NoRewardAds)
         {
             AdService.RewardAdReady = false;

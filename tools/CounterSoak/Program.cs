@@ -102,7 +102,7 @@ public static class Program
             view.GathererAreaView.gathererDwarves.Count, hours, stretchMinutes, host.FixedStep));
 
         var sales = 0;
-        Send.RegisterMsg(SendType.CustomerComplete, _ => sales++);
+        host.Session.Events.CustomerServed.Subscribe(_ => sales++);
         var stretches = (int)Math.Round(hours * 60 / stretchMinutes);
         var framesPerStretch = (int)Math.Round(stretchMinutes * 60 / host.FixedStep);
         var failures = new List<string>();

@@ -50,7 +50,7 @@ public sealed class Soak
                 return 1;
             }
 
-            Send.RegisterMsg(SendType.CustomerComplete, OnSold);
+            host.Session.Events.CustomerServed.Subscribe(OnSold);
             var view = host.Session.WorldViews.curWorldView!;
             Console.WriteLine(string.Create(Inv, $"Soak: world {world}, {minutes} game minutes, everything bought: {view.GathererAreaView.gathererDwarves.Count} gatherers, {view.SaleAreaView.salesViews.Count} cashiers, {view.SoupAreaView?.dwarfViews.Count ?? 0} soup dwarves, {view.PotionAreaView?.dwarfViews.Count ?? 0} potion dwarves"));
             Console.WriteLine("minute   mushrooms soups potions  coins           stall  pool  objects tweens routines  errors warnings");
@@ -155,9 +155,9 @@ public sealed class Soak
         return counts;
     }
 
-    private void OnSold(object[] objs)
+    private void OnSold(CustomerServed e)
     {
-        if (objs.Length > 0 && objs[0] is CustomerView c && c.productId is > 0 and <= 8)
+        if (e.Customer is { productId: > 0 and <= 8 } c)
         {
             sold[c.productId]++;
         }

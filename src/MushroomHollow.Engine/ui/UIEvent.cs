@@ -7,11 +7,15 @@ public sealed class UIEvent
 
     public int ListenerCount => listeners.Count;
 
-    /// <summary>Adds a listener; the same listener added twice is called twice, as it would be anywhere.</summary>
-    public void AddListener(Action call)
+    /// <summary>
+    /// Adds a listener; the same listener added twice is called twice, as it would be anywhere.
+    /// Disposing what it returns removes this registration (as <see cref="RemoveListener"/> does).
+    /// </summary>
+    public IDisposable AddListener(Action call)
     {
         ArgumentNullException.ThrowIfNull(call);
         listeners.Add(call);
+        return new Registration(this, call);
     }
 
     /// <summary>Removes one registration of a listener (equal delegates: same method on the same object).</summary>
@@ -45,6 +49,17 @@ public sealed class UIEvent
             {
                 Log.Error("Exception in a click listener " + l.Method.DeclaringType?.Name + "." + l.Method.Name + ": " + e);
             }
+        }
+    }
+
+    private sealed class Registration(UIEvent owner, Action call) : IDisposable
+    {
+        private UIEvent? from = owner;
+
+        public void Dispose()
+        {
+            from?.RemoveListener(call);
+            from = null;
         }
     }
 }

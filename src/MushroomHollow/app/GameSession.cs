@@ -24,7 +24,6 @@ public sealed class GameSession : IDisposable
         Language = new LanguageMgr(this);
         settings = new LocalSettings();
         Assets = new LocalAssetMgr(this);
-        Bus = new Send();
         Tools = new ToolMgr(this);
         TimeStamps = new TimeMgr(this);
         Pool = new ObjectPool(this);
@@ -79,7 +78,8 @@ public sealed class GameSession : IDisposable
 
     public LocalAssetMgr Assets { get; }
 
-    public Send Bus { get; }
+    /// <summary>The game's typed events (see <see cref="GameEvents"/> for the order receivers run in).</summary>
+    public GameEvents Events { get; } = new();
 
     public ToolMgr Tools { get; }
 

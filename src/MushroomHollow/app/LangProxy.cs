@@ -7,6 +7,8 @@ namespace MushroomHollow;
 /// </summary>
 public sealed class LangProxy : GameComponent
 {
+    private readonly SubscriptionList subscriptions = new();
+
     /// <summary>Text key set in the template ("" = use the text the template shows).</summary>
     public string key = string.Empty;
 
@@ -38,7 +40,7 @@ public sealed class LangProxy : GameComponent
             Show();
         }
 
-        Send.RegisterMsg(SendType.LangChange, OnLangChange);
+        subscriptions.Add(Session.Events.LanguageChanged.Subscribe(OnLangChange));
         subscribed = true;
     }
 
@@ -46,12 +48,12 @@ public sealed class LangProxy : GameComponent
     {
         if (subscribed)
         {
-            Send.UnregisterMsg(SendType.LangChange, OnLangChange);
+            subscriptions.Clear();
             subscribed = false;
         }
     }
 
-    private void OnLangChange(object[] objs) => Show();
+    private void OnLangChange(LanguageChanged e) => Show();
 
     private void Show()
     {

@@ -47,11 +47,11 @@ public sealed class LoadSceneMgr : SessionPart
     /// <summary>Loads over a few frames, sending the progress (a float below 1) once per frame until done.</summary>
     public IEnumerator LoadSceneAsyn(string sceneName, GameState nextState)
     {
-        Send.SendMsg(SendType.LoadingProgress, 0f);
+        Session.Events.LoadingProgressed.Raise(new LoadingProgressed(0f));
         yield return null;
 
         var template = Session.Assets.Load_Template(SceneFolder + sceneName);
-        Send.SendMsg(SendType.LoadingProgress, 0.5f);
+        Session.Events.LoadingProgressed.Raise(new LoadingProgressed(0.5f));
         yield return null;
 
         Replace(template);

@@ -71,14 +71,14 @@ public class LanguageMgr : SessionPart
         SetLanguage(language);
     }
 
-    /// <summary>Makes a language current (unsupported ones become English), saves it and sends <see cref="SendType.LangChange"/>.</summary>
+    /// <summary>Makes a language current (unsupported ones become English), saves it and raises <see cref="LanguageChanged"/>.</summary>
     public void SetLanguage(SystemLanguage language)
     {
         language = Normalize(language);
         CurLanguage = language;
         PreferenceStore.SetInt(LocalSave.CUR_LANGUAGE_KEY, (int)language);
         Log.Info("Language: " + language);
-        Send.SendMsg(SendType.LangChange, language);
+        Session.Events.LanguageChanged.Raise(new LanguageChanged(language));
     }
 
     /// <summary>Plain Chinese counts as simplified; anything outside the supported list is English.</summary>

@@ -188,7 +188,7 @@ public class ADRewardInfo
         state = next;
         if (old != next && !isInit)
         {
-            Send.SendMsg(SendType.ADRewardStateChange, type);
+            Session.Events.RewardStateChanged.Raise(new RewardStateChanged(type));
         }
     }
 
@@ -222,7 +222,7 @@ public class ADRewardInfo
                 break;
         }
 
-        Send.SendMsg(SendType.ADRewardStateChange, type);
+        Session.Events.RewardStateChanged.Raise(new RewardStateChanged(type));
     }
 
     private long Now() => Session.TimeStamps.GetTimeStamp(true);

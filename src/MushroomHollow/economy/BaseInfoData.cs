@@ -79,7 +79,7 @@ public class BaseInfoData
 
     /// <summary>
     /// Pays the cost of the current level (unless free), raises the level by one and announces
-    /// the purchase (<see cref="SendType.Purchased"/>). Callers check affordability and the maximum first.
+    /// the purchase (<see cref="MushroomHollow.Purchased"/>). Callers check affordability and the maximum first.
     /// </summary>
     public virtual void Upgrade(bool isFree)
     {
@@ -90,7 +90,7 @@ public class BaseInfoData
         }
 
         Lv = m_lv + 1;
-        Send.SendMsg(SendType.Purchased, this);
+        Session.Events.Purchased.Raise(new Purchased(this));
     }
 
     /// <summary>Loads the level from the save (0 when absent), within 0 and the maximum level.</summary>

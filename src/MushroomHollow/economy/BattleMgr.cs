@@ -3,6 +3,8 @@ namespace MushroomHollow;
 /// <summary>Whether the game is running, and the income per second.</summary>
 public class BattleMgr : SessionPart
 {
+    private readonly SubscriptionList subscriptions = new();
+
     public BattleMgr(GameSession session)
         : base(session)
     {
@@ -19,18 +21,15 @@ public class BattleMgr : SessionPart
 
     public void InitMsg()
     {
-        Send.RegisterMsg(SendType.WorldChange, WorldChange);
-        Send.RegisterMsg(SendType.ProductionUnlock, ProductionRefresh);
-        Send.RegisterMsg(SendType.ProductionUpgrade, ProductionRefresh);
-        Send.RegisterMsg(SendType.UpgradeRefresh, UpgradeRefresh);
+        subscriptions.Add(Session.Events.WorldChanged.Subscribe(WorldChange));
+        subscriptions.Add(Session.Events.ProductUnlocked.Subscribe(_ => ProductionRefresh()));
+        subscriptions.Add(Session.Events.ProductLevelRaised.Subscribe(_ => ProductionRefresh()));
+        subscriptions.Add(Session.Events.UpgradesChanged.Subscribe(UpgradeRefresh));
     }
 
     public void ClearMsg()
     {
-        Send.UnregisterMsg(SendType.WorldChange, WorldChange);
-        Send.UnregisterMsg(SendType.ProductionUnlock, ProductionRefresh);
-        Send.UnregisterMsg(SendType.ProductionUpgrade, ProductionRefresh);
-        Send.UnregisterMsg(SendType.UpgradeRefresh, UpgradeRefresh);
+        subscriptions.Clear();
     }
 
     /// <summary>The game starts playing: tutorial check, running state, income, then the offline reward.</summary>
@@ -65,9 +64,9 @@ public class BattleMgr : SessionPart
         secondIncome = sum * customerRatio * cashierRatio / 10;
     }
 
-    private void WorldChange(object[] objs) => CheckSecondIncome();
+    private void WorldChange(WorldChanged e) => CheckSecondIncome();
 
-    private void ProductionRefresh(object[] objs) => CheckSecondIncome();
+    private void ProductionRefresh() => CheckSecondIncome();
 
-    private void UpgradeRefresh(object[] objs) => CheckSecondIncome();
+    private void UpgradeRefresh(UpgradesChanged e) => CheckSecondIncome();
 }

@@ -38,7 +38,7 @@ public class CurrencyMgr : SessionPart
 
             m_Coin = value;
             LocalSave.SetString(COIN_KEY, FormatCoin(value));
-            Send.SendMsg(SendType.GoldChange);
+            Session.Events.BalanceChanged.Raise(new BalanceChanged());
         }
     }
 
@@ -53,7 +53,7 @@ public class CurrencyMgr : SessionPart
 
     public void AddCoin(double add) => Coin = Coin + add;
 
-    /// <summary>Adds coins the player earned and tells the ledger where they came from (<see cref="SendType.CoinEarned"/>).</summary>
+    /// <summary>Adds coins the player earned and tells the ledger where they came from (<see cref="MushroomHollow.CoinEarned"/>).</summary>
     public void EarnCoin(double add, CoinSource source)
     {
         var before = m_Coin;
@@ -61,7 +61,7 @@ public class CurrencyMgr : SessionPart
         var earned = m_Coin - before;
         if (earned > 0)
         {
-            Send.SendMsg(SendType.CoinEarned, source, earned);
+            Session.Events.CoinEarned.Raise(new CoinEarned(source, earned));
         }
     }
 

@@ -3,6 +3,8 @@ namespace MushroomHollow;
 /// <summary>The tutorial step: advanced only by its own event, once, and saved.</summary>
 public class GuideMgr : SessionPart
 {
+    private readonly SubscriptionList subscriptions = new();
+
     public GuideMgr(GameSession session)
         : base(session)
     {
@@ -35,9 +37,9 @@ public class GuideMgr : SessionPart
 
     public void Clear() => ClearMsg();
 
-    public void InitMsg() => Send.RegisterMsg(SendType.GoldChange, GoldChange);
+    public void InitMsg() => subscriptions.Add(Session.Events.BalanceChanged.Subscribe(GoldChange));
 
-    public void ClearMsg() => Send.UnregisterMsg(SendType.GoldChange, GoldChange);
+    public void ClearMsg() => subscriptions.Clear();
 
     public void StartBattle() => CheckGuide();
 
@@ -54,7 +56,7 @@ public class GuideMgr : SessionPart
         }
 
         GuideID = (int)type + 1;
-        Send.SendMsg(SendType.GuideChange);
+        Session.Events.GuideChanged.Raise(new GuideChanged());
         CheckGuide();
     }
 
@@ -69,5 +71,5 @@ public class GuideMgr : SessionPart
         Session.WorldViews.CheckGuide();
     }
 
-    private void GoldChange(object[] objs) => CheckGuide();
+    private void GoldChange(BalanceChanged e) => CheckGuide();
 }

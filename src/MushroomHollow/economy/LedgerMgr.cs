@@ -11,6 +11,8 @@ namespace MushroomHollow;
 /// </summary>
 public sealed class LedgerMgr : SessionPart
 {
+    private readonly SubscriptionList subscriptions = new();
+
     /// <summary>Seconds of play per sample.</summary>
     public const float SampleSeconds = 10f;
 
@@ -30,8 +32,6 @@ public sealed class LedgerMgr : SessionPart
     public const float SaveSeconds = 60f;
 
     private readonly List<double> slots = new();
-    private readonly BroadcastCallBack onCoinEarned;
-    private readonly BroadcastCallBack onWorldChange;
     private double pendingCoins;
     private float pendingSeconds;
     private float sinceSave;
@@ -41,8 +41,6 @@ public sealed class LedgerMgr : SessionPart
     public LedgerMgr(GameSession session)
         : base(session)
     {
-        onCoinEarned = OnCoinEarned;
-        onWorldChange = OnWorldChange;
     }
 
     /// <summary>The world the samples belong to.</summary>
@@ -102,8 +100,8 @@ public sealed class LedgerMgr : SessionPart
         if (!inited)
         {
             inited = true;
-            Send.RegisterMsg(SendType.CoinEarned, onCoinEarned);
-            Send.RegisterMsg(SendType.WorldChange, onWorldChange);
+            subscriptions.Add(Session.Events.CoinEarned.Subscribe(OnCoinEarned));
+            subscriptions.Add(Session.Events.WorldChanged.Subscribe(OnWorldChange));
         }
     }
 
@@ -254,9 +252,10 @@ public sealed class LedgerMgr : SessionPart
         Version++;
     }
 
-    private void OnCoinEarned(object[] objs)
+    private void OnCoinEarned(CoinEarned e)
     {
-        if (objs.Length < 2 || objs[0] is not CoinSource source || objs[1] is not double amount || !double.IsFinite(amount) || amount <= 0)
+        var (source, amount) = (e.Source, e.Amount);
+        if (!double.IsFinite(amount) || amount <= 0)
         {
             return;
         }
@@ -278,7 +277,7 @@ public sealed class LedgerMgr : SessionPart
     }
 
     // The samples are the current world's: a new world starts them over.
-    private void OnWorldChange(object[] objs)
+    private void OnWorldChange(WorldChanged e)
     {
         var world = Session.Worlds.CurWorldID;
         if (world == WorldID)

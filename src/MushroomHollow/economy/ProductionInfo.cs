@@ -200,7 +200,7 @@ public class ProductionInfo : BaseInfoData
         RefreshData();
         if (m_lv != 1)
         {
-            Send.SendMsg(SendType.ProductionUpgrade, productID);
+            Session.Events.ProductLevelRaised.Raise(new ProductLevelRaised(productID));
             Session.Guide.NextGuide(GuideType.UpgradeMushroom);
             if (refProduct.WorldID == 100 && m_lv == 15 && productID == 1 && Session.Worlds.GetLogWorldId() == 100)
             {
@@ -211,7 +211,7 @@ public class ProductionInfo : BaseInfoData
             return;
         }
 
-        Send.SendMsg(SendType.ProductionUnlock);
+        Session.Events.ProductUnlocked.Raise(new ProductUnlocked());
         if (productID <= 6)
         {
             MushroomUnlockWindow.OpenWindow(Session, this);
@@ -222,7 +222,7 @@ public class ProductionInfo : BaseInfoData
         Session.Guide.NextGuide(GuideType.UnlockMushroom);
         if (productID == 1)
         {
-            Send.SendMsg(SendType.GuideChange);
+            Session.Events.GuideChanged.Raise(new GuideChanged());
         }
     }
 

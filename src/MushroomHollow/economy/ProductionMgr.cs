@@ -3,6 +3,8 @@ namespace MushroomHollow;
 /// <summary>Owns the product lines of every world, built from the product table.</summary>
 public class ProductionMgr : SessionPart
 {
+    private readonly SubscriptionList subscriptions = new();
+
     public ProductionMgr(GameSession session)
         : base(session)
     {
@@ -38,11 +40,11 @@ public class ProductionMgr : SessionPart
 
     public void Clear() => ClearMsg();
 
-    public void InitMsg() => Send.RegisterMsg(SendType.ProductionRefreshData, ProductionRefreshData);
+    public void InitMsg() => subscriptions.Add(Session.Events.ProductionRatesStale.Subscribe(ProductionRefreshData));
 
-    public void ClearMsg() => Send.UnregisterMsg(SendType.ProductionRefreshData, ProductionRefreshData);
+    public void ClearMsg() => subscriptions.Clear();
 
-    public void ProductionRefreshData(object[] objs) => GetCurGroup()?.RefreshData();
+    public void ProductionRefreshData(ProductionRatesStale e) => GetCurGroup()?.RefreshData();
 
     public ProductionGroup? GetGroup(int worldID) => groupDic.TryGetValue(worldID, out var g) ? g : null;
 

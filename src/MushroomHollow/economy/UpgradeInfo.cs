@@ -29,8 +29,8 @@ public class UpgradeInfo : BaseInfoData
     public override void Upgrade(bool isFree)
     {
         base.Upgrade(isFree);
-        Send.SendMsg(SendType.ProductionRefreshData);
-        Send.SendMsg(SendType.UpgradeRefresh);
+        Session.Events.ProductionRatesStale.Raise(new ProductionRatesStale());
+        Session.Events.UpgradesChanged.Raise(new UpgradesChanged());
         switch (refUpgrade.UpgradeType)
         {
             case UpgradeType.Cashier:
@@ -50,7 +50,7 @@ public class UpgradeInfo : BaseInfoData
                 var before = now - (int)refUpgrade.Profit;
                 if (before < 1 && now >= 1)
                 {
-                    Send.SendMsg(SendType.GuideChange);
+                    Session.Events.GuideChanged.Raise(new GuideChanged());
                     if (group.worldID > WorldMgr.FirstWorldID)
                     {
                         Session.WorldViews.curWorldView?.ForestView.CreateBigExCoin();
@@ -58,7 +58,7 @@ public class UpgradeInfo : BaseInfoData
                 }
                 else if (before < 2 && now >= 2)
                 {
-                    Send.SendMsg(SendType.GuideChange);
+                    Session.Events.GuideChanged.Raise(new GuideChanged());
                 }
 
                 break;

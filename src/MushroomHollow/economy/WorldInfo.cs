@@ -49,7 +49,7 @@ public class WorldInfo
     {
         Session.Currency.AddCoin(-refWorld.UnlockCost);
         IsUnlock = true;
-        Send.SendMsg(SendType.WorldUnlock);
+        Session.Events.WorldUnlocked.Raise(new WorldUnlocked());
         Session.Worlds.ChangeWorld(refWorld.Index);
         SendUnlockEvent();
     }

@@ -116,7 +116,7 @@ public class WorldMgr : SessionPart
         }
 
         CurWorldID = worldID;
-        Send.SendMsg(SendType.WorldChange);
+        Session.Events.WorldChanged.Raise(new WorldChanged());
         Session.Currency.ResetCoin();
     }
 }

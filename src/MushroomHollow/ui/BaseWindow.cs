@@ -6,7 +6,8 @@ namespace MushroomHollow;
 /// open and close animations its <see cref="WindowInfo"/> asks for on unscaled time, and holds a
 /// dimming mask and an invisible close-on-tap backdrop when configured. Windows are never destroyed.
 /// Derived windows bind controls in <see cref="InitCtrl"/>, refresh in <see cref="OnPreOpen"/> or
-/// <see cref="OnOpen"/>, subscribe in <see cref="InitMsg"/> and unsubscribe in <see cref="ClearMsg"/>.
+/// <see cref="OnOpen"/>, and subscribe to events and buttons in <see cref="InitMsg"/>, adding each
+/// subscription to <see cref="Subscriptions"/>: they all end when the window starts closing.
 /// </summary>
 public class BaseWindow : GameComponent
 {
@@ -28,6 +29,9 @@ public class BaseWindow : GameComponent
     public CanvasGroup? canvasGroup;
 
     private Tween? alphaTween;
+
+    /// <summary>What the window listens to while it is open (events, buttons); cleared when it starts closing.</summary>
+    protected SubscriptionList Subscriptions { get; } = new();
 
     /// <summary>The window's settings (defaults when its template has none).</summary>
     public WindowInfo windowInfo => m_windowInfo ??= GetComponent<WindowInfo>() ?? AddComponent<WindowInfo>();
@@ -62,6 +66,7 @@ public class BaseWindow : GameComponent
 
         hasOpen = false;
         ClearMsg();
+        Subscriptions.Clear();
         OnPreClose();
         StopAnim(); // an open animation must not finish (and call OnOpen) on a closed window
         if (!needPlay)
@@ -221,12 +226,12 @@ public class BaseWindow : GameComponent
         SceneObject.SetActive(false);
     }
 
-    /// <summary>Subscribe to buttons and messages (each opening).</summary>
+    /// <summary>Subscribe to buttons and events (each opening), keeping the subscriptions in <see cref="Subscriptions"/>.</summary>
     public virtual void InitMsg()
     {
     }
 
-    /// <summary>Undo <see cref="InitMsg"/> (each closing).</summary>
+    /// <summary>What else must stop when the window starts closing (its subscriptions end by themselves).</summary>
     public virtual void ClearMsg()
     {
     }

@@ -120,8 +120,8 @@ public sealed class KeyboardCtrl : SessionPart
 
         // Moving the view right is dragging the world left; up on screen is a drag downwards.
         var drag = new Vector2(-dir.X * Screen.Width, dir.Y * Screen.Height) * (PanScreensPerSecond * dt);
-        Send.SendMsg(SendType.CtrlDown, centre);
-        Send.SendMsg(SendType.CtrlDrag, centre + drag);
+        Session.Events.WorldPressed.Raise(new WorldPressed(centre));
+        Session.Events.WorldDragged.Raise(new WorldDragged(centre + drag));
     }
 
     private static int Held(Key[] keys)

@@ -40,9 +40,7 @@ public sealed class LoadingWindow : BaseWindow
         }
     }
 
-    public override void InitMsg() => Send.RegisterMsg(SendType.LoadingProgress, OnLoadingProgress);
-
-    public override void ClearMsg() => Send.UnregisterMsg(SendType.LoadingProgress, OnLoadingProgress);
+    public override void InitMsg() => Subscriptions.Add(Session.Events.LoadingProgressed.Subscribe(OnLoadingProgress));
 
     protected override void Update()
     {
@@ -68,7 +66,7 @@ public sealed class LoadingWindow : BaseWindow
         }
     }
 
-    private void OnLoadingProgress(object[] objs)
+    private void OnLoadingProgress(LoadingProgressed e)
     {
         // The value is not used; the bar paces itself.
     }

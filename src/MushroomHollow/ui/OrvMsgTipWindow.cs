@@ -51,12 +51,7 @@ public sealed class OrvMsgTipWindow : BaseWindow
 
     public override void InitMsg()
     {
-        btnClose?.onClick.AddListener(OnCloseClick);
-    }
-
-    public override void ClearMsg()
-    {
-        btnClose?.onClick.RemoveListener(OnCloseClick);
+        Subscriptions.Add(btnClose?.onClick.AddListener(OnCloseClick));
     }
 
     /// <summary>Shows a text (a language key, formatted with the arguments) and opens the notice.</summary>

@@ -14,14 +14,8 @@ public sealed class RateWindow : BaseWindow
 
     public override void InitMsg()
     {
-        btnYes?.onClick.AddListener(OnYesClick);
-        btnNo?.onClick.AddListener(OnNoClick);
-    }
-
-    public override void ClearMsg()
-    {
-        btnYes?.onClick.RemoveListener(OnYesClick);
-        btnNo?.onClick.RemoveListener(OnNoClick);
+        Subscriptions.Add(btnYes?.onClick.AddListener(OnYesClick));
+        Subscriptions.Add(btnNo?.onClick.AddListener(OnNoClick));
     }
 
     public void OnYesClick()

@@ -56,7 +56,7 @@ public sealed class WindowMgr : SessionPart
         openList.Add(winName);
         window.Transform.SetAsLastSibling();
         window.DoOpen();
-        Send.SendMsg(SendType.WindowOpened, window);
+        Session.Events.WindowOpened.Raise(new WindowOpened(window));
     }
 
     public void CloseWindow<T>()
@@ -78,7 +78,7 @@ public sealed class WindowMgr : SessionPart
 
         openList.Remove(winName);
         window.DoClose(true);
-        Send.SendMsg(SendType.WindowClosed, window);
+        Session.Events.WindowClosed.Raise(new WindowClosed(window));
     }
 
     /// <summary>Closes every open window of a group, in opening order.</summary>

@@ -31,20 +31,18 @@ public abstract class BaseAreaView
         ItemGO.SetActive(true);
     }
 
-    /// <summary>Clear-down when the world is left: unsubscribe, hide.</summary>
+    /// <summary>Clear-down when the world is left: the area's subscriptions end, it hides.</summary>
     public virtual void ClearData()
     {
-        ClearMsg();
+        Subscriptions.Clear();
         ItemGO.SetActive(false);
     }
 
-    /// <summary>Subscribes the area's own messages.</summary>
-    public virtual void InitMsg()
-    {
-    }
+    /// <summary>What the area listens to while its world is current (events, buttons); cleared when the world is left.</summary>
+    protected SubscriptionList Subscriptions { get; } = new();
 
-    /// <summary>Unsubscribes what <see cref="InitMsg"/> subscribed.</summary>
-    public virtual void ClearMsg()
+    /// <summary>Subscribes the area to events and buttons, keeping the subscriptions in <see cref="Subscriptions"/>.</summary>
+    public virtual void InitMsg()
     {
     }
 

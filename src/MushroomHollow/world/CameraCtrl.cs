@@ -7,6 +7,8 @@ namespace MushroomHollow;
 /// </summary>
 public class CameraCtrl : SessionPart
 {
+    private readonly SubscriptionList subscriptions = new();
+
     public const string ClickLayer = "Click";
     public const string UpgradeTag = "Upgrade";
 
@@ -57,16 +59,10 @@ public class CameraCtrl : SessionPart
     /// <summary>The layer taps can hit.</summary>
     public string layer = ClickLayer;
 
-    private readonly BroadcastCallBack onCtrlDrag;
-    private readonly BroadcastCallBack onCtrlDown;
-    private readonly BroadcastCallBack onCtrlUp;
 
     public CameraCtrl(GameSession session)
         : base(session)
     {
-        onCtrlDrag = OnCtrlDrag;
-        onCtrlDown = OnCtrlDown;
-        onCtrlUp = OnCtrlUp;
     }
 
     public void Init()
@@ -91,16 +87,14 @@ public class CameraCtrl : SessionPart
 
     public void InitMsg()
     {
-        Send.RegisterMsg(SendType.CtrlDrag, onCtrlDrag);
-        Send.RegisterMsg(SendType.CtrlDown, onCtrlDown);
-        Send.RegisterMsg(SendType.CtrlUp, onCtrlUp);
+        subscriptions.Add(Session.Events.WorldDragged.Subscribe(OnCtrlDrag));
+        subscriptions.Add(Session.Events.WorldPressed.Subscribe(OnCtrlDown));
+        subscriptions.Add(Session.Events.WorldReleased.Subscribe(OnCtrlUp));
     }
 
     public void ClearMsg()
     {
-        Send.UnregisterMsg(SendType.CtrlDrag, onCtrlDrag);
-        Send.UnregisterMsg(SendType.CtrlDown, onCtrlDown);
-        Send.UnregisterMsg(SendType.CtrlUp, onCtrlUp);
+        subscriptions.Clear();
     }
 
     /// <summary>Glide: critically damped towards <see cref="targetPos"/>, suspended while a fly-to runs.</summary>
@@ -165,21 +159,18 @@ public class CameraCtrl : SessionPart
     /// <summary>Which way the camera faces, so labels can turn towards the viewer.</summary>
     public Vector3 GetCameraForward() => m_camera == null || m_camera.IsDestroyed ? Vector3.UnitZ : m_camera.Forward;
 
-    public void OnCtrlDown(object[] objs)
+    public void OnCtrlDown(WorldPressed e)
     {
-        if (!TryReadPoint(objs, out var screenPos))
-        {
-            return;
-        }
-
+        var screenPos = e.Position;
         inDrag = false;
         downPoint = screenPos;
         lastPos = targetPos;
     }
 
-    public void OnCtrlDrag(object[] objs)
+    public void OnCtrlDrag(WorldDragged e)
     {
-        if (!TryReadPoint(objs, out var screenPos) || Pointer.TouchCount > 1 || tweener != null)
+        var screenPos = e.Position;
+        if (Pointer.TouchCount > 1 || tweener != null)
         {
             return;
         }
@@ -205,9 +196,10 @@ public class CameraCtrl : SessionPart
         targetPos = p;
     }
 
-    public void OnCtrlUp(object[] objs)
+    public void OnCtrlUp(WorldReleased e)
     {
-        if (!TryReadPoint(objs, out var screenPos) || Vector2.Distance(downPoint, screenPos) >= TapSlop || m_camera == null)
+        var screenPos = e.Position;
+        if (Vector2.Distance(downPoint, screenPos) >= TapSlop || m_camera == null)
         {
             return;
         }
@@ -228,17 +220,5 @@ public class CameraCtrl : SessionPart
         }
 
         hitObject.GetComponent<CoinProxy>()?.Collect();
-    }
-
-    private static bool TryReadPoint(object[] objs, out Vector2 point)
-    {
-        if (objs.Length > 0 && objs[0] is Vector2 v)
-        {
-            point = v;
-            return true;
-        }
-
-        point = default;
-        return false;
     }
 }

@@ -8,6 +8,8 @@ namespace MushroomHollow;
 /// </summary>
 public class WorldView
 {
+    private readonly SubscriptionList subscriptions = new();
+
     /// <summary>The game this belongs to.</summary>
     public GameSession Session { get; }
 
@@ -69,14 +71,6 @@ public class WorldView
     public Transform? maxTr;
 
     // Handlers are kept as fields so one delegate object subscribes and unsubscribes.
-    private readonly BroadcastCallBack onGoldChange;
-    private readonly BroadcastCallBack onProductionUnlock;
-    private readonly BroadcastCallBack onProductionUpgrade;
-    private readonly BroadcastCallBack onUnlockBigMushroom;
-    private readonly BroadcastCallBack onUpgradeSoup;
-    private readonly BroadcastCallBack onUpgradePotion;
-    private readonly BroadcastCallBack onUpgradeRefresh;
-    private readonly BroadcastCallBack onADRewardStateChange;
 
     public WorldView(GameSession session, SceneObject root)
     {
@@ -93,15 +87,6 @@ public class WorldView
         {
             Log.Warning("World " + root.Name + " has no camera limits \"Min\"/\"Max\"; the camera keeps its default limits");
         }
-
-        onGoldChange = GoldChange;
-        onProductionUnlock = ProductionUnlock;
-        onProductionUpgrade = ProductionUpgrade;
-        onUnlockBigMushroom = UnlockBigMushroom;
-        onUpgradeSoup = UpgradeSoup;
-        onUpgradePotion = UpgradePotion;
-        onUpgradeRefresh = UpgradeRefresh;
-        onADRewardStateChange = ADRewardStateChange;
     }
 
     /// <summary>The world's root object.</summary>
@@ -183,7 +168,7 @@ public class WorldView
         }
     }
 
-    /// <summary>Clear-down on any world change: areas cleared, messages unsubscribed, root hidden.</summary>
+    /// <summary>Clear-down on any world change: areas cleared, subscriptions ended, root hidden.</summary>
     public void ClearData()
     {
         CustomerAreaView.ClearData();
@@ -330,55 +315,48 @@ public class WorldView
 
     private void InitMsg()
     {
-        Send.RegisterMsg(SendType.GoldChange, onGoldChange);
-        Send.RegisterMsg(SendType.ProductionUnlock, onProductionUnlock);
-        Send.RegisterMsg(SendType.ProductionUpgrade, onProductionUpgrade);
-        Send.RegisterMsg(SendType.UnlockBigMushroom, onUnlockBigMushroom);
-        Send.RegisterMsg(SendType.UpgradeSoup, onUpgradeSoup);
-        Send.RegisterMsg(SendType.UpgradePotion, onUpgradePotion);
-        Send.RegisterMsg(SendType.UpgradeRefresh, onUpgradeRefresh);
-        Send.RegisterMsg(SendType.ADRewardStateChange, onADRewardStateChange);
+        subscriptions.Add(Session.Events.BalanceChanged.Subscribe(GoldChange));
+        subscriptions.Add(Session.Events.ProductUnlocked.Subscribe(ProductionUnlock));
+        subscriptions.Add(Session.Events.ProductLevelRaised.Subscribe(ProductionUpgrade));
+        subscriptions.Add(Session.Events.BigMushroomUnlocked.Subscribe(UnlockBigMushroom));
+        subscriptions.Add(Session.Events.SoupUpgraded.Subscribe(UpgradeSoup));
+        subscriptions.Add(Session.Events.PotionUpgraded.Subscribe(UpgradePotion));
+        subscriptions.Add(Session.Events.UpgradesChanged.Subscribe(UpgradeRefresh));
+        subscriptions.Add(Session.Events.RewardStateChanged.Subscribe(ADRewardStateChange));
     }
 
     private void ClearMsg()
     {
-        Send.UnregisterMsg(SendType.GoldChange, onGoldChange);
-        Send.UnregisterMsg(SendType.ProductionUnlock, onProductionUnlock);
-        Send.UnregisterMsg(SendType.ProductionUpgrade, onProductionUpgrade);
-        Send.UnregisterMsg(SendType.UnlockBigMushroom, onUnlockBigMushroom);
-        Send.UnregisterMsg(SendType.UpgradeSoup, onUpgradeSoup);
-        Send.UnregisterMsg(SendType.UpgradePotion, onUpgradePotion);
-        Send.UnregisterMsg(SendType.UpgradeRefresh, onUpgradeRefresh);
-        Send.UnregisterMsg(SendType.ADRewardStateChange, onADRewardStateChange);
+        subscriptions.Clear();
     }
 
-    private void GoldChange(object[] objs)
+    private void GoldChange(BalanceChanged e)
     {
         RefreshUpgradeTip();
         RefreshUnlock();
     }
 
-    private void ProductionUnlock(object[] objs)
+    private void ProductionUnlock(ProductUnlocked e)
     {
         Refresh();
         IncubationRoomView.RefreshMushroom();
     }
 
-    private void ProductionUpgrade(object[] objs) => IncubationRoomView.RefreshUpgradeTip();
+    private void ProductionUpgrade(ProductLevelRaised e) => IncubationRoomView.RefreshUpgradeTip();
 
-    private void UnlockBigMushroom(object[] objs) => ForestView.RefreshBigMushroom(true);
+    private void UnlockBigMushroom(BigMushroomUnlocked e) => ForestView.RefreshBigMushroom(true);
 
-    private void UpgradeSoup(object[] objs) => SoupAreaView?.PlayUpgradeEffect();
+    private void UpgradeSoup(SoupUpgraded e) => SoupAreaView?.PlayUpgradeEffect();
 
-    private void UpgradePotion(object[] objs) => PotionAreaView?.PlayUpgradeEffect();
+    private void UpgradePotion(PotionUpgraded e) => PotionAreaView?.PlayUpgradeEffect();
 
-    private void UpgradeRefresh(object[] objs)
+    private void UpgradeRefresh(UpgradesChanged e)
     {
         Refresh();
         RefreshUpgradeTip();
     }
 
-    private void ADRewardStateChange(object[] objs)
+    private void ADRewardStateChange(RewardStateChanged e)
     {
         CustomerAreaView.RefreshSpeedMul();
         GathererAreaView.RefreshSpeedMul();

@@ -7,6 +7,8 @@ namespace MushroomHollow;
 /// </summary>
 public class WorldViewMgr : SessionPart
 {
+    private readonly SubscriptionList subscriptions = new();
+
     public const string WorldFolder = "World";
     public const string ParticleFolder = "Particle";
     public const string FxEarnName = "FxEarn";
@@ -38,8 +40,6 @@ public class WorldViewMgr : SessionPart
         new(10, -50, 10), new(-10, -5, 10), new(10, -5, -10), new(-10, -5, -10),
     };
 
-    private readonly BroadcastCallBack onWorldChange;
-    private readonly BroadcastCallBack onGuideChange;
     private readonly Action<FxEarnProxy> recycleFxEarn;
     private readonly Action<FxAddProxy> recycleFxAdd;
 
@@ -49,8 +49,6 @@ public class WorldViewMgr : SessionPart
         : base(session)
     {
         guideHints = new GuideHints(this);
-        onWorldChange = WorldChange;
-        onGuideChange = GuideChange;
         recycleFxEarn = RecycleFxEarn;
         recycleFxAdd = RecycleFxAdd;
     }
@@ -65,14 +63,13 @@ public class WorldViewMgr : SessionPart
 
     public void InitMsg()
     {
-        Send.RegisterMsg(SendType.WorldChange, onWorldChange);
-        Send.RegisterMsg(SendType.GuideChange, onGuideChange);
+        subscriptions.Add(Session.Events.WorldChanged.Subscribe(WorldChange));
+        subscriptions.Add(Session.Events.GuideChanged.Subscribe(GuideChange));
     }
 
     public void ClearMsg()
     {
-        Send.UnregisterMsg(SendType.WorldChange, onWorldChange);
-        Send.UnregisterMsg(SendType.GuideChange, onGuideChange);
+        subscriptions.Clear();
     }
 
     /// <summary>Sets up the current world's view and makes it live.</summary>
@@ -127,7 +124,7 @@ public class WorldViewMgr : SessionPart
     public void OnUpdate() => curWorldView?.OnUpdate();
 
     /// <summary>A world change: every view cleared, earn labels recycled, the new world set up.</summary>
-    public void WorldChange(object[] objs)
+    public void WorldChange(WorldChanged e)
     {
         foreach (var view in worldViewDic.Values)
         {
@@ -145,7 +142,7 @@ public class WorldViewMgr : SessionPart
         InitWorld();
     }
 
-    public void GuideChange(object[] objs) => CheckGuide();
+    public void GuideChange(GuideChanged e) => CheckGuide();
 
     /// <summary>An earn label at <paramref name="pos"/>, facing the viewer.</summary>
     public void SpawnFxEarn(Vector3 pos, double gain, string iconStr, float mul)

@@ -107,7 +107,7 @@ public class StartUpTests
     {
         using var host = HeadlessHost.BootToMain();
         var progress = new List<float>();
-        Send.RegisterMsg(SendType.LoadingProgress, objs => progress.Add((float)objs[0]));
+        host.Session.Events.LoadingProgressed.Subscribe(e => progress.Add(e.Progress));
         var launch = Scene.Find("Launch");
         using var assets = new AssetFixture();
         assets.Write("templates/Scene/Meadow.json", "{ \"name\": \"Meadow\", \"children\": [ { \"name\": \"Grass\" }, { \"name\": \"Pond\" } ] }");

@@ -56,7 +56,7 @@ public sealed class UtilTests : IDisposable
         host.Session.Language.SetTextFormat(text, "{0} of {1}", 3, 8);
         Assert.Equal("3 of 8", text.text);
         text.text = "scribbled";
-        Send.SendMsg(SendType.LangChange, Send.EmptyArgs);
+        host.Session.Events.LanguageChanged.Raise(new LanguageChanged());
         Assert.Equal("3 of 8", text.text);
 
         host.Session.Language.SetTextFormat(text, "{0} and {1}", 1); // too few arguments: shown unformatted, reported
@@ -64,8 +64,8 @@ public sealed class UtilTests : IDisposable
         Assert.True(Log.Contains("is not a valid format", LogLevel.Error));
 
         text.SceneObject.Destroy();
-        Send.SendMsg(SendType.LangChange, Send.EmptyArgs);
-        Assert.Equal(0, host.Session.Bus.SubscriberCount(SendType.LangChange));
+        host.Session.Events.LanguageChanged.Raise(new LanguageChanged());
+        Assert.Equal(0, host.Session.Events.LanguageChanged.SubscriberCount);
     }
 
     [Fact]
@@ -113,7 +113,7 @@ public sealed class UtilTests : IDisposable
 
         var noText = new SceneObject("c").AddComponent<LangProxy>();
         Assert.Null(noText.txt);
-        Assert.Equal(2, host.Session.Bus.SubscriberCount(SendType.LangChange));
+        Assert.Equal(2, host.Session.Events.LanguageChanged.SubscriberCount);
     }
 
     [Fact]

@@ -29,7 +29,7 @@ public class SoundCueTests
         // The brown mushroom and two gatherers: sales come within the first minute.
         using var game = Boot(PastTutorial(100, Int("100_1_LV", 5), Int("100_Upgrade_17_LV", 1), Int("100_Upgrade_18_LV", 1)));
         var sales = 0;
-        Send.RegisterMsg(SendType.CoinEarned, objs => sales += (CoinSource)objs[0] == CoinSource.Sale ? 1 : 0);
+        game.Session.Events.CoinEarned.Subscribe(e => sales += e.Source == CoinSource.Sale ? 1 : 0);
         Assert.True(game.Host.StepUntil(() => sales > 0, 60 * 90), "a customer bought something within a minute and a half");
         game.Host.StepSeconds(0.2f);
         var first = Assert.Single(Sound(game).Of(SoundCue.Coin));

@@ -53,7 +53,7 @@ public sealed class LanguageTests : IDisposable
     {
         host.Session.Language.LocaleOverride = locale;
         SystemLanguage? announced = null;
-        Send.RegisterMsg(SendType.LangChange, args => announced = (SystemLanguage)args[0]);
+        host.Session.Events.LanguageChanged.Subscribe(e => announced = e.Language);
         host.Session.Language.Init();
         Assert.Equal(expected, host.Session.Language.CurLanguage);
         Assert.Equal(expected, announced);

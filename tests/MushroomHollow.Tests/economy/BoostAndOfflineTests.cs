@@ -21,7 +21,7 @@ public sealed class BoostAndOfflineTests : IDisposable
     [Fact]
     public void IncomeBoostStartsExtendsAndEndsWithinASecond()
     {
-        var rec = new MessageRecorder();
+        var rec = new EventRecorder(fx.Session);
         fx.BootAndStart();
         var mgr = fx.Session.AdRewards;
         Assert.Equal(1f, mgr.GetMul(ADRewardType.IncomeBoost));
@@ -36,7 +36,7 @@ public sealed class BoostAndOfflineTests : IDisposable
         Assert.Equal(ADRewardState.InUse, Income.state);
         Assert.Equal(2f, mgr.GetMul(ADRewardType.IncomeBoost));
         Assert.Equal(1f, mgr.GetMul(ADRewardType.SpeedBoost));
-        Assert.Equal(new object[] { ADRewardType.IncomeBoost }, Assert.Single(rec.Sent).Args);
+        Assert.Equal(new RewardStateChanged(ADRewardType.IncomeBoost), Assert.Single(rec.Sent));
 
         WallClock.Set(T0 + 100);
         Income.Use(); // extends from the end time, not from now
@@ -55,7 +55,7 @@ public sealed class BoostAndOfflineTests : IDisposable
         Assert.Equal(0, Income.RewardTime);
         Assert.Equal("0", PreferenceStore.GetString("AD_IncomeBoost_RewardTime", ""));
         Assert.Equal(3, rec.Sent.Count);
-        Assert.Equal(SendType.ADRewardStateChange, rec.Sent[2].Type);
+        Assert.IsType<RewardStateChanged>(rec.Sent[2]);
     }
 
     [Fact]
@@ -88,7 +88,7 @@ public sealed class BoostAndOfflineTests : IDisposable
 
         WallClock.Set(T0 + 200);
         fx.Restart();
-        var rec = new MessageRecorder();
+        var rec = new EventRecorder(fx.Session);
         fx.BootAndStart();
         Assert.Equal(ADRewardState.InUse, Income.state);
         Assert.Equal(T0 + 300, Income.RewardTime);
@@ -97,7 +97,7 @@ public sealed class BoostAndOfflineTests : IDisposable
         Assert.Equal("0", PreferenceStore.GetString("AD_SpeedBoost_RewardTime", ""));
         Assert.Equal(2f, fx.Session.AdRewards.GetMul(ADRewardType.IncomeBoost));
         Assert.Equal(1f, fx.Session.AdRewards.GetMul(ADRewardType.SpeedBoost));
-        Assert.DoesNotContain(SendType.ADRewardStateChange, rec.Types);
+        Assert.DoesNotContain(typeof(RewardStateChanged), rec.Types);
     }
 
     [Fact]

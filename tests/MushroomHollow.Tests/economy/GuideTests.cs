@@ -64,12 +64,12 @@ public sealed class GuideTests : IDisposable
     {
         fx.ThreeWorlds();
         PreferenceStore.SetInt("GUIDE_ID", 1);
-        var rec = new MessageRecorder();
+        var rec = new EventRecorder(fx.Session);
         fx.Boot();
         fx.Session.Guide.NextGuide(GuideType.UnlockMushroom);
         Assert.Empty(rec.Types);
         fx.Session.Guide.NextGuide(GuideType.UpgradeGatherer);
-        Assert.Equal(new[] { SendType.GuideChange }, rec.Types);
+        Assert.Equal(new[] { typeof(GuideChanged) }, rec.Types);
         Assert.Equal(2, PreferenceStore.GetInt("GUIDE_ID", -1));
     }
 }

@@ -79,19 +79,19 @@ public sealed class WorldAndCoinTests : IDisposable
     public void WorldChangeSendsItsMessagesInOrderAndLeavesExactlySixCoins()
     {
         SmallWorlds();
-        var rec = new MessageRecorder();
+        var rec = new EventRecorder(fx.Session);
         fx.BootAndStart();
         fx.Session.Currency.Coin = 123456.75;
         rec.Clear();
         fx.Session.Worlds.GetNextWorldInfo()!.Unlock();
-        Assert.Equal(new[] { SendType.GoldChange, SendType.WorldUnlock, SendType.WorldChange, SendType.GoldChange }, rec.Types);
+        Assert.Equal(new[] { typeof(BalanceChanged), typeof(WorldUnlocked), typeof(WorldChanged), typeof(BalanceChanged) }, rec.Types);
         Assert.Equal(6, fx.Session.Currency.Coin);
         Assert.Equal("6", PreferenceStore.GetString("Coin", ""));
 
         // Resetting an already reset balance is still announced.
         rec.Clear();
         fx.Session.Currency.ResetCoin();
-        Assert.Equal(new[] { SendType.GoldChange }, rec.Types);
+        Assert.Equal(new[] { typeof(BalanceChanged) }, rec.Types);
     }
 
     [Theory]
@@ -173,43 +173,43 @@ public sealed class WorldAndCoinTests : IDisposable
         fx.Product(100, 7);
         fx.Upgrade(100, UpgradeType.Gatherer, cost: 1, maxLevel: 3, index: 1);
         fx.Upgrade(100, UpgradeType.Customer, cost: 1, index: 2);
-        var rec = new MessageRecorder();
+        var rec = new EventRecorder(fx.Session);
         fx.BootAndStart();
         var line = fx.Line(1);
         fx.Session.Currency.Coin = 1000;
 
         rec.Clear();
         line.Upgrade(false); // unlock during tutorial step 0
-        Assert.Equal(new[] { SendType.GoldChange, SendType.Purchased, SendType.ProductionUnlock, SendType.WindowOpened, SendType.GuideChange, SendType.GuideChange }, rec.Types);
+        Assert.Equal(new[] { typeof(BalanceChanged), typeof(Purchased), typeof(ProductUnlocked), typeof(WindowOpened), typeof(GuideChanged), typeof(GuideChanged) }, rec.Types);
         Assert.Equal("production:100:1", Analytics.Events[^1].Name);
         Assert.Empty(Analytics.Events[^1].Values);
 
         rec.Clear();
         fx.UpgradeRow(1).Upgrade(false); // first gatherer, step 1
-        Assert.Equal(new[] { SendType.GoldChange, SendType.Purchased, SendType.ProductionRefreshData, SendType.UpgradeRefresh, SendType.GuideChange, SendType.GuideChange }, rec.Types);
+        Assert.Equal(new[] { typeof(BalanceChanged), typeof(Purchased), typeof(ProductionRatesStale), typeof(UpgradesChanged), typeof(GuideChanged), typeof(GuideChanged) }, rec.Types);
 
         rec.Clear();
         line.Upgrade(false); // level 2, step 2
-        Assert.Equal(new[] { SendType.GoldChange, SendType.Purchased, SendType.ProductionUpgrade, SendType.GuideChange }, rec.Types);
-        Assert.Equal(new object[] { 1 }, rec.Sent[2].Args);
-        Assert.Same(line, rec.Sent[1].Args[0]);
+        Assert.Equal(new[] { typeof(BalanceChanged), typeof(Purchased), typeof(ProductLevelRaised), typeof(GuideChanged) }, rec.Types);
+        Assert.Equal(new ProductLevelRaised(1), rec.Sent[2]);
+        Assert.Same(line, Assert.IsType<Purchased>(rec.Sent[1]).Item);
 
         rec.Clear();
         fx.UpgradeRow(1).Upgrade(false); // second gatherer: no step to advance, gatherer count 2
-        Assert.Equal(new[] { SendType.GoldChange, SendType.Purchased, SendType.ProductionRefreshData, SendType.UpgradeRefresh, SendType.GuideChange }, rec.Types);
+        Assert.Equal(new[] { typeof(BalanceChanged), typeof(Purchased), typeof(ProductionRatesStale), typeof(UpgradesChanged), typeof(GuideChanged) }, rec.Types);
 
         rec.Clear();
         fx.UpgradeRow(1).Upgrade(false); // third: nothing more
-        Assert.Equal(new[] { SendType.GoldChange, SendType.Purchased, SendType.ProductionRefreshData, SendType.UpgradeRefresh }, rec.Types);
+        Assert.Equal(new[] { typeof(BalanceChanged), typeof(Purchased), typeof(ProductionRatesStale), typeof(UpgradesChanged) }, rec.Types);
 
         rec.Clear();
         fx.Line(2).Upgrade(false); // another mushroom: no tutorial step, no guide message
-        Assert.Equal(new[] { SendType.GoldChange, SendType.Purchased, SendType.ProductionUnlock }, rec.Types);
+        Assert.Equal(new[] { typeof(BalanceChanged), typeof(Purchased), typeof(ProductUnlocked) }, rec.Types);
 
         rec.Clear();
         var coins = fx.Session.Currency.Coin;
         fx.Line(7).Upgrade(true); // the soup line opens for free
-        Assert.Equal(new[] { SendType.Purchased, SendType.ProductionUnlock }, rec.Types);
+        Assert.Equal(new[] { typeof(Purchased), typeof(ProductUnlocked) }, rec.Types);
         Assert.Equal(coins, fx.Session.Currency.Coin);
         Assert.Equal("production:100:7", Analytics.Events[^1].Name);
     }

@@ -52,7 +52,7 @@ public sealed class FrameworkWindowTests : IDisposable
         var w = fx.Session.Windows.Get<LoadingWindow>()!;
         Assert.Same(fx.Session.UIRoot!.systemCanvas, w.Transform.Parent);
         Assert.True(w.imgFill!.fillAmount < 0.1f);
-        Send.SendMsg(SendType.LoadingProgress, 0.5f);
+        fx.Session.Events.LoadingProgressed.Raise(new LoadingProgressed(0.5f));
         WindowFixture.Frames(1f);
         var early = w.imgFill.fillAmount;
         Assert.InRange(early, 0.5f, LoadingWindow.CreepTarget);
@@ -62,7 +62,7 @@ public sealed class FrameworkWindowTests : IDisposable
         fx.Session.Windows.CloseWindow<LoadingWindow>();
         WindowFixture.Frames(0.5f);
         Assert.False(w.SceneObject.ActiveSelf);
-        Assert.Equal(0, fx.Session.Bus.SubscriberCount(SendType.LoadingProgress));
+        Assert.Equal(0, fx.Session.Events.LoadingProgressed.SubscriberCount);
     }
 
     [Fact]

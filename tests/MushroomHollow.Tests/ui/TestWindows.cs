@@ -19,11 +19,7 @@ public class CountingWindow<T> : BaseWindow
         base.OnClose();
     }
 
-    public override void InitMsg() => Send.RegisterMsg(SendType.GoldChange, OnGold);
-
-    public override void ClearMsg() => Send.UnregisterMsg(SendType.GoldChange, OnGold);
-
-    private void OnGold(object[] objs) => messages++;
+    public override void InitMsg() => Subscriptions.Add(Session.Events.BalanceChanged.Subscribe(_ => messages++));
 }
 
 public sealed class GroupWindowA : CountingWindow<GroupWindowA>

@@ -110,12 +110,12 @@ public sealed class WindowMgrTests : IDisposable
             WindowFixture.Frames(0.35f);
             Assert.Equal(1, w.opened);
             Assert.Equal(Vector3.One, w.Transform.LocalScale);
-            Send.SendMsg(SendType.GoldChange);
+            fx.Session.Events.BalanceChanged.Raise(new BalanceChanged());
             Assert.Equal(1, w.messages);
 
             Mgr.CloseWindow<ScaleWindow>();
             Assert.False(w.hasOpen);
-            Send.SendMsg(SendType.GoldChange);
+            fx.Session.Events.BalanceChanged.Raise(new BalanceChanged());
             Assert.Equal(1, w.messages);
             WindowFixture.Frames(0.2f);
             Assert.True(w.SceneObject.ActiveSelf);

@@ -31,10 +31,16 @@ public class HudTests
     {
         // Two gatherers: the after-tutorial hint for the first gatherers does not fly the camera.
         using var game = Boot(PastTutorial(10, Int("100_1_LV", 1), Int("100_Upgrade_17_LV", 1), Int("100_Upgrade_18_LV", 1)));
-        var sent = new MessageRecorder();
-        List<(SendType Type, Vector2 At)> Ctrl() => sent.Sent
-            .Where(s => s.Type is SendType.CtrlDown or SendType.CtrlDrag or SendType.CtrlUp)
-            .Select(s => (s.Type, (Vector2)s.Args[0])).ToList();
+        var sent = new EventRecorder(game.Session);
+        List<(Type Type, Vector2 At)> Ctrl() => sent.Sent
+            .Select(s => s switch
+            {
+                WorldPressed p => (typeof(WorldPressed), p.Position),
+                WorldDragged d => (typeof(WorldDragged), d.Position),
+                WorldReleased r => (typeof(WorldReleased), r.Position),
+                _ => (null!, default(Vector2)),
+            })
+            .Where(s => s.Item1 != null).ToList();
 
         // A drag on the world: press, a drag every frame it moves, release; the camera pans.
         var before = game.Session.Camera.targetPos;
@@ -42,15 +48,15 @@ public class HudTests
         game.Host.DragTo(World + new Vector2(-120, -150), 10);
         game.Host.Release();
         var drag = Ctrl();
-        Assert.Equal((SendType.CtrlDown, World), drag[0]);
-        Assert.Equal(10, drag.Count(m => m.Type == SendType.CtrlDrag));
-        Assert.Equal((SendType.CtrlUp, World + new Vector2(-120, -150)), drag[^1]);
+        Assert.Equal((typeof(WorldPressed), World), drag[0]);
+        Assert.Equal(10, drag.Count(m => m.Type == typeof(WorldDragged)));
+        Assert.Equal((typeof(WorldReleased), World + new Vector2(-120, -150)), drag[^1]);
         Assert.NotEqual(before, game.Session.Camera.targetPos);
 
         // A tap that does not move: down and up, no drag.
         sent.Clear();
         game.Host.Tap(World);
-        Assert.Equal(new[] { SendType.CtrlDown, SendType.CtrlUp }, Ctrl().Select(m => m.Type));
+        Assert.Equal(new[] { typeof(WorldPressed), typeof(WorldReleased) }, Ctrl().Select(m => m.Type));
 
         // A drag that starts on the coin bar (or a button) and moves onto the world sends nothing.
         sent.Clear();
@@ -182,7 +188,7 @@ public class HudTests
         Assert.False(fly.SceneObject.ActiveSelf);
 
         fly.Show();
-        Send.SendMsg(SendType.WorldChange);
+        game.Session.Events.WorldChanged.Raise(default);
         Assert.False(fly.inFly || fly.SceneObject.ActiveSelf);
     }
 

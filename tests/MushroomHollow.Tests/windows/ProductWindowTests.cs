@@ -17,7 +17,7 @@ public class ProductWindowTests
     {
         // The first start: 6 coins, the brown mushroom costs 5.
         using var game = Boot();
-        var sent = new MessageRecorder();
+        var sent = new EventRecorder(game.Session);
         game.Session.WorldViews.curWorldView!.IncubationRoomView.OnClick();
         game.Settle();
         Assert.True(game.IsOpen<UpgradeMushroomWindow>());
@@ -47,7 +47,7 @@ public class ProductWindowTests
         game.Tap<MushroomUnlockWindow>("Root/black/bg/btnOK");
         game.Settle();
         Assert.False(game.IsOpen<MushroomUnlockWindow>());
-        Assert.Single(sent.Types, SendType.UnlockBigMushroom);
+        Assert.Single(sent.Types, typeof(BigMushroomUnlocked));
     }
 
     [Fact]
@@ -55,7 +55,7 @@ public class ProductWindowTests
     {
         // World 101: steps at 10, 20, 30, 40; growing spots at 5, 15, 30. Level 29 of the brown mushroom.
         using var game = Boot(PastTutorial(1e9, Int("CUR_WORLD_ID_KEY", 101), Int("101_1_LV", 29), Int("101_2_LV", 1)));
-        var sent = new MessageRecorder();
+        var sent = new EventRecorder(game.Session);
         UpgradeMushroomWindow.OpenWindow(game.Session, ProductionType.Mushroom);
         game.Settle();
         var brown = Rows(game)[0];
@@ -77,10 +77,10 @@ public class ProductWindowTests
         // The tip pops for about a second and a half.
         game.Host.StepSeconds(1.6f);
         Assert.False(tip.ActiveSelf);
-        Assert.DoesNotContain(SendType.UnlockBigMushroom, sent.Types);
+        Assert.DoesNotContain(typeof(BigMushroomUnlocked), sent.Types);
 
         game.Tap<UpgradeMushroomWindow>("Root/black/bg/btnClose");
-        Assert.Single(sent.Types, SendType.UnlockBigMushroom);
+        Assert.Single(sent.Types, typeof(BigMushroomUnlocked));
         Assert.False(game.IsOpen<UpgradeMushroomWindow>());
     }
 

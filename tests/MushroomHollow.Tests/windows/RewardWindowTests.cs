@@ -30,14 +30,14 @@ public class RewardWindowTests
         Assert.Equal(game.Session.Tools.ACNum(reward, false, 3), window.txtReward!.text);
         Assert.Equal("Collect x2", window.txtBtnDesc!.text);
         AdService.BreakSeconds = 0.3f;
-        var sent = new MessageRecorder();
+        var sent = new EventRecorder(game.Session);
 
         game.Tap<ADRewardWindow>(button);
         game.Host.StepSeconds(1f);
         Assert.False(game.IsOpen<ADRewardWindow>());
         Assert.Equal(100 + (reward * times), game.Coin, 6);
-        var fly = Assert.Single(sent.Sent, s => s.Type == SendType.ShowFlyCoin);
-        Assert.Equal(Math.Clamp((int)(reward * times), 1, 15), (int)fly.Args[2]);
+        var fly = Assert.Single(sent.Of<FlyCoinsShown>());
+        Assert.Equal(Math.Clamp((int)(reward * times), 1, 15), fly.Count);
 
         // Nothing more: the other buttons are gone with the window, and no second offer comes.
         foreach (var other in new[] { Close, Collect, Ad })
@@ -73,13 +73,13 @@ public class RewardWindowTests
         game.Settle();
         Assert.Equal(100, game.Coin);
 
-        var sent = new MessageRecorder();
+        var sent = new EventRecorder(game.Session);
         ADRewardWindow.OpenWindow(game.Session, ADRewardType.FreeCoin, 7.6);
         game.Settle();
         game.Tap<ADRewardWindow>(Ad);
         game.Host.StepSeconds(1f);
         Assert.Equal(107.6, game.Coin, 9);
-        Assert.Equal(7, (int)sent.Sent.Single(s => s.Type == SendType.ShowFlyCoin).Args[2]);
+        Assert.Equal(7, sent.Of<FlyCoinsShown>().Single().Count);
         Assert.False(game.IsOpen<ADRewardWindow>());
 
         // The speed boost: its description, no amount; closing leaves it ready, the ad starts it.

@@ -14,7 +14,7 @@ public class WorkshopFlowTests
         var host = game.Start();
         var view = game.View;
         var soup = view.SoupAreaView!;
-        var sold = SoldRecorder.Start();
+        var sold = SoldRecorder.Start(game.Session);
         var coins = game.Session.Currency.Coin;
         var climbs = new HashSet<GathererDwarf>();
         var carried = false;
@@ -43,7 +43,7 @@ public class WorkshopFlowTests
         var host = game.Start();
         var view = game.View;
         var station = view.PotionAreaView!;
-        var sold = SoldRecorder.Start();
+        var sold = SoldRecorder.Start(game.Session);
         var boarded = new Dictionary<GathererDwarf, int>();
         var rides = 0;
         Assert.True(host.StepUntil(
@@ -66,7 +66,7 @@ public class WorkshopFlowTests
         var host = game.Start();
         var view = game.View;
         var soup = view.SoupAreaView!;
-        var sold = SoldRecorder.Start();
+        var sold = SoldRecorder.Start(game.Session);
         var soupOrdered = false;
         for (var f = 0; f < 60 * 180; f++)
         {
@@ -144,7 +144,7 @@ public class WorkshopFlowTests
         Assert.Same(view, game.View);
         Assert.Equal(dwarves, (soup.dwarfViews.Count, station.dwarfViews.Count));
         Assert.True(soup.IsUnlock && station.IsUnlock && station.canWork);
-        var sold = SoldRecorder.Start();
+        var sold = SoldRecorder.Start(game.Session);
         Assert.True(host.StepUntil(() => sold.Count(WorldView.SoupProductID) > 0 && sold.Count(WorldView.PotionProductID) > 0, 60 * 60 * 8));
         Assert.DoesNotContain(Log.Entries, e => e.Text.Contains("recycled twice", StringComparison.Ordinal));
         Assert.Empty(game.Errors());
@@ -186,15 +186,13 @@ public class WorkshopFlowTests
     {
         private readonly Dictionary<int, int> counts = new();
 
-        public static SoldRecorder Start()
+        public static SoldRecorder Start(GameSession session)
         {
             var r = new SoldRecorder();
-            Send.RegisterMsg(SendType.CustomerComplete, objs =>
+            session.Events.CustomerServed.Subscribe(e =>
             {
-                if (objs.Length > 0 && objs[0] is CustomerView c)
-                {
-                    r.counts[c.productId] = r.counts.GetValueOrDefault(c.productId) + 1;
-                }
+                var c = e.Customer;
+                r.counts[c.productId] = r.counts.GetValueOrDefault(c.productId) + 1;
             });
             return r;
         }

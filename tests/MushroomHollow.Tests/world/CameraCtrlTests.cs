@@ -120,8 +120,8 @@ public class CameraCtrlTests
         Assert.Equal(looked.X + distance, target.X - cam.cameraDir.X, 3);
 
         // a drag while it flies is ignored
-        Send.SendMsg(SendType.CtrlDown, new Vector2(100, 100));
-        Send.SendMsg(SendType.CtrlDrag, new Vector2(400, 400));
+        game.Session.Events.WorldPressed.Raise(new WorldPressed(new Vector2(100, 100)));
+        game.Session.Events.WorldDragged.Raise(new WorldDragged(new Vector2(400, 400)));
         Assert.Equal(target, cam.targetPos);
 
         game.Host.StepSeconds(seconds - 0.05f);

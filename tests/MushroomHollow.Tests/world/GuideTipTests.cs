@@ -31,7 +31,7 @@ public class GuideTipTests
 
         // unlocking it (and confirming the notice) flies the camera to the new zone, which opens on arrival
         game.Line(1).Upgrade(false);
-        Send.SendMsg(SendType.UnlockBigMushroom);
+        game.Session.Events.BigMushroomUnlocked.Raise(new BigMushroomUnlocked());
         Assert.Equal(GuideType.UpgradeGatherer, game.Session.Guide.curGuideType);
         var zone = game.Forest.createPointDic[1][0];
         Assert.False(zone.isUnlock);

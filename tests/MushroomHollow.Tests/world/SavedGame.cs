@@ -174,7 +174,7 @@ internal sealed class SavedGame : IDisposable
     /// </summary>
     public void Press(Vector2 point)
     {
-        Send.SendMsg(SendType.CtrlDown, point);
+        Session.Events.WorldPressed.Raise(new WorldPressed(point));
         Host.Step();
     }
 
@@ -182,14 +182,14 @@ internal sealed class SavedGame : IDisposable
     {
         for (var i = 1; i <= frames; i++)
         {
-            Send.SendMsg(SendType.CtrlDrag, Vector2.Lerp(from, to, i / (float)frames));
+            Session.Events.WorldDragged.Raise(new WorldDragged(Vector2.Lerp(from, to, i / (float)frames)));
             Host.Step();
         }
     }
 
     public void Release(Vector2 point)
     {
-        Send.SendMsg(SendType.CtrlUp, point);
+        Session.Events.WorldReleased.Raise(new WorldReleased(point));
         Host.Step();
     }
 

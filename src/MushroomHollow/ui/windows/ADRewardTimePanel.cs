@@ -6,6 +6,8 @@ namespace MushroomHollow;
 /// </summary>
 public sealed class ADRewardTimePanel : GameComponent
 {
+    private readonly SubscriptionList subscriptions = new();
+
     /// <summary>The hidden row every timer row is copied from.</summary>
     public SceneObject? template;
 
@@ -54,9 +56,9 @@ public sealed class ADRewardTimePanel : GameComponent
         return view;
     }
 
-    public void InitMsg() => Send.RegisterMsg(SendType.ADRewardStateChange, ADRewardStateChange);
+    public void InitMsg() => subscriptions.Add(Session.Events.RewardStateChanged.Subscribe(ADRewardStateChange));
 
-    public void ClearMsg() => Send.UnregisterMsg(SendType.ADRewardStateChange, ADRewardStateChange);
+    public void ClearMsg() => subscriptions.Clear();
 
     protected override void Update()
     {
@@ -67,11 +69,11 @@ public sealed class ADRewardTimePanel : GameComponent
         }
     }
 
-    private void ADRewardStateChange(object[] objs)
+    private void ADRewardStateChange(RewardStateChanged e)
     {
-        if (objs.Length > 0 && objs[0] is ADRewardType type && type is ADRewardType.IncomeBoost or ADRewardType.SpeedBoost)
+        if (e.Type is ADRewardType.IncomeBoost or ADRewardType.SpeedBoost)
         {
-            GetView(type)?.Refresh();
+            GetView(e.Type)?.Refresh();
         }
     }
 }

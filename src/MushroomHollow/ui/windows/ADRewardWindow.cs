@@ -76,16 +76,9 @@ public sealed class ADRewardWindow : BaseWindow
 
     public override void InitMsg()
     {
-        btnClose?.onClick.AddListener(OnCloseClick);
-        btnAD?.onClick.AddListener(OnADClick);
-        btnCollect?.onClick.AddListener(OnCloseClick);
-    }
-
-    public override void ClearMsg()
-    {
-        btnClose?.onClick.RemoveListener(OnCloseClick);
-        btnAD?.onClick.RemoveListener(OnADClick);
-        btnCollect?.onClick.RemoveListener(OnCloseClick);
+        Subscriptions.Add(btnClose?.onClick.AddListener(OnCloseClick));
+        Subscriptions.Add(btnAD?.onClick.AddListener(OnADClick));
+        Subscriptions.Add(btnCollect?.onClick.AddListener(OnCloseClick));
     }
 
     /// <summary>Title, picture, the ad button's label and the amount for the offer.</summary>
@@ -188,6 +181,6 @@ public sealed class ADRewardWindow : BaseWindow
         var amount = curRewardValue * mul;
         Session.Currency.EarnCoin(amount, CoinSource.Reward);
         var count = double.IsFinite(amount) ? (int)Math.Clamp(Math.Truncate(amount), 1, MaxFlyCoins) : MaxFlyCoins;
-        Send.SendMsg(SendType.ShowFlyCoin, CurrencyType.Coin, Transform.Position, count);
+        Session.Events.FlyCoinsShown.Raise(new FlyCoinsShown(CurrencyType.Coin, Transform.Position, count));
     }
 }

@@ -48,12 +48,7 @@ public sealed class AdBreakWindow : BaseWindow
 
     public override void InitMsg()
     {
-        btnClose?.onClick.AddListener(OnCloseClick);
-    }
-
-    public override void ClearMsg()
-    {
-        btnClose?.onClick.RemoveListener(OnCloseClick);
+        Subscriptions.Add(btnClose?.onClick.AddListener(OnCloseClick));
     }
 
     public override void OnPreClose()

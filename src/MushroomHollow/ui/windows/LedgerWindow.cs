@@ -75,20 +75,11 @@ public sealed class LedgerWindow : BaseWindow
 
     public override void InitMsg()
     {
-        btnClose?.onClick.AddListener(OnCloseClick);
-        Send.RegisterMsg(SendType.CoinEarned, MarkTexts);
-        Send.RegisterMsg(SendType.GoldChange, MarkTexts);
-        Send.RegisterMsg(SendType.WorldChange, MarkTexts);
-        Send.RegisterMsg(SendType.LangChange, MarkTexts);
-    }
-
-    public override void ClearMsg()
-    {
-        btnClose?.onClick.RemoveListener(OnCloseClick);
-        Send.UnregisterMsg(SendType.CoinEarned, MarkTexts);
-        Send.UnregisterMsg(SendType.GoldChange, MarkTexts);
-        Send.UnregisterMsg(SendType.WorldChange, MarkTexts);
-        Send.UnregisterMsg(SendType.LangChange, MarkTexts);
+        Subscriptions.Add(btnClose?.onClick.AddListener(OnCloseClick));
+        Subscriptions.Add(Session.Events.CoinEarned.Subscribe(_ => MarkTexts()));
+        Subscriptions.Add(Session.Events.BalanceChanged.Subscribe(_ => MarkTexts()));
+        Subscriptions.Add(Session.Events.WorldChanged.Subscribe(_ => MarkTexts()));
+        Subscriptions.Add(Session.Events.LanguageChanged.Subscribe(_ => MarkTexts()));
     }
 
     public void OnCloseClick() => CloseWindow();
@@ -297,5 +288,5 @@ public sealed class LedgerWindow : BaseWindow
         }
     }
 
-    private void MarkTexts(object[] objs) => textsDirty = true;
+    private void MarkTexts() => textsDirty = true;
 }

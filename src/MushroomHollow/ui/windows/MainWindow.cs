@@ -4,7 +4,7 @@ namespace MushroomHollow;
 /// The HUD over the world: the renovate button (with its all-at-maximum marker), the income-boost
 /// button, the running boost timers, the flying bonus and the tutorial finger for the renovate
 /// button. It also turns the pointer on the world into the camera messages
-/// <see cref="SendType.CtrlDown"/>, <see cref="SendType.CtrlDrag"/> and <see cref="SendType.CtrlUp"/>
+/// <see cref="WorldPressed"/>, <see cref="WorldDragged"/> and <see cref="WorldReleased"/>
 /// while no other window than the HUD is open.
 /// </summary>
 public sealed class MainWindow : BaseWindow
@@ -95,31 +95,19 @@ public sealed class MainWindow : BaseWindow
     public override void InitMsg()
     {
         rewardTimePanel?.InitMsg();
-        Send.RegisterMsg(SendType.WorldChange, WorldChange);
-        Send.RegisterMsg(SendType.GoldChange, NoEffect);
-        Send.RegisterMsg(SendType.UpgradeRefresh, NoEffect);
-        Send.RegisterMsg(SendType.ProductionUpgrade, ProductionUpgrade);
-        Send.RegisterMsg(SendType.ADRewardStateChange, ADRewardStateChange);
-        Send.RegisterMsg(SendType.GuideChange, GuideChange);
-        btnRenovate?.onClick.AddListener(OnRenovateClick);
-        btnBoost?.onClick.AddListener(OnBoostClick);
-        btnOptions?.onClick.AddListener(OpenOptions);
-        btnLedger?.onClick.AddListener(OpenLedger);
+        Subscriptions.Add(Session.Events.WorldChanged.Subscribe(WorldChange));
+        Subscriptions.Add(Session.Events.ProductLevelRaised.Subscribe(ProductionUpgrade));
+        Subscriptions.Add(Session.Events.RewardStateChanged.Subscribe(ADRewardStateChange));
+        Subscriptions.Add(Session.Events.GuideChanged.Subscribe(GuideChange));
+        Subscriptions.Add(btnRenovate?.onClick.AddListener(OnRenovateClick));
+        Subscriptions.Add(btnBoost?.onClick.AddListener(OnBoostClick));
+        Subscriptions.Add(btnOptions?.onClick.AddListener(OpenOptions));
+        Subscriptions.Add(btnLedger?.onClick.AddListener(OpenLedger));
     }
 
     public override void ClearMsg()
     {
         rewardTimePanel?.ClearMsg();
-        Send.UnregisterMsg(SendType.WorldChange, WorldChange);
-        Send.UnregisterMsg(SendType.GoldChange, NoEffect);
-        Send.UnregisterMsg(SendType.UpgradeRefresh, NoEffect);
-        Send.UnregisterMsg(SendType.ProductionUpgrade, ProductionUpgrade);
-        Send.UnregisterMsg(SendType.ADRewardStateChange, ADRewardStateChange);
-        Send.UnregisterMsg(SendType.GuideChange, GuideChange);
-        btnRenovate?.onClick.RemoveListener(OnRenovateClick);
-        btnBoost?.onClick.RemoveListener(OnBoostClick);
-        btnOptions?.onClick.RemoveListener(OpenOptions);
-        btnLedger?.onClick.RemoveListener(OpenLedger);
         worldTouch = false;
     }
 
@@ -261,7 +249,7 @@ public sealed class MainWindow : BaseWindow
             worldTouch = !Session.Tools.IsPointUI(firstInput);
             if (worldTouch)
             {
-                Send.SendMsg(SendType.CtrlDown, firstInput);
+                Session.Events.WorldPressed.Raise(new WorldPressed(firstInput));
             }
         }
 
@@ -275,7 +263,7 @@ public sealed class MainWindow : BaseWindow
             inputPos = pos;
             if (Vector2.DistanceSquared(inputPos, firstInput) >= DragEpsilonSq && !Session.Tools.IsPointUI(inputPos))
             {
-                Send.SendMsg(SendType.CtrlDrag, inputPos);
+                Session.Events.WorldDragged.Raise(new WorldDragged(inputPos));
             }
         }
 
@@ -285,28 +273,24 @@ public sealed class MainWindow : BaseWindow
             worldTouch = false;
             if (!Session.Tools.IsPointUI(inputPos))
             {
-                Send.SendMsg(SendType.CtrlUp, inputPos);
+                Session.Events.WorldReleased.Raise(new WorldReleased(inputPos));
             }
         }
     }
 
-    private void WorldChange(object[] objs)
+    private void WorldChange(WorldChanged e)
     {
         CheckRenovate();
         flyReward?.Recycle(false);
     }
 
-    private void ProductionUpgrade(object[] objs) => CheckRenovate();
+    private void ProductionUpgrade(ProductLevelRaised e) => CheckRenovate();
 
-    private void ADRewardStateChange(object[] objs) => RefreshBoostProgress();
+    private void ADRewardStateChange(RewardStateChanged e) => RefreshBoostProgress();
 
-    private void GuideChange(object[] objs)
+    private void GuideChange(GuideChanged e)
     {
         CheckGuide();
         RefreshBtn();
-    }
-
-    private static void NoEffect(object[] objs)
-    {
     }
 }

@@ -38,13 +38,11 @@ public sealed class MushroomUnlockWindow : BaseWindow
         txtName = Util.GetChildControl<Text>(SceneObject, "Root/black/bg/txtName");
     }
 
-    public override void InitMsg() => btnOK?.onClick.AddListener(OnBtnOKClick);
-
-    public override void ClearMsg() => btnOK?.onClick.RemoveListener(OnBtnOKClick);
+    public override void InitMsg() => Subscriptions.Add(btnOK?.onClick.AddListener(OnBtnOKClick));
 
     public void OnBtnOKClick()
     {
         CloseWindow();
-        Send.SendMsg(SendType.UnlockBigMushroom);
+        Session.Events.BigMushroomUnlocked.Raise(new BigMushroomUnlocked());
     }
 }

@@ -89,31 +89,22 @@ public sealed class OptionsWindow : BaseWindow
 
     public override void InitMsg()
     {
-        btnClose?.onClick.AddListener(OnCloseClick);
-        btnWindowed?.onClick.AddListener(OnWindowedClick);
-        btnFullScreen?.onClick.AddListener(OnFullScreenClick);
+        Subscriptions.Add(btnClose?.onClick.AddListener(OnCloseClick));
+        Subscriptions.Add(btnWindowed?.onClick.AddListener(OnWindowedClick));
+        Subscriptions.Add(btnFullScreen?.onClick.AddListener(OnFullScreenClick));
         foreach (var v in languageViews)
         {
-            v.button?.onClick.AddListener(v.onClick);
+            Subscriptions.Add(v.button?.onClick.AddListener(v.onClick));
             v.onChosen = OnLanguageClick;
         }
 
-        Send.RegisterMsg(SendType.LangChange, LangChange);
+        Subscriptions.Add(Session.Events.LanguageChanged.Subscribe(LangChange));
         Session.HostWindow.Changed += onHostWindowChanged;
         sound?.Bind(Session.Sound.Audio?.Settings);
     }
 
     public override void ClearMsg()
     {
-        btnClose?.onClick.RemoveListener(OnCloseClick);
-        btnWindowed?.onClick.RemoveListener(OnWindowedClick);
-        btnFullScreen?.onClick.RemoveListener(OnFullScreenClick);
-        foreach (var v in languageViews)
-        {
-            v.button?.onClick.RemoveListener(v.onClick);
-        }
-
-        Send.UnregisterMsg(SendType.LangChange, LangChange);
         Session.HostWindow.Changed -= onHostWindowChanged;
         sound?.Unbind();
     }
@@ -169,5 +160,5 @@ public sealed class OptionsWindow : BaseWindow
         }
     }
 
-    private void LangChange(object[] objs) => RefreshLanguages();
+    private void LangChange(LanguageChanged e) => RefreshLanguages();
 }

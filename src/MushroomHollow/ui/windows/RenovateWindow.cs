@@ -48,16 +48,9 @@ public sealed class RenovateWindow : BaseWindow
 
     public override void InitMsg()
     {
-        btnClose?.onClick.AddListener(OnCloseClick);
-        btnRenovate?.onClick.AddListener(OnRenovateClick);
-        Send.RegisterMsg(SendType.GoldChange, GoldChange);
-    }
-
-    public override void ClearMsg()
-    {
-        btnClose?.onClick.RemoveListener(OnCloseClick);
-        btnRenovate?.onClick.RemoveListener(OnRenovateClick);
-        Send.UnregisterMsg(SendType.GoldChange, GoldChange);
+        Subscriptions.Add(btnClose?.onClick.AddListener(OnCloseClick));
+        Subscriptions.Add(btnRenovate?.onClick.AddListener(OnRenovateClick));
+        Subscriptions.Add(Session.Events.BalanceChanged.Subscribe(GoldChange));
     }
 
     public void OnCloseClick() => CloseWindow();
@@ -178,5 +171,5 @@ public sealed class RenovateWindow : BaseWindow
         return renovateTipViews[index];
     }
 
-    private void GoldChange(object[] objs) => RefreshBtn();
+    private void GoldChange(BalanceChanged e) => RefreshBtn();
 }

@@ -21,14 +21,8 @@ public sealed class SecondCopyWindow : BaseWindow
 
     public override void InitMsg()
     {
-        btnQuit?.onClick.AddListener(OnQuitClick);
-        btnPlay?.onClick.AddListener(OnPlayClick);
-    }
-
-    public override void ClearMsg()
-    {
-        btnQuit?.onClick.RemoveListener(OnQuitClick);
-        btnPlay?.onClick.RemoveListener(OnPlayClick);
+        Subscriptions.Add(btnQuit?.onClick.AddListener(OnQuitClick));
+        Subscriptions.Add(btnPlay?.onClick.AddListener(OnPlayClick));
     }
 
     public void OnQuitClick()

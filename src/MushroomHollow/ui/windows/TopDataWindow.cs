@@ -38,16 +38,9 @@ public sealed class TopDataWindow : BaseWindow
 
     public override void InitMsg()
     {
-        Send.RegisterMsg(SendType.GoldChange, GoldChange);
-        Send.RegisterMsg(SendType.WorldChange, WorldChange);
-        Send.RegisterMsg(SendType.ShowFlyCoin, ShowFlyCoin);
-    }
-
-    public override void ClearMsg()
-    {
-        Send.UnregisterMsg(SendType.GoldChange, GoldChange);
-        Send.UnregisterMsg(SendType.WorldChange, WorldChange);
-        Send.UnregisterMsg(SendType.ShowFlyCoin, ShowFlyCoin);
+        Subscriptions.Add(Session.Events.BalanceChanged.Subscribe(GoldChange));
+        Subscriptions.Add(Session.Events.WorldChanged.Subscribe(WorldChange));
+        Subscriptions.Add(Session.Events.FlyCoinsShown.Subscribe(ShowFlyCoin));
     }
 
     /// <summary>The balance, with the unit suffixes of the number display.</summary>
@@ -77,19 +70,13 @@ public sealed class TopDataWindow : BaseWindow
     }
 
     /// <summary>
-    /// Flying coins: arguments [0] the currency, [1] the start (UI world position), [2] how many.
-    /// Coins head for the coin icon; anything else for the centre.
+    /// Flying coins from a start (UI world position): coins head for the coin icon; anything
+    /// else for the centre.
     /// </summary>
-    public void ShowFlyCoin(object[] objs)
+    public void ShowFlyCoin(FlyCoinsShown e)
     {
-        if (objs.Length < 3 || objs[1] is not Vector3 start || objs[2] is not int count)
-        {
-            Log.Warning("ShowFlyCoin needs a currency, a start position and a count");
-            return;
-        }
-
-        var target = objs[0] is CurrencyType.Coin && imgCoin != null ? imgCoin.Transform.Position : Vector3.Zero;
-        ShowFlyEffect(start, target, count, "coin");
+        var target = e.Currency is CurrencyType.Coin && imgCoin != null ? imgCoin.Transform.Position : Vector3.Zero;
+        ShowFlyEffect(e.From, target, e.Count, "coin");
     }
 
     /// <summary>Sends <paramref name="count"/> icons from the object pool flying from one point to another, over everything.</summary>
@@ -127,9 +114,9 @@ public sealed class TopDataWindow : BaseWindow
         }
     }
 
-    private void GoldChange(object[] objs) => RefreshCash();
+    private void GoldChange(BalanceChanged e) => RefreshCash();
 
-    private void WorldChange(object[] objs)
+    private void WorldChange(WorldChanged e)
     {
         RefreshCash();
         RefreshIncome();

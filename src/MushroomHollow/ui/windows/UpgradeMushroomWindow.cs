@@ -140,22 +140,12 @@ public sealed class UpgradeMushroomWindow : BaseWindow
 
     public override void InitMsg()
     {
-        btnClose?.onClick.AddListener(OnBtnCloseClick);
-        Send.RegisterMsg(SendType.ProductionUnlock, ProductionUnlock);
-        Send.RegisterMsg(SendType.ProductionUpgrade, ProductionUpgrade);
-        Send.RegisterMsg(SendType.UpgradeRefresh, UpgradeRefresh);
-        Send.RegisterMsg(SendType.GoldChange, GoldChange);
-        Send.RegisterMsg(SendType.GuideChange, GuideChange);
-    }
-
-    public override void ClearMsg()
-    {
-        btnClose?.onClick.RemoveListener(OnBtnCloseClick);
-        Send.UnregisterMsg(SendType.ProductionUnlock, ProductionUnlock);
-        Send.UnregisterMsg(SendType.ProductionUpgrade, ProductionUpgrade);
-        Send.UnregisterMsg(SendType.UpgradeRefresh, UpgradeRefresh);
-        Send.UnregisterMsg(SendType.GoldChange, GoldChange);
-        Send.UnregisterMsg(SendType.GuideChange, GuideChange);
+        Subscriptions.Add(btnClose?.onClick.AddListener(OnBtnCloseClick));
+        Subscriptions.Add(Session.Events.ProductUnlocked.Subscribe(ProductionUnlock));
+        Subscriptions.Add(Session.Events.ProductLevelRaised.Subscribe(ProductionUpgrade));
+        Subscriptions.Add(Session.Events.UpgradesChanged.Subscribe(UpgradeRefresh));
+        Subscriptions.Add(Session.Events.BalanceChanged.Subscribe(GoldChange));
+        Subscriptions.Add(Session.Events.GuideChanged.Subscribe(GuideChange));
     }
 
     protected override void Update()
@@ -170,19 +160,19 @@ public sealed class UpgradeMushroomWindow : BaseWindow
         if (showUnlockMushroom)
         {
             showUnlockMushroom = false;
-            Send.SendMsg(SendType.UnlockBigMushroom);
+            Session.Events.BigMushroomUnlocked.Raise(new BigMushroomUnlocked());
         }
 
         if (showSoupFx)
         {
             showSoupFx = false;
-            Send.SendMsg(SendType.UpgradeSoup);
+            Session.Events.SoupUpgraded.Raise(new SoupUpgraded());
         }
 
         if (showPotionFx)
         {
             showPotionFx = false;
-            Send.SendMsg(SendType.UpgradePotion);
+            Session.Events.PotionUpgraded.Raise(new PotionUpgraded());
         }
     }
 
@@ -422,17 +412,17 @@ public sealed class UpgradeMushroomWindow : BaseWindow
 
     private void HideFinger() => guideFinger?.Hide();
 
-    private void ProductionUnlock(object[] objs) => SetList();
+    private void ProductionUnlock(ProductUnlocked e) => SetList();
 
-    private void ProductionUpgrade(object[] objs)
+    private void ProductionUpgrade(ProductLevelRaised e)
     {
         RefreshList();
         CheckGuide();
     }
 
-    private void UpgradeRefresh(object[] objs) => SetExList();
+    private void UpgradeRefresh(UpgradesChanged e) => SetExList();
 
-    private void GoldChange(object[] objs)
+    private void GoldChange(BalanceChanged e)
     {
         RefreshCash();
 
@@ -443,5 +433,5 @@ public sealed class UpgradeMushroomWindow : BaseWindow
         }
     }
 
-    private void GuideChange(object[] objs) => CheckGuide();
+    private void GuideChange(GuideChanged e) => CheckGuide();
 }

@@ -111,18 +111,10 @@ public sealed class UpgradeWindow : BaseWindow
 
     public override void InitMsg()
     {
-        btnClose?.onClick.AddListener(OnBtnCloseClick);
-        Send.RegisterMsg(SendType.GoldChange, GoldChange);
-        Send.RegisterMsg(SendType.UpgradeRefresh, UpgradeRefresh);
-        Send.RegisterMsg(SendType.GuideChange, GuideChange);
-    }
-
-    public override void ClearMsg()
-    {
-        btnClose?.onClick.RemoveListener(OnBtnCloseClick);
-        Send.UnregisterMsg(SendType.GoldChange, GoldChange);
-        Send.UnregisterMsg(SendType.UpgradeRefresh, UpgradeRefresh);
-        Send.UnregisterMsg(SendType.GuideChange, GuideChange);
+        Subscriptions.Add(btnClose?.onClick.AddListener(OnBtnCloseClick));
+        Subscriptions.Add(Session.Events.BalanceChanged.Subscribe(GoldChange));
+        Subscriptions.Add(Session.Events.UpgradesChanged.Subscribe(UpgradeRefresh));
+        Subscriptions.Add(Session.Events.GuideChanged.Subscribe(GuideChange));
     }
 
     public void OnBtnCloseClick() => CloseWindow();
@@ -279,9 +271,9 @@ public sealed class UpgradeWindow : BaseWindow
         Session.Language.SetText(txtArea, sale ? "Sales Counter" : "Gatherers' House");
     }
 
-    private void GoldChange(object[] objs) => RefreshList(false);
+    private void GoldChange(BalanceChanged e) => RefreshList(false);
 
-    private void UpgradeRefresh(object[] objs) => RefreshList(true);
+    private void UpgradeRefresh(UpgradesChanged e) => RefreshList(true);
 
-    private void GuideChange(object[] objs) => CheckGuide();
+    private void GuideChange(GuideChanged e) => CheckGuide();
 }

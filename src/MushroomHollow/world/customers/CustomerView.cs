@@ -226,7 +226,7 @@ public class CustomerView : GameComponent
         {
             case CustomerState.Wait:
                 SetIdle();
-                Send.SendMsg(SendType.CustomerWait);
+                Session.Events.CustomerWaiting.Raise(new CustomerWaiting());
                 break;
             case CustomerState.Walk:
                 SetWalk();
@@ -312,7 +312,7 @@ public class CustomerView : GameComponent
         }
 
         areaView?.CustomerLeave(this);
-        Send.SendMsg(SendType.CustomerComplete, this);
+        Session.Events.CustomerServed.Raise(new CustomerServed(this));
         Activities.Start(leave);
     }
 

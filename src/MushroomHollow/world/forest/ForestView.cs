@@ -260,15 +260,10 @@ public class ForestView : BaseAreaView
     /// <summary>Whether the forest still has this mushroom growing (a pick in progress is still valid).</summary>
     public bool IsGrowing(Mushroom? m) => m != null && mushrooms.TryGetValue(m.id, out var list) && list.Contains(m);
 
-    // The picked message's argument list, kept: gatherers pick all the time.
-    private readonly object[] pickedArgs = new object[1];
-
     /// <summary>The pick is finished (announced with MushroomPicked): the mushroom leaves its zone.</summary>
     public void RemoveMushroom(Mushroom mushroom)
     {
-        pickedArgs[0] = mushroom;
-        Send.SendMsg(SendType.MushroomPicked, pickedArgs);
-        pickedArgs[0] = null!;
+        Session.Events.MushroomPicked.Raise(new MushroomPicked(mushroom));
         mushroom.Remove();
         if (mushrooms.TryGetValue(mushroom.id, out var list))
         {

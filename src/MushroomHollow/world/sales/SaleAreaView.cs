@@ -64,18 +64,12 @@ public class SaleAreaView : BaseAreaView
     /// <summary>A hired cashier waits at most this long for the camera to reach the house before it walks out.</summary>
     public const float CameraWaitLimit = 2f;
 
-    private readonly BroadcastCallBack onCustomerWait;
-    private readonly BroadcastCallBack onCustomerComplete;
-    private readonly BroadcastCallBack onADRewardStateChange;
 
     public SaleAreaView(GameSession session, SceneObject itemGO)
         : base(session, itemGO)
     {
         Orders = new CounterOrders(this);
         Stock = new CounterStock(this);
-        onCustomerWait = OnCustomerWait;
-        onCustomerComplete = OnCustomerComplete;
-        onADRewardStateChange = OnADRewardStateChange;
         var t = itemGO.Transform;
         salesDwarfParent = t.Find("Dwarfs");
         upgradeTip = t.Find("Tri");
@@ -131,16 +125,9 @@ public class SaleAreaView : BaseAreaView
 
     public override void InitMsg()
     {
-        Send.RegisterMsg(SendType.CustomerWait, onCustomerWait);
-        Send.RegisterMsg(SendType.CustomerComplete, onCustomerComplete);
-        Send.RegisterMsg(SendType.ADRewardStateChange, onADRewardStateChange);
-    }
-
-    public override void ClearMsg()
-    {
-        Send.UnregisterMsg(SendType.CustomerWait, onCustomerWait);
-        Send.UnregisterMsg(SendType.CustomerComplete, onCustomerComplete);
-        Send.UnregisterMsg(SendType.ADRewardStateChange, onADRewardStateChange);
+        Subscriptions.Add(Session.Events.CustomerWaiting.Subscribe(OnCustomerWait));
+        Subscriptions.Add(Session.Events.CustomerServed.Subscribe(OnCustomerComplete));
+        Subscriptions.Add(Session.Events.RewardStateChanged.Subscribe(OnADRewardStateChange));
     }
 
     /// <summary>
@@ -228,17 +215,14 @@ public class SaleAreaView : BaseAreaView
     /// <summary>Where a newly hired cashier walks to from the house.</summary>
     public Vector3 GetEnterPos() => enterPoint?.Position ?? ItemGO.Transform.Position;
 
-    private void OnCustomerWait(object[] objs) => CheckWaitCustomer(null);
+    private void OnCustomerWait(CustomerWaiting e) => CheckWaitCustomer(null);
 
-    private void OnCustomerComplete(object[] objs)
+    private void OnCustomerComplete(CustomerServed e)
     {
-        if (objs.Length > 0 && objs[0] is CustomerView customer)
-        {
-            Orders.Forget(customer);
-        }
+        Orders.Forget(e.Customer);
     }
 
-    private void OnADRewardStateChange(object[] objs) => RefreshSpeedMul();
+    private void OnADRewardStateChange(RewardStateChanged e) => RefreshSpeedMul();
 
     /// <summary>Sends a cashier to the first waiting customer nobody serves yet (see <see cref="CounterOrders"/>).</summary>
     public bool CheckWaitCustomer(SalesDwarf? cashier) => Orders.CheckWaitCustomer(cashier);

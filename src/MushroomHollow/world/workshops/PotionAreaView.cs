@@ -246,7 +246,7 @@ public class PotionAreaView : WorkshopAreaView<PotionDwarf>
                 EnableAfterAppearing();
             },
             AppearTime);
-        Send.SendMsg(SendType.GuideChange);
+        Session.Events.GuideChanged.Raise(new GuideChanged());
     }
 
     /// <summary>Where the stands drop gatherers off.</summary>

@@ -201,7 +201,7 @@ public class SoupAreaView : WorkshopAreaView<SoupDwarf>
         ItemGO.SetActive(true);
         uiGo?.SetActive(false);
         Session.Tools.DelayCallBack(EnableAfterAppearing, 0.5f);
-        Send.SendMsg(SendType.GuideChange);
+        Session.Events.GuideChanged.Raise(new GuideChanged());
     }
 
     /// <summary>The stair hop points in world space, as a new list.</summary>

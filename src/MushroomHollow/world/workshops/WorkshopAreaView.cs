@@ -179,9 +179,7 @@ public abstract class WorkshopAreaView<TDwarf> : BaseAreaView
         goUnable = panel?.Find("uiUnlock/Canvas/btnUnlock/unable");
     }
 
-    public override void InitMsg() => btnUnlock?.onClick.AddListener(onBtnUnlockClick);
-
-    public override void ClearMsg() => btnUnlock?.onClick.RemoveListener(onBtnUnlockClick);
+    public override void InitMsg() => Subscriptions.Add(btnUnlock?.onClick.AddListener(onBtnUnlockClick));
 
     /// <summary>The renovate step: no longer bought in this world.</summary>
     public void Reset() => IsUnlock = false;

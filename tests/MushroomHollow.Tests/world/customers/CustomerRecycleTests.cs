@@ -19,7 +19,7 @@ public class CustomerRecycleTests
         }, 90), "one customer walks off with its purchase while another shows what it wants");
 
         var item = carrying!.product!;
-        Send.SendMsg(SendType.WorldChange);
+        game.Session.Events.WorldChanged.Raise(new WorldChanged());
 
         foreach (var c in new[] { carrying, asking! })
         {

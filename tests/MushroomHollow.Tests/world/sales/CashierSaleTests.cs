@@ -133,7 +133,7 @@ public class CashierSaleTests
             "both orders are taken and open");
 
         // A second "waiting" message changes nothing for customers already in charge.
-        Send.SendMsg(SendType.CustomerWait);
+        game.Session.Events.CustomerWaiting.Raise(new CustomerWaiting());
         Assert.All(sale.salesViews, c => Assert.True(c.CanUse()));
 
         game.DropMushroom(1);

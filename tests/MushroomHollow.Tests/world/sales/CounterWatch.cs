@@ -7,8 +7,7 @@ namespace MushroomHollow.Tests.World.Sales;
 /// </summary>
 public sealed class CounterWatch : IDisposable
 {
-    private readonly BroadcastCallBack onComplete;
-    private readonly BroadcastCallBack onGold;
+    private readonly SubscriptionList subscriptions = new();
     private double lastCoin;
     private (CustomerView Customer, int Product)? pending;
 
@@ -18,13 +17,13 @@ public sealed class CounterWatch : IDisposable
     {
         this.session = session;
         lastCoin = session.Currency.Coin;
-        onComplete = objs =>
+        subscriptions.Add(session.Events.CustomerServed.Subscribe(e =>
         {
-            var c = (CustomerView)objs[0];
+            var c = e.Customer;
             Completed.Add(c);
             pending = (c, c.productId);
-        };
-        onGold = _ =>
+        }));
+        subscriptions.Add(session.Events.BalanceChanged.Subscribe(_ =>
         {
             var coin = session.Currency.Coin;
             var delta = coin - lastCoin;
@@ -38,9 +37,7 @@ public sealed class CounterWatch : IDisposable
             {
                 Unexplained.Add(delta);
             }
-        };
-        Send.RegisterMsg(SendType.CustomerComplete, onComplete);
-        Send.RegisterMsg(SendType.GoldChange, onGold);
+        }));
     }
 
     /// <summary>Every completed customer, in order (a customer object may come back later as a new visit).</summary>
@@ -126,9 +123,5 @@ public sealed class CounterWatch : IDisposable
         }
     }
 
-    public void Dispose()
-    {
-        Send.UnregisterMsg(SendType.CustomerComplete, onComplete);
-        Send.UnregisterMsg(SendType.GoldChange, onGold);
-    }
+    public void Dispose() => subscriptions.Clear();
 }

@@ -1,0 +1,4 @@
+namespace MushroomHollow;
+
+/// <summary>Coins fly from a point of the screen to the coin bar.</summary>
+public readonly record struct FlyCoinsShown(CurrencyType Currency, Vector3 From, int Count);
