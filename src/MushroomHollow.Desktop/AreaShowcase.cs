@@ -40,12 +40,12 @@ public static class AreaShowcase
         };
         if (area == null)
         {
-            Log.Warning("--look-at " + name + ": the world has no such area; the camera stays");
+            session.Log.Warning("--look-at " + name + ": the world has no such area; the camera stays");
             return true;
         }
 
         session.Camera.SetCameraLookPos(area.ItemGO.Transform.Position, 0, null);
-        Log.Info("Looking at the " + name + " area");
+        session.Log.Info("Looking at the " + name + " area");
         return true;
     }
 

@@ -87,7 +87,7 @@ public sealed class BenchRun
             if (mainFrames == WarmUpFrames)
             {
                 lastEnd = swapped;
-                lastSaves = PreferenceStore.SavesHandedOver;
+                lastSaves = Session.Engine.PreferenceStore.SavesHandedOver;
                 bytesBefore = GC.GetTotalAllocatedBytes(precise: true);
                 frameEndBytes = GC.GetAllocatedBytesForCurrentThread();
             }
@@ -103,9 +103,9 @@ public sealed class BenchRun
 
         var k = 1000.0 / Stopwatch.Frequency;
         frameMs[measured] = (swapped - lastEnd) * k;
-        if (PreferenceStore.SavesHandedOver != lastSaves)
+        if (Session.Engine.PreferenceStore.SavesHandedOver != lastSaves)
         {
-            lastSaves = PreferenceStore.SavesHandedOver;
+            lastSaves = Session.Engine.PreferenceStore.SavesHandedOver;
             saveFrames++;
             longestSaveFrame = Math.Max(longestSaveFrame, frameMs[measured]);
         }
@@ -139,7 +139,7 @@ public sealed class BenchRun
         }
 
         return string.Create(CultureInfo.InvariantCulture,
-            $"Bench: {frames} frames of world {world} from {dataDir} at {Screen.Width}x{Screen.Height}, after {WarmUpFrames} frames of warm-up: "
+            $"Bench: {frames} frames of world {world} from {dataDir} at {Session.Engine.Screen.Width}x{Session.Engine.Screen.Height}, after {WarmUpFrames} frames of warm-up: "
             + $"frame {frameMs.Average():F2} ms average, {Percentile95(frameMs):F2} ms 95th percentile, {frameMs.Max():F2} ms longest; "
             + $"{saveFrames} frames handed the save to its writer, the longest of them {longestSaveFrame:F2} ms; "
             + $"engine step {stepMs.Average():F2} ms average ({Percentile95(stepMs):F2} ms 95th percentile), drawing {drawMs.Average():F2} ms ({Percentile95(drawMs):F2} ms), "

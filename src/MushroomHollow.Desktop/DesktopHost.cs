@@ -22,22 +22,37 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>The game this window shows.</summary>
     private GameSession Session { get; } = new();
-    private readonly SceneRenderer sceneRenderer = new();
+    private readonly SceneRenderer sceneRenderer;
     private FontLibrary fonts = null!;
     private UiRenderer ui = null!;
     private bool wasFocused = true;
     private bool disposed;
     private readonly WindowKeeper keeper;
-    private readonly PointerFrames pointerFrames = new();
+    private readonly PointerFrames pointerFrames;
     private X11ClickWatcher? clickWatcher;
     private bool gameBooted;
     private static readonly Func<Key, bool> KeyHeld = IsKeyHeld;
+
+    // The game's engine and the parts of it the window feeds and reports to.
+    private EngineRuntime Engine => Session.Engine;
+
+    private Log Log => Engine.Log;
+
+    private Screen Screen => Engine.Screen;
+
+    private Keyboard Keyboard => Engine.Keyboard;
+
+    private AdService AdService => Engine.AdService;
+
+    private PreferenceStore PreferenceStore => Engine.PreferenceStore;
     private static readonly HashSet<KeyboardKey> pressedKeys = new();
     private static readonly Func<Key, bool> KeyPressed = key => pressedKeys.Contains(ToRaylib(key));
 
     public DesktopHost(HostOptions options)
     {
         keeper = new WindowKeeper(Session);
+        sceneRenderer = new SceneRenderer(Session.Engine);
+        pointerFrames = new PointerFrames(Session.Engine.Pointer);
         this.options = options;
     }
 
@@ -61,12 +76,12 @@ public sealed class DesktopHost : IDisposable
             return 1;
         }
 
-        WindowIcon.Apply();
+        WindowIcon.Apply(Engine);
         Raylib.SetExitKey(KeyboardKey.Null);
-        clickWatcher = X11ClickWatcher.Start();
+        clickWatcher = X11ClickWatcher.Start(Log);
         if (!options.SizeGiven)
         {
-            WindowKeeper.FitDefaultToScreen();
+            WindowKeeper.FitDefaultToScreen(Log);
         }
 
         Raylib.SetWindowMinSize(270, 480);
@@ -79,8 +94,8 @@ public sealed class DesktopHost : IDisposable
         var exit = 0;
         try
         {
-            fonts = FontLibrary.Create();
-            ui = new UiRenderer(fonts);
+            fonts = FontLibrary.Create(Log);
+            ui = new UiRenderer(fonts, Engine);
             ui.PaintAhead("UI"); // painted while the game starts up; the first frame only uploads it
             Boot();
             if (bootError != null)
@@ -172,14 +187,14 @@ public sealed class DesktopHost : IDisposable
         if (options.Stress)
         {
             Session.OpenDataFolder(options.DataDir);
-            stress = StressScene.Create(options.StressWorld, options.Frames, out _);
+            stress = StressScene.Create(Engine, options.StressWorld, options.Frames, out _);
             return;
         }
 
         if (options.View != null)
         {
             Session.OpenDataFolder(options.DataDir);
-            view = ViewScene.Create(options.View, out var error);
+            view = ViewScene.Create(Engine, options.View, out var error);
             if (view == null)
             {
                 bootError = error;
@@ -189,7 +204,7 @@ public sealed class DesktopHost : IDisposable
         }
 
         Session.Language.CanDisplay = CanDisplay;
-        audio = Session.Boot(options.DataDir, () => (sound = SoundDevice.Open()).Output);
+        audio = Session.Boot(options.DataDir, () => (sound = SoundDevice.Open(Log)).Output);
         Log.Info("Desktop host started, data folder " + options.DataDir);
         pendingCrashNotice = CrashReport.TakeUnreported(options.DataDir);
         if (pendingCrashNotice != null)
@@ -210,7 +225,7 @@ public sealed class DesktopHost : IDisposable
         pendingLookAt = options.LookAt;
         if (options.FrameTime)
         {
-            frameTimes = new FrameTimes(options.Frames);
+            frameTimes = new FrameTimes(options.Frames, Screen);
         }
 
         if (options.Bench > 0)
@@ -412,7 +427,7 @@ public sealed class DesktopHost : IDisposable
 
             var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             bench?.Mark(0);
-            EngineRuntime.Step(dt);
+            Engine.Step(dt);
             frame++;
             CrashWhenAsked();
 
@@ -511,7 +526,7 @@ public sealed class DesktopHost : IDisposable
             return;
         }
 
-        var camera = Camera.Main;
+        var camera = Engine.Cameras.Main;
         var sky = camera?.backgroundColor ?? new MushroomHollow.Engine.Color(0.62f, 0.8f, 0.9f);
         Raylib.ClearBackground(Colors.ToRaylib(sky));
         Raylib.DrawRectangleGradientV(0, 0, w, h, Colors.ToRaylib(Colors.Lighten(sky, 0.12f)), Colors.ToRaylib(Colors.Lighten(sky, -0.06f)));
@@ -557,7 +572,7 @@ public sealed class DesktopHost : IDisposable
     }
 
     /// <summary>Runs an app-lifecycle call (focus, quit); a failing save is logged, never fatal.</summary>
-    private static void Lifecycle(Action call)
+    private void Lifecycle(Action call)
     {
         try
         {

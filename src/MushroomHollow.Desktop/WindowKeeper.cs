@@ -105,7 +105,7 @@ public sealed class WindowKeeper
     }
 
     /// <summary>Fits the default window to the screen it opened on and centres it there (before the game boots).</summary>
-    public static void FitDefaultToScreen()
+    public static void FitDefaultToScreen(Log log)
     {
         var monitor = Raylib.GetCurrentMonitor();
         var pos = Raylib.GetMonitorPosition(monitor);
@@ -118,7 +118,7 @@ public sealed class WindowKeeper
 
         Raylib.SetWindowSize(w, h);
         Raylib.SetWindowPosition(screen.X + ((screen.Width - w) / 2), screen.Y + ((screen.Height - h) / 2));
-        Log.Info(string.Create(CultureInfo.InvariantCulture, $"The screen is {screen.Width}x{screen.Height}: the window opens at {w}x{h}"));
+        log.Info(string.Create(CultureInfo.InvariantCulture, $"The screen is {screen.Width}x{screen.Height}: the window opens at {w}x{h}"));
     }
 
     /// <summary>After the game booted: back to the saved window, and the game's full-screen and screenshot requests wired up.</summary>
@@ -132,15 +132,15 @@ public sealed class WindowKeeper
             var placement = Restore(Session.Settings.Window, Screens(), out var warning);
             if (warning != null)
             {
-                Log.Warning(warning);
+                Session.Engine.Log.Warning(warning);
             }
 
             if (placement is { } p)
             {
                 Raylib.SetWindowSize(p.Width, p.Height);
                 Raylib.SetWindowPosition(p.X, p.Y);
-                Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                Log.Info(string.Create(CultureInfo.InvariantCulture, $"Window restored: {p.Width}x{p.Height} at {p.X}, {p.Y}{(p.FullScreen ? ", full screen" : string.Empty)}"));
+                Session.Engine.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                Session.Engine.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Window restored: {p.Width}x{p.Height} at {p.X}, {p.Y}{(p.FullScreen ? ", full screen" : string.Empty)}"));
                 if (p.FullScreen)
                 {
                     host.SetFullScreen(true);
@@ -182,7 +182,7 @@ public sealed class WindowKeeper
 
         screenshotAsked = false;
         var dir = Session.DataDir ?? Environment.CurrentDirectory;
-        var stamp = WallClock.Now.ToLocalTime().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var stamp = Session.Engine.WallClock.Now.ToLocalTime().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         var path = Path.Combine(dir, "screenshot-" + stamp + ".png");
         for (var n = 2; File.Exists(path); n++)
         {
@@ -191,11 +191,11 @@ public sealed class WindowKeeper
 
         if (Screenshot.Capture(path, out _))
         {
-            Log.Info("Screenshot saved to " + path);
+            Session.Engine.Log.Info("Screenshot saved to " + path);
         }
         else
         {
-            Log.Warning("Could not save the screenshot to " + path);
+            Session.Engine.Log.Warning("Could not save the screenshot to " + path);
         }
     }
 
@@ -215,7 +215,7 @@ public sealed class WindowKeeper
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning("Could not make a scratch folder for the window library (" + e.Message + "); F12 may leave a second picture in " + Environment.CurrentDirectory);
+            Session.Engine.Log.Warning("Could not make a scratch folder for the window library (" + e.Message + "); F12 may leave a second picture in " + Environment.CurrentDirectory);
             scratchDir = null;
         }
     }
@@ -259,7 +259,7 @@ public sealed class WindowKeeper
 
         Raylib.ToggleBorderlessWindowed();
         fullScreen = on;
-        Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Session.Engine.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
     private static List<ScreenRect> Screens()

@@ -52,7 +52,7 @@ public static class WindowShowcase
     public static void Open(GameSession session, string request)
     {
         var parts = request.Split(':');
-        Log.Info("Opening " + request + " to look at it");
+        session.Log.Info("Opening " + request + " to look at it");
         switch (parts[0])
         {
             case nameof(UpgradeWindow):

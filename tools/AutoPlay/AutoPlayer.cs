@@ -75,7 +75,7 @@ public sealed class AutoPlayer
     public double RealNow => realClock.Elapsed.TotalSeconds;
 
     /// <summary>Game seconds since the player started.</summary>
-    public double Now => Time.TotalTime - startTime;
+    public double Now => host.Engine.Time.TotalTime - startTime;
 
     public WorldVisit? Current => Visits.Count > 0 ? Visits[^1] : null;
 
@@ -93,7 +93,7 @@ public sealed class AutoPlayer
         if (Visits.Count == 0)
         {
             realClock.Start();
-            startTime = Time.TotalTime;
+            startTime = host.Engine.Time.TotalTime;
             lastCoin = host.Session.Currency.Coin;
             TutorialSteps.Add((0, host.Session.Guide.GuideID));
             Visits.Add(new WorldVisit(host.Session.Worlds.CurWorldID, 1, 0, 0));
@@ -198,7 +198,7 @@ public sealed class AutoPlayer
 
     private void CollectLoggedErrors()
     {
-        var errors = Log.Entries.Where(e => e.Level == LogLevel.Error).ToList();
+        var errors = host.Engine.Log.Entries.Where(e => e.Level == LogLevel.Error).ToList();
         for (var i = loggedErrors; i < errors.Count; i++)
         {
             Faults.Add(string.Create(CultureInfo.InvariantCulture, $"{Coins.Minutes(Now)} min: error logged: {errors[i].Text}"));
@@ -441,7 +441,7 @@ public sealed class AutoPlayer
         }
 
         // The finger moves the world with it: drag by the offset, at most most of a screen at once.
-        var limit = Math.Min(Screen.Width, Screen.Height) * 0.6f;
+        var limit = Math.Min(host.Engine.Screen.Width, host.Engine.Screen.Height) * 0.6f;
         if (delta.Length() > limit)
         {
             delta *= limit / delta.Length();
@@ -454,7 +454,7 @@ public sealed class AutoPlayer
         }
 
         var to = from.Value + delta;
-        to = Vector2.Clamp(to, new Vector2(Hands.EdgeMargin), new Vector2(Screen.Width - Hands.EdgeMargin, Screen.Height - Hands.EdgeMargin));
+        to = Vector2.Clamp(to, new Vector2(Hands.EdgeMargin), new Vector2(host.Engine.Screen.Width - Hands.EdgeMargin, host.Engine.Screen.Height - Hands.EdgeMargin));
         hands.Drag(from.Value, to);
         WaitFor(CameraAtRest, 3); // the camera glides after the finger
         return true;
@@ -822,7 +822,7 @@ public sealed class AutoPlayer
         host.Session.Windows.allList.Values.Any(w => w != null && !w.IsDestroyed && w.animTween != null);
 
     /// <summary>A break card or the black mask: the player waits.</summary>
-    private bool InBreak() => WindowOpen<AdBreakWindow>() || WindowOpen<BlackWindow>() || AdService.Current != null;
+    private bool InBreak() => WindowOpen<AdBreakWindow>() || WindowOpen<BlackWindow>() || host.Engine.AdService.Current != null;
 
     private bool WindowOpen<T>()
         where T : BaseWindow => host.Session.Windows.IsOpen(typeof(T).Name);

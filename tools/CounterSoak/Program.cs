@@ -89,7 +89,7 @@ public static class Program
         // The wall clock follows game time, so the boosts (timed in wall seconds) end as they would in play.
         using var host = HeadlessHost.Start(dataDir: dir);
         host.SetWallClock(DateTimeOffset.UtcNow.ToUnixTimeSeconds());
-        GameRandom.Seed(seed);
+        host.Engine.GameRandom.Seed(seed);
         if (!host.StepUntil(() => host.Session.States.curState == GameState.Main && host.Session.WorldViews.curWorldView != null))
         {
             Console.Error.WriteLine("The game did not start.");
@@ -133,20 +133,20 @@ public static class Program
                 if (f % 60 == 0)
                 {
                     host.AdvanceWallClock(TimeSpan.FromSeconds(60 * host.FixedStep));
-                    peak = Counts.Max(peak, Counts.Now());
+                    peak = Counts.Max(peak, Counts.Now(host.Engine));
                 }
             }
 
             peaks.Add(peak);
             var earned = host.Session.Currency.Coin - coinsBefore;
-            var errors = Log.Entries.Count(e => e.Level == LogLevel.Error);
-            var warnings = Log.Entries.Count(e => e.Level == LogLevel.Warning);
+            var errors = host.Engine.Log.Entries.Count(e => e.Level == LogLevel.Error);
+            var warnings = host.Engine.Log.Entries.Count(e => e.Level == LogLevel.Warning);
             var boosts = (host.Session.AdRewards.GetMul(ADRewardType.SpeedBoost) > 1 ? " speed boost" : string.Empty) +
                          (host.Session.AdRewards.GetMul(ADRewardType.IncomeBoost) > 1 ? " income boost" : string.Empty);
             Console.WriteLine(string.Format(Inv,
                 "{0,4:0} min: +{1} coins ({2} sales, at most {3} of {4} customers present), balance {5}; made so far: {6}; tweens {7}, routines {8}; log: {9} errors, {10} warnings{11}",
                 (s + 1) * stretchMinutes, host.Session.Tools.ACNumToRound(earned, 3), sales - salesBefore, mostPresent, view.CustomerAreaView.maxCustomer,
-                host.Session.Tools.ACNumToRound(host.Session.Currency.Coin, 3), peak, Tweens.ActiveCount, Routines.RunningCount, errors, warnings, boosts));
+                host.Session.Tools.ACNumToRound(host.Session.Currency.Coin, 3), peak, host.Engine.Tweens.ActiveCount, host.Engine.Routines.RunningCount, errors, warnings, boosts));
             if (earned <= 0)
             {
                 failures.Add(string.Format(Inv, "the stretch ending at {0} min earned nothing", (s + 1) * stretchMinutes));
@@ -158,7 +158,7 @@ public static class Program
             }
         }
 
-        foreach (var e in Log.Entries.Where(e => e.Level != LogLevel.Info).Take(20))
+        foreach (var e in host.Engine.Log.Entries.Where(e => e.Level != LogLevel.Info).Take(20))
         {
             Console.WriteLine("  " + e.Level + ": " + e.Text);
             if (e.Level == LogLevel.Error)
@@ -204,10 +204,10 @@ public static class Program
     /// <summary>How many objects the pool has made (shown or waiting) of each kind the counter uses.</summary>
     private sealed record Counts(int Customers = 0, int Mushrooms = 0, int Soups = 0, int Bottles = 0, int EarnLabels = 0, int Cashiers = 0, int Bubbles = 0)
     {
-        public static Counts Now()
+        public static Counts Now(EngineRuntime engine)
         {
             var c = new Counts();
-            foreach (var root in Scene.Roots)
+            foreach (var root in engine.Scene.Roots)
             {
                 c = Count(root.Transform, c);
             }

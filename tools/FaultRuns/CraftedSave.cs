@@ -105,7 +105,7 @@ public sealed class CraftedSave
     /// </summary>
     public static CraftedSave FullWorld(int worldID, double coins = 1e12, string? assetsRoot = null)
     {
-        var tables = LoadTables(assetsRoot ?? Assets.Root);
+        var tables = LoadTables(assetsRoot ?? Assets.DefaultRoot);
         var save = new CraftedSave()
             .Text(LocalSave.COIN_KEY, coins.ToString("G15", CultureInfo.InvariantCulture))
             .Int(LocalSave.CUR_WORLD_ID_KEY, worldID)
@@ -145,7 +145,7 @@ public sealed class CraftedSave
     public static string BoostKey(ADRewardType type) => LocalSave.AdRewardKey(type, LocalSave.AD_REWARD_TIME_KEY);
 
     /// <summary>The shipped world, product and upgrade tables (read outside any start-up).</summary>
-    public static GameTables LoadShippedTables() => LoadTables(Assets.Root);
+    public static GameTables LoadShippedTables() => LoadTables(Assets.DefaultRoot);
 
     /// <summary>The world, product and upgrade tables of an assets folder (read outside any start-up).</summary>
     public static GameTables LoadTables(string assetsRoot)

@@ -48,7 +48,7 @@ public static class GameUi
 
                 host.Step();
                 drawn = 0;
-                var canvases = Canvas.All;
+                var canvases = host.Engine.Canvases.All;
                 for (var c = 0; c < canvases.Count; c++)
                 {
                     drawList.Clear();

@@ -63,14 +63,14 @@ public static class Program
             }
 
             maxOffset = MathF.Max(maxOffset, list.ScrollOffset);
-            if (host.Session.Tools.IsPointUI(Pointer.Position))
+            if (host.Session.Tools.IsPointUI(host.Engine.Pointer.Position))
             {
                 overUi++;
             }
 
             // What the desktop host does to draw the canvases.
             drawn = 0;
-            var canvases = Canvas.All;
+            var canvases = host.Engine.Canvases.All;
             for (var c = 0; c < canvases.Count; c++)
             {
                 drawList.Clear();

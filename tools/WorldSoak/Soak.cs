@@ -43,7 +43,7 @@ public sealed class Soak
         try
         {
             using var host = HeadlessHost.Start(dataDir: dir, fixedStep: Step);
-            GameRandom.Seed(seed);
+            host.Engine.GameRandom.Seed(seed);
             if (!host.StepUntil(() => host.Session.States.curState == GameState.Main && host.Session.WorldViews.curWorldView != null))
             {
                 Console.Error.WriteLine("The game did not start");
@@ -75,16 +75,16 @@ public sealed class Soak
                     }
                 }
 
-                var errors = Log.Entries.Count(e => e.Level == LogLevel.Error);
-                var warnings = Log.Entries.Count(e => e.Level == LogLevel.Warning);
-                foreach (var e in Log.Entries.Where(e => e.Level == LogLevel.Error).Skip(errorsSeen).Take(5))
+                var errors = host.Engine.Log.Entries.Count(e => e.Level == LogLevel.Error);
+                var warnings = host.Engine.Log.Entries.Count(e => e.Level == LogLevel.Warning);
+                foreach (var e in host.Engine.Log.Entries.Where(e => e.Level == LogLevel.Error).Skip(errorsSeen).Take(5))
                 {
                     problems.Add("error logged: " + e.Text);
                 }
 
                 var minute = frame * Step / 60;
                 var mushrooms = sold.Take(7).Sum();
-                Console.WriteLine(string.Create(Inv, $"{minute,6:F0}   {mushrooms,9} {sold[7],5} {sold[8],7}  {host.Session.Currency.Coin - coins,-14:G4} {worstStall,5:F0}s {PoolWaiting(host.Session),5} {Scene.ObjectCount,8} {Tweens.ActiveCount,6} {Routines.RunningCount,8}  {errors - errorsSeen,6} {warnings - warningsSeen,8}   longest: {worstStallWhat}"));
+                Console.WriteLine(string.Create(Inv, $"{minute,6:F0}   {mushrooms,9} {sold[7],5} {sold[8],7}  {host.Session.Currency.Coin - coins,-14:G4} {worstStall,5:F0}s {PoolWaiting(host.Session),5} {host.Engine.Scene.ObjectCount,8} {host.Engine.Tweens.ActiveCount,6} {host.Engine.Routines.RunningCount,8}  {errors - errorsSeen,6} {warnings - warningsSeen,8}   longest: {worstStallWhat}"));
                 if (view.SoupAreaView?.IsUnlock == true && sold[7] == 0)
                 {
                     problems.Add(string.Create(Inv, $"no soup sold in the stretch ending at minute {minute:F0}"));
@@ -97,16 +97,16 @@ public sealed class Soak
 
                 errorsSeen = errors;
                 warningsSeen = warnings;
-                firstMade ??= PooledObjects();
+                firstMade ??= PooledObjects(host.Engine);
             }
 
             // how many objects of each pooled template exist (in use or waiting), after the first stretch and at the end
-            var made = PooledObjects();
+            var made = PooledObjects(host.Engine);
             Console.WriteLine("pooled objects after the first stretch -> at the end: " + string.Join(", ", made.OrderBy(m => m.Key, StringComparer.Ordinal)
                 .Select(m => m.Key + " " + (firstMade!.TryGetValue(m.Key, out var f) ? f : 0).ToString(Inv) + "->" + m.Value.ToString(Inv))));
 
             Console.WriteLine(string.Create(Inv, $"Ran {minutes} game minutes in {wall.Elapsed.TotalSeconds:F0} s of wall time ({minutes * 60 / wall.Elapsed.TotalSeconds:F0}x)"));
-            foreach (var w in Log.Entries.Where(e => e.Level == LogLevel.Warning).Select(e => e.Text).Distinct().Take(10))
+            foreach (var w in host.Engine.Log.Entries.Where(e => e.Level == LogLevel.Warning).Select(e => e.Text).Distinct().Take(10))
             {
                 Console.WriteLine("warning logged: " + w);
             }
@@ -131,7 +131,7 @@ public sealed class Soak
     private static int PoolWaiting(GameSession session) => session.Pool.poolDic.Values.Sum(q => q.Count);
 
     // Objects made from a pooled template ("Name(Clone)"), by name, wherever they are in the scene.
-    private static Dictionary<string, int> PooledObjects()
+    private static Dictionary<string, int> PooledObjects(EngineRuntime engine)
     {
         var counts = new Dictionary<string, int>(StringComparer.Ordinal);
         void Walk(Transform t)
@@ -147,7 +147,7 @@ public sealed class Soak
             }
         }
 
-        foreach (var r in Scene.Roots)
+        foreach (var r in engine.Scene.Roots)
         {
             Walk(r.Transform);
         }

@@ -32,8 +32,12 @@ public sealed class SceneRenderer : IDisposable
     private bool materialLoaded;
     private int meshesReadyFor = -1;
 
-    public SceneRenderer()
+    private readonly EngineRuntime engine;
+
+    /// <summary>A renderer of one engine's 3-D scene.</summary>
+    public SceneRenderer(EngineRuntime engine)
     {
+        this.engine = engine;
         batcher = new ShapeBatcher(Light);
     }
 
@@ -68,9 +72,9 @@ public sealed class SceneRenderer : IDisposable
             materialLoaded = true;
         }
 
-        if (meshesReadyFor != ShapeRenderer.MadeCount)
+        if (meshesReadyFor != engine.Scene.ShapesMade)
         {
-            meshesReadyFor = ShapeRenderer.MadeCount;
+            meshesReadyFor = engine.Scene.ShapesMade;
             PrepareMeshes();
         }
 
@@ -135,9 +139,9 @@ public sealed class SceneRenderer : IDisposable
     // The unit mesh of every shape in the scene, shown or hidden (objects waiting in the pools
     // too), built now: new shapes come in groups (a world set up, a pool filled ahead), and a
     // shape shown for the first time later in play then finds its mesh made.
-    private static void PrepareMeshes()
+    private void PrepareMeshes()
     {
-        var roots = Scene.Roots;
+        var roots = engine.Scene.Roots;
         for (var i = 0; i < roots.Count; i++)
         {
             PrepareMeshes(roots[i].Transform);
@@ -167,7 +171,7 @@ public sealed class SceneRenderer : IDisposable
         transparentShapes.Clear();
         staticShapes.Clear();
         texts.Clear();
-        var roots = Scene.Roots;
+        var roots = engine.Scene.Roots;
         for (var i = 0; i < roots.Count; i++)
         {
             Walk(roots[i].Transform);
@@ -307,7 +311,7 @@ public sealed class SceneRenderer : IDisposable
     private void DrawParticles(in DrawCamera cam)
     {
         ParticlesDrawn = 0;
-        var effects = ParticleEffect.Shown;
+        var effects = engine.Particles.Shown;
         if (effects.Count == 0)
         {
             return;

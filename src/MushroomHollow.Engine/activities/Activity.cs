@@ -24,6 +24,18 @@ public abstract class Activity
     /// <summary>The queue that runs this activity (and its parent's), while it is queued or running.</summary>
     public ActivityLine? Queue { get; private set; }
 
+    /// <summary>The engine of the queue this activity runs on (once queued).</summary>
+    protected EngineRuntime Engine => Queue?.Engine ?? throw new InvalidOperationException(GetType().Name + " is on no activity queue");
+
+    // The engine's parts under their own names, as a component has them.
+    protected Time Time => Engine.Time;
+
+    protected Log Log => Engine.Log;
+
+    protected Tweens Tweens => Engine.Tweens;
+
+    protected GameRandom GameRandom => Engine.GameRandom;
+
     /// <summary>Where the activity is in its life.</summary>
     public ActivityStatus Status { get; private set; } = ActivityStatus.Idle;
 

@@ -25,11 +25,34 @@ public sealed class ActivityLine : IDisposable
     private bool stepping;
     private bool disposed;
 
-    /// <summary>A queue for <paramref name="owner"/>, stepped by the engine until disposed.</summary>
-    public ActivityLine(object owner)
+    /// <summary>
+    /// A queue for <paramref name="owner"/>, stepped by the engine until disposed; a queue made
+    /// before its owner is on an engine (in a component's constructor) joins it with <see cref="Bind"/>.
+    /// </summary>
+    public ActivityLine(object owner, EngineRuntime? engine = null)
     {
         Owner = owner;
-        ActivityRunner.Register(this);
+        if (engine != null)
+        {
+            Bind(engine);
+        }
+    }
+
+    /// <summary>The engine that steps this queue, once bound.</summary>
+    public EngineRuntime Engine => engine ?? throw new InvalidOperationException("The activities of " + Owner + " are on no engine yet");
+
+    private EngineRuntime? engine;
+
+    /// <summary>Joins an engine's runner (once; queues are stepped in the order they joined).</summary>
+    public void Bind(EngineRuntime runtime)
+    {
+        if (engine != null)
+        {
+            return;
+        }
+
+        engine = runtime;
+        runtime.ActivityRunner.Register(this);
     }
 
     /// <summary>Whom the activities belong to (for messages).</summary>
@@ -78,7 +101,7 @@ public sealed class ActivityLine : IDisposable
         current = lastQueued = activity;
         if (!stepping)
         {
-            RunMain(Time.FrameCount);
+            RunMain(Engine.Time.FrameCount);
         }
     }
 
@@ -100,7 +123,7 @@ public sealed class ActivityLine : IDisposable
     public void RunAlongside(Activity activity)
     {
         activity.Enqueue(this);
-        if (!activity.Step(Time.FrameCount))
+        if (!activity.Step(Engine.Time.FrameCount))
         {
             side.Add(activity);
         }
@@ -165,7 +188,7 @@ public sealed class ActivityLine : IDisposable
 
         disposed = true;
         Stop();
-        ActivityRunner.Unregister(this);
+        engine?.ActivityRunner.Unregister(this);
     }
 
     /// <summary>One frame: the main line, then the side activities.</summary>
@@ -221,7 +244,7 @@ public sealed class ActivityLine : IDisposable
                 }
             }
 
-            Log.Warning("Activities of " + Owner + " handed over " + MaxHandOvers + " times in one frame; the rest waits for the next frame");
+            Engine.Log.Warning("Activities of " + Owner + " handed over " + MaxHandOvers + " times in one frame; the rest waits for the next frame");
         }
         finally
         {

@@ -5,17 +5,24 @@ namespace MushroomHollow.Engine;
 /// (the engine's <see cref="FrameStep.Activities"/> step, after the tweens: an activity sees where
 /// this frame's tweens have put things, and an animation trigger it sets plays this frame).
 /// </summary>
-public static class ActivityRunner
+public sealed class ActivityRunner
 {
-    private static readonly List<ActivityLine?> queues = new();
-    private static int holes;
+    private readonly EngineRuntime engine;
+
+    internal ActivityRunner(EngineRuntime engine)
+    {
+        this.engine = engine;
+    }
+
+    private readonly List<ActivityLine?> queues = new();
+    private int holes;
 
     /// <summary>Queues the engine steps now.</summary>
-    public static int QueueCount => queues.Count - holes;
+    public int QueueCount => queues.Count - holes;
 
-    internal static void Register(ActivityLine queue) => queues.Add(queue);
+    internal void Register(ActivityLine queue) => queues.Add(queue);
 
-    internal static void Unregister(ActivityLine queue)
+    internal void Unregister(ActivityLine queue)
     {
         var i = queues.IndexOf(queue);
         if (i >= 0)
@@ -26,9 +33,9 @@ public static class ActivityRunner
     }
 
     /// <summary>One frame: every queue steps (queues made during the step wait for the next frame).</summary>
-    internal static void Tick()
+    internal void Tick()
     {
-        var frame = Time.FrameCount;
+        var frame = engine.Time.FrameCount;
         var count = queues.Count;
         for (var i = 0; i < count; i++)
         {
@@ -45,7 +52,7 @@ public static class ActivityRunner
             catch (Exception e)
             {
                 // One faulty character must not stop the others: it stops where it is.
-                Log.Error("Exception in the activities of " + q.Owner + ": " + e);
+                engine.Log.Error("Exception in the activities of " + q.Owner + ": " + e);
                 q.Stop();
             }
         }
@@ -55,12 +62,5 @@ public static class ActivityRunner
             queues.RemoveAll(static q => q == null);
             holes = 0;
         }
-    }
-
-    /// <summary>Forgets every queue without running anything (a fresh engine).</summary>
-    internal static void Reset()
-    {
-        queues.Clear();
-        holes = 0;
     }
 }

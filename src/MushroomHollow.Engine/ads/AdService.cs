@@ -5,28 +5,37 @@ namespace MushroomHollow.Engine;
 /// drawn by the game; interstitial and banner requests show nothing. Whether a reward ad is
 /// "ready" is a setting, so the no-ad path can be seen and tested.
 /// </summary>
-public static class AdService
+public sealed class AdService
 {
+    private readonly EngineRuntime engine;
+
+    internal AdService(EngineRuntime engine)
+    {
+        this.engine = engine;
+    }
+
+    private Log Log => engine.Log;
+
     /// <summary>Length of a reward break, real seconds.</summary>
     public const float DefaultBreakSeconds = 5f;
 
     /// <summary>Whether a reward ad is available (on by default; off shows the no-ad path).</summary>
-    public static bool RewardAdReady { get; set; } = true;
+    public bool RewardAdReady { get; set; } = true;
 
-    public static float BreakSeconds { get; set; } = DefaultBreakSeconds;
+    public float BreakSeconds { get; set; } = DefaultBreakSeconds;
 
     /// <summary>The break being shown, if any.</summary>
-    public static AdBreak? Current { get; private set; }
+    public AdBreak? Current { get; private set; }
 
-    public static int InterstitialRequests { get; private set; }
+    public int InterstitialRequests { get; private set; }
 
-    public static bool BannerShown { get; private set; }
+    public bool BannerShown { get; private set; }
 
     /// <summary>
     /// Shows a reward break for the placement. Returns the break, or null when no ad is ready
     /// or another break is running (then the failure callback is told why and nothing is granted).
     /// </summary>
-    public static AdBreak? ShowRewardedAd(string placement, Action? done, Action<string>? failed = null)
+    public AdBreak? ShowRewardedAd(string placement, Action? done, Action<string>? failed = null)
     {
         if (!RewardAdReady)
         {
@@ -49,7 +58,7 @@ public static class AdService
     }
 
     /// <summary>The player closed the break card before its end: no reward.</summary>
-    public static void CloseBreak()
+    public void CloseBreak()
     {
         var b = Current;
         if (b == null || b.IsOver)
@@ -63,17 +72,17 @@ public static class AdService
     }
 
     /// <summary>An interstitial request: the desktop game shows none.</summary>
-    public static void ShowInterstitial()
+    public void ShowInterstitial()
     {
         InterstitialRequests++;
     }
 
-    public static void ShowBanner() => BannerShown = true;
+    public void ShowBanner() => BannerShown = true;
 
-    public static void HideBanner() => BannerShown = false;
+    public void HideBanner() => BannerShown = false;
 
     /// <summary>One frame of the break being shown (the engine's ad step, on real time).</summary>
-    internal static void Tick(float unscaled)
+    internal void Tick(float unscaled)
     {
         var b = Current;
         if (b == null)
@@ -89,13 +98,4 @@ public static class AdService
         }
     }
 
-    /// <summary>No break, ads ready, default break length, counters at zero (a fresh engine).</summary>
-    internal static void Reset()
-    {
-        Current = null;
-        RewardAdReady = true;
-        BreakSeconds = DefaultBreakSeconds;
-        InterstitialRequests = 0;
-        BannerShown = false;
-    }
 }

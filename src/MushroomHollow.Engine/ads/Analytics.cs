@@ -1,12 +1,19 @@
 namespace MushroomHollow.Engine;
 
 /// <summary>Analytics custom events: written to the log and kept in memory, where tests read them.</summary>
-public static class Analytics
+public sealed class Analytics
 {
-    private static readonly List<AnalyticsEvent> events = new();
-    public static IReadOnlyList<AnalyticsEvent> Events => events;
+    private readonly Log log;
+    private readonly List<AnalyticsEvent> events = new();
 
-    public static void CustomEvent(string name, params object[] values)
+    internal Analytics(Log log)
+    {
+        this.log = log;
+    }
+
+    public IReadOnlyList<AnalyticsEvent> Events => events;
+
+    public void CustomEvent(string name, params object[] values)
     {
         var e = new AnalyticsEvent(name, values ?? Array.Empty<object>());
         if (events.Count >= 10000)
@@ -15,8 +22,8 @@ public static class Analytics
         }
 
         events.Add(e);
-        Log.Info("Analytics: " + e);
+        log.Info("Analytics: " + e);
     }
 
-    public static void Clear() => events.Clear();
+    public void Clear() => events.Clear();
 }

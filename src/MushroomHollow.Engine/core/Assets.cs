@@ -4,18 +4,24 @@ namespace MushroomHollow.Engine;
 /// The game's shipped assets: a folder "assets" next to the binaries. Paths are relative to it
 /// and use "/"; JSON assets are named without their ".json" ending.
 /// </summary>
-public static class Assets
+public sealed class Assets
 {
     /// <summary>The shipped assets folder next to the binaries.</summary>
     public static readonly string DefaultRoot = Path.Combine(AppContext.BaseDirectory, "assets");
 
-    private static string root = DefaultRoot;
+    private readonly EngineRuntime engine;
+    private string root = DefaultRoot;
+
+    internal Assets(EngineRuntime engine)
+    {
+        this.engine = engine;
+    }
 
     /// <summary>
     /// The assets folder (tests may point it at a fixture folder). Changing it drops what was
     /// read from the old one: loaded templates, animation controllers and sprite atlases.
     /// </summary>
-    public static string Root
+    public string Root
     {
         get => root;
         set
@@ -26,17 +32,14 @@ public static class Assets
             }
 
             root = value;
-            TemplateLoader.ClearCache();
-            AnimationDefinition.ClearCache();
-            SpriteAtlas.Reset();
+            engine.TemplateLoader.ClearCache();
+            engine.Animations.ClearDefinitions();
+            engine.SpriteAtlas.Reset();
         }
     }
 
-    /// <summary>Back to the shipped folder (a fresh engine).</summary>
-    internal static void Reset() => Root = DefaultRoot;
-
     /// <summary>Full path of an asset path, or null when it would leave the assets folder.</summary>
-    public static string? FullPath(string relative)
+    public string? FullPath(string relative)
     {
         if (string.IsNullOrEmpty(relative))
         {
@@ -53,14 +56,14 @@ public static class Assets
         return full.StartsWith(rootFull, StringComparison.Ordinal) ? full : null;
     }
 
-    public static bool Exists(string relative)
+    public bool Exists(string relative)
     {
         var full = FullPath(relative);
         return full != null && File.Exists(full);
     }
 
     /// <summary>The text of an asset, or null when it is missing or unreadable.</summary>
-    public static string? ReadText(string relative)
+    public string? ReadText(string relative)
     {
         var full = FullPath(relative);
         if (full == null || !File.Exists(full))
@@ -74,13 +77,13 @@ public static class Assets
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error("Cannot read asset " + relative + ": " + e.Message);
+            engine.Log.Error("Cannot read asset " + relative + ": " + e.Message);
             return null;
         }
     }
 
     /// <summary>Asset paths (relative, without extension) of the JSON files under a folder, sorted.</summary>
-    public static List<string> ListJson(string folder)
+    public List<string> ListJson(string folder)
     {
         var full = FullPath(folder);
         var list = new List<string>();

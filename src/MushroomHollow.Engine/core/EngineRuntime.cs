@@ -26,66 +26,126 @@ namespace MushroomHollow.Engine;
 /// place in <see cref="Steps"/> (a test checks that both read the same and no slot is used twice),
 /// then add it to the table above. Only engine code runs here; game code that must run every
 /// frame belongs in the launch object's tick or in a component's tick.
+/// <para>
+/// An engine runtime is one game's engine: its scene, time, routines, tweens, activities, input,
+/// screen, random numbers, store, log and the rest are its own, so several runtimes can run side
+/// by side in one process (one per game session; tests run many at once). Scene objects belong
+/// to the runtime they were made in; a component reaches its runtime through <see cref="Component.Engine"/>
+/// and the parts through its members of the same names (<c>Time</c>, <c>Log</c>, <c>Tweens</c> ...).
+/// </para>
 /// </summary>
-public static class EngineRuntime
+public sealed class EngineRuntime : IDisposable
 {
     // The frame, in order. Rows call the engine parts directly: nothing registers itself.
-    private static readonly (FrameStep Step, Action Run)[] Steps =
+    private static readonly (FrameStep Step, Action<EngineRuntime> Run)[] Steps =
     {
-        (FrameStep.Time, AdvanceTime),
-        (FrameStep.Launch, TickLaunch),
-        (FrameStep.Components, TickComponents),
-        (FrameStep.Routines, Routines.Tick),
-        (FrameStep.Tweens, () => Tweens.Tick(Time.DeltaTime, Time.UnscaledDeltaTime)),
-        (FrameStep.Activities, ActivityRunner.Tick),
-        (FrameStep.Animation, () => AnimationController.TickAll(Time.DeltaTime, Time.UnscaledDeltaTime)),
-        (FrameStep.Particles, ParticleEffect.TickAll),
-        (FrameStep.Ads, () => AdService.Tick(Time.UnscaledDeltaTime)),
-        (FrameStep.EndOfFrame, Routines.EndOfFrame),
-        (FrameStep.Save, () => PreferenceStore.Tick(Time.UnscaledDeltaTime)),
-        (FrameStep.Cleanup, Scene.Compact),
+        (FrameStep.Time, e => e.Time.Advance(e.stepSeconds)),
+        (FrameStep.Launch, e => e.TickLaunch()),
+        (FrameStep.Components, e => e.TickComponents()),
+        (FrameStep.Routines, e => e.Routines.Tick()),
+        (FrameStep.Tweens, e => e.Tweens.Tick(e.Time.DeltaTime, e.Time.UnscaledDeltaTime)),
+        (FrameStep.Activities, e => e.ActivityRunner.Tick()),
+        (FrameStep.Animation, e => e.Animations.Tick(e.Time.DeltaTime, e.Time.UnscaledDeltaTime)),
+        (FrameStep.Particles, e => e.Particles.Tick()),
+        (FrameStep.Ads, e => e.AdService.Tick(e.Time.UnscaledDeltaTime)),
+        (FrameStep.EndOfFrame, e => e.Routines.EndOfFrame()),
+        (FrameStep.Save, e => e.PreferenceStore.Tick(e.Time.UnscaledDeltaTime)),
+        (FrameStep.Cleanup, e => e.Scene.Compact()),
     };
 
-    // What a fresh engine clears, in order: the scene first (its components' destroy steps may
-    // still stop routines and tweens), then every part that keeps state between frames.
-    private static readonly Action[] Resets =
-    {
-        Scene.Reset,
-        Routines.Reset,
-        ActivityRunner.Reset,
-        Time.Reset,
-        Pointer.Reset,
-        Keyboard.Reset,
-        Screen.Reset,
-        GameRandom.Reset,
-        Assets.Reset,
-        Tweens.Reset,
-        AnimationController.ResetAll,
-        ParticleEffect.ResetAll,
-        AdService.Reset,
-        Analytics.Clear,
-        Canvas.ResetAll,
-        SpriteAtlas.Reset,
-        Camera.ResetAll,
-        Collider.ResetAll,
-        NavSurface.ResetAll,
-        NavGrid.Reset,
-        AvoidanceAgent.ResetAll,
-    };
+    private float stepSeconds;
 
-    private static float stepSeconds;
+    /// <summary>A fresh engine: an empty scene, time at zero, a store in memory, a log that echoes nothing.</summary>
+    public EngineRuntime(PreferenceStore? store = null)
+    {
+        Log = new Log();
+        Scene = new Scene(this);
+        Routines = new Routines(this);
+        Tweens = new Tweens(this);
+        ActivityRunner = new ActivityRunner(this);
+        Animations = new Animations();
+        Particles = new Particles(this);
+        Cameras = new Cameras(this);
+        Physics = new Physics(this);
+        Navigation = new Navigation(this);
+        Canvases = new Canvases();
+        UIScreen = new UIScreen(this);
+        UIRaycaster = new UIRaycaster(this);
+        Assets = new Assets(this);
+        TemplateLoader = new TemplateLoader(this);
+        SpriteAtlas = new SpriteAtlas(this);
+        AdService = new AdService(this);
+        Analytics = new Analytics(Log);
+        PreferenceStore = store ?? new PreferenceStore(Log, WallClock);
+    }
+
+    /// <summary>The game running on this engine (the engine never looks inside; the game's components find it here).</summary>
+    public object? Game { get; set; }
+
+    public Log Log { get; }
+
+    public Scene Scene { get; }
+
+    public Time Time { get; } = new();
+
+    public Routines Routines { get; }
+
+    public Tweens Tweens { get; }
+
+    public ActivityRunner ActivityRunner { get; }
+
+    public Animations Animations { get; }
+
+    public Particles Particles { get; }
+
+    public Cameras Cameras { get; }
+
+    public Physics Physics { get; }
+
+    public Navigation Navigation { get; }
+
+    public Canvases Canvases { get; }
+
+    public UIScreen UIScreen { get; }
+
+    public UIRaycaster UIRaycaster { get; }
+
+    /// <summary>The scene's UI event system, once one is made (see <see cref="UIEventSystem.Ensure"/>).</summary>
+    public UIEventSystem? EventSystem { get; internal set; }
+
+    public Pointer Pointer { get; } = new();
+
+    public Keyboard Keyboard { get; } = new();
+
+    public Screen Screen { get; } = new();
+
+    public GameRandom GameRandom { get; } = new();
+
+    public WallClock WallClock { get; } = new();
+
+    public Assets Assets { get; }
+
+    public TemplateLoader TemplateLoader { get; }
+
+    public SpriteAtlas SpriteAtlas { get; }
+
+    public AdService AdService { get; }
+
+    public Analytics Analytics { get; }
+
+    public PreferenceStore PreferenceStore { get; }
 
     /// <summary>Ticked before every other component (the launch object registers itself).</summary>
-    public static Component? FirstTicker { get; set; }
+    public Component? FirstTicker { get; set; }
 
     /// <summary>The frame's steps in the order they run.</summary>
     public static IReadOnlyList<FrameStep> FrameOrder { get; } = Array.ConvertAll(Steps, s => s.Step);
 
     /// <summary>The step running now, or null between frames.</summary>
-    public static FrameStep? CurrentStep { get; private set; }
+    public FrameStep? CurrentStep { get; private set; }
 
     /// <summary>Steps one frame of <paramref name="realSeconds"/> real time.</summary>
-    public static void Step(float realSeconds)
+    public void Step(float realSeconds)
     {
         stepSeconds = realSeconds;
         try
@@ -93,7 +153,7 @@ public static class EngineRuntime
             foreach (var (step, run) in Steps)
             {
                 CurrentStep = step;
-                run();
+                run(this);
             }
         }
         finally
@@ -102,20 +162,15 @@ public static class EngineRuntime
         }
     }
 
-    /// <summary>Clears the scene, routines, time and every engine part's state: a fresh engine (tests, tools).</summary>
-    public static void Reset()
+    /// <summary>Destroys every scene object (their destroy steps run) and lets the log file go: the end of this engine.</summary>
+    public void Dispose()
     {
         FirstTicker = null;
-        CurrentStep = null;
-        foreach (var reset in Resets)
-        {
-            reset();
-        }
+        Scene.DestroyAll();
+        Log.Dispose();
     }
 
-    private static void AdvanceTime() => Time.Advance(stepSeconds);
-
-    private static void TickLaunch()
+    private void TickLaunch()
     {
         var first = FirstTicker;
         if (first != null && first.IsActiveAndEnabled)
@@ -124,7 +179,7 @@ public static class EngineRuntime
         }
     }
 
-    private static void TickComponents()
+    private void TickComponents()
     {
         var first = FirstTicker;
         var list = Scene.AllComponents;
@@ -141,7 +196,7 @@ public static class EngineRuntime
         }
     }
 
-    private static void TickOne(Component c)
+    private void TickOne(Component c)
     {
         try
         {

@@ -14,6 +14,7 @@ internal static class FolderSync
     private static readonly Native? Libc = Native.Load();
 
     // The last folder's name as the C library takes it (the writer thread syncs the same one or two folders).
+    // The last folder synced and its path bytes: only the one save writer thread of the process calls Sync.
     private static string? lastFolder;
     private static byte[] lastPath = [];
 

@@ -8,35 +8,35 @@ namespace MushroomHollow.Engine;
 /// A log file that cannot be written (a full disk) is let go and opened again at a later
 /// message, a few seconds on, so the file carries on once there is room again.
 /// </summary>
-public static class Log
+public sealed class Log : IDisposable
 {
-    private static readonly List<LogEntry> entries = new();
-    private static StreamWriter? file;
+    private readonly List<LogEntry> entries = new();
+    private StreamWriter? file;
 
     // The log file's path while it is off after a failed write, when to try it again, and the lines it missed.
-    private static string? failedPath;
-    private static long retryAt;
-    private static int missedLines;
+    private string? failedPath;
+    private long retryAt;
+    private int missedLines;
 
     /// <summary>How long the log file stays off after a failed write before it is tried again.</summary>
-    public static TimeSpan ReopenDelay { get; set; } = TimeSpan.FromSeconds(5);
+    public TimeSpan ReopenDelay { get; set; } = TimeSpan.FromSeconds(5);
 
     /// <summary>Echo every line to standard output (the desktop host and tools leave it on).</summary>
-    public static bool ToConsole { get; set; } = true;
+    public bool ToConsole { get; set; } = true;
 
     /// <summary>Most recent messages, oldest first (capped so a long session does not grow without bound).</summary>
-    public static IReadOnlyList<LogEntry> Entries => entries;
+    public IReadOnlyList<LogEntry> Entries => entries;
 
     /// <summary>Upper bound of kept entries; the oldest half is dropped when it is reached.</summary>
-    public static int MaxEntries { get; set; } = 20000;
+    public int MaxEntries { get; set; } = 20000;
 
-    public static void Info(string text) => Write(LogLevel.Info, text);
+    public void Info(string text) => Write(LogLevel.Info, text);
 
-    public static void Warning(string text) => Write(LogLevel.Warning, text);
+    public void Warning(string text) => Write(LogLevel.Warning, text);
 
-    public static void Error(string text) => Write(LogLevel.Error, text);
+    public void Error(string text) => Write(LogLevel.Error, text);
 
-    public static void Write(LogLevel level, string text)
+    public void Write(LogLevel level, string text)
     {
         text ??= string.Empty;
         if (entries.Count >= MaxEntries)
@@ -76,7 +76,7 @@ public static class Log
         }
     }
 
-    private static void LetFileGo()
+    private void LetFileGo()
     {
         failedPath = (file?.BaseStream as FileStream)?.Name;
         try
@@ -92,7 +92,7 @@ public static class Log
         retryAt = Environment.TickCount64 + (long)ReopenDelay.TotalMilliseconds;
     }
 
-    private static void TryReopen()
+    private void TryReopen()
     {
         if (Environment.TickCount64 < retryAt)
         {
@@ -118,11 +118,11 @@ public static class Log
     }
 
     /// <summary>True when a message of at least <paramref name="level"/> containing <paramref name="part"/> was logged.</summary>
-    public static bool Contains(string part, LogLevel? level = null) =>
+    public bool Contains(string part, LogLevel? level = null) =>
         entries.Any(e => (level == null || e.Level == level) && e.Text.Contains(part, StringComparison.Ordinal));
 
     /// <summary>Starts writing to a log file (appending), creating its folder when needed.</summary>
-    public static void OpenFile(string path)
+    public void OpenFile(string path)
     {
         CloseFile();
         try
@@ -137,7 +137,7 @@ public static class Log
         }
     }
 
-    public static void CloseFile()
+    public void CloseFile()
     {
         try
         {
@@ -153,8 +153,11 @@ public static class Log
         missedLines = 0;
     }
 
+    /// <summary>Lets the log file go (the messages stay in memory).</summary>
+    public void Dispose() => CloseFile();
+
     /// <summary>Forgets the in-memory messages (tests start from a clean log).</summary>
-    public static void Clear() => entries.Clear();
+    public void Clear() => entries.Clear();
 
     internal static string Format(LogLevel level, string text) =>
         level + " " + text.Replace("\r", string.Empty).Replace("\n", "\\n");

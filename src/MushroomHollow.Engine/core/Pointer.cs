@@ -5,30 +5,30 @@ namespace MushroomHollow.Engine;
 /// pixels with the origin at the top-left corner and y growing downwards. The host feeds the
 /// state once per frame, before the engine steps.
 /// </summary>
-public static class Pointer
+public sealed class Pointer
 {
     /// <summary>Went down this frame.</summary>
-    public static bool IsDown { get; private set; }
+    public bool IsDown { get; private set; }
 
     /// <summary>Is down (pressed) now.</summary>
-    public static bool IsHeld { get; private set; }
+    public bool IsHeld { get; private set; }
 
     /// <summary>Was released this frame.</summary>
-    public static bool IsUp { get; private set; }
+    public bool IsUp { get; private set; }
 
-    public static Vector2 Position { get; private set; }
+    public Vector2 Position { get; private set; }
 
     /// <summary>Where the pointer last went down.</summary>
-    public static Vector2 DownPosition { get; private set; }
+    public Vector2 DownPosition { get; private set; }
 
     /// <summary>Number of touches: 1 while held, else 0.</summary>
-    public static int TouchCount => IsHeld ? 1 : 0;
+    public int TouchCount => IsHeld ? 1 : 0;
 
     /// <summary>Mouse-wheel movement this frame (positive away from the user).</summary>
-    public static float Scroll { get; private set; }
+    public float Scroll { get; private set; }
 
     /// <summary>Sets this frame's state from the device (pressed now, and where).</summary>
-    public static void Feed(bool pressed, Vector2 position, float scroll = 0f)
+    public void Feed(bool pressed, Vector2 position, float scroll = 0f)
     {
         IsDown = pressed && !IsHeld;
         IsUp = !pressed && IsHeld;
@@ -41,7 +41,7 @@ public static class Pointer
         }
     }
 
-    public static void Reset()
+    public void Reset()
     {
         IsDown = false;
         IsHeld = false;

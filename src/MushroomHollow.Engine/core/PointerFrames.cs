@@ -11,6 +11,14 @@ namespace MushroomHollow.Engine;
 /// </summary>
 public sealed class PointerFrames
 {
+    private readonly Pointer Pointer;
+
+    /// <summary>Frames fed to <paramref name="pointer"/> (an engine's).</summary>
+    public PointerFrames(Pointer pointer)
+    {
+        Pointer = pointer;
+    }
+
     // A click made up this frame: its release is fed on the next one.
     private bool releaseDue;
 

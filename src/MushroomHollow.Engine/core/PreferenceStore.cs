@@ -34,7 +34,7 @@ namespace MushroomHollow.Engine;
 /// </para>
 /// Without <see cref="Open"/> the store lives in memory only (tests, tools).
 /// </summary>
-public static class PreferenceStore
+public sealed class PreferenceStore : IDisposable
 {
     public const string FileName = "prefs.json";
 
@@ -56,67 +56,113 @@ public static class PreferenceStore
     /// <summary>How long <see cref="Flush"/> waits for the disk at most.</summary>
     public static readonly TimeSpan FlushTimeout = TimeSpan.FromSeconds(10);
 
-    private static readonly Dictionary<string, Entry> values = new(StringComparer.Ordinal);
+    private readonly Log Log;
+    private readonly WallClock? clock;
+    private bool awaitEveryWrite;
+    private Action<string>? beforeWrite;
+    private readonly Dictionary<string, Entry> values = new(StringComparer.Ordinal);
 
     // The keys in file order (sorted again only when a key comes or goes) and the buffer the file
     // is written into, both kept from save to save so that saving allocates next to nothing.
-    private static readonly List<string> sortedKeys = new();
-    private static bool keysChanged;
-    private static readonly ArrayBufferWriter<byte> buffer = new(4096);
-    private static Utf8JsonWriter? writer;
+    private readonly List<string> sortedKeys = new();
+    private bool keysChanged;
+    private readonly ArrayBufferWriter<byte> buffer = new(4096);
+    private Utf8JsonWriter? writer;
 
     // Keys already reported as damaged this session, so a value read every frame warns once.
-    private static readonly HashSet<string> reported = new(StringComparer.Ordinal);
+    private readonly HashSet<string> reported = new(StringComparer.Ordinal);
 
-    private static string? filePath;
-    private static SaveFileWriter? saver;
-    private static float sinceChange;
+    private string? filePath;
+    private SaveFileWriter? saver;
+    private float sinceChange;
 
     // False while nothing is written: memory only, a file that could not be read, a second copy of the game.
-    private static bool saving;
+    private bool saving;
 
     // Whether the backup may be replaced this session (see the rule above).
-    private static bool backupWritable;
+    private bool backupWritable;
 
     // Every change counts one up; the count of the snapshot last handed to the writer (-1: hand
     // one over again at the next interval, the last write failed) and of the one last written.
-    private static long changes;
-    private static long submitted;
-    private static long written;
+    private long changes;
+    private long submitted;
+    private long written;
 
     // The file as it was read, written aside the first time something in it turns out damaged.
-    private static byte[]? loadedBytes;
-    private static bool asideDone;
+    private byte[]? loadedBytes;
+    private bool asideDone;
 
     // The last write failure reported (the same one is not reported again until a save works).
-    private static string? lastWriteError;
-    private static bool backupWarned;
+    private string? lastWriteError;
+    private bool backupWarned;
 
-    private static readonly Queue<SaveNotice> notices = new();
+    private readonly Queue<SaveNotice> notices = new();
+
+    /// <summary>A store in memory (until <see cref="Open"/>), reporting to the log of its engine; a damaged file kept aside is stamped with <paramref name="clock"/>'s time.</summary>
+    public PreferenceStore(Log log, WallClock? clock = null)
+    {
+        Log = log;
+        this.clock = clock;
+    }
+
+    /// <summary>Lets the reused JSON writer go (the store must not be used afterwards).</summary>
+    public void Dispose()
+    {
+        writer?.Dispose();
+        writer = null;
+    }
+
+    /// <summary>Every save waits until it is on the disk (see <see cref="SaveFileWriter.AwaitEveryWrite"/>).</summary>
+    public bool AwaitEveryWrite
+    {
+        get => awaitEveryWrite;
+        set
+        {
+            awaitEveryWrite = value;
+            if (saver != null)
+            {
+                saver.AwaitEveryWrite = value;
+            }
+        }
+    }
+
+    /// <summary>Tests only: runs on the writer thread before every file the store writes (a slow or stuck disk).</summary>
+    internal Action<string>? BeforeWrite
+    {
+        get => beforeWrite;
+        set
+        {
+            beforeWrite = value;
+            if (saver != null)
+            {
+                saver.BeforeWrite = value;
+            }
+        }
+    }
 
     /// <summary>True while changes have not been written to the file.</summary>
-    public static bool IsDirty { get; private set; }
+    public bool IsDirty { get; private set; }
 
     /// <summary>The file the store saves to, or null while it saves nothing (memory only, an unreadable file, a second copy of the game).</summary>
-    public static string? FilePath => saving ? filePath : null;
+    public string? FilePath => saving ? filePath : null;
 
     /// <summary>How many times the file was written (the desktop host and tests watch it).</summary>
-    public static int FlushCount { get; private set; }
+    public int FlushCount { get; private set; }
 
     /// <summary>How many writes failed (a folder that cannot be written, a full disk).</summary>
-    public static int FailedFlushCount { get; private set; }
+    public int FailedFlushCount { get; private set; }
 
     /// <summary>How many snapshots were handed to the save writer (the bench tells the frames that did from the rest).</summary>
-    public static int SavesHandedOver { get; private set; }
+    public int SavesHandedOver { get; private set; }
 
     /// <summary>Where the damaged file of this session was kept, or null.</summary>
-    public static string? KeptAsidePath { get; private set; }
+    public string? KeptAsidePath { get; private set; }
 
     /// <summary>True from a failed write until the next one that works.</summary>
-    public static bool WriteFailing => lastWriteError != null;
+    public bool WriteFailing => lastWriteError != null;
 
     /// <summary>Forgets everything and detaches from any file (memory only); a save still being written is waited for first.</summary>
-    public static void Reset()
+    public void Reset()
     {
         _ = SaveFileWriter.WaitUntilAllIdle(FlushTimeout);
         values.Clear();
@@ -145,7 +191,7 @@ public static class PreferenceStore
     /// <paramref name="readOnly"/> (another copy of the game holds the folder) it reads the same
     /// way but writes nothing.
     /// </summary>
-    public static void Open(string dataDir, bool readOnly = false)
+    public void Open(string dataDir, bool readOnly = false)
     {
         Read(dataDir, readOnly);
 
@@ -157,9 +203,9 @@ public static class PreferenceStore
     }
 
     /// <summary>The next thing the player should be told about the save, oldest first.</summary>
-    public static bool TakeNotice(out SaveNotice notice) => notices.TryDequeue(out notice);
+    public bool TakeNotice(out SaveNotice notice) => notices.TryDequeue(out notice);
 
-    private static void Read(string dataDir, bool readOnly)
+    private void Read(string dataDir, bool readOnly)
     {
         _ = SaveFileWriter.WaitUntilAllIdle(FlushTimeout);
         values.Clear();
@@ -176,7 +222,7 @@ public static class PreferenceStore
         notices.Clear();
         Directory.CreateDirectory(dataDir);
         filePath = Path.Combine(dataDir, FileName);
-        saver = new SaveFileWriter(filePath, filePath + BackupSuffix);
+        saver = new SaveFileWriter(filePath, filePath + BackupSuffix) { AwaitEveryWrite = awaitEveryWrite, BeforeWrite = beforeWrite };
         saving = !readOnly;
         backupWritable = true;
 
@@ -238,7 +284,7 @@ public static class PreferenceStore
     }
 
     /// <summary>No main file: the backup's values, if there is one (a first start has neither).</summary>
-    private static void RestoreMissing()
+    private void RestoreMissing()
     {
         var backup = filePath + BackupSuffix;
         if (!File.Exists(backup) && !Directory.Exists(backup))
@@ -259,9 +305,9 @@ public static class PreferenceStore
         }
     }
 
-    public static bool HasKey(string key) => values.ContainsKey(key);
+    public bool HasKey(string key) => values.ContainsKey(key);
 
-    public static void DeleteKey(string key)
+    public void DeleteKey(string key)
     {
         if (values.Remove(key))
         {
@@ -270,23 +316,23 @@ public static class PreferenceStore
         }
     }
 
-    public static void DeleteAll()
+    public void DeleteAll()
     {
         values.Clear();
         keysChanged = true;
         MarkDirty();
     }
 
-    public static IReadOnlyCollection<string> Keys => values.Keys;
+    public IReadOnlyCollection<string> Keys => values.Keys;
 
-    public static void SetInt(string key, int value) => Set(key, new Entry(ValueKind.Int, value, 0, null));
+    public void SetInt(string key, int value) => Set(key, new Entry(ValueKind.Int, value, 0, null));
 
-    public static void SetFloat(string key, float value) => Set(key, new Entry(ValueKind.Float, 0, value, null));
+    public void SetFloat(string key, float value) => Set(key, new Entry(ValueKind.Float, 0, value, null));
 
-    public static void SetString(string key, string value) => Set(key, new Entry(ValueKind.String, 0, 0, value ?? string.Empty));
+    public void SetString(string key, string value) => Set(key, new Entry(ValueKind.String, 0, 0, value ?? string.Empty));
 
     /// <summary>The int under key, or the default when the key is missing or holds another type (reported once).</summary>
-    public static int GetInt(string key, int defaultValue = 0)
+    public int GetInt(string key, int defaultValue = 0)
     {
         if (!values.TryGetValue(key, out var e))
         {
@@ -302,7 +348,7 @@ public static class PreferenceStore
         return defaultValue;
     }
 
-    public static float GetFloat(string key, float defaultValue = 0f)
+    public float GetFloat(string key, float defaultValue = 0f)
     {
         if (!values.TryGetValue(key, out var e))
         {
@@ -318,7 +364,7 @@ public static class PreferenceStore
         return defaultValue;
     }
 
-    public static string GetString(string key, string defaultValue = "")
+    public string GetString(string key, string defaultValue = "")
     {
         if (!values.TryGetValue(key, out var e))
         {
@@ -339,7 +385,7 @@ public static class PreferenceStore
     /// warns once per key and keeps the file as it was found aside, so the value is not lost
     /// when the owner writes the key again.
     /// </summary>
-    public static void ReportDamaged(string key, string problem)
+    public void ReportDamaged(string key, string problem)
     {
         if (!reported.Add(key))
         {
@@ -354,7 +400,7 @@ public static class PreferenceStore
     /// Hands the unsaved changes to the save writer and returns at once; the file is written off
     /// the game thread (what came of it is read at the next <see cref="Tick"/> or <see cref="Flush"/>).
     /// </summary>
-    public static void Save()
+    public void Save()
     {
         TakeOutcomes();
         if (!IsDirty)
@@ -382,7 +428,7 @@ public static class PreferenceStore
     }
 
     /// <summary>Saves the unsaved changes and waits until they are on the disk (quitting, tests); the frame waits too, so not while playing.</summary>
-    public static void Flush()
+    public void Flush()
     {
         Save();
         if (saver != null && !saver.WaitUntilIdle(FlushTimeout))
@@ -394,7 +440,7 @@ public static class PreferenceStore
     }
 
     /// <summary>Called once per frame: saves a few seconds after the last unsaved change, and reads back how the writes went.</summary>
-    internal static void Tick(float unscaledDelta)
+    internal void Tick(float unscaledDelta)
     {
         TakeOutcomes();
         if (!IsDirty || !saving)
@@ -410,7 +456,7 @@ public static class PreferenceStore
     }
 
     /// <summary>What the writer did since the last look: the counts, the dirty flag, and a failure or a recovery reported once.</summary>
-    private static void TakeOutcomes()
+    private void TakeOutcomes()
     {
         if (saver == null)
         {
@@ -462,7 +508,7 @@ public static class PreferenceStore
         }
     }
 
-    private static void Set(string key, Entry entry)
+    private void Set(string key, Entry entry)
     {
         ArgumentNullException.ThrowIfNull(key);
         if (values.TryAdd(key, entry))
@@ -477,7 +523,7 @@ public static class PreferenceStore
         MarkDirty();
     }
 
-    private static void MarkDirty()
+    private void MarkDirty()
     {
         if (!IsDirty)
         {
@@ -488,10 +534,10 @@ public static class PreferenceStore
         changes++;
     }
 
-    private static void ReportWrongKind(string key, Entry e, string wanted, string fallback) =>
+    private void ReportWrongKind(string key, Entry e, string wanted, string fallback) =>
         ReportDamaged(key, "holds " + KindName(e.Kind) + " where " + wanted + " belongs; using " + fallback);
 
-    private static string KindName(ValueKind kind) => kind switch
+    private string KindName(ValueKind kind) => kind switch
     {
         ValueKind.Int => "a whole number",
         ValueKind.Float => "a number",
@@ -499,7 +545,7 @@ public static class PreferenceStore
     };
 
     /// <summary>Writes the file as it was read next to it, once per session; without that copy nothing more is saved.</summary>
-    private static void KeepAside()
+    private void KeepAside()
     {
         if (asideDone || loadedBytes == null || filePath == null || !saving)
         {
@@ -527,7 +573,7 @@ public static class PreferenceStore
     /// Keeps a copy of a file's bytes as it was found, next to it under the damaged suffix and a time
     /// stamp (or finds the copy an earlier start made of the same bytes); its path, or null when it could not.
     /// </summary>
-    private static string? WriteAside(string original, byte[] bytes, out bool earlier)
+    private string? WriteAside(string original, byte[] bytes, out bool earlier)
     {
         earlier = false;
         var already = SameAsKeptAside(original, bytes);
@@ -539,7 +585,7 @@ public static class PreferenceStore
             return already;
         }
 
-        var stamp = WallClock.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var stamp = (clock?.Now ?? DateTimeOffset.UtcNow).ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         var aside = original + DamagedSuffix + stamp;
         for (var n = 2; File.Exists(aside); n++)
         {
@@ -565,7 +611,7 @@ public static class PreferenceStore
     }
 
     /// <summary>An earlier copy of a file kept aside with exactly these bytes, or null.</summary>
-    private static string? SameAsKeptAside(string original, byte[] bytes)
+    private string? SameAsKeptAside(string original, byte[] bytes)
     {
         try
         {
@@ -589,7 +635,7 @@ public static class PreferenceStore
     /// Takes the backup's values for the keys <paramref name="wanted"/> picks; how many it took. A
     /// backup that cannot be read is not replaced this session; a damaged one is kept aside first.
     /// </summary>
-    private static int RestoreFromBackup(Func<string, bool> wanted)
+    private int RestoreFromBackup(Func<string, bool> wanted)
     {
         var backup = filePath + BackupSuffix;
         byte[] bytes;
@@ -632,7 +678,7 @@ public static class PreferenceStore
     }
 
     /// <summary>The whole store as the file's JSON, in the reused buffer.</summary>
-    private static ReadOnlySpan<byte> Serialize()
+    private ReadOnlySpan<byte> Serialize()
     {
         if (keysChanged)
         {
@@ -690,7 +736,7 @@ public static class PreferenceStore
     }
 
     /// <summary>Reads every sound value of a file; what it could not read is listed in the problems.</summary>
-    private static ReadResult Parse(byte[] bytes)
+    private ReadResult Parse(byte[] bytes)
     {
         var result = new ReadResult();
         ReadOnlySpan<byte> span = bytes;
@@ -781,7 +827,7 @@ public static class PreferenceStore
     /// different form (a number in quotes, a bare value without its type) are taken with a note;
     /// what cannot be read is left out with a note.
     /// </summary>
-    private static Entry? ReadEntry(string key, JsonElement e, List<string> problems)
+    private Entry? ReadEntry(string key, JsonElement e, List<string> problems)
     {
         string? type = null;
         JsonElement value;
@@ -828,7 +874,7 @@ public static class PreferenceStore
         };
     }
 
-    private static Entry? ReadInt(string key, JsonElement v, List<string> problems)
+    private Entry? ReadInt(string key, JsonElement v, List<string> problems)
     {
         if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i))
         {
@@ -860,7 +906,7 @@ public static class PreferenceStore
         return new Entry(ValueKind.Int, whole, 0, null);
     }
 
-    private static Entry? ReadFloat(string key, JsonElement v, List<string> problems)
+    private Entry? ReadFloat(string key, JsonElement v, List<string> problems)
     {
         if (v.ValueKind == JsonValueKind.Number)
         {
@@ -889,7 +935,7 @@ public static class PreferenceStore
         return null;
     }
 
-    private static Entry? ReadText(string key, JsonElement v, List<string> problems)
+    private Entry? ReadText(string key, JsonElement v, List<string> problems)
     {
         switch (v.ValueKind)
         {
@@ -907,7 +953,7 @@ public static class PreferenceStore
         }
     }
 
-    private static string Shorten(string text) => text.Length <= 60 ? text : text[..57] + "...";
+    private string Shorten(string text) => text.Length <= 60 ? text : text[..57] + "...";
 
     private enum ValueKind
     {

@@ -18,7 +18,8 @@ public sealed class SaveFileWriter
     /// <summary>Appended to a file's name for the temporary file it is written to first.</summary>
     public const string TempSuffix = ".tmp";
 
-    // One lock and one thread for every writer: saves are rare (seconds apart) and small.
+    // One lock and one thread for every writer of the process (every game's save and settings):
+    // saves are rare (seconds apart) and small.
     private static readonly object Gate = new();
     private static readonly Queue<SaveFileWriter> Due = new();
     private static readonly List<SaveFileWriter> Busy = new();
@@ -57,10 +58,10 @@ public sealed class SaveFileWriter
     /// steps frames many times faster than real time then writes the same at the same frame on any
     /// machine. The desktop never waits.
     /// </summary>
-    public static bool AwaitEveryWrite { get; set; }
+    public bool AwaitEveryWrite { get; set; }
 
-    /// <summary>Tests only: runs on the writer thread before every file it writes (a slow or stuck disk).</summary>
-    internal static Action<string>? BeforeWrite { get; set; }
+    /// <summary>Tests only: runs on the writer thread before every file this writer writes (a slow or stuck disk).</summary>
+    internal Action<string>? BeforeWrite { get; set; }
 
     /// <summary>True while a snapshot waits or is being written.</summary>
     public bool IsBusy
@@ -222,7 +223,7 @@ public sealed class SaveFileWriter
         var data = new ReadOnlySpan<byte>(work, 0, length);
         try
         {
-            WriteReplacing(FilePath, tmpPath, data);
+            WriteReplacing(this, FilePath, tmpPath, data);
         }
         catch (DirectoryNotFoundException)
         {
@@ -230,7 +231,7 @@ public sealed class SaveFileWriter
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-                WriteReplacing(FilePath, tmpPath, data);
+                WriteReplacing(this, FilePath, tmpPath, data);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -251,7 +252,7 @@ public sealed class SaveFileWriter
 
         try
         {
-            WriteReplacing(BackupPath!, backupTmpPath!, data);
+            WriteReplacing(this, BackupPath!, backupTmpPath!, data);
             return new SaveOutcome(version, null, null);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -262,9 +263,9 @@ public sealed class SaveFileWriter
     }
 
     /// <summary>Writes to a temporary name, forces it to the disk, renames it over the file and syncs the folder.</summary>
-    private static void WriteReplacing(string path, string tmp, ReadOnlySpan<byte> data)
+    private static void WriteReplacing(SaveFileWriter writer, string path, string tmp, ReadOnlySpan<byte> data)
     {
-        BeforeWrite?.Invoke(path);
+        writer.BeforeWrite?.Invoke(path);
         using (var handle = File.OpenHandle(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
         {
             RandomAccess.Write(handle, data, 0);

@@ -76,8 +76,6 @@ namespace MushroomHollow.Engine;
 /// </summary>
 public sealed class AnimationController : Component
 {
-    private static readonly List<AnimationController?> Running = new();
-
     /// <summary>Name of a controller asset under assets/anim/ (e.g. "Dwarf").</summary>
     public string controller = string.Empty;
 
@@ -309,8 +307,8 @@ public sealed class AnimationController : Component
 
         if (runIndex < 0)
         {
-            runIndex = Running.Count;
-            Running.Add(this);
+            runIndex = Engine.Animations.Running.Count;
+            Engine.Animations.Running.Add(this);
         }
     }
 
@@ -326,7 +324,7 @@ public sealed class AnimationController : Component
     protected override void OnDestroy() => StopRunning();
 
     /// <summary>One frame of every running controller (the engine's animation step).</summary>
-    internal static void TickAll(float scaled, float unscaled)
+    internal static void TickAll(List<AnimationController?> Running, float scaled, float unscaled)
     {
         var count = Running.Count;
         for (var i = 0; i < count; i++)
@@ -343,7 +341,7 @@ public sealed class AnimationController : Component
             }
             catch (Exception e)
             {
-                Log.Error("Exception in the animation controller on " + c.DescribePath() + ": " + e);
+                c.Engine.Log.Error("Exception in the animation controller on " + c.DescribePath() + ": " + e);
             }
         }
 
@@ -362,25 +360,11 @@ public sealed class AnimationController : Component
         Running.RemoveRange(w, Running.Count - w);
     }
 
-    /// <summary>Forgets every running controller (a fresh engine).</summary>
-    internal static void ResetAll()
-    {
-        foreach (var c in Running)
-        {
-            if (c != null)
-            {
-                c.runIndex = -1;
-            }
-        }
-
-        Running.Clear();
-    }
-
     private void StopRunning()
     {
-        if (runIndex >= 0 && runIndex < Running.Count && Running[runIndex] == this)
+        if (runIndex >= 0 && runIndex < Engine.Animations.Running.Count && Engine.Animations.Running[runIndex] == this)
         {
-            Running[runIndex] = null;
+            Engine.Animations.Running[runIndex] = null;
         }
 
         runIndex = -1;
@@ -430,11 +414,11 @@ public sealed class AnimationController : Component
         bound = true;
         if (!string.IsNullOrEmpty(controller))
         {
-            def = AnimationDefinition.Load(controller);
+            def = AnimationDefinition.Load(Engine, controller);
         }
         else if (definition != null)
         {
-            def = AnimationDefinition.FromData(DescribePath(), definition);
+            def = AnimationDefinition.FromData(Engine, DescribePath(), definition);
         }
         else
         {

@@ -9,14 +9,16 @@ namespace MushroomHollow.Engine;
 /// </summary>
 public sealed class AnimationDefinition
 {
-    private static readonly Dictionary<string, AnimationDefinition?> Cache = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> boolIndex = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> triggerIndex = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> clipIndex = new(StringComparer.Ordinal);
     private readonly HashSet<string> warned = new(StringComparer.Ordinal);
 
-    private AnimationDefinition(string name, AnimationControllerData data)
+    private readonly EngineRuntime engine;
+
+    private AnimationDefinition(EngineRuntime engine, string name, AnimationControllerData data)
     {
+        this.engine = engine;
         Name = name;
         Bones = new Dictionary<string, string>(data.bones, StringComparer.Ordinal);
         var channels = new List<ChannelKey>();
@@ -25,7 +27,7 @@ public sealed class AnimationDefinition
         var clipData = new Dictionary<string, AnimationClipData>(StringComparer.Ordinal);
         foreach (var lib in data.libraries)
         {
-            foreach (var (clipName, clip) in LoadLibrary(lib, name))
+            foreach (var (clipName, clip) in LoadLibrary(engine, lib, name))
             {
                 clipData[clipName] = clip;
             }
@@ -92,8 +94,8 @@ public sealed class AnimationDefinition
 
     public string[] TriggerNames { get; }
 
-    /// <summary>The controller asset <c>assets/anim/&lt;name&gt;.json</c>, compiled; null (reported) when missing or broken.</summary>
-    public static AnimationDefinition? Load(string name)
+    /// <summary>The controller asset <c>assets/anim/&lt;name&gt;.json</c> of an engine, compiled once per engine; null (reported) when missing or broken.</summary>
+    public static AnimationDefinition? Load(EngineRuntime engine, string name)
     {
         name = name.Replace('\\', '/').Trim('/');
         if (name.StartsWith("anim/", StringComparison.Ordinal))
@@ -106,26 +108,25 @@ public sealed class AnimationDefinition
             name = name[..^5];
         }
 
-        if (Cache.TryGetValue(name, out var cached))
+        var cache = engine.Animations.Definitions;
+        if (cache.TryGetValue(name, out var cached))
         {
             return cached;
         }
 
         AnimationDefinition? def = null;
-        var data = ReadAsset<AnimationControllerData>("anim/" + name + ".json", "Animation controller " + name);
+        var data = ReadAsset<AnimationControllerData>(engine, "anim/" + name + ".json", "Animation controller " + name);
         if (data != null)
         {
-            def = new AnimationDefinition(name, data);
+            def = new AnimationDefinition(engine, name, data);
         }
 
-        Cache[name] = def;
+        cache[name] = def;
         return def;
     }
 
-    /// <summary>Compiles inline data (not cached: each template node has its own).</summary>
-    public static AnimationDefinition FromData(string name, AnimationControllerData data) => new(name, data);
-
-    public static void ClearCache() => Cache.Clear();
+    /// <summary>Compiles inline data for an engine (not cached: each template node has its own).</summary>
+    public static AnimationDefinition FromData(EngineRuntime engine, string name, AnimationControllerData data) => new(engine, name, data);
 
     public int FindBool(string name) => boolIndex.TryGetValue(name, out var i) ? i : -1;
 
@@ -151,35 +152,35 @@ public sealed class AnimationDefinition
     {
         if (warned.Add(message))
         {
-            Log.Warning("Animation controller " + Name + " " + message);
+            engine.Log.Warning("Animation controller " + Name + " " + message);
         }
     }
 
-    private static T? ReadAsset<T>(string path, string what)
+    private static T? ReadAsset<T>(EngineRuntime engine, string path, string what)
         where T : class
     {
-        var text = Assets.ReadText(path);
+        var text = engine.Assets.ReadText(path);
         if (text == null)
         {
-            Log.Error(what + ": asset " + path + " is missing");
+            engine.Log.Error(what + ": asset " + path + " is missing");
             return null;
         }
 
         try
         {
             using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            return (T?)TemplateLoader.Convert(doc.RootElement, typeof(T), null, path);
+            return (T?)TemplateLoader.Convert(doc.RootElement, typeof(T), null, path, engine.Log);
         }
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or ArgumentException or KeyNotFoundException)
         {
-            Log.Error(what + ": asset " + path + " cannot be read: " + e.Message);
+            engine.Log.Error(what + ": asset " + path + " cannot be read: " + e.Message);
             return null;
         }
     }
 
-    private static Dictionary<string, AnimationClipData> LoadLibrary(string lib, string user)
+    private static Dictionary<string, AnimationClipData> LoadLibrary(EngineRuntime engine, string lib, string user)
     {
-        var data = ReadAsset<ClipLibraryData>("anim/clips/" + lib + ".json", "Clip library " + lib + " (used by " + user + ")");
+        var data = ReadAsset<ClipLibraryData>(engine, "anim/clips/" + lib + ".json", "Clip library " + lib + " (used by " + user + ")");
         return data?.clips ?? new Dictionary<string, AnimationClipData>();
     }
 

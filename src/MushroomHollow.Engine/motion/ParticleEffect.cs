@@ -35,11 +35,6 @@ public sealed class ParticleEffect : Component
     /// <summary>No emitter keeps more live particles than this.</summary>
     public const int HardCap = 1024;
 
-    private static readonly List<ParticleEffect> ShownList = new();
-    private const uint FirstSeed = 0x9E3779B9u;
-
-    private static uint seedCounter = FirstSeed;
-
     public bool playOnAwake = true;
     public bool looping = true;
     public float duration = 1f;
@@ -77,37 +72,25 @@ public sealed class ParticleEffect : Component
     private float emitDebt;
     private bool emitting;
     private bool startPending;
-    private uint rng = NextSeed();
+    private uint rng;
 
-    /// <summary>One frame of every shown effect (the engine's particle step, after animation).</summary>
-    internal static void TickAll()
+    // Each effect takes the next seed of its engine when it is put on its object, so the same
+    // effects made in the same order scatter the same way every run.
+    protected override void OnAttached() => rng = Engine.Particles.NextSeed();
+
+    /// <summary>Simulates one frame (the engine's particle step); a failure is logged and leaves the others running.</summary>
+    internal void TickShown(float scaled, float unscaled)
     {
-        var scaled = Time.DeltaTime;
-        var unscaled = Time.UnscaledDeltaTime;
-        for (var i = 0; i < ShownList.Count; i++)
+        try
         {
-            var fx = ShownList[i];
-            try
-            {
-                fx.Simulate(fx.unscaledTime ? unscaled : scaled);
-            }
-            catch (Exception e)
-            {
-                // One broken effect must not stop the others.
-                Log.Error("Exception in the particle effect on " + fx.DescribePath() + ": " + e);
-            }
+            Simulate(unscaledTime ? unscaled : scaled);
+        }
+        catch (Exception e)
+        {
+            // One broken effect must not stop the others.
+            Log.Error("Exception in the particle effect on " + DescribePath() + ": " + e);
         }
     }
-
-    /// <summary>Forgets every shown effect (a fresh engine).</summary>
-    internal static void ResetAll()
-    {
-        ShownList.Clear();
-        seedCounter = FirstSeed; // effects made after a reset scatter the same way every run
-    }
-
-    /// <summary>Every effect that is shown and enabled, so a renderer need not search the scene for them.</summary>
-    public static IReadOnlyList<ParticleEffect> Shown => ShownList;
 
     /// <summary>Emitting, or a finished one-shot whose particles still live; false once stopped.</summary>
     public bool IsPlaying { get; private set; }
@@ -226,9 +209,9 @@ public sealed class ParticleEffect : Component
 
     protected override void OnEnable()
     {
-        if (!ShownList.Contains(this))
+        if (!Engine.Particles.ShownList.Contains(this))
         {
-            ShownList.Add(this);
+            Engine.Particles.ShownList.Add(this);
         }
 
         if (playOnAwake)
@@ -239,18 +222,12 @@ public sealed class ParticleEffect : Component
 
     protected override void OnDisable()
     {
-        ShownList.Remove(this);
+        Engine.Particles.ShownList.Remove(this);
         Stop(clear: true);
     }
 
-    protected override void OnDestroy() => ShownList.Remove(this);
+    protected override void OnDestroy() => Engine.Particles.ShownList.Remove(this);
 
-
-    private static uint NextSeed()
-    {
-        seedCounter = (seedCounter * 1664525u) + 1013904223u;
-        return seedCounter | 1u;
-    }
 
     private void EnsureCapacity()
     {

@@ -31,7 +31,6 @@ public abstract class Tween
     {
         Target = target;
         Duration = float.IsNaN(duration) || duration < 0 ? 0 : duration;
-        CreatedFrame = Time.FrameCount;
     }
 
     /// <summary>The object the tween animates (a transform, an image …), used by <see cref="Tweens.Kill(object, bool)"/>.</summary>
@@ -71,7 +70,10 @@ public abstract class Tween
     /// <summary>Linear progress of the current pass, 0 to 1.</summary>
     public float Progress => Duration <= 0 ? (IsComplete ? 1f : 0f) : Math.Clamp(elapsed / Duration, 0f, 1f);
 
-    internal int CreatedFrame { get; private set; }
+    internal int CreatedFrame { get; set; }
+
+    /// <summary>The runner that advances this tween (null for one that never ran).</summary>
+    internal Tweens? Runner { get; set; }
 
     /// <summary>Counts the lives of a pooled tween object: a <see cref="TweenHandle"/> acts only on the life it was made for.</summary>
     internal int Life { get; private set; }
@@ -192,7 +194,6 @@ public abstract class Tween
     {
         Target = target;
         Duration = float.IsNaN(duration) || duration < 0 ? 0 : duration;
-        CreatedFrame = Time.FrameCount;
         delayLeft = 0f;
         elapsed = 0f;
         loopsDone = 0;
@@ -372,7 +373,7 @@ public abstract class Tween
         }
         catch (Exception e)
         {
-            Log.Error("Tween on " + Describe() + " could not start: " + e.Message);
+            Runner?.Log.Error("Tween on " + Describe() + " could not start: " + e.Message);
             Die(false);
             return false;
         }
@@ -420,7 +421,7 @@ public abstract class Tween
         catch (Exception e)
         {
             // A faulty callback must not stop the other tweens.
-            Log.Error("Exception in the " + what + " callback of a tween on " + Describe() + ": " + e);
+            Runner?.Log.Error("Exception in the " + what + " callback of a tween on " + Describe() + ": " + e);
         }
     }
 

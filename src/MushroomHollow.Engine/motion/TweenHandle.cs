@@ -52,7 +52,7 @@ public readonly struct TweenHandle : IEquatable<TweenHandle>
     {
         if (!Current)
         {
-            return Tweens.DeadTween;
+            return tween?.Runner?.DeadTween ?? Tweens.Orphan;
         }
 
         tween.Kept = true;
@@ -63,7 +63,7 @@ public readonly struct TweenHandle : IEquatable<TweenHandle>
     /// For a routine to yield at once: it resumes when the tween has finished or was killed. The
     /// wait is the routine host's own (reused); nothing else can be done with it.
     /// </summary>
-    public object WaitForCompletion() => Routines.WaitFor(tween, life);
+    public object WaitForCompletion() => tween?.Runner is { } runner ? runner.Engine.Routines.WaitFor(tween, life) : new TweenWait().Set(null, 0);
 
     /// <summary>Stops the tween as <see cref="Tween.Kill"/> does; nothing once it has ended.</summary>
     public void Kill(bool complete = false)

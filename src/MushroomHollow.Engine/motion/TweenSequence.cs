@@ -38,7 +38,7 @@ public sealed class TweenSequence : Tween
         ArgumentNullException.ThrowIfNull(tween);
         if (HasStarted || !IsActive || !tween.IsActive || tween.Owner != null || tween == this)
         {
-            Log.Warning("A tween was added to a sequence that already runs, or is finished, or belongs to another sequence; ignored");
+            Runner?.Log.Warning("A tween was added to a sequence that already runs, or is finished, or belongs to another sequence; ignored");
             return this;
         }
 

@@ -14,21 +14,51 @@ namespace MushroomHollow.Engine;
 /// tweens made through a <see cref="TweenHandle"/> and never kept are pooled: once dead their
 /// objects are reused, and a stale setup does nothing (see there). A tween kept as a
 /// <see cref="Tween"/>, and every other tween, is never reused, so a handle kept by game code can
-/// never end up controlling somebody else's animation. <see cref="EngineRuntime.Reset"/> drops them all
-/// without callbacks.
+/// never end up controlling somebody else's animation. Each engine has its own runner.
 /// </summary>
-public static class Tweens
+public sealed class Tweens
 {
-    private static readonly List<Tween> running = new();
-    private static readonly Stack<TransformTween> transformPool = new();
-    private static readonly Stack<PathTween> pathPool = new();
-    private static Tween? deadTween;
+    private readonly EngineRuntime engine;
+
+    internal Tweens(EngineRuntime engine)
+    {
+        this.engine = engine;
+    }
+
+    private Time Time => engine.Time;
+
+    private readonly List<Tween> running = new();
+    private readonly Stack<TransformTween> transformPool = new();
+    private readonly Stack<PathTween> pathPool = new();
+    private Tween? deadTween;
 
     /// <summary>Transform and path tween objects made so far (not taken from the pool): for tests and benchmarks.</summary>
-    internal static int PooledKindsMade { get; private set; }
+    internal int PooledKindsMade { get; private set; }
+
+    // The dead tween of a handle that was never made (no runner to ask), one per thread.
+    [ThreadStatic]
+    private static Tween? orphan;
+
+    /// <summary>The engine this runner belongs to.</summary>
+    internal EngineRuntime Engine => engine;
+
+    /// <summary>What a handle that was never made gives when kept: a dead tween of no runner.</summary>
+    internal static Tween Orphan
+    {
+        get
+        {
+            if (orphan == null)
+            {
+                orphan = new ValueTween<float>(null, null, Ignore, 0f, 0f, 0f, LerpFloat);
+                orphan.Abandon();
+            }
+
+            return orphan;
+        }
+    }
 
     /// <summary>What a stale <see cref="TweenHandle"/> gives when kept: a tween that is already dead, so every call on it does nothing.</summary>
-    internal static Tween DeadTween
+    internal Tween DeadTween
     {
         get
         {
@@ -46,7 +76,7 @@ public static class Tweens
     public static Ease DefaultEase { get; } = Ease.OutQuad;
 
     /// <summary>Live tweens the runner advances (parts of sequences are counted with their sequence).</summary>
-    public static int ActiveCount
+    public int ActiveCount
     {
         get
         {
@@ -63,35 +93,35 @@ public static class Tweens
         }
     }
 
-    public static Tween To(Func<float> getter, Action<float> setter, float to, float seconds, object? target = null) =>
+    public Tween To(Func<float> getter, Action<float> setter, float to, float seconds, object? target = null) =>
         Add(new ValueTween<float>(target, getter, setter, null, to, seconds, LerpFloat));
 
-    public static Tween To(Func<Vector2> getter, Action<Vector2> setter, Vector2 to, float seconds, object? target = null) =>
+    public Tween To(Func<Vector2> getter, Action<Vector2> setter, Vector2 to, float seconds, object? target = null) =>
         Add(new ValueTween<Vector2>(target, getter, setter, null, to, seconds, Vector2.Lerp));
 
-    public static Tween To(Func<Vector3> getter, Action<Vector3> setter, Vector3 to, float seconds, object? target = null) =>
+    public Tween To(Func<Vector3> getter, Action<Vector3> setter, Vector3 to, float seconds, object? target = null) =>
         Add(new ValueTween<Vector3>(target, getter, setter, null, to, seconds, Vector3.Lerp));
 
-    public static Tween To(Func<Color> getter, Action<Color> setter, Color to, float seconds, object? target = null) =>
+    public Tween To(Func<Color> getter, Action<Color> setter, Color to, float seconds, object? target = null) =>
         Add(new ValueTween<Color>(target, getter, setter, null, to, seconds, LerpColor));
 
     /// <summary>Runs <paramref name="setter"/> with a value going from <paramref name="from"/> to <paramref name="to"/>.</summary>
-    public static Tween FromTo(float from, float to, float seconds, Action<float> setter, object? target = null) =>
+    public Tween FromTo(float from, float to, float seconds, Action<float> setter, object? target = null) =>
         Add(new ValueTween<float>(target, null, setter, from, to, seconds, LerpFloat));
 
     /// <summary>Calls <paramref name="callback"/> after <paramref name="seconds"/> of scaled time (a tween, so it can be killed).</summary>
-    public static Tween DelayedCall(float seconds, Action callback, object? target = null) =>
+    public Tween DelayedCall(float seconds, Action callback, object? target = null) =>
         Add(new ValueTween<float>(target, null, Ignore, 0f, 0f, 0f, LerpFloat)).SetDelay(seconds).OnComplete(callback);
 
     /// <summary>An empty sequence, to be filled with <see cref="TweenSequence.Append"/> and friends.</summary>
-    public static TweenSequence Sequence() => (TweenSequence)Add(new TweenSequence());
+    public TweenSequence Sequence() => (TweenSequence)Add(new TweenSequence());
 
     /// <summary>
     /// Kills every tween on <paramref name="target"/>, including sequences with a part on it, and
     /// returns how many died. A scene object stands for itself, its transform and every component
     /// on it (its image's fill, its group's alpha …); any other target must match exactly.
     /// </summary>
-    public static int Kill(object target, bool complete = false)
+    public int Kill(object target, bool complete = false)
     {
         var n = 0;
         var count = running.Count; // tweens made by the callbacks of the killed ones stay alive
@@ -109,7 +139,7 @@ public static class Tweens
     }
 
     /// <summary>Whether a live tween animates <paramref name="target"/> (matched as by <see cref="Kill(object, bool)"/>).</summary>
-    public static bool IsTweening(object target)
+    public bool IsTweening(object target)
     {
         foreach (var t in running)
         {
@@ -143,10 +173,10 @@ public static class Tweens
         };
     }
 
-    private static bool Animates(Tween t, object target) => Matches(t.Target, target) || (t is TweenSequence s && s.Animates(target));
+    private bool Animates(Tween t, object target) => Matches(t.Target, target) || (t is TweenSequence s && s.Animates(target));
 
     /// <summary>Kills every tween.</summary>
-    public static void KillAll(bool complete = false)
+    public void KillAll(bool complete = false)
     {
         var count = running.Count;
         for (var i = 0; i < count; i++)
@@ -155,14 +185,24 @@ public static class Tweens
         }
     }
 
-    internal static Tween Add(Tween tween)
+    internal Tween Add(Tween tween)
     {
-        running.Add(tween);
+        Track(tween);
         return tween;
     }
 
+    // A new or reused tween joins this runner: it first moves on the next frame.
+    private void Track(Tween tween)
+    {
+        tween.Runner = this;
+        tween.CreatedFrame = Time.FrameCount;
+        running.Add(tween);
+    }
+
+    internal Log Log => engine.Log;
+
     /// <summary>A transform tween, from the pool when one waits there.</summary>
-    internal static TweenHandle Transform(Transform t, TransformTweenKind kind, Vector3 to, float seconds, AxisMask axes, RotateMode mode = RotateMode.Shortest)
+    internal TweenHandle Transform(Transform t, TransformTweenKind kind, Vector3 to, float seconds, AxisMask axes, RotateMode mode = RotateMode.Shortest)
     {
         TransformTween tween;
         if (transformPool.Count > 0)
@@ -175,12 +215,12 @@ public static class Tweens
             PooledKindsMade++;
         }
 
-        running.Add(tween);
+        Track(tween);
         return new TweenHandle(tween);
     }
 
     /// <summary>A path tween through the points, from the pool when one waits there.</summary>
-    internal static TweenHandle Path(Transform t, scoped ReadOnlySpan<Vector3> points, float seconds, PathType type, bool local)
+    internal TweenHandle Path(Transform t, scoped ReadOnlySpan<Vector3> points, float seconds, PathType type, bool local)
     {
         PathTween tween;
         if (pathPool.Count > 0)
@@ -193,12 +233,12 @@ public static class Tweens
             PooledKindsMade++;
         }
 
-        running.Add(tween);
+        Track(tween);
         return new TweenHandle(tween);
     }
 
     /// <summary>A path tween through the points of a list (copied now), from the pool when one waits there.</summary>
-    internal static TweenHandle Path(Transform t, IReadOnlyList<Vector3> points, float seconds, PathType type, bool local)
+    internal TweenHandle Path(Transform t, IReadOnlyList<Vector3> points, float seconds, PathType type, bool local)
     {
         PathTween tween;
         if (pathPool.Count > 0)
@@ -211,12 +251,12 @@ public static class Tweens
             PooledKindsMade++;
         }
 
-        running.Add(tween);
+        Track(tween);
         return new TweenHandle(tween);
     }
 
     /// <summary>One frame: advance every live tween made before this frame, then drop the dead.</summary>
-    internal static void Tick(float scaledDelta, float unscaledDelta)
+    internal void Tick(float scaledDelta, float unscaledDelta)
     {
         var frame = Time.FrameCount;
         var count = running.Count; // tweens made during this pass wait for the next frame
@@ -249,7 +289,7 @@ public static class Tweens
         running.RemoveRange(w, running.Count - w);
     }
 
-    private static void Retire(Tween t)
+    private void Retire(Tween t)
     {
         t.Retire();
         switch (t)
@@ -261,19 +301,6 @@ public static class Tweens
                 pathPool.Push(pt);
                 break;
         }
-    }
-
-    /// <summary>Drops every tween without callbacks (a fresh engine).</summary>
-    internal static void Reset()
-    {
-        foreach (var t in running)
-        {
-            t.Abandon();
-        }
-
-        running.Clear();
-        transformPool.Clear();
-        pathPool.Clear();
     }
 
     private static float LerpFloat(float a, float b, float t) => a + ((b - a) * t);

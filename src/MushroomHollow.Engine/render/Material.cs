@@ -26,7 +26,7 @@ public sealed class Material
     /// Reads the material asset of that name; null (and an error in the log) when it is missing or
     /// damaged.
     /// </summary>
-    public static Material? Load(string name)
+    public static Material? Load(EngineRuntime engine, string name)
     {
         if (string.IsNullOrEmpty(name))
         {
@@ -34,7 +34,7 @@ public sealed class Material
         }
 
         var path = Folder + "/" + name + ".json";
-        var text = Assets.ReadText(path);
+        var text = engine.Assets.ReadText(path);
         if (text == null)
         {
             return null;
@@ -56,7 +56,7 @@ public sealed class Material
             // reported below with the other damaged files
         }
 
-        Log.Error("Material " + path + " has no readable colour");
+        engine.Log.Error("Material " + path + " has no readable colour");
         return null;
     }
 }

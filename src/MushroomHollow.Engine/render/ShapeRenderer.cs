@@ -35,10 +35,8 @@ public sealed class ShapeRenderer : Component
     private Material? resolved;
     private string? resolvedFor;
 
-    public ShapeRenderer() => MadeCount++;
-
-    /// <summary>How many shapes were ever made: a renderer that prepares what shapes need (their meshes) does it again when this changes.</summary>
-    public static int MadeCount { get; private set; }
+    /// <summary>Counted in its scene's <see cref="Scene.ShapesMade"/> when it is put on an object.</summary>
+    protected override void OnAttached() => Engine.Scene.ShapesMade++;
 
     /// <summary>Bumped whenever code changes how the shape looks, so renderers rebuild caches.</summary>
     public int Revision { get; private set; }
@@ -59,7 +57,7 @@ public sealed class ShapeRenderer : Component
             if (!ReferenceEquals(resolvedFor, material))
             {
                 resolvedFor = material;
-                resolved = Material.Load(material);
+                resolved = Material.Load(Engine, material);
                 if (resolved == null)
                 {
                     Log.Error("Shape " + Name + " names the material \"" + material + "\", which cannot be read; it keeps its own colour");

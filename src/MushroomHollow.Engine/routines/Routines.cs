@@ -10,23 +10,35 @@ namespace MushroomHollow.Engine;
 /// once it has finished or was killed), or a nested iterator
 /// (which runs inside this one). A routine ends with its owner component.
 /// </summary>
-public static class Routines
+public sealed class Routines
 {
-    private static readonly List<RoutineHandle> running = new();
-    private static readonly List<RoutineHandle> endOfFrame = new();
-    private static readonly Stack<TweenWait> tweenWaits = new();
-    private static readonly Predicate<RoutineHandle> isDone = h =>
+    private readonly EngineRuntime engine;
+
+    internal Routines(EngineRuntime engine)
     {
-        if (!h.IsDone)
+        this.engine = engine;
+        isDone = h =>
         {
-            return false;
-        }
+            if (!h.IsDone)
+            {
+                return false;
+            }
 
-        ReleaseWait(h);
-        return true;
-    };
+            ReleaseWait(h);
+            return true;
+        };
+    }
 
-    public static int RunningCount
+    private Time Time => engine.Time;
+
+    private Log Log => engine.Log;
+
+    private readonly List<RoutineHandle> running = new();
+    private readonly List<RoutineHandle> endOfFrame = new();
+    private readonly Stack<TweenWait> tweenWaits = new();
+    private readonly Predicate<RoutineHandle> isDone;
+
+    public int RunningCount
     {
         get
         {
@@ -43,7 +55,7 @@ public static class Routines
         }
     }
 
-    public static RoutineHandle Start(Component owner, IEnumerator routine, string? name = null)
+    public RoutineHandle Start(Component owner, IEnumerator routine, string? name = null)
     {
         ArgumentNullException.ThrowIfNull(owner);
         ArgumentNullException.ThrowIfNull(routine);
@@ -53,7 +65,7 @@ public static class Routines
         return handle;
     }
 
-    public static void Stop(RoutineHandle? handle)
+    public void Stop(RoutineHandle? handle)
     {
         if (handle == null || handle.IsDone)
         {
@@ -64,7 +76,7 @@ public static class Routines
     }
 
     /// <summary>Stops the routine started (by this owner) with that routine object.</summary>
-    public static void Stop(Component owner, IEnumerator? routine)
+    public void Stop(Component owner, IEnumerator? routine)
     {
         if (routine == null)
         {
@@ -81,7 +93,7 @@ public static class Routines
     }
 
     /// <summary>Stops every routine of this owner with that name.</summary>
-    public static void Stop(Component owner, string name)
+    public void Stop(Component owner, string name)
     {
         foreach (var h in running)
         {
@@ -92,7 +104,7 @@ public static class Routines
         }
     }
 
-    public static void StopAll(Component owner)
+    public void StopAll(Component owner)
     {
         foreach (var h in running)
         {
@@ -103,20 +115,8 @@ public static class Routines
         }
     }
 
-    internal static void Reset()
-    {
-        foreach (var h in running)
-        {
-            h.IsDone = true;
-        }
-
-        running.Clear();
-        endOfFrame.Clear();
-        tweenWaits.Clear();
-    }
-
     /// <summary>Resumes every routine whose wait is over (once per frame).</summary>
-    internal static void Tick()
+    internal void Tick()
     {
         // Routines started during this tick wait for the next frame; so do those that already ran this frame.
         var count = running.Count;
@@ -138,7 +138,7 @@ public static class Routines
     }
 
     /// <summary>Resumes the routines that waited for the end of the frame.</summary>
-    internal static void EndOfFrame()
+    internal void EndOfFrame()
     {
         endOfFrame.Clear();
         foreach (var h in running)
@@ -164,7 +164,7 @@ public static class Routines
         running.RemoveAll(isDone);
     }
 
-    private static bool IsReady(RoutineHandle h)
+    private bool IsReady(RoutineHandle h)
     {
         switch (h.Waiting)
         {
@@ -188,7 +188,7 @@ public static class Routines
     }
 
     /// <summary>Runs the routine on until its next wait (or its end).</summary>
-    private static void Advance(RoutineHandle h)
+    private void Advance(RoutineHandle h)
     {
         ReleaseWait(h);
         h.Waiting = null;
@@ -282,16 +282,16 @@ public static class Routines
         }
     }
 
-    private static void Finish(RoutineHandle h)
+    private void Finish(RoutineHandle h)
     {
         h.IsDone = true;
     }
 
     /// <summary>A wait for one life of a pooled tween (what <see cref="TweenHandle.WaitForCompletion"/> yields), reused.</summary>
-    internal static object WaitFor(Tween? tween, int life) => (tweenWaits.Count > 0 ? tweenWaits.Pop() : new TweenWait()).Set(tween, life);
+    internal object WaitFor(Tween? tween, int life) => (tweenWaits.Count > 0 ? tweenWaits.Pop() : new TweenWait()).Set(tween, life);
 
     // A routine resumes or ends: the tween wait it held serves the next one.
-    private static void ReleaseWait(RoutineHandle h)
+    private void ReleaseWait(RoutineHandle h)
     {
         if (h.Waiting is TweenWait tw)
         {

@@ -5,7 +5,8 @@ public sealed class WaitForSeconds
 {
     // Shared waits by length: a wait holds nothing but its length, so one object serves every routine.
     private const int MaxShared = 256;
-    private static readonly Dictionary<float, WaitForSeconds> shared = new();
+    // Waits are immutable: one per length, shared by every engine of the process.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<float, WaitForSeconds> shared = new();
 
     public WaitForSeconds(float seconds) => Seconds = seconds;
 

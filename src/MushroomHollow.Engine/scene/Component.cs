@@ -12,12 +12,56 @@ namespace MushroomHollow.Engine;
 public abstract class Component
 {
     // Per component type: whether it has a per-frame tick of its own (worked out once per type).
-    private static readonly Dictionary<Type, bool> ticksByType = new();
+    // Whether a component type has its own tick, by type: process-wide, shared by every engine.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> ticksByType = new();
 
     private bool enabled = true;
     private SceneObject? owner;
 
     public SceneObject SceneObject => owner ?? throw new InvalidOperationException(GetType().Name + " is not attached");
+
+    /// <summary>The engine of this component's scene object: its scene, time, routines, tweens, input, store and log.</summary>
+    public EngineRuntime Engine => SceneObject.Engine;
+
+    // The engine's parts under their own names, so that a component writes Time.DeltaTime,
+    // Log.Info(...) or Tweens.Kill(...) and reaches those of its own game.
+    protected Scene Scene => Engine.Scene;
+
+    protected Time Time => Engine.Time;
+
+    protected Log Log => Engine.Log;
+
+    protected Routines Routines => Engine.Routines;
+
+    protected Tweens Tweens => Engine.Tweens;
+
+    protected Screen Screen => Engine.Screen;
+
+    protected Pointer Pointer => Engine.Pointer;
+
+    protected Keyboard Keyboard => Engine.Keyboard;
+
+    protected GameRandom GameRandom => Engine.GameRandom;
+
+    protected Assets Assets => Engine.Assets;
+
+    protected WallClock WallClock => Engine.WallClock;
+
+    protected PreferenceStore PreferenceStore => Engine.PreferenceStore;
+
+    protected Physics Physics => Engine.Physics;
+
+    protected UIScreen UIScreen => Engine.UIScreen;
+
+    protected UIRaycaster UIRaycaster => Engine.UIRaycaster;
+
+    protected TemplateLoader TemplateLoader => Engine.TemplateLoader;
+
+    protected SpriteAtlas SpriteAtlas => Engine.SpriteAtlas;
+
+    protected AdService AdService => Engine.AdService;
+
+    protected Analytics Analytics => Engine.Analytics;
 
     public Transform Transform => SceneObject.Transform;
 
@@ -130,6 +174,12 @@ public abstract class Component
         }
 
         HasUpdate = ticks;
+        OnAttached();
+    }
+
+    /// <summary>Runs once, when the component is put on its object (before its creation step): the engine is reachable from here on.</summary>
+    protected virtual void OnAttached()
+    {
     }
 
     /// <summary>Runs the creation step now if it has not run (used by template loading).</summary>
@@ -205,8 +255,8 @@ public abstract class Component
         }
 
         IsDestroyed = true;
-        Scene.NoteDestroyed();
-        Routines.StopAll(this);
+        Engine.Scene.NoteDestroyed();
+        Engine.Routines.StopAll(this);
         if (IsAwake)
         {
             OnDestroy();

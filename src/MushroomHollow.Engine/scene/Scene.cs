@@ -1,22 +1,33 @@
 namespace MushroomHollow.Engine;
 
 /// <summary>
-/// The loaded scene: its root objects and the registry of live components that the engine
-/// ticks and that "find a component of a type" searches.
+/// The loaded scene of one engine: its root objects and the registry of live components that
+/// the engine ticks and that "find a component of a type" searches.
 /// </summary>
-public static class Scene
+public sealed class Scene
 {
-    private static readonly List<SceneObject> roots = new();
-    private static readonly List<Component> components = new();
-    private static int destroyedSinceCompact;
+    internal Scene(EngineRuntime engine)
+    {
+        Engine = engine;
+    }
 
-    public static IReadOnlyList<SceneObject> Roots => roots;
+    /// <summary>The engine this scene belongs to.</summary>
+    public EngineRuntime Engine { get; }
+
+    /// <summary>How many shapes were ever put on objects of this scene: a renderer that prepares what shapes need (their meshes) does it again when this changes.</summary>
+    public int ShapesMade { get; internal set; }
+
+    private readonly List<SceneObject> roots = new();
+    private readonly List<Component> components = new();
+    private int destroyedSinceCompact;
+
+    public IReadOnlyList<SceneObject> Roots => roots;
 
     /// <summary>Every live component, in creation order.</summary>
-    internal static List<Component> AllComponents => components;
+    internal List<Component> AllComponents => components;
 
     /// <summary>Number of live scene objects reachable from the roots.</summary>
-    public static int ObjectCount
+    public int ObjectCount
     {
         get
         {
@@ -31,7 +42,7 @@ public static class Scene
     }
 
     /// <summary>The first live component of type T (shown or not), or null.</summary>
-    public static T? FindComponent<T>()
+    public T? FindComponent<T>()
         where T : class
     {
         foreach (var c in components)
@@ -45,7 +56,7 @@ public static class Scene
         return null;
     }
 
-    public static List<T> FindComponents<T>(bool includeInactive = false)
+    public List<T> FindComponents<T>(bool includeInactive = false)
         where T : class
     {
         var list = new List<T>();
@@ -61,7 +72,7 @@ public static class Scene
     }
 
     /// <summary>A root object by name, or a descendant by "Root/child/..." path.</summary>
-    public static SceneObject? Find(string path)
+    public SceneObject? Find(string path)
     {
         var span = path.AsSpan();
         var slash = span.IndexOf('/');
@@ -78,7 +89,7 @@ public static class Scene
     }
 
     /// <summary>Destroys every root that does not survive a scene change.</summary>
-    public static void Unload()
+    public void Unload()
     {
         foreach (var r in roots.ToArray())
         {
@@ -89,8 +100,8 @@ public static class Scene
         }
     }
 
-    /// <summary>Destroys everything (a fresh engine for tests and tools).</summary>
-    internal static void Reset()
+    /// <summary>Destroys everything (the engine shuts down).</summary>
+    internal void DestroyAll()
     {
         foreach (var r in roots.ToArray())
         {
@@ -102,24 +113,24 @@ public static class Scene
         destroyedSinceCompact = 0;
     }
 
-    internal static void AddRoot(SceneObject obj) => roots.Add(obj);
+    internal void AddRoot(SceneObject obj) => roots.Add(obj);
 
-    internal static void RemoveRoot(SceneObject obj) => roots.Remove(obj);
+    internal void RemoveRoot(SceneObject obj) => roots.Remove(obj);
 
-    internal static int RootIndex(SceneObject obj) => roots.IndexOf(obj);
+    internal int RootIndex(SceneObject obj) => roots.IndexOf(obj);
 
-    internal static void SetRootIndex(SceneObject obj, int index)
+    internal void SetRootIndex(SceneObject obj, int index)
     {
         roots.Remove(obj);
         roots.Insert(Math.Clamp(index, 0, roots.Count), obj);
     }
 
-    internal static void Register(Component c) => components.Add(c);
+    internal void Register(Component c) => components.Add(c);
 
-    internal static void NoteDestroyed() => destroyedSinceCompact++;
+    internal void NoteDestroyed() => destroyedSinceCompact++;
 
     /// <summary>Drops destroyed components from the registry (once per frame, after the ticks).</summary>
-    internal static void Compact()
+    internal void Compact()
     {
         if (destroyedSinceCompact == 0)
         {
@@ -130,7 +141,7 @@ public static class Scene
         destroyedSinceCompact = 0;
     }
 
-    private static int Count(Transform t)
+    private int Count(Transform t)
     {
         var n = 1;
         foreach (var c in t.Children)

@@ -12,7 +12,8 @@ namespace MushroomHollow.Engine;
 /// </summary>
 public static class SceneCloner
 {
-    private static readonly Dictionary<Type, MemberInfo[]> membersByType = new();
+    // The copied members of each component type: process-wide, shared by every engine.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, MemberInfo[]> membersByType = new();
 
     /// <summary>Creates the copy under <paramref name="parent"/> (local values kept) and runs its creation steps.</summary>
     public static SceneObject Clone(SceneObject source, Transform? parent = null)
@@ -32,7 +33,7 @@ public static class SceneCloner
 
     private static SceneObject CopyTree(SceneObject src, Transform? parent, Dictionary<object, object> map, List<(Component, Component)> pairs)
     {
-        var obj = new SceneObject(src.Name)
+        var obj = new SceneObject(src.Engine, src.Name)
         {
             Layer = src.Layer,
             Tag = src.Tag,
@@ -91,7 +92,7 @@ public static class SceneCloner
             }
             catch (TargetInvocationException e)
             {
-                Log.Warning("Copy of " + from.GetType().Name + "." + m.Name + " failed: " + e.InnerException?.Message);
+                from.Engine.Log.Warning("Copy of " + from.GetType().Name + "." + m.Name + " failed: " + e.InnerException?.Message);
             }
         }
     }

@@ -11,16 +11,27 @@ public sealed class SceneObject
     private readonly List<Component> components = new();
     private bool activeSelf = true;
 
-    public SceneObject(string name = "SceneObject", Transform? parent = null)
+    /// <summary>A new root object of an engine's scene (under <paramref name="parent"/> when one is given).</summary>
+    public SceneObject(EngineRuntime engine, string name = "SceneObject", Transform? parent = null)
     {
+        Engine = engine;
         Name = name;
         Transform = new Transform(this);
-        Scene.AddRoot(this);
+        engine.Scene.AddRoot(this);
         if (parent != null)
         {
             Transform.SetParent(parent, false);
         }
     }
+
+    /// <summary>A new object under <paramref name="parent"/>, in the parent's engine.</summary>
+    public SceneObject(string name, Transform parent)
+        : this(parent.SceneObject.Engine, name, parent)
+    {
+    }
+
+    /// <summary>The engine whose scene this object belongs to.</summary>
+    public EngineRuntime Engine { get; }
 
     public string Name { get; set; }
 
@@ -104,7 +115,7 @@ public sealed class SceneObject
 
         component.Attach(this);
         components.Add(component);
-        Scene.Register(component);
+        Engine.Scene.Register(component);
         if (runAwake && ActiveInHierarchy)
         {
             component.RunAwake();

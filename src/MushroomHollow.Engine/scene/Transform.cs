@@ -151,12 +151,12 @@ public sealed class Transform
 
     public int SiblingIndex
     {
-        get => Parent == null ? Scene.RootIndex(SceneObject) : Parent.children.IndexOf(this);
+        get => Parent == null ? SceneObject.Engine.Scene.RootIndex(SceneObject) : Parent.children.IndexOf(this);
         set
         {
             if (Parent == null)
             {
-                Scene.SetRootIndex(SceneObject, value);
+                SceneObject.Engine.Scene.SetRootIndex(SceneObject, value);
                 return;
             }
 
@@ -240,6 +240,11 @@ public sealed class Transform
             throw new InvalidOperationException("Cannot parent " + Name + " under its own descendant " + parent.Name);
         }
 
+        if (parent != null && parent.SceneObject.Engine != SceneObject.Engine)
+        {
+            throw new InvalidOperationException("Cannot parent " + Name + " under " + parent.Name + ", an object of another game's scene");
+        }
+
         var pos = Position;
         var rot = Rotation;
         var scale = LossyScale;
@@ -251,7 +256,7 @@ public sealed class Transform
         }
         else
         {
-            Scene.RemoveRoot(SceneObject);
+            SceneObject.Engine.Scene.RemoveRoot(SceneObject);
         }
 
         Parent = parent;
@@ -261,7 +266,7 @@ public sealed class Transform
         }
         else
         {
-            Scene.AddRoot(SceneObject);
+            SceneObject.Engine.Scene.AddRoot(SceneObject);
         }
 
         if (worldPositionStays)
@@ -286,7 +291,7 @@ public sealed class Transform
         }
         else
         {
-            Scene.RemoveRoot(SceneObject);
+            SceneObject.Engine.Scene.RemoveRoot(SceneObject);
         }
     }
 

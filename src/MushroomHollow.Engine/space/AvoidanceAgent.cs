@@ -13,8 +13,6 @@ namespace MushroomHollow.Engine;
 /// </summary>
 public sealed class AvoidanceAgent : Component
 {
-    private static readonly List<AvoidanceAgent> active = new();
-
     public float radius = 0.35f;
 
     public float priority = 0.5f;
@@ -32,26 +30,20 @@ public sealed class AvoidanceAgent : Component
     private float stuckTime;
     private float passThroughLeft;
 
-    /// <summary>Forgets every active one (a fresh engine).</summary>
-    internal static void ResetAll() => active.Clear();
-
     /// <summary>Walking through the others for a moment after being stuck.</summary>
     public bool IsPassingThrough => passThroughLeft > 0;
 
-    /// <summary>Shown, enabled agents.</summary>
-    public static IReadOnlyList<AvoidanceAgent> Active => active;
-
     protected override void OnEnable()
     {
-        if (!active.Contains(this))
+        if (!Engine.Navigation.AgentList.Contains(this))
         {
-            active.Add(this);
+            Engine.Navigation.AgentList.Add(this);
         }
     }
 
-    protected override void OnDisable() => active.Remove(this);
+    protected override void OnDisable() => Engine.Navigation.AgentList.Remove(this);
 
-    protected override void OnDestroy() => active.Remove(this);
+    protected override void OnDestroy() => Engine.Navigation.AgentList.Remove(this);
 
     protected override void Update()
     {
@@ -69,9 +61,9 @@ public sealed class AvoidanceAgent : Component
 
         // Keep to the right of whoever comes the other way: looking along +z, +x is the right.
         var right = moving ? Vector2.Normalize(new Vector2(heading.Y, -heading.X)) : Vector2.Zero;
-        for (var i = 0; i < active.Count; i++)
+        for (var i = 0; i < Engine.Navigation.AgentList.Count; i++)
         {
-            var other = active[i];
+            var other = Engine.Navigation.AgentList[i];
             if (other == this || other.passThroughLeft > 0)
             {
                 continue; // one that walks through the others is not given way to either
@@ -89,7 +81,7 @@ public sealed class AvoidanceAgent : Component
             var d = MathF.Sqrt(d2);
 
             // Two agents on the very same spot part along a direction fixed by their order.
-            var dir = d > 1e-4f ? delta / d : (active.IndexOf(this) < i ? Vector2.UnitX : -Vector2.UnitX);
+            var dir = d > 1e-4f ? delta / d : (Engine.Navigation.AgentList.IndexOf(this) < i ? Vector2.UnitX : -Vector2.UnitX);
             var sum = priority + other.priority;
             var share = sum > 1e-6f ? other.priority / sum : 0.5f;
             var amount = (reach - d) * share;
@@ -106,7 +98,7 @@ public sealed class AvoidanceAgent : Component
         }
 
         // With the side step if there is room, else straight apart; never into a wall.
-        var grid = NavGrid.Active;
+        var grid = Engine.Navigation.Active;
         var next = pos + new Vector3(push.X + side.X, 0, push.Y + side.Y);
         if (side != Vector2.Zero && grid.IsWalkable(next))
         {

@@ -19,8 +19,6 @@ namespace MushroomHollow.Engine;
 /// </summary>
 public sealed class Camera : Component
 {
-    private static readonly List<Camera> active = new();
-
     /// <summary>Vertical field of view in degrees (perspective cameras).</summary>
     public float fieldOfView = 60f;
 
@@ -36,37 +34,6 @@ public sealed class Camera : Component
     /// <summary>What the renderer clears the screen to.</summary>
     public Color backgroundColor = new(0.53f, 0.75f, 0.55f);
 
-    /// <summary>Forgets every active one (a fresh engine).</summary>
-    internal static void ResetAll() => active.Clear();
-
-    /// <summary>The camera tagged "MainCamera" among the shown, enabled cameras, else the first of them; null when there is none.</summary>
-    public static Camera? Main
-    {
-        get
-        {
-            Camera? first = null;
-            foreach (var c in active)
-            {
-                if (!c.IsActiveAndEnabled)
-                {
-                    continue;
-                }
-
-                if (c.SceneObject.Tag == "MainCamera")
-                {
-                    return c;
-                }
-
-                first ??= c;
-            }
-
-            return first;
-        }
-    }
-
-    /// <summary>Shown, enabled cameras in the order they became active.</summary>
-    public static IReadOnlyList<Camera> AllCameras => active;
-
     public Vector3 Position => Transform.Position;
 
     public Quaternion Rotation => Transform.Rotation;
@@ -81,7 +48,7 @@ public sealed class Camera : Component
     public Vector3 Target => Position + Forward;
 
     /// <summary>Screen width over height.</summary>
-    public static float Aspect => (float)Screen.Width / Screen.Height;
+    public float Aspect => (float)Screen.Width / Screen.Height;
 
     /// <summary>World to camera space (scale of the camera object ignored).</summary>
     public Matrix4x4 ViewMatrix => Matrix4x4.CreateTranslation(-Position) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(Rotation));
@@ -170,15 +137,15 @@ public sealed class Camera : Component
 
     protected override void OnEnable()
     {
-        if (!active.Contains(this))
+        if (!Engine.Cameras.Active.Contains(this))
         {
-            active.Add(this);
+            Engine.Cameras.Active.Add(this);
         }
     }
 
-    protected override void OnDisable() => active.Remove(this);
+    protected override void OnDisable() => Engine.Cameras.Active.Remove(this);
 
-    protected override void OnDestroy() => active.Remove(this);
+    protected override void OnDestroy() => Engine.Cameras.Active.Remove(this);
 
-    private static Vector2 ToNdc(Vector2 p) => new((2f * p.X / Screen.Width) - 1f, 1f - (2f * p.Y / Screen.Height));
+    private Vector2 ToNdc(Vector2 p) => new((2f * p.X / Screen.Width) - 1f, 1f - (2f * p.Y / Screen.Height));
 }

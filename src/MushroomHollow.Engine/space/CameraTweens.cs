@@ -8,9 +8,9 @@ public static class CameraTweens
 
     /// <summary>Changes the orthographic size (half the view height).</summary>
     public static Tween OrthographicSizeTo(this Camera camera, float to, float seconds) =>
-        Tweens.To(() => camera.orthographicSize, v => camera.orthographicSize = v, to, seconds, camera);
+        camera.Engine.Tweens.To(() => camera.orthographicSize, v => camera.orthographicSize = v, to, seconds, camera);
 
     /// <summary>Changes the vertical field of view (degrees).</summary>
     public static Tween FieldOfViewTo(this Camera camera, float to, float seconds) =>
-        Tweens.To(() => camera.fieldOfView, v => camera.fieldOfView = v, to, seconds, camera);
+        camera.Engine.Tweens.To(() => camera.fieldOfView, v => camera.fieldOfView = v, to, seconds, camera);
 }

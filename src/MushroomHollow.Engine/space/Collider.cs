@@ -8,19 +8,11 @@ namespace MushroomHollow.Engine;
 /// </summary>
 public abstract class Collider : Component
 {
-    private static readonly List<Collider> active = new();
-
     /// <summary>Centre of the shape in the object's local space.</summary>
     public Vector3 center = Vector3.Zero;
 
     /// <summary>The walkable grid keeps agents out of this shape's footprint.</summary>
     public bool obstacle;
-
-    /// <summary>Forgets every active one (a fresh engine).</summary>
-    internal static void ResetAll() => active.Clear();
-
-    /// <summary>Colliders on shown objects that are enabled, in the order they became active.</summary>
-    public static IReadOnlyList<Collider> Active => active;
 
     /// <summary>World-space box around the shape.</summary>
     public abstract Bounds WorldBounds { get; }
@@ -33,13 +25,13 @@ public abstract class Collider : Component
 
     protected override void OnEnable()
     {
-        if (!active.Contains(this))
+        if (!Engine.Physics.Active.Contains(this))
         {
-            active.Add(this);
+            Engine.Physics.Active.Add(this);
         }
     }
 
-    protected override void OnDisable() => active.Remove(this);
+    protected override void OnDisable() => Engine.Physics.Active.Remove(this);
 
-    protected override void OnDestroy() => active.Remove(this);
+    protected override void OnDestroy() => Engine.Physics.Active.Remove(this);
 }

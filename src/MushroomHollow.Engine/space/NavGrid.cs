@@ -4,30 +4,30 @@ namespace MushroomHollow.Engine;
 /// The walkable grid that path agents plan on: square cells on the ground plane (x, z) over the
 /// shown <see cref="NavSurface"/>s, minus the footprints of colliders flagged as obstacles grown by
 /// the agent radius. Plans are A* over the 8 neighbours (no corner cutting), smoothed by line of
-/// sight. The grid in use is <see cref="Active"/>; it is empty (agents walk straight) until the
-/// first rebuild. A full rebuild can run at once (<see cref="Scan"/>) or spread over frames
-/// (<see cref="ScanAsync"/>); <see cref="UpdateRegion"/> and <see cref="UpdateShape"/> re-read the
-/// world inside a region only. Every change bumps <see cref="Version"/>, and agents re-plan.
+/// sight. The grid in use is the engine's <see cref="Navigation.Active"/>; it is empty (agents
+/// walk straight) until the first rebuild. A full rebuild can run at once (<see cref="Navigation.Scan"/>)
+/// or spread over frames (<see cref="Navigation.ScanAsync"/>); <see cref="Navigation.UpdateRegion"/>
+/// and <see cref="Navigation.UpdateShape"/> re-read the world inside a region only. Every change bumps <see cref="Version"/>, and agents re-plan.
 /// </summary>
 public sealed class NavGrid
 {
     /// <summary>Cell edge in world units when no surface sets its own.</summary>
-    public static float DefaultCellSize { get; set; } = 0.5f;
+    public const float DefaultCellSize = 0.5f;
 
     /// <summary>How far agents keep from obstacles when no surface sets its own.</summary>
-    public static float DefaultAgentRadius { get; set; } = 0.3f;
+    public const float DefaultAgentRadius = 0.3f;
 
     /// <summary>Obstacles reaching no higher than this above the ground do not block.</summary>
-    public static float StepHeight { get; set; } = 0.1f;
+    public const float StepHeight = 0.1f;
 
     /// <summary>Obstacles lying wholly higher than this above the ground do not block.</summary>
-    public static float AgentHeight { get; set; } = 2f;
+    public const float AgentHeight = 2f;
 
     /// <summary>How close an agent may walk up to an obstacle when its destination lies at or in it.</summary>
-    public static float ContactClearance { get; set; } = 0.1f;
+    public const float ContactClearance = 0.1f;
 
     /// <summary>Path searches all agents together may run in one frame; the rest wait for the next frames.</summary>
-    public static int MaxSearchesPerFrame { get; set; } = 8;
+    public const int MaxSearchesPerFrame = 8;
 
     /// <summary>Cells in one grid at most; a larger area gets coarser cells (and a warning in the log).</summary>
     public const int MaxCells = 1 << 21;
@@ -50,8 +50,9 @@ public sealed class NavGrid
 
     private readonly NavPathSearch search;
 
-    internal NavGrid(Vector2 origin, float cellSize, int width, int depth, float agentRadius)
+    internal NavGrid(Vector2 origin, float cellSize, int width, int depth, float agentRadius, Navigation? owner = null)
     {
+        Owner = owner;
         Origin = origin;
         CellSize = cellSize;
         Width = width;
@@ -66,17 +67,8 @@ public sealed class NavGrid
         search = new NavPathSearch(this, n);
     }
 
-    /// <summary>The grid path agents use now (never null; empty before the first rebuild).</summary>
-    public static NavGrid Active { get; internal set; } = Empty();
-
-    /// <summary>A spread-out rebuild is running.</summary>
-    public static bool IsScanning => NavGridRebuild.IsScanning;
-
-    /// <summary>Full rebuilds completed since start-up (or the last engine reset).</summary>
-    public static int ScanCount => NavGridRebuild.ScanCount;
-
-    /// <summary>Path searches run so far (all grids); for tools and tests.</summary>
-    public static long SearchCount => NavPathSearch.SearchCount;
+    /// <summary>The navigation that built the grid (its searches are counted there), or null.</summary>
+    internal Navigation? Owner { get; }
 
     /// <summary>Minimum corner of the grid on the ground plane (x, z).</summary>
     public Vector2 Origin { get; }
@@ -96,25 +88,6 @@ public sealed class NavGrid
 
     /// <summary>Changes whenever this grid's cells change.</summary>
     public int Version { get; internal set; }
-
-    /// <summary>Rebuilds the whole grid now from the shown surfaces and obstacles.</summary>
-    public static void Scan() => NavGridRebuild.Scan();
-
-    /// <summary>
-    /// Rebuilds the whole grid over several steps: advance the enumeration once per frame (it
-    /// yields the progress from 0 to 1); the new grid replaces <see cref="Active"/> after the last
-    /// step. Agents keep planning on the old grid meanwhile. A newer rebuild supersedes this one.
-    /// </summary>
-    public static IEnumerable<float> ScanAsync(int cellsPerStep = 4096) => NavGridRebuild.ScanAsync(cellsPerStep);
-
-    /// <summary>A timed routine that runs <see cref="ScanAsync"/> one step per frame until the new grid is in use.</summary>
-    public static System.Collections.IEnumerator ScanRoutine(int cellsPerStep = 4096) => NavGridRebuild.ScanRoutine(cellsPerStep);
-
-    /// <summary>Re-reads surfaces and obstacles for the cells inside a world box (seen from above).</summary>
-    public static void UpdateRegion(Bounds region) => NavGridRebuild.UpdateRegion(region);
-
-    /// <summary>Re-reads surfaces and obstacles for the cells inside the convex hull of the points seen from above.</summary>
-    public static void UpdateShape(ReadOnlySpan<Vector3> points) => NavGridRebuild.UpdateShape(points);
 
     /// <summary>Whether the ground point under p lies on a walkable cell (always true on an empty grid).</summary>
     public bool IsWalkable(Vector3 p)
@@ -179,14 +152,8 @@ public sealed class NavGrid
     /// </summary>
     public bool FindPath(Vector3 start, Vector3 goal, List<Vector3> output) => search.FindPath(start, goal, output);
 
-    /// <summary>Takes one search from this frame's budget; false when it is used up.</summary>
-    internal static bool TryTakeSearch() => NavPathSearch.TryTakeSearch();
-
-    /// <summary>An empty grid, no rebuild under way (a fresh engine).</summary>
-    internal static void Reset() => NavGridRebuild.Reset();
-
     /// <summary>A grid without cells (agents walk straight).</summary>
-    internal static NavGrid Empty() => new(Vector2.Zero, 1f, 0, 0, 0f);
+    internal static NavGrid Empty(Navigation? owner = null) => new(Vector2.Zero, 1f, 0, 0, 0f, owner);
 
     internal int Index(int x, int z) => (z * Width) + x;
 

@@ -4,30 +4,37 @@ namespace MushroomHollow.Engine;
 /// Rebuilding the walkable grid: a whole new grid read from the world at once or spread over
 /// frames (agents keep planning on the old one meanwhile, and regions that change during the
 /// rebuild are read again before the new grid goes into use), and local updates of the grid in
-/// use inside a region. Reached through <see cref="NavGrid"/>'s static members.
+/// use inside a region. Reached through the engine's <see cref="Navigation"/>.
 /// </summary>
-internal static class NavGridRebuild
+internal sealed class NavGridRebuild
 {
+    private readonly Navigation nav;
+
+    public NavGridRebuild(Navigation nav)
+    {
+        this.nav = nav;
+    }
+
     // Regions changed while a spread-out rebuild runs; past the cap the whole grid is read again.
     private const int MaxPending = 64;
 
-    private static readonly List<(Vector2 Min, Vector2 Max, Vector2[]? Hull)> pendingDuringScan = new();
-    private static int scanGeneration;
-    private static bool pendingOverflow;
-    private static int changeCounter;
+    private readonly List<(Vector2 Min, Vector2 Max, Vector2[]? Hull)> pendingDuringScan = new();
+    private int scanGeneration;
+    private bool pendingOverflow;
+    private int changeCounter;
 
-    public static bool IsScanning { get; private set; }
+    public bool IsScanning { get; private set; }
 
-    public static int ScanCount { get; private set; }
+    public int ScanCount { get; private set; }
 
-    public static void Scan()
+    public void Scan()
     {
         foreach (var _ in ScanAsync(int.MaxValue))
         {
         }
     }
 
-    public static IEnumerable<float> ScanAsync(int cellsPerStep)
+    public IEnumerable<float> ScanAsync(int cellsPerStep)
     {
         var generation = ++scanGeneration;
         IsScanning = true;
@@ -36,7 +43,7 @@ internal static class NavGridRebuild
         cellsPerStep = Math.Max(1, cellsPerStep);
         try
         {
-            var world = NavWorldSnapshot.Take();
+            var world = NavWorldSnapshot.Take(nav.Engine);
             var grid = Create(world);
             grid.Obstacles = world.Obstacles.ToArray();
             var rowsPerStep = grid.Width == 0 ? int.MaxValue : Math.Max(1, cellsPerStep / grid.Width);
@@ -57,7 +64,7 @@ internal static class NavGridRebuild
             if (pendingOverflow || pendingDuringScan.Count > 0)
             {
                 // The world changed while the rows were read: read those regions again.
-                var now = NavWorldSnapshot.Take();
+                var now = NavWorldSnapshot.Take(nav.Engine);
                 grid.Obstacles = now.Obstacles.ToArray();
                 if (pendingOverflow)
                 {
@@ -74,7 +81,7 @@ internal static class NavGridRebuild
 
             grid.LabelComponents();
             grid.Version = ++changeCounter;
-            NavGrid.Active = grid;
+            nav.Active = grid;
             ScanCount++;
         }
         finally
@@ -91,7 +98,7 @@ internal static class NavGridRebuild
         yield return 1f;
     }
 
-    public static System.Collections.IEnumerator ScanRoutine(int cellsPerStep)
+    public System.Collections.IEnumerator ScanRoutine(int cellsPerStep)
     {
         foreach (var progress in ScanAsync(cellsPerStep))
         {
@@ -102,10 +109,10 @@ internal static class NavGridRebuild
         }
     }
 
-    public static void UpdateRegion(Bounds region) =>
+    public void UpdateRegion(Bounds region) =>
         ApplyUpdate(new Vector2(region.Min.X, region.Min.Z), new Vector2(region.Max.X, region.Max.Z), null);
 
-    public static void UpdateShape(ReadOnlySpan<Vector3> points)
+    public void UpdateShape(ReadOnlySpan<Vector3> points)
     {
         if (points.Length == 0)
         {
@@ -130,17 +137,7 @@ internal static class NavGridRebuild
         ApplyUpdate(min, max, hull.Length >= 3 ? hull : null);
     }
 
-    /// <summary>An empty grid, no rebuild under way (a fresh engine).</summary>
-    public static void Reset()
-    {
-        NavGrid.Active = NavGrid.Empty();
-        scanGeneration++;
-        IsScanning = false;
-        ScanCount = 0;
-        pendingDuringScan.Clear();
-    }
-
-    private static void ApplyUpdate(Vector2 min, Vector2 max, Vector2[]? hull)
+    private void ApplyUpdate(Vector2 min, Vector2 max, Vector2[]? hull)
     {
         if (IsScanning)
         {
@@ -154,13 +151,13 @@ internal static class NavGridRebuild
             }
         }
 
-        var grid = NavGrid.Active;
+        var grid = nav.Active;
         if (grid.IsEmpty)
         {
             return;
         }
 
-        var world = NavWorldSnapshot.Take();
+        var world = NavWorldSnapshot.Take(nav.Engine);
         grid.Obstacles = world.Obstacles.ToArray();
         grid.EvaluateRegion(min, max, hull, world);
         grid.LabelComponents();
@@ -168,11 +165,11 @@ internal static class NavGridRebuild
     }
 
     /// <summary>A grid covering the world's surfaces, its cells not read yet (coarser cells when the area is too large).</summary>
-    private static NavGrid Create(NavWorldSnapshot world)
+    private NavGrid Create(NavWorldSnapshot world)
     {
         if (world.Surfaces.Count == 0)
         {
-            return new NavGrid(Vector2.Zero, NavGrid.DefaultCellSize, 0, 0, world.AgentRadius);
+            return new NavGrid(Vector2.Zero, NavGrid.DefaultCellSize, 0, 0, world.AgentRadius, nav);
         }
 
         var min = world.Min;
@@ -183,12 +180,12 @@ internal static class NavGridRebuild
         if ((double)(sizeX / cs) * (sizeZ / cs) > NavGrid.MaxCells)
         {
             var coarser = MathF.Sqrt(sizeX * sizeZ / NavGrid.MaxCells) * 1.01f;
-            Log.Warning("Walkable area " + sizeX + " x " + sizeZ + " is too large for cells of " + cs + "; using " + coarser);
+            nav.Engine.Log.Warning("Walkable area " + sizeX + " x " + sizeZ + " is too large for cells of " + cs + "; using " + coarser);
             cs = coarser;
         }
 
         var w = Math.Max(1, (int)MathF.Ceiling(sizeX / cs));
         var d = Math.Max(1, (int)MathF.Ceiling(sizeZ / cs));
-        return new NavGrid(min, cs, w, d, world.AgentRadius);
+        return new NavGrid(min, cs, w, d, world.AgentRadius, nav);
     }
 }

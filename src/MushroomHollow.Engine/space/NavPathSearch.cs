@@ -8,9 +8,6 @@ namespace MushroomHollow.Engine;
 /// </summary>
 internal sealed class NavPathSearch
 {
-    private static int searchFrame = -1;
-    private static int searchesThisFrame;
-
     private readonly NavGrid grid;
     private readonly List<int> nodePath = new();
     private readonly float[] gCost;
@@ -33,33 +30,15 @@ internal sealed class NavPathSearch
         heapNode = new int[heapKey.Length];
     }
 
-    /// <summary>Path searches run so far (all grids).</summary>
-    public static long SearchCount { get; private set; }
-
-    /// <summary>Takes one search from this frame's budget; false when it is used up.</summary>
-    public static bool TryTakeSearch()
-    {
-        if (searchFrame != Time.FrameCount)
-        {
-            searchFrame = Time.FrameCount;
-            searchesThisFrame = 0;
-        }
-
-        if (searchesThisFrame >= Math.Max(1, NavGrid.MaxSearchesPerFrame))
-        {
-            return false;
-        }
-
-        searchesThisFrame++;
-        return true;
-    }
-
     /// <summary>See <see cref="NavGrid.FindPath"/>.</summary>
     public bool FindPath(Vector3 start, Vector3 goal, List<Vector3> output)
     {
         var g = grid;
         output.Clear();
-        SearchCount++;
+        if (grid.Owner != null)
+        {
+            grid.Owner.SearchCount++;
+        }
         if (g.IsEmpty)
         {
             output.Add(start);

@@ -4,7 +4,7 @@ namespace MushroomHollow.Engine;
 /// A walkable ground area for path agents: a flat box of <c>size</c> around <c>center</c> in the
 /// object's local space (turned about y and scaled with the object). Agents walk on its top face.
 /// Only surfaces on shown objects count; the walkable grid reads them when it is rebuilt
-/// (<see cref="NavGrid.Scan"/>, <see cref="NavGrid.ScanAsync"/>) or updated in a region.
+/// (<see cref="Navigation.Scan"/>, <see cref="Navigation.ScanAsync"/>) or updated in a region.
 /// Template fields: <c>size</c> (default 10 × 0 × 10), <c>center</c>, <c>cellSize</c> (grid cell
 /// edge in world units; 0 uses <see cref="NavGrid.DefaultCellSize"/>; the smallest of all surfaces wins),
 /// <c>agentRadius</c> (how far agents keep from obstacles; 0 uses <see cref="NavGrid.DefaultAgentRadius"/>;
@@ -12,18 +12,10 @@ namespace MushroomHollow.Engine;
 /// </summary>
 public sealed class NavSurface : Component
 {
-    private static readonly List<NavSurface> active = new();
-
     public Vector3 size = new(10, 0, 10);
     public Vector3 center = Vector3.Zero;
     public float cellSize;
     public float agentRadius;
-
-    /// <summary>Forgets every active one (a fresh engine).</summary>
-    internal static void ResetAll() => active.Clear();
-
-    /// <summary>Surfaces on shown objects, enabled.</summary>
-    public static IReadOnlyList<NavSurface> Active => active;
 
     /// <summary>World height of the walkable top face.</summary>
     public float Height => Transform.TransformPoint(center + new Vector3(0, size.Y * 0.5f, 0)).Y;
@@ -60,13 +52,13 @@ public sealed class NavSurface : Component
 
     protected override void OnEnable()
     {
-        if (!active.Contains(this))
+        if (!Engine.Navigation.SurfaceList.Contains(this))
         {
-            active.Add(this);
+            Engine.Navigation.SurfaceList.Add(this);
         }
     }
 
-    protected override void OnDisable() => active.Remove(this);
+    protected override void OnDisable() => Engine.Navigation.SurfaceList.Remove(this);
 
-    protected override void OnDestroy() => active.Remove(this);
+    protected override void OnDestroy() => Engine.Navigation.SurfaceList.Remove(this);
 }

@@ -15,12 +15,12 @@ internal sealed class NavWorldSnapshot
 
     public float AgentRadius { get; private set; }
 
-    public static NavWorldSnapshot Take()
+    public static NavWorldSnapshot Take(EngineRuntime engine)
     {
         var s = new NavWorldSnapshot();
         var cell = float.PositiveInfinity;
         var radius = 0f;
-        foreach (var surface in NavSurface.Active)
+        foreach (var surface in engine.Navigation.Surfaces)
         {
             if (!surface.IsActiveAndEnabled)
             {
@@ -46,7 +46,7 @@ internal sealed class NavWorldSnapshot
 
         s.CellSize = float.IsPositiveInfinity(cell) ? MathF.Max(0.05f, NavGrid.DefaultCellSize) : MathF.Max(0.05f, cell);
         s.AgentRadius = radius > 0 ? radius : NavGrid.DefaultAgentRadius;
-        foreach (var c in Collider.Active)
+        foreach (var c in engine.Physics.Colliders)
         {
             if (c.obstacle && c.IsActiveAndEnabled)
             {

@@ -1,7 +1,7 @@
 namespace MushroomHollow.Engine;
 
 /// <summary>
-/// Walks its object to a destination over the walkable grid (<see cref="NavGrid.Active"/>) in the
+/// Walks its object to a destination over the walkable grid (<see cref="Engine.Navigation.Active"/>) in the
 /// engine's per-frame tick. Setting <see cref="Destination"/> asks for a path (planned in this or
 /// the next frames, see <see cref="PathPending"/>); the agent then follows it along the ground,
 /// speeding up and slowing down by at most <see cref="maxAcceleration"/>, never faster than
@@ -126,7 +126,7 @@ public sealed class PathAgent : Component
             return;
         }
 
-        var grid = NavGrid.Active;
+        var grid = Engine.Navigation.Active;
         DestinationReachable = grid.FindPath(Transform.Position, destination, path);
         pathGrid = grid;
         pathVersion = grid.Version;
@@ -171,14 +171,14 @@ public sealed class PathAgent : Component
             // arrived until it is given somewhere new to go, except that one stopped short of an
             // unreachable destination tries again when the ground changes.
             var moved = !reachedEnd && canMove && hasLastPosition && Vector3.DistanceSquared(pos, lastPosition) > ExternalMoveThreshold * ExternalMoveThreshold;
-            var groundChanged = (!reachedEnd || !DestinationReachable) && (pathGrid != NavGrid.Active || pathVersion != NavGrid.Active.Version);
+            var groundChanged = (!reachedEnd || !DestinationReachable) && (pathGrid != Engine.Navigation.Active || pathVersion != Engine.Navigation.Active.Version);
             if (moved || groundChanged)
             {
                 needsSearch = true;
             }
         }
 
-        if (needsSearch && canSearch && IsFinite(destination) && NavGrid.TryTakeSearch())
+        if (needsSearch && canSearch && IsFinite(destination) && Engine.Navigation.TryTakeSearch())
         {
             SearchPath();
         }

@@ -32,5 +32,8 @@ public sealed class Template
     internal JsonElement Root { get; }
 
     /// <summary>Creates the object tree under <paramref name="parent"/> (local values kept), runs creation steps.</summary>
-    public SceneObject Instantiate(Transform? parent = null) => TemplateLoader.Instantiate(this, parent);
+    public SceneObject Instantiate(Transform parent) => parent.SceneObject.Engine.TemplateLoader.Instantiate(this, parent);
+
+    /// <summary>Creates the object tree as a new root of an engine's scene (or under <paramref name="parent"/>), runs creation steps.</summary>
+    public SceneObject Instantiate(EngineRuntime engine, Transform? parent = null) => engine.TemplateLoader.Instantiate(this, parent);
 }

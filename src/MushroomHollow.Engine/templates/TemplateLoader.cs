@@ -6,15 +6,29 @@ using System.Text.Json;
 namespace MushroomHollow.Engine;
 
 /// <summary>Loads <see cref="Template"/>s by asset path (cached) and creates objects from them.</summary>
-public static class TemplateLoader
+public sealed class TemplateLoader
 {
     private const int MaxNesting = 32;
-    private static readonly Dictionary<string, Template?> cache = new(StringComparer.Ordinal);
-    private static readonly Dictionary<Type, Dictionary<string, MemberInfo>> members = new();
-    private static Dictionary<string, Type>? componentTypes;
+
+    // The settable members of each component type and every component type by name: reflection,
+    // the same for every engine, so kept once for the process.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, Dictionary<string, MemberInfo>> members = new();
+    private static volatile Dictionary<string, Type>? componentTypes;
+
+    private readonly EngineRuntime engine;
+
+    // This engine's loaded templates by path (null: missing or broken, reported once).
+    private readonly Dictionary<string, Template?> cache = new(StringComparer.Ordinal);
+
+    internal TemplateLoader(EngineRuntime engine)
+    {
+        this.engine = engine;
+    }
+
+    private Log Log => engine.Log;
 
     /// <summary>Loads a template (path relative to assets, without ".json"); null when missing or broken.</summary>
-    public static Template? Load(string path)
+    public Template? Load(string path)
     {
         path = Normalise(path);
         if (cache.TryGetValue(path, out var cached))
@@ -22,7 +36,7 @@ public static class TemplateLoader
             return cached;
         }
 
-        var text = Assets.ReadText(path + ".json");
+        var text = engine.Assets.ReadText(path + ".json");
         if (text == null)
         {
             return null; // callers report missing assets in their own words; a later call tries again
@@ -43,7 +57,7 @@ public static class TemplateLoader
         return t;
     }
 
-    public static void ClearCache() => cache.Clear();
+    public void ClearCache() => cache.Clear();
 
     /// <summary>Every component type the templates can name, by type name.</summary>
     public static Type? FindComponentType(string name)
@@ -58,7 +72,7 @@ public static class TemplateLoader
         return componentTypes.GetValueOrDefault(name);
     }
 
-    internal static SceneObject Instantiate(Template template, Transform? parent)
+    internal SceneObject Instantiate(Template template, Transform? parent)
     {
         var pending = new List<PendingFields>();
         var root = Build(template.Root, parent, pending, template.Path, 0, null);
@@ -71,7 +85,7 @@ public static class TemplateLoader
         return root;
     }
 
-    private static SceneObject Build(JsonElement node, Transform? parent, List<PendingFields> pending, string source, int depth, SceneObject? refRoot)
+    private SceneObject Build(JsonElement node, Transform? parent, List<PendingFields> pending, string source, int depth, SceneObject? refRoot)
     {
         if (depth > MaxNesting)
         {
@@ -135,10 +149,10 @@ public static class TemplateLoader
         return obj;
     }
 
-    private static SceneObject NewObject(JsonElement node, Transform? parent)
+    private SceneObject NewObject(JsonElement node, Transform? parent)
     {
         var name = node.TryGetProperty("name", out var n) ? n.GetString() ?? "Object" : "Object";
-        var obj = new SceneObject(name);
+        var obj = new SceneObject(engine, name);
         if (parent != null)
         {
             obj.Transform.SetParent(parent, false);
@@ -147,7 +161,7 @@ public static class TemplateLoader
         return obj;
     }
 
-    private static void ApplyNodeValues(SceneObject obj, JsonElement node)
+    private void ApplyNodeValues(SceneObject obj, JsonElement node)
     {
         if (node.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String)
         {
@@ -203,7 +217,7 @@ public static class TemplateLoader
         }
     }
 
-    private static void ApplyFields(Component comp, JsonElement json, SceneObject refRoot, string source)
+    private void ApplyFields(Component comp, JsonElement json, SceneObject refRoot, string source)
     {
         var map = MembersOf(comp.GetType());
         foreach (var prop in json.EnumerateObject())
@@ -222,7 +236,7 @@ public static class TemplateLoader
             var type = member is FieldInfo f ? f.FieldType : ((PropertyInfo)member).PropertyType;
             try
             {
-                var value = Convert(prop.Value, type, refRoot, source);
+                var value = Convert(prop.Value, type, refRoot, source, Log);
                 if (member is FieldInfo fi)
                 {
                     fi.SetValue(comp, value);
@@ -239,13 +253,17 @@ public static class TemplateLoader
         }
     }
 
-    /// <summary>Turns a JSON value into a value of the given type (used for component fields).</summary>
-    public static object? Convert(JsonElement v, Type type, SceneObject? refRoot, string source)
+    /// <summary>
+    /// Turns a JSON value into a value of the given type (used for component fields); problems go to
+    /// <paramref name="log"/> (default: the log of <paramref name="refRoot"/>'s engine).
+    /// </summary>
+    public static object? Convert(JsonElement v, Type type, SceneObject? refRoot, string source, Log? log = null)
     {
+        log ??= refRoot?.Engine.Log;
         var nullable = Nullable.GetUnderlyingType(type);
         if (nullable != null)
         {
-            return v.ValueKind == JsonValueKind.Null ? null : Convert(v, nullable, refRoot, source);
+            return v.ValueKind == JsonValueKind.Null ? null : Convert(v, nullable, refRoot, source, log);
         }
 
         if (type == typeof(string))
@@ -326,7 +344,7 @@ public static class TemplateLoader
         if (type.IsArray)
         {
             var elem = type.GetElementType()!;
-            var items = v.EnumerateArray().Select(e => Convert(e, elem, refRoot, source)).ToArray();
+            var items = v.EnumerateArray().Select(e => Convert(e, elem, refRoot, source, log)).ToArray();
             var arr = Array.CreateInstance(elem, items.Length);
             for (var i = 0; i < items.Length; i++)
             {
@@ -342,7 +360,7 @@ public static class TemplateLoader
             var list = (IList)Activator.CreateInstance(type)!;
             foreach (var e in v.EnumerateArray())
             {
-                list.Add(Convert(e, elem, refRoot, source));
+                list.Add(Convert(e, elem, refRoot, source, log));
             }
 
             return list;
@@ -354,7 +372,7 @@ public static class TemplateLoader
             var dict = (IDictionary)Activator.CreateInstance(type)!;
             foreach (var p in v.EnumerateObject())
             {
-                dict[p.Name] = Convert(p.Value, elem, refRoot, source);
+                dict[p.Name] = Convert(p.Value, elem, refRoot, source, log);
             }
 
             return dict;
@@ -368,12 +386,12 @@ public static class TemplateLoader
             {
                 if (!map.TryGetValue(p.Name, out var m))
                 {
-                    Log.Warning("Template " + source + ": " + type.Name + " has no field " + p.Name);
+                    log?.Warning("Template " + source + ": " + type.Name + " has no field " + p.Name);
                     continue;
                 }
 
                 var mt = m is FieldInfo f ? f.FieldType : ((PropertyInfo)m).PropertyType;
-                var val = Convert(p.Value, mt, refRoot, source);
+                var val = Convert(p.Value, mt, refRoot, source, log);
                 if (m is FieldInfo fi)
                 {
                     fi.SetValue(inst, val);
@@ -401,7 +419,7 @@ public static class TemplateLoader
         var target = refRoot.Find(path);
         if (target == null)
         {
-            Log.Warning("Template " + source + ": no object at path '" + path + "' for a " + type.Name + " reference");
+            refRoot.Engine.Log.Warning("Template " + source + ": no object at path '" + path + "' for a " + type.Name + " reference");
             return null;
         }
 
@@ -418,7 +436,7 @@ public static class TemplateLoader
         var comp = target.GetComponent(type);
         if (comp == null)
         {
-            Log.Warning("Template " + source + ": object '" + path + "' has no " + type.Name);
+            refRoot.Engine.Log.Warning("Template " + source + ": object '" + path + "' has no " + type.Name);
         }
 
         return comp;

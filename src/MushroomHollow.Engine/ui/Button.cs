@@ -43,7 +43,7 @@ public sealed class Button : Component, IPointerHandler
     {
         if (IsInteractable)
         {
-            onClick.Invoke();
+            onClick.Invoke(Log);
         }
     }
 

@@ -10,10 +10,6 @@ namespace MushroomHollow.Engine;
 /// </summary>
 public sealed class Canvas : Component
 {
-    private static readonly List<Canvas> all = new();
-    private static readonly List<Canvas> roots = new();
-    private static int nextSerial;
-
     public CanvasRenderMode renderMode = CanvasRenderMode.ScreenSpace;
 
     /// <summary>Drawing order among screen-space canvases (higher on top).</summary>
@@ -23,35 +19,6 @@ public sealed class Canvas : Component
     public Camera? worldCamera;
 
     private int serial;
-
-    /// <summary>Forgets every canvas (a fresh engine).</summary>
-    internal static void ResetAll()
-    {
-        all.Clear();
-        roots.Clear();
-    }
-
-    /// <summary>
-    /// Every live root canvas: screen-space ones first by sorting order (bottom first), then
-    /// world-space ones. A canvas inside another is part of the outer one's tree, not listed.
-    /// </summary>
-    public static IReadOnlyList<Canvas> All
-    {
-        get
-        {
-            Sort();
-            roots.Clear();
-            foreach (var c in all)
-            {
-                if (c.IsRoot)
-                {
-                    roots.Add(c);
-                }
-            }
-
-            return roots;
-        }
-    }
 
     /// <summary>No canvas above it.</summary>
     public bool IsRoot => Of(Transform.Parent) == null;
@@ -114,7 +81,7 @@ public sealed class Canvas : Component
     }
 
     /// <summary>The camera this canvas is seen through: none for screen space.</summary>
-    public Camera? ViewCamera => renderMode == CanvasRenderMode.ScreenSpace ? null : worldCamera != null && worldCamera.IsActiveAndEnabled ? worldCamera : Camera.Main;
+    public Camera? ViewCamera => renderMode == CanvasRenderMode.ScreenSpace ? null : worldCamera != null && worldCamera.IsActiveAndEnabled ? worldCamera : Engine.Cameras.Main;
 
     /// <summary>Fills <paramref name="into"/> with the shown graphics of this canvas, in drawing order (back first).</summary>
     public void CollectGraphics(List<Graphic> into)
@@ -132,10 +99,11 @@ public sealed class Canvas : Component
     {
         RectTransform = SceneObject.GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
         RectTransform.OwnCanvas = this;
-        serial = nextSerial++;
-        if (!all.Contains(this))
+        var canvases = Engine.Canvases;
+        serial = canvases.NextSerial++;
+        if (!canvases.List.Contains(this))
         {
-            all.Add(this);
+            canvases.List.Add(this);
         }
 
         if (CoversScreen)
@@ -146,7 +114,7 @@ public sealed class Canvas : Component
 
     protected override void OnDestroy()
     {
-        all.Remove(this);
+        Engine.Canvases.List.Remove(this);
     }
 
     /// <summary>Puts a screen-space canvas on the UI camera's plane at the window's size.</summary>
@@ -196,9 +164,7 @@ public sealed class Canvas : Component
         }
     }
 
-    private static void Sort() => all.Sort(Compare);
-
-    private static int Compare(Canvas a, Canvas b)
+    internal static int Compare(Canvas a, Canvas b)
     {
         var ma = a.renderMode == CanvasRenderMode.ScreenSpace ? 0 : 1;
         var mb = b.renderMode == CanvasRenderMode.ScreenSpace ? 0 : 1;

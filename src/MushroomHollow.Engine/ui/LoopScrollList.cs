@@ -108,11 +108,11 @@ public sealed class LoopScrollList : Component, IDragHandler
 
     void IDragHandler.OnDrag(Vector2 delta)
     {
-        motion.Drag(delta);
+        motion.Drag(delta, UIScreen.ScaleFactor);
         Layout();
     }
 
-    void IDragHandler.OnEndDrag(Vector2 velocity) => motion.EndDrag(velocity, inertia);
+    void IDragHandler.OnEndDrag(Vector2 velocity) => motion.EndDrag(velocity, inertia, UIScreen.ScaleFactor);
 
     void IDragHandler.OnScroll(float amount)
     {

@@ -10,9 +10,19 @@ namespace MushroomHollow.Engine;
 public static class RichText
 {
     // Scratch of the parser, reused by every call (texts are parsed on the game's one thread).
-    private static readonly Stack<int> sizes = new();
-    private static readonly Stack<Color> colors = new();
-    private static readonly StringBuilder sb = new();
+    // Scratch of the parser, one set per thread (several games may lay out text at once).
+    [ThreadStatic]
+    private static Stack<int>? sizesOfThread;
+    [ThreadStatic]
+    private static Stack<Color>? colorsOfThread;
+    [ThreadStatic]
+    private static StringBuilder? sbOfThread;
+
+    private static Stack<int> sizes => sizesOfThread ??= new();
+
+    private static Stack<Color> colors => colorsOfThread ??= new();
+
+    private static StringBuilder sb => sbOfThread ??= new();
 
     public static List<TextRun> Parse(string? text, int fontSize, Color color)
     {

@@ -23,12 +23,13 @@ internal sealed class ScrollMotion
         Glide = 0;
     }
 
-    public void Drag(Vector2 delta) => Offset -= delta.Y / UIScreen.ScaleFactor;
+    /// <summary>Follows a drag of <paramref name="delta"/> pixels (<paramref name="scaleFactor"/> pixels a canvas unit).</summary>
+    public void Drag(Vector2 delta, float scaleFactor) => Offset -= delta.Y / scaleFactor;
 
-    public void EndDrag(Vector2 velocity, bool inertia)
+    public void EndDrag(Vector2 velocity, bool inertia, float scaleFactor)
     {
         Dragging = false;
-        Glide = inertia ? -velocity.Y / UIScreen.ScaleFactor : 0f;
+        Glide = inertia ? -velocity.Y / scaleFactor : 0f;
     }
 
     public void Wheel(float amount, float step)

@@ -59,11 +59,11 @@ public sealed class ScrollRect : Component, IDragHandler
 
     void IDragHandler.OnDrag(Vector2 delta)
     {
-        motion.Drag(delta);
+        motion.Drag(delta, UIScreen.ScaleFactor);
         Apply();
     }
 
-    void IDragHandler.OnEndDrag(Vector2 velocity) => motion.EndDrag(velocity, inertia);
+    void IDragHandler.OnEndDrag(Vector2 velocity) => motion.EndDrag(velocity, inertia, UIScreen.ScaleFactor);
 
     void IDragHandler.OnScroll(float amount)
     {

@@ -3,20 +3,29 @@ using System.Text.Json;
 namespace MushroomHollow.Engine;
 
 /// <summary>
-/// The sprite lists of the atlases, read from "atlas/{name}.json": a JSON object whose "sprites"
+/// The sprite lists of one engine's atlases, read from "atlas/{name}.json": a JSON object whose "sprites"
 /// object maps sprite names to their drawing recipes (the desktop paints icons from them). The
 /// headless side reads only the names and the optional native size ("width" and "height", or
 /// "size": [w, h]; 128×128 when absent), so an unknown sprite is reported the same way everywhere.
 /// </summary>
-public static class SpriteAtlas
+public sealed class SpriteAtlas
 {
     public const float DefaultSize = 128f;
 
-    private static readonly Dictionary<string, Dictionary<string, UISprite>?> atlases = new(StringComparer.Ordinal);
-    private static readonly HashSet<string> reported = new(StringComparer.Ordinal);
+    private readonly EngineRuntime engine;
+
+    internal SpriteAtlas(EngineRuntime engine)
+    {
+        this.engine = engine;
+    }
+
+    private Log Log => engine.Log;
+
+    private readonly Dictionary<string, Dictionary<string, UISprite>?> atlases = new(StringComparer.Ordinal);
+    private readonly HashSet<string> reported = new(StringComparer.Ordinal);
 
     /// <summary>The sprite, or null (reported once per name) when the atlas does not list it.</summary>
-    public static UISprite? Find(string? atlas, string? name)
+    public UISprite? Find(string? atlas, string? name)
     {
         if (string.IsNullOrEmpty(name))
         {
@@ -39,20 +48,20 @@ public static class SpriteAtlas
     }
 
     /// <summary>Whether the atlas lists the sprite (no report).</summary>
-    public static bool Contains(string? atlas, string? name) =>
+    public bool Contains(string? atlas, string? name) =>
         !string.IsNullOrEmpty(name) && Load(string.IsNullOrEmpty(atlas) ? "UI" : atlas) is { } s && s.ContainsKey(name);
 
     /// <summary>Every sprite name of an atlas (empty when the atlas is missing).</summary>
-    public static IReadOnlyCollection<string> Names(string atlas) => (IReadOnlyCollection<string>?)Load(atlas)?.Keys ?? Array.Empty<string>();
+    public IReadOnlyCollection<string> Names(string atlas) => (IReadOnlyCollection<string>?)Load(atlas)?.Keys ?? Array.Empty<string>();
 
     /// <summary>Forgets loaded atlases and reports (tests; after the assets folder changes).</summary>
-    public static void Reset()
+    public void Reset()
     {
         atlases.Clear();
         reported.Clear();
     }
 
-    private static Dictionary<string, UISprite>? Load(string atlas)
+    private Dictionary<string, UISprite>? Load(string atlas)
     {
         if (atlases.TryGetValue(atlas, out var cached))
         {
@@ -61,7 +70,7 @@ public static class SpriteAtlas
 
         Dictionary<string, UISprite>? map = null;
         var path = "atlas/" + atlas + ".json";
-        var text = Assets.ReadText(path);
+        var text = engine.Assets.ReadText(path);
         if (text == null)
         {
             Log.Error("Sprite atlas " + path + " is missing");

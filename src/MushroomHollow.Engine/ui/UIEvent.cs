@@ -30,8 +30,8 @@ public sealed class UIEvent
 
     public void RemoveAllListeners() => listeners.Clear();
 
-    /// <summary>Calls every listener present when the call began; a failing listener is logged and the rest still run.</summary>
-    public void Invoke()
+    /// <summary>Calls every listener present when the call began; a failing listener is logged (to <paramref name="log"/>, else the error stream) and the rest still run.</summary>
+    public void Invoke(Log? log = null)
     {
         if (listeners.Count == 0)
         {
@@ -47,7 +47,15 @@ public sealed class UIEvent
             }
             catch (Exception e)
             {
-                Log.Error("Exception in a click listener " + l.Method.DeclaringType?.Name + "." + l.Method.Name + ": " + e);
+                var text = "Exception in a click listener " + l.Method.DeclaringType?.Name + "." + l.Method.Name + ": " + e;
+                if (log != null)
+                {
+                    log.Error(text);
+                }
+                else
+                {
+                    Console.Error.WriteLine(text);
+                }
             }
         }
     }

@@ -18,9 +18,6 @@ public sealed class UIEventSystem : Component
     private Vector2 lastPos;
     private Vector2 velocity;
 
-    /// <summary>The event system of the scene, or null when none is shown.</summary>
-    public static UIEventSystem? Current { get; private set; }
-
     /// <summary>The UI element the pointer was pressed on this press (a button or list), or null.</summary>
     public Component? PressedHandler => pressed;
 
@@ -29,15 +26,15 @@ public sealed class UIEventSystem : Component
     /// <summary>A button (or another pointer handler) that could be pressed was clicked; after its own click handling.</summary>
     public event Action<Component>? Clicked;
 
-    /// <summary>The event system of the scene, created under a new object when there is none.</summary>
-    public static UIEventSystem Ensure()
+    /// <summary>The event system of an engine's scene, created under a new object when there is none.</summary>
+    public static UIEventSystem Ensure(EngineRuntime engine)
     {
-        if (Current != null && !Current.IsDestroyed)
+        if (engine.EventSystem is { IsDestroyed: false } current)
         {
-            return Current;
+            return current;
         }
 
-        return Scene.FindComponent<UIEventSystem>() ?? new SceneObject("EventSystem").AddComponent<UIEventSystem>();
+        return engine.Scene.FindComponent<UIEventSystem>() ?? new SceneObject(engine, "EventSystem").AddComponent<UIEventSystem>();
     }
 
     /// <summary>The first enabled component of type T at or above a transform, up to its canvas.</summary>
@@ -66,47 +63,34 @@ public sealed class UIEventSystem : Component
 
     protected override void Awake()
     {
-        if (Current == null || Current.IsDestroyed)
+        if (Engine.EventSystem == null || Engine.EventSystem.IsDestroyed)
         {
-            Current = this;
+            Engine.EventSystem = this;
         }
     }
 
     protected override void OnDestroy()
     {
-        if (Current == this)
+        if (Engine.EventSystem == this)
         {
-            Current = null;
+            Engine.EventSystem = null;
         }
     }
 
     protected override void Update()
     {
-        if (Current != this)
+        if (Engine.EventSystem != this)
         {
-            if (Current != null && !Current.IsDestroyed)
+            if (Engine.EventSystem != null && !Engine.EventSystem.IsDestroyed)
             {
                 return;
             }
 
-            Current = this;
+            Engine.EventSystem = this;
         }
 
-        LayoutAll();
+        Engine.Canvases.LayoutAll();
         Process();
-    }
-
-    /// <summary>Brings every shown canvas's layout up to date (so UI positions read by game code follow resizes).</summary>
-    public static void LayoutAll()
-    {
-        var canvases = Canvas.All;
-        for (var i = 0; i < canvases.Count; i++)
-        {
-            if (canvases[i].IsActiveAndEnabled)
-            {
-                canvases[i].RectTransform.SyncTree();
-            }
-        }
     }
 
     /// <summary>Handles this frame's pointer state (the frame's tick calls it).</summary>

@@ -7,12 +7,19 @@ namespace MushroomHollow.Engine;
 /// characters let taps and drags through to the world.
 /// Hidden objects, disabled graphics, groups that do not block raycasts and masked-off parts are passed over.
 /// </summary>
-public static class UIRaycaster
+public sealed class UIRaycaster
 {
-    /// <summary>The topmost raycast-target graphic under the point, or null.</summary>
-    public static Graphic? Raycast(Vector2 screen)
+    private readonly EngineRuntime engine;
+
+    internal UIRaycaster(EngineRuntime engine)
     {
-        var canvases = Canvas.All;
+        this.engine = engine;
+    }
+
+    /// <summary>The topmost raycast-target graphic under the point, or null.</summary>
+    public Graphic? Raycast(Vector2 screen)
+    {
+        var canvases = engine.Canvases.All;
         for (var pass = 0; pass < 2; pass++)
         {
             for (var i = canvases.Count - 1; i >= 0; i--)
@@ -37,9 +44,9 @@ public static class UIRaycaster
     }
 
     /// <summary>Whether a screen point (pixels, origin top-left) lies over a UI element.</summary>
-    public static bool IsPointerOverUI(Vector2 screen) => Raycast(screen) != null;
+    public bool IsPointerOverUI(Vector2 screen) => Raycast(screen) != null;
 
-    private static Graphic? Search(Transform t, Vector2 screen, bool pressableOnly)
+    private Graphic? Search(Transform t, Vector2 screen, bool pressableOnly)
     {
         var obj = t.SceneObject;
         if (!obj.ActiveSelf)

@@ -9,7 +9,7 @@ namespace MushroomHollow.Engine;
 /// z = <see cref="PlaneDistance"/>. So a UI object at world (x, y, 100) is drawn x·H/10 pixels right
 /// of the screen centre and y·H/10 pixels above it.
 /// </summary>
-public static class UIScreen
+public sealed class UIScreen
 {
     public const float ReferenceWidth = 1080f;
     public const float ReferenceHeight = 1920f;
@@ -20,11 +20,20 @@ public static class UIScreen
     /// <summary>Distance of the screen-space canvases from the UI camera.</summary>
     public const float PlaneDistance = 100f;
 
+    private readonly EngineRuntime engine;
+
+    internal UIScreen(EngineRuntime engine)
+    {
+        this.engine = engine;
+    }
+
+    private Screen Screen => engine.Screen;
+
     /// <summary>Pixels per canvas unit.</summary>
-    public static float ScaleFactor => MathF.Min(Screen.Width / ReferenceWidth, Screen.Height / ReferenceHeight);
+    public float ScaleFactor => MathF.Min(Screen.Width / ReferenceWidth, Screen.Height / ReferenceHeight);
 
     /// <summary>Size of a screen-space canvas in canvas units (at least the reference resolution).</summary>
-    public static Vector2 CanvasSize
+    public Vector2 CanvasSize
     {
         get
         {
@@ -34,17 +43,17 @@ public static class UIScreen
     }
 
     /// <summary>World units per canvas unit on a screen-space canvas.</summary>
-    public static float WorldPerCanvasUnit => WorldHeight / CanvasSize.Y;
+    public float WorldPerCanvasUnit => WorldHeight / CanvasSize.Y;
 
     /// <summary>Pixel position of a point of UI world space (the depth is ignored).</summary>
-    public static Vector2 WorldToScreen(Vector3 world)
+    public Vector2 WorldToScreen(Vector3 world)
     {
         var ppu = Screen.Height / WorldHeight;
         return new Vector2((Screen.Width * 0.5f) + (world.X * ppu), (Screen.Height * 0.5f) - (world.Y * ppu));
     }
 
     /// <summary>The point of the canvas plane under a pixel position.</summary>
-    public static Vector3 ScreenToWorld(Vector2 screen)
+    public Vector3 ScreenToWorld(Vector2 screen)
     {
         var ppu = Screen.Height / WorldHeight;
         return new Vector3((screen.X - (Screen.Width * 0.5f)) / ppu, ((Screen.Height * 0.5f) - screen.Y) / ppu, PlaneDistance);

@@ -7,5 +7,5 @@ namespace MushroomHollow;
 public abstract class GameComponent : Component
 {
     /// <summary>The game this component's scene object belongs to.</summary>
-    public GameSession Session => GameSession.Current;
+    public GameSession Session => (GameSession)(Engine.Game ?? throw new InvalidOperationException(GetType().Name + " is on an engine that runs no game"));
 }

@@ -17,12 +17,14 @@ public sealed class GameSession : IDisposable
     private readonly LocalSettings settings;
     private DataFolderLock? folderLock;
 
-    public GameSession()
+    /// <summary>A new game on a fresh engine (on <paramref name="store"/> when one is given: a restart on the same save).</summary>
+    public GameSession(PreferenceStore? store = null)
     {
-        Tables = new GameTables();
+        Engine = new EngineRuntime(store) { Game = this };
+        Tables = new GameTables(Engine.Log);
         TableLoader = new RefDataMgr(this);
         Language = new LanguageMgr(this);
-        settings = new LocalSettings();
+        settings = new LocalSettings(Engine.Log, Engine.WallClock);
         Assets = new LocalAssetMgr(this);
         Tools = new ToolMgr(this);
         TimeStamps = new TimeMgr(this);
@@ -45,14 +47,16 @@ public sealed class GameSession : IDisposable
         Ledger = new LedgerMgr(this);
         Camera = new CameraCtrl(this);
         WorldViews = new WorldViewMgr(this);
-        Current = this;
     }
+
+    /// <summary>The engine the game runs on: its scene, time, routines, tweens, input, store and log.</summary>
+    public EngineRuntime Engine { get; }
+
+    /// <summary>The game's log (the engine's).</summary>
+    public Log Log => Engine.Log;
 
     /// <summary>The user's data folder for the game, by the system's convention (see <see cref="DataFolder"/>).</summary>
     public static string DefaultDataDir => DataFolder.Default;
-
-    /// <summary>The session being played (only until every part is handed its session).</summary>
-    public static GameSession Current { get; private set; } = null!;
 
     /// <summary>The screen must never dim or sleep while the game runs (set by the launch object).</summary>
     public bool KeepScreenOn { get; internal set; }
@@ -157,7 +161,7 @@ public sealed class GameSession : IDisposable
             return (T)c;
         }
 
-        var found = Scene.FindComponent<T>() ?? new SceneObject(typeof(T).Name).AddComponent<T>();
+        var found = Engine.Scene.FindComponent<T>() ?? new SceneObject(Engine, typeof(T).Name).AddComponent<T>();
         unique[typeof(T)] = found;
         return found;
     }
@@ -172,7 +176,7 @@ public sealed class GameSession : IDisposable
     public GameAudio Boot(string? dataDir = null, Func<ISoundOutput>? sound = null)
     {
         OpenDataFolder(dataDir);
-        var audio = new GameAudio(sound?.Invoke() ?? new CueRecorder(), SoundSettings.Load());
+        var audio = new GameAudio(sound?.Invoke() ?? new CueRecorder { Clock = Engine.Time }, SoundSettings.Load(Engine.PreferenceStore));
         LoadScene(StartScene);
         Sound.Use(audio);
         return audio;
@@ -192,7 +196,7 @@ public sealed class GameSession : IDisposable
     public List<SceneObject> InstantiateScene(Template template)
     {
         var roots = new List<SceneObject>();
-        var container = template.Instantiate();
+        var container = template.Instantiate(Engine);
         while (container.Transform.ChildCount > 0)
         {
             var child = container.Transform.GetChild(0);
@@ -237,14 +241,14 @@ public sealed class GameSession : IDisposable
         }
 
         Log.OpenFile(Path.Combine(dataDir, LogFileName));
-        folderLock = DataFolderLock.TryTake(dataDir, out var heldElsewhere);
+        folderLock = DataFolderLock.TryTake(dataDir, out var heldElsewhere, Log);
         HeldByAnotherCopy = heldElsewhere;
         if (heldElsewhere)
         {
             Log.Warning("Another copy of the game is playing on the data folder " + dataDir + "; this one reads the save but writes nothing to it");
         }
 
-        PreferenceStore.Open(dataDir, readOnly: heldElsewhere);
+        Engine.PreferenceStore.Open(dataDir, readOnly: heldElsewhere);
     }
 
     /// <summary>Lets the data folder go (its lock); the store and the log are closed by their owners.</summary>
@@ -261,22 +265,20 @@ public sealed class GameSession : IDisposable
         Ledger.Save();
         if (wait)
         {
-            LocalSave.SaveAll();
+            Engine.PreferenceStore.Flush();
             Settings.Flush();
         }
         else
         {
-            PreferenceStore.Save();
+            Engine.PreferenceStore.Save();
             Settings.Save();
         }
     }
 
+    /// <summary>The end of the game: every scene object destroyed, the log file and the data folder let go.</summary>
     public void Dispose()
     {
+        Engine.Dispose();
         CloseDataFolder();
-        if (Current == this)
-        {
-            Current = null!;
-        }
     }
 }

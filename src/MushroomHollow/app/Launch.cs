@@ -45,7 +45,7 @@ public sealed class Launch : UniqueComponent<Launch>
         }
 
         SceneObject.SurvivesSceneChange = true;
-        EngineRuntime.FirstTicker = this;
+        Engine.FirstTicker = this;
     }
 
     protected override void Start()
@@ -65,9 +65,9 @@ public sealed class Launch : UniqueComponent<Launch>
 
     protected override void OnDestroy()
     {
-        if (EngineRuntime.FirstTicker == this)
+        if (Engine.FirstTicker == this)
         {
-            EngineRuntime.FirstTicker = null;
+            Engine.FirstTicker = null;
         }
     }
 
@@ -114,7 +114,7 @@ public sealed class Launch : UniqueComponent<Launch>
     }
 
     // One manager that fails must not leave the game stuck on the loading screen.
-    private static void Step(string name, Action init)
+    private void Step(string name, Action init)
     {
         try
         {

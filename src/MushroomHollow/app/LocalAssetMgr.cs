@@ -29,7 +29,7 @@ public sealed class LocalAssetMgr : SessionPart
     private static readonly string[] SoundExtensions = { ".wav", ".ogg", ".mp3" };
 
     /// <summary>Folder of the editor-side file functions (unused by the game).</summary>
-    public string EditorFilePath = Path.Combine(Assets.Root, "Editor");
+    public string EditorFilePath => Path.Combine(Engine.Assets.Root, "Editor");
 
     /// <summary>Reads the table "refdata/" + name and always calls back: with its text, or with null when it is missing.</summary>
     public void Load_RefData(string name, Action<string?> callback)
@@ -38,7 +38,7 @@ public sealed class LocalAssetMgr : SessionPart
         string? text = null;
         foreach (var ext in TableExtensions)
         {
-            text = Assets.ReadText(path + ext);
+            text = Engine.Assets.ReadText(path + ext);
             if (text != null)
             {
                 break;
@@ -65,20 +65,20 @@ public sealed class LocalAssetMgr : SessionPart
     /// <summary>The sprite "Atlas/{pack}/{name}", looked up in the atlas list of that pack; null when it is missing.</summary>
     public UISprite? Load_UISprite(string pack, string name)
     {
-        if (!SpriteAtlas.Contains(pack, name))
+        if (!Engine.SpriteAtlas.Contains(pack, name))
         {
             var path = string.Format(System.Globalization.CultureInfo.InvariantCulture, SpritePathFormat, pack, name);
             Log.Error("Load_UISprite: sprite = " + path + ", failed!");
             return null;
         }
 
-        return SpriteAtlas.Find(pack, name);
+        return Engine.SpriteAtlas.Find(pack, name);
     }
 
     /// <summary>The material "Material/" + name (a colour that shapes can be drawn in); null when it is missing.</summary>
     public Material? Load_Material(string name)
     {
-        var material = Material.Load(name);
+        var material = Material.Load(Engine, name);
         if (material == null)
         {
             Log.Error("Failed Load_Material from " + Material.Folder + "/" + name);
@@ -93,7 +93,7 @@ public sealed class LocalAssetMgr : SessionPart
         var path = basic_music + name;
         foreach (var ext in SoundExtensions)
         {
-            if (Assets.Exists(path + ext))
+            if (Engine.Assets.Exists(path + ext))
             {
                 return path + ext;
             }
@@ -103,7 +103,7 @@ public sealed class LocalAssetMgr : SessionPart
         return null;
     }
 
-    private static Template? LoadTemplate(string path, string failure)
+    private Template? LoadTemplate(string path, string failure)
     {
         var t = string.IsNullOrEmpty(path) ? null : TemplateLoader.Load(path);
         if (t == null)

@@ -49,7 +49,7 @@ public sealed class ObjectPool : SessionPart
     {
         if (poolTrans == null || poolTrans.SceneObject.IsDestroyed)
         {
-            var go = new SceneObject(PoolRootName) { SurvivesSceneChange = true };
+            var go = new SceneObject(Engine, PoolRootName) { SurvivesSceneChange = true };
             poolTrans = go.Transform;
         }
 
@@ -237,7 +237,7 @@ public sealed class ObjectPool : SessionPart
         }
 
         made[key] = made.GetValueOrDefault(key) + 1;
-        return template.Instantiate(parentTrans);
+        return template.Instantiate(Engine, parentTrans);
     }
 
     private SceneObject? TakeWaiting(string key)

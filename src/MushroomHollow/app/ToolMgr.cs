@@ -97,15 +97,15 @@ public class ToolMgr : SessionPart
         return string.Empty;
     }
 
-    /// <summary>"#RGB", "#RGBA", "#RRGGBB", "#RRGGBBAA" or a colour name; transparent black (after a message) otherwise.</summary>
-    public static Color HexToColor(string hex)
+    /// <summary>"#RGB", "#RGBA", "#RRGGBB", "#RRGGBBAA" or a colour name; transparent black (after a message to <paramref name="log"/>) otherwise.</summary>
+    public static Color HexToColor(string hex, Log? log = null)
     {
         if (TryParseHtml(hex, out var color))
         {
             return color;
         }
 
-        Log.Error("Hex " + hex + " To Color Failed!");
+        log?.Error("Hex " + hex + " To Color Failed!");
         return new Color(0, 0, 0, 0);
     }
 

@@ -50,7 +50,7 @@ public sealed class AudioBusLink
     /// <summary>Listens to the clicks of the scene's event system (again, should it have been replaced).</summary>
     public void FollowClicks()
     {
-        var current = UIEventSystem.Current;
+        var current = Session.Engine.EventSystem;
         if (current == clicks)
         {
             return;

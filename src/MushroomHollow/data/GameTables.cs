@@ -8,6 +8,14 @@ namespace MushroomHollow;
 /// </summary>
 public sealed class GameTables
 {
+    private readonly Log? log;
+
+    /// <summary>Empty tables; missing rows asked for are reported to <paramref name="log"/>.</summary>
+    public GameTables(Log? log = null)
+    {
+        this.log = log;
+    }
+
     public Dictionary<string, RefLanguage> Languages { get; } = new(StringComparer.Ordinal);
 
     public Dictionary<int, RefUnits> Units { get; } = new();
@@ -18,13 +26,13 @@ public sealed class GameTables
 
     public Dictionary<int, RefProduct> Products { get; } = new();
 
-    public RefUnits? Unit(int id) => RefBase.Find(Units, id);
+    public RefUnits? Unit(int id) => RefBase.Find(Units, id, log);
 
-    public RefWorld? World(int id) => RefBase.Find(Worlds, id);
+    public RefWorld? World(int id) => RefBase.Find(Worlds, id, log);
 
-    public RefUpgrade? Upgrade(int id) => RefBase.Find(Upgrades, id);
+    public RefUpgrade? Upgrade(int id) => RefBase.Find(Upgrades, id, log);
 
-    public RefProduct? Product(int id) => RefBase.Find(Products, id);
+    public RefProduct? Product(int id) => RefBase.Find(Products, id, log);
 
     /// <summary>The first row, in table order, of that world and product id.</summary>
     public RefProduct? Product(int worldID, int productID)
@@ -37,7 +45,7 @@ public sealed class GameTables
             }
         }
 
-        Log.Error(string.Format(CultureInfo.InvariantCulture, "error RefProduct key:{0} in world_{1}", productID, worldID));
+        log?.Error(string.Format(CultureInfo.InvariantCulture, "error RefProduct key:{0} in world_{1}", productID, worldID));
         return null;
     }
 }

@@ -60,7 +60,7 @@ public class LanguageMgr : SessionPart
             language = (SystemLanguage)PreferenceStore.GetInt(LocalSave.CUR_LANGUAGE_KEY, (int)SystemLanguage.English);
             if (!IsSupported(language) && language != SystemLanguage.Chinese)
             {
-                LocalSave.ReportDamaged(LocalSave.CUR_LANGUAGE_KEY, "holds " + (int)language + ", not a language the game speaks; using " + Normalize(language));
+                PreferenceStore.ReportDamaged(LocalSave.CUR_LANGUAGE_KEY, "holds " + (int)language + ", not a language the game speaks; using " + Normalize(language));
             }
         }
         else

@@ -21,6 +21,8 @@ public sealed class LocalSettings
     /// <summary>The layout written; a file of a later layout is read for what this one knows.</summary>
     public const int FormatVersion = 1;
 
+    private readonly Log log;
+    private readonly WallClock clock;
     private bool opened;
     private bool writeWarned;
     private SaveFileWriter? saver;
@@ -32,6 +34,29 @@ public sealed class LocalSettings
 
     // The file's content is written here first, then handed to the writer (reused from save to save).
     private readonly ArrayBufferWriter<byte> snapshot = new(4096);
+
+    /// <summary>Settings of a game, reporting to its log; a damaged file kept aside is stamped with its clock's time.</summary>
+    public LocalSettings(Log log, WallClock clock)
+    {
+        this.log = log;
+        this.clock = clock;
+    }
+
+    /// <summary>Every save of the file waits until it is on the disk (as the store's do, see <see cref="SaveFileWriter.AwaitEveryWrite"/>).</summary>
+    public bool AwaitEveryWrite
+    {
+        get => awaitEveryWrite;
+        set
+        {
+            awaitEveryWrite = value;
+            if (saver != null)
+            {
+                saver.AwaitEveryWrite = value;
+            }
+        }
+    }
+
+    private bool awaitEveryWrite;
 
     /// <summary>The file, or null while the game saves nothing (no data folder).</summary>
     public string? FilePath { get; private set; }
@@ -91,7 +116,7 @@ public sealed class LocalSettings
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning("Settings file " + FilePath + " cannot be read (" + e.Message + "); the window opens at its default size, the ledger starts empty, and the file is left as it is");
+            log.Warning("Settings file " + FilePath + " cannot be read (" + e.Message + "); the window opens at its default size, the ledger starts empty, and the file is left as it is");
             FilePath = null;
             return;
         }
@@ -105,7 +130,7 @@ public sealed class LocalSettings
 
         foreach (var p in problems)
         {
-            Log.Warning("Settings file " + FilePath + ": " + p);
+            log.Warning("Settings file " + FilePath + ": " + p);
         }
 
         KeepAside(bytes);
@@ -140,7 +165,7 @@ public sealed class LocalSettings
             return;
         }
 
-        saver ??= new SaveFileWriter(FilePath, null);
+        saver ??= new SaveFileWriter(FilePath, null) { AwaitEveryWrite = awaitEveryWrite };
         snapshot.ResetWrittenCount();
         Write(snapshot);
         saver.Submit(snapshot.WrittenSpan, changes, backup: false);
@@ -168,7 +193,7 @@ public sealed class LocalSettings
             else if (!writeWarned)
             {
                 writeWarned = true;
-                Log.Warning("Could not write the settings file " + FilePath + ": " + outcome.Error);
+                log.Warning("Could not write the settings file " + FilePath + ": " + outcome.Error);
             }
         }
     }
@@ -370,7 +395,7 @@ public sealed class LocalSettings
             return;
         }
 
-        var stamp = WallClock.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var stamp = clock.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         var aside = FilePath + DamagedSuffix + stamp;
         for (var n = 2; File.Exists(aside); n++)
         {
@@ -381,11 +406,11 @@ public sealed class LocalSettings
         {
             File.WriteAllBytes(aside, bytes);
             KeptAsidePath = aside;
-            Log.Warning("Settings file " + FilePath + " as it was found is kept as " + aside);
+            log.Warning("Settings file " + FilePath + " as it was found is kept as " + aside);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning("Settings file " + FilePath + " could not be kept aside (" + e.Message + "); it is left as it is and nothing is written to it this run");
+            log.Warning("Settings file " + FilePath + " could not be kept aside (" + e.Message + "); it is left as it is and nothing is written to it this run");
             FilePath = null;
         }
     }

@@ -47,8 +47,8 @@ public class RefDataMgr : SessionPart
         {
             Session.Assets.Load_RefData(name, text =>
             {
-                var raw = D2TableMgr.LoadTable(name, text, 2, 3);
-                if (D2TableMgr.LoadByTable(_table, raw))
+                var raw = D2TableMgr.LoadTable(name, text, 2, 3, Log);
+                if (D2TableMgr.LoadByTable(_table, raw, Log))
                 {
                     parsed = true;
                     pendings--;

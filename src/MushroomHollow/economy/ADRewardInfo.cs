@@ -39,15 +39,15 @@ public class ADRewardInfo
         this.coolDownTime = coolDownTime;
         maxCheckTime = 1;
         var key = GetSaveKey(REWARD_TIME);
-        var text = LocalSave.GetString(key, "0");
+        var text = Session.Engine.PreferenceStore.GetString(key, "0");
         if (!long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out m_rewardTime))
         {
-            LocalSave.ReportDamaged(key, "'" + text + "' is not a time; no boost running");
+            Session.Engine.PreferenceStore.ReportDamaged(key, "'" + text + "' is not a time; no boost running");
             m_rewardTime = 0;
         }
         else if (m_rewardTime < 0)
         {
-            LocalSave.ReportDamaged(key, "'" + text + "' is before 1970; no boost running");
+            Session.Engine.PreferenceStore.ReportDamaged(key, "'" + text + "' is before 1970; no boost running");
             m_rewardTime = 0;
         }
 
@@ -67,7 +67,7 @@ public class ADRewardInfo
         }
 
         var back = lastRan - now;
-        Log.Warning("The wall clock is " + back.ToString(CultureInfo.InvariantCulture) + " s behind the last time the game ran; boost " + type + " keeps the time it had left");
+        Session.Engine.Log.Warning("The wall clock is " + back.ToString(CultureInfo.InvariantCulture) + " s behind the last time the game ran; boost " + type + " keeps the time it had left");
         RewardTime = Math.Max(1, m_rewardTime - back);
     }
 
@@ -77,7 +77,7 @@ public class ADRewardInfo
         set
         {
             m_rewardTime = value;
-            LocalSave.SetString(GetSaveKey(REWARD_TIME), value.ToString(CultureInfo.InvariantCulture));
+            Session.Engine.PreferenceStore.SetString(GetSaveKey(REWARD_TIME), value.ToString(CultureInfo.InvariantCulture));
         }
     }
 
@@ -143,11 +143,11 @@ public class ADRewardInfo
             + cap.ToString(CultureInfo.InvariantCulture) + " s";
         if (fromSave)
         {
-            LocalSave.ReportDamaged(GetSaveKey(REWARD_TIME), problem);
+            Session.Engine.PreferenceStore.ReportDamaged(GetSaveKey(REWARD_TIME), problem);
         }
         else
         {
-            Log.Warning("Boost " + type + " " + problem);
+            Session.Engine.Log.Warning("Boost " + type + " " + problem);
         }
 
         RewardTime = now + cap;
@@ -200,7 +200,7 @@ public class ADRewardInfo
             return;
         }
 
-        curCheckTime += Time.UnscaledDeltaTime;
+        curCheckTime += Session.Engine.Time.UnscaledDeltaTime;
         if (curCheckTime >= maxCheckTime)
         {
             curCheckTime = 0;

@@ -26,7 +26,7 @@ public class ADRewardMgr : SessionPart
     {
         // A clock behind the last time the game ran was set back while it was off: the boosts
         // keep the time they had left then, as they do when it goes back while the game runs.
-        var lastRan = OfflineMgr.SavedDate();
+        var lastRan = Session.Offline.SavedDate();
         AddRewardInfo(ADRewardType.IncomeBoost, 300, 0, lastRan);
         AddRewardInfo(ADRewardType.SpeedBoost, 180, 0, lastRan);
     }

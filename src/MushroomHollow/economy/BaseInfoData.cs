@@ -28,7 +28,7 @@ public class BaseInfoData
     public const int LevelCap = 10_000;
 
     /// <summary>The maximum level a table gives, kept within 0 and <see cref="LevelCap"/> (reported when it was not).</summary>
-    protected static int SaneMaxLevel(int fromTable, string what)
+    protected int SaneMaxLevel(int fromTable, string what)
     {
         if (fromTable is >= 0 and <= LevelCap)
         {
@@ -36,7 +36,7 @@ public class BaseInfoData
         }
 
         var used = Math.Clamp(fromTable, 0, LevelCap);
-        Log.Warning(what + " has the maximum level " + fromTable.ToString(System.Globalization.CultureInfo.InvariantCulture) + "; using " + used.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Session.Engine.Log.Warning(what + " has the maximum level " + fromTable.ToString(System.Globalization.CultureInfo.InvariantCulture) + "; using " + used.ToString(System.Globalization.CultureInfo.InvariantCulture));
         return used;
     }
 
@@ -47,7 +47,7 @@ public class BaseInfoData
         set
         {
             m_lv = value;
-            LocalSave.SetInt(GetSaveKey(LV_KEY), m_lv);
+            Session.Engine.PreferenceStore.SetInt(GetSaveKey(LV_KEY), m_lv);
         }
     }
 
@@ -96,6 +96,6 @@ public class BaseInfoData
     /// <summary>Loads the level from the save (0 when absent), within 0 and the maximum level.</summary>
     public void InitData()
     {
-        m_lv = LocalSave.GetInt(GetSaveKey(LV_KEY), 0, 0, Math.Max(0, maxLv));
+        m_lv = Session.Engine.PreferenceStore.GetInt(GetSaveKey(LV_KEY), 0, 0, Math.Max(0, maxLv));
     }
 }

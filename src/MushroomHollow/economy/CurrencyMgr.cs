@@ -37,14 +37,14 @@ public class CurrencyMgr : SessionPart
             }
 
             m_Coin = value;
-            LocalSave.SetString(COIN_KEY, FormatCoin(value));
+            PreferenceStore.SetString(COIN_KEY, FormatCoin(value));
             Session.Events.BalanceChanged.Raise(new BalanceChanged());
         }
     }
 
     public void Init()
     {
-        m_Coin = ParseCoin(LocalSave.GetString(COIN_KEY, FormatCoin(defaultCoin)));
+        m_Coin = ParseCoin(PreferenceStore.GetString(COIN_KEY, FormatCoin(defaultCoin)));
     }
 
     public void Clear()
@@ -71,17 +71,17 @@ public class CurrencyMgr : SessionPart
     public static string FormatCoin(double value) => value.ToString("G15", CultureInfo.InvariantCulture);
 
     /// <summary>Reads a saved balance: text that is not a number, or a balance below 0 or beyond any number, gives 0 (reported).</summary>
-    public static double ParseCoin(string? text)
+    public double ParseCoin(string? text)
     {
         if (!double.TryParse(text, NumberStyles.Float | NumberStyles.AllowThousands, CultureInfo.InvariantCulture, out var value))
         {
-            LocalSave.ReportDamaged(COIN_KEY, "'" + text + "' is not a number; starting from 0 coins");
+            PreferenceStore.ReportDamaged(COIN_KEY, "'" + text + "' is not a number; starting from 0 coins");
             return 0;
         }
 
         if (!double.IsFinite(value) || value < 0)
         {
-            LocalSave.ReportDamaged(COIN_KEY, "'" + text + "' is not a balance the game can have; starting from 0 coins");
+            PreferenceStore.ReportDamaged(COIN_KEY, "'" + text + "' is not a balance the game can have; starting from 0 coins");
             return 0;
         }
 

@@ -23,7 +23,7 @@ public class GuideMgr : SessionPart
         set
         {
             m_guideID = value;
-            LocalSave.SetInt(GUIDE_ID, value);
+            PreferenceStore.SetInt(GUIDE_ID, value);
         }
     }
 
@@ -31,7 +31,7 @@ public class GuideMgr : SessionPart
 
     public void Init()
     {
-        m_guideID = LocalSave.GetInt(GUIDE_ID, 0, 0, GuideOver);
+        m_guideID = PreferenceStore.GetInt(GUIDE_ID, 0, 0, GuideOver);
         InitMsg();
     }
 

@@ -303,5 +303,5 @@ public sealed class LedgerMgr : SessionPart
         }
     }
 
-    private static string Today() => WallClock.Now.ToLocalTime().ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+    private string Today() => WallClock.Now.ToLocalTime().ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
 }

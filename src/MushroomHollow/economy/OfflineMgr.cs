@@ -47,12 +47,12 @@ public class OfflineMgr : SessionPart
         var text = PreferenceStore.GetString(OFFLINE_DATE_KEY, "0");
         if (!long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out m_offlineDate))
         {
-            LocalSave.ReportDamaged(OFFLINE_DATE_KEY, "'" + text + "' is not a time; counting from now");
+            PreferenceStore.ReportDamaged(OFFLINE_DATE_KEY, "'" + text + "' is not a time; counting from now");
             m_offlineDate = 0;
         }
         else if (m_offlineDate < 0)
         {
-            LocalSave.ReportDamaged(OFFLINE_DATE_KEY, "'" + text + "' is before 1970; counting from now");
+            PreferenceStore.ReportDamaged(OFFLINE_DATE_KEY, "'" + text + "' is before 1970; counting from now");
             m_offlineDate = 0;
         }
 
@@ -61,7 +61,7 @@ public class OfflineMgr : SessionPart
     }
 
     /// <summary>When the game last ran (Unix seconds) as the save says, without a word about a damaged value (Init reports it); 0 when unknown.</summary>
-    public static long SavedDate()
+    public long SavedDate()
     {
         var text = PreferenceStore.GetString(OFFLINE_DATE_KEY, "0");
         return long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var date) && date > 0 ? date : 0;

@@ -34,7 +34,7 @@ public class ProductionInfo : BaseInfoData
         }
         else
         {
-            Log.Error("Product row " + refProduct.Index + " of world " + group.worldID + " has no level steps; its maximum level stays " + maxLv);
+            Session.Engine.Log.Error("Product row " + refProduct.Index + " of world " + group.worldID + " has no level steps; its maximum level stays " + maxLv);
         }
 
         InitData();
@@ -218,7 +218,7 @@ public class ProductionInfo : BaseInfoData
             Session.Windows.CloseWindow<UpgradeMushroomWindow>();
         }
 
-        Analytics.CustomEvent(string.Format(CultureInfo.InvariantCulture, "production:{0}:{1}", Session.Worlds.GetLogWorldId(), productID));
+        Session.Engine.Analytics.CustomEvent(string.Format(CultureInfo.InvariantCulture, "production:{0}:{1}", Session.Worlds.GetLogWorldId(), productID));
         Session.Guide.NextGuide(GuideType.UnlockMushroom);
         if (productID == 1)
         {

@@ -17,7 +17,7 @@ public class WorldInfo
     {
         Session = session;
         this.refWorld = refWorld;
-        m_isUnlock = LocalSave.GetBool(GetSaveKey(WORLD_UNLOCK), false);
+        m_isUnlock = Session.Engine.PreferenceStore.GetBool(GetSaveKey(WORLD_UNLOCK), false);
         if (!m_isUnlock && refWorld.GrindRate == 1)
         {
             // The starting world unlocks itself on the very first start.
@@ -34,7 +34,7 @@ public class WorldInfo
         set
         {
             m_isUnlock = value;
-            LocalSave.SetBool(GetSaveKey(WORLD_UNLOCK), value);
+            Session.Engine.PreferenceStore.SetBool(GetSaveKey(WORLD_UNLOCK), value);
         }
     }
 
@@ -57,6 +57,6 @@ public class WorldInfo
     /// <summary>Reports "WorldUnlock" with the world id counted over the passes.</summary>
     public void SendUnlockEvent()
     {
-        Analytics.CustomEvent("WorldUnlock", refWorld.Index + Session.Worlds.ResetNumber * 3);
+        Session.Engine.Analytics.CustomEvent("WorldUnlock", refWorld.Index + Session.Worlds.ResetNumber * 3);
     }
 }

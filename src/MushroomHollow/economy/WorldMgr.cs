@@ -29,7 +29,7 @@ public class WorldMgr : SessionPart
         set
         {
             m_curWorldID = value;
-            LocalSave.SetInt(CUR_WORLD_ID_KEY, value);
+            PreferenceStore.SetInt(CUR_WORLD_ID_KEY, value);
         }
     }
 
@@ -40,23 +40,23 @@ public class WorldMgr : SessionPart
         set
         {
             m_resetNumber = value;
-            LocalSave.SetInt(RESET_NUMBER_KEY, value);
+            PreferenceStore.SetInt(RESET_NUMBER_KEY, value);
         }
     }
 
     public void Init()
     {
-        m_curWorldID = LocalSave.GetInt(CUR_WORLD_ID_KEY, FirstWorldID);
+        m_curWorldID = PreferenceStore.GetInt(CUR_WORLD_ID_KEY, FirstWorldID);
 
         // Beyond this the pass-counted world id of the analytics would run past the int range.
-        m_resetNumber = LocalSave.GetInt(RESET_NUMBER_KEY, 0, 0, MaxResetNumber);
+        m_resetNumber = PreferenceStore.GetInt(RESET_NUMBER_KEY, 0, 0, MaxResetNumber);
         InitDic();
         if (worldInfoDic.Count > 0 && !worldInfoDic.ContainsKey(m_curWorldID))
         {
             // Play a world that exists rather than one with no product lines; the saved value
             // stays as it is until the player moves on to another world.
             var fallback = worldInfoDic.ContainsKey(FirstWorldID) ? FirstWorldID : worldInfoDic.Keys.Min();
-            LocalSave.ReportDamaged(CUR_WORLD_ID_KEY, "names world " + m_curWorldID + ", which is not in the world table; playing world " + fallback);
+            PreferenceStore.ReportDamaged(CUR_WORLD_ID_KEY, "names world " + m_curWorldID + ", which is not in the world table; playing world " + fallback);
             m_curWorldID = fallback;
         }
     }

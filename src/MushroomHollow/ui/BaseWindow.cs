@@ -179,7 +179,7 @@ public class BaseWindow : GameComponent
             return;
         }
 
-        var obj = template.Instantiate(null);
+        var obj = template.Instantiate(Engine);
         obj.Layer = SceneObject.Layer;
         obj.Name = "EmptyClose";
         obj.Transform.SetParent(Transform, false);

@@ -124,7 +124,7 @@ public sealed class KeyboardCtrl : SessionPart
         Session.Events.WorldDragged.Raise(new WorldDragged(centre + drag));
     }
 
-    private static int Held(Key[] keys)
+    private int Held(Key[] keys)
     {
         foreach (var k in keys)
         {

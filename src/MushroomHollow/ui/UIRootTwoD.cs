@@ -19,7 +19,7 @@ public sealed class UIRootTwoD : GameComponent
     public static UIRootTwoD? Create(GameSession session)
     {
         var template = session.Assets.Load_UITemplate(TemplateName);
-        var obj = template?.Instantiate(null) ?? Bare();
+        var obj = template?.Instantiate(session.Engine) ?? Bare(session.Engine);
         if (obj.GetComponent<UIRootTwoD>() == null)
         {
             obj.AddComponent<UIRootTwoD>();
@@ -66,9 +66,9 @@ public sealed class UIRootTwoD : GameComponent
         }
     }
 
-    private static SceneObject Bare()
+    private static SceneObject Bare(EngineRuntime engine)
     {
-        var obj = new SceneObject("UIRoot");
+        var obj = new SceneObject(engine, "UIRoot");
         var names = new[] { "NormalPanel", "ModalPanel", "TipsPanel", "SystemPanel" };
         for (var i = 0; i < names.Length; i++)
         {

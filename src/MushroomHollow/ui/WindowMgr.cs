@@ -138,7 +138,7 @@ public sealed class WindowMgr : SessionPart
             return null;
         }
 
-        var obj = template.Instantiate(null);
+        var obj = template.Instantiate(Engine);
         obj.Name = "Win_" + winName;
         var window = obj.GetComponent<BaseWindow>();
         if (window == null)
@@ -189,11 +189,11 @@ public sealed class WindowMgr : SessionPart
         var template = Session.Assets.Load_UITemplate("WindowMask");
         if (template != null)
         {
-            return template.Instantiate(null);
+            return template.Instantiate(Engine);
         }
 
         // Without the shared part, a plain dark backdrop still keeps taps off what lies behind.
-        var obj = new SceneObject("Mask");
+        var obj = new SceneObject(Engine, "Mask");
         obj.AddComponent<RectTransform>().StretchToParent();
         obj.AddComponent<Image>().color = new Color(0, 0, 0, 0.6f);
         return obj;

@@ -89,7 +89,7 @@ public abstract class BaseAreaView
 
         bounceModel.KillTweens();
         bounceModel.LocalScale = bounceScale;
-        Tweens.FromTo(0f, 1f, TapBounceSeconds, bounceStep!, bounceModel).SetEase(Ease.Linear);
+        Session.Engine.Tweens.FromTo(0f, 1f, TapBounceSeconds, bounceStep!, bounceModel).SetEase(Ease.Linear);
     }
 
     /// <summary>The current world view of the world view manager (what every area takes in its set-up).</summary>

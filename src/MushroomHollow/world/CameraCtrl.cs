@@ -68,7 +68,7 @@ public class CameraCtrl : SessionPart
     public void Init()
     {
         layer = ClickLayer;
-        m_camera = Camera.Main;
+        m_camera = Engine.Cameras.Main;
         if (m_camera == null)
         {
             Log.Warning("CameraCtrl: the scene has no main camera; the world view is not steered");

@@ -23,6 +23,9 @@ public abstract class DwarfView : GameComponent
         hired = new HiredFromHouse(this);
     }
 
+    /// <summary>The activities join the engine's runner once the component is on its object (in the order characters are made).</summary>
+    protected override void OnAttached() => Activities.Bind(Engine);
+
     /// <summary>The dwarf's place at work (a cashier's standing place, where a workshop dwarf was placed at hiring).</summary>
     public Vector3 spawnPos;
 

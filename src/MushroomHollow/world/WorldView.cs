@@ -85,7 +85,7 @@ public class WorldView
         maxTr = Trans.Find("Max");
         if (minTr == null || maxTr == null)
         {
-            Log.Warning("World " + root.Name + " has no camera limits \"Min\"/\"Max\"; the camera keeps its default limits");
+            Session.Engine.Log.Warning("World " + root.Name + " has no camera limits \"Min\"/\"Max\"; the camera keeps its default limits");
         }
     }
 
@@ -373,7 +373,7 @@ public class WorldView
             return t.SceneObject;
         }
 
-        Log.Error("World " + ItemGO.Name + " has no area \"" + path + "\"");
+        Session.Engine.Log.Error("World " + ItemGO.Name + " has no area \"" + path + "\"");
         return new SceneObject(path.Replace('/', '_'), Trans);
     }
 }

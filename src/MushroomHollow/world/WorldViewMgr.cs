@@ -206,7 +206,7 @@ public class WorldViewMgr : SessionPart
     public void HideGuideTip() => guideTipTr?.SceneObject.SetActive(false);
 
     /// <summary>Rebuilds the walkable graph over several frames (a timed routine).</summary>
-    public System.Collections.IEnumerator ScanGraphs() => NavGrid.ScanRoutine();
+    public System.Collections.IEnumerator ScanGraphs() => Engine.Navigation.ScanRoutine();
 
     /// <summary>Updates the walkable graph in the region around <paramref name="point"/> (an area that changed its obstacles).</summary>
     public void RefreshPointArea(Vector3 point)
@@ -217,7 +217,7 @@ public class WorldViewMgr : SessionPart
             corners[i] = point + points[i];
         }
 
-        NavGrid.UpdateShape(corners);
+        Engine.Navigation.UpdateShape(corners);
     }
 
     // The windows the world closes are found by name: the world never reaches into window classes.

@@ -3,7 +3,12 @@ namespace MushroomHollow.Tests.App;
 public sealed class LocalAssetMgrTests : IDisposable
 {
     private readonly HeadlessHost host = HeadlessHost.Start(loadStartScene: false);
-    private readonly AssetFixture assets = new();
+    private readonly AssetFixture assets;
+
+    public LocalAssetMgrTests()
+    {
+        assets = new AssetFixture(host.Engine);
+    }
 
     public void Dispose()
     {
@@ -27,7 +32,7 @@ public sealed class LocalAssetMgrTests : IDisposable
             _ => mgr.Load_Music("Nowhere"),
         };
         Assert.Null(result);
-        Assert.True(Log.Contains(message, LogLevel.Error), string.Join("\n", Log.Entries));
+        Assert.True(host.Engine.Log.Contains(message, LogLevel.Error), string.Join("\n", host.Engine.Log.Entries));
     }
 
     [Fact]
@@ -42,18 +47,18 @@ public sealed class LocalAssetMgrTests : IDisposable
         Assert.Equal("ui/templates/WindowMask", mgr.Load_UITemplate("WindowMask")?.Path);
         Assert.Equal("templates/Dwarf/GathererDwarf", mgr.Load_Template("Dwarf/GathererDwarf")?.Path);
         Assert.Equal("Sound/click.wav", mgr.Load_Music("click"));
-        Assert.DoesNotContain(Log.Entries, e => e.Level == LogLevel.Error);
+        Assert.DoesNotContain(host.Engine.Log.Entries, e => e.Level == LogLevel.Error);
     }
 
     [Fact]
     public void SpritesAreLookedUpInTheirAtlasList()
     {
         assets.Write("atlas/UI.json", "{ \"sprites\": { \"coin\": { \"size\": [64, 32] } } }");
-        SpriteAtlas.Reset();
+        host.Engine.SpriteAtlas.Reset();
         var coin = host.Session.Assets.Load_UISprite("UI", "coin");
         Assert.Equal(64, coin?.Width);
         Assert.Null(host.Session.Assets.Load_UISprite("UI", "dragon"));
-        Assert.True(Log.Contains("Load_UISprite: sprite = Atlas/UI/dragon, failed!", LogLevel.Error));
+        Assert.True(host.Engine.Log.Contains("Load_UISprite: sprite = Atlas/UI/dragon, failed!", LogLevel.Error));
     }
 
     [Fact]
@@ -66,7 +71,7 @@ public sealed class LocalAssetMgrTests : IDisposable
         Assert.Equal(2, calls.Count);
         Assert.StartsWith("UnitsID", calls[0], StringComparison.Ordinal);
         Assert.Null(calls[1]);
-        Assert.True(Log.Contains("Failed Load_RefData from refdata/missing", LogLevel.Error));
+        Assert.True(host.Engine.Log.Contains("Failed Load_RefData from refdata/missing", LogLevel.Error));
     }
 
     [Fact]

@@ -40,7 +40,7 @@ public sealed class ToolMgrTests : IDisposable
     {
         Units("k", "m", "b", "t", "q");
         Assert.Equal(expected, host.Session.Tools.ACNum(num, false, 3));
-        Assert.DoesNotContain(Log.Entries, e => e.Level != LogLevel.Info);
+        Assert.DoesNotContain(host.Engine.Log.Entries, e => e.Level != LogLevel.Info);
     }
 
     [Theory]
@@ -79,8 +79,8 @@ public sealed class ToolMgrTests : IDisposable
     [InlineData("White", 1f, 1f, 1f, 1f)]
     public void HexToColorParses(string hex, float r, float g, float b, float a)
     {
-        Assert.Equal(new Color(r, g, b, a), ToolMgr.HexToColor(hex));
-        Assert.Empty(Log.Entries);
+        Assert.Equal(new Color(r, g, b, a), ToolMgr.HexToColor(hex, host.Engine.Log));
+        Assert.Empty(host.Engine.Log.Entries);
     }
 
     [Theory]
@@ -91,8 +91,8 @@ public sealed class ToolMgrTests : IDisposable
     [InlineData("rose")]
     public void BadColourTextsAreTransparentBlack(string hex)
     {
-        Assert.Equal(new Color(0, 0, 0, 0), ToolMgr.HexToColor(hex));
-        Assert.True(Log.Contains("Hex " + hex + " To Color Failed!", LogLevel.Error));
+        Assert.Equal(new Color(0, 0, 0, 0), ToolMgr.HexToColor(hex, host.Engine.Log));
+        Assert.True(host.Engine.Log.Contains("Hex " + hex + " To Color Failed!", LogLevel.Error));
     }
 
     [Fact]
@@ -110,7 +110,7 @@ public sealed class ToolMgrTests : IDisposable
     [Fact]
     public void RangeWithMaxIncludesBothEnds()
     {
-        GameRandom.Seed(4);
+        host.Engine.GameRandom.Seed(4);
         var seen = new HashSet<int>();
         for (var i = 0; i < 2000; i++)
         {
@@ -127,17 +127,17 @@ public sealed class ToolMgrTests : IDisposable
     [Fact]
     public void TimeStampsAreUtcSecondsOrMilliseconds()
     {
-        WallClock.Set(new DateTimeOffset(2024, 1, 2, 3, 4, 5, TimeSpan.FromHours(9)));
+        host.Engine.WallClock.Set(new DateTimeOffset(2024, 1, 2, 3, 4, 5, TimeSpan.FromHours(9)));
         Assert.Equal(new DateTimeOffset(2024, 1, 2, 3, 4, 5, TimeSpan.FromHours(9)).ToUnixTimeSeconds(), host.Session.TimeStamps.GetTimeStamp(true));
-        WallClock.Set(DateTimeOffset.FromUnixTimeMilliseconds(1_700_000_000_500));
+        host.Engine.WallClock.Set(DateTimeOffset.FromUnixTimeMilliseconds(1_700_000_000_500));
         Assert.Equal(1_700_000_000L, host.Session.TimeStamps.GetTimeStamp(true)); // .5 goes to the even neighbour
         Assert.Equal(1_700_000_000_500L, host.Session.TimeStamps.GetTimeStamp(false));
-        WallClock.Set(DateTimeOffset.FromUnixTimeMilliseconds(1_700_000_001_500));
+        host.Engine.WallClock.Set(DateTimeOffset.FromUnixTimeMilliseconds(1_700_000_001_500));
         Assert.Equal(1_700_000_002L, host.Session.TimeStamps.GetTimeStamp(true));
-        WallClock.Set(DateTimeOffset.FromUnixTimeMilliseconds(1_700_000_001_200));
-        WallClock.Advance(TimeSpan.FromSeconds(1));
+        host.Engine.WallClock.Set(DateTimeOffset.FromUnixTimeMilliseconds(1_700_000_001_200));
+        host.Engine.WallClock.Advance(TimeSpan.FromSeconds(1));
         Assert.Equal(1_700_000_002L, host.Session.TimeStamps.GetTimeStamp(true));
-        WallClock.UseSystemClock();
+        host.Engine.WallClock.UseSystemClock();
     }
 
     [Fact]
@@ -147,31 +147,31 @@ public sealed class ToolMgrTests : IDisposable
         host.Session.Tools.DelayCallBack(() => calls.Add("half"), 0.5f);
         host.Session.Tools.DelayCallBack(null, 0.1f); // nothing to call: no harm
         var own = host.Session.RoutineHost.StartRoutine(host.Session.Tools.CoDelayCallBack(() => calls.Add("stopped"), 0.2f));
-        EngineRuntime.Step(0.1f);
+        host.Engine.Step(0.1f);
         host.Session.RoutineHost.StopRoutine(own);
         for (var i = 0; i < 3; i++)
         {
-            EngineRuntime.Step(0.1f);
+            host.Engine.Step(0.1f);
         }
 
         Assert.Empty(calls);
 
         // Paused game time holds the call back.
-        Time.TimeScale = 0f;
-        EngineRuntime.Step(0.5f);
+        host.Engine.Time.TimeScale = 0f;
+        host.Engine.Step(0.5f);
         Assert.Empty(calls);
-        Time.TimeScale = 1f;
-        EngineRuntime.Step(0.1f);
-        EngineRuntime.Step(0.1f);
+        host.Engine.Time.TimeScale = 1f;
+        host.Engine.Step(0.1f);
+        host.Engine.Step(0.1f);
         Assert.Equal(new[] { "half" }, calls);
-        Assert.DoesNotContain(Log.Entries, e => e.Level == LogLevel.Error);
+        Assert.DoesNotContain(host.Engine.Log.Entries, e => e.Level == LogLevel.Error);
     }
 
     [Fact]
     public void ShowRateOnlyLogs()
     {
         host.Session.Tools.ShowRate();
-        Assert.True(Log.Contains("Show Rate", LogLevel.Info));
+        Assert.True(host.Engine.Log.Contains("Show Rate", LogLevel.Info));
     }
 
     private static void AssertClose(Vector3 expected, Vector3 actual)

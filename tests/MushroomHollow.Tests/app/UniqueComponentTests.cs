@@ -12,20 +12,20 @@ public sealed class UniqueComponentTests : IDisposable
         var routines = host.Session.RoutineHost;
         Assert.Equal("CoDelegator", routines.SceneObject.Name);
         Assert.Same(routines, host.Session.RoutineHost);
-        Assert.Single(Scene.Roots, r => r.Name == "CoDelegator");
+        Assert.Single(host.Engine.Scene.Roots, r => r.Name == "CoDelegator");
     }
 
     [Fact]
     public void ASecondComponentDestroysItselfWithItsObjectAndWarns()
     {
-        var first = new SceneObject("first").AddComponent<SoundMgr>();
-        var secondObject = new SceneObject("second");
+        var first = new SceneObject(host.Engine, "first").AddComponent<SoundMgr>();
+        var secondObject = new SceneObject(host.Engine, "second");
         var second = secondObject.AddComponent<SoundMgr>();
 
         Assert.True(second.IsDestroyed);
         Assert.True(secondObject.IsDestroyed);
         Assert.Same(first, host.Session.Sound);
-        Assert.True(Log.Contains("A second SoundMgr destroys itself", LogLevel.Warning));
+        Assert.True(host.Engine.Log.Contains("A second SoundMgr destroys itself", LogLevel.Warning));
         Assert.False(first.IsDestroyed);
     }
 
@@ -43,7 +43,7 @@ public sealed class UniqueComponentTests : IDisposable
     [Fact]
     public void RoutinesOfTheHostOutliveTheObjectThatStartedThem()
     {
-        var starter = new SceneObject("starter");
+        var starter = new SceneObject(host.Engine, "starter");
         var ticks = 0;
         System.Collections.IEnumerator Count()
         {
@@ -56,12 +56,12 @@ public sealed class UniqueComponentTests : IDisposable
 
         var handle = host.Session.RoutineHost.StartRoutine(Count());
         starter.Destroy();
-        EngineRuntime.Step(0.1f);
-        EngineRuntime.Step(0.1f);
+        host.Engine.Step(0.1f);
+        host.Engine.Step(0.1f);
         Assert.Equal(3, ticks);
 
         host.Session.RoutineHost.StopRoutine("Count");
-        EngineRuntime.Step(0.1f);
+        host.Engine.Step(0.1f);
         Assert.Equal(3, ticks);
         Assert.True(handle.IsDone);
     }

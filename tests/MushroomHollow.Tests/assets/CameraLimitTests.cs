@@ -14,7 +14,7 @@ public sealed class CameraLimitTests : IDisposable
 
     public CameraLimitTests()
     {
-        TemplateLoader.ClearCache();
+        host.Engine.TemplateLoader.ClearCache();
     }
 
     public void Dispose() => host.Dispose();
@@ -29,7 +29,7 @@ public sealed class CameraLimitTests : IDisposable
         var rotation = Euler.ToQuaternion(camEuler);
         var forward = Vector3.Transform(Vector3.UnitZ, rotation);
         var cameraDir = forward * (camPos.Y / forward.Y);
-        var world = TemplateLoader.Load("templates/World/" + template)!.Instantiate();
+        var world = host.Engine.TemplateLoader.Load("templates/World/" + template)!.Instantiate(host.Engine);
         var min = world.Find("Min")!.Transform.LocalPosition;
         var max = world.Find("Max")!.Transform.LocalPosition;
         Assert.True(min.X < max.X && min.Z < max.Z, template + ": Min is not below Max");
@@ -68,9 +68,9 @@ public sealed class CameraLimitTests : IDisposable
         Assert.True(unseen.Count == 0, template + ": out of view at the camera limits:\n" + string.Join("\n", unseen));
     }
 
-    private static (Vector3 Position, Vector3 Euler) StartCamera()
+    private (Vector3 Position, Vector3 Euler) StartCamera()
     {
-        using var doc = JsonDocument.Parse(MushroomHollow.Engine.Assets.ReadText("templates/Scene/Start.json")!);
+        using var doc = JsonDocument.Parse(MushroomHollow.Tests.App.ShippedAssets.ReadText("templates/Scene/Start.json")!);
         foreach (var child in doc.RootElement.GetProperty("children").EnumerateArray())
         {
             if (child.TryGetProperty("name", out var n) && n.GetString() == "Main Camera")

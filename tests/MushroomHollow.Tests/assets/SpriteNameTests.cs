@@ -19,9 +19,9 @@ public sealed class SpriteNameTests : IDisposable
     public void EverySpriteNameIsInTheAtlas()
     {
         var used = new SortedSet<string>(NamedByCode, StringComparer.Ordinal);
-        foreach (var path in MushroomHollow.Engine.Assets.ListJson("templates"))
+        foreach (var path in MushroomHollow.Tests.App.ShippedAssets.ListJson("templates"))
         {
-            using var doc = JsonDocument.Parse(MushroomHollow.Engine.Assets.ReadText(path + ".json")!);
+            using var doc = JsonDocument.Parse(MushroomHollow.Tests.App.ShippedAssets.ReadText(path + ".json")!);
             CollectImageSprites(doc.RootElement, used);
         }
 
@@ -33,7 +33,7 @@ public sealed class SpriteNameTests : IDisposable
             }
         }
 
-        var missing = used.Where(n => !SpriteAtlas.Contains("UI", n)).ToList();
+        var missing = used.Where(n => !host.Engine.SpriteAtlas.Contains("UI", n)).ToList();
         Assert.True(missing.Count == 0, "not in the atlas UI: " + string.Join(", ", missing));
     }
 
@@ -61,9 +61,9 @@ public sealed class SpriteNameTests : IDisposable
     }
 
     /// <summary>The non-empty cells of one column of a shipped table (none while the table is not shipped).</summary>
-    private static IEnumerable<string> Column(string table, string column)
+    private IEnumerable<string> Column(string table, string column)
     {
-        var text = MushroomHollow.Engine.Assets.ReadText(table);
+        var text = MushroomHollow.Tests.App.ShippedAssets.ReadText(table);
         if (text == null)
         {
             yield break;

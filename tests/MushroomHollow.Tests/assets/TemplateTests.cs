@@ -6,22 +6,22 @@ public sealed class TemplateTests : IDisposable
 
     public TemplateTests()
     {
-        TemplateLoader.ClearCache();
+        host.Engine.TemplateLoader.ClearCache();
     }
 
     public void Dispose() => host.Dispose();
 
-    public static IEnumerable<object[]> AllTemplates() => MushroomHollow.Engine.Assets.ListJson("templates").Select(p => new object[] { p });
+    public static IEnumerable<object[]> AllTemplates() => MushroomHollow.Tests.App.ShippedAssets.ListJson("templates").Select(p => new object[] { p });
 
     [Theory]
     [MemberData(nameof(AllTemplates))]
     public void EveryTemplateLoadsWithoutWarnings(string path)
     {
-        var t = TemplateLoader.Load(path);
+        var t = host.Engine.TemplateLoader.Load(path);
         Assert.NotNull(t);
-        var root = t!.Instantiate();
+        var root = t!.Instantiate(host.Engine);
         Assert.NotNull(root);
-        var problems = Log.Entries.Where(e => e.Level != LogLevel.Info).Select(e => e.Text).ToList();
+        var problems = host.Engine.Log.Entries.Where(e => e.Level != LogLevel.Info).Select(e => e.Text).ToList();
         Assert.True(problems.Count == 0, path + ":\n" + string.Join("\n", problems));
     }
 
@@ -95,7 +95,7 @@ public sealed class TemplateTests : IDisposable
         var colours = new HashSet<Color>();
         for (var i = 1; i <= 4; i++)
         {
-            var text = MushroomHollow.Engine.Assets.ReadText($"Material/bottleColor {i}.json");
+            var text = MushroomHollow.Tests.App.ShippedAssets.ReadText($"Material/bottleColor {i}.json");
             Assert.True(text != null, "missing material bottleColor " + i);
             using var doc = System.Text.Json.JsonDocument.Parse(text!);
             Assert.True(Color.TryParseHex(doc.RootElement.GetProperty("color").GetString(), out var c), "bottleColor " + i + " has no colour");
@@ -164,14 +164,14 @@ public sealed class TemplateTests : IDisposable
         }
     }
 
-    private static SceneObject Create(string path)
+    private SceneObject Create(string path)
     {
-        var t = TemplateLoader.Load("templates/" + path);
+        var t = host.Engine.TemplateLoader.Load("templates/" + path);
         Assert.True(t != null, "missing template " + path);
-        return t!.Instantiate();
+        return t!.Instantiate(host.Engine);
     }
 
-    private static void Check(SceneObject root, string what, IEnumerable<TemplateContract.Expect> expects)
+    private void Check(SceneObject root, string what, IEnumerable<TemplateContract.Expect> expects)
     {
         var missing = new List<string>();
         foreach (var e in expects)
@@ -194,7 +194,7 @@ public sealed class TemplateTests : IDisposable
 
             if (e.Component == "AnimationController" && o.GetComponent<AnimationController>() is { } anim)
             {
-                var def = AnimationDefinition.Load(anim.controller);
+                var def = AnimationDefinition.Load(host.Engine, anim.controller);
                 if (def == null)
                 {
                     missing.Add(e.Path + ": controller " + anim.controller + " does not load");

@@ -7,7 +7,7 @@ public sealed class WalkableWorldTests : IDisposable
 
     public WalkableWorldTests()
     {
-        TemplateLoader.ClearCache();
+        host.Engine.TemplateLoader.ClearCache();
     }
 
     public void Dispose() => host.Dispose();
@@ -18,9 +18,9 @@ public sealed class WalkableWorldTests : IDisposable
     [MemberData(nameof(Worlds))]
     public void EveryDestinationIsReachableFromTheHouseDoor(string template, int productTypes)
     {
-        var world = TemplateLoader.Load("templates/World/" + template)!.Instantiate();
-        NavGrid.Scan();
-        var grid = NavGrid.Active;
+        var world = host.Engine.TemplateLoader.Load("templates/World/" + template)!.Instantiate(host.Engine);
+        host.Engine.Navigation.Scan();
+        var grid = host.Engine.Navigation.Active;
         Assert.False(grid.IsEmpty);
 
         var door = At(world, "Point/houseUpgradePoint/EnterPos");

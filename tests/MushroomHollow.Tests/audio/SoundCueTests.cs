@@ -38,7 +38,7 @@ public class SoundCueTests
 
         // Three sales a frame for three seconds: 540 sales, a handful of chimes every second.
         Sound(game).Clear();
-        var start = Time.UnscaledTotalTime;
+        var start = game.Session.Engine.Time.UnscaledTotalTime;
         for (var frame = 0; frame < 180; frame++)
         {
             for (var k = 0; k < 3; k++)
@@ -202,7 +202,7 @@ public class SoundCueTests
     public void ABoostIsHeardStartingAndEnding()
     {
         using var game = Boot(PastTutorial(100));
-        AdService.BreakSeconds = 0.3f;
+        game.Session.Engine.AdService.BreakSeconds = 0.3f;
         ADRewardWindow.OpenWindow(game.Session, ADRewardType.SpeedBoost, 0);
         game.Settle();
         var cues = During(game, () =>
@@ -265,7 +265,7 @@ public class SoundCueTests
         using var game = Boot(PastTutorial(100, Int(SoundSettings.MusicKey, 99), Int(SoundSettings.EffectsKey, -3), Int(SoundSettings.MutedKey, 7)));
         var settings = game.Host.Audio!.Settings;
         Assert.Equal((SoundSettings.Steps, 0, false), (settings.Music, settings.Effects, settings.Muted));
-        Assert.All(new[] { SoundSettings.MusicKey, SoundSettings.EffectsKey, SoundSettings.MutedKey }, key => Assert.True(Log.Contains(key, LogLevel.Warning), key));
+        Assert.All(new[] { SoundSettings.MusicKey, SoundSettings.EffectsKey, SoundSettings.MutedKey }, key => Assert.True(game.Session.Engine.Log.Contains(key, LogLevel.Warning), key));
         game.Host.StepSeconds(GameAudio.FirstFadeInSeconds + 0.5f);
         Assert.Equal(SoundSettings.Gain(SoundSettings.DefaultMaster), Sound(game).MusicGain(100), 3);
     }

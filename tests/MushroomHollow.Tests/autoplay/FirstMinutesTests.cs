@@ -45,6 +45,6 @@ public class FirstMinutesTests
 
         Assert.True(host.Session.Currency.Coin > coins + 10, $"the balance went from {coins} to {host.Session.Currency.Coin} in 30 s");
         Assert.True(rises >= 2, $"the balance rose in only {rises} of 30 seconds");
-        Assert.Empty(Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text));
+        Assert.Empty(host.Session.Engine.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text));
     }
 }

@@ -68,7 +68,7 @@ public class DamagedSaveTests
         using var game = Boot(CraftedSave.MidGame(T0).Raw(key, entry));
 
         Assert.Equal(Expect(instead), Describe(game.Session));
-        Assert.Contains(Log.Entries, e => e.Level == LogLevel.Warning && e.Text.StartsWith("Saved value " + key + " ", StringComparison.Ordinal));
+        Assert.Contains(game.Session.Engine.Log.Entries, e => e.Level == LogLevel.Warning && e.Text.StartsWith("Saved value " + key + " ", StringComparison.Ordinal));
         var aside = Assert.Single(Directory.GetFiles(game.DataDir, "prefs.json.damaged-*"));
         Assert.Contains(entry, File.ReadAllText(aside), StringComparison.Ordinal);
         PlaysOnWithoutErrors(game);
@@ -89,7 +89,7 @@ public class DamagedSaveTests
         using var game = Boot(CraftedSave.MidGame(T0).Raw(key, entry));
 
         Assert.Equal(Expect(played), Describe(game.Session));
-        Assert.DoesNotContain(Log.Entries, e => e.Level != LogLevel.Info && e.Text.StartsWith("Saved value", StringComparison.Ordinal));
+        Assert.DoesNotContain(game.Session.Engine.Log.Entries, e => e.Level != LogLevel.Info && e.Text.StartsWith("Saved value", StringComparison.Ordinal));
         Assert.Empty(Directory.GetFiles(game.DataDir, "prefs.json.damaged-*"));
         Assert.Equal(0, game.Session.Offline.lastReward);
         PlaysOnWithoutErrors(game);
@@ -105,7 +105,7 @@ public class DamagedSaveTests
 
         using var game = Boot(null, dir);
         Assert.Equal(Sound, Describe(game.Session));
-        Assert.Equal(json[..(json.Length / 2)], File.ReadAllText(PreferenceStore.KeptAsidePath!));
+        Assert.Equal(json[..(json.Length / 2)], File.ReadAllText(game.Session.Engine.PreferenceStore.KeptAsidePath!));
         PlaysOnWithoutErrors(game);
     }
 
@@ -125,7 +125,7 @@ public class DamagedSaveTests
 
         using var game = Boot(null, dir);
         Assert.Equal(Sound, Describe(game.Session));
-        Assert.True(Log.Contains("restored from its backup", LogLevel.Warning));
+        Assert.True(game.Session.Engine.Log.Contains("restored from its backup", LogLevel.Warning));
         Assert.Equal("Your save was restored from its backup", game.NextNotice());
         if (folderInItsPlace)
         {
@@ -159,11 +159,11 @@ public class DamagedSaveTests
 
         using var game = Boot(null, dir);
         Assert.Equal((5000, 101), (game.Session.Currency.Coin, game.Session.Worlds.CurWorldID)); // what the backup could give
-        Assert.True(Log.Contains("restored from its backup", LogLevel.Warning));
+        Assert.True(game.Session.Engine.Log.Contains("restored from its backup", LogLevel.Warning));
         var aside = Assert.Single(Directory.GetFiles(dir, "prefs.json.bak.damaged-*"));
         Assert.Equal(cut, File.ReadAllText(aside));
         game.StepSeconds(PreferenceStore.AutoFlushSeconds * 2);
-        Assert.Equal("5000", PreferenceStore.GetString("Coin", "?"));
+        Assert.Equal("5000", game.Session.Engine.PreferenceStore.GetString("Coin", "?"));
         Assert.Contains("\"Coin\"", File.ReadAllText(Path.Combine(dir, "prefs.json")), StringComparison.Ordinal);
         PlaysOnWithoutErrors(game);
     }
@@ -176,7 +176,7 @@ public class DamagedSaveTests
 
         using var game = Boot(null, dir);
         Assert.Equal(Sound, Describe(game.Session));
-        Assert.DoesNotContain(Log.Entries, e => e.Level != LogLevel.Info && e.Text.Contains("Preference", StringComparison.Ordinal));
+        Assert.DoesNotContain(game.Session.Engine.Log.Entries, e => e.Level != LogLevel.Info && e.Text.Contains("Preference", StringComparison.Ordinal));
         Assert.Empty(Directory.GetFiles(dir, "prefs.json.damaged-*"));
         PlaysOnWithoutErrors(game);
     }
@@ -188,7 +188,7 @@ public class DamagedSaveTests
         using var game = Boot(save);
 
         Assert.Equal(Sound, Describe(game.Session));
-        Assert.True(Log.Contains("Coin is written twice", LogLevel.Warning));
+        Assert.True(game.Session.Engine.Log.Contains("Coin is written twice", LogLevel.Warning));
         var aside = Assert.Single(Directory.GetFiles(game.DataDir, "prefs.json.damaged-*"));
         Assert.Equal(save.ToJson(), File.ReadAllText(aside));
         Assert.Equal("A damaged save was kept aside", game.NextNotice());
@@ -202,8 +202,8 @@ public class DamagedSaveTests
         using var game = Boot(save);
 
         Assert.Equal(Sound, Describe(game.Session));
-        Assert.False(PreferenceStore.HasKey("Junk"));
-        Assert.Single(Log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains("Junk", StringComparison.Ordinal));
+        Assert.False(game.Session.Engine.PreferenceStore.HasKey("Junk"));
+        Assert.Single(game.Session.Engine.Log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains("Junk", StringComparison.Ordinal));
         Assert.Single(Directory.GetFiles(game.DataDir, "prefs.json.damaged-*"));
         game.StepSeconds(PreferenceStore.AutoFlushSeconds * 2);
         Assert.InRange(new FileInfo(Path.Combine(game.DataDir, "prefs.json")).Length, 1, 100_000);
@@ -229,8 +229,8 @@ public class DamagedSaveTests
         using var game = Boot(null, dir);
         Assert.Equal(parts == 0 ? 6 : 5000, game.Session.Currency.Coin);
         Assert.Equal(parts == 0 ? 100 : 101, game.Session.Worlds.CurWorldID);
-        Assert.Equal(cut, File.ReadAllText(PreferenceStore.KeptAsidePath!));
-        Assert.True(Log.Contains("Preference file", LogLevel.Warning));
+        Assert.Equal(cut, File.ReadAllText(game.Session.Engine.PreferenceStore.KeptAsidePath!));
+        Assert.True(game.Session.Engine.Log.Contains("Preference file", LogLevel.Warning));
         PlaysOnWithoutErrors(game);
     }
 
@@ -247,9 +247,9 @@ public class DamagedSaveTests
         host.StepSeconds(PreferenceStore.AutoFlushSeconds * 3);
 
         Assert.Equal(16, host.Session.Currency.Coin);
-        Assert.True(Log.Contains("Cannot create the data folder", LogLevel.Error) || Log.Contains("Could not save preferences", LogLevel.Error));
-        Assert.True(Log.Entries.Count(e => e.Level == LogLevel.Error && e.Text.Contains("preferences", StringComparison.OrdinalIgnoreCase)) <= 1);
-        Assert.DoesNotContain(Log.Entries, e => e.Level == LogLevel.Error && !SoundErrors.Value.Contains(e.Text) && !e.Text.Contains(dataDir, StringComparison.Ordinal));
+        Assert.True(host.Engine.Log.Contains("Cannot create the data folder", LogLevel.Error) || host.Engine.Log.Contains("Could not save preferences", LogLevel.Error));
+        Assert.True(host.Engine.Log.Entries.Count(e => e.Level == LogLevel.Error && e.Text.Contains("preferences", StringComparison.OrdinalIgnoreCase)) <= 1);
+        Assert.DoesNotContain(host.Engine.Log.Entries, e => e.Level == LogLevel.Error && !SoundErrors.Value.Contains(e.Text) && !e.Text.Contains(dataDir, StringComparison.Ordinal));
     }
 
     /// <summary>Errors a sound save logs too (parts of the game still missing) are not the damage's.</summary>
@@ -257,7 +257,7 @@ public class DamagedSaveTests
     {
         using var game = Start(CraftedSave.MidGame(T0), NewDir());
         game.StepSeconds(5);
-        return Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text).ToHashSet();
+        return game.Session.Engine.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text).ToHashSet();
     });
 
     private static void PlaysOnWithoutErrors(Game game)
@@ -265,7 +265,7 @@ public class DamagedSaveTests
         var baseline = SoundErrors.Value;
         game.StepSeconds(5); // the fuzz run plays every save for a minute
         Assert.Equal(GameState.Main, game.Session.States.curState);
-        Assert.DoesNotContain(Log.Entries, e => e.Level == LogLevel.Error && !baseline.Contains(e.Text));
+        Assert.DoesNotContain(game.Session.Log.Entries, e => e.Level == LogLevel.Error && !baseline.Contains(e.Text));
     }
 
     private static Game Boot(CraftedSave? save, string? dir = null)

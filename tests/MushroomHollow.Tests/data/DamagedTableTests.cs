@@ -19,7 +19,7 @@ public sealed class DamagedTableTests
     [Fact]
     public void AnAbsurdMaximumLevelIsHeldToTheCapAndTheGameStartsAtOnce()
     {
-        var shipped = Assets.Root;
+        var shipped = Assets.DefaultRoot;
         var tables = TableFuzz.Tables.ToDictionary(t => t, t => (string?)File.ReadAllText(Path.Combine(shipped, "refdata", t + ".txt")));
         tables["world"] = tables["world"]!.Replace("10,20,30\t", "10,20,2000000000\t", StringComparison.Ordinal);
         tables["product"] = tables["product"]!.Replace("\t1.1\n", "\t1.0000001\n", StringComparison.Ordinal); // gains that grow by a hair per level

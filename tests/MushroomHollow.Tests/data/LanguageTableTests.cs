@@ -18,7 +18,7 @@ public sealed partial class LanguageTableTests : IDisposable
     [Fact]
     public void EveryKeyHasATextInEveryLanguage()
     {
-        var raw = D2TableMgr.LoadTableByText("language", Assets.ReadText("refdata/language.txt")!, 2, 3);
+        var raw = D2TableMgr.LoadTableByText("language", host.Engine.Assets.ReadText("refdata/language.txt")!, 2, 3);
         Assert.Equal(raw.Count, host.Session.Tables.Languages.Count);
         var columns = new[] { "Key" }.Concat(RefLanguage.LanguageColumns).ToArray();
         foreach (var (key, row) in raw)
@@ -107,10 +107,10 @@ public sealed partial class LanguageTableTests : IDisposable
     }
 
     /// <summary>Texts of the UI texts and language keys in every template.</summary>
-    private static IEnumerable<string> KeysInTemplates()
+    private IEnumerable<string> KeysInTemplates()
     {
         var found = new List<string>();
-        foreach (var file in Directory.EnumerateFiles(Assets.Root, "*.json", SearchOption.AllDirectories))
+        foreach (var file in Directory.EnumerateFiles(host.Engine.Assets.Root, "*.json", SearchOption.AllDirectories))
         {
             using var doc = JsonDocument.Parse(File.ReadAllText(file));
             Collect(doc.RootElement, found);

@@ -27,7 +27,7 @@ public class LocalSettingsTests
         var settings = host.Session.Settings;
         Assert.Null(settings.Window);
         Assert.Null(WindowKeeper.Restore(settings.Window, OneScreen, out _));
-        Assert.Contains(Log.Entries, e => e.Level == LogLevel.Warning && e.Text.StartsWith("Settings file " + path, StringComparison.Ordinal));
+        Assert.Contains(host.Engine.Log.Entries, e => e.Level == LogLevel.Warning && e.Text.StartsWith("Settings file " + path, StringComparison.Ordinal));
         Assert.Equal(content, File.ReadAllText(settings.KeptAsidePath!));
 
         // The next write replaces it with a sound file.
@@ -53,7 +53,7 @@ public class LocalSettingsTests
         settings.Open(host.DataDir);
         Assert.Equal(new WindowPlacement(1, 2, 600, 900, true), settings.Window);
         Assert.Null(settings.Ledger);
-        Assert.Contains(Log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains("the ledger is not usable", StringComparison.Ordinal));
+        Assert.Contains(host.Engine.Log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains("the ledger is not usable", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -61,10 +61,10 @@ public class LocalSettingsTests
     {
         using var game = RestartableGame.Boot("{\"ledger\": {\"world\": 100, \"slots\": \"lots\"}}");
         Assert.DoesNotContain(game.Session.Ledger.Slots, s => s != 0);
-        Assert.Contains(Log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains("the ledger is not usable", StringComparison.Ordinal));
-        Assert.DoesNotContain(Log.Entries, e => e.Level == LogLevel.Error);
+        Assert.Contains(game.Session.Engine.Log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains("the ledger is not usable", StringComparison.Ordinal));
+        Assert.DoesNotContain(game.Session.Engine.Log.Entries, e => e.Level == LogLevel.Error);
         game.Restart();
-        Assert.DoesNotContain(Log.Entries, e => e.Level != LogLevel.Info && e.Text.Contains("Settings file", StringComparison.Ordinal));
+        Assert.DoesNotContain(game.Session.Engine.Log.Entries, e => e.Level != LogLevel.Info && e.Text.Contains("Settings file", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -86,7 +86,7 @@ public class LocalSettingsTests
         var back = settings.Ledger!;
         Assert.Equal((101, "2027-02-01", 12.5, 1.0, 300.0, 4.0, 3.5f), (back.WorldID, back.Day, back.Sales, back.Bonus, back.Rewards, back.PendingCoins, back.PendingSeconds));
         Assert.Equal(Enumerable.Range(10, LedgerMgr.MaxSlots).Select(i => (double)i), back.Slots); // the newest are kept
-        Assert.False(PreferenceStore.HasKey("window") || PreferenceStore.Keys.Any(k => k.Contains("Ledger", StringComparison.OrdinalIgnoreCase)));
+        Assert.False(host.Engine.PreferenceStore.HasKey("window") || host.Engine.PreferenceStore.Keys.Any(k => k.Contains("Ledger", StringComparison.OrdinalIgnoreCase)));
     }
 
     public static TheoryData<WindowPlacement, WindowPlacement?> Placements => new()

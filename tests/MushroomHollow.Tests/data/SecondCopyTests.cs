@@ -37,7 +37,7 @@ public sealed class SecondCopyTests : IDisposable
             second.SetWallClock(T0);
             Assert.True(second.StepUntil(() => second.Session.States.curState == GameState.Main));
             PlayWithoutSavingIfAsked(second);
-            PreferenceStore.SetString("SecondCopy", "was here");
+            second.Engine.PreferenceStore.SetString("SecondCopy", "was here");
             second.Session.Currency.AddCoin(1);
             second.StepSeconds(PreferenceStore.AutoFlushSeconds * 2);
             second.Quit();
@@ -67,7 +67,7 @@ public sealed class SecondCopyTests : IDisposable
         Assert.True(third.StepUntil(() => third.Session.States.curState == GameState.Main));
         third.StepSeconds(1);
         Assert.False(third.Session.Windows.IsOpen(nameof(SecondCopyWindow)));
-        PreferenceStore.SetString("ThirdStart", "saved");
+        third.Engine.PreferenceStore.SetString("ThirdStart", "saved");
         third.Quit();
         Assert.Contains("ThirdStart", File.ReadAllText(Path.Combine(dir, PreferenceStore.FileName)), StringComparison.Ordinal);
     }

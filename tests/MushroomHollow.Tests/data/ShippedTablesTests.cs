@@ -20,7 +20,7 @@ public sealed class ShippedTablesTests : IDisposable
         var handle = host.Session.RoutineHost.StartRoutine(host.Session.TableLoader.Init());
         for (var i = 0; i < 100 && !handle.IsDone; i++)
         {
-            EngineRuntime.Step(1f / 60f);
+            host.Engine.Step(1f / 60f);
         }
 
         Assert.True(handle.IsDone, "table loading did not finish");
@@ -29,8 +29,8 @@ public sealed class ShippedTablesTests : IDisposable
     [Fact]
     public void LoadsWithoutErrorsOrWarnings()
     {
-        Assert.DoesNotContain(Log.Entries, e => e.Level != LogLevel.Info);
-        AssertTableLines(Log.Entries.Select(e => e.Text).ToList());
+        Assert.DoesNotContain(host.Engine.Log.Entries, e => e.Level != LogLevel.Info);
+        AssertTableLines(host.Engine.Log.Entries.Select(e => e.Text).ToList());
         Assert.Equal(0, host.Session.TableLoader.pendings);
     }
 
@@ -38,7 +38,7 @@ public sealed class ShippedTablesTests : IDisposable
     public void RealStartUpLoadsTheTablesCleanly()
     {
         using var host = HeadlessHost.BootToMain();
-        var entries = Log.Entries.ToList();
+        var entries = host.Engine.Log.Entries.ToList();
         var lines = entries.Select(e => e.Text).ToList();
         AssertTableLines(lines);
 
@@ -80,7 +80,7 @@ public sealed class ShippedTablesTests : IDisposable
         Assert.All(counts, c => Assert.True(c > 0));
 
         // Every content line of every shipped file became a row: none was dropped or merged.
-        var fileRows = order.Select(n => File.ReadAllLines(Path.Combine(Assets.Root, "refdata", n + ".txt")).Skip(2).Count(l => l.Trim().Length > 0));
+        var fileRows = order.Select(n => File.ReadAllLines(Path.Combine(host.Engine.Assets.Root, "refdata", n + ".txt")).Skip(2).Count(l => l.Trim().Length > 0));
         Assert.Equal(fileRows, counts);
     }
 
@@ -237,6 +237,6 @@ public sealed class ShippedTablesTests : IDisposable
             Assert.True(suffix.Length > 0 && seen.Add(suffix), "1000^" + e + " gives " + text);
         }
 
-        Assert.DoesNotContain(Log.Entries, e => e.Level != LogLevel.Info);
+        Assert.DoesNotContain(host.Engine.Log.Entries, e => e.Level != LogLevel.Info);
     }
 }

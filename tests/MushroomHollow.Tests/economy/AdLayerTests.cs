@@ -6,7 +6,7 @@ public sealed class AdLayerTests : IDisposable
 
     public AdLayerTests()
     {
-        PreferenceStore.Reset(); // no save file: what a test stores stays in memory
+        host.Engine.PreferenceStore.Reset(); // no save file: what a test stores stays in memory
     }
 
     public void Dispose() => host.Dispose();
@@ -16,7 +16,7 @@ public sealed class AdLayerTests : IDisposable
     {
         var granted = 0;
         host.Session.Ads.ShowRewardAD(AdType.IncomeBoost, () => granted++);
-        var ad = AdService.Current!;
+        var ad = host.Engine.AdService.Current!;
         Assert.Equal("IncomeBoost", ad.Placement);
         Assert.Equal(5, ad.SecondsLeft);
 
@@ -26,7 +26,7 @@ public sealed class AdLayerTests : IDisposable
         EconomyFixture.Frames(host.Session, 2);
         Assert.Equal(1, granted);
         Assert.True(ad.Completed);
-        Assert.Null(AdService.Current);
+        Assert.Null(host.Engine.AdService.Current);
         EconomyFixture.Frames(host.Session, 60);
         Assert.Equal(1, granted);
     }
@@ -38,25 +38,25 @@ public sealed class AdLayerTests : IDisposable
         var failures = new List<string>();
         host.Session.Ads.ShowRewardAD(AdType.FreeCoin, () => granted++, failures.Add);
         EconomyFixture.Frames(host.Session, 20);
-        AdService.CloseBreak();
+        host.Engine.AdService.CloseBreak();
         EconomyFixture.Frames(host.Session, 100);
         Assert.Equal(0, granted);
         Assert.Equal(new[] { "closed" }, failures);
-        Assert.Null(AdService.Current);
+        Assert.Null(host.Engine.AdService.Current);
     }
 
     [Fact]
     public void NoAdReadyGrantsNothingAndABreakCannotBeDoubled()
     {
-        AdService.RewardAdReady = false;
+        host.Engine.AdService.RewardAdReady = false;
         var granted = 0;
         Assert.False(host.Session.Ads.IsRewardADReady());
         host.Session.Ads.ShowRewardAD(AdType.SpeedBoost, () => granted++);
-        Assert.Null(AdService.Current);
+        Assert.Null(host.Engine.AdService.Current);
         EconomyFixture.Frames(host.Session, 100);
         Assert.Equal(0, granted);
 
-        AdService.RewardAdReady = true;
+        host.Engine.AdService.RewardAdReady = true;
         host.Session.Ads.ShowRewardAD(AdType.SpeedBoost, () => granted++);
         host.Session.Ads.ShowRewardAD(AdType.Offline, () => granted += 10);
         EconomyFixture.Frames(host.Session, 60);
@@ -67,17 +67,17 @@ public sealed class AdLayerTests : IDisposable
     public void InterstitialShowsNothing()
     {
         host.Session.Ads.ShowInterstitialAD();
-        Assert.Null(AdService.Current);
-        Assert.Equal(1, AdService.InterstitialRequests);
+        Assert.Null(host.Engine.AdService.Current);
+        Assert.Equal(1, host.Engine.AdService.InterstitialRequests);
     }
 
     [Fact]
     public void AnalyticsEventsAreLoggedAndKept()
     {
-        Analytics.CustomEvent("WorldUnlock", 103);
-        var e = Assert.Single(Analytics.Events);
+        host.Engine.Analytics.CustomEvent("WorldUnlock", 103);
+        var e = Assert.Single(host.Engine.Analytics.Events);
         Assert.Equal("WorldUnlock", e.Name);
         Assert.Equal(new object[] { 103 }, e.Values);
-        Assert.True(Log.Contains("Analytics: WorldUnlock 103"));
+        Assert.True(host.Engine.Log.Contains("Analytics: WorldUnlock 103"));
     }
 }

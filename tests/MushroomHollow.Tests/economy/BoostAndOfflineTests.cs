@@ -32,28 +32,28 @@ public sealed class BoostAndOfflineTests : IDisposable
 
         Income.Use();
         Assert.Equal(T0 + 300, Income.RewardTime);
-        Assert.Equal((T0 + 300).ToString(CultureInfo.InvariantCulture), PreferenceStore.GetString("AD_IncomeBoost_RewardTime", ""));
+        Assert.Equal((T0 + 300).ToString(CultureInfo.InvariantCulture), fx.Session.Engine.PreferenceStore.GetString("AD_IncomeBoost_RewardTime", ""));
         Assert.Equal(ADRewardState.InUse, Income.state);
         Assert.Equal(2f, mgr.GetMul(ADRewardType.IncomeBoost));
         Assert.Equal(1f, mgr.GetMul(ADRewardType.SpeedBoost));
         Assert.Equal(new RewardStateChanged(ADRewardType.IncomeBoost), Assert.Single(rec.Sent));
 
-        WallClock.Set(T0 + 100);
+        fx.Session.Engine.WallClock.Set(T0 + 100);
         Income.Use(); // extends from the end time, not from now
         Assert.Equal(T0 + 600, Income.RewardTime);
         Assert.Equal(2, rec.Sent.Count);
 
-        WallClock.Set(T0 + 599);
+        fx.Session.Engine.WallClock.Set(T0 + 599);
         fx.Frames(30);
         Assert.Equal(2f, mgr.GetMul(ADRewardType.IncomeBoost));
         Assert.Equal(2, rec.Sent.Count);
 
-        WallClock.Set(T0 + 600);
+        fx.Session.Engine.WallClock.Set(T0 + 600);
         fx.Frames(10); // one second of frames
         Assert.Equal(ADRewardState.Ready, Income.state);
         Assert.Equal(1f, mgr.GetMul(ADRewardType.IncomeBoost));
         Assert.Equal(0, Income.RewardTime);
-        Assert.Equal("0", PreferenceStore.GetString("AD_IncomeBoost_RewardTime", ""));
+        Assert.Equal("0", fx.Session.Engine.PreferenceStore.GetString("AD_IncomeBoost_RewardTime", ""));
         Assert.Equal(3, rec.Sent.Count);
         Assert.IsType<RewardStateChanged>(rec.Sent[2]);
     }
@@ -72,10 +72,10 @@ public sealed class BoostAndOfflineTests : IDisposable
         Assert.Equal(T0 + 3300, Income.RewardTime);
         Assert.False(mgr.CanUseBoost()); // 3300 s left: eleven whole ads
 
-        WallClock.Set(T0 + 1);
+        fx.Session.Engine.WallClock.Set(T0 + 1);
         Assert.True(mgr.CanUseBoost()); // 3299 s left
         Income.Use();
-        Assert.Equal(3599, Income.RewardTime - WallClock.UnixSeconds);
+        Assert.Equal(3599, Income.RewardTime - fx.Session.Engine.WallClock.UnixSeconds);
         Assert.False(mgr.CanUseBoost());
     }
 
@@ -86,7 +86,7 @@ public sealed class BoostAndOfflineTests : IDisposable
         Income.Use();
         fx.Session.AdRewards.GetInfo(ADRewardType.SpeedBoost)!.Use();
 
-        WallClock.Set(T0 + 200);
+        fx.Session.Engine.WallClock.Set(T0 + 200);
         fx.Restart();
         var rec = new EventRecorder(fx.Session);
         fx.BootAndStart();
@@ -94,7 +94,7 @@ public sealed class BoostAndOfflineTests : IDisposable
         Assert.Equal(T0 + 300, Income.RewardTime);
         var speed = fx.Session.AdRewards.GetInfo(ADRewardType.SpeedBoost)!;
         Assert.Equal(ADRewardState.Ready, speed.state); // ended at T0 + 180
-        Assert.Equal("0", PreferenceStore.GetString("AD_SpeedBoost_RewardTime", ""));
+        Assert.Equal("0", fx.Session.Engine.PreferenceStore.GetString("AD_SpeedBoost_RewardTime", ""));
         Assert.Equal(2f, fx.Session.AdRewards.GetMul(ADRewardType.IncomeBoost));
         Assert.Equal(1f, fx.Session.AdRewards.GetMul(ADRewardType.SpeedBoost));
         Assert.DoesNotContain(typeof(RewardStateChanged), rec.Types);
@@ -103,7 +103,7 @@ public sealed class BoostAndOfflineTests : IDisposable
     [Fact]
     public void DamagedBoostEndTimeMeansNoBoost()
     {
-        PreferenceStore.SetString("AD_IncomeBoost_RewardTime", "soon");
+        fx.Session.Engine.PreferenceStore.SetString("AD_IncomeBoost_RewardTime", "soon");
         fx.BootAndStart();
         Assert.Equal(ADRewardState.Ready, Income.state);
         Assert.Equal(0, Income.RewardTime);
@@ -128,38 +128,38 @@ public sealed class BoostAndOfflineTests : IDisposable
     public void OfflineIncomeOnReturn(long secondsAway, double baseCost, double expected)
     {
         fx.Session.Tables.Products.Values.First().BaseCost = baseCost;
-        PreferenceStore.SetInt("GUIDE_ID", 6);
-        PreferenceStore.SetInt("100_1_LV", 1);
-        PreferenceStore.SetString("OfflineDate", (T0 - secondsAway).ToString(CultureInfo.InvariantCulture));
+        fx.Session.Engine.PreferenceStore.SetInt("GUIDE_ID", 6);
+        fx.Session.Engine.PreferenceStore.SetInt("100_1_LV", 1);
+        fx.Session.Engine.PreferenceStore.SetString("OfflineDate", (T0 - secondsAway).ToString(CultureInfo.InvariantCulture));
         fx.BootAndStart();
 
         Assert.Equal(baseCost / 2 / 10, fx.Session.Play.secondIncome);
         Assert.Equal(expected, fx.Session.Offline.lastReward, 9);
-        Assert.Equal(T0.ToString(CultureInfo.InvariantCulture), PreferenceStore.GetString("OfflineDate", ""));
-        Assert.True(Log.Contains("OffTime :" + Math.Min(secondsAway, 300)));
+        Assert.Equal(T0.ToString(CultureInfo.InvariantCulture), fx.Session.Engine.PreferenceStore.GetString("OfflineDate", ""));
+        Assert.True(fx.Session.Engine.Log.Contains("OffTime :" + Math.Min(secondsAway, 300)));
     }
 
     [Fact]
     public void NoOfflineRewardOnTheVeryFirstStartOrDuringTheTutorial()
     {
-        PreferenceStore.SetInt("100_1_LV", 1);
+        fx.Session.Engine.PreferenceStore.SetInt("100_1_LV", 1);
         fx.BootAndStart(); // tutorial running
-        Assert.False(PreferenceStore.HasKey("OfflineDate"));
-        Assert.False(Log.Contains("OffTime :"));
+        Assert.False(fx.Session.Engine.PreferenceStore.HasKey("OfflineDate"));
+        Assert.False(fx.Session.Engine.Log.Contains("OffTime :"));
 
-        PreferenceStore.SetString("OfflineDate", (T0 - 3600).ToString(CultureInfo.InvariantCulture));
+        fx.Session.Engine.PreferenceStore.SetString("OfflineDate", (T0 - 3600).ToString(CultureInfo.InvariantCulture));
         fx.Session.Guide.GuideID = 5;
         fx.Session.Offline.CheckOfflineTime();
         Assert.Equal(0, fx.Session.Offline.lastReward);
-        Assert.Equal((T0 - 3600).ToString(CultureInfo.InvariantCulture), PreferenceStore.GetString("OfflineDate", ""));
+        Assert.Equal((T0 - 3600).ToString(CultureInfo.InvariantCulture), fx.Session.Engine.PreferenceStore.GetString("OfflineDate", ""));
 
         // Tutorial over, first check ever: nothing paid, the date is recorded.
-        PreferenceStore.DeleteKey("OfflineDate");
+        fx.Session.Engine.PreferenceStore.DeleteKey("OfflineDate");
         fx.Session.Guide.GuideID = 6;
         fx.Restart();
         fx.BootAndStart();
         Assert.Equal(0, fx.Session.Offline.lastReward);
-        Assert.True(Log.Contains("OffTime :0"));
-        Assert.Equal(T0.ToString(CultureInfo.InvariantCulture), PreferenceStore.GetString("OfflineDate", ""));
+        Assert.True(fx.Session.Engine.Log.Contains("OffTime :0"));
+        Assert.Equal(T0.ToString(CultureInfo.InvariantCulture), fx.Session.Engine.PreferenceStore.GetString("OfflineDate", ""));
     }
 }

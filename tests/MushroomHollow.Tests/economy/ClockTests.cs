@@ -53,7 +53,7 @@ public sealed class ClockTests : IDisposable
 
         Assert.Equal(ADRewardState.InUse, Income.state);
         Assert.Equal(200, Income.GetRemainingSeconds());
-        Assert.True(Log.Contains("The wall clock went back by 86400 s", LogLevel.Warning));
+        Assert.True(host.Engine.Log.Contains("The wall clock went back by 86400 s", LogLevel.Warning));
 
         host.SetWallClock(T0 - Day + 200);
         host.StepSeconds(1.1f);
@@ -68,7 +68,7 @@ public sealed class ClockTests : IDisposable
         host!.SetWallClock(T0 + Year);
         host.StepSeconds(1.1f);
         Assert.Equal(ADRewardState.Ready, Income.state);
-        Assert.Equal("0", PreferenceStore.GetString("AD_IncomeBoost_RewardTime", "?"));
+        Assert.Equal("0", host!.Engine.PreferenceStore.GetString("AD_IncomeBoost_RewardTime", "?"));
 
         host.SetWallClock(T0 + 10);
         host.StepSeconds(2);
@@ -87,7 +87,7 @@ public sealed class ClockTests : IDisposable
         CraftedSave.MidGame(T0).Text("AD_SpeedBoost_RewardTime", (T0 + 100).ToString(CultureInfo.InvariantCulture)).WriteTo(dir);
         Start(T0 - Day);
         Assert.Equal((230, 130), (Income.GetRemainingSeconds(), Speed.GetRemainingSeconds()));
-        Assert.Equal((T0 - Day + 230).ToString(CultureInfo.InvariantCulture), PreferenceStore.GetString("AD_IncomeBoost_RewardTime", "?"));
+        Assert.Equal((T0 - Day + 230).ToString(CultureInfo.InvariantCulture), host!.Engine.PreferenceStore.GetString("AD_IncomeBoost_RewardTime", "?"));
         Assert.True(host!.Session.AdRewards.CanUseBoost());
 
         // Ten seconds of play each time, then a start with the clock another hour further back.
@@ -131,7 +131,7 @@ public sealed class ClockTests : IDisposable
         host!.SetWallClock(T0 + 600);
         host.StepSeconds(1);
         Start(T0 + 610);
-        Assert.True(Log.Contains("OffTime :10"));
+        Assert.True(host.Engine.Log.Contains("OffTime :10"));
         Assert.Equal(0, host!.Session.Offline.lastReward);
 
         // Ten more minutes, then the game is killed: the time is noted while it plays (and
@@ -139,7 +139,7 @@ public sealed class ClockTests : IDisposable
         host!.SetWallClock(T0 + 1210);
         host.StepSeconds(OfflineMgr.RecordInterval + PreferenceStore.AutoFlushSeconds + 1);
         Start(T0 + 1250, quitFirst: false);
-        Assert.True(Log.Contains("OffTime :40"));
+        Assert.True(host.Engine.Log.Contains("OffTime :40"));
         Assert.Equal(0, host!.Session.Offline.lastReward);
     }
 
@@ -166,6 +166,6 @@ public sealed class ClockTests : IDisposable
 
         Start(T0 + 2000); // and back again
         Assert.Equal(0, host!.Session.Offline.lastReward);
-        Assert.Equal((T0 + 2000).ToString(CultureInfo.InvariantCulture), PreferenceStore.GetString("OfflineDate", "?"));
+        Assert.Equal((T0 + 2000).ToString(CultureInfo.InvariantCulture), host.Engine.PreferenceStore.GetString("OfflineDate", "?"));
     }
 }

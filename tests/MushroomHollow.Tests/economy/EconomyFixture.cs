@@ -21,8 +21,8 @@ public sealed class EconomyFixture : IDisposable
 
     public EconomyFixture()
     {
-        PreferenceStore.Reset(); // no save file: what a test stores stays in memory
-        WallClock.Set(T0);
+        host.Engine.PreferenceStore.Reset(); // no save file: what a test stores stays in memory
+        host.Engine.WallClock.Set(T0);
     }
 
     /// <summary>A new process on the same save: every manager forgotten, the fixture's tables loaded again.</summary>
@@ -37,9 +37,7 @@ public sealed class EconomyFixture : IDisposable
     /// <summary>Forgets every manager and table (a new process) but keeps the saved preferences.</summary>
     private void FreshProcess()
     {
-        EngineRuntime.Reset();
         host.NewSession();
-        Log.Clear();
     }
 
     public RefWorld World(int id, string lvStep = "10,25,50", double unlockCost = 1000, int grindRate = 0)
@@ -145,7 +143,7 @@ public sealed class EconomyFixture : IDisposable
     {
         for (var i = 0; i < count; i++)
         {
-            EngineRuntime.Step(seconds);
+            session.Engine.Step(seconds);
             session.AdRewards.OnUpdate();
         }
     }

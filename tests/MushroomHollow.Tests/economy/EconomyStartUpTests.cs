@@ -12,7 +12,7 @@ public class EconomyStartUpTests
         Assert.Equal(100, host.Session.Worlds.CurWorldID);
         Assert.Equal(2, host.Session.AdRewards.infoDic.Count);
         Assert.Equal(GuideType.UnlockMushroom, host.Session.Guide.curGuideType);
-        Assert.False(Log.Contains("Start-up step", LogLevel.Error));
+        Assert.False(host.Engine.Log.Contains("Start-up step", LogLevel.Error));
     }
 
     [Fact]
@@ -64,14 +64,14 @@ public class EconomyStartUpTests
         host.StepSeconds(6f);
         Assert.Equal(0, granted);
         Assert.False(card.hasOpen);
-        Assert.Null(AdService.Current);
+        Assert.Null(host.Engine.AdService.Current);
     }
 
     [Fact]
     public void NoAdReadyShowsTheTipAndNoCard()
     {
         using var host = HeadlessHost.BootToMain();
-        AdService.RewardAdReady = false;
+        host.Engine.AdService.RewardAdReady = false;
         var granted = 0;
         host.Session.Ads.ShowRewardAD(AdType.SpeedBoost, () => granted++);
         host.Step();

@@ -40,7 +40,7 @@ public sealed class GuideTests : IDisposable
         Do(() => guide.NextGuide(GuideType.NextWorld)); // after the end: ignored
 
         Assert.Equal(new[] { 0, 0, 1, 1, 1, 2, 3, 4, 4, 5, 6, 6 }, steps);
-        Assert.Equal(6, PreferenceStore.GetInt("GUIDE_ID", -1));
+        Assert.Equal(6, fx.Session.Engine.PreferenceStore.GetInt("GUIDE_ID", -1));
         Assert.False(guide.InGuide());
         Assert.True(guide.PassGuide(GuideType.NextWorld));
     }
@@ -53,7 +53,7 @@ public sealed class GuideTests : IDisposable
     public void InGuideAndPassGuide(int step, bool inGuide, bool passedNextWorld)
     {
         fx.ThreeWorlds();
-        PreferenceStore.SetInt("GUIDE_ID", step);
+        fx.Session.Engine.PreferenceStore.SetInt("GUIDE_ID", step);
         fx.Boot();
         Assert.Equal(inGuide, fx.Session.Guide.InGuide());
         Assert.Equal(passedNextWorld, fx.Session.Guide.PassGuide(GuideType.NextWorld));
@@ -63,13 +63,13 @@ public sealed class GuideTests : IDisposable
     public void AdvancingAStepAnnouncesItOnce()
     {
         fx.ThreeWorlds();
-        PreferenceStore.SetInt("GUIDE_ID", 1);
+        fx.Session.Engine.PreferenceStore.SetInt("GUIDE_ID", 1);
         var rec = new EventRecorder(fx.Session);
         fx.Boot();
         fx.Session.Guide.NextGuide(GuideType.UnlockMushroom);
         Assert.Empty(rec.Types);
         fx.Session.Guide.NextGuide(GuideType.UpgradeGatherer);
         Assert.Equal(new[] { typeof(GuideChanged) }, rec.Types);
-        Assert.Equal(2, PreferenceStore.GetInt("GUIDE_ID", -1));
+        Assert.Equal(2, fx.Session.Engine.PreferenceStore.GetInt("GUIDE_ID", -1));
     }
 }

@@ -38,9 +38,9 @@ public class RestartTests
             Assert.Equal(ADRewardState.InUse, boost.state);
             Assert.Equal(T0 + 300, boost.RewardTime);
             Assert.Equal(2f, second.Session.AdRewards.GetMul(ADRewardType.IncomeBoost));
-            Assert.True(Log.Contains("OffTime :100"));
+            Assert.True(second.Engine.Log.Contains("OffTime :100"));
             Assert.Equal(income * 100 * (double)0.1f, second.Session.Offline.lastReward, 6);
-            Assert.Empty(Analytics.Events); // the starting world was reported on the first start only
+            Assert.Empty(second.Engine.Analytics.Events); // the starting world was reported on the first start only
 
             second.SetWallClock(T0 + 300);
             second.StepSeconds(1.1f);

@@ -10,7 +10,7 @@ public class ShippedEconomyTests
         Assert.Equal(6, host.Session.Currency.Coin);
         Assert.Equal(100, host.Session.Worlds.CurWorldID);
         Assert.True(host.Session.Worlds.GetWorldInfo(100)!.IsUnlock);
-        var unlock = Assert.Single(Analytics.Events);
+        var unlock = Assert.Single(host.Engine.Analytics.Events);
         Assert.Equal(("WorldUnlock", 100), (unlock.Name, (int)unlock.Values[0]));
         Assert.Equal(new[] { 100, 101, 102 }, host.Session.Worlds.worldInfoDic.Keys);
         Assert.Equal(102, host.Session.Worlds.lastWorldID);
@@ -20,7 +20,7 @@ public class ShippedEconomyTests
             Assert.NotNull(host.Session.Upgrades.GetGroup(world));
         }
 
-        Assert.DoesNotContain(Log.Entries, e => e.Level == LogLevel.Error && e.Text.StartsWith("Product row", StringComparison.Ordinal));
+        Assert.DoesNotContain(host.Engine.Log.Entries, e => e.Level == LogLevel.Error && e.Text.StartsWith("Product row", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -22,7 +22,7 @@ public sealed class UpgradeRuleTests : IDisposable
         Assert.Equal(700, fx.Session.Currency.Coin);
         Assert.True(u.IsMax);
         Assert.Equal(300, u.GetCost());
-        Assert.Equal(2, PreferenceStore.GetInt("100_Upgrade_7_LV", -1));
+        Assert.Equal(2, fx.Session.Engine.PreferenceStore.GetInt("100_Upgrade_7_LV", -1));
     }
 
     [Fact]
@@ -76,7 +76,7 @@ public sealed class UpgradeRuleTests : IDisposable
         fx.Upgrade(100, UpgradeType.Customer, cost: 20, area: UpgradeAreaType.Sale, index: 2);
         fx.Upgrade(100, UpgradeType.Gatherer, cost: 5, area: UpgradeAreaType.Gatherer, index: 3);
         fx.Upgrade(100, UpgradeType.SoupDwarf, cost: 50, area: UpgradeAreaType.Soup, index: 4);
-        PreferenceStore.SetInt("100_Upgrade_1_LV", 1); // bought in an earlier session
+        fx.Session.Engine.PreferenceStore.SetInt("100_Upgrade_1_LV", 1); // bought in an earlier session
         fx.Boot();
         var group = fx.Session.Upgrades.GetCurGroup()!;
         Assert.Equal((3, 2), (group.maxCustomer, group.curCustomer));
@@ -93,7 +93,7 @@ public sealed class UpgradeRuleTests : IDisposable
 
         group.Reset();
         Assert.All(group.infoList, i => Assert.Equal(0, i.Lv));
-        Assert.Equal(0, PreferenceStore.GetInt("100_Upgrade_1_LV", -1));
+        Assert.Equal(0, fx.Session.Engine.PreferenceStore.GetInt("100_Upgrade_1_LV", -1));
         Assert.Equal(4, group.GetCanUseList().Count);
     }
 }

@@ -28,8 +28,8 @@ public sealed class WorldAndCoinTests : IDisposable
         Assert.Equal(0, fx.Session.Worlds.ResetNumber);
         Assert.True(fx.Session.Worlds.GetWorldInfo(100)!.IsUnlock);
         Assert.False(fx.Session.Worlds.GetWorldInfo(101)!.IsUnlock);
-        Assert.Equal(1, PreferenceStore.GetInt("WORLD_UNLOCK_100", 0));
-        var unlock = Assert.Single(Analytics.Events);
+        Assert.Equal(1, fx.Session.Engine.PreferenceStore.GetInt("WORLD_UNLOCK_100", 0));
+        var unlock = Assert.Single(fx.Session.Engine.Analytics.Events);
         Assert.Equal("WorldUnlock", unlock.Name);
         Assert.Equal(new object[] { 100 }, unlock.Values);
         Assert.Equal(BattleState.Game, fx.Session.Play.state);
@@ -38,7 +38,7 @@ public sealed class WorldAndCoinTests : IDisposable
         fx.Session.Currency.Coin = 42;
         fx.Restart();
         fx.BootAndStart();
-        Assert.Empty(Analytics.Events);
+        Assert.Empty(fx.Session.Engine.Analytics.Events);
         Assert.Equal(42, fx.Session.Currency.Coin);
     }
 
@@ -59,17 +59,17 @@ public sealed class WorldAndCoinTests : IDisposable
 
         Assert.Equal(new[] { (101, 101, 6.0), (102, 102, 6.0), (100, 103, 6.0), (101, 104, 6.0) }, seen);
         Assert.Equal(1, mgr.ResetNumber);
-        Assert.Equal(1, PreferenceStore.GetInt("ResetNumber", -1));
-        Assert.Equal(101, PreferenceStore.GetInt("CUR_WORLD_ID_KEY", -1));
-        Assert.Equal(new object[] { 100, 101, 102, 103, 104 }, Analytics.Events.Where(e => e.Name == "WorldUnlock").Select(e => e.Values[0]));
-        Assert.Equal(1, PreferenceStore.GetInt("WORLD_UNLOCK_102", 0));
+        Assert.Equal(1, fx.Session.Engine.PreferenceStore.GetInt("ResetNumber", -1));
+        Assert.Equal(101, fx.Session.Engine.PreferenceStore.GetInt("CUR_WORLD_ID_KEY", -1));
+        Assert.Equal(new object[] { 100, 101, 102, 103, 104 }, fx.Session.Engine.Analytics.Events.Where(e => e.Name == "WorldUnlock").Select(e => e.Values[0]));
+        Assert.Equal(1, fx.Session.Engine.PreferenceStore.GetInt("WORLD_UNLOCK_102", 0));
     }
 
     [Fact]
     public void NextWorldAfterTheLastIsTheFirst()
     {
         SmallWorlds();
-        PreferenceStore.SetInt("CUR_WORLD_ID_KEY", 102);
+        fx.Session.Engine.PreferenceStore.SetInt("CUR_WORLD_ID_KEY", 102);
         fx.Boot();
         Assert.True(fx.Session.Worlds.IsLastWorld());
         Assert.Equal(100, fx.Session.Worlds.GetNextWorldInfo()!.refWorld.Index);
@@ -86,7 +86,7 @@ public sealed class WorldAndCoinTests : IDisposable
         fx.Session.Worlds.GetNextWorldInfo()!.Unlock();
         Assert.Equal(new[] { typeof(BalanceChanged), typeof(WorldUnlocked), typeof(WorldChanged), typeof(BalanceChanged) }, rec.Types);
         Assert.Equal(6, fx.Session.Currency.Coin);
-        Assert.Equal("6", PreferenceStore.GetString("Coin", ""));
+        Assert.Equal("6", fx.Session.Engine.PreferenceStore.GetString("Coin", ""));
 
         // Resetting an already reset balance is still announced.
         rec.Clear();
@@ -107,7 +107,7 @@ public sealed class WorldAndCoinTests : IDisposable
         SmallWorlds();
         fx.Boot();
         fx.Session.Currency.Coin = coin;
-        Assert.Equal(text, PreferenceStore.GetString("Coin", ""));
+        Assert.Equal(text, fx.Session.Engine.PreferenceStore.GetString("Coin", ""));
 
         fx.Restart();
         fx.Boot();
@@ -123,7 +123,7 @@ public sealed class WorldAndCoinTests : IDisposable
     public void SavedCoinTextIsReadTolerantly(string saved, double expected)
     {
         SmallWorlds();
-        PreferenceStore.SetString("Coin", saved);
+        fx.Session.Engine.PreferenceStore.SetString("Coin", saved);
         fx.Boot();
         Assert.Equal(expected, fx.Session.Currency.Coin);
     }
@@ -151,17 +151,17 @@ public sealed class WorldAndCoinTests : IDisposable
             "100_1_LV", "100_Upgrade_7_LV", "101_1_LV", "AD_IncomeBoost_RewardTime", "AD_SpeedBoost_RewardTime", "CUR_WORLD_ID_KEY",
             "Coin", "GUIDE_ID", "OfflineDate", "WORLD_UNLOCK_100", "WORLD_UNLOCK_101",
         };
-        Assert.Equal(expected, PreferenceStore.Keys.OrderBy(k => k, StringComparer.Ordinal));
-        Assert.Equal(1, PreferenceStore.GetInt("100_1_LV", -1));
-        Assert.Equal(1, PreferenceStore.GetInt("100_Upgrade_7_LV", -1));
-        Assert.Equal(101, PreferenceStore.GetInt("CUR_WORLD_ID_KEY", -1));
-        Assert.Equal(1, PreferenceStore.GetInt("101_1_LV", -1));
-        Assert.Equal("1", PreferenceStore.GetString("Coin", ""));
-        Assert.Equal((EconomyFixture.T0 + 300).ToString(CultureInfo.InvariantCulture), PreferenceStore.GetString("AD_IncomeBoost_RewardTime", ""));
-        Assert.Equal((EconomyFixture.T0 + 180).ToString(CultureInfo.InvariantCulture), PreferenceStore.GetString("AD_SpeedBoost_RewardTime", ""));
-        Assert.Equal(EconomyFixture.T0.ToString(CultureInfo.InvariantCulture), PreferenceStore.GetString("OfflineDate", ""));
-        Assert.Equal(6, PreferenceStore.GetInt("GUIDE_ID", -1));
-        Assert.Equal(1, PreferenceStore.GetInt("WORLD_UNLOCK_101", -1));
+        Assert.Equal(expected, fx.Session.Engine.PreferenceStore.Keys.OrderBy(k => k, StringComparer.Ordinal));
+        Assert.Equal(1, fx.Session.Engine.PreferenceStore.GetInt("100_1_LV", -1));
+        Assert.Equal(1, fx.Session.Engine.PreferenceStore.GetInt("100_Upgrade_7_LV", -1));
+        Assert.Equal(101, fx.Session.Engine.PreferenceStore.GetInt("CUR_WORLD_ID_KEY", -1));
+        Assert.Equal(1, fx.Session.Engine.PreferenceStore.GetInt("101_1_LV", -1));
+        Assert.Equal("1", fx.Session.Engine.PreferenceStore.GetString("Coin", ""));
+        Assert.Equal((EconomyFixture.T0 + 300).ToString(CultureInfo.InvariantCulture), fx.Session.Engine.PreferenceStore.GetString("AD_IncomeBoost_RewardTime", ""));
+        Assert.Equal((EconomyFixture.T0 + 180).ToString(CultureInfo.InvariantCulture), fx.Session.Engine.PreferenceStore.GetString("AD_SpeedBoost_RewardTime", ""));
+        Assert.Equal(EconomyFixture.T0.ToString(CultureInfo.InvariantCulture), fx.Session.Engine.PreferenceStore.GetString("OfflineDate", ""));
+        Assert.Equal(6, fx.Session.Engine.PreferenceStore.GetInt("GUIDE_ID", -1));
+        Assert.Equal(1, fx.Session.Engine.PreferenceStore.GetInt("WORLD_UNLOCK_101", -1));
     }
 
     [Fact]
@@ -181,8 +181,8 @@ public sealed class WorldAndCoinTests : IDisposable
         rec.Clear();
         line.Upgrade(false); // unlock during tutorial step 0
         Assert.Equal(new[] { typeof(BalanceChanged), typeof(Purchased), typeof(ProductUnlocked), typeof(WindowOpened), typeof(GuideChanged), typeof(GuideChanged) }, rec.Types);
-        Assert.Equal("production:100:1", Analytics.Events[^1].Name);
-        Assert.Empty(Analytics.Events[^1].Values);
+        Assert.Equal("production:100:1", fx.Session.Engine.Analytics.Events[^1].Name);
+        Assert.Empty(fx.Session.Engine.Analytics.Events[^1].Values);
 
         rec.Clear();
         fx.UpgradeRow(1).Upgrade(false); // first gatherer, step 1
@@ -211,7 +211,7 @@ public sealed class WorldAndCoinTests : IDisposable
         fx.Line(7).Upgrade(true); // the soup line opens for free
         Assert.Equal(new[] { typeof(Purchased), typeof(ProductUnlocked) }, rec.Types);
         Assert.Equal(coins, fx.Session.Currency.Coin);
-        Assert.Equal("production:100:7", Analytics.Events[^1].Name);
+        Assert.Equal("production:100:7", fx.Session.Engine.Analytics.Events[^1].Name);
     }
 
     [Fact]

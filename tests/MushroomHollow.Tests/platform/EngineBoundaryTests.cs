@@ -249,6 +249,6 @@ public sealed class EngineBoundaryTests
     {
         public static object CallsGame() => typeof(GameStateMgr);
 
-        public static object StaysInEngine() => Time.FrameCount;
+        public static object StaysInEngine() => new EngineRuntime().Time.FrameCount;
     }
 }

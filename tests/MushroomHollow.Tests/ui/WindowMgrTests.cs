@@ -93,7 +93,7 @@ public sealed class WindowMgrTests : IDisposable
         Assert.Equal(a.Transform.Parent!.ChildCount - 1, a.Transform.SiblingIndex); // reopened on top
 
         // The mask blocks what lies behind it.
-        Assert.True(UIRaycaster.IsPointerOverUI(new Vector2(5, 5)));
+        Assert.True(fx.Session.Engine.UIRaycaster.IsPointerOverUI(new Vector2(5, 5)));
     }
 
     [Fact]
@@ -104,10 +104,10 @@ public sealed class WindowMgrTests : IDisposable
         var w = fx.Session.Windows.Get<ScaleWindow>()!;
         Assert.Equal(0, w.opened); // OnOpen waits for the animation
         Assert.Equal(Vector3.Zero, w.Transform.LocalScale);
-        Time.TimeScale = 0.1f; // window animations run on real time
+        fx.Session.Engine.Time.TimeScale = 0.1f; // window animations run on real time
         try
         {
-            WindowFixture.Frames(0.35f);
+            fx.Frames(0.35f);
             Assert.Equal(1, w.opened);
             Assert.Equal(Vector3.One, w.Transform.LocalScale);
             fx.Session.Events.BalanceChanged.Raise(new BalanceChanged());
@@ -117,16 +117,16 @@ public sealed class WindowMgrTests : IDisposable
             Assert.False(w.hasOpen);
             fx.Session.Events.BalanceChanged.Raise(new BalanceChanged());
             Assert.Equal(1, w.messages);
-            WindowFixture.Frames(0.2f);
+            fx.Frames(0.2f);
             Assert.True(w.SceneObject.ActiveSelf);
             Assert.Equal(0, w.closed);
-            WindowFixture.Frames(0.15f);
+            fx.Frames(0.15f);
             Assert.False(w.SceneObject.ActiveSelf);
             Assert.Equal(1, w.closed);
         }
         finally
         {
-            Time.TimeScale = 1f;
+            fx.Session.Engine.Time.TimeScale = 1f;
         }
     }
 
@@ -157,8 +157,8 @@ public sealed class WindowMgrTests : IDisposable
         Mgr.OpenWindow<ScaleWindow>();
         Assert.Equal(animated ? 0 : 1, w.opened);
         AssertPose(atRest: !animated);
-        Assert.Equal(type == OpenAnimType.Custom, Log.Contains("未实现"));
-        WindowFixture.Frames(0.35f);
+        Assert.Equal(type == OpenAnimType.Custom, fx.Session.Engine.Log.Contains("未实现"));
+        fx.Frames(0.35f);
         Assert.Equal(1, w.opened);
         AssertPose(atRest: true);
 
@@ -166,7 +166,7 @@ public sealed class WindowMgrTests : IDisposable
         Assert.False(w.hasOpen);
         Assert.Equal(animated ? 0 : 1, w.closed);
         Assert.Equal(animated, w.SceneObject.ActiveSelf);
-        WindowFixture.Frames(0.35f);
+        fx.Frames(0.35f);
         Assert.Equal(1, w.closed);
         Assert.False(w.SceneObject.ActiveSelf);
         if (animated)
@@ -181,12 +181,12 @@ public sealed class WindowMgrTests : IDisposable
         fx.Window("ScaleWindow", "\"openAnimType\": \"Scale\", \"closeAnimType\": \"Scale\", \"animTime\": 0.3");
         Mgr.OpenWindow<ScaleWindow>();
         var w = fx.Session.Windows.Get<ScaleWindow>()!;
-        WindowFixture.Frames(0.1f);
+        fx.Frames(0.1f);
         w.DoClose(false);
         Assert.Equal(1, w.closed);
         Assert.False(w.SceneObject.ActiveSelf);
         var scale = w.Transform.LocalScale;
-        WindowFixture.Frames(0.5f);
+        fx.Frames(0.5f);
         Assert.Equal(0, w.opened); // the open animation never finished on the closed window
         Assert.Equal(scale, w.Transform.LocalScale);
         Assert.Null(w.animTween);
@@ -198,9 +198,9 @@ public sealed class WindowMgrTests : IDisposable
         fx.Window("ScaleWindow", "\"closeAnimType\": \"Scale\", \"animTime\": 0.3");
         Mgr.OpenWindow<ScaleWindow>();
         Mgr.CloseWindow<ScaleWindow>();
-        WindowFixture.Frames(0.1f);
+        fx.Frames(0.1f);
         Mgr.OpenWindow<ScaleWindow>();
-        WindowFixture.Frames(0.5f);
+        fx.Frames(0.5f);
         var w = fx.Session.Windows.Get<ScaleWindow>()!;
         Assert.True(w.hasOpen);
         Assert.True(w.SceneObject.ActiveSelf);
@@ -230,7 +230,7 @@ public sealed class WindowMgrTests : IDisposable
         Mgr.OpenWindow("NoSuchWindow");
         Mgr.OpenWindow("NoSuchWindow");
         Mgr.CloseWindow("NoSuchWindow");
-        var texts = Log.Entries.Select(e => e.Text).ToList();
+        var texts = fx.Session.Engine.Log.Entries.Select(e => e.Text).ToList();
         Assert.Single(texts, t => t == "Failed UIPrb_Local from ui/Win_NoSuchWindow");
         Assert.Single(texts, t => t == "无法获得窗口NoSuchWindow资源！");
         Assert.Equal(3, texts.Count(t => t == "open window fail window is null NoSuchWindow"));
@@ -238,7 +238,7 @@ public sealed class WindowMgrTests : IDisposable
 
         File.WriteAllText(Path.Combine(fx.Dir, "ui", "Win_Plain.json"), """{ "name": "Plain", "components": [ { "$type": "RectTransform" } ] }""");
         Assert.Null(Mgr.GetWindow("Plain"));
-        Assert.Contains("预制上没有挂对应的脚本:Plain", Log.Entries.Select(e => e.Text));
+        Assert.Contains("预制上没有挂对应的脚本:Plain", fx.Session.Engine.Log.Entries.Select(e => e.Text));
     }
 
     [Fact]
@@ -262,20 +262,20 @@ public sealed class WindowMgrTests : IDisposable
     public void ASecondUiRootDestroysItself()
     {
         var first = fx.Session.UIRoot!;
-        var second = fx.Session.Assets.Load_UITemplate(UIRootTwoD.TemplateName)!.Instantiate();
+        var second = fx.Session.Assets.Load_UITemplate(UIRootTwoD.TemplateName)!.Instantiate(fx.Session.Engine);
         Assert.True(second.IsDestroyed);
         Assert.Same(first, fx.Session.UIRoot);
-        Assert.Contains(" UIRoot2D Already Awaked !!! ", Log.Entries.Select(e => e.Text));
+        Assert.Contains(" UIRoot2D Already Awaked !!! ", fx.Session.Engine.Log.Entries.Select(e => e.Text));
         Assert.True(first.SceneObject.SurvivesSceneChange);
         Assert.Equal(new[] { "NormalPanel", "ModalPanel", "TipsPanel", "SystemPanel" },
             new[] { first.normalCanvas, first.modalCanvas, first.tipCanvas, first.systemCanvas }.Select(c => c!.Name));
     }
 
-    private static void UiTap(Vector2 at)
+    private void UiTap(Vector2 at)
     {
-        Pointer.Feed(true, at);
-        EngineRuntime.Step(1 / 60f);
-        Pointer.Feed(false, at);
-        EngineRuntime.Step(1 / 60f);
+        fx.Session.Engine.Pointer.Feed(true, at);
+        fx.Session.Engine.Step(1 / 60f);
+        fx.Session.Engine.Pointer.Feed(false, at);
+        fx.Session.Engine.Step(1 / 60f);
     }
 }

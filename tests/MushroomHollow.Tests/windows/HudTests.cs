@@ -15,7 +15,7 @@ public class HudTests
         using var game = Boot();
         game.Host.StepSeconds(5);
 
-        Assert.Empty(Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text));
+        Assert.Empty(game.Session.Engine.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text));
         Assert.True(game.IsOpen<MainWindow>() && game.IsOpen<TopDataWindow>());
         Assert.Equal("6", game.Window<TopDataWindow>().txtCoin!.text);
         Assert.False(game.Find<MainWindow>("Root/btnBoost").ActiveSelf);
@@ -90,7 +90,7 @@ public class HudTests
     {
         using (var game = Boot(PastTutorial(10)))
         {
-            AdService.BreakSeconds = 0.5f;
+            game.Session.Engine.AdService.BreakSeconds = 0.5f;
             var row = game.Window<MainWindow>().rewardTimePanel!.GetView(ADRewardType.IncomeBoost)!;
             Assert.False(row.go.ActiveSelf);
             game.Tap<MainWindow>("Root/btnBoost");

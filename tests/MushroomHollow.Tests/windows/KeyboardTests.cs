@@ -88,10 +88,10 @@ public class KeyboardTests
 
         // The same distance dragged on the world with the pointer, in the direction the key stands for.
         camera.targetPos = mid;
-        var centre = new Vector2(Screen.Width / 2f, Screen.Height / 2f);
+        var centre = new Vector2(game.Session.Engine.Screen.Width / 2f, game.Session.Engine.Screen.Height / 2f);
         var step = KeyboardCtrl.PanScreensPerSecond * game.Host.FixedStep * frames;
         game.Host.Press(centre);
-        game.Host.DragTo(centre + new Vector2(dragX * step * Screen.Width, dragY * step * Screen.Height), 5);
+        game.Host.DragTo(centre + new Vector2(dragX * step * game.Session.Engine.Screen.Width, dragY * step * game.Session.Engine.Screen.Height), 5);
         game.Host.Release();
         var byDrag = camera.targetPos - mid;
 
@@ -110,7 +110,7 @@ public class KeyboardTests
     {
         using var game = Boot(PastTutorial(10));
         game.Host.TapKey(Key.F12);
-        Assert.True(Log.Contains("no window to take it of"));
+        Assert.True(game.Session.Engine.Log.Contains("no window to take it of"));
         var taken = 0;
         game.Session.HostWindow.TakeScreenshot = () => taken++;
         game.Host.PressKey(Key.F12);
@@ -123,10 +123,10 @@ public class KeyboardTests
     public void AKeyTappedAndLetGoBetweenTwoFramesStillCounts()
     {
         using var host = HeadlessHost.Start(loadStartScene: false);
-        Keyboard.Feed(_ => false, k => k == Key.F11); // a slow frame: the tap is over before the frame looks
-        Assert.True(Keyboard.IsDown(Key.F11));
-        Assert.False(Keyboard.IsHeld(Key.F11));
-        Keyboard.Feed(_ => false);
-        Assert.False(Keyboard.IsDown(Key.F11));
+        host.Engine.Keyboard.Feed(_ => false, k => k == Key.F11); // a slow frame: the tap is over before the frame looks
+        Assert.True(host.Engine.Keyboard.IsDown(Key.F11));
+        Assert.False(host.Engine.Keyboard.IsHeld(Key.F11));
+        host.Engine.Keyboard.Feed(_ => false);
+        Assert.False(host.Engine.Keyboard.IsDown(Key.F11));
     }
 }

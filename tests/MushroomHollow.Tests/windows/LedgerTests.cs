@@ -78,7 +78,7 @@ public class LedgerTests
         Assert.InRange(ledger.PendingSeconds, pending.PendingSeconds, pending.PendingSeconds + 1f);
         Assert.Equal((428.0, 5.0, 300.0), (ledger.TodaySales, ledger.TodayBonus, ledger.TodayRewards));
         Assert.Equal(expected.Sum(), ledger.ChartValue(ledger.ChartCount - 1));
-        Assert.DoesNotContain(Log.Entries, e => e.Level != LogLevel.Info && e.Text.Contains("Settings", StringComparison.Ordinal));
+        Assert.DoesNotContain(game.Session.Engine.Log.Entries, e => e.Level != LogLevel.Info && e.Text.Contains("Settings", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -10,11 +10,11 @@ public class LongPlayTests
         // A player who opens and closes the windows, levels the mushrooms when it can, catches
         // every flying bonus and takes its ad: nothing may pile up and nothing may be reported.
         using var game = Boot(PastTutorial(5000, Int("100_1_LV", 20), Int("100_2_LV", 5), Int("100_Upgrade_17_LV", 1)));
-        AdService.BreakSeconds = 0.5f;
+        game.Session.Engine.AdService.BreakSeconds = 0.5f;
 
         // Which bonuses fly and what customers order are drawn at random: one fixed draw keeps
         // the run the same every time (twenty other seeds were tried and pass as well).
-        GameRandom.Seed(7);
+        game.Session.Engine.GameRandom.Seed(7);
         var fly = game.Window<MainWindow>().flyReward!;
         var caught = 0;
         var peakTweens = 0;
@@ -43,7 +43,7 @@ public class LongPlayTests
             }
 
             // The bonus is caught while only the HUD is open (a tap while a window is up lands on the window).
-            if (fly.inFly && Time.TotalTime - fly.startTime > 3 && game.Session.Windows.openList.Count == 2)
+            if (fly.inFly && game.Session.Engine.Time.TotalTime - fly.startTime > 3 && game.Session.Windows.openList.Count == 2)
             {
                 game.Tap(fly.btnReward!.SceneObject);
                 if (game.IsOpen<ADRewardWindow>())
@@ -55,13 +55,13 @@ public class LongPlayTests
             }
 
             game.Host.StepSeconds(1f);
-            peakTweens = Math.Max(peakTweens, Tweens.ActiveCount);
-            peakRoutines = Math.Max(peakRoutines, Routines.RunningCount);
-            peakFlyingCoins = Math.Max(peakFlyingCoins, Scene.AllComponents.OfType<FxCoinProxy>().Count());
+            peakTweens = Math.Max(peakTweens, game.Session.Engine.Tweens.ActiveCount);
+            peakRoutines = Math.Max(peakRoutines, game.Session.Engine.Routines.RunningCount);
+            peakFlyingCoins = Math.Max(peakFlyingCoins, game.Session.Engine.Scene.AllComponents.OfType<FxCoinProxy>().Count());
         }
 
-        Assert.True(caught >= 4, "caught " + caught + " flying bonuses; open: " + string.Join(",", game.Session.Windows.openList) + " inFly " + fly.inFly + " guide " + game.Session.Guide.GuideID + " income " + game.Session.Play.secondIncome + " errors " + string.Join(" | ", Log.Entries.Where(e => e.Level != LogLevel.Info).Select(e => e.Text).Take(5)));
-        Assert.Empty(Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text));
+        Assert.True(caught >= 4, "caught " + caught + " flying bonuses; open: " + string.Join(",", game.Session.Windows.openList) + " inFly " + fly.inFly + " guide " + game.Session.Guide.GuideID + " income " + game.Session.Play.secondIncome + " errors " + string.Join(" | ", game.Session.Engine.Log.Entries.Where(e => e.Level != LogLevel.Info).Select(e => e.Text).Take(5)));
+        Assert.Empty(game.Session.Engine.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text));
         Assert.InRange(peakFlyingCoins, 1, 2 * ADRewardWindow.MaxFlyCoins);
         Assert.InRange(peakTweens, 0, 200);
         Assert.InRange(peakRoutines, 0, 100);

@@ -32,7 +32,7 @@ public class OptionsWindowTests
         var ledgerCaption = TextAt<LedgerWindow>(game, Bg + "Chart/txtCaption");
         Assert.Equal(("Options", "Ledger", "Coins per minute"), (title.text, hudLedger.text, ledgerCaption.text));
         Assert.Equal("Version " + OptionsWindow.GameVersion, version.text);
-        Assert.Equal(PreferenceStore.FilePath, TextAt<OptionsWindow>(game, Bg + "SavePath/txtPath").text);
+        Assert.Equal(game.Session.Engine.PreferenceStore.FilePath, TextAt<OptionsWindow>(game, Bg + "SavePath/txtPath").text);
         Assert.True(Language(game, SystemLanguage.English).Find("imgCheck")!.ActiveSelf);
 
         game.Tap(Language(game, SystemLanguage.Japanese));

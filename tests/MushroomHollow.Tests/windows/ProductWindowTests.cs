@@ -131,7 +131,7 @@ public class ProductWindowTests
     public void AWideScreenDrawsThePanelSmaller(int width, int height, float scale)
     {
         using var game = Boot(PastTutorial(10));
-        Screen.SetSize(width, height);
+        game.Session.Engine.Screen.SetSize(width, height);
         UpgradeMushroomWindow.OpenWindow(game.Session, ProductionType.Mushroom);
         game.Settle();
         Assert.Equal(scale, game.Find<UpgradeMushroomWindow>("Root/black/bg").Transform.LocalScale.X);

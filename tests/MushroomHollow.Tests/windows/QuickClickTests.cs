@@ -42,7 +42,7 @@ public class QuickClickTests
         var counter = game.Session.WorldViews.curWorldView!.SaleAreaView.ItemGO;
         game.Session.Camera.SetCameraLookPos(counter.Transform.Position, 0, null);
         game.Host.StepSeconds(1.5f);
-        var at = Camera.Main!.WorldToScreenPoint(counter.Transform.Position);
+        var at = game.Session.Engine.Cameras.Main!.WorldToScreenPoint(counter.Transform.Position);
         game.Host.QuickClick(new Vector2(at.X, at.Y));
         game.Settle();
         Assert.True(game.IsOpen<UpgradeWindow>());

@@ -72,9 +72,9 @@ public class RenovateTests
         Assert.All(game.Session.Production.GetGroup(101)!.infoDic.Values, l => Assert.Equal(0, l.Lv));
         Assert.All(game.Session.Upgrades.GetGroup(101)!.infoList, u => Assert.Equal(0, u.Lv));
         Assert.False(oldView.SoupAreaView.IsUnlock);
-        Assert.False(LocalSave.GetBool(LocalSave.SoupAreaUnlockKey(101), true));
-        Assert.Single(Analytics.Events, e => e.Name == "WorldUnlock" && e.Values.Contains(102));
-        Assert.Empty(Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text));
+        Assert.False(game.Session.Engine.PreferenceStore.GetBool(LocalSave.SoupAreaUnlockKey(101), true));
+        Assert.Single(game.Session.Engine.Analytics.Events, e => e.Name == "WorldUnlock" && e.Values.Contains(102));
+        Assert.Empty(game.Session.Engine.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text));
     }
 
     [Fact]

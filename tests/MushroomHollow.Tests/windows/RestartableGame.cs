@@ -37,7 +37,7 @@ internal sealed class RestartableGame : WindowGame
     /// <summary>Quits as the window closing does (everything is written), then starts again on the same folder.</summary>
     public void Restart(TimeSpan away = default)
     {
-        var clock = WallClock.Now + away;
+        var clock = host.Engine.WallClock.Now + away;
         Host.Quit();
         Host.Dispose();
         Start(clock.ToUnixTimeSeconds());

@@ -29,7 +29,7 @@ public class RewardWindowTests
         Assert.Equal(ADRewardType.Offline, window.curRewardType);
         Assert.Equal(game.Session.Tools.ACNum(reward, false, 3), window.txtReward!.text);
         Assert.Equal("Collect x2", window.txtBtnDesc!.text);
-        AdService.BreakSeconds = 0.3f;
+        game.Session.Engine.AdService.BreakSeconds = 0.3f;
         var sent = new EventRecorder(game.Session);
 
         game.Tap<ADRewardWindow>(button);
@@ -63,7 +63,7 @@ public class RewardWindowTests
     public void FreeCoinsComeOnlyWithTheAdAndTheSpeedBoostStartsForThreeMinutes()
     {
         using var game = Boot(PastTutorial(100));
-        AdService.BreakSeconds = 0.3f;
+        game.Session.Engine.AdService.BreakSeconds = 0.3f;
 
         // Closing the free-coin offer gives nothing; watching the ad gives the coins once.
         ADRewardWindow.OpenWindow(game.Session, ADRewardType.FreeCoin, 7.6);
@@ -104,7 +104,7 @@ public class RewardWindowTests
     public void WithoutAnAdTheWindowStaysAndSaysSo()
     {
         using var game = Boot(PastTutorial(100));
-        AdService.RewardAdReady = false;
+        game.Session.Engine.AdService.RewardAdReady = false;
         ADRewardWindow.OpenWindow(game.Session, ADRewardType.FreeCoin, 500);
         game.Settle();
         game.Tap<ADRewardWindow>(Ad);

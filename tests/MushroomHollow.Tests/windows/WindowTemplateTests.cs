@@ -43,7 +43,7 @@ public class WindowTemplateTests
         Assert.Equal(5, product.upgradeList[0].starList.Count);
         Assert.Equal(2, game.Window<MainWindow>().flyReward!.rewardModelList.Count);
         Assert.True(missing.Count == 0, "not bound: " + string.Join(", ", missing));
-        Assert.Empty(Log.Entries.Where(e => e.Level != LogLevel.Info && e.Text.Contains("Template", StringComparison.Ordinal)).Select(e => e.Text));
+        Assert.Empty(game.Session.Engine.Log.Entries.Where(e => e.Level != LogLevel.Info && e.Text.Contains("Template", StringComparison.Ordinal)).Select(e => e.Text));
     }
 
     private static void Check(object owner, string name, List<string> missing, Type stopAt)

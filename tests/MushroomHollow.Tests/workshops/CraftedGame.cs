@@ -80,10 +80,10 @@ public sealed class CraftedGame : IDisposable
         Host?.Quit();
         Host?.Dispose();
         Host = HeadlessHost.Start(dataDir: DataDir);
-        GameRandom.Seed(WorldID);
+        Host!.Engine.GameRandom.Seed(WorldID);
         if (!Host.StepUntil(() => Session.States.curState == GameState.Main && Session.WorldViews.curWorldView != null))
         {
-            throw new InvalidOperationException("The game did not start: " + string.Join("\n", Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text)));
+            throw new InvalidOperationException("The game did not start: " + string.Join("\n", Host!.Engine.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text)));
         }
 
         return Host;
@@ -91,7 +91,7 @@ public sealed class CraftedGame : IDisposable
     public WorldView View => Session.WorldViews.curWorldView!;
 
     /// <summary>Errors logged so far (a run that works logs none).</summary>
-    public List<string> Errors() => Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text).ToList();
+    public List<string> Errors() => Host!.Engine.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text).ToList();
 
     /// <summary>A mushroom of a kind from the pool, standing at a point (as a gatherer would carry it).</summary>
     public Mushroom TakeMushroom(int id, Vector3 at)

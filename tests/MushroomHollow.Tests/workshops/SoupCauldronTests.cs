@@ -147,7 +147,7 @@ public class SoupCauldronTests
         Assert.Empty(soup.mushrooms);
         var pooled = game.Session.Pool.poolDic.Values.SelectMany(q => q).ToList();
         Assert.All(all, m => Assert.Equal(1, pooled.Count(o => o == m.SceneObject)));
-        Assert.DoesNotContain(Log.Entries, e => e.Text.Contains("recycled twice", StringComparison.Ordinal));
+        Assert.DoesNotContain(game.Session.Engine.Log.Entries, e => e.Text.Contains("recycled twice", StringComparison.Ordinal));
         Assert.Empty(game.Errors());
     }
 

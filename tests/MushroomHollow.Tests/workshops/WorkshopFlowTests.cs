@@ -146,7 +146,7 @@ public class WorkshopFlowTests
         Assert.True(soup.IsUnlock && station.IsUnlock && station.canWork);
         var sold = SoldRecorder.Start(game.Session);
         Assert.True(host.StepUntil(() => sold.Count(WorldView.SoupProductID) > 0 && sold.Count(WorldView.PotionProductID) > 0, 60 * 60 * 8));
-        Assert.DoesNotContain(Log.Entries, e => e.Text.Contains("recycled twice", StringComparison.Ordinal));
+        Assert.DoesNotContain(game.Session.Engine.Log.Entries, e => e.Text.Contains("recycled twice", StringComparison.Ordinal));
         Assert.Empty(game.Errors());
     }
 

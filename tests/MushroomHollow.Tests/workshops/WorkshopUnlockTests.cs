@@ -109,7 +109,7 @@ public class WorkshopUnlockTests
         var button = area.btnUnlock!.Transform.Position;
         host.Session.Camera.SetCameraLookPos(button, 0, null);
         host.StepSeconds(1.2f);
-        var screen = Camera.Main!.WorldToScreenPoint(button);
+        var screen = host.Engine.Cameras.Main!.WorldToScreenPoint(button);
         host.Tap(new Vector2(screen.X, screen.Y));
     }
 }

@@ -37,7 +37,7 @@ internal sealed class CustomerStandIns : IDisposable
         view.CustomerAreaView.customerViews.Clear();
         foreach (var (productId, state) in orders)
         {
-            var go = new SceneObject("StandInCustomer");
+            var go = new SceneObject(view.Session.Engine, "StandInCustomer");
             var customer = go.AddComponent<CustomerView>();
             customer.productId = productId;
             customer.state = state;

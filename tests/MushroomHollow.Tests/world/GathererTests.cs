@@ -55,12 +55,12 @@ public class GathererTests
                 seen.Add(dwarf.state);
                 if (dwarf.state == DwarfState.Load)
                 {
-                    loadStart = Time.TotalTime;
+                    loadStart = game.Session.Engine.Time.TotalTime;
                     picked = dwarf.targetMushroom;
                 }
                 else if (seen.Count > 1 && seen[^2] == DwarfState.Load)
                 {
-                    loadEnd = Time.TotalTime;
+                    loadEnd = game.Session.Engine.Time.TotalTime;
                 }
             }
 
@@ -124,9 +124,9 @@ public class GathererTests
             });
             var dwarf = Assert.Single(game.House.gathererDwarves);
             Assert.True(game.Host.StepUntil(() => dwarf.state == DwarfState.ToLoadProduct, 600));
-            var start = Time.TotalTime;
+            var start = game.Session.Engine.Time.TotalTime;
             Assert.True(game.Host.StepUntil(() => dwarf.state == DwarfState.Load, 60 * 30));
-            return (float)(Time.TotalTime - start);
+            return (float)(game.Session.Engine.Time.TotalTime - start);
         }
 
         // five levels of 1.1: 1.61 times the speed, so well under three quarters of the time

@@ -30,6 +30,6 @@ public sealed class PoolPrewarmTests
         Assert.NotEmpty(view.CustomerAreaView.customerViews);
         Assert.Contains(view.ForestView.mushrooms.Values, list => list.Count > 0);
         Assert.Equal(before, mushrooms.Select(pool.MadeCount).Append(pool.MadeCount(WorldViewMgr.FxEarnName + ObjectPool.CloneSuffix)).ToArray());
-        Assert.DoesNotContain(Log.Entries, e => e.Level == LogLevel.Error);
+        Assert.DoesNotContain(game.Session.Engine.Log.Entries, e => e.Level == LogLevel.Error);
     }
 }

@@ -71,7 +71,7 @@ public class RecycleAnyFrameTests
         var line = gone is DwarfView d ? d.Activities : ((CustomerView)gone).Activities;
         Assert.True(line.IsIdle, "an activity of it still runs");
         Assert.Equal(0, line.RunningTweens);
-        Assert.False(Tweens.IsTweening(gone.SceneObject), "a tween still moves it");
+        Assert.False(gone.Engine.Tweens.IsTweening(gone.SceneObject), "a tween still moves it");
         AssertEveryClaimHeldByAPresentOwner(view);
     }
 

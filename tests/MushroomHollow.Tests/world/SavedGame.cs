@@ -119,14 +119,14 @@ internal sealed class SavedGame : IDisposable
             var assets = Path.Combine(dir, "assets");
             CopyFolder(Assets.DefaultRoot, assets);
             patchAssets(assets);
-            Assets.Root = assets;
+            host.Engine.Assets.Root = assets;
             host.Session.LoadScene(GameSession.StartScene);
         }
 
-        GameRandom.Seed(seed);
+        host.Engine.GameRandom.Seed(seed);
         if (!host.StepUntil(() => host.Session.States.curState == GameState.Main))
         {
-            var errors = string.Join("\n", Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text));
+            var errors = string.Join("\n", host.Engine.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text));
             host.Dispose();
             Directory.Delete(dir, recursive: true);
             throw new InvalidOperationException("The saved game did not reach the main state. Errors:\n" + errors);
@@ -151,7 +151,7 @@ internal sealed class SavedGame : IDisposable
     public ProductionInfo Line(int productId) => Session.Production.GetCurGroup()!.GetInfo(productId)!;
 
     /// <summary>The errors logged so far (a test usually wants none).</summary>
-    public List<string> Errors() => Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text).ToList();
+    public List<string> Errors() => Host.Engine.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text).ToList();
 
     /// <summary>
     /// The errors logged so far, leaving out the window framework's reports of window templates
@@ -163,7 +163,7 @@ internal sealed class SavedGame : IDisposable
     /// <summary>Screen point of a world point, as the player sees it.</summary>
     public Vector2 ScreenOf(Vector3 world)
     {
-        var p = Camera.Main!.WorldToScreenPoint(world);
+        var p = Host.Engine.Cameras.Main!.WorldToScreenPoint(world);
         return new Vector2(p.X, p.Y);
     }
 

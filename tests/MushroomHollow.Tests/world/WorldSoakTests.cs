@@ -66,7 +66,7 @@ public class WorldSoakTests
             var boxBefore = sale.mushrooms.Count;
             var carried = dwarves.ToDictionary(d => d, d => d.mushrooms.Count);
             game.Host.Step();
-            var now = Time.TotalTime;
+            var now = game.Session.Engine.Time.TotalTime;
 
             foreach (var d in dwarves)
             {
@@ -89,7 +89,7 @@ public class WorldSoakTests
 
             if (f % (int)(60 / step) == 0)
             {
-                samples.Add((now, CountInScene<Mushroom>(), CountInScene<CoinProxy>(), Routines.RunningCount, Tweens.ActiveCount, sale.mushrooms.Count));
+                samples.Add((now, CountInScene<Mushroom>(game.Session.Engine), CountInScene<CoinProxy>(game.Session.Engine), game.Session.Engine.Routines.RunningCount, game.Session.Engine.Tweens.ActiveCount, sale.mushrooms.Count));
             }
         }
 
@@ -109,7 +109,7 @@ public class WorldSoakTests
         Assert.All(samples, s => Assert.True(s.Routines < 200 && s.Tweens < 200, report));
         Assert.All(samples, s => Assert.True(s.Box <= 6 * game.Forest.maxBoxStockPerKind + 8, report));
         Assert.Empty(game.WorldErrors());
-        Assert.DoesNotContain(Log.Entries, e => e.Text.Contains("recycled twice", StringComparison.Ordinal));
+        Assert.DoesNotContain(game.Session.Engine.Log.Entries, e => e.Text.Contains("recycled twice", StringComparison.Ordinal));
     }
 
     [Theory]
@@ -133,11 +133,11 @@ public class WorldSoakTests
                 var d = dwarves[i];
                 if (d.mushrooms.Count < carried[i])
                 {
-                    lastDelivery[d] = Time.TotalTime;
+                    lastDelivery[d] = game.Session.Engine.Time.TotalTime;
                     byTarget[d.targetType] = byTarget.GetValueOrDefault(d.targetType) + 1;
                 }
 
-                longest = Math.Max(longest, Time.TotalTime - lastDelivery[d]);
+                longest = Math.Max(longest, game.Session.Engine.Time.TotalTime - lastDelivery[d]);
             }
         }
 
@@ -148,11 +148,11 @@ public class WorldSoakTests
         Assert.Empty(game.WorldErrors());
     }
 
-    private static int CountInScene<T>()
+    private static int CountInScene<T>(EngineRuntime engine)
         where T : Component
     {
         var n = 0;
-        foreach (var root in Scene.Roots)
+        foreach (var root in engine.Scene.Roots)
         {
             n += root.GetComponentsInChildren<T>(includeInactive: true).Count;
         }

@@ -11,7 +11,7 @@ public class WorldViewTests
         var first = game.View;
         Assert.Equal(new[] { 100 }, mgr.worldViewDic.Keys);
         Assert.True(first.ItemGO.ActiveSelf);
-        Assert.Equal(26f, Camera.Main!.fieldOfView);
+        Assert.Equal(26f, game.Session.Engine.Cameras.Main!.fieldOfView);
         game.Host.StepSeconds(6f);
         Assert.NotEmpty(first.ForestView.mushrooms[1]);
 
@@ -21,7 +21,7 @@ public class WorldViewTests
         Assert.Equal(new[] { 100, 101 }, mgr.worldViewDic.Keys.Order());
         Assert.False(first.ItemGO.ActiveSelf);
         Assert.True(second.ItemGO.ActiveSelf);
-        Assert.Equal(28f, Camera.Main.fieldOfView);
+        Assert.Equal(28f, game.Session.Engine.Cameras.Main.fieldOfView);
         Assert.NotNull(second.SoupAreaView);
         Assert.Null(second.PotionAreaView);
 
@@ -73,7 +73,7 @@ public class WorldViewTests
         {
             var target = view.GetDwarfTargetType();
             targets.Add(target);
-            var dwarf = new SceneObject("Carrier" + i).AddComponent<GathererDwarf>();
+            var dwarf = new SceneObject(game.Session.Engine, "Carrier" + i).AddComponent<GathererDwarf>();
             if (target == DwarfTargetType.Potion)
             {
                 view.AddToPotionDwarf(dwarf);

@@ -27,7 +27,7 @@ public sealed class BlackWindow : BaseWindow
 
         if (window.hasOpen)
         {
-            Log.Warning("A world transition is already running; the new one is ignored");
+            session.Log.Warning("A world transition is already running; the new one is ignored");
             return;
         }
 

@@ -251,7 +251,7 @@ public sealed class FlyRewardProxy : GameComponent
     /// spread out with it, so the bonus still flies in from beyond the edge and sweeps the same
     /// share of the screen.
     /// </summary>
-    private static Vector3 Widen(Vector3 p)
+    private Vector3 Widen(Vector3 p)
     {
         var aspect = Screen.Height > 0 ? Screen.Width / (float)Screen.Height : PortraitAspect;
         return new Vector3(p.X * MathF.Max(1f, aspect / PortraitAspect), p.Y, p.Z);

@@ -206,7 +206,7 @@ public sealed class UpgradeMushroomView
             var t = btnUpgrade.Transform;
             scaleTween?.Kill();
             t.LocalScale = Vector3.One;
-            scaleTween = Tweens.Sequence();
+            scaleTween = Session.Engine.Tweens.Sequence();
             scaleTween.Append(t.ScaleTo(BounceScale, BounceSeconds)).Append(t.ScaleTo(1f, BounceSeconds));
         }
     }

@@ -83,7 +83,7 @@ public class CustomerAreaView : BaseAreaView
         var end = endTr?.Position ?? t.Position;
         if (spawnTr == null || endTr == null)
         {
-            Log.Warning("Customer area: no \"Spawn\" or \"End\" child; customers come and go at the area itself");
+            Session.Engine.Log.Warning("Customer area: no \"Spawn\" or \"End\" child; customers come and go at the area itself");
         }
 
         enterPos = new Vector3(EnterX, spawn.Y, spawn.Z);
@@ -109,7 +109,7 @@ public class CustomerAreaView : BaseAreaView
 
         if (scenePoints.Count == 0)
         {
-            Log.Warning("Customer area: no waiting spots under \"points\"; customers wait at the area itself");
+            Session.Engine.Log.Warning("Customer area: no waiting spots under \"points\"; customers wait at the area itself");
             scenePoints.Add(ItemGO.Transform.Position);
         }
 
@@ -186,7 +186,7 @@ public class CustomerAreaView : BaseAreaView
     /// <summary>Arrivals: at most one customer per check while fewer are present than allowed.</summary>
     public override void OnUpdate()
     {
-        curTime += Time.DeltaTime * speedMul;
+        curTime += Session.Engine.Time.DeltaTime * speedMul;
         if (curTime < checkTime)
         {
             return;

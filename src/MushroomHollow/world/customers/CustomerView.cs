@@ -16,6 +16,9 @@ public class CustomerView : GameComponent
         leave = new CustomerLeave(this);
     }
 
+    /// <summary>The activities join the engine's runner once the component is on its object (in the order characters are made).</summary>
+    protected override void OnAttached() => Activities.Bind(Engine);
+
     /// <summary>The right-hand bone below the model (the first child).</summary>
     public const string HandPath = "root/pelvis/spine_01/spine_02/spine_03/clavicle_r/upperarm_r/lowerarm_r/hand_r";
 

@@ -40,7 +40,7 @@ public static class OrderBubble
         {
             c.trBubble.LocalScale = Vector3.Zero;
             go.SetActive(true);
-            var seq = Tweens.Sequence();
+            var seq = c.Engine.Tweens.Sequence();
             seq.Append(c.trBubble.ScaleTo(1.1f, 0.25f).SetEase(Ease.Linear)).Append(c.trBubble.ScaleTo(1f, 0.1f).SetEase(Ease.Linear));
             c.tweenerUI = seq;
         }

@@ -73,7 +73,7 @@ public class ForestView : BaseAreaView
         var groups = itemGO.Transform.Find("CreatePoints");
         if (groups == null)
         {
-            Log.Warning("Forest " + itemGO.Name + " has no \"CreatePoints\": no mushroom will grow");
+            Session.Engine.Log.Warning("Forest " + itemGO.Name + " has no \"CreatePoints\": no mushroom will grow");
             return;
         }
 
@@ -145,7 +145,7 @@ public class ForestView : BaseAreaView
     {
         if (curTimer < createTime)
         {
-            curTimer += Time.DeltaTime;
+            curTimer += Session.Engine.Time.DeltaTime;
             return;
         }
 
@@ -229,7 +229,7 @@ public class ForestView : BaseAreaView
                 continue;
             }
 
-            var target = openZones[GameRandom.Range(0, openZones.Count)];
+            var target = openZones[Session.Engine.GameRandom.Range(0, openZones.Count)];
             var go = Session.Pool.Get(MushroomFolder, templateNames[kind], mushroomParent ?? ItemGO.Transform, false);
             if (go == null)
             {
@@ -240,7 +240,7 @@ public class ForestView : BaseAreaView
             m.id = kind;
             m.Transform.LocalScale = Vector3.One; // it may come back shrunk from the cauldron or small from a basket
             m.SetData(target);
-            m.Transform.Rotation = Euler.ToQuaternion(new Vector3(0, GameRandom.Range(0, 360), 0));
+            m.Transform.Rotation = Euler.ToQuaternion(new Vector3(0, Session.Engine.GameRandom.Range(0, 360), 0));
             m.ShowGrowAnim(true);
             growing.Add(m);
         }
@@ -293,7 +293,7 @@ public class ForestView : BaseAreaView
         {
             // The additive bonus already counts the base point: 1 with no upgrade bought.
             var chance = Upgrades?.GetUpgradeProfitAdd(UpgradeType.CoinProbability, 0) ?? 1f;
-            if (!(GameRandom.Range(0f, 10f) < chance))
+            if (!(Session.Engine.GameRandom.Range(0f, 10f) < chance))
             {
                 return;
             }

@@ -87,7 +87,7 @@ public class GathererAreaView : BaseAreaView
 
         if (openTimer < openTime)
         {
-            openTimer += Time.DeltaTime;
+            openTimer += Session.Engine.Time.DeltaTime;
             return;
         }
 

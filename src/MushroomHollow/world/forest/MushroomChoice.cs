@@ -54,7 +54,7 @@ public sealed class MushroomChoice
 
         if (wantedWithRoom.Count > 0)
         {
-            var kind = wantedWithRoom[GameRandom.Range(0, wantedWithRoom.Count)];
+            var kind = wantedWithRoom[forest.Session.Engine.GameRandom.Range(0, wantedWithRoom.Count)];
             foreach (var m in freeMushrooms)
             {
                 if (m.id == kind)
@@ -82,7 +82,7 @@ public sealed class MushroomChoice
             }
         }
 
-        return freeMushrooms[GameRandom.Range(0, freeMushrooms.Count)];
+        return freeMushrooms[forest.Session.Engine.GameRandom.Range(0, freeMushrooms.Count)];
     }
 
     /// <summary>Whether any mushroom is free for picking (what the tutorial pointer asks).</summary>

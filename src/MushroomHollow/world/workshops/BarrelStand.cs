@@ -67,7 +67,7 @@ public class BarrelStand : IClaimable
     {
         if (curDis < pathLength)
         {
-            curDis += Time.DeltaTime * speed;
+            curDis += areaView.Session.Engine.Time.DeltaTime * speed;
         }
         else
         {

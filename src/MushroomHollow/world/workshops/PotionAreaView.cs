@@ -131,7 +131,7 @@ public class PotionAreaView : WorkshopAreaView<PotionDwarf>
 
         if (path == null || barrelStands.Count == 0 || getProductPoint == null || animBottleAct == null)
         {
-            Log.Error("Potion station " + t.GetPath() + " lacks its track, stands, bottling point or bottle; gatherers and potion dwarves cannot work there");
+            Session.Engine.Log.Error("Potion station " + t.GetPath() + " lacks its track, stands, bottling point or bottle; gatherers and potion dwarves cannot work there");
         }
     }
 
@@ -189,7 +189,7 @@ public class PotionAreaView : WorkshopAreaView<PotionDwarf>
         {
             if (curTimer < potionCreateTime)
             {
-                curTimer += Time.DeltaTime * speed;
+                curTimer += Session.Engine.Time.DeltaTime * speed;
                 ShowFill(curTimer / potionCreateTime);
                 psLight?.SceneObject.SetActive(true);
             }

@@ -99,7 +99,7 @@ public class SoupAreaView : WorkshopAreaView<SoupDwarf>
         HideSpoonSoup();
         if (leavePath == null || trCauldorn == null || stairList.Count == 0 || getSoupPoint == null)
         {
-            Log.Error("Soup area " + t.GetPath() + " lacks its stairs, slide, cauldron or fill point; soup dwarves and gatherers cannot work there");
+            Session.Engine.Log.Error("Soup area " + t.GetPath() + " lacks its stairs, slide, cauldron or fill point; soup dwarves and gatherers cannot work there");
         }
     }
 
@@ -156,7 +156,7 @@ public class SoupAreaView : WorkshopAreaView<SoupDwarf>
 
         if (curTimer < soupCreateTime)
         {
-            curTimer += Time.DeltaTime * speed;
+            curTimer += Session.Engine.Time.DeltaTime * speed;
             ShowFill(curTimer / soupCreateTime);
             return;
         }

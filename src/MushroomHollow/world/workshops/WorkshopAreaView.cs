@@ -130,7 +130,7 @@ public abstract class WorkshopAreaView<TDwarf> : BaseAreaView
             var world = worldView?.worldInfo ?? Session.Worlds.GetCurrentWorld();
             if (world != null)
             {
-                LocalSave.SetBool(UnlockKey(world.refWorld.Index), value);
+                Session.Engine.PreferenceStore.SetBool(UnlockKey(world.refWorld.Index), value);
             }
         }
     }
@@ -323,7 +323,7 @@ public abstract class WorkshopAreaView<TDwarf> : BaseAreaView
     protected bool ReadUnlock()
     {
         var world = worldView?.worldInfo ?? Session.Worlds.GetCurrentWorld();
-        return world != null && LocalSave.GetBool(UnlockKey(world.refWorld.Index), false);
+        return world != null && Session.Engine.PreferenceStore.GetBool(UnlockKey(world.refWorld.Index), false);
     }
 
     /// <summary>The making bar shows the share of the timer gone by.</summary>

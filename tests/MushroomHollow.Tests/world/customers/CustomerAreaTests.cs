@@ -9,7 +9,7 @@ public class CustomerAreaTests
     // A customer area over five scene spots in a row, like the shipped worlds'.
     private static CustomerAreaView AreaWithFiveSpots(GameSession session)
     {
-        var root = new SceneObject("CustomerArea");
+        var root = new SceneObject(session.Engine, "CustomerArea");
         root.Transform.Position = new Vector3(0, 0, -9.7f);
         new SceneObject("Spawn", root.Transform).Transform.LocalPosition = new Vector3(0, 0, -16);
         new SceneObject("End", root.Transform).Transform.LocalPosition = new Vector3(0, 0, -16);
@@ -50,7 +50,7 @@ public class CustomerAreaTests
         Assert.Equal(12, area.maxCustomer);
         for (var i = 0; i < 40 * 30; i++)
         {
-            EngineRuntime.Step(1f / 30);
+            economy.Session.Engine.Step(1f / 30);
             area.OnUpdate();
         }
 
@@ -86,7 +86,7 @@ public class CustomerAreaTests
         {
             foreach (var c in queue.customerViews.Where(seen.Add))
             {
-                arrivals.Add(Time.TotalTime);
+                arrivals.Add(game.Session.Engine.Time.TotalTime);
                 Assert.Contains(c.productId, lines);
                 Assert.Equal(speedBoost ? 6f : 3f, c.ai!.maxSpeed);
             }

@@ -71,7 +71,7 @@ public class CustomerRecycleTests
         Assert.Null(carrying.product);
         Assert.All(carrying.trHand!.Children, t => Assert.Contains(t.Name, new[] { "mushroomS_01", "Soup", "bottle_Action" }));
         Assert.Equal(0f, carrying.anim!.GetLayerWeight(CustomerView.HoldLayer));
-        Assert.DoesNotContain(Log.Entries, e => e.Text.Contains("recycled twice", StringComparison.Ordinal));
+        Assert.DoesNotContain(game.Session.Engine.Log.Entries, e => e.Text.Contains("recycled twice", StringComparison.Ordinal));
         Assert.Empty(game.Errors());
     }
 }

@@ -87,10 +87,10 @@ public class CashierStaffTests
 
         // The walk to the first customer and the turn to face it.
         Assert.True(game.StepUntil(() => cashier.state == DwarfState.ToCustomer, 20));
-        var start = Time.TotalTime;
+        var start = game.Session.Engine.Time.TotalTime;
         var from = cashier.Transform.Position;
         Assert.True(game.StepUntil(() => cashier.state == DwarfState.Wait, 10));
-        var took = Time.TotalTime - start;
+        var took = game.Session.Engine.Time.TotalTime - start;
         var distance = Vector3.Distance(from, cashier.Transform.Position);
         var expected = (distance / (SalesDwarf.CashierMoveSpeed * factor * boostMul)) + (SalesDwarf.TurnTime / boostMul);
         Assert.InRange(took, expected - 0.02, expected + (3 * game.Host.FixedStep) + 0.01);

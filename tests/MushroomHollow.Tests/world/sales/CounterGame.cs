@@ -68,11 +68,11 @@ public sealed class CounterGame : IDisposable
         var dir = Path.Combine(Path.GetTempPath(), "mushroom-hollow-counter-" + Guid.NewGuid().ToString("N"));
         save.WriteTo(dir);
         var host = HeadlessHost.Start(dataDir: dir);
-        GameRandom.Seed(seed);
+        host.Engine.GameRandom.Seed(seed);
         if (!host.StepUntil(() => host.Session.States.curState == GameState.Main && host.Session.WorldViews.curWorldView != null, 600))
         {
             host.Dispose();
-            throw new InvalidOperationException("The game did not start: " + string.Join("\n", Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text)));
+            throw new InvalidOperationException("The game did not start: " + string.Join("\n", host.Engine.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text)));
         }
 
         return new CounterGame(dir, host);
@@ -149,7 +149,7 @@ public sealed class CounterGame : IDisposable
     /// Errors logged so far, leaving out the windows whose templates are not shipped yet (the main
     /// window and the top bar are opened at start-up by the window layer).
     /// </summary>
-    public List<string> Errors() => Log.Entries
+    public List<string> Errors() => Host.Engine.Log.Entries
         .Where(e => e.Level == LogLevel.Error && !MissingWindow(e.Text))
         .Select(e => e.Text).ToList();
 

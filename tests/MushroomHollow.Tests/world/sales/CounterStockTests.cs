@@ -48,7 +48,7 @@ public class CounterStockTests
         Assert.Empty(sale.potionList);
         Assert.Empty(sale.salesViews);
         Assert.Empty(sale.orderCanUseDic);
-        Assert.DoesNotContain(Log.Entries, e => e.Text.Contains("recycled twice", StringComparison.Ordinal));
+        Assert.DoesNotContain(game.Session.Engine.Log.Entries, e => e.Text.Contains("recycled twice", StringComparison.Ordinal));
     }
 
     [Fact]
