@@ -1,3 +1,8 @@
+using MushroomHollow.App;
+using MushroomHollow.World;
+using MushroomHollow.World.Customers;
+using MushroomHollow.World.Workshops;
+
 namespace MushroomHollow.Desktop;
 
 /// <summary>

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using MushroomHollow.App;
 
 namespace MushroomHollow.Desktop;
 

@@ -1,8 +1,13 @@
 using System.Runtime.InteropServices;
+using MushroomHollow.App;
+using MushroomHollow.Audio;
+using MushroomHollow.Data;
 using MushroomHollow.Desktop.Audio;
 using MushroomHollow.Desktop.Fonts;
 using MushroomHollow.Desktop.Render;
 using MushroomHollow.Desktop.UI;
+using MushroomHollow.Economy;
+using MushroomHollow.UI;
 using Raylib_cs;
 
 namespace MushroomHollow.Desktop;

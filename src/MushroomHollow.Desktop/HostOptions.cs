@@ -1,4 +1,6 @@
 using System.Globalization;
+using MushroomHollow.App;
+using MushroomHollow.Economy;
 
 namespace MushroomHollow.Desktop;
 

@@ -1,6 +1,5 @@
 using Raylib_cs;
 using Image = MushroomHollow.Engine.Image;
-
 namespace MushroomHollow.Desktop;
 
 /// <summary>

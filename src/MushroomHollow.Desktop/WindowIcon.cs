@@ -2,7 +2,6 @@ using System.Runtime.InteropServices;
 using MushroomHollow.Desktop.Icons;
 using Raylib_cs;
 using Image = Raylib_cs.Image;
-
 namespace MushroomHollow.Desktop;
 
 /// <summary>Gives the window the game's icon, painted at the sizes a desktop shows in title and task bars.</summary>

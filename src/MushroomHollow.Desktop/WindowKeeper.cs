@@ -1,4 +1,6 @@
 using System.Globalization;
+using MushroomHollow.App;
+using MushroomHollow.Data;
 using Raylib_cs;
 
 namespace MushroomHollow.Desktop;

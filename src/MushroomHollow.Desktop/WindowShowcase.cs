@@ -1,4 +1,8 @@
 using System.Globalization;
+using MushroomHollow.App;
+using MushroomHollow.Economy;
+using MushroomHollow.UI;
+using MushroomHollow.UI.Windows;
 
 namespace MushroomHollow.Desktop;
 

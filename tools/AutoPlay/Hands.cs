@@ -1,3 +1,6 @@
+using MushroomHollow.App;
+using MushroomHollow.World;
+
 namespace MushroomHollow.Tools.AutoPlay;
 
 /// <summary>

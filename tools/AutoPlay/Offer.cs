@@ -1,4 +1,7 @@
 using System.Globalization;
+using MushroomHollow.App;
+using MushroomHollow.Economy;
+using MushroomHollow.World;
 
 namespace MushroomHollow.Tools.AutoPlay;
 

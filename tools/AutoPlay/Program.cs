@@ -1,5 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
+using MushroomHollow.App;
+using MushroomHollow.UI;
+using MushroomHollow.UI.Windows;
 
 namespace MushroomHollow.Tools.AutoPlay;
 

@@ -1,5 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
+using MushroomHollow.App;
+using MushroomHollow.Data;
+using MushroomHollow.Economy;
+using MushroomHollow.World.Customers;
 
 namespace MushroomHollow.Tools.CounterSoak;
 

@@ -1,5 +1,5 @@
 using System.Globalization;
-using MushroomHollow;
+using MushroomHollow.App;
 
 namespace MushroomHollow.Tools.EconomySim;
 

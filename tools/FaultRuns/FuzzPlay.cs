@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using MushroomHollow.App;
 
 namespace MushroomHollow.Tools.FaultRuns;
 

@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Text;
+using MushroomHollow.Data;
+using MushroomHollow.Economy;
 
 namespace MushroomHollow.Tools.FaultRuns;
 

@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
-using MushroomHollow;
+using MushroomHollow.Audio;
+using MushroomHollow.Data;
 using MushroomHollow.Tools.AutoPlay;
 
 // The long run: the headless player of AutoPlay plays the real game for hours of game time in one

@@ -1,4 +1,5 @@
 using System.Globalization;
+using MushroomHollow.App;
 
 namespace MushroomHollow.Tools.MotionBench;
 

@@ -1,4 +1,3 @@
-
 // Draws the walkable grid of a scene template seen from above, for checking a world's layout:
 // light green walkable, dark green ground kept clear round obstacles, brown obstacle boxes,
 // grey off the ground, with paths between random walkable points in blue (corners in white),

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
-using MushroomHollow;
+using MushroomHollow.App;
 using MushroomHollow.Desktop.Icons;
 using MushroomHollow.Tools.Release;
 

@@ -1,5 +1,7 @@
 using System.Globalization;
-using MushroomHollow;
+using MushroomHollow.App;
+using MushroomHollow.Economy;
+using MushroomHollow.UI.Windows;
 
 namespace MushroomHollow.Tools.UiBench;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
-using MushroomHollow;
+using MushroomHollow.App;
+using MushroomHollow.UI;
 
 namespace MushroomHollow.Tools.UiBench;
 

@@ -1,5 +1,7 @@
 using System.Globalization;
-using MushroomHollow;
+using MushroomHollow.App;
+using MushroomHollow.World;
+using MushroomHollow.World.Customers;
 
 namespace MushroomHollow.Tools;
 

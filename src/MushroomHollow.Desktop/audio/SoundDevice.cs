@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using MushroomHollow.Audio;
 using Raylib_cs;
 
 namespace MushroomHollow.Desktop.Audio;

@@ -1,6 +1,5 @@
 using Raylib_cs;
 using Image = Raylib_cs.Image;
-
 namespace MushroomHollow.Desktop.Icons;
 
 /// <summary>

@@ -2,7 +2,6 @@ using MushroomHollow.Desktop.UI;
 using Raylib_cs;
 using Material = Raylib_cs.Material;
 using Transform = MushroomHollow.Engine.Transform;
-
 namespace MushroomHollow.Desktop.Render;
 
 /// <summary>

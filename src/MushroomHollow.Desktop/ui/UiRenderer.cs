@@ -4,7 +4,6 @@ using MushroomHollow.Desktop.Icons;
 using Raylib_cs;
 using Image = MushroomHollow.Engine.Image;
 using PColor = MushroomHollow.Engine.Color;
-
 namespace MushroomHollow.Desktop.UI;
 
 /// <summary>

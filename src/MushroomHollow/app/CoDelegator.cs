@@ -1,4 +1,4 @@
-namespace MushroomHollow;
+namespace MushroomHollow.App;
 
 /// <summary>
 /// The one host of the game's own timed routines (<see cref="GameSession.RoutineHost"/>).

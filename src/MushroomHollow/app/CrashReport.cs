@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text;
 
-namespace MushroomHollow;
+namespace MushroomHollow.App;
 
 /// <summary>
 /// What an unhandled exception leaves behind: a text file next to the save with the time, the

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace MushroomHollow;
+namespace MushroomHollow.App;
 
 /// <summary>
 /// One copy of the game per data folder: the copy that plays holds a lock on a small file in the

@@ -1,4 +1,4 @@
-namespace MushroomHollow;
+namespace MushroomHollow.App;
 
 /// <summary>
 /// A component of the game: it reaches the other parts of its game (the managers, the windows,

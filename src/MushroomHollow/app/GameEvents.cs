@@ -1,4 +1,10 @@
-namespace MushroomHollow;
+using MushroomHollow.Data;
+using MushroomHollow.Economy;
+using MushroomHollow.UI;
+using MushroomHollow.World.Customers;
+using MushroomHollow.World.Forest;
+
+namespace MushroomHollow.App;
 
 /// <summary>
 /// The events of one game, one typed channel per kind. The economy raises what it decided

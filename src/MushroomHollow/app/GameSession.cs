@@ -1,4 +1,10 @@
-namespace MushroomHollow;
+using MushroomHollow.Audio;
+using MushroomHollow.Data;
+using MushroomHollow.Economy;
+using MushroomHollow.UI;
+using MushroomHollow.World;
+
+namespace MushroomHollow.App;
 
 /// <summary>
 /// Everything of one running game: its data folder, tables, managers, windows, pool, tutorial and

@@ -1,4 +1,4 @@
-namespace MushroomHollow;
+namespace MushroomHollow.App;
 
 /// <summary>
 /// The top-level game state. A switch closes the windows of groups 0 to 4 and opens the

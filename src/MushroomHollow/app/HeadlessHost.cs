@@ -1,4 +1,6 @@
-namespace MushroomHollow;
+using MushroomHollow.Audio;
+
+namespace MushroomHollow.App;
 
 /// <summary>
 /// Runs the real game without a window, for tests, simulations and benchmarks: a fresh engine,

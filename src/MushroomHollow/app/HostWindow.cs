@@ -1,4 +1,4 @@
-namespace MushroomHollow;
+namespace MushroomHollow.App;
 
 /// <summary>
 /// What the game asks of the window it runs in: full screen on or off, a screenshot, quitting. The

@@ -1,7 +1,8 @@
 using System.Collections;
 using System.Globalization;
+using MushroomHollow.Audio;
 
-namespace MushroomHollow;
+namespace MushroomHollow.App;
 
 /// <summary>
 /// The launch object of the start scene: fixes the process settings, carries the routine host,

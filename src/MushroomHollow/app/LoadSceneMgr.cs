@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace MushroomHollow;
+namespace MushroomHollow.App;
 
 /// <summary>
 /// Replaces the current scene by another scene template (under "templates/Scene/") behind the

@@ -1,4 +1,4 @@
-namespace MushroomHollow;
+namespace MushroomHollow.App;
 
 /// <summary>
 /// Loads the game's shipped assets by folder and name: tables, window templates, shared UI

@@ -1,4 +1,4 @@
-namespace MushroomHollow;
+namespace MushroomHollow.App;
 
 /// <summary>
 /// Hands out scene objects made from named templates and takes them back for reuse, so the

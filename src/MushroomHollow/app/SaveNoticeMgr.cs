@@ -1,4 +1,7 @@
-namespace MushroomHollow;
+using MushroomHollow.UI;
+using MushroomHollow.UI.Windows;
+
+namespace MushroomHollow.App;
 
 /// <summary>
 /// Tells the player what matters about the save, in the notice at the top of the screen: a save

@@ -1,4 +1,4 @@
-namespace MushroomHollow;
+namespace MushroomHollow.App;
 
 /// <summary>
 /// A part of one game session that is not a scene object (a manager, the pool, the tables): it

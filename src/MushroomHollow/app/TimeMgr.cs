@@ -1,4 +1,4 @@
-namespace MushroomHollow;
+namespace MushroomHollow.App;
 
 /// <summary>Wall-clock time stamps (UTC), on which the boost timers and the offline income rely.</summary>
 public class TimeMgr : SessionPart

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Globalization;
 
-namespace MushroomHollow;
+namespace MushroomHollow.App;
 
 /// <summary>
 /// Small shared helpers: amounts with thousand-power suffixes, colour texts, rotating points,

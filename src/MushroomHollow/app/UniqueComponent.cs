@@ -1,4 +1,4 @@
-namespace MushroomHollow;
+namespace MushroomHollow.App;
 
 /// <summary>
 /// A component of which a session has one (the launch object, the routine host, the sound): the

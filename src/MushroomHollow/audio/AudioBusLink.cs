@@ -1,4 +1,9 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+using MushroomHollow.Economy;
+using MushroomHollow.UI;
+using MushroomHollow.World.Forest;
+
+namespace MushroomHollow.Audio;
 
 /// <summary>
 /// The one place the audio listens to the game: it turns the game's events (coins

@@ -1,4 +1,4 @@
-namespace MushroomHollow;
+namespace MushroomHollow.Audio;
 
 /// <summary>
 /// The headless host's sound output: it plays nothing and keeps what would have played (every cue

@@ -1,4 +1,6 @@
-namespace MushroomHollow;
+using MushroomHollow.Data;
+
+namespace MushroomHollow.Audio;
 
 /// <summary>
 /// The player's sound options, kept in the save: master, music and effects volume in ten steps

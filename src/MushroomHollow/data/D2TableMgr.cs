@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace MushroomHollow;
+namespace MushroomHollow.Data;
 
 /// <summary>
 /// Reads the tab-separated reference tables. Line 1 is a free description, line 2 names the

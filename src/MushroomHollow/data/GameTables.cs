@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace MushroomHollow;
+namespace MushroomHollow.Data;
 
 /// <summary>
 /// The reference tables of one game, by row key: texts in every language, number units, worlds,

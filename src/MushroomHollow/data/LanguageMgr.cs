@@ -1,6 +1,8 @@
 using System.Globalization;
+using MushroomHollow.App;
+using MushroomHollow.UI;
 
-namespace MushroomHollow;
+namespace MushroomHollow.Data;
 
 /// <summary>
 /// Holds the language of the text table: the saved choice ("CurLanguage"), otherwise the

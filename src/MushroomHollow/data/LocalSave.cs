@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Text.Json;
+using MushroomHollow.Economy;
 
-namespace MushroomHollow;
+namespace MushroomHollow.Data;
 
 /// <summary>
 /// Typed keys over the preference store: booleans as ints (1 true, 0 false), keys taken from an

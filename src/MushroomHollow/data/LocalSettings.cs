@@ -1,8 +1,9 @@
 using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
+using MushroomHollow.Economy;
 
-namespace MushroomHollow;
+namespace MushroomHollow.Data;
 
 /// <summary>
 /// The machine's own settings, kept in "settings.json" beside the save and apart from the save's

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace MushroomHollow;
+namespace MushroomHollow.Data;
 
 /// <summary>
 /// Base of every reference row. While a row loads, it holds the cells being read; the typed

@@ -1,6 +1,7 @@
 using System.Collections;
+using MushroomHollow.App;
 
-namespace MushroomHollow;
+namespace MushroomHollow.Data;
 
 /// <summary>Loads the five reference tables into the session's <see cref="GameTables"/>, one after another, during start-up.</summary>
 public class RefDataMgr : SessionPart

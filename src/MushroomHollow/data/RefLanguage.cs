@@ -1,6 +1,4 @@
-using System.Globalization;
-
-namespace MushroomHollow;
+namespace MushroomHollow.Data;
 
 /// <summary>
 /// One text of the game in fifteen languages. The key is also the English text; a string that

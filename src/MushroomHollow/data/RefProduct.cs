@@ -1,6 +1,4 @@
-using System.Globalization;
-
-namespace MushroomHollow;
+namespace MushroomHollow.Data;
 
 /// <summary>A product line of one world: production time, cost factors, gain and model steps.</summary>
 public class RefProduct : RefBase

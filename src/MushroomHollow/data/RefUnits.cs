@@ -1,4 +1,4 @@
-namespace MushroomHollow;
+namespace MushroomHollow.Data;
 
 /// <summary>A number suffix: row n is the suffix of 1000 to the power n + 1.</summary>
 public class RefUnits : RefBase

@@ -1,4 +1,6 @@
-namespace MushroomHollow;
+using MushroomHollow.Economy;
+
+namespace MushroomHollow.Data;
 
 /// <summary>A staff or area upgrade of one world.</summary>
 public class RefUpgrade : RefBase

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace MushroomHollow;
+namespace MushroomHollow.Data;
 
 /// <summary>A world: its scene template, step thresholds, unlock cost and which workshops it has.</summary>
 public class RefWorld : RefBase

@@ -1,6 +1,8 @@
 using System.Globalization;
+using MushroomHollow.App;
+using MushroomHollow.Data;
 
-namespace MushroomHollow;
+namespace MushroomHollow.Economy;
 
 /// <summary>One timed boost: its end time (saved, so it survives a restart) and its state.</summary>
 public class ADRewardInfo

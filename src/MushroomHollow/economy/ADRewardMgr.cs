@@ -1,4 +1,6 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+
+namespace MushroomHollow.Economy;
 
 /// <summary>The timed boosts (income and speed) and their multipliers.</summary>
 public class ADRewardMgr : SessionPart

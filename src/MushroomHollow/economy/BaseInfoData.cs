@@ -1,4 +1,7 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+using MushroomHollow.Data;
+
+namespace MushroomHollow.Economy;
 
 /// <summary>
 /// A levelled item the player buys: a persisted level, a maximum level, the cost of the next

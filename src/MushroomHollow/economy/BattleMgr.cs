@@ -1,4 +1,6 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+
+namespace MushroomHollow.Economy;
 
 /// <summary>Whether the game is running, and the income per second.</summary>
 public class BattleMgr : SessionPart

@@ -1,6 +1,8 @@
 using System.Globalization;
+using MushroomHollow.App;
+using MushroomHollow.Data;
 
-namespace MushroomHollow;
+namespace MushroomHollow.Economy;
 
 /// <summary>The coin balance: saved as text on every change and announced with GoldChange.</summary>
 public class CurrencyMgr : SessionPart

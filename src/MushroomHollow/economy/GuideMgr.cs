@@ -1,4 +1,7 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+using MushroomHollow.Data;
+
+namespace MushroomHollow.Economy;
 
 /// <summary>The tutorial step: advanced only by its own event, once, and saved.</summary>
 public class GuideMgr : SessionPart

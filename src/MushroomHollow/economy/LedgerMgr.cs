@@ -1,6 +1,8 @@
 using System.Globalization;
+using MushroomHollow.App;
+using MushroomHollow.Data;
 
-namespace MushroomHollow;
+namespace MushroomHollow.Economy;
 
 /// <summary>
 /// The current world's income book: coins earned in every ten seconds of play (the last hour of

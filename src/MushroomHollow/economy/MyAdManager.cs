@@ -1,4 +1,8 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+using MushroomHollow.UI;
+using MushroomHollow.UI.Windows;
+
+namespace MushroomHollow.Economy;
 
 /// <summary>The game's narrow door to the advertising layer.</summary>
 public sealed class MyAdManager : SessionPart

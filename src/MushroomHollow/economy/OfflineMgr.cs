@@ -1,6 +1,9 @@
 using System.Globalization;
+using MushroomHollow.App;
+using MushroomHollow.Data;
+using MushroomHollow.UI.Windows;
 
-namespace MushroomHollow;
+namespace MushroomHollow.Economy;
 
 /// <summary>Pays a little income for the time the game was not running.</summary>
 public class OfflineMgr : SessionPart

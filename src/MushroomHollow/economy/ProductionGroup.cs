@@ -1,6 +1,7 @@
-using System.Globalization;
+using MushroomHollow.App;
+using MushroomHollow.Data;
 
-namespace MushroomHollow;
+namespace MushroomHollow.Economy;
 
 /// <summary>All product lines of one world, in product-table order.</summary>
 public class ProductionGroup

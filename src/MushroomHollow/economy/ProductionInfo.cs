@@ -1,6 +1,10 @@
 using System.Globalization;
+using MushroomHollow.App;
+using MushroomHollow.Data;
+using MushroomHollow.UI;
+using MushroomHollow.UI.Windows;
 
-namespace MushroomHollow;
+namespace MushroomHollow.Economy;
 
 /// <summary>One product line of one world: its level sets price, production time and steps.</summary>
 public class ProductionInfo : BaseInfoData

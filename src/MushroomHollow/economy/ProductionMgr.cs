@@ -1,4 +1,6 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+
+namespace MushroomHollow.Economy;
 
 /// <summary>Owns the product lines of every world, built from the product table.</summary>
 public class ProductionMgr : SessionPart

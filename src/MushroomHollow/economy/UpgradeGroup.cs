@@ -1,6 +1,7 @@
-using System.Globalization;
+using MushroomHollow.App;
+using MushroomHollow.Data;
 
-namespace MushroomHollow;
+namespace MushroomHollow.Economy;
 
 /// <summary>All upgrades of one world, by area, with the staff counts and multipliers they give.</summary>
 public class UpgradeGroup

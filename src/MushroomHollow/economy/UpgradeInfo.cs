@@ -1,6 +1,7 @@
-using System.Globalization;
+using MushroomHollow.App;
+using MushroomHollow.Data;
 
-namespace MushroomHollow;
+namespace MushroomHollow.Economy;
 
 /// <summary>One staff or area upgrade of one world, bought from level 0 at its upgrade cost.</summary>
 public class UpgradeInfo : BaseInfoData

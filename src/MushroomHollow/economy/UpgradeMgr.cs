@@ -1,4 +1,6 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+
+namespace MushroomHollow.Economy;
 
 /// <summary>Owns the staff and area upgrades of every world, built from the upgrade table.</summary>
 public class UpgradeMgr : SessionPart

@@ -1,6 +1,7 @@
-using System.Globalization;
+using MushroomHollow.App;
+using MushroomHollow.Data;
 
-namespace MushroomHollow;
+namespace MushroomHollow.Economy;
 
 /// <summary>One world's unlock state and unlock cost.</summary>
 public class WorldInfo

@@ -1,4 +1,7 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+using MushroomHollow.Data;
+
+namespace MushroomHollow.Economy;
 
 /// <summary>The current world, the pass counter and every world's unlock state.</summary>
 public class WorldMgr : SessionPart

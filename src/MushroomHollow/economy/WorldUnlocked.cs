@@ -1,4 +1,4 @@
-namespace MushroomHollow;
+namespace MushroomHollow.Economy;
 
 /// <summary>The next world was paid for.</summary>
 public readonly record struct WorldUnlocked;

@@ -1,4 +1,6 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+
+namespace MushroomHollow.UI;
 
 /// <summary>
 /// Base of every window: a UI object made from the template "ui/Win_" + class name, living on a

@@ -1,4 +1,7 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+using MushroomHollow.UI.Windows;
+
+namespace MushroomHollow.UI;
 
 /// <summary>
 /// The desktop's keys: Esc presses the close button of the top pop-up window (nothing with the

@@ -1,4 +1,6 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+
+namespace MushroomHollow.UI;
 
 /// <summary>
 /// The loading screen shown while the game starts: the game's name over a mushroom, and a bar

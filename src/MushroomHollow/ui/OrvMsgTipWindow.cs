@@ -1,6 +1,7 @@
 using System.Collections;
+using MushroomHollow.App;
 
-namespace MushroomHollow;
+namespace MushroomHollow.UI;
 
 /// <summary>
 /// The short notice ("No Ad Ready!"): pops up, shows a text for <see cref="closeTime"/> seconds,

@@ -1,4 +1,6 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+
+namespace MushroomHollow.UI;
 
 /// <summary>The rating prompt: "Rate" opens the store's rating dialog, "Later" just closes.</summary>
 public sealed class RateWindow : BaseWindow

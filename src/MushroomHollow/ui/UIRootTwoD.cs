@@ -1,4 +1,6 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+
+namespace MushroomHollow.UI;
 
 /// <summary>
 /// The UI root of the start scene: four screen-space canvases, drawn in this order, that windows

@@ -1,4 +1,6 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+
+namespace MushroomHollow.UI;
 
 /// <summary>Per-window settings, set in the window's template.</summary>
 public sealed class WindowInfo : GameComponent

@@ -1,6 +1,7 @@
 using System.Globalization;
+using MushroomHollow.App;
 
-namespace MushroomHollow;
+namespace MushroomHollow.UI;
 
 /// <summary>
 /// Creates windows on first use and keeps them for the whole run; opens and closes them by class

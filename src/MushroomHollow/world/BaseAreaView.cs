@@ -1,4 +1,7 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+using MushroomHollow.Economy;
+
+namespace MushroomHollow.World;
 
 /// <summary>
 /// One area of a world scene (customer queue, sales counter, forest, gatherers' house, incubation

@@ -1,4 +1,8 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+using MushroomHollow.UI;
+using MushroomHollow.World.Forest;
+
+namespace MushroomHollow.World;
 
 /// <summary>
 /// Moves the world camera: keeps a target position and glides towards it every frame, pans with

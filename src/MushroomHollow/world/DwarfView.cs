@@ -1,4 +1,6 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+
+namespace MushroomHollow.World;
 
 /// <summary>
 /// What every working dwarf shares (gatherers, cashiers, soup and potion dwarves): the links to

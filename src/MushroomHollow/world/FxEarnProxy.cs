@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace MushroomHollow;
+namespace MushroomHollow.World;
 
 /// <summary>
 /// The floating "earn" label over a sale or a collected coin: the amount, an "x" suffix for a

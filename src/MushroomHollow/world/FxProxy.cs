@@ -1,4 +1,6 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+
+namespace MushroomHollow.World;
 
 /// <summary>
 /// A floating world label that shows for <see cref="waitTime"/> seconds after each use and then

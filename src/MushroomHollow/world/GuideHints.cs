@@ -1,4 +1,7 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+using MushroomHollow.Economy;
+
+namespace MushroomHollow.World;
 
 /// <summary>
 /// Where the tutorial pointer goes: at the step of the tutorial running now, or after it at what

@@ -1,4 +1,8 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+using MushroomHollow.World.Forest;
+using MushroomHollow.World.Sales;
+
+namespace MushroomHollow.World;
 
 /// <summary>
 /// A dwarf just bought: it waits inside the gatherers' house, taking no job, while the window it

@@ -1,4 +1,12 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+using MushroomHollow.Economy;
+using MushroomHollow.UI;
+using MushroomHollow.World.Customers;
+using MushroomHollow.World.Forest;
+using MushroomHollow.World.Sales;
+using MushroomHollow.World.Workshops;
+
+namespace MushroomHollow.World;
 
 /// <summary>
 /// The live model of one world's scene: finds the areas in the world's scene object, owns one

@@ -1,4 +1,7 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+using MushroomHollow.Economy;
+
+namespace MushroomHollow.World;
 
 /// <summary>
 /// Owns the world scenes: one <see cref="WorldView"/> per world, built once and kept, only the

@@ -1,3 +1,5 @@
+using MushroomHollow.App;
+
 namespace MushroomHollow.Tests.App;
 
 public sealed class CrashReportTests : IDisposable

@@ -1,3 +1,6 @@
+using MushroomHollow.App;
+using MushroomHollow.Audio;
+
 namespace MushroomHollow.Tests.App;
 
 public sealed class UniqueComponentTests : IDisposable

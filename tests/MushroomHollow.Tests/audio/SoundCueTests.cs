@@ -1,6 +1,11 @@
+using MushroomHollow.App;
+using MushroomHollow.Audio;
+using MushroomHollow.Audio.Synth;
+using MushroomHollow.Economy;
 using MushroomHollow.Tests.Windows;
+using MushroomHollow.UI.Windows;
+using MushroomHollow.World;
 using static MushroomHollow.Tests.Windows.SavedGame;
-
 namespace MushroomHollow.Tests.Audio;
 
 /// <summary>What the real game plays, as the headless host's recorder hears it.</summary>

@@ -1,4 +1,6 @@
+using MushroomHollow.Economy;
 using MushroomHollow.Tools.AutoPlay;
+using MushroomHollow.UI.Windows;
 
 namespace MushroomHollow.Tests.AutoPlay;
 

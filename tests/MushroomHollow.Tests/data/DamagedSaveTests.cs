@@ -1,5 +1,8 @@
 using System.Globalization;
+using MushroomHollow.App;
+using MushroomHollow.Economy;
 using MushroomHollow.Tools;
+using MushroomHollow.UI;
 
 namespace MushroomHollow.Tests.Data;
 

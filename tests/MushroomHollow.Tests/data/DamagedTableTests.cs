@@ -1,3 +1,5 @@
+using MushroomHollow.Data;
+using MushroomHollow.Economy;
 using MushroomHollow.Tools;
 using MushroomHollow.Tools.FaultRuns;
 

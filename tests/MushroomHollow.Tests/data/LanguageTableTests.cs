@@ -1,5 +1,7 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
+using MushroomHollow.App;
+using MushroomHollow.Data;
 
 namespace MushroomHollow.Tests.Data;
 

@@ -1,3 +1,6 @@
+using MushroomHollow.App;
+using MushroomHollow.Data;
+
 namespace MushroomHollow.Tests.Data;
 
 public sealed class LanguageTests : IDisposable

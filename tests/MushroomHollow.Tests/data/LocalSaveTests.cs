@@ -1,4 +1,7 @@
 using System.Text.Json;
+using MushroomHollow.App;
+using MushroomHollow.Data;
+using MushroomHollow.Economy;
 
 namespace MushroomHollow.Tests.Data;
 

@@ -1,4 +1,7 @@
+using MushroomHollow.App;
+using MushroomHollow.Data;
 using MushroomHollow.Desktop;
+using MushroomHollow.Economy;
 using MushroomHollow.Tests.Windows;
 
 namespace MushroomHollow.Tests.Data;

@@ -1,5 +1,8 @@
 using System.Diagnostics;
+using MushroomHollow.App;
+using MushroomHollow.Data;
 using MushroomHollow.Tools;
+using MushroomHollow.UI.Windows;
 
 namespace MushroomHollow.Tests.Data;
 

@@ -1,4 +1,5 @@
-using System.Collections;
+using MushroomHollow.App;
+using MushroomHollow.Economy;
 
 namespace MushroomHollow.Tests.Data;
 

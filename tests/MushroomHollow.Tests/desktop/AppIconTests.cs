@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Text;
+using MushroomHollow.App;
 using MushroomHollow.Desktop.Icons;
 
 namespace MushroomHollow.Tests.Desktop;

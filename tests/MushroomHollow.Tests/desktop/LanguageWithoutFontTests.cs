@@ -1,3 +1,6 @@
+using MushroomHollow.App;
+using MushroomHollow.Data;
+
 namespace MushroomHollow.Tests.Desktop;
 
 public sealed class LanguageWithoutFontTests : IDisposable

@@ -1,4 +1,6 @@
 using System.Runtime.InteropServices;
+using MushroomHollow.App;
+using MushroomHollow.Audio;
 using MushroomHollow.Desktop.Audio;
 
 namespace MushroomHollow.Tests.Desktop;

@@ -1,3 +1,6 @@
+using MushroomHollow.App;
+using MushroomHollow.Economy;
+
 namespace MushroomHollow.Tests.Economy;
 
 public sealed class AdLayerTests : IDisposable

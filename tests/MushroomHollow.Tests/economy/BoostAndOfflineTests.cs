@@ -1,4 +1,5 @@
 using System.Globalization;
+using MushroomHollow.Economy;
 
 namespace MushroomHollow.Tests.Economy;
 

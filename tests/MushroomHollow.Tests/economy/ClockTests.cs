@@ -1,4 +1,6 @@
 using System.Globalization;
+using MushroomHollow.App;
+using MushroomHollow.Economy;
 using MushroomHollow.Tools;
 
 namespace MushroomHollow.Tests.Economy;

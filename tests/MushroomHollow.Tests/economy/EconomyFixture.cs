@@ -1,3 +1,7 @@
+using MushroomHollow.App;
+using MushroomHollow.Data;
+using MushroomHollow.Economy;
+
 namespace MushroomHollow.Tests.Economy;
 
 /// <summary>

@@ -1,3 +1,8 @@
+using MushroomHollow.App;
+using MushroomHollow.Economy;
+using MushroomHollow.UI;
+using MushroomHollow.UI.Windows;
+
 namespace MushroomHollow.Tests.Economy;
 
 /// <summary>The economy inside the real start-up: managers initialised, the game started, the boost timers ticked by the launch object.</summary>

@@ -1,4 +1,5 @@
 using System.Reflection;
+using MushroomHollow.App;
 
 namespace MushroomHollow.Tests.Economy;
 

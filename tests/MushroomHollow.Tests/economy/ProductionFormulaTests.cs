@@ -1,3 +1,5 @@
+using MushroomHollow.Economy;
+
 namespace MushroomHollow.Tests.Economy;
 
 public sealed class ProductionFormulaTests : IDisposable

@@ -1,3 +1,6 @@
+using MushroomHollow.App;
+using MushroomHollow.Economy;
+
 namespace MushroomHollow.Tests.Economy;
 
 /// <summary>Quitting and starting the real game again, with the wall clock moved on in between.</summary>

@@ -1,3 +1,6 @@
+using MushroomHollow.App;
+using MushroomHollow.Economy;
+
 namespace MushroomHollow.Tests.Economy;
 
 /// <summary>The economy on the tables the game ships with.</summary>

@@ -1,3 +1,6 @@
+using MushroomHollow.App;
+using MushroomHollow.Data;
+
 namespace MushroomHollow.Tests.Economy;
 
 public class UnknownSavedWorldTests

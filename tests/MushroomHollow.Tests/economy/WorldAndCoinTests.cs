@@ -1,4 +1,6 @@
 using System.Globalization;
+using MushroomHollow.Economy;
+using MushroomHollow.UI;
 
 namespace MushroomHollow.Tests.Economy;
 

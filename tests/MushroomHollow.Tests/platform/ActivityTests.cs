@@ -1,3 +1,5 @@
+using MushroomHollow.App;
+
 namespace MushroomHollow.Tests.Platform;
 
 /// <summary>Activities: when their steps run, what a cancel ends, and how a line hands over.</summary>

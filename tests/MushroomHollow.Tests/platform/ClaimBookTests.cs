@@ -1,3 +1,5 @@
+using MushroomHollow.App;
+
 namespace MushroomHollow.Tests.Platform;
 
 /// <summary>The claim book: who may claim what, in which order, and when claims end on their own.</summary>

@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Reflection.Emit;
+using MushroomHollow.App;
 
 namespace MushroomHollow.Tests.Platform;
 

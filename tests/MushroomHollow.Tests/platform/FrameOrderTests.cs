@@ -1,4 +1,5 @@
 using System.Collections;
+using MushroomHollow.App;
 
 namespace MushroomHollow.Tests.Platform;
 

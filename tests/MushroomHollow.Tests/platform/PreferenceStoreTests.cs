@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using MushroomHollow.App;
 
 namespace MushroomHollow.Tests.Platform;
 

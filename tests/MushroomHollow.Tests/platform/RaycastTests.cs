@@ -1,3 +1,5 @@
+using MushroomHollow.App;
+
 namespace MushroomHollow.Tests.Platform;
 
 public sealed class RaycastTests : IDisposable

@@ -1,3 +1,5 @@
+using MushroomHollow.App;
+
 namespace MushroomHollow.Tests.Platform;
 
 /// <summary>The shipped controllers and clip libraries against the engine: they compile, bind and play cleanly.</summary>

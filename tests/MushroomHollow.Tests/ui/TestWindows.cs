@@ -1,3 +1,5 @@
+using MushroomHollow.UI;
+
 namespace MushroomHollow.Tests.UI;
 
 // Windows used by the window-framework tests; each counts what happened to it.

@@ -1,3 +1,6 @@
+using MushroomHollow.App;
+using MushroomHollow.UI;
+
 namespace MushroomHollow.Tests.UI;
 
 /// <summary>

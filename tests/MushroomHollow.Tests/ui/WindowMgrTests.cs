@@ -1,3 +1,7 @@
+using MushroomHollow.App;
+using MushroomHollow.Economy;
+using MushroomHollow.UI;
+
 namespace MushroomHollow.Tests.UI;
 
 public sealed class WindowMgrTests : IDisposable

@@ -1,5 +1,7 @@
+using MushroomHollow.App;
+using MushroomHollow.Economy;
+using MushroomHollow.UI.Windows;
 using static MushroomHollow.Tests.Windows.SavedGame;
-
 namespace MushroomHollow.Tests.Windows;
 
 public class LedgerTests

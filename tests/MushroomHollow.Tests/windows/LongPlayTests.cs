@@ -1,5 +1,6 @@
+using MushroomHollow.Economy;
+using MushroomHollow.UI.Windows;
 using static MushroomHollow.Tests.Windows.SavedGame;
-
 namespace MushroomHollow.Tests.Windows;
 
 public class LongPlayTests

@@ -1,3 +1,7 @@
+using MushroomHollow.App;
+using MushroomHollow.Data;
+using MushroomHollow.UI;
+
 namespace MushroomHollow.Tests.Windows;
 
 /// <summary>

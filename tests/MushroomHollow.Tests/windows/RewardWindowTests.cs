@@ -1,7 +1,9 @@
 using System.Globalization;
+using MushroomHollow.Economy;
 using MushroomHollow.Tests.Economy;
+using MushroomHollow.UI;
+using MushroomHollow.UI.Windows;
 using static MushroomHollow.Tests.Windows.SavedGame;
-
 namespace MushroomHollow.Tests.Windows;
 
 public class RewardWindowTests

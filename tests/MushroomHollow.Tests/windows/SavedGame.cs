@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
+using MushroomHollow.App;
+using MushroomHollow.UI;
 
 namespace MushroomHollow.Tests.Windows;
 

@@ -1,5 +1,6 @@
+using MushroomHollow.App;
+using MushroomHollow.UI;
 using static MushroomHollow.Tests.Windows.SavedGame;
-
 namespace MushroomHollow.Tests.Windows;
 
 /// <summary>Saving while the game plays, as the player meets it: a disk that is slow or refuses, and what the game says.</summary>

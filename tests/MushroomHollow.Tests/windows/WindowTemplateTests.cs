@@ -1,6 +1,8 @@
 using System.Reflection;
+using MushroomHollow.Economy;
+using MushroomHollow.UI;
+using MushroomHollow.UI.Windows;
 using static MushroomHollow.Tests.Windows.SavedGame;
-
 namespace MushroomHollow.Tests.Windows;
 
 public class WindowTemplateTests

@@ -1,5 +1,10 @@
 using System.Globalization;
+using MushroomHollow.App;
+using MushroomHollow.Data;
+using MushroomHollow.Economy;
 using MushroomHollow.Tools;
+using MushroomHollow.World;
+using MushroomHollow.World.Forest;
 
 namespace MushroomHollow.Tests.Workshops;
 

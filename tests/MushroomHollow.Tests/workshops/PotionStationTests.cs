@@ -1,3 +1,7 @@
+using MushroomHollow.App;
+using MushroomHollow.World;
+using MushroomHollow.World.Workshops;
+
 namespace MushroomHollow.Tests.Workshops;
 
 /// <summary>The potion station in world 102, bought: brewing, the bottle, the queue of potion dwarves.</summary>

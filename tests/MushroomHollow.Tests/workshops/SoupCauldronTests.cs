@@ -1,3 +1,9 @@
+using MushroomHollow.Economy;
+using MushroomHollow.World;
+using MushroomHollow.World.Forest;
+using MushroomHollow.World.Sales;
+using MushroomHollow.World.Workshops;
+
 namespace MushroomHollow.Tests.Workshops;
 
 /// <summary>The cauldron in world 101, bought: cooking, the rim and the icons, the soup dwarves.</summary>

@@ -1,3 +1,9 @@
+using MushroomHollow.App;
+using MushroomHollow.Economy;
+using MushroomHollow.World;
+using MushroomHollow.World.Forest;
+using MushroomHollow.World.Workshops;
+
 namespace MushroomHollow.Tests.Workshops;
 
 /// <summary>

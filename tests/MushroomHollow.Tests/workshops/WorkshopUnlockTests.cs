@@ -1,3 +1,7 @@
+using MushroomHollow.App;
+using MushroomHollow.World;
+using MushroomHollow.World.Workshops;
+
 namespace MushroomHollow.Tests.Workshops;
 
 /// <summary>Buying the cauldron and the potion station with a real click on their unlock panels.</summary>

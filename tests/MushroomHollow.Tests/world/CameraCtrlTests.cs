@@ -1,3 +1,5 @@
+using MushroomHollow.UI;
+
 namespace MushroomHollow.Tests.World;
 
 /// <summary>The world camera in the real first world: panning inside the limits, taps, flights to points.</summary>

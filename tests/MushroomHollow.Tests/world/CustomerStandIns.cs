@@ -1,3 +1,6 @@
+using MushroomHollow.World;
+using MushroomHollow.World.Customers;
+
 namespace MushroomHollow.Tests.World;
 
 /// <summary>

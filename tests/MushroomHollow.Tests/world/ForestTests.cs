@@ -1,3 +1,8 @@
+using MushroomHollow.App;
+using MushroomHollow.Economy;
+using MushroomHollow.World.Customers;
+using MushroomHollow.World.Forest;
+
 namespace MushroomHollow.Tests.World;
 
 /// <summary>The forest of the real first world, started from crafted saves: growing, choosing and bonus coins.</summary>

@@ -1,3 +1,7 @@
+using MushroomHollow.Economy;
+using MushroomHollow.World;
+using MushroomHollow.World.Forest;
+
 namespace MushroomHollow.Tests.World;
 
 /// <summary>The gatherers' house and its gatherers in the real first world, started from crafted saves.</summary>

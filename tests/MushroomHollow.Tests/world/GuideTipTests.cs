@@ -1,3 +1,6 @@
+using MushroomHollow.Economy;
+using MushroomHollow.UI;
+
 namespace MushroomHollow.Tests.World;
 
 /// <summary>The tutorial pointer and the camera through the first steps of a new game, played as a player would.</summary>

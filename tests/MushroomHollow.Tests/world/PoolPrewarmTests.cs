@@ -1,4 +1,9 @@
+using MushroomHollow.App;
 using MushroomHollow.Tools;
+using MushroomHollow.World;
+using MushroomHollow.World.Customers;
+using MushroomHollow.World.Forest;
+using MushroomHollow.World.Workshops;
 
 namespace MushroomHollow.Tests.World;
 

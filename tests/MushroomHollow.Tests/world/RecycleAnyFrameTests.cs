@@ -1,4 +1,6 @@
 using MushroomHollow.Tests.Workshops;
+using MushroomHollow.World;
+using MushroomHollow.World.Customers;
 
 namespace MushroomHollow.Tests.World;
 

@@ -1,4 +1,10 @@
+using MushroomHollow.App;
+using MushroomHollow.Data;
+using MushroomHollow.Economy;
 using MushroomHollow.Tools;
+using MushroomHollow.UI;
+using MushroomHollow.World;
+using MushroomHollow.World.Forest;
 
 namespace MushroomHollow.Tests.World;
 

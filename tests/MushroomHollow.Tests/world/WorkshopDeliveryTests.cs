@@ -1,3 +1,8 @@
+using MushroomHollow.App;
+using MushroomHollow.Economy;
+using MushroomHollow.World;
+using MushroomHollow.World.Forest;
+
 namespace MushroomHollow.Tests.World;
 
 /// <summary>

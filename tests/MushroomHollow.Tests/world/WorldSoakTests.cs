@@ -1,5 +1,7 @@
 using System.Globalization;
 using MushroomHollow.Tools;
+using MushroomHollow.World;
+using MushroomHollow.World.Forest;
 
 namespace MushroomHollow.Tests.World;
 

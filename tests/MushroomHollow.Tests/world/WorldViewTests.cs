@@ -1,3 +1,7 @@
+using MushroomHollow.World;
+using MushroomHollow.World.Customers;
+using MushroomHollow.World.Forest;
+
 namespace MushroomHollow.Tests.World;
 
 /// <summary>The world view manager and the world views of the real game, started from crafted saves.</summary>

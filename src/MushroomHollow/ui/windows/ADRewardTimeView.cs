@@ -1,6 +1,8 @@
 using System.Globalization;
+using MushroomHollow.App;
+using MushroomHollow.Economy;
 
-namespace MushroomHollow;
+namespace MushroomHollow.UI.Windows;
 
 /// <summary>One boost timer row of the HUD: the boost's icon and its remaining time as mm:ss.</summary>
 public sealed class ADRewardTimeView

@@ -1,4 +1,7 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+using MushroomHollow.Economy;
+
+namespace MushroomHollow.UI.Windows;
 
 /// <summary>
 /// The reward break card: covers the screen while a reward ad "plays", counts down and closes

@@ -1,6 +1,7 @@
 using System.Collections;
+using MushroomHollow.App;
 
-namespace MushroomHollow;
+namespace MushroomHollow.UI.Windows;
 
 /// <summary>
 /// The black transition of a world change: the screen fades to black, the change runs while

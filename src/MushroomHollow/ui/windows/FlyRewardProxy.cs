@@ -1,6 +1,8 @@
 using System.Collections;
+using MushroomHollow.App;
+using MushroomHollow.Economy;
 
-namespace MushroomHollow;
+namespace MushroomHollow.UI.Windows;
 
 /// <summary>
 /// The flying bonus of the HUD: every so often it flies in from the right edge, sweeps back and

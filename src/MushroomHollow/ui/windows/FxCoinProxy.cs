@@ -1,4 +1,6 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+
+namespace MushroomHollow.UI.Windows;
 
 /// <summary>
 /// One flying coin icon (the pooled "FxFly" object): it bursts a little away from where it is

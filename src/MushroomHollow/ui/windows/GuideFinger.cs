@@ -1,4 +1,6 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+
+namespace MushroomHollow.UI.Windows;
 
 /// <summary>
 /// A tutorial finger: it points at a button from beside it, turned towards it, and follows the

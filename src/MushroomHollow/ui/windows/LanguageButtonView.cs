@@ -1,4 +1,7 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+using MushroomHollow.Data;
+
+namespace MushroomHollow.UI.Windows;
 
 /// <summary>
 /// One language in the options window: its name in its own script, a tick when it is the

@@ -1,4 +1,7 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+using MushroomHollow.Data;
+
+namespace MushroomHollow.UI.Windows;
 
 /// <summary>
 /// The options window, opened from the gear on the HUD: the language (the fifteen the game

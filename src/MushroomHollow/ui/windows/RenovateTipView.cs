@@ -1,4 +1,7 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+using MushroomHollow.Economy;
+
+namespace MushroomHollow.UI.Windows;
 
 /// <summary>One product line in the renovate window: its icon and "Level x/y", green once at the maximum.</summary>
 public sealed class RenovateTipView

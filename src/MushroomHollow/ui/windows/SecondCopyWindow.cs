@@ -1,4 +1,6 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+
+namespace MushroomHollow.UI.Windows;
 
 /// <summary>
 /// Opened when another copy of the game was already playing on the data folder: this copy

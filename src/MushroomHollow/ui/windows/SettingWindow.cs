@@ -1,4 +1,4 @@
-namespace MushroomHollow;
+namespace MushroomHollow.UI.Windows;
 
 /// <summary>A settings window kept for later: it binds nothing and handles nothing, and the game never opens it.</summary>
 public sealed class SettingWindow : BaseWindow

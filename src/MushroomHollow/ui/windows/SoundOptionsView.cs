@@ -1,4 +1,7 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+using MushroomHollow.Audio;
+
+namespace MushroomHollow.UI.Windows;
 
 /// <summary>
 /// The sound part of the options window: master, music and effects volume (a bar of ten steps

@@ -1,4 +1,6 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+
+namespace MushroomHollow.UI.Windows;
 
 /// <summary>One step star of a product row: lit once the line has reached that step.</summary>
 public sealed class StepStarView

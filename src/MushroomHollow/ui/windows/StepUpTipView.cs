@@ -1,4 +1,6 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+
+namespace MushroomHollow.UI.Windows;
 
 /// <summary>
 /// The short tip that pops up in the product window when a line reaches a new step: the

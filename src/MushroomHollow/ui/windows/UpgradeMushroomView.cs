@@ -1,6 +1,8 @@
 using System.Globalization;
+using MushroomHollow.App;
+using MushroomHollow.Economy;
 
-namespace MushroomHollow;
+namespace MushroomHollow.UI.Windows;
 
 /// <summary>
 /// One product line in the product window: while locked, its picture and the unlock offer;

@@ -1,4 +1,7 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+using MushroomHollow.Economy;
+
+namespace MushroomHollow.UI.Windows;
 
 /// <summary>
 /// One staff or area upgrade as a row: icon, title, description (its {0} filled with the

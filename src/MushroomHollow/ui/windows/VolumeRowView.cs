@@ -1,4 +1,7 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+using MushroomHollow.Audio;
+
+namespace MushroomHollow.UI.Windows;
 
 /// <summary>One volume: its − and + buttons and the ten segments of its bar.</summary>
 public sealed class VolumeRowView

@@ -1,4 +1,7 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+using MushroomHollow.Economy;
+
+namespace MushroomHollow.World.Customers;
 
 /// <summary>
 /// The queue in front of the counter: waiting spots, one customer walking in at a time while fewer

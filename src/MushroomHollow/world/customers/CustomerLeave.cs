@@ -1,6 +1,7 @@
 using System.Globalization;
+using MushroomHollow.App;
 
-namespace MushroomHollow;
+namespace MushroomHollow.World.Customers;
 
 /// <summary>
 /// After the hand-over: the customer holds its purchase up, waits 1 / speed boost seconds, shows

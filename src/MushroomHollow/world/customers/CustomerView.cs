@@ -1,4 +1,6 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+
+namespace MushroomHollow.World.Customers;
 
 /// <summary>
 /// One customer: walks in to a waiting spot, shows what it wants, receives it from a cashier and

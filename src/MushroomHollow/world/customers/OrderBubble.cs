@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace MushroomHollow;
+namespace MushroomHollow.World.Customers;
 
 /// <summary>
 /// A customer's speech bubble: the icon of what it wants (or of its mood when it leaves), popped

@@ -1,4 +1,6 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+
+namespace MushroomHollow.World.Customers;
 
 /// <summary>What a customer buys: it hops over the counter into the customer's hand, and leaves play with the customer.</summary>
 public static class Purchase

@@ -1,4 +1,6 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+
+namespace MushroomHollow.World.Forest;
 
 /// <summary>
 /// Tap receiver carried by every tappable area object (on the layer "Click", tagged "Upgrade").

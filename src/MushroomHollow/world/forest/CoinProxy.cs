@@ -1,4 +1,7 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+using MushroomHollow.Economy;
+
+namespace MushroomHollow.World.Forest;
 
 /// <summary>A bonus coin lying in the forest (pooled "coin", collider on the layer "Click"), tapped to collect.</summary>
 public class CoinProxy : GameComponent

@@ -1,6 +1,8 @@
 using System.Globalization;
+using MushroomHollow.App;
+using MushroomHollow.Economy;
 
-namespace MushroomHollow;
+namespace MushroomHollow.World.Forest;
 
 /// <summary>
 /// The forest: spawn zones per mushroom kind that open as the kind's line grows, a growth tick

@@ -1,4 +1,8 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+using MushroomHollow.Economy;
+using MushroomHollow.UI.Windows;
+
+namespace MushroomHollow.World.Forest;
 
 /// <summary>
 /// The gatherers' house: keeps as many gatherers as the upgrades allow, lets new ones walk out of

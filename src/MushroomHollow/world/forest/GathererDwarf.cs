@@ -1,4 +1,7 @@
-namespace MushroomHollow;
+using MushroomHollow.Economy;
+using MushroomHollow.World.Workshops;
+
+namespace MushroomHollow.World.Forest;
 
 /// <summary>
 /// A gatherer: walks into the forest, picks mushrooms into its basket and delivers them to the

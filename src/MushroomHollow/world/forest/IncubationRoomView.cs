@@ -1,4 +1,8 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+using MushroomHollow.Economy;
+using MushroomHollow.UI.Windows;
+
+namespace MushroomHollow.World.Forest;
 
 /// <summary>
 /// The incubation room: one display model per mushroom kind, shown once the kind is unlocked, an

@@ -1,4 +1,6 @@
-namespace MushroomHollow;
+using MushroomHollow.World.Sales;
+
+namespace MushroomHollow.World.Forest;
 
 /// <summary>
 /// One pooled mushroom: it grows in a zone of the forest, is picked by a gatherer, and is then a

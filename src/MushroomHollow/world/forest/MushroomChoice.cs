@@ -1,4 +1,6 @@
-namespace MushroomHollow;
+using MushroomHollow.World.Customers;
+
+namespace MushroomHollow.World.Forest;
 
 /// <summary>
 /// Which mushroom of the forest a gatherer is given: a free one (held by nobody in the world's

@@ -1,4 +1,6 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+
+namespace MushroomHollow.World.Forest;
 
 /// <summary>
 /// One mushroom spawn zone of the forest, placed in the world scene. The scene sets which

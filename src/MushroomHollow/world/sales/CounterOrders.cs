@@ -1,4 +1,7 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+using MushroomHollow.World.Customers;
+
+namespace MushroomHollow.World.Sales;
 
 /// <summary>
 /// The sales counter's orders: which waiting customer a cashier goes to next, and which open

@@ -1,4 +1,7 @@
-namespace MushroomHollow;
+using MushroomHollow.World.Customers;
+using MushroomHollow.World.Forest;
+
+namespace MushroomHollow.World.Sales;
 
 /// <summary>
 /// The counter's stock as it changes hands: an item taken off for a cashier (the rest close up

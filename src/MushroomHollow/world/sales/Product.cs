@@ -1,4 +1,6 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+
+namespace MushroomHollow.World.Sales;
 
 /// <summary>
 /// A stock item: a mushroom, a soup or a potion. Who has reserved one (the gatherer walking to a

@@ -1,6 +1,10 @@
-using System.Collections;
+using MushroomHollow.App;
+using MushroomHollow.Economy;
+using MushroomHollow.UI.Windows;
+using MushroomHollow.World.Customers;
+using MushroomHollow.World.Forest;
 
-namespace MushroomHollow;
+namespace MushroomHollow.World.Sales;
 
 /// <summary>
 /// The sales counter: the stock (mushrooms in the box, soups on the table, potions on the rack),

@@ -1,4 +1,7 @@
-namespace MushroomHollow;
+using MushroomHollow.Economy;
+using MushroomHollow.World.Customers;
+
+namespace MushroomHollow.World.Sales;
 
 /// <summary>
 /// A cashier: takes a waiting customer's order, fetches the item from the stock, hands it over

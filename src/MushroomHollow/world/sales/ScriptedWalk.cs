@@ -1,4 +1,4 @@
-namespace MushroomHollow;
+namespace MushroomHollow.World.Sales;
 
 /// <summary>
 /// A cashier's scripted moves: straight walks of length / speed seconds at a steady pace (the

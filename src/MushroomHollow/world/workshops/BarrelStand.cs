@@ -1,4 +1,6 @@
-namespace MushroomHollow;
+using MushroomHollow.World.Forest;
+
+namespace MushroomHollow.World.Workshops;
 
 /// <summary>
 /// One barrel stand of the potion station: it goes round the closed track at a steady speed,

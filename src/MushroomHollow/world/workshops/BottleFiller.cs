@@ -1,6 +1,8 @@
 using System.Collections;
+using MushroomHollow.App;
+using MushroomHollow.World.Sales;
 
-namespace MushroomHollow;
+namespace MushroomHollow.World.Workshops;
 
 /// <summary>
 /// The bottle at the potion station's bottling point: it is coloured and filled (open, pour,

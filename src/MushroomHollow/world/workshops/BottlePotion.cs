@@ -1,4 +1,6 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+
+namespace MushroomHollow.World.Workshops;
 
 /// <summary>
 /// The potion dwarf at the head of the queue watches a bottle being filled (in a random colour)

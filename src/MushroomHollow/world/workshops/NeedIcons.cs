@@ -1,4 +1,7 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+using MushroomHollow.World.Forest;
+
+namespace MushroomHollow.World.Workshops;
 
 /// <summary>The icons over a workshop of the mushrooms waiting inside, and the empty markers of the places still free.</summary>
 public static class NeedIcons

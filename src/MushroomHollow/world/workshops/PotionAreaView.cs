@@ -1,4 +1,11 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+using MushroomHollow.Data;
+using MushroomHollow.Economy;
+using MushroomHollow.UI.Windows;
+using MushroomHollow.World.Forest;
+using MushroomHollow.World.Sales;
+
+namespace MushroomHollow.World.Workshops;
 
 /// <summary>
 /// The potion station, bought once per world: barrel stands circle a closed track round the big

@@ -1,4 +1,6 @@
-namespace MushroomHollow;
+using MushroomHollow.World.Sales;
+
+namespace MushroomHollow.World.Workshops;
 
 /// <summary>
 /// A potion dwarf: claims a brewed potion by joining the queue at the bottling point

@@ -1,4 +1,10 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+using MushroomHollow.Data;
+using MushroomHollow.Economy;
+using MushroomHollow.UI.Windows;
+using MushroomHollow.World.Forest;
+
+namespace MushroomHollow.World.Workshops;
 
 /// <summary>
 /// The soup cauldron, bought once per world: gatherers climb its stairs and tip mushrooms in, it

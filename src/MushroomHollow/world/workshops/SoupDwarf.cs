@@ -1,4 +1,7 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+using MushroomHollow.World.Sales;
+
+namespace MushroomHollow.World.Workshops;
 
 /// <summary>
 /// A soup dwarf: claims a finished soup (<see cref="ClaimSoup"/>), walks to the foot of the

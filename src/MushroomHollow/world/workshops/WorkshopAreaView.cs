@@ -1,4 +1,9 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+using MushroomHollow.Data;
+using MushroomHollow.Economy;
+using MushroomHollow.World.Forest;
+
+namespace MushroomHollow.World.Workshops;
 
 /// <summary>
 /// What the soup cauldron and the potion station share: bought once per world for a fixed price

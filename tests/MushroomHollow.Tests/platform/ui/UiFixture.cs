@@ -1,4 +1,4 @@
-namespace MushroomHollow.Tests.Platform;
+namespace MushroomHollow.Tests.Platform.UI;
 
 /// <summary>One screen-space canvas on a 540×960 window and an event system, in the fresh engine of the test's host.</summary>
 internal static class UiFixture

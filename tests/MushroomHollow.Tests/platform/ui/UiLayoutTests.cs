@@ -1,4 +1,6 @@
-namespace MushroomHollow.Tests.Platform;
+using MushroomHollow.App;
+
+namespace MushroomHollow.Tests.Platform.UI;
 
 public sealed class UiLayoutTests : IDisposable
 {

@@ -1,5 +1,8 @@
+using MushroomHollow.App;
+using MushroomHollow.Economy;
 using MushroomHollow.Tests.Economy;
 using MushroomHollow.Tests.World.Sales;
+using MushroomHollow.World.Customers;
 
 namespace MushroomHollow.Tests.World.Customers;
 

@@ -1,4 +1,7 @@
+using MushroomHollow.App;
+using MushroomHollow.Economy;
 using MushroomHollow.Tests.World.Sales;
+using MushroomHollow.World.Customers;
 
 namespace MushroomHollow.Tests.World.Customers;
 

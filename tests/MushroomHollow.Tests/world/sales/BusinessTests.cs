@@ -1,4 +1,5 @@
 using System.Globalization;
+using MushroomHollow.Economy;
 using MushroomHollow.Tools;
 
 namespace MushroomHollow.Tests.World.Sales;

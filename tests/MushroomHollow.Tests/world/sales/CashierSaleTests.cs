@@ -1,3 +1,8 @@
+using MushroomHollow.Economy;
+using MushroomHollow.World;
+using MushroomHollow.World.Customers;
+using MushroomHollow.World.Forest;
+
 namespace MushroomHollow.Tests.World.Sales;
 
 /// <summary>Cashiers selling what is in stock: what each sale pays, orders that wait for stock, one item never sold twice.</summary>

@@ -1,3 +1,7 @@
+using MushroomHollow.Economy;
+using MushroomHollow.World;
+using MushroomHollow.World.Sales;
+
 namespace MushroomHollow.Tests.World.Sales;
 
 /// <summary>Hiring cashiers during play, and how fast cashiers work with the upgrades and the boost.</summary>

@@ -1,5 +1,12 @@
 using System.Globalization;
+using MushroomHollow.App;
+using MushroomHollow.Data;
+using MushroomHollow.Economy;
 using MushroomHollow.Tools;
+using MushroomHollow.World;
+using MushroomHollow.World.Customers;
+using MushroomHollow.World.Forest;
+using MushroomHollow.World.Sales;
 
 namespace MushroomHollow.Tests.World.Sales;
 

@@ -1,3 +1,6 @@
+using MushroomHollow.World;
+using MushroomHollow.World.Customers;
+
 namespace MushroomHollow.Tests.World.Sales;
 
 /// <summary>The stock laid out on the counter, soups and potions sold like mushrooms, and the clear-down.</summary>

@@ -1,3 +1,6 @@
+using MushroomHollow.App;
+using MushroomHollow.World.Customers;
+
 namespace MushroomHollow.Tests.World.Sales;
 
 /// <summary>

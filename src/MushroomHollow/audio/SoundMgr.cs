@@ -1,4 +1,7 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+using MushroomHollow.World.Workshops;
+
+namespace MushroomHollow.Audio;
 
 /// <summary>
 /// Sound playback, carried by the launch object: holds the game's <see cref="GameAudio"/> (handed

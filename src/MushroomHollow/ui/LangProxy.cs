@@ -1,4 +1,7 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+using MushroomHollow.Data;
+
+namespace MushroomHollow.UI;
 
 /// <summary>
 /// Binds a UI text to the language table: translates the template's key (or its plain text)

@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using MushroomHollow.Data;
+using MushroomHollow.Economy;
 
 namespace MushroomHollow.Tools;
 

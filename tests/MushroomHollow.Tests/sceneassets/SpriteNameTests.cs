@@ -1,4 +1,5 @@
 using System.Text.Json;
+using MushroomHollow.App;
 
 namespace MushroomHollow.Tests.SceneAssets;
 

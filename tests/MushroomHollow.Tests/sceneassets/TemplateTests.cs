@@ -1,3 +1,6 @@
+using MushroomHollow.App;
+using MushroomHollow.World.Forest;
+
 namespace MushroomHollow.Tests.SceneAssets;
 
 public sealed class TemplateTests : IDisposable

@@ -1,3 +1,6 @@
+using MushroomHollow.App;
+using MushroomHollow.World.Forest;
+
 namespace MushroomHollow.Tests.SceneAssets;
 
 /// <summary>Every place a character is sent to can be walked to from the gatherers' house door.</summary>

@@ -1,4 +1,6 @@
 using System.Text.Json;
+using MushroomHollow.App;
+using MushroomHollow.World.Forest;
 
 namespace MushroomHollow.Tests.SceneAssets;
 
