@@ -42,6 +42,22 @@ public sealed class GameEvents
 
     public EventChannel<GuideChanged> GuideChanged { get; } = new();
 
+    public EventChannel<GuideHintDue> GuideHintDue { get; } = new();
+
+    public EventChannel<AdBreakStarted> AdBreakStarted { get; } = new();
+
+    public EventChannel<NoAdReady> NoAdReady { get; } = new();
+
+    public EventChannel<OfflineEarningsWaiting> OfflineEarningsWaiting { get; } = new();
+
+    public EventChannel<RatingPromptDue> RatingPromptDue { get; } = new();
+
+    public EventChannel<MushroomUnlocked> MushroomUnlocked { get; } = new();
+
+    public EventChannel<BigBonusCoinWon> BigBonusCoinWon { get; } = new();
+
+    public EventChannel<SureBonusCoinBought> SureBonusCoinBought { get; } = new();
+
     public EventChannel<WindowOpened> WindowOpened { get; } = new();
 
     public EventChannel<WindowClosed> WindowClosed { get; } = new();

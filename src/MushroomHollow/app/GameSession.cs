@@ -40,6 +40,7 @@ public sealed class GameSession : IDisposable
         HostWindow = new HostWindow(this);
         SaveNotices = new SaveNoticeMgr(this);
         Windows = new WindowMgr(this);
+        Prompts = new WindowPrompts(this);
         Ads = new MyAdManager(this);
         Keys = new KeyboardCtrl(this);
         Play = new BattleMgr(this);
@@ -106,6 +107,9 @@ public sealed class GameSession : IDisposable
     public SaveNoticeMgr SaveNotices { get; }
 
     public WindowMgr Windows { get; }
+
+    /// <summary>Opens the windows the economy asks for (ad break, offline earnings, rating, a new mushroom).</summary>
+    public WindowPrompts Prompts { get; }
 
     public KeyboardCtrl Keys { get; }
 

@@ -71,7 +71,7 @@ public class GuideMgr : SessionPart
             return;
         }
 
-        Session.WorldViews.CheckGuide();
+        Session.Events.GuideHintDue.Raise(new GuideHintDue());
     }
 
     private void GoldChange(BalanceChanged e) => CheckGuide();

@@ -1,6 +1,4 @@
 using MushroomHollow.App;
-using MushroomHollow.UI;
-using MushroomHollow.UI.Windows;
 
 namespace MushroomHollow.Economy;
 
@@ -22,13 +20,13 @@ public sealed class MyAdManager : SessionPart
     {
         if (!IsRewardADReady())
         {
-            Session.Windows.Get<OrvMsgTipWindow>()?.ShowNoAdTip();
+            Session.Events.NoAdReady.Raise(new NoAdReady());
         }
 
         var adBreak = AdService.ShowRewardedAd(adType.ToString(), doneCallBack, failedCallBack);
         if (adBreak != null)
         {
-            AdBreakWindow.OpenWindow(Session, adBreak);
+            Session.Events.AdBreakStarted.Raise(new AdBreakStarted(adBreak));
         }
     }
 

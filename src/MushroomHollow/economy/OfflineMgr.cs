@@ -1,7 +1,6 @@
 using System.Globalization;
 using MushroomHollow.App;
 using MushroomHollow.Data;
-using MushroomHollow.UI.Windows;
 
 namespace MushroomHollow.Economy;
 
@@ -92,7 +91,7 @@ public class OfflineMgr : SessionPart
         if (reward >= 10)
         {
             lastReward = reward;
-            ADRewardWindow.OpenWindow(Session, ADRewardType.Offline, reward);
+            Session.Events.OfflineEarningsWaiting.Raise(new OfflineEarningsWaiting(reward));
         }
     }
 

@@ -1,8 +1,6 @@
 using System.Globalization;
 using MushroomHollow.App;
 using MushroomHollow.Data;
-using MushroomHollow.UI;
-using MushroomHollow.UI.Windows;
 
 namespace MushroomHollow.Economy;
 
@@ -209,7 +207,7 @@ public class ProductionInfo : BaseInfoData
             if (refProduct.WorldID == 100 && m_lv == 15 && productID == 1 && Session.Worlds.GetLogWorldId() == 100)
             {
                 // The one-time rating prompt: first world, first pass.
-                Session.Windows.OpenWindow<RateWindow>();
+                Session.Events.RatingPromptDue.Raise(new RatingPromptDue());
             }
 
             return;
@@ -218,8 +216,7 @@ public class ProductionInfo : BaseInfoData
         Session.Events.ProductUnlocked.Raise(new ProductUnlocked());
         if (productID <= 6)
         {
-            MushroomUnlockWindow.OpenWindow(Session, this);
-            Session.Windows.CloseWindow<UpgradeMushroomWindow>();
+            Session.Events.MushroomUnlocked.Raise(new MushroomUnlocked(this));
         }
 
         Session.Engine.Analytics.CustomEvent(string.Format(CultureInfo.InvariantCulture, "production:{0}:{1}", Session.Worlds.GetLogWorldId(), productID));

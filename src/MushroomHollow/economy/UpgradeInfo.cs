@@ -54,7 +54,7 @@ public class UpgradeInfo : BaseInfoData
                     Session.Events.GuideChanged.Raise(new GuideChanged());
                     if (group.worldID > WorldMgr.FirstWorldID)
                     {
-                        Session.WorldViews.curWorldView?.ForestView.CreateBigExCoin();
+                        Session.Events.BigBonusCoinWon.Raise(new BigBonusCoinWon());
                     }
                 }
                 else if (before < 2 && now >= 2)
@@ -65,7 +65,7 @@ public class UpgradeInfo : BaseInfoData
                 break;
             case UpgradeType.CoinProbability:
                 // The next pick is sure to drop a bonus coin.
-                Session.WorldViews.curWorldView?.ForestView.ExCoinResetTo1();
+                Session.Events.SureBonusCoinBought.Raise(new SureBonusCoinBought());
                 break;
         }
     }

@@ -54,6 +54,12 @@ public class WorldViewMgr : SessionPart
         guideHints = new GuideHints(this);
         recycleFxEarn = RecycleFxEarn;
         recycleFxAdd = RecycleFxAdd;
+
+        // What the economy decided that the world shows, heard for the whole session (also before the first world is built).
+        var events = session.Events;
+        events.GuideHintDue.Subscribe(_ => CheckGuide());
+        events.BigBonusCoinWon.Subscribe(_ => curWorldView?.ForestView.CreateBigExCoin());
+        events.SureBonusCoinBought.Subscribe(_ => curWorldView?.ForestView.ExCoinResetTo1());
     }
 
     public void Init()

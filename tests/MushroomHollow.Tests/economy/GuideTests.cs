@@ -71,7 +71,7 @@ public sealed class GuideTests : IDisposable
         fx.Session.Guide.NextGuide(GuideType.UnlockMushroom);
         Assert.Empty(rec.Types);
         fx.Session.Guide.NextGuide(GuideType.UpgradeGatherer);
-        Assert.Equal(new[] { typeof(GuideChanged) }, rec.Types);
+        Assert.Equal(new[] { typeof(GuideChanged), typeof(GuideHintDue) }, rec.Types);
         Assert.Equal(2, fx.Session.Engine.PreferenceStore.GetInt("GUIDE_ID", -1));
     }
 }

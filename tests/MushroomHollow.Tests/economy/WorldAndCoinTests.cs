@@ -78,7 +78,7 @@ public sealed class WorldAndCoinTests : IDisposable
     }
 
     [Fact]
-    public void WorldChangeSendsItsMessagesInOrderAndLeavesExactlySixCoins()
+    public void WorldChangeRaisesItsEventsInOrderAndLeavesExactlySixCoins()
     {
         SmallWorlds();
         var rec = new EventRecorder(fx.Session);
@@ -86,14 +86,14 @@ public sealed class WorldAndCoinTests : IDisposable
         fx.Session.Currency.Coin = 123456.75;
         rec.Clear();
         fx.Session.Worlds.GetNextWorldInfo()!.Unlock();
-        Assert.Equal(new[] { typeof(BalanceChanged), typeof(WorldUnlocked), typeof(WorldChanged), typeof(BalanceChanged) }, rec.Types);
+        Assert.Equal(new[] { typeof(BalanceChanged), typeof(GuideHintDue), typeof(WorldUnlocked), typeof(WorldChanged), typeof(BalanceChanged), typeof(GuideHintDue) }, rec.Types);
         Assert.Equal(6, fx.Session.Currency.Coin);
         Assert.Equal("6", fx.Session.Engine.PreferenceStore.GetString("Coin", ""));
 
         // Resetting an already reset balance is still announced.
         rec.Clear();
         fx.Session.Currency.ResetCoin();
-        Assert.Equal(new[] { typeof(BalanceChanged) }, rec.Types);
+        Assert.Equal(new[] { typeof(BalanceChanged), typeof(GuideHintDue) }, rec.Types);
     }
 
     [Theory]
@@ -167,7 +167,7 @@ public sealed class WorldAndCoinTests : IDisposable
     }
 
     [Fact]
-    public void EachPurchaseSendsItsMessagesInOrder()
+    public void EachPurchaseRaisesItsEventsInOrder()
     {
         fx.ThreeWorlds("10");
         fx.Product(100, 1, grindRate: 0.4f);
@@ -182,31 +182,31 @@ public sealed class WorldAndCoinTests : IDisposable
 
         rec.Clear();
         line.Upgrade(false); // unlock during tutorial step 0
-        Assert.Equal(new[] { typeof(BalanceChanged), typeof(Purchased), typeof(ProductUnlocked), typeof(WindowOpened), typeof(GuideChanged), typeof(GuideChanged) }, rec.Types);
+        Assert.Equal(new[] { typeof(BalanceChanged), typeof(GuideHintDue), typeof(Purchased), typeof(ProductUnlocked), typeof(WindowOpened), typeof(MushroomUnlocked), typeof(GuideChanged), typeof(GuideHintDue), typeof(GuideChanged) }, rec.Types);
         Assert.Equal("production:100:1", fx.Session.Engine.Analytics.Events[^1].Name);
         Assert.Empty(fx.Session.Engine.Analytics.Events[^1].Values);
 
         rec.Clear();
         fx.UpgradeRow(1).Upgrade(false); // first gatherer, step 1
-        Assert.Equal(new[] { typeof(BalanceChanged), typeof(Purchased), typeof(ProductionRatesStale), typeof(UpgradesChanged), typeof(GuideChanged), typeof(GuideChanged) }, rec.Types);
+        Assert.Equal(new[] { typeof(BalanceChanged), typeof(GuideHintDue), typeof(Purchased), typeof(ProductionRatesStale), typeof(UpgradesChanged), typeof(GuideChanged), typeof(GuideHintDue), typeof(GuideChanged) }, rec.Types);
 
         rec.Clear();
         line.Upgrade(false); // level 2, step 2
-        Assert.Equal(new[] { typeof(BalanceChanged), typeof(Purchased), typeof(ProductLevelRaised), typeof(GuideChanged) }, rec.Types);
-        Assert.Equal(new ProductLevelRaised(1), rec.Sent[2]);
-        Assert.Same(line, Assert.IsType<Purchased>(rec.Sent[1]).Item);
+        Assert.Equal(new[] { typeof(BalanceChanged), typeof(GuideHintDue), typeof(Purchased), typeof(ProductLevelRaised), typeof(GuideChanged), typeof(GuideHintDue) }, rec.Types);
+        Assert.Equal(new ProductLevelRaised(1), Assert.Single(rec.Of<ProductLevelRaised>()));
+        Assert.Same(line, Assert.Single(rec.Of<Purchased>()).Item);
 
         rec.Clear();
         fx.UpgradeRow(1).Upgrade(false); // second gatherer: no step to advance, gatherer count 2
-        Assert.Equal(new[] { typeof(BalanceChanged), typeof(Purchased), typeof(ProductionRatesStale), typeof(UpgradesChanged), typeof(GuideChanged) }, rec.Types);
+        Assert.Equal(new[] { typeof(BalanceChanged), typeof(GuideHintDue), typeof(Purchased), typeof(ProductionRatesStale), typeof(UpgradesChanged), typeof(GuideChanged) }, rec.Types);
 
         rec.Clear();
         fx.UpgradeRow(1).Upgrade(false); // third: nothing more
-        Assert.Equal(new[] { typeof(BalanceChanged), typeof(Purchased), typeof(ProductionRatesStale), typeof(UpgradesChanged) }, rec.Types);
+        Assert.Equal(new[] { typeof(BalanceChanged), typeof(GuideHintDue), typeof(Purchased), typeof(ProductionRatesStale), typeof(UpgradesChanged) }, rec.Types);
 
         rec.Clear();
-        fx.Line(2).Upgrade(false); // another mushroom: no tutorial step, no guide message
-        Assert.Equal(new[] { typeof(BalanceChanged), typeof(Purchased), typeof(ProductUnlocked) }, rec.Types);
+        fx.Line(2).Upgrade(false); // another mushroom: no tutorial step to advance
+        Assert.Equal(new[] { typeof(BalanceChanged), typeof(GuideHintDue), typeof(Purchased), typeof(ProductUnlocked), typeof(MushroomUnlocked) }, rec.Types);
 
         rec.Clear();
         var coins = fx.Session.Currency.Coin;

@@ -1,5 +1,4 @@
 using System.Reflection;
-using System.Reflection.Emit;
 using MushroomHollow.App;
 
 namespace MushroomHollow.Tests.Platform;
@@ -16,12 +15,6 @@ public sealed class EngineBoundaryTests
     private static readonly Assembly EngineAssembly = typeof(EngineRuntime).Assembly;
 
     private static readonly Assembly GameAssembly = typeof(GameSession).Assembly;
-
-    // Operand size in bytes of every IL opcode, by its value (one-byte and 0xFE-prefixed ones).
-    private static readonly Dictionary<short, OpCode> OpCodesByValue = typeof(OpCodes)
-        .GetFields(BindingFlags.Public | BindingFlags.Static)
-        .Select(f => (OpCode)f.GetValue(null)!)
-        .ToDictionary(o => o.Value);
 
     [Fact]
     public void The_engine_references_only_the_base_library()
@@ -62,178 +55,13 @@ public sealed class EngineBoundaryTests
     public void The_check_sees_a_game_type_named_inside_a_method_body()
     {
         // The scanner itself: a body that calls into the game is caught, one that does not is not.
-        var bodies = NamedTypes(typeof(Probe)).Where(n => n.Where.Contains("CallsGame", StringComparison.Ordinal)).SelectMany(n => Flatten(n.Named));
+        var bodies = TypeReferences.Named(typeof(Probe)).Where(n => n.Where.Contains("CallsGame", StringComparison.Ordinal)).SelectMany(n => TypeReferences.Flatten(n.Named));
         Assert.Contains(typeof(GameStateMgr), bodies);
-        var clean = NamedTypes(typeof(Probe)).Where(n => n.Where.Contains("StaysInEngine", StringComparison.Ordinal)).SelectMany(n => Flatten(n.Named));
+        var clean = TypeReferences.Named(typeof(Probe)).Where(n => n.Where.Contains("StaysInEngine", StringComparison.Ordinal)).SelectMany(n => TypeReferences.Flatten(n.Named));
         Assert.DoesNotContain(clean, IsGameType);
     }
 
     private static bool IsGameType(Type t) => t.Assembly == GameAssembly;
-
-    /// <summary>Every type a type names: base, interfaces, attributes, members' signatures and their bodies' operands.</summary>
-    private static IEnumerable<(string Where, Type Named)> NamedTypes(Type type)
-    {
-        const BindingFlags all = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
-        if (type.BaseType != null)
-        {
-            yield return (" (base)", type.BaseType);
-        }
-
-        foreach (var i in type.GetInterfaces())
-        {
-            yield return (" (interface)", i);
-        }
-
-        foreach (var a in type.GetCustomAttributesData())
-        {
-            yield return (" (attribute)", a.AttributeType);
-        }
-
-        foreach (var f in type.GetFields(all))
-        {
-            yield return ("." + f.Name, f.FieldType);
-        }
-
-        foreach (var p in type.GetProperties(all))
-        {
-            yield return ("." + p.Name, p.PropertyType);
-        }
-
-        foreach (var e in type.GetEvents(all))
-        {
-            yield return ("." + e.Name, e.EventHandlerType!);
-        }
-
-        foreach (var m in type.GetMethods(all).Cast<MethodBase>().Concat(type.GetConstructors(all)))
-        {
-            var where = "." + m.Name;
-            if (m is MethodInfo mi)
-            {
-                yield return (where, mi.ReturnType);
-            }
-
-            foreach (var p in m.GetParameters())
-            {
-                yield return (where, p.ParameterType);
-            }
-
-            foreach (var named in BodyOperands(m))
-            {
-                yield return (where + " (body)", named);
-            }
-        }
-    }
-
-    /// <summary>The types behind every type, field and method token in a method body.</summary>
-    private static IEnumerable<Type> BodyOperands(MethodBase m)
-    {
-        foreach (var member in BodyTokens(m))
-        {
-            switch (member)
-            {
-                case Type t:
-                    yield return t;
-                    break;
-                case FieldInfo f:
-                    yield return f.DeclaringType!;
-                    yield return f.FieldType;
-                    break;
-                case MethodBase mb:
-                    yield return mb.DeclaringType!;
-                    if (mb is MethodInfo { IsGenericMethod: true } g)
-                    {
-                        foreach (var a in g.GetGenericArguments())
-                        {
-                            yield return a;
-                        }
-                    }
-
-                    break;
-            }
-        }
-    }
-
-    /// <summary>The type, field and method tokens of a method body, resolved.</summary>
-    private static IEnumerable<MemberInfo> BodyTokens(MethodBase m)
-    {
-        var il = m.GetMethodBody()?.GetILAsByteArray();
-        if (il == null)
-        {
-            yield break;
-        }
-
-        var module = m.Module;
-        var typeArgs = m.DeclaringType is { IsGenericType: true } d ? d.GetGenericArguments() : null;
-        var methodArgs = m.IsGenericMethod ? m.GetGenericArguments() : null;
-        var i = 0;
-        while (i < il.Length)
-        {
-            short value = il[i++];
-            if (value == 0xFE)
-            {
-                value = (short)(0xFE00 | il[i++]);
-            }
-
-            var op = OpCodesByValue[value];
-            switch (op.OperandType)
-            {
-                case OperandType.InlineType:
-                case OperandType.InlineTok:
-                case OperandType.InlineField:
-                case OperandType.InlineMethod:
-                    if (module.ResolveMember(BitConverter.ToInt32(il, i), typeArgs, methodArgs) is { } member)
-                    {
-                        yield return member;
-                    }
-
-                    i += 4;
-                    break;
-                case OperandType.InlineSwitch:
-                    i += 4 + (4 * BitConverter.ToInt32(il, i));
-                    break;
-                default:
-                    i += OperandSize(op.OperandType);
-                    break;
-            }
-        }
-    }
-
-    private static int OperandSize(OperandType t) => t switch
-    {
-        OperandType.InlineNone => 0,
-        OperandType.ShortInlineBrTarget or OperandType.ShortInlineI or OperandType.ShortInlineVar => 1,
-        OperandType.InlineVar => 2,
-        OperandType.InlineI8 or OperandType.InlineR => 8,
-        _ => 4,
-    };
-
-    /// <summary>A type with the types it is made of: element types and generic arguments.</summary>
-    private static IEnumerable<Type> Flatten(Type t)
-    {
-        if (t.HasElementType)
-        {
-            foreach (var e in Flatten(t.GetElementType()!))
-            {
-                yield return e;
-            }
-
-            yield break;
-        }
-
-        if (t.IsGenericParameter)
-        {
-            yield break;
-        }
-
-        yield return t.IsGenericType ? t.GetGenericTypeDefinition() : t;
-        if (t.IsGenericType)
-        {
-            foreach (var a in t.GetGenericArguments().SelectMany(Flatten))
-            {
-                yield return a;
-            }
-        }
-    }
 
     private static string RepoRoot()
     {
