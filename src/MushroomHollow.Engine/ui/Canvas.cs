@@ -33,8 +33,23 @@ public sealed class Canvas : Component
     {
         for (; t != null; t = t.Parent)
         {
-            var c = t.SceneObject.GetComponent<Canvas>();
+            var c = On(t.SceneObject);
             if (c != null)
+            {
+                return c;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The first live canvas on an object: what GetComponent finds, without its type test for any type.</summary>
+    private static Canvas? On(SceneObject o)
+    {
+        var list = o.Components;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i] is Canvas c && !c.IsDestroyed)
             {
                 return c;
             }
@@ -49,7 +64,7 @@ public sealed class Canvas : Component
         Canvas? found = null;
         for (; t != null; t = t.Parent)
         {
-            var c = t.SceneObject.GetComponent<Canvas>();
+            var c = On(t.SceneObject);
             if (c != null)
             {
                 found = c;

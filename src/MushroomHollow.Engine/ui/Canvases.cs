@@ -17,7 +17,11 @@ public sealed class Canvases
     {
         get
         {
-            List.Sort(Canvas.Compare);
+            if (!InOrder())
+            {
+                List.Sort(Canvas.Compare);
+            }
+
             roots.Clear();
             foreach (var c in List)
             {
@@ -29,6 +33,20 @@ public sealed class Canvases
 
             return roots;
         }
+    }
+
+    // Most frames nothing was added and no order changed: one look along the list, no sort.
+    private bool InOrder()
+    {
+        for (var i = 1; i < List.Count; i++)
+        {
+            if (Canvas.Compare(List[i - 1], List[i]) > 0)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>Brings every shown canvas's layout up to date (so UI positions read by game code follow resizes).</summary>
