@@ -68,7 +68,7 @@ public sealed class EngineRuntime : IDisposable
         Cameras = new Cameras(this);
         Physics = new Physics(this);
         Navigation = new Navigation(this);
-        Canvases = new Canvases();
+        Canvases = new Canvases(Scene);
         UIScreen = new UIScreen(this);
         UIRaycaster = new UIRaycaster(this);
         Assets = new Assets(this);

@@ -147,6 +147,15 @@ public sealed class Scene
 
     internal void NoteDestroyed() => destroyedSinceCompact++;
 
+    /// <summary>
+    /// Counts the changes of the tree and of what sits on it (a parent set, a component added or
+    /// removed, a canvas come or gone): whoever keeps something worked out from the tree (the
+    /// root canvases) looks again when it moved on.
+    /// </summary>
+    internal int TreeChanges { get; private set; }
+
+    internal void NoteTreeChanged() => TreeChanges++;
+
     /// <summary>A component without a tick has run its start: the frame loop has nothing more for it.</summary>
     internal void NoteStartedIdle() => idleSinceCompact++;
 

@@ -115,6 +115,7 @@ public sealed class SceneObject
 
         component.Attach(this);
         components.Add(component);
+        Engine.Scene.NoteTreeChanged();
         Engine.Scene.Register(component);
         if (runAwake && ActiveInHierarchy)
         {
@@ -256,6 +257,7 @@ public sealed class SceneObject
     {
         if (components.Remove(c))
         {
+            Engine.Scene.NoteTreeChanged();
             c.RunDestroy(ActiveInHierarchy);
         }
     }

@@ -260,6 +260,7 @@ public sealed class Transform
         }
 
         Parent = parent;
+        SceneObject.Engine.Scene.NoteTreeChanged();
         if (parent != null)
         {
             parent.children.Add(this);

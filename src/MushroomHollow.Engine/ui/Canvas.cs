@@ -119,6 +119,7 @@ public sealed class Canvas : Component
         if (!canvases.List.Contains(this))
         {
             canvases.List.Add(this);
+            Engine.Scene.NoteTreeChanged();
         }
 
         if (CoversScreen)
@@ -130,6 +131,7 @@ public sealed class Canvas : Component
     protected override void OnDestroy()
     {
         Engine.Canvases.List.Remove(this);
+        Engine.Scene.NoteTreeChanged();
     }
 
     /// <summary>Puts a screen-space canvas on the UI camera's plane at the window's size.</summary>

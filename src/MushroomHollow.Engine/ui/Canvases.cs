@@ -4,6 +4,16 @@ namespace MushroomHollow.Engine;
 public sealed class Canvases
 {
     private readonly List<Canvas> roots = new();
+    private readonly Scene scene;
+
+    // The scene's tree changes when the roots were last worked out: while it stands and the
+    // order holds, the roots are the same.
+    private int rootsAt = -1;
+
+    internal Canvases(Scene scene)
+    {
+        this.scene = scene;
+    }
 
     internal List<Canvas> List { get; } = new();
 
@@ -17,11 +27,18 @@ public sealed class Canvases
     {
         get
         {
-            if (!InOrder())
+            var inOrder = InOrder();
+            if (inOrder && rootsAt == scene.TreeChanges)
+            {
+                return roots;
+            }
+
+            if (!inOrder)
             {
                 List.Sort(Canvas.Compare);
             }
 
+            rootsAt = scene.TreeChanges;
             roots.Clear();
             foreach (var c in List)
             {
