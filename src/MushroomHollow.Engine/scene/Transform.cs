@@ -270,6 +270,8 @@ public sealed class Transform
             SceneObject.Engine.Scene.AddRoot(SceneObject);
         }
 
+        SceneObject.RefreshShown();
+
         if (worldPositionStays)
         {
             var parentScale = parent?.LossyScale ?? Vector3.One;
@@ -289,6 +291,7 @@ public sealed class Transform
         {
             Parent.children.Remove(this);
             Parent = null;
+            SceneObject.RefreshShown();
         }
         else
         {
