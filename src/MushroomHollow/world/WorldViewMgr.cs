@@ -77,7 +77,8 @@ public class WorldViewMgr : Singleton<WorldViewMgr>
     /// <summary>Sets up the current world's view and makes it live.</summary>
     public void InitWorld()
     {
-        var worldInfo = WorldMgr.Instance.GetCurrentWorld();
+        var worlds = WorldMgr.Instance;
+        var worldInfo = worlds.GetCurrentWorld();
         if (worldInfo == null)
         {
             return;
@@ -89,6 +90,8 @@ public class WorldViewMgr : Singleton<WorldViewMgr>
             return;
         }
 
+        // before the set-up, so the season is read from the template's own colours
+        SeasonalWorld.DressFor(view.ItemGO, worlds.ResetNumber);
         curWorldView = view;
         view.SetData(worldInfo);
         CheckGuide();

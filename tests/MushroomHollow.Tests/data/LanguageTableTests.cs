@@ -58,7 +58,7 @@ public sealed partial class LanguageTableTests : IDisposable
             keys.Add(k);
         }
 
-        // Texts the code takes from data: product names and the upgrade rows' titles and descriptions.
+        // Texts the code takes from data: product names, the upgrade rows' titles and descriptions, world and season names.
         ProductionMgr.Instance.Init();
         foreach (var group in ProductionMgr.Instance.groupDic.Values)
         {
@@ -76,6 +76,16 @@ public sealed partial class LanguageTableTests : IDisposable
         {
             keys.Add(u.Title);
             keys.Add(u.Desc);
+        }
+
+        foreach (var w in RefWorld.cacheMap.Values)
+        {
+            keys.Add(w.WorldName);
+        }
+
+        foreach (var season in Enum.GetValues<Season>())
+        {
+            keys.Add(Seasons.Key(season));
         }
 
         Assert.Contains("No Ad Ready!", keys); // the collector itself works

@@ -13,6 +13,9 @@ public sealed class RenovateWindow : BaseWindowWrapper<RenovateWindow>
     public Text? txtRenovateCost;
     public Text? txtRenovateLock;
     public Text? txtDesc;
+
+    /// <summary>What comes next: the next world's name and, back in the first world, its season.</summary>
+    public Text? txtNext;
     public WorldInfo? curWorldInfo;
     public WorldInfo? nextWorldInfo;
     public ProductionGroup? productionGroup;
@@ -32,6 +35,7 @@ public sealed class RenovateWindow : BaseWindowWrapper<RenovateWindow>
         txtRenovateCost = Util.GetChildControl<Text>(SceneObject, "Root/black/bg/layout/btnUpgrade/Text");
         txtRenovateLock = Util.GetChildControl<Text>(SceneObject, "Root/black/bg/layout/btnUpgrade/txtMax");
         txtDesc = Util.GetChildControl<Text>(SceneObject, "Root/black/bg/layout/txtDesc");
+        txtNext = Util.GetChildControl<Text>(SceneObject, "Root/black/bg/txtNext");
         entryTemplate = SceneObject.Find("Root/black/bg/Scroll/bg/bgTipStar");
         entryParent = SceneObject.Find("Root/black/bg/Scroll/bg")?.Transform;
         entryParentRect = entryParent?.SceneObject.GetComponent<RectTransform>();
@@ -91,7 +95,20 @@ public sealed class RenovateWindow : BaseWindowWrapper<RenovateWindow>
             RefreshTipViews();
         }
 
+        RefreshNext();
         RefreshBtn();
+    }
+
+    /// <summary>Names the world the button leads to, with the season the pass after it brings.</summary>
+    public void RefreshNext()
+    {
+        Util.SetExpandActive(txtNext?.SceneObject, nextWorldInfo != null);
+        if (nextWorldInfo != null)
+        {
+            var worlds = WorldMgr.Instance;
+            var pass = Seasons.PassAfterMovingOn(worlds.ResetNumber, worlds.IsLastWorld());
+            Util.SetTextFormat(txtNext, "Next: {0}", WorldTitles.WithSeason(nextWorldInfo.refWorld, pass));
+        }
     }
 
     /// <summary>The button is usable once every line is at its maximum and the balance covers the next world.</summary>
