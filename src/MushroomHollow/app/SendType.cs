@@ -50,4 +50,7 @@ public enum SendType
 
     /// <summary>A gatherer finished picking a mushroom: [0] the mushroom, still where it grew. The argument list is reused.</summary>
     MushroomPicked = 37,
+
+    /// <summary>The player moved on to the next world, which is current now: [0] the world left, [1] the world entered, [2] the pass (ints). Sent once per world change, while the screen is black.</summary>
+    Renovated = 38,
 }

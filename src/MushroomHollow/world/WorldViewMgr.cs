@@ -45,6 +45,9 @@ public class WorldViewMgr : Singleton<WorldViewMgr>
 
     private readonly GuideHints guideHints;
 
+    /// <summary>The celebrations of progress (a new world, a new product line), made at <see cref="Init"/>.</summary>
+    public Celebrations? Celebrations { get; private set; }
+
     public WorldViewMgr()
     {
         guideHints = new GuideHints(this);
@@ -58,9 +61,16 @@ public class WorldViewMgr : Singleton<WorldViewMgr>
     {
         InitWorld();
         InitMsg();
+        Celebrations?.ClearMsg();
+        Celebrations = new Celebrations(this, WindowMgr.Instance, CameraCtrl.Instance, ProductionMgr.Instance, GuideMgr.Instance);
+        Celebrations.InitMsg();
     }
 
-    public void Clear() => ClearMsg();
+    public void Clear()
+    {
+        ClearMsg();
+        Celebrations?.ClearMsg();
+    }
 
     public void InitMsg()
     {
@@ -126,7 +136,11 @@ public class WorldViewMgr : Singleton<WorldViewMgr>
     }
 
     /// <summary>Ticks the live world.</summary>
-    public void OnUpdate() => curWorldView?.OnUpdate();
+    public void OnUpdate()
+    {
+        curWorldView?.OnUpdate();
+        Celebrations?.OnUpdate();
+    }
 
     /// <summary>A world change: every view cleared, earn labels recycled, the new world set up.</summary>
     public void WorldChange(object[] objs)

@@ -168,11 +168,16 @@ public sealed class RenovateWindow : BaseWindowWrapper<RenovateWindow>
     /// <summary>The world change itself, while the screen is black.</summary>
     public void UnlockWolrd()
     {
+        var left = WorldMgr.Instance.CurWorldID;
         UpgradeMgr.Instance.GetCurGroup()?.Reset();
         ProductionMgr.Instance.GetCurGroup()?.Reset();
         WorldViewReset();
         nextWorldInfo?.Unlock();
         WindowMgr.Instance.CloseWindow<RenovateWindow>();
+        if (nextWorldInfo != null)
+        {
+            Send.SendMsg(SendType.Renovated, left, nextWorldInfo.worldID, WorldMgr.Instance.ResetNumber);
+        }
     }
 
     /// <summary>The world scene left behind is reset (its workshops go back to locked).</summary>
