@@ -7,7 +7,7 @@ namespace MushroomHollow;
 /// <see cref="SendType.ProductionUnlock"/>). A celebration waits until nothing is in its way (the
 /// world-change mask, a notice or another window) and then plays in the celebration window, with
 /// the camera gliding to what is new. Only one plays at a time; a world change drops the product
-/// lines still waiting from the world left.
+/// lines still waiting from the world left. Lines opened during the tutorial are not celebrated.
 /// </summary>
 public sealed class Celebrations
 {
@@ -160,7 +160,8 @@ public sealed class Celebrations
 
         foreach (var line in group.infoDic.Values)
         {
-            if (line.IsUnlock && openLines.Add(line.productID))
+            // the tutorial announces its first lines itself and leads the player on at once
+            if (line.IsUnlock && openLines.Add(line.productID) && !guide.InGuide())
             {
                 CelebrateLine(line);
             }

@@ -1,0 +1,124 @@
+using static MushroomHollow.Tests.Windows.SavedGame;
+
+namespace MushroomHollow.Tests.Windows;
+
+/// <summary>Progress is celebrated, and every pass through the worlds leaves its mark on the hollow.</summary>
+public class CelebrationTests
+{
+    private const string RenovateButton = "Root/black/bg/layout/btnUpgrade";
+
+    /// <summary>World 102 with its eight lines at the maximum and more than the price of world 100.</summary>
+    private static (string, object)[] LastWorldReady() => PastTutorial(
+        1e12,
+        Enumerable.Range(1, 8).Select(id => Int("102_" + id + "_LV", 50)).Append(Int("CUR_WORLD_ID_KEY", 102)).ToArray());
+
+    private static SceneObject SeasonProps(string name) => WorldViewMgr.Instance.curWorldView!.ItemGO.Find("Seasons/" + name)!;
+
+    private static Color GrassColour() => WorldViewMgr.Instance.curWorldView!.ItemGO.Find("Ground/grass")!.GetComponent<ShapeRenderer>()!.DrawColor;
+
+    [Theory]
+    [InlineData(0, Season.Summer)]
+    [InlineData(1, Season.Autumn)]
+    [InlineData(2, Season.Winter)]
+    [InlineData(3, Season.Spring)]
+    [InlineData(4, Season.Summer)]
+    [InlineData(9, Season.Autumn)]
+    public void EveryPassTurnsTheSeasonOnByOne(int pass, Season season) => Assert.Equal(season, Seasons.OfPass(pass));
+
+    [Fact]
+    public void RenovatingOutOfTheLastWorldIsCelebratedAndTheHollowComesBackInTheNextSeasonAfterARestartToo()
+    {
+        var game = Boot(LastWorldReady());
+        try
+        {
+            game.Tap<MainWindow>("Root/btnRenovate");
+            game.Settle();
+            Assert.Equal("Next: Mossy Glade — Autumn", Window<RenovateWindow>().txtNext!.text);
+
+            game.Tap<RenovateWindow>(RenovateButton);
+            Assert.True(IsOpen<BlackWindow>());
+            Assert.False(IsOpen<CelebrationWindow>()); // not behind the black mask
+            Assert.True(game.Host.StepUntil(() => !IsOpen<BlackWindow>(), 400));
+            game.Host.Step(2);
+
+            Assert.True(IsOpen<CelebrationWindow>());
+            var banner = Window<CelebrationWindow>();
+            Assert.Equal(new[] { "A new season!", "Mossy Glade", "Autumn" }, new[] { banner.txtKicker!.text, banner.txtTitle!.text, banner.txtSub!.text });
+            Assert.Equal(100, WorldMgr.Instance.CurWorldID);
+            Assert.Equal(1, WorldMgr.Instance.ResetNumber);
+            Assert.True(SeasonProps("Autumn").ActiveInHierarchy);
+            Assert.False(SeasonProps("Summer").ActiveInHierarchy);
+            var autumnGrass = GrassColour();
+            Assert.NotEqual(Color.TryParseHex("#8CC152", out var summer) ? summer : default, autumnGrass);
+
+            // Nobody clicks: the world is the player's again after two seconds.
+            game.Host.StepSeconds(CelebrationWindow.Seconds);
+            Assert.False(IsOpen<CelebrationWindow>());
+            Assert.Equal(6, Coin); // cosmetic: the world change pays as it always did
+
+            game = game.Restart();
+            Assert.Equal(100, WorldMgr.Instance.CurWorldID);
+            Assert.True(SeasonProps("Autumn").ActiveInHierarchy);
+            Assert.Equal(autumnGrass, GrassColour());
+            Assert.False(IsOpen<CelebrationWindow>()); // a restart is no news
+            game.Tap<MainWindow>("Root/btnLedger");
+            game.Settle();
+            Assert.Equal("1 · Autumn", Window<LedgerWindow>().txtPasses!.text);
+            Assert.Empty(Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text));
+        }
+        finally
+        {
+            game.Dispose();
+        }
+    }
+
+    [Fact]
+    public void AClickEndsTheCelebrationAtOnceAndTheNextClickReachesTheHud()
+    {
+        using var game = Boot(LastWorldReady());
+        RenovateWindow.OpenWindow();
+        game.Settle();
+        game.Tap<RenovateWindow>(RenovateButton);
+        Assert.True(game.Host.StepUntil(() => IsOpen<CelebrationWindow>(), 400));
+
+        game.Host.Tap(new Vector2(270, 700));
+        game.Host.Step(2);
+        Assert.False(IsOpen<CelebrationWindow>());
+        Assert.True(Window<CelebrationWindow>().Age < 0.5f);
+
+        game.Tap<MainWindow>("Root/btnLedger");
+        game.Settle();
+        Assert.True(IsOpen<LedgerWindow>());
+    }
+
+    [Fact]
+    public void ANewMushroomIsCelebratedOnceItsNoticeIsDismissedWithTheCameraOnItsGrowingSpot()
+    {
+        // Past the tutorial in world 100 with the brown mushroom and the coins for the red one.
+        using var game = Boot(PastTutorial(1e6, Int("100_1_LV", 5)));
+        WorldViewMgr.Instance.curWorldView!.IncubationRoomView.OnClick();
+        game.Settle();
+        var red = Window<UpgradeMushroomWindow>().upgradeList.First(r => r.ItemGO.ActiveSelf && r.productionInfo!.productID == 2);
+        game.Tap(red.btnUnlock!.SceneObject);
+        game.Settle();
+        Assert.True(IsOpen<MushroomUnlockWindow>());
+        Assert.False(IsOpen<CelebrationWindow>()); // the notice first
+
+        game.Tap<MushroomUnlockWindow>("Root/black/bg/btnOK");
+        game.Host.Step(2);
+        Assert.True(IsOpen<CelebrationWindow>());
+        var banner = Window<CelebrationWindow>();
+        Assert.Equal(("New product!", "Mushroom Red"), (banner.txtKicker!.text, banner.txtTitle!.text));
+        Assert.False(banner.txtSub!.SceneObject.ActiveSelf);
+
+        game.Host.StepSeconds(1.5f);
+        var spot = WorldViewMgr.Instance.curWorldView!.ForestView.createPointDic[2][0].Transform.Position;
+        var onScreen = Camera.Main!.WorldToScreenPoint(spot);
+        Assert.InRange(onScreen.X, 540 * 0.2f, 540 * 0.8f);
+        Assert.InRange(onScreen.Y, 960 * 0.2f, 960 * 0.8f);
+
+        game.Host.StepSeconds(1f);
+        Assert.False(IsOpen<CelebrationWindow>());
+        Assert.Equal(1, WorldViewMgr.Instance.Celebrations!.Played);
+    }
+}
