@@ -48,6 +48,9 @@ public class WorldViewMgr : Singleton<WorldViewMgr>
     /// <summary>The celebrations of progress (a new world, a new product line), made at <see cref="Init"/>.</summary>
     public Celebrations? Celebrations { get; private set; }
 
+    /// <summary>Keeps the labels over the world off the HUD and pops off other labels, made at <see cref="Init"/>.</summary>
+    public WorldLabelLayout? Labels { get; private set; }
+
     public WorldViewMgr()
     {
         guideHints = new GuideHints(this);
@@ -64,6 +67,7 @@ public class WorldViewMgr : Singleton<WorldViewMgr>
         Celebrations?.ClearMsg();
         Celebrations = new Celebrations(this, WindowMgr.Instance, CameraCtrl.Instance, ProductionMgr.Instance, GuideMgr.Instance);
         Celebrations.InitMsg();
+        Labels = new WorldLabelLayout(this, WindowMgr.Instance);
     }
 
     public void Clear()
@@ -140,6 +144,7 @@ public class WorldViewMgr : Singleton<WorldViewMgr>
     {
         curWorldView?.OnUpdate();
         Celebrations?.OnUpdate();
+        Labels?.OnUpdate(Time.UnscaledDeltaTime);
     }
 
     /// <summary>A world change: every view cleared, earn labels recycled, the new world set up.</summary>
@@ -179,7 +184,11 @@ public class WorldViewMgr : Singleton<WorldViewMgr>
         fxEarnList.Add(fx);
     }
 
-    public void RecycleFxEarn(FxEarnProxy fx) => fxEarnList.Remove(fx);
+    public void RecycleFxEarn(FxEarnProxy fx)
+    {
+        fxEarnList.Remove(fx);
+        Labels?.Forget(fx);
+    }
 
     /// <summary>An add label (a finished soup or potion) at <paramref name="pos"/>.</summary>
     public void SpawnFxAdd(Vector3 pos, string iconStr)
@@ -197,7 +206,11 @@ public class WorldViewMgr : Singleton<WorldViewMgr>
         fxAddList.Add(fx);
     }
 
-    public void RecycleFxAdd(FxAddProxy fx) => fxAddList.Remove(fx);
+    public void RecycleFxAdd(FxAddProxy fx)
+    {
+        fxAddList.Remove(fx);
+        Labels?.Forget(fx);
+    }
 
     /// <summary>
     /// Places the tutorial pointer for the current step (and sends the camera there), or, after

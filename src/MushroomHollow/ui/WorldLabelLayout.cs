@@ -1,0 +1,327 @@
+namespace MushroomHollow;
+
+/// <summary>
+/// Keeps the world's labels readable. Every frame: a label (a bar or bubble over a head, a price
+/// panel, a counter over a workshop, a coin pop) that comes under one of the HUD's buttons or
+/// panels fades out there and back in when it leaves; and a pop that would lie on another label
+/// rises above it, older pops first, so no pop is drawn over another label's text. The labels
+/// themselves are the game's; this only fades whole labels and lifts pops.
+/// </summary>
+public sealed class WorldLabelLayout
+{
+    /// <summary>The HUD's windows; every drawn element under their "Root" keeps labels out.</summary>
+    public static readonly string[] HudWindows = { nameof(MainWindow), nameof(TopDataWindow) };
+
+    /// <summary>HUD elements that are not buttons or panels (the tutorial's hand points into the world).</summary>
+    private static readonly string[] NotKeepOut = { "Finger" };
+
+    /// <summary>Pixels kept free around the HUD's elements.</summary>
+    public const float Margin = 6f;
+
+    /// <summary>Seconds a label takes to fade out or in.</summary>
+    public const float FadeSeconds = 0.12f;
+
+    /// <summary>How far a pop rises in one try, and at most, world units.</summary>
+    public const float RiseStep = 0.3f;
+    public const float MaxRise = 3f;
+
+    private readonly WorldViewMgr world;
+    private readonly WindowMgr windows;
+    private readonly List<UIRect> keepOut = new();
+    private readonly List<UIRect> taken = new();
+    private readonly Dictionary<Transform, List<Graphic>> hudParts = new();
+    private readonly Dictionary<Canvas, CanvasGroup?> fades = new();
+    private readonly Dictionary<Transform, (Vector3 Base, float Rise)> pops = new();
+    private readonly HashSet<Canvas> popCanvases = new();
+    private readonly List<FxProxy> popOrder = new();
+    private readonly List<Transform> gone = new();
+    private WorldView? textsOf;
+    private List<Text3D> texts = new();
+
+    public WorldLabelLayout(WorldViewMgr world, WindowMgr windows)
+    {
+        this.world = world;
+        this.windows = windows;
+    }
+
+    /// <summary>The HUD's rects this frame, in pixels (for tests and the look of it).</summary>
+    public IReadOnlyList<UIRect> KeepOut => keepOut;
+
+    /// <summary>Every frame, after the camera moved.</summary>
+    public void OnUpdate(float dt)
+    {
+        CollectKeepOut();
+        taken.Clear();
+        var step = FadeSeconds > 0 ? dt / FadeSeconds : 1f;
+
+        CollectPops();
+        var canvases = Canvas.All;
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            if (c.renderMode != CanvasRenderMode.WorldSpace || !c.IsActiveAndEnabled || popCanvases.Contains(c))
+            {
+                continue;
+            }
+
+            var rect = c.RectTransform.ScreenRect;
+            Fade(c, UnderHud(rect), step);
+            if (rect.Width > 0)
+            {
+                taken.Add(rect);
+            }
+        }
+
+        foreach (var t in Texts())
+        {
+            if (!t.SceneObject.ActiveInHierarchy || t.text.Length == 0 || !TextRect(t, out var rect))
+            {
+                continue;
+            }
+
+            var under = UnderHud(rect);
+            var a = Math.Clamp(t.color.A + (under ? -step : step), 0f, 1f);
+            if (a != t.color.A)
+            {
+                t.SetColor(t.color.WithAlpha(a));
+            }
+
+            taken.Add(rect);
+        }
+
+        for (var i = 0; i < popOrder.Count; i++)
+        {
+            Lift(popOrder[i], step);
+        }
+    }
+
+    /// <summary>Forgets a pop that went back to its pool, so its next showing starts where it is placed.</summary>
+    public void Forget(FxProxy pop) => pops.Remove(pop.Transform);
+
+    private void CollectKeepOut()
+    {
+        keepOut.Clear();
+        foreach (var name in HudWindows)
+        {
+            var root = windows.IsOpen(name) ? windows.GetWindow(name)?.SceneObject.Find("Root")?.Transform : null;
+            if (root == null)
+            {
+                continue;
+            }
+
+            var elements = root.Children;
+            for (var i = 0; i < elements.Count; i++)
+            {
+                var element = elements[i]; // by index: a foreach over the interface would allocate every frame
+                if (!element.SceneObject.ActiveInHierarchy || Array.IndexOf(NotKeepOut, element.SceneObject.Name) >= 0)
+                {
+                    continue;
+                }
+
+                var rect = DrawnBounds(element);
+                if (rect.Width > 0)
+                {
+                    keepOut.Add(new UIRect(rect.X - Margin, rect.Y - Margin, rect.Width + (2 * Margin), rect.Height + (2 * Margin)));
+                }
+            }
+        }
+    }
+
+    /// <summary>The bounds of what an element of the HUD draws now (its button, icon, label, panel).</summary>
+    private UIRect DrawnBounds(Transform element)
+    {
+        if (!hudParts.TryGetValue(element, out var parts))
+        {
+            parts = element.SceneObject.GetComponentsInChildren<Graphic>(includeInactive: true);
+            hudParts[element] = parts;
+        }
+
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (var g in parts)
+        {
+            if (!g.IsDrawn)
+            {
+                continue;
+            }
+
+            var r = g.RectTransform.ScreenRect;
+            if (r.Width <= 0 || r.Height <= 0)
+            {
+                continue;
+            }
+
+            x0 = MathF.Min(x0, r.X);
+            y0 = MathF.Min(y0, r.Y);
+            x1 = MathF.Max(x1, r.XMax);
+            y1 = MathF.Max(y1, r.YMax);
+        }
+
+        return x1 > x0 ? new UIRect(x0, y0, x1 - x0, y1 - y0) : default;
+    }
+
+    private bool UnderHud(UIRect rect)
+    {
+        if (rect.Width <= 0)
+        {
+            return false;
+        }
+
+        foreach (var k in keepOut)
+        {
+            if (Overlap(rect, k))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private void Fade(Canvas canvas, bool under, float step)
+    {
+        if (!fades.TryGetValue(canvas, out var group))
+        {
+            // a label that fades itself is left to do so
+            group = canvas.SceneObject.GetComponent<CanvasGroup>() == null ? canvas.SceneObject.AddComponent<CanvasGroup>() : null;
+            fades[canvas] = group;
+        }
+
+        if (group != null)
+        {
+            group.alpha = Math.Clamp(group.alpha + (under ? -step : step), 0f, 1f);
+        }
+    }
+
+    /// <summary>The pops showing now, oldest first.</summary>
+    private void CollectPops()
+    {
+        popOrder.Clear();
+        popCanvases.Clear();
+        foreach (var fx in world.fxEarnList)
+        {
+            popOrder.Add(fx);
+        }
+
+        foreach (var fx in world.fxAddList)
+        {
+            popOrder.Add(fx);
+        }
+
+        popOrder.Sort(static (a, b) => b.curTime.CompareTo(a.curTime));
+        foreach (var fx in popOrder)
+        {
+            if (fx.Transform.Find("Canvas")?.SceneObject.GetComponent<Canvas>() is { } c)
+            {
+                popCanvases.Add(c);
+            }
+        }
+
+        gone.Clear();
+        foreach (var t in pops.Keys)
+        {
+            if (!t.SceneObject.ActiveInHierarchy)
+            {
+                gone.Add(t);
+            }
+        }
+
+        foreach (var t in gone)
+        {
+            pops.Remove(t);
+        }
+    }
+
+    /// <summary>Raises a pop until it lies on no label taken so far (at most <see cref="MaxRise"/>), then takes its place.</summary>
+    private void Lift(FxProxy pop, float step)
+    {
+        var root = pop.Transform;
+        var canvas = root.Find("Canvas")?.SceneObject.GetComponent<Canvas>();
+        if (canvas == null || !canvas.IsActiveAndEnabled)
+        {
+            return;
+        }
+
+        if (!pops.TryGetValue(root, out var placed))
+        {
+            placed = (root.Position, 0f);
+        }
+
+        var rect = canvas.RectTransform.ScreenRect;
+        while (placed.Rise < MaxRise && OnTaken(rect))
+        {
+            placed.Rise += RiseStep;
+            root.Position = placed.Base + new Vector3(0f, placed.Rise, 0f);
+            rect = canvas.RectTransform.ScreenRect;
+        }
+
+        pops[root] = placed;
+        Fade(canvas, UnderHud(rect), step);
+        if (rect.Width > 0)
+        {
+            taken.Add(rect);
+        }
+    }
+
+    private bool OnTaken(UIRect rect)
+    {
+        if (rect.Width <= 0)
+        {
+            return false;
+        }
+
+        foreach (var t in taken)
+        {
+            if (Overlap(rect, t))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>The texts drawn in the current world (the workshops' counters), found once per world.</summary>
+    private List<Text3D> Texts()
+    {
+        var view = world.curWorldView;
+        if (view != textsOf)
+        {
+            textsOf = view;
+            texts = view?.ItemGO.GetComponentsInChildren<Text3D>(includeInactive: true) ?? new List<Text3D>();
+        }
+
+        return texts;
+    }
+
+    /// <summary>Where a world text lies on the screen, about as the host draws it (its line height, a glyph a little over half as wide).</summary>
+    private static bool TextRect(Text3D t, out UIRect rect)
+    {
+        rect = default;
+        var camera = Camera.Main;
+        if (camera == null)
+        {
+            return false;
+        }
+
+        var pos = t.Transform.Position;
+        var at = camera.WorldToScreenPoint(pos);
+        if (at.Z <= 0.01f)
+        {
+            return false;
+        }
+
+        var top = camera.WorldToScreenPoint(pos + (camera.Up * (t.fontSize * MathF.Abs(t.Transform.LossyScale.Y))));
+        var h = MathF.Abs(top.Y - at.Y);
+        var w = h * 0.6f * t.text.Length;
+        var x = t.alignment switch
+        {
+            Text3DAlign.Left => at.X,
+            Text3DAlign.Right => at.X - w,
+            _ => at.X - (w / 2f),
+        };
+        rect = new UIRect(x, at.Y - (h / 2f), w, h);
+        return true;
+    }
+
+    private static bool Overlap(UIRect a, UIRect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+}
