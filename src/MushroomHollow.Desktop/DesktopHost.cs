@@ -26,6 +26,7 @@ public sealed class DesktopHost : IDisposable
     private readonly PointerFrames pointerFrames = new();
     private X11ClickWatcher? clickWatcher;
     private bool gameBooted;
+    private string? graphicsReport;
     private static readonly Func<Key, bool> KeyHeld = IsKeyHeld;
     private static readonly HashSet<KeyboardKey> pressedKeys = new();
     private static readonly Func<Key, bool> KeyPressed = key => pressedKeys.Contains(ToRaylib(key));
@@ -47,9 +48,8 @@ public sealed class DesktopHost : IDisposable
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // A bench measures what a frame costs, not how long it waits for the screen.
-        Raylib.SetConfigFlags(options.Bench > 0 ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(options.Width, options.Height, Title);
-        if (!Raylib.IsWindowReady())
+        graphicsReport = Multisampling.OpenWindow(options.Width, options.Height, Title, options.Bench > 0 ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint, options.Msaa);
+        if (graphicsReport == null || !Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Could not open a window (is there a display?)");
             return 1;
@@ -77,6 +77,7 @@ public sealed class DesktopHost : IDisposable
             ui = new UiRenderer(fonts);
             ui.PaintAhead("UI"); // painted while the game starts up; the first frame only uploads it
             Boot();
+            Log.Info(graphicsReport); // once the log is open in the data folder
             if (bootError != null)
             {
                 Console.Error.WriteLine("Mushroom Hollow: " + bootError);

@@ -30,6 +30,8 @@ public class HostOptionsTests
     [InlineData("--bench 600 --screenshot s.png", "cannot be combined")]
     [InlineData("--debug-crash", "--debug-crash needs a whole number")]
     [InlineData("--debug-crash 0", "--debug-crash needs a whole number")]
+    [InlineData("--msaa 4", "--msaa needs auto, on or off")]
+    [InlineData("--msaa", "--msaa needs auto, on or off")]
     public void BadOptionsAreRefusedWithAReason(string args, string reason)
     {
         var o = HostOptions.Parse(args.Split(' '), out var error);
