@@ -21,6 +21,9 @@ public sealed class WorldLabelLayout
     /// <summary>Seconds a label takes to fade out or in.</summary>
     public const float FadeSeconds = 0.12f;
 
+    /// <summary>Frames between two readings of the list of labels (a new label is found at most this late; reading it costs more than the labels).</summary>
+    public const int ListEveryFrames = 6;
+
     /// <summary>How far a pop rises in one try, and at most, world units.</summary>
     public const float RiseStep = 0.3f;
     public const float MaxRise = 3f;
@@ -30,12 +33,18 @@ public sealed class WorldLabelLayout
     private readonly List<UIRect> keepOut = new();
     private readonly List<UIRect> taken = new();
     private readonly Dictionary<Transform, List<Graphic>> hudParts = new();
+    private readonly Dictionary<Transform, (long Sig, UIRect Rect)> hudRects = new();
     private readonly Dictionary<Canvas, CanvasGroup?> fades = new();
     private readonly Dictionary<Transform, (Vector3 Base, float Rise)> pops = new();
     private readonly HashSet<Canvas> popCanvases = new();
     private readonly List<FxProxy> popOrder = new();
     private readonly List<Transform> gone = new();
     private WorldView? textsOf;
+    private int listAge = ListEveryFrames;
+    private readonly List<Canvas> labels = new();
+    private Matrix4x4 view;
+    private Matrix4x4 projection;
+    private Camera? camera;
     private List<Text3D> texts = new();
 
     public WorldLabelLayout(WorldViewMgr world, WindowMgr windows)
@@ -51,20 +60,35 @@ public sealed class WorldLabelLayout
     public void OnUpdate(float dt)
     {
         CollectKeepOut();
+
         taken.Clear();
         var step = FadeSeconds > 0 ? dt / FadeSeconds : 1f;
+        camera = Camera.Main;
+        if (camera == null)
+        {
+            return;
+        }
+
+        // one camera for every label this frame (working the matrices out per point costs more than the labels)
+        view = camera.ViewMatrix;
+        projection = camera.ProjectionMatrix;
 
         CollectPops();
-        var canvases = Canvas.All;
-        for (var i = 0; i < canvases.Count; i++)
+        if (++listAge >= ListEveryFrames)
         {
-            var c = canvases[i];
-            if (c.renderMode != CanvasRenderMode.WorldSpace || !c.IsActiveAndEnabled || popCanvases.Contains(c))
+            listAge = 0;
+            CollectLabels();
+        }
+
+        for (var i = 0; i < labels.Count; i++)
+        {
+            var c = labels[i];
+            if (c.IsDestroyed || !c.IsActiveAndEnabled || popCanvases.Contains(c))
             {
                 continue;
             }
 
-            var rect = c.RectTransform.ScreenRect;
+            var rect = ScreenRect(c.RectTransform);
             Fade(c, UnderHud(rect), step);
             if (rect.Width > 0)
             {
@@ -74,7 +98,7 @@ public sealed class WorldLabelLayout
 
         foreach (var t in Texts())
         {
-            if (!t.SceneObject.ActiveInHierarchy || t.text.Length == 0 || !TextRect(t, out var rect))
+            if (!t.SceneObject.ActiveInHierarchy || t.text.Length == 0 || !TextRect(t, camera, out var rect))
             {
                 continue;
             }
@@ -92,6 +116,20 @@ public sealed class WorldLabelLayout
         for (var i = 0; i < popOrder.Count; i++)
         {
             Lift(popOrder[i], step);
+        }
+    }
+
+    /// <summary>The world's labels: every world-space canvas at the root of its tree.</summary>
+    private void CollectLabels()
+    {
+        labels.Clear();
+        var canvases = Canvas.All;
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            if (canvases[i].renderMode == CanvasRenderMode.WorldSpace)
+            {
+                labels.Add(canvases[i]);
+            }
         }
     }
 
@@ -127,7 +165,7 @@ public sealed class WorldLabelLayout
         }
     }
 
-    /// <summary>The bounds of what an element of the HUD draws now (its button, icon, label, panel).</summary>
+    /// <summary>The bounds of what an element of the HUD draws now (its button, icon, label, panel); worked out again only when one of its parts moved, showed or hid.</summary>
     private UIRect DrawnBounds(Transform element)
     {
         if (!hudParts.TryGetValue(element, out var parts))
@@ -136,27 +174,40 @@ public sealed class WorldLabelLayout
             hudParts[element] = parts;
         }
 
+        // the HUD lies on screen-space canvases, and its groups are opaque: a graphic is drawn when
+        // it is shown and has a colour (cheaper than asking every graphic how it is drawn)
+        var sig = ((long)Screen.Width * 40_009) + Screen.Height;
+        foreach (var g in parts)
+        {
+            var drawn = g.color.A > 0.003f && g.IsActiveAndEnabled;
+            sig = (sig * 31) + (drawn ? g.Transform.Version + 1 : 0);
+        }
+
+        if (hudRects.TryGetValue(element, out var known) && known.Sig == sig)
+        {
+            return known.Rect;
+        }
+
+        Span<Vector3> corners = stackalloc Vector3[4];
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         foreach (var g in parts)
         {
-            if (!g.IsDrawn)
+            if (g.color.A <= 0.003f || !g.IsActiveAndEnabled)
             {
                 continue;
             }
 
-            var r = g.RectTransform.ScreenRect;
-            if (r.Width <= 0 || r.Height <= 0)
+            g.RectTransform.GetWorldCorners(corners);
+            foreach (var c in corners)
             {
-                continue;
+                var p = UIScreen.WorldToScreen(c);
+                (x0, y0, x1, y1) = (MathF.Min(x0, p.X), MathF.Min(y0, p.Y), MathF.Max(x1, p.X), MathF.Max(y1, p.Y));
             }
-
-            x0 = MathF.Min(x0, r.X);
-            y0 = MathF.Min(y0, r.Y);
-            x1 = MathF.Max(x1, r.XMax);
-            y1 = MathF.Max(y1, r.YMax);
         }
 
-        return x1 > x0 ? new UIRect(x0, y0, x1 - x0, y1 - y0) : default;
+        var rect = x1 > x0 ? new UIRect(x0, y0, x1 - x0, y1 - y0) : default;
+        hudRects[element] = (sig, rect);
+        return rect;
     }
 
     private bool UnderHud(UIRect rect)
@@ -246,12 +297,12 @@ public sealed class WorldLabelLayout
             placed = (root.Position, 0f);
         }
 
-        var rect = canvas.RectTransform.ScreenRect;
+        var rect = ScreenRect(canvas.RectTransform);
         while (placed.Rise < MaxRise && OnTaken(rect))
         {
             placed.Rise += RiseStep;
             root.Position = placed.Base + new Vector3(0f, placed.Rise, 0f);
-            rect = canvas.RectTransform.ScreenRect;
+            rect = ScreenRect(canvas.RectTransform);
         }
 
         pops[root] = placed;
@@ -294,23 +345,17 @@ public sealed class WorldLabelLayout
     }
 
     /// <summary>Where a world text lies on the screen, about as the host draws it (its line height, a glyph a little over half as wide).</summary>
-    private static bool TextRect(Text3D t, out UIRect rect)
+    private bool TextRect(Text3D t, Camera cam, out UIRect rect)
     {
         rect = default;
-        var camera = Camera.Main;
-        if (camera == null)
-        {
-            return false;
-        }
-
         var pos = t.Transform.Position;
-        var at = camera.WorldToScreenPoint(pos);
+        var at = ToScreen(pos);
         if (at.Z <= 0.01f)
         {
             return false;
         }
 
-        var top = camera.WorldToScreenPoint(pos + (camera.Up * (t.fontSize * MathF.Abs(t.Transform.LossyScale.Y))));
+        var top = ToScreen(pos + (cam.Up * (t.fontSize * MathF.Abs(t.Transform.LossyScale.Y))));
         var h = MathF.Abs(top.Y - at.Y);
         var w = h * 0.6f * t.text.Length;
         var x = t.alignment switch
@@ -321,6 +366,35 @@ public sealed class WorldLabelLayout
         };
         rect = new UIRect(x, at.Y - (h / 2f), w, h);
         return true;
+    }
+
+    /// <summary>The pixel bounds of a world label's rect (empty when a corner is behind the camera).</summary>
+    private UIRect ScreenRect(RectTransform rt)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        rt.GetWorldCorners(corners);
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (var c in corners)
+        {
+            var p = ToScreen(c);
+            if (p.Z <= 0f)
+            {
+                return default;
+            }
+
+            (x0, y0, x1, y1) = (MathF.Min(x0, p.X), MathF.Min(y0, p.Y), MathF.Max(x1, p.X), MathF.Max(y1, p.Y));
+        }
+
+        return new UIRect(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    /// <summary>As the camera's own world-to-screen, with this frame's matrices.</summary>
+    private Vector3 ToScreen(Vector3 world)
+    {
+        var cam = Vector3.Transform(world, view);
+        var clip = Vector4.Transform(new Vector4(cam, 1f), projection);
+        var w = MathF.Abs(clip.W) < 1e-8f ? 1e-8f : clip.W;
+        return new Vector3((clip.X / w + 1f) * 0.5f * Screen.Width, (1f - (clip.Y / w)) * 0.5f * Screen.Height, cam.Z);
     }
 
     private static bool Overlap(UIRect a, UIRect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
