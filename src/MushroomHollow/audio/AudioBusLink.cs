@@ -129,10 +129,18 @@ public sealed class AudioBusLink
         }
     }
 
-    // Only the pop-ups (not the HUD, the loading screen or the fades) are answered and step the music back.
+    // Only the pop-ups (not the HUD, the loading screen or the fades) are answered and step the
+    // music back; a celebration's banner has its own "ta-da" as it opens and closes silently.
     private void OnWindow(object[] objs, SoundCue cue)
     {
-        if (objs.Length > 0 && objs[0] is BaseWindow { windowInfo.windowType: WindowType.Modal })
+        if (objs.Length > 0 && objs[0] is CelebrationWindow)
+        {
+            if (cue == SoundCue.WindowOpen)
+            {
+                audio.Answer(SoundCue.Celebration);
+            }
+        }
+        else if (objs.Length > 0 && objs[0] is BaseWindow { windowInfo.windowType: WindowType.Modal })
         {
             audio.Answer(cue);
         }

@@ -44,6 +44,11 @@ public class CelebrationTests
             Assert.True(IsOpen<CelebrationWindow>());
             var banner = Window<CelebrationWindow>();
             Assert.Equal(new[] { "A new season!", "Mossy Glade", "Autumn" }, new[] { banner.txtKicker!.text, banner.txtTitle!.text, banner.txtSub!.text });
+
+            // The renovation's fanfare at the press, the banner's own "ta-da" once it shows, after the fanfare's call.
+            var renovate = Assert.Single(game.Host.Sound.Of(SoundCue.Renovate));
+            var tada = Assert.Single(game.Host.Sound.Of(SoundCue.Celebration));
+            Assert.True(tada.Time - renovate.Time > 0.5, "the banner's cue " + (tada.Time - renovate.Time) + " s after the fanfare");
             Assert.Equal(100, WorldMgr.Instance.CurWorldID);
             Assert.Equal(1, WorldMgr.Instance.ResetNumber);
             Assert.True(SeasonProps("Autumn").ActiveInHierarchy);
@@ -104,9 +109,11 @@ public class CelebrationTests
         Assert.True(IsOpen<MushroomUnlockWindow>());
         Assert.False(IsOpen<CelebrationWindow>()); // the notice first
 
+        game.Host.Sound.Clear();
         game.Tap<MushroomUnlockWindow>("Root/black/bg/btnOK");
         game.Host.Step(2);
         Assert.True(IsOpen<CelebrationWindow>());
+        Assert.Equal(new[] { SoundCue.Celebration }, game.Host.Sound.Cues.Select(c => c.Cue)); // the notice's close is answered by the banner's "ta-da" alone
         var banner = Window<CelebrationWindow>();
         Assert.Equal(("New product!", "Mushroom Red"), (banner.txtKicker!.text, banner.txtTitle!.text));
         Assert.False(banner.txtSub!.SceneObject.ActiveSelf);
