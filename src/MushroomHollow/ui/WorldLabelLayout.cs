@@ -32,7 +32,7 @@ public sealed class WorldLabelLayout
     private readonly WindowMgr windows;
     private readonly List<UIRect> keepOut = new();
     private readonly List<UIRect> taken = new();
-    private readonly Dictionary<Transform, List<Graphic>> hudParts = new();
+    private readonly Dictionary<Transform, (RectTransform? Rect, List<Graphic> Graphics)> hudParts = new();
     private readonly Dictionary<Transform, (long Sig, UIRect Rect)> hudRects = new();
     private readonly Dictionary<Canvas, CanvasGroup?> fades = new();
     private readonly Dictionary<Transform, (Vector3 Base, float Rise)> pops = new();
@@ -165,27 +165,31 @@ public sealed class WorldLabelLayout
         }
     }
 
-    /// <summary>The bounds of what an element of the HUD draws now (its button, icon, label, panel); worked out again only when one of its parts moved, showed or hid.</summary>
+    /// <summary>The bounds of what an element of the HUD draws now (its button, icon, label, panel); worked out again only when one of its parts moved, changed size, showed or hid.</summary>
     private UIRect DrawnBounds(Transform element)
     {
-        if (!hudParts.TryGetValue(element, out var parts))
+        if (!hudParts.TryGetValue(element, out var known))
         {
-            parts = element.SceneObject.GetComponentsInChildren<Graphic>(includeInactive: true);
-            hudParts[element] = parts;
+            known = (element.SceneObject.GetComponent<RectTransform>(), element.SceneObject.GetComponentsInChildren<Graphic>(includeInactive: true));
+            hudParts[element] = known;
         }
+
+        var parts = known.Graphics;
 
         // the HUD lies on screen-space canvases, and its groups are opaque: a graphic is drawn when
         // it is shown and has a colour (cheaper than asking every graphic how it is drawn)
         var sig = ((long)Screen.Width * 40_009) + Screen.Height;
+        sig = (sig * 31) + (known.Rect?.Size.GetHashCode() ?? 0);
         foreach (var g in parts)
         {
             var drawn = g.color.A > 0.003f && g.IsActiveAndEnabled;
-            sig = (sig * 31) + (drawn ? g.Transform.Version + 1 : 0);
+            var rt = g.RectTransform; // a layout or a native size resizes a part without moving it
+            sig = (sig * 31) + (drawn ? HashCode.Combine(g.Transform.Version, rt.sizeDelta, rt.anchorMin, rt.anchorMax, rt.pivot) : 0);
         }
 
-        if (hudRects.TryGetValue(element, out var known) && known.Sig == sig)
+        if (hudRects.TryGetValue(element, out var last) && last.Sig == sig)
         {
-            return known.Rect;
+            return last.Rect;
         }
 
         Span<Vector3> corners = stackalloc Vector3[4];
