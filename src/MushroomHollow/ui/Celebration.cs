@@ -1,4 +1,4 @@
-namespace MushroomHollow;
+namespace MushroomHollow.UI;
 
 /// <summary>
 /// One celebration of progress as the player sees it: three lines of the banner (language keys or

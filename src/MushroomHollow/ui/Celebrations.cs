@@ -1,15 +1,21 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+using MushroomHollow.Data;
+using MushroomHollow.Economy;
+using MushroomHollow.UI.Windows;
+using MushroomHollow.World;
+
+namespace MushroomHollow.UI;
 
 /// <summary>
 /// Celebrates progress: entering a new world by renovating (and, back in the first world, its new
 /// season) and every product line that opens. <see cref="Celebrate"/> is the one way in; the
-/// world change and the product lines reach it through the bus (<see cref="SendType.Renovated"/>,
-/// <see cref="SendType.ProductionUnlock"/>). A celebration waits until nothing is in its way (the
+/// world change and the product lines reach it through the session's events (<see cref="Renovated"/>,
+/// <see cref="ProductUnlocked"/>), and it raises <see cref="CelebrationShown"/> as one starts. A celebration waits until nothing is in its way (the
 /// world-change mask, a notice or another window) and then plays in the celebration window, with
 /// the camera gliding to what is new. Only one plays at a time; a world change drops the product
 /// lines still waiting from the world left. Lines opened during the tutorial are not celebrated.
 /// </summary>
-public sealed class Celebrations
+public sealed class Celebrations : SessionPart
 {
     /// <summary>The windows a celebration may play over: the HUD, the tip line and itself.</summary>
     private static readonly string[] PlaysOver = { nameof(MainWindow), nameof(TopDataWindow), nameof(OrvMsgTipWindow), nameof(CelebrationWindow) };
@@ -17,45 +23,33 @@ public sealed class Celebrations
     /// <summary>Celebrations waiting at most (more in a row are let go: the newest ones stay).</summary>
     public const int MaxWaiting = 3;
 
-    private readonly WorldViewMgr world;
-    private readonly WindowMgr windows;
-    private readonly CameraCtrl camera;
-    private readonly ProductionMgr products;
-    private readonly GuideMgr guide;
     private readonly Queue<Celebration> waiting = new();
     private readonly HashSet<int> openLines = new();
-    private readonly BroadcastCallBack onRenovated;
-    private readonly BroadcastCallBack onLineOpened;
-    private readonly BroadcastCallBack onWorldChange;
+    private readonly SubscriptionList subscriptions = new();
 
-    public Celebrations(WorldViewMgr world, WindowMgr windows, CameraCtrl camera, ProductionMgr products, GuideMgr guide)
+    public Celebrations(GameSession session)
+        : base(session)
     {
-        this.world = world;
-        this.windows = windows;
-        this.camera = camera;
-        this.products = products;
-        this.guide = guide;
-        onRenovated = Renovated;
-        onLineOpened = LineOpened;
-        onWorldChange = _ => NoteOpenLines();
     }
 
     /// <summary>How many celebrations have started playing (the log names each).</summary>
     public int Played { get; private set; }
 
-    public void InitMsg()
+    /// <summary>Once the first world is built: from here on what opens is news.</summary>
+    public void Init()
     {
+        Clear();
         NoteOpenLines();
-        Send.RegisterMsg(SendType.Renovated, onRenovated);
-        Send.RegisterMsg(SendType.ProductionUnlock, onLineOpened);
-        Send.RegisterMsg(SendType.WorldChange, onWorldChange);
+        var events = Session.Events;
+        subscriptions.Add(events.Renovated.Subscribe(OnRenovated));
+        subscriptions.Add(events.ProductUnlocked.Subscribe(_ => LineOpened()));
+        subscriptions.Add(events.WorldChanged.Subscribe(_ => NoteOpenLines()));
     }
 
-    public void ClearMsg()
+    /// <summary>Stops listening and lets go of the celebrations waiting.</summary>
+    public void Clear()
     {
-        Send.UnregisterMsg(SendType.Renovated, onRenovated);
-        Send.UnregisterMsg(SendType.ProductionUnlock, onLineOpened);
-        Send.UnregisterMsg(SendType.WorldChange, onWorldChange);
+        subscriptions.Clear();
         waiting.Clear();
     }
 
@@ -81,7 +75,8 @@ public sealed class Celebrations
             return;
         }
 
-        var window = windows.GetWindow(nameof(CelebrationWindow)) as CelebrationWindow;
+        var windows = Session.Windows;
+        var window = windows.Get<CelebrationWindow>();
         var next = waiting.Dequeue();
         if (window == null)
         {
@@ -89,10 +84,12 @@ public sealed class Celebrations
         }
 
         window.SetData(next);
-        windows.OpenWindow(nameof(CelebrationWindow));
+        windows.OpenWindow<CelebrationWindow>();
         Played++;
+        Session.Events.CelebrationShown.Raise(new CelebrationShown(next));
         Log.Info("Celebration: " + next.Kicker + " " + next.Title + (next.Sub.Length > 0 ? " (" + next.Sub + ")" : string.Empty));
-        if (next.Focus is { } focus && !guide.InGuide())
+        var camera = Session.Camera;
+        if (next.Focus is { } focus && !Session.Guide.InGuide())
         {
             // the glide the camera does on its own; the tutorial keeps the camera for itself
             var p = focus + camera.cameraDir;
@@ -103,9 +100,9 @@ public sealed class Celebrations
     }
 
     /// <summary>The celebration of the world just entered: its name, and the season back in the first world.</summary>
-    public static Celebration ForWorld(RefWorld entered, int pass, Vector3? focus)
+    public static Celebration ForWorld(LanguageMgr language, RefWorld entered, int pass, Vector3? focus)
     {
-        var title = WorldTitles.Name(entered);
+        var title = WorldTitles.Name(language, entered);
         if (entered.Index == WorldMgr.FirstWorldID)
         {
             return new Celebration("A new season!", title, Seasons.Key(Seasons.OfPass(pass)), "coin", Color.White, focus);
@@ -137,22 +134,21 @@ public sealed class Celebrations
         _ => new Color(0.44f, 0.88f, 0.54f),
     };
 
-    // [0] the world left, [1] the world entered, [2] the pass now (ints)
-    private void Renovated(object[] objs)
+    private void OnRenovated(Renovated e)
     {
-        if (objs.Length < 3 || objs[1] is not int entered || objs[2] is not int pass || RefWorld.GetRef(entered) is not { } row)
+        if (Session.Tables.World(e.Entered) is not { } row)
         {
             return;
         }
 
         waiting.Clear(); // lines of the world left are no news any more
-        Celebrate(ForWorld(row, pass, NewAreaOf(row)));
+        Celebrate(ForWorld(Session.Language, row, e.Pass, NewAreaOf(row)));
         NoteOpenLines();
     }
 
-    private void LineOpened(object[] objs)
+    private void LineOpened()
     {
-        var group = products.GetCurGroup();
+        var group = Session.Production.GetCurGroup();
         if (group == null)
         {
             return;
@@ -161,7 +157,7 @@ public sealed class Celebrations
         foreach (var line in group.infoDic.Values)
         {
             // the tutorial announces its first lines itself and leads the player on at once
-            if (line.IsUnlock && openLines.Add(line.productID) && !guide.InGuide())
+            if (line.IsUnlock && openLines.Add(line.productID) && !Session.Guide.InGuide())
             {
                 CelebrateLine(line);
             }
@@ -172,7 +168,7 @@ public sealed class Celebrations
     private void NoteOpenLines()
     {
         openLines.Clear();
-        var group = products.GetCurGroup();
+        var group = Session.Production.GetCurGroup();
         if (group == null)
         {
             return;
@@ -190,6 +186,7 @@ public sealed class Celebrations
     /// <summary>Nothing in the way: the game is in play and only the HUD (or a celebration) is open.</summary>
     private bool WayIsClear()
     {
+        var windows = Session.Windows;
         foreach (var name in windows.openList)
         {
             if (Array.IndexOf(PlaysOver, name) < 0)
@@ -204,7 +201,7 @@ public sealed class Celebrations
     /// <summary>What a world adds to the one before: its potion station or its soup cauldron.</summary>
     private Vector3? NewAreaOf(RefWorld row)
     {
-        var view = world.curWorldView;
+        var view = Session.WorldViews.curWorldView;
         var area = row.ProductTypeNumber >= 3 ? view?.PotionAreaView?.ItemGO : row.ProductTypeNumber == 2 ? view?.SoupAreaView?.ItemGO : null;
         return area?.Transform.Position;
     }
@@ -212,7 +209,7 @@ public sealed class Celebrations
     /// <summary>Where a line's product is made: the first growing spot of a mushroom, the cauldron, the station.</summary>
     private Vector3? FocusOf(int productID)
     {
-        var view = world.curWorldView;
+        var view = Session.WorldViews.curWorldView;
         if (view == null)
         {
             return null;

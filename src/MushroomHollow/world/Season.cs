@@ -1,4 +1,4 @@
-namespace MushroomHollow;
+namespace MushroomHollow.World;
 
 /// <summary>The hollow's seasons, in the order the passes bring them.</summary>
 public enum Season

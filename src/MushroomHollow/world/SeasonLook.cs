@@ -1,4 +1,4 @@
-namespace MushroomHollow;
+namespace MushroomHollow.World;
 
 /// <summary>
 /// One season of a world, set in the world's template on a child of its seasons object: the

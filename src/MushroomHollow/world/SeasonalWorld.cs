@@ -1,4 +1,4 @@
-namespace MushroomHollow;
+namespace MushroomHollow.World;
 
 /// <summary>
 /// Dresses a world for a season: shows the props of that season's <see cref="SeasonLook"/> (its

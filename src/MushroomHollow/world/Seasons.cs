@@ -1,4 +1,4 @@
-namespace MushroomHollow;
+namespace MushroomHollow.World;
 
 /// <summary>
 /// Which season a pass brings. The first pass is summer, the hollow as it was built; every

@@ -1,3 +1,8 @@
+using MushroomHollow.App;
+using MushroomHollow.Audio;
+using MushroomHollow.Engine;
+using MushroomHollow.UI.Windows;
+using MushroomHollow.World;
 using static MushroomHollow.Tests.Windows.SavedGame;
 
 namespace MushroomHollow.Tests.Windows;
@@ -12,9 +17,9 @@ public class CelebrationTests
         1e12,
         Enumerable.Range(1, 8).Select(id => Int("102_" + id + "_LV", 50)).Append(Int("CUR_WORLD_ID_KEY", 102)).ToArray());
 
-    private static SceneObject SeasonProps(string name) => WorldViewMgr.Instance.curWorldView!.ItemGO.Find("Seasons/" + name)!;
+    private static SceneObject SeasonProps(SavedGame game, string name) => game.Session.WorldViews.curWorldView!.ItemGO.Find("Seasons/" + name)!;
 
-    private static Color GrassColour() => WorldViewMgr.Instance.curWorldView!.ItemGO.Find("Ground/grass")!.GetComponent<ShapeRenderer>()!.DrawColor;
+    private static Color GrassColour(SavedGame game) => game.Session.WorldViews.curWorldView!.ItemGO.Find("Ground/grass")!.GetComponent<ShapeRenderer>()!.DrawColor;
 
     [Theory]
     [InlineData(0, Season.Summer)]
@@ -33,43 +38,43 @@ public class CelebrationTests
         {
             game.Tap<MainWindow>("Root/btnRenovate");
             game.Settle();
-            Assert.Equal("Next: Mossy Glade — Autumn", Window<RenovateWindow>().txtNext!.text);
+            Assert.Equal("Next: Mossy Glade — Autumn", game.Window<RenovateWindow>().txtNext!.text);
 
             game.Tap<RenovateWindow>(RenovateButton);
-            Assert.True(IsOpen<BlackWindow>());
-            Assert.False(IsOpen<CelebrationWindow>()); // not behind the black mask
-            Assert.True(game.Host.StepUntil(() => !IsOpen<BlackWindow>(), 400));
+            Assert.True(game.IsOpen<BlackWindow>());
+            Assert.False(game.IsOpen<CelebrationWindow>()); // not behind the black mask
+            Assert.True(game.Host.StepUntil(() => !game.IsOpen<BlackWindow>(), 400));
             game.Host.Step(2);
 
-            Assert.True(IsOpen<CelebrationWindow>());
-            var banner = Window<CelebrationWindow>();
+            Assert.True(game.IsOpen<CelebrationWindow>());
+            var banner = game.Window<CelebrationWindow>();
             Assert.Equal(new[] { "A new season!", "Mossy Glade", "Autumn" }, new[] { banner.txtKicker!.text, banner.txtTitle!.text, banner.txtSub!.text });
 
             // The renovation's fanfare at the press, the banner's own "ta-da" once it shows, after the fanfare's call.
             var renovate = Assert.Single(game.Host.Sound.Of(SoundCue.Renovate));
             var tada = Assert.Single(game.Host.Sound.Of(SoundCue.Celebration));
             Assert.True(tada.Time - renovate.Time > 0.5, "the banner's cue " + (tada.Time - renovate.Time) + " s after the fanfare");
-            Assert.Equal(100, WorldMgr.Instance.CurWorldID);
-            Assert.Equal(1, WorldMgr.Instance.ResetNumber);
-            Assert.True(SeasonProps("Autumn").ActiveInHierarchy);
-            Assert.False(SeasonProps("Summer").ActiveInHierarchy);
-            var autumnGrass = GrassColour();
+            Assert.Equal(100, game.Session.Worlds.CurWorldID);
+            Assert.Equal(1, game.Session.Worlds.ResetNumber);
+            Assert.True(SeasonProps(game, "Autumn").ActiveInHierarchy);
+            Assert.False(SeasonProps(game, "Summer").ActiveInHierarchy);
+            var autumnGrass = GrassColour(game);
             Assert.NotEqual(Color.TryParseHex("#8CC152", out var summer) ? summer : default, autumnGrass);
 
             // Nobody clicks: the world is the player's again after two seconds.
             game.Host.StepSeconds(CelebrationWindow.Seconds);
-            Assert.False(IsOpen<CelebrationWindow>());
-            Assert.Equal(6, Coin); // cosmetic: the world change pays as it always did
+            Assert.False(game.IsOpen<CelebrationWindow>());
+            Assert.Equal(6, game.Coin); // cosmetic: the world change pays as it always did
 
             game = game.Restart();
-            Assert.Equal(100, WorldMgr.Instance.CurWorldID);
-            Assert.True(SeasonProps("Autumn").ActiveInHierarchy);
-            Assert.Equal(autumnGrass, GrassColour());
-            Assert.False(IsOpen<CelebrationWindow>()); // a restart is no news
+            Assert.Equal(100, game.Session.Worlds.CurWorldID);
+            Assert.True(SeasonProps(game, "Autumn").ActiveInHierarchy);
+            Assert.Equal(autumnGrass, GrassColour(game));
+            Assert.False(game.IsOpen<CelebrationWindow>()); // a restart is no news
             game.Tap<MainWindow>("Root/btnLedger");
             game.Settle();
-            Assert.Equal("1 · Autumn", Window<LedgerWindow>().txtPasses!.text);
-            Assert.Empty(Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text));
+            Assert.Equal("1 · Autumn", game.Window<LedgerWindow>().txtPasses!.text);
+            Assert.Empty(game.Session.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text));
         }
         finally
         {
@@ -81,19 +86,19 @@ public class CelebrationTests
     public void AClickEndsTheCelebrationAtOnceAndTheNextClickReachesTheHud()
     {
         using var game = Boot(LastWorldReady());
-        RenovateWindow.OpenWindow();
+        RenovateWindow.OpenWindow(game.Session);
         game.Settle();
         game.Tap<RenovateWindow>(RenovateButton);
-        Assert.True(game.Host.StepUntil(() => IsOpen<CelebrationWindow>(), 400));
+        Assert.True(game.Host.StepUntil(() => game.IsOpen<CelebrationWindow>(), 400));
 
         game.Host.Tap(new Vector2(270, 700));
         game.Host.Step(2);
-        Assert.False(IsOpen<CelebrationWindow>());
-        Assert.True(Window<CelebrationWindow>().Age < 0.5f);
+        Assert.False(game.IsOpen<CelebrationWindow>());
+        Assert.True(game.Window<CelebrationWindow>().Age < 0.5f);
 
         game.Tap<MainWindow>("Root/btnLedger");
         game.Settle();
-        Assert.True(IsOpen<LedgerWindow>());
+        Assert.True(game.IsOpen<LedgerWindow>());
     }
 
     [Fact]
@@ -101,31 +106,31 @@ public class CelebrationTests
     {
         // Past the tutorial in world 100 with the brown mushroom and the coins for the red one.
         using var game = Boot(PastTutorial(1e6, Int("100_1_LV", 5)));
-        WorldViewMgr.Instance.curWorldView!.IncubationRoomView.OnClick();
+        game.Session.WorldViews.curWorldView!.IncubationRoomView.OnClick();
         game.Settle();
-        var red = Window<UpgradeMushroomWindow>().upgradeList.First(r => r.ItemGO.ActiveSelf && r.productionInfo!.productID == 2);
+        var red = game.Window<UpgradeMushroomWindow>().upgradeList.First(r => r.ItemGO.ActiveSelf && r.productionInfo!.productID == 2);
         game.Tap(red.btnUnlock!.SceneObject);
         game.Settle();
-        Assert.True(IsOpen<MushroomUnlockWindow>());
-        Assert.False(IsOpen<CelebrationWindow>()); // the notice first
+        Assert.True(game.IsOpen<MushroomUnlockWindow>());
+        Assert.False(game.IsOpen<CelebrationWindow>()); // the notice first
 
         game.Host.Sound.Clear();
         game.Tap<MushroomUnlockWindow>("Root/black/bg/btnOK");
         game.Host.Step(2);
-        Assert.True(IsOpen<CelebrationWindow>());
+        Assert.True(game.IsOpen<CelebrationWindow>());
         Assert.Equal(new[] { SoundCue.Celebration }, game.Host.Sound.Cues.Select(c => c.Cue)); // the notice's close is answered by the banner's "ta-da" alone
-        var banner = Window<CelebrationWindow>();
+        var banner = game.Window<CelebrationWindow>();
         Assert.Equal(("New product!", "Mushroom Red"), (banner.txtKicker!.text, banner.txtTitle!.text));
         Assert.False(banner.txtSub!.SceneObject.ActiveSelf);
 
         game.Host.StepSeconds(1.5f);
-        var spot = WorldViewMgr.Instance.curWorldView!.ForestView.createPointDic[2][0].Transform.Position;
-        var onScreen = Camera.Main!.WorldToScreenPoint(spot);
+        var spot = game.Session.WorldViews.curWorldView!.ForestView.createPointDic[2][0].Transform.Position;
+        var onScreen = game.Session.Engine.Cameras.Main!.WorldToScreenPoint(spot);
         Assert.InRange(onScreen.X, 540 * 0.2f, 540 * 0.8f);
         Assert.InRange(onScreen.Y, 960 * 0.2f, 960 * 0.8f);
 
         game.Host.StepSeconds(1f);
-        Assert.False(IsOpen<CelebrationWindow>());
-        Assert.Equal(1, WorldViewMgr.Instance.Celebrations!.Played);
+        Assert.False(game.IsOpen<CelebrationWindow>());
+        Assert.Equal(1, game.Session.Celebrations.Played);
     }
 }

@@ -1,4 +1,7 @@
+using MushroomHollow.App;
 using MushroomHollow.Tools;
+using MushroomHollow.UI.Windows;
+using MushroomHollow.World;
 
 namespace MushroomHollow.Tests.World;
 
@@ -22,7 +25,7 @@ public sealed class LabelLayoutTests
         using var game = SavedGame.Boot(s => s.From(CraftedSave.FullWorld(102)));
         var view = game.View;
         var target = area == "forest" ? view.ForestView.ItemGO : view.SaleAreaView.ItemGO;
-        CameraCtrl.Instance.SetCameraLookPos(target.Transform.Position, 0, null);
+        game.Session.Camera.SetCameraLookPos(target.Transform.Position, 0, null);
         game.Host.StepSeconds(1.5f);
 
         var underSince = new Dictionary<Canvas, int>();
@@ -31,8 +34,8 @@ public sealed class LabelLayoutTests
         for (var frame = 0; frame < 60 * 60; frame++)
         {
             game.Host.Step();
-            var hud = HudRects();
-            var labels = Labels().ToList();
+            var hud = HudRects(game.Session);
+            var labels = Labels(game.Session.Engine).ToList();
             foreach (var hidden in underSince.Keys.Except(labels.Select(l => l.Canvas)).ToList())
             {
                 underSince.Remove(hidden); // a label shown again later starts afresh
@@ -54,7 +57,7 @@ public sealed class LabelLayoutTests
                 }
             }
 
-            foreach (var pop in WorldViewMgr.Instance.fxEarnList.Cast<FxProxy>().Concat(WorldViewMgr.Instance.fxAddList))
+            foreach (var pop in game.Session.WorldViews.fxEarnList.Cast<FxProxy>().Concat(game.Session.WorldViews.fxAddList))
             {
                 popsSeen += pop.curTime <= 0.02f ? 1 : 0; // shown just now
                 var canvas = pop.Transform.Find("Canvas")!.SceneObject.GetComponent<Canvas>()!;
@@ -81,16 +84,16 @@ public sealed class LabelLayoutTests
             Assert.True(fadedSeen > 0, "no label ever came under the HUD here: the check saw nothing");
         }
 
-        Assert.DoesNotContain(Log.Entries, e => e.Level == LogLevel.Error);
+        Assert.DoesNotContain(game.Session.Log.Entries, e => e.Level == LogLevel.Error);
     }
 
     /// <summary>Every drawn element of the HUD, one rect each.</summary>
-    private static List<UIRect> HudRects()
+    private static List<UIRect> HudRects(GameSession session)
     {
         var rects = new List<UIRect>();
         foreach (var name in new[] { nameof(MainWindow), nameof(TopDataWindow) })
         {
-            foreach (var g in WindowMgr.Instance.GetWindow(name)!.SceneObject.GetComponentsInChildren<Graphic>())
+            foreach (var g in session.Windows.GetWindow(name)!.SceneObject.GetComponentsInChildren<Graphic>())
             {
                 if (g.IsDrawn && !Path(g.Transform).Contains("/Finger", StringComparison.Ordinal))
                 {
@@ -103,9 +106,9 @@ public sealed class LabelLayoutTests
     }
 
     /// <summary>The world's labels drawn now: their canvas, its screen rect and how opaque it is drawn.</summary>
-    private static IEnumerable<(Canvas Canvas, UIRect Rect, float Alpha)> Labels()
+    private static IEnumerable<(Canvas Canvas, UIRect Rect, float Alpha)> Labels(EngineRuntime engine)
     {
-        foreach (var c in Canvas.All)
+        foreach (var c in engine.Canvases.All)
         {
             if (c.renderMode != CanvasRenderMode.WorldSpace || !c.IsActiveAndEnabled)
             {

@@ -1,4 +1,6 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+
+namespace MushroomHollow.UI.Windows;
 
 /// <summary>
 /// The banner of a celebration: the name of the new world or product in a ribbon that pops in,
@@ -6,7 +8,7 @@ namespace MushroomHollow;
 /// click anywhere ends it at once (so it never holds the player's input longer); while it is up
 /// the world takes no touches, as under any window.
 /// </summary>
-public sealed class CelebrationWindow : BaseWindowWrapper<CelebrationWindow>
+public sealed class CelebrationWindow : BaseWindow
 {
     /// <summary>How long a celebration shows, at most; the world is not touchable meanwhile.</summary>
     public const float Seconds = 2f;
@@ -65,16 +67,16 @@ public sealed class CelebrationWindow : BaseWindowWrapper<CelebrationWindow>
     public void SetData(Celebration celebration)
     {
         Shown = celebration;
-        Util.SetText(txtKicker, celebration.Kicker);
-        Util.SetText(txtTitle, celebration.Title);
-        Util.SetText(txtSub, celebration.Sub);
+        Session.Language.SetText(txtKicker, celebration.Kicker);
+        Session.Language.SetText(txtTitle, celebration.Title);
+        Session.Language.SetText(txtSub, celebration.Sub);
         Util.SetExpandActive(txtSub?.SceneObject, celebration.Sub.Length > 0);
         gravity = celebration.BitSprite == "coin" ? CoinGravity : SporeGravity;
         foreach (var p in pieces)
         {
             if (!p.Image.sprite.Equals(celebration.BitSprite, StringComparison.Ordinal))
             {
-                Util.SetSprite(p.Image, celebration.BitSprite, "UI", false);
+                Session.Assets.SetSprite(p.Image, celebration.BitSprite, "UI", false);
             }
 
             p.Image.color = celebration.BitColor;
@@ -88,9 +90,7 @@ public sealed class CelebrationWindow : BaseWindowWrapper<CelebrationWindow>
         Pose();
     }
 
-    public override void InitMsg() => btnClose?.onClick.AddListener(Skip);
-
-    public override void ClearMsg() => btnClose?.onClick.RemoveListener(Skip);
+    public override void InitMsg() => Subscriptions.Add(btnClose?.onClick.AddListener(Skip));
 
     /// <summary>A click anywhere: the celebration ends now.</summary>
     public void Skip()
