@@ -53,6 +53,9 @@ public sealed class SceneObject
 
     public IReadOnlyList<Component> Components => components;
 
+    /// <summary>The same list as it is (the engine's per-frame lookups walk it without an interface call per item).</summary>
+    internal List<Component> ComponentList => components;
+
     /// <summary>The object's own shown flag.</summary>
     public bool ActiveSelf => activeSelf;
 

@@ -46,7 +46,7 @@ public sealed class Canvas : Component
     /// <summary>The first live canvas on an object: what GetComponent finds, without its type test for any type.</summary>
     private static Canvas? On(SceneObject o)
     {
-        var list = o.Components;
+        var list = o.ComponentList;
         for (var i = 0; i < list.Count; i++)
         {
             if (list[i] is Canvas c && !c.IsDestroyed)

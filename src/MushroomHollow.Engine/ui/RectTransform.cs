@@ -219,7 +219,7 @@ public sealed class RectTransform : Component
     /// <summary>The first live rect-transform on an object: what GetComponent finds, without its type test for any type.</summary>
     private static RectTransform? RectOn(SceneObject o)
     {
-        var list = o.Components;
+        var list = o.ComponentList;
         for (var i = 0; i < list.Count; i++)
         {
             if (list[i] is RectTransform r && !r.IsDestroyed)
@@ -233,7 +233,7 @@ public sealed class RectTransform : Component
 
     private static LayoutGroup? LayoutGroupOn(SceneObject o)
     {
-        var list = o.Components;
+        var list = o.ComponentList;
         for (var i = 0; i < list.Count; i++)
         {
             if (list[i] is LayoutGroup g && !g.IsDestroyed)
