@@ -16,8 +16,7 @@ namespace MushroomHollow.Engine;
 /// <c>speed</c> (playback speed, 1), <c>unscaledTime</c> (follow real time instead of game time),
 /// <c>resetOnEnable</c> (true: every time the object is shown or the controller enabled, each layer
 /// starts again in its entry state; triggers set before it was hidden or disabled are dropped,
-/// those set while it was hidden count; bools and layer weights are kept),
-/// <c>cosmetic</c> (true: a pose for the eye only, which a game that draws nothing leaves out).
+/// those set while it was hidden count; bools and layer weights are kept).
 ///
 /// <para><b>Controller asset</b> (<c>assets/anim/&lt;Name&gt;.json</c>):</para>
 /// <code>
@@ -94,14 +93,6 @@ public sealed class AnimationController : Component
 
     /// <summary>Start over in the entry states whenever the controller becomes active again.</summary>
     public bool resetOnEnable = true;
-
-    /// <summary>
-    /// Its pose is for the eye only: nothing in the game reads the bones it moves (a sway, a
-    /// bounce). Where nothing is drawn (<see cref="Animations.Drawn"/> off) its states, clocks and
-    /// events go on as ever but its bones are not posed; the first pose written after that is
-    /// the one it would have had.
-    /// </summary>
-    public bool cosmetic;
 
     // Bound on first use: the compiled definition, its channels on this object's bones, the state
     // machine over its layers and the blender that mixes them into one pose.
@@ -295,10 +286,7 @@ public sealed class AnimationController : Component
         }
 
         machine.Step(Math.Max(0f, seconds) * Math.Max(0f, speed), EventFired != null ? report : null);
-        if (!cosmetic || Engine.Animations.Drawn)
-        {
-            Evaluate();
-        }
+        Evaluate();
     }
 
     /// <summary>

@@ -8,13 +8,6 @@ public sealed class Animations
     // The controller assets compiled so far, by name (null: missing or broken, reported once).
     internal Dictionary<string, AnimationDefinition?> Definitions { get; } = new(StringComparer.Ordinal);
 
-    /// <summary>
-    /// Whether anything is drawn from this engine's scene (on unless a host that draws nothing
-    /// turns it off): without it, controllers marked cosmetic step their states and events but
-    /// pose no bones.
-    /// </summary>
-    public bool Drawn { get; set; } = true;
-
     /// <summary>Controllers running now.</summary>
     public int RunningCount => Running.Count(c => c != null);
 

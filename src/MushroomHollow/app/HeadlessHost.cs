@@ -150,7 +150,6 @@ public sealed class HeadlessHost : IDisposable
         Session = session;
         Sound.Clock = session.Engine.Time;
         session.Engine.Log.ToConsole = false;
-        session.Engine.Animations.Drawn = false; // no window: poses for the eye only are left out
         AwaitSaves = true;
         pointerFrames = new PointerFrames(session.Engine.Pointer);
     }
