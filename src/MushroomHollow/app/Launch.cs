@@ -59,12 +59,17 @@ public sealed class Launch : SingletonComponent<Launch>
         OfflineMgr.Instance.OnUpdate(Time.UnscaledDeltaTime);
         ViewUpdate();
         LedgerMgr.Instance.OnUpdate(Time.DeltaTime);
+        Comeback?.Tick(Time.DeltaTime, Time.UnscaledDeltaTime);
         KeyboardCtrl.Instance.OnUpdate();
         SaveNoticeMgr.Instance.OnUpdate();
     }
 
+    /// <summary>The daily calendar, the goal board and the almanac (null until the start-up made them).</summary>
+    public ComebackFeatures? Comeback { get; private set; }
+
     protected override void OnDestroy()
     {
+        Comeback?.StopListening();
         if (Engine.FirstTicker == this)
         {
             Engine.FirstTicker = null;
@@ -92,8 +97,6 @@ public sealed class Launch : SingletonComponent<Launch>
         Step("CurrencyMgr", CurrencyMgr.Instance.Init);
         Step("ScoreMgr", ScoreMgr.Instance.Init);
         Step("ShopMgr", ShopMgr.Instance.Init);
-        Step("TaskMgr", TaskMgr.Instance.Init);
-        Step("SignMgr", SignMgr.Instance.Init);
         Step("SettingsMgr", SettingsMgr.Instance.Init);
         Step("WorldMgr", WorldMgr.Instance.Init);
         Step("ProductionMgr", ProductionMgr.Instance.Init);
@@ -102,8 +105,19 @@ public sealed class Launch : SingletonComponent<Launch>
         Step("ADRewardMgr", ADRewardMgr.Instance.Init);
         Step("LedgerMgr", LedgerMgr.Instance.Init);
         Step("InitView", InitView);
+        Step("Comeback", InitComeback);
         Step("SoundMgr", SoundMgr.Instance.Init);
         Step("GameStateMgr", () => GameStateMgr.Instance.SwitchState(GameState.Main));
+    }
+
+    private void InitComeback()
+    {
+        Comeback?.StopListening();
+        Comeback = new ComebackFeatures(new ComebackParts(
+            CurrencyMgr.Instance, BattleMgr.Instance, ADRewardMgr.Instance, WorldMgr.Instance, ProductionMgr.Instance,
+            UpgradeMgr.Instance, GuideMgr.Instance, GameStateMgr.Instance, WindowMgr.Instance, WorldViewMgr.Instance,
+            LocalAssetMgr.Instance, ToolMgr.Instance, TimeMgr.Instance));
+        Comeback.Init();
     }
 
     private static void InitView()

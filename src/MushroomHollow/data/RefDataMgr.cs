@@ -2,7 +2,7 @@ using System.Collections;
 
 namespace MushroomHollow;
 
-/// <summary>Loads the five reference tables, one after another, during start-up.</summary>
+/// <summary>Loads the reference tables, one after another, during start-up.</summary>
 public class RefDataMgr : BaseRefDataMgr<RefDataMgr>
 {
     /// <summary>Nothing to prepare before the tables load.</summary>
@@ -21,6 +21,9 @@ public class RefDataMgr : BaseRefDataMgr<RefDataMgr>
             () => Co_LoadGeneric(RefWorld.cacheMap),
             () => Co_LoadGeneric(RefUpgrade.cacheMap),
             () => Co_LoadGeneric(RefProduct.cacheMap),
+            () => Co_LoadGeneric(RefSign.cacheMap),
+            () => Co_LoadGeneric(RefTask.cacheMap),
+            () => Co_LoadGeneric(RefCosmetic.cacheMap),
         };
 
         foreach (var load in loads)

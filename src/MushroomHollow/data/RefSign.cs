@@ -1,6 +1,9 @@
 namespace MushroomHollow;
 
-/// <summary>A day of the sign-in feature the game carries but does not show; the table is never loaded.</summary>
+/// <summary>
+/// A day of the daily calendar's seven-day track: what it gives (<see cref="RewardType"/>) and
+/// how much (minutes of income, or how many boosts).
+/// </summary>
 public class RefSign : RefBase
 {
     public static readonly Dictionary<int, RefSign> cacheMap = new();

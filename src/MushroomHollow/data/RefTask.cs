@@ -1,6 +1,10 @@
 namespace MushroomHollow;
 
-/// <summary>A task of the task feature the game carries but does not show; the table is never loaded.</summary>
+/// <summary>
+/// A goal of the goal board: what it counts (<see cref="TaskType"/>), how many (<see cref="Condition"/>),
+/// and what claiming it gives (<see cref="RewardType"/>: seconds of income, or boosts).
+/// Goals come up in the order of their ids.
+/// </summary>
 public class RefTask : RefBase
 {
     public static readonly Dictionary<int, RefTask> cacheMap = new();
@@ -13,6 +17,8 @@ public class RefTask : RefBase
     public int TaskId;
     public TaskType TaskType;
     public int Condition;
+    public RewardType RewardType;
+    public int RewardNum;
 
     public override string GetFirstKeyName() => "TaskId";
 
@@ -22,6 +28,8 @@ public class RefTask : RefBase
         TaskId = GetInt("TaskId");
         TaskType = GetEnum<TaskType>("TaskType");
         Condition = GetInt("Condition");
+        RewardType = GetEnum<RewardType>("RewardType");
+        RewardNum = GetInt("RewardNum");
     }
 
     public static RefTask? GetRef(int id) => Find(cacheMap, id);

@@ -72,6 +72,7 @@ public class OfflineMgr : Singleton<OfflineMgr>
 
         var now = TimeMgr.Instance.GetTimeStamp(true);
         var offTime = m_offlineDate == 0 ? 0 : now - m_offlineDate;
+        var away = offTime;
         offTime = Math.Min(offTime, maxOffTime);
         Log.Info("OffTime :" + offTime.ToString(CultureInfo.InvariantCulture));
         OfflineDate = now;
@@ -84,7 +85,7 @@ public class OfflineMgr : Singleton<OfflineMgr>
         if (reward >= 10)
         {
             lastReward = reward;
-            ADRewardWindow.OpenWindow(ADRewardType.Offline, reward);
+            ADRewardWindow.OpenWindow(ADRewardType.Offline, reward, new OfflineAway(away, maxOffTime, rewardMul));
         }
     }
 

@@ -1,0 +1,276 @@
+namespace MushroomHollow;
+
+/// <summary>
+/// The daily calendar: the seven days of the track with what each gives (today's amount in coins
+/// as it would be paid now), the days already collected ticked, today's day lit and its Collect
+/// button; once collected, when to come back. Below, the prizes of the seventh day: those won can
+/// be put on and taken off. Closing the window collects today's day too, so it is never lost.
+/// </summary>
+public sealed class CalendarWindow : BaseWindow
+{
+    /// <summary>Seconds between redraws of the amounts while the window is open (the income moves).</summary>
+    public const float RefreshSeconds = 0.5f;
+
+    public Button? btnClose;
+    public Button? btnCollect;
+    public Text? txtTrack;
+    public Text? txtNext;
+    public readonly DayCard[] days = new DayCard[DailyCalendar.TrackDays];
+    public readonly PrizeView[] prizes = new PrizeView[6];
+
+    private ComebackFeatures? features;
+    private float sinceRefresh;
+    private int shownCalendar = -1;
+    private int shownWardrobe = -1;
+
+    /// <summary>What the window shows and acts on (the start-up hands it over).</summary>
+    public ComebackFeatures? Features => features;
+
+    public void Bind(ComebackFeatures f) => features = f;
+
+    public override void InitCtrl()
+    {
+        const string bg = "Root/black/bg/";
+        btnClose = Util.GetChildControl<Button>(SceneObject, bg + "btnClose");
+        btnCollect = Util.GetChildControl<Button>(SceneObject, bg + "btnCollect");
+        txtTrack = Util.GetChildControl<Text>(SceneObject, bg + "txtTrack");
+        txtNext = Util.GetChildControl<Text>(SceneObject, bg + "txtNext");
+        for (var i = 0; i < days.Length; i++)
+        {
+            days[i] = new DayCard(SceneObject.Find(bg + "Days/day" + (i + 1)));
+        }
+
+        for (var i = 0; i < prizes.Length; i++)
+        {
+            var slot = i;
+            prizes[i] = new PrizeView(SceneObject.Find(bg + "Prizes/prize" + i), () => OnPrizeClick(slot));
+        }
+    }
+
+    public override void OnPreOpen() => Refresh();
+
+    public override void InitMsg()
+    {
+        btnClose?.onClick.AddListener(CloseWindow);
+        btnCollect?.onClick.AddListener(OnCollectClick);
+        foreach (var p in prizes)
+        {
+            p.Listen(true);
+        }
+    }
+
+    public override void ClearMsg()
+    {
+        btnClose?.onClick.RemoveListener(CloseWindow);
+        btnCollect?.onClick.RemoveListener(OnCollectClick);
+        foreach (var p in prizes)
+        {
+            p.Listen(false);
+        }
+    }
+
+    /// <summary>Closing collects today's day first, when it has not been collected.</summary>
+    public override void CloseWindow()
+    {
+        if (features != null && features.Calendar.CanCollect(features.Now))
+        {
+            OnCollectClick();
+        }
+
+        base.CloseWindow();
+    }
+
+    /// <summary>Collects today's day: coins fly to the top bar; the track moves on.</summary>
+    public void OnCollectClick()
+    {
+        if (features?.CollectToday() is not { } paid)
+        {
+            return;
+        }
+
+        if (paid.Coins > 0)
+        {
+            var count = double.IsFinite(paid.Coins) ? (int)Math.Clamp(Math.Truncate(paid.Coins), 1, ADRewardWindow.MaxFlyCoins) : ADRewardWindow.MaxFlyCoins;
+            Send.SendMsg(SendType.ShowFlyCoin, CurrencyType.Coin, btnCollect?.Transform.Position ?? Transform.Position, count);
+        }
+
+        Refresh();
+    }
+
+    private void OnPrizeClick(int slot)
+    {
+        if (features == null || slot >= features.Wardrobe.All.Count)
+        {
+            return;
+        }
+
+        features.Wardrobe.Toggle(features.Wardrobe.All[slot]);
+        Refresh();
+    }
+
+    protected override void Update()
+    {
+        if (!hasOpen || features == null)
+        {
+            return;
+        }
+
+        sinceRefresh += Time.UnscaledDeltaTime;
+        if (sinceRefresh >= RefreshSeconds || features.Calendar.Version != shownCalendar || features.Wardrobe.Version != shownWardrobe)
+        {
+            Refresh();
+        }
+    }
+
+    /// <summary>The track, today's button or the note for tomorrow, and the prizes.</summary>
+    public void Refresh()
+    {
+        sinceRefresh = 0;
+        if (features == null)
+        {
+            return;
+        }
+
+        var calendar = features.Calendar;
+        shownCalendar = calendar.Version;
+        shownWardrobe = features.Wardrobe.Version;
+        var canCollect = calendar.CanCollect(features.Now);
+
+        // Today's day is the next one while it can be collected; once collected, the day just done.
+        var today = canCollect ? calendar.NextDay : calendar.DoneOnTrack == 0 ? DailyCalendar.TrackDays : calendar.DoneOnTrack;
+        var done = canCollect ? calendar.DoneOnTrack : today;
+        Util.SetTextFormat(txtTrack, "Day {0} of 7", today);
+        for (var d = 1; d <= days.Length; d++)
+        {
+            days[d - 1].Show(d, features.QuoteDay(d), features.Wardrobe.NextPrize, features.Parts.Tools, done: d <= done, lit: d == today);
+        }
+
+        Util.SetExpandActive(btnCollect?.SceneObject, canCollect);
+        Util.SetExpandActive(txtNext?.SceneObject, !canCollect);
+        if (!canCollect)
+        {
+            Util.SetTextFormat(txtNext, "Come back tomorrow for day {0}", calendar.NextDay);
+        }
+
+        var wardrobe = features.Wardrobe;
+        for (var i = 0; i < prizes.Length; i++)
+        {
+            prizes[i].Show(i < wardrobe.All.Count ? wardrobe.All[i] : null, i + 1, wardrobe);
+        }
+    }
+
+    /// <summary>One day of the track: its number, its reward's picture and amount, a tick once collected, a glow for today.</summary>
+    public sealed class DayCard
+    {
+        private readonly SceneObject? glow;
+        private readonly SceneObject? tick;
+        private readonly Text? txtDay;
+        private readonly Text? txtReward;
+        private readonly Image? icon;
+
+        public DayCard(SceneObject? card)
+        {
+            glow = card?.Find("glow");
+            tick = card?.Find("done");
+            txtDay = Util.GetChildControl<Text>(card, "txtDay");
+            txtReward = Util.GetChildControl<Text>(card, "txtReward");
+            icon = Util.GetChildControl<Image>(card, "icon");
+        }
+
+        public string RewardShown => txtReward?.text ?? string.Empty;
+
+        public void Show(int day, RewardQuote quote, RefCosmetic? prize, ToolMgr tools, bool done, bool lit)
+        {
+            Util.SetTextFormat(txtDay, "Day {0}", day);
+            Util.SetExpandActive(glow, lit);
+            Util.SetExpandActive(tick, done);
+            if (quote.Type == RewardType.Item && prize != null)
+            {
+                Util.SetSprite(icon, prize.Kind == CosmeticKind.Hat ? "icon_hat" : "icon_cloth", "UI", false);
+                if (icon != null)
+                {
+                    icon.color = prize.Color;
+                }
+
+                Util.SetText(txtReward, prize.Name);
+                return;
+            }
+
+            Util.SetSprite(icon, RewardText.Icon(quote), "UI", false);
+            if (icon != null)
+            {
+                icon.color = Color.White;
+            }
+
+            if (txtReward != null)
+            {
+                txtReward.text = RewardText.Amount(quote, tools);
+            }
+        }
+    }
+
+    /// <summary>A prize of the seventh day: its picture in its colour and its name once won (a lock before), a tick while worn.</summary>
+    public sealed class PrizeView
+    {
+        private readonly SceneObject? root;
+        private readonly Button? button;
+        private readonly Image? icon;
+        private readonly Text? txtName;
+        private readonly SceneObject? lockMark;
+        private readonly SceneObject? worn;
+        private readonly Action onClick;
+
+        public PrizeView(SceneObject? root, Action onClick)
+        {
+            this.root = root;
+            this.onClick = onClick;
+            button = root?.GetComponent<Button>();
+            icon = Util.GetChildControl<Image>(root, "icon");
+            txtName = Util.GetChildControl<Text>(root, "txtName");
+            lockMark = root?.Find("lock");
+            worn = root?.Find("worn");
+        }
+
+        public Button? Button => button;
+
+        public void Listen(bool on)
+        {
+            if (on)
+            {
+                button?.onClick.AddListener(onClick);
+            }
+            else
+            {
+                button?.onClick.RemoveListener(onClick);
+            }
+        }
+
+        /// <summary>Shows the prize of week <paramref name="week"/> (its name once won; the week that brings it before).</summary>
+        public void Show(RefCosmetic? c, int week, Wardrobe wardrobe)
+        {
+            Util.SetExpandActive(root, c != null);
+            if (c == null)
+            {
+                return;
+            }
+
+            var owned = wardrobe.Owns(c);
+            Util.SetSprite(icon, c.Kind == CosmeticKind.Hat ? "icon_hat" : "icon_cloth", "UI", false);
+            if (icon != null)
+            {
+                icon.color = owned ? c.Color : new Color(0.55f, 0.5f, 0.45f, 0.35f);
+            }
+
+            Util.SetExpandActive(lockMark, !owned);
+            Util.SetExpandActive(worn, owned && wardrobe.IsWorn(c));
+            if (owned)
+            {
+                Util.SetText(txtName, c.Name);
+            }
+            else
+            {
+                Util.SetTextFormat(txtName, "Week {0}", week);
+            }
+        }
+    }
+}

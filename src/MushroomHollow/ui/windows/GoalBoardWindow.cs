@@ -1,0 +1,257 @@
+namespace MushroomHollow;
+
+/// <summary>
+/// The goal board, opened from the HUD: the three goals up now, each with what it asks, how far
+/// along it is, what it pays if claimed now and, once finished, its Claim button; how many goals
+/// were done in all; and the ways to the daily calendar and the almanac.
+/// </summary>
+public sealed class GoalBoardWindow : BaseWindow
+{
+    /// <summary>Seconds between redraws of the amounts while the window is open (the income moves).</summary>
+    public const float RefreshSeconds = 0.5f;
+
+    public Button? btnClose;
+    public Button? btnCalendar;
+    public Button? btnAlmanac;
+    public Text? txtDone;
+    public readonly GoalRow[] rows = new GoalRow[GoalBoard.Size];
+
+    private ComebackFeatures? features;
+    private float sinceRefresh;
+    private int shownVersion = -1;
+
+    public ComebackFeatures? Features => features;
+
+    public void Bind(ComebackFeatures f) => features = f;
+
+    public override void InitCtrl()
+    {
+        const string bg = "Root/black/bg/";
+        btnClose = Util.GetChildControl<Button>(SceneObject, bg + "btnClose");
+        btnCalendar = Util.GetChildControl<Button>(SceneObject, bg + "btnCalendar");
+        btnAlmanac = Util.GetChildControl<Button>(SceneObject, bg + "btnAlmanac");
+        txtDone = Util.GetChildControl<Text>(SceneObject, bg + "txtDone");
+        for (var i = 0; i < rows.Length; i++)
+        {
+            var slot = i;
+            rows[i] = new GoalRow(SceneObject.Find(bg + "goal" + i), () => OnClaimClick(slot));
+        }
+    }
+
+    public override void OnPreOpen() => Refresh();
+
+    public override void InitMsg()
+    {
+        btnClose?.onClick.AddListener(CloseWindow);
+        btnCalendar?.onClick.AddListener(OnCalendarClick);
+        btnAlmanac?.onClick.AddListener(OnAlmanacClick);
+        foreach (var r in rows)
+        {
+            r.Listen(true);
+        }
+    }
+
+    public override void ClearMsg()
+    {
+        btnClose?.onClick.RemoveListener(CloseWindow);
+        btnCalendar?.onClick.RemoveListener(OnCalendarClick);
+        btnAlmanac?.onClick.RemoveListener(OnAlmanacClick);
+        foreach (var r in rows)
+        {
+            r.Listen(false);
+        }
+    }
+
+    public void OnClaimClick(int slot)
+    {
+        if (features?.ClaimGoal(slot) is not { } paid)
+        {
+            return;
+        }
+
+        if (paid.Coins > 0)
+        {
+            var count = double.IsFinite(paid.Coins) ? (int)Math.Clamp(Math.Truncate(paid.Coins), 1, ADRewardWindow.MaxFlyCoins) : ADRewardWindow.MaxFlyCoins;
+            Send.SendMsg(SendType.ShowFlyCoin, CurrencyType.Coin, rows[slot].ClaimPosition ?? Transform.Position, count);
+        }
+
+        Refresh();
+    }
+
+    private void OnCalendarClick()
+    {
+        CloseWindow();
+        features?.OpenCalendar();
+    }
+
+    private void OnAlmanacClick()
+    {
+        CloseWindow();
+        features?.OpenAlmanac();
+    }
+
+    protected override void Update()
+    {
+        if (!hasOpen || features == null)
+        {
+            return;
+        }
+
+        sinceRefresh += Time.UnscaledDeltaTime;
+        if (sinceRefresh >= RefreshSeconds || features.Goals.Version != shownVersion)
+        {
+            Refresh();
+        }
+    }
+
+    public void Refresh()
+    {
+        sinceRefresh = 0;
+        if (features == null)
+        {
+            return;
+        }
+
+        var goals = features.Goals;
+        shownVersion = goals.Version;
+        Util.SetTextFormat(txtDone, "Goals done: {0}", goals.Claimed);
+        for (var i = 0; i < rows.Length; i++)
+        {
+            var goal = goals.Slots[i];
+            rows[i].Show(goal, goal == null ? default : features.QuoteGoal(goal), features.Parts.Tools);
+        }
+    }
+
+    /// <summary>The words of a goal, with its count.</summary>
+    public static void SetGoalText(Text? text, Goal goal)
+    {
+        var n = goal.Target;
+        switch (goal.Type)
+        {
+            case TaskType.HireStaff:
+                Util.SetTextFormat(text, n == 1 ? "Hire a worker" : "Hire {0} workers", n);
+                break;
+            case TaskType.ReachStar:
+                Util.SetTextFormat(text, n == 1 ? "Reach a star on a product" : "Reach {0} stars on products", n);
+                break;
+            case TaskType.ServeCustomers:
+                Util.SetTextFormat(text, "Serve {0} customers", n);
+                break;
+            case TaskType.SellSoup:
+                Util.SetTextFormat(text, "Sell {0} bowls of soup", n);
+                break;
+            case TaskType.SellPotion:
+                Util.SetTextFormat(text, "Sell {0} potions", n);
+                break;
+            case TaskType.TapBonusCoins:
+                Util.SetTextFormat(text, n == 1 ? "Pick up a bonus coin" : "Pick up {0} bonus coins", n);
+                break;
+            case TaskType.UnlockLine:
+                Util.SetTextFormat(text, n == 1 ? "Open a new product" : "Open {0} new products", n);
+                break;
+        }
+    }
+
+    /// <summary>The picture of a kind of goal.</summary>
+    public static string GoalIcon(TaskType type) => type switch
+    {
+        TaskType.HireStaff => "icon_gatherer",
+        TaskType.ReachStar => "star",
+        TaskType.ServeCustomers => "icon_customer",
+        TaskType.SellSoup => "soup",
+        TaskType.SellPotion => "bottle_01",
+        TaskType.TapBonusCoins => "coin",
+        _ => "mushroom_01",
+    };
+
+    /// <summary>One place of the board.</summary>
+    public sealed class GoalRow
+    {
+        private readonly SceneObject? root;
+        private readonly Image? icon;
+        private readonly Text? txtGoal;
+        private readonly Image? barFill;
+        private readonly Text? txtProgress;
+        private readonly Image? imgReward;
+        private readonly Text? txtReward;
+        private readonly Button? btnClaim;
+        private readonly Text? txtWait;
+        private readonly SceneObject? empty;
+        private readonly Action onClaim;
+
+        public GoalRow(SceneObject? root, Action onClaim)
+        {
+            this.root = root;
+            this.onClaim = onClaim;
+            icon = Util.GetChildControl<Image>(root, "icon");
+            txtGoal = Util.GetChildControl<Text>(root, "txtGoal");
+            barFill = Util.GetChildControl<Image>(root, "barFill");
+            txtProgress = Util.GetChildControl<Text>(root, "txtProgress");
+            imgReward = Util.GetChildControl<Image>(root, "imgReward");
+            txtReward = Util.GetChildControl<Text>(root, "txtReward");
+            btnClaim = Util.GetChildControl<Button>(root, "btnClaim");
+            txtWait = Util.GetChildControl<Text>(root, "txtWait");
+            empty = root?.Find("txtEmpty");
+        }
+
+        public Button? Claim => btnClaim;
+
+        /// <summary>The amount the row says the goal pays.</summary>
+        public string RewardShown => txtReward?.text ?? string.Empty;
+
+        public Vector3? ClaimPosition => btnClaim?.Transform.Position;
+
+        public void Listen(bool on)
+        {
+            if (on)
+            {
+                btnClaim?.onClick.AddListener(onClaim);
+            }
+            else
+            {
+                btnClaim?.onClick.RemoveListener(onClaim);
+            }
+        }
+
+        public void Show(Goal? goal, RewardQuote quote, ToolMgr tools)
+        {
+            var parts = new[] { icon?.SceneObject, txtGoal?.SceneObject, barFill?.SceneObject, root?.Find("barBg"), txtProgress?.SceneObject, imgReward?.SceneObject, txtReward?.SceneObject };
+            foreach (var p in parts)
+            {
+                Util.SetExpandActive(p, goal != null);
+            }
+
+            Util.SetExpandActive(empty, goal == null);
+            Util.SetExpandActive(btnClaim?.SceneObject, goal is { IsDone: true });
+            Util.SetExpandActive(txtWait?.SceneObject, goal is { IsDone: false });
+            if (goal == null)
+            {
+                return;
+            }
+
+            Util.SetSprite(icon, GoalIcon(goal.Type), "UI", false);
+            SetGoalText(txtGoal, goal);
+            if (barFill != null)
+            {
+                barFill.fillAmount = goal.Target <= 0 ? 1f : Math.Clamp(goal.Progress / (float)goal.Target, 0f, 1f);
+            }
+
+            if (txtProgress != null)
+            {
+                txtProgress.text = goal.Progress.ToString(System.Globalization.CultureInfo.InvariantCulture) + " / " + goal.Target.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            }
+
+            Util.SetSprite(imgReward, RewardText.Icon(quote), "UI", false);
+            if (txtReward != null)
+            {
+                txtReward.text = RewardText.Amount(quote, tools);
+            }
+
+            if (txtWait != null)
+            {
+                var left = goal.Target - goal.Progress;
+                Util.SetTextFormat(txtWait, "{0} to go", left);
+            }
+        }
+    }
+}
