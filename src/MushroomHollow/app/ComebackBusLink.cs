@@ -3,7 +3,7 @@ namespace MushroomHollow;
 /// <summary>
 /// The one place the goal board and the almanac listen to the game: purchases (staff hired, lines
 /// opened, stars and model stages reached), customers served with what they bought, coins earned,
-/// the renovation and the arrival in a world. It turns the message bus's notifications into calls
+/// the renovation, the arrival in a world, and the opening of its windows. It turns the message bus's notifications into calls
 /// on <see cref="ComebackFeatures"/>; <see cref="StopListening"/> ends it.
 /// </summary>
 public sealed class ComebackBusLink
@@ -14,6 +14,7 @@ public sealed class ComebackBusLink
     private readonly BroadcastCallBack onCoin;
     private readonly BroadcastCallBack onWorldUnlock;
     private readonly BroadcastCallBack onWorldChange;
+    private readonly BroadcastCallBack onWindowOpened;
 
     // The level each item had when it was last bought: a purchase of several levels at once
     // counts every star it passed.
@@ -27,11 +28,20 @@ public sealed class ComebackBusLink
         onCoin = OnCoin;
         onWorldUnlock = _ => features.OnRenovate();
         onWorldChange = _ => features.OnWorldChange();
+        onWindowOpened = objs =>
+        {
+            // However one of the three windows was opened, it gets what it shows.
+            if (objs.Length > 0 && objs[0] is IComebackWindow window)
+            {
+                window.Bind(features);
+            }
+        };
         Send.RegisterMsg(SendType.Purchased, onPurchase);
         Send.RegisterMsg(SendType.CustomerComplete, onServed);
         Send.RegisterMsg(SendType.CoinEarned, onCoin);
         Send.RegisterMsg(SendType.WorldUnlock, onWorldUnlock);
         Send.RegisterMsg(SendType.WorldChange, onWorldChange);
+        Send.RegisterMsg(SendType.WindowOpened, onWindowOpened);
     }
 
     public void StopListening()
@@ -41,6 +51,7 @@ public sealed class ComebackBusLink
         Send.UnregisterMsg(SendType.CoinEarned, onCoin);
         Send.UnregisterMsg(SendType.WorldUnlock, onWorldUnlock);
         Send.UnregisterMsg(SendType.WorldChange, onWorldChange);
+        Send.UnregisterMsg(SendType.WindowOpened, onWindowOpened);
     }
 
     /// <summary>Whether a staff upgrade hires someone (the others make work faster or pay more).</summary>

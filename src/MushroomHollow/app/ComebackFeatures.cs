@@ -3,8 +3,8 @@ namespace MushroomHollow;
 /// <summary>
 /// Reasons to come back: the daily calendar, the goal board and the almanac, with the cosmetics
 /// the calendar gives. Made once at start-up with the parts it needs; it keeps the three features'
-/// state, pays their rewards, dresses the world, puts the goal button on the HUD, binds the three
-/// windows, opens the calendar on the first start of a day once nothing else is on the screen, and
+/// state, pays their rewards, dresses the world, puts the goal button on the HUD, hands the three
+/// windows what they show, opens the calendar on the first start of a day once nothing else is on the screen, and
 /// tells the player a world's time when it is renovated.
 /// </summary>
 public sealed class ComebackFeatures
@@ -80,9 +80,6 @@ public sealed class ComebackFeatures
         }
 
         Goals.Fill();
-        Bind<CalendarWindow>()?.Bind(this);
-        Bind<GoalBoardWindow>()?.Bind(this);
-        Bind<AlmanacWindow>()?.Bind(this);
         link = new ComebackBusLink(this);
     }
 
@@ -208,17 +205,17 @@ public sealed class ComebackFeatures
 
     public void OpenAlmanac() => Open<AlmanacWindow>();
 
+    // The windows are made when first opened, as every window is: a window kept hidden is still
+    // laid out every frame, so none is made before the player asks for it.
     private void Open<T>()
-        where T : BaseWindow
+        where T : BaseWindow, IComebackWindow
     {
-        if (Bind<T>() != null)
+        if (Parts.Windows.GetWindow(typeof(T).Name) is T window)
         {
+            window.Bind(this);
             Parts.Windows.OpenWindow(typeof(T).Name);
         }
     }
-
-    private T? Bind<T>()
-        where T : BaseWindow => Parts.Windows.GetWindow(typeof(T).Name) as T;
 
     /// <summary>Nothing but the HUD on the screen: no pop-up, notice, transition or loading screen, and the tutorial over.</summary>
     private bool ScreenIsFree()

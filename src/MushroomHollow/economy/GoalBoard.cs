@@ -60,7 +60,21 @@ public sealed class GoalBoard
     public int Version { get; private set; }
 
     /// <summary>Whether a finished goal waits to be claimed (the HUD's mark).</summary>
-    public bool AnyDone => slots.Any(g => g is { IsDone: true });
+    public bool AnyDone
+    {
+        get
+        {
+            foreach (var g in slots)
+            {
+                if (g is { IsDone: true })
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
 
     /// <summary>The count a goal asks for in a round: its table count, once more every round.</summary>
     public static int TargetOf(RefTask task, int round) =>

@@ -58,7 +58,7 @@ public sealed partial class LanguageTableTests : IDisposable
             keys.Add(k);
         }
 
-        // Texts the code takes from data: product names and the upgrade rows' titles and descriptions.
+        // Texts the code takes from data: product names, the upgrade rows' titles and descriptions, the cosmetics' names.
         ProductionMgr.Instance.Init();
         foreach (var group in ProductionMgr.Instance.groupDic.Values)
         {
@@ -76,6 +76,12 @@ public sealed partial class LanguageTableTests : IDisposable
         {
             keys.Add(u.Title);
             keys.Add(u.Desc);
+        }
+
+        // The names of the calendar's cosmetics.
+        foreach (var c in RefCosmetic.cacheMap.Values)
+        {
+            keys.Add(c.Name);
         }
 
         Assert.Contains("No Ad Ready!", keys); // the collector itself works

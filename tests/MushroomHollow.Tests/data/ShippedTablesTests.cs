@@ -70,8 +70,12 @@ public sealed class ShippedTablesTests : IDisposable
 
     private static void AssertTableLines(List<string> lines)
     {
-        var order = new[] { "language", "units", "world", "upgrade", "product" };
-        var counts = new[] { RefLanguage.cacheMap.Count, RefUnits.cacheMap.Count, RefWorld.cacheMap.Count, RefUpgrade.cacheMap.Count, RefProduct.cacheMap.Count };
+        var order = new[] { "language", "units", "world", "upgrade", "product", "sign", "task", "cosmetic" };
+        var counts = new[]
+        {
+            RefLanguage.cacheMap.Count, RefUnits.cacheMap.Count, RefWorld.cacheMap.Count, RefUpgrade.cacheMap.Count, RefProduct.cacheMap.Count,
+            RefSign.cacheMap.Count, RefTask.cacheMap.Count, RefCosmetic.cacheMap.Count,
+        };
         var start = lines.IndexOf("RefDataMgr Init Start!!!");
         var end = lines.IndexOf("RefDataMgr Init End!!!");
         Assert.True(start >= 0 && end > start, "the loader's start and end lines");

@@ -7,7 +7,7 @@ namespace MushroomHollow;
 /// passes, time played), the items sold of each product, each world's best and last time, and
 /// the collection of every product's model stages, those not yet reached under a lock.
 /// </summary>
-public sealed class AlmanacWindow : BaseWindow
+public sealed class AlmanacWindow : BaseWindow, IComebackWindow
 {
     /// <summary>The worlds the almanac times, in the order they are played.</summary>
     public static readonly int[] Worlds = { 100, 101, 102 };
@@ -34,7 +34,14 @@ public sealed class AlmanacWindow : BaseWindow
 
     public ComebackFeatures? Features => features;
 
-    public void Bind(ComebackFeatures f) => features = f;
+    public void Bind(ComebackFeatures features)
+    {
+        this.features = features;
+        if (hasOpen)
+        {
+            Refresh();
+        }
+    }
 
     public override void InitCtrl()
     {

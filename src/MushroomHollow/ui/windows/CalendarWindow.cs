@@ -6,7 +6,7 @@ namespace MushroomHollow;
 /// button; once collected, when to come back. Below, the prizes of the seventh day: those won can
 /// be put on and taken off. Closing the window collects today's day too, so it is never lost.
 /// </summary>
-public sealed class CalendarWindow : BaseWindow
+public sealed class CalendarWindow : BaseWindow, IComebackWindow
 {
     /// <summary>Seconds between redraws of the amounts while the window is open (the income moves).</summary>
     public const float RefreshSeconds = 0.5f;
@@ -26,7 +26,14 @@ public sealed class CalendarWindow : BaseWindow
     /// <summary>What the window shows and acts on (the start-up hands it over).</summary>
     public ComebackFeatures? Features => features;
 
-    public void Bind(ComebackFeatures f) => features = f;
+    public void Bind(ComebackFeatures features)
+    {
+        this.features = features;
+        if (hasOpen)
+        {
+            Refresh();
+        }
+    }
 
     public override void InitCtrl()
     {

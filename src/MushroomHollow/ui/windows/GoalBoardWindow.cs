@@ -5,7 +5,7 @@ namespace MushroomHollow;
 /// along it is, what it pays if claimed now and, once finished, its Claim button; how many goals
 /// were done in all; and the ways to the daily calendar and the almanac.
 /// </summary>
-public sealed class GoalBoardWindow : BaseWindow
+public sealed class GoalBoardWindow : BaseWindow, IComebackWindow
 {
     /// <summary>Seconds between redraws of the amounts while the window is open (the income moves).</summary>
     public const float RefreshSeconds = 0.5f;
@@ -22,7 +22,14 @@ public sealed class GoalBoardWindow : BaseWindow
 
     public ComebackFeatures? Features => features;
 
-    public void Bind(ComebackFeatures f) => features = f;
+    public void Bind(ComebackFeatures features)
+    {
+        this.features = features;
+        if (hasOpen)
+        {
+            Refresh();
+        }
+    }
 
     public override void InitCtrl()
     {

@@ -64,7 +64,7 @@ public sealed class CounterGame : IDisposable
     public static CounterGame Boot(CraftedSave save, int seed = 7)
     {
         var dir = Path.Combine(Path.GetTempPath(), "mushroom-hollow-counter-" + Guid.NewGuid().ToString("N"));
-        save.WriteTo(dir);
+        save.CalendarDone().WriteTo(dir);
         var host = HeadlessHost.Start(dataDir: dir);
         GameRandom.Seed(seed);
         if (!host.StepUntil(() => GameStateMgr.Instance.curState == GameState.Main && WorldViewMgr.Instance.curWorldView != null, 600))
