@@ -186,6 +186,9 @@ public sealed class CalendarWindow : BaseWindow, IComebackWindow
 
         public string RewardShown => txtReward?.text ?? string.Empty;
 
+        /// <summary>Whether the card shows its day as collected.</summary>
+        public bool Done => tick?.ActiveSelf ?? false;
+
         public void Show(int day, RewardQuote quote, RefCosmetic? prize, ToolMgr tools, bool done, bool lit)
         {
             Util.SetTextFormat(txtDay, "Day {0}", day);
