@@ -8,12 +8,14 @@ namespace MushroomHollow.Desktop;
 /// "UpgradeWindow:Gatherer", "UpgradeMushroomWindow:Soup", "ADRewardWindow:Offline:1500",
 /// "MushroomUnlockWindow:3"; "MainWindow:FlyReward" sends the flying bonus out at once,
 /// "TopDataWindow:FlyCoins" sends coins flying from the middle of the screen to the top bar, and
-/// "UpgradeMushroomWindow:Mushroom:Tip" pops the step tip with the first row's sparkle. Only the game's own windows can be named.
+/// "UpgradeMushroomWindow:Mushroom:Tip" pops the step tip with the first row's sparkle, and
+/// "RenovateWindow:Confirm" pays for the next world as its button does (the save must allow it).
+/// Only the game's own windows can be named.
 /// </summary>
 public static class WindowShowcase
 {
     public const string Usage =
-        "MainWindow[:FlyReward], TopDataWindow[:FlyCoins], UpgradeWindow[:Sale|Gatherer], UpgradeMushroomWindow[:Mushroom|Soup|Potion[:Tip]], RenovateWindow, " +
+        "MainWindow[:FlyReward], TopDataWindow[:FlyCoins], UpgradeWindow[:Sale|Gatherer], UpgradeMushroomWindow[:Mushroom|Soup|Potion[:Tip]], RenovateWindow[:Confirm], " +
         "BlackWindow, ADRewardWindow[:FreeCoin|SpeedBoost|Offline[:COINS]], MushroomUnlockWindow[:1-6], SettingWindow, RateWindow, OptionsWindow, LedgerWindow, " +
         "CalendarWindow, GoalBoardWindow, AlmanacWindow";
 
@@ -40,6 +42,7 @@ public static class WindowShowcase
             nameof(UpgradeMushroomWindow) => parts.Length == 1 || (parts.Length is 2 or 3 && TryEnum<ProductionType>(parts[1], out _) && (parts.Length == 2 || parts[2] == "Tip")),
             nameof(MainWindow) => parts.Length == 1 || (parts.Length == 2 && parts[1] == "FlyReward"),
             nameof(TopDataWindow) => parts.Length == 1 || (parts.Length == 2 && parts[1] == "FlyCoins"),
+            nameof(RenovateWindow) => parts.Length == 1 || (parts.Length == 2 && parts[1] == "Confirm"),
             nameof(ADRewardWindow) => parts.Length == 1
                 || (parts.Length == 2 && TryReward(parts[1], out _))
                 || (parts.Length == 3 && TryReward(parts[1], out _) && TryCoins(parts[2], out _)),
@@ -95,6 +98,11 @@ public static class WindowShowcase
                 break;
             case nameof(RenovateWindow):
                 RenovateWindow.OpenWindow();
+                if (parts.Length > 1)
+                {
+                    BaseWindowWrapper<RenovateWindow>.Instance?.OnRenovateClick(); // as the player's tap on its button
+                }
+
                 break;
             case nameof(BlackWindow):
                 BlackWindow.OpenWindow(null);
