@@ -142,9 +142,10 @@ public sealed class WardrobeDresser
     private static SceneObject MakeCloth(Transform counter)
     {
         var cloth = new SceneObject(ClothName, counter);
-        Part(cloth, "cover", new Vector3(0, 1.0f, 0), new Vector3(7.86f, 0.06f, 1.24f));
-        Part(cloth, "front", new Vector3(0, 0.78f, 0), new Vector3(7.82f, 0.42f, 1.2f));
-        Part(cloth, "hem", new Vector3(0, 0.58f, 0), new Vector3(7.84f, 0.08f, 1.22f));
+        // Boxes stand on their base: the counter's top reaches 1.07, its front 0.95.
+        Part(cloth, "cover", new Vector3(0, 1.07f, 0), new Vector3(7.86f, 0.04f, 1.24f));
+        Part(cloth, "front", new Vector3(0, 0.62f, 0), new Vector3(7.82f, 0.46f, 1.18f));
+        Part(cloth, "hem", new Vector3(0, 0.56f, 0), new Vector3(7.84f, 0.09f, 1.2f));
         return cloth;
     }
 

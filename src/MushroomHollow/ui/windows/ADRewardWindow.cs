@@ -33,7 +33,7 @@ public sealed class ADRewardWindow : BaseWindowWrapper<ADRewardWindow>
     public OfflineAway? curAway;
 
     /// <summary>Height of the panel with the offline summary (the other offers keep the template's).</summary>
-    public const float AwayPanelHeight = 1320f;
+    public const float AwayPanelHeight = 1370f;
 
     private float usualPanelHeight;
 
