@@ -31,7 +31,7 @@ public sealed class ComebackBusLink
         onWindowOpened = objs =>
         {
             // However one of the three windows was opened, it gets what it shows.
-            if (objs.Length > 0 && objs[0] is IComebackWindow window)
+            if (objs.Length > 0 && objs[0] is ComebackWindow window)
             {
                 window.Bind(features);
             }

@@ -208,7 +208,7 @@ public sealed class ComebackFeatures
     // The windows are made when first opened, as every window is: a window kept hidden is still
     // laid out every frame, so none is made before the player asks for it.
     private void Open<T>()
-        where T : BaseWindow, IComebackWindow
+        where T : ComebackWindow
     {
         if (Parts.Windows.GetWindow(typeof(T).Name) is T window)
         {

@@ -7,16 +7,13 @@ namespace MushroomHollow;
 /// passes, time played), the items sold of each product, each world's best and last time, and
 /// the collection of every product's model stages, those not yet reached under a lock.
 /// </summary>
-public sealed class AlmanacWindow : BaseWindow, IComebackWindow
+public sealed class AlmanacWindow : ComebackWindow
 {
     /// <summary>The worlds the almanac times, in the order they are played.</summary>
     public static readonly int[] Worlds = { 100, 101, 102 };
 
     /// <summary>Model stages per product in the collection.</summary>
     public const int Stages = 4;
-
-    /// <summary>Seconds between redraws while open (the time played moves on).</summary>
-    public const float RefreshSeconds = 1f;
 
     public Button? btnClose;
     public Text? txtCoins;
@@ -29,19 +26,8 @@ public sealed class AlmanacWindow : BaseWindow, IComebackWindow
     public readonly (Text? Best, Text? Last)[] times = new (Text?, Text?)[3];
     public readonly (Image? Icon, SceneObject? Lock)[,] cells = new (Image?, SceneObject?)[Almanac.ProductKinds, Stages];
 
-    private ComebackFeatures? features;
-    private float sinceRefresh;
-
-    public ComebackFeatures? Features => features;
-
-    public void Bind(ComebackFeatures features)
-    {
-        this.features = features;
-        if (hasOpen)
-        {
-            Refresh();
-        }
-    }
+    /// <summary>A redraw a second while open: the time played moves on.</summary>
+    protected override float RefreshSeconds => 1f;
 
     public override void InitCtrl()
     {
@@ -71,34 +57,12 @@ public sealed class AlmanacWindow : BaseWindow, IComebackWindow
         }
     }
 
-    public override void OnPreOpen() => Refresh();
-
     public override void InitMsg() => btnClose?.onClick.AddListener(CloseWindow);
 
     public override void ClearMsg() => btnClose?.onClick.RemoveListener(CloseWindow);
 
-    protected override void Update()
+    protected override void Refresh(ComebackFeatures features)
     {
-        if (!hasOpen)
-        {
-            return;
-        }
-
-        sinceRefresh += Time.UnscaledDeltaTime;
-        if (sinceRefresh >= RefreshSeconds)
-        {
-            Refresh();
-        }
-    }
-
-    public void Refresh()
-    {
-        sinceRefresh = 0;
-        if (features == null)
-        {
-            return;
-        }
-
         var a = features.Almanac;
         var tools = features.Parts.Tools;
         SetText(txtCoins, tools.ACNum(a.CoinsEarned, false, 3));

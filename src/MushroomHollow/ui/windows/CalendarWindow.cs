@@ -6,11 +6,8 @@ namespace MushroomHollow;
 /// button; once collected, when to come back. Below, the prizes of the seventh day: those won can
 /// be put on and taken off. Closing the window collects today's day too, so it is never lost.
 /// </summary>
-public sealed class CalendarWindow : BaseWindow, IComebackWindow
+public sealed class CalendarWindow : ComebackWindow
 {
-    /// <summary>Seconds between redraws of the amounts while the window is open (the income moves).</summary>
-    public const float RefreshSeconds = 0.5f;
-
     public Button? btnClose;
     public Button? btnCollect;
     public Text? txtTrack;
@@ -18,22 +15,8 @@ public sealed class CalendarWindow : BaseWindow, IComebackWindow
     public readonly DayCard[] days = new DayCard[DailyCalendar.TrackDays];
     public readonly PrizeView[] prizes = new PrizeView[6];
 
-    private ComebackFeatures? features;
-    private float sinceRefresh;
     private int shownCalendar = -1;
     private int shownWardrobe = -1;
-
-    /// <summary>What the window shows and acts on (the start-up hands it over).</summary>
-    public ComebackFeatures? Features => features;
-
-    public void Bind(ComebackFeatures features)
-    {
-        this.features = features;
-        if (hasOpen)
-        {
-            Refresh();
-        }
-    }
 
     public override void InitCtrl()
     {
@@ -53,8 +36,6 @@ public sealed class CalendarWindow : BaseWindow, IComebackWindow
             prizes[i] = new PrizeView(SceneObject.Find(bg + "Prizes/prize" + i), () => OnPrizeClick(slot));
         }
     }
-
-    public override void OnPreOpen() => Refresh();
 
     public override void InitMsg()
     {
@@ -79,7 +60,7 @@ public sealed class CalendarWindow : BaseWindow, IComebackWindow
     /// <summary>Closing collects today's day first, when it has not been collected.</summary>
     public override void CloseWindow()
     {
-        if (features != null && features.Calendar.CanCollect(features.Now))
+        if (Features is { } features && features.Calendar.CanCollect(features.Now))
         {
             OnCollectClick();
         }
@@ -90,54 +71,28 @@ public sealed class CalendarWindow : BaseWindow, IComebackWindow
     /// <summary>Collects today's day: coins fly to the top bar; the track moves on.</summary>
     public void OnCollectClick()
     {
-        if (features?.CollectToday() is not { } paid)
+        if (Features?.CollectToday() is { } paid)
         {
-            return;
+            FlyCoins(paid.Coins, btnCollect?.Transform.Position ?? Transform.Position);
+            Redraw();
         }
-
-        if (paid.Coins > 0)
-        {
-            var count = double.IsFinite(paid.Coins) ? (int)Math.Clamp(Math.Truncate(paid.Coins), 1, ADRewardWindow.MaxFlyCoins) : ADRewardWindow.MaxFlyCoins;
-            Send.SendMsg(SendType.ShowFlyCoin, CurrencyType.Coin, btnCollect?.Transform.Position ?? Transform.Position, count);
-        }
-
-        Refresh();
     }
 
     private void OnPrizeClick(int slot)
     {
-        if (features == null || slot >= features.Wardrobe.All.Count)
+        if (Features is { } features && slot < features.Wardrobe.All.Count)
         {
-            return;
-        }
-
-        features.Wardrobe.Toggle(features.Wardrobe.All[slot]);
-        Refresh();
-    }
-
-    protected override void Update()
-    {
-        if (!hasOpen || features == null)
-        {
-            return;
-        }
-
-        sinceRefresh += Time.UnscaledDeltaTime;
-        if (sinceRefresh >= RefreshSeconds || features.Calendar.Version != shownCalendar || features.Wardrobe.Version != shownWardrobe)
-        {
-            Refresh();
+            features.Wardrobe.Toggle(features.Wardrobe.All[slot]);
+            Redraw();
         }
     }
+
+    protected override bool Changed(ComebackFeatures features) =>
+        features.Calendar.Version != shownCalendar || features.Wardrobe.Version != shownWardrobe;
 
     /// <summary>The track, today's button or the note for tomorrow, and the prizes.</summary>
-    public void Refresh()
+    protected override void Refresh(ComebackFeatures features)
     {
-        sinceRefresh = 0;
-        if (features == null)
-        {
-            return;
-        }
-
         var calendar = features.Calendar;
         shownCalendar = calendar.Version;
         shownWardrobe = features.Wardrobe.Version;

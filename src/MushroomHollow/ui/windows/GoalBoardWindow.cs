@@ -5,31 +5,15 @@ namespace MushroomHollow;
 /// along it is, what it pays if claimed now and, once finished, its Claim button; how many goals
 /// were done in all; and the ways to the daily calendar and the almanac.
 /// </summary>
-public sealed class GoalBoardWindow : BaseWindow, IComebackWindow
+public sealed class GoalBoardWindow : ComebackWindow
 {
-    /// <summary>Seconds between redraws of the amounts while the window is open (the income moves).</summary>
-    public const float RefreshSeconds = 0.5f;
-
     public Button? btnClose;
     public Button? btnCalendar;
     public Button? btnAlmanac;
     public Text? txtDone;
     public readonly GoalRow[] rows = new GoalRow[GoalBoard.Size];
 
-    private ComebackFeatures? features;
-    private float sinceRefresh;
     private int shownVersion = -1;
-
-    public ComebackFeatures? Features => features;
-
-    public void Bind(ComebackFeatures features)
-    {
-        this.features = features;
-        if (hasOpen)
-        {
-            Refresh();
-        }
-    }
 
     public override void InitCtrl()
     {
@@ -44,8 +28,6 @@ public sealed class GoalBoardWindow : BaseWindow, IComebackWindow
             rows[i] = new GoalRow(SceneObject.Find(bg + "goal" + i), () => OnClaimClick(slot));
         }
     }
-
-    public override void OnPreOpen() => Refresh();
 
     public override void InitMsg()
     {
@@ -71,54 +53,29 @@ public sealed class GoalBoardWindow : BaseWindow, IComebackWindow
 
     public void OnClaimClick(int slot)
     {
-        if (features?.ClaimGoal(slot) is not { } paid)
+        if (Features?.ClaimGoal(slot) is { } paid)
         {
-            return;
+            FlyCoins(paid.Coins, rows[slot].ClaimPosition ?? Transform.Position);
+            Redraw();
         }
-
-        if (paid.Coins > 0)
-        {
-            var count = double.IsFinite(paid.Coins) ? (int)Math.Clamp(Math.Truncate(paid.Coins), 1, ADRewardWindow.MaxFlyCoins) : ADRewardWindow.MaxFlyCoins;
-            Send.SendMsg(SendType.ShowFlyCoin, CurrencyType.Coin, rows[slot].ClaimPosition ?? Transform.Position, count);
-        }
-
-        Refresh();
     }
 
     private void OnCalendarClick()
     {
         CloseWindow();
-        features?.OpenCalendar();
+        Features?.OpenCalendar();
     }
 
     private void OnAlmanacClick()
     {
         CloseWindow();
-        features?.OpenAlmanac();
+        Features?.OpenAlmanac();
     }
 
-    protected override void Update()
+    protected override bool Changed(ComebackFeatures features) => features.Goals.Version != shownVersion;
+
+    protected override void Refresh(ComebackFeatures features)
     {
-        if (!hasOpen || features == null)
-        {
-            return;
-        }
-
-        sinceRefresh += Time.UnscaledDeltaTime;
-        if (sinceRefresh >= RefreshSeconds || features.Goals.Version != shownVersion)
-        {
-            Refresh();
-        }
-    }
-
-    public void Refresh()
-    {
-        sinceRefresh = 0;
-        if (features == null)
-        {
-            return;
-        }
-
         var goals = features.Goals;
         shownVersion = goals.Version;
         Util.SetTextFormat(txtDone, "Goals done: {0}", goals.Claimed);
