@@ -205,8 +205,7 @@ public sealed class ComebackFeatures
 
     public void OpenAlmanac() => Open<AlmanacWindow>();
 
-    // The windows are made when first opened, as every window is: a window kept hidden is still
-    // laid out every frame, so none is made before the player asks for it.
+    // The windows are made when first opened, as every window is, and handed what they show.
     private void Open<T>()
         where T : ComebackWindow
     {
