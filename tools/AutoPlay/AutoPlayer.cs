@@ -1,4 +1,8 @@
 using System.Globalization;
+using MushroomHollow.App;
+using MushroomHollow.Economy;
+using MushroomHollow.UI;
+using MushroomHollow.UI.Windows;
 
 namespace MushroomHollow.Tools.AutoPlay;
 
@@ -80,7 +84,7 @@ public sealed class AutoPlayer
     public double RealNow => realClock.Elapsed.TotalSeconds;
 
     /// <summary>Game seconds since the player started.</summary>
-    public double Now => Time.TotalTime - startTime;
+    public double Now => host.Engine.Time.TotalTime - startTime;
 
     public WorldVisit? Current => Visits.Count > 0 ? Visits[^1] : null;
 
@@ -98,10 +102,10 @@ public sealed class AutoPlayer
         if (Visits.Count == 0)
         {
             realClock.Start();
-            startTime = Time.TotalTime;
-            lastCoin = CurrencyMgr.Instance.Coin;
-            TutorialSteps.Add((0, GuideMgr.Instance.GuideID));
-            Visits.Add(new WorldVisit(WorldMgr.Instance.CurWorldID, 1, 0, 0));
+            startTime = host.Engine.Time.TotalTime;
+            lastCoin = host.Session.Currency.Coin;
+            TutorialSteps.Add((0, host.Session.Guide.GuideID));
+            Visits.Add(new WorldVisit(host.Session.Worlds.CurWorldID, 1, 0, 0));
         }
 
         var end = Now + seconds;
@@ -122,7 +126,7 @@ public sealed class AutoPlayer
         Observe();
         if (Current is { Finished: false } here)
         {
-            here.IncomeOnLeaving = BattleMgr.Instance.secondIncome;
+            here.IncomeOnLeaving = host.Session.Play.secondIncome;
             here.EarnedPerSecond = EarnedLastMinute();
         }
 
@@ -134,7 +138,7 @@ public sealed class AutoPlayer
     /// <summary>Between actions: the balance, the world, the tutorial, the waits, the log.</summary>
     private void Observe()
     {
-        var coin = CurrencyMgr.Instance.Coin;
+        var coin = host.Session.Currency.Coin;
         if (coin > lastCoin && !WindowOpen<BlackWindow>())
         {
             Earned += coin - lastCoin;
@@ -147,7 +151,7 @@ public sealed class AutoPlayer
             earnings.Dequeue();
         }
 
-        var step = GuideMgr.Instance.GuideID;
+        var step = host.Session.Guide.GuideID;
         if (TutorialSteps[^1].Step != step)
         {
             TutorialSteps.Add((Now, step));
@@ -159,7 +163,7 @@ public sealed class AutoPlayer
             Say?.Invoke(Census());
         }
 
-        var world = WorldMgr.Instance.CurWorldID;
+        var world = host.Session.Worlds.CurWorldID;
         var here = Current!;
         if (world != here.WorldId)
         {
@@ -189,7 +193,7 @@ public sealed class AutoPlayer
             }
             else if (Now - affordableSince > StuckSeconds)
             {
-                Fault("stuck: " + Coins.Format(CurrencyMgr.Instance.Coin) + " coins and nothing bought for " + Coins.Seconds(Now - affordableSince) + " s; cheapest " + cheapest);
+                Fault("stuck: " + Coins.Format(host.Session.Currency.Coin) + " coins and nothing bought for " + Coins.Seconds(Now - affordableSince) + " s; cheapest " + cheapest);
                 affordableSince = Now;
             }
         }
@@ -203,7 +207,7 @@ public sealed class AutoPlayer
 
     private void CollectLoggedErrors()
     {
-        var errors = Log.Entries.Where(e => e.Level == LogLevel.Error).ToList();
+        var errors = host.Engine.Log.Entries.Where(e => e.Level == LogLevel.Error).ToList();
         for (var i = loggedErrors; i < errors.Count; i++)
         {
             Faults.Add(string.Create(CultureInfo.InvariantCulture, $"{Coins.Minutes(Now)} min: error logged: {errors[i].Text}"));
@@ -221,13 +225,13 @@ public sealed class AutoPlayer
     /// <summary>A look at the world once a minute (verbose runs): what came in, who is there, what lies in stock.</summary>
     private string Census()
     {
-        var view = WorldViewMgr.Instance.curWorldView;
+        var view = host.Session.WorldViews.curWorldView;
         var sale = view?.SaleAreaView;
         var growing = view?.ForestView.mushrooms.Values.Sum(l => l.Count) ?? 0;
-        var boost = ADRewardMgr.Instance.GetMul(ADRewardType.IncomeBoost);
-        var speed = ADRewardMgr.Instance.GetMul(ADRewardType.SpeedBoost);
+        var boost = host.Session.AdRewards.GetMul(ADRewardType.IncomeBoost);
+        var speed = host.Session.AdRewards.GetMul(ADRewardType.SpeedBoost);
         return string.Create(CultureInfo.InvariantCulture,
-            $"{Now,8:0.0} s  minute {Now / 60:0}: earning {Coins.Format(EarnedLastMinute())}/s, income {Coins.Format(BattleMgr.Instance.secondIncome)}/s, customers {view?.CustomerAreaView.customerViews.Count ?? 0}, cashiers {sale?.salesViews.Count ?? 0}, gatherers {view?.GathererAreaView.gathererDwarves.Count ?? 0}, growing {growing}, in the box {sale?.mushrooms.Count ?? 0}, boosts x{boost:0}/x{speed:0}");
+            $"{Now,8:0.0} s  minute {Now / 60:0}: earning {Coins.Format(EarnedLastMinute())}/s, income {Coins.Format(host.Session.Play.secondIncome)}/s, customers {view?.CustomerAreaView.customerViews.Count ?? 0}, cashiers {sale?.salesViews.Count ?? 0}, gatherers {view?.GathererAreaView.gathererDwarves.Count ?? 0}, growing {growing}, in the box {sale?.mushrooms.Count ?? 0}, boosts x{boost:0}/x{speed:0}");
     }
 
     // ---------------------------------------------------------------- deciding
@@ -282,7 +286,7 @@ public sealed class AutoPlayer
         }
 
         // Only the HUD is open: the world is under the finger.
-        if (GuideMgr.Instance.curGuideType == GuideType.NextWorld)
+        if (host.Session.Guide.curGuideType == GuideType.NextWorld)
         {
             return PressRenovate();
         }
@@ -321,7 +325,7 @@ public sealed class AutoPlayer
             return null;
         }
 
-        var guide = GuideMgr.Instance;
+        var guide = host.Session.Guide;
         if (guide.InGuide())
         {
             var wanted = guide.curGuideType switch
@@ -349,14 +353,14 @@ public sealed class AutoPlayer
 
     /// <summary>What the player would buy: every offer but those given up as broken (and the next world when told to stay).</summary>
     private List<Offer> Offers() =>
-        Offer.All().Where(o => !broken.Contains(o.What) && !(options.Stay && o.Shop == Shop.Renovate)).ToList();
+        Offer.All(host.Session).Where(o => !broken.Contains(o.What) && !(options.Stay && o.Shop == Shop.Renovate)).ToList();
 
     // ---------------------------------------------------------------- in the world
 
     /// <summary>Opens the place where the planned purchase is made: taps its area, its panel or the renovate button.</summary>
     private bool GoTo(Offer plan)
     {
-        var view = WorldViewMgr.Instance.curWorldView;
+        var view = host.Session.WorldViews.curWorldView;
         if (view == null)
         {
             return false;
@@ -470,7 +474,7 @@ public sealed class AutoPlayer
         }
 
         // The finger moves the world with it: drag by the offset, at most most of a screen at once.
-        var limit = Math.Min(Screen.Width, Screen.Height) * 0.6f;
+        var limit = Math.Min(host.Engine.Screen.Width, host.Engine.Screen.Height) * 0.6f;
         if (delta.Length() > limit)
         {
             delta *= limit / delta.Length();
@@ -483,7 +487,7 @@ public sealed class AutoPlayer
         }
 
         var to = from.Value + delta;
-        to = Vector2.Clamp(to, new Vector2(Hands.EdgeMargin), new Vector2(Screen.Width - Hands.EdgeMargin, Screen.Height - Hands.EdgeMargin));
+        to = Vector2.Clamp(to, new Vector2(Hands.EdgeMargin), new Vector2(host.Engine.Screen.Width - Hands.EdgeMargin, host.Engine.Screen.Height - Hands.EdgeMargin));
         hands.Drag(from.Value, to);
         WaitFor(CameraAtRest, 3); // the camera glides after the finger
         return true;
@@ -536,7 +540,7 @@ public sealed class AutoPlayer
             return true;
         }
 
-        var forest = WorldViewMgr.Instance.curWorldView?.ForestView;
+        var forest = host.Session.WorldViews.curWorldView?.ForestView;
         if (!CameraAtRest())
         {
             return false;
@@ -544,7 +548,7 @@ public sealed class AutoPlayer
 
         // A look over the forest for bonus coins every few seconds, not at every thought (the
         // coins pay little, and looking for ten of them off the screen costs real time).
-        var coinStep = GuideMgr.Instance.curGuideType == GuideType.CollectCoin;
+        var coinStep = host.Session.Guide.curGuideType == GuideType.CollectCoin;
         if (!coinStep && Now < nextCoinLook)
         {
             return false;
@@ -575,7 +579,7 @@ public sealed class AutoPlayer
         }
 
         // The tutorial's coin step: look for a bonus coin off the screen.
-        if (GuideMgr.Instance.curGuideType == GuideType.CollectCoin && forest?.GetExCoin() is { } far)
+        if (host.Session.Guide.curGuideType == GuideType.CollectCoin && forest?.GetExCoin() is { } far)
         {
             return PanTowards(far.Transform.Position);
         }
@@ -618,9 +622,9 @@ public sealed class AutoPlayer
             if (point != null && w.imgRenovateUnactive?.SceneObject.ActiveSelf != true)
             {
                 var here = Current!;
-                var income = BattleMgr.Instance.secondIncome;
+                var income = host.Session.Play.secondIncome;
                 var perSecond = EarnedLastMinute();
-                if (!Buy(plan, point.Value, () => WaitFor(() => WorldMgr.Instance.CurWorldID != here.WorldId && !WindowOpen<BlackWindow>(), 10)))
+                if (!Buy(plan, point.Value, () => WaitFor(() => host.Session.Worlds.CurWorldID != here.WorldId && !WindowOpen<BlackWindow>(), 10)))
                 {
                     return true;
                 }
@@ -774,13 +778,13 @@ public sealed class AutoPlayer
         var w = Window<CalendarWindow>()!;
         if (w.btnCollect is { } collect && collect.SceneObject.ActiveInHierarchy)
         {
-            var before = w.Features?.Calendar.Collected ?? 0;
+            var before = w.Features.Calendar.Collected;
             if (!Press(collect, "the calendar's Collect"))
             {
                 return false;
             }
 
-            if (w.Features?.Calendar.Collected == before + 1)
+            if (w.Features.Calendar.Collected == before + 1)
             {
                 CalendarDays.Add(Now);
             }
@@ -803,13 +807,13 @@ public sealed class AutoPlayer
         {
             if (row.Claim is { } claim && claim.SceneObject.ActiveInHierarchy)
             {
-                var before = w.Features?.Goals.Claimed ?? 0;
+                var before = w.Features.Goals.Claimed;
                 if (!Press(claim, "a goal's Claim"))
                 {
                     return false;
                 }
 
-                if (w.Features?.Goals.Claimed == before + 1)
+                if (w.Features.Goals.Claimed == before + 1)
                 {
                     GoalsClaimed.Add(Now);
                 }
@@ -826,7 +830,7 @@ public sealed class AutoPlayer
     }
 
     /// <summary>The HUD's goal button where the finger reaches it, when it is marked (a goal waits to be claimed).</summary>
-    private static Vector2? GoalMarked()
+    private Vector2? GoalMarked()
     {
         var button = Window<MainWindow>()?.SceneObject.Find(ComebackFeatures.GoalButtonPath);
         return button?.Find("imgTip") is { ActiveInHierarchy: true } ? Hands.PointOf(button.GetComponent<Button>()) : null;
@@ -838,7 +842,7 @@ public sealed class AutoPlayer
     private bool Buy(Offer plan, Vector2 point, Action afterTap)
     {
         var before = plan.Progress();
-        var coins = CurrencyMgr.Instance.Coin;
+        var coins = host.Session.Currency.Coin;
         hands.Tap(point);
         afterTap();
         if (plan.Progress() == before)
@@ -850,7 +854,7 @@ public sealed class AutoPlayer
         Bought.Add((Now, plan.What));
         if (options.Verbose)
         {
-            Say?.Invoke(string.Create(CultureInfo.InvariantCulture, $"{Now,8:0.0} s  bought {plan} ({Coins.Format(CurrencyMgr.Instance.Coin)} left, income {Coins.Format(BattleMgr.Instance.secondIncome)}/s)"));
+            Say?.Invoke(string.Create(CultureInfo.InvariantCulture, $"{Now,8:0.0} s  bought {plan} ({Coins.Format(host.Session.Currency.Coin)} left, income {Coins.Format(host.Session.Play.secondIncome)}/s)"));
         }
 
         Current!.Purchases++;
@@ -901,9 +905,9 @@ public sealed class AutoPlayer
         host.StepUntil(condition, Math.Max(1, (int)MathF.Ceiling(seconds / host.FixedStep)));
 
     /// <summary>The camera neither flies nor glides: a tap lands where the player aimed.</summary>
-    private static bool CameraAtRest()
+    private bool CameraAtRest()
     {
-        var ctrl = CameraCtrl.Instance;
+        var ctrl = host.Session.Camera;
         var cam = ctrl.m_camera;
         return cam == null || (ctrl.tweener == null && Vector3.DistanceSquared(cam.Position, ctrl.targetPos) < 1e-4f);
     }
@@ -911,17 +915,17 @@ public sealed class AutoPlayer
     /// <summary>Lets opening and closing windows finish.</summary>
     private void Settle() => WaitFor(() => !Animating(), 2);
 
-    private static bool Animating() =>
-        WindowMgr.Instance.allList.Values.Any(w => w != null && !w.IsDestroyed && w.animTween != null);
+    private bool Animating() =>
+        host.Session.Windows.allList.Values.Any(w => w != null && !w.IsDestroyed && w.animTween != null);
 
     /// <summary>A break card or the black mask: the player waits.</summary>
-    private static bool InBreak() => WindowOpen<AdBreakWindow>() || WindowOpen<BlackWindow>() || AdService.Current != null;
+    private bool InBreak() => WindowOpen<AdBreakWindow>() || WindowOpen<BlackWindow>() || host.Engine.AdService.Current != null;
 
-    private static bool WindowOpen<T>()
-        where T : BaseWindow => WindowMgr.Instance.IsOpen(typeof(T).Name);
+    private bool WindowOpen<T>()
+        where T : BaseWindow => host.Session.Windows.IsOpen(typeof(T).Name);
 
-    private static T? Window<T>()
-        where T : BaseWindow => WindowMgr.Instance.allList.TryGetValue(typeof(T).Name, out var w) ? w as T : null;
+    private T? Window<T>()
+        where T : BaseWindow => host.Session.Windows.allList.TryGetValue(typeof(T).Name, out var w) ? w as T : null;
 
     private bool ShopOpen(Shop shop) => shop switch
     {
@@ -946,9 +950,9 @@ public sealed class AutoPlayer
     }
 
     /// <summary>How far the current world has got: lines at their maximum, levels, the coins for the next world.</summary>
-    public static string Progress()
+    public string Progress()
     {
-        var lines = ProductionMgr.Instance.GetCurGroup();
+        var lines = host.Session.Production.GetCurGroup();
         if (lines == null)
         {
             return "no product lines";
@@ -958,8 +962,8 @@ public sealed class AutoPlayer
         var max = all.Count(l => l.IsMax);
         var levels = all.Sum(l => l.Lv);
         var top = all.Sum(l => l.maxLv);
-        var next = WorldMgr.Instance.GetNextWorldInfo();
-        return string.Create(CultureInfo.InvariantCulture, $"{max}/{all.Count} lines at their maximum, levels {levels}/{top}, {Coins.Format(CurrencyMgr.Instance.Coin)} coins") +
+        var next = host.Session.Worlds.GetNextWorldInfo();
+        return string.Create(CultureInfo.InvariantCulture, $"{max}/{all.Count} lines at their maximum, levels {levels}/{top}, {Coins.Format(host.Session.Currency.Coin)} coins") +
             (next != null ? " of " + Coins.Format(next.GetUnlockCost()) + " for the next world" : string.Empty);
     }
 

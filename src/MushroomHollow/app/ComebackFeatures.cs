@@ -1,13 +1,20 @@
-namespace MushroomHollow;
+using MushroomHollow.Data;
+using MushroomHollow.Economy;
+using MushroomHollow.UI;
+using MushroomHollow.UI.Windows;
+using MushroomHollow.World;
+
+namespace MushroomHollow.App;
 
 /// <summary>
 /// Reasons to come back: the daily calendar, the goal board and the almanac, with the cosmetics
-/// the calendar gives. Made once at start-up with the parts it needs; it keeps the three features'
-/// state, pays their rewards, dresses the world, puts the goal button on the HUD, hands the three
-/// windows what they show, opens the calendar on the first start of a day once nothing else is on the screen, and
-/// tells the player a world's time when it is renovated.
+/// the calendar gives. Made with the session; its start-up step (<see cref="Init"/>) reads the
+/// three features' state from the save. It pays their rewards, dresses the world, puts the goal
+/// button on the HUD, opens the calendar on the first start of a day once nothing else is on the
+/// screen, and tells the player a world's time when it is renovated. The three windows show what
+/// it holds.
 /// </summary>
-public sealed class ComebackFeatures
+public sealed class ComebackFeatures : SessionPart
 {
     /// <summary>Seconds the screen must be free of pop-ups before the calendar or a record notice opens.</summary>
     public const float QuietSeconds = 0.6f;
@@ -20,55 +27,62 @@ public sealed class ComebackFeatures
     public const string GoalButtonPath = "Root/" + GoalButtonName;
     public const string GoalButtonName = "btnGoals";
 
-    private ComebackBusLink? link;
     private readonly WardrobeDresser dresser = new();
+    private ComebackBusLink? link;
+    private RewardPayout? payout;
+    private DailyCalendar? calendar;
+    private GoalBoard? goals;
+    private Almanac? almanac;
+    private Wardrobe? wardrobe;
     private WorldRun? pendingRun;
     private DateOnly? poppedFor;
     private float quiet;
     private Button? goalButton;
     private SceneObject? goalMark;
 
-    public ComebackFeatures(ComebackParts parts)
+    public ComebackFeatures(GameSession session)
+        : base(session)
     {
-        Parts = parts;
-        Payout = new RewardPayout(parts.Currency, parts.Battle, parts.Boosts);
-        Calendar = new DailyCalendar(RefSign.cacheMap);
-        Goals = new GoalBoard(RefTask.cacheMap, CanMove);
-        Almanac = new Almanac();
-        Wardrobe = new Wardrobe(RefCosmetic.cacheMap);
     }
 
-    public ComebackParts Parts { get; }
+    public RewardPayout Payout => payout ?? throw NotYet();
 
-    public RewardPayout Payout { get; }
+    public DailyCalendar Calendar => calendar ?? throw NotYet();
 
-    public DailyCalendar Calendar { get; }
+    public GoalBoard Goals => goals ?? throw NotYet();
 
-    public GoalBoard Goals { get; }
+    public Almanac Almanac => almanac ?? throw NotYet();
 
-    public Almanac Almanac { get; }
+    public Wardrobe Wardrobe => wardrobe ?? throw NotYet();
 
-    public Wardrobe Wardrobe { get; }
+    /// <summary>Whether the start-up has read the features' state (before it, they have none).</summary>
+    public bool IsReady => link != null;
 
     /// <summary>The last world renovated in this run, as its notice showed it.</summary>
     public WorldRun? LastRun { get; private set; }
 
     /// <summary>Wall-clock now, Unix seconds.</summary>
-    public long Now => Parts.Clock.GetTimeStamp(true);
+    public long Now => Session.TimeStamps.GetTimeStamp(true);
 
     /// <summary>
-    /// Once the world is set up: a save from before the almanac starts its records, the stages of
-    /// the lines already bought are noted, goals come up, the windows are bound and the game's
-    /// notifications followed.
+    /// Once the world is set up: the features read the save, a save from before the almanac starts
+    /// its records, the stages of the lines already bought are noted, goals come up and the game's
+    /// events are followed.
     /// </summary>
     public void Init()
     {
+        var tables = Session.Tables;
+        payout = new RewardPayout(Session.Currency, Session.Play, Session.AdRewards);
+        calendar = new DailyCalendar(tables.Signs, PreferenceStore, Log);
+        goals = new GoalBoard(tables.Tasks, CanMove, PreferenceStore, Log);
+        almanac = new Almanac(PreferenceStore);
+        wardrobe = new Wardrobe(tables.Cosmetics, PreferenceStore);
         if (Almanac.IsNew())
         {
             Almanac.StartFresh(WorldUntouched());
         }
 
-        if (Parts.Products.GetCurGroup() is { } group)
+        if (Session.Production.GetCurGroup() is { } group)
         {
             foreach (var line in group.infoDic.Values)
             {
@@ -80,7 +94,8 @@ public sealed class ComebackFeatures
         }
 
         Goals.Fill();
-        link = new ComebackBusLink(this);
+        link?.StopListening();
+        link = new ComebackBusLink(Session, this);
     }
 
     public void StopListening()
@@ -97,14 +112,14 @@ public sealed class ComebackFeatures
             return;
         }
 
-        var playing = Parts.States.curState == GameState.Main && Parts.Battle.state == BattleState.Game;
+        var playing = Session.States.curState == GameState.Main && Session.Play.state == BattleState.Game;
         if (playing)
         {
             Almanac.Tick(deltaTime);
         }
 
         RefreshGoalButton();
-        dresser.Update(Parts.Views.curWorldView, Wardrobe);
+        dresser.Update(Session.WorldViews.curWorldView, Wardrobe);
         quiet = playing && ScreenIsFree() ? quiet + unscaledDeltaTime : 0f;
         if (quiet < QuietSeconds)
         {
@@ -194,6 +209,8 @@ public sealed class ComebackFeatures
         return quote;
     }
 
+    private static InvalidOperationException NotYet() => new("The calendar, the goal board and the almanac are read from the save by the start-up; it has not got that far");
+
     private static string Describe(RewardQuote q) =>
         q.Boosts > 0 ? q.Boosts + " " + q.Boost + " (" + q.BoostSeconds + " s)" : q.Coins.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture) + " coins";
 
@@ -205,26 +222,25 @@ public sealed class ComebackFeatures
 
     public void OpenAlmanac() => Open<AlmanacWindow>();
 
-    // The windows are made when first opened, as every window is, and handed what they show.
+    // The windows are made when first opened, as every window is.
     private void Open<T>()
         where T : ComebackWindow
     {
-        if (Parts.Windows.GetWindow(typeof(T).Name) is T window)
+        if (IsReady)
         {
-            window.Bind(this);
-            Parts.Windows.OpenWindow(typeof(T).Name);
+            Session.Windows.OpenWindow<T>();
         }
     }
 
     /// <summary>Nothing but the HUD on the screen: no pop-up, notice, transition or loading screen, and the tutorial over.</summary>
     private bool ScreenIsFree()
     {
-        if (Parts.Guide.InGuide())
+        if (Session.Guide.InGuide())
         {
             return false;
         }
 
-        var windows = Parts.Windows;
+        var windows = Session.Windows;
         foreach (var name in windows.openList)
         {
             if (windows.allList.TryGetValue(name, out var w) && w != null && w.windowInfo.windowType != WindowType.Normal)
@@ -242,13 +258,13 @@ public sealed class ComebackFeatures
         if (goalButton == null || goalButton.IsDestroyed)
         {
             goalButton = null;
-            if (!Parts.Windows.IsOpen(nameof(MainWindow)) || Parts.Windows.GetWindow(nameof(MainWindow)) is not { } main)
+            if (!Session.Windows.IsOpen(nameof(MainWindow)) || Session.Windows.GetWindow(nameof(MainWindow)) is not { } main)
             {
                 return;
             }
 
             var root = main.SceneObject.Find("Root");
-            var template = Parts.Assets.Load_UITemplate(GoalButtonTemplate);
+            var template = Session.Assets.Load_UITemplate(GoalButtonTemplate);
             if (root == null || template == null)
             {
                 return;
@@ -261,7 +277,7 @@ public sealed class ComebackFeatures
             goalButton?.onClick.AddListener(OpenGoals);
         }
 
-        Util.SetExpandActive(goalButton?.SceneObject, !Parts.Guide.InGuide());
+        Util.SetExpandActive(goalButton?.SceneObject, !Session.Guide.InGuide());
         Util.SetExpandActive(goalMark, Goals.AnyDone);
     }
 
@@ -298,7 +314,7 @@ public sealed class ComebackFeatures
     /// <summary>The next world was paid for: the world being left is timed (still the current one).</summary>
     public void OnRenovate()
     {
-        var run = Almanac.LeaveWorld(Parts.Worlds.CurWorldID, Parts.Worlds.ResetNumber + 1);
+        var run = Almanac.LeaveWorld(Session.Worlds.CurWorldID, Session.Worlds.ResetNumber + 1);
         LastRun = run;
         pendingRun = run.Timed ? run : null;
         Log.Info("World " + run.WorldID + " left after " + Math.Round(run.Seconds) + " s" + (run.IsRecord ? ", a new record" : string.Empty));
@@ -313,7 +329,7 @@ public sealed class ComebackFeatures
 
     private void ShowRecord(WorldRun run)
     {
-        if (Parts.Windows.GetWindow(nameof(OrvMsgTipWindow)) is not OrvMsgTipWindow tip)
+        if (Session.Windows.GetWindow(nameof(OrvMsgTipWindow)) is not OrvMsgTipWindow tip)
         {
             return;
         }
@@ -332,22 +348,22 @@ public sealed class ComebackFeatures
     /// <summary>Whether the current world has nothing bought yet (its time can be counted from the start).</summary>
     private bool WorldUntouched()
     {
-        var lines = Parts.Products.GetCurGroup()?.infoDic.Values.All(l => l.Lv == 0) ?? true;
-        var staff = Parts.Upgrades.GetCurGroup()?.infoList.All(u => u.Lv == 0) ?? true;
+        var lines = Session.Production.GetCurGroup()?.infoDic.Values.All(l => l.Lv == 0) ?? true;
+        var staff = Session.Upgrades.GetCurGroup()?.infoList.All(u => u.Lv == 0) ?? true;
         return lines && staff;
     }
 
     /// <summary>Whether the current world lets a kind of goal move at all.</summary>
     private bool CanMove(TaskType type)
     {
-        var lines = Parts.Products.GetCurGroup();
+        var lines = Session.Production.GetCurGroup();
         return type switch
         {
             TaskType.SellSoup => lines?.GetInfo(WorldView.SoupProductID) != null,
             TaskType.SellPotion => lines?.GetInfo(WorldView.PotionProductID) != null,
             TaskType.UnlockLine => lines?.infoDic.Values.Any(l => !l.IsUnlock) ?? false,
             TaskType.ReachStar => lines?.infoDic.Values.Any(l => l.stepLvList.Count > 0 && l.Lv < l.stepLvList[^1]) ?? false,
-            TaskType.HireStaff => Parts.Upgrades.GetCurGroup()?.infoList.Any(u => ComebackBusLink.IsStaff(u.refUpgrade.UpgradeType) && !u.IsMax) ?? false,
+            TaskType.HireStaff => Session.Upgrades.GetCurGroup()?.infoList.Any(u => ComebackBusLink.IsStaff(u.refUpgrade.UpgradeType) && !u.IsMax) ?? false,
             _ => true,
         };
     }

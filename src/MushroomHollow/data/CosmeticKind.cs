@@ -1,4 +1,4 @@
-namespace MushroomHollow;
+namespace MushroomHollow.Data;
 
 /// <summary>What a cosmetic dresses: every dwarf's hat, or the counter.</summary>
 public enum CosmeticKind

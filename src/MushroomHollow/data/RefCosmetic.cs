@@ -1,17 +1,10 @@
 using System.Globalization;
 
-namespace MushroomHollow;
+namespace MushroomHollow.Data;
 
 /// <summary>A cosmetic the daily calendar gives on its seventh day: a hat colour for the dwarves or a cloth for the counter.</summary>
 public class RefCosmetic : RefBase
 {
-    public static readonly Dictionary<int, RefCosmetic> cacheMap = new();
-
-    static RefCosmetic()
-    {
-        ISingleton.RegisterResetter(cacheMap.Clear);
-    }
-
     public int Id;
     public CosmeticKind Kind;
 
@@ -36,8 +29,6 @@ public class RefCosmetic : RefBase
         Trim = ReadColor("Trim");
     }
 
-    public static RefCosmetic? GetRef(int id) => Find(cacheMap, id);
-
     private Color ReadColor(string key)
     {
         var cell = GetString(key);
@@ -46,7 +37,7 @@ public class RefCosmetic : RefBase
             return c;
         }
 
-        Log.Error("Table cosmetic, row " + line.ToString(CultureInfo.InvariantCulture) + ": " + key + " '" + cell + "' is not a colour; white instead");
+        Log?.Error("Table cosmetic, row " + line.ToString(CultureInfo.InvariantCulture) + ": " + key + " '" + cell + "' is not a colour; white instead");
         return Color.White;
     }
 }

@@ -1,4 +1,4 @@
-namespace MushroomHollow;
+namespace MushroomHollow.Data;
 
 /// <summary>
 /// A day of the daily calendar's seven-day track: what it gives (<see cref="RewardType"/>) and
@@ -6,13 +6,6 @@ namespace MushroomHollow;
 /// </summary>
 public class RefSign : RefBase
 {
-    public static readonly Dictionary<int, RefSign> cacheMap = new();
-
-    static RefSign()
-    {
-        ISingleton.RegisterResetter(cacheMap.Clear);
-    }
-
     public int Day;
     public RewardType RewardType;
     public int RewardNum;
@@ -26,6 +19,4 @@ public class RefSign : RefBase
         RewardType = GetEnum<RewardType>("RewardType");
         RewardNum = GetInt("RewardNum");
     }
-
-    public static RefSign? GetRef(int id) => Find(cacheMap, id);
 }

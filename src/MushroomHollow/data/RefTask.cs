@@ -1,4 +1,4 @@
-namespace MushroomHollow;
+namespace MushroomHollow.Data;
 
 /// <summary>
 /// A goal of the goal board: what it counts (<see cref="TaskType"/>), how many (<see cref="Condition"/>),
@@ -7,13 +7,6 @@ namespace MushroomHollow;
 /// </summary>
 public class RefTask : RefBase
 {
-    public static readonly Dictionary<int, RefTask> cacheMap = new();
-
-    static RefTask()
-    {
-        ISingleton.RegisterResetter(cacheMap.Clear);
-    }
-
     public int TaskId;
     public TaskType TaskType;
     public int Condition;
@@ -31,6 +24,4 @@ public class RefTask : RefBase
         RewardType = GetEnum<RewardType>("RewardType");
         RewardNum = GetInt("RewardNum");
     }
-
-    public static RefTask? GetRef(int id) => Find(cacheMap, id);
 }

@@ -1,4 +1,4 @@
-namespace MushroomHollow;
+namespace MushroomHollow.Data;
 
 /// <summary>
 /// What a day of the daily calendar or a claimed goal gives, with what its number means. Rewards

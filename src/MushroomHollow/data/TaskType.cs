@@ -1,4 +1,4 @@
-namespace MushroomHollow;
+namespace MushroomHollow.Data;
 
 /// <summary>
 /// What a goal of the goal board counts. The first five are the counters of the task feature the

@@ -1,6 +1,7 @@
 using System.Globalization;
+using MushroomHollow.Data;
 
-namespace MushroomHollow;
+namespace MushroomHollow.Economy;
 
 /// <summary>
 /// The almanac: what the player did over the whole game, kept through renovations and restarts.
@@ -35,10 +36,13 @@ public sealed class Almanac
 
     private readonly int[] sold = new int[ProductKinds + 1];
     private readonly int[] stages = new int[ProductKinds + 1];
+    private readonly PreferenceStore store;
     private double savedPlay;
 
-    public Almanac()
+    /// <summary>The figures kept in <paramref name="store"/>.</summary>
+    public Almanac(PreferenceStore store)
     {
+        this.store = store;
         Load();
     }
 
@@ -67,16 +71,16 @@ public sealed class Almanac
     public int Stage(int productId) => productId is >= 1 and <= ProductKinds ? stages[productId] : -1;
 
     /// <summary>Best and last time of a world's passes, seconds (0: none yet).</summary>
-    public int Best(int worldId) => LocalSave.GetInt(BestKey + Text(worldId), 0);
+    public int Best(int worldId) => store.GetInt(BestKey + Text(worldId), 0);
 
-    public int Last(int worldId) => LocalSave.GetInt(LastKey + Text(worldId), 0);
+    public int Last(int worldId) => store.GetInt(LastKey + Text(worldId), 0);
 
     public void AddCoins(double coins)
     {
         if (coins > 0 && double.IsFinite(coins))
         {
             CoinsEarned += coins;
-            LocalSave.SetString(CoinsKey, CurrencyMgr.FormatCoin(CoinsEarned));
+            store.SetString(CoinsKey, CurrencyMgr.FormatCoin(CoinsEarned));
             Version++;
         }
     }
@@ -102,7 +106,7 @@ public sealed class Almanac
         }
 
         stages[productId] = stage;
-        LocalSave.SetInt(StageKey + Text(productId), stage);
+        store.SetInt(StageKey + Text(productId), stage);
         Version++;
     }
 
@@ -133,10 +137,10 @@ public sealed class Almanac
         if (RunTimed)
         {
             var seconds = (int)Math.Clamp(Math.Round(RunSeconds), 1, int.MaxValue);
-            LocalSave.SetInt(LastKey + Text(worldId), seconds);
+            store.SetInt(LastKey + Text(worldId), seconds);
             if (run.IsRecord)
             {
-                LocalSave.SetInt(BestKey + Text(worldId), seconds);
+                store.SetInt(BestKey + Text(worldId), seconds);
             }
         }
 
@@ -150,7 +154,7 @@ public sealed class Almanac
     {
         RunSeconds = 0;
         RunTimed = true;
-        LocalSave.SetBool(RunTimedKey, true);
+        store.SetBool(RunTimedKey, true);
         SaveTimes();
     }
 
@@ -158,8 +162,8 @@ public sealed class Almanac
     public void SaveTimes()
     {
         savedPlay = PlaySeconds;
-        LocalSave.SetString(PlayKey, PlaySeconds.ToString("R", CultureInfo.InvariantCulture));
-        LocalSave.SetString(RunKey, RunSeconds.ToString("R", CultureInfo.InvariantCulture));
+        store.SetString(PlayKey, PlaySeconds.ToString("R", CultureInfo.InvariantCulture));
+        store.SetString(RunKey, RunSeconds.ToString("R", CultureInfo.InvariantCulture));
     }
 
     /// <summary>
@@ -169,45 +173,45 @@ public sealed class Almanac
     public void StartFresh(bool worldUntouched)
     {
         RunTimed = worldUntouched;
-        LocalSave.SetBool(RunTimedKey, worldUntouched);
+        store.SetBool(RunTimedKey, worldUntouched);
         SaveTimes();
     }
 
     /// <summary>Whether the save has no almanac yet (it was made before there was one).</summary>
-    public static bool IsNew() => !LocalSave.HasKey(RunTimedKey);
+    public bool IsNew() => !store.HasKey(RunTimedKey);
 
     private void Load()
     {
         CoinsEarned = ReadDouble(CoinsKey);
-        CustomersServed = LocalSave.GetInt(CustomersKey, 0, 0, int.MaxValue);
-        Renovations = LocalSave.GetInt(RenovationsKey, 0, 0, int.MaxValue);
+        CustomersServed = store.GetInt(CustomersKey, 0, 0, int.MaxValue);
+        Renovations = store.GetInt(RenovationsKey, 0, 0, int.MaxValue);
         PlaySeconds = ReadDouble(PlayKey);
         savedPlay = PlaySeconds;
         RunSeconds = ReadDouble(RunKey);
-        RunTimed = LocalSave.GetBool(RunTimedKey, false);
+        RunTimed = store.GetBool(RunTimedKey, false);
         for (var id = 1; id <= ProductKinds; id++)
         {
-            sold[id] = LocalSave.GetInt(SoldKey + Text(id), 0, 0, int.MaxValue);
-            stages[id] = LocalSave.GetInt(StageKey + Text(id), -1, -1, 100);
+            sold[id] = store.GetInt(SoldKey + Text(id), 0, 0, int.MaxValue);
+            stages[id] = store.GetInt(StageKey + Text(id), -1, -1, 100);
         }
     }
 
-    private static double ReadDouble(string key)
+    private double ReadDouble(string key)
     {
-        var text = LocalSave.GetString(key, "0");
+        var text = store.GetString(key, "0");
         if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && double.IsFinite(v) && v >= 0)
         {
             return v;
         }
 
-        LocalSave.ReportDamaged(key, "'" + text + "' is not a count; counting from 0");
+        store.ReportDamaged(key, "'" + text + "' is not a count; counting from 0");
         return 0;
     }
 
-    private static int Inc(string key, int value)
+    private int Inc(string key, int value)
     {
         var next = value == int.MaxValue ? value : value + 1;
-        LocalSave.SetInt(key, next);
+        store.SetInt(key, next);
         return next;
     }
 

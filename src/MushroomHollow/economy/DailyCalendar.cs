@@ -1,6 +1,7 @@
 using System.Globalization;
+using MushroomHollow.Data;
 
-namespace MushroomHollow;
+namespace MushroomHollow.Economy;
 
 /// <summary>
 /// The daily calendar: a track of seven days, one day collected on each calendar day the game is
@@ -26,11 +27,13 @@ public sealed class DailyCalendar
     private static readonly RefSign Fallback = new() { Day = 0, RewardType = RewardType.Coin, RewardNum = 5 };
 
     private readonly RefSign[] days = new RefSign[TrackDays];
+    private readonly PreferenceStore store;
     private DateOnly? lastDate;
 
-    /// <summary>The track from the calendar's table (day 1 to 7; a day missing from it pays five minutes of income, reported).</summary>
-    public DailyCalendar(IReadOnlyDictionary<int, RefSign> table)
+    /// <summary>The track from the calendar's table (day 1 to 7; a day missing from it pays five minutes of income, reported to <paramref name="log"/>), kept in <paramref name="store"/>.</summary>
+    public DailyCalendar(IReadOnlyDictionary<int, RefSign> table, PreferenceStore store, Log log)
     {
+        this.store = store;
         for (var d = 1; d <= TrackDays; d++)
         {
             if (table.TryGetValue(d, out var row))
@@ -39,7 +42,7 @@ public sealed class DailyCalendar
             }
             else
             {
-                Log.Error("The daily calendar's table has no day " + d.ToString(CultureInfo.InvariantCulture) + "; that day pays five minutes of income");
+                log.Error("The daily calendar's table has no day " + d.ToString(CultureInfo.InvariantCulture) + "; that day pays five minutes of income");
                 days[d - 1] = Fallback;
             }
         }
@@ -89,16 +92,16 @@ public sealed class DailyCalendar
         var row = Day(NextDay);
         Collected++;
         lastDate = DateOf(unixSeconds);
-        LocalSave.SetInt(CollectedKey, Collected);
-        LocalSave.SetString(LastDateKey, lastDate.Value.ToString(DateFormat, CultureInfo.InvariantCulture));
+        store.SetInt(CollectedKey, Collected);
+        store.SetString(LastDateKey, lastDate.Value.ToString(DateFormat, CultureInfo.InvariantCulture));
         Version++;
         return row;
     }
 
     private void Load()
     {
-        Collected = LocalSave.GetInt(CollectedKey, 0, 0, int.MaxValue - 1);
-        var text = LocalSave.GetString(LastDateKey, string.Empty);
+        Collected = store.GetInt(CollectedKey, 0, 0, int.MaxValue - 1);
+        var text = store.GetString(LastDateKey, string.Empty);
         lastDate = null;
         if (text.Length == 0)
         {
@@ -111,7 +114,7 @@ public sealed class DailyCalendar
         }
         else
         {
-            LocalSave.ReportDamaged(LastDateKey, "'" + text + "' is not a date; today's day can be collected");
+            store.ReportDamaged(LastDateKey, "'" + text + "' is not a date; today's day can be collected");
         }
     }
 }

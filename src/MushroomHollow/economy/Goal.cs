@@ -1,4 +1,6 @@
-namespace MushroomHollow;
+using MushroomHollow.Data;
+
+namespace MushroomHollow.Economy;
 
 /// <summary>A goal on the board: its row, the round it came up in (the count it asks for grows each round) and how far along it is.</summary>
 public sealed class Goal

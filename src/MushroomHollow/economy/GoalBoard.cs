@@ -1,6 +1,7 @@
 using System.Globalization;
+using MushroomHollow.Data;
 
-namespace MushroomHollow;
+namespace MushroomHollow.Economy;
 
 /// <summary>
 /// The goal board: three goals at a time, taken in the order of the goal table, each counting
@@ -29,20 +30,23 @@ public sealed class GoalBoard
 
     private readonly List<RefTask> table;
     private readonly Func<TaskType, bool> canMove;
+    private readonly PreferenceStore store;
     private readonly Goal?[] slots = new Goal?[Size];
     private int round;
 
     /// <summary>
     /// The board over the goal table; <paramref name="canMove"/> tells whether the current world
-    /// lets a kind of goal move at all (it is asked when a goal would come up).
+    /// lets a kind of goal move at all (it is asked when a goal would come up). The board is kept
+    /// in <paramref name="store"/>; rows that count nothing are reported to <paramref name="log"/>.
     /// </summary>
-    public GoalBoard(IReadOnlyDictionary<int, RefTask> tasks, Func<TaskType, bool> canMove)
+    public GoalBoard(IReadOnlyDictionary<int, RefTask> tasks, Func<TaskType, bool> canMove, PreferenceStore store, Log log)
     {
+        this.store = store;
         this.canMove = canMove;
         table = tasks.Values.Where(t => t.TaskId > 0 && t.Condition > 0 && IsCounted(t.TaskType)).OrderBy(t => t.TaskId).ToList();
         if (table.Count < tasks.Count)
         {
-            Log.Error("The goal table has " + (tasks.Count - table.Count).ToString(CultureInfo.InvariantCulture) + " rows that count nothing (no id, no count, or a kind no goal counts); they are left out");
+            log.Error("The goal table has " + (tasks.Count - table.Count).ToString(CultureInfo.InvariantCulture) + " rows that count nothing (no id, no count, or a kind no goal counts); they are left out");
         }
 
         Load();
@@ -96,7 +100,7 @@ public sealed class GoalBoard
             if (slots[i] is { } goal && goal.Type == type && !goal.IsDone)
             {
                 goal.Progress = (int)Math.Min(goal.Target, (long)goal.Progress + amount);
-                LocalSave.SetInt(SlotProgressKey + Index(i), goal.Progress);
+                store.SetInt(SlotProgressKey + Index(i), goal.Progress);
                 Version++;
             }
         }
@@ -115,11 +119,11 @@ public sealed class GoalBoard
 
         if (goal.Round == round)
         {
-            LocalSave.SetBool(DoneKey(goal.Task.TaskId), true);
+            store.SetBool(DoneKey(goal.Task.TaskId), true);
         }
 
         Claimed++;
-        LocalSave.SetInt(ClaimedKey, Claimed);
+        store.SetInt(ClaimedKey, Claimed);
         SetSlot(slot, null);
         Fill();
         return goal;
@@ -154,7 +158,7 @@ public sealed class GoalBoard
 
     private RefTask? Next() => table.FirstOrDefault(t => !IsTaken(t) && canMove(t.TaskType));
 
-    private bool IsTaken(RefTask t) => OnBoard(t) || LocalSave.GetBool(DoneKey(t.TaskId), false);
+    private bool IsTaken(RefTask t) => OnBoard(t) || store.GetBool(DoneKey(t.TaskId), false);
 
     private bool OnBoard(RefTask t) => slots.Any(g => g != null && g.Task.TaskId == t.TaskId);
 
@@ -162,32 +166,32 @@ public sealed class GoalBoard
     {
         foreach (var t in table)
         {
-            if (LocalSave.GetBool(DoneKey(t.TaskId), false))
+            if (store.GetBool(DoneKey(t.TaskId), false))
             {
-                LocalSave.SetBool(DoneKey(t.TaskId), false);
+                store.SetBool(DoneKey(t.TaskId), false);
             }
         }
 
         round = next;
-        LocalSave.SetInt(RoundKey, round);
+        store.SetInt(RoundKey, round);
     }
 
     private void SetSlot(int i, Goal? goal)
     {
         slots[i] = goal;
-        LocalSave.SetInt(SlotKey + Index(i), goal?.Task.TaskId ?? 0);
-        LocalSave.SetInt(SlotRoundKey + Index(i), goal?.Round ?? 0);
-        LocalSave.SetInt(SlotProgressKey + Index(i), goal?.Progress ?? 0);
+        store.SetInt(SlotKey + Index(i), goal?.Task.TaskId ?? 0);
+        store.SetInt(SlotRoundKey + Index(i), goal?.Round ?? 0);
+        store.SetInt(SlotProgressKey + Index(i), goal?.Progress ?? 0);
         Version++;
     }
 
     private void Load()
     {
-        round = LocalSave.GetInt(RoundKey, 0, 0, 1_000_000);
-        Claimed = LocalSave.GetInt(ClaimedKey, 0, 0, int.MaxValue - 1);
+        round = store.GetInt(RoundKey, 0, 0, 1_000_000);
+        Claimed = store.GetInt(ClaimedKey, 0, 0, int.MaxValue - 1);
         for (var i = 0; i < Size; i++)
         {
-            var id = LocalSave.GetInt(SlotKey + Index(i), 0);
+            var id = store.GetInt(SlotKey + Index(i), 0);
             if (id == 0)
             {
                 continue;
@@ -196,13 +200,13 @@ public sealed class GoalBoard
             var task = table.FirstOrDefault(t => t.TaskId == id);
             if (task == null || OnBoard(task))
             {
-                LocalSave.ReportDamaged(SlotKey + Index(i), "names goal " + id.ToString(CultureInfo.InvariantCulture) + ", which is not in the goal table (or twice on the board); another goal comes up");
+                store.ReportDamaged(SlotKey + Index(i), "names goal " + id.ToString(CultureInfo.InvariantCulture) + ", which is not in the goal table (or twice on the board); another goal comes up");
                 SetSlot(i, null);
                 continue;
             }
 
-            var goalRound = LocalSave.GetInt(SlotRoundKey + Index(i), round, 0, round);
-            var progress = LocalSave.GetInt(SlotProgressKey + Index(i), 0, 0, TargetOf(task, goalRound));
+            var goalRound = store.GetInt(SlotRoundKey + Index(i), round, 0, round);
+            var progress = store.GetInt(SlotProgressKey + Index(i), 0, 0, TargetOf(task, goalRound));
             slots[i] = new Goal(task, goalRound, progress);
         }
     }

@@ -1,6 +1,8 @@
 using System.Globalization;
+using MushroomHollow.App;
+using MushroomHollow.Data;
 
-namespace MushroomHollow;
+namespace MushroomHollow.Economy;
 
 /// <summary>
 /// The current world's income book: coins earned in every ten seconds of play (the last hour of
@@ -9,8 +11,10 @@ namespace MushroomHollow;
 /// takes at this pace. Kept in memory and in the settings file, so it survives a restart; a
 /// world change starts the samples over, the day's totals carry on until midnight.
 /// </summary>
-public sealed class LedgerMgr : Singleton<LedgerMgr>
+public sealed class LedgerMgr : SessionPart
 {
+    private readonly SubscriptionList subscriptions = new();
+
     /// <summary>Seconds of play per sample.</summary>
     public const float SampleSeconds = 10f;
 
@@ -30,18 +34,15 @@ public sealed class LedgerMgr : Singleton<LedgerMgr>
     public const float SaveSeconds = 60f;
 
     private readonly List<double> slots = new();
-    private readonly BroadcastCallBack onCoinEarned;
-    private readonly BroadcastCallBack onWorldChange;
     private double pendingCoins;
     private float pendingSeconds;
     private float sinceSave;
     private string day = string.Empty;
     private bool inited;
 
-    public LedgerMgr()
+    public LedgerMgr(GameSession session)
+        : base(session)
     {
-        onCoinEarned = OnCoinEarned;
-        onWorldChange = OnWorldChange;
     }
 
     /// <summary>The world the samples belong to.</summary>
@@ -73,13 +74,13 @@ public sealed class LedgerMgr : Singleton<LedgerMgr>
     /// <summary>Picks up the saved samples of the current world and starts listening for earned coins.</summary>
     public void Init()
     {
-        WorldID = WorldMgr.Instance.CurWorldID;
+        WorldID = Session.Worlds.CurWorldID;
         slots.Clear();
         pendingCoins = 0;
         pendingSeconds = 0;
         day = Today();
         TodaySales = TodayBonus = TodayRewards = 0;
-        var saved = LocalSettings.Current.Ledger;
+        var saved = Session.Settings.Ledger;
         if (saved != null)
         {
             if (saved.Day == day)
@@ -101,8 +102,8 @@ public sealed class LedgerMgr : Singleton<LedgerMgr>
         if (!inited)
         {
             inited = true;
-            Send.RegisterMsg(SendType.CoinEarned, onCoinEarned);
-            Send.RegisterMsg(SendType.WorldChange, onWorldChange);
+            subscriptions.Add(Session.Events.CoinEarned.Subscribe(OnCoinEarned));
+            subscriptions.Add(Session.Events.WorldChanged.Subscribe(OnWorldChange));
         }
     }
 
@@ -149,7 +150,7 @@ public sealed class LedgerMgr : Singleton<LedgerMgr>
             Rewards = TodayRewards,
         };
         r.Slots.AddRange(slots);
-        var settings = LocalSettings.Current;
+        var settings = Session.Settings;
         settings.SetLedger(r);
         settings.Save();
     }
@@ -195,12 +196,12 @@ public sealed class LedgerMgr : Singleton<LedgerMgr>
     /// <summary>Coins still to earn before the balance covers the next world's price (0 once it does).</summary>
     public double CoinsToNextWorld()
     {
-        var next = WorldMgr.Instance.GetNextWorldInfo();
-        return next == null ? 0 : Math.Max(0, next.GetUnlockCost() - CurrencyMgr.Instance.Coin);
+        var next = Session.Worlds.GetNextWorldInfo();
+        return next == null ? 0 : Math.Max(0, next.GetUnlockCost() - Session.Currency.Coin);
     }
 
     /// <summary>Every product line of the current world is at its maximum (the other half of moving on).</summary>
-    public static bool LinesAtMax() => ProductionMgr.Instance.GetCurGroup()?.IsAllMax() ?? false;
+    public bool LinesAtMax() => Session.Production.GetCurGroup()?.IsAllMax() ?? false;
 
     /// <summary>Seconds until the balance covers the next world at <see cref="Pace"/>: 0 when it does, null when nothing comes in.</summary>
     public double? SecondsToNextWorld()
@@ -216,7 +217,7 @@ public sealed class LedgerMgr : Singleton<LedgerMgr>
     }
 
     // What the product lines should earn a second, with the income boost.
-    private static double LinesEstimate => BattleMgr.Instance.secondIncome * ADRewardMgr.Instance.GetMul(ADRewardType.IncomeBoost);
+    private double LinesEstimate => Session.Play.secondIncome * Session.AdRewards.GetMul(ADRewardType.IncomeBoost);
 
     private double Rate(int count)
     {
@@ -253,9 +254,10 @@ public sealed class LedgerMgr : Singleton<LedgerMgr>
         Version++;
     }
 
-    private void OnCoinEarned(object[] objs)
+    private void OnCoinEarned(CoinEarned e)
     {
-        if (objs.Length < 2 || objs[0] is not CoinSource source || objs[1] is not double amount || !double.IsFinite(amount) || amount <= 0)
+        var (source, amount) = (e.Source, e.Amount);
+        if (!double.IsFinite(amount) || amount <= 0)
         {
             return;
         }
@@ -277,9 +279,9 @@ public sealed class LedgerMgr : Singleton<LedgerMgr>
     }
 
     // The samples are the current world's: a new world starts them over.
-    private void OnWorldChange(object[] objs)
+    private void OnWorldChange(WorldChanged e)
     {
-        var world = WorldMgr.Instance.CurWorldID;
+        var world = Session.Worlds.CurWorldID;
         if (world == WorldID)
         {
             return;
@@ -303,5 +305,5 @@ public sealed class LedgerMgr : Singleton<LedgerMgr>
         }
     }
 
-    private static string Today() => WallClock.Now.ToLocalTime().ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+    private string Today() => WallClock.Now.ToLocalTime().ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
 }

@@ -1,4 +1,4 @@
-namespace MushroomHollow;
+namespace MushroomHollow.Economy;
 
 /// <summary>
 /// What the offline reward window tells the player about their time away: how long they were

@@ -1,4 +1,6 @@
-namespace MushroomHollow;
+using MushroomHollow.Data;
+
+namespace MushroomHollow.Economy;
 
 /// <summary>
 /// Pays the rewards of the daily calendar and the goal board as the flying bonus pays: seconds of

@@ -1,4 +1,6 @@
-namespace MushroomHollow;
+using MushroomHollow.Data;
+
+namespace MushroomHollow.Economy;
 
 /// <summary>
 /// What a reward pays if it is taken now: coins, or boosts (each as long as a reward ad gives).

@@ -1,6 +1,7 @@
 using System.Globalization;
+using MushroomHollow.Data;
 
-namespace MushroomHollow;
+namespace MushroomHollow.Economy;
 
 /// <summary>
 /// The cosmetics the daily calendar gives, one on every seventh day in the order of their table,
@@ -17,11 +18,14 @@ public sealed class Wardrobe
     public const string ClothKey = "Wardrobe_Cloth";
 
     private readonly List<RefCosmetic> all;
+    private readonly PreferenceStore store;
 
-    public Wardrobe(IReadOnlyDictionary<int, RefCosmetic> table)
+    /// <summary>The cosmetics of <paramref name="table"/>, what is owned and worn kept in <paramref name="store"/>.</summary>
+    public Wardrobe(IReadOnlyDictionary<int, RefCosmetic> table, PreferenceStore store)
     {
+        this.store = store;
         all = table.Values.OrderBy(c => c.Id).ToList();
-        Owned = LocalSave.GetInt(OwnedKey, 0, 0, all.Count);
+        Owned = store.GetInt(OwnedKey, 0, 0, all.Count);
         WornHat = ReadWorn(HatKey, CosmeticKind.Hat);
         WornCloth = ReadWorn(ClothKey, CosmeticKind.Cloth);
     }
@@ -56,7 +60,7 @@ public sealed class Wardrobe
         }
 
         Owned++;
-        LocalSave.SetInt(OwnedKey, Owned);
+        store.SetInt(OwnedKey, Owned);
         Wear(prize);
         return prize;
     }
@@ -86,12 +90,12 @@ public sealed class Wardrobe
         if (kind == CosmeticKind.Hat)
         {
             WornHat = c;
-            LocalSave.SetInt(HatKey, c?.Id ?? 0);
+            store.SetInt(HatKey, c?.Id ?? 0);
         }
         else
         {
             WornCloth = c;
-            LocalSave.SetInt(ClothKey, c?.Id ?? 0);
+            store.SetInt(ClothKey, c?.Id ?? 0);
         }
 
         Version++;
@@ -99,7 +103,7 @@ public sealed class Wardrobe
 
     private RefCosmetic? ReadWorn(string key, CosmeticKind kind)
     {
-        var id = LocalSave.GetInt(key, 0);
+        var id = store.GetInt(key, 0);
         if (id == 0)
         {
             return null;
@@ -108,7 +112,7 @@ public sealed class Wardrobe
         var c = all.Take(Owned).FirstOrDefault(x => x.Id == id && x.Kind == kind);
         if (c == null)
         {
-            LocalSave.ReportDamaged(key, "names cosmetic " + id.ToString(CultureInfo.InvariantCulture) + ", which is not an owned " + kind.ToString().ToLowerInvariant() + "; none is worn");
+            store.ReportDamaged(key, "names cosmetic " + id.ToString(CultureInfo.InvariantCulture) + ", which is not an owned " + kind.ToString().ToLowerInvariant() + "; none is worn");
         }
 
         return c;

@@ -1,4 +1,4 @@
-namespace MushroomHollow;
+namespace MushroomHollow.Economy;
 
 /// <summary>
 /// A world left by renovating: how long the player took (seconds of play since arriving), the

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace MushroomHollow;
+namespace MushroomHollow.UI;
 
 /// <summary>How the windows write a span of time.</summary>
 public static class Durations

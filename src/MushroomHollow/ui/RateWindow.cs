@@ -1,7 +1,9 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+
+namespace MushroomHollow.UI;
 
 /// <summary>The rating prompt: "Rate" opens the store's rating dialog, "Later" just closes.</summary>
-public sealed class RateWindow : BaseWindowWrapper<RateWindow>
+public sealed class RateWindow : BaseWindow
 {
     public Button? btnYes;
     public Button? btnNo;
@@ -14,21 +16,15 @@ public sealed class RateWindow : BaseWindowWrapper<RateWindow>
 
     public override void InitMsg()
     {
-        btnYes?.onClick.AddListener(OnYesClick);
-        btnNo?.onClick.AddListener(OnNoClick);
-    }
-
-    public override void ClearMsg()
-    {
-        btnYes?.onClick.RemoveListener(OnYesClick);
-        btnNo?.onClick.RemoveListener(OnNoClick);
+        Subscriptions.Add(btnYes?.onClick.AddListener(OnYesClick));
+        Subscriptions.Add(btnNo?.onClick.AddListener(OnNoClick));
     }
 
     public void OnYesClick()
     {
-        ToolMgr.Instance.ShowRate();
-        WindowMgr.Instance.CloseWindow<RateWindow>();
+        Session.Tools.ShowRate();
+        Session.Windows.CloseWindow<RateWindow>();
     }
 
-    public void OnNoClick() => WindowMgr.Instance.CloseWindow<RateWindow>();
+    public void OnNoClick() => Session.Windows.CloseWindow<RateWindow>();
 }

@@ -1,4 +1,7 @@
-namespace MushroomHollow;
+using MushroomHollow.Data;
+using MushroomHollow.Economy;
+
+namespace MushroomHollow.World;
 
 /// <summary>
 /// Dresses the current world as the wardrobe says: every dwarf's hat (and the leaf on it) in the

@@ -1,5 +1,9 @@
 using System.Globalization;
+using MushroomHollow.Economy;
 using MushroomHollow.Tests.Windows;
+using MushroomHollow.UI;
+using MushroomHollow.UI.Windows;
+
 using static MushroomHollow.Tests.Comeback.ComebackGame;
 using static MushroomHollow.Tests.Windows.SavedGame;
 
@@ -24,19 +28,19 @@ public class AlmanacTests
     /// <summary>Pays for the next world through the renovate window and waits for the transition to end.</summary>
     private static void RenovateNow(RestartableGame game)
     {
-        RenovateWindow.OpenWindow();
+        RenovateWindow.OpenWindow(game.Session);
         game.Settle();
         game.Tap<RenovateWindow>(Renovate);
         game.Host.StepSeconds(4f);
-        Assert.Equal(101, WorldMgr.Instance.CurWorldID);
+        Assert.Equal(101, game.Session.Worlds.CurWorldID);
     }
 
     [Fact]
     public void TheAlmanacAndTheRecordsSurviveARenovationAndARestart()
     {
         using var game = RestartableGame.Boot(null, ReadyToRenovate("1000", timed: true, best: 1200));
-        Assert.Equal(RefWorldPrice(101), RefWorld.GetRef(101)!.UnlockCost);
-        var almanac = Features.Almanac;
+        Assert.Equal(RefWorldPrice(101), game.Session.Tables.Worlds[101].UnlockCost);
+        var almanac = game.Session.Comeback.Almanac;
         Assert.True(game.Host.StepUntil(() => almanac.CustomersServed >= 503, 60 * 120), "customers were served: " + almanac.CustomersServed);
         Assert.True(almanac.CoinsEarned > 5e9);
         var served = almanac.CustomersServed;
@@ -45,15 +49,15 @@ public class AlmanacTests
         Assert.Equal(served - 500, sold - 300); // every customer bought one item
 
         RenovateNow(game);
-        var run = Features.LastRun!.Value;
+        var run = game.Session.Comeback.LastRun!.Value;
         Assert.True(run.IsRecord);
         Assert.InRange(run.Seconds, 1000, 1130);
-        var tip = Window<OrvMsgTipWindow>();
-        Assert.True(game.Host.StepUntil(() => IsOpen<OrvMsgTipWindow>(), 120));
+        var tip = game.Window<OrvMsgTipWindow>();
+        Assert.True(game.Host.StepUntil(() => game.IsOpen<OrvMsgTipWindow>(), 120));
         Assert.Equal("World 100 in " + Durations.Clock(run.Seconds) + " — a new record", tip.txtTitle!.text);
 
         // Renovating started the levels over but not the almanac.
-        Assert.Equal(0, ProductionMgr.Instance.GetGroup(100)!.GetInfo(1)!.Lv);
+        Assert.Equal(0, game.Session.Production.GetGroup(100)!.GetInfo(1)!.Lv);
         Assert.True(almanac.CustomersServed >= served && almanac.CoinsEarned >= coins);
         Assert.Equal(3, almanac.Stage(1));
         Assert.Equal(1, almanac.Renovations);
@@ -63,18 +67,18 @@ public class AlmanacTests
         served = almanac.CustomersServed;
         game.Restart(TimeSpan.FromMinutes(5));
         game.PastStartUp();
-        almanac = Features.Almanac;
+        almanac = game.Session.Comeback.Almanac;
         Assert.Equal(served, almanac.CustomersServed);
         Assert.Equal((int)Math.Round(run.Seconds), almanac.Best(100));
         Assert.True(almanac.RunTimed && almanac.RunSeconds < 60, "world 101 is timed from its arrival");
-        Features.OpenAlmanac();
+        game.Session.Comeback.OpenAlmanac();
         game.Settle();
-        var window = Window<AlmanacWindow>();
+        var window = game.Window<AlmanacWindow>();
         Assert.Equal(served.ToString("N0", CultureInfo.InvariantCulture), window.txtCustomers!.text);
         Assert.Equal("1", window.txtRenovations!.text);
         Assert.Equal(Durations.Clock(run.Seconds), window.times[0].Best!.text);
         Assert.Equal("—", window.times[1].Best!.text);
-        Assert.Empty(Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text));
+        Assert.Empty(game.Session.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text));
     }
 
     /// <summary>The notice after renovating, and the best time kept, for a pass of about <paramref name="run"/> seconds.</summary>
@@ -88,18 +92,18 @@ public class AlmanacTests
         game.Settle();
         RenovateNow(game);
         game.Host.StepSeconds(2f);
-        var tip = Window<OrvMsgTipWindow>();
+        var tip = game.Window<OrvMsgTipWindow>();
         if (notice == null)
         {
-            Assert.False(IsOpen<OrvMsgTipWindow>());
+            Assert.False(game.IsOpen<OrvMsgTipWindow>());
         }
         else
         {
-            Assert.True(IsOpen<OrvMsgTipWindow>());
+            Assert.True(game.IsOpen<OrvMsgTipWindow>());
             Assert.Matches("^" + System.Text.RegularExpressions.Regex.Escape(notice).Replace("x", "[0-9]") + "$", tip.txtTitle!.text);
         }
 
-        Assert.InRange(Features.Almanac.Best(100), bestAfter, bestAfter + 9);
-        Assert.Equal(timed ? (int)Math.Round(Features.LastRun!.Value.Seconds) : 0, Features.Almanac.Last(100));
+        Assert.InRange(game.Session.Comeback.Almanac.Best(100), bestAfter, bestAfter + 9);
+        Assert.Equal(timed ? (int)Math.Round(game.Session.Comeback.LastRun!.Value.Seconds) : 0, game.Session.Comeback.Almanac.Last(100));
     }
 }

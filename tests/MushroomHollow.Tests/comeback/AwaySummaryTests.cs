@@ -1,5 +1,9 @@
 using System.Globalization;
+using MushroomHollow.Data;
+using MushroomHollow.Economy;
 using MushroomHollow.Tests.Windows;
+using MushroomHollow.UI.Windows;
+
 using static MushroomHollow.Tests.Windows.SavedGame;
 
 namespace MushroomHollow.Tests.Comeback;
@@ -14,21 +18,21 @@ public class AwaySummaryTests
     {
         using var game = Boot(PastTutorial(100, Int("100_1_LV", 30), Text("OfflineDate", (Now - away).ToString(CultureInfo.InvariantCulture))));
         game.Settle();
-        Assert.True(IsOpen<ADRewardWindow>());
-        var window = Window<ADRewardWindow>();
+        Assert.True(game.IsOpen<ADRewardWindow>());
+        var window = game.Window<ADRewardWindow>();
         Assert.Equal(said, window.txtAway!.text);
         Assert.True(window.txtAway.SceneObject.ActiveInHierarchy && window.txtAwayRule!.SceneObject.ActiveInHierarchy);
         Assert.Equal("The reward covers at most 5 minutes of it, at 10% of your income", window.txtAwayRule.text);
 
         // The reward itself keeps its rule: five minutes at a tenth of the income, however long the player was away.
-        var reward = BattleMgr.Instance.secondIncome * 300 * (double)0.1f;
-        Assert.Equal(ToolMgr.Instance.ACNum(reward, false, 3), window.txtReward!.text);
+        var reward = game.Session.Play.secondIncome * 300 * (double)0.1f;
+        Assert.Equal(game.Session.Tools.ACNum(reward, false, 3), window.txtReward!.text);
         Assert.Equal(ADRewardWindow.AwayPanelHeight, window.panel!.sizeDelta.Y);
 
         // The other offers of the window say nothing of it.
         game.Tap<ADRewardWindow>("Root/black/bg/btnClose");
         game.Settle();
-        ADRewardWindow.OpenWindow(ADRewardType.FreeCoin, 50);
+        ADRewardWindow.OpenWindow(game.Session, ADRewardType.FreeCoin, 50);
         game.Settle();
         Assert.False(window.txtAway.SceneObject.ActiveSelf);
         Assert.NotEqual(ADRewardWindow.AwayPanelHeight, window.panel.sizeDelta.Y);
@@ -39,7 +43,7 @@ public class AwaySummaryTests
     {
         using var game = Boot(PastTutorial(100, Int("100_1_LV", 30), Int("CurLanguage", (int)SystemLanguage.German), Text("OfflineDate", (Now - 5400).ToString(CultureInfo.InvariantCulture))));
         game.Settle();
-        var window = Window<ADRewardWindow>();
+        var window = game.Window<ADRewardWindow>();
         Assert.Equal("Du warst 1 Std. 30 Min. weg", window.txtAway!.text);
         Assert.Equal("Belohnt werden davon höchstens 5 Minuten, mit 10 % deines Einkommens", window.txtAwayRule!.text);
     }

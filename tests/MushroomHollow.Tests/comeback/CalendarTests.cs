@@ -1,4 +1,9 @@
+using MushroomHollow.App;
+using MushroomHollow.Economy;
 using MushroomHollow.Tests.Windows;
+using MushroomHollow.UI.Windows;
+using MushroomHollow.World;
+
 using static MushroomHollow.Tests.Comeback.ComebackGame;
 using static MushroomHollow.Tests.Windows.SavedGame;
 
@@ -11,22 +16,22 @@ public class CalendarTests
     {
         using var game = RestartableGame.Boot(null, Player(Text("OfflineDate", (Now - 7200).ToString(System.Globalization.CultureInfo.InvariantCulture))));
         game.Host.StepSeconds(3f);
-        Assert.True(IsOpen<ADRewardWindow>());
-        Assert.False(IsOpen<CalendarWindow>()); // queued behind the offline reward, not on top of it
+        Assert.True(game.IsOpen<ADRewardWindow>());
+        Assert.False(game.IsOpen<CalendarWindow>()); // queued behind the offline reward, not on top of it
 
         game.Tap<ADRewardWindow>(OfflineClose);
         game.Host.StepSeconds(1.5f);
-        Assert.True(IsOpen<CalendarWindow>());
-        var window = Window<CalendarWindow>();
+        Assert.True(game.IsOpen<CalendarWindow>());
+        var window = game.Window<CalendarWindow>();
         Assert.Equal("Day 1 of 7", window.txtTrack!.text);
 
         // Day 1 pays five minutes of the income, as the card says.
-        var expected = BattleMgr.Instance.secondIncome * 5 * 60;
+        var expected = game.Session.Play.secondIncome * 5 * 60;
         Assert.True(expected > 0);
-        Assert.Equal("+" + ToolMgr.Instance.ACNum(expected, false, 3), window.days[0].RewardShown);
-        var before = Coin;
+        Assert.Equal("+" + game.Session.Tools.ACNum(expected, false, 3), window.days[0].RewardShown);
+        var before = game.Coin;
         game.Tap<CalendarWindow>(Collect);
-        Assert.Equal(before + expected, Coin, 6);
+        Assert.Equal(before + expected, game.Coin, 6);
         Assert.False(window.btnCollect!.SceneObject.ActiveSelf);
         Assert.Equal("Come back tomorrow for day 2", window.txtNext!.text);
 
@@ -34,13 +39,13 @@ public class CalendarTests
         game.Tap<CalendarWindow>(OfflineClose);
         game.Host.Tap(Centre(window.btnCollect.SceneObject));
         game.Settle();
-        Assert.Equal(before + expected, Coin, 6);
+        Assert.Equal(before + expected, game.Coin, 6);
         game.RestartAt(Now + 3600);
         game.PastStartUp();
         game.Host.StepSeconds(3f);
-        Assert.False(IsOpen<CalendarWindow>());
-        Assert.Equal(1, Features.Calendar.Collected);
-        Assert.Empty(Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text));
+        Assert.False(game.IsOpen<CalendarWindow>());
+        Assert.Equal(1, game.Session.Comeback.Calendar.Collected);
+        Assert.Empty(game.Session.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text));
     }
 
     /// <summary>Restarts at these days from the first (0), collecting whenever the calendar opens: the days collected after each start.</summary>
@@ -60,21 +65,21 @@ public class CalendarTests
             }
 
             game.PastStartUp();
-            var opened = IsOpen<CalendarWindow>();
-            var before = Features.Calendar.Collected;
-            var coins = Coin;
+            var opened = game.IsOpen<CalendarWindow>();
+            var before = game.Session.Comeback.Calendar.Collected;
+            var coins = game.Coin;
             game.CollectIfShown();
             game.Host.StepSeconds(2f);
-            Assert.Equal(opened, Features.Calendar.Collected == before + 1);
+            Assert.Equal(opened, game.Session.Comeback.Calendar.Collected == before + 1);
             if (!opened)
             {
-                Assert.Equal(coins, Coin); // nothing paid without a day collected
+                Assert.Equal(coins, game.Coin); // nothing paid without a day collected
             }
 
-            Assert.Equal(collected[i], Features.Calendar.Collected);
+            Assert.Equal(collected[i], game.Session.Comeback.Calendar.Collected);
         }
 
-        Assert.Equal(collected[^1], LocalSave.GetInt(DailyCalendar.CollectedKey, 0));
+        Assert.Equal(collected[^1], game.Session.Engine.PreferenceStore.GetInt(DailyCalendar.CollectedKey, 0));
     }
 
     [Fact]
@@ -87,17 +92,17 @@ public class CalendarTests
         // Three days away: the track stands at day 2, not at day 1 and not at day 4.
         game.RestartAt(Now + (3 * Day));
         game.PastStartUp();
-        Assert.True(IsOpen<CalendarWindow>());
-        Assert.Equal("Day 2 of 7", Window<CalendarWindow>().txtTrack!.text);
-        Assert.Equal("×2 5:00", Window<CalendarWindow>().days[1].RewardShown);
-        var boost = ADRewardMgr.Instance.GetInfo(ADRewardType.IncomeBoost)!;
+        Assert.True(game.IsOpen<CalendarWindow>());
+        Assert.Equal("Day 2 of 7", game.Window<CalendarWindow>().txtTrack!.text);
+        Assert.Equal("×2 5:00", game.Window<CalendarWindow>().days[1].RewardShown);
+        var boost = game.Session.AdRewards.GetInfo(ADRewardType.IncomeBoost)!;
         Assert.NotEqual(ADRewardState.InUse, boost.state);
-        var coins = Coin;
+        var coins = game.Coin;
         game.Tap<CalendarWindow>(Collect);
         Assert.Equal(ADRewardState.InUse, boost.state);
         Assert.Equal(boost.maxRewardTime, boost.GetRemainingSeconds());
-        Assert.Equal(coins, Coin);
-        Assert.True(Window<CalendarWindow>().days[0].Done && Window<CalendarWindow>().days[1].Done && !Window<CalendarWindow>().days[2].Done);
+        Assert.Equal(coins, game.Coin);
+        Assert.True(game.Window<CalendarWindow>().days[0].Done && game.Window<CalendarWindow>().days[1].Done && !game.Window<CalendarWindow>().days[2].Done);
     }
 
     [Fact]
@@ -108,29 +113,29 @@ public class CalendarTests
             Int(DailyCalendar.CollectedKey, 6), Text(DailyCalendar.LastDateKey, Date(Now - Day)),
             Int("100_Upgrade_2_LV", 1), Int("100_Upgrade_17_LV", 1), Int("100_Upgrade_18_LV", 1)));
         game.PastStartUp();
-        var gold = RefCosmetic.GetRef(1)!;
-        Assert.Equal("Golden Hats", Window<CalendarWindow>().days[6].RewardShown);
+        var gold = game.Session.Tables.Cosmetics[1];
+        Assert.Equal("Golden Hats", game.Window<CalendarWindow>().days[6].RewardShown);
         game.Tap<CalendarWindow>(Collect);
         game.Tap<CalendarWindow>(OfflineClose);
         game.Settle();
-        Assert.Equal(gold, Features.Wardrobe.WornHat);
-        var dwarves = Dwarves();
+        Assert.Equal(gold, game.Session.Comeback.Wardrobe.WornHat);
+        var dwarves = Dwarves(game);
         Assert.NotEmpty(dwarves);
         Assert.All(dwarves, d => Assert.Equal(gold.Color, Hat(d).color));
 
         // Kept through a restart; tapping the prize takes it off and the kinds' own colours come back.
         game.RestartAt(Now + 600);
         game.PastStartUp();
-        Assert.False(IsOpen<CalendarWindow>());
-        Assert.All(Dwarves(), d => Assert.Equal(gold.Color, Hat(d).color));
-        Features.OpenCalendar();
+        Assert.False(game.IsOpen<CalendarWindow>());
+        Assert.All(Dwarves(game), d => Assert.Equal(gold.Color, Hat(d).color));
+        game.Session.Comeback.OpenCalendar();
         game.Settle();
-        game.Tap(Window<CalendarWindow>().prizes[0].Button!.SceneObject);
+        game.Tap(game.Window<CalendarWindow>().prizes[0].Button!.SceneObject);
         game.Tap<CalendarWindow>(OfflineClose);
         game.Settle();
-        Assert.Null(Features.Wardrobe.WornHat);
-        Assert.All(Dwarves(), d => Assert.NotEqual(gold.Color, Hat(d).color));
-        Assert.Contains(Dwarves(), d => Hat(d).color == ToolMgr.Instance.HexToColor("#3E9B4F")); // the gatherers' green
+        Assert.Null(game.Session.Comeback.Wardrobe.WornHat);
+        Assert.All(Dwarves(game), d => Assert.NotEqual(gold.Color, Hat(d).color));
+        Assert.Contains(Dwarves(game), d => Hat(d).color == ToolMgr.HexToColor("#3E9B4F")); // the gatherers' green
     }
 
     [Fact]
@@ -140,16 +145,16 @@ public class CalendarTests
             Int(DailyCalendar.CollectedKey, 13), Text(DailyCalendar.LastDateKey, Date(Now - Day)), Int(Wardrobe.OwnedKey, 1)));
         game.PastStartUp();
         game.CollectIfShown();
-        var cloth = WorldViewMgr.Instance.curWorldView!.SaleAreaView.ItemGO.Find(WardrobeDresser.CounterPath + "/" + WardrobeDresser.ClothName);
+        var cloth = game.Session.WorldViews.curWorldView!.SaleAreaView.ItemGO.Find(WardrobeDresser.CounterPath + "/" + WardrobeDresser.ClothName);
         Assert.NotNull(cloth);
         Assert.True(cloth.ActiveInHierarchy);
-        Assert.Equal(RefCosmetic.GetRef(2)!.Color, cloth.Find("cover")!.GetComponent<ShapeRenderer>()!.color);
-        Assert.Equal(2, Features.Wardrobe.Owned);
+        Assert.Equal(game.Session.Tables.Cosmetics[2].Color, cloth.Find("cover")!.GetComponent<ShapeRenderer>()!.color);
+        Assert.Equal(2, game.Session.Comeback.Wardrobe.Owned);
     }
 
-    private static List<DwarfView> Dwarves()
+    private static List<DwarfView> Dwarves(WindowGame game)
     {
-        var view = WorldViewMgr.Instance.curWorldView!;
+        var view = game.Session.WorldViews.curWorldView!;
         return view.GathererAreaView.gathererDwarves.Cast<DwarfView>().Concat(view.SaleAreaView.salesViews).ToList();
     }
 

@@ -1,5 +1,10 @@
 using System.Globalization;
+using MushroomHollow.App;
+using MushroomHollow.Data;
+using MushroomHollow.Economy;
 using MushroomHollow.Tests.Windows;
+using MushroomHollow.UI.Windows;
+
 using static MushroomHollow.Tests.Windows.SavedGame;
 
 namespace MushroomHollow.Tests.Comeback;
@@ -11,9 +16,6 @@ internal static class ComebackGame
     public const string Collect = "Root/black/bg/btnCollect";
     public const long Day = 24 * 3600;
 
-    /// <summary>The features of the game that runs now.</summary>
-    public static ComebackFeatures Features => Launch.Instance.Comeback ?? throw new InvalidOperationException("the start-up made no calendar");
-
     /// <summary>A player past the tutorial in world 100, the brown mushroom at level 30, who never saw the calendar (unless <paramref name="more"/> says so).</summary>
     public static (string Key, object Value)[] Player(params (string Key, object Value)[] more) =>
         PastTutorial(100, new[] { Int("100_1_LV", 30), Text(LocalSave.LAST_SIGNED_TIME_KEY, string.Empty) }.Concat(more).ToArray())
@@ -24,13 +26,13 @@ internal static class ComebackGame
 
     /// <summary>Quits and starts again with the wall clock at <paramref name="unixSeconds"/>.</summary>
     public static void RestartAt(this RestartableGame game, long unixSeconds) =>
-        game.Restart(TimeSpan.FromSeconds(unixSeconds - WallClock.UnixSeconds));
+        game.Restart(TimeSpan.FromSeconds(unixSeconds - game.Session.Engine.WallClock.UnixSeconds));
 
     /// <summary>Takes the offline reward if it is offered, then lets the screen be quiet long enough for the calendar to come.</summary>
     public static void PastStartUp(this RestartableGame game)
     {
         game.Settle();
-        if (IsOpen<ADRewardWindow>())
+        if (game.IsOpen<ADRewardWindow>())
         {
             game.Tap<ADRewardWindow>(OfflineClose);
         }
@@ -41,14 +43,14 @@ internal static class ComebackGame
     /// <summary>Collects the calendar's day if it opened, and closes it; the coins it paid (0 when it did not open).</summary>
     public static double CollectIfShown(this RestartableGame game)
     {
-        if (!IsOpen<CalendarWindow>())
+        if (!game.IsOpen<CalendarWindow>())
         {
             return 0;
         }
 
-        var before = Coin;
+        var before = game.Coin;
         game.Tap<CalendarWindow>(Collect);
-        var paid = Coin - before;
+        var paid = game.Coin - before;
         game.Tap<CalendarWindow>(OfflineClose);
         game.Settle();
         return paid;

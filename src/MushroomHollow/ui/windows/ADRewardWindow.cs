@@ -1,11 +1,14 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+using MushroomHollow.Economy;
+
+namespace MushroomHollow.UI.Windows;
 
 /// <summary>
 /// Offers one reward for watching a reward ad: free coins or the speed boost (the flying bonus),
 /// or the income earned while away, which the player may also take without the ad at its single
 /// value. Each offer pays at most once, whichever button is pressed.
 /// </summary>
-public sealed class ADRewardWindow : BaseWindowWrapper<ADRewardWindow>
+public sealed class ADRewardWindow : BaseWindow
 {
     /// <summary>At most this many coin icons fly to the top bar.</summary>
     public const int MaxFlyCoins = 15;
@@ -43,9 +46,9 @@ public sealed class ADRewardWindow : BaseWindowWrapper<ADRewardWindow>
     private bool settled;
 
     /// <summary>Opens the window with an offer (an open window shows the new one instead).</summary>
-    public static void OpenWindow(ADRewardType type, double reward, OfflineAway? away = null)
+    public static void OpenWindow(GameSession session, ADRewardType type, double reward, OfflineAway? away = null)
     {
-        var window = Instance;
+        var window = session.Windows.Get<ADRewardWindow>();
         if (window == null)
         {
             return; // the template is missing: reported once by the window manager
@@ -67,7 +70,7 @@ public sealed class ADRewardWindow : BaseWindowWrapper<ADRewardWindow>
             return;
         }
 
-        WindowMgr.Instance.OpenWindow<ADRewardWindow>();
+        session.Windows.OpenWindow<ADRewardWindow>();
     }
 
     public override void InitCtrl()
@@ -92,16 +95,9 @@ public sealed class ADRewardWindow : BaseWindowWrapper<ADRewardWindow>
 
     public override void InitMsg()
     {
-        btnClose?.onClick.AddListener(OnCloseClick);
-        btnAD?.onClick.AddListener(OnADClick);
-        btnCollect?.onClick.AddListener(OnCloseClick);
-    }
-
-    public override void ClearMsg()
-    {
-        btnClose?.onClick.RemoveListener(OnCloseClick);
-        btnAD?.onClick.RemoveListener(OnADClick);
-        btnCollect?.onClick.RemoveListener(OnCloseClick);
+        Subscriptions.Add(btnClose?.onClick.AddListener(OnCloseClick));
+        Subscriptions.Add(btnAD?.onClick.AddListener(OnADClick));
+        Subscriptions.Add(btnCollect?.onClick.AddListener(OnCloseClick));
     }
 
     /// <summary>Title, picture, the ad button's label and the amount for the offer.</summary>
@@ -111,27 +107,27 @@ public sealed class ADRewardWindow : BaseWindowWrapper<ADRewardWindow>
         switch (curRewardType)
         {
             case ADRewardType.FreeCoin:
-                Util.SetText(txtTitle, "Free Cash");
-                Util.SetSprite(imgIcon, "ShopIcon_Coin03", "UI", false);
-                Util.SetText(txtBtnDesc, "Collect");
+                Session.Language.SetText(txtTitle, "Free Cash");
+                Session.Assets.SetSprite(imgIcon, "ShopIcon_Coin03", "UI", false);
+                Session.Language.SetText(txtBtnDesc, "Collect");
                 showAmount = true;
                 break;
             case ADRewardType.SpeedBoost:
-                Util.SetText(txtTitle, "Speed Boost");
-                Util.SetSprite(imgIcon, "flySpeed", "UI", false);
-                Util.SetTextFormat(txtBtnDesc, "Speed x{0}", ADRewardMgr.speedBoostMul);
+                Session.Language.SetText(txtTitle, "Speed Boost");
+                Session.Assets.SetSprite(imgIcon, "flySpeed", "UI", false);
+                Session.Language.SetTextFormat(txtBtnDesc, "Speed x{0}", ADRewardMgr.speedBoostMul);
                 break;
             case ADRewardType.Offline:
-                Util.SetText(txtTitle, "Offline Income");
-                Util.SetSprite(imgIcon, "ShopIcon_Coin03", "UI", false);
-                Util.SetText(txtBtnDesc, "Collect x2");
+                Session.Language.SetText(txtTitle, "Offline Income");
+                Session.Assets.SetSprite(imgIcon, "ShopIcon_Coin03", "UI", false);
+                Session.Language.SetText(txtBtnDesc, "Collect x2");
                 showAmount = true;
                 break;
         }
 
         if (showAmount && txtReward != null)
         {
-            txtReward.text = ToolMgr.Instance.ACNum(curRewardValue, false, 3);
+            txtReward.text = Session.Tools.ACNum(curRewardValue, false, 3);
         }
 
         Util.SetExpandActive(txtReward?.SceneObject, showAmount);
@@ -161,20 +157,20 @@ public sealed class ADRewardWindow : BaseWindowWrapper<ADRewardWindow>
         var minutes = Math.Max(1, a.AwaySeconds / 60);
         if (minutes < 60)
         {
-            Util.SetTextFormat(txtAway, "You were away for {0} min", minutes);
+            Session.Language.SetTextFormat(txtAway, "You were away for {0} min", minutes);
         }
         else if (minutes < 24 * 60)
         {
-            Util.SetTextFormat(txtAway, "You were away for {0} h {1} min", minutes / 60, minutes % 60);
+            Session.Language.SetTextFormat(txtAway, "You were away for {0} h {1} min", minutes / 60, minutes % 60);
         }
         else
         {
-            Util.SetTextFormat(txtAway, "You were away for {0} d {1} h", minutes / (24 * 60), minutes / 60 % 24);
+            Session.Language.SetTextFormat(txtAway, "You were away for {0} d {1} h", minutes / (24 * 60), minutes / 60 % 24);
         }
 
         var capMinutes = Math.Max(1, (int)Math.Round(a.CapSeconds / 60.0));
         var percent = (int)Math.Round(a.Share * 100);
-        Util.SetTextFormat(txtAwayRule, "The reward covers at most {0} minutes of it, at {1}% of your income", capMinutes, percent);
+        Session.Language.SetTextFormat(txtAwayRule, "The reward covers at most {0} minutes of it, at {1}% of your income", capMinutes, percent);
     }
 
     /// <summary>Asks for the reward ad; the window stays open while it runs (nothing happens without one).</summary>
@@ -186,7 +182,7 @@ public sealed class ADRewardWindow : BaseWindowWrapper<ADRewardWindow>
         }
 
         var forOffer = offer;
-        MyAdManager.ShowRewardAD(curAdType, () =>
+        Session.Ads.ShowRewardAD(curAdType, () =>
         {
             if (forOffer == offer)
             {
@@ -214,7 +210,7 @@ public sealed class ADRewardWindow : BaseWindowWrapper<ADRewardWindow>
                 break;
             case ADRewardType.IncomeBoost:
             case ADRewardType.SpeedBoost:
-                ADRewardMgr.Instance.GetInfo(curRewardType)?.Use();
+                Session.AdRewards.GetInfo(curRewardType)?.Use();
                 break;
         }
 
@@ -238,8 +234,8 @@ public sealed class ADRewardWindow : BaseWindowWrapper<ADRewardWindow>
     public void CollectCoin(int mul)
     {
         var amount = curRewardValue * mul;
-        CurrencyMgr.Instance.EarnCoin(amount, CoinSource.Reward);
+        Session.Currency.EarnCoin(amount, CoinSource.Reward);
         var count = double.IsFinite(amount) ? (int)Math.Clamp(Math.Truncate(amount), 1, MaxFlyCoins) : MaxFlyCoins;
-        Send.SendMsg(SendType.ShowFlyCoin, CurrencyType.Coin, Transform.Position, count);
+        Session.Events.FlyCoinsShown.Raise(new FlyCoinsShown(CurrencyType.Coin, Transform.Position, count));
     }
 }

@@ -1,6 +1,8 @@
 using System.Globalization;
+using MushroomHollow.App;
+using MushroomHollow.Economy;
 
-namespace MushroomHollow;
+namespace MushroomHollow.UI.Windows;
 
 /// <summary>
 /// The almanac: the whole game's figures (coins earned, customers served, worlds renovated,
@@ -53,7 +55,7 @@ public sealed class AlmanacWindow : ComebackWindow
         {
             var row = bg + "world" + Worlds[w] + "/";
             times[w] = (Util.GetChildControl<Text>(SceneObject, row + "txtBest"), Util.GetChildControl<Text>(SceneObject, row + "txtLast"));
-            Util.SetTextFormat(Util.GetChildControl<Text>(SceneObject, row + "txtLabel"), "World {0}", Worlds[w]);
+            Session.Language.SetTextFormat(Util.GetChildControl<Text>(SceneObject, row + "txtLabel"), "World {0}", Worlds[w]);
         }
     }
 
@@ -64,11 +66,11 @@ public sealed class AlmanacWindow : ComebackWindow
     protected override void Refresh(ComebackFeatures features)
     {
         var a = features.Almanac;
-        var tools = features.Parts.Tools;
+        var tools = Session.Tools;
         SetText(txtCoins, tools.ACNum(a.CoinsEarned, false, 3));
         SetText(txtCustomers, Count(a.CustomersServed));
         SetText(txtRenovations, Count(a.Renovations));
-        SetText(txtPasses, Count(features.Parts.Worlds.ResetNumber));
+        SetText(txtPasses, Count(Session.Worlds.ResetNumber));
         SetText(txtPlay, Durations.Clock(a.PlaySeconds));
         for (var p = 0; p < Almanac.ProductKinds; p++)
         {
@@ -101,7 +103,7 @@ public sealed class AlmanacWindow : ComebackWindow
             }
         }
 
-        Util.SetTextFormat(txtFound, "{0} of {1} models found", found, Almanac.ProductKinds * Stages);
+        Session.Language.SetTextFormat(txtFound, "{0} of {1} models found", found, Almanac.ProductKinds * Stages);
     }
 
     private static string Count(int n) => n.ToString("N0", CultureInfo.InvariantCulture);

@@ -1,4 +1,8 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+using MushroomHollow.Data;
+using MushroomHollow.Economy;
+
+namespace MushroomHollow.UI.Windows;
 
 /// <summary>
 /// The daily calendar: the seven days of the track with what each gives (today's amount in coins
@@ -60,7 +64,7 @@ public sealed class CalendarWindow : ComebackWindow
     /// <summary>Closing collects today's day first, when it has not been collected.</summary>
     public override void CloseWindow()
     {
-        if (Features is { } features && features.Calendar.CanCollect(features.Now))
+        if (Features is { IsReady: true } features && features.Calendar.CanCollect(features.Now))
         {
             OnCollectClick();
         }
@@ -71,7 +75,7 @@ public sealed class CalendarWindow : ComebackWindow
     /// <summary>Collects today's day: coins fly to the top bar; the track moves on.</summary>
     public void OnCollectClick()
     {
-        if (Features?.CollectToday() is { } paid)
+        if (Features.CollectToday() is { } paid)
         {
             FlyCoins(paid.Coins, btnCollect?.Transform.Position ?? Transform.Position);
             Redraw();
@@ -80,7 +84,7 @@ public sealed class CalendarWindow : ComebackWindow
 
     private void OnPrizeClick(int slot)
     {
-        if (Features is { } features && slot < features.Wardrobe.All.Count)
+        if (Features is { IsReady: true } features && slot < features.Wardrobe.All.Count)
         {
             features.Wardrobe.Toggle(features.Wardrobe.All[slot]);
             Redraw();
@@ -101,23 +105,23 @@ public sealed class CalendarWindow : ComebackWindow
         // Today's day is the next one while it can be collected; once collected, the day just done.
         var today = canCollect ? calendar.NextDay : calendar.DoneOnTrack == 0 ? DailyCalendar.TrackDays : calendar.DoneOnTrack;
         var done = canCollect ? calendar.DoneOnTrack : today;
-        Util.SetTextFormat(txtTrack, "Day {0} of 7", today);
+        Session.Language.SetTextFormat(txtTrack, "Day {0} of 7", today);
         for (var d = 1; d <= days.Length; d++)
         {
-            days[d - 1].Show(d, features.QuoteDay(d), features.Wardrobe.NextPrize, features.Parts.Tools, done: d <= done, lit: d == today);
+            days[d - 1].Show(d, features.QuoteDay(d), features.Wardrobe.NextPrize, Session, done: d <= done, lit: d == today);
         }
 
         Util.SetExpandActive(btnCollect?.SceneObject, canCollect);
         Util.SetExpandActive(txtNext?.SceneObject, !canCollect);
         if (!canCollect)
         {
-            Util.SetTextFormat(txtNext, "Come back tomorrow for day {0}", calendar.NextDay);
+            Session.Language.SetTextFormat(txtNext, "Come back tomorrow for day {0}", calendar.NextDay);
         }
 
         var wardrobe = features.Wardrobe;
         for (var i = 0; i < prizes.Length; i++)
         {
-            prizes[i].Show(i < wardrobe.All.Count ? wardrobe.All[i] : null, i + 1, wardrobe);
+            prizes[i].Show(i < wardrobe.All.Count ? wardrobe.All[i] : null, i + 1, wardrobe, Session);
         }
     }
 
@@ -144,24 +148,24 @@ public sealed class CalendarWindow : ComebackWindow
         /// <summary>Whether the card shows its day as collected.</summary>
         public bool Done => tick?.ActiveSelf ?? false;
 
-        public void Show(int day, RewardQuote quote, RefCosmetic? prize, ToolMgr tools, bool done, bool lit)
+        public void Show(int day, RewardQuote quote, RefCosmetic? prize, GameSession session, bool done, bool lit)
         {
-            Util.SetTextFormat(txtDay, "Day {0}", day);
+            session.Language.SetTextFormat(txtDay, "Day {0}", day);
             Util.SetExpandActive(glow, lit);
             Util.SetExpandActive(tick, done);
             if (quote.Type == RewardType.Item && prize != null)
             {
-                Util.SetSprite(icon, prize.Kind == CosmeticKind.Hat ? "icon_hat" : "icon_cloth", "UI", false);
+                session.Assets.SetSprite(icon, prize.Kind == CosmeticKind.Hat ? "icon_hat" : "icon_cloth", "UI", false);
                 if (icon != null)
                 {
                     icon.color = prize.Color;
                 }
 
-                Util.SetText(txtReward, prize.Name);
+                session.Language.SetText(txtReward, prize.Name);
                 return;
             }
 
-            Util.SetSprite(icon, RewardText.Icon(quote), "UI", false);
+            session.Assets.SetSprite(icon, RewardText.Icon(quote), "UI", false);
             if (icon != null)
             {
                 icon.color = Color.White;
@@ -169,7 +173,7 @@ public sealed class CalendarWindow : ComebackWindow
 
             if (txtReward != null)
             {
-                txtReward.text = RewardText.Amount(quote, tools);
+                txtReward.text = RewardText.Amount(quote, session.Tools);
             }
         }
     }
@@ -211,7 +215,7 @@ public sealed class CalendarWindow : ComebackWindow
         }
 
         /// <summary>Shows the prize of week <paramref name="week"/> (its name once won; the week that brings it before).</summary>
-        public void Show(RefCosmetic? c, int week, Wardrobe wardrobe)
+        public void Show(RefCosmetic? c, int week, Wardrobe wardrobe, GameSession session)
         {
             Util.SetExpandActive(root, c != null);
             if (c == null)
@@ -220,7 +224,7 @@ public sealed class CalendarWindow : ComebackWindow
             }
 
             var owned = wardrobe.Owns(c);
-            Util.SetSprite(icon, c.Kind == CosmeticKind.Hat ? "icon_hat" : "icon_cloth", "UI", false);
+            session.Assets.SetSprite(icon, c.Kind == CosmeticKind.Hat ? "icon_hat" : "icon_cloth", "UI", false);
             if (icon != null)
             {
                 icon.color = owned ? c.Color : new Color(0.55f, 0.5f, 0.45f, 0.35f);
@@ -230,11 +234,11 @@ public sealed class CalendarWindow : ComebackWindow
             Util.SetExpandActive(worn, owned && wardrobe.IsWorn(c));
             if (owned)
             {
-                Util.SetText(txtName, c.Name);
+                session.Language.SetText(txtName, c.Name);
             }
             else
             {
-                Util.SetTextFormat(txtName, "Week {0}", week);
+                session.Language.SetTextFormat(txtName, "Week {0}", week);
             }
         }
     }

@@ -1,32 +1,26 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+using MushroomHollow.Economy;
+
+namespace MushroomHollow.UI.Windows;
 
 /// <summary>
-/// A window of the daily calendar, the goal board or the almanac: it is handed what it shows
-/// when it opens (<see cref="Bind"/>), and while open it redraws every <see cref="RefreshSeconds"/>
+/// A window of the daily calendar, the goal board or the almanac: it shows its session's
+/// <see cref="ComebackFeatures"/>, and while open it redraws every <see cref="RefreshSeconds"/>
 /// (the amounts follow the income) and whenever what it shows has changed.
 /// </summary>
 public abstract class ComebackWindow : BaseWindow
 {
     private float sinceRefresh;
 
-    /// <summary>What the window shows and acts on (null until it is handed over).</summary>
-    public ComebackFeatures? Features { get; private set; }
+    /// <summary>What the window shows and acts on.</summary>
+    public ComebackFeatures Features => Session.Comeback;
 
     /// <summary>Seconds between redraws while the window is open.</summary>
     protected virtual float RefreshSeconds => 0.5f;
 
-    public void Bind(ComebackFeatures features)
-    {
-        Features = features;
-        if (hasOpen)
-        {
-            Redraw();
-        }
-    }
-
     public override void OnPreOpen() => Redraw();
 
-    /// <summary>Draws everything the window shows from <see cref="Features"/> (which is set).</summary>
+    /// <summary>Draws everything the window shows from <see cref="Features"/> (which the start-up has read).</summary>
     protected abstract void Refresh(ComebackFeatures features);
 
     /// <summary>Whether what the window shows changed since it was last drawn.</summary>
@@ -34,7 +28,7 @@ public abstract class ComebackWindow : BaseWindow
 
     protected override void Update()
     {
-        if (!hasOpen || Features == null)
+        if (!hasOpen || !Features.IsReady)
         {
             return;
         }
@@ -50,14 +44,14 @@ public abstract class ComebackWindow : BaseWindow
     public void Redraw()
     {
         sinceRefresh = 0;
-        if (Features != null)
+        if (Features.IsReady)
         {
             Refresh(Features);
         }
     }
 
     /// <summary>Sends coin icons flying from <paramref name="from"/> to the top bar for coins just paid.</summary>
-    protected static void FlyCoins(double coins, Vector3 from)
+    protected void FlyCoins(double coins, Vector3 from)
     {
         if (coins <= 0)
         {
@@ -65,6 +59,6 @@ public abstract class ComebackWindow : BaseWindow
         }
 
         var count = double.IsFinite(coins) ? (int)Math.Clamp(Math.Truncate(coins), 1, ADRewardWindow.MaxFlyCoins) : ADRewardWindow.MaxFlyCoins;
-        Send.SendMsg(SendType.ShowFlyCoin, CurrencyType.Coin, from, count);
+        Session.Events.FlyCoinsShown.Raise(new FlyCoinsShown(CurrencyType.Coin, from, count));
     }
 }

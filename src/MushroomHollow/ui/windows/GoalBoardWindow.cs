@@ -1,4 +1,8 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+using MushroomHollow.Data;
+using MushroomHollow.Economy;
+
+namespace MushroomHollow.UI.Windows;
 
 /// <summary>
 /// The goal board, opened from the HUD: the three goals up now, each with what it asks, how far
@@ -53,7 +57,7 @@ public sealed class GoalBoardWindow : ComebackWindow
 
     public void OnClaimClick(int slot)
     {
-        if (Features?.ClaimGoal(slot) is { } paid)
+        if (Features.ClaimGoal(slot) is { } paid)
         {
             FlyCoins(paid.Coins, rows[slot].ClaimPosition ?? Transform.Position);
             Redraw();
@@ -63,13 +67,13 @@ public sealed class GoalBoardWindow : ComebackWindow
     private void OnCalendarClick()
     {
         CloseWindow();
-        Features?.OpenCalendar();
+        Features.OpenCalendar();
     }
 
     private void OnAlmanacClick()
     {
         CloseWindow();
-        Features?.OpenAlmanac();
+        Features.OpenAlmanac();
     }
 
     protected override bool Changed(ComebackFeatures features) => features.Goals.Version != shownVersion;
@@ -78,40 +82,40 @@ public sealed class GoalBoardWindow : ComebackWindow
     {
         var goals = features.Goals;
         shownVersion = goals.Version;
-        Util.SetTextFormat(txtDone, "Goals done: {0}", goals.Claimed);
+        Session.Language.SetTextFormat(txtDone, "Goals done: {0}", goals.Claimed);
         for (var i = 0; i < rows.Length; i++)
         {
             var goal = goals.Slots[i];
-            rows[i].Show(goal, goal == null ? default : features.QuoteGoal(goal), features.Parts.Tools);
+            rows[i].Show(goal, goal == null ? default : features.QuoteGoal(goal), Session);
         }
     }
 
     /// <summary>The words of a goal, with its count.</summary>
-    public static void SetGoalText(Text? text, Goal goal)
+    public static void SetGoalText(GameSession session, Text? text, Goal goal)
     {
         var n = goal.Target;
         switch (goal.Type)
         {
             case TaskType.HireStaff:
-                Util.SetTextFormat(text, n == 1 ? "Hire a worker" : "Hire {0} workers", n);
+                session.Language.SetTextFormat(text, n == 1 ? "Hire a worker" : "Hire {0} workers", n);
                 break;
             case TaskType.ReachStar:
-                Util.SetTextFormat(text, n == 1 ? "Reach a star on a product" : "Reach {0} stars on products", n);
+                session.Language.SetTextFormat(text, n == 1 ? "Reach a star on a product" : "Reach {0} stars on products", n);
                 break;
             case TaskType.ServeCustomers:
-                Util.SetTextFormat(text, "Serve {0} customers", n);
+                session.Language.SetTextFormat(text, "Serve {0} customers", n);
                 break;
             case TaskType.SellSoup:
-                Util.SetTextFormat(text, "Sell {0} bowls of soup", n);
+                session.Language.SetTextFormat(text, "Sell {0} bowls of soup", n);
                 break;
             case TaskType.SellPotion:
-                Util.SetTextFormat(text, "Sell {0} potions", n);
+                session.Language.SetTextFormat(text, "Sell {0} potions", n);
                 break;
             case TaskType.TapBonusCoins:
-                Util.SetTextFormat(text, n == 1 ? "Pick up a bonus coin" : "Pick up {0} bonus coins", n);
+                session.Language.SetTextFormat(text, n == 1 ? "Pick up a bonus coin" : "Pick up {0} bonus coins", n);
                 break;
             case TaskType.UnlockLine:
-                Util.SetTextFormat(text, n == 1 ? "Open a new product" : "Open {0} new products", n);
+                session.Language.SetTextFormat(text, n == 1 ? "Open a new product" : "Open {0} new products", n);
                 break;
         }
     }
@@ -177,7 +181,7 @@ public sealed class GoalBoardWindow : ComebackWindow
             }
         }
 
-        public void Show(Goal? goal, RewardQuote quote, ToolMgr tools)
+        public void Show(Goal? goal, RewardQuote quote, GameSession session)
         {
             var parts = new[] { icon?.SceneObject, txtGoal?.SceneObject, barFill?.SceneObject, root?.Find("barBg"), txtProgress?.SceneObject, imgReward?.SceneObject, txtReward?.SceneObject };
             foreach (var p in parts)
@@ -193,8 +197,8 @@ public sealed class GoalBoardWindow : ComebackWindow
                 return;
             }
 
-            Util.SetSprite(icon, GoalIcon(goal.Type), "UI", false);
-            SetGoalText(txtGoal, goal);
+            session.Assets.SetSprite(icon, GoalIcon(goal.Type), "UI", false);
+            SetGoalText(session, txtGoal, goal);
             if (barFill != null)
             {
                 barFill.fillAmount = goal.Target <= 0 ? 1f : Math.Clamp(goal.Progress / (float)goal.Target, 0f, 1f);
@@ -205,16 +209,16 @@ public sealed class GoalBoardWindow : ComebackWindow
                 txtProgress.text = goal.Progress.ToString(System.Globalization.CultureInfo.InvariantCulture) + " / " + goal.Target.ToString(System.Globalization.CultureInfo.InvariantCulture);
             }
 
-            Util.SetSprite(imgReward, RewardText.Icon(quote), "UI", false);
+            session.Assets.SetSprite(imgReward, RewardText.Icon(quote), "UI", false);
             if (txtReward != null)
             {
-                txtReward.text = RewardText.Amount(quote, tools);
+                txtReward.text = RewardText.Amount(quote, session.Tools);
             }
 
             if (txtWait != null)
             {
                 var left = goal.Target - goal.Progress;
-                Util.SetTextFormat(txtWait, "{0} to go", left);
+                session.Language.SetTextFormat(txtWait, "{0} to go", left);
             }
         }
     }

@@ -1,4 +1,7 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+using MushroomHollow.Economy;
+
+namespace MushroomHollow.UI.Windows;
 
 /// <summary>
 /// The ledger, opened from the HUD: a line chart of the coins the current world earned per
@@ -6,7 +9,7 @@ namespace MushroomHollow;
 /// today's coins from sales, bonus coins and rewards, and how long the next world takes at this
 /// pace. The chart is made of the UI's own images: a thin bar per stretch of the line.
 /// </summary>
-public sealed class LedgerWindow : BaseWindowWrapper<LedgerWindow>
+public sealed class LedgerWindow : BaseWindow
 {
     public const string LineColor = "#D9452B";
 
@@ -42,7 +45,7 @@ public sealed class LedgerWindow : BaseWindowWrapper<LedgerWindow>
     private int shownVersion = -1;
     private bool textsDirty;
 
-    public static void OpenWindow() => WindowMgr.Instance.OpenWindow<LedgerWindow>();
+    public static void OpenWindow(GameSession session) => session.Windows.OpenWindow<LedgerWindow>();
 
     public override void InitCtrl()
     {
@@ -75,20 +78,11 @@ public sealed class LedgerWindow : BaseWindowWrapper<LedgerWindow>
 
     public override void InitMsg()
     {
-        btnClose?.onClick.AddListener(OnCloseClick);
-        Send.RegisterMsg(SendType.CoinEarned, MarkTexts);
-        Send.RegisterMsg(SendType.GoldChange, MarkTexts);
-        Send.RegisterMsg(SendType.WorldChange, MarkTexts);
-        Send.RegisterMsg(SendType.LangChange, MarkTexts);
-    }
-
-    public override void ClearMsg()
-    {
-        btnClose?.onClick.RemoveListener(OnCloseClick);
-        Send.UnregisterMsg(SendType.CoinEarned, MarkTexts);
-        Send.UnregisterMsg(SendType.GoldChange, MarkTexts);
-        Send.UnregisterMsg(SendType.WorldChange, MarkTexts);
-        Send.UnregisterMsg(SendType.LangChange, MarkTexts);
+        Subscriptions.Add(btnClose?.onClick.AddListener(OnCloseClick));
+        Subscriptions.Add(Session.Events.CoinEarned.Subscribe(_ => MarkTexts()));
+        Subscriptions.Add(Session.Events.BalanceChanged.Subscribe(_ => MarkTexts()));
+        Subscriptions.Add(Session.Events.WorldChanged.Subscribe(_ => MarkTexts()));
+        Subscriptions.Add(Session.Events.LanguageChanged.Subscribe(_ => MarkTexts()));
     }
 
     public void OnCloseClick() => CloseWindow();
@@ -101,7 +95,7 @@ public sealed class LedgerWindow : BaseWindowWrapper<LedgerWindow>
             return;
         }
 
-        if (LedgerMgr.Instance.Version != shownVersion || textsDirty)
+        if (Session.Ledger.Version != shownVersion || textsDirty)
         {
             Refresh();
         }
@@ -109,7 +103,7 @@ public sealed class LedgerWindow : BaseWindowWrapper<LedgerWindow>
 
     public void Refresh()
     {
-        var ledger = LedgerMgr.Instance;
+        var ledger = Session.Ledger;
         if (ledger.Version != shownVersion)
         {
             shownVersion = ledger.Version;
@@ -117,9 +111,9 @@ public sealed class LedgerWindow : BaseWindowWrapper<LedgerWindow>
         }
 
         textsDirty = false;
-        var tool = ToolMgr.Instance;
+        var tool = Session.Tools;
         var income = ledger.IncomePerSecond;
-        Util.SetTextFormat(txtIncome, "{0}/s", tool.ACNum(income, income < 100, 3));
+        Session.Language.SetTextFormat(txtIncome, "{0}/s", tool.ACNum(income, income < 100, 3));
         SetCoins(txtSales, ledger.TodaySales);
         SetCoins(txtBonus, ledger.TodayBonus);
         SetCoins(txtRewards, ledger.TodayRewards);
@@ -130,21 +124,21 @@ public sealed class LedgerWindow : BaseWindowWrapper<LedgerWindow>
     /// <summary>The next world's price, and when the balance covers it at this pace (or what else it waits for).</summary>
     public void RefreshNextWorld(LedgerMgr ledger)
     {
-        var next = WorldMgr.Instance.GetNextWorldInfo();
-        Util.SetTextFormat(txtNextPrice, "Price {0}", ToolMgr.Instance.ACNum(next?.GetUnlockCost() ?? 0, false, 3));
+        var next = Session.Worlds.GetNextWorldInfo();
+        Session.Language.SetTextFormat(txtNextPrice, "Price {0}", Session.Tools.ACNum(next?.GetUnlockCost() ?? 0, false, 3));
         var seconds = ledger.SecondsToNextWorld();
         if (seconds == null)
         {
-            Util.SetText(txtNextWorld, "—");
+            Session.Language.SetText(txtNextWorld, "—");
         }
         else if (seconds > 0)
         {
             var (key, args) = Duration(seconds.Value);
-            Util.SetTextFormat(txtNextWorld, "in {0}", RefLanguage.GetValueParam(key, args));
+            Session.Language.SetTextFormat(txtNextWorld, "in {0}", Session.Language.GetValueParam(key, args));
         }
         else
         {
-            Util.SetText(txtNextWorld, LedgerMgr.LinesAtMax() ? "Ready!" : "Max everything first");
+            Session.Language.SetText(txtNextWorld, Session.Ledger.LinesAtMax() ? "Ready!" : "Max everything first");
         }
     }
 
@@ -201,7 +195,7 @@ public sealed class LedgerWindow : BaseWindowWrapper<LedgerWindow>
         }
 
         scaleTop = NiceTop(max);
-        var tool = ToolMgr.Instance;
+        var tool = Session.Tools;
         if (txtTop != null)
         {
             txtTop.text = tool.ACNum(scaleTop, false, 3);
@@ -214,8 +208,8 @@ public sealed class LedgerWindow : BaseWindowWrapper<LedgerWindow>
 
         // The axis spans the samples there are, up to the hour: a new world fills the chart from its first minute.
         var spanMinutes = Math.Max(1, (int)Math.Ceiling(n * LedgerMgr.SampleSeconds / 60f));
-        Util.SetTextFormat(txtLeft, "{0} min ago", spanMinutes);
-        Util.SetTextFormat(txtMidTime, "{0} min ago", (spanMinutes + 1) / 2);
+        Session.Language.SetTextFormat(txtLeft, "{0} min ago", spanMinutes);
+        Session.Language.SetTextFormat(txtMidTime, "{0} min ago", (spanMinutes + 1) / 2);
         Util.SetExpandActive(txtEmpty?.SceneObject, n == 0);
 
         var size = plot?.sizeDelta ?? Vector2.Zero;
@@ -289,13 +283,13 @@ public sealed class LedgerWindow : BaseWindowWrapper<LedgerWindow>
         return segments[index];
     }
 
-    private static void SetCoins(Text? text, double coins)
+    private void SetCoins(Text? text, double coins)
     {
         if (text != null)
         {
-            text.text = ToolMgr.Instance.ACNum(coins, false, 3);
+            text.text = Session.Tools.ACNum(coins, false, 3);
         }
     }
 
-    private void MarkTexts(object[] objs) => textsDirty = true;
+    private void MarkTexts() => textsDirty = true;
 }

@@ -1,11 +1,14 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+using MushroomHollow.Economy;
+
+namespace MushroomHollow.UI.Windows;
 
 /// <summary>
 /// Moving on to the next world: every product line of the current world with its level out of
 /// the maximum, what is still needed, and, once every line is at its maximum, the next world for
 /// its price. Paying runs the change behind the black transition.
 /// </summary>
-public sealed class RenovateWindow : BaseWindowWrapper<RenovateWindow>
+public sealed class RenovateWindow : BaseWindow
 {
     public Button? btnClose;
     public Button? btnRenovate;
@@ -22,7 +25,7 @@ public sealed class RenovateWindow : BaseWindowWrapper<RenovateWindow>
     public RectTransform? entryParentRect;
     public SceneObject? entryTemplate;
 
-    public static void OpenWindow() => WindowMgr.Instance.OpenWindow<RenovateWindow>();
+    public static void OpenWindow(GameSession session) => session.Windows.OpenWindow<RenovateWindow>();
 
     public override void InitCtrl()
     {
@@ -40,24 +43,17 @@ public sealed class RenovateWindow : BaseWindowWrapper<RenovateWindow>
 
     public override void OnPreOpen()
     {
-        curWorldInfo = WorldMgr.Instance.GetCurrentWorld();
-        nextWorldInfo = WorldMgr.Instance.GetNextWorldInfo();
-        productionGroup = ProductionMgr.Instance.GetCurGroup();
+        curWorldInfo = Session.Worlds.GetCurrentWorld();
+        nextWorldInfo = Session.Worlds.GetNextWorldInfo();
+        productionGroup = Session.Production.GetCurGroup();
         Refresh();
     }
 
     public override void InitMsg()
     {
-        btnClose?.onClick.AddListener(OnCloseClick);
-        btnRenovate?.onClick.AddListener(OnRenovateClick);
-        Send.RegisterMsg(SendType.GoldChange, GoldChange);
-    }
-
-    public override void ClearMsg()
-    {
-        btnClose?.onClick.RemoveListener(OnCloseClick);
-        btnRenovate?.onClick.RemoveListener(OnRenovateClick);
-        Send.UnregisterMsg(SendType.GoldChange, GoldChange);
+        Subscriptions.Add(btnClose?.onClick.AddListener(OnCloseClick));
+        Subscriptions.Add(btnRenovate?.onClick.AddListener(OnRenovateClick));
+        Subscriptions.Add(Session.Events.BalanceChanged.Subscribe(GoldChange));
     }
 
     public void OnCloseClick() => CloseWindow();
@@ -68,7 +64,7 @@ public sealed class RenovateWindow : BaseWindowWrapper<RenovateWindow>
         if (curWorldInfo != null)
         {
             var steps = curWorldInfo.refWorld.LvStepList;
-            Util.SetTextFormat(txtDesc, "Upgrade all mushroom to level {0} first!", steps.Count > 0 ? steps[^1] : 0);
+            Session.Language.SetTextFormat(txtDesc, "Upgrade all mushroom to level {0} first!", steps.Count > 0 ? steps[^1] : 0);
             isComplete = productionGroup?.IsAllMax() ?? false;
             Util.SetExpandActive(txtDesc?.SceneObject, !isComplete);
             var showCost = nextWorldInfo != null && isComplete;
@@ -78,14 +74,14 @@ public sealed class RenovateWindow : BaseWindowWrapper<RenovateWindow>
             {
                 if (txtRenovateCost != null)
                 {
-                    txtRenovateCost.text = ToolMgr.Instance.ACNum(nextWorldInfo.GetUnlockCost(), false, 3);
+                    txtRenovateCost.text = Session.Tools.ACNum(nextWorldInfo.GetUnlockCost(), false, 3);
                 }
 
-                Util.SetText(txtRenovateLock, "Upgrade");
+                Session.Language.SetText(txtRenovateLock, "Upgrade");
             }
             else
             {
-                Util.SetText(txtRenovateLock, isComplete ? "Coming soon" : "Upgrade");
+                Session.Language.SetText(txtRenovateLock, isComplete ? "Coming soon" : "Upgrade");
             }
 
             RefreshTipViews();
@@ -140,26 +136,26 @@ public sealed class RenovateWindow : BaseWindowWrapper<RenovateWindow>
             return;
         }
 
-        if (WindowMgr.Instance.IsOpen(nameof(BlackWindow)))
+        if (Session.Windows.IsOpen(nameof(BlackWindow)))
         {
             return; // a transition is already running
         }
 
-        BlackWindow.OpenWindow(UnlockWolrd);
+        BlackWindow.OpenWindow(Session, UnlockWolrd);
     }
 
     /// <summary>The world change itself, while the screen is black.</summary>
     public void UnlockWolrd()
     {
-        UpgradeMgr.Instance.GetCurGroup()?.Reset();
-        ProductionMgr.Instance.GetCurGroup()?.Reset();
+        Session.Upgrades.GetCurGroup()?.Reset();
+        Session.Production.GetCurGroup()?.Reset();
         WorldViewReset();
         nextWorldInfo?.Unlock();
-        WindowMgr.Instance.CloseWindow<RenovateWindow>();
+        Session.Windows.CloseWindow<RenovateWindow>();
     }
 
     /// <summary>The world scene left behind is reset (its workshops go back to locked).</summary>
-    private static void WorldViewReset() => WorldViewMgr.Instance.curWorldView?.Reset();
+    private void WorldViewReset() => Session.WorldViews.curWorldView?.Reset();
 
     private RenovateTipView? GetEntry(int index)
     {
@@ -172,11 +168,11 @@ public sealed class RenovateWindow : BaseWindowWrapper<RenovateWindow>
 
             var copy = SceneCloner.Clone(entryTemplate, entryParent);
             copy.Name = entryTemplate.Name;
-            renovateTipViews.Add(new RenovateTipView(copy));
+            renovateTipViews.Add(new RenovateTipView(Session, copy));
         }
 
         return renovateTipViews[index];
     }
 
-    private void GoldChange(object[] objs) => RefreshBtn();
+    private void GoldChange(BalanceChanged e) => RefreshBtn();
 }

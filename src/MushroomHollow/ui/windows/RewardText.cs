@@ -1,4 +1,8 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+using MushroomHollow.Data;
+using MushroomHollow.Economy;
+
+namespace MushroomHollow.UI.Windows;
 
 /// <summary>How the calendar and the goal board show a reward: its picture and its amount.</summary>
 public static class RewardText

@@ -1,10 +1,13 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+using MushroomHollow.Economy;
+
+namespace MushroomHollow.UI.Windows;
 
 /// <summary>
 /// The top bar: the coin balance (and, under it, the income per second), and the coin icon that
 /// flying coins head for.
 /// </summary>
-public sealed class TopDataWindow : BaseWindowWrapper<TopDataWindow>
+public sealed class TopDataWindow : BaseWindow
 {
     /// <summary>Object-pool folder and template of one flying icon.</summary>
     public const string FlyFolder = "Particle";
@@ -38,16 +41,9 @@ public sealed class TopDataWindow : BaseWindowWrapper<TopDataWindow>
 
     public override void InitMsg()
     {
-        Send.RegisterMsg(SendType.GoldChange, GoldChange);
-        Send.RegisterMsg(SendType.WorldChange, WorldChange);
-        Send.RegisterMsg(SendType.ShowFlyCoin, ShowFlyCoin);
-    }
-
-    public override void ClearMsg()
-    {
-        Send.UnregisterMsg(SendType.GoldChange, GoldChange);
-        Send.UnregisterMsg(SendType.WorldChange, WorldChange);
-        Send.UnregisterMsg(SendType.ShowFlyCoin, ShowFlyCoin);
+        Subscriptions.Add(Session.Events.BalanceChanged.Subscribe(GoldChange));
+        Subscriptions.Add(Session.Events.WorldChanged.Subscribe(WorldChange));
+        Subscriptions.Add(Session.Events.FlyCoinsShown.Subscribe(ShowFlyCoin));
     }
 
     /// <summary>The balance, with the unit suffixes of the number display.</summary>
@@ -55,7 +51,7 @@ public sealed class TopDataWindow : BaseWindowWrapper<TopDataWindow>
     {
         if (txtCoin != null)
         {
-            txtCoin.text = ToolMgr.Instance.ACNum(CurrencyMgr.Instance.Coin, false, 3);
+            txtCoin.text = Session.Tools.ACNum(Session.Currency.Coin, false, 3);
         }
     }
 
@@ -66,39 +62,33 @@ public sealed class TopDataWindow : BaseWindowWrapper<TopDataWindow>
     /// </summary>
     public void RefreshIncome()
     {
-        var income = LedgerMgr.Instance.RunningIncomePerSecond;
+        var income = Session.Ledger.RunningIncomePerSecond;
         if (txtIncome == null || income.Equals(shownIncome))
         {
             return;
         }
 
         shownIncome = income;
-        Util.SetTextFormat(txtIncome, "{0}/s", ToolMgr.Instance.ACNum(income, income < 100, 3));
+        Session.Language.SetTextFormat(txtIncome, "{0}/s", Session.Tools.ACNum(income, income < 100, 3));
     }
 
     /// <summary>
-    /// Flying coins: arguments [0] the currency, [1] the start (UI world position), [2] how many.
-    /// Coins head for the coin icon; anything else for the centre.
+    /// Flying coins from a start (UI world position): coins head for the coin icon; anything
+    /// else for the centre.
     /// </summary>
-    public void ShowFlyCoin(object[] objs)
+    public void ShowFlyCoin(FlyCoinsShown e)
     {
-        if (objs.Length < 3 || objs[1] is not Vector3 start || objs[2] is not int count)
-        {
-            Log.Warning("ShowFlyCoin needs a currency, a start position and a count");
-            return;
-        }
-
-        var target = objs[0] is CurrencyType.Coin && imgCoin != null ? imgCoin.Transform.Position : Vector3.Zero;
-        ShowFlyEffect(start, target, count, "coin");
+        var target = e.Currency is CurrencyType.Coin && imgCoin != null ? imgCoin.Transform.Position : Vector3.Zero;
+        ShowFlyEffect(e.From, target, e.Count, "coin");
     }
 
     /// <summary>Sends <paramref name="count"/> icons from the object pool flying from one point to another, over everything.</summary>
     public void ShowFlyEffect(Vector3 start, Vector3 final, int count, string iconStr)
     {
-        var parent = UIRootTwoD.Instance?.systemCanvas;
+        var parent = Session.UIRoot?.systemCanvas;
         for (var i = 0; i < count; i++)
         {
-            var go = ObjectPool.Instance.GetGO(FlyFolder, FlyTemplate, parent, false);
+            var go = Session.Pool.GetGO(FlyFolder, FlyTemplate, parent, false);
             if (go == null)
             {
                 return; // reported by the pool
@@ -127,9 +117,9 @@ public sealed class TopDataWindow : BaseWindowWrapper<TopDataWindow>
         }
     }
 
-    private void GoldChange(object[] objs) => RefreshCash();
+    private void GoldChange(BalanceChanged e) => RefreshCash();
 
-    private void WorldChange(object[] objs)
+    private void WorldChange(WorldChanged e)
     {
         RefreshCash();
         RefreshIncome();

@@ -1,6 +1,8 @@
 using System.Globalization;
+using MushroomHollow.App;
+using MushroomHollow.Economy;
 
-namespace MushroomHollow;
+namespace MushroomHollow.UI.Windows;
 
 /// <summary>
 /// One product line in the product window: while locked, its picture and the unlock offer;
@@ -46,6 +48,8 @@ public sealed class UpgradeMushroomView
     public int curStep;
 
     private readonly UpgradeMushroomWindow window;
+
+    private GameSession Session => window.Session;
     private int shownLevel = -1;
     private double shownCost = double.NaN;
     private double shownUnlockCost = double.NaN;
@@ -114,10 +118,10 @@ public sealed class UpgradeMushroomView
         }
 
         var icon = info.GetIconName();
-        Util.SetSprite(imgIcon, icon, "UI", false);
-        Util.SetSprite(imgUnlockIcon, icon, "UI", false);
-        Util.SetText(txtName, info.GetName());
-        Util.SetText(txtLockName, info.GetName());
+        Session.Assets.SetSprite(imgIcon, icon, "UI", false);
+        Session.Assets.SetSprite(imgUnlockIcon, icon, "UI", false);
+        Session.Language.SetText(txtName, info.GetName());
+        Session.Language.SetText(txtLockName, info.GetName());
         Refresh();
         Util.SetExpandActive(ItemGO, true);
     }
@@ -144,7 +148,7 @@ public sealed class UpgradeMushroomView
             if (txtUnlockCost != null && !cost.Equals(shownUnlockCost))
             {
                 shownUnlockCost = cost;
-                txtUnlockCost.text = ToolMgr.Instance.ACNum(cost, false, 3);
+                txtUnlockCost.text = Session.Tools.ACNum(cost, false, 3);
             }
         }
 
@@ -204,7 +208,7 @@ public sealed class UpgradeMushroomView
             var t = btnUpgrade.Transform;
             scaleTween?.Kill();
             t.LocalScale = Vector3.One;
-            scaleTween = Tweens.Sequence();
+            scaleTween = Session.Engine.Tweens.Sequence();
             scaleTween.Append(t.ScaleTo(BounceScale, BounceSeconds)).Append(t.ScaleTo(1f, BounceSeconds));
         }
     }
@@ -215,7 +219,7 @@ public sealed class UpgradeMushroomView
         if (level != shownLevel)
         {
             shownLevel = level;
-            Util.SetTextFormat(txtLevel, "Level {0}", level);
+            Session.Language.SetTextFormat(txtLevel, "Level {0}", level);
         }
 
         var step = info.GetLvStep(0);
@@ -239,7 +243,7 @@ public sealed class UpgradeMushroomView
         if (txtPrice != null && !gain.Equals(shownGain))
         {
             shownGain = gain;
-            txtPrice.text = ToolMgr.Instance.ACNum(gain, false, 3);
+            txtPrice.text = Session.Tools.ACNum(gain, false, 3);
         }
 
         var max = info.IsMax;
@@ -249,7 +253,7 @@ public sealed class UpgradeMushroomView
         if (!max && txtCost != null && !cost.Equals(shownCost))
         {
             shownCost = cost;
-            txtCost.text = ToolMgr.Instance.ACNum(cost, false, 3);
+            txtCost.text = Session.Tools.ACNum(cost, false, 3);
         }
     }
 

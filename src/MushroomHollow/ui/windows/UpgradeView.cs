@@ -1,11 +1,14 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+using MushroomHollow.Economy;
+
+namespace MushroomHollow.UI.Windows;
 
 /// <summary>
 /// One staff or area upgrade as a row: icon, title, description (its {0} filled with the
 /// upgrade's factor), and the buy button with its cost, greyed while the player cannot pay and
 /// showing "Max" at the maximum. Used by the upgrade window and by the product window's extra rows.
 /// </summary>
-public sealed class UpgradeView : Component
+public sealed class UpgradeView : GameComponent
 {
     public Image? imgIcon;
     public Text? txtTitle;
@@ -46,9 +49,9 @@ public sealed class UpgradeView : Component
         {
             filledWith = info;
             var row = info.refUpgrade;
-            Util.SetSprite(imgIcon, row.IconStr, "UI", false);
-            Util.SetText(txtTitle, row.Title);
-            Util.SetTextFormat(txtDesc, row.Desc, row.Profit);
+            Session.Assets.SetSprite(imgIcon, row.IconStr, "UI", false);
+            Session.Language.SetText(txtTitle, row.Title);
+            Session.Language.SetTextFormat(txtDesc, row.Desc, row.Profit);
             shownCost = double.NaN;
         }
 
@@ -73,7 +76,7 @@ public sealed class UpgradeView : Component
         if (!max && txtCost != null && !cost.Equals(shownCost))
         {
             shownCost = cost;
-            txtCost.text = ToolMgr.Instance.ACNum(cost, false, 3);
+            txtCost.text = Session.Tools.ACNum(cost, false, 3);
         }
     }
 
