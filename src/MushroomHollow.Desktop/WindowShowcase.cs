@@ -12,22 +12,22 @@ namespace MushroomHollow.Desktop;
 /// "UpgradeWindow:Gatherer", "UpgradeMushroomWindow:Soup", "ADRewardWindow:Offline:1500",
 /// "MushroomUnlockWindow:3"; "MainWindow:FlyReward" sends the flying bonus out at once,
 /// "TopDataWindow:FlyCoins" sends coins flying from the middle of the screen to the top bar, and
-/// "UpgradeMushroomWindow:Mushroom:Tip" pops the step tip with the first row's sparkle, and
-/// "RenovateWindow:Confirm" pays for the next world as its button does (the save must allow it).
-/// Only the game's own windows can be named.
+/// "UpgradeMushroomWindow:Mushroom:Tip" pops the step tip with the first row's sparkle,
+/// "RenovateWindow:Go" presses its button (the world changes, as the player's press would change it)
+/// and "CelebrationWindow:3" celebrates that product line as if it had just opened. Only the game's own windows can be named.
 /// </summary>
 public static class WindowShowcase
 {
     public const string Usage =
-        "MainWindow[:FlyReward], TopDataWindow[:FlyCoins], UpgradeWindow[:Sale|Gatherer], UpgradeMushroomWindow[:Mushroom|Soup|Potion[:Tip]], RenovateWindow[:Confirm], " +
-        "BlackWindow, ADRewardWindow[:FreeCoin|SpeedBoost|Offline[:COINS]], MushroomUnlockWindow[:1-6], SettingWindow, RateWindow, OptionsWindow, LedgerWindow, " +
+        "MainWindow[:FlyReward], TopDataWindow[:FlyCoins], UpgradeWindow[:Sale|Gatherer], UpgradeMushroomWindow[:Mushroom|Soup|Potion[:Tip]], RenovateWindow[:Go], " +
+        "BlackWindow, ADRewardWindow[:FreeCoin|SpeedBoost|Offline[:COINS]], MushroomUnlockWindow[:1-6], SettingWindow, RateWindow, OptionsWindow, LedgerWindow, CelebrationWindow:1-8, " +
         "CalendarWindow, GoalBoardWindow, AlmanacWindow";
 
     private static readonly string[] Names =
     {
         nameof(MainWindow), nameof(TopDataWindow), nameof(UpgradeWindow), nameof(UpgradeMushroomWindow), nameof(RenovateWindow),
         nameof(BlackWindow), nameof(ADRewardWindow), nameof(MushroomUnlockWindow), nameof(SettingWindow), nameof(RateWindow),
-        nameof(OptionsWindow), nameof(LedgerWindow), nameof(CalendarWindow), nameof(GoalBoardWindow), nameof(AlmanacWindow),
+        nameof(OptionsWindow), nameof(LedgerWindow), nameof(CelebrationWindow), nameof(CalendarWindow), nameof(GoalBoardWindow), nameof(AlmanacWindow),
     };
 
     /// <summary>Checks a request; null when it can be opened, otherwise why not.</summary>
@@ -46,11 +46,12 @@ public static class WindowShowcase
             nameof(UpgradeMushroomWindow) => parts.Length == 1 || (parts.Length is 2 or 3 && TryEnum<ProductionType>(parts[1], out _) && (parts.Length == 2 || parts[2] == "Tip")),
             nameof(MainWindow) => parts.Length == 1 || (parts.Length == 2 && parts[1] == "FlyReward"),
             nameof(TopDataWindow) => parts.Length == 1 || (parts.Length == 2 && parts[1] == "FlyCoins"),
-            nameof(RenovateWindow) => parts.Length == 1 || (parts.Length == 2 && parts[1] == "Confirm"),
             nameof(ADRewardWindow) => parts.Length == 1
                 || (parts.Length == 2 && TryReward(parts[1], out _))
                 || (parts.Length == 3 && TryReward(parts[1], out _) && TryCoins(parts[2], out _)),
             nameof(MushroomUnlockWindow) => parts.Length == 1 || (parts.Length == 2 && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var id) && id is >= 1 and <= 6),
+            nameof(RenovateWindow) => parts.Length == 1 || (parts.Length == 2 && parts[1] == "Go"),
+            nameof(CelebrationWindow) => parts.Length == 2 && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var line) && line is >= 1 and <= 8,
             _ => parts.Length == 1,
         };
         return ok ? null : "--window " + request + ": the arguments do not fit; the forms are " + Usage;
@@ -105,7 +106,15 @@ public static class WindowShowcase
                 RenovateWindow.OpenWindow(session);
                 if (parts.Length > 1)
                 {
-                    session.Windows.Get<RenovateWindow>()?.OnRenovateClick(); // as the player's tap on its button
+                    session.Windows.Get<RenovateWindow>()?.OnRenovateClick();
+                }
+
+                break;
+            case nameof(CelebrationWindow):
+                var opened = session.Production.GetCurGroup()?.GetInfo(int.Parse(parts[1], CultureInfo.InvariantCulture));
+                if (opened != null)
+                {
+                    session.Celebrations.CelebrateLine(opened);
                 }
 
                 break;

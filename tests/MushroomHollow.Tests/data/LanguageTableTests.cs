@@ -2,6 +2,7 @@ using System.Text.Json;
 using System.Text.RegularExpressions;
 using MushroomHollow.App;
 using MushroomHollow.Data;
+using MushroomHollow.World;
 
 namespace MushroomHollow.Tests.Data;
 
@@ -60,7 +61,7 @@ public sealed partial class LanguageTableTests : IDisposable
             keys.Add(k);
         }
 
-        // Texts the code takes from data: product names, the upgrade rows' titles and descriptions, the cosmetics' names.
+        // Texts the code takes from data: product names, the upgrade rows' titles and descriptions, world and season names, the cosmetics' names.
         host.Session.Production.Init();
         foreach (var group in host.Session.Production.groupDic.Values)
         {
@@ -78,6 +79,16 @@ public sealed partial class LanguageTableTests : IDisposable
         {
             keys.Add(u.Title);
             keys.Add(u.Desc);
+        }
+
+        foreach (var w in host.Session.Tables.Worlds.Values)
+        {
+            keys.Add(w.WorldName);
+        }
+
+        foreach (var season in Enum.GetValues<Season>())
+        {
+            keys.Add(Seasons.Key(season));
         }
 
         // The names of the calendar's cosmetics.
