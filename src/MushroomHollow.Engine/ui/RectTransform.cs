@@ -199,7 +199,13 @@ public sealed class RectTransform : Component
         var size = own ? SizeWithin(parentSize) : default;
         for (var i = 0; i < t.ChildCount; i++)
         {
-            var child = RectOn(t.GetChild(i).SceneObject);
+            var childObject = t.GetChild(i).SceneObject;
+            if (!childObject.ActiveSelf)
+            {
+                continue; // hidden: laid out when it shows
+            }
+
+            var child = RectOn(childObject);
             if (child == null)
             {
                 continue;
