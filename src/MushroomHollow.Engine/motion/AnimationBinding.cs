@@ -12,9 +12,13 @@ internal sealed class AnimationBinding
 {
     private readonly Channel[] channels;
 
+    // Every channel's neutral value side by side: the pose starts from them every frame.
+    private readonly Vector3[] neutral;
+
     private AnimationBinding(Channel[] channels)
     {
         this.channels = channels;
+        neutral = Array.ConvertAll(channels, c => c.Neutral);
     }
 
     public int Count => channels.Length;
@@ -36,20 +40,14 @@ internal sealed class AnimationBinding
     }
 
     /// <summary>What the channel holds at rest: zero offsets, a scale of one, or the absolute value it was bound with.</summary>
-    public Vector3 Neutral(int channel) => channels[channel].Neutral;
+    public Vector3 Neutral(int channel) => neutral[channel];
 
     public AnimationDefinition.ChannelKind Kind(int channel) => channels[channel].Kind;
 
     public bool Absolute(int channel) => channels[channel].Absolute;
 
     /// <summary>Sets <paramref name="pose"/> to every channel's neutral value.</summary>
-    public void FillNeutral(Vector3[] pose)
-    {
-        for (var i = 0; i < pose.Length; i++)
-        {
-            pose[i] = channels[i].Neutral;
-        }
-    }
+    public void FillNeutral(Vector3[] pose) => neutral.CopyTo(pose, 0);
 
     /// <summary>Writes a pose to the bones; <paramref name="self"/> (the controller's object) is never hidden by an "active" channel.</summary>
     public void Write(Vector3[] pose, Transform self)
