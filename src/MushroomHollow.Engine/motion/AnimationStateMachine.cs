@@ -127,6 +127,13 @@ internal sealed class AnimationStateMachine
     public void Step(float dt, Action<int, string, string>? report)
     {
         var d = def;
+        if (anyConsumed)
+        {
+            // Left by a step that did not finish: its marks do not count now.
+            Array.Clear(consumed);
+            anyConsumed = false;
+        }
+
         for (var li = 0; li < Layers.Length; li++)
         {
             var layer = d.Layers[li];
