@@ -38,6 +38,15 @@ public sealed class AutoPlayer
     private double startTime;
     private double lastCoin;
     private double affordableSince = double.NaN;
+    private double waitStart = double.NaN;
+    private double? waitEstimate;
+    private string waitFor = string.Empty;
+    private float waitBoost;
+    private int waitWorld;
+    private bool waitDisturbed;
+    private double waitEarnedAtStart;
+    private double sales;
+    private double salesAtWaitStart;
     private double lastFlight = double.NaN;
     private int flights;
     private int loggedErrors;
@@ -52,6 +61,15 @@ public sealed class AutoPlayer
         this.host = host;
         this.options = options;
         hands = new Hands(host);
+
+        // The coins that came from sales, to tell a wait shortened by a bonus or a reward.
+        Send.RegisterMsg(SendType.CoinEarned, o =>
+        {
+            if (o.Length > 1 && o[0] is CoinSource.Sale && o[1] is double coins)
+            {
+                sales += coins;
+            }
+        });
     }
 
     /// <summary>Every world stay so far, the current one last.</summary>
@@ -65,6 +83,14 @@ public sealed class AutoPlayer
 
     /// <summary>Tutorial steps as the player saw them change: game seconds and the new step.</summary>
     public List<(double Time, int Step)> TutorialSteps { get; } = new();
+
+    /// <summary>
+    /// Every wait for a purchase the balance did not cover: what, what the game's buttons said at
+    /// its start ("in 0:42", in seconds; null when they said nothing), how long it really took,
+    /// and whether a boost began or ended or a bonus was caught on the way (which the estimate
+    /// at the start could not know).
+    /// </summary>
+    public List<(string What, double? Estimated, double Waited, bool Disturbed)> Waits { get; } = new();
 
     /// <summary>Prints a line for every world left (null: quiet).</summary>
     public Action<string>? Say { get; set; }
@@ -176,6 +202,7 @@ public sealed class AutoPlayer
             here.Sample(Now, affordable || WindowOpen<BlackWindow>(), cheapest);
         }
 
+        NoteWait(offers, affordable, world);
         if (affordable && !InBreak())
         {
             if (double.IsNaN(affordableSince))
@@ -195,6 +222,53 @@ public sealed class AutoPlayer
 
         CollectLoggedErrors();
     }
+
+    // A wait for the cheapest offer begins when nothing is affordable and ends when something is:
+    // what the buttons estimated at its start is kept beside how long it really took.
+    private void NoteWait(List<Offer> offers, bool affordable, int world)
+    {
+        var boost = ADRewardMgr.Instance.GetMul(ADRewardType.IncomeBoost);
+        if (!double.IsNaN(waitStart))
+        {
+            if (world != waitWorld)
+            {
+                waitStart = double.NaN;
+                return;
+            }
+
+            if (boost != waitBoost || InBreak())
+            {
+                waitDisturbed = true;
+            }
+
+            if (affordable)
+            {
+                var beside = Earned - waitEarnedAtStart - SalesSince(waitStart);
+                Waits.Add((waitFor, waitEstimate, Now - waitStart, waitDisturbed || beside > 1e-6 * Math.Max(1, Earned - waitEarnedAtStart)));
+                waitStart = double.NaN;
+            }
+
+            return;
+        }
+
+        if (affordable || offers.Count == 0 || InBreak() || GuideMgr.Instance.InGuide())
+        {
+            return;
+        }
+
+        var cheapest = offers.MinBy(o => o.Cost)!;
+        waitStart = Now;
+        waitWorld = world;
+        waitFor = cheapest.What;
+        waitBoost = boost;
+        waitDisturbed = false;
+        waitEarnedAtStart = Earned;
+        salesAtWaitStart = sales;
+        waitEstimate = LedgerMgr.Instance.Insight.SecondsUntil(cheapest.Cost);
+    }
+
+    // Coins from sales since the wait began (what came in beside them is a bonus or a reward).
+    private double SalesSince(double start) => start == waitStart ? sales - salesAtWaitStart : 0;
 
     private void CollectLoggedErrors()
     {
@@ -490,6 +564,14 @@ public sealed class AutoPlayer
             var before = main.boostInfo.state;
             hands.Tap(boost);
             Settle();
+
+            // The button first shows a card saying what the boost gives; the player reads it and watches.
+            if (WindowOpen<BoostCardWindow>() && Hands.PointOf(Window<BoostCardWindow>()?.btnWatch) is { } watch)
+            {
+                hands.Tap(watch);
+                Settle();
+            }
+
             // The flying bonus may sweep over the button as the finger lands: a miss is tried again.
             if (!InBreak() && main.boostInfo.state == before && !WindowOpen<ADRewardWindow>())
             {
@@ -634,8 +716,56 @@ public sealed class AutoPlayer
             return Press(products != null ? products.btnClose : upgrades!.btnClose, "the window's close");
         }
 
+        // Several levels of one line, each still the cheapest thing on offer and all affordable:
+        // one press of Max (or ×10) buys what as many single presses would.
+        var bar = products != null ? products.amountBar : upgrades!.amountBar;
+        var amount = AmountFor(plan);
+        if (bar != null && bar.Amount != amount)
+        {
+            var choose = amount switch
+            {
+                BuyAmount.Max => bar.btnMax,
+                BuyAmount.Ten => bar.btnTen,
+                _ => bar.btnOne,
+            };
+            if (!Press(choose, "the buy amount " + amount) || bar.Amount != amount)
+            {
+                return Failed(plan, "its window's buy amount " + amount + " could not be chosen");
+            }
+        }
+
         Buy(plan, point.Value, () => { });
         return true;
+    }
+
+    /// <summary>
+    /// The amount a player presses for the planned level: Max when the levels it buys are each no
+    /// dearer than anything else on offer (so the cheapest-first order holds), ×10 when ten such
+    /// levels are affordable, otherwise one.
+    /// </summary>
+    private BuyAmount AmountFor(Offer plan)
+    {
+        var line = plan.Line;
+        if (line is not { IsUnlock: true } || line.IsMax)
+        {
+            return BuyAmount.One;
+        }
+
+        var coin = CurrencyMgr.Instance.Coin;
+        var others = Offers().Where(o => o.Line != line).Select(o => o.Cost).DefaultIfEmpty(double.PositiveInfinity).Min();
+        var inOrder = 0;
+        for (var level = line.Lv; level < line.maxLv && line.GetUpgradeCostAt(level) <= others; level++)
+        {
+            inOrder++;
+        }
+
+        var max = PurchasePlan.For(line, BuyAmount.Max, coin);
+        if (max.Count >= 2 && max.Count <= inOrder && max.AffordableWith(coin))
+        {
+            return BuyAmount.Max;
+        }
+
+        return inOrder >= PurchasePlan.Ten && PurchasePlan.For(line, BuyAmount.Ten, coin).AffordableWith(coin) ? BuyAmount.Ten : BuyAmount.One;
     }
 
     private static Shop ProductShop(ProductionType type) => type switch
@@ -755,12 +885,13 @@ public sealed class AutoPlayer
 
         failures.Remove(plan.What);
         Bought.Add((Now, plan.What));
+        var levels = plan.Line != null || plan.Upgrade != null ? Math.Max(1, plan.Progress() - before) : 1;
         if (options.Verbose)
         {
             Say?.Invoke(string.Create(CultureInfo.InvariantCulture, $"{Now,8:0.0} s  bought {plan} ({Coins.Format(CurrencyMgr.Instance.Coin)} left, income {Coins.Format(BattleMgr.Instance.secondIncome)}/s)"));
         }
 
-        Current!.Purchases++;
+        Current!.Purchases += levels;
         affordableSince = double.NaN;
         Settle();
         return true;

@@ -86,6 +86,7 @@ public sealed class Launch : SingletonComponent<Launch>
         // The order is fixed: the world, product and upgrade managers read the tables, the
         // economy comes after the world manager and the world view reads everything, so it is last.
         Step("LanguageMgr", LanguageMgr.Instance.Init);
+        Step("TextSize", () => UIScreen.TextScale = LocalSettings.Current.TextScale);
         Step("ObjectPool", ObjectPool.Instance.Init);
         Step("BattleMgr", BattleMgr.Instance.Init);
         Step("GradeMgr", GradeMgr.Instance.Init);

@@ -50,4 +50,10 @@ public enum SendType
 
     /// <summary>A gatherer finished picking a mushroom: [0] the mushroom, still where it grew. The argument list is reused.</summary>
     MushroomPicked = 37,
+
+    /// <summary>The moment for the one-time rating prompt came; the HUD shows it once nothing else is open and the player rests. No arguments.</summary>
+    RatingDue = 38,
+
+    /// <summary>The mouse wheel turned over the world while only the HUD is open: [0] the notches (float, positive away from the player).</summary>
+    CtrlZoom = 39,
 }

@@ -23,7 +23,7 @@ public class ToolMgr : Singleton<ToolMgr>
 
         if (num < threshold)
         {
-            return Format(num, getFloat ? "#0.0" : "#0");
+            return NumberText.Localize(Format(num, getFloat ? "#0.0" : "#0"));
         }
 
         var count = 0;
@@ -54,7 +54,8 @@ public class ToolMgr : Singleton<ToolMgr>
             text = StripZeros(text);
         }
 
-        return text + GetUnit(count);
+        // The decimal sign of the player's language ("1,85K" in German).
+        return NumberText.Localize(text) + GetUnit(count);
     }
 
     /// <summary>An amount without decimals, with the suffix of its thousand power (floating earnings).</summary>

@@ -110,7 +110,8 @@ public class RefLanguage : RefBase
 
         try
         {
-            return string.Format(CultureInfo.CurrentCulture, format, _obj);
+            // Numbers in the arguments with the decimal sign of the language shown ("1,5x" in German).
+            return string.Format(NumberText.FormatOf(LanguageMgr.Instance.TextLanguage), format, _obj);
         }
         catch (FormatException)
         {

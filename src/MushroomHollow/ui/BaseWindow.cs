@@ -45,6 +45,7 @@ public class BaseWindow : Component
 
         hasOpen = true;
         ResetWindow();
+        WindowFit.On(this)?.Refit();
         OnPreOpen();
         InitMsg();
         SceneObject.SetActive(true);

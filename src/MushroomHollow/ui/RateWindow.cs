@@ -1,6 +1,9 @@
 namespace MushroomHollow;
 
-/// <summary>The rating prompt: "Rate" opens the store's rating dialog, "Later" just closes.</summary>
+/// <summary>
+/// The rating prompt: "Rate" asks the platform for its rating dialog, "Later" just closes. The
+/// desktop has no store to send the player to: "Rate" thanks them and closes.
+/// </summary>
 public sealed class RateWindow : BaseWindowWrapper<RateWindow>
 {
     public Button? btnYes;
@@ -28,6 +31,7 @@ public sealed class RateWindow : BaseWindowWrapper<RateWindow>
     {
         ToolMgr.Instance.ShowRate();
         WindowMgr.Instance.CloseWindow<RateWindow>();
+        BaseWindowWrapper<OrvMsgTipWindow>.Instance?.ShowTip("Thank you!");
     }
 
     public void OnNoClick() => WindowMgr.Instance.CloseWindow<RateWindow>();

@@ -17,6 +17,9 @@ public sealed class WindowMgr : Singleton<WindowMgr>
     /// <summary>Every mask ever created, free or lent.</summary>
     public readonly List<MaskItemView> maskItemViewList = new();
 
+    /// <summary>How many levels the buy buttons of the product and staff windows buy at once.</summary>
+    public BuyAmountChoice BuyAmount { get; } = new();
+
     public void Init()
     {
     }

@@ -60,12 +60,17 @@ public class CameraCtrl : Singleton<CameraCtrl>
     private readonly BroadcastCallBack onCtrlDrag;
     private readonly BroadcastCallBack onCtrlDown;
     private readonly BroadcastCallBack onCtrlUp;
+    private readonly BroadcastCallBack onCtrlZoom;
+
+    /// <summary>The wheel's zoom (this game's own addition), within its limits around the world's field of view.</summary>
+    public readonly CameraZoom zoom = new();
 
     public CameraCtrl()
     {
         onCtrlDrag = OnCtrlDrag;
         onCtrlDown = OnCtrlDown;
         onCtrlUp = OnCtrlUp;
+        onCtrlZoom = OnCtrlZoom;
     }
 
     public void Init()
@@ -93,6 +98,7 @@ public class CameraCtrl : Singleton<CameraCtrl>
         Send.RegisterMsg(SendType.CtrlDrag, onCtrlDrag);
         Send.RegisterMsg(SendType.CtrlDown, onCtrlDown);
         Send.RegisterMsg(SendType.CtrlUp, onCtrlUp);
+        Send.RegisterMsg(SendType.CtrlZoom, onCtrlZoom);
     }
 
     public void ClearMsg()
@@ -100,12 +106,23 @@ public class CameraCtrl : Singleton<CameraCtrl>
         Send.UnregisterMsg(SendType.CtrlDrag, onCtrlDrag);
         Send.UnregisterMsg(SendType.CtrlDown, onCtrlDown);
         Send.UnregisterMsg(SendType.CtrlUp, onCtrlUp);
+        Send.UnregisterMsg(SendType.CtrlZoom, onCtrlZoom);
     }
 
     /// <summary>Glide: critically damped towards <see cref="targetPos"/>, suspended while a fly-to runs.</summary>
     public void Update()
     {
-        if (m_camera == null || m_camera.IsDestroyed || tweener != null)
+        if (m_camera == null || m_camera.IsDestroyed)
+        {
+            return;
+        }
+
+        if (zoom.Step(Time.UnscaledDeltaTime))
+        {
+            m_camera.fieldOfView = zoom.FieldOfView;
+        }
+
+        if (tweener != null)
         {
             return;
         }
@@ -129,6 +146,7 @@ public class CameraCtrl : Singleton<CameraCtrl>
                 101 => 28f,
                 _ => 30f,
             };
+            zoom.SetBase(m_camera.fieldOfView);
         }
     }
 
@@ -227,6 +245,15 @@ public class CameraCtrl : Singleton<CameraCtrl>
         }
 
         hitObject.GetComponent<CoinProxy>()?.Collect();
+    }
+
+    /// <summary>Mouse-wheel notches over the world: [0] the amount (float, positive away from the player).</summary>
+    public void OnCtrlZoom(object[] objs)
+    {
+        if (objs.Length > 0 && objs[0] is float notches)
+        {
+            zoom.Wheel(notches);
+        }
     }
 
     private static bool TryReadPoint(object[] objs, out Vector2 point)

@@ -118,7 +118,7 @@ public sealed class BusTests : IDisposable
             "SignDayChange", "TryUnLockItem", "UnLockItemSuccess", "UseItemChange", "TaskComplete", "TaskValueChange", "LangChange", "GuideChange",
             "ProductionRefreshData", "UpgradeRefresh", "ProductionUnlock", "ProductionUpgrade", "WorldChange", "WorldUnlock", "ADRewardStateChange", "ShowFlyCoin",
             "CtrlDrag", "CtrlDown", "CtrlUp", "CustomerWait", "CustomerComplete", "UnlockBigMushroom", "UpgradeSoup", "UpgradePotion",
-            "CoinEarned", "Purchased", "WindowOpened", "WindowClosed", "MushroomPicked",
+            "CoinEarned", "Purchased", "WindowOpened", "WindowClosed", "MushroomPicked", "RatingDue", "CtrlZoom",
         };
         Assert.Equal(inOrder.Length, Enum.GetValues<SendType>().Length);
         for (var i = 0; i < inOrder.Length; i++)

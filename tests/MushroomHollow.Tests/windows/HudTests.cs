@@ -88,11 +88,29 @@ public class HudTests
             var row = Window<MainWindow>().rewardTimePanel!.GetView(ADRewardType.IncomeBoost)!;
             Assert.False(row.go.ActiveSelf);
             game.Tap<MainWindow>("Root/btnBoost");
+
+            // First the card: what the boost gives, for how long, and that a short break comes.
+            Assert.False(IsOpen<AdBreakWindow>());
+            Assert.True(IsOpen<BoostCardWindow>());
+            game.Settle();
+            Assert.Equal("Everything sells for ×2 for 5 min", Window<BoostCardWindow>().txtGives!.text);
+            Assert.Equal("A short break of 1 s comes first.", Window<BoostCardWindow>().txtBreak!.text);
+            game.Tap<BoostCardWindow>("Root/black/bg/btnWatch");
             Assert.True(IsOpen<AdBreakWindow>());
             game.Host.StepSeconds(1.5f);
             Assert.Equal(ADRewardState.InUse, ADRewardMgr.Instance.GetInfo(ADRewardType.IncomeBoost)!.state);
             Assert.True(row.go.ActiveSelf);
             Assert.Equal("05:00", row.txtTime!.text);
+            Assert.Equal("×2", row.txtMul!.text);
+
+            // While it runs the card offers more time; "Not now" starts nothing.
+            game.Tap<MainWindow>("Root/btnBoost");
+            game.Settle();
+            Assert.Equal("The boost runs 5 min longer", Window<BoostCardWindow>().txtGives!.text);
+            game.Tap<BoostCardWindow>("Root/black/bg/btnClose");
+            game.Settle();
+            Assert.False(IsOpen<BoostCardWindow>());
+            Assert.False(IsOpen<AdBreakWindow>());
             game.Host.AdvanceWallClock(TimeSpan.FromSeconds(61));
             game.Host.StepSeconds(1.1f);
             Assert.Equal("03:59", row.txtTime.text);

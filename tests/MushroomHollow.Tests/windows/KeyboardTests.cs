@@ -6,7 +6,7 @@ namespace MushroomHollow.Tests.Windows;
 public class KeyboardTests
 {
     [Fact]
-    public void EscClosesOnlyTheTopWindowAndNothingOnTheHudAlone()
+    public void EscClosesOnlyTheTopWindowAndOnTheHudAloneAsksWhetherToQuit()
     {
         using var game = Boot(PastTutorial(1000));
         var hud = WindowMgr.Instance.openList.ToList();
@@ -24,11 +24,22 @@ public class KeyboardTests
         game.Settle();
         Assert.False(IsOpen<UpgradeWindow>());
 
-        // The HUD alone: Esc does nothing at all.
+        // The HUD alone: Esc asks whether to quit; a second Esc (or "Keep playing") goes back to
+        // the game, "Quit" asks the host to close as its window's close button would.
+        game.Host.TapKey(Key.Escape);
+        game.Settle();
+        Assert.True(IsOpen<QuitWindow>());
         game.Host.TapKey(Key.Escape);
         game.Settle();
         Assert.Equal(hud, WindowMgr.Instance.openList);
         Assert.True(Find<MainWindow>("Root").ActiveInHierarchy);
+        Assert.False(HostWindow.Instance.QuitRequested);
+        game.Host.TapKey(Key.Escape);
+        game.Settle();
+        game.Tap<QuitWindow>("Root/black/bg/btnQuit");
+        Assert.True(HostWindow.Instance.QuitRequested);
+        game.Settle();
+        Assert.Equal(hud, WindowMgr.Instance.openList);
 
         // Under the world-change mask nothing closes: the mask has no close button, and what lies below waits.
         LedgerWindow.OpenWindow();

@@ -57,6 +57,7 @@ public static class Engine
         Pointer.Reset,
         Keyboard.Reset,
         Screen.Reset,
+        UIScreen.Reset,
         GameRandom.Reset,
         Assets.Reset,
         Tweens.Reset,

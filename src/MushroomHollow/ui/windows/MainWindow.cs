@@ -32,6 +32,9 @@ public sealed class MainWindow : BaseWindowWrapper<MainWindow>
     public Transform? guideFingerTr;
     public GuideFinger? guideFinger;
 
+    /// <summary>The rating prompt, held back until nothing else is open and the player rests.</summary>
+    public RatePrompt? ratePrompt;
+
     public float curCheckTime;
     public float maxCheckTime = 1f;
 
@@ -79,6 +82,21 @@ public sealed class MainWindow : BaseWindowWrapper<MainWindow>
         }
         Util.SetExpandActive(imgRenovateTip?.SceneObject, false);
         Util.SetExpandActive(guideFingerTr?.SceneObject, false);
+        ratePrompt = new RatePrompt(OnlyHudOpen, () => WindowMgr.Instance.OpenWindow<RateWindow>());
+    }
+
+    /// <summary>No window is open but the HUD (this and the top bar).</summary>
+    public static bool OnlyHudOpen()
+    {
+        foreach (var name in WindowMgr.Instance.openList)
+        {
+            if (name != nameof(MainWindow) && name != nameof(TopDataWindow))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     public override void OnPreOpen()
@@ -101,6 +119,7 @@ public sealed class MainWindow : BaseWindowWrapper<MainWindow>
         Send.RegisterMsg(SendType.ProductionUpgrade, ProductionUpgrade);
         Send.RegisterMsg(SendType.ADRewardStateChange, ADRewardStateChange);
         Send.RegisterMsg(SendType.GuideChange, GuideChange);
+        Send.RegisterMsg(SendType.RatingDue, RatingDue);
         btnRenovate?.onClick.AddListener(OnRenovateClick);
         btnBoost?.onClick.AddListener(OnBoostClick);
         btnOptions?.onClick.AddListener(OptionsWindow.OpenWindow);
@@ -116,6 +135,7 @@ public sealed class MainWindow : BaseWindowWrapper<MainWindow>
         Send.UnregisterMsg(SendType.ProductionUpgrade, ProductionUpgrade);
         Send.UnregisterMsg(SendType.ADRewardStateChange, ADRewardStateChange);
         Send.UnregisterMsg(SendType.GuideChange, GuideChange);
+        Send.UnregisterMsg(SendType.RatingDue, RatingDue);
         btnRenovate?.onClick.RemoveListener(OnRenovateClick);
         btnBoost?.onClick.RemoveListener(OnBoostClick);
         btnOptions?.onClick.RemoveListener(OptionsWindow.OpenWindow);
@@ -189,7 +209,9 @@ public sealed class MainWindow : BaseWindowWrapper<MainWindow>
 
         if (ADRewardMgr.Instance.CanUseBoost())
         {
-            MyAdManager.ShowRewardAD(AdType.IncomeBoost, SuccessAD, null);
+            // First a small card says what the boost gives and that a break comes; its "Watch"
+            // starts the break as this button used to.
+            BoostCardWindow.OpenWindow(SuccessAD);
         }
         else
         {
@@ -218,6 +240,7 @@ public sealed class MainWindow : BaseWindowWrapper<MainWindow>
         }
 
         ForwardTouch();
+        ratePrompt?.Tick(Time.UnscaledDeltaTime, Pointer.IsDown || Pointer.IsHeld);
         var dt = Time.DeltaTime;
         if (imgBoostUnable != null && imgBoostUnable.SceneObject.ActiveSelf)
         {
@@ -251,6 +274,11 @@ public sealed class MainWindow : BaseWindowWrapper<MainWindow>
         }
 
         var pos = Pointer.Position;
+        if (Pointer.Scroll != 0 && !ToolMgr.Instance.IsPointUI(pos))
+        {
+            Send.SendMsg(SendType.CtrlZoom, Pointer.Scroll);
+        }
+
         if (Pointer.IsDown)
         {
             firstInput = pos;
@@ -293,6 +321,8 @@ public sealed class MainWindow : BaseWindowWrapper<MainWindow>
     }
 
     private void ProductionUpgrade(object[] objs) => CheckRenovate();
+
+    private void RatingDue(object[] objs) => ratePrompt?.Due();
 
     private void ADRewardStateChange(object[] objs) => RefreshBoostProgress();
 

@@ -23,6 +23,12 @@ public sealed class OptionsWindow : BaseWindowWrapper<OptionsWindow>
     public Button? btnFullScreen;
     public Text? txtVersion;
     public Text? txtSavePath;
+
+    /// <summary>The text sizes (normal, large, larger) and the way out of the game.</summary>
+    public Button? btnTextNormal;
+    public Button? btnTextLarge;
+    public Button? btnTextLarger;
+    public Button? btnQuit;
     public SoundOptionsView? sound;
 
     /// <summary>One button per language, in the order the game lists them.</summary>
@@ -49,6 +55,10 @@ public sealed class OptionsWindow : BaseWindowWrapper<OptionsWindow>
         btnFullScreen = Util.GetChildControl<Button>(SceneObject, "Root/black/bg/Display/btnFullScreen");
         txtVersion = Util.GetChildControl<Text>(SceneObject, "Root/black/bg/txtVersion");
         txtSavePath = Util.GetChildControl<Text>(SceneObject, "Root/black/bg/SavePath/txtPath");
+        btnTextNormal = Util.GetChildControl<Button>(SceneObject, "Root/black/bg/TextSize/btnNormal");
+        btnTextLarge = Util.GetChildControl<Button>(SceneObject, "Root/black/bg/TextSize/btnLarge");
+        btnTextLarger = Util.GetChildControl<Button>(SceneObject, "Root/black/bg/TextSize/btnLarger");
+        btnQuit = Util.GetChildControl<Button>(SceneObject, "Root/black/bg/btnQuit");
         if (SceneObject.Find("Root/black/bg/Sound") is { } soundRoot)
         {
             sound = new SoundOptionsView(soundRoot);
@@ -85,6 +95,7 @@ public sealed class OptionsWindow : BaseWindowWrapper<OptionsWindow>
 
         RefreshLanguages();
         RefreshDisplay();
+        RefreshTextSize();
     }
 
     public override void InitMsg()
@@ -92,6 +103,10 @@ public sealed class OptionsWindow : BaseWindowWrapper<OptionsWindow>
         btnClose?.onClick.AddListener(OnCloseClick);
         btnWindowed?.onClick.AddListener(OnWindowedClick);
         btnFullScreen?.onClick.AddListener(OnFullScreenClick);
+        btnTextNormal?.onClick.AddListener(OnTextNormalClick);
+        btnTextLarge?.onClick.AddListener(OnTextLargeClick);
+        btnTextLarger?.onClick.AddListener(OnTextLargerClick);
+        btnQuit?.onClick.AddListener(OnQuitClick);
         foreach (var v in languageViews)
         {
             v.button?.onClick.AddListener(v.onClick);
@@ -108,6 +123,10 @@ public sealed class OptionsWindow : BaseWindowWrapper<OptionsWindow>
         btnClose?.onClick.RemoveListener(OnCloseClick);
         btnWindowed?.onClick.RemoveListener(OnWindowedClick);
         btnFullScreen?.onClick.RemoveListener(OnFullScreenClick);
+        btnTextNormal?.onClick.RemoveListener(OnTextNormalClick);
+        btnTextLarge?.onClick.RemoveListener(OnTextLargeClick);
+        btnTextLarger?.onClick.RemoveListener(OnTextLargerClick);
+        btnQuit?.onClick.RemoveListener(OnQuitClick);
         foreach (var v in languageViews)
         {
             v.button?.onClick.RemoveListener(v.onClick);
@@ -133,6 +152,34 @@ public sealed class OptionsWindow : BaseWindowWrapper<OptionsWindow>
     }
 
     public void OnWindowedClick() => HostWindow.Instance.SetFullScreen(false);
+
+    public void OnTextNormalClick() => SetTextSize(LocalSettings.TextSizes[0]);
+
+    public void OnTextLargeClick() => SetTextSize(LocalSettings.TextSizes[1]);
+
+    public void OnTextLargerClick() => SetTextSize(LocalSettings.TextSizes[2]);
+
+    /// <summary>Leaves the game as closing its window does (the save is written first).</summary>
+    public void OnQuitClick() => HostWindow.Instance.RequestQuit();
+
+    /// <summary>Draws every text (and the whole UI) at a size, kept in the settings file for the next start.</summary>
+    public void SetTextSize(float scale)
+    {
+        UIScreen.TextScale = scale;
+        var settings = LocalSettings.Current;
+        settings.SetTextScale(scale);
+        settings.Save();
+        RefreshTextSize();
+    }
+
+    /// <summary>The text size in use is lit.</summary>
+    public void RefreshTextSize()
+    {
+        var now = UIScreen.TextScale;
+        SetSegment(btnTextNormal, now == LocalSettings.TextSizes[0]);
+        SetSegment(btnTextLarge, now == LocalSettings.TextSizes[1]);
+        SetSegment(btnTextLarger, now == LocalSettings.TextSizes[2]);
+    }
 
     public void OnFullScreenClick() => HostWindow.Instance.SetFullScreen(true);
 

@@ -3,7 +3,9 @@ namespace MushroomHollow;
 /// <summary>
 /// Moving on to the next world: every product line of the current world with its level out of
 /// the maximum, what is still needed, and, once every line is at its maximum, the next world for
-/// its price. Paying runs the change behind the black transition.
+/// its price. Paying runs the change behind the black transition. Beside that, as the goal bar
+/// says it, how far along the way is and how long it takes at this pace; plainly what the move
+/// costs, what starts over and what stays; and a press while it cannot be done names what is short.
 /// </summary>
 public sealed class RenovateWindow : BaseWindowWrapper<RenovateWindow>
 {
@@ -13,6 +15,10 @@ public sealed class RenovateWindow : BaseWindowWrapper<RenovateWindow>
     public Text? txtRenovateCost;
     public Text? txtRenovateLock;
     public Text? txtDesc;
+
+    /// <summary>The way to the next world as the goal bar says it, and what the move costs and resets.</summary>
+    public Text? txtGoal;
+    public Text? txtTerms;
     public WorldInfo? curWorldInfo;
     public WorldInfo? nextWorldInfo;
     public ProductionGroup? productionGroup;
@@ -21,6 +27,9 @@ public sealed class RenovateWindow : BaseWindowWrapper<RenovateWindow>
     public Transform? entryParent;
     public RectTransform? entryParentRect;
     public SceneObject? entryTemplate;
+
+    /// <summary>Seconds the notice of what is short stays up.</summary>
+    public const float RefusalSeconds = 4f;
 
     public static void OpenWindow() => WindowMgr.Instance.OpenWindow<RenovateWindow>();
 
@@ -32,6 +41,8 @@ public sealed class RenovateWindow : BaseWindowWrapper<RenovateWindow>
         txtRenovateCost = Util.GetChildControl<Text>(SceneObject, "Root/black/bg/layout/btnUpgrade/Text");
         txtRenovateLock = Util.GetChildControl<Text>(SceneObject, "Root/black/bg/layout/btnUpgrade/txtMax");
         txtDesc = Util.GetChildControl<Text>(SceneObject, "Root/black/bg/layout/txtDesc");
+        txtGoal = Util.GetChildControl<Text>(SceneObject, "Root/black/bg/txtGoal");
+        txtTerms = Util.GetChildControl<Text>(SceneObject, "Root/black/bg/txtTerms");
         entryTemplate = SceneObject.Find("Root/black/bg/Scroll/bg/bgTipStar");
         entryParent = SceneObject.Find("Root/black/bg/Scroll/bg")?.Transform;
         entryParentRect = entryParent?.SceneObject.GetComponent<RectTransform>();
@@ -99,6 +110,50 @@ public sealed class RenovateWindow : BaseWindowWrapper<RenovateWindow>
     {
         var usable = isComplete && nextWorldInfo != null && nextWorldInfo.CanUnlock();
         Util.SetExpandActive(imgRenovateUnactive?.SceneObject, !usable);
+        RefreshTerms();
+    }
+
+    /// <summary>How far along and how long at this pace (the goal bar's words), and what the move costs, resets and keeps.</summary>
+    public void RefreshTerms()
+    {
+        var goal = LedgerMgr.Instance.Goal();
+        if (txtGoal != null)
+        {
+            txtGoal.text = GoalText.Detail(goal);
+        }
+
+        if (txtTerms == null)
+        {
+            return;
+        }
+
+        if (goal.Next == null)
+        {
+            txtTerms.text = string.Empty;
+            return;
+        }
+
+        var tool = ToolMgr.Instance;
+        var left = goal.Coin - goal.Price;
+        txtTerms.text = RefLanguage.GetValueParam("Price {0} · you have {1}", tool.ACNum(goal.Price, false, 3), tool.ACNum(goal.Coin, false, 3)) + "\n"
+            + (left > 0
+                ? RefLanguage.GetValueParam("Starts over: coins ({0} left after paying), levels, staff and workshops.", tool.ACNum(left, false, 3))
+                : RefLanguage.GetValue("Starts over: coins, levels, staff and workshops.")) + "\n"
+            + RefLanguage.GetValue("Stays: opened worlds, passes and options.");
+    }
+
+    /// <summary>Why the button does nothing yet: the lines that are short, or the coins still missing (a tip).</summary>
+    public string? RefusalText()
+    {
+        var goal = LedgerMgr.Instance.Goal();
+        if (goal.Next == null || goal.Ready)
+        {
+            return null;
+        }
+
+        return !goal.LinesReady
+            ? RefLanguage.GetValueParam("Still short: {0}", GoalText.ShortLines(goal))
+            : RefLanguage.GetValueParam("{0} more coins needed", ToolMgr.Instance.ACNum(goal.Price - goal.Coin, false, 3));
     }
 
     /// <summary>One entry per product line of the world, in table order; the list sits lower the more lines there are.</summary>
@@ -137,6 +192,12 @@ public sealed class RenovateWindow : BaseWindowWrapper<RenovateWindow>
     {
         if (nextWorldInfo == null || !isComplete || !nextWorldInfo.CanUnlock())
         {
+            // Not yet: the player is told what is missing, by name.
+            if (RefusalText() is { } why)
+            {
+                BaseWindowWrapper<OrvMsgTipWindow>.Instance?.ShowTipFor(RefusalSeconds, why);
+            }
+
             return;
         }
 

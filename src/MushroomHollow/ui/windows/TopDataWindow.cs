@@ -1,8 +1,8 @@
 namespace MushroomHollow;
 
 /// <summary>
-/// The top bar: the coin balance (and, under it, the income per second), and the coin icon that
-/// flying coins head for.
+/// The top bar: the coin balance (and, under it, the income per second), the goal bar towards
+/// the next world under that, and the coin icon that flying coins head for.
 /// </summary>
 public sealed class TopDataWindow : BaseWindowWrapper<TopDataWindow>
 {
@@ -16,18 +16,27 @@ public sealed class TopDataWindow : BaseWindowWrapper<TopDataWindow>
     /// <summary>The income per second under the balance (this game's own addition to the bar).</summary>
     public Text? txtIncome;
 
-    private double shownIncome = double.NaN;
+    /// <summary>The way to the next world, under the coin bar.</summary>
+    public GoalBarView? goalBar;
+
+    private string shownIncome = string.Empty;
 
     // The income moves a little every frame; redrawn once a second, so the figure reads calmly
-    // and the frames in between make no new text.
+    // and the frames in between make no new text; a purchase or a boost redraws it at once.
     private const float IncomeRefreshSeconds = 1f;
     private float incomeClock;
+    private bool refreshSoon;
 
     public override void InitCtrl()
     {
         txtCoin = Util.GetChildControl<Text>(SceneObject, "Root/bgMoney/txtCoin");
         imgCoin = Util.GetChildControl<Image>(SceneObject, "Root/bgMoney/imgMoney");
         txtIncome = Util.GetChildControl<Text>(SceneObject, "Root/bgMoney/txtIncome");
+        var bar = SceneObject.Find("Root/GoalBar");
+        if (bar != null)
+        {
+            goalBar = new GoalBarView(bar, LedgerMgr.Instance);
+        }
     }
 
     public override void OnPreOpen()
@@ -41,6 +50,8 @@ public sealed class TopDataWindow : BaseWindowWrapper<TopDataWindow>
         Send.RegisterMsg(SendType.GoldChange, GoldChange);
         Send.RegisterMsg(SendType.WorldChange, WorldChange);
         Send.RegisterMsg(SendType.ShowFlyCoin, ShowFlyCoin);
+        Send.RegisterMsg(SendType.Purchased, SoonRefresh);
+        Send.RegisterMsg(SendType.ADRewardStateChange, SoonRefresh);
     }
 
     public override void ClearMsg()
@@ -48,6 +59,8 @@ public sealed class TopDataWindow : BaseWindowWrapper<TopDataWindow>
         Send.UnregisterMsg(SendType.GoldChange, GoldChange);
         Send.UnregisterMsg(SendType.WorldChange, WorldChange);
         Send.UnregisterMsg(SendType.ShowFlyCoin, ShowFlyCoin);
+        Send.UnregisterMsg(SendType.Purchased, SoonRefresh);
+        Send.UnregisterMsg(SendType.ADRewardStateChange, SoonRefresh);
     }
 
     /// <summary>The balance, with the unit suffixes of the number display.</summary>
@@ -60,20 +73,19 @@ public sealed class TopDataWindow : BaseWindowWrapper<TopDataWindow>
     }
 
     /// <summary>
-    /// The income per second, redrawn only when it changed: what the business really earned over
-    /// about the last minute (the ledger's samples and the one being counted), so the bar follows
-    /// the coins coming in; the economy's estimate stands in for the first second.
+    /// The income per second as the business earns it now (<see cref="IncomeMeter"/>), with "×2"
+    /// while the income boost runs, and the goal bar; each redrawn only when its text changed.
     /// </summary>
     public void RefreshIncome()
     {
-        var income = LedgerMgr.Instance.RunningIncomePerSecond;
-        if (txtIncome == null || income.Equals(shownIncome))
+        var text = IncomeText.Of(LedgerMgr.Instance.Income);
+        if (txtIncome != null && text != shownIncome)
         {
-            return;
+            shownIncome = text;
+            txtIncome.text = text;
         }
 
-        shownIncome = income;
-        Util.SetTextFormat(txtIncome, "{0}/s", ToolMgr.Instance.ACNum(income, income < 100, 3));
+        goalBar?.Refresh();
     }
 
     /// <summary>
@@ -120,14 +132,19 @@ public sealed class TopDataWindow : BaseWindowWrapper<TopDataWindow>
         }
 
         incomeClock += Time.UnscaledDeltaTime;
-        if (incomeClock >= IncomeRefreshSeconds)
+        if (incomeClock >= IncomeRefreshSeconds || refreshSoon)
         {
             incomeClock = 0;
+            refreshSoon = false;
             RefreshIncome();
         }
     }
 
     private void GoldChange(object[] objs) => RefreshCash();
+
+    // After a purchase or a boost change the figure is redrawn on the next frame (a ×10 buys
+    // its levels one by one: one redraw for them all).
+    private void SoonRefresh(object[] objs) => refreshSoon = true;
 
     private void WorldChange(object[] objs)
     {

@@ -9,10 +9,6 @@ namespace MushroomHollow;
 /// </summary>
 public sealed class UpgradeMushroomWindow : BaseWindowWrapper<UpgradeMushroomWindow>
 {
-    /// <summary>Above this width/height the panel is drawn smaller so it fits.</summary>
-    public const float WideAspect = 0.7f;
-    public const float WideScale = 0.8f;
-
     public Button? btnClose;
     public readonly List<UpgradeMushroomView> upgradeList = new();
     public readonly List<UpgradeView> exUpgradeList = new();
@@ -30,6 +26,22 @@ public sealed class UpgradeMushroomWindow : BaseWindowWrapper<UpgradeMushroomWin
     public Transform? bg;
 
     private ScrollRect? scroll;
+
+    /// <summary>The ×1 / ×10 / Max switch.</summary>
+    public BuyAmountBar? amountBar;
+
+    /// <summary>What the rows share to draw their buy buttons.</summary>
+    public BuyContext Buy { get; private set; } = null!;
+
+    // The "in 0:42" under the buttons counts down; the rows are redrawn this often while open.
+    private const float InsightRefreshSeconds = 0.5f;
+    private float insightClock;
+    private readonly Action<BuyAmount> onAmountChanged;
+
+    public UpgradeMushroomWindow()
+    {
+        onAmountChanged = _ => RefreshAmount();
+    }
 
     /// <summary>Opens the window on one kind of product (an open window switches to it).</summary>
     public static void OpenWindow(ProductionType productionType)
@@ -78,6 +90,8 @@ public sealed class UpgradeMushroomWindow : BaseWindowWrapper<UpgradeMushroomWin
         scroll = Util.GetChildControl<ScrollRect>(SceneObject, "Root/black/bg/Scroll");
         var tip = SceneObject.Find("Root/black/bg/bgTipStar");
         bg = SceneObject.Find("Root/black/bg")?.Transform;
+        Buy = new BuyContext(WindowMgr.Instance.BuyAmount, LedgerMgr.Instance.Insight);
+        amountBar = new BuyAmountBar(SceneObject.Find("Root/black/bg/BuyAmount"), Buy.Choice);
         guideFingerTr = SceneObject.Find("Finger")?.Transform;
         if (guideFingerTr != null)
         {
@@ -104,13 +118,13 @@ public sealed class UpgradeMushroomWindow : BaseWindowWrapper<UpgradeMushroomWin
 
     public override void OnPreOpen()
     {
-        var aspect = Screen.Height > 0 ? Screen.Width / (float)Screen.Height : 0f;
-        Util.SetScale(bg, aspect > WideAspect ? WideScale : 1f);
         if (scroll != null)
         {
             scroll.ScrollOffset = 0;
         }
 
+        Buy.Reckon();
+        amountBar?.Refresh();
         SetList();
         SetExList();
     }
@@ -146,6 +160,8 @@ public sealed class UpgradeMushroomWindow : BaseWindowWrapper<UpgradeMushroomWin
         Send.RegisterMsg(SendType.UpgradeRefresh, UpgradeRefresh);
         Send.RegisterMsg(SendType.GoldChange, GoldChange);
         Send.RegisterMsg(SendType.GuideChange, GuideChange);
+        amountBar?.Listen();
+        Buy.Choice.Changed += onAmountChanged;
     }
 
     public override void ClearMsg()
@@ -156,11 +172,31 @@ public sealed class UpgradeMushroomWindow : BaseWindowWrapper<UpgradeMushroomWin
         Send.UnregisterMsg(SendType.UpgradeRefresh, UpgradeRefresh);
         Send.UnregisterMsg(SendType.GoldChange, GoldChange);
         Send.UnregisterMsg(SendType.GuideChange, GuideChange);
+        amountBar?.StopListening();
+        Buy.Choice.Changed -= onAmountChanged;
     }
 
     protected override void Update()
     {
         stepUpTipView?.OnUpdate(Time.DeltaTime);
+        if (!hasOpen)
+        {
+            return;
+        }
+
+        insightClock += Time.UnscaledDeltaTime;
+        if (insightClock >= InsightRefreshSeconds)
+        {
+            insightClock = 0;
+            RefreshCash();
+        }
+    }
+
+    /// <summary>Another amount was chosen: the switch and every button follow.</summary>
+    public void RefreshAmount()
+    {
+        amountBar?.Refresh();
+        RefreshCash();
     }
 
     /// <summary>Closes the window; what the world should now show is sent.</summary>
@@ -278,6 +314,7 @@ public sealed class UpgradeMushroomWindow : BaseWindowWrapper<UpgradeMushroomWin
     /// <summary>Every row redrawn (a line was levelled).</summary>
     public void RefreshList()
     {
+        Buy.Reckon();
         for (var i = 0; i < upgradeList.Count; i++)
         {
             upgradeList[i].Refresh();
@@ -292,6 +329,7 @@ public sealed class UpgradeMushroomWindow : BaseWindowWrapper<UpgradeMushroomWin
     /// <summary>The buttons follow the balance.</summary>
     public void RefreshCash()
     {
+        Buy.Reckon();
         for (var i = 0; i < upgradeList.Count; i++)
         {
             upgradeList[i].RefreshCash();
@@ -402,6 +440,7 @@ public sealed class UpgradeMushroomWindow : BaseWindowWrapper<UpgradeMushroomWin
             var copy = SceneCloner.Clone(extraTemplate, upgradeParent);
             copy.Name = extraTemplate.Name;
             var view = Util.AddMissingComponent<UpgradeView>(copy);
+            view.buy = Buy;
             view.Init();
             exUpgradeList.Add(view);
         }

@@ -21,6 +21,22 @@ public sealed class UpgradeWindow : BaseWindowWrapper<UpgradeWindow>
     public Image? imgArea;
     public Text? txtArea;
 
+    /// <summary>The ×1 / ×10 / Max switch.</summary>
+    public BuyAmountBar? amountBar;
+
+    /// <summary>What the rows share to draw their buy buttons.</summary>
+    public BuyContext Buy { get; private set; } = null!;
+
+    // The "in 0:42" under the buttons counts down; the rows are redrawn this often while open.
+    private const float InsightRefreshSeconds = 0.5f;
+    private float insightClock;
+    private readonly Action<BuyAmount> onAmountChanged;
+
+    public UpgradeWindow()
+    {
+        onAmountChanged = _ => RefreshAmount();
+    }
+
     /// <summary>Opens the window on an area (an open window switches to it).</summary>
     public static void OpenWindow(UpgradeAreaType areaType)
     {
@@ -66,6 +82,8 @@ public sealed class UpgradeWindow : BaseWindowWrapper<UpgradeWindow>
 
         imgArea = Util.GetChildControl<Image>(SceneObject, "Root/black/bg/Header/imgArea");
         txtArea = Util.GetChildControl<Text>(SceneObject, "Root/black/bg/Header/txtArea");
+        Buy = new BuyContext(WindowMgr.Instance.BuyAmount, LedgerMgr.Instance.Insight);
+        amountBar = new BuyAmountBar(SceneObject.Find("Root/black/bg/BuyAmount"), Buy.Choice);
         Util.SetExpandActive(rowTemplate, false);
         Util.SetExpandActive(guideFingerTr?.SceneObject, false);
         OrvUILoopList?.Init(ScrollCallBack);
@@ -74,6 +92,8 @@ public sealed class UpgradeWindow : BaseWindowWrapper<UpgradeWindow>
     public override void OnPreOpen()
     {
         RefreshHeader();
+        Buy.Reckon();
+        amountBar?.Refresh();
         infoList = GetCanUseList();
         curShowList.Clear();
         if (OrvUILoopList != null)
@@ -115,6 +135,8 @@ public sealed class UpgradeWindow : BaseWindowWrapper<UpgradeWindow>
         Send.RegisterMsg(SendType.GoldChange, GoldChange);
         Send.RegisterMsg(SendType.UpgradeRefresh, UpgradeRefresh);
         Send.RegisterMsg(SendType.GuideChange, GuideChange);
+        amountBar?.Listen();
+        Buy.Choice.Changed += onAmountChanged;
     }
 
     public override void ClearMsg()
@@ -123,6 +145,31 @@ public sealed class UpgradeWindow : BaseWindowWrapper<UpgradeWindow>
         Send.UnregisterMsg(SendType.GoldChange, GoldChange);
         Send.UnregisterMsg(SendType.UpgradeRefresh, UpgradeRefresh);
         Send.UnregisterMsg(SendType.GuideChange, GuideChange);
+        amountBar?.StopListening();
+        Buy.Choice.Changed -= onAmountChanged;
+    }
+
+    /// <summary>The rows follow the clock ("in 0:42" counts down).</summary>
+    protected override void Update()
+    {
+        if (!hasOpen)
+        {
+            return;
+        }
+
+        insightClock += Time.UnscaledDeltaTime;
+        if (insightClock >= InsightRefreshSeconds)
+        {
+            insightClock = 0;
+            RefreshList(false);
+        }
+    }
+
+    /// <summary>Another amount was chosen: the switch and every button follow.</summary>
+    public void RefreshAmount()
+    {
+        amountBar?.Refresh();
+        RefreshList(false);
     }
 
     public void OnBtnCloseClick() => CloseWindow();
@@ -132,6 +179,7 @@ public sealed class UpgradeWindow : BaseWindowWrapper<UpgradeWindow>
     {
         var view = Util.AddMissingComponent<UpgradeView>(cell);
         view.Init();
+        view.buy = Buy;
         if (id < 1 || id > infoList.Count)
         {
             view.ClearData();
@@ -148,6 +196,7 @@ public sealed class UpgradeWindow : BaseWindowWrapper<UpgradeWindow>
     /// <summary>Redraws the rows in view; with <paramref name="refreshInfo"/> the list is built again first (a purchase).</summary>
     public void RefreshList(bool refreshInfo)
     {
+        Buy.Reckon();
         if (refreshInfo)
         {
             infoList = GetCanUseList();

@@ -290,7 +290,7 @@ public class SalesDwarf : DwarfView
         }
 
         var mul = ADRewardMgr.Instance.GetMul(ADRewardType.IncomeBoost);
-        CurrencyMgr.Instance.EarnCoin(gain * mul, CoinSource.Sale);
+        CurrencyMgr.Instance.EarnCoin(gain * mul, CoinSource.Sale, curProductID);
         WorldViewMgr.Instance.SpawnFxEarn(Transform.Position + new Vector3(0, 2, 0), gain, "coin", mul);
         Forget();
         ChangeState(DwarfState.Idle);
