@@ -18,6 +18,7 @@ public sealed class HeadlessHost : IDisposable
     private bool pressed;
     private Vector2 pointer;
     private int presses; // reported by the "window" since the last frame
+    private float scroll; // wheel notches since the last frame
     private readonly PointerFrames pointerFrames = new();
     private readonly HashSet<Key> keysHeld = new();
     private readonly Func<Key, bool> isKeyHeld;
@@ -196,6 +197,14 @@ public sealed class HeadlessHost : IDisposable
         StepOnce();
     }
 
+    /// <summary>Turns the mouse wheel with the pointer at a screen point (notches, positive away from the player) and steps one frame.</summary>
+    public void Wheel(Vector2 screenPoint, float notches)
+    {
+        pointer = screenPoint;
+        scroll += notches;
+        StepOnce();
+    }
+
     /// <summary>Holds a key down from the next frame on and steps one frame.</summary>
     public void PressKey(Key key)
     {
@@ -257,8 +266,9 @@ public sealed class HeadlessHost : IDisposable
             WallClock.Advance(TimeSpan.FromSeconds(FixedStep));
         }
 
-        pointerFrames.Feed(pressed, pointer, 0f, presses);
+        pointerFrames.Feed(pressed, pointer, scroll, presses);
         presses = 0;
+        scroll = 0;
         Keyboard.Feed(isKeyHeld);
         Engine.Step(FixedStep);
         Frames++;
