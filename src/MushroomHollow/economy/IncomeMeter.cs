@@ -70,7 +70,7 @@ public sealed class IncomeMeter
     /// <summary>Coins the sales brought in a second lately, as they were paid (boost included).</summary>
     public double EarnedPerSecond => weight > 0 ? coinRate / weight : 0;
 
-    /// <summary>Sales the average holds (decayed with it); at <see cref="TrustedSales"/> the lines' estimate no longer counts.</summary>
+    /// <summary>Sales counted since the meter started (up to <see cref="TrustedSales"/>, where the lines' estimate no longer counts).</summary>
     public double SalesCounted => salesCounted;
 
     /// <summary>The income boost's factor now: 2 while it runs.</summary>
@@ -180,7 +180,7 @@ public sealed class IncomeMeter
         pendingCoins -= coins;
         itemRate = (itemRate * decay) + (items / TimeConstant);
         coinRate = (coinRate * decay) + (coins / TimeConstant);
-        salesCounted = (salesCounted * decay) + items;
+        salesCounted = Math.Min(salesCounted + items, TrustedSales);
         weight = (weight * decay) + (1 - decay);
         for (var id = 0; id < MaxProductId; id++)
         {

@@ -12,7 +12,7 @@ public sealed class IncomeMeterState
     /// <summary>How much of the average is measured, from 0 (nothing yet) to 1.</summary>
     public double Weight { get; init; }
 
-    /// <summary>Sales the average holds.</summary>
+    /// <summary>Sales counted since the meter started (held at the number it trusts).</summary>
     public double Sales { get; init; }
 
     /// <summary>Each line's sales in the average, indexed by product id (null when not kept).</summary>
