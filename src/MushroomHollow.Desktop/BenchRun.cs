@@ -141,6 +141,6 @@ public sealed class BenchRun
             + $"engine step {stepMs.Average():F2} ms average ({Percentile95(stepMs):F2} ms 95th percentile), drawing {drawMs.Average():F2} ms ({Percentile95(drawMs):F2} ms), "
             + $"buffer swap {swapMs.Average():F2} ms; {(bytesAfter - bytesBefore) / (double)frames:F0} bytes allocated per frame (on the game's thread "
             + $"{threadBytes[0] / (double)frames:F0} in the step, {threadBytes[1] / (double)frames:F0} in the drawing, {threadBytes[2] / (double)frames:F0} in the rest of the frame); first frame of the main state {first}; "
-            + $"{renderer.ShapesDrawn} shapes, {renderer.TrianglesDrawn} triangles, {renderer.ParticlesDrawn} particles drawn in the last frame; static buffers built {renderer.StaticRebuilds}x since the start");
+            + $"{renderer.ShapesDrawn} shapes ({renderer.ShapesReused} moving ones as they were, {renderer.ShapesCulled} out of view left out), {renderer.TrianglesDrawn} triangles, {renderer.ParticlesDrawn} particles drawn in the last frame; static buffers built {renderer.StaticRebuilds}x since the start");
     }
 }

@@ -47,7 +47,10 @@ public sealed class DesktopHost : IDisposable
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // A bench measures what a frame costs, not how long it waits for the screen.
-        Raylib.SetConfigFlags(options.Bench > 0 ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        // Always running: the window library would otherwise stop the loop while the window is
+        // minimised, and the game would neither earn nor save until it came back.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
+        Raylib.SetConfigFlags(options.Bench > 0 ? flags : flags | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.Width, options.Height, Title);
         if (!Raylib.IsWindowReady())
         {
@@ -66,7 +69,12 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetWindowMinSize(270, 480);
         if (!options.FixedStep)
         {
-            Raylib.SetTargetFPS(60);
+            Raylib.SetTargetFPS(FocusedFps);
+        }
+
+        if (options.RestsWhenHidden)
+        {
+            windowMap = X11WindowMap.Open();
         }
 
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -143,6 +151,7 @@ public sealed class DesktopHost : IDisposable
         }
 
         disposed = true;
+        windowMap?.Dispose();
         if (pointerFrames.QuickClicks > 0)
         {
             Log.Info("Pointer: " + pointerFrames.QuickClicks + " clicks came and went between two frames and were taken from the window's events");
@@ -356,7 +365,106 @@ public sealed class DesktopHost : IDisposable
         MyAdManager.ShowRewardAD(placement, () => Log.Info("Reward ad " + placement + " watched to the end"));
 
     // A closure over the loop's own variable would be made on every frame, not only on a change.
-    private static void FocusChanged(bool focused) => Lifecycle(() => App.OnFocusChanged(focused));
+    private void FocusChanged(bool focused)
+    {
+        Lifecycle(() => App.OnFocusChanged(focused));
+        if (!options.FixedStep)
+        {
+            Raylib.SetTargetFPS(focused || options.UnfocusedFps == 0 ? FocusedFps : options.UnfocusedFps);
+        }
+    }
+
+    private const int FocusedFps = 60;
+    private readonly FramePace pace = new();
+    private X11WindowMap? windowMap;
+    private bool resting;
+    private long lastWake;
+    private int framesSinceShown = int.MaxValue;
+    private int visibilityCheck;
+
+    /// <summary>Hidden or minimised (asked of the display server a few times a second while shown).</summary>
+    private bool WindowHidden()
+    {
+        if (!options.RestsWhenHidden)
+        {
+            return false;
+        }
+
+        if (Raylib.IsWindowMinimized())
+        {
+            return true;
+        }
+
+        if (windowMap == null || (!resting && ++visibilityCheck % 6 != 0))
+        {
+            return resting;
+        }
+
+        return !windowMap.IsViewable();
+    }
+
+    /// <summary>
+    /// One wake of a hidden window: no drawing and no swap; the window still answers its events,
+    /// and the game steps by the time that passed, in its usual steps.
+    /// </summary>
+    private void RestHidden()
+    {
+        if (!resting)
+        {
+            resting = true;
+            lastWake = System.Diagnostics.Stopwatch.GetTimestamp();
+            Log.Info("The window is hidden: nothing is drawn until it shows again, the game goes on");
+        }
+
+        Thread.Sleep(FramePace.HiddenWakeMilliseconds);
+        Raylib.PollInputEvents();
+        DrainKeyPresses();
+        var now = System.Diagnostics.Stopwatch.GetTimestamp();
+        var steps = pace.HiddenSteps(System.Diagnostics.Stopwatch.GetElapsedTime(lastWake, now).TotalSeconds);
+        lastWake = now;
+        for (var i = 0; i < steps; i++)
+        {
+            pointerFrames.Feed(false, Raylib.GetMousePosition(), 0, 0);
+            Keyboard.Feed(KeyHeld, i == 0 ? KeyPressed : NonePressed);
+            Engine.Step(FramePace.Step);
+        }
+
+        if (gameBooted)
+        {
+            keeper.Note();
+            audio!.WindowMinimised = true; // nobody looks: the music pauses as for a minimised window, when the options say so
+            sound!.Poll();
+        }
+    }
+
+    private static readonly Func<Key, bool> NonePressed = _ => false;
+
+    /// <summary>Frames of play after which the start-up's leftovers are given back.</summary>
+    private const int SettleAfterFrames = 30;
+
+    private int settleCountdown = SettleAfterFrames;
+
+    /// <summary>
+    /// Once, half a second into play: one full, aggressive collection that also compacts the
+    /// large objects and gives every free page back. Reading the tables, the templates and the
+    /// fonts and painting the icons leave some tens of megabytes of large arrays behind, which the
+    /// collector would otherwise keep as free space for the rest of the session. It takes some
+    /// 10–20 ms once; play allocates a few dozen bytes a frame, so the heap stays small after it.
+    /// </summary>
+    private void SettleMemory()
+    {
+        if (settleCountdown <= 0 || !gameBooted || GameStateMgr.Instance.curState != GameState.Main || --settleCountdown > 0)
+        {
+            return;
+        }
+
+        var before = GC.GetGCMemoryInfo().TotalCommittedBytes;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        var after = GC.GetGCMemoryInfo().TotalCommittedBytes;
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Memory settled after the start-up: the collector holds {after / 1048576.0:F1} MB (was {before / 1048576.0:F1} MB), in {clock.Elapsed.TotalMilliseconds:F0} ms"));
+    }
 
     private int Loop()
     {
@@ -379,6 +487,20 @@ public sealed class DesktopHost : IDisposable
             }
 
             wasFocused = focused;
+            if (WindowHidden())
+            {
+                RestHidden();
+                continue;
+            }
+
+            if (resting)
+            {
+                resting = false;
+                pace.Shown();
+                framesSinceShown = 0;
+                Log.Info("The window shows again");
+            }
+
             var down = Raylib.IsMouseButtonDown(MouseButton.Left);
             var quickClicks = clickWatcher?.TakeQuickClicks(down, Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen()) ?? 0;
             pointerFrames.Feed(down, Raylib.GetMousePosition(), Raylib.GetMouseWheelMove(), quickClicks);
@@ -390,11 +512,13 @@ public sealed class DesktopHost : IDisposable
                 audio!.WindowMinimised = Raylib.IsWindowMinimized();
                 sound!.Poll();
             }
-            var dt = options.FixedStep ? 1f / 60f : Math.Min(Raylib.GetFrameTime(), 0.1f);
+            // the first two frames after a rest would read the rest itself as a frame's time
+            var dt = options.FixedStep || framesSinceShown++ < 2 ? FramePace.Step : Math.Min(Raylib.GetFrameTime(), 0.1f);
             RequestPendingRewardAd();
             OpenPendingWindow();
             ShowPendingCrashNotice();
             LookAtPendingArea();
+            SettleMemory();
             view?.Update(dt);
             if (view != null && frame == 1)
             {
@@ -406,7 +530,19 @@ public sealed class DesktopHost : IDisposable
 
             var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             bench?.Mark(0);
-            Engine.Step(dt);
+            // a long frame (an unfocused window draws at 30) steps in the usual steps
+            var steps = FramePace.StepsFor(dt);
+            for (var i = 0; i < steps; i++)
+            {
+                if (i > 0)
+                {
+                    pointerFrames.Feed(Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition(), 0, 0);
+                    Keyboard.Feed(KeyHeld, NonePressed);
+                }
+
+                Engine.Step(dt / steps);
+            }
+
             frame++;
             CrashWhenAsked();
 
@@ -508,7 +644,18 @@ public sealed class DesktopHost : IDisposable
         var camera = Camera.Main;
         var sky = camera?.backgroundColor ?? new MushroomHollow.Platform.Color(0.62f, 0.8f, 0.9f);
         Raylib.ClearBackground(Colors.ToRaylib(sky));
-        Raylib.DrawRectangleGradientV(0, 0, w, h, Colors.ToRaylib(Colors.Lighten(sky, 0.12f)), Colors.ToRaylib(Colors.Lighten(sky, -0.06f)));
+        // the sky's gradient is a full window of pixels: painted only where some of it can show
+        var skyX = 0;
+        var skyY = 0;
+        var skyW = w;
+        var skyH = h;
+        if (camera == null || sceneRenderer.Ground.SkyArea(camera, w, h, out skyX, out skyY, out skyW, out skyH))
+        {
+            var top = Colors.Lighten(sky, 0.12f);
+            var bottom = Colors.Lighten(sky, -0.06f);
+            Raylib.DrawRectangleGradientV(skyX, skyY, skyW, skyH, Colors.ToRaylib(MushroomHollow.Platform.Color.Lerp(top, bottom, skyY / (float)h)), Colors.ToRaylib(MushroomHollow.Platform.Color.Lerp(top, bottom, (skyY + skyH) / (float)h)));
+        }
+
         if (camera != null)
         {
             sceneRenderer.Draw(DrawCamera.From(camera));

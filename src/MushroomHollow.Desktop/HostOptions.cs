@@ -26,6 +26,7 @@ public sealed class HostOptions
         "  --shot-when MOMENT   with --screenshot: take it once the area is at work (" + AreaShowcase.Moments + "), at the latest after --frames",
         "  --frame-time         run the game for --frames frames (default 600) and print the frame time",
         "  --bench FRAMES       play FRAMES frames without vsync and print the frame costs and the time to the first main frame",
+        "  --unfocused-fps N    frames a second while another window has the focus (default 30; 0: as many as focused)",
         "  --version            print the game's version and exit",
         "  -h, --help           print this list and exit");
 
@@ -93,6 +94,17 @@ public sealed class HostOptions
     /// nor a model, stress, icon or font view).
     /// </summary>
     public bool RemembersWindow => !SizeGiven && Frames == 0 && Bench == 0 && View == null && !Stress && !Icons && !FontSheet;
+
+    /// <summary>Frames a second while the window is shown but not focused; 0 draws at the focused rate.</summary>
+    public int UnfocusedFps { get; private set; } = DefaultUnfocusedFps;
+
+    public const int DefaultUnfocusedFps = 30;
+
+    /// <summary>
+    /// A hidden or minimised window draws nothing and only steps the game: an ordinary run (a
+    /// timed one draws every frame it counts).
+    /// </summary>
+    public bool RestsWhenHidden => !FixedStep && View == null && !Stress && !Icons && !FontSheet;
 
     public int Width { get; private set; } = 540;
 
@@ -267,6 +279,16 @@ public sealed class HostOptions
                     }
 
                     o.Bench = bench;
+                    break;
+                case "--unfocused-fps":
+                    var fps = Value();
+                    if (fps == null || !int.TryParse(fps, NumberStyles.None, CultureInfo.InvariantCulture, out var unfocused) || unfocused > 240)
+                    {
+                        error = "--unfocused-fps needs a whole number of frames a second from 0 to 240 (got " + (fps ?? "nothing") + ")";
+                        return null;
+                    }
+
+                    o.UnfocusedFps = unfocused;
                     break;
                 case "--size":
                     var s = Value();

@@ -12,6 +12,8 @@ public sealed class FontFace : IDisposable
 {
     private readonly Dictionary<int, int> glyphIndex = new();
     private readonly SortedSet<int> wanted = new();
+    // The font's own bytes, from opening it to its first texture; a later texture (more
+    // characters wanted) reads the file again rather than keep megabytes for a rare event.
     private byte[]? data;
     private Font font;
     private bool loaded;
@@ -129,7 +131,14 @@ public sealed class FontFace : IDisposable
             return;
         }
 
-        if (data == null || wanted.Count == 0)
+        if (wanted.Count == 0)
+        {
+            return;
+        }
+
+        var bytes = data ?? ReadAgain();
+        data = null;
+        if (bytes == null)
         {
             return;
         }
@@ -137,14 +146,15 @@ public sealed class FontFace : IDisposable
         var previous = font;
         var hadPrevious = loaded;
         var cps = wanted.ToArray();
-        var type = OpenTypeReader.IsCff(data, 0) ? ".otf" : ".ttf";
-        var f = Raylib.LoadFontFromMemory(type, data, BaseSize, cps, cps.Length);
+        var type = OpenTypeReader.IsCff(bytes, 0) ? ".otf" : ".ttf";
+        var f = Raylib.LoadFontFromMemory(type, bytes, BaseSize, cps, cps.Length);
         if (f.GlyphCount <= 0 || f.Texture.Id == 0)
         {
             Log.Warning("Could not load the font " + Path + " (" + Family + ")");
             return;
         }
 
+        AddOutlines(ref f);
         Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
         font = f;
         loaded = true;
@@ -154,6 +164,120 @@ public sealed class FontFace : IDisposable
         }
 
         IndexGlyphs();
+    }
+
+    /// <summary>Rows of the texture above the outlines: the letters' sheet; 0 when the face has no outlines.</summary>
+    private int outlineRow;
+
+    /// <summary>
+    /// How far an outline reaches, as a fraction of the size a face is drawn at (the same as
+    /// <see cref="FontLibrary.OutlineWidth"/> for text from about 15 pixels up).
+    /// </summary>
+    public const float OutlineReach = 0.07f;
+
+    /// <summary>
+    /// Puts the outlines of the glyphs under the letters' sheet, in one texture twice as tall, so
+    /// an outline and its letter are drawn from the same texture one after the other.
+    /// </summary>
+    private unsafe void AddOutlines(ref Font f)
+    {
+        var sheet = Raylib.LoadImageFromTexture(f.Texture);
+        if (sheet.Data == null)
+        {
+            return;
+        }
+
+        try
+        {
+            Raylib.ImageFormat(ref sheet, PixelFormat.UncompressedGrayAlpha);
+            var w = sheet.Width;
+            var h = sheet.Height;
+            var pixels = new ReadOnlySpan<byte>(sheet.Data, w * h * 2);
+            var coverage = new byte[w * h];
+            for (var i = 0; i < coverage.Length; i++)
+            {
+                coverage[i] = pixels[(i * 2) + 1];
+            }
+
+            var glyphs = new (int X, int Y, int W, int H)[f.GlyphCount];
+            for (var i = 0; i < glyphs.Length; i++)
+            {
+                var r = f.Recs[i];
+                glyphs[i] = ((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+            }
+
+            // the reach in the sheet's pixels: a face drawn at size S is scaled by S·SizeScale/BaseSize
+            var reach = MathF.Min(f.GlyphPadding, OutlineReach * f.BaseSize / SizeScale);
+            var outline = OutlineSheet.Paint(coverage, w, h, glyphs, f.GlyphPadding, reach);
+            var both = new byte[w * h * 4];
+            pixels.CopyTo(both);
+            for (var i = 0; i < outline.Length; i++)
+            {
+                both[(w * h * 2) + (i * 2)] = 255;
+                both[(w * h * 2) + (i * 2) + 1] = outline[i];
+            }
+
+            fixed (byte* data = both)
+            {
+                var image = new Raylib_cs.Image { Data = data, Width = w, Height = h * 2, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+                var texture = Raylib.LoadTextureFromImage(image);
+                if (texture.Id == 0)
+                {
+                    return;
+                }
+
+                Raylib.UnloadTexture(f.Texture);
+                f.Texture = texture;
+                outlineRow = h;
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(sheet);
+        }
+    }
+
+    /// <summary>
+    /// Draws the outline of a glyph where <see cref="Raylib.DrawTextCodepoint"/> would draw the
+    /// glyph at that position and size; false when the face has no outlines (the caller then
+    /// draws the glyph shifted round itself).
+    /// </summary>
+    public unsafe bool DrawOutline(int index, Vector2 position, float fontSize, Raylib_cs.Color color)
+    {
+        if (outlineRow == 0 || !loaded)
+        {
+            return false;
+        }
+
+        var scale = fontSize / font.BaseSize;
+        var g = font.Glyphs[index];
+        var r = font.Recs[index];
+        var pad = font.GlyphPadding;
+        var dst = new Rectangle(position.X + ((g.OffsetX - pad) * scale), position.Y + ((g.OffsetY - pad) * scale), (r.Width + (2 * pad)) * scale, (r.Height + (2 * pad)) * scale);
+        var src = new Rectangle(r.X - pad, r.Y - pad + outlineRow, r.Width + (2 * pad), r.Height + (2 * pad));
+        Raylib.DrawTexturePro(font.Texture, src, dst, Vector2.Zero, 0f, color);
+        return true;
+    }
+
+    /// <summary>The font's bytes from its file once more; null (said in the log) when the file can no longer be read as it was.</summary>
+    private byte[]? ReadAgain()
+    {
+        try
+        {
+            var alone = OpenTypeReader.Extract(File.ReadAllBytes(Path), Offset);
+            if (alone.Length > 0 && OpenTypeReader.LooksSound(alone, 0))
+            {
+                return alone;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("Could not read the font " + Path + " again: " + e.Message + "; its new characters are left out");
+            return null;
+        }
+
+        Log.Warning("The font " + Path + " changed on disk; its new characters are left out");
+        return null;
     }
 
     /// <summary>Horizontal advance of a character at a pixel size (marks that sit on the previous letter advance nothing).</summary>

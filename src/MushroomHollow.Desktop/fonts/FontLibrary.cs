@@ -288,6 +288,43 @@ public sealed class FontLibrary : IDisposable
         }
     }
 
+    /// <summary>
+    /// Draws the outline round a character (under it: the character itself is drawn after): from
+    /// the face's painted outlines in one quad, or, for a face without them, the character shifted
+    /// eight ways by <see cref="OutlineWidth"/>.
+    /// </summary>
+    public void DrawOutline(int cp, Vector2 position, float size, Raylib_cs.Color color)
+    {
+        if (cp <= 32 || !TryGlyph(cp, out var face, out var index))
+        {
+            return;
+        }
+
+        var drawn = size * face.SizeScale;
+        var top = position.Y + (size * FontFace.ReferenceAscent) - (drawn * face.AscentRatio);
+        if (face.DrawOutline(index, new Vector2(position.X, top), drawn, color))
+        {
+            return;
+        }
+
+        var o = OutlineWidth(size);
+        foreach (var dir in outlineDirections)
+        {
+            DrawGlyph(cp, position + (dir * o), size, color);
+        }
+    }
+
+    /// <summary>Draws the outline round a plain string whose top-left corner is at a pixel position.</summary>
+    public void DrawPlainOutline(string text, Vector2 position, float size, Raylib_cs.Color color)
+    {
+        var x = position.X;
+        foreach (var r in text.EnumerateRunes())
+        {
+            DrawOutline(r.Value, new Vector2(x, position.Y), size, color);
+            x += Advance(r.Value, size);
+        }
+    }
+
     /// <summary>Width of a plain string at a pixel size.</summary>
     public float Measure(string text, float size)
     {

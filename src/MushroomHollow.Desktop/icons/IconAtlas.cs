@@ -101,11 +101,9 @@ public sealed unsafe class IconAtlas : IDisposable
             shelf = Math.Max(shelf, h);
         }
 
-        var height = 1;
-        while (height < y + shelf + Padding)
-        {
-            height *= 2;
-        }
+        // as tall as the shelves need (a power of two would leave up to half of it empty, and
+        // a software GL keeps every byte of it in memory)
+        var height = (y + shelf + Padding + 3) / 4 * 4;
 
         // Each icon is painted on its own (the painter keeps no state), so they are painted side by side.
         var painted = new byte[places.Count][];

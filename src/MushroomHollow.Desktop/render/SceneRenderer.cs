@@ -19,7 +19,13 @@ public sealed class SceneRenderer : IDisposable
 
     private readonly List<VertexChunk> dynamicChunks = new();
     private readonly List<VertexChunk> transparentChunks = new();
-    private readonly List<VertexChunk> staticChunks = new();
+    // The static shapes merged by the square of the ground they stand on, each with a ball round
+    // what it holds, so a square out of view is not sent at all.
+    private readonly List<(VertexChunk Chunk, Vector3 Centre, float Radius)> staticChunks = new();
+    private readonly SortedDictionary<(int X, int Z), List<ShapeRenderer>> staticSquares = new();
+
+    /// <summary>The side of a square of static shapes, in metres; a shape larger than it is kept in a group of its own.</summary>
+    public const float StaticSquare = 12f;
     private readonly List<ShapeRenderer> dynamicShapes = new();
     private readonly List<ShapeRenderer> transparentShapes = new();
     private readonly List<ShapeRenderer> staticShapes = new();
@@ -28,19 +34,35 @@ public sealed class SceneRenderer : IDisposable
     private readonly System.Runtime.CompilerServices.ConditionalWeakTable<ShapeRenderer, System.Runtime.CompilerServices.StrongBox<int>> staticMoves = new();
     private readonly List<Text3D> texts = new();
     private readonly ShapeBatcher batcher;
+
+    // the transparent shapes, and the static ones when their buffers are merged anew: batchers
+    // of their own, so each finds its last build's triangles in its own
+    private readonly ShapeBatcher transparentBatcher;
+    private readonly ShapeBatcher staticBatcher;
     private Material material;
     private bool materialLoaded;
     private int meshesReadyFor = -1;
 
     public SceneRenderer()
     {
-        batcher = new ShapeBatcher(Light);
+        batcher = new ShapeBatcher(Light, ChunkVertices);
+        transparentBatcher = new ShapeBatcher(Light);
+        staticBatcher = new ShapeBatcher(Light);
     }
 
     public Lighting Light { get; } = new();
 
     /// <summary>Triangles drawn last frame (for the stress report).</summary>
     public int TrianglesDrawn { get; private set; }
+
+    /// <summary>The ground of the static scene, which tells whether any sky can show.</summary>
+    public SkyCover Ground { get; } = new();
+
+    /// <summary>Moving shapes whose triangles last frame were those of the frame before.</summary>
+    public int ShapesReused { get; private set; }
+
+    /// <summary>Moving shapes left out last frame because the camera could not see them.</summary>
+    public int ShapesCulled { get; private set; }
 
     /// <summary>Shapes drawn last frame.</summary>
     public int ShapesDrawn { get; private set; }
@@ -64,8 +86,9 @@ public sealed class SceneRenderer : IDisposable
     {
         if (!materialLoaded)
         {
-            material = Raylib.LoadMaterialDefault();
+            material = FlatShader.LoadMaterial();
             materialLoaded = true;
+            Take(particleChunks, 0).Reserve(); // made now, not when the first sparkle flies mid-play
         }
 
         if (meshesReadyFor != ShapeRenderer.MadeCount)
@@ -79,6 +102,7 @@ public sealed class SceneRenderer : IDisposable
         {
             RebuildStatics();
         }
+
 
         var camera = new Camera3D
         {
@@ -100,17 +124,23 @@ public sealed class SceneRenderer : IDisposable
         Raylib.BeginMode3D(camera);
 
         var tf0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        batcher.Build(dynamicShapes);
+        var view = ViewVolume.Of(cam, Raylib.GetScreenHeight() > 0 ? Raylib.GetScreenWidth() / (float)Raylib.GetScreenHeight() : 1f);
+        batcher.Build(dynamicShapes, view);
+        ShapesCulled = batcher.Culled;
         var u0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        TrianglesDrawn += DrawBatch(dynamicChunks);
+        TrianglesDrawn += DrawBatch(dynamicChunks, batcher);
+        ShapesReused = batcher.Reused;
         Rlgl.DrawRenderBatchActive();
         UploadMs = (System.Diagnostics.Stopwatch.GetTimestamp() - u0) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
 
         // the ground and buildings after the characters: what they hide is then never shaded (cheaper for software GL)
-        foreach (var chunk in staticChunks)
+        foreach (var (chunk, centre, radius) in staticChunks)
         {
-            chunk.Draw(material);
-            TrianglesDrawn += chunk.Count / 3;
+            if (view.MaySee(centre, radius))
+            {
+                chunk.Draw(material);
+                TrianglesDrawn += chunk.Count / 3;
+            }
         }
         FillMs = (System.Diagnostics.Stopwatch.GetTimestamp() - tf0) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
 
@@ -119,8 +149,8 @@ public sealed class SceneRenderer : IDisposable
             SortBackToFront(cam.Position);
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
-            batcher.Build(transparentShapes); // kept in their far-to-near order
-            TrianglesDrawn += DrawBatch(transparentChunks);
+            transparentBatcher.Build(transparentShapes, view); // kept in their far-to-near order
+            TrianglesDrawn += DrawBatch(transparentChunks, transparentBatcher);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
         }
@@ -252,30 +282,76 @@ public sealed class SceneRenderer : IDisposable
     {
         foreach (var c in staticChunks)
         {
-            c.Dispose();
+            c.Chunk.Dispose();
         }
 
         staticChunks.Clear();
         builtStatics.Clear();
+        foreach (var square in staticSquares.Values)
+        {
+            square.Clear();
+        }
+
+        Ground.Clear();
         foreach (var s in staticShapes)
         {
             builtStatics.Add((s, s.Revision, s.Transform.Version));
+            var mesh = ShapeMeshes.Get(ShapeMeshes.KeyFor(s, out var scale));
+            var m = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateTranslation(s.offset) * s.Transform.LocalToWorld;
+            Ground.Consider(s.shape, m, mesh.Corners);
+            var at = m.Translation;
+            var key = mesh.Radius * ShapeBatcher.LargestScale(m) > StaticSquare
+                ? (int.MinValue, 0)
+                : ((int)MathF.Floor(at.X / StaticSquare), (int)MathF.Floor(at.Z / StaticSquare));
+            if (!staticSquares.TryGetValue(key, out var list))
+            {
+                staticSquares[key] = list = new List<ShapeRenderer>();
+            }
+
+            list.Add(s);
         }
 
-        // written like the moving shapes, then kept in buffers of their own
-        batcher.Build(staticShapes);
-        for (var start = 0; start < batcher.Count; start += ChunkVertices)
+        // written like the moving shapes, then kept in buffers of their own, a square at a time
+        foreach (var square in staticSquares.Values)
         {
-            var chunk = new VertexChunk(ChunkVertices, dynamic: false);
-            chunk.AddFrom(batcher.Positions, batcher.Colors, start, batcher.Count - start);
-            staticChunks.Add(chunk);
+            if (square.Count == 0)
+            {
+                continue;
+            }
+
+            var (centre, radius) = BallRound(square);
+            staticBatcher.Build(square);
+            for (var start = 0; start < staticBatcher.Count; start += ChunkVertices)
+            {
+                var chunk = new VertexChunk(Math.Min(ChunkVertices, staticBatcher.Count - start), dynamic: false);
+                chunk.AddFrom(staticBatcher.Positions, staticBatcher.Colors, start, staticBatcher.Count - start);
+                staticChunks.Add((chunk, centre, radius));
+            }
         }
 
+        staticBatcher.Release(); // the chunks hold the static triangles now
         StaticRebuilds++;
     }
 
+    /// <summary>A ball that holds every shape of a list (each by its mesh's ball).</summary>
+    private static (Vector3 Centre, float Radius) BallRound(List<ShapeRenderer> shapes)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var s in shapes)
+        {
+            var mesh = ShapeMeshes.Get(ShapeMeshes.KeyFor(s, out var scale));
+            var m = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateTranslation(s.offset) * s.Transform.LocalToWorld;
+            var r = new Vector3(mesh.Radius * ShapeBatcher.LargestScale(m));
+            min = Vector3.Min(min, m.Translation - r);
+            max = Vector3.Max(max, m.Translation + r);
+        }
+
+        return ((min + max) / 2f, Vector3.Distance(min, max) / 2f);
+    }
+
     /// <summary>Sends what the batcher wrote last through the chunks of a list, one after the other; returns the triangles.</summary>
-    private int DrawBatch(List<VertexChunk> chunks)
+    private int DrawBatch(List<VertexChunk> chunks, ShapeBatcher batcher)
     {
         // one chunk more than needed once more are needed: a little more in view later makes none mid-play
         if (chunks.Count * ChunkVertices < batcher.Count)
@@ -417,7 +493,7 @@ public sealed class SceneRenderer : IDisposable
     {
         foreach (var c in staticChunks)
         {
-            c.Dispose();
+            c.Chunk.Dispose();
         }
 
         foreach (var c in dynamicChunks)
@@ -441,5 +517,7 @@ public sealed class SceneRenderer : IDisposable
         staticChunks.Clear();
         transparentChunks.Clear();
         batcher.Dispose();
+        transparentBatcher.Dispose();
+        staticBatcher.Dispose();
     }
 }

@@ -36,12 +36,7 @@ public static class Text3DPainter
             var origin = new Vector2(x, at.Y - (px / 2f));
             if (t.outlineColor.A > 0.003f)
             {
-                var oc = Colors.ToRaylib(t.outlineColor);
-                var o = FontLibrary.OutlineWidth(size);
-                foreach (var dir in FontLibrary.OutlineDirections)
-                {
-                    fonts.DrawPlain(t.text, origin + (dir * o), size, oc);
-                }
+                fonts.DrawPlainOutline(t.text, origin, size, Colors.ToRaylib(t.outlineColor));
             }
 
             fonts.DrawPlain(t.text, origin, size, Colors.ToRaylib(t.color));

@@ -10,7 +10,17 @@ public sealed class UnitMesh
     public UnitMesh(Vector3[] corners)
     {
         Corners = corners;
+        var r = 0f;
+        foreach (var c in corners)
+        {
+            r = MathF.Max(r, c.Length());
+        }
+
+        Radius = r;
     }
+
+    /// <summary>The radius of a ball round the origin that holds every corner (for culling what is out of view).</summary>
+    public float Radius { get; }
 
     /// <summary>Three corners per triangle.</summary>
     public Vector3[] Corners { get; }

@@ -6,11 +6,14 @@ namespace MushroomHollow.Desktop.Render;
 /// <summary>
 /// One GPU vertex buffer of unindexed triangles with positions and colours (already lit), filled
 /// on the CPU and drawn with one call. Dynamic chunks are refilled every frame; static ones once.
+/// Its own copy of the corners is made only for corners added one by one or copied in (a chunk
+/// drawn straight from a staging buffer needs none), and a static chunk lets it go once uploaded:
+/// the GPU buffer holds them from then on.
 /// </summary>
 public sealed unsafe class VertexChunk : IDisposable
 {
-    private readonly float[] positions;
-    private readonly byte[] colors;
+    private float[]? positions;
+    private byte[]? colors;
     private Mesh mesh;
     private bool uploaded;
     private bool disposed;
@@ -19,8 +22,6 @@ public sealed unsafe class VertexChunk : IDisposable
     {
         Capacity = capacity;
         Dynamic = dynamic;
-        positions = new float[capacity * 3];
-        colors = new byte[capacity * 4];
     }
 
     public int Capacity { get; }
@@ -36,6 +37,7 @@ public sealed unsafe class VertexChunk : IDisposable
     /// <summary>Adds one corner (in the drawing space) with its colour.</summary>
     public void Add(float x, float y, float z, byte r, byte g, byte b, byte a)
     {
+        EnsureCopy();
         var i = Count * 3;
         positions[i] = x;
         positions[i + 1] = y;
@@ -57,6 +59,7 @@ public sealed unsafe class VertexChunk : IDisposable
             return 0;
         }
 
+        EnsureCopy();
         Array.Copy(stagingPositions, start * 3, positions, Count * 3, count * 3);
         Array.Copy(stagingColors, start * 4, colors, Count * 4, count * 4);
         Count += count;
@@ -75,7 +78,7 @@ public sealed unsafe class VertexChunk : IDisposable
         {
             Upload();
         }
-        else if (Dynamic)
+        else if (Dynamic && positions != null && colors != null)
         {
             fixed (float* p = positions)
             {
@@ -137,10 +140,39 @@ public sealed unsafe class VertexChunk : IDisposable
         mesh.Colors = (byte*)Raylib.MemAlloc((uint)(n * 4));
         mesh.TexCoords = (float*)Raylib.MemAlloc((uint)(n * 2 * sizeof(float)));
         new Span<float>(mesh.TexCoords, n * 2).Clear();
-        new Span<float>(positions, 0, Math.Min(positions.Length, n * 3)).CopyTo(new Span<float>(mesh.Vertices, n * 3));
-        new Span<byte>(colors, 0, Math.Min(colors.Length, n * 4)).CopyTo(new Span<byte>(mesh.Colors, n * 4));
+        new Span<float>(mesh.Vertices, n * 3).Clear();
+        new Span<byte>(mesh.Colors, n * 4).Clear();
+        if (positions != null && colors != null)
+        {
+            new Span<float>(positions, 0, Math.Min(positions.Length, n * 3)).CopyTo(new Span<float>(mesh.Vertices, n * 3));
+            new Span<byte>(colors, 0, Math.Min(colors.Length, n * 4)).CopyTo(new Span<byte>(mesh.Colors, n * 4));
+        }
+
         Raylib.UploadMesh(ref mesh, Dynamic);
         uploaded = true;
+
+        // the GPU buffers have them now; later updates go straight to those
+        Raylib.MemFree(mesh.Vertices);
+        Raylib.MemFree(mesh.Colors);
+        Raylib.MemFree(mesh.TexCoords);
+        mesh.Vertices = null;
+        mesh.Colors = null;
+        mesh.TexCoords = null;
+        if (!Dynamic)
+        {
+            positions = null;
+            colors = null;
+        }
+    }
+
+    /// <summary>Makes the chunk's own copy now, for a chunk that is to be filled corner by corner.</summary>
+    public void Reserve() => EnsureCopy();
+
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(positions), nameof(colors))]
+    private void EnsureCopy()
+    {
+        positions ??= new float[Capacity * 3];
+        colors ??= new byte[Capacity * 4];
     }
 
     public void Dispose()

@@ -384,12 +384,7 @@ public sealed class UiRenderer : IDisposable
             var p = origin + new Vector2(g.X, g.Y);
             if (outline.A > 0.003f)
             {
-                var oc = Colors.ToRaylib(outline with { A = outline.A * alpha });
-                var o = FontLibrary.OutlineWidth(g.Size);
-                foreach (var dir in FontLibrary.OutlineDirections)
-                {
-                    fonts.DrawGlyph(g.Codepoint, p + (dir * o), g.Size, oc);
-                }
+                fonts.DrawOutline(g.Codepoint, p, g.Size, Colors.ToRaylib(outline with { A = outline.A * alpha }));
             }
 
             var rc = Colors.ToRaylib(col);

@@ -30,6 +30,9 @@ public class HostOptionsTests
     [InlineData("--bench 600 --screenshot s.png", "cannot be combined")]
     [InlineData("--debug-crash", "--debug-crash needs a whole number")]
     [InlineData("--debug-crash 0", "--debug-crash needs a whole number")]
+    [InlineData("--unfocused-fps", "--unfocused-fps needs a whole number")]
+    [InlineData("--unfocused-fps -5", "--unfocused-fps needs a whole number")]
+    [InlineData("--unfocused-fps 1000", "--unfocused-fps needs a whole number")]
     public void BadOptionsAreRefusedWithAReason(string args, string reason)
     {
         var o = HostOptions.Parse(args.Split(' '), out var error);
@@ -61,6 +64,9 @@ public class HostOptionsTests
 
         var plain = HostOptions.Parse(Array.Empty<string>(), out _)!;
         Assert.Equal((540, 960, 0), (plain.Width, plain.Height, plain.Frames));
+        Assert.True(plain.RestsWhenHidden && !bench.RestsWhenHidden && !o.RestsWhenHidden);
+        Assert.Equal(30, plain.UnfocusedFps);
+        Assert.Equal(0, HostOptions.Parse(new[] { "--unfocused-fps", "0" }, out _)!.UnfocusedFps);
         Assert.EndsWith("MushroomHollow", plain.DataDir);
     }
 

@@ -89,4 +89,71 @@ public sealed class ShapeBatcherTests : IDisposable
         Assert.True(top > bottom + 40, "top " + top + " bottom " + bottom);
         Assert.Equal(new HashSet<byte> { 204 }, unlit);
     }
+
+    [Theory]
+    [InlineData("nothing", 3)]
+    [InlineData("moved", 2)]
+    [InlineData("recoloured", 2)]
+    [InlineData("resized", 2)]
+    [InlineData("one more in front", 3)]
+    [InlineData("the first hidden", 2)]
+    [InlineData("the light turned", 0)]
+    public void ABuildAfterAChangeDrawsWhatAFreshBuildDrawsReusingOnlyShapesThatStayedAsTheyWere(string change, int reused)
+    {
+        var shapes = new List<ShapeRenderer>
+        {
+            Shape(PrimitiveShape.Box, new Vector3(0, 0, 0), Vector3.One),
+            Shape(PrimitiveShape.Sphere, new Vector3(2, 0, 1), Vector3.One),
+            Shape(PrimitiveShape.Cylinder, new Vector3(-2, 1, 0), Vector3.One),
+        };
+        var light = new Lighting();
+        using var batcher = new ShapeBatcher(light);
+        batcher.Build(shapes);
+        switch (change)
+        {
+            case "moved":
+                shapes[1].Transform.Position += new Vector3(0, 0.5f, 0);
+                break;
+            case "recoloured":
+                shapes[2].SetColor(new Color(1f, 0.2f, 0.2f));
+                break;
+            case "resized":
+                shapes[0].size = new Vector3(2, 1, 1);
+                break;
+            case "one more in front":
+                shapes.Insert(0, Shape(PrimitiveShape.Cone, new Vector3(0, 2, 0), Vector3.One));
+                break;
+            case "the first hidden":
+                shapes.RemoveAt(0);
+                break;
+            case "the light turned":
+                light.Direction = Vector3.Normalize(new Vector3(1, -1, 0));
+                break;
+        }
+
+        batcher.Build(shapes);
+        using var fresh = new ShapeBatcher(light);
+        fresh.Build(shapes);
+
+        Assert.Equal(reused, batcher.Reused);
+        Assert.Equal(fresh.Count, batcher.Count);
+        Assert.Equal(fresh.Positions.AsSpan(0, fresh.Count * 3).ToArray(), batcher.Positions.AsSpan(0, batcher.Count * 3).ToArray());
+        Assert.Equal(fresh.Colors.AsSpan(0, fresh.Count * 4).ToArray(), batcher.Colors.AsSpan(0, batcher.Count * 4).ToArray());
+    }
+
+    [Fact]
+    public void ShapesOutOfViewAreLeftOutAndTheRestDrawnAsWithoutAView()
+    {
+        var ahead = Shape(PrimitiveShape.Box, new Vector3(0, 0, 10), Vector3.One);
+        var behind = Shape(PrimitiveShape.Sphere, new Vector3(0, 0, -10), Vector3.One);
+        var big = Shape(PrimitiveShape.Box, new Vector3(12, 0, 10), new Vector3(20, 1, 1)); // its middle out of view, its end in it
+        var view = ViewVolume.Of(DrawCamera.LookingAt(Vector3.Zero, Vector3.UnitZ, 30f), 540f / 960f);
+        using var culled = new ShapeBatcher(new Lighting());
+        culled.Build(new List<ShapeRenderer> { ahead, behind, big }, view);
+        using var plain = new ShapeBatcher(new Lighting());
+        plain.Build(new List<ShapeRenderer> { ahead, big });
+
+        Assert.Equal(1, culled.Culled);
+        Assert.Equal(plain.Positions.AsSpan(0, plain.Count * 3).ToArray(), culled.Positions.AsSpan(0, culled.Count * 3).ToArray());
+    }
 }
