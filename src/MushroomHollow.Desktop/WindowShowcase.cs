@@ -14,13 +14,14 @@ public static class WindowShowcase
 {
     public const string Usage =
         "MainWindow[:FlyReward], TopDataWindow[:FlyCoins], UpgradeWindow[:Sale|Gatherer], UpgradeMushroomWindow[:Mushroom|Soup|Potion[:Tip]], RenovateWindow, " +
-        "BlackWindow, ADRewardWindow[:FreeCoin|SpeedBoost|Offline[:COINS]], MushroomUnlockWindow[:1-6], SettingWindow, RateWindow, OptionsWindow, LedgerWindow";
+        "BlackWindow, ADRewardWindow[:FreeCoin|SpeedBoost|Offline[:COINS]], MushroomUnlockWindow[:1-6], SettingWindow, RateWindow, OptionsWindow, LedgerWindow, " +
+        "BoostCardWindow, QuitWindow";
 
     private static readonly string[] Names =
     {
         nameof(MainWindow), nameof(TopDataWindow), nameof(UpgradeWindow), nameof(UpgradeMushroomWindow), nameof(RenovateWindow),
         nameof(BlackWindow), nameof(ADRewardWindow), nameof(MushroomUnlockWindow), nameof(SettingWindow), nameof(RateWindow),
-        nameof(OptionsWindow), nameof(LedgerWindow),
+        nameof(OptionsWindow), nameof(LedgerWindow), nameof(BoostCardWindow), nameof(QuitWindow),
     };
 
     /// <summary>Checks a request; null when it can be opened, otherwise why not.</summary>
@@ -94,6 +95,9 @@ public static class WindowShowcase
                 break;
             case nameof(RenovateWindow):
                 RenovateWindow.OpenWindow();
+                break;
+            case nameof(BoostCardWindow):
+                BoostCardWindow.OpenWindow(() => ADRewardMgr.Instance.GetInfo(ADRewardType.IncomeBoost)?.Use());
                 break;
             case nameof(BlackWindow):
                 BlackWindow.OpenWindow(null);
