@@ -13,7 +13,7 @@ namespace MushroomHollow.Desktop;
 public static class WindowShowcase
 {
     public const string Usage =
-        "MainWindow[:FlyReward], TopDataWindow[:FlyCoins], UpgradeWindow[:Sale|Gatherer], UpgradeMushroomWindow[:Mushroom|Soup|Potion[:Tip]], RenovateWindow, " +
+        "MainWindow[:FlyReward], TopDataWindow[:FlyCoins], UpgradeWindow[:Sale|Gatherer[:Ten|Max]], UpgradeMushroomWindow[:Mushroom|Soup|Potion[:Tip|Ten|Max]], RenovateWindow, " +
         "BlackWindow, ADRewardWindow[:FreeCoin|SpeedBoost|Offline[:COINS]], MushroomUnlockWindow[:1-6], SettingWindow, RateWindow, OptionsWindow, LedgerWindow, " +
         "BoostCardWindow, QuitWindow";
 
@@ -36,8 +36,9 @@ public static class WindowShowcase
 
         var ok = name switch
         {
-            nameof(UpgradeWindow) => parts.Length == 1 || (parts.Length == 2 && TryEnum<UpgradeAreaType>(parts[1], out var a) && a is UpgradeAreaType.Sale or UpgradeAreaType.Gatherer),
-            nameof(UpgradeMushroomWindow) => parts.Length == 1 || (parts.Length is 2 or 3 && TryEnum<ProductionType>(parts[1], out _) && (parts.Length == 2 || parts[2] == "Tip")),
+            nameof(UpgradeWindow) => parts.Length == 1 || (parts.Length is 2 or 3 && TryEnum<UpgradeAreaType>(parts[1], out var a) && a is UpgradeAreaType.Sale or UpgradeAreaType.Gatherer
+                && (parts.Length == 2 || parts[2] is "Ten" or "Max")),
+            nameof(UpgradeMushroomWindow) => parts.Length == 1 || (parts.Length is 2 or 3 && TryEnum<ProductionType>(parts[1], out _) && (parts.Length == 2 || parts[2] is "Tip" or "Ten" or "Max")),
             nameof(MainWindow) => parts.Length == 1 || (parts.Length == 2 && parts[1] == "FlyReward"),
             nameof(TopDataWindow) => parts.Length == 1 || (parts.Length == 2 && parts[1] == "FlyCoins"),
             nameof(ADRewardWindow) => parts.Length == 1
@@ -49,6 +50,15 @@ public static class WindowShowcase
         return ok ? null : "--window " + request + ": the arguments do not fit; the forms are " + Usage;
     }
 
+    // "...:Ten" or "...:Max": the buy buttons show that amount, as if the player had chosen it.
+    private static void ChooseAmount(string[] parts)
+    {
+        if (parts.Length > 2 && TryEnum<BuyAmount>(parts[2], out var amount))
+        {
+            WindowMgr.Instance.BuyAmount.Amount = amount;
+        }
+    }
+
     /// <summary>Opens the window of a request that <see cref="Check"/> accepted.</summary>
     public static void Open(string request)
     {
@@ -57,12 +67,14 @@ public static class WindowShowcase
         switch (parts[0])
         {
             case nameof(UpgradeWindow):
+                ChooseAmount(parts);
                 UpgradeWindow.OpenWindow(parts.Length > 1 && TryEnum<UpgradeAreaType>(parts[1], out var area) ? area : UpgradeAreaType.Sale);
                 break;
             case nameof(UpgradeMushroomWindow):
                 var kind = parts.Length > 1 && TryEnum<ProductionType>(parts[1], out var k) ? k : ProductionType.Mushroom;
+                ChooseAmount(parts);
                 UpgradeMushroomWindow.OpenWindow(kind);
-                if (parts.Length > 2)
+                if (parts.Length > 2 && parts[2] == "Tip")
                 {
                     var icon = kind switch
                     {

@@ -5,8 +5,9 @@ namespace MushroomHollow;
 /// a panel with a scrolling list gives up height first (the list shows fewer rows), then any
 /// panel is drawn smaller, but never with fewer pixels a canvas unit than
 /// <see cref="UIScreen.MinPixelsPerUnit"/> (so its smallest letters stay 12 pixels high); a panel still taller than
-/// the screen can then be dragged or wheeled up and down to reach its top and its bottom. It
-/// sits on the panel's object and follows changes of the window's size while the window is shown.
+/// the screen can then be dragged or wheeled up and down to reach its top and its bottom, and an
+/// arrow at the screen's edge says that more lies that way. It sits on the panel's object and
+/// follows changes of the window's size while the window is shown.
 /// </summary>
 public sealed class WindowFit : Component, IDragHandler
 {
@@ -19,6 +20,10 @@ public sealed class WindowFit : Component, IDragHandler
     /// <summary>Canvas units one wheel notch pans.</summary>
     public const float WheelStep = 160f;
 
+    /// <summary>The arrows' size and their distance from the screen's edge, canvas units.</summary>
+    public const float HintSize = 64f;
+    public const float HintInset = 12f;
+
     private RectTransform? rect;
     private RectTransform? list;
     private Vector2 designSize;
@@ -26,6 +31,8 @@ public sealed class WindowFit : Component, IDragHandler
     private Vector2 fittedFor = new(-1, -1);
     private float textScaleFor = -1;
     private float pan;
+    private RectTransform? hintDown;
+    private RectTransform? hintUp;
 
     /// <summary>How far the panel may be panned each way (canvas units; 0 when it fits).</summary>
     public float PanRange { get; private set; }
@@ -116,5 +123,46 @@ public sealed class WindowFit : Component, IDragHandler
 
         pan = PanRange > 0 ? Math.Clamp(pan + up, -PanRange, PanRange) : 0;
         rect.AnchoredPosition = designPosition + new Vector2(0, pan);
+        hintDown ??= Hint("PanDown", "▼", 0f, HintInset);
+        hintUp ??= Hint("PanUp", "▲", 1f, -HintInset);
+        Util.SetExpandActive(hintDown?.SceneObject, pan < PanRange - 1f);
+        Util.SetExpandActive(hintUp?.SceneObject, pan > -PanRange + 1f);
+    }
+
+    /// <summary>Whether the arrow saying that more of the panel lies below (or above) shows.</summary>
+    public bool MoreBelow => hintDown?.SceneObject.ActiveSelf == true;
+
+    public bool MoreAbove => hintUp?.SceneObject.ActiveSelf == true;
+
+    // An arrow at the top or bottom edge of the window's screen (beside the panel, so it stays put
+    // while the panel moves); the panel's parent covers the screen.
+    private RectTransform? Hint(string name, string arrow, float edge, float inset)
+    {
+        var parent = Transform.Parent;
+        if (parent == null)
+        {
+            return null;
+        }
+
+        var obj = new SceneObject(name, parent);
+        var r = obj.AddComponent<RectTransform>();
+        r.anchorMin = r.anchorMax = new Vector2(0.5f, edge);
+        r.pivot = new Vector2(0.5f, edge);
+        r.sizeDelta = new Vector2(HintSize, HintSize);
+        r.AnchoredPosition = new Vector2(0, inset);
+        var disc = obj.AddComponent<Image>();
+        disc.SetSprite("disc");
+        disc.color = new Color(0.17f, 0.12f, 0.07f, 0.75f);
+        disc.raycastTarget = false;
+        var label = new SceneObject("Text", obj.Transform);
+        label.AddComponent<RectTransform>().StretchToParent();
+        var text = label.AddComponent<Text>();
+        text.text = arrow;
+        text.fontSize = 36;
+        text.color = Color.White;
+        text.alignment = TextAnchor.MiddleCenter;
+        text.raycastTarget = false;
+        obj.SetActive(false);
+        return r;
     }
 }
