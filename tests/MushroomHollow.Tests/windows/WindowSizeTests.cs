@@ -113,6 +113,8 @@ public class WindowSizeTests
         Assert.Equal(-fit.PanRange, fit.Panned); // it opens showing its top, the title and the close button
         var quit = Find<OptionsWindow>("Root/black/bg/btnQuit").GetComponent<RectTransform>()!;
         Assert.True(quit.ScreenRect.Y > 480); // the Quit button is below the screen for now
+        Assert.True(fit.MoreBelow); // and an arrow at the bottom edge says so
+        Assert.False(fit.MoreAbove);
 
         var centre = new Vector2(640, 240);
         for (var i = 0; i < 20 && quit.ScreenRect.YMax > 480; i++)
@@ -121,6 +123,7 @@ public class WindowSizeTests
         }
 
         Assert.InRange(quit.ScreenRect.YMax, 0, 480);
+        Assert.True(fit.MoreAbove); // the title is now above the screen
         game.Tap(quit.SceneObject);
         Assert.True(HostWindow.Instance.QuitRequested);
     }
