@@ -1,3 +1,8 @@
+using MushroomHollow.App;
+using MushroomHollow.World;
+using MushroomHollow.World.Customers;
+using MushroomHollow.World.Workshops;
+
 namespace MushroomHollow.Desktop;
 
 /// <summary>
@@ -22,9 +27,9 @@ public static class AreaShowcase
         name is "soup" or "potion" or "counter" ? null : "--shot-when names one of " + Moments + " (got " + name + ")";
 
     /// <summary>Flies the camera to the area; false while the world is not there yet.</summary>
-    public static bool LookAt(string name)
+    public static bool LookAt(GameSession session, string name)
     {
-        var view = WorldViewMgr.Instance.curWorldView;
+        var view = session.WorldViews.curWorldView;
         if (view == null)
         {
             return false;
@@ -40,19 +45,19 @@ public static class AreaShowcase
         };
         if (area == null)
         {
-            Log.Warning("--look-at " + name + ": the world has no such area; the camera stays");
+            session.Log.Warning("--look-at " + name + ": the world has no such area; the camera stays");
             return true;
         }
 
-        CameraCtrl.Instance.SetCameraLookPos(area.ItemGO.Transform.Position, 0, null);
-        Log.Info("Looking at the " + name + " area");
+        session.Camera.SetCameraLookPos(area.ItemGO.Transform.Position, 0, null);
+        session.Log.Info("Looking at the " + name + " area");
         return true;
     }
 
     /// <summary>Whether the area shows what it does right now.</summary>
-    public static bool IsBusy(string name)
+    public static bool IsBusy(GameSession session, string name)
     {
-        var view = WorldViewMgr.Instance.curWorldView;
+        var view = session.WorldViews.curWorldView;
         return name switch
         {
             "soup" => view?.SoupAreaView is { } soup && GathererOnStairs(view, soup) && soup.dwarfViews.Any(Sliding),

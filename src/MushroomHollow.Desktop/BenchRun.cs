@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using MushroomHollow.App;
 
 namespace MushroomHollow.Desktop;
 
@@ -15,6 +16,9 @@ namespace MushroomHollow.Desktop;
 /// </summary>
 public sealed class BenchRun
 {
+    /// <summary>The game this belongs to.</summary>
+    public GameSession Session { get; }
+
     /// <summary>Frames of the main state played before the measuring starts.</summary>
     public const int WarmUpFrames = 60;
 
@@ -39,8 +43,9 @@ public sealed class BenchRun
     private int saveFrames;
     private double longestSaveFrame;
 
-    public BenchRun(int frames)
+    public BenchRun(GameSession session, int frames)
     {
+        Session = session;
         this.frames = frames;
         frameMs = new double[frames];
         stepMs = new double[frames];
@@ -83,7 +88,7 @@ public sealed class BenchRun
             if (mainFrames == WarmUpFrames)
             {
                 lastEnd = swapped;
-                lastSaves = PreferenceStore.SavesHandedOver;
+                lastSaves = Session.Engine.PreferenceStore.SavesHandedOver;
                 bytesBefore = GC.GetTotalAllocatedBytes(precise: true);
                 frameEndBytes = GC.GetAllocatedBytesForCurrentThread();
             }
@@ -99,9 +104,9 @@ public sealed class BenchRun
 
         var k = 1000.0 / Stopwatch.Frequency;
         frameMs[measured] = (swapped - lastEnd) * k;
-        if (PreferenceStore.SavesHandedOver != lastSaves)
+        if (Session.Engine.PreferenceStore.SavesHandedOver != lastSaves)
         {
-            lastSaves = PreferenceStore.SavesHandedOver;
+            lastSaves = Session.Engine.PreferenceStore.SavesHandedOver;
             saveFrames++;
             longestSaveFrame = Math.Max(longestSaveFrame, frameMs[measured]);
         }
@@ -127,7 +132,7 @@ public sealed class BenchRun
 
     public string Report(string dataDir, Render.SceneRenderer renderer)
     {
-        var world = WorldMgr.Instance.GetCurrentWorld()?.refWorld.Index.ToString(CultureInfo.InvariantCulture) ?? "none";
+        var world = Session.Worlds.GetCurrentWorld()?.refWorld.Index.ToString(CultureInfo.InvariantCulture) ?? "none";
         var first = FirstMainFrame == null ? "never reached" : FirstMainFrame.Value.TotalMilliseconds.ToString("F0", CultureInfo.InvariantCulture) + " ms after the process started";
         if (!Done)
         {
@@ -135,7 +140,7 @@ public sealed class BenchRun
         }
 
         return string.Create(CultureInfo.InvariantCulture,
-            $"Bench: {frames} frames of world {world} from {dataDir} at {Screen.Width}x{Screen.Height}, after {WarmUpFrames} frames of warm-up: "
+            $"Bench: {frames} frames of world {world} from {dataDir} at {Session.Engine.Screen.Width}x{Session.Engine.Screen.Height}, after {WarmUpFrames} frames of warm-up: "
             + $"frame {frameMs.Average():F2} ms average, {Percentile95(frameMs):F2} ms 95th percentile, {frameMs.Max():F2} ms longest; "
             + $"{saveFrames} frames handed the save to its writer, the longest of them {longestSaveFrame:F2} ms; "
             + $"engine step {stepMs.Average():F2} ms average ({Percentile95(stepMs):F2} ms 95th percentile), drawing {drawMs.Average():F2} ms ({Percentile95(drawMs):F2} ms), "

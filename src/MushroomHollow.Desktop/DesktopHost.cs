@@ -1,8 +1,13 @@
 using System.Runtime.InteropServices;
+using MushroomHollow.App;
+using MushroomHollow.Audio;
+using MushroomHollow.Data;
 using MushroomHollow.Desktop.Audio;
 using MushroomHollow.Desktop.Fonts;
 using MushroomHollow.Desktop.Render;
 using MushroomHollow.Desktop.UI;
+using MushroomHollow.Economy;
+using MushroomHollow.UI;
 using Raylib_cs;
 
 namespace MushroomHollow.Desktop;
@@ -14,24 +19,45 @@ namespace MushroomHollow.Desktop;
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
+    private readonly SubscriptionList subscriptions = new();
+
     public const string Title = "Mushroom Hollow";
 
     private readonly HostOptions options;
-    private readonly SceneRenderer sceneRenderer = new();
+
+    /// <summary>The game this window shows.</summary>
+    private GameSession Session { get; } = new();
+    private readonly SceneRenderer sceneRenderer;
     private FontLibrary fonts = null!;
     private UiRenderer ui = null!;
     private bool wasFocused = true;
     private bool disposed;
-    private readonly WindowKeeper keeper = new();
-    private readonly PointerFrames pointerFrames = new();
+    private readonly WindowKeeper keeper;
+    private readonly PointerFrames pointerFrames;
     private X11ClickWatcher? clickWatcher;
     private bool gameBooted;
     private static readonly Func<Key, bool> KeyHeld = IsKeyHeld;
+
+    // The game's engine and the parts of it the window feeds and reports to.
+    private EngineRuntime Engine => Session.Engine;
+
+    private Log Log => Engine.Log;
+
+    private Screen Screen => Engine.Screen;
+
+    private Keyboard Keyboard => Engine.Keyboard;
+
+    private AdService AdService => Engine.AdService;
+
+    private PreferenceStore PreferenceStore => Engine.PreferenceStore;
     private static readonly HashSet<KeyboardKey> pressedKeys = new();
     private static readonly Func<Key, bool> KeyPressed = key => pressedKeys.Contains(ToRaylib(key));
 
     public DesktopHost(HostOptions options)
     {
+        keeper = new WindowKeeper(Session);
+        sceneRenderer = new SceneRenderer(Session.Engine);
+        pointerFrames = new PointerFrames(Session.Engine.Pointer);
         this.options = options;
     }
 
@@ -58,12 +84,12 @@ public sealed class DesktopHost : IDisposable
             return 1;
         }
 
-        WindowIcon.Apply();
+        WindowIcon.Apply(Engine);
         Raylib.SetExitKey(KeyboardKey.Null);
-        clickWatcher = X11ClickWatcher.Start();
+        clickWatcher = X11ClickWatcher.Start(Log);
         if (!options.SizeGiven)
         {
-            WindowKeeper.FitDefaultToScreen();
+            WindowKeeper.FitDefaultToScreen(Log);
         }
 
         Raylib.SetWindowMinSize(270, 480);
@@ -74,15 +100,15 @@ public sealed class DesktopHost : IDisposable
 
         if (options.RestsWhenHidden)
         {
-            windowMap = X11WindowMap.Open();
+            windowMap = X11WindowMap.Open(Log);
         }
 
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var exit = 0;
         try
         {
-            fonts = FontLibrary.Create();
-            ui = new UiRenderer(fonts);
+            fonts = FontLibrary.Create(Log);
+            ui = new UiRenderer(fonts, Engine);
             ui.PaintAhead("UI"); // painted while the game starts up; the first frame only uploads it
             Boot();
             if (bootError != null)
@@ -110,7 +136,7 @@ public sealed class DesktopHost : IDisposable
 
             if (!crashed)
             {
-                Lifecycle(App.OnQuit);
+                Lifecycle(Session.OnQuit);
             }
 
             if (audio != null)
@@ -168,21 +194,21 @@ public sealed class DesktopHost : IDisposable
     {
         if (options.Icons)
         {
-            GameBoot.OpenDataFolder(options.DataDir);
+            Session.OpenDataFolder(options.DataDir);
             return;
         }
 
         if (options.Stress)
         {
-            GameBoot.OpenDataFolder(options.DataDir);
-            stress = StressScene.Create(options.StressWorld, options.Frames, out _);
+            Session.OpenDataFolder(options.DataDir);
+            stress = StressScene.Create(Engine, options.StressWorld, options.Frames, out _);
             return;
         }
 
         if (options.View != null)
         {
-            GameBoot.OpenDataFolder(options.DataDir);
-            view = ViewScene.Create(options.View, out var error);
+            Session.OpenDataFolder(options.DataDir);
+            view = ViewScene.Create(Engine, options.View, out var error);
             if (view == null)
             {
                 bootError = error;
@@ -191,8 +217,8 @@ public sealed class DesktopHost : IDisposable
             return;
         }
 
-        LanguageMgr.CanDisplay = CanDisplay;
-        audio = GameBoot.Boot(options.DataDir, () => (sound = SoundDevice.Open()).Output);
+        Session.Language.CanDisplay = CanDisplay;
+        audio = Session.Boot(options.DataDir, () => (sound = SoundDevice.Open(Log)).Output);
         Log.Info("Desktop host started, data folder " + options.DataDir);
         pendingCrashNotice = CrashReport.TakeUnreported(options.DataDir);
         if (pendingCrashNotice != null)
@@ -202,7 +228,7 @@ public sealed class DesktopHost : IDisposable
 
         gameBooted = true;
         keeper.Start(options.RemembersWindow);
-        Send.RegisterMsg(SendType.LangChange, _ => ApplyLanguage());
+        subscriptions.Add(Session.Events.LanguageChanged.Subscribe(_ => ApplyLanguage()));
         if (options.NoRewardAds)
         {
             AdService.RewardAdReady = false;
@@ -213,12 +239,12 @@ public sealed class DesktopHost : IDisposable
         pendingLookAt = options.LookAt;
         if (options.FrameTime)
         {
-            frameTimes = new FrameTimes(options.Frames);
+            frameTimes = new FrameTimes(options.Frames, Screen);
         }
 
         if (options.Bench > 0)
         {
-            bench = new BenchRun(options.Bench) { StillStarting = () => sound!.Mixer?.Bank.Busy == true };
+            bench = new BenchRun(Session, options.Bench) { StillStarting = () => sound!.Mixer?.Bank.Busy == true };
         }
     }
 
@@ -234,7 +260,7 @@ public sealed class DesktopHost : IDisposable
     /// <summary>The --look-at request, made once the game runs (and again should the world not be there yet).</summary>
     private void LookAtPendingArea()
     {
-        if (pendingLookAt != null && GameStateMgr.Instance.curState == GameState.Main && AreaShowcase.LookAt(pendingLookAt))
+        if (pendingLookAt != null && Session.States.curState == GameState.Main && AreaShowcase.LookAt(Session, pendingLookAt))
         {
             pendingLookAt = null;
         }
@@ -248,7 +274,7 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Tells the player, once the game is in its main state, that the last run crashed and where its report is.</summary>
     private void ShowPendingCrashNotice()
     {
-        if (pendingCrashNotice == null || GameStateMgr.Instance.curState != GameState.Main || BaseWindowWrapper<OrvMsgTipWindow>.Instance is not { } tip)
+        if (pendingCrashNotice == null || Session.States.curState != GameState.Main || Session.Windows.Get<OrvMsgTipWindow>() is not { } tip)
         {
             return;
         }
@@ -265,7 +291,7 @@ public sealed class DesktopHost : IDisposable
     /// <summary>--debug-crash: an unexpected error in the middle of play, to check what a crash leaves behind.</summary>
     private void CrashWhenAsked()
     {
-        if (options.DebugCrashFrames > 0 && GameStateMgr.Instance.curState == GameState.Main && ++mainFrames >= options.DebugCrashFrames)
+        if (options.DebugCrashFrames > 0 && Session.States.curState == GameState.Main && ++mainFrames >= options.DebugCrashFrames)
         {
             throw new InvalidOperationException("A crash asked for with --debug-crash after " + mainFrames + " frames of play");
         }
@@ -276,14 +302,14 @@ public sealed class DesktopHost : IDisposable
     /// <summary>The --window request, made once the game is in its main state.</summary>
     private void OpenPendingWindow()
     {
-        if (pendingWindow == null || GameStateMgr.Instance.curState != GameState.Main)
+        if (pendingWindow == null || Session.States.curState != GameState.Main)
         {
             return;
         }
 
         var request = pendingWindow;
         pendingWindow = null;
-        WindowShowcase.Open(request);
+        WindowShowcase.Open(Session, request);
     }
 
     private AdType? pendingRewardAd;
@@ -304,9 +330,9 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Sets the fonts up for the language texts are shown in, with every character its texts use.</summary>
     private void ApplyLanguage()
     {
-        var language = LanguageMgr.Instance.TextLanguage;
+        var language = Session.Language.TextLanguage;
         var script = ToFontScript(LanguageMgr.GetScript(language));
-        var codepoints = LanguageMgr.GetCodepoints(language);
+        var codepoints = Session.Language.GetCodepoints(language);
         if (script != fonts.Script || !languageApplied)
         {
             fonts.SetScript(script, codepoints);
@@ -351,7 +377,7 @@ public sealed class DesktopHost : IDisposable
     /// <summary>The --reward-ad request, made once the game is in its main state.</summary>
     private void RequestPendingRewardAd()
     {
-        if (pendingRewardAd is not { } placement || GameStateMgr.Instance.curState != GameState.Main)
+        if (pendingRewardAd is not { } placement || Session.States.curState != GameState.Main)
         {
             return;
         }
@@ -361,13 +387,13 @@ public sealed class DesktopHost : IDisposable
     }
 
     // Apart from the check above, whose every call would otherwise make the callback's closure.
-    private static void ShowRewardAd(AdType placement) =>
-        MyAdManager.ShowRewardAD(placement, () => Log.Info("Reward ad " + placement + " watched to the end"));
+    private void ShowRewardAd(AdType placement) =>
+        Session.Ads.ShowRewardAD(placement, () => Log.Info("Reward ad " + placement + " watched to the end"));
 
     // A closure over the loop's own variable would be made on every frame, not only on a change.
     private void FocusChanged(bool focused)
     {
-        Lifecycle(() => App.OnFocusChanged(focused));
+        Lifecycle(() => Session.OnFocusChanged(focused));
         if (!options.FixedStep)
         {
             Raylib.SetTargetFPS(focused || options.UnfocusedFps == 0 ? FocusedFps : options.UnfocusedFps);
@@ -453,7 +479,7 @@ public sealed class DesktopHost : IDisposable
     /// </summary>
     private void SettleMemory()
     {
-        if (settleCountdown <= 0 || !gameBooted || GameStateMgr.Instance.curState != GameState.Main || --settleCountdown > 0)
+        if (settleCountdown <= 0 || !gameBooted || Session.States.curState != GameState.Main || --settleCountdown > 0)
         {
             return;
         }
@@ -473,7 +499,7 @@ public sealed class DesktopHost : IDisposable
         // Ctrl+C or a polite kill ends the loop like closing the window, so the save is flushed
         using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestQuit);
         using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestQuit);
-        while (!Raylib.WindowShouldClose() && !quitRequested && !HostWindow.Instance.QuitRequested)
+        while (!Raylib.WindowShouldClose() && !quitRequested && !Session.HostWindow.QuitRequested)
         {
             if (Raylib.IsWindowResized())
             {
@@ -554,7 +580,7 @@ public sealed class DesktopHost : IDisposable
             keeper.TakeAskedScreenshot();
             var t2 = System.Diagnostics.Stopwatch.GetTimestamp();
             var last = options.Frames > 0 && frame >= options.Frames;
-            if (options.ShotWhen != null && !last && frame > ShotWhenEarliest && AreaShowcase.IsBusy(options.ShotWhen))
+            if (options.ShotWhen != null && !last && frame > ShotWhenEarliest && AreaShowcase.IsBusy(Session, options.ShotWhen))
             {
                 Log.Info("The " + options.ShotWhen + " area is at work after " + frame + " frames");
                 last = true;
@@ -588,7 +614,7 @@ public sealed class DesktopHost : IDisposable
             frameTimes?.FrameDone(t0, t1, t2, System.Diagnostics.Stopwatch.GetTimestamp());
             if (bench != null)
             {
-                bench.FrameDone(t0, t1, t2, System.Diagnostics.Stopwatch.GetTimestamp(), GameStateMgr.Instance.curState == GameState.Main);
+                bench.FrameDone(t0, t1, t2, System.Diagnostics.Stopwatch.GetTimestamp(), Session.States.curState == GameState.Main);
                 last = bench.Done;
             }
 
@@ -602,7 +628,7 @@ public sealed class DesktopHost : IDisposable
 
         if (frameTimes != null)
         {
-            var world = WorldMgr.Instance.GetCurrentWorld()?.refWorld;
+            var world = Session.Worlds.GetCurrentWorld()?.refWorld;
             var report = frameTimes.Report("Frame time", "the game in world " + (world?.Index.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "?"), sceneRenderer);
             Console.WriteLine(report);
             Log.Info(report);
@@ -637,12 +663,12 @@ public sealed class DesktopHost : IDisposable
 
         if (options.FontSheet && languageApplied)
         {
-            FontSheetView.Draw(fonts, LanguageMgr.Instance.TextLanguage);
+            FontSheetView.Draw(fonts, Session.Language.TextLanguage);
             return;
         }
 
-        var camera = Camera.Main;
-        var sky = camera?.backgroundColor ?? new MushroomHollow.Platform.Color(0.62f, 0.8f, 0.9f);
+        var camera = Engine.Cameras.Main;
+        var sky = camera?.backgroundColor ?? new MushroomHollow.Engine.Color(0.62f, 0.8f, 0.9f);
         Raylib.ClearBackground(Colors.ToRaylib(sky));
         // the sky's gradient is a full window of pixels: painted only where some of it can show
         var skyX = 0;
@@ -653,7 +679,7 @@ public sealed class DesktopHost : IDisposable
         {
             var top = Colors.Lighten(sky, 0.12f);
             var bottom = Colors.Lighten(sky, -0.06f);
-            Raylib.DrawRectangleGradientV(skyX, skyY, skyW, skyH, Colors.ToRaylib(MushroomHollow.Platform.Color.Lerp(top, bottom, skyY / (float)h)), Colors.ToRaylib(MushroomHollow.Platform.Color.Lerp(top, bottom, (skyY + skyH) / (float)h)));
+            Raylib.DrawRectangleGradientV(skyX, skyY, skyW, skyH, Colors.ToRaylib(MushroomHollow.Engine.Color.Lerp(top, bottom, skyY / (float)h)), Colors.ToRaylib(MushroomHollow.Engine.Color.Lerp(top, bottom, (skyY + skyH) / (float)h)));
         }
 
         if (camera != null)
@@ -699,7 +725,7 @@ public sealed class DesktopHost : IDisposable
     }
 
     /// <summary>Runs an app-lifecycle call (focus, quit); a failing save is logged, never fatal.</summary>
-    private static void Lifecycle(Action call)
+    private void Lifecycle(Action call)
     {
         try
         {

@@ -1,3 +1,4 @@
+using MushroomHollow.Data;
 using MushroomHollow.Desktop.Fonts;
 using Raylib_cs;
 

@@ -16,8 +16,11 @@ public sealed class FrameTimes
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private double last;
 
-    public FrameTimes(int frames)
+    private readonly Screen screen;
+
+    public FrameTimes(int frames, Screen screen)
     {
+        this.screen = screen;
         // room for every frame's figures up front, so noting them allocates nothing while measuring
         frameMs = new(frames);
         parts = new(frames);
@@ -62,6 +65,6 @@ public sealed class FrameTimes
         var bytesPerFrame = allocated.Count > skip + 1 ? (allocated[^1] - allocated[skip]) / (double)(allocated.Count - 1 - skip) : 0;
         var p95 = steady[(int)(steady.Count * 0.95) - (steady.Count >= 20 ? 1 : 0)];
         return string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"{title}: {scene} at {Screen.Width}x{Screen.Height}: {renderer.ShapesDrawn} shapes, {renderer.TrianglesDrawn} triangles, {renderer.ParticlesDrawn} particles, static buffers built {renderer.StaticRebuilds}x; frame {avg:F2} ms average, {steady[steady.Count / 2]:F2} ms median, {p95:F2} ms 95th percentile over {steady.Count} frames = {1000.0 / avg:F1} fps (engine step {step:F2} ms, drawing {draw:F2} ms, buffer swap {swap:F2} ms; moving shapes written in {fills.Skip(skip).Average(f => f.Fill - f.Upload):F2} ms and sent in {fills.Skip(skip).Average(f => f.Upload):F2} ms; {bytesPerFrame:F0} bytes allocated per frame)");
+            $"{title}: {scene} at {screen.Width}x{screen.Height}: {renderer.ShapesDrawn} shapes, {renderer.TrianglesDrawn} triangles, {renderer.ParticlesDrawn} particles, static buffers built {renderer.StaticRebuilds}x; frame {avg:F2} ms average, {steady[steady.Count / 2]:F2} ms median, {p95:F2} ms 95th percentile over {steady.Count} frames = {1000.0 / avg:F1} fps (engine step {step:F2} ms, drawing {draw:F2} ms, buffer swap {swap:F2} ms; moving shapes written in {fills.Skip(skip).Average(f => f.Fill - f.Upload):F2} ms and sent in {fills.Skip(skip).Average(f => f.Upload):F2} ms; {bytesPerFrame:F0} bytes allocated per frame)");
     }
 }

@@ -1,4 +1,6 @@
 using System.Globalization;
+using MushroomHollow.App;
+using MushroomHollow.Economy;
 
 namespace MushroomHollow.Desktop;
 
@@ -114,7 +116,7 @@ public sealed class HostOptions
     public bool FixedStep => Frames > 0 || Bench > 0;
 
     /// <summary>The user's data folder for the game (the same one the game itself falls back to).</summary>
-    public static string DefaultDataDir() => GameBoot.DefaultDataDir;
+    public static string DefaultDataDir() => GameSession.DefaultDataDir;
 
     /// <summary>Parses the arguments; on a bad one returns null and says why in <paramref name="error"/>.</summary>
     public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)

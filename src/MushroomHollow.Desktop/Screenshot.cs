@@ -1,6 +1,5 @@
 using Raylib_cs;
 using Image = Raylib_cs.Image;
-
 namespace MushroomHollow.Desktop;
 
 /// <summary>Saves what was drawn this frame as a PNG and tells whether it is blank (nothing drawn over the backdrop).</summary>

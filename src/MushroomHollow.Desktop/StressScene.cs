@@ -17,24 +17,24 @@ public sealed class StressScene
 
     public string World { get; private set; } = string.Empty;
 
-    private StressScene(int frames)
+    private StressScene(int frames, Screen screen)
     {
-        times = new FrameTimes(frames);
+        times = new FrameTimes(frames, screen);
     }
 
-    public static StressScene Create(string worldName, int frames, out string? error)
+    public static StressScene Create(EngineRuntime engine, string worldName, int frames, out string? error)
     {
         error = null;
-        var scene = new StressScene(frames) { World = worldName };
-        var world = TemplateLoader.Load("templates/" + worldName);
+        var scene = new StressScene(frames, engine.Screen) { World = worldName };
+        var world = engine.TemplateLoader.Load("templates/" + worldName);
         var focus = new Vector3(10f, 0f, -4f);
         if (world == null)
         {
-            Log.Warning("Stress: no world template " + worldName + "; the crowd walks on bare ground");
+            engine.Log.Warning("Stress: no world template " + worldName + "; the crowd walks on bare ground");
         }
         else
         {
-            var w = world.Instantiate();
+            var w = world.Instantiate(engine);
             var min = w.Find("Min")?.Transform.Position;
             var max = w.Find("Max")?.Transform.Position;
             if (min.HasValue && max.HasValue)
@@ -44,7 +44,7 @@ public sealed class StressScene
             }
         }
 
-        var cam = new SceneObject("Stress Camera") { Tag = "MainCamera" };
+        var cam = new SceneObject(engine, "Stress Camera") { Tag = "MainCamera" };
         var camera = cam.AddComponent<Camera>();
         camera.fieldOfView = 28f;
         camera.farClipPlane = 300f;
@@ -55,14 +55,14 @@ public sealed class StressScene
         for (var i = 0; i < Dwarves + Customers; i++)
         {
             var name = i < Dwarves ? DwarfKinds[i % DwarfKinds.Length] : "Customer/Customer_" + ((i - Dwarves) % 10 + 1).ToString("00", System.Globalization.CultureInfo.InvariantCulture);
-            var t = TemplateLoader.Load("templates/" + name);
+            var t = engine.TemplateLoader.Load("templates/" + name);
             if (t == null)
             {
-                Log.Warning("Stress: no template " + name);
+                engine.Log.Warning("Stress: no template " + name);
                 continue;
             }
 
-            var o = t.Instantiate();
+            var o = t.Instantiate(engine);
             var walker = o.AddComponent<StressWalker>();
             var row = i % 13;
             var col = i / 13;

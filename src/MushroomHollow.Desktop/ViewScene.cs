@@ -1,6 +1,5 @@
 using Raylib_cs;
-using Image = MushroomHollow.Platform.Image;
-
+using Image = MushroomHollow.Engine.Image;
 namespace MushroomHollow.Desktop;
 
 /// <summary>
@@ -40,20 +39,23 @@ public sealed class ViewScene
     private bool paused;
     private string lastAction = string.Empty;
 
+    private readonly EngineRuntime engine;
+
     private ViewScene(string name, SceneObject model)
     {
+        engine = model.Engine;
         Name = name;
         Model = model;
-        cameraObject = new SceneObject("View Camera") { Tag = "MainCamera" };
+        cameraObject = new SceneObject(engine, "View Camera") { Tag = "MainCamera" };
         camera = cameraObject.AddComponent<Camera>();
         camera.fieldOfView = 35f;
-        camera.backgroundColor = new MushroomHollow.Platform.Color(0.74f, 0.85f, 0.9f);
-        var ground = new SceneObject("View Ground");
+        camera.backgroundColor = new MushroomHollow.Engine.Color(0.74f, 0.85f, 0.9f);
+        var ground = new SceneObject(engine, "View Ground");
         var plate = ground.AddComponent<ShapeRenderer>();
         plate.shape = PrimitiveShape.Cylinder;
         plate.slices = 24;
         plate.isStatic = true;
-        plate.color = new MushroomHollow.Platform.Color(0.55f, 0.72f, 0.42f);
+        plate.color = new MushroomHollow.Engine.Color(0.55f, 0.72f, 0.42f);
         Frame();
         plate.size = new Vector3(radius * 2.2f, 0.05f, radius * 2.2f);
         ground.Transform.Position = new Vector3(centre.X, -0.05f, centre.Z);
@@ -66,7 +68,7 @@ public sealed class ViewScene
         foreach (var c in model.GetComponentsInChildren<AnimationController>(includeInactive: true))
         {
             controllers.Add(c);
-            var def = c.definition != null ? AnimationDefinition.FromData(c.controller, c.definition) : AnimationDefinition.Load(c.controller);
+            var def = c.definition != null ? AnimationDefinition.FromData(engine, c.controller, c.definition) : AnimationDefinition.Load(engine, c.controller);
             if (def == null)
             {
                 continue;
@@ -104,9 +106,9 @@ public sealed class ViewScene
     public SceneObject Model { get; }
 
     /// <summary>Creates the template at the origin; null (and the reason in <paramref name="error"/>) when it cannot be loaded.</summary>
-    public static ViewScene? Create(string name, out string? error)
+    public static ViewScene? Create(EngineRuntime engine, string name, out string? error)
     {
-        var template = TemplateLoader.Load("templates/" + name);
+        var template = engine.TemplateLoader.Load("templates/" + name);
         if (template == null)
         {
             error = "no template " + name + " (looked for assets/templates/" + name + ".json)";
@@ -114,7 +116,7 @@ public sealed class ViewScene
         }
 
         error = null;
-        var model = template.Instantiate();
+        var model = template.Instantiate(engine);
         model.Transform.Position = Vector3.Zero;
         if (!model.ActiveSelf)
         {
@@ -225,7 +227,7 @@ public sealed class ViewScene
 
         var a = angle * MathF.PI / 180f;
         var tanV = MathF.Tan(camera.fieldOfView * MathF.PI / 360f);
-        var tanH = tanV * Screen.Width / Screen.Height;
+        var tanH = tanV * engine.Screen.Width / engine.Screen.Height;
         var distance = radius * 1.1f / MathF.Min(tanV, tanH);
         var eye = centre + new Vector3(MathF.Sin(a) * distance * 0.92f, distance * 0.38f, MathF.Cos(a) * distance * 0.92f);
         cameraObject.Transform.Position = eye;
@@ -253,7 +255,7 @@ public sealed class ViewScene
         var isBool = bools.Contains(name);
         if (!isBool && !triggers.Contains(name))
         {
-            Log.Warning("View " + Name + ": no trigger or bool " + name + " (triggers: " + string.Join(", ", triggers) + "; bools: " + string.Join(", ", bools) + ")");
+            engine.Log.Warning("View " + Name + ": no trigger or bool " + name + " (triggers: " + string.Join(", ", triggers) + "; bools: " + string.Join(", ", bools) + ")");
         }
 
         foreach (var c in controllers)

@@ -2,20 +2,19 @@ using System.Runtime.InteropServices;
 using MushroomHollow.Desktop.Icons;
 using Raylib_cs;
 using Image = Raylib_cs.Image;
-
 namespace MushroomHollow.Desktop;
 
 /// <summary>Gives the window the game's icon, painted at the sizes a desktop shows in title and task bars.</summary>
 internal static unsafe class WindowIcon
 {
-    public static void Apply()
+    public static void Apply(EngineRuntime engine)
     {
         if (OperatingSystem.IsMacOS())
         {
             return; // a macOS window has no icon of its own: the Dock shows the bundle's
         }
 
-        if (AppIcon.Recipe() is not { } recipe)
+        if (AppIcon.Recipe(engine) is not { } recipe)
         {
             return;
         }

@@ -1,4 +1,6 @@
 using System.Globalization;
+using MushroomHollow.App;
+using MushroomHollow.Data;
 using Raylib_cs;
 
 namespace MushroomHollow.Desktop;
@@ -12,6 +14,14 @@ namespace MushroomHollow.Desktop;
 /// </summary>
 public sealed class WindowKeeper
 {
+    /// <summary>The game this belongs to.</summary>
+    public GameSession Session { get; }
+
+    public WindowKeeper(GameSession session)
+    {
+        Session = session;
+    }
+
     /// <summary>How much of a window's top strip (pixels) must lie on a screen for it to count as on screen.</summary>
     public const int MinVisibleWidth = 120;
 
@@ -97,7 +107,7 @@ public sealed class WindowKeeper
     }
 
     /// <summary>Fits the default window to the screen it opened on and centres it there (before the game boots).</summary>
-    public static void FitDefaultToScreen()
+    public static void FitDefaultToScreen(Log log)
     {
         var monitor = Raylib.GetCurrentMonitor();
         var pos = Raylib.GetMonitorPosition(monitor);
@@ -110,29 +120,29 @@ public sealed class WindowKeeper
 
         Raylib.SetWindowSize(w, h);
         Raylib.SetWindowPosition(screen.X + ((screen.Width - w) / 2), screen.Y + ((screen.Height - h) / 2));
-        Log.Info(string.Create(CultureInfo.InvariantCulture, $"The screen is {screen.Width}x{screen.Height}: the window opens at {w}x{h}"));
+        log.Info(string.Create(CultureInfo.InvariantCulture, $"The screen is {screen.Width}x{screen.Height}: the window opens at {w}x{h}"));
     }
 
     /// <summary>After the game booted: back to the saved window, and the game's full-screen and screenshot requests wired up.</summary>
     public void Start(bool restore)
     {
-        var host = HostWindow.Instance;
+        var host = Session.HostWindow;
         host.ApplyFullScreen = SetFullScreen;
         host.TakeScreenshot = () => screenshotAsked = true;
         if (restore)
         {
-            var placement = Restore(LocalSettings.Current.Window, Screens(), out var warning);
+            var placement = Restore(Session.Settings.Window, Screens(), out var warning);
             if (warning != null)
             {
-                Log.Warning(warning);
+                Session.Engine.Log.Warning(warning);
             }
 
             if (placement is { } p)
             {
                 Raylib.SetWindowSize(p.Width, p.Height);
                 Raylib.SetWindowPosition(p.X, p.Y);
-                Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                Log.Info(string.Create(CultureInfo.InvariantCulture, $"Window restored: {p.Width}x{p.Height} at {p.X}, {p.Y}{(p.FullScreen ? ", full screen" : string.Empty)}"));
+                Session.Engine.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                Session.Engine.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Window restored: {p.Width}x{p.Height} at {p.X}, {p.Y}{(p.FullScreen ? ", full screen" : string.Empty)}"));
                 if (p.FullScreen)
                 {
                     host.SetFullScreen(true);
@@ -160,7 +170,7 @@ public sealed class WindowKeeper
     {
         if (windowed.Problem() == null)
         {
-            LocalSettings.Current.SetWindow(windowed with { FullScreen = fullScreen });
+            Session.Settings.SetWindow(windowed with { FullScreen = fullScreen });
         }
     }
 
@@ -173,8 +183,8 @@ public sealed class WindowKeeper
         }
 
         screenshotAsked = false;
-        var dir = GameBoot.DataDir ?? Environment.CurrentDirectory;
-        var stamp = WallClock.Now.ToLocalTime().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var dir = Session.DataDir ?? Environment.CurrentDirectory;
+        var stamp = Session.Engine.WallClock.Now.ToLocalTime().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         var path = Path.Combine(dir, "screenshot-" + stamp + ".png");
         for (var n = 2; File.Exists(path); n++)
         {
@@ -183,11 +193,11 @@ public sealed class WindowKeeper
 
         if (Screenshot.Capture(path, out _))
         {
-            Log.Info("Screenshot saved to " + path);
+            Session.Engine.Log.Info("Screenshot saved to " + path);
         }
         else
         {
-            Log.Warning("Could not save the screenshot to " + path);
+            Session.Engine.Log.Warning("Could not save the screenshot to " + path);
         }
     }
 
@@ -207,7 +217,7 @@ public sealed class WindowKeeper
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning("Could not make a scratch folder for the window library (" + e.Message + "); F12 may leave a second picture in " + Environment.CurrentDirectory);
+            Session.Engine.Log.Warning("Could not make a scratch folder for the window library (" + e.Message + "); F12 may leave a second picture in " + Environment.CurrentDirectory);
             scratchDir = null;
         }
     }
@@ -251,7 +261,7 @@ public sealed class WindowKeeper
 
         Raylib.ToggleBorderlessWindowed();
         fullScreen = on;
-        Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Session.Engine.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
     private static List<ScreenRect> Screens()

@@ -1,4 +1,8 @@
 using System.Globalization;
+using MushroomHollow.App;
+using MushroomHollow.Economy;
+using MushroomHollow.UI;
+using MushroomHollow.UI.Windows;
 
 namespace MushroomHollow.Desktop;
 
@@ -51,29 +55,29 @@ public static class WindowShowcase
     }
 
     // "...:Ten" or "...:Max": the buy buttons show that amount, as if the player had chosen it.
-    private static void ChooseAmount(string[] parts)
+    private static void ChooseAmount(GameSession session, string[] parts)
     {
         if (parts.Length > 2 && TryEnum<BuyAmount>(parts[2], out var amount))
         {
-            WindowMgr.Instance.BuyAmount.Amount = amount;
+            session.Windows.BuyAmount.Amount = amount;
         }
     }
 
     /// <summary>Opens the window of a request that <see cref="Check"/> accepted.</summary>
-    public static void Open(string request)
+    public static void Open(GameSession session, string request)
     {
         var parts = request.Split(':');
-        Log.Info("Opening " + request + " to look at it");
+        session.Log.Info("Opening " + request + " to look at it");
         switch (parts[0])
         {
             case nameof(UpgradeWindow):
-                ChooseAmount(parts);
-                UpgradeWindow.OpenWindow(parts.Length > 1 && TryEnum<UpgradeAreaType>(parts[1], out var area) ? area : UpgradeAreaType.Sale);
+                ChooseAmount(session, parts);
+                UpgradeWindow.OpenWindow(session, parts.Length > 1 && TryEnum<UpgradeAreaType>(parts[1], out var area) ? area : UpgradeAreaType.Sale);
                 break;
             case nameof(UpgradeMushroomWindow):
                 var kind = parts.Length > 1 && TryEnum<ProductionType>(parts[1], out var k) ? k : ProductionType.Mushroom;
-                ChooseAmount(parts);
-                UpgradeMushroomWindow.OpenWindow(kind);
+                ChooseAmount(session, parts);
+                UpgradeMushroomWindow.OpenWindow(session, kind);
                 if (parts.Length > 2 && parts[2] == "Tip")
                 {
                     var icon = kind switch
@@ -82,7 +86,7 @@ public static class WindowShowcase
                         ProductionType.Potion => UpgradeMushroomView.PotionIcon,
                         _ => "mushroom_01",
                     };
-                    var window = BaseWindowWrapper<UpgradeMushroomWindow>.Instance;
+                    var window = session.Windows.Get<UpgradeMushroomWindow>();
                     window?.ShowTip(kind == ProductionType.Mushroom, icon);
                     if (window is { upgradeList.Count: > 0 })
                     {
@@ -94,42 +98,43 @@ public static class WindowShowcase
             case nameof(TopDataWindow):
                 if (parts.Length > 1)
                 {
-                    BaseWindowWrapper<TopDataWindow>.Instance?.ShowFlyEffect(new Vector3(0, 0, 100), BaseWindowWrapper<TopDataWindow>.Instance.imgCoin?.Transform.Position ?? Vector3.Zero, ADRewardWindow.MaxFlyCoins, "coin");
+                    var top = session.Windows.Get<TopDataWindow>();
+                    top?.ShowFlyEffect(new Vector3(0, 0, 100), top.imgCoin?.Transform.Position ?? Vector3.Zero, ADRewardWindow.MaxFlyCoins, "coin");
                 }
 
                 break;
             case nameof(MainWindow):
                 if (parts.Length > 1)
                 {
-                    BaseWindowWrapper<MainWindow>.Instance?.flyReward?.Show();
+                    session.Windows.Get<MainWindow>()?.flyReward?.Show();
                 }
 
                 break;
             case nameof(RenovateWindow):
-                RenovateWindow.OpenWindow();
+                RenovateWindow.OpenWindow(session);
                 break;
             case nameof(BoostCardWindow):
-                BoostCardWindow.OpenWindow(() => ADRewardMgr.Instance.GetInfo(ADRewardType.IncomeBoost)?.Use());
+                BoostCardWindow.OpenWindow(session, () => session.AdRewards.GetInfo(ADRewardType.IncomeBoost)?.Use());
                 break;
             case nameof(BlackWindow):
-                BlackWindow.OpenWindow(null);
+                BlackWindow.OpenWindow(session, null);
                 break;
             case nameof(ADRewardWindow):
                 var type = parts.Length > 1 && TryReward(parts[1], out var t) ? t : ADRewardType.FreeCoin;
-                var coins = parts.Length > 2 && TryCoins(parts[2], out var c) ? c : BattleMgr.Instance.secondIncome * FlyRewardProxy.FreeCoinSeconds;
-                ADRewardWindow.OpenWindow(type, type == ADRewardType.SpeedBoost ? 0 : coins);
+                var coins = parts.Length > 2 && TryCoins(parts[2], out var c) ? c : session.Play.secondIncome * FlyRewardProxy.FreeCoinSeconds;
+                ADRewardWindow.OpenWindow(session, type, type == ADRewardType.SpeedBoost ? 0 : coins);
                 break;
             case nameof(MushroomUnlockWindow):
                 var id = parts.Length > 1 ? int.Parse(parts[1], CultureInfo.InvariantCulture) : 1;
-                var line = ProductionMgr.Instance.GetCurGroup()?.GetInfo(id);
+                var line = session.Production.GetCurGroup()?.GetInfo(id);
                 if (line != null)
                 {
-                    MushroomUnlockWindow.OpenWindow(line);
+                    MushroomUnlockWindow.OpenWindow(session, line);
                 }
 
                 break;
             default:
-                WindowMgr.Instance.OpenWindow(parts[0]);
+                session.Windows.OpenWindow(parts[0]);
                 break;
         }
     }

@@ -55,7 +55,7 @@ internal sealed class X11ClickWatcher : IDisposable
     }
 
     /// <summary>Starts watching; null (with the reason in the log) where it cannot.</summary>
-    public static X11ClickWatcher? Start()
+    public static X11ClickWatcher? Start(Log log)
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
         {
@@ -65,14 +65,14 @@ internal sealed class X11ClickWatcher : IDisposable
         var x = Xlib.Load();
         if (x == null)
         {
-            Log.Info("Quick clicks: no X11 or XInput library; clicks are read from the button's state once a frame");
+            log.Info("Quick clicks: no X11 or XInput library; clicks are read from the button's state once a frame");
             return null;
         }
 
         var display = x.OpenDisplay(IntPtr.Zero);
         if (display == IntPtr.Zero)
         {
-            Log.Info("Quick clicks: no X server to ask; clicks are read from the button's state once a frame");
+            log.Info("Quick clicks: no X server to ask; clicks are read from the button's state once a frame");
             return null;
         }
 
@@ -80,7 +80,7 @@ internal sealed class X11ClickWatcher : IDisposable
         if (x.QueryExtension(display, "XInputExtension\0"u8.ToArray(), out var opcode, out _, out _) == 0 || x.IQueryVersion(display, ref major, ref minor) != 0 || major < 2 || (major == 2 && minor < 2))
         {
             _ = x.CloseDisplay(display);
-            Log.Info("Quick clicks: the X server has no XInput 2.2; clicks are read from the button's state once a frame");
+            log.Info("Quick clicks: the X server has no XInput 2.2; clicks are read from the button's state once a frame");
             return null;
         }
 

@@ -20,11 +20,12 @@ public sealed class X11WindowMap : IDisposable
     private IntPtr display;
     private ulong window;
     private bool searched;
+    private Log? log;
 
     /// <summary>Opens its own connection to the display of DISPLAY (none on other systems).</summary>
-    public static X11WindowMap Open()
+    public static X11WindowMap Open(Log log)
     {
-        var map = new X11WindowMap();
+        var map = new X11WindowMap { log = log };
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
         {
             return map;
@@ -36,7 +37,7 @@ public sealed class X11WindowMap : IDisposable
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            Log.Info("No X11 library (" + e.Message + "); a hidden window is known only when it is minimised");
+            log.Info("No X11 library (" + e.Message + "); a hidden window is known only when it is minimised");
         }
 
         return map;
@@ -56,7 +57,7 @@ public sealed class X11WindowMap : IDisposable
             window = FindOwnWindow(XDefaultRootWindow(display), 3);
             if (window == 0)
             {
-                Log.Info("The game's window was not found on the X11 display; a hidden window is known only when it is minimised");
+                log!.Info("The game's window was not found on the X11 display; a hidden window is known only when it is minimised");
             }
         }
 

@@ -1,4 +1,8 @@
 using System.Globalization;
+using MushroomHollow.App;
+using MushroomHollow.Economy;
+using MushroomHollow.UI;
+using MushroomHollow.UI.Windows;
 
 namespace MushroomHollow.Tools.AutoPlay;
 
@@ -12,7 +16,7 @@ namespace MushroomHollow.Tools.AutoPlay;
 /// flying bonus now and then and picks up the forest's bonus coins it sees. A purchase that the
 /// clicks do not bring about is reported as a fault, not worked around.
 /// </summary>
-public sealed class AutoPlayer
+public sealed class AutoPlayer : IDisposable
 {
     /// <summary>Game seconds the player lets pass when there is nothing to do.</summary>
     public const float ThinkSeconds = 0.5f;
@@ -47,6 +51,7 @@ public sealed class AutoPlayer
     private double waitEarnedAtStart;
     private double sales;
     private double salesAtWaitStart;
+    private readonly IDisposable salesHeard;
     private double lastFlight = double.NaN;
     private int flights;
     private int loggedErrors;
@@ -63,14 +68,17 @@ public sealed class AutoPlayer
         hands = new Hands(host);
 
         // The coins that came from sales, to tell a wait shortened by a bonus or a reward.
-        Send.RegisterMsg(SendType.CoinEarned, o =>
+        salesHeard = host.Session.Events.CoinEarned.Subscribe(e =>
         {
-            if (o.Length > 1 && o[0] is CoinSource.Sale && o[1] is double coins)
+            if (e.Source == CoinSource.Sale)
             {
-                sales += coins;
+                sales += e.Amount;
             }
         });
     }
+
+    /// <summary>Stops listening to the game.</summary>
+    public void Dispose() => salesHeard.Dispose();
 
     /// <summary>Every world stay so far, the current one last.</summary>
     public List<WorldVisit> Visits { get; } = new();
@@ -101,7 +109,7 @@ public sealed class AutoPlayer
     public double RealNow => realClock.Elapsed.TotalSeconds;
 
     /// <summary>Game seconds since the player started.</summary>
-    public double Now => Time.TotalTime - startTime;
+    public double Now => host.Engine.Time.TotalTime - startTime;
 
     public WorldVisit? Current => Visits.Count > 0 ? Visits[^1] : null;
 
@@ -119,10 +127,10 @@ public sealed class AutoPlayer
         if (Visits.Count == 0)
         {
             realClock.Start();
-            startTime = Time.TotalTime;
-            lastCoin = CurrencyMgr.Instance.Coin;
-            TutorialSteps.Add((0, GuideMgr.Instance.GuideID));
-            Visits.Add(new WorldVisit(WorldMgr.Instance.CurWorldID, 1, 0, 0));
+            startTime = host.Engine.Time.TotalTime;
+            lastCoin = host.Session.Currency.Coin;
+            TutorialSteps.Add((0, host.Session.Guide.GuideID));
+            Visits.Add(new WorldVisit(host.Session.Worlds.CurWorldID, 1, 0, 0));
         }
 
         var end = Now + seconds;
@@ -143,7 +151,7 @@ public sealed class AutoPlayer
         Observe();
         if (Current is { Finished: false } here)
         {
-            here.IncomeOnLeaving = BattleMgr.Instance.secondIncome;
+            here.IncomeOnLeaving = host.Session.Play.secondIncome;
             here.EarnedPerSecond = EarnedLastMinute();
         }
 
@@ -155,7 +163,7 @@ public sealed class AutoPlayer
     /// <summary>Between actions: the balance, the world, the tutorial, the waits, the log.</summary>
     private void Observe()
     {
-        var coin = CurrencyMgr.Instance.Coin;
+        var coin = host.Session.Currency.Coin;
         if (coin > lastCoin && !WindowOpen<BlackWindow>())
         {
             Earned += coin - lastCoin;
@@ -168,7 +176,7 @@ public sealed class AutoPlayer
             earnings.Dequeue();
         }
 
-        var step = GuideMgr.Instance.GuideID;
+        var step = host.Session.Guide.GuideID;
         if (TutorialSteps[^1].Step != step)
         {
             TutorialSteps.Add((Now, step));
@@ -180,7 +188,7 @@ public sealed class AutoPlayer
             Say?.Invoke(Census());
         }
 
-        var world = WorldMgr.Instance.CurWorldID;
+        var world = host.Session.Worlds.CurWorldID;
         var here = Current!;
         if (world != here.WorldId)
         {
@@ -211,7 +219,7 @@ public sealed class AutoPlayer
             }
             else if (Now - affordableSince > StuckSeconds)
             {
-                Fault("stuck: " + Coins.Format(CurrencyMgr.Instance.Coin) + " coins and nothing bought for " + Coins.Seconds(Now - affordableSince) + " s; cheapest " + cheapest);
+                Fault("stuck: " + Coins.Format(host.Session.Currency.Coin) + " coins and nothing bought for " + Coins.Seconds(Now - affordableSince) + " s; cheapest " + cheapest);
                 affordableSince = Now;
             }
         }
@@ -227,7 +235,7 @@ public sealed class AutoPlayer
     // what the buttons estimated at its start is kept beside how long it really took.
     private void NoteWait(List<Offer> offers, bool affordable, int world)
     {
-        var boost = ADRewardMgr.Instance.GetMul(ADRewardType.IncomeBoost);
+        var boost = host.Session.AdRewards.GetMul(ADRewardType.IncomeBoost);
         if (!double.IsNaN(waitStart))
         {
             if (world != waitWorld)
@@ -251,7 +259,7 @@ public sealed class AutoPlayer
             return;
         }
 
-        if (affordable || offers.Count == 0 || InBreak() || GuideMgr.Instance.InGuide())
+        if (affordable || offers.Count == 0 || InBreak() || host.Session.Guide.InGuide())
         {
             return;
         }
@@ -264,7 +272,7 @@ public sealed class AutoPlayer
         waitDisturbed = false;
         waitEarnedAtStart = Earned;
         salesAtWaitStart = sales;
-        waitEstimate = LedgerMgr.Instance.Insight.SecondsUntil(cheapest.Cost);
+        waitEstimate = host.Session.Ledger.Insight.SecondsUntil(cheapest.Cost);
     }
 
     // Coins from sales since the wait began (what came in beside them is a bonus or a reward).
@@ -272,7 +280,7 @@ public sealed class AutoPlayer
 
     private void CollectLoggedErrors()
     {
-        var errors = Log.Entries.Where(e => e.Level == LogLevel.Error).ToList();
+        var errors = host.Engine.Log.Entries.Where(e => e.Level == LogLevel.Error).ToList();
         for (var i = loggedErrors; i < errors.Count; i++)
         {
             Faults.Add(string.Create(CultureInfo.InvariantCulture, $"{Coins.Minutes(Now)} min: error logged: {errors[i].Text}"));
@@ -290,13 +298,13 @@ public sealed class AutoPlayer
     /// <summary>A look at the world once a minute (verbose runs): what came in, who is there, what lies in stock.</summary>
     private string Census()
     {
-        var view = WorldViewMgr.Instance.curWorldView;
+        var view = host.Session.WorldViews.curWorldView;
         var sale = view?.SaleAreaView;
         var growing = view?.ForestView.mushrooms.Values.Sum(l => l.Count) ?? 0;
-        var boost = ADRewardMgr.Instance.GetMul(ADRewardType.IncomeBoost);
-        var speed = ADRewardMgr.Instance.GetMul(ADRewardType.SpeedBoost);
+        var boost = host.Session.AdRewards.GetMul(ADRewardType.IncomeBoost);
+        var speed = host.Session.AdRewards.GetMul(ADRewardType.SpeedBoost);
         return string.Create(CultureInfo.InvariantCulture,
-            $"{Now,8:0.0} s  minute {Now / 60:0}: earning {Coins.Format(EarnedLastMinute())}/s, income {Coins.Format(BattleMgr.Instance.secondIncome)}/s, customers {view?.CustomerAreaView.customerViews.Count ?? 0}, cashiers {sale?.salesViews.Count ?? 0}, gatherers {view?.GathererAreaView.gathererDwarves.Count ?? 0}, growing {growing}, in the box {sale?.mushrooms.Count ?? 0}, boosts x{boost:0}/x{speed:0}");
+            $"{Now,8:0.0} s  minute {Now / 60:0}: earning {Coins.Format(EarnedLastMinute())}/s, income {Coins.Format(host.Session.Play.secondIncome)}/s, customers {view?.CustomerAreaView.customerViews.Count ?? 0}, cashiers {sale?.salesViews.Count ?? 0}, gatherers {view?.GathererAreaView.gathererDwarves.Count ?? 0}, growing {growing}, in the box {sale?.mushrooms.Count ?? 0}, boosts x{boost:0}/x{speed:0}");
     }
 
     // ---------------------------------------------------------------- deciding
@@ -341,7 +349,7 @@ public sealed class AutoPlayer
         }
 
         // Only the HUD is open: the world is under the finger.
-        if (GuideMgr.Instance.curGuideType == GuideType.NextWorld)
+        if (host.Session.Guide.curGuideType == GuideType.NextWorld)
         {
             return PressRenovate();
         }
@@ -366,7 +374,7 @@ public sealed class AutoPlayer
             return null;
         }
 
-        var guide = GuideMgr.Instance;
+        var guide = host.Session.Guide;
         if (guide.InGuide())
         {
             var wanted = guide.curGuideType switch
@@ -394,14 +402,14 @@ public sealed class AutoPlayer
 
     /// <summary>What the player would buy: every offer but those given up as broken (and the next world when told to stay).</summary>
     private List<Offer> Offers() =>
-        Offer.All().Where(o => !broken.Contains(o.What) && !(options.Stay && o.Shop == Shop.Renovate)).ToList();
+        Offer.All(host.Session).Where(o => !broken.Contains(o.What) && !(options.Stay && o.Shop == Shop.Renovate)).ToList();
 
     // ---------------------------------------------------------------- in the world
 
     /// <summary>Opens the place where the planned purchase is made: taps its area, its panel or the renovate button.</summary>
     private bool GoTo(Offer plan)
     {
-        var view = WorldViewMgr.Instance.curWorldView;
+        var view = host.Session.WorldViews.curWorldView;
         if (view == null)
         {
             return false;
@@ -515,7 +523,7 @@ public sealed class AutoPlayer
         }
 
         // The finger moves the world with it: drag by the offset, at most most of a screen at once.
-        var limit = Math.Min(Screen.Width, Screen.Height) * 0.6f;
+        var limit = Math.Min(host.Engine.Screen.Width, host.Engine.Screen.Height) * 0.6f;
         if (delta.Length() > limit)
         {
             delta *= limit / delta.Length();
@@ -528,7 +536,7 @@ public sealed class AutoPlayer
         }
 
         var to = from.Value + delta;
-        to = Vector2.Clamp(to, new Vector2(Hands.EdgeMargin), new Vector2(Screen.Width - Hands.EdgeMargin, Screen.Height - Hands.EdgeMargin));
+        to = Vector2.Clamp(to, new Vector2(Hands.EdgeMargin), new Vector2(host.Engine.Screen.Width - Hands.EdgeMargin, host.Engine.Screen.Height - Hands.EdgeMargin));
         hands.Drag(from.Value, to);
         WaitFor(CameraAtRest, 3); // the camera glides after the finger
         return true;
@@ -589,7 +597,7 @@ public sealed class AutoPlayer
             return true;
         }
 
-        var forest = WorldViewMgr.Instance.curWorldView?.ForestView;
+        var forest = host.Session.WorldViews.curWorldView?.ForestView;
         if (!CameraAtRest())
         {
             return false;
@@ -597,7 +605,7 @@ public sealed class AutoPlayer
 
         // A look over the forest for bonus coins every few seconds, not at every thought (the
         // coins pay little, and looking for ten of them off the screen costs real time).
-        var coinStep = GuideMgr.Instance.curGuideType == GuideType.CollectCoin;
+        var coinStep = host.Session.Guide.curGuideType == GuideType.CollectCoin;
         if (!coinStep && Now < nextCoinLook)
         {
             return false;
@@ -628,7 +636,7 @@ public sealed class AutoPlayer
         }
 
         // The tutorial's coin step: look for a bonus coin off the screen.
-        if (GuideMgr.Instance.curGuideType == GuideType.CollectCoin && forest?.GetExCoin() is { } far)
+        if (host.Session.Guide.curGuideType == GuideType.CollectCoin && forest?.GetExCoin() is { } far)
         {
             return PanTowards(far.Transform.Position);
         }
@@ -671,9 +679,9 @@ public sealed class AutoPlayer
             if (point != null && w.imgRenovateUnactive?.SceneObject.ActiveSelf != true)
             {
                 var here = Current!;
-                var income = BattleMgr.Instance.secondIncome;
+                var income = host.Session.Play.secondIncome;
                 var perSecond = EarnedLastMinute();
-                if (!Buy(plan, point.Value, () => WaitFor(() => WorldMgr.Instance.CurWorldID != here.WorldId && !WindowOpen<BlackWindow>(), 10)))
+                if (!Buy(plan, point.Value, () => WaitFor(() => host.Session.Worlds.CurWorldID != here.WorldId && !WindowOpen<BlackWindow>(), 10)))
                 {
                     return true;
                 }
@@ -751,7 +759,7 @@ public sealed class AutoPlayer
             return BuyAmount.One;
         }
 
-        var coin = CurrencyMgr.Instance.Coin;
+        var coin = host.Session.Currency.Coin;
         var others = Offers().Where(o => o.Line != line).Select(o => o.Cost).DefaultIfEmpty(double.PositiveInfinity).Min();
         var inOrder = 0;
         for (var level = line.Lv; level < line.maxLv && line.GetUpgradeCostAt(level) <= others; level++)
@@ -875,7 +883,7 @@ public sealed class AutoPlayer
     private bool Buy(Offer plan, Vector2 point, Action afterTap)
     {
         var before = plan.Progress();
-        var coins = CurrencyMgr.Instance.Coin;
+        var coins = host.Session.Currency.Coin;
         hands.Tap(point);
         afterTap();
         if (plan.Progress() == before)
@@ -888,7 +896,7 @@ public sealed class AutoPlayer
         var levels = plan.Line != null || plan.Upgrade != null ? Math.Max(1, plan.Progress() - before) : 1;
         if (options.Verbose)
         {
-            Say?.Invoke(string.Create(CultureInfo.InvariantCulture, $"{Now,8:0.0} s  bought {plan} ({Coins.Format(CurrencyMgr.Instance.Coin)} left, income {Coins.Format(BattleMgr.Instance.secondIncome)}/s)"));
+            Say?.Invoke(string.Create(CultureInfo.InvariantCulture, $"{Now,8:0.0} s  bought {plan} ({Coins.Format(host.Session.Currency.Coin)} left, income {Coins.Format(host.Session.Play.secondIncome)}/s)"));
         }
 
         Current!.Purchases += levels;
@@ -939,9 +947,9 @@ public sealed class AutoPlayer
         host.StepUntil(condition, Math.Max(1, (int)MathF.Ceiling(seconds / host.FixedStep)));
 
     /// <summary>The camera neither flies nor glides: a tap lands where the player aimed.</summary>
-    private static bool CameraAtRest()
+    private bool CameraAtRest()
     {
-        var ctrl = CameraCtrl.Instance;
+        var ctrl = host.Session.Camera;
         var cam = ctrl.m_camera;
         return cam == null || (ctrl.tweener == null && Vector3.DistanceSquared(cam.Position, ctrl.targetPos) < 1e-4f);
     }
@@ -949,17 +957,17 @@ public sealed class AutoPlayer
     /// <summary>Lets opening and closing windows finish.</summary>
     private void Settle() => WaitFor(() => !Animating(), 2);
 
-    private static bool Animating() =>
-        WindowMgr.Instance.allList.Values.Any(w => w != null && !w.IsDestroyed && w.animTween != null);
+    private bool Animating() =>
+        host.Session.Windows.allList.Values.Any(w => w != null && !w.IsDestroyed && w.animTween != null);
 
     /// <summary>A break card or the black mask: the player waits.</summary>
-    private static bool InBreak() => WindowOpen<AdBreakWindow>() || WindowOpen<BlackWindow>() || AdService.Current != null;
+    private bool InBreak() => WindowOpen<AdBreakWindow>() || WindowOpen<BlackWindow>() || host.Engine.AdService.Current != null;
 
-    private static bool WindowOpen<T>()
-        where T : BaseWindow => WindowMgr.Instance.IsOpen(typeof(T).Name);
+    private bool WindowOpen<T>()
+        where T : BaseWindow => host.Session.Windows.IsOpen(typeof(T).Name);
 
-    private static T? Window<T>()
-        where T : BaseWindow => WindowMgr.Instance.allList.TryGetValue(typeof(T).Name, out var w) ? w as T : null;
+    private T? Window<T>()
+        where T : BaseWindow => host.Session.Windows.allList.TryGetValue(typeof(T).Name, out var w) ? w as T : null;
 
     private bool ShopOpen(Shop shop) => shop switch
     {
@@ -984,9 +992,9 @@ public sealed class AutoPlayer
     }
 
     /// <summary>How far the current world has got: lines at their maximum, levels, the coins for the next world.</summary>
-    public static string Progress()
+    public string Progress()
     {
-        var lines = ProductionMgr.Instance.GetCurGroup();
+        var lines = host.Session.Production.GetCurGroup();
         if (lines == null)
         {
             return "no product lines";
@@ -996,8 +1004,8 @@ public sealed class AutoPlayer
         var max = all.Count(l => l.IsMax);
         var levels = all.Sum(l => l.Lv);
         var top = all.Sum(l => l.maxLv);
-        var next = WorldMgr.Instance.GetNextWorldInfo();
-        return string.Create(CultureInfo.InvariantCulture, $"{max}/{all.Count} lines at their maximum, levels {levels}/{top}, {Coins.Format(CurrencyMgr.Instance.Coin)} coins") +
+        var next = host.Session.Worlds.GetNextWorldInfo();
+        return string.Create(CultureInfo.InvariantCulture, $"{max}/{all.Count} lines at their maximum, levels {levels}/{top}, {Coins.Format(host.Session.Currency.Coin)} coins") +
             (next != null ? " of " + Coins.Format(next.GetUnlockCost()) + " for the next world" : string.Empty);
     }
 

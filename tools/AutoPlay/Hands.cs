@@ -1,3 +1,6 @@
+using MushroomHollow.App;
+using MushroomHollow.World;
+
 namespace MushroomHollow.Tools.AutoPlay;
 
 /// <summary>
@@ -29,7 +32,7 @@ public sealed class Hands
 
     public int Drags { get; private set; }
 
-    public static Vector2 ScreenCentre => new(Screen.Width / 2f, Screen.Height / 2f);
+    public Vector2 ScreenCentre => new(host.Engine.Screen.Width / 2f, host.Engine.Screen.Height / 2f);
 
     /// <summary>Press and release at one point, then one more frame for what the tap started.</summary>
     public void Tap(Vector2 point)
@@ -50,15 +53,15 @@ public sealed class Hands
     }
 
     /// <summary>Whether a screen point lies on the screen, away from its edges.</summary>
-    public static bool OnScreen(Vector2 p) =>
-        p.X >= EdgeMargin && p.Y >= EdgeMargin && p.X <= Screen.Width - EdgeMargin && p.Y <= Screen.Height - EdgeMargin;
+    public bool OnScreen(Vector2 p) =>
+        p.X >= EdgeMargin && p.Y >= EdgeMargin && p.X <= host.Engine.Screen.Width - EdgeMargin && p.Y <= host.Engine.Screen.Height - EdgeMargin;
 
     /// <summary>
     /// Where a tap reaches this button now: the centre of its rectangle when that is on the screen
     /// and the topmost pressable thing there is this button (not hidden, masked off, scrolled out
     /// or covered by another window). Null otherwise.
     /// </summary>
-    public static Vector2? PointOf(Button? button)
+    public Vector2? PointOf(Button? button)
     {
         if (button == null || button.IsDestroyed || !button.IsActiveAndEnabled)
         {
@@ -76,14 +79,14 @@ public sealed class Hands
     }
 
     /// <summary>Whether a tap at the point would press this button.</summary>
-    public static bool Reaches(Vector2 point, Button button)
+    public bool Reaches(Vector2 point, Button button)
     {
         if (!OnScreen(point))
         {
             return false;
         }
 
-        var hit = UIRaycaster.Raycast(point);
+        var hit = host.Engine.UIRaycaster.Raycast(point);
         return hit != null && UIEventSystem.FindHandler<IPointerHandler>(hit.Transform) == button;
     }
 
@@ -95,9 +98,9 @@ public sealed class Hands
     /// then points around it) that shows on the screen, is not under the UI, and whose ray from the
     /// camera meets this collider before any other tappable one. Null when none does.
     /// </summary>
-    public static Vector2? PointOf(SceneObject? obj)
+    public Vector2? PointOf(SceneObject? obj)
     {
-        var cam = Camera.Main;
+        var cam = host.Engine.Cameras.Main;
         var collider = obj == null || obj.IsDestroyed ? null : obj.GetComponent<Collider>();
         if (cam == null || collider == null || !collider.IsActiveAndEnabled)
         {
@@ -122,8 +125,8 @@ public sealed class Hands
             // Cheapest test first: the UI hit test lays out every canvas, so it comes last.
             var p = new Vector2(s.X, s.Y);
             if (OnScreen(p)
-                && Physics.Raycast(cam.ScreenPointToRay(p), out var hit, float.PositiveInfinity, CameraCtrl.ClickLayer) && hit.Collider == collider
-                && !UIRaycaster.IsPointerOverUI(p))
+                && host.Engine.Physics.Raycast(cam.ScreenPointToRay(p), out var hit, float.PositiveInfinity, CameraCtrl.ClickLayer) && hit.Collider == collider
+                && !host.Engine.UIRaycaster.IsPointerOverUI(p))
             {
                 return p;
             }
@@ -133,13 +136,13 @@ public sealed class Hands
     }
 
     // Within a screen's size of the screen: a part of the object may still show.
-    private static bool Near(Vector2 p) =>
-        p.X > -Screen.Width && p.X < 2 * Screen.Width && p.Y > -Screen.Height && p.Y < 2 * Screen.Height;
+    private bool Near(Vector2 p) =>
+        p.X > -host.Engine.Screen.Width && p.X < 2 * host.Engine.Screen.Width && p.Y > -host.Engine.Screen.Height && p.Y < 2 * host.Engine.Screen.Height;
 
     /// <summary>Where the object stands on the screen (on or off it), or none behind the camera.</summary>
-    public static Vector2? ScreenOf(Vector3 world)
+    public Vector2? ScreenOf(Vector3 world)
     {
-        var cam = Camera.Main;
+        var cam = host.Engine.Cameras.Main;
         if (cam == null)
         {
             return null;
@@ -150,13 +153,13 @@ public sealed class Hands
     }
 
     /// <summary>A free spot of the world to start a drag from: not on the UI, near the given point.</summary>
-    public static Vector2? FreeSpotNear(Vector2 wanted)
+    public Vector2? FreeSpotNear(Vector2 wanted)
     {
         var c = ScreenCentre;
         for (var i = 0; i <= 8; i++)
         {
             var p = Vector2.Lerp(wanted, c, i / 8f);
-            if (OnScreen(p) && !UIRaycaster.IsPointerOverUI(p))
+            if (OnScreen(p) && !host.Engine.UIRaycaster.IsPointerOverUI(p))
             {
                 return p;
             }

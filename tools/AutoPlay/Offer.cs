@@ -1,4 +1,7 @@
 using System.Globalization;
+using MushroomHollow.App;
+using MushroomHollow.Economy;
+using MushroomHollow.World;
 
 namespace MushroomHollow.Tools.AutoPlay;
 
@@ -31,16 +34,16 @@ public enum Shop
 }
 
 /// <summary>One thing the player could buy now, what it costs and where it is bought.</summary>
-public sealed record Offer(string What, double Cost, Shop Shop, ProductionInfo? Line = null, UpgradeInfo? Upgrade = null)
+public sealed record Offer(GameSession Session, string What, double Cost, Shop Shop, ProductionInfo? Line = null, UpgradeInfo? Upgrade = null)
 {
-    public bool Affordable => CurrencyMgr.Instance.Coin >= Cost;
+    public bool Affordable => Session.Currency.Coin >= Cost;
 
     /// <summary>Some number that grows by one when the purchase went through (a level, a flag, a world).</summary>
     public int Progress() => Shop switch
     {
-        Shop.SoupUnlock => WorldViewMgr.Instance.curWorldView?.SoupAreaView?.IsUnlock == true ? 1 : 0,
-        Shop.PotionUnlock => WorldViewMgr.Instance.curWorldView?.PotionAreaView?.IsUnlock == true ? 1 : 0,
-        Shop.Renovate => WorldMgr.Instance.CurWorldID + (WorldMgr.Instance.ResetNumber * 1000),
+        Shop.SoupUnlock => Session.WorldViews.curWorldView?.SoupAreaView?.IsUnlock == true ? 1 : 0,
+        Shop.PotionUnlock => Session.WorldViews.curWorldView?.PotionAreaView?.IsUnlock == true ? 1 : 0,
+        Shop.Renovate => Session.Worlds.CurWorldID + (Session.Worlds.ResetNumber * 1000),
         _ => Line?.Lv ?? Upgrade?.Lv ?? 0,
     };
 
@@ -51,12 +54,12 @@ public sealed record Offer(string What, double Cost, Shop Shop, ProductionInfo? 
     /// whose row the product window shows, every upgrade of an area the player can open, each
     /// workshop not yet bought, and the next world once every line is at its maximum.
     /// </summary>
-    public static List<Offer> All()
+    public static List<Offer> All(GameSession session)
     {
         var offers = new List<Offer>();
-        var view = WorldViewMgr.Instance.curWorldView;
-        var lines = ProductionMgr.Instance.GetCurGroup();
-        var upgrades = UpgradeMgr.Instance.GetCurGroup();
+        var view = session.WorldViews.curWorldView;
+        var lines = session.Production.GetCurGroup();
+        var upgrades = session.Upgrades.GetCurGroup();
         if (view == null || lines == null)
         {
             return offers;
@@ -89,7 +92,7 @@ public sealed record Offer(string What, double Cost, Shop Shop, ProductionInfo? 
                 nextLocked = false;
             }
 
-            offers.Add(new Offer(line.GetName() + (line.IsUnlock ? " level " + (line.Lv + 1).ToString(CultureInfo.InvariantCulture) : " unlock"), line.GetCost(), shop, Line: line));
+            offers.Add(new Offer(session, line.GetName() + (line.IsUnlock ? " level " + (line.Lv + 1).ToString(CultureInfo.InvariantCulture) : " unlock"), line.GetCost(), shop, Line: line));
         }
 
         if (upgrades != null)
@@ -116,23 +119,23 @@ public sealed record Offer(string What, double Cost, Shop Shop, ProductionInfo? 
                 // Named by its row, since a title ("Hire Gatherer") comes back on several rows.
                 var name = u.refUpgrade.Title + " #" + u.refUpgrade.Index.ToString(CultureInfo.InvariantCulture) +
                     (u.maxLv > 1 ? " level " + (u.Lv + 1).ToString(CultureInfo.InvariantCulture) : string.Empty);
-                offers.Add(new Offer(name, u.GetCost(), shop, Upgrade: u));
+                offers.Add(new Offer(session, name, u.GetCost(), shop, Upgrade: u));
             }
         }
 
         if (view.SoupAreaView is { IsUnlock: false } soup)
         {
-            offers.Add(new Offer("soup cauldron", soup.GetUnlockCost(), Shop.SoupUnlock));
+            offers.Add(new Offer(session, "soup cauldron", soup.GetUnlockCost(), Shop.SoupUnlock));
         }
 
         if (view.PotionAreaView is { IsUnlock: false } potion)
         {
-            offers.Add(new Offer("potion station", potion.GetUnlockCost(), Shop.PotionUnlock));
+            offers.Add(new Offer(session, "potion station", potion.GetUnlockCost(), Shop.PotionUnlock));
         }
 
-        if (lines.IsAllMax() && WorldMgr.Instance.GetNextWorldInfo() is { } next)
+        if (lines.IsAllMax() && session.Worlds.GetNextWorldInfo() is { } next)
         {
-            offers.Add(new Offer("world " + next.refWorld.Index.ToString(CultureInfo.InvariantCulture), next.GetUnlockCost(), Shop.Renovate));
+            offers.Add(new Offer(session, "world " + next.refWorld.Index.ToString(CultureInfo.InvariantCulture), next.GetUnlockCost(), Shop.Renovate));
         }
 
         return offers;

@@ -1,5 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
+using MushroomHollow.App;
+using MushroomHollow.UI;
+using MushroomHollow.UI.Windows;
 
 namespace MushroomHollow.Tools.AutoPlay;
 
@@ -28,7 +31,6 @@ public static class Program
         {
             // The last world with every line and upgrade at its maximum and both workshops open.
             crafted = Path.Combine(Path.GetTempPath(), "mh-autoplay-busiest-" + Guid.NewGuid().ToString("N"));
-            Log.ToConsole = false; // the tables read for the save report themselves
             CraftedSave.FullWorld(BusiestWorld, coins: 0).WriteTo(crafted);
             options.DataDir = crafted;
         }
@@ -58,7 +60,7 @@ public static class Program
             return 1;
         }
 
-        var player = new AutoPlayer(host, options);
+        using var player = new AutoPlayer(host, options);
         if (!options.Quiet)
         {
             player.Say = Console.WriteLine;
@@ -93,16 +95,16 @@ public static class Program
         var dir = options.DataDir == null ? null : Path.GetFullPath(options.DataDir);
         var host = HeadlessHost.Start(fixedStep: options.Step, dataDir: dir);
         host.ClockFollowsFrames = true;
-        GameRandom.Seed(options.Seed);
+        host.Engine.GameRandom.Seed(options.Seed);
         var up = host.StepUntil(
-            () => GameStateMgr.Instance.curState == GameState.Main
-                && WindowMgr.Instance.IsOpen(nameof(MainWindow))
-                && !WindowMgr.Instance.IsOpen(nameof(LoadingWindow)),
+            () => host.Session.States.curState == GameState.Main
+                && host.Session.Windows.IsOpen(nameof(MainWindow))
+                && !host.Session.Windows.IsOpen(nameof(LoadingWindow)),
             StartFrameCap);
         if (!up)
         {
             Console.WriteLine("AutoPlay: the start-up did not reach the main state in " + StartFrameCap.ToString(CultureInfo.InvariantCulture) + " frames");
-            foreach (var e in Log.Entries.Where(e => e.Level == LogLevel.Error))
+            foreach (var e in host.Engine.Log.Entries.Where(e => e.Level == LogLevel.Error))
             {
                 Console.WriteLine("error logged: " + e.Text);
             }

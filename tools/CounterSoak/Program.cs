@@ -1,5 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
+using MushroomHollow.App;
+using MushroomHollow.Data;
+using MushroomHollow.Economy;
+using MushroomHollow.World.Customers;
 
 namespace MushroomHollow.Tools.CounterSoak;
 
@@ -66,17 +70,17 @@ public static class Program
     /// <summary>A player in a world with every staff upgrade at its top and every mushroom line open at level 10.</summary>
     private static CraftedSave StaffedSave(int world)
     {
-        CraftedSave.LoadShippedTables();
+        var tables = CraftedSave.LoadShippedTables();
         var save = new CraftedSave()
             .Int(LocalSave.CUR_WORLD_ID_KEY, world)
             .Int(LocalSave.GUIDE_ID_KEY, GuideMgr.GuideOver)
             .Text(LocalSave.COIN_KEY, "0");
-        foreach (var p in RefProduct.cacheMap.Values.Where(p => p.WorldID == world && p.ProductID <= 6))
+        foreach (var p in tables.Products.Values.Where(p => p.WorldID == world && p.ProductID <= 6))
         {
             save.Int(CraftedSave.LevelKey(world, p.ProductID), 10);
         }
 
-        foreach (var u in RefUpgrade.cacheMap.Values.Where(u => u.WorldID == world && StaffTypes.Contains(u.UpgradeType)))
+        foreach (var u in tables.Upgrades.Values.Where(u => u.WorldID == world && StaffTypes.Contains(u.UpgradeType)))
         {
             save.Int(CraftedSave.UpgradeLevelKey(world, u.Index), u.MaxLevel);
         }
@@ -89,20 +93,20 @@ public static class Program
         // The wall clock follows game time, so the boosts (timed in wall seconds) end as they would in play.
         using var host = HeadlessHost.Start(dataDir: dir);
         host.SetWallClock(DateTimeOffset.UtcNow.ToUnixTimeSeconds());
-        GameRandom.Seed(seed);
-        if (!host.StepUntil(() => GameStateMgr.Instance.curState == GameState.Main && WorldViewMgr.Instance.curWorldView != null))
+        host.Engine.GameRandom.Seed(seed);
+        if (!host.StepUntil(() => host.Session.States.curState == GameState.Main && host.Session.WorldViews.curWorldView != null))
         {
             Console.Error.WriteLine("The game did not start.");
             return 1;
         }
 
-        var view = WorldViewMgr.Instance.curWorldView!;
+        var view = host.Session.WorldViews.curWorldView!;
         Console.WriteLine(string.Format(Inv, "CounterSoak: world {0}, {1} cashiers, {2} customers allowed, {3} gatherers; {4} h of game time in {5}-minute stretches at {6:0.###} s a frame",
             view.worldInfo!.refWorld.Index, view.SaleAreaView.salesViews.Count, view.CustomerAreaView.maxCustomer,
             view.GathererAreaView.gathererDwarves.Count, hours, stretchMinutes, host.FixedStep));
 
         var sales = 0;
-        Send.RegisterMsg(SendType.CustomerComplete, _ => sales++);
+        host.Session.Events.CustomerServed.Subscribe(_ => sales++);
         var stretches = (int)Math.Round(hours * 60 / stretchMinutes);
         var framesPerStretch = (int)Math.Round(stretchMinutes * 60 / host.FixedStep);
         var failures = new List<string>();
@@ -113,15 +117,15 @@ public static class Program
         {
             if (s == 5)
             {
-                ADRewardMgr.Instance.GetInfo(ADRewardType.SpeedBoost)?.Use();
+                host.Session.AdRewards.GetInfo(ADRewardType.SpeedBoost)?.Use();
             }
 
             if (s == 9)
             {
-                ADRewardMgr.Instance.GetInfo(ADRewardType.IncomeBoost)?.Use();
+                host.Session.AdRewards.GetInfo(ADRewardType.IncomeBoost)?.Use();
             }
 
-            var coinsBefore = CurrencyMgr.Instance.Coin;
+            var coinsBefore = host.Session.Currency.Coin;
             var salesBefore = sales;
             var peak = new Counts();
             var mostPresent = 0;
@@ -133,20 +137,20 @@ public static class Program
                 if (f % 60 == 0)
                 {
                     host.AdvanceWallClock(TimeSpan.FromSeconds(60 * host.FixedStep));
-                    peak = Counts.Max(peak, Counts.Now());
+                    peak = Counts.Max(peak, Counts.Now(host.Engine));
                 }
             }
 
             peaks.Add(peak);
-            var earned = CurrencyMgr.Instance.Coin - coinsBefore;
-            var errors = Log.Entries.Count(e => e.Level == LogLevel.Error);
-            var warnings = Log.Entries.Count(e => e.Level == LogLevel.Warning);
-            var boosts = (ADRewardMgr.Instance.GetMul(ADRewardType.SpeedBoost) > 1 ? " speed boost" : string.Empty) +
-                         (ADRewardMgr.Instance.GetMul(ADRewardType.IncomeBoost) > 1 ? " income boost" : string.Empty);
+            var earned = host.Session.Currency.Coin - coinsBefore;
+            var errors = host.Engine.Log.Entries.Count(e => e.Level == LogLevel.Error);
+            var warnings = host.Engine.Log.Entries.Count(e => e.Level == LogLevel.Warning);
+            var boosts = (host.Session.AdRewards.GetMul(ADRewardType.SpeedBoost) > 1 ? " speed boost" : string.Empty) +
+                         (host.Session.AdRewards.GetMul(ADRewardType.IncomeBoost) > 1 ? " income boost" : string.Empty);
             Console.WriteLine(string.Format(Inv,
                 "{0,4:0} min: +{1} coins ({2} sales, at most {3} of {4} customers present), balance {5}; made so far: {6}; tweens {7}, routines {8}; log: {9} errors, {10} warnings{11}",
-                (s + 1) * stretchMinutes, ToolMgr.Instance.ACNumToRound(earned, 3), sales - salesBefore, mostPresent, view.CustomerAreaView.maxCustomer,
-                ToolMgr.Instance.ACNumToRound(CurrencyMgr.Instance.Coin, 3), peak, Tweens.ActiveCount, Routines.RunningCount, errors, warnings, boosts));
+                (s + 1) * stretchMinutes, host.Session.Tools.ACNumToRound(earned, 3), sales - salesBefore, mostPresent, view.CustomerAreaView.maxCustomer,
+                host.Session.Tools.ACNumToRound(host.Session.Currency.Coin, 3), peak, host.Engine.Tweens.ActiveCount, host.Engine.Routines.RunningCount, errors, warnings, boosts));
             if (earned <= 0)
             {
                 failures.Add(string.Format(Inv, "the stretch ending at {0} min earned nothing", (s + 1) * stretchMinutes));
@@ -158,7 +162,7 @@ public static class Program
             }
         }
 
-        foreach (var e in Log.Entries.Where(e => e.Level != LogLevel.Info).Take(20))
+        foreach (var e in host.Engine.Log.Entries.Where(e => e.Level != LogLevel.Info).Take(20))
         {
             Console.WriteLine("  " + e.Level + ": " + e.Text);
             if (e.Level == LogLevel.Error)
@@ -204,10 +208,10 @@ public static class Program
     /// <summary>How many objects the pool has made (shown or waiting) of each kind the counter uses.</summary>
     private sealed record Counts(int Customers = 0, int Mushrooms = 0, int Soups = 0, int Bottles = 0, int EarnLabels = 0, int Cashiers = 0, int Bubbles = 0)
     {
-        public static Counts Now()
+        public static Counts Now(EngineRuntime engine)
         {
             var c = new Counts();
-            foreach (var root in Scene.Roots)
+            foreach (var root in engine.Scene.Roots)
             {
                 c = Count(root.Transform, c);
             }

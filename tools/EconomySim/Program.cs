@@ -1,5 +1,5 @@
 using System.Globalization;
-using MushroomHollow;
+using MushroomHollow.App;
 
 namespace MushroomHollow.Tools.EconomySim;
 
@@ -38,12 +38,12 @@ public static class Program
         }
 
         using var host = HeadlessHost.BootToMain();
-        if (RefWorld.cacheMap.Count == 0 || RefProduct.cacheMap.Count == 0)
+        if (host.Session.Tables.Worlds.Count == 0 || host.Session.Tables.Products.Count == 0)
         {
             Console.Error.WriteLine("No world or product table was loaded.");
             return 1;
         }
 
-        return new Simulation(hours * 3600, worlds, verbose).Run();
+        return new Simulation(host.Session, hours * 3600, worlds, verbose).Run();
     }
 }

@@ -1,5 +1,5 @@
 using System.Globalization;
-using MushroomHollow;
+using MushroomHollow.App;
 
 namespace MushroomHollow.Tools.EconomySim;
 
@@ -13,8 +13,11 @@ internal sealed class Simulation
     private int purchases;
     private double worldStart;
 
-    public Simulation(double limitSeconds, int worlds, bool verbose)
+    private readonly GameSession session;
+
+    public Simulation(GameSession session, double limitSeconds, int worlds, bool verbose)
     {
+        this.session = session;
         limit = limitSeconds;
         worldsToPlay = worlds;
         this.verbose = verbose;
@@ -22,15 +25,15 @@ internal sealed class Simulation
 
     public int Run()
     {
-        var currency = CurrencyMgr.Instance;
+        var currency = session.Currency;
         var changes = 0;
-        Say("start", "world " + WorldMgr.Instance.CurWorldID + ", " + Coins(currency.Coin) + " coins");
+        Say("start", "world " + session.Worlds.CurWorldID + ", " + Coins(currency.Coin) + " coins");
         while (t < limit)
         {
             var (cost, buy, what) = Cheapest();
             if (buy == null)
             {
-                Say("stuck", "nothing left to buy in world " + WorldMgr.Instance.CurWorldID);
+                Say("stuck", "nothing left to buy in world " + session.Worlds.CurWorldID);
                 return 1;
             }
 
@@ -53,7 +56,7 @@ internal sealed class Simulation
             purchases++;
             if (verbose || t < 600 || isWorld || what.EndsWith(" unlock", StringComparison.Ordinal))
             {
-                Say(isWorld ? "WORLD" : "buy", what + " for " + Coins(cost) + ", income/s now " + Coins(BattleMgr.Instance.secondIncome));
+                Say(isWorld ? "WORLD" : "buy", what + " for " + Coins(cost) + ", income/s now " + Coins(session.Play.secondIncome));
             }
 
             if (isWorld)
@@ -67,18 +70,18 @@ internal sealed class Simulation
             }
         }
 
-        Say("limit", "stopped in world " + WorldMgr.Instance.CurWorldID + " with " + Coins(currency.Coin) + " coins");
+        Say("limit", "stopped in world " + session.Worlds.CurWorldID + " with " + Coins(currency.Coin) + " coins");
         return 0;
     }
 
     /// <summary>Coins per second the counter can take in: the damped production rate.</summary>
-    private static double Rate() => BattleMgr.Instance.secondIncome * 10;
+    private double Rate() => session.Play.secondIncome * 10;
 
-    private static (double Cost, Action? Buy, string What) Cheapest()
+    private (double Cost, Action? Buy, string What) Cheapest()
     {
         var best = (Cost: double.MaxValue, Buy: (Action?)null, What: string.Empty);
-        var lines = ProductionMgr.Instance.GetCurGroup();
-        var upgrades = UpgradeMgr.Instance.GetCurGroup();
+        var lines = session.Production.GetCurGroup();
+        var upgrades = session.Upgrades.GetCurGroup();
         if (lines != null)
         {
             foreach (var line in lines.infoDic.Values)
@@ -90,14 +93,14 @@ internal sealed class Simulation
                 }
             }
 
-            if (lines.IsAllMax() && WorldMgr.Instance.GetNextWorldInfo() is { } next)
+            if (lines.IsAllMax() && session.Worlds.GetNextWorldInfo() is { } next)
             {
                 best = (next.GetUnlockCost(), () =>
                 {
                     upgrades?.Reset();
                     lines.Reset();
                     next.Unlock();
-                    CurrencyMgr.Instance.ResetCoin();
+                    session.Currency.ResetCoin();
                 }, "world " + next.refWorld.Index);
                 return best;
             }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using MushroomHollow.App;
 
 namespace MushroomHollow.Tools.EngineBench;
 
@@ -25,11 +26,11 @@ public static class Program
         var frames = FrameTiming.ArgOr(args, 2, 3000);
 
         using var host = HeadlessHost.Start(loadStartScene: false, fixedStep: FrameSeconds);
-        var bobbers = Build(objects, tweens);
+        var bobbers = Build(objects, tweens, host.Engine);
         host.Step(WarmUpFrames);
 
         var timing = FrameTiming.Measure(frames, _ => host.Step());
-        var running = Tweens.ActiveCount;
+        var running = host.Engine.Tweens.ActiveCount;
         var ticked = bobbers.Count(b => b.Ticks == WarmUpFrames + frames);
 
         var inv = CultureInfo.InvariantCulture;
@@ -50,15 +51,15 @@ public static class Program
         host.Step(frames);
         var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
         var inv = CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Format(inv, "EngineBench game: {0} scene objects, {1} frames after {2} warm-up frames", Scene.ObjectCount, frames, WarmUpFrames));
+        Console.WriteLine(string.Format(inv, "EngineBench game: {0} scene objects, {1} frames after {2} warm-up frames", host.Engine.Scene.ObjectCount, frames, WarmUpFrames));
         Console.WriteLine(string.Format(inv, "time per frame: mean {0:0.000} ms; allocated per frame: {1:0.0} bytes", clock.Elapsed.TotalMilliseconds / frames, bytes / (double)frames));
         return 0;
     }
 
-    private static List<Bobber> Build(int objects, int tweenCount)
+    private static List<Bobber> Build(int objects, int tweenCount, EngineRuntime engine)
     {
         var bobbers = new List<Bobber>(objects);
-        var root = new SceneObject("BenchRoot");
+        var root = new SceneObject(engine, "BenchRoot");
         var side = (int)MathF.Ceiling(MathF.Sqrt(objects));
         var all = new List<Transform>(objects);
         for (var i = 0; i < objects; i++)

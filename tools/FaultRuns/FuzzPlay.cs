@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using MushroomHollow.App;
 
 namespace MushroomHollow.Tools.FaultRuns;
 
@@ -40,22 +41,22 @@ public sealed class FuzzPlay
     public static FuzzPlay Run(string dataDir, float seconds, string? assetsRoot = null, Action<HeadlessHost>? afterMain = null, Action<HeadlessHost>? atEnd = null)
     {
         var result = new FuzzPlay();
-        var previousRoot = Assets.Root;
         var clock = Stopwatch.StartNew();
         var worker = new Thread(() =>
         {
+            HeadlessHost? host = null;
             try
             {
-                using var host = HeadlessHost.Start(dataDir: dataDir);
+                host = HeadlessHost.Start(dataDir: dataDir);
 
                 // A fresh engine takes the shipped assets; the tables load from the first frame on.
                 if (assetsRoot != null)
                 {
-                    Assets.Root = assetsRoot;
+                    host.Engine.Assets.Root = assetsRoot;
                 }
 
                 host.SetWallClock(Now);
-                result.ReachedMain = host.StepUntil(() => GameStateMgr.Instance.curState == GameState.Main, StartFrameCap);
+                result.ReachedMain = host.StepUntil(() => host.Session.States.curState == GameState.Main, StartFrameCap);
                 if (result.ReachedMain)
                 {
                     afterMain?.Invoke(host);
@@ -63,12 +64,16 @@ public sealed class FuzzPlay
                     atEnd?.Invoke(host);
                 }
 
-                result.Collect();
+                result.Collect(host.Log);
             }
             catch (Exception e)
             {
                 result.Escaped = e;
-                result.Collect();
+                result.Collect(host?.Log);
+            }
+            finally
+            {
+                host?.Dispose();
             }
         }, 64 * 1024 * 1024);
         worker.IsBackground = true;
@@ -80,8 +85,6 @@ public sealed class FuzzPlay
             return result;
         }
 
-        Assets.Root = previousRoot;
-
         result.Milliseconds = clock.Elapsed.TotalMilliseconds;
         return result;
     }
@@ -89,9 +92,9 @@ public sealed class FuzzPlay
     /// <summary>A logged exception cut to its message and the frame it came from.</summary>
     public static string Brief(string logged) => string.Join(" ", logged.Split('\n').Take(2).Select(l => l.Trim()));
 
-    private void Collect()
+    private void Collect(Log? log)
     {
-        foreach (var e in Log.Entries)
+        foreach (var e in log?.Entries ?? Array.Empty<LogEntry>())
         {
             if (e.Level == LogLevel.Error)
             {

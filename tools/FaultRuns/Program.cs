@@ -82,7 +82,6 @@ public static class Program
             }
         }
 
-        Log.ToConsole = false;
         if (args[0] == "craft")
         {
             if (dir == null)

@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Text;
+using MushroomHollow.Data;
+using MushroomHollow.Economy;
 
 namespace MushroomHollow.Tools.FaultRuns;
 
@@ -79,8 +81,8 @@ public sealed class SaveFuzz
             string? asideWrong = null;
             var play = FuzzPlay.Run(dir, PlaySeconds, atEnd: host =>
             {
-                var aside = PreferenceStore.KeptAsidePath;
-                var reported = Log.Entries.Any(e => e.Level == LogLevel.Warning && (e.Text.StartsWith("Preference file", StringComparison.Ordinal) || e.Text.StartsWith("Saved value", StringComparison.Ordinal)));
+                var aside = host.Engine.PreferenceStore.KeptAsidePath;
+                var reported = host.Log.Entries.Any(e => e.Level == LogLevel.Warning && (e.Text.StartsWith("Preference file", StringComparison.Ordinal) || e.Text.StartsWith("Saved value", StringComparison.Ordinal)));
                 if (reported && (aside == null || !File.Exists(aside) || !File.ReadAllBytes(aside).AsSpan().SequenceEqual(bytes)))
                 {
                     asideWrong = "damage was reported but the file was not kept aside as it was";

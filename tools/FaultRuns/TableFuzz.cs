@@ -39,7 +39,7 @@ public sealed class TableFuzz
     public FuzzReport Run()
     {
         var report = new FuzzReport("table sets");
-        var shipped = Assets.Root;
+        var shipped = Assets.DefaultRoot;
         var sound = Tables.ToDictionary(t => t, t => File.ReadAllText(Path.Combine(shipped, "refdata", t + ".txt")));
         var saves = new (string Name, CraftedSave? Save)[] { ("first start", null), ("world 100 complete", CraftedSave.FullWorld(100)), ("world 102 complete", CraftedSave.FullWorld(102)), ("everything the damaged tables allow", null) };
         var rng = new Random(Seed);

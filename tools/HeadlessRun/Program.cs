@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using MushroomHollow.App;
 
 namespace MushroomHollow.Tools.HeadlessRun;
 
@@ -65,16 +66,16 @@ public static class Program
 
         using var host = HeadlessHost.Start(dataDir: Path.GetFullPath(dataDir));
         host.AwaitSaves = false; // saves are written off the game thread, as on the desktop
-        if (!host.StepUntil(() => GameStateMgr.Instance.curState == GameState.Main, StartFrameCap))
+        if (!host.StepUntil(() => host.Session.States.curState == GameState.Main, StartFrameCap))
         {
             Console.WriteLine("HeadlessRun: the start-up did not reach the main state in " + StartFrameCap + " frames");
-            PrintProblems();
+            PrintProblems(host);
             return 1;
         }
 
         var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"main after {host.Frames} frames, {sinceStart.TotalMilliseconds:F0} ms from process start"));
-        var played = count ? PreferenceStore.GetInt(PlayedKey, 0) : 0;
+        var played = count ? host.Engine.PreferenceStore.GetInt(PlayedKey, 0) : 0;
         var clock = Stopwatch.StartNew();
         var framesPerSecond = (int)MathF.Round(1f / Step);
         for (var s = 0; s < seconds; s++)
@@ -95,10 +96,10 @@ public static class Program
             played++;
             if (count)
             {
-                PreferenceStore.SetInt(PlayedKey, played);
+                host.Engine.PreferenceStore.SetInt(PlayedKey, played);
             }
 
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"played {played} coin {CurrencyMgr.Instance.Coin:R} saves {PreferenceStore.FlushCount}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"played {played} coin {host.Session.Currency.Coin:R} saves {host.Engine.PreferenceStore.FlushCount}"));
         }
 
         if (quit)
@@ -106,14 +107,14 @@ public static class Program
             host.Quit();
         }
 
-        return PrintProblems() ? 1 : 0;
+        return PrintProblems(host) ? 1 : 0;
     }
 
     /// <summary>Prints the warnings and errors logged; true when something threw.</summary>
-    private static bool PrintProblems()
+    private static bool PrintProblems(HeadlessHost host)
     {
         var threw = false;
-        foreach (var e in Log.Entries.Where(e => e.Level != LogLevel.Info))
+        foreach (var e in host.Engine.Log.Entries.Where(e => e.Level != LogLevel.Info))
         {
             Console.WriteLine(e.Level + " " + e.Text);
             threw |= e.Text.Contains("Exception", StringComparison.Ordinal);

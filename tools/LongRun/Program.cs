@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
-using MushroomHollow;
+using MushroomHollow.Audio;
+using MushroomHollow.Data;
 using MushroomHollow.Tools.AutoPlay;
 
 // The long run: the headless player of AutoPlay plays the real game for hours of game time in one
@@ -40,7 +41,6 @@ for (var i = 0; i < args.Length; i++)
     }
 }
 
-Log.ToConsole = false;
 var dir = Path.Combine(Path.GetTempPath(), "mh-longrun-" + Guid.NewGuid().ToString("N"));
 options.DataDir = dir;
 var problems = new List<string>();
@@ -55,7 +55,7 @@ try
             return 1;
         }
 
-        var player = new AutoPlayer(host, options);
+        using var player = new AutoPlayer(host, options);
         Console.WriteLine(string.Create(inv, $"LongRun: {hours} game hours of the headless player from a fresh save, seed {options.Seed}, frames of {options.Step * 1000:0.#} ms"));
         Console.WriteLine("minute  world pass  objects  pooled  tweens routines  heap KB  errors warnings");
         var errorsSeen = 0;
@@ -65,19 +65,19 @@ try
         {
             player.Play(Math.Min(reportMinutes, (hours * 60) - played) * 60);
             var heap = GC.GetTotalMemory(forceFullCollection: true);
-            var errors = Log.Entries.Count(e => e.Level == LogLevel.Error);
-            var warnings = Log.Entries.Count(e => e.Level == LogLevel.Warning);
-            foreach (var e in Log.Entries.Where(e => e.Level == LogLevel.Error).Skip(errorsSeen).Take(5))
+            var errors = host.Session.Engine.Log.Entries.Count(e => e.Level == LogLevel.Error);
+            var warnings = host.Session.Engine.Log.Entries.Count(e => e.Level == LogLevel.Warning);
+            foreach (var e in host.Session.Engine.Log.Entries.Where(e => e.Level == LogLevel.Error).Skip(errorsSeen).Take(5))
             {
                 problems.Add("error logged: " + e.Text);
             }
 
             var minute = played + Math.Min(reportMinutes, (hours * 60) - played);
-            var world = WorldMgr.Instance.CurWorldID;
-            var waiting = ObjectPool.Instance.poolDic.Values.Sum(q => q.Count);
-            samples.Add((minute, world, WorldMgr.Instance.ResetNumber, Scene.ObjectCount, heap));
+            var world = host.Session.Worlds.CurWorldID;
+            var waiting = host.Session.Pool.poolDic.Values.Sum(q => q.Count);
+            samples.Add((minute, world, host.Session.Worlds.ResetNumber, host.Session.Engine.Scene.ObjectCount, heap));
             worldsSeen = player.Visits.Count;
-            Console.WriteLine(string.Create(inv, $"{minute,6:F0}  {world,5} {WorldMgr.Instance.ResetNumber,4}  {Scene.ObjectCount,7}  {waiting,6}  {Tweens.ActiveCount,6} {Routines.RunningCount,8}  {heap / 1024,7}  {errors - errorsSeen,6} {warnings - warningsSeen,8}"));
+            Console.WriteLine(string.Create(inv, $"{minute,6:F0}  {world,5} {host.Session.Worlds.ResetNumber,4}  {host.Session.Engine.Scene.ObjectCount,7}  {waiting,6}  {host.Session.Engine.Tweens.ActiveCount,6} {host.Session.Engine.Routines.RunningCount,8}  {heap / 1024,7}  {errors - errorsSeen,6} {warnings - warningsSeen,8}"));
             if (host.Sound.MusicGain(world) <= 0)
             {
                 problems.Add(string.Create(inv, $"minute {minute:F0}: the tune of world {world} is not playing"));
@@ -96,7 +96,7 @@ try
             problems.Add("player: " + fault);
         }
 
-        foreach (var w in Log.Entries.Where(e => e.Level == LogLevel.Warning).Select(e => e.Text).Distinct().Take(10))
+        foreach (var w in host.Session.Engine.Log.Entries.Where(e => e.Level == LogLevel.Warning).Select(e => e.Text).Distinct().Take(10))
         {
             Console.WriteLine("warning logged: " + w);
         }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using MushroomHollow.App;
 
 namespace MushroomHollow.Tools.MotionBench;
 
@@ -25,18 +26,18 @@ public static class Program
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Format(inv, "MotionBench: {0} frames per phase after {1} warm-up frames", frames, WarmUpFrames));
 
-        var controllers = AddCharacters(characters);
-        new SceneObject("ActionChanger").AddComponent<ActionChanger>().controllers = controllers;
+        var controllers = AddCharacters(characters, host.Engine);
+        new SceneObject(host.Engine, "ActionChanger").AddComponent<ActionChanger>().controllers = controllers;
         Measure(host, frames, string.Format(inv, "{0} animated characters ({1} bones and props driven), one changing action every 10 frames", controllers.Count, CountChannels(controllers)));
 
-        var fx = AddEffects(effects);
+        var fx = AddEffects(effects, host.Engine);
         host.Step(WarmUpFrames);
         Measure(host, frames, string.Format(inv, "+ {0} looping particle effects ({1} live particles)", fx.Count, fx.Sum(f => f.ParticleCount)));
 
-        AddTweens(tweens);
-        Measure(host, frames, string.Format(inv, "+ {0} running tweens ({1} live)", tweens, Tweens.ActiveCount));
+        AddTweens(tweens, host.Engine);
+        Measure(host, frames, string.Format(inv, "+ {0} running tweens ({1} live)", tweens, host.Engine.Tweens.ActiveCount));
 
-        var problems = Log.Entries.Count(e => e.Level != LogLevel.Info);
+        var problems = host.Engine.Log.Entries.Count(e => e.Level != LogLevel.Info);
         Console.WriteLine(string.Format(inv, "log warnings and errors: {0}", problems));
         return problems == 0 ? 0 : 1;
     }
@@ -55,14 +56,14 @@ public static class Program
             timing.BytesPerFrame));
     }
 
-    private static List<AnimationController> AddCharacters(int n)
+    private static List<AnimationController> AddCharacters(int n, EngineRuntime engine)
     {
         var list = new List<AnimationController>();
         for (var i = 0; i < n; i++)
         {
             var path = i % 2 == 0 ? "templates/Dwarf/GathererDwarf" : "templates/Customer/Customer_" + ((i / 2 % 10) + 1).ToString("00", CultureInfo.InvariantCulture);
-            var template = TemplateLoader.Load(path) ?? throw new InvalidOperationException("missing template " + path);
-            var root = template.Instantiate();
+            var template = engine.TemplateLoader.Load(path) ?? throw new InvalidOperationException("missing template " + path);
+            var root = template.Instantiate(engine);
             root.Transform.Position = new Vector3((i % 10) * 2f, 0, (i / 10) * 2f);
             var anim = root.GetComponentInChildren<AnimationController>() ?? throw new InvalidOperationException(path + " has no animation controller");
             anim.SetTrigger("Walk");
@@ -77,12 +78,12 @@ public static class Program
     private static int CountChannels(List<AnimationController> controllers) =>
         controllers.Sum(c => c.ChannelCount);
 
-    private static List<ParticleEffect> AddEffects(int n)
+    private static List<ParticleEffect> AddEffects(int n, EngineRuntime engine)
     {
         var list = new List<ParticleEffect>();
         for (var i = 0; i < n; i++)
         {
-            var o = new SceneObject("fx" + i.ToString(CultureInfo.InvariantCulture));
+            var o = new SceneObject(engine, "fx" + i.ToString(CultureInfo.InvariantCulture));
             o.SetActive(false);
             o.Transform.Position = new Vector3(i, 0.5f, -3);
             var fx = o.AddComponent<ParticleEffect>();
@@ -103,11 +104,11 @@ public static class Program
         return list;
     }
 
-    private static void AddTweens(int n)
+    private static void AddTweens(int n, EngineRuntime engine)
     {
         for (var i = 0; i < n; i++)
         {
-            var target = new SceneObject("tweened" + i.ToString(CultureInfo.InvariantCulture)).Transform;
+            var target = new SceneObject(engine, "tweened" + i.ToString(CultureInfo.InvariantCulture)).Transform;
             switch (i % 4)
             {
                 case 0:

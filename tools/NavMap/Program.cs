@@ -1,13 +1,13 @@
-
 // Draws the walkable grid of a scene template seen from above, for checking a world's layout:
 // light green walkable, dark green ground kept clear round obstacles, brown obstacle boxes,
 // grey off the ground, with paths between random walkable points in blue (corners in white),
 // agents' start in yellow and ends in red. +x is to the right, +z up the picture.
 // Usage: dotnet run --project tools/NavMap -- templates/World/World_100 world100.png [paths] [--assets DIR]
+using var engine = new EngineRuntime();
 var assetsAt = Array.IndexOf(args, "--assets");
 if (assetsAt >= 0 && assetsAt + 1 < args.Length)
 {
-    Assets.Root = args[assetsAt + 1];
+    engine.Assets.Root = args[assetsAt + 1];
     args = args.Where((_, i) => i != assetsAt && i != assetsAt + 1).ToArray();
 }
 
@@ -17,18 +17,17 @@ if (args.Length < 2)
     return 2;
 }
 
-Log.ToConsole = true;
-Engine.Reset();
-var template = TemplateLoader.Load(args[0]);
+engine.Log.ToConsole = true;
+var template = engine.TemplateLoader.Load(args[0]);
 if (template == null)
 {
-    Console.Error.WriteLine("no template " + args[0] + " under " + Assets.Root);
+    Console.Error.WriteLine("no template " + args[0] + " under " + engine.Assets.Root);
     return 1;
 }
 
-template.Instantiate();
-NavGrid.Scan();
-var grid = NavGrid.Active;
+template.Instantiate(engine);
+engine.Navigation.Scan();
+var grid = engine.Navigation.Active;
 if (grid.IsEmpty)
 {
     Console.Error.WriteLine("the template has no walkable surface");
@@ -71,7 +70,7 @@ for (var z = 0; z < grid.Depth; z++)
     }
 }
 
-foreach (var col in Collider.Active)
+foreach (var col in engine.Physics.Colliders)
 {
     if (!col.obstacle)
     {
@@ -167,5 +166,5 @@ for (var i = 0; i < paths && walkable.Count > 0; i++)
 
 File.WriteAllBytes(args[1], PngFile.Encode(w, h, rgb, 3));
 Console.WriteLine($"{args[0]}: {grid.Width} x {grid.Depth} cells of {grid.CellSize}, {walkable.Count} walkable in {areas.Count} connected areas, " +
-    $"{Collider.Active.Count(c => c.obstacle)} obstacles; {paths} paths with {total} points in all -> {args[1]}");
+    $"{engine.Physics.Colliders.Count(c => c.obstacle)} obstacles; {paths} paths with {total} points in all -> {args[1]}");
 return 0;

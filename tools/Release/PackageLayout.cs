@@ -1,3 +1,4 @@
+using MushroomHollow.App;
 using MushroomHollow.Desktop.Icons;
 
 namespace MushroomHollow.Tools.Release;

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
-using MushroomHollow;
+using MushroomHollow.App;
 using MushroomHollow.Desktop.Icons;
 using MushroomHollow.Tools.Release;
 
@@ -26,12 +26,13 @@ if (repo == null)
     return 2;
 }
 
-Assets.Root = Path.Combine(repo, "src", "MushroomHollow", "assets");
-Log.ToConsole = false;
-var icon = AppIcon.Recipe();
-if (icon == null || Log.Entries.Any(e => e.Level != LogLevel.Info))
+using var engine = new EngineRuntime();
+engine.Assets.Root = Path.Combine(repo, "src", "MushroomHollow", "assets");
+engine.Log.ToConsole = false;
+var icon = AppIcon.Recipe(engine);
+if (icon == null || engine.Log.Entries.Any(e => e.Level != LogLevel.Info))
 {
-    Console.Error.WriteLine("release: the game's icon cannot be painted: " + string.Join("; ", Log.Entries.Select(e => e.Text)));
+    Console.Error.WriteLine("release: the game's icon cannot be painted: " + string.Join("; ", engine.Log.Entries.Select(e => e.Text)));
     return 1;
 }
 

@@ -1,3 +1,5 @@
+using MushroomHollow.App;
+
 namespace MushroomHollow.Tools.Release;
 
 /// <summary>How a package of one system is archived.</summary>

@@ -1,4 +1,6 @@
 using System.Globalization;
+using MushroomHollow.Audio;
+using MushroomHollow.Audio.Synth;
 
 namespace MushroomHollow.Tools.SoundSheet;
 

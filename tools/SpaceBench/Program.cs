@@ -9,33 +9,33 @@ var worldTemplate = worldAt >= 0 && worldAt + 1 < args.Length ? args[worldAt + 1
 var frames = args.Length > 0 && int.TryParse(args[0], out var f) ? f : 3000;
 const float Dt = 1f / 60f;
 
-Log.ToConsole = false;
-Engine.Reset();
+using var engine = new EngineRuntime();
+engine.Log.ToConsole = false;
 var rng = new Random(7);
 
 if (worldTemplate != null)
 {
-    var t = TemplateLoader.Load(worldTemplate);
+    var t = engine.TemplateLoader.Load(worldTemplate);
     if (t == null)
     {
         Console.Error.WriteLine("no template " + worldTemplate);
         return 1;
     }
 
-    t.Instantiate();
+    t.Instantiate(engine);
 }
 else
 {
     BuildTestWorld(rng);
 }
 
-static void BuildTestWorld(Random rng)
+void BuildTestWorld(Random rng)
 {
-    var ground = new SceneObject("Ground").AddComponent<NavSurface>();
+    var ground = new SceneObject(engine, "Ground").AddComponent<NavSurface>();
     ground.size = new Vector3(60, 0, 60);
     for (var i = 0; i < 40; i++)
     {
-        var tree = new SceneObject("Tree" + i);
+        var tree = new SceneObject(engine, "Tree" + i);
         tree.Transform.Position = new Vector3(rng.Next(-27, 27), 0, rng.Next(-27, 27));
         var c = tree.AddComponent<CapsuleCollider>();
         c.radius = 0.6f;
@@ -46,7 +46,7 @@ static void BuildTestWorld(Random rng)
 
     for (var i = 0; i < 10; i++)
     {
-        var house = new SceneObject("House" + i) { Layer = "Click" };
+        var house = new SceneObject(engine, "House" + i) { Layer = "Click" };
         house.Transform.Position = new Vector3(rng.Next(-25, 25), 0, rng.Next(-25, 25));
         house.Transform.LocalEulerAngles = new Vector3(0, rng.Next(0, 90), 0);
         var b = house.AddComponent<BoxCollider>();
@@ -57,17 +57,17 @@ static void BuildTestWorld(Random rng)
 }
 
 var sw = Stopwatch.StartNew();
-NavGrid.Scan();
+engine.Navigation.Scan();
 var scanMs = sw.Elapsed.TotalMilliseconds;
 var steps = 0;
 sw.Restart();
-foreach (var _ in NavGrid.ScanAsync())
+foreach (var _ in engine.Navigation.ScanAsync())
 {
     steps++;
 }
 
 var asyncMs = sw.Elapsed.TotalMilliseconds;
-var grid = NavGrid.Active;
+var grid = engine.Navigation.Active;
 
 Vector3 RandomPoint() => new(
     grid.Origin.X + (float)(rng.NextDouble() * grid.Width * grid.CellSize),
@@ -77,7 +77,7 @@ Vector3 RandomPoint() => new(
 var agents = new List<PathAgent>();
 for (var i = 0; i < 52; i++)
 {
-    var o = new SceneObject(i < 40 ? "Dwarf" + i : "Customer" + i);
+    var o = new SceneObject(engine, i < 40 ? "Dwarf" + i : "Customer" + i);
     o.Transform.Position = RandomPoint();
     var a = o.AddComponent<PathAgent>();
     a.maxSpeed = i < 40 ? 4 : 3;
@@ -97,7 +97,7 @@ void Frame()
         }
     }
 
-    Engine.Step(Dt);
+    engine.Step(Dt);
 }
 
 for (var i = 0; i < 600; i++)
@@ -106,9 +106,9 @@ for (var i = 0; i < 600; i++)
 }
 
 GC.Collect();
-var searchesBefore = NavGrid.SearchCount;
+var searchesBefore = engine.Navigation.SearchCount;
 var walking = FrameTiming.Measure(frames, _ => Frame());
-var searches = NavGrid.SearchCount - searchesBefore;
+var searches = engine.Navigation.SearchCount - searchesBefore;
 
 // Steady walking without new destinations: nothing should be allocated.
 foreach (var a in agents)
@@ -118,13 +118,13 @@ foreach (var a in agents)
 
 for (var i = 0; i < 30; i++)
 {
-    Engine.Step(Dt);
+    engine.Step(Dt);
 }
 
 var walkBefore = GC.GetAllocatedBytesForCurrentThread();
 for (var i = 0; i < 120; i++)
 {
-    Engine.Step(Dt);
+    engine.Step(Dt);
 }
 
 var walkBytes = GC.GetAllocatedBytesForCurrentThread() - walkBefore;
@@ -149,19 +149,19 @@ for (var i = 0; i < 100; i++)
         pts[k] = c + new Vector3((k & 1) == 0 ? 10 : -10, 0, (k & 2) == 0 ? 10 : -10);
     }
 
-    NavGrid.UpdateShape(pts);
+    engine.Navigation.UpdateShape(pts);
 }
 
 var updateMs = sw.Elapsed.TotalMilliseconds / 100;
 
-var cam = new SceneObject("Camera").AddComponent<Camera>();
+var cam = new SceneObject(engine, "Camera").AddComponent<Camera>();
 cam.Transform.Position = new Vector3(0, 30, -30);
 cam.Transform.LocalEulerAngles = new Vector3(45, 0, 0);
 sw.Restart();
 var hits = 0;
 for (var i = 0; i < 10000; i++)
 {
-    if (Physics.Raycast(cam.ScreenPointToRay(new Vector2(rng.Next(0, 540), rng.Next(0, 960))), out _, layer: "Click"))
+    if (engine.Physics.Raycast(cam.ScreenPointToRay(new Vector2(rng.Next(0, 540), rng.Next(0, 960))), out _, layer: "Click"))
     {
         hits++;
     }
@@ -176,5 +176,5 @@ Console.WriteLine($"52 agents walking, {frames} frames: {walking.Mean * 1000:F0}
 Console.WriteLine($"steady walking without new destinations: {(double)walkBytes / 120:F0} bytes allocated per frame");
 Console.WriteLine($"one path search across the world: {searchUs:F0} us");
 Console.WriteLine($"local update of a 20 x 20 region: {updateMs:F2} ms");
-Console.WriteLine($"ray cast from the screen against {Collider.Active.Count} colliders (layer Click): {rayUs:F2} us ({hits} of 10000 hit)");
+Console.WriteLine($"ray cast from the screen against {engine.Physics.Colliders.Count} colliders (layer Click): {rayUs:F2} us ({hits} of 10000 hit)");
 return 0;

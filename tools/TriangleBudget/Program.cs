@@ -14,7 +14,6 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        Log.ToConsole = false;
         if (args.Length > 0 && args[0] == "--shapes")
         {
             // the cost of each primitive at the slice counts the templates use
@@ -34,15 +33,17 @@ public static class Program
 
         var failures = 0;
         Console.WriteLine($"{"template",-34} {"parts",6} {"triangles",10} {"budget",14}");
-        foreach (var path in MushroomHollow.Platform.Assets.ListJson("templates"))
+        using var listing = new EngineRuntime();
+        foreach (var path in listing.Assets.ListJson("templates"))
         {
             if (path.Contains("/Scene/", StringComparison.Ordinal))
             {
                 continue;
             }
 
-            Engine.Reset();
-            var root = TemplateLoader.Load(path)?.Instantiate();
+            using var engine = new EngineRuntime();
+            engine.Log.ToConsole = false;
+            var root = engine.TemplateLoader.Load(path)?.Instantiate(engine);
             if (root == null)
             {
                 Console.WriteLine(path + ": does not load");

@@ -1,5 +1,7 @@
 using System.Globalization;
-using MushroomHollow;
+using MushroomHollow.App;
+using MushroomHollow.Economy;
+using MushroomHollow.UI.Windows;
 
 namespace MushroomHollow.Tools.UiBench;
 
@@ -25,7 +27,7 @@ public static class GameUi
         try
         {
             using var host = HeadlessHost.Start(dataDir: dir, fixedStep: FrameSeconds);
-            if (!host.StepUntil(() => GameStateMgr.Instance.curState == GameState.Main, 600))
+            if (!host.StepUntil(() => host.Session.States.curState == GameState.Main, 600))
             {
                 Console.Error.WriteLine("UiBench: the game did not start");
                 return 1;
@@ -43,12 +45,12 @@ public static class GameUi
                 var before = GC.GetAllocatedBytesForCurrentThread();
                 if (busy)
                 {
-                    CurrencyMgr.Instance.Coin = CurrencyMgr.Instance.Coin + 1;
+                    host.Session.Currency.Coin = host.Session.Currency.Coin + 1;
                 }
 
                 host.Step();
                 drawn = 0;
-                var canvases = Canvas.All;
+                var canvases = host.Engine.Canvases.All;
                 for (var c = 0; c < canvases.Count; c++)
                 {
                     drawList.Clear();
@@ -93,7 +95,7 @@ public static class GameUi
             }
 
             // Every path runs a while first, so the measured runs see compiled code.
-            UpgradeWindow.OpenWindow(UpgradeAreaType.Sale);
+            UpgradeWindow.OpenWindow(host.Session, UpgradeAreaType.Sale);
             for (var i = 0; i < 2000; i++)
             {
                 busy = i % 2 == 0;
@@ -101,11 +103,11 @@ public static class GameUi
             }
 
             busy = false;
-            WindowMgr.Instance.CloseWindow<UpgradeWindow>();
-            var view = WorldViewMgr.Instance.curWorldView;
+            host.Session.Windows.CloseWindow<UpgradeWindow>();
+            var view = host.Session.WorldViews.curWorldView;
             view?.ItemGO.SetActive(false);
-            WorldViewMgr.Instance.curWorldView = null; // its areas do not tick either
-            var windows = WindowMgr.Instance;
+            host.Session.WorldViews.curWorldView = null; // its areas do not tick either
+            var windows = host.Session.Windows;
             windows.CloseWindow<MainWindow>();
             windows.CloseWindow<TopDataWindow>();
             var world = Measure("no window open");
@@ -115,7 +117,7 @@ public static class GameUi
             windows.OpenWindow<MainWindow>();
             windows.OpenWindow<TopDataWindow>();
             var hud = Measure("the HUD (main window and top bar)");
-            UpgradeWindow.OpenWindow(UpgradeAreaType.Sale);
+            UpgradeWindow.OpenWindow(host.Session, UpgradeAreaType.Sale);
             var open = Measure("the HUD and the counter's upgrade window");
             busy = true;
             var earning = Measure("the same while the balance changes every frame");
@@ -124,11 +126,11 @@ public static class GameUi
             windows.CloseWindow<UpgradeWindow>();
             for (var i = 0; i < LedgerMgr.MaxSlots; i++)
             {
-                CurrencyMgr.Instance.EarnCoin(100 + (i % 37), CoinSource.Sale);
-                LedgerMgr.Instance.OnUpdate(LedgerMgr.SampleSeconds);
+                host.Session.Currency.EarnCoin(100 + (i % 37), CoinSource.Sale);
+                host.Session.Ledger.OnUpdate(LedgerMgr.SampleSeconds);
             }
 
-            LedgerWindow.OpenWindow();
+            LedgerWindow.OpenWindow(host.Session);
             var ledger = Measure("the HUD and the ledger with an hour of samples");
             windows.CloseWindow<LedgerWindow>();
             windows.CloseWindow<MainWindow>();
@@ -143,7 +145,7 @@ public static class GameUi
             Console.WriteLine(string.Format(inv, "Ledger cost per frame (median, over the run without windows): {0:0.000} ms, {1:0.0} bytes", ledger.Median - world.Median, ledger.BytesPerFrame - world.BytesPerFrame));
             Console.WriteLine(string.Format(inv, "UI cost per frame (median, over the run without windows): HUD {0:0.000} ms, HUD and upgrade window {1:0.000} ms, and with the balance changing {2:0.000} ms", hud.Median - world.Median, open.Median - world.Median, earning.Median - world.Median));
             Console.WriteLine(string.Format(inv, "UI allocations per frame over the runs without windows: HUD {0:0.0} bytes, HUD and upgrade window {1:0.0} bytes, with the balance changing {2:0.0} bytes; checksum {3:0}", hud.BytesPerFrame - world.BytesPerFrame, open.BytesPerFrame - world.BytesPerFrame, earning.BytesPerFrame - worldEarning.BytesPerFrame, checksum % 1000));
-            WorldViewMgr.Instance.curWorldView = view;
+            host.Session.WorldViews.curWorldView = view;
             return 0;
         }
         finally

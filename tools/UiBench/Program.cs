@@ -1,5 +1,6 @@
 using System.Globalization;
-using MushroomHollow;
+using MushroomHollow.App;
+using MushroomHollow.UI;
 
 namespace MushroomHollow.Tools.UiBench;
 
@@ -30,7 +31,7 @@ public static class Program
         var frames = FrameTiming.ArgOr(args, 2, 3000);
 
         using var host = HeadlessHost.Start(loadStartScene: false, fixedStep: FrameSeconds);
-        var root = UIRootTwoD.Create()!;
+        var root = UIRootTwoD.Create(host.Session)!;
         var list = BuildList(root.normalCanvas!, rows);
         BuildPanels(root, panels);
 
@@ -63,14 +64,14 @@ public static class Program
             }
 
             maxOffset = MathF.Max(maxOffset, list.ScrollOffset);
-            if (ToolMgr.Instance.IsPointUI(Pointer.Position))
+            if (host.Session.Tools.IsPointUI(host.Engine.Pointer.Position))
             {
                 overUi++;
             }
 
             // What the desktop host does to draw the canvases.
             drawn = 0;
-            var canvases = Canvas.All;
+            var canvases = host.Engine.Canvases.All;
             for (var c = 0; c < canvases.Count; c++)
             {
                 drawList.Clear();

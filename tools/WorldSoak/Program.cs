@@ -37,5 +37,4 @@ for (var i = 0; i < args.Length; i++)
     }
 }
 
-Log.ToConsole = false;
 return new Soak(world, minutes, stretch, seed).Run();

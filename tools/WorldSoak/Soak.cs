@@ -1,5 +1,7 @@
 using System.Globalization;
-using MushroomHollow;
+using MushroomHollow.App;
+using MushroomHollow.World;
+using MushroomHollow.World.Customers;
 
 namespace MushroomHollow.Tools;
 
@@ -43,15 +45,15 @@ public sealed class Soak
         try
         {
             using var host = HeadlessHost.Start(dataDir: dir, fixedStep: Step);
-            GameRandom.Seed(seed);
-            if (!host.StepUntil(() => GameStateMgr.Instance.curState == GameState.Main && WorldViewMgr.Instance.curWorldView != null))
+            host.Engine.GameRandom.Seed(seed);
+            if (!host.StepUntil(() => host.Session.States.curState == GameState.Main && host.Session.WorldViews.curWorldView != null))
             {
                 Console.Error.WriteLine("The game did not start");
                 return 1;
             }
 
-            Send.RegisterMsg(SendType.CustomerComplete, OnSold);
-            var view = WorldViewMgr.Instance.curWorldView!;
+            host.Session.Events.CustomerServed.Subscribe(OnSold);
+            var view = host.Session.WorldViews.curWorldView!;
             Console.WriteLine(string.Create(Inv, $"Soak: world {world}, {minutes} game minutes, everything bought: {view.GathererAreaView.gathererDwarves.Count} gatherers, {view.SaleAreaView.salesViews.Count} cashiers, {view.SoupAreaView?.dwarfViews.Count ?? 0} soup dwarves, {view.PotionAreaView?.dwarfViews.Count ?? 0} potion dwarves"));
             Console.WriteLine("minute   mushrooms soups potions  coins           stall  pool  objects tweens routines  errors warnings");
             var stretchFrames = (int)Math.Round(stretchMinutes * 60 / Step);
@@ -65,7 +67,7 @@ public sealed class Soak
                 Array.Clear(sold);
                 worstStall = 0;
                 worstStallWhat = "none";
-                var coins = CurrencyMgr.Instance.Coin;
+                var coins = host.Session.Currency.Coin;
                 for (var k = 0; k < stretchFrames && frame < total; k++, frame++)
                 {
                     host.Step();
@@ -75,16 +77,16 @@ public sealed class Soak
                     }
                 }
 
-                var errors = Log.Entries.Count(e => e.Level == LogLevel.Error);
-                var warnings = Log.Entries.Count(e => e.Level == LogLevel.Warning);
-                foreach (var e in Log.Entries.Where(e => e.Level == LogLevel.Error).Skip(errorsSeen).Take(5))
+                var errors = host.Engine.Log.Entries.Count(e => e.Level == LogLevel.Error);
+                var warnings = host.Engine.Log.Entries.Count(e => e.Level == LogLevel.Warning);
+                foreach (var e in host.Engine.Log.Entries.Where(e => e.Level == LogLevel.Error).Skip(errorsSeen).Take(5))
                 {
                     problems.Add("error logged: " + e.Text);
                 }
 
                 var minute = frame * Step / 60;
                 var mushrooms = sold.Take(7).Sum();
-                Console.WriteLine(string.Create(Inv, $"{minute,6:F0}   {mushrooms,9} {sold[7],5} {sold[8],7}  {CurrencyMgr.Instance.Coin - coins,-14:G4} {worstStall,5:F0}s {PoolWaiting(),5} {Scene.ObjectCount,8} {Tweens.ActiveCount,6} {Routines.RunningCount,8}  {errors - errorsSeen,6} {warnings - warningsSeen,8}   longest: {worstStallWhat}"));
+                Console.WriteLine(string.Create(Inv, $"{minute,6:F0}   {mushrooms,9} {sold[7],5} {sold[8],7}  {host.Session.Currency.Coin - coins,-14:G4} {worstStall,5:F0}s {PoolWaiting(host.Session),5} {host.Engine.Scene.ObjectCount,8} {host.Engine.Tweens.ActiveCount,6} {host.Engine.Routines.RunningCount,8}  {errors - errorsSeen,6} {warnings - warningsSeen,8}   longest: {worstStallWhat}"));
                 if (view.SoupAreaView?.IsUnlock == true && sold[7] == 0)
                 {
                     problems.Add(string.Create(Inv, $"no soup sold in the stretch ending at minute {minute:F0}"));
@@ -97,16 +99,16 @@ public sealed class Soak
 
                 errorsSeen = errors;
                 warningsSeen = warnings;
-                firstMade ??= PooledObjects();
+                firstMade ??= PooledObjects(host.Engine);
             }
 
             // how many objects of each pooled template exist (in use or waiting), after the first stretch and at the end
-            var made = PooledObjects();
+            var made = PooledObjects(host.Engine);
             Console.WriteLine("pooled objects after the first stretch -> at the end: " + string.Join(", ", made.OrderBy(m => m.Key, StringComparer.Ordinal)
                 .Select(m => m.Key + " " + (firstMade!.TryGetValue(m.Key, out var f) ? f : 0).ToString(Inv) + "->" + m.Value.ToString(Inv))));
 
             Console.WriteLine(string.Create(Inv, $"Ran {minutes} game minutes in {wall.Elapsed.TotalSeconds:F0} s of wall time ({minutes * 60 / wall.Elapsed.TotalSeconds:F0}x)"));
-            foreach (var w in Log.Entries.Where(e => e.Level == LogLevel.Warning).Select(e => e.Text).Distinct().Take(10))
+            foreach (var w in host.Engine.Log.Entries.Where(e => e.Level == LogLevel.Warning).Select(e => e.Text).Distinct().Take(10))
             {
                 Console.WriteLine("warning logged: " + w);
             }
@@ -128,10 +130,10 @@ public sealed class Soak
         return problems.Count == 0 ? 0 : 1;
     }
 
-    private static int PoolWaiting() => ObjectPool.Instance.poolDic.Values.Sum(q => q.Count);
+    private static int PoolWaiting(GameSession session) => session.Pool.poolDic.Values.Sum(q => q.Count);
 
     // Objects made from a pooled template ("Name(Clone)"), by name, wherever they are in the scene.
-    private static Dictionary<string, int> PooledObjects()
+    private static Dictionary<string, int> PooledObjects(EngineRuntime engine)
     {
         var counts = new Dictionary<string, int>(StringComparer.Ordinal);
         void Walk(Transform t)
@@ -147,7 +149,7 @@ public sealed class Soak
             }
         }
 
-        foreach (var r in Scene.Roots)
+        foreach (var r in engine.Scene.Roots)
         {
             Walk(r.Transform);
         }
@@ -155,9 +157,9 @@ public sealed class Soak
         return counts;
     }
 
-    private void OnSold(object[] objs)
+    private void OnSold(CustomerServed e)
     {
-        if (objs.Length > 0 && objs[0] is CustomerView c && c.productId is > 0 and <= 8)
+        if (e.Customer is { productId: > 0 and <= 8 } c)
         {
             sold[c.productId]++;
         }

@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using MushroomHollow.Audio;
 using Raylib_cs;
 
 namespace MushroomHollow.Desktop.Audio;
@@ -29,8 +30,11 @@ public sealed unsafe class SoundDevice : IDisposable
     private readonly AudioStream stream;
     private bool disposed;
 
-    private SoundDevice(SoundMixer? mixer, AudioStream stream)
+    private readonly Log log;
+
+    private SoundDevice(SoundMixer? mixer, AudioStream stream, Log log)
     {
+        this.log = log;
         Mixer = mixer;
         this.stream = stream;
     }
@@ -42,7 +46,7 @@ public sealed unsafe class SoundDevice : IDisposable
     public ISoundOutput Output => (ISoundOutput?)Mixer ?? new CueRecorder();
 
     /// <summary>Opens the default device and starts making the game's sounds for it.</summary>
-    public static SoundDevice Open()
+    public static SoundDevice Open(Log log)
     {
         QuietAlsa();
         // A missing device is one line of ours, not the library's warnings.
@@ -52,8 +56,8 @@ public sealed unsafe class SoundDevice : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!ready)
         {
-            Log.Info("Sound: no sound device could be opened (no sound server or sound card); the game runs silent");
-            return new SoundDevice(null, default);
+            log.Info("Sound: no sound device could be opened (no sound server or sound card); the game runs silent");
+            return new SoundDevice(null, default, log);
         }
 
         var mixer = new SoundMixer(new SoundBank());
@@ -63,8 +67,8 @@ public sealed unsafe class SoundDevice : IDisposable
         Volatile.Write(ref active, mixer);
         Raylib.SetAudioStreamCallback(stream, &Fill);
         Raylib.PlayAudioStream(stream);
-        Log.Info("Sound: playing at " + SoundBank.SampleRate + " Hz, stereo");
-        return new SoundDevice(mixer, stream);
+        log.Info("Sound: playing at " + SoundBank.SampleRate + " Hz, stereo");
+        return new SoundDevice(mixer, stream, log);
     }
 
     /// <summary>Once a frame on the game's thread: reports what went wrong on the device's side, once.</summary>
@@ -72,13 +76,13 @@ public sealed unsafe class SoundDevice : IDisposable
     {
         if (Mixer?.Bank.TakeProblem() is { } problem)
         {
-            Log.Error("Sound: " + problem);
+            log.Error("Sound: " + problem);
         }
 
         if (callbackFailure is { } failure)
         {
             callbackFailure = null;
-            Log.Error("Sound: mixing failed (" + failure + "); the game goes on silent");
+            log.Error("Sound: mixing failed (" + failure + "); the game goes on silent");
         }
     }
 

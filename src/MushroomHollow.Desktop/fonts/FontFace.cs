@@ -19,8 +19,11 @@ public sealed class FontFace : IDisposable
     private bool loaded;
     private bool builtIn;
 
-    private FontFace(string path, int offset, string family, HashSet<int> coverage, int baseSize)
+    private readonly Log? log;
+
+    private FontFace(string path, int offset, string family, HashSet<int> coverage, int baseSize, Log? log)
     {
+        this.log = log;
         Path = path;
         Offset = offset;
         Family = family;
@@ -63,7 +66,7 @@ public sealed class FontFace : IDisposable
     public bool HasPending { get; private set; }
 
     /// <summary>A font of a file (the one at <paramref name="offset"/> of a collection); null when it cannot be read.</summary>
-    public static FontFace? Open(string path, int offset, string family, byte[] fileData, int baseSize)
+    public static FontFace? Open(string path, int offset, string family, byte[] fileData, int baseSize, Log log)
     {
         var coverage = OpenTypeReader.Coverage(fileData, offset);
         if (coverage.Count == 0)
@@ -74,11 +77,11 @@ public sealed class FontFace : IDisposable
         var alone = OpenTypeReader.Extract(fileData, offset);
         if (alone.Length == 0 || !OpenTypeReader.LooksSound(alone, 0))
         {
-            Log.Warning("The font " + path + " (" + family + ") is damaged and left out");
+            log.Warning("The font " + path + " (" + family + ") is damaged and left out");
             return null;
         }
 
-        var face = new FontFace(path, offset, family, coverage, baseSize) { data = alone };
+        var face = new FontFace(path, offset, family, coverage, baseSize, log) { data = alone };
         if (OpenTypeReader.Metrics(fileData, offset) is { } m)
         {
             var line = m.Ascent - m.Descent;
@@ -98,7 +101,7 @@ public sealed class FontFace : IDisposable
             cov.Add(c);
         }
 
-        var f = new FontFace("(built-in)", 0, "raylib default", cov, 10) { builtIn = true };
+        var f = new FontFace("(built-in)", 0, "raylib default", cov, 10, null) { builtIn = true };
         return f;
     }
 
@@ -150,7 +153,7 @@ public sealed class FontFace : IDisposable
         var f = Raylib.LoadFontFromMemory(type, bytes, BaseSize, cps, cps.Length);
         if (f.GlyphCount <= 0 || f.Texture.Id == 0)
         {
-            Log.Warning("Could not load the font " + Path + " (" + Family + ")");
+            log?.Warning("Could not load the font " + Path + " (" + Family + ")");
             return;
         }
 
@@ -272,11 +275,11 @@ public sealed class FontFace : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning("Could not read the font " + Path + " again: " + e.Message + "; its new characters are left out");
+            log?.Warning("Could not read the font " + Path + " again: " + e.Message + "; its new characters are left out");
             return null;
         }
 
-        Log.Warning("The font " + Path + " changed on disk; its new characters are left out");
+        log?.Warning("The font " + Path + " changed on disk; its new characters are left out");
         return null;
     }
 

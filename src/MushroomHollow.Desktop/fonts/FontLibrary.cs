@@ -46,15 +46,18 @@ public sealed class FontLibrary : IDisposable
     private readonly Dictionary<FontScript, bool> canShow = new();
     private readonly string[] folders;
 
-    private FontLibrary(IEnumerable<string> folders)
+    private readonly Log log;
+
+    private FontLibrary(IEnumerable<string> folders, Log log)
     {
         this.folders = folders.ToArray();
+        this.log = log;
     }
 
     /// <summary>The fonts of some folders, found but not loaded (nothing is drawn with it; enough to ask <see cref="CanShow"/>).</summary>
-    public static FontLibrary FindIn(params string[] folders)
+    public static FontLibrary FindIn(Log log, params string[] folders)
     {
-        var lib = new FontLibrary(folders);
+        var lib = new FontLibrary(folders, log);
         lib.Scan();
         return lib;
     }
@@ -70,11 +73,11 @@ public sealed class FontLibrary : IDisposable
     public IReadOnlyList<FontFace> Chain => chain;
 
     /// <summary>Finds the system's fonts and sets up the chain for Latin text.</summary>
-    public static FontLibrary Create()
+    public static FontLibrary Create(Log log)
     {
         // MUSHROOM_HOLLOW_FONT_DIRS (folders separated by the path separator) replaces the usual places
         var custom = Environment.GetEnvironmentVariable("MUSHROOM_HOLLOW_FONT_DIRS");
-        var lib = new FontLibrary(string.IsNullOrWhiteSpace(custom) ? FontFolders : custom.Split(System.IO.Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries));
+        var lib = new FontLibrary(string.IsNullOrWhiteSpace(custom) ? FontFolders : custom.Split(System.IO.Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries), log);
         lib.Scan();
         lib.builtIn = FontFace.BuiltIn();
         lib.SetScript(FontScript.Latin, Array.Empty<int>());
@@ -133,7 +136,7 @@ public sealed class FontLibrary : IDisposable
         }
 
         chain.Add(builtIn);
-        Log.Info("Fonts for " + script + ": " + string.Join(", ", chain.Select(f => f.Family + " (" + System.IO.Path.GetFileName(f.Path) + ")")));
+        log.Info("Fonts for " + script + ": " + string.Join(", ", chain.Select(f => f.Family + " (" + System.IO.Path.GetFileName(f.Path) + ")")));
 
         foreach (var cp in codepoints)
         {
@@ -182,7 +185,7 @@ public sealed class FontLibrary : IDisposable
         canShow[script] = ok;
         if (!ok)
         {
-            Log.Warning("No font on this machine has the letters for " + script + " (looked in " + string.Join(", ", folders) + "); its texts are shown in English");
+            log.Warning("No font on this machine has the letters for " + script + " (looked in " + string.Join(", ", folders) + "); its texts are shown in English");
         }
 
         return ok;
@@ -233,7 +236,7 @@ public sealed class FontLibrary : IDisposable
         if (missingToReport.Count > 0)
         {
             var shown = string.Join(", ", missingToReport.Take(12).Select(c => "U+" + c.ToString("X4", System.Globalization.CultureInfo.InvariantCulture)));
-            Log.Warning("No font on this machine has " + missingToReport.Count + " of the characters asked for (" + shown + (missingToReport.Count > 12 ? ", ..." : string.Empty) + "); they are left out");
+            log.Warning("No font on this machine has " + missingToReport.Count + " of the characters asked for (" + shown + (missingToReport.Count > 12 ? ", ..." : string.Empty) + "); they are left out");
             missingToReport.Clear();
         }
 
@@ -403,13 +406,13 @@ public sealed class FontLibrary : IDisposable
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Log.Warning("Could not look for fonts in " + dir + ": " + e.Message);
+                log.Warning("Could not look for fonts in " + dir + ": " + e.Message);
             }
         }
 
         if (files.Count == 0)
         {
-            Log.Warning("No TrueType fonts found on this machine; texts use the built-in font");
+            log.Warning("No TrueType fonts found on this machine; texts use the built-in font");
         }
     }
 
@@ -440,7 +443,7 @@ public sealed class FontLibrary : IDisposable
         return null;
     }
 
-    private static FontFace? Open(string path, FontScript script)
+    private FontFace? Open(string path, FontScript script)
     {
         byte[] bytes;
         try
@@ -454,7 +457,7 @@ public sealed class FontLibrary : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning("Could not read the font " + path + ": " + e.Message);
+            log.Warning("Could not read the font " + path + ": " + e.Message);
             return null;
         }
 
@@ -486,7 +489,7 @@ public sealed class FontLibrary : IDisposable
         }
 
         var baseSize = script is FontScript.Latin or FontScript.Cyrillic or FontScript.Thai ? 64 : 48;
-        return FontFace.Open(path, pick.Offset, pick.Family, bytes, baseSize);
+        return FontFace.Open(path, pick.Offset, pick.Family, bytes, baseSize, log);
     }
 
     public void Dispose()

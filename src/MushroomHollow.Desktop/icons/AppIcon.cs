@@ -28,19 +28,19 @@ public static class AppIcon
     ];
 
     /// <summary>The icon's recipe, or null when its atlas is missing or broken (logged).</summary>
-    public static IconRecipe? Recipe()
+    public static IconRecipe? Recipe(EngineRuntime engine)
     {
-        var text = Assets.ReadText("atlas/" + AtlasName + ".json");
+        var text = engine.Assets.ReadText("atlas/" + AtlasName + ".json");
         if (text == null)
         {
-            Log.Error("The game's icon atlas/" + AtlasName + ".json is missing; the window keeps the system's icon");
+            engine.Log.Error("The game's icon atlas/" + AtlasName + ".json is missing; the window keeps the system's icon");
             return null;
         }
 
-        var recipes = IconRecipeReader.Read(AtlasName, text);
+        var recipes = IconRecipeReader.Read(AtlasName, text, engine.Log);
         if (recipes == null || !recipes.TryGetValue(SpriteName, out var recipe))
         {
-            Log.Error("atlas/" + AtlasName + ".json has no sprite " + SpriteName + "; the window keeps the system's icon");
+            engine.Log.Error("atlas/" + AtlasName + ".json has no sprite " + SpriteName + "; the window keeps the system's icon");
             return null;
         }
 

@@ -1,6 +1,5 @@
 using Raylib_cs;
 using Image = Raylib_cs.Image;
-
 namespace MushroomHollow.Desktop.Icons;
 
 /// <summary>
@@ -17,8 +16,11 @@ public sealed unsafe class IconAtlas : IDisposable
     private Texture2D texture;
     private bool loaded;
 
-    private IconAtlas(string name)
+    private readonly Log log;
+
+    private IconAtlas(string name, Log log)
     {
+        this.log = log;
         Name = name;
     }
 
@@ -31,28 +33,28 @@ public sealed unsafe class IconAtlas : IDisposable
     public IEnumerable<string> Names => sprites.Keys.OrderBy(n => n, StringComparer.Ordinal);
 
     /// <summary>Paints every sprite of "atlas/NAME.json"; an empty atlas when the file is missing or broken (logged).</summary>
-    public static IconAtlas Load(string name) => BeginLoad(name, inBackground: false).Finish();
+    public static IconAtlas Load(EngineRuntime engine, string name) => BeginLoad(engine, name, inBackground: false).Finish();
 
     /// <summary>
     /// Reads the atlas's recipes now (on this thread, which reports what is wrong with them) and
     /// paints its icons on a worker thread (painting is plain arithmetic on arrays), so the start-up
     /// goes on meanwhile; <see cref="PendingAtlas.Finish"/> then only puts the sheet on the GPU.
     /// </summary>
-    public static PendingAtlas BeginLoad(string name, bool inBackground = true)
+    public static PendingAtlas BeginLoad(EngineRuntime engine, string name, bool inBackground = true)
     {
-        var text = Assets.ReadText("atlas/" + name + ".json");
-        var recipes = text == null ? null : IconRecipeReader.Read(name, text);
+        var text = engine.Assets.ReadText("atlas/" + name + ".json");
+        var recipes = text == null ? null : IconRecipeReader.Read(name, text, engine.Log);
         if (text == null)
         {
-            Log.Error("Icon atlas atlas/" + name + ".json is missing; its images draw as plain rects");
+            engine.Log.Error("Icon atlas atlas/" + name + ".json is missing; its images draw as plain rects");
         }
 
         if (recipes == null || recipes.Count == 0)
         {
-            return new PendingAtlas(new IconAtlas(name), null);
+            return new PendingAtlas(new IconAtlas(name, engine.Log), null);
         }
 
-        var atlas = new IconAtlas(name);
+        var atlas = new IconAtlas(name, engine.Log);
         var sheet = inBackground ? Task.Run(() => Paint(recipes)) : Task.FromResult(Paint(recipes));
         return new PendingAtlas(atlas, sheet);
     }
@@ -149,7 +151,7 @@ public sealed unsafe class IconAtlas : IDisposable
 
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         loaded = true;
-        Log.Info("Painted " + sprites.Count + " icons of atlas " + Name + " into a " + SheetWidth + "x" + painted.Height + " texture");
+        log.Info("Painted " + sprites.Count + " icons of atlas " + Name + " into a " + SheetWidth + "x" + painted.Height + " texture");
     }
 
     internal sealed record PaintedSheet(byte[] Pixels, int Height, List<(string Name, Rectangle Source, float Border)> Sprites);

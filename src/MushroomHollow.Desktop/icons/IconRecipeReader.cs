@@ -42,7 +42,7 @@ public static class IconRecipeReader
     };
 
     /// <summary>Reads the recipes of an atlas from its JSON text; null (and an error logged) when the text is not an atlas.</summary>
-    public static Dictionary<string, IconRecipe>? Read(string atlas, string json)
+    public static Dictionary<string, IconRecipe>? Read(string atlas, string json, Log log)
     {
         JsonDocument doc;
         try
@@ -51,7 +51,7 @@ public static class IconRecipeReader
         }
         catch (JsonException e)
         {
-            Log.Error("Icon recipes of atlas " + atlas + " are not valid JSON: " + e.Message);
+            log.Error("Icon recipes of atlas " + atlas + " are not valid JSON: " + e.Message);
             return null;
         }
 
@@ -59,7 +59,7 @@ public static class IconRecipeReader
         {
             if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("sprites", out var sprites) || sprites.ValueKind != JsonValueKind.Object)
             {
-                Log.Error("Icon recipes of atlas " + atlas + " have no \"sprites\" object");
+                log.Error("Icon recipes of atlas " + atlas + " have no \"sprites\" object");
                 return null;
             }
 
@@ -72,21 +72,21 @@ public static class IconRecipeReader
             var result = new Dictionary<string, IconRecipe>(StringComparer.Ordinal);
             foreach (var (name, value) in raw)
             {
-                result[name] = ReadSprite(atlas, name, value, raw);
+                result[name] = ReadSprite(atlas, name, value, raw, log);
             }
 
             return result;
         }
     }
 
-    private static IconRecipe ReadSprite(string atlas, string name, JsonElement e, Dictionary<string, JsonElement> all)
+    private static IconRecipe ReadSprite(string atlas, string name, JsonElement e, Dictionary<string, JsonElement> all, Log log)
     {
         var where = "Icon " + atlas + "/" + name;
         float w = 128, h = 128, border = 0;
         var layers = new List<IconLayer>();
         if (e.ValueKind != JsonValueKind.Object)
         {
-            Log.Warning(where + ": the recipe is not an object; painted plain white");
+            log.Warning(where + ": the recipe is not an object; painted plain white");
             return new IconRecipe(name, w, h, layers, border);
         }
 
@@ -126,7 +126,7 @@ public static class IconRecipeReader
             var b = baseName.GetString() ?? string.Empty;
             if (!seen.Add(b) || !all.TryGetValue(b, out var baseRecipe) || baseRecipe.ValueKind != JsonValueKind.Object)
             {
-                Log.Warning(where + ": base sprite " + b + " is unknown or loops back; ignored");
+                log.Warning(where + ": base sprite " + b + " is unknown or loops back; ignored");
                 break;
             }
 
@@ -145,7 +145,7 @@ public static class IconRecipeReader
 
             if (list.ValueKind != JsonValueKind.Array)
             {
-                Log.Warning(where + ": \"layers\" is not a list");
+                log.Warning(where + ": \"layers\" is not a list");
                 continue;
             }
 
@@ -154,7 +154,7 @@ public static class IconRecipeReader
             foreach (var l in list.EnumerateArray())
             {
                 i++;
-                var layer = ReadLayer(where + " layer " + i, l);
+                var layer = ReadLayer(where + " layer " + i, l, log);
                 if (layer != null)
                 {
                     layers.Add(layer);
@@ -164,17 +164,17 @@ public static class IconRecipeReader
 
         if (!hasLayers)
         {
-            Log.Warning(where + ": no \"layers\"; painted plain white (an empty list, \"layers\": [], says so on purpose)");
+            log.Warning(where + ": no \"layers\"; painted plain white (an empty list, \"layers\": [], says so on purpose)");
         }
 
         return new IconRecipe(name, w, h, layers, border);
     }
 
-    private static IconLayer? ReadLayer(string where, JsonElement l)
+    private static IconLayer? ReadLayer(string where, JsonElement l, Log log)
     {
         if (l.ValueKind != JsonValueKind.Object)
         {
-            Log.Warning(where + ": not an object; left out");
+            log.Warning(where + ": not an object; left out");
             return null;
         }
 
@@ -182,7 +182,7 @@ public static class IconRecipeReader
         {
             if (!KnownLayerKeys.Contains(p.Name))
             {
-                Log.Warning(where + ": unknown key \"" + p.Name + "\" ignored");
+                log.Warning(where + ": unknown key \"" + p.Name + "\" ignored");
             }
         }
 
@@ -194,7 +194,7 @@ public static class IconRecipeReader
             {
                 if (shape != null)
                 {
-                    Log.Warning(where + ": more than one shape; left out");
+                    log.Warning(where + ": more than one shape; left out");
                     return null;
                 }
 
@@ -205,27 +205,27 @@ public static class IconRecipeReader
 
         if (shape == null)
         {
-            Log.Warning(where + ": no shape (one of " + string.Join(", ", ShapeKeys) + "); left out");
+            log.Warning(where + ": no shape (one of " + string.Join(", ", ShapeKeys) + "); left out");
             return null;
         }
 
         if (numbers.ValueKind != JsonValueKind.Array || numbers.EnumerateArray().Any(n => n.ValueKind != JsonValueKind.Number))
         {
-            Log.Warning(where + ": the " + shape.Value.ToString().ToLowerInvariant() + " needs a list of numbers; left out");
+            log.Warning(where + ": the " + shape.Value.ToString().ToLowerInvariant() + " needs a list of numbers; left out");
             return null;
         }
 
         var values = numbers.EnumerateArray().Select(n => n.GetSingle()).ToArray();
         if (!CountFits(shape.Value, values.Length, out var expected))
         {
-            Log.Warning(where + ": a " + shape.Value.ToString().ToLowerInvariant() + " takes " + expected + " numbers, got " + values.Length + "; left out");
+            log.Warning(where + ": a " + shape.Value.ToString().ToLowerInvariant() + " takes " + expected + " numbers, got " + values.Length + "; left out");
             return null;
         }
 
         var layer = new IconLayer(shape.Value, values);
         if (l.TryGetProperty("fill", out var fill) || l.TryGetProperty("color", out fill))
         {
-            if (ReadPaint(where, fill) is { } paint)
+            if (ReadPaint(where, fill, log) is { } paint)
             {
                 layer.Fill = paint;
             }
@@ -239,14 +239,14 @@ public static class IconRecipeReader
             }
             else
             {
-                Log.Warning(where + ": outline " + outline + " is not a colour like \"#RRGGBB\"; no outline");
+                log.Warning(where + ": outline " + outline + " is not a colour like \"#RRGGBB\"; no outline");
             }
         }
 
-        layer.OutlineWidth = Number(where, l, "outlineWidth", layer.OutlineWidth, 0, 1000);
-        layer.Width = Number(where, l, "width", layer.Width, 0, 1000);
-        layer.Radius = Number(where, l, "radius", layer.Radius, 0, 10000);
-        layer.Alpha = Number(where, l, "alpha", layer.Alpha, 0, 1);
+        layer.OutlineWidth = Number(where, l, "outlineWidth", layer.OutlineWidth, 0, 1000, log);
+        layer.Width = Number(where, l, "width", layer.Width, 0, 1000, log);
+        layer.Radius = Number(where, l, "radius", layer.Radius, 0, 10000, log);
+        layer.Alpha = Number(where, l, "alpha", layer.Alpha, 0, 1, log);
         return layer;
     }
 
@@ -268,7 +268,7 @@ public static class IconRecipeReader
         return r.ok;
     }
 
-    private static IconPaint? ReadPaint(string where, JsonElement e)
+    private static IconPaint? ReadPaint(string where, JsonElement e, Log log)
     {
         if (e.ValueKind == JsonValueKind.String)
         {
@@ -277,7 +277,7 @@ public static class IconRecipeReader
                 return IconPaint.Solid(c);
             }
 
-            Log.Warning(where + ": fill " + e.GetString() + " is not a colour like \"#RRGGBB\"; painted white");
+            log.Warning(where + ": fill " + e.GetString() + " is not a colour like \"#RRGGBB\"; painted white");
             return null;
         }
 
@@ -299,7 +299,7 @@ public static class IconRecipeReader
                         dir = IconGradient.Radial;
                         break;
                     default:
-                        Log.Warning(where + ": gradient direction " + d + " is not down, right or radial; down used");
+                        log.Warning(where + ": gradient direction " + d + " is not down, right or radial; down used");
                         break;
                 }
             }
@@ -307,11 +307,11 @@ public static class IconRecipeReader
             return new IconPaint(from, to, dir);
         }
 
-        Log.Warning(where + ": fill " + e + " is neither a colour nor a gradient {from, to, direction}; painted white");
+        log.Warning(where + ": fill " + e + " is neither a colour nor a gradient {from, to, direction}; painted white");
         return null;
     }
 
-    private static float Number(string where, JsonElement l, string key, float fallback, float min, float max)
+    private static float Number(string where, JsonElement l, string key, float fallback, float min, float max, Log log)
     {
         if (!l.TryGetProperty(key, out var v))
         {
@@ -320,7 +320,7 @@ public static class IconRecipeReader
 
         if (v.ValueKind != JsonValueKind.Number)
         {
-            Log.Warning(where + ": " + key + " is not a number; " + fallback + " used");
+            log.Warning(where + ": " + key + " is not a number; " + fallback + " used");
             return fallback;
         }
 

@@ -35,13 +35,13 @@ public static class FlatShader
         """;
 
     /// <summary>The library's default material with this shader in place of the default one.</summary>
-    public static Material LoadMaterial()
+    public static Material LoadMaterial(Log log)
     {
         var material = Raylib.LoadMaterialDefault();
         var shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
         if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
         {
-            Log.Warning("The scene's flat shader did not compile; the scene is drawn with the default one");
+            log.Warning("The scene's flat shader did not compile; the scene is drawn with the default one");
             return material;
         }
 

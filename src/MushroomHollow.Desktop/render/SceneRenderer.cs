@@ -1,8 +1,7 @@
 using MushroomHollow.Desktop.UI;
 using Raylib_cs;
 using Material = Raylib_cs.Material;
-using Transform = MushroomHollow.Platform.Transform;
-
+using Transform = MushroomHollow.Engine.Transform;
 namespace MushroomHollow.Desktop.Render;
 
 /// <summary>
@@ -43,8 +42,12 @@ public sealed class SceneRenderer : IDisposable
     private bool materialLoaded;
     private int meshesReadyFor = -1;
 
-    public SceneRenderer()
+    private readonly EngineRuntime engine;
+
+    /// <summary>A renderer of one engine's 3-D scene.</summary>
+    public SceneRenderer(EngineRuntime engine)
     {
+        this.engine = engine;
         batcher = new ShapeBatcher(Light, ChunkVertices);
         transparentBatcher = new ShapeBatcher(Light);
         staticBatcher = new ShapeBatcher(Light);
@@ -86,14 +89,14 @@ public sealed class SceneRenderer : IDisposable
     {
         if (!materialLoaded)
         {
-            material = FlatShader.LoadMaterial();
+            material = FlatShader.LoadMaterial(engine.Log);
             materialLoaded = true;
             Take(particleChunks, 0).Reserve(); // made now, not when the first sparkle flies mid-play
         }
 
-        if (meshesReadyFor != ShapeRenderer.MadeCount)
+        if (meshesReadyFor != engine.Scene.ShapesMade)
         {
-            meshesReadyFor = ShapeRenderer.MadeCount;
+            meshesReadyFor = engine.Scene.ShapesMade;
             PrepareMeshes();
         }
 
@@ -165,9 +168,9 @@ public sealed class SceneRenderer : IDisposable
     // The unit mesh of every shape in the scene, shown or hidden (objects waiting in the pools
     // too), built now: new shapes come in groups (a world set up, a pool filled ahead), and a
     // shape shown for the first time later in play then finds its mesh made.
-    private static void PrepareMeshes()
+    private void PrepareMeshes()
     {
-        var roots = Scene.Roots;
+        var roots = engine.Scene.Roots;
         for (var i = 0; i < roots.Count; i++)
         {
             PrepareMeshes(roots[i].Transform);
@@ -197,7 +200,7 @@ public sealed class SceneRenderer : IDisposable
         transparentShapes.Clear();
         staticShapes.Clear();
         texts.Clear();
-        var roots = Scene.Roots;
+        var roots = engine.Scene.Roots;
         for (var i = 0; i < roots.Count; i++)
         {
             Walk(roots[i].Transform);
@@ -383,7 +386,7 @@ public sealed class SceneRenderer : IDisposable
     private void DrawParticles(in DrawCamera cam)
     {
         ParticlesDrawn = 0;
-        var effects = ParticleEffect.Shown;
+        var effects = engine.Particles.Shown;
         if (effects.Count == 0)
         {
             return;
@@ -423,10 +426,10 @@ public sealed class SceneRenderer : IDisposable
                 }
 
                 var c = p.Color;
-                var r = Platform.Color.ToByte(c.R);
-                var g = Platform.Color.ToByte(c.G);
-                var b = Platform.Color.ToByte(c.B);
-                var a = Platform.Color.ToByte(c.A);
+                var r = Engine.Color.ToByte(c.R);
+                var g = Engine.Color.ToByte(c.G);
+                var b = Engine.Color.ToByte(c.B);
+                var a = Engine.Color.ToByte(c.A);
                 var half = p.Size * 0.5f;
                 var turn = p.Rotation * MathF.PI / 180f;
                 if (fx.renderMode == ParticleRenderMode.Cube)
@@ -438,9 +441,9 @@ public sealed class SceneRenderer : IDisposable
                         var v1 = Vector3.Transform(box.Corners[(t * 3) + 1], m);
                         var v2 = Vector3.Transform(box.Corners[(t * 3) + 2], m);
                         var shade = fx.lit ? Light.At(Vector3.Normalize(Vector3.Cross(v1 - v0, v2 - v0))) : Vector3.One;
-                        var sr = Platform.Color.ToByte(c.R * shade.X);
-                        var sg = Platform.Color.ToByte(c.G * shade.Y);
-                        var sb = Platform.Color.ToByte(c.B * shade.Z);
+                        var sr = Engine.Color.ToByte(c.R * shade.X);
+                        var sg = Engine.Color.ToByte(c.G * shade.Y);
+                        var sb = Engine.Color.ToByte(c.B * shade.Z);
                         chunk.Add(v0.X, v0.Y, -v0.Z, sr, sg, sb, a);
                         chunk.Add(v2.X, v2.Y, -v2.Z, sr, sg, sb, a);
                         chunk.Add(v1.X, v1.Y, -v1.Z, sr, sg, sb, a);

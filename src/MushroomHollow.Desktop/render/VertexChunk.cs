@@ -1,6 +1,5 @@
 using Raylib_cs;
 using Material = Raylib_cs.Material;
-
 namespace MushroomHollow.Desktop.Render;
 
 /// <summary>

@@ -11,7 +11,7 @@ namespace MushroomHollow.Desktop.UI;
 public sealed class TextLayout
 {
     private readonly List<LaidOutGlyph> glyphs = new();
-    private readonly List<(int Cp, float Size, MushroomHollow.Platform.Color Color)> chars = new();
+    private readonly List<(int Cp, float Size, MushroomHollow.Engine.Color Color)> chars = new();
     private readonly List<(int Start, int End, float Width, float Height)> lines = new();
     private string? forText;
     private int forSize;
@@ -21,7 +21,7 @@ public sealed class TextLayout
     private TextAnchor forAlign;
     private bool forWrap;
     private bool forFit;
-    private MushroomHollow.Platform.Color forColor;
+    private MushroomHollow.Engine.Color forColor;
     private int forFontVersion = -1;
 
     public IReadOnlyList<LaidOutGlyph> Glyphs => glyphs;

@@ -2,9 +2,8 @@ using System.Runtime.CompilerServices;
 using MushroomHollow.Desktop.Fonts;
 using MushroomHollow.Desktop.Icons;
 using Raylib_cs;
-using Image = MushroomHollow.Platform.Image;
-using PColor = MushroomHollow.Platform.Color;
-
+using Image = MushroomHollow.Engine.Image;
+using PColor = MushroomHollow.Engine.Color;
 namespace MushroomHollow.Desktop.UI;
 
 /// <summary>
@@ -24,8 +23,12 @@ public sealed class UiRenderer : IDisposable
     private bool clipping;
     private UIRect currentClip;
 
-    public UiRenderer(FontLibrary fonts)
+    private readonly EngineRuntime engine;
+
+    /// <summary>A renderer of one engine's canvases, with these fonts.</summary>
+    public UiRenderer(FontLibrary fonts, EngineRuntime engine)
     {
+        this.engine = engine;
         this.fonts = fonts;
         advance = fonts.Advance;
     }
@@ -41,7 +44,7 @@ public sealed class UiRenderer : IDisposable
     {
         if (!atlases.TryGetValue(name, out var a))
         {
-            a = pending.Remove(name, out var p) ? p.Finish() : IconAtlas.Load(name);
+            a = pending.Remove(name, out var p) ? p.Finish() : IconAtlas.Load(engine, name);
             atlases[name] = a;
         }
 
@@ -53,7 +56,7 @@ public sealed class UiRenderer : IDisposable
     {
         if (!atlases.ContainsKey(name) && !pending.ContainsKey(name))
         {
-            pending[name] = IconAtlas.BeginLoad(name);
+            pending[name] = IconAtlas.BeginLoad(engine, name);
         }
     }
 
@@ -64,7 +67,7 @@ public sealed class UiRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         GraphicsDrawn = 0;
         ParticlesDrawn = 0;
-        var canvases = Canvas.All;
+        var canvases = engine.Canvases.All;
         for (var ci = 0; ci < canvases.Count; ci++)
         {
             var canvas = canvases[ci]; // by index: a foreach over the interface would allocate every frame
@@ -402,14 +405,14 @@ public sealed class UiRenderer : IDisposable
     /// <summary>The live particles of the effects on a screen-space canvas, over its graphics: flat squares or blobs.</summary>
     private void DrawParticles(Canvas canvas)
     {
-        var effects = ParticleEffect.Shown;
+        var effects = engine.Particles.Shown;
         if (effects.Count == 0)
         {
             return;
         }
 
         EndClip();
-        var pixelsPerUnit = Screen.Height / UIScreen.WorldHeight;
+        var pixelsPerUnit = engine.Screen.Height / UIScreen.WorldHeight;
         for (var e = 0; e < effects.Count; e++)
         {
             var fx = effects[e];
@@ -429,7 +432,7 @@ public sealed class UiRenderer : IDisposable
                     continue;
                 }
 
-                var at = UIScreen.WorldToScreen(p.WorldPosition);
+                var at = engine.UIScreen.WorldToScreen(p.WorldPosition);
                 var size = p.Size * pixelsPerUnit;
                 if (fx.renderMode == ParticleRenderMode.Round)
                 {

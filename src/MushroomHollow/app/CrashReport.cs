@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text;
 
-namespace MushroomHollow;
+namespace MushroomHollow.App;
 
 /// <summary>
 /// What an unhandled exception leaves behind: a text file next to the save with the time, the
@@ -28,7 +28,7 @@ public static class CrashReport
     /// Writes the report of <paramref name="error"/> into <paramref name="dataDir"/> and returns its
     /// path, or null when it could not be written (the reason goes to the standard error).
     /// </summary>
-    public static string? Write(string dataDir, Exception error, DateTime now)
+    public static string? Write(string dataDir, Exception error, DateTime now, Log? log = null)
     {
         try
         {
@@ -40,7 +40,7 @@ public static class CrashReport
                 path = Path.Combine(dataDir, FilePrefix + stamp + "_" + n.ToString(CultureInfo.InvariantCulture) + FileSuffix);
             }
 
-            File.WriteAllText(path, Compose(dataDir, error, now), new UTF8Encoding(false));
+            File.WriteAllText(path, Compose(dataDir, error, now, log), new UTF8Encoding(false));
             File.WriteAllText(Path.Combine(dataDir, PendingFileName), Path.GetFileName(path));
             Prune(dataDir);
             return path;
@@ -53,7 +53,7 @@ public static class CrashReport
     }
 
     /// <summary>The report's text.</summary>
-    public static string Compose(string dataDir, Exception error, DateTime now)
+    public static string Compose(string dataDir, Exception error, DateTime now, Log? log = null)
     {
         var sb = new StringBuilder();
         sb.AppendLine(GameBuild.Name + " stopped because of an error it did not expect.");
@@ -64,7 +64,7 @@ public static class CrashReport
         sb.AppendLine();
         sb.AppendLine(error.ToString());
         sb.AppendLine();
-        var lines = LastLogLines();
+        var lines = LastLogLines(log);
         sb.AppendLine("Last " + lines.Count.ToString(CultureInfo.InvariantCulture) + " lines of the log:");
         foreach (var line in lines)
         {
@@ -78,7 +78,7 @@ public static class CrashReport
     /// The report of a crash the player has not been told about yet (its full path), or null;
     /// asking forgets it, so each crash is told once.
     /// </summary>
-    public static string? TakeUnreported(string dataDir)
+    public static string? TakeUnreported(string dataDir, Log? log = null)
     {
         var marker = Path.Combine(dataDir, PendingFileName);
         try
@@ -95,16 +95,16 @@ public static class CrashReport
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning("Could not read the crash marker " + marker + ": " + e.Message);
+            log?.Warning("Could not read the crash marker " + marker + ": " + e.Message);
             return null;
         }
     }
 
-    private static List<string> LastLogLines()
+    private static List<string> LastLogLines(Log? log)
     {
         try
         {
-            var entries = Log.Entries;
+            var entries = log?.Entries ?? Array.Empty<LogEntry>();
             var from = Math.Max(0, entries.Count - LogLines);
             var lines = new List<string>(entries.Count - from);
             for (var i = from; i < entries.Count; i++)

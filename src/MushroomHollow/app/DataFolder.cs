@@ -1,4 +1,4 @@
-namespace MushroomHollow;
+namespace MushroomHollow.App;
 
 /// <summary>The systems whose data-folder conventions the game follows.</summary>
 public enum DataPlatform

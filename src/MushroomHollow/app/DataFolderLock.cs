@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace MushroomHollow;
+namespace MushroomHollow.App;
 
 /// <summary>
 /// One copy of the game per data folder: the copy that plays holds a lock on a small file in the
@@ -24,7 +24,7 @@ public sealed class DataFolderLock : IDisposable
     /// Takes the lock of a data folder; null when another copy of the game holds it. A folder where
     /// no lock file can be made at all gets a warning and no lock (saving fails there anyway).
     /// </summary>
-    public static DataFolderLock? TryTake(string dataDir, out bool heldElsewhere)
+    public static DataFolderLock? TryTake(string dataDir, out bool heldElsewhere, Log? log = null)
     {
         heldElsewhere = false;
         var path = Path.Combine(dataDir, FileName);
@@ -41,7 +41,7 @@ public sealed class DataFolderLock : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning("Could not make the lock file " + path + " (" + e.Message + "); another copy of the game on this folder would not be noticed");
+            log?.Warning("Could not make the lock file " + path + " (" + e.Message + "); another copy of the game on this folder would not be noticed");
             return null;
         }
 

@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace MushroomHollow;
+namespace MushroomHollow.App;
 
 /// <summary>What the build stamped into the game: its name and version (the version is written once, in the build properties).</summary>
 public static class GameBuild

@@ -1,4 +1,4 @@
-namespace MushroomHollow;
+namespace MushroomHollow.App;
 
 /// <summary>The top-level states of the game; only Loading and Main are used by this game.</summary>
 public enum GameState

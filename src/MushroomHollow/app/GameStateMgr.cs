@@ -1,11 +1,16 @@
-namespace MushroomHollow;
+namespace MushroomHollow.App;
 
 /// <summary>
 /// The top-level game state. A switch closes the windows of groups 0 to 4 and opens the
 /// windows of the new state.
 /// </summary>
-public sealed class GameStateMgr : Singleton<GameStateMgr>
+public sealed class GameStateMgr : SessionPart
 {
+    public GameStateMgr(GameSession session)
+        : base(session)
+    {
+    }
+
     /// <summary>The current state (None until the first switch).</summary>
     public GameState curState = GameState.None;
 
@@ -62,12 +67,12 @@ public sealed class GameStateMgr : Singleton<GameStateMgr>
         }
     }
 
-    private static void CloseGroup(int group) => WindowMgr.Instance.CloseGroupWindow(group);
+    private void CloseGroup(int group) => Session.Windows.CloseGroupWindow(group);
 
-    private static void Open(string windowName) => WindowMgr.Instance.OpenWindow(windowName);
+    private void Open(string windowName) => Session.Windows.OpenWindow(windowName);
 
-    private static void StartGame()
+    private void StartGame()
     {
-        BattleMgr.Instance.StartBattle();
+        Session.Play.StartBattle();
     }
 }

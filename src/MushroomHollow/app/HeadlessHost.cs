@@ -1,10 +1,13 @@
-namespace MushroomHollow;
+using MushroomHollow.Audio;
+
+namespace MushroomHollow.App;
 
 /// <summary>
 /// Runs the real game without a window, for tests, simulations and benchmarks: a fresh engine,
 /// a temporary data folder, the real start-up, frames stepped at a fixed time step, a settable
-/// wall clock and a pointer pressed, dragged and released at screen points. Disposing it resets
-/// every global and removes the temporary data folder it made.
+/// wall clock and a pointer pressed, dragged and released at screen points. Each host has a game
+/// of its own (hosts can run side by side, one per thread or in turn on one). Disposing it ends
+/// the game and removes the temporary data folder it made.
 /// <code>
 /// using var host = HeadlessHost.BootToMain();
 /// host.Press(new Vector2(270, 480)); host.DragTo(new Vector2(270, 300)); host.Release();
@@ -19,7 +22,7 @@ public sealed class HeadlessHost : IDisposable
     private Vector2 pointer;
     private int presses; // reported by the "window" since the last frame
     private float scroll; // wheel notches since the last frame
-    private readonly PointerFrames pointerFrames = new();
+    private PointerFrames pointerFrames = null!;
     private readonly HashSet<Key> keysHeld = new();
     private readonly Func<Key, bool> isKeyHeld;
     private bool disposed;
@@ -35,6 +38,15 @@ public sealed class HeadlessHost : IDisposable
         this.ownsDataDir = ownsDataDir;
         isKeyHeld = keysHeld.Contains;
     }
+
+    /// <summary>The game this host runs.</summary>
+    public GameSession Session { get; private set; } = null!;
+
+    /// <summary>The engine of the game.</summary>
+    public EngineRuntime Engine => Session.Engine;
+
+    /// <summary>The game's log: what was logged, in order (tests read it).</summary>
+    public Log Log => Session.Engine.Log;
 
     /// <summary>What the game would have played: every cue, and the levels of the tunes and loops.</summary>
     public CueRecorder Sound { get; } = new();
@@ -65,29 +77,35 @@ public sealed class HeadlessHost : IDisposable
     /// </summary>
     public bool AwaitSaves
     {
-        get => SaveFileWriter.AwaitEveryWrite;
-        set => SaveFileWriter.AwaitEveryWrite = value;
+        get => Engine.PreferenceStore.AwaitEveryWrite;
+        set
+        {
+            Engine.PreferenceStore.AwaitEveryWrite = value;
+            Session.Settings.AwaitEveryWrite = value;
+        }
     }
 
     /// <summary>
-    /// Resets every global, points the data folder at <paramref name="dataDir"/> (default: a new temporary folder) and, with
-    /// <paramref name="loadStartScene"/>, loads the start scene (its start-up runs from the first step).
-    /// Without it only the data folder is set up: a bare engine for tests of single pieces.
+    /// Makes a new game on its own engine, points its data folder at <paramref name="dataDir"/>
+    /// (default: a new temporary folder) and, with <paramref name="loadStartScene"/>, loads the start
+    /// scene (its start-up runs from the first step). Without it only the data folder is set up: a
+    /// bare engine for tests of single pieces. Every save waits until it is on the disk (see
+    /// <see cref="AwaitSaves"/>) and the log echoes nothing to the console.
     /// </summary>
     public static HeadlessHost Start(bool loadStartScene = true, float fixedStep = 1f / 60f, int screenWidth = 540, int screenHeight = 960, string? dataDir = null)
     {
-        ResetGlobals();
-        Screen.SetSize(screenWidth, screenHeight);
         var owns = dataDir == null;
         dataDir ??= Path.Combine(Path.GetTempPath(), "mushroom-hollow-" + Guid.NewGuid().ToString("N"));
         var host = new HeadlessHost(dataDir, fixedStep, owns);
+        host.UseSession(new GameSession());
+        host.Engine.Screen.SetSize(screenWidth, screenHeight);
         if (loadStartScene)
         {
-            host.Audio = GameBoot.Boot(dataDir, () => host.Sound);
+            host.Audio = host.Session.Boot(dataDir, () => host.Sound);
         }
         else
         {
-            GameBoot.OpenDataFolder(dataDir);
+            host.Session.OpenDataFolder(dataDir);
         }
 
         return host;
@@ -97,14 +115,44 @@ public sealed class HeadlessHost : IDisposable
     public static HeadlessHost BootToMain(int frameCap = DefaultFrameCap)
     {
         var host = Start();
-        if (!host.StepUntil(() => GameStateMgr.Instance.curState == GameState.Main, frameCap))
+        if (!host.StepUntil(() => host.Session.States.curState == GameState.Main, frameCap))
         {
-            var errors = string.Join("\n", Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text));
+            var errors = string.Join("\n", host.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text));
             host.Dispose();
             throw new InvalidOperationException("The start-up did not reach the main state within " + frameCap + " frames. Errors:\n" + errors);
         }
 
         return host;
+    }
+
+    /// <summary>
+    /// A new game on the same engine and store, as a new process on the same save would have
+    /// (tests of what survives a restart). The old session is let go.
+    /// </summary>
+    internal GameSession NewSession()
+    {
+        var store = Engine.PreferenceStore;
+        var screen = (Engine.Screen.Width, Engine.Screen.Height);
+        var clock = Engine.WallClock.IsFixed ? Engine.WallClock.Now : (DateTimeOffset?)null;
+        Session.Dispose();
+        UseSession(new GameSession(store));
+        Engine.Screen.SetSize(screen.Width, screen.Height);
+        if (clock != null)
+        {
+            Engine.WallClock.Set(clock.Value);
+        }
+
+        return Session;
+    }
+
+    // The host's own settings on a new game: saves awaited, a quiet log, the pointer fed to its engine.
+    private void UseSession(GameSession session)
+    {
+        Session = session;
+        Sound.Clock = session.Engine.Time;
+        session.Engine.Log.ToConsole = false;
+        AwaitSaves = true;
+        pointerFrames = new PointerFrames(session.Engine.Pointer);
     }
 
     /// <summary>Steps frames at the fixed time step, feeding the pointer before each.</summary>
@@ -143,12 +191,12 @@ public sealed class HeadlessHost : IDisposable
     }
 
     /// <summary>Pins the wall clock at a Unix second (UTC).</summary>
-    public void SetWallClock(long unixSeconds) => WallClock.Set(unixSeconds);
+    public void SetWallClock(long unixSeconds) => Engine.WallClock.Set(unixSeconds);
 
-    public void SetWallClock(DateTimeOffset instant) => WallClock.Set(instant);
+    public void SetWallClock(DateTimeOffset instant) => Engine.WallClock.Set(instant);
 
     /// <summary>Moves the wall clock on (pinning it first when it was free).</summary>
-    public void AdvanceWallClock(TimeSpan span) => WallClock.Advance(span);
+    public void AdvanceWallClock(TimeSpan span) => Engine.WallClock.Advance(span);
 
     /// <summary>Presses the pointer at a screen point (pixels, origin top-left) and steps one frame.</summary>
     public void Press(Vector2 screenPoint)
@@ -227,10 +275,10 @@ public sealed class HeadlessHost : IDisposable
     }
 
     /// <summary>The window lost (false) or regained (true) focus.</summary>
-    public void SetFocus(bool hasFocus) => App.OnFocusChanged(hasFocus);
+    public void SetFocus(bool hasFocus) => Session.OnFocusChanged(hasFocus);
 
     /// <summary>The app quits (what the desktop does when its window closes).</summary>
-    public void Quit() => App.OnQuit();
+    public void Quit() => Session.OnQuit();
 
     public void Dispose()
     {
@@ -240,7 +288,7 @@ public sealed class HeadlessHost : IDisposable
         }
 
         disposed = true;
-        ResetGlobals();
+        Session.Dispose();
         try
         {
             if (ownsDataDir && Directory.Exists(DataDir))
@@ -263,34 +311,14 @@ public sealed class HeadlessHost : IDisposable
 
         if (ClockFollowsFrames)
         {
-            WallClock.Advance(TimeSpan.FromSeconds(FixedStep));
+            Engine.WallClock.Advance(TimeSpan.FromSeconds(FixedStep));
         }
 
         pointerFrames.Feed(pressed, pointer, scroll, presses);
         presses = 0;
         scroll = 0;
-        Keyboard.Feed(isKeyHeld);
+        Engine.Keyboard.Feed(isKeyHeld);
         Engine.Step(FixedStep);
         Frames++;
-    }
-
-    /// <summary>
-    /// Everything process-wide back to a fresh start: the engine (scene, routines, time, tweens,
-    /// caches, assets folder, screen size, random), every singleton, the preference store, the
-    /// wall clock, the log, the data folder's lock and the desktop's language hooks.
-    /// </summary>
-    private static void ResetGlobals()
-    {
-        Log.CloseFile();
-        Engine.Reset();
-        ISingleton.ResetAllInstances();
-        PreferenceStore.Reset();
-        GameBoot.CloseDataFolder();
-        SaveFileWriter.AwaitEveryWrite = true;
-        WallClock.UseSystemClock();
-        LanguageMgr.CanDisplay = null;
-        LanguageMgr.LocaleOverride = null;
-        Log.Clear();
-        Log.ToConsole = false;
     }
 }

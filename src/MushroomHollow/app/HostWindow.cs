@@ -1,12 +1,17 @@
-namespace MushroomHollow;
+namespace MushroomHollow.App;
 
 /// <summary>
 /// What the game asks of the window it runs in: full screen on or off, a screenshot, quitting. The
 /// desktop host fills in the handlers; without them (headless) the choice is only remembered,
 /// so the options window and the keys behave the same in tests.
 /// </summary>
-public sealed class HostWindow : Singleton<HostWindow>
+public sealed class HostWindow : SessionPart
 {
+    public HostWindow(GameSession session)
+        : base(session)
+    {
+    }
+
     /// <summary>The window fills the screen.</summary>
     public bool FullScreen { get; private set; }
 

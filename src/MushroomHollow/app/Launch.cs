@@ -1,14 +1,15 @@
 using System.Collections;
 using System.Globalization;
+using MushroomHollow.Audio;
 
-namespace MushroomHollow;
+namespace MushroomHollow.App;
 
 /// <summary>
 /// The launch object of the start scene: fixes the process settings, carries the routine host,
 /// runs the start-up (loading state, tables, managers in their fixed order, world view, main
 /// state) and ticks the managers that need a per-frame call, before every other component.
 /// </summary>
-public sealed class Launch : SingletonComponent<Launch>
+public sealed class Launch : UniqueComponent<Launch>
 {
     public const string FrameworkVersion = "0.2.8";
 
@@ -24,8 +25,8 @@ public sealed class Launch : SingletonComponent<Launch>
         CultureInfo.CurrentCulture = culture;
         CultureInfo.CurrentUICulture = culture;
 
-        App.KeepScreenOn = true;
-        App.VSyncCount = 1;
+        Session.KeepScreenOn = true;
+        Session.VSyncCount = 1;
 
         if (GetComponent<CoDelegator>() == null)
         {
@@ -50,17 +51,17 @@ public sealed class Launch : SingletonComponent<Launch>
 
     protected override void Start()
     {
-        CoDelegator.StartRoutine(InitClient());
+        Session.RoutineHost.StartRoutine(InitClient());
     }
 
     protected override void Update()
     {
-        ADRewardMgr.Instance.OnUpdate();
-        OfflineMgr.Instance.OnUpdate(Time.UnscaledDeltaTime);
+        Session.AdRewards.OnUpdate();
+        Session.Offline.OnUpdate(Time.UnscaledDeltaTime);
         ViewUpdate();
-        LedgerMgr.Instance.OnUpdate(Time.DeltaTime);
-        KeyboardCtrl.Instance.OnUpdate();
-        SaveNoticeMgr.Instance.OnUpdate();
+        Session.Ledger.OnUpdate(Time.DeltaTime);
+        Session.Keys.OnUpdate();
+        Session.SaveNotices.OnUpdate();
     }
 
     protected override void OnDestroy()
@@ -73,10 +74,10 @@ public sealed class Launch : SingletonComponent<Launch>
 
     private IEnumerator InitClient()
     {
-        GameStateMgr.Instance.SwitchState(GameState.Loading);
+        Session.States.SwitchState(GameState.Loading);
 
         // The reference tables load one after another, over several frames.
-        yield return CoDelegator.StartRoutine(RefDataMgr.Instance.Init());
+        yield return Session.RoutineHost.StartRoutine(Session.TableLoader.Init());
 
         InitLogic();
     }
@@ -85,43 +86,37 @@ public sealed class Launch : SingletonComponent<Launch>
     {
         // The order is fixed: the world, product and upgrade managers read the tables, the
         // economy comes after the world manager and the world view reads everything, so it is last.
-        Step("LanguageMgr", LanguageMgr.Instance.Init);
-        Step("TextSize", () => UIScreen.TextScale = LocalSettings.Current.TextScale);
-        Step("ObjectPool", ObjectPool.Instance.Init);
-        Step("BattleMgr", BattleMgr.Instance.Init);
-        Step("GradeMgr", GradeMgr.Instance.Init);
-        Step("CurrencyMgr", CurrencyMgr.Instance.Init);
-        Step("ScoreMgr", ScoreMgr.Instance.Init);
-        Step("ShopMgr", ShopMgr.Instance.Init);
-        Step("TaskMgr", TaskMgr.Instance.Init);
-        Step("SignMgr", SignMgr.Instance.Init);
-        Step("SettingsMgr", SettingsMgr.Instance.Init);
-        Step("WorldMgr", WorldMgr.Instance.Init);
-        Step("ProductionMgr", ProductionMgr.Instance.Init);
-        Step("UpgradeMgr", UpgradeMgr.Instance.Init);
-        Step("GuideMgr", GuideMgr.Instance.Init);
-        Step("ADRewardMgr", ADRewardMgr.Instance.Init);
-        Step("LedgerMgr", LedgerMgr.Instance.Init);
+        Step("LanguageMgr", Session.Language.Init);
+        Step("TextSize", () => Session.Engine.UIScreen.TextScale = Session.Settings.TextScale);
+        Step("ObjectPool", Session.Pool.Init);
+        Step("BattleMgr", Session.Play.Init);
+        Step("CurrencyMgr", Session.Currency.Init);
+        Step("WorldMgr", Session.Worlds.Init);
+        Step("ProductionMgr", Session.Production.Init);
+        Step("UpgradeMgr", Session.Upgrades.Init);
+        Step("GuideMgr", Session.Guide.Init);
+        Step("ADRewardMgr", Session.AdRewards.Init);
+        Step("LedgerMgr", Session.Ledger.Init);
         Step("InitView", InitView);
-        Step("SoundMgr", SoundMgr.Instance.Init);
-        Step("GameStateMgr", () => GameStateMgr.Instance.SwitchState(GameState.Main));
+        Step("SoundMgr", Session.Sound.Init);
+        Step("GameStateMgr", () => Session.States.SwitchState(GameState.Main));
     }
 
-    private static void InitView()
+    private void InitView()
     {
-        CameraCtrl.Instance.Init();
-        WorldViewMgr.Instance.Init();
+        Session.Camera.Init();
+        Session.WorldViews.Init();
     }
 
     // Both return at once until their manager is set up (no camera, no current world).
-    private static void ViewUpdate()
+    private void ViewUpdate()
     {
-        CameraCtrl.Instance.Update();
-        WorldViewMgr.Instance.OnUpdate();
+        Session.Camera.Update();
+        Session.WorldViews.OnUpdate();
     }
 
     // One manager that fails must not leave the game stuck on the loading screen.
-    private static void Step(string name, Action init)
+    private void Step(string name, Action init)
     {
         try
         {

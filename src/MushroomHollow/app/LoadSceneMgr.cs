@@ -1,14 +1,19 @@
 using System.Collections;
 
-namespace MushroomHollow;
+namespace MushroomHollow.App;
 
 /// <summary>
 /// Replaces the current scene by another scene template (under "templates/Scene/") behind the
 /// loading window, then switches to the given state. Objects that survive scene changes (the
 /// launch object, the UI root, the pool) stay. The game ships one scene and never calls it.
 /// </summary>
-public sealed class LoadSceneMgr : Singleton<LoadSceneMgr>
+public sealed class LoadSceneMgr : SessionPart
 {
+    public LoadSceneMgr(GameSession session)
+        : base(session)
+    {
+    }
+
     public const string SceneFolder = "Scene/";
 
     public void Init()
@@ -21,40 +26,40 @@ public sealed class LoadSceneMgr : Singleton<LoadSceneMgr>
 
     public void LoadScene(string sceneName, GameState nextState, bool syn)
     {
-        GameStateMgr.Instance.SwitchState(GameState.Loading);
+        Session.States.SwitchState(GameState.Loading);
         if (syn)
         {
             LoadSceneSyn(sceneName, nextState);
         }
         else
         {
-            CoDelegator.StartRoutine(LoadSceneAsyn(sceneName, nextState));
+            Session.RoutineHost.StartRoutine(LoadSceneAsyn(sceneName, nextState));
         }
     }
 
     public void LoadSceneSyn(string sceneName, GameState nextState)
     {
-        var template = LocalAssetMgr.Instance.Load_Template(SceneFolder + sceneName);
+        var template = Session.Assets.Load_Template(SceneFolder + sceneName);
         Replace(template);
-        GameStateMgr.Instance.SwitchState(nextState);
+        Session.States.SwitchState(nextState);
     }
 
     /// <summary>Loads over a few frames, sending the progress (a float below 1) once per frame until done.</summary>
     public IEnumerator LoadSceneAsyn(string sceneName, GameState nextState)
     {
-        Send.SendMsg(SendType.LoadingProgress, 0f);
+        Session.Events.LoadingProgressed.Raise(new LoadingProgressed(0f));
         yield return null;
 
-        var template = LocalAssetMgr.Instance.Load_Template(SceneFolder + sceneName);
-        Send.SendMsg(SendType.LoadingProgress, 0.5f);
+        var template = Session.Assets.Load_Template(SceneFolder + sceneName);
+        Session.Events.LoadingProgressed.Raise(new LoadingProgressed(0.5f));
         yield return null;
 
         Replace(template);
-        GameStateMgr.Instance.SwitchState(nextState);
+        Session.States.SwitchState(nextState);
     }
 
     // A missing scene is reported by the asset manager; the current scene then stays.
-    private static void Replace(Template? template)
+    private void Replace(Template? template)
     {
         if (template == null)
         {
@@ -62,6 +67,6 @@ public sealed class LoadSceneMgr : Singleton<LoadSceneMgr>
         }
 
         Scene.Unload();
-        GameBoot.InstantiateScene(template);
+        Session.InstantiateScene(template);
     }
 }

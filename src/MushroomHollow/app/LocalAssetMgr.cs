@@ -1,12 +1,17 @@
-namespace MushroomHollow;
+namespace MushroomHollow.App;
 
 /// <summary>
 /// Loads the game's shipped assets by folder and name: tables, window templates, shared UI
 /// parts, scene templates, sprites and sounds. Every load is synchronous; a missing asset is
 /// logged and gives nothing.
 /// </summary>
-public sealed class LocalAssetMgr : Singleton<LocalAssetMgr>
+public sealed class LocalAssetMgr : SessionPart
 {
+    public LocalAssetMgr(GameSession session)
+        : base(session)
+    {
+    }
+
     public const string basic_ui = "ui/";
     public const string basic_refdata = "refdata/";
     public const string basic_music = "Sound/";
@@ -24,7 +29,7 @@ public sealed class LocalAssetMgr : Singleton<LocalAssetMgr>
     private static readonly string[] SoundExtensions = { ".wav", ".ogg", ".mp3" };
 
     /// <summary>Folder of the editor-side file functions (unused by the game).</summary>
-    public string EditorFilePath = Path.Combine(Assets.Root, "Editor");
+    public string EditorFilePath => Path.Combine(Engine.Assets.Root, "Editor");
 
     /// <summary>Reads the table "refdata/" + name and always calls back: with its text, or with null when it is missing.</summary>
     public void Load_RefData(string name, Action<string?> callback)
@@ -33,7 +38,7 @@ public sealed class LocalAssetMgr : Singleton<LocalAssetMgr>
         string? text = null;
         foreach (var ext in TableExtensions)
         {
-            text = Assets.ReadText(path + ext);
+            text = Engine.Assets.ReadText(path + ext);
             if (text != null)
             {
                 break;
@@ -60,20 +65,20 @@ public sealed class LocalAssetMgr : Singleton<LocalAssetMgr>
     /// <summary>The sprite "Atlas/{pack}/{name}", looked up in the atlas list of that pack; null when it is missing.</summary>
     public UISprite? Load_UISprite(string pack, string name)
     {
-        if (!SpriteAtlas.Contains(pack, name))
+        if (!Engine.SpriteAtlas.Contains(pack, name))
         {
             var path = string.Format(System.Globalization.CultureInfo.InvariantCulture, SpritePathFormat, pack, name);
             Log.Error("Load_UISprite: sprite = " + path + ", failed!");
             return null;
         }
 
-        return SpriteAtlas.Find(pack, name);
+        return Engine.SpriteAtlas.Find(pack, name);
     }
 
     /// <summary>The material "Material/" + name (a colour that shapes can be drawn in); null when it is missing.</summary>
     public Material? Load_Material(string name)
     {
-        var material = Material.Load(name);
+        var material = Material.Load(Engine, name);
         if (material == null)
         {
             Log.Error("Failed Load_Material from " + Material.Folder + "/" + name);
@@ -88,7 +93,7 @@ public sealed class LocalAssetMgr : Singleton<LocalAssetMgr>
         var path = basic_music + name;
         foreach (var ext in SoundExtensions)
         {
-            if (Assets.Exists(path + ext))
+            if (Engine.Assets.Exists(path + ext))
             {
                 return path + ext;
             }
@@ -98,7 +103,7 @@ public sealed class LocalAssetMgr : Singleton<LocalAssetMgr>
         return null;
     }
 
-    private static Template? LoadTemplate(string path, string failure)
+    private Template? LoadTemplate(string path, string failure)
     {
         var t = string.IsNullOrEmpty(path) ? null : TemplateLoader.Load(path);
         if (t == null)
@@ -107,5 +112,28 @@ public sealed class LocalAssetMgr : Singleton<LocalAssetMgr>
         }
 
         return t;
+    }
+
+    /// <summary>Shows the sprite of the atlas on the image (with <paramref name="setNative"/>, at its native size).</summary>
+    public void SetSprite(Image? image, string spriteName, string atlasName, bool setNative)
+    {
+        if (image == null)
+        {
+            return;
+        }
+
+        var sprite = Load_UISprite(atlasName, spriteName);
+        if (sprite == null)
+        {
+            Log.Error("Sprite is null " + atlasName + "/" + spriteName);
+            image.SetSprite(string.Empty, atlasName);
+            return;
+        }
+
+        image.SetSprite(sprite.Name, sprite.Atlas);
+        if (setNative)
+        {
+            image.SetNativeSize();
+        }
     }
 }

@@ -1,6 +1,11 @@
 using System.Globalization;
+using MushroomHollow.Data;
+using MushroomHollow.Economy;
+using MushroomHollow.UI.Windows;
+using MushroomHollow.UI;
+using MushroomHollow.World;
 
-namespace MushroomHollow;
+namespace MushroomHollow.App;
 
 /// <summary>
 /// Numbers as the player's language writes them: a decimal comma in German, Spanish, French,
@@ -21,15 +26,12 @@ public static class NumberText
     /// <summary>The number format of a language (its decimal sign, no group separators).</summary>
     public static NumberFormatInfo FormatOf(SystemLanguage language) => UsesDecimalComma(language) ? Comma : Point;
 
-    /// <summary>The number format of the language texts are shown in now.</summary>
-    public static NumberFormatInfo Current => FormatOf(LanguageMgr.Instance.TextLanguage);
+    /// <summary>A number written with a point ("1.85K") as a language writes it ("1,85K" in German).</summary>
+    public static string Localize(string pointText, SystemLanguage language) =>
+        UsesDecimalComma(language) ? pointText.Replace('.', ',') : pointText;
 
-    /// <summary>A number written with a point ("1.85K") as the current language writes it ("1,85K").</summary>
-    public static string Localize(string pointText) =>
-        ReferenceEquals(Current, Comma) ? pointText.Replace('.', ',') : pointText;
-
-    /// <summary>A small number with at most two decimals, in the current language ("1.5", "1,5", "2").</summary>
-    public static string Plain(double value) => value.ToString("0.##", Current);
+    /// <summary>A small number with at most two decimals, as a language writes it ("1.5", "1,5", "2").</summary>
+    public static string Plain(double value, SystemLanguage language) => value.ToString("0.##", FormatOf(language));
 
     private static NumberFormatInfo CommaFormat()
     {

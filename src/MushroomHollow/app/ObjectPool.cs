@@ -1,4 +1,4 @@
-namespace MushroomHollow;
+namespace MushroomHollow.App;
 
 /// <summary>
 /// Hands out scene objects made from named templates and takes them back for reuse, so the
@@ -6,8 +6,13 @@ namespace MushroomHollow;
 /// An object made from template N is named "N(Clone)" and is pooled under that name; objects
 /// come back out in the order they were recycled. The pool never destroys anything.
 /// </summary>
-public sealed class ObjectPool : Singleton<ObjectPool>
+public sealed class ObjectPool : SessionPart
 {
+    public ObjectPool(GameSession session)
+        : base(session)
+    {
+    }
+
     public const string CloneSuffix = "(Clone)";
     public const string PoolRootName = "Pool";
 
@@ -44,7 +49,7 @@ public sealed class ObjectPool : Singleton<ObjectPool>
     {
         if (poolTrans == null || poolTrans.SceneObject.IsDestroyed)
         {
-            var go = new SceneObject(PoolRootName) { SurvivesSceneChange = true };
+            var go = new SceneObject(Engine, PoolRootName) { SurvivesSceneChange = true };
             poolTrans = go.Transform;
         }
 
@@ -221,7 +226,7 @@ public sealed class ObjectPool : Singleton<ObjectPool>
     {
         if (!GODic.TryGetValue(name, out var template))
         {
-            var loaded = LocalAssetMgr.Instance.Load_Template(string.IsNullOrEmpty(path) ? name : path + "/" + name);
+            var loaded = Session.Assets.Load_Template(string.IsNullOrEmpty(path) ? name : path + "/" + name);
             if (loaded == null)
             {
                 return null; // reported by the asset manager; a later call tries again
@@ -232,7 +237,7 @@ public sealed class ObjectPool : Singleton<ObjectPool>
         }
 
         made[key] = made.GetValueOrDefault(key) + 1;
-        return template.Instantiate(parentTrans);
+        return template.Instantiate(Engine, parentTrans);
     }
 
     private SceneObject? TakeWaiting(string key)

@@ -1,4 +1,7 @@
-namespace MushroomHollow;
+using MushroomHollow.UI;
+using MushroomHollow.UI.Windows;
+
+namespace MushroomHollow.App;
 
 /// <summary>
 /// Tells the player what matters about the save, in the notice at the top of the screen: a save
@@ -7,8 +10,13 @@ namespace MushroomHollow;
 /// loading screen gone) and come one at a time, each for <see cref="NoticeSeconds"/>, after any
 /// tip already showing. A second copy of the game on the same data folder gets its window.
 /// </summary>
-public sealed class SaveNoticeMgr : Singleton<SaveNoticeMgr>
+public sealed class SaveNoticeMgr : SessionPart
 {
+    public SaveNoticeMgr(GameSession session)
+        : base(session)
+    {
+    }
+
     /// <summary>Seconds a notice stays up.</summary>
     public const float NoticeSeconds = 4f;
 
@@ -33,19 +41,19 @@ public sealed class SaveNoticeMgr : Singleton<SaveNoticeMgr>
             waiting.Enqueue(Text(notice));
         }
 
-        if (GameStateMgr.Instance.curState != GameState.Main
-            || WindowMgr.Instance.GetWindow(nameof(LoadingWindow)) is { } loading && loading.SceneObject.ActiveSelf)
+        if (Session.States.curState != GameState.Main
+            || Session.Windows.GetWindow(nameof(LoadingWindow)) is { } loading && loading.SceneObject.ActiveSelf)
         {
             return;
         }
 
-        if (GameBoot.HeldByAnotherCopy && !secondCopyAsked)
+        if (Session.HeldByAnotherCopy && !secondCopyAsked)
         {
             secondCopyAsked = true;
-            SecondCopyWindow.OpenWindow();
+            SecondCopyWindow.OpenWindow(Session);
         }
 
-        if (waiting.Count == 0 || WindowMgr.Instance.IsOpen(nameof(OrvMsgTipWindow)) || OrvMsgTipWindow.Instance is not { } tip)
+        if (waiting.Count == 0 || Session.Windows.IsOpen(nameof(OrvMsgTipWindow)) || Session.Windows.Get<OrvMsgTipWindow>() is not { } tip)
         {
             return;
         }

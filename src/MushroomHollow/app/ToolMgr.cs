@@ -1,14 +1,19 @@
 using System.Collections;
 using System.Globalization;
 
-namespace MushroomHollow;
+namespace MushroomHollow.App;
 
 /// <summary>
 /// Small shared helpers: amounts with thousand-power suffixes, colour texts, rotating points,
 /// random integers with the upper bound included.
 /// </summary>
-public class ToolMgr : Singleton<ToolMgr>
+public class ToolMgr : SessionPart
 {
+    public ToolMgr(GameSession session)
+        : base(session)
+    {
+    }
+
     /// <summary>
     /// An amount as shown to the player: below 10^unitCount the rounded number, above it divided
     /// by 1000 until it is below again, with up to two decimals and the suffix of that power.
@@ -23,7 +28,7 @@ public class ToolMgr : Singleton<ToolMgr>
 
         if (num < threshold)
         {
-            return NumberText.Localize(Format(num, getFloat ? "#0.0" : "#0"));
+            return NumberText.Localize(Format(num, getFloat ? "#0.0" : "#0"), Session.Language.TextLanguage);
         }
 
         var count = 0;
@@ -55,7 +60,7 @@ public class ToolMgr : Singleton<ToolMgr>
         }
 
         // The decimal sign of the player's language ("1,85K" in German).
-        return NumberText.Localize(text) + GetUnit(count);
+        return NumberText.Localize(text, Session.Language.TextLanguage) + GetUnit(count);
     }
 
     /// <summary>An amount without decimals, with the suffix of its thousand power (floating earnings).</summary>
@@ -85,23 +90,23 @@ public class ToolMgr : Singleton<ToolMgr>
             return string.Empty;
         }
 
-        if (RefUnits.cacheMap.Count > Units)
+        if (Session.Tables.Units.Count > Units)
         {
-            return RefUnits.GetRef(Units - 1)?.Part ?? string.Empty;
+            return Session.Tables.Unit(Units - 1)?.Part ?? string.Empty;
         }
 
         return string.Empty;
     }
 
-    /// <summary>"#RGB", "#RGBA", "#RRGGBB", "#RRGGBBAA" or a colour name; transparent black (after a message) otherwise.</summary>
-    public Color HexToColor(string hex)
+    /// <summary>"#RGB", "#RGBA", "#RRGGBB", "#RRGGBBAA" or a colour name; transparent black (after a message to <paramref name="log"/>) otherwise.</summary>
+    public static Color HexToColor(string hex, Log? log = null)
     {
         if (TryParseHtml(hex, out var color))
         {
             return color;
         }
 
-        Log.Error("Hex " + hex + " To Color Failed!");
+        log?.Error("Hex " + hex + " To Color Failed!");
         return new Color(0, 0, 0, 0);
     }
 
@@ -109,7 +114,7 @@ public class ToolMgr : Singleton<ToolMgr>
     /// pos1 turned about centerPos by angle degrees: in the ground plane (x-z) when yAxis, else in
     /// the x-y plane. The coordinate on the axis is the centre's.
     /// </summary>
-    public Vector3 GetRotPos(Vector3 pos1, Vector3 centerPos, float angle, bool yAxis)
+    public static Vector3 GetRotPos(Vector3 pos1, Vector3 centerPos, float angle, bool yAxis)
     {
         var rad = angle * ((float)Math.PI / 180f);
         var cos = MathF.Cos(rad);
@@ -143,7 +148,7 @@ public class ToolMgr : Singleton<ToolMgr>
     }
 
     /// <summary>Calls back after that many seconds of game time, on the game's routine host; cannot be cancelled.</summary>
-    public void DelayCallBack(Action? callBack, float delayTime) => CoDelegator.StartRoutine(CoDelayCallBack(callBack, delayTime));
+    public void DelayCallBack(Action? callBack, float delayTime) => Session.RoutineHost.StartRoutine(CoDelayCallBack(callBack, delayTime));
 
     /// <summary>The routine behind <see cref="DelayCallBack"/>, for a caller that starts (and may stop) it itself.</summary>
     public IEnumerator CoDelayCallBack(Action? callBack, float delayTime)

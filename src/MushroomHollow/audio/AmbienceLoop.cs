@@ -1,4 +1,4 @@
-namespace MushroomHollow;
+namespace MushroomHollow.Audio;
 
 /// <summary>The workshops' working sounds, looped while they work and heard near them.</summary>
 public enum AmbienceLoop

@@ -1,48 +1,43 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+using MushroomHollow.Economy;
+using MushroomHollow.UI;
+using MushroomHollow.World.Forest;
+
+namespace MushroomHollow.Audio;
 
 /// <summary>
-/// The one place the audio listens to the game: it turns the message bus's notifications (coins
+/// The one place the audio listens to the game: it turns the game's events (coins
 /// earned, a purchase, a window, a boost, a new world, a mushroom picked) and the buttons' clicks
 /// into calls on <see cref="GameAudio"/>. The characters never call the audio; the economy and
 /// the windows only announce what happened. <see cref="StopListening"/> ends it.
 /// </summary>
 public sealed class AudioBusLink
 {
+    private readonly SubscriptionList subscriptions = new();
+
+    /// <summary>The game this belongs to.</summary>
+    public GameSession Session { get; }
+
     private static readonly ADRewardType[] Boosts = { ADRewardType.IncomeBoost, ADRewardType.SpeedBoost };
 
     private readonly GameAudio audio;
-    private readonly BroadcastCallBack onCoin;
-    private readonly BroadcastCallBack onPurchase;
-    private readonly BroadcastCallBack onWorldUnlock;
-    private readonly BroadcastCallBack onWorldChange;
-    private readonly BroadcastCallBack onWindowOpened;
-    private readonly BroadcastCallBack onWindowClosed;
-    private readonly BroadcastCallBack onReward;
-    private readonly BroadcastCallBack onPicked;
     private readonly Action<Component> onClick;
     private readonly bool[] boostRunning = new bool[Enum.GetValues<ADRewardType>().Length];
     private UIEventSystem? clicks;
 
-    public AudioBusLink(GameAudio audio)
+    public AudioBusLink(GameSession session, GameAudio audio)
     {
+        Session = session;
         this.audio = audio;
-        onCoin = OnCoin;
-        onPurchase = OnPurchase;
-        onWorldUnlock = _ => audio.Answer(SoundCue.Renovate);
-        onWorldChange = _ => audio.EnterWorld(WorldMgr.Instance.CurWorldID);
-        onWindowOpened = objs => OnWindow(objs, SoundCue.WindowOpen);
-        onWindowClosed = objs => OnWindow(objs, SoundCue.WindowClose);
-        onReward = OnReward;
-        onPicked = OnPicked;
         onClick = _ => audio.Answer(SoundCue.Click);
-        Send.RegisterMsg(SendType.CoinEarned, onCoin);
-        Send.RegisterMsg(SendType.Purchased, onPurchase);
-        Send.RegisterMsg(SendType.WorldUnlock, onWorldUnlock);
-        Send.RegisterMsg(SendType.WorldChange, onWorldChange);
-        Send.RegisterMsg(SendType.WindowOpened, onWindowOpened);
-        Send.RegisterMsg(SendType.WindowClosed, onWindowClosed);
-        Send.RegisterMsg(SendType.ADRewardStateChange, onReward);
-        Send.RegisterMsg(SendType.MushroomPicked, onPicked);
+        subscriptions.Add(Session.Events.CoinEarned.Subscribe(OnCoin));
+        subscriptions.Add(Session.Events.Purchased.Subscribe(OnPurchase));
+        subscriptions.Add(Session.Events.WorldUnlocked.Subscribe(_ => audio.Answer(SoundCue.Renovate)));
+        subscriptions.Add(Session.Events.WorldChanged.Subscribe(_ => audio.EnterWorld(Session.Worlds.CurWorldID)));
+        subscriptions.Add(Session.Events.WindowOpened.Subscribe(e => OnWindow(e.Window, SoundCue.WindowOpen)));
+        subscriptions.Add(Session.Events.WindowClosed.Subscribe(e => OnWindow(e.Window, SoundCue.WindowClose)));
+        subscriptions.Add(Session.Events.RewardStateChanged.Subscribe(OnReward));
+        subscriptions.Add(Session.Events.MushroomPicked.Subscribe(OnPicked));
     }
 
     /// <summary>Once the game is set up: the first world's tune, the boosts running in the save.</summary>
@@ -50,17 +45,17 @@ public sealed class AudioBusLink
     {
         foreach (var type in Boosts)
         {
-            boostRunning[(int)type] = ADRewardMgr.Instance.GetInfo(type)?.state == ADRewardState.InUse;
+            boostRunning[(int)type] = Session.AdRewards.GetInfo(type)?.state == ADRewardState.InUse;
         }
 
-        audio.EnterWorld(WorldMgr.Instance.CurWorldID);
+        audio.EnterWorld(Session.Worlds.CurWorldID);
         FollowClicks();
     }
 
     /// <summary>Listens to the clicks of the scene's event system (again, should it have been replaced).</summary>
     public void FollowClicks()
     {
-        var current = UIEventSystem.Current;
+        var current = Session.Engine.EventSystem;
         if (current == clicks)
         {
             return;
@@ -80,14 +75,7 @@ public sealed class AudioBusLink
 
     public void StopListening()
     {
-        Send.UnregisterMsg(SendType.CoinEarned, onCoin);
-        Send.UnregisterMsg(SendType.Purchased, onPurchase);
-        Send.UnregisterMsg(SendType.WorldUnlock, onWorldUnlock);
-        Send.UnregisterMsg(SendType.WorldChange, onWorldChange);
-        Send.UnregisterMsg(SendType.WindowOpened, onWindowOpened);
-        Send.UnregisterMsg(SendType.WindowClosed, onWindowClosed);
-        Send.UnregisterMsg(SendType.ADRewardStateChange, onReward);
-        Send.UnregisterMsg(SendType.MushroomPicked, onPicked);
+        subscriptions.Clear();
         if (clicks != null)
         {
             clicks.Clicked -= onClick;
@@ -104,14 +92,9 @@ public sealed class AudioBusLink
         _ => SoundCue.Purchase,
     };
 
-    private void OnCoin(object[] objs)
+    private void OnCoin(CoinEarned e)
     {
-        if (objs.Length == 0 || objs[0] is not CoinSource source)
-        {
-            return;
-        }
-
-        if (source == CoinSource.Sale)
+        if (e.Source == CoinSource.Sale)
         {
             audio.Sale();
         }
@@ -121,18 +104,15 @@ public sealed class AudioBusLink
         }
     }
 
-    private void OnPurchase(object[] objs)
+    private void OnPurchase(Purchased e)
     {
-        if (objs.Length > 0 && objs[0] is BaseInfoData item)
-        {
-            audio.Answer(PurchaseCue(item));
-        }
+        audio.Answer(PurchaseCue(e.Item));
     }
 
     // Only the pop-ups (not the HUD, the loading screen or the fades) are answered and step the music back.
-    private void OnWindow(object[] objs, SoundCue cue)
+    private void OnWindow(BaseWindow window, SoundCue cue)
     {
-        if (objs.Length > 0 && objs[0] is BaseWindow { windowInfo.windowType: WindowType.Modal })
+        if (window is { windowInfo.windowType: WindowType.Modal })
         {
             audio.Answer(cue);
         }
@@ -140,9 +120,9 @@ public sealed class AudioBusLink
         audio.PopupOpen = AnyPopupOpen();
     }
 
-    private static bool AnyPopupOpen()
+    private bool AnyPopupOpen()
     {
-        var mgr = WindowMgr.Instance;
+        var mgr = Session.Windows;
         foreach (var name in mgr.openList)
         {
             if (mgr.allList.TryGetValue(name, out var w) && w is { hasOpen: true, windowInfo.windowType: WindowType.Modal })
@@ -154,14 +134,15 @@ public sealed class AudioBusLink
         return false;
     }
 
-    private void OnReward(object[] objs)
+    private void OnReward(RewardStateChanged e)
     {
-        if (objs.Length == 0 || objs[0] is not ADRewardType type || Array.IndexOf(Boosts, type) < 0)
+        var type = e.Type;
+        if (Array.IndexOf(Boosts, type) < 0)
         {
             return;
         }
 
-        var running = ADRewardMgr.Instance.GetInfo(type)?.state == ADRewardState.InUse;
+        var running = Session.AdRewards.GetInfo(type)?.state == ADRewardState.InUse;
         if (running)
         {
             audio.Answer(SoundCue.BoostStart); // a new boost, or more time on a running one
@@ -174,11 +155,11 @@ public sealed class AudioBusLink
         boostRunning[(int)type] = running;
     }
 
-    private void OnPicked(object[] objs)
+    private void OnPicked(MushroomPicked e)
     {
-        if (objs.Length > 0 && objs[0] is Component mushroom && !mushroom.IsDestroyed)
+        if (!e.Mushroom.IsDestroyed)
         {
-            audio.Pick(mushroom.Transform.Position);
+            audio.Pick(e.Mushroom.Transform.Position);
         }
     }
 }

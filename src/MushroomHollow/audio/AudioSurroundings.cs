@@ -1,4 +1,4 @@
-namespace MushroomHollow;
+namespace MushroomHollow.Audio;
 
 /// <summary>
 /// What the camera looks at and what is at work around it, gathered once a frame for the audio:

@@ -1,4 +1,4 @@
-namespace MushroomHollow;
+namespace MushroomHollow.Audio;
 
 /// <summary>
 /// The headless host's sound output: it plays nothing and keeps what would have played (every cue
@@ -17,6 +17,9 @@ public sealed class CueRecorder : ISoundOutput
     /// <summary>The cues played, oldest first.</summary>
     public IReadOnlyList<RecordedCue> Cues => cues;
 
+    /// <summary>The time cues are stamped with (the game's unscaled time; 0 without one).</summary>
+    public Time? Clock { get; set; }
+
     /// <summary>How many times each world's tune was started from its first bar.</summary>
     public Dictionary<int, int> TuneStarts { get; } = new();
 
@@ -27,7 +30,7 @@ public sealed class CueRecorder : ISoundOutput
             cues.RemoveRange(0, Capacity / 2);
         }
 
-        cues.Add(new RecordedCue(cue, gain, pitch, pan, Time.UnscaledTotalTime));
+        cues.Add(new RecordedCue(cue, gain, pitch, pan, Clock?.UnscaledTotalTime ?? 0));
         played[(int)cue]++;
     }
 

@@ -1,4 +1,6 @@
-namespace MushroomHollow;
+using MushroomHollow.Audio.Synth;
+
+namespace MushroomHollow.Audio;
 
 /// <summary>
 /// Decides what the player hears, from what the game reports (a sale, a purchase, a window, the

@@ -1,4 +1,4 @@
-namespace MushroomHollow;
+namespace MushroomHollow.Audio;
 
 /// <summary>
 /// Where the game's sound goes: the desktop's mixer on the sound device, or the headless host's

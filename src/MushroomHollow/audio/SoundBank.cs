@@ -1,4 +1,6 @@
-namespace MushroomHollow;
+using MushroomHollow.Audio.Synth;
+
+namespace MushroomHollow.Audio;
 
 /// <summary>
 /// The samples the game plays, made in code on a background thread: every cue and workshop loop

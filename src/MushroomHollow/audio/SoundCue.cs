@@ -1,4 +1,4 @@
-namespace MushroomHollow;
+namespace MushroomHollow.Audio;
 
 /// <summary>The short sounds the game plays, each answering one thing that happened.</summary>
 public enum SoundCue

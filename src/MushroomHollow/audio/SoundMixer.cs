@@ -1,4 +1,6 @@
-namespace MushroomHollow;
+using MushroomHollow.Audio.Synth;
+
+namespace MushroomHollow.Audio;
 
 /// <summary>
 /// Mixes the game's sound into interleaved stereo float samples: up to <see cref="MaxVoices"/>

@@ -1,4 +1,6 @@
-namespace MushroomHollow;
+using MushroomHollow.Data;
+
+namespace MushroomHollow.Audio;
 
 /// <summary>
 /// The player's sound options, kept in the save: master, music and effects volume in ten steps
@@ -21,8 +23,11 @@ public sealed class SoundSettings
     public const int DefaultMusic = 7;
     public const int DefaultEffects = 9;
 
-    private SoundSettings(int master, int music, int effects, bool muted, bool pause)
+    private readonly PreferenceStore store;
+
+    private SoundSettings(PreferenceStore store, int master, int music, int effects, bool muted, bool pause)
     {
+        this.store = store;
         Master = master;
         Music = music;
         Effects = effects;
@@ -43,23 +48,24 @@ public sealed class SoundSettings
     /// <summary>Any option changed (the options window follows it).</summary>
     public event Action? Changed;
 
-    /// <summary>The settings as the preference store holds them (defaults for a new game).</summary>
-    public static SoundSettings Load() => new(
-        LocalSave.GetInt(MasterKey, DefaultMaster, 0, Steps),
-        LocalSave.GetInt(MusicKey, DefaultMusic, 0, Steps),
-        LocalSave.GetInt(EffectsKey, DefaultEffects, 0, Steps),
-        Switch(MutedKey, false),
-        Switch(PauseKey, true));
+    /// <summary>The settings as a preference store holds them (defaults for a new game); changes are kept there.</summary>
+    public static SoundSettings Load(PreferenceStore store) => new(
+        store,
+        store.GetInt(MasterKey, DefaultMaster, 0, Steps),
+        store.GetInt(MusicKey, DefaultMusic, 0, Steps),
+        store.GetInt(EffectsKey, DefaultEffects, 0, Steps),
+        Switch(store, MutedKey, false),
+        Switch(store, PauseKey, true));
 
-    private static bool Switch(string key, bool fallback)
+    private static bool Switch(PreferenceStore store, string key, bool fallback)
     {
-        var value = LocalSave.GetInt(key, fallback ? 1 : 0);
+        var value = store.GetInt(key, fallback ? 1 : 0);
         if (value is 0 or 1)
         {
             return value == 1;
         }
 
-        LocalSave.ReportDamaged(key, "is " + value.ToString(System.Globalization.CultureInfo.InvariantCulture) + ", neither 0 nor 1; using " + (fallback ? "1" : "0"));
+        store.ReportDamaged(key, "is " + value.ToString(System.Globalization.CultureInfo.InvariantCulture) + ", neither 0 nor 1; using " + (fallback ? "1" : "0"));
         return fallback;
     }
 
@@ -82,7 +88,7 @@ public sealed class SoundSettings
 
     private void Set(string key, int value)
     {
-        LocalSave.SetInt(key, value);
+        store.SetInt(key, value);
         Changed?.Invoke();
     }
 }

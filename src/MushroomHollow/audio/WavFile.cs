@@ -1,4 +1,4 @@
-namespace MushroomHollow;
+namespace MushroomHollow.Audio;
 
 /// <summary>Writes sounds as 16-bit PCM WAV files (the sound sheet's recordings of every cue and tune).</summary>
 public static class WavFile

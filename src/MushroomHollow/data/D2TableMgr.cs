@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace MushroomHollow;
+namespace MushroomHollow.Data;
 
 /// <summary>
 /// Reads the tab-separated reference tables. Line 1 is a free description, line 2 names the
@@ -10,21 +10,21 @@ namespace MushroomHollow;
 public static class D2TableMgr
 {
     /// <summary>A table asset by name; an empty table when the asset is missing (text null).</summary>
-    public static Dictionary<string, Dictionary<string, string>> LoadTable(string tableName, string? tableText, int fieldLine, int contentLine)
+    public static Dictionary<string, Dictionary<string, string>> LoadTable(string tableName, string? tableText, int fieldLine, int contentLine, Log? log = null)
     {
         if (tableText == null)
         {
             return new Dictionary<string, Dictionary<string, string>>();
         }
 
-        return LoadTableByText(tableName, tableText, fieldLine, contentLine);
+        return LoadTableByText(tableName, tableText, fieldLine, contentLine, log);
     }
 
     /// <summary>
     /// The raw table: first cell of each content line (as split, not trimmed) to the row, a map of
     /// column name to trimmed cell text. Both keep file order.
     /// </summary>
-    public static Dictionary<string, Dictionary<string, string>> LoadTableByText(string tableName, string tableText, int fieldLine, int contentLine)
+    public static Dictionary<string, Dictionary<string, string>> LoadTableByText(string tableName, string tableText, int fieldLine, int contentLine, Log? log = null)
     {
         var table = new Dictionary<string, Dictionary<string, string>>();
         string[]? fields = null;
@@ -47,7 +47,7 @@ public static class D2TableMgr
                 var names = raw.Split('\t');
                 if (names.Length <= 0)
                 {
-                    Log.Error(string.Format(CultureInfo.InvariantCulture, "ParseTable fieldCnt <= 0, name:{0}", tableName));
+                    log?.Error(string.Format(CultureInfo.InvariantCulture, "ParseTable fieldCnt <= 0, name:{0}", tableName));
                     return table;
                 }
 
@@ -62,14 +62,14 @@ public static class D2TableMgr
 
             if (fields == null)
             {
-                Log.Error(string.Format(CultureInfo.InvariantCulture, "ParseTable fieldCnt null(fieldLine: {0}), name: {1}", fieldLine, tableName));
+                log?.Error(string.Format(CultureInfo.InvariantCulture, "ParseTable fieldCnt null(fieldLine: {0}), name: {1}", fieldLine, tableName));
                 return table;
             }
 
             var pieces = raw.Split('\t');
             if (pieces.Length <= 1 && fields.Length > 1)
             {
-                Log.Error(string.Format(CultureInfo.InvariantCulture, "这是一个空行,表:{0} , 行:{1}", tableName, number));
+                log?.Error(string.Format(CultureInfo.InvariantCulture, "这是一个空行,表:{0} , 行:{1}", tableName, number));
                 continue;
             }
 
@@ -82,7 +82,7 @@ public static class D2TableMgr
             var key = pieces[0];
             if (!table.TryAdd(key, row))
             {
-                Log.Error(string.Format(
+                log?.Error(string.Format(
                     CultureInfo.InvariantCulture,
                     "An item with the same key has already been added, 表:{0}, key:{1}, 行:{2}",
                     tableName,
@@ -95,7 +95,7 @@ public static class D2TableMgr
     }
 
     /// <summary>Turns every raw row into a row object and stores it under its key. Always true.</summary>
-    public static bool LoadByTable<TKey, TValue>(Dictionary<TKey, TValue> _table, Dictionary<string, Dictionary<string, string>> tableInfo)
+    public static bool LoadByTable<TKey, TValue>(Dictionary<TKey, TValue> _table, Dictionary<string, Dictionary<string, string>> tableInfo, Log? log = null)
         where TKey : notnull
         where TValue : RefBase, new()
     {
@@ -106,30 +106,29 @@ public static class D2TableMgr
             string? error;
             try
             {
-                error = LoadGenericLineBySelf(_table, row, n);
+                error = LoadGenericLineBySelf(_table, row, n, log);
             }
             catch (Exception e)
             {
                 // A row that breaks its row class costs that row only; the rest of the table loads.
                 error = e.GetType().Name + ": " + e.Message;
-                RefBase.ClearData();
             }
 
             if (error != null)
             {
-                Log.Error(error);
-                Log.Error(string.Format(CultureInfo.InvariantCulture, "{0}表第{1}行解析错误 字段填写错误或是枚举不存在或是存在空行", name, n));
+                log?.Error(error);
+                log?.Error(string.Format(CultureInfo.InvariantCulture, "{0}表第{1}行解析错误 字段填写错误或是枚举不存在或是存在空行", name, n));
             }
 
             n++;
         }
 
-        Log.Info(string.Format(CultureInfo.InvariantCulture, "LoadTable:<{0}> end !!! cnt:{1}", name, _table.Count));
+        log?.Info(string.Format(CultureInfo.InvariantCulture, "LoadTable:<{0}> end !!! cnt:{1}", name, _table.Count));
         return true;
     }
 
     /// <summary>Builds one row object and stores it (replacing an earlier row with the same key). The error text, or null.</summary>
-    public static string? LoadGenericLineBySelf<TKey, TValue>(Dictionary<TKey, TValue> _table, Dictionary<string, string> _value, int _line)
+    public static string? LoadGenericLineBySelf<TKey, TValue>(Dictionary<TKey, TValue> _table, Dictionary<string, string> _value, int _line, Log? log = null)
         where TKey : notnull
         where TValue : RefBase, new()
     {
@@ -171,8 +170,9 @@ public static class D2TableMgr
             }
         }
 
+        item.Log = log;
         item.LoadByLine(_value, _line);
-        RefBase.ClearData();
+        item.ClearData();
         _table[key] = item;
         return null;
     }

@@ -1,13 +1,20 @@
 using System.Globalization;
+using MushroomHollow.App;
+using MushroomHollow.UI;
 
-namespace MushroomHollow;
+namespace MushroomHollow.Data;
 
 /// <summary>
 /// Holds the language of the text table: the saved choice ("CurLanguage"), otherwise the
 /// device's language, English when that is not supported.
 /// </summary>
-public class LanguageMgr : Singleton<LanguageMgr>
+public class LanguageMgr : SessionPart
 {
+    public LanguageMgr(GameSession session)
+        : base(session)
+    {
+    }
+
     /// <summary>The supported languages with the names they are shown by, English first.</summary>
     public static readonly IReadOnlyList<(SystemLanguage Language, string Name)> Supported = new (SystemLanguage, string)[]
     {
@@ -29,7 +36,7 @@ public class LanguageMgr : Singleton<LanguageMgr>
     };
 
     /// <summary>Tests pin the operating system's locale name here ("ja-JP", "zh_TW.UTF-8" ...).</summary>
-    internal static string? LocaleOverride;
+    internal string? LocaleOverride { get; set; }
 
     /// <summary>The language texts are shown in.</summary>
     public SystemLanguage CurLanguage { get; private set; } = SystemLanguage.English;
@@ -38,7 +45,10 @@ public class LanguageMgr : Singleton<LanguageMgr>
     /// Set by a host that draws text: false for a language it has no font for. Texts of such a
     /// language are looked up in English instead (the saved choice stays as it is).
     /// </summary>
-    public static Func<SystemLanguage, bool>? CanDisplay { get; set; }
+    public Func<SystemLanguage, bool>? CanDisplay { get; set; }
+
+    /// <summary>Whether the host can draw the language's texts (a host that draws nothing can draw them all).</summary>
+    public bool CanShow(SystemLanguage language) => CanDisplay?.Invoke(language) ?? true;
 
     /// <summary>The language texts are looked up in: the current one, or English when the host cannot draw it.</summary>
     public SystemLanguage TextLanguage => CanDisplay == null || CanDisplay(CurLanguage) ? CurLanguage : SystemLanguage.English;
@@ -52,7 +62,7 @@ public class LanguageMgr : Singleton<LanguageMgr>
             language = (SystemLanguage)PreferenceStore.GetInt(LocalSave.CUR_LANGUAGE_KEY, (int)SystemLanguage.English);
             if (!IsSupported(language) && language != SystemLanguage.Chinese)
             {
-                LocalSave.ReportDamaged(LocalSave.CUR_LANGUAGE_KEY, "holds " + (int)language + ", not a language the game speaks; using " + Normalize(language));
+                PreferenceStore.ReportDamaged(LocalSave.CUR_LANGUAGE_KEY, "holds " + (int)language + ", not a language the game speaks; using " + Normalize(language));
             }
         }
         else
@@ -63,14 +73,14 @@ public class LanguageMgr : Singleton<LanguageMgr>
         SetLanguage(language);
     }
 
-    /// <summary>Makes a language current (unsupported ones become English), saves it and sends <see cref="SendType.LangChange"/>.</summary>
+    /// <summary>Makes a language current (unsupported ones become English), saves it and raises <see cref="LanguageChanged"/>.</summary>
     public void SetLanguage(SystemLanguage language)
     {
         language = Normalize(language);
         CurLanguage = language;
         PreferenceStore.SetInt(LocalSave.CUR_LANGUAGE_KEY, (int)language);
         Log.Info("Language: " + language);
-        Send.SendMsg(SendType.LangChange, language);
+        Session.Events.LanguageChanged.Raise(new LanguageChanged(language));
     }
 
     /// <summary>Plain Chinese counts as simplified; anything outside the supported list is English.</summary>
@@ -119,7 +129,7 @@ public class LanguageMgr : Singleton<LanguageMgr>
     /// Every character a font must hold to draw the language: printable ASCII, the language's
     /// texts in the table and the language names, sorted.
     /// </summary>
-    public static List<int> GetCodepoints(SystemLanguage language)
+    public List<int> GetCodepoints(SystemLanguage language)
     {
         var set = new SortedSet<int>();
         for (var c = 32; c < 127; c++)
@@ -140,7 +150,7 @@ public class LanguageMgr : Singleton<LanguageMgr>
         }
 
         var lang = Normalize(language);
-        foreach (var row in RefLanguage.cacheMap.Values)
+        foreach (var row in Session.Tables.Languages.Values)
         {
             AddText(row.Key);
             AddText(row.GetText(lang));
@@ -155,7 +165,7 @@ public class LanguageMgr : Singleton<LanguageMgr>
     }
 
     /// <summary>The device's language from the operating system's locale (not the process culture, which start-up pins to en-US).</summary>
-    public static SystemLanguage GetDeviceLanguage() => FromLocale(ReadOsLocale());
+    public SystemLanguage GetDeviceLanguage() => FromLocale(ReadOsLocale());
 
     /// <summary>A locale name ("de_DE.UTF-8", "zh-Hant-TW", "pt-BR") to a language value; Unknown when it names none.</summary>
     public static SystemLanguage FromLocale(string? locale)
@@ -229,7 +239,7 @@ public class LanguageMgr : Singleton<LanguageMgr>
     }
 
     /// <summary>The locale the user chose in the operating system.</summary>
-    private static string? ReadOsLocale()
+    private string? ReadOsLocale()
     {
         if (LocaleOverride != null)
         {
@@ -249,5 +259,72 @@ public class LanguageMgr : Singleton<LanguageMgr>
         // Windows and macOS: the installed user-interface culture is not touched by the process culture.
         var installed = CultureInfo.InstalledUICulture;
         return string.IsNullOrEmpty(installed.Name) ? null : installed.Name;
+    }
+
+    /// <summary>The current language's text for the key; the key itself when it is not in the table or its cell is empty.</summary>
+    public string GetValue(string _key, bool isFormat = false)
+    {
+        if (string.IsNullOrEmpty(_key))
+        {
+            return string.Empty;
+        }
+
+        if (!Session.Tables.Languages.TryGetValue(_key, out var row))
+        {
+            return _key;
+        }
+
+        var text = row.GetText(TextLanguage);
+        if (text.Length == 0)
+        {
+            text = row.Key.Length == 0 ? _key : row.Key;
+        }
+
+        // "\n" in a cell is a line break.
+        return text.Replace("\\n", "\n", StringComparison.Ordinal);
+    }
+
+    /// <summary>The current language's text used as a format with the arguments in order.</summary>
+    public string GetValueParam(string _key, params object?[]? _obj)
+    {
+        var format = GetValue(_key);
+        if (_obj == null || _obj.Length == 0)
+        {
+            return format;
+        }
+
+        try
+        {
+            // Numbers in the arguments with the decimal sign of the language shown ("1,5x" in German).
+            return string.Format(NumberText.FormatOf(TextLanguage), format, _obj);
+        }
+        catch (FormatException)
+        {
+            // A broken translation must not take a window down: show the text unformatted.
+            Log.Error("Language text of " + _key + " is not a valid format: " + format);
+            return format;
+        }
+    }
+
+    /// <summary>Shows the language table's text for the key (a string that is no key is shown as it is).</summary>
+    public void SetText(Text? text, string str) => Bind(text, str, null, format: false);
+
+    /// <summary>As <see cref="SetText"/>, with the language text used as a format for the arguments ({0}, {1} …).</summary>
+    public void SetTextFormat(Text? text, string str, params object?[]? objs) => Bind(text, str, objs, format: true);
+
+    // The text's proxy remembers what was set, so a language change shows it again.
+    private void Bind(Text? text, string str, object?[]? objs, bool format)
+    {
+        if (text == null)
+        {
+            return;
+        }
+
+        str ??= string.Empty;
+        var proxy = Util.AddMissingComponent<LangProxy>(text.SceneObject);
+        proxy.langKey = str;
+        proxy.langValue = objs;
+        proxy.isDynamic = true;
+        text.text = format ? GetValueParam(str, objs) : GetValue(str);
     }
 }

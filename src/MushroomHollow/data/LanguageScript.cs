@@ -1,4 +1,4 @@
-namespace MushroomHollow;
+namespace MushroomHollow.Data;
 
 /// <summary>Which glyphs a language's texts need from a font.</summary>
 public enum LanguageScript

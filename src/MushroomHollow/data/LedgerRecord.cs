@@ -1,4 +1,6 @@
-namespace MushroomHollow;
+using MushroomHollow.Economy;
+
+namespace MushroomHollow.Data;
 
 /// <summary>What the ledger keeps between runs (in the settings file, not in the save).</summary>
 public sealed class LedgerRecord

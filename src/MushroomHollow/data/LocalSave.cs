@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Text.Json;
+using MushroomHollow.Economy;
 
-namespace MushroomHollow;
+namespace MushroomHollow.Data;
 
 /// <summary>
 /// Typed keys over the preference store: booleans as ints (1 true, 0 false), keys taken from an
@@ -101,59 +102,42 @@ public static class LocalSave
     /// <summary>The text form of a key object: an enumeration value gives its member name, an int its digits.</summary>
     public static string KeyText(object? obj) => Convert.ToString(obj, CultureInfo.InvariantCulture) ?? string.Empty;
 
-    public static void SetInt(string key, int value) => PreferenceStore.SetInt(key, value);
-
-    public static int GetInt(string key, int defaultValue) => PreferenceStore.GetInt(key, defaultValue);
-
     /// <summary>
     /// The int under key, kept within [min, max]. A value outside is reported (the file as it was
     /// found is kept aside) and the nearest limit is used; the save keeps the value as it stands
     /// until the key is written again.
     /// </summary>
-    public static int GetInt(string key, int defaultValue, int min, int max)
+    public static int GetInt(this PreferenceStore store, string key, int defaultValue, int min, int max)
     {
-        var value = GetInt(key, defaultValue);
+        var value = store.GetInt(key, defaultValue);
         if (value >= min && value <= max)
         {
             return value;
         }
 
         var used = Math.Clamp(value, min, Math.Max(min, max));
-        ReportDamaged(key, "is " + value.ToString(CultureInfo.InvariantCulture) + ", outside " + min.ToString(CultureInfo.InvariantCulture) + " to "
+        store.ReportDamaged(key, "is " + value.ToString(CultureInfo.InvariantCulture) + ", outside " + min.ToString(CultureInfo.InvariantCulture) + " to "
             + max.ToString(CultureInfo.InvariantCulture) + "; using " + used.ToString(CultureInfo.InvariantCulture));
         return used;
     }
 
-    /// <summary>A saved value its owner cannot use as it stands: one warning per key, and the damaged file kept aside.</summary>
-    public static void ReportDamaged(string key, string problem) => PreferenceStore.ReportDamaged(key, problem);
+    public static void SetInt(this PreferenceStore store, object obj, int value) => store.SetInt(KeyText(obj), value);
 
-    public static void SetInt(object obj, int value) => SetInt(KeyText(obj), value);
+    public static int GetInt(this PreferenceStore store, object obj, int defaultValue) => store.GetInt(KeyText(obj), defaultValue);
 
-    public static int GetInt(object obj, int defaultValue) => GetInt(KeyText(obj), defaultValue);
-
-    public static void SetFloat(string key, float value) => PreferenceStore.SetFloat(key, value);
-
-    public static float GetFloat(string key, float defaultValue) => PreferenceStore.GetFloat(key, defaultValue);
-
-    public static void SetString(string key, string value) => PreferenceStore.SetString(key, value);
-
-    public static string GetString(string key, string defaultValue) => PreferenceStore.GetString(key, defaultValue);
-
-    public static void SetBool(string key, bool value) => SetInt(key, value ? 1 : 0);
+    public static void SetBool(this PreferenceStore store, string key, bool value) => store.SetInt(key, value ? 1 : 0);
 
     /// <summary>True only when the stored int is exactly 1.</summary>
-    public static bool GetBool(string key, bool defaultValue) => GetInt(key, defaultValue ? 1 : 0) == 1;
-
-    public static bool HasKey(string key) => PreferenceStore.HasKey(key);
+    public static bool GetBool(this PreferenceStore store, string key, bool defaultValue) => store.GetInt(key, defaultValue ? 1 : 0) == 1;
 
     /// <summary>Stores the list as the JSON of its <see cref="Serialization{T}"/> wrapper.</summary>
-    public static void SetList<T>(string key, List<T> list) =>
-        SetString(key, JsonSerializer.Serialize(new Serialization<T>(list ?? new List<T>())));
+    public static void SetList<T>(this PreferenceStore store, string key, List<T> list) =>
+        store.SetString(key, JsonSerializer.Serialize(new Serialization<T>(list ?? new List<T>())));
 
-    /// <summary>The stored list, or a new empty one when the key is missing, empty or unreadable.</summary>
-    public static List<T> GetList<T>(string key)
+    /// <summary>The stored list, or a new empty one when the key is missing, empty or unreadable (reported to <paramref name="log"/>).</summary>
+    public static List<T> GetList<T>(this PreferenceStore store, string key, Log log)
     {
-        var text = GetString(key, string.Empty);
+        var text = store.GetString(key, string.Empty);
         if (string.IsNullOrEmpty(text))
         {
             return new List<T>();
@@ -166,14 +150,8 @@ public static class LocalSave
         catch (JsonException e)
         {
             // Keep the stored text as it is (nothing is overwritten); the caller starts from empty.
-            Log.Error("LocalSave.GetList " + key + ": stored list is not readable (" + e.Message + ")");
+            log.Error("LocalSave.GetList " + key + ": stored list is not readable (" + e.Message + ")");
             return new List<T>();
         }
     }
-
-    /// <summary>Writes the store to storage now and waits until it is there.</summary>
-    public static void SaveAll() => PreferenceStore.Flush();
-
-    /// <summary>Erases every key of the store.</summary>
-    public static void DeleteAll() => PreferenceStore.DeleteAll();
 }

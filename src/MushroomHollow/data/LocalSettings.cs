@@ -1,8 +1,9 @@
 using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
+using MushroomHollow.Economy;
 
-namespace MushroomHollow;
+namespace MushroomHollow.Data;
 
 /// <summary>
 /// The machine's own settings, kept in "settings.json" beside the save and apart from the save's
@@ -11,7 +12,7 @@ namespace MushroomHollow;
 /// (the default portrait window, an empty ledger); the file as it was found is kept aside
 /// before anything replaces it. Written to a temporary name and swapped in, like the save.
 /// </summary>
-public sealed class LocalSettings : Singleton<LocalSettings>
+public sealed class LocalSettings
 {
     public const string FileName = "settings.json";
 
@@ -21,6 +22,8 @@ public sealed class LocalSettings : Singleton<LocalSettings>
     /// <summary>The layout written; a file of a later layout is read for what this one knows.</summary>
     public const int FormatVersion = 1;
 
+    private readonly Log log;
+    private readonly WallClock clock;
     private bool opened;
     private bool writeWarned;
     private SaveFileWriter? saver;
@@ -32,6 +35,29 @@ public sealed class LocalSettings : Singleton<LocalSettings>
 
     // The file's content is written here first, then handed to the writer (reused from save to save).
     private readonly ArrayBufferWriter<byte> snapshot = new(4096);
+
+    /// <summary>Settings of a game, reporting to its log; a damaged file kept aside is stamped with its clock's time.</summary>
+    public LocalSettings(Log log, WallClock clock)
+    {
+        this.log = log;
+        this.clock = clock;
+    }
+
+    /// <summary>Every save of the file waits until it is on the disk (as the store's do, see <see cref="SaveFileWriter.AwaitEveryWrite"/>).</summary>
+    public bool AwaitEveryWrite
+    {
+        get => awaitEveryWrite;
+        set
+        {
+            awaitEveryWrite = value;
+            if (saver != null)
+            {
+                saver.AwaitEveryWrite = value;
+            }
+        }
+    }
+
+    private bool awaitEveryWrite;
 
     /// <summary>The file, or null while the game saves nothing (no data folder).</summary>
     public string? FilePath { get; private set; }
@@ -54,18 +80,12 @@ public sealed class LocalSettings : Singleton<LocalSettings>
     /// <summary>Where a damaged file of this run was kept, or null.</summary>
     public string? KeptAsidePath { get; private set; }
 
-    /// <summary>The settings of the data folder in use (read on first use).</summary>
-    public static LocalSettings Current
+    /// <summary>Reads the settings of the data folder the first time they are asked for (nothing without a folder).</summary>
+    public void OpenOnce(string? dataDir, bool readOnly)
     {
-        get
+        if (!opened && dataDir != null)
         {
-            var s = Instance;
-            if (!s.opened && GameBoot.DataDir != null)
-            {
-                s.Open(GameBoot.DataDir, readOnly: GameBoot.HeldByAnotherCopy);
-            }
-
-            return s;
+            Open(dataDir, readOnly);
         }
     }
 
@@ -104,7 +124,7 @@ public sealed class LocalSettings : Singleton<LocalSettings>
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning("Settings file " + FilePath + " cannot be read (" + e.Message + "); the window opens at its default size, the ledger starts empty, and the file is left as it is");
+            log.Warning("Settings file " + FilePath + " cannot be read (" + e.Message + "); the window opens at its default size, the ledger starts empty, and the file is left as it is");
             FilePath = null;
             return;
         }
@@ -118,7 +138,7 @@ public sealed class LocalSettings : Singleton<LocalSettings>
 
         foreach (var p in problems)
         {
-            Log.Warning("Settings file " + FilePath + ": " + p);
+            log.Warning("Settings file " + FilePath + ": " + p);
         }
 
         KeepAside(bytes);
@@ -163,7 +183,7 @@ public sealed class LocalSettings : Singleton<LocalSettings>
             return;
         }
 
-        saver ??= new SaveFileWriter(FilePath, null);
+        saver ??= new SaveFileWriter(FilePath, null) { AwaitEveryWrite = awaitEveryWrite };
         snapshot.ResetWrittenCount();
         Write(snapshot);
         saver.Submit(snapshot.WrittenSpan, changes, backup: false);
@@ -191,7 +211,7 @@ public sealed class LocalSettings : Singleton<LocalSettings>
             else if (!writeWarned)
             {
                 writeWarned = true;
-                Log.Warning("Could not write the settings file " + FilePath + ": " + outcome.Error);
+                log.Warning("Could not write the settings file " + FilePath + ": " + outcome.Error);
             }
         }
     }
@@ -480,7 +500,7 @@ public sealed class LocalSettings : Singleton<LocalSettings>
             return;
         }
 
-        var stamp = WallClock.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var stamp = clock.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         var aside = FilePath + DamagedSuffix + stamp;
         for (var n = 2; File.Exists(aside); n++)
         {
@@ -491,11 +511,11 @@ public sealed class LocalSettings : Singleton<LocalSettings>
         {
             File.WriteAllBytes(aside, bytes);
             KeptAsidePath = aside;
-            Log.Warning("Settings file " + FilePath + " as it was found is kept as " + aside);
+            log.Warning("Settings file " + FilePath + " as it was found is kept as " + aside);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning("Settings file " + FilePath + " could not be kept aside (" + e.Message + "); it is left as it is and nothing is written to it this run");
+            log.Warning("Settings file " + FilePath + " could not be kept aside (" + e.Message + "); it is left as it is and nothing is written to it this run");
             FilePath = null;
         }
     }

@@ -1,21 +1,24 @@
 using System.Globalization;
 
-namespace MushroomHollow;
+namespace MushroomHollow.Data;
 
 /// <summary>
-/// Base of every reference row. While a table loads, the row being read is the static current
-/// row; the typed getters read its cells by column name, report bad cells to the log and fall
-/// back to defaults, so a damaged table never stops the loading.
+/// Base of every reference row. While a row loads, it holds the cells being read; the typed
+/// getters read them by column name, report bad cells to the log and fall back to defaults, so
+/// a damaged table never stops the loading.
 /// </summary>
 public class RefBase
 {
     /// <summary>Numbers in the tables are written the en-US way ("." decimal point).</summary>
     internal static readonly CultureInfo TableCulture = CultureInfo.GetCultureInfo("en-US");
 
-    private static Dictionary<string, string>? curRow;
+    private Dictionary<string, string>? curRow;
 
     /// <summary>Row number used in error messages.</summary>
     public int line;
+
+    /// <summary>Where problems with this row's cells are reported while it loads (none: not reported).</summary>
+    internal Log? Log { get; set; }
 
     /// <summary>Name of the key column.</summary>
     public virtual string GetFirstKeyName() => "refbase";
@@ -27,8 +30,12 @@ public class RefBase
         this.line = line;
     }
 
-    /// <summary>Forgets the current row once a row is read.</summary>
-    public static void ClearData() => curRow = null;
+    /// <summary>Lets the cells (and the log they were reported to) go once the row is read.</summary>
+    public void ClearData()
+    {
+        curRow = null;
+        Log = null;
+    }
 
     public int GetInt(string key)
     {
@@ -122,7 +129,7 @@ public class RefBase
 
         foreach (var piece in cell.Split(';'))
         {
-            var v = ParseValue(piece, type);
+            var v = ParseValue(piece, type, Log);
             if (v is T t)
             {
                 list.Add(t);
@@ -143,20 +150,20 @@ public class RefBase
         var list = new List<T>();
         if (string.IsNullOrEmpty(orgi))
         {
-            Log.Error(string.Format(CultureInfo.InvariantCulture, "原字符串{0}：为空", orgi));
+            Log?.Error(string.Format(CultureInfo.InvariantCulture, "原字符串{0}：为空", orgi));
             return list;
         }
 
         foreach (var piece in orgi.Split(separator))
         {
-            var v = ParseValue(piece, type);
+            var v = ParseValue(piece, type, Log);
             if (v is T t)
             {
                 list.Add(t);
             }
             else
             {
-                Log.Error(string.Format(CultureInfo.InvariantCulture, "字符串转换失败,原字符串为{0}", orgi));
+                Log?.Error(string.Format(CultureInfo.InvariantCulture, "字符串转换失败,原字符串为{0}", orgi));
                 list.Add(default!);
             }
         }
@@ -165,7 +172,7 @@ public class RefBase
     }
 
     /// <summary>Converts one list piece to the given type; null (after a message) when it cannot.</summary>
-    public static object? ParseValue(string s, Type type)
+    public static object? ParseValue(string s, Type type, Log? log = null)
     {
         if (string.IsNullOrEmpty(s))
         {
@@ -243,12 +250,12 @@ public class RefBase
             return null;
         }
 
-        Log.Error(string.Format(CultureInfo.InvariantCulture, "ParseValue type:{0}, value:{1}, failed: {2}", type.Name, text, failure));
+        log?.Error(string.Format(CultureInfo.InvariantCulture, "ParseValue type:{0}, value:{1}, failed: {2}", type.Name, text, failure));
         return null;
     }
 
     /// <summary>The row under a key, or null after "error &lt;row class&gt; key:&lt;key&gt;" in the log.</summary>
-    protected static TRow? Find<TKey, TRow>(Dictionary<TKey, TRow> map, TKey key)
+    public static TRow? Find<TKey, TRow>(Dictionary<TKey, TRow> map, TKey key, Log? log = null)
         where TKey : notnull
         where TRow : RefBase
     {
@@ -257,7 +264,7 @@ public class RefBase
             return row;
         }
 
-        Log.Error("error " + typeof(TRow).Name + " key:" + Convert.ToString(key, CultureInfo.InvariantCulture));
+        log?.Error("error " + typeof(TRow).Name + " key:" + Convert.ToString(key, CultureInfo.InvariantCulture));
         return null;
     }
 
@@ -303,8 +310,8 @@ public class RefBase
     }
 
     private void ReportCell(string key, string cell) =>
-        Log.Error(string.Format(CultureInfo.InvariantCulture, "表\"{0}\"：第{1}行第{2}列数据填写错误: {3}", GetType().Name, line, key, cell));
+        Log?.Error(string.Format(CultureInfo.InvariantCulture, "表\"{0}\"：第{1}行第{2}列数据填写错误: {3}", GetType().Name, line, key, cell));
 
-    private static void ReportEnum(string key, Type enumType, string cell) =>
-        Log.Error(string.Format(CultureInfo.InvariantCulture, "字段名{0}:填写错误 {1}枚举不存在{2}这个值, 将返回一个默认值", key, enumType.Name, cell));
+    private void ReportEnum(string key, Type enumType, string cell) =>
+        Log?.Error(string.Format(CultureInfo.InvariantCulture, "字段名{0}:填写错误 {1}枚举不存在{2}这个值, 将返回一个默认值", key, enumType.Name, cell));
 }

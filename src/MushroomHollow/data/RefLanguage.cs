@@ -1,6 +1,4 @@
-using System.Globalization;
-
-namespace MushroomHollow;
+namespace MushroomHollow.Data;
 
 /// <summary>
 /// One text of the game in fifteen languages. The key is also the English text; a string that
@@ -10,13 +8,6 @@ public class RefLanguage : RefBase
 {
     /// <summary>The language columns after the key, in table order.</summary>
     public static readonly string[] LanguageColumns = { "CN", "DE", "ES", "FR", "ID", "IT", "JA", "KO", "PT", "RU", "TH", "TR", "VI", "ZH_TW" };
-
-    public static readonly Dictionary<string, RefLanguage> cacheMap = new(StringComparer.Ordinal);
-
-    static RefLanguage()
-    {
-        ISingleton.RegisterResetter(cacheMap.Clear);
-    }
 
     public string Key = string.Empty;
     public string CN = string.Empty;
@@ -75,49 +66,4 @@ public class RefLanguage : RefBase
         SystemLanguage.ChineseTraditional => ZH_TW,
         _ => Key,
     };
-
-    /// <summary>The current language's text for the key; the key itself when it is not in the table or its cell is empty.</summary>
-    public static string GetValue(string _key, bool isFormat = false)
-    {
-        if (string.IsNullOrEmpty(_key))
-        {
-            return string.Empty;
-        }
-
-        if (!cacheMap.TryGetValue(_key, out var row))
-        {
-            return _key;
-        }
-
-        var text = row.GetText(LanguageMgr.Instance.TextLanguage);
-        if (text.Length == 0)
-        {
-            text = row.Key.Length == 0 ? _key : row.Key;
-        }
-
-        // "\n" in a cell is a line break.
-        return text.Replace("\\n", "\n", StringComparison.Ordinal);
-    }
-
-    /// <summary>The current language's text used as a format with the arguments in order.</summary>
-    public static string GetValueParam(string _key, params object?[]? _obj)
-    {
-        var format = GetValue(_key);
-        if (_obj == null || _obj.Length == 0)
-        {
-            return format;
-        }
-
-        try
-        {
-            // Numbers in the arguments with the decimal sign of the language shown ("1,5x" in German).
-            return string.Format(NumberText.FormatOf(LanguageMgr.Instance.TextLanguage), format, _obj);
-        }
-        catch (FormatException)
-        {
-            // A broken translation must not take a window down: show the text unformatted.
-            Log.Error("Language text of " + _key + " is not a valid format: " + format);
-            return format;
-        }
-    }
 }

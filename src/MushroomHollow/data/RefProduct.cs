@@ -1,18 +1,9 @@
-using System.Globalization;
-
-namespace MushroomHollow;
+namespace MushroomHollow.Data;
 
 /// <summary>A product line of one world: production time, cost factors, gain and model steps.</summary>
 public class RefProduct : RefBase
 {
     /// <summary>Every product row by its unique index, in table order.</summary>
-    public static readonly Dictionary<int, RefProduct> cacheMap = new();
-
-    static RefProduct()
-    {
-        ISingleton.RegisterResetter(cacheMap.Clear);
-    }
-
     public int Index;
 
     /// <summary>The world the line belongs to.</summary>
@@ -62,22 +53,5 @@ public class RefProduct : RefBase
         CostMul = GetFloat("CostMul");
         GainMul = GetFloat("GainMul");
         modelStepList = RefWorld.SplitInts(ModelStep);
-    }
-
-    public static RefProduct? GetRef(int itemID) => Find(cacheMap, itemID);
-
-    /// <summary>The first row, in table order, of that world and product id.</summary>
-    public static RefProduct? GetRef(int worldID, int productID)
-    {
-        foreach (var row in cacheMap.Values)
-        {
-            if (row.WorldID == worldID && row.ProductID == productID)
-            {
-                return row;
-            }
-        }
-
-        Log.Error(string.Format(CultureInfo.InvariantCulture, "error RefProduct key:{0} in world_{1}", productID, worldID));
-        return null;
     }
 }

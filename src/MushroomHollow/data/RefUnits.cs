@@ -1,15 +1,8 @@
-namespace MushroomHollow;
+namespace MushroomHollow.Data;
 
 /// <summary>A number suffix: row n is the suffix of 1000 to the power n + 1.</summary>
 public class RefUnits : RefBase
 {
-    public static readonly Dictionary<int, RefUnits> cacheMap = new();
-
-    static RefUnits()
-    {
-        ISingleton.RegisterResetter(cacheMap.Clear);
-    }
-
     public int UnitsID;
 
     /// <summary>The suffix text.</summary>
@@ -23,6 +16,4 @@ public class RefUnits : RefBase
         UnitsID = GetInt("UnitsID");
         Part = GetString("Part");
     }
-
-    public static RefUnits? GetRef(int taskId) => Find(cacheMap, taskId);
 }

@@ -1,16 +1,11 @@
-namespace MushroomHollow;
+using MushroomHollow.Economy;
+
+namespace MushroomHollow.Data;
 
 /// <summary>A staff or area upgrade of one world.</summary>
 public class RefUpgrade : RefBase
 {
     /// <summary>Every upgrade row by its unique index, in table order.</summary>
-    public static readonly Dictionary<int, RefUpgrade> cacheMap = new();
-
-    static RefUpgrade()
-    {
-        ISingleton.RegisterResetter(cacheMap.Clear);
-    }
-
     public int Index;
 
     /// <summary>Title text key shown in the upgrade list.</summary>
@@ -54,6 +49,4 @@ public class RefUpgrade : RefBase
         UpgradeAreaType = GetEnum<UpgradeAreaType>("UpgradeAreaType");
         MaxLevel = GetInt("MaxLevel");
     }
-
-    public static RefUpgrade? GetRef(int itemID) => Find(cacheMap, itemID);
 }

@@ -1,18 +1,11 @@
 using System.Globalization;
 
-namespace MushroomHollow;
+namespace MushroomHollow.Data;
 
 /// <summary>A world: its scene template, step thresholds, unlock cost and which workshops it has.</summary>
 public class RefWorld : RefBase
 {
     /// <summary>Every world row by id, in table order.</summary>
-    public static readonly Dictionary<int, RefWorld> cacheMap = new();
-
-    static RefWorld()
-    {
-        ISingleton.RegisterResetter(cacheMap.Clear);
-    }
-
     public int Index;
     public string WorldName = string.Empty;
     public string Icon = string.Empty;
@@ -53,7 +46,6 @@ public class RefWorld : RefBase
         LvStepList = SplitInts(LvStep);
     }
 
-    public static RefWorld? GetRef(int itemID) => Find(cacheMap, itemID);
 
     /// <summary>Comma-separated integers; pieces that are not integers are left out.</summary>
     internal static List<int> SplitInts(string text)

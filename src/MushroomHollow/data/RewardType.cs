@@ -1,4 +1,4 @@
-namespace MushroomHollow;
+namespace MushroomHollow.Data;
 
 /// <summary>What a day of the (unused) sign-in calendar gives.</summary>
 public enum RewardType

@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace MushroomHollow;
+namespace MushroomHollow.Data;
 
 /// <summary>
 /// Wraps a map for JSON as two parallel lists "keys" and "values" (in the map's iteration

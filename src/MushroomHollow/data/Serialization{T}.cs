@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace MushroomHollow;
+namespace MushroomHollow.Data;
 
 /// <summary>Wraps a list for JSON: an object with one member "target" holding the elements in order.</summary>
 public class Serialization<T>

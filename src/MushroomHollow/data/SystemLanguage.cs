@@ -1,4 +1,4 @@
-namespace MushroomHollow;
+namespace MushroomHollow.Data;
 
 /// <summary>Operating-system languages; the number is what "CurLanguage" stores.</summary>
 public enum SystemLanguage

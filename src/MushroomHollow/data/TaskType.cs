@@ -1,4 +1,4 @@
-namespace MushroomHollow;
+namespace MushroomHollow.Data;
 
 /// <summary>Counters of the (unused) task feature; their names are save keys.</summary>
 public enum TaskType

@@ -1,4 +1,4 @@
-namespace MushroomHollow;
+namespace MushroomHollow.Data;
 
 /// <summary>How an item of the (unused) shop is unlocked.</summary>
 public enum UnLockType

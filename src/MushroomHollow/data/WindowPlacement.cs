@@ -1,4 +1,4 @@
-namespace MushroomHollow;
+namespace MushroomHollow.Data;
 
 /// <summary>
 /// Where the desktop window stood when the game last closed: its windowed position and size in

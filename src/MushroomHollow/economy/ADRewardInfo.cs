@@ -1,10 +1,15 @@
 using System.Globalization;
+using MushroomHollow.App;
+using MushroomHollow.Data;
 
-namespace MushroomHollow;
+namespace MushroomHollow.Economy;
 
 /// <summary>One timed boost: its end time (saved, so it survives a restart) and its state.</summary>
 public class ADRewardInfo
 {
+    /// <summary>The game this belongs to.</summary>
+    public GameSession Session { get; }
+
     public const string REWARD_TIME = LocalSave.AD_REWARD_TIME_KEY;
 
     public readonly ADRewardType type;
@@ -28,22 +33,23 @@ public class ADRewardInfo
     /// seconds, 0: unknown): a clock now behind it was set back while the game was off, and the
     /// end time moves back by as much, so the boost keeps the time it had left then.
     /// </summary>
-    public ADRewardInfo(ADRewardType type, int maxRewardTime, int coolDownTime, long lastRan = 0)
+    public ADRewardInfo(GameSession session, ADRewardType type, int maxRewardTime, int coolDownTime, long lastRan = 0)
     {
+        Session = session;
         this.type = type;
         this.maxRewardTime = maxRewardTime;
         this.coolDownTime = coolDownTime;
         maxCheckTime = 1;
         var key = GetSaveKey(REWARD_TIME);
-        var text = LocalSave.GetString(key, "0");
+        var text = Session.Engine.PreferenceStore.GetString(key, "0");
         if (!long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out m_rewardTime))
         {
-            LocalSave.ReportDamaged(key, "'" + text + "' is not a time; no boost running");
+            Session.Engine.PreferenceStore.ReportDamaged(key, "'" + text + "' is not a time; no boost running");
             m_rewardTime = 0;
         }
         else if (m_rewardTime < 0)
         {
-            LocalSave.ReportDamaged(key, "'" + text + "' is before 1970; no boost running");
+            Session.Engine.PreferenceStore.ReportDamaged(key, "'" + text + "' is before 1970; no boost running");
             m_rewardTime = 0;
         }
 
@@ -63,7 +69,7 @@ public class ADRewardInfo
         }
 
         var back = lastRan - now;
-        Log.Warning("The wall clock is " + back.ToString(CultureInfo.InvariantCulture) + " s behind the last time the game ran; boost " + type + " keeps the time it had left");
+        Session.Engine.Log.Warning("The wall clock is " + back.ToString(CultureInfo.InvariantCulture) + " s behind the last time the game ran; boost " + type + " keeps the time it had left");
         RewardTime = Math.Max(1, m_rewardTime - back);
     }
 
@@ -73,7 +79,7 @@ public class ADRewardInfo
         set
         {
             m_rewardTime = value;
-            LocalSave.SetString(GetSaveKey(REWARD_TIME), value.ToString(CultureInfo.InvariantCulture));
+            Session.Engine.PreferenceStore.SetString(GetSaveKey(REWARD_TIME), value.ToString(CultureInfo.InvariantCulture));
         }
     }
 
@@ -139,11 +145,11 @@ public class ADRewardInfo
             + cap.ToString(CultureInfo.InvariantCulture) + " s";
         if (fromSave)
         {
-            LocalSave.ReportDamaged(GetSaveKey(REWARD_TIME), problem);
+            Session.Engine.PreferenceStore.ReportDamaged(GetSaveKey(REWARD_TIME), problem);
         }
         else
         {
-            Log.Warning("Boost " + type + " " + problem);
+            Session.Engine.Log.Warning("Boost " + type + " " + problem);
         }
 
         RewardTime = now + cap;
@@ -184,7 +190,7 @@ public class ADRewardInfo
         state = next;
         if (old != next && !isInit)
         {
-            Send.SendMsg(SendType.ADRewardStateChange, type);
+            Session.Events.RewardStateChanged.Raise(new RewardStateChanged(type));
         }
     }
 
@@ -196,7 +202,7 @@ public class ADRewardInfo
             return;
         }
 
-        curCheckTime += Time.UnscaledDeltaTime;
+        curCheckTime += Session.Engine.Time.UnscaledDeltaTime;
         if (curCheckTime >= maxCheckTime)
         {
             curCheckTime = 0;
@@ -218,8 +224,8 @@ public class ADRewardInfo
                 break;
         }
 
-        Send.SendMsg(SendType.ADRewardStateChange, type);
+        Session.Events.RewardStateChanged.Raise(new RewardStateChanged(type));
     }
 
-    private static long Now() => TimeMgr.Instance.GetTimeStamp(true);
+    private long Now() => Session.TimeStamps.GetTimeStamp(true);
 }

@@ -1,8 +1,15 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+
+namespace MushroomHollow.Economy;
 
 /// <summary>The timed boosts (income and speed) and their multipliers.</summary>
-public class ADRewardMgr : Singleton<ADRewardMgr>
+public class ADRewardMgr : SessionPart
 {
+    public ADRewardMgr(GameSession session)
+        : base(session)
+    {
+    }
+
     /// <summary>The income boost may hold at most this many ads' worth of time.</summary>
     public const int MaxBoostCount = 12;
 
@@ -21,7 +28,7 @@ public class ADRewardMgr : Singleton<ADRewardMgr>
     {
         // A clock behind the last time the game ran was set back while it was off: the boosts
         // keep the time they had left then, as they do when it goes back while the game runs.
-        var lastRan = OfflineMgr.SavedDate();
+        var lastRan = Session.Offline.SavedDate();
         AddRewardInfo(ADRewardType.IncomeBoost, 300, 0, lastRan);
         AddRewardInfo(ADRewardType.SpeedBoost, 180, 0, lastRan);
     }
@@ -43,7 +50,7 @@ public class ADRewardMgr : Singleton<ADRewardMgr>
     {
         if (!infoDic.ContainsKey(type))
         {
-            infoDic.Add(type, new ADRewardInfo(type, maxRewardTime, coolDownTime, lastRan));
+            infoDic.Add(type, new ADRewardInfo(Session, type, maxRewardTime, coolDownTime, lastRan));
         }
     }
 
@@ -69,7 +76,7 @@ public class ADRewardMgr : Singleton<ADRewardMgr>
     /// </summary>
     private void WatchClock()
     {
-        var now = TimeMgr.Instance.GetTimeStamp(true);
+        var now = Session.TimeStamps.GetTimeStamp(true);
         var last = lastSeenTime;
         lastSeenTime = now;
         if (last == 0 || now >= last - ClockSlackSeconds)
@@ -117,7 +124,7 @@ public class ADRewardMgr : Singleton<ADRewardMgr>
             return false;
         }
 
-        var now = TimeMgr.Instance.GetTimeStamp(true);
+        var now = Session.TimeStamps.GetTimeStamp(true);
         var periods = (info.RewardTime - now) / info.maxRewardTime;
         return periods < MaxBoostCount - 1;
     }

@@ -1,4 +1,4 @@
-namespace MushroomHollow;
+namespace MushroomHollow.Economy;
 
 /// <summary>State of a timed boost.</summary>
 public enum ADRewardState

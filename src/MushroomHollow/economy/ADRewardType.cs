@@ -1,4 +1,4 @@
-namespace MushroomHollow;
+namespace MushroomHollow.Economy;
 
 /// <summary>The rewards a reward ad can give.</summary>
 public enum ADRewardType

@@ -1,4 +1,4 @@
-namespace MushroomHollow;
+namespace MushroomHollow.Economy;
 
 /// <summary>Ad placements; a reward type t is shown with placement t + 1.</summary>
 public enum AdType

@@ -1,4 +1,7 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+using MushroomHollow.Data;
+
+namespace MushroomHollow.Economy;
 
 /// <summary>
 /// A levelled item the player buys: a persisted level, a maximum level, the cost of the next
@@ -6,6 +9,14 @@ namespace MushroomHollow;
 /// </summary>
 public class BaseInfoData
 {
+    /// <summary>The game this belongs to.</summary>
+    public GameSession Session { get; }
+
+    public BaseInfoData(GameSession session)
+    {
+        Session = session;
+    }
+
     /// <summary>Save-key suffix of the level.</summary>
     public const string LV_KEY = LocalSave.LV_KEY;
 
@@ -20,7 +31,7 @@ public class BaseInfoData
     public const int LevelCap = 10_000;
 
     /// <summary>The maximum level a table gives, kept within 0 and <see cref="LevelCap"/> (reported when it was not).</summary>
-    protected static int SaneMaxLevel(int fromTable, string what)
+    protected int SaneMaxLevel(int fromTable, string what)
     {
         if (fromTable is >= 0 and <= LevelCap)
         {
@@ -28,7 +39,7 @@ public class BaseInfoData
         }
 
         var used = Math.Clamp(fromTable, 0, LevelCap);
-        Log.Warning(what + " has the maximum level " + fromTable.ToString(System.Globalization.CultureInfo.InvariantCulture) + "; using " + used.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Session.Engine.Log.Warning(what + " has the maximum level " + fromTable.ToString(System.Globalization.CultureInfo.InvariantCulture) + "; using " + used.ToString(System.Globalization.CultureInfo.InvariantCulture));
         return used;
     }
 
@@ -39,7 +50,7 @@ public class BaseInfoData
         set
         {
             m_lv = value;
-            LocalSave.SetInt(GetSaveKey(LV_KEY), m_lv);
+            Session.Engine.PreferenceStore.SetInt(GetSaveKey(LV_KEY), m_lv);
         }
     }
 
@@ -67,30 +78,30 @@ public class BaseInfoData
         return m_lv <= 0 ? GetUnlockCost() : GetUpgradeCost();
     }
 
-    public virtual bool CanUnlock() => CurrencyMgr.Instance.Coin >= GetUnlockCost();
+    public virtual bool CanUnlock() => Session.Currency.Coin >= GetUnlockCost();
 
     /// <summary>Whether the balance covers the next level; the maximum is the caller's check.</summary>
-    public virtual bool CanUpgrade() => CurrencyMgr.Instance.Coin >= GetUpgradeCost();
+    public virtual bool CanUpgrade() => Session.Currency.Coin >= GetUpgradeCost();
 
     /// <summary>
     /// Pays the cost of the current level (unless free), raises the level by one and announces
-    /// the purchase (<see cref="SendType.Purchased"/>). Callers check affordability and the maximum first.
+    /// the purchase (<see cref="MushroomHollow.Purchased"/>). Callers check affordability and the maximum first.
     /// </summary>
     public virtual void Upgrade(bool isFree)
     {
         if (!isFree)
         {
-            var currency = CurrencyMgr.Instance;
+            var currency = Session.Currency;
             currency.Coin = currency.Coin - GetCost();
         }
 
         Lv = m_lv + 1;
-        Send.SendMsg(SendType.Purchased, this);
+        Session.Events.Purchased.Raise(new Purchased(this));
     }
 
     /// <summary>Loads the level from the save (0 when absent), within 0 and the maximum level.</summary>
     public void InitData()
     {
-        m_lv = LocalSave.GetInt(GetSaveKey(LV_KEY), 0, 0, Math.Max(0, maxLv));
+        m_lv = Session.Engine.PreferenceStore.GetInt(GetSaveKey(LV_KEY), 0, 0, Math.Max(0, maxLv));
     }
 }

@@ -1,8 +1,17 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+
+namespace MushroomHollow.Economy;
 
 /// <summary>Whether the game is running, and the income per second.</summary>
-public class BattleMgr : Singleton<BattleMgr>
+public class BattleMgr : SessionPart
 {
+    private readonly SubscriptionList subscriptions = new();
+
+    public BattleMgr(GameSession session)
+        : base(session)
+    {
+    }
+
     public BattleState state = BattleState.Wait;
 
     /// <summary>Estimated coins per second (a tenth of the damped production rate; boosts not included).</summary>
@@ -14,41 +23,37 @@ public class BattleMgr : Singleton<BattleMgr>
 
     public void InitMsg()
     {
-        Send.RegisterMsg(SendType.WorldChange, WorldChange);
-        Send.RegisterMsg(SendType.ProductionUnlock, ProductionRefresh);
-        Send.RegisterMsg(SendType.ProductionUpgrade, ProductionRefresh);
-        Send.RegisterMsg(SendType.UpgradeRefresh, UpgradeRefresh);
+        subscriptions.Add(Session.Events.WorldChanged.Subscribe(WorldChange));
+        subscriptions.Add(Session.Events.ProductUnlocked.Subscribe(_ => ProductionRefresh()));
+        subscriptions.Add(Session.Events.ProductLevelRaised.Subscribe(_ => ProductionRefresh()));
+        subscriptions.Add(Session.Events.UpgradesChanged.Subscribe(UpgradeRefresh));
     }
 
     public void ClearMsg()
     {
-        Send.UnregisterMsg(SendType.WorldChange, WorldChange);
-        Send.UnregisterMsg(SendType.ProductionUnlock, ProductionRefresh);
-        Send.UnregisterMsg(SendType.ProductionUpgrade, ProductionRefresh);
-        Send.UnregisterMsg(SendType.UpgradeRefresh, UpgradeRefresh);
+        subscriptions.Clear();
     }
 
     /// <summary>The game starts playing: tutorial check, running state, income, then the offline reward.</summary>
     public void StartBattle()
     {
-        PlayerMgr.Instance.StartBattle();
-        GuideMgr.Instance.StartBattle();
+        Session.Guide.StartBattle();
         state = BattleState.Game;
         CheckSecondIncome();
-        OfflineMgr.Instance.Init();
+        Session.Offline.Init();
     }
 
     public void CheckSecondIncome()
     {
         secondIncome = 0;
-        var production = ProductionMgr.Instance.GetCurGroup();
+        var production = Session.Production.GetCurGroup();
         if (production == null)
         {
             return;
         }
 
         var sum = production.GetSecondIncome(out var pointCount);
-        var upgrades = UpgradeMgr.Instance.GetCurGroup();
+        var upgrades = Session.Upgrades.GetCurGroup();
         if (upgrades == null || pointCount < 1)
         {
             return;
@@ -61,9 +66,9 @@ public class BattleMgr : Singleton<BattleMgr>
         secondIncome = sum * customerRatio * cashierRatio / 10;
     }
 
-    private void WorldChange(object[] objs) => CheckSecondIncome();
+    private void WorldChange(WorldChanged e) => CheckSecondIncome();
 
-    private void ProductionRefresh(object[] objs) => CheckSecondIncome();
+    private void ProductionRefresh() => CheckSecondIncome();
 
-    private void UpgradeRefresh(object[] objs) => CheckSecondIncome();
+    private void UpgradeRefresh(UpgradesChanged e) => CheckSecondIncome();
 }

@@ -1,4 +1,4 @@
-namespace MushroomHollow;
+namespace MushroomHollow.Economy;
 
 /// <summary>Whether the game is running; this game only moves from Wait to Game.</summary>
 public enum BattleState

@@ -1,4 +1,4 @@
-namespace MushroomHollow;
+namespace MushroomHollow.Economy;
 
 /// <summary>Where earned coins came from (the ledger keeps a day's total of each).</summary>
 public enum CoinSource

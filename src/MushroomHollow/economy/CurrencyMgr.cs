@@ -1,10 +1,17 @@
 using System.Globalization;
+using MushroomHollow.App;
+using MushroomHollow.Data;
 
-namespace MushroomHollow;
+namespace MushroomHollow.Economy;
 
 /// <summary>The coin balance: saved as text on every change and announced with GoldChange.</summary>
-public class CurrencyMgr : Singleton<CurrencyMgr>
+public class CurrencyMgr : SessionPart
 {
+    public CurrencyMgr(GameSession session)
+        : base(session)
+    {
+    }
+
     public const string COIN_KEY = LocalSave.COIN_KEY;
 
     /// <summary>Balance of a new game and of every new world.</summary>
@@ -32,14 +39,14 @@ public class CurrencyMgr : Singleton<CurrencyMgr>
             }
 
             m_Coin = value;
-            LocalSave.SetString(COIN_KEY, FormatCoin(value));
-            Send.SendMsg(SendType.GoldChange);
+            PreferenceStore.SetString(COIN_KEY, FormatCoin(value));
+            Session.Events.BalanceChanged.Raise(new BalanceChanged());
         }
     }
 
     public void Init()
     {
-        m_Coin = ParseCoin(LocalSave.GetString(COIN_KEY, FormatCoin(defaultCoin)));
+        m_Coin = ParseCoin(PreferenceStore.GetString(COIN_KEY, FormatCoin(defaultCoin)));
     }
 
     public void Clear()
@@ -50,7 +57,7 @@ public class CurrencyMgr : Singleton<CurrencyMgr>
 
     /// <summary>
     /// Adds coins the player earned and tells the ledger where they came from
-    /// (<see cref="SendType.CoinEarned"/>; a sale also names the product it sold, 0 otherwise).
+    /// (<see cref="Economy.CoinEarned"/>; a sale also names the product it sold, 0 otherwise).
     /// </summary>
     public void EarnCoin(double add, CoinSource source, int productId = 0)
     {
@@ -59,7 +66,7 @@ public class CurrencyMgr : Singleton<CurrencyMgr>
         var earned = m_Coin - before;
         if (earned > 0)
         {
-            Send.SendMsg(SendType.CoinEarned, source, earned, productId);
+            Session.Events.CoinEarned.Raise(new CoinEarned(source, earned, productId));
         }
     }
 
@@ -69,17 +76,17 @@ public class CurrencyMgr : Singleton<CurrencyMgr>
     public static string FormatCoin(double value) => value.ToString("G15", CultureInfo.InvariantCulture);
 
     /// <summary>Reads a saved balance: text that is not a number, or a balance below 0 or beyond any number, gives 0 (reported).</summary>
-    public static double ParseCoin(string? text)
+    public double ParseCoin(string? text)
     {
         if (!double.TryParse(text, NumberStyles.Float | NumberStyles.AllowThousands, CultureInfo.InvariantCulture, out var value))
         {
-            LocalSave.ReportDamaged(COIN_KEY, "'" + text + "' is not a number; starting from 0 coins");
+            PreferenceStore.ReportDamaged(COIN_KEY, "'" + text + "' is not a number; starting from 0 coins");
             return 0;
         }
 
         if (!double.IsFinite(value) || value < 0)
         {
-            LocalSave.ReportDamaged(COIN_KEY, "'" + text + "' is not a balance the game can have; starting from 0 coins");
+            PreferenceStore.ReportDamaged(COIN_KEY, "'" + text + "' is not a balance the game can have; starting from 0 coins");
             return 0;
         }
 

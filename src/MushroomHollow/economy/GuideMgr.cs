@@ -1,8 +1,18 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+using MushroomHollow.Data;
+
+namespace MushroomHollow.Economy;
 
 /// <summary>The tutorial step: advanced only by its own event, once, and saved.</summary>
-public class GuideMgr : Singleton<GuideMgr>
+public class GuideMgr : SessionPart
 {
+    private readonly SubscriptionList subscriptions = new();
+
+    public GuideMgr(GameSession session)
+        : base(session)
+    {
+    }
+
     public const string GUIDE_ID = LocalSave.GUIDE_ID_KEY;
 
     /// <summary>The step after the last one: the tutorial is over.</summary>
@@ -16,7 +26,7 @@ public class GuideMgr : Singleton<GuideMgr>
         set
         {
             m_guideID = value;
-            LocalSave.SetInt(GUIDE_ID, value);
+            PreferenceStore.SetInt(GUIDE_ID, value);
         }
     }
 
@@ -24,15 +34,15 @@ public class GuideMgr : Singleton<GuideMgr>
 
     public void Init()
     {
-        m_guideID = LocalSave.GetInt(GUIDE_ID, 0, 0, GuideOver);
+        m_guideID = PreferenceStore.GetInt(GUIDE_ID, 0, 0, GuideOver);
         InitMsg();
     }
 
     public void Clear() => ClearMsg();
 
-    public void InitMsg() => Send.RegisterMsg(SendType.GoldChange, GoldChange);
+    public void InitMsg() => subscriptions.Add(Session.Events.BalanceChanged.Subscribe(GoldChange));
 
-    public void ClearMsg() => Send.UnregisterMsg(SendType.GoldChange, GoldChange);
+    public void ClearMsg() => subscriptions.Clear();
 
     public void StartBattle() => CheckGuide();
 
@@ -49,7 +59,7 @@ public class GuideMgr : Singleton<GuideMgr>
         }
 
         GuideID = (int)type + 1;
-        Send.SendMsg(SendType.GuideChange);
+        Session.Events.GuideChanged.Raise(new GuideChanged());
         CheckGuide();
     }
 
@@ -61,8 +71,8 @@ public class GuideMgr : Singleton<GuideMgr>
             return;
         }
 
-        WorldViewMgr.Instance.CheckGuide();
+        Session.Events.GuideHintDue.Raise(new GuideHintDue());
     }
 
-    private void GoldChange(object[] objs) => CheckGuide();
+    private void GoldChange(BalanceChanged e) => CheckGuide();
 }

@@ -1,4 +1,4 @@
-namespace MushroomHollow;
+namespace MushroomHollow.Economy;
 
 /// <summary>The tutorial steps in order; step 6 means the tutorial is over.</summary>
 public enum GuideType

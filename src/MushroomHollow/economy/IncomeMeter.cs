@@ -1,4 +1,7 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+using MushroomHollow.Data;
+
+namespace MushroomHollow.Economy;
 
 /// <summary>
 /// What the business earns now, in coins a second, as the coin bar, the ledger, the goal bar and

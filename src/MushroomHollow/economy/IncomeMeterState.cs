@@ -1,4 +1,7 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+using MushroomHollow.Data;
+
+namespace MushroomHollow.Economy;
 
 /// <summary>The income meter's running averages as the settings file keeps them.</summary>
 public sealed class IncomeMeterState

@@ -1,6 +1,8 @@
 using System.Globalization;
+using MushroomHollow.App;
+using MushroomHollow.Data;
 
-namespace MushroomHollow;
+namespace MushroomHollow.Economy;
 
 /// <summary>
 /// The current world's income book: coins earned in every ten seconds of play (the last hour of
@@ -10,8 +12,10 @@ namespace MushroomHollow;
 /// <see cref="IncomeMeter"/>, and the way to the next world at its pace). Kept in memory and in the settings file, so it survives a restart; a
 /// world change starts the samples over, the day's totals carry on until midnight.
 /// </summary>
-public sealed class LedgerMgr : Singleton<LedgerMgr>
+public sealed class LedgerMgr : SessionPart
 {
+    private readonly SubscriptionList subscriptions = new();
+
     /// <summary>Seconds of play per sample.</summary>
     public const float SampleSeconds = 10f;
 
@@ -32,24 +36,21 @@ public sealed class LedgerMgr : Singleton<LedgerMgr>
     // What the income figure said over each slot (its coins a second times the slot's seconds), aligned with the newest samples.
     private readonly List<double> figures = new();
     private double pendingFigure;
-    private readonly BroadcastCallBack onCoinEarned;
-    private readonly BroadcastCallBack onWorldChange;
     private double pendingCoins;
     private float pendingSeconds;
     private float sinceSave;
     private string day = string.Empty;
     private bool inited;
 
-    public LedgerMgr()
+    public LedgerMgr(GameSession session)
+        : base(session)
     {
-        onCoinEarned = OnCoinEarned;
-        onWorldChange = OnWorldChange;
         Income = new IncomeMeter(
-            () => ProductionMgr.Instance.GetCurGroup(),
-            () => ADRewardMgr.Instance.GetMul(ADRewardType.IncomeBoost),
+            () => Session.Production.GetCurGroup(),
+            () => Session.AdRewards.GetMul(ADRewardType.IncomeBoost),
             () => AdService.Current is { IsOver: false },
-            () => BattleMgr.Instance.secondIncome);
-        Insight = new PurchaseInsight(Income, () => CurrencyMgr.Instance.Coin, () => ProductionMgr.Instance.GetCurGroup(), () => UpgradeMgr.Instance.GetCurGroup());
+            () => Session.Play.secondIncome);
+        Insight = new PurchaseInsight(Income, () => Session.Currency.Coin, () => Session.Production.GetCurGroup(), () => Session.Upgrades.GetCurGroup());
     }
 
     /// <summary>What the business earns now: the figure of the coin bar, the ledger and the goal bar.</summary>
@@ -59,7 +60,7 @@ public sealed class LedgerMgr : Singleton<LedgerMgr>
     public PurchaseInsight Insight { get; }
 
     /// <summary>The way to the next world as it stands now, at the pace of <see cref="Income"/>.</summary>
-    public WorldGoal Goal() => WorldGoal.Read(ProductionMgr.Instance.GetCurGroup(), WorldMgr.Instance.GetNextWorldInfo(), CurrencyMgr.Instance.Coin, Income.Now);
+    public WorldGoal Goal() => WorldGoal.Read(Session.Production.GetCurGroup(), Session.Worlds.GetNextWorldInfo(), Session.Currency.Coin, Income.Now);
 
     /// <summary>What the income figure said over each sample, newest last (fewer than <see cref="Slots"/> after an older settings file).</summary>
     public IReadOnlyList<double> Figures => figures;
@@ -93,7 +94,7 @@ public sealed class LedgerMgr : Singleton<LedgerMgr>
     /// <summary>Picks up the saved samples of the current world and starts listening for earned coins.</summary>
     public void Init()
     {
-        WorldID = WorldMgr.Instance.CurWorldID;
+        WorldID = Session.Worlds.CurWorldID;
         slots.Clear();
         figures.Clear();
         pendingCoins = 0;
@@ -102,7 +103,7 @@ public sealed class LedgerMgr : Singleton<LedgerMgr>
         Income.StartOver();
         day = Today();
         TodaySales = TodayBonus = TodayRewards = 0;
-        var saved = LocalSettings.Current.Ledger;
+        var saved = Session.Settings.Ledger;
         if (saved != null)
         {
             if (saved.Day == day)
@@ -131,8 +132,8 @@ public sealed class LedgerMgr : Singleton<LedgerMgr>
         if (!inited)
         {
             inited = true;
-            Send.RegisterMsg(SendType.CoinEarned, onCoinEarned);
-            Send.RegisterMsg(SendType.WorldChange, onWorldChange);
+            subscriptions.Add(Session.Events.CoinEarned.Subscribe(OnCoinEarned));
+            subscriptions.Add(Session.Events.WorldChanged.Subscribe(OnWorldChange));
         }
     }
 
@@ -189,7 +190,7 @@ public sealed class LedgerMgr : Singleton<LedgerMgr>
         };
         r.Slots.AddRange(slots);
         r.Figures.AddRange(figures);
-        var settings = LocalSettings.Current;
+        var settings = Session.Settings;
         settings.SetLedger(r);
         settings.Save();
     }
@@ -248,9 +249,10 @@ public sealed class LedgerMgr : Singleton<LedgerMgr>
         Version++;
     }
 
-    private void OnCoinEarned(object[] objs)
+    private void OnCoinEarned(CoinEarned e)
     {
-        if (objs.Length < 2 || objs[0] is not CoinSource source || objs[1] is not double amount || !double.IsFinite(amount) || amount <= 0)
+        var (source, amount) = (e.Source, e.Amount);
+        if (!double.IsFinite(amount) || amount <= 0)
         {
             return;
         }
@@ -258,7 +260,7 @@ public sealed class LedgerMgr : Singleton<LedgerMgr>
         pendingCoins += amount;
         if (source == CoinSource.Sale)
         {
-            Income.NoteSale(amount, objs.Length > 2 && objs[2] is int productId ? productId : 0);
+            Income.NoteSale(amount, e.ProductId);
         }
 
         CheckDay();
@@ -277,9 +279,9 @@ public sealed class LedgerMgr : Singleton<LedgerMgr>
     }
 
     // The samples are the current world's: a new world starts them over.
-    private void OnWorldChange(object[] objs)
+    private void OnWorldChange(WorldChanged e)
     {
-        var world = WorldMgr.Instance.CurWorldID;
+        var world = Session.Worlds.CurWorldID;
         if (world == WorldID)
         {
             return;
@@ -306,5 +308,5 @@ public sealed class LedgerMgr : Singleton<LedgerMgr>
         }
     }
 
-    private static string Today() => WallClock.Now.ToLocalTime().ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+    private string Today() => WallClock.Now.ToLocalTime().ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
 }

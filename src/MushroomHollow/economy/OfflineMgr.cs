@@ -1,10 +1,17 @@
 using System.Globalization;
+using MushroomHollow.App;
+using MushroomHollow.Data;
 
-namespace MushroomHollow;
+namespace MushroomHollow.Economy;
 
 /// <summary>Pays a little income for the time the game was not running.</summary>
-public class OfflineMgr : Singleton<OfflineMgr>
+public class OfflineMgr : SessionPart
 {
+    public OfflineMgr(GameSession session)
+        : base(session)
+    {
+    }
+
     public const string OFFLINE_DATE_KEY = LocalSave.OFFLINE_DATE_KEY;
 
     private long m_offlineDate;
@@ -42,12 +49,12 @@ public class OfflineMgr : Singleton<OfflineMgr>
         var text = PreferenceStore.GetString(OFFLINE_DATE_KEY, "0");
         if (!long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out m_offlineDate))
         {
-            LocalSave.ReportDamaged(OFFLINE_DATE_KEY, "'" + text + "' is not a time; counting from now");
+            PreferenceStore.ReportDamaged(OFFLINE_DATE_KEY, "'" + text + "' is not a time; counting from now");
             m_offlineDate = 0;
         }
         else if (m_offlineDate < 0)
         {
-            LocalSave.ReportDamaged(OFFLINE_DATE_KEY, "'" + text + "' is before 1970; counting from now");
+            PreferenceStore.ReportDamaged(OFFLINE_DATE_KEY, "'" + text + "' is before 1970; counting from now");
             m_offlineDate = 0;
         }
 
@@ -56,7 +63,7 @@ public class OfflineMgr : Singleton<OfflineMgr>
     }
 
     /// <summary>When the game last ran (Unix seconds) as the save says, without a word about a damaged value (Init reports it); 0 when unknown.</summary>
-    public static long SavedDate()
+    public long SavedDate()
     {
         var text = PreferenceStore.GetString(OFFLINE_DATE_KEY, "0");
         return long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var date) && date > 0 ? date : 0;
@@ -65,12 +72,12 @@ public class OfflineMgr : Singleton<OfflineMgr>
     public void CheckOfflineTime()
     {
         lastReward = 0;
-        if (BattleMgr.Instance.state != BattleState.Game || GuideMgr.Instance.InGuide())
+        if (Session.Play.state != BattleState.Game || Session.Guide.InGuide())
         {
             return;
         }
 
-        var now = TimeMgr.Instance.GetTimeStamp(true);
+        var now = Session.TimeStamps.GetTimeStamp(true);
         var offTime = m_offlineDate == 0 ? 0 : now - m_offlineDate;
         offTime = Math.Min(offTime, maxOffTime);
         Log.Info("OffTime :" + offTime.ToString(CultureInfo.InvariantCulture));
@@ -80,11 +87,11 @@ public class OfflineMgr : Singleton<OfflineMgr>
             return;
         }
 
-        var reward = BattleMgr.Instance.secondIncome * offTime * (double)rewardMul;
+        var reward = Session.Play.secondIncome * offTime * (double)rewardMul;
         if (reward >= 10)
         {
             lastReward = reward;
-            ADRewardWindow.OpenWindow(ADRewardType.Offline, reward);
+            Session.Events.OfflineEarningsWaiting.Raise(new OfflineEarningsWaiting(reward));
         }
     }
 
@@ -111,12 +118,12 @@ public class OfflineMgr : Singleton<OfflineMgr>
     public void RecordNow()
     {
         sinceRecord = 0;
-        if (!hasInit || BattleMgr.Instance.state != BattleState.Game || GuideMgr.Instance.InGuide())
+        if (!hasInit || Session.Play.state != BattleState.Game || Session.Guide.InGuide())
         {
             return;
         }
 
-        OfflineDate = TimeMgr.Instance.GetTimeStamp(true);
+        OfflineDate = Session.TimeStamps.GetTimeStamp(true);
     }
 
     /// <summary>Pausing records the time; resuming checks it. Nothing calls this on the desktop.</summary>
@@ -129,7 +136,7 @@ public class OfflineMgr : Singleton<OfflineMgr>
 
         if (pause)
         {
-            OfflineDate = TimeMgr.Instance.GetTimeStamp(true);
+            OfflineDate = Session.TimeStamps.GetTimeStamp(true);
         }
         else
         {

@@ -1,17 +1,22 @@
-using System.Globalization;
+using MushroomHollow.App;
+using MushroomHollow.Data;
 
-namespace MushroomHollow;
+namespace MushroomHollow.Economy;
 
 /// <summary>All product lines of one world, in product-table order.</summary>
 public class ProductionGroup
 {
+    /// <summary>The game this belongs to.</summary>
+    public GameSession Session { get; }
+
     public readonly int worldID;
 
     /// <summary>Lines by product id, in the order they were added.</summary>
     public readonly OrderedDictionary<int, ProductionInfo> infoDic = new();
 
-    public ProductionGroup(int worldID)
+    public ProductionGroup(GameSession session, int worldID)
     {
+        Session = session;
         this.worldID = worldID;
     }
 
@@ -25,7 +30,7 @@ public class ProductionGroup
             return;
         }
 
-        infoDic.Add(refProduct.ProductID, new ProductionInfo(this, refProduct));
+        infoDic.Add(refProduct.ProductID, new ProductionInfo(Session, this, refProduct));
     }
 
     public ProductionInfo? GetInfo(int id) => infoDic.TryGetValue(id, out var info) ? info : null;

@@ -1,6 +1,8 @@
 using System.Globalization;
+using MushroomHollow.App;
+using MushroomHollow.Data;
 
-namespace MushroomHollow;
+namespace MushroomHollow.Economy;
 
 /// <summary>One product line of one world: its level sets price, production time and steps.</summary>
 public class ProductionInfo : BaseInfoData
@@ -17,11 +19,12 @@ public class ProductionInfo : BaseInfoData
     /// <summary>Level thresholds of the steps (a copy of the world's list).</summary>
     public readonly List<int> stepLvList = new();
 
-    public ProductionInfo(ProductionGroup group, RefProduct refProduct)
+    public ProductionInfo(GameSession session, ProductionGroup group, RefProduct refProduct)
+        : base(session)
     {
         this.group = group;
         this.refProduct = refProduct;
-        var world = RefWorld.GetRef(group.worldID);
+        var world = Session.Tables.World(group.worldID);
         if (world != null)
         {
             stepLvList.AddRange(world.LvStepList);
@@ -33,7 +36,7 @@ public class ProductionInfo : BaseInfoData
         }
         else
         {
-            Log.Error("Product row " + refProduct.Index + " of world " + group.worldID + " has no level steps; its maximum level stays " + maxLv);
+            Session.Engine.Log.Error("Product row " + refProduct.Index + " of world " + group.worldID + " has no level steps; its maximum level stays " + maxLv);
         }
 
         InitData();
@@ -210,29 +213,28 @@ public class ProductionInfo : BaseInfoData
         RefreshData();
         if (m_lv != 1)
         {
-            Send.SendMsg(SendType.ProductionUpgrade, productID);
-            GuideMgr.Instance.NextGuide(GuideType.UpgradeMushroom);
-            if (refProduct.WorldID == 100 && m_lv == 15 && productID == 1 && WorldMgr.Instance.GetLogWorldId() == 100)
+            Session.Events.ProductLevelRaised.Raise(new ProductLevelRaised(productID));
+            Session.Guide.NextGuide(GuideType.UpgradeMushroom);
+            if (refProduct.WorldID == 100 && m_lv == 15 && productID == 1 && Session.Worlds.GetLogWorldId() == 100)
             {
                 // The one-time rating prompt: first world, first pass (the HUD waits for a quiet moment to show it).
-                Send.SendMsg(SendType.RatingDue);
+                Session.Events.RatingPromptDue.Raise(new RatingPromptDue());
             }
 
             return;
         }
 
-        Send.SendMsg(SendType.ProductionUnlock);
+        Session.Events.ProductUnlocked.Raise(new ProductUnlocked());
         if (productID <= 6)
         {
-            MushroomUnlockWindow.OpenWindow(this);
-            WindowMgr.Instance.CloseWindow<UpgradeMushroomWindow>();
+            Session.Events.MushroomUnlocked.Raise(new MushroomUnlocked(this));
         }
 
-        Analytics.CustomEvent(string.Format(CultureInfo.InvariantCulture, "production:{0}:{1}", WorldMgr.Instance.GetLogWorldId(), productID));
-        GuideMgr.Instance.NextGuide(GuideType.UnlockMushroom);
+        Session.Engine.Analytics.CustomEvent(string.Format(CultureInfo.InvariantCulture, "production:{0}:{1}", Session.Worlds.GetLogWorldId(), productID));
+        Session.Guide.NextGuide(GuideType.UnlockMushroom);
         if (productID == 1)
         {
-            Send.SendMsg(SendType.GuideChange);
+            Session.Events.GuideChanged.Raise(new GuideChanged());
         }
     }
 
@@ -261,5 +263,5 @@ public class ProductionInfo : BaseInfoData
     }
 
     private float UpgradeProfit(UpgradeType type) =>
-        UpgradeMgr.Instance.GetCurGroup()?.GetUpgradeProfit(type, productID) ?? 1f;
+        Session.Upgrades.GetCurGroup()?.GetUpgradeProfit(type, productID) ?? 1f;
 }

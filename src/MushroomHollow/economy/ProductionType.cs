@@ -1,4 +1,4 @@
-namespace MushroomHollow;
+namespace MushroomHollow.Economy;
 
 /// <summary>Kind of a product line: ids 1 to 6 are mushrooms, 7 soup, 8 potion.</summary>
 public enum ProductionType

@@ -1,4 +1,4 @@
-namespace MushroomHollow;
+namespace MushroomHollow.Economy;
 
 /// <summary>The area whose upgrade list shows an upgrade.</summary>
 public enum UpgradeAreaType

@@ -1,10 +1,14 @@
-using System.Globalization;
+using MushroomHollow.App;
+using MushroomHollow.Data;
 
-namespace MushroomHollow;
+namespace MushroomHollow.Economy;
 
 /// <summary>All upgrades of one world, by area, with the staff counts and multipliers they give.</summary>
 public class UpgradeGroup
 {
+    /// <summary>The game this belongs to.</summary>
+    public GameSession Session { get; }
+
     public readonly int worldID;
     public readonly List<UpgradeInfo> infoList = new();
     public readonly Dictionary<UpgradeAreaType, List<UpgradeInfo>> infoDic = new();
@@ -21,8 +25,9 @@ public class UpgradeGroup
     public int curPotion = 1;
     public int curGatherer;
 
-    public UpgradeGroup(int worldID)
+    public UpgradeGroup(GameSession session, int worldID)
     {
+        Session = session;
         this.worldID = worldID;
     }
 
@@ -30,7 +35,7 @@ public class UpgradeGroup
 
     public void AddInfo(RefUpgrade refUpgrade)
     {
-        var info = new UpgradeInfo(this, refUpgrade);
+        var info = new UpgradeInfo(Session, this, refUpgrade);
         infoList.Add(info);
         if (!infoDic.TryGetValue(refUpgrade.UpgradeAreaType, out var list))
         {

@@ -1,6 +1,7 @@
-using System.Globalization;
+using MushroomHollow.App;
+using MushroomHollow.Data;
 
-namespace MushroomHollow;
+namespace MushroomHollow.Economy;
 
 /// <summary>One staff or area upgrade of one world, bought from level 0 at its upgrade cost.</summary>
 public class UpgradeInfo : BaseInfoData
@@ -8,7 +9,8 @@ public class UpgradeInfo : BaseInfoData
     public readonly UpgradeGroup group;
     public readonly RefUpgrade refUpgrade;
 
-    public UpgradeInfo(UpgradeGroup group, RefUpgrade refUpgrade)
+    public UpgradeInfo(GameSession session, UpgradeGroup group, RefUpgrade refUpgrade)
+        : base(session)
     {
         this.group = group;
         this.refUpgrade = refUpgrade;
@@ -47,7 +49,7 @@ public class UpgradeInfo : BaseInfoData
     }
 
     /// <summary>The balance covers it, and the line it works on is open (an upgrade for a locked line is not sold).</summary>
-    public override bool CanUpgrade() => WaitsFor(ProductionMgr.Instance.GetGroup(group.worldID)) == null && base.CanUpgrade();
+    public override bool CanUpgrade() => WaitsFor(Session.Production.GetGroup(group.worldID)) == null && base.CanUpgrade();
 
     /// <summary>The upgrade cost, at the maximum level too.</summary>
     public override double GetCost() => GetUpgradeCost();
@@ -55,8 +57,8 @@ public class UpgradeInfo : BaseInfoData
     public override void Upgrade(bool isFree)
     {
         base.Upgrade(isFree);
-        Send.SendMsg(SendType.ProductionRefreshData);
-        Send.SendMsg(SendType.UpgradeRefresh);
+        Session.Events.ProductionRatesStale.Raise(new ProductionRatesStale());
+        Session.Events.UpgradesChanged.Raise(new UpgradesChanged());
         switch (refUpgrade.UpgradeType)
         {
             case UpgradeType.Cashier:
@@ -64,11 +66,11 @@ public class UpgradeInfo : BaseInfoData
                 break;
             case UpgradeType.Customer:
                 group.curCustomer++;
-                GuideMgr.Instance.NextGuide(GuideType.UpgradeCustomer);
+                Session.Guide.NextGuide(GuideType.UpgradeCustomer);
                 break;
             case UpgradeType.Gatherer:
                 group.curGatherer++;
-                GuideMgr.Instance.NextGuide(GuideType.UpgradeGatherer);
+                Session.Guide.NextGuide(GuideType.UpgradeGatherer);
                 // The gatherers this world's upgrades allow now, against before this purchase: the
                 // levels go back to 0 when a world is left, so a second pass through the world
                 // meets its first gatherer again (a running count would not).
@@ -76,21 +78,21 @@ public class UpgradeInfo : BaseInfoData
                 var before = now - (int)refUpgrade.Profit;
                 if (before < 1 && now >= 1)
                 {
-                    Send.SendMsg(SendType.GuideChange);
+                    Session.Events.GuideChanged.Raise(new GuideChanged());
                     if (group.worldID > WorldMgr.FirstWorldID)
                     {
-                        WorldViewMgr.Instance.curWorldView?.ForestView.CreateBigExCoin();
+                        Session.Events.BigBonusCoinWon.Raise(new BigBonusCoinWon());
                     }
                 }
                 else if (before < 2 && now >= 2)
                 {
-                    Send.SendMsg(SendType.GuideChange);
+                    Session.Events.GuideChanged.Raise(new GuideChanged());
                 }
 
                 break;
             case UpgradeType.CoinProbability:
                 // The next pick is sure to drop a bonus coin.
-                WorldViewMgr.Instance.curWorldView?.ForestView.ExCoinResetTo1();
+                Session.Events.SureBonusCoinBought.Raise(new SureBonusCoinBought());
                 break;
         }
     }

@@ -1,8 +1,15 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+
+namespace MushroomHollow.Economy;
 
 /// <summary>Owns the staff and area upgrades of every world, built from the upgrade table.</summary>
-public class UpgradeMgr : Singleton<UpgradeMgr>
+public class UpgradeMgr : SessionPart
 {
+    public UpgradeMgr(GameSession session)
+        : base(session)
+    {
+    }
+
     public readonly Dictionary<int, UpgradeGroup> groupDic = new();
 
     public void Init() => InitDic();
@@ -21,11 +28,11 @@ public class UpgradeMgr : Singleton<UpgradeMgr>
 
     public void InitDic()
     {
-        foreach (var row in RefUpgrade.cacheMap.Values)
+        foreach (var row in Session.Tables.Upgrades.Values)
         {
             if (!groupDic.TryGetValue(row.WorldID, out var group))
             {
-                group = new UpgradeGroup(row.WorldID);
+                group = new UpgradeGroup(Session, row.WorldID);
                 groupDic.Add(row.WorldID, group);
             }
 
@@ -35,5 +42,5 @@ public class UpgradeMgr : Singleton<UpgradeMgr>
 
     public UpgradeGroup? GetGroup(int worldID) => groupDic.TryGetValue(worldID, out var g) ? g : null;
 
-    public UpgradeGroup? GetCurGroup() => GetGroup(WorldMgr.Instance.CurWorldID);
+    public UpgradeGroup? GetCurGroup() => GetGroup(Session.Worlds.CurWorldID);
 }

@@ -1,4 +1,4 @@
-namespace MushroomHollow;
+namespace MushroomHollow.Economy;
 
 /// <summary>What a staff or area upgrade changes.</summary>
 public enum UpgradeType

@@ -1,4 +1,7 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+using MushroomHollow.Data;
+
+namespace MushroomHollow.Economy;
 
 /// <summary>
 /// Where the player stands on the way to the next world, read at one moment: what the renovate

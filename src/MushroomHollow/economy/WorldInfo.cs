@@ -1,19 +1,24 @@
-using System.Globalization;
+using MushroomHollow.App;
+using MushroomHollow.Data;
 
-namespace MushroomHollow;
+namespace MushroomHollow.Economy;
 
 /// <summary>One world's unlock state and unlock cost.</summary>
 public class WorldInfo
 {
+    /// <summary>The game this belongs to.</summary>
+    public GameSession Session { get; }
+
     public const string WORLD_UNLOCK = LocalSave.WORLD_UNLOCK_KEY;
 
     public readonly RefWorld refWorld;
     private bool m_isUnlock;
 
-    public WorldInfo(RefWorld refWorld)
+    public WorldInfo(GameSession session, RefWorld refWorld)
     {
+        Session = session;
         this.refWorld = refWorld;
-        m_isUnlock = LocalSave.GetBool(GetSaveKey(WORLD_UNLOCK), false);
+        m_isUnlock = Session.Engine.PreferenceStore.GetBool(GetSaveKey(WORLD_UNLOCK), false);
         if (!m_isUnlock && refWorld.GrindRate == 1)
         {
             // The starting world unlocks itself on the very first start.
@@ -30,7 +35,7 @@ public class WorldInfo
         set
         {
             m_isUnlock = value;
-            LocalSave.SetBool(GetSaveKey(WORLD_UNLOCK), value);
+            Session.Engine.PreferenceStore.SetBool(GetSaveKey(WORLD_UNLOCK), value);
         }
     }
 
@@ -38,21 +43,21 @@ public class WorldInfo
 
     public double GetUnlockCost() => refWorld.UnlockCost;
 
-    public bool CanUnlock() => CurrencyMgr.Instance.Coin >= refWorld.UnlockCost;
+    public bool CanUnlock() => Session.Currency.Coin >= refWorld.UnlockCost;
 
     /// <summary>Pays for this world, marks it unlocked and makes it the current world.</summary>
     public void Unlock()
     {
-        CurrencyMgr.Instance.AddCoin(-refWorld.UnlockCost);
+        Session.Currency.AddCoin(-refWorld.UnlockCost);
         IsUnlock = true;
-        Send.SendMsg(SendType.WorldUnlock);
-        WorldMgr.Instance.ChangeWorld(refWorld.Index);
+        Session.Events.WorldUnlocked.Raise(new WorldUnlocked());
+        Session.Worlds.ChangeWorld(refWorld.Index);
         SendUnlockEvent();
     }
 
     /// <summary>Reports "WorldUnlock" with the world id counted over the passes.</summary>
     public void SendUnlockEvent()
     {
-        Analytics.CustomEvent("WorldUnlock", refWorld.Index + WorldMgr.Instance.ResetNumber * 3);
+        Session.Engine.Analytics.CustomEvent("WorldUnlock", refWorld.Index + Session.Worlds.ResetNumber * 3);
     }
 }

@@ -1,8 +1,16 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+using MushroomHollow.Data;
+
+namespace MushroomHollow.Economy;
 
 /// <summary>The current world, the pass counter and every world's unlock state.</summary>
-public class WorldMgr : Singleton<WorldMgr>
+public class WorldMgr : SessionPart
 {
+    public WorldMgr(GameSession session)
+        : base(session)
+    {
+    }
+
     public const string CUR_WORLD_ID_KEY = LocalSave.CUR_WORLD_ID_KEY;
     public const string RESET_NUMBER_KEY = LocalSave.RESET_NUMBER_KEY;
     public const int FirstWorldID = 100;
@@ -24,7 +32,7 @@ public class WorldMgr : Singleton<WorldMgr>
         set
         {
             m_curWorldID = value;
-            LocalSave.SetInt(CUR_WORLD_ID_KEY, value);
+            PreferenceStore.SetInt(CUR_WORLD_ID_KEY, value);
         }
     }
 
@@ -35,23 +43,23 @@ public class WorldMgr : Singleton<WorldMgr>
         set
         {
             m_resetNumber = value;
-            LocalSave.SetInt(RESET_NUMBER_KEY, value);
+            PreferenceStore.SetInt(RESET_NUMBER_KEY, value);
         }
     }
 
     public void Init()
     {
-        m_curWorldID = LocalSave.GetInt(CUR_WORLD_ID_KEY, FirstWorldID);
+        m_curWorldID = PreferenceStore.GetInt(CUR_WORLD_ID_KEY, FirstWorldID);
 
         // Beyond this the pass-counted world id of the analytics would run past the int range.
-        m_resetNumber = LocalSave.GetInt(RESET_NUMBER_KEY, 0, 0, MaxResetNumber);
+        m_resetNumber = PreferenceStore.GetInt(RESET_NUMBER_KEY, 0, 0, MaxResetNumber);
         InitDic();
         if (worldInfoDic.Count > 0 && !worldInfoDic.ContainsKey(m_curWorldID))
         {
             // Play a world that exists rather than one with no product lines; the saved value
             // stays as it is until the player moves on to another world.
             var fallback = worldInfoDic.ContainsKey(FirstWorldID) ? FirstWorldID : worldInfoDic.Keys.Min();
-            LocalSave.ReportDamaged(CUR_WORLD_ID_KEY, "names world " + m_curWorldID + ", which is not in the world table; playing world " + fallback);
+            PreferenceStore.ReportDamaged(CUR_WORLD_ID_KEY, "names world " + m_curWorldID + ", which is not in the world table; playing world " + fallback);
             m_curWorldID = fallback;
         }
     }
@@ -70,11 +78,11 @@ public class WorldMgr : Singleton<WorldMgr>
 
     public void InitDic()
     {
-        foreach (var row in RefWorld.cacheMap.Values)
+        foreach (var row in Session.Tables.Worlds.Values)
         {
             if (!worldInfoDic.ContainsKey(row.Index))
             {
-                worldInfoDic.Add(row.Index, new WorldInfo(row));
+                worldInfoDic.Add(row.Index, new WorldInfo(Session, row));
             }
 
             lastWorldID = row.Index;
@@ -111,7 +119,7 @@ public class WorldMgr : Singleton<WorldMgr>
         }
 
         CurWorldID = worldID;
-        Send.SendMsg(SendType.WorldChange);
-        CurrencyMgr.Instance.ResetCoin();
+        Session.Events.WorldChanged.Raise(new WorldChanged());
+        Session.Currency.ResetCoin();
     }
 }

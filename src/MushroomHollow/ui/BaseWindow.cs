@@ -1,4 +1,6 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+
+namespace MushroomHollow.UI;
 
 /// <summary>
 /// Base of every window: a UI object made from the template "ui/Win_" + class name, living on a
@@ -6,9 +8,10 @@ namespace MushroomHollow;
 /// open and close animations its <see cref="WindowInfo"/> asks for on unscaled time, and holds a
 /// dimming mask and an invisible close-on-tap backdrop when configured. Windows are never destroyed.
 /// Derived windows bind controls in <see cref="InitCtrl"/>, refresh in <see cref="OnPreOpen"/> or
-/// <see cref="OnOpen"/>, subscribe in <see cref="InitMsg"/> and unsubscribe in <see cref="ClearMsg"/>.
+/// <see cref="OnOpen"/>, and subscribe to events and buttons in <see cref="InitMsg"/>, adding each
+/// subscription to <see cref="Subscriptions"/>: they all end when the window starts closing.
 /// </summary>
-public class BaseWindow : Component
+public class BaseWindow : GameComponent
 {
     /// <summary>The invisible full-size close button behind the content, or null.</summary>
     public SceneObject? emptyClose;
@@ -28,6 +31,9 @@ public class BaseWindow : Component
     public CanvasGroup? canvasGroup;
 
     private Tween? alphaTween;
+
+    /// <summary>What the window listens to while it is open (events, buttons); cleared when it starts closing.</summary>
+    protected SubscriptionList Subscriptions { get; } = new();
 
     /// <summary>The window's settings (defaults when its template has none).</summary>
     public WindowInfo windowInfo => m_windowInfo ??= GetComponent<WindowInfo>() ?? AddComponent<WindowInfo>();
@@ -63,6 +69,7 @@ public class BaseWindow : Component
 
         hasOpen = false;
         ClearMsg();
+        Subscriptions.Clear();
         OnPreClose();
         StopAnim(); // an open animation must not finish (and call OnOpen) on a closed window
         if (!needPlay)
@@ -158,7 +165,7 @@ public class BaseWindow : Component
         }
 
         mask?.ClearData();
-        mask = WindowMgr.Instance.GetMaskView(Transform);
+        mask = Session.Windows.GetMaskView(Transform);
     }
 
     /// <summary>Puts the invisible close-on-tap backdrop behind the content when the window wants one.</summary>
@@ -169,13 +176,13 @@ public class BaseWindow : Component
             return;
         }
 
-        var template = LocalAssetMgr.Instance.Load_UITemplate("WindowClose");
+        var template = Session.Assets.Load_UITemplate("WindowClose");
         if (template == null)
         {
             return;
         }
 
-        var obj = template.Instantiate(null);
+        var obj = template.Instantiate(Engine);
         obj.Layer = SceneObject.Layer;
         obj.Name = "EmptyClose";
         obj.Transform.SetParent(Transform, false);
@@ -187,7 +194,7 @@ public class BaseWindow : Component
     }
 
     /// <summary>Closes this window through the window manager.</summary>
-    public virtual void CloseWindow() => WindowMgr.Instance.CloseWindow(WindowName);
+    public virtual void CloseWindow() => Session.Windows.CloseWindow(WindowName);
 
     /// <summary>Binds child controls; runs once, when the window is created.</summary>
     public virtual void InitCtrl()
@@ -222,12 +229,12 @@ public class BaseWindow : Component
         SceneObject.SetActive(false);
     }
 
-    /// <summary>Subscribe to buttons and messages (each opening).</summary>
+    /// <summary>Subscribe to buttons and events (each opening), keeping the subscriptions in <see cref="Subscriptions"/>.</summary>
     public virtual void InitMsg()
     {
     }
 
-    /// <summary>Undo <see cref="InitMsg"/> (each closing).</summary>
+    /// <summary>What else must stop when the window starts closing (its subscriptions end by themselves).</summary>
     public virtual void ClearMsg()
     {
     }

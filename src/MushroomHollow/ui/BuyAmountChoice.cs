@@ -1,13 +1,23 @@
-namespace MushroomHollow;
+using MushroomHollow.Economy;
+using MushroomHollow.Engine;
+
+namespace MushroomHollow.UI;
 
 /// <summary>
 /// The amount the buy buttons of the product and staff windows buy (×1, ×10 or Max), one choice
 /// for both windows for as long as the game runs; every start begins at ×1. Its change is
-/// announced through <see cref="Changed"/>.
+/// announced through the channel it was made with.
 /// </summary>
 public sealed class BuyAmountChoice
 {
+    private readonly EventChannel<BuyAmountChanged> changed;
     private BuyAmount amount = BuyAmount.One;
+
+    /// <param name="changed">Where a change of the amount is announced.</param>
+    public BuyAmountChoice(EventChannel<BuyAmountChanged> changed)
+    {
+        this.changed = changed;
+    }
 
     /// <summary>The amount chosen, ×1 until the player picks another.</summary>
     public BuyAmount Amount
@@ -21,12 +31,9 @@ public sealed class BuyAmountChoice
             }
 
             amount = value;
-            Changed?.Invoke(value);
+            changed.Raise(new BuyAmountChanged(value));
         }
     }
-
-    /// <summary>Raised with the new amount whenever it changes.</summary>
-    public event Action<BuyAmount>? Changed;
 
     /// <summary>The next amount, as the keyboard shortcut steps through them: ×1, ×10, Max, then ×1 again.</summary>
     public void Step() => Amount = amount switch

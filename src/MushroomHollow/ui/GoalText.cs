@@ -1,4 +1,10 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+using MushroomHollow.Data;
+using MushroomHollow.Economy;
+using MushroomHollow.UI.Windows;
+using MushroomHollow.World;
+
+namespace MushroomHollow.UI;
 
 /// <summary>
 /// The words of the way to the next world, the same in the goal bar, the renovate window and the
@@ -8,27 +14,27 @@ namespace MushroomHollow;
 public static class GoalText
 {
     /// <summary>What the goal asks now: the levels while lines are short, then the price, then ready.</summary>
-    public static string Need(WorldGoal goal)
+    public static string Need(GameSession session, WorldGoal goal)
     {
         if (goal.Next == null)
         {
             return goal.LinesReady
-                ? RefLanguage.GetValue("Coming soon")
-                : RefLanguage.GetValueParam("Levels {0}/{1}", goal.LevelsDone, goal.LevelsTotal);
+                ? session.Language.GetValue("Coming soon")
+                : session.Language.GetValueParam("Levels {0}/{1}", goal.LevelsDone, goal.LevelsTotal);
         }
 
         if (goal.Ready)
         {
-            return RefLanguage.GetValue("Next world ready!");
+            return session.Language.GetValue("Next world ready!");
         }
 
         return goal.LinesReady
-            ? RefLanguage.GetValueParam("{0} of {1}", Coins(goal.Coin), Coins(goal.Price))
-            : RefLanguage.GetValueParam("Levels {0}/{1}", goal.LevelsDone, goal.LevelsTotal);
+            ? session.Language.GetValueParam("{0} of {1}", Coins(session, goal.Coin), Coins(session, goal.Price))
+            : session.Language.GetValueParam("Levels {0}/{1}", goal.LevelsDone, goal.LevelsTotal);
     }
 
     /// <summary>How long at this pace ("about 12 min"), "buy levels to speed up" past a day, or empty when ready.</summary>
-    public static string Estimate(WorldGoal goal)
+    public static string Estimate(GameSession session, WorldGoal goal)
     {
         if (goal.Ready || goal.Next == null)
         {
@@ -37,50 +43,50 @@ public static class GoalText
 
         if (goal.Seconds is not { } s)
         {
-            return RefLanguage.GetValue("buy levels to speed up");
+            return session.Language.GetValue("buy levels to speed up");
         }
 
-        return RefLanguage.GetValueParam("about {0}", Duration(s));
+        return session.Language.GetValueParam("about {0}", Duration(session, s));
     }
 
     /// <summary>The bar's two lines: "Next world" and the need, then the estimate ("Next world ready!" alone when it is).</summary>
-    public static string Line(WorldGoal goal)
+    public static string Line(GameSession session, WorldGoal goal)
     {
         if (goal.Ready)
         {
-            return Need(goal);
+            return Need(session, goal);
         }
 
-        var estimate = Estimate(goal);
-        var line = RefLanguage.GetValue("Next world") + " · " + Need(goal);
+        var estimate = Estimate(session, goal);
+        var line = session.Language.GetValue("Next world") + " · " + Need(session, goal);
         return estimate.Length == 0 ? line : line + "\n" + estimate;
     }
 
     /// <summary>The need and the estimate, without the "Next world" the window's title already says.</summary>
-    public static string Detail(WorldGoal goal)
+    public static string Detail(GameSession session, WorldGoal goal)
     {
-        var estimate = Estimate(goal);
-        return estimate.Length == 0 ? Need(goal) : Need(goal) + " · " + estimate;
+        var estimate = Estimate(session, goal);
+        return estimate.Length == 0 ? Need(session, goal) : Need(session, goal) + " · " + estimate;
     }
 
     /// <summary>The lines below their maximum, by name with their level ("Mushroom Red 12/30, Soup 3/30").</summary>
-    public static string ShortLines(WorldGoal goal)
+    public static string ShortLines(GameSession session, WorldGoal goal)
     {
         var parts = new List<string>(goal.Short.Count);
         foreach (var line in goal.Short)
         {
-            parts.Add(ProductNames.Of(line) + " " + line.Lv.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/" + line.maxLv.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            parts.Add(ProductNames.Of(session, line) + " " + line.Lv.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/" + line.maxLv.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
 
         return string.Join(", ", parts);
     }
 
     /// <summary>A span of time in the player's language ("42 s", "12 min", "3 h 05 min").</summary>
-    public static string Duration(double seconds)
+    public static string Duration(GameSession session, double seconds)
     {
         var (key, args) = LedgerWindow.Duration(seconds);
-        return RefLanguage.GetValueParam(key, args);
+        return session.Language.GetValueParam(key, args);
     }
 
-    private static string Coins(double value) => ToolMgr.Instance.ACNum(value, false, 3);
+    private static string Coins(GameSession session, double value) => session.Tools.ACNum(value, false, 3);
 }

@@ -1,4 +1,7 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+using MushroomHollow.UI.Windows;
+
+namespace MushroomHollow.UI;
 
 /// <summary>
 /// The desktop's keys: Esc presses the close button of the top pop-up window (nothing under a
@@ -8,8 +11,13 @@ namespace MushroomHollow;
 /// staff windows (×1, ×10, Max), and the arrow keys or WASD pan the camera the way a drag on the
 /// world does, while the HUD is all that is open.
 /// </summary>
-public sealed class KeyboardCtrl : Singleton<KeyboardCtrl>
+public sealed class KeyboardCtrl : SessionPart
 {
+    public KeyboardCtrl(GameSession session)
+        : base(session)
+    {
+    }
+
     /// <summary>How far a held key pans per second, in screen widths (sideways) and heights (up and down), as a drag would.</summary>
     public const float PanScreensPerSecond = 0.6f;
 
@@ -33,29 +41,29 @@ public sealed class KeyboardCtrl : Singleton<KeyboardCtrl>
     {
         if (Keyboard.IsDown(Key.F11))
         {
-            HostWindow.Instance.ToggleFullScreen();
+            Session.HostWindow.ToggleFullScreen();
         }
 
         if (Keyboard.IsDown(Key.F12))
         {
-            HostWindow.Instance.Screenshot();
+            Session.HostWindow.Screenshot();
         }
 
-        if (GameStateMgr.Instance.curState != GameState.Main)
+        if (Session.States.curState != GameState.Main)
         {
             return;
         }
 
-        if (Keyboard.IsDown(Key.Escape) && CloseTopWindow() == null && MainWindow.OnlyHudOpen())
+        if (Keyboard.IsDown(Key.Escape) && CloseTopWindow() == null && MainWindow.OnlyHudOpen(Session))
         {
             // On the main screen Esc asks whether to leave the game.
-            QuitWindow.OpenWindow();
+            QuitWindow.OpenWindow(Session);
         }
 
         if (Keyboard.IsDown(Key.X))
         {
             // The buy amount of the product and staff windows: ×1, ×10, Max, ×1 ...
-            WindowMgr.Instance.BuyAmount.Step();
+            Session.Windows.BuyAmount.Step();
         }
 
         Pan(Time.UnscaledDeltaTime);
@@ -67,7 +75,7 @@ public sealed class KeyboardCtrl : Singleton<KeyboardCtrl>
     /// </summary>
     public string? CloseTopWindow()
     {
-        var open = WindowMgr.Instance.openList;
+        var open = Session.Windows.openList;
         for (var i = open.Count - 1; i >= 0; i--)
         {
             var name = open[i];
@@ -76,7 +84,7 @@ public sealed class KeyboardCtrl : Singleton<KeyboardCtrl>
                 continue;
             }
 
-            var button = WindowMgr.Instance.GetWindow(name) is { } window ? CloseButtonOf(window) : null;
+            var button = Session.Windows.GetWindow(name) is { } window ? CloseButtonOf(window) : null;
             if (button == null)
             {
                 return null; // the top window cannot be closed by the player: nothing below it either
@@ -110,11 +118,11 @@ public sealed class KeyboardCtrl : Singleton<KeyboardCtrl>
 
     // Each frame a drag of its own from the centre of the screen: the camera moves on from where
     // it is, so holding a key against the world's edge and turning back answers at once.
-    private static void Pan(float dt)
+    private void Pan(float dt)
     {
         var right = Held(RightKeys) - Held(LeftKeys);
         var up = Held(UpKeys) - Held(DownKeys);
-        if ((right == 0 && up == 0) || !(dt > 0) || Pointer.IsHeld || WindowMgr.Instance.openList.Count > MainWindow.MaxOpenForTouches)
+        if ((right == 0 && up == 0) || !(dt > 0) || Pointer.IsHeld || Session.Windows.openList.Count > MainWindow.MaxOpenForTouches)
         {
             return;
         }
@@ -124,11 +132,11 @@ public sealed class KeyboardCtrl : Singleton<KeyboardCtrl>
 
         // Moving the view right is dragging the world left; up on screen is a drag downwards.
         var drag = new Vector2(-dir.X * Screen.Width, dir.Y * Screen.Height) * (PanScreensPerSecond * dt);
-        Send.SendMsg(SendType.CtrlDown, centre);
-        Send.SendMsg(SendType.CtrlDrag, centre + drag);
+        Session.Events.WorldPressed.Raise(new WorldPressed(centre));
+        Session.Events.WorldDragged.Raise(new WorldDragged(centre + drag));
     }
 
-    private static int Held(Key[] keys)
+    private int Held(Key[] keys)
     {
         foreach (var k in keys)
         {

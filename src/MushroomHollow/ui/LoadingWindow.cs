@@ -1,11 +1,13 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+
+namespace MushroomHollow.UI;
 
 /// <summary>
 /// The loading screen shown while the game starts: the game's name over a mushroom, and a bar
 /// that creeps forward while the start-up runs (it listens for loading progress but, as the
 /// start-up's steps differ wildly in length, paces itself instead of trusting the value).
 /// </summary>
-public sealed class LoadingWindow : BaseWindowWrapper<LoadingWindow>
+public sealed class LoadingWindow : BaseWindow
 {
     /// <summary>How far the bar creeps before the start-up is done.</summary>
     public const float CreepTarget = 0.92f;
@@ -40,9 +42,7 @@ public sealed class LoadingWindow : BaseWindowWrapper<LoadingWindow>
         }
     }
 
-    public override void InitMsg() => Send.RegisterMsg(SendType.LoadingProgress, OnLoadingProgress);
-
-    public override void ClearMsg() => Send.UnregisterMsg(SendType.LoadingProgress, OnLoadingProgress);
+    public override void InitMsg() => Subscriptions.Add(Session.Events.LoadingProgressed.Subscribe(OnLoadingProgress));
 
     protected override void Update()
     {
@@ -68,7 +68,7 @@ public sealed class LoadingWindow : BaseWindowWrapper<LoadingWindow>
         }
     }
 
-    private void OnLoadingProgress(object[] objs)
+    private void OnLoadingProgress(LoadingProgressed e)
     {
         // The value is not used; the bar paces itself.
     }

@@ -1,4 +1,4 @@
-namespace MushroomHollow;
+namespace MushroomHollow.UI;
 
 /// <summary>One dimming mask object, lent to a window and placed directly behind it.</summary>
 public sealed class MaskItemView

@@ -1,4 +1,4 @@
-namespace MushroomHollow;
+namespace MushroomHollow.UI;
 
 /// <summary>How a window animates when it opens or closes.</summary>
 public enum OpenAnimType

@@ -1,13 +1,14 @@
 using System.Collections;
+using MushroomHollow.App;
 
-namespace MushroomHollow;
+namespace MushroomHollow.UI;
 
 /// <summary>
 /// The short notice ("No Ad Ready!"): pops up, shows a text for <see cref="closeTime"/> seconds,
 /// plays its "Close" animation for half a second and closes. Showing it again while it is up only changes the text; a tap on
 /// it starts the fade at once.
 /// </summary>
-public sealed class OrvMsgTipWindow : BaseWindowWrapper<OrvMsgTipWindow>
+public sealed class OrvMsgTipWindow : BaseWindow
 {
     /// <summary>Seconds of game time the close fade takes before the window closes.</summary>
     public const float CloseDelay = 0.5f;
@@ -44,26 +45,21 @@ public sealed class OrvMsgTipWindow : BaseWindowWrapper<OrvMsgTipWindow>
         m_anim?.ResetToStart();
         if (coDelay != null)
         {
-            CoDelegator.StopRoutine(coDelay);
+            Session.RoutineHost.StopRoutine(coDelay);
             coDelay = null;
         }
     }
 
     public override void InitMsg()
     {
-        btnClose?.onClick.AddListener(OnCloseClick);
-    }
-
-    public override void ClearMsg()
-    {
-        btnClose?.onClick.RemoveListener(OnCloseClick);
+        Subscriptions.Add(btnClose?.onClick.AddListener(OnCloseClick));
     }
 
     /// <summary>Shows a text (a language key, formatted with the arguments) and opens the notice.</summary>
     public void ShowTip(string titleStr, params object[] objs)
     {
-        Util.SetTextFormat(txtTitle, titleStr, objs);
-        WindowMgr.Instance.OpenWindow<OrvMsgTipWindow>();
+        Session.Language.SetTextFormat(txtTitle, titleStr, objs);
+        Session.Windows.OpenWindow<OrvMsgTipWindow>();
     }
 
     public void ShowNoAdTip() => ShowTip("No Ad Ready!");
@@ -120,7 +116,7 @@ public sealed class OrvMsgTipWindow : BaseWindowWrapper<OrvMsgTipWindow>
         {
             curTime = 0;
             m_anim?.SetTrigger("Close");
-            coDelay = CoDelegator.StartRoutine(CoClose());
+            coDelay = Session.RoutineHost.StartRoutine(CoClose());
         }
     }
 
@@ -135,6 +131,6 @@ public sealed class OrvMsgTipWindow : BaseWindowWrapper<OrvMsgTipWindow>
             SetPanelHeight(usualHeight);
         }
 
-        WindowMgr.Instance.CloseWindow<OrvMsgTipWindow>();
+        Session.Windows.CloseWindow<OrvMsgTipWindow>();
     }
 }

@@ -1,4 +1,10 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+using MushroomHollow.Data;
+using MushroomHollow.Economy;
+using MushroomHollow.UI.Windows;
+using MushroomHollow.World;
+
+namespace MushroomHollow.UI;
 
 /// <summary>
 /// Holds the rating prompt back until it interrupts nothing: once it is due it opens only while

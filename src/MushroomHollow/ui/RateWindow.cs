@@ -1,10 +1,12 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+
+namespace MushroomHollow.UI;
 
 /// <summary>
 /// The rating prompt: "Rate" asks the platform for its rating dialog, "Later" just closes. The
 /// desktop has no store to send the player to: "Rate" thanks them and closes.
 /// </summary>
-public sealed class RateWindow : BaseWindowWrapper<RateWindow>
+public sealed class RateWindow : BaseWindow
 {
     public Button? btnYes;
     public Button? btnNo;
@@ -17,22 +19,16 @@ public sealed class RateWindow : BaseWindowWrapper<RateWindow>
 
     public override void InitMsg()
     {
-        btnYes?.onClick.AddListener(OnYesClick);
-        btnNo?.onClick.AddListener(OnNoClick);
-    }
-
-    public override void ClearMsg()
-    {
-        btnYes?.onClick.RemoveListener(OnYesClick);
-        btnNo?.onClick.RemoveListener(OnNoClick);
+        Subscriptions.Add(btnYes?.onClick.AddListener(OnYesClick));
+        Subscriptions.Add(btnNo?.onClick.AddListener(OnNoClick));
     }
 
     public void OnYesClick()
     {
-        ToolMgr.Instance.ShowRate();
-        WindowMgr.Instance.CloseWindow<RateWindow>();
-        BaseWindowWrapper<OrvMsgTipWindow>.Instance?.ShowTip("Thank you!");
+        Session.Tools.ShowRate();
+        Session.Windows.CloseWindow<RateWindow>();
+        Session.Windows.Get<OrvMsgTipWindow>()?.ShowTip("Thank you!");
     }
 
-    public void OnNoClick() => WindowMgr.Instance.CloseWindow<RateWindow>();
+    public void OnNoClick() => Session.Windows.CloseWindow<RateWindow>();
 }

@@ -1,4 +1,4 @@
-namespace MushroomHollow;
+namespace MushroomHollow.UI;
 
 /// <summary>Whether a dimming mask is free or lent to a window.</summary>
 public enum UIMaskState

@@ -1,11 +1,13 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+
+namespace MushroomHollow.UI;
 
 /// <summary>
 /// The UI root of the start scene: four screen-space canvases, drawn in this order, that windows
 /// are sorted onto by their window type. There is one; a second destroys itself. It keeps the UI
 /// event system (added when the scene has none) and survives scene changes.
 /// </summary>
-public sealed class UIRootTwoD : Component
+public sealed class UIRootTwoD : GameComponent
 {
     /// <summary>The shared part the root is made from when the scene has none.</summary>
     public const string TemplateName = "UIRoot";
@@ -15,24 +17,17 @@ public sealed class UIRootTwoD : Component
     public Transform? tipCanvas;
     public Transform? systemCanvas;
 
-    static UIRootTwoD()
-    {
-        ISingleton.RegisterResetter(() => Instance = null);
-    }
-
-    public static UIRootTwoD? Instance { get; private set; }
-
     /// <summary>Makes the UI root from its shared template (or a bare one when that is missing).</summary>
-    public static UIRootTwoD? Create()
+    public static UIRootTwoD? Create(GameSession session)
     {
-        var template = LocalAssetMgr.Instance.Load_UITemplate(TemplateName);
-        var obj = template?.Instantiate(null) ?? Bare();
+        var template = session.Assets.Load_UITemplate(TemplateName);
+        var obj = template?.Instantiate(session.Engine) ?? Bare(session.Engine);
         if (obj.GetComponent<UIRootTwoD>() == null)
         {
             obj.AddComponent<UIRootTwoD>();
         }
 
-        return Instance;
+        return session.UIRoot;
     }
 
     /// <summary>Moves a window under the canvas of its type, keeping its local layout.</summary>
@@ -54,14 +49,14 @@ public sealed class UIRootTwoD : Component
 
     protected override void Awake()
     {
-        if (Instance != null && Instance != this && !Instance.IsDestroyed)
+        if (Session.UIRoot is { } other && other != this && !other.IsDestroyed)
         {
             Log.Warning(" UIRoot2D Already Awaked !!! ");
             SceneObject.Destroy();
             return;
         }
 
-        Instance = this;
+        Session.UIRoot = this;
         normalCanvas = Transform.Find("NormalPanel");
         modalCanvas = Transform.Find("ModalPanel");
         tipCanvas = Transform.Find("TipsPanel");
@@ -73,9 +68,9 @@ public sealed class UIRootTwoD : Component
         }
     }
 
-    private static SceneObject Bare()
+    private static SceneObject Bare(EngineRuntime engine)
     {
-        var obj = new SceneObject("UIRoot");
+        var obj = new SceneObject(engine, "UIRoot");
         var names = new[] { "NormalPanel", "ModalPanel", "TipsPanel", "SystemPanel" };
         for (var i = 0; i < names.Length; i++)
         {

@@ -1,4 +1,10 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+using MushroomHollow.Data;
+using MushroomHollow.Economy;
+using MushroomHollow.UI.Windows;
+using MushroomHollow.World;
+
+namespace MushroomHollow.UI;
 
 /// <summary>
 /// Keeps a window's panel on the screen at every window size without making its letters small:

@@ -1,7 +1,9 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+
+namespace MushroomHollow.UI;
 
 /// <summary>Per-window settings, set in the window's template.</summary>
-public sealed class WindowInfo : Component
+public sealed class WindowInfo : GameComponent
 {
     public WindowType windowType = WindowType.Normal;
     public OpenAnimType openAnimType = OpenAnimType.None;

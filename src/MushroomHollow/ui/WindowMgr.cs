@@ -1,13 +1,20 @@
 using System.Globalization;
+using MushroomHollow.App;
 
-namespace MushroomHollow;
+namespace MushroomHollow.UI;
 
 /// <summary>
 /// Creates windows on first use and keeps them for the whole run; opens and closes them by class
 /// name, closes whole groups at once and lends out dimming masks.
 /// </summary>
-public sealed class WindowMgr : Singleton<WindowMgr>
+public sealed class WindowMgr : SessionPart
 {
+    public WindowMgr(GameSession session)
+        : base(session)
+    {
+        BuyAmount = new BuyAmountChoice(session.Events.BuyAmountChanged);
+    }
+
     /// <summary>Every window asked for so far by name (null for a missing template, so it is reported once).</summary>
     public readonly Dictionary<string, BaseWindow?> allList = new(StringComparer.Ordinal);
 
@@ -18,7 +25,7 @@ public sealed class WindowMgr : Singleton<WindowMgr>
     public readonly List<MaskItemView> maskItemViewList = new();
 
     /// <summary>How many levels the buy buttons of the product and staff windows buy at once.</summary>
-    public BuyAmountChoice BuyAmount { get; } = new();
+    public BuyAmountChoice BuyAmount { get; }
 
     public void Init()
     {
@@ -54,7 +61,7 @@ public sealed class WindowMgr : Singleton<WindowMgr>
         openList.Add(winName);
         window.Transform.SetAsLastSibling();
         window.DoOpen();
-        Send.SendMsg(SendType.WindowOpened, window);
+        Session.Events.WindowOpened.Raise(new WindowOpened(window));
     }
 
     public void CloseWindow<T>()
@@ -76,7 +83,7 @@ public sealed class WindowMgr : Singleton<WindowMgr>
 
         openList.Remove(winName);
         window.DoClose(true);
-        Send.SendMsg(SendType.WindowClosed, window);
+        Session.Events.WindowClosed.Raise(new WindowClosed(window));
     }
 
     /// <summary>Closes every open window of a group, in opening order.</summary>
@@ -93,6 +100,10 @@ public sealed class WindowMgr : Singleton<WindowMgr>
 
     /// <summary>Whether a window is open now (without creating it).</summary>
     public bool IsOpen(string winName) => allList.TryGetValue(winName, out var w) && w != null && w.hasOpen;
+
+    /// <summary>The window of class T, created hidden (not opened) when needed; null when its template is missing.</summary>
+    public T? Get<T>()
+        where T : BaseWindow => GetWindow(typeof(T).Name) as T;
 
     /// <summary>The window by name, created hidden on first use; null when it cannot be made.</summary>
     public BaseWindow? GetWindow(string name)
@@ -125,14 +136,14 @@ public sealed class WindowMgr : Singleton<WindowMgr>
     /// <summary>Makes a window from its template, hidden, on the canvas of its type.</summary>
     public BaseWindow? InstantiateWin(string winName)
     {
-        var template = LocalAssetMgr.Instance.Load_UI(winName);
+        var template = Session.Assets.Load_UI(winName);
         if (template == null)
         {
             Log.Error(string.Format(CultureInfo.InvariantCulture, "无法获得窗口{0}资源！", winName));
             return null;
         }
 
-        var obj = template.Instantiate(null);
+        var obj = template.Instantiate(Engine);
         obj.Name = "Win_" + winName;
         var window = obj.GetComponent<BaseWindow>();
         if (window == null)
@@ -151,7 +162,7 @@ public sealed class WindowMgr : Singleton<WindowMgr>
     /// <summary>Moves a window under the canvas of its window type.</summary>
     public void WinSetParent(BaseWindow window)
     {
-        var root = UIRootTwoD.Instance ?? UIRootTwoD.Create();
+        var root = Session.UIRoot ?? UIRootTwoD.Create(Session);
         root?.SortWindow(window.Transform, window.windowInfo.windowType);
     }
 
@@ -178,16 +189,16 @@ public sealed class WindowMgr : Singleton<WindowMgr>
         return view;
     }
 
-    private static SceneObject NewMaskObject()
+    private SceneObject NewMaskObject()
     {
-        var template = LocalAssetMgr.Instance.Load_UITemplate("WindowMask");
+        var template = Session.Assets.Load_UITemplate("WindowMask");
         if (template != null)
         {
-            return template.Instantiate(null);
+            return template.Instantiate(Engine);
         }
 
         // Without the shared part, a plain dark backdrop still keeps taps off what lies behind.
-        var obj = new SceneObject("Mask");
+        var obj = new SceneObject(Engine, "Mask");
         obj.AddComponent<RectTransform>().StretchToParent();
         obj.AddComponent<Image>().color = new Color(0, 0, 0, 0.6f);
         return obj;

@@ -1,4 +1,4 @@
-namespace MushroomHollow;
+namespace MushroomHollow.UI;
 
 /// <summary>Which canvas of the UI root a window lives on.</summary>
 public enum WindowType

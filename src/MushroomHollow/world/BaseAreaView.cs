@@ -1,4 +1,7 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+using MushroomHollow.Economy;
+
+namespace MushroomHollow.World;
 
 /// <summary>
 /// One area of a world scene (customer queue, sales counter, forest, gatherers' house, incubation
@@ -7,8 +10,12 @@ namespace MushroomHollow;
 /// </summary>
 public abstract class BaseAreaView
 {
-    protected BaseAreaView(SceneObject itemGO)
+    /// <summary>The game this belongs to.</summary>
+    public GameSession Session { get; }
+
+    protected BaseAreaView(GameSession session, SceneObject itemGO)
     {
+        Session = session;
         ItemGO = itemGO;
     }
 
@@ -27,20 +34,18 @@ public abstract class BaseAreaView
         ItemGO.SetActive(true);
     }
 
-    /// <summary>Clear-down when the world is left: unsubscribe, hide.</summary>
+    /// <summary>Clear-down when the world is left: the area's subscriptions end, it hides.</summary>
     public virtual void ClearData()
     {
-        ClearMsg();
+        Subscriptions.Clear();
         ItemGO.SetActive(false);
     }
 
-    /// <summary>Subscribes the area's own messages.</summary>
-    public virtual void InitMsg()
-    {
-    }
+    /// <summary>What the area listens to while its world is current (events, buttons); cleared when the world is left.</summary>
+    protected SubscriptionList Subscriptions { get; } = new();
 
-    /// <summary>Unsubscribes what <see cref="InitMsg"/> subscribed.</summary>
-    public virtual void ClearMsg()
+    /// <summary>Subscribes the area to events and buttons, keeping the subscriptions in <see cref="Subscriptions"/>.</summary>
+    public virtual void InitMsg()
     {
     }
 
@@ -87,11 +92,11 @@ public abstract class BaseAreaView
 
         bounceModel.KillTweens();
         bounceModel.LocalScale = bounceScale;
-        Tweens.FromTo(0f, 1f, TapBounceSeconds, bounceStep!, bounceModel).SetEase(Ease.Linear);
+        Session.Engine.Tweens.FromTo(0f, 1f, TapBounceSeconds, bounceStep!, bounceModel).SetEase(Ease.Linear);
     }
 
     /// <summary>The current world view of the world view manager (what every area takes in its set-up).</summary>
-    protected static WorldView? CurrentWorldView => WorldViewMgr.Instance.curWorldView;
+    protected WorldView? CurrentWorldView => Session.WorldViews.curWorldView;
 
     /// <summary>The current world's upgrades, or none before the economy is up.</summary>
     private ClaimBook? ownClaims;
@@ -99,8 +104,8 @@ public abstract class BaseAreaView
     /// <summary>The world's book of claims (an area standing on its own, in a test, keeps one of its own).</summary>
     public ClaimBook Claims => worldView?.Claims ?? (ownClaims ??= new ClaimBook());
 
-    protected UpgradeGroup? Upgrades => worldView?.upgradeGroup ?? UpgradeMgr.Instance.GetCurGroup();
+    protected UpgradeGroup? Upgrades => worldView?.upgradeGroup ?? Session.Upgrades.GetCurGroup();
 
     /// <summary>The current world's product lines, or none before the economy is up.</summary>
-    protected ProductionGroup? Productions => worldView?.productionGroup ?? ProductionMgr.Instance.GetCurGroup();
+    protected ProductionGroup? Productions => worldView?.productionGroup ?? Session.Production.GetCurGroup();
 }

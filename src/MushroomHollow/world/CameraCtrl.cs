@@ -1,12 +1,18 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+using MushroomHollow.UI;
+using MushroomHollow.World.Forest;
+
+namespace MushroomHollow.World;
 
 /// <summary>
 /// Moves the world camera: keeps a target position and glides towards it every frame, pans with
 /// the player's drag inside the current world's limits, turns a tap into a ray on the layer
 /// "Click" (area buttons and bonus coins), and flies to points of interest for other areas.
 /// </summary>
-public class CameraCtrl : Singleton<CameraCtrl>
+public class CameraCtrl : SessionPart
 {
+    private readonly SubscriptionList subscriptions = new();
+
     public const string ClickLayer = "Click";
     public const string UpgradeTag = "Upgrade";
 
@@ -57,26 +63,18 @@ public class CameraCtrl : Singleton<CameraCtrl>
     /// <summary>The layer taps can hit.</summary>
     public string layer = ClickLayer;
 
-    private readonly BroadcastCallBack onCtrlDrag;
-    private readonly BroadcastCallBack onCtrlDown;
-    private readonly BroadcastCallBack onCtrlUp;
-    private readonly BroadcastCallBack onCtrlZoom;
-
     /// <summary>The wheel's zoom (this game's own addition), within its limits around the world's field of view.</summary>
     public readonly CameraZoom zoom = new();
 
-    public CameraCtrl()
+    public CameraCtrl(GameSession session)
+        : base(session)
     {
-        onCtrlDrag = OnCtrlDrag;
-        onCtrlDown = OnCtrlDown;
-        onCtrlUp = OnCtrlUp;
-        onCtrlZoom = OnCtrlZoom;
     }
 
     public void Init()
     {
         layer = ClickLayer;
-        m_camera = Camera.Main;
+        m_camera = Engine.Cameras.Main;
         if (m_camera == null)
         {
             Log.Warning("CameraCtrl: the scene has no main camera; the world view is not steered");
@@ -95,18 +93,15 @@ public class CameraCtrl : Singleton<CameraCtrl>
 
     public void InitMsg()
     {
-        Send.RegisterMsg(SendType.CtrlDrag, onCtrlDrag);
-        Send.RegisterMsg(SendType.CtrlDown, onCtrlDown);
-        Send.RegisterMsg(SendType.CtrlUp, onCtrlUp);
-        Send.RegisterMsg(SendType.CtrlZoom, onCtrlZoom);
+        subscriptions.Add(Session.Events.WorldDragged.Subscribe(OnCtrlDrag));
+        subscriptions.Add(Session.Events.WorldPressed.Subscribe(OnCtrlDown));
+        subscriptions.Add(Session.Events.WorldReleased.Subscribe(OnCtrlUp));
+        subscriptions.Add(Session.Events.WorldZoomed.Subscribe(OnCtrlZoom));
     }
 
     public void ClearMsg()
     {
-        Send.UnregisterMsg(SendType.CtrlDrag, onCtrlDrag);
-        Send.UnregisterMsg(SendType.CtrlDown, onCtrlDown);
-        Send.UnregisterMsg(SendType.CtrlUp, onCtrlUp);
-        Send.UnregisterMsg(SendType.CtrlZoom, onCtrlZoom);
+        subscriptions.Clear();
     }
 
     /// <summary>Glide: critically damped towards <see cref="targetPos"/>, suspended while a fly-to runs.</summary>
@@ -182,21 +177,18 @@ public class CameraCtrl : Singleton<CameraCtrl>
     /// <summary>Which way the camera faces, so labels can turn towards the viewer.</summary>
     public Vector3 GetCameraForward() => m_camera == null || m_camera.IsDestroyed ? Vector3.UnitZ : m_camera.Forward;
 
-    public void OnCtrlDown(object[] objs)
+    public void OnCtrlDown(WorldPressed e)
     {
-        if (!TryReadPoint(objs, out var screenPos))
-        {
-            return;
-        }
-
+        var screenPos = e.Position;
         inDrag = false;
         downPoint = screenPos;
         lastPos = targetPos;
     }
 
-    public void OnCtrlDrag(object[] objs)
+    public void OnCtrlDrag(WorldDragged e)
     {
-        if (!TryReadPoint(objs, out var screenPos) || Pointer.TouchCount > 1 || tweener != null)
+        var screenPos = e.Position;
+        if (Pointer.TouchCount > 1 || tweener != null)
         {
             return;
         }
@@ -214,7 +206,7 @@ public class CameraCtrl : Singleton<CameraCtrl>
             -m * (screenPos.X - downPoint.X) / Math.Max(1, Screen.Width),
             0f,
             m * (screenPos.Y - downPoint.Y) / Math.Max(1, Screen.Height));
-        var r = ToolMgr.Instance.GetRotPos(v, Vector3.Zero, PanTurn, true);
+        var r = ToolMgr.GetRotPos(v, Vector3.Zero, PanTurn, true);
         r.Y = 0f;
         var p = lastPos + r;
         p.X = Math.Clamp(p.X, Math.Min(LIMIT_POS_LEFT, LIMIT_POS_RIGHT), Math.Max(LIMIT_POS_LEFT, LIMIT_POS_RIGHT));
@@ -222,9 +214,10 @@ public class CameraCtrl : Singleton<CameraCtrl>
         targetPos = p;
     }
 
-    public void OnCtrlUp(object[] objs)
+    public void OnCtrlUp(WorldReleased e)
     {
-        if (!TryReadPoint(objs, out var screenPos) || Vector2.Distance(downPoint, screenPos) >= TapSlop || m_camera == null)
+        var screenPos = e.Position;
+        if (Vector2.Distance(downPoint, screenPos) >= TapSlop || m_camera == null)
         {
             return;
         }
@@ -247,24 +240,6 @@ public class CameraCtrl : Singleton<CameraCtrl>
         hitObject.GetComponent<CoinProxy>()?.Collect();
     }
 
-    /// <summary>Mouse-wheel notches over the world: [0] the amount (float, positive away from the player).</summary>
-    public void OnCtrlZoom(object[] objs)
-    {
-        if (objs.Length > 0 && objs[0] is float notches)
-        {
-            zoom.Wheel(notches);
-        }
-    }
-
-    private static bool TryReadPoint(object[] objs, out Vector2 point)
-    {
-        if (objs.Length > 0 && objs[0] is Vector2 v)
-        {
-            point = v;
-            return true;
-        }
-
-        point = default;
-        return false;
-    }
+    /// <summary>Mouse-wheel notches over the world.</summary>
+    public void OnCtrlZoom(WorldZoomed e) => zoom.Wheel(e.Notches);
 }

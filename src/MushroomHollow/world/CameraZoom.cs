@@ -1,4 +1,10 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+using MushroomHollow.Data;
+using MushroomHollow.Economy;
+using MushroomHollow.UI.Windows;
+using MushroomHollow.UI;
+
+namespace MushroomHollow.World;
 
 /// <summary>
 /// The mouse wheel's zoom of the world camera: the field of view between

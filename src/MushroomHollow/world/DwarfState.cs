@@ -1,4 +1,4 @@
-namespace MushroomHollow;
+namespace MushroomHollow.World;
 
 /// <summary>The states every dwarf kind runs its own machine over.</summary>
 public enum DwarfState

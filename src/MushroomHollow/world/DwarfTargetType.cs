@@ -1,4 +1,4 @@
-namespace MushroomHollow;
+namespace MushroomHollow.World;
 
 /// <summary>Where a gatherer delivers its basket.</summary>
 public enum DwarfTargetType

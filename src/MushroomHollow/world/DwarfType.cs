@@ -1,4 +1,4 @@
-namespace MushroomHollow;
+namespace MushroomHollow.World;
 
 /// <summary>The role of a dwarf.</summary>
 public enum DwarfType

@@ -1,4 +1,6 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+
+namespace MushroomHollow.World;
 
 /// <summary>
 /// What every working dwarf shares (gatherers, cashiers, soup and potion dwarves): the links to
@@ -9,7 +11,7 @@ namespace MushroomHollow;
 /// world's claim book. Going back to the pool, at any frame, cancels the activities (each gives
 /// back what it set going), releases every claim and kills the tweens it started.
 /// </summary>
-public abstract class DwarfView : Component
+public abstract class DwarfView : GameComponent
 {
     // The ramps of the carrying layer, reused once they have ended.
     private readonly List<LayerRamp> ramps = new();
@@ -22,6 +24,9 @@ public abstract class DwarfView : Component
         enter = new EnterFromHouse(this);
         hired = new HiredFromHouse(this);
     }
+
+    /// <summary>The activities join the engine's runner once the component is on its object (in the order characters are made).</summary>
+    protected override void OnAttached() => Activities.Bind(Engine);
 
     /// <summary>The dwarf's place at work (a cashier's standing place, where a workshop dwarf was placed at hiring).</summary>
     public Vector3 spawnPos;
@@ -176,7 +181,7 @@ public abstract class DwarfView : Component
         Transform.KillTweens();
         uiGo?.SetActive(false);
         state = DwarfState.Idle;
-        ObjectPool.Instance.Recycle(SceneObject, false);
+        Session.Pool.Recycle(SceneObject, false);
     }
 
     /// <summary>Ramps the carrying layer to <paramref name="weight"/> at <paramref name="weightSpeed"/> per second, beside what the dwarf does.</summary>
@@ -272,7 +277,7 @@ public abstract class DwarfView : Component
     {
         if (uiGo != null && uiGo.ActiveSelf)
         {
-            uiGo.Transform.Rotation = SpaceMath.LookRotation(CameraCtrl.Instance.GetCameraForward());
+            uiGo.Transform.Rotation = SpaceMath.LookRotation(Session.Camera.GetCameraForward());
         }
     }
 

@@ -1,4 +1,4 @@
-namespace MushroomHollow;
+namespace MushroomHollow.World;
 
 /// <summary>
 /// A dwarf hired by a purchase walks out of the gatherers' house: it faces the way the door

@@ -1,4 +1,4 @@
-namespace MushroomHollow;
+namespace MushroomHollow.World;
 
 /// <summary>The floating "add" icon over a finished soup or potion (no text).</summary>
 public class FxAddProxy : FxProxy

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace MushroomHollow;
+namespace MushroomHollow.World;
 
 /// <summary>
 /// The floating "earn" label over a sale or a collected coin: the amount, an "x" suffix for a
@@ -39,7 +39,7 @@ public class FxEarnProxy : FxProxy
         if (shown != lastShow)
         {
             lastShow = shown;
-            var text = ToolMgr.Instance.ACNumToRound(gain, 3);
+            var text = Session.Tools.ACNumToRound(gain, 3);
             if (mul > 1f)
             {
                 text += string.Format(CultureInfo.InvariantCulture, "<size=40>x{0}</size>", (int)mul);

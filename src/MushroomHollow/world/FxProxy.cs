@@ -1,10 +1,12 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+
+namespace MushroomHollow.World;
 
 /// <summary>
 /// A floating world label that shows for <see cref="waitTime"/> seconds after each use and then
 /// goes back to the pool by itself, telling its owner.
 /// </summary>
-public abstract class FxProxy : Component
+public abstract class FxProxy : GameComponent
 {
     /// <summary>The object's own controller; its animation plays on showing.</summary>
     public AnimationController? animEarn;
@@ -24,7 +26,7 @@ public abstract class FxProxy : Component
         curTime = 0f;
         if (imgIcon != null && !imgIcon.sprite.Contains(iconStr, StringComparison.Ordinal))
         {
-            Util.SetSprite(imgIcon, iconStr, "UI", false);
+            Session.Assets.SetSprite(imgIcon, iconStr, "UI", false);
         }
 
         SceneObject.SetActive(true);
@@ -48,7 +50,7 @@ public abstract class FxProxy : Component
 
         curTime = 0f;
         canUse = true;
-        ObjectPool.Instance.Recycle(SceneObject, true);
+        Session.Pool.Recycle(SceneObject, true);
         Recycled();
     }
 }

@@ -1,4 +1,7 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+using MushroomHollow.Economy;
+
+namespace MushroomHollow.World;
 
 /// <summary>
 /// Where the tutorial pointer goes: at the step of the tutorial running now, or after it at what
@@ -9,6 +12,8 @@ namespace MushroomHollow;
 public sealed class GuideHints
 {
     private readonly WorldViewMgr mgr;
+
+    private GameSession Session => mgr.Session;
 
     public GuideHints(WorldViewMgr mgr) => this.mgr = mgr;
 
@@ -25,9 +30,9 @@ public sealed class GuideHints
 
         var pos = Vector3.Zero;
         var flag = false;
-        var guide = GuideMgr.Instance;
-        var productions = ProductionMgr.Instance.GetCurGroup();
-        var upgrades = UpgradeMgr.Instance.GetCurGroup();
+        var guide = Session.Guide;
+        var productions = Session.Production.GetCurGroup();
+        var upgrades = Session.Upgrades.GetCurGroup();
         switch (guide.curGuideType)
         {
             case GuideType.UnlockMushroom:
@@ -37,7 +42,7 @@ public sealed class GuideHints
                     {
                         pos = view.IncubationRoomView.GetGuidePos();
                         LookAt(pos);
-                        WorldViewMgr.CloseIfOpen(WorldViewMgr.UpgradeWindowName);
+                        mgr.CloseIfOpen(WorldViewMgr.UpgradeWindowName);
                         flag = true;
                     }
                 }
@@ -50,7 +55,7 @@ public sealed class GuideHints
                     {
                         pos = view.GathererAreaView.GetGuidePos();
                         LookAt(pos);
-                        WorldViewMgr.CloseIfOpen(WorldViewMgr.UpgradeMushroomWindowName);
+                        mgr.CloseIfOpen(WorldViewMgr.UpgradeMushroomWindowName);
                         flag = true;
                     }
                 }
@@ -63,7 +68,7 @@ public sealed class GuideHints
                     {
                         pos = view.IncubationRoomView.GetGuidePos();
                         LookAt(pos);
-                        WorldViewMgr.CloseIfOpen(WorldViewMgr.UpgradeWindowName);
+                        mgr.CloseIfOpen(WorldViewMgr.UpgradeWindowName);
                         flag = true;
                     }
                 }
@@ -87,8 +92,8 @@ public sealed class GuideHints
                     {
                         pos = coin.targetPos;
                         LookAt(pos);
-                        WorldViewMgr.CloseIfOpen(WorldViewMgr.UpgradeWindowName);
-                        WorldViewMgr.CloseIfOpen(WorldViewMgr.UpgradeMushroomWindowName);
+                        mgr.CloseIfOpen(WorldViewMgr.UpgradeWindowName);
+                        mgr.CloseIfOpen(WorldViewMgr.UpgradeMushroomWindowName);
                         flag = true;
                     }
                 }
@@ -101,7 +106,7 @@ public sealed class GuideHints
                     {
                         pos = view.SaleAreaView.GetGuidePos();
                         LookAt(pos);
-                        WorldViewMgr.CloseIfOpen(WorldViewMgr.UpgradeMushroomWindowName);
+                        mgr.CloseIfOpen(WorldViewMgr.UpgradeMushroomWindowName);
                         flag = true;
                     }
                 }
@@ -220,7 +225,7 @@ public sealed class GuideHints
         }
     }
 
-    private static void LookAt(Vector3 pos) => CameraCtrl.Instance.SetCameraLookPos(pos, 0, null);
+    private void LookAt(Vector3 pos) => Session.Camera.SetCameraLookPos(pos, 0, null);
 
-    private static bool FewWindowsOpen() => WindowMgr.Instance.openList.Count <= 2;
+    private bool FewWindowsOpen() => Session.Windows.openList.Count <= 2;
 }

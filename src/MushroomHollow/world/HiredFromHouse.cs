@@ -1,4 +1,8 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+using MushroomHollow.World.Forest;
+using MushroomHollow.World.Sales;
+
+namespace MushroomHollow.World;
 
 /// <summary>
 /// A dwarf just bought: it waits inside the gatherers' house, taking no job, while the window it
@@ -8,6 +12,8 @@ namespace MushroomHollow;
 public sealed class HiredFromHouse : Activity
 {
     private readonly DwarfView dwarf;
+
+    private GameSession Session => dwarf.Session;
     private readonly Action onCameraThere;
     private Vector3 place;
     private bool cameraThere;
@@ -36,10 +42,10 @@ public sealed class HiredFromHouse : Activity
         d.state = DwarfState.InHouse;
         var house = d.worldView?.GathererAreaView;
         d.PlaceAt(HousePos(house));
-        WorldViewMgr.CloseIfOpen(window);
+        Session.WorldViews.CloseIfOpen(window);
         cameraThere = false;
         waited = 0f;
-        CameraCtrl.Instance.SetCameraLookPos(house?.GetEnterPos() ?? HousePos(house), 0, onCameraThere);
+        Session.Camera.SetCameraLookPos(house?.GetEnterPos() ?? HousePos(house), 0, onCameraThere);
         Tick();
     }
 

@@ -1,4 +1,4 @@
-namespace MushroomHollow;
+namespace MushroomHollow.World;
 
 /// <summary>
 /// A dwarf stands idle for its wait time (1 s of frame time, not sped up by the boost), then

@@ -1,4 +1,4 @@
-namespace MushroomHollow;
+namespace MushroomHollow.World;
 
 /// <summary>
 /// Slides a transform down a path at a fixed speed (units per second of frame time), one step a

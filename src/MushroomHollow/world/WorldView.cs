@@ -1,4 +1,12 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+using MushroomHollow.Economy;
+using MushroomHollow.UI;
+using MushroomHollow.World.Customers;
+using MushroomHollow.World.Forest;
+using MushroomHollow.World.Sales;
+using MushroomHollow.World.Workshops;
+
+namespace MushroomHollow.World;
 
 /// <summary>
 /// The live model of one world's scene: finds the areas in the world's scene object, owns one
@@ -8,6 +16,11 @@ namespace MushroomHollow;
 /// </summary>
 public class WorldView
 {
+    private readonly SubscriptionList subscriptions = new();
+
+    /// <summary>The game this belongs to.</summary>
+    public GameSession Session { get; }
+
     public const string CustomerAreaPath = "Point/CustomerArea";
     public const string SalePointPath = "Point/SalePoint";
     public const string ForestPath = "Forest";
@@ -66,38 +79,22 @@ public class WorldView
     public Transform? maxTr;
 
     // Handlers are kept as fields so one delegate object subscribes and unsubscribes.
-    private readonly BroadcastCallBack onGoldChange;
-    private readonly BroadcastCallBack onProductionUnlock;
-    private readonly BroadcastCallBack onProductionUpgrade;
-    private readonly BroadcastCallBack onUnlockBigMushroom;
-    private readonly BroadcastCallBack onUpgradeSoup;
-    private readonly BroadcastCallBack onUpgradePotion;
-    private readonly BroadcastCallBack onUpgradeRefresh;
-    private readonly BroadcastCallBack onADRewardStateChange;
 
-    public WorldView(SceneObject root)
+    public WorldView(GameSession session, SceneObject root)
     {
+        Session = session;
         ItemGO = root;
-        CustomerAreaView = new CustomerAreaView(Area(CustomerAreaPath));
-        SaleAreaView = new SaleAreaView(Area(SalePointPath));
-        ForestView = new ForestView(Area(ForestPath));
-        GathererAreaView = new GathererAreaView(Area(HousePath));
-        IncubationRoomView = new IncubationRoomView(Area(IncubationRoomPath));
+        CustomerAreaView = new CustomerAreaView(Session, Area(CustomerAreaPath));
+        SaleAreaView = new SaleAreaView(Session, Area(SalePointPath));
+        ForestView = new ForestView(Session, Area(ForestPath));
+        GathererAreaView = new GathererAreaView(Session, Area(HousePath));
+        IncubationRoomView = new IncubationRoomView(Session, Area(IncubationRoomPath));
         minTr = Trans.Find("Min");
         maxTr = Trans.Find("Max");
         if (minTr == null || maxTr == null)
         {
-            Log.Warning("World " + root.Name + " has no camera limits \"Min\"/\"Max\"; the camera keeps its default limits");
+            Session.Engine.Log.Warning("World " + root.Name + " has no camera limits \"Min\"/\"Max\"; the camera keeps its default limits");
         }
-
-        onGoldChange = GoldChange;
-        onProductionUnlock = ProductionUnlock;
-        onProductionUpgrade = ProductionUpgrade;
-        onUnlockBigMushroom = UnlockBigMushroom;
-        onUpgradeSoup = UpgradeSoup;
-        onUpgradePotion = UpgradePotion;
-        onUpgradeRefresh = UpgradeRefresh;
-        onADRewardStateChange = ADRewardStateChange;
     }
 
     /// <summary>The world's root object.</summary>
@@ -113,21 +110,21 @@ public class WorldView
     {
         var min = minTr?.LocalPosition ?? new Vector3(CameraCtrl.DefaultLimitLeft, 0, CameraCtrl.DefaultLimitDown);
         var max = maxTr?.LocalPosition ?? new Vector3(CameraCtrl.DefaultLimitRight, 0, CameraCtrl.DefaultLimitUp);
-        CameraCtrl.Instance.SetData(min, max, info.refWorld.Index);
+        Session.Camera.SetData(min, max, info.refWorld.Index);
 
-        productionGroup = ProductionMgr.Instance.GetCurGroup();
-        upgradeGroup = UpgradeMgr.Instance.GetCurGroup();
+        productionGroup = Session.Production.GetCurGroup();
+        upgradeGroup = Session.Upgrades.GetCurGroup();
         worldInfo = info;
 
         if (SoupAreaView == null && info.refWorld.ProductTypeNumber > 1)
         {
-            SoupAreaView = new SoupAreaView(Area(SoupPointPath));
+            SoupAreaView = new SoupAreaView(Session, Area(SoupPointPath));
             SoupAreaView.SetUnlockUI(Trans.Find(SoupUnlockPath)?.SceneObject);
         }
 
         if (PotionAreaView == null && info.refWorld.ProductTypeNumber > 2)
         {
-            PotionAreaView = new PotionAreaView(Area(PotionPointPath));
+            PotionAreaView = new PotionAreaView(Session, Area(PotionPointPath));
             PotionAreaView.SetUnlockUI(Trans.Find(PotionUnlockPath)?.SceneObject);
         }
 
@@ -142,7 +139,7 @@ public class WorldView
         InitMsg();
         PrewarmPools();
         ItemGO.SetActive(true);
-        CoDelegator.StartRoutine(WorldViewMgr.Instance.ScanGraphs());
+        Session.RoutineHost.StartRoutine(Session.WorldViews.ScanGraphs());
         RefreshUpgradeTip();
         RefreshUnlock();
     }
@@ -157,11 +154,11 @@ public class WorldView
     {
         CustomerAreaView.PrewarmPool();
         ForestView.PrewarmPool();
-        WorldViewMgr.Instance.PrewarmPool();
+        Session.WorldViews.PrewarmPool();
         SoupAreaView?.PrewarmPool();
         PotionAreaView?.PrewarmPool();
         PrepareHidden(ItemGO);
-        PrepareHidden(ObjectPool.Instance.PoolTrans.SceneObject);
+        PrepareHidden(Session.Pool.PoolTrans.SceneObject);
     }
 
     // The animations and particle effects of parts hidden until play shows them (a potion's
@@ -179,7 +176,7 @@ public class WorldView
         }
     }
 
-    /// <summary>Clear-down on any world change: areas cleared, messages unsubscribed, root hidden.</summary>
+    /// <summary>Clear-down on any world change: areas cleared, subscriptions ended, root hidden.</summary>
     public void ClearData()
     {
         CustomerAreaView.ClearData();
@@ -205,7 +202,7 @@ public class WorldView
     public void OnUpdate()
     {
         // A claim on a thing (or by a character) that went back to the pool ends now.
-        var returns = ObjectPool.Instance.Returns;
+        var returns = Session.Pool.Returns;
         if (returns != sweptAtReturns)
         {
             sweptAtReturns = returns;
@@ -326,55 +323,48 @@ public class WorldView
 
     private void InitMsg()
     {
-        Send.RegisterMsg(SendType.GoldChange, onGoldChange);
-        Send.RegisterMsg(SendType.ProductionUnlock, onProductionUnlock);
-        Send.RegisterMsg(SendType.ProductionUpgrade, onProductionUpgrade);
-        Send.RegisterMsg(SendType.UnlockBigMushroom, onUnlockBigMushroom);
-        Send.RegisterMsg(SendType.UpgradeSoup, onUpgradeSoup);
-        Send.RegisterMsg(SendType.UpgradePotion, onUpgradePotion);
-        Send.RegisterMsg(SendType.UpgradeRefresh, onUpgradeRefresh);
-        Send.RegisterMsg(SendType.ADRewardStateChange, onADRewardStateChange);
+        subscriptions.Add(Session.Events.BalanceChanged.Subscribe(GoldChange));
+        subscriptions.Add(Session.Events.ProductUnlocked.Subscribe(ProductionUnlock));
+        subscriptions.Add(Session.Events.ProductLevelRaised.Subscribe(ProductionUpgrade));
+        subscriptions.Add(Session.Events.BigMushroomUnlocked.Subscribe(UnlockBigMushroom));
+        subscriptions.Add(Session.Events.SoupUpgraded.Subscribe(UpgradeSoup));
+        subscriptions.Add(Session.Events.PotionUpgraded.Subscribe(UpgradePotion));
+        subscriptions.Add(Session.Events.UpgradesChanged.Subscribe(UpgradeRefresh));
+        subscriptions.Add(Session.Events.RewardStateChanged.Subscribe(ADRewardStateChange));
     }
 
     private void ClearMsg()
     {
-        Send.UnregisterMsg(SendType.GoldChange, onGoldChange);
-        Send.UnregisterMsg(SendType.ProductionUnlock, onProductionUnlock);
-        Send.UnregisterMsg(SendType.ProductionUpgrade, onProductionUpgrade);
-        Send.UnregisterMsg(SendType.UnlockBigMushroom, onUnlockBigMushroom);
-        Send.UnregisterMsg(SendType.UpgradeSoup, onUpgradeSoup);
-        Send.UnregisterMsg(SendType.UpgradePotion, onUpgradePotion);
-        Send.UnregisterMsg(SendType.UpgradeRefresh, onUpgradeRefresh);
-        Send.UnregisterMsg(SendType.ADRewardStateChange, onADRewardStateChange);
+        subscriptions.Clear();
     }
 
-    private void GoldChange(object[] objs)
+    private void GoldChange(BalanceChanged e)
     {
         RefreshUpgradeTip();
         RefreshUnlock();
     }
 
-    private void ProductionUnlock(object[] objs)
+    private void ProductionUnlock(ProductUnlocked e)
     {
         Refresh();
         IncubationRoomView.RefreshMushroom();
     }
 
-    private void ProductionUpgrade(object[] objs) => IncubationRoomView.RefreshUpgradeTip();
+    private void ProductionUpgrade(ProductLevelRaised e) => IncubationRoomView.RefreshUpgradeTip();
 
-    private void UnlockBigMushroom(object[] objs) => ForestView.RefreshBigMushroom(true);
+    private void UnlockBigMushroom(BigMushroomUnlocked e) => ForestView.RefreshBigMushroom(true);
 
-    private void UpgradeSoup(object[] objs) => SoupAreaView?.PlayUpgradeEffect();
+    private void UpgradeSoup(SoupUpgraded e) => SoupAreaView?.PlayUpgradeEffect();
 
-    private void UpgradePotion(object[] objs) => PotionAreaView?.PlayUpgradeEffect();
+    private void UpgradePotion(PotionUpgraded e) => PotionAreaView?.PlayUpgradeEffect();
 
-    private void UpgradeRefresh(object[] objs)
+    private void UpgradeRefresh(UpgradesChanged e)
     {
         Refresh();
         RefreshUpgradeTip();
     }
 
-    private void ADRewardStateChange(object[] objs)
+    private void ADRewardStateChange(RewardStateChanged e)
     {
         CustomerAreaView.RefreshSpeedMul();
         GathererAreaView.RefreshSpeedMul();
@@ -391,7 +381,7 @@ public class WorldView
             return t.SceneObject;
         }
 
-        Log.Error("World " + ItemGO.Name + " has no area \"" + path + "\"");
+        Session.Engine.Log.Error("World " + ItemGO.Name + " has no area \"" + path + "\"");
         return new SceneObject(path.Replace('/', '_'), Trans);
     }
 }

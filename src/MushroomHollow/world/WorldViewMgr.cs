@@ -1,12 +1,17 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+using MushroomHollow.Economy;
+
+namespace MushroomHollow.World;
 
 /// <summary>
 /// Owns the world scenes: one <see cref="WorldView"/> per world, built once and kept, only the
 /// current one live and ticked. Also runs the floating earn and add labels, the tutorial pointer
 /// (<see cref="CheckGuide"/>) and the walkable-graph rebuilds.
 /// </summary>
-public class WorldViewMgr : Singleton<WorldViewMgr>
+public class WorldViewMgr : SessionPart
 {
+    private readonly SubscriptionList subscriptions = new();
+
     public const string WorldFolder = "World";
     public const string ParticleFolder = "Particle";
     public const string FxEarnName = "FxEarn";
@@ -38,20 +43,23 @@ public class WorldViewMgr : Singleton<WorldViewMgr>
         new(10, -50, 10), new(-10, -5, 10), new(10, -5, -10), new(-10, -5, -10),
     };
 
-    private readonly BroadcastCallBack onWorldChange;
-    private readonly BroadcastCallBack onGuideChange;
     private readonly Action<FxEarnProxy> recycleFxEarn;
     private readonly Action<FxAddProxy> recycleFxAdd;
 
     private readonly GuideHints guideHints;
 
-    public WorldViewMgr()
+    public WorldViewMgr(GameSession session)
+        : base(session)
     {
         guideHints = new GuideHints(this);
-        onWorldChange = WorldChange;
-        onGuideChange = GuideChange;
         recycleFxEarn = RecycleFxEarn;
         recycleFxAdd = RecycleFxAdd;
+
+        // What the economy decided that the world shows, heard for the whole session (also before the first world is built).
+        var events = session.Events;
+        events.GuideHintDue.Subscribe(_ => CheckGuide());
+        events.BigBonusCoinWon.Subscribe(_ => curWorldView?.ForestView.CreateBigExCoin());
+        events.SureBonusCoinBought.Subscribe(_ => curWorldView?.ForestView.ExCoinResetTo1());
     }
 
     public void Init()
@@ -64,20 +72,19 @@ public class WorldViewMgr : Singleton<WorldViewMgr>
 
     public void InitMsg()
     {
-        Send.RegisterMsg(SendType.WorldChange, onWorldChange);
-        Send.RegisterMsg(SendType.GuideChange, onGuideChange);
+        subscriptions.Add(Session.Events.WorldChanged.Subscribe(WorldChange));
+        subscriptions.Add(Session.Events.GuideChanged.Subscribe(GuideChange));
     }
 
     public void ClearMsg()
     {
-        Send.UnregisterMsg(SendType.WorldChange, onWorldChange);
-        Send.UnregisterMsg(SendType.GuideChange, onGuideChange);
+        subscriptions.Clear();
     }
 
     /// <summary>Sets up the current world's view and makes it live.</summary>
     public void InitWorld()
     {
-        var worldInfo = WorldMgr.Instance.GetCurrentWorld();
+        var worldInfo = Session.Worlds.GetCurrentWorld();
         if (worldInfo == null)
         {
             return;
@@ -103,14 +110,14 @@ public class WorldViewMgr : Singleton<WorldViewMgr>
             return view;
         }
 
-        var root = ObjectPool.Instance.Get(WorldFolder, worldInfo.refWorld.Template, false);
+        var root = Session.Pool.Get(WorldFolder, worldInfo.refWorld.Template, false);
         if (root == null)
         {
             Log.Error("World " + key + ": its scene \"" + WorldFolder + "/" + worldInfo.refWorld.Template + "\" could not be made");
             return null;
         }
 
-        view = new WorldView(root);
+        view = new WorldView(Session, root);
         worldViewDic[key] = view;
         return view;
     }
@@ -118,15 +125,15 @@ public class WorldViewMgr : Singleton<WorldViewMgr>
     /// <summary>Builds ahead the earn and add labels that several sales in a row show at once.</summary>
     public void PrewarmPool()
     {
-        ObjectPool.Instance.Prewarm(ParticleFolder, FxEarnName, PrewarmLabels);
-        ObjectPool.Instance.Prewarm(ParticleFolder, FxAddName, PrewarmLabels);
+        Session.Pool.Prewarm(ParticleFolder, FxEarnName, PrewarmLabels);
+        Session.Pool.Prewarm(ParticleFolder, FxAddName, PrewarmLabels);
     }
 
     /// <summary>Ticks the live world.</summary>
     public void OnUpdate() => curWorldView?.OnUpdate();
 
     /// <summary>A world change: every view cleared, earn labels recycled, the new world set up.</summary>
-    public void WorldChange(object[] objs)
+    public void WorldChange(WorldChanged e)
     {
         foreach (var view in worldViewDic.Values)
         {
@@ -135,7 +142,7 @@ public class WorldViewMgr : Singleton<WorldViewMgr>
 
         foreach (var fx in fxEarnList)
         {
-            ObjectPool.Instance.Recycle(fx.SceneObject, true);
+            Session.Pool.Recycle(fx.SceneObject, true);
             fx.canUse = true;
             fx.curTime = 0f;
         }
@@ -144,12 +151,12 @@ public class WorldViewMgr : Singleton<WorldViewMgr>
         InitWorld();
     }
 
-    public void GuideChange(object[] objs) => CheckGuide();
+    public void GuideChange(GuideChanged e) => CheckGuide();
 
     /// <summary>An earn label at <paramref name="pos"/>, facing the viewer.</summary>
     public void SpawnFxEarn(Vector3 pos, double gain, string iconStr, float mul)
     {
-        var go = ObjectPool.Instance.Get(ParticleFolder, FxEarnName, false);
+        var go = Session.Pool.Get(ParticleFolder, FxEarnName, false);
         var fx = go == null ? null : Util.AddMissingComponent<FxEarnProxy>(go);
         if (go == null || fx == null)
         {
@@ -167,7 +174,7 @@ public class WorldViewMgr : Singleton<WorldViewMgr>
     /// <summary>An add label (a finished soup or potion) at <paramref name="pos"/>.</summary>
     public void SpawnFxAdd(Vector3 pos, string iconStr)
     {
-        var go = ObjectPool.Instance.Get(ParticleFolder, FxAddName, false);
+        var go = Session.Pool.Get(ParticleFolder, FxAddName, false);
         var fx = go == null ? null : Util.AddMissingComponent<FxAddProxy>(go);
         if (go == null || fx == null)
         {
@@ -193,14 +200,14 @@ public class WorldViewMgr : Singleton<WorldViewMgr>
     {
         if (guideTipTr == null || guideTipTr.SceneObject.IsDestroyed)
         {
-            guideTipTr = ObjectPool.Instance.Get(GuideTipName, false)?.Transform;
+            guideTipTr = Session.Pool.Get(GuideTipName, false)?.Transform;
             if (guideTipTr == null)
             {
                 return;
             }
         }
 
-        guideTipTr.Rotation = SpaceMath.LookRotation(CameraCtrl.Instance.GetCameraForward());
+        guideTipTr.Rotation = SpaceMath.LookRotation(Session.Camera.GetCameraForward());
         guideTipTr.Position = pos;
         guideTipTr.SceneObject.SetActive(true);
     }
@@ -208,7 +215,7 @@ public class WorldViewMgr : Singleton<WorldViewMgr>
     public void HideGuideTip() => guideTipTr?.SceneObject.SetActive(false);
 
     /// <summary>Rebuilds the walkable graph over several frames (a timed routine).</summary>
-    public System.Collections.IEnumerator ScanGraphs() => NavGrid.ScanRoutine();
+    public System.Collections.IEnumerator ScanGraphs() => Engine.Navigation.ScanRoutine();
 
     /// <summary>Updates the walkable graph in the region around <paramref name="point"/> (an area that changed its obstacles).</summary>
     public void RefreshPointArea(Vector3 point)
@@ -219,7 +226,7 @@ public class WorldViewMgr : Singleton<WorldViewMgr>
             corners[i] = point + points[i];
         }
 
-        NavGrid.UpdateShape(corners);
+        Engine.Navigation.UpdateShape(corners);
     }
 
     // The windows the world closes are found by name: the world never reaches into window classes.
@@ -227,17 +234,17 @@ public class WorldViewMgr : Singleton<WorldViewMgr>
     public const string UpgradeMushroomWindowName = "UpgradeMushroomWindow";
 
     /// <summary>Closes the window of that name if it is open.</summary>
-    public static void CloseIfOpen(string windowName)
+    public void CloseIfOpen(string windowName)
     {
-        if (WindowMgr.Instance.openList.Contains(windowName))
+        if (Session.Windows.openList.Contains(windowName))
         {
-            WindowMgr.Instance.CloseWindow(windowName);
+            Session.Windows.CloseWindow(windowName);
         }
     }
 
-    private static void PlaceFacingCamera(Transform t, Vector3 pos)
+    private void PlaceFacingCamera(Transform t, Vector3 pos)
     {
         t.Position = pos;
-        t.Rotation = SpaceMath.LookRotation(CameraCtrl.Instance.GetCameraForward());
+        t.Rotation = SpaceMath.LookRotation(Session.Camera.GetCameraForward());
     }
 }

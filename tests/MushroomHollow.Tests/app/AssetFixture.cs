@@ -1,16 +1,19 @@
 namespace MushroomHollow.Tests.App;
 
-/// <summary>A throw-away assets folder the tests write small templates into; restores the real one on dispose.</summary>
+/// <summary>A throw-away assets folder the tests write small templates into; an engine reads from it until disposed, then the real one again.</summary>
 internal sealed class AssetFixture : IDisposable
 {
-    private readonly string previousRoot = Assets.Root;
+    private readonly EngineRuntime engine;
+    private readonly string previousRoot;
 
-    public AssetFixture()
+    public AssetFixture(EngineRuntime engine)
     {
+        this.engine = engine;
+        previousRoot = engine.Assets.Root;
         Root = Path.Combine(Path.GetTempPath(), "mh-assets-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Root);
-        Assets.Root = Root;
-        TemplateLoader.ClearCache();
+        engine.Assets.Root = Root;
+        engine.TemplateLoader.ClearCache();
     }
 
     public string Root { get; }
@@ -30,8 +33,8 @@ internal sealed class AssetFixture : IDisposable
 
     public void Dispose()
     {
-        Assets.Root = previousRoot;
-        TemplateLoader.ClearCache();
+        engine.Assets.Root = previousRoot;
+        engine.TemplateLoader.ClearCache();
         try
         {
             Directory.Delete(Root, recursive: true);

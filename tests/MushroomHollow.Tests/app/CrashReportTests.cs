@@ -1,3 +1,5 @@
+using MushroomHollow.App;
+
 namespace MushroomHollow.Tests.App;
 
 public sealed class CrashReportTests : IDisposable
@@ -25,9 +27,10 @@ public sealed class CrashReportTests : IDisposable
     {
         var save = Path.Combine(dir, PreferenceStore.FileName);
         File.WriteAllText(save, "{\"Coin\": {\"type\": \"string\", \"value\": \"1200\"}}");
-        Log.Info("a dwarf picked mushroom_03");
+        var log = new Log { ToConsole = false };
+        log.Info("a dwarf picked mushroom_03");
 
-        var path = CrashReport.Write(dir, Thrown(), new DateTime(2026, 5, 4, 13, 7, 9));
+        var path = CrashReport.Write(dir, Thrown(), new DateTime(2026, 5, 4, 13, 7, 9), log);
 
         Assert.NotNull(path);
         Assert.Equal(Path.Combine(dir, "crash-2026-05-04_13-07-09.txt"), path);

@@ -1,9 +1,16 @@
+using MushroomHollow.App;
+
 namespace MushroomHollow.Tests.App;
 
 public sealed class LocalAssetMgrTests : IDisposable
 {
     private readonly HeadlessHost host = HeadlessHost.Start(loadStartScene: false);
-    private readonly AssetFixture assets = new();
+    private readonly AssetFixture assets;
+
+    public LocalAssetMgrTests()
+    {
+        assets = new AssetFixture(host.Engine);
+    }
 
     public void Dispose()
     {
@@ -18,7 +25,7 @@ public sealed class LocalAssetMgrTests : IDisposable
     [InlineData("music", "Failed Load_Music from Sound/Nowhere")]
     public void AMissingAssetIsReportedWithItsPathAndGivesNothing(string kind, string message)
     {
-        var mgr = LocalAssetMgr.Instance;
+        var mgr = host.Session.Assets;
         object? result = kind switch
         {
             "ui" => mgr.Load_UI("Nowhere"),
@@ -27,7 +34,7 @@ public sealed class LocalAssetMgrTests : IDisposable
             _ => mgr.Load_Music("Nowhere"),
         };
         Assert.Null(result);
-        Assert.True(Log.Contains(message, LogLevel.Error), string.Join("\n", Log.Entries));
+        Assert.True(host.Engine.Log.Contains(message, LogLevel.Error), string.Join("\n", host.Engine.Log.Entries));
     }
 
     [Fact]
@@ -37,23 +44,23 @@ public sealed class LocalAssetMgrTests : IDisposable
         assets.WriteTemplate("ui/templates/WindowMask", Vector3.Zero);
         assets.WriteTemplate("templates/Dwarf/GathererDwarf", Vector3.Zero);
         assets.Write("Sound/click.wav", "RIFF");
-        var mgr = LocalAssetMgr.Instance;
+        var mgr = host.Session.Assets;
         Assert.Equal("ui/Win_LoadingWindow", mgr.Load_UI("LoadingWindow")?.Path);
         Assert.Equal("ui/templates/WindowMask", mgr.Load_UITemplate("WindowMask")?.Path);
         Assert.Equal("templates/Dwarf/GathererDwarf", mgr.Load_Template("Dwarf/GathererDwarf")?.Path);
         Assert.Equal("Sound/click.wav", mgr.Load_Music("click"));
-        Assert.DoesNotContain(Log.Entries, e => e.Level == LogLevel.Error);
+        Assert.DoesNotContain(host.Engine.Log.Entries, e => e.Level == LogLevel.Error);
     }
 
     [Fact]
     public void SpritesAreLookedUpInTheirAtlasList()
     {
         assets.Write("atlas/UI.json", "{ \"sprites\": { \"coin\": { \"size\": [64, 32] } } }");
-        SpriteAtlas.Reset();
-        var coin = LocalAssetMgr.Instance.Load_UISprite("UI", "coin");
+        host.Engine.SpriteAtlas.Reset();
+        var coin = host.Session.Assets.Load_UISprite("UI", "coin");
         Assert.Equal(64, coin?.Width);
-        Assert.Null(LocalAssetMgr.Instance.Load_UISprite("UI", "dragon"));
-        Assert.True(Log.Contains("Load_UISprite: sprite = Atlas/UI/dragon, failed!", LogLevel.Error));
+        Assert.Null(host.Session.Assets.Load_UISprite("UI", "dragon"));
+        Assert.True(host.Engine.Log.Contains("Load_UISprite: sprite = Atlas/UI/dragon, failed!", LogLevel.Error));
     }
 
     [Fact]
@@ -61,17 +68,17 @@ public sealed class LocalAssetMgrTests : IDisposable
     {
         assets.Write("refdata/units.txt", "UnitsID\tPart\n0\tk\n");
         var calls = new List<string?>();
-        LocalAssetMgr.Instance.Load_RefData("units", calls.Add);
-        LocalAssetMgr.Instance.Load_RefData("missing", calls.Add);
+        host.Session.Assets.Load_RefData("units", calls.Add);
+        host.Session.Assets.Load_RefData("missing", calls.Add);
         Assert.Equal(2, calls.Count);
         Assert.StartsWith("UnitsID", calls[0], StringComparison.Ordinal);
         Assert.Null(calls[1]);
-        Assert.True(Log.Contains("Failed Load_RefData from refdata/missing", LogLevel.Error));
+        Assert.True(host.Engine.Log.Contains("Failed Load_RefData from refdata/missing", LogLevel.Error));
     }
 
     [Fact]
     public void PathsCannotLeaveTheAssetsFolder()
     {
-        Assert.Null(LocalAssetMgr.Instance.Load_Template("../../etc/passwd"));
+        Assert.Null(host.Session.Assets.Load_Template("../../etc/passwd"));
     }
 }

@@ -1,13 +1,17 @@
+using MushroomHollow.App;
+
 namespace MushroomHollow.Tests.App;
 
 public sealed class ObjectPoolTests : IDisposable
 {
     private readonly HeadlessHost host = HeadlessHost.Start(loadStartScene: false);
-    private readonly AssetFixture assets = new();
-    private readonly ObjectPool pool = ObjectPool.Instance;
+    private readonly AssetFixture assets;
+    private readonly ObjectPool pool;
 
     public ObjectPoolTests()
     {
+        assets = new AssetFixture(host.Engine);
+        pool = host.Session.Pool;
         pool.Init();
     }
 
@@ -46,9 +50,9 @@ public sealed class ObjectPoolTests : IDisposable
     public void AReusedObjectKeepsItsWorldPoseUnlessAskedToReset()
     {
         assets.WriteTemplate("templates/Props/Barrel", new Vector3(1, 0, 0));
-        var a = new SceneObject("a");
+        var a = new SceneObject(host.Engine, "a");
         a.Transform.Position = new Vector3(10, 0, 0);
-        var b = new SceneObject("b");
+        var b = new SceneObject(host.Engine, "b");
         b.Transform.Position = new Vector3(0, 0, 5);
         b.Transform.LocalEulerAngles = new Vector3(0, 90, 0);
 
@@ -78,19 +82,19 @@ public sealed class ObjectPoolTests : IDisposable
         Assert.NotNull(pool.Get("Dwarf", "GathererDwarf", false));
         Assert.Single(pool.GODic);
         File.Delete(Path.Combine(assets.Root, "templates/Dwarf/GathererDwarf.json"));
-        TemplateLoader.ClearCache();
+        host.Engine.TemplateLoader.ClearCache();
 
         var other = pool.Get("Elsewhere", "GathererDwarf", false);
         Assert.NotNull(other);
         Assert.Equal("GathererDwarf(Clone)", other!.Name);
-        Assert.DoesNotContain(Log.Entries, e => e.Level == LogLevel.Error);
+        Assert.DoesNotContain(host.Engine.Log.Entries, e => e.Level == LogLevel.Error);
     }
 
     [Fact]
     public void AMissingTemplateGivesNothingIsReportedAndIsTriedAgainLater()
     {
         Assert.Null(pool.Get("Fx", "Sparkle", false));
-        Assert.True(Log.Contains("Failed Load_UIPrefab from templates/Fx/Sparkle", LogLevel.Error));
+        Assert.True(host.Engine.Log.Contains("Failed Load_UIPrefab from templates/Fx/Sparkle", LogLevel.Error));
         Assert.Empty(pool.GODic);
 
         assets.WriteTemplate("templates/Fx/Sparkle", Vector3.Zero);

@@ -1,3 +1,6 @@
+using MushroomHollow.App;
+using MushroomHollow.Audio;
+
 namespace MushroomHollow.Tests.App;
 
 public class StartUpTests
@@ -6,57 +9,57 @@ public class StartUpTests
     public void StartUpEndsInTheMainStateComingFromLoading()
     {
         using var host = HeadlessHost.BootToMain();
-        Assert.Equal(GameState.Main, GameStateMgr.Instance.curState);
-        Assert.Equal(GameState.Loading, GameStateMgr.Instance.preState);
+        Assert.Equal(GameState.Main, host.Session.States.curState);
+        Assert.Equal(GameState.Loading, host.Session.States.preState);
 
-        var infos = Log.Entries.Where(e => e.Level == LogLevel.Info).Select(e => e.Text).ToList();
+        var infos = host.Engine.Log.Entries.Where(e => e.Level == LogLevel.Info).Select(e => e.Text).ToList();
         Assert.Equal(" Launch Awake Begin......", infos[infos.IndexOf(" OrvFrameWork Version:0.2.8") - 1]);
         Assert.Equal("en-US", System.Globalization.CultureInfo.CurrentCulture.Name);
         Assert.Equal("1.5", 1.5.ToString(System.Globalization.CultureInfo.CurrentCulture)); // what the process culture makes of a number
 
-        var launch = Scene.Find("Launch")!;
+        var launch = host.Engine.Scene.Find("Launch")!;
         Assert.NotNull(launch.GetComponent<CoDelegator>());
         Assert.NotNull(launch.GetComponent<SoundMgr>());
         Assert.True(launch.SurvivesSceneChange);
-        Assert.Same(launch.GetComponent<CoDelegator>(), CoDelegator.Instance);
-        Assert.NotNull(Scene.Find("Pool"));
-        Assert.NotNull(UIRootTwoD.Instance);
-        Assert.True(WindowMgr.Instance.allList.ContainsKey("LoadingWindow"));
-        Assert.False(WindowMgr.Instance.IsOpen("LoadingWindow"));
-        Assert.True(MushroomHollow.App.KeepScreenOn);
-        Assert.Equal(1, MushroomHollow.App.VSyncCount);
+        Assert.Same(launch.GetComponent<CoDelegator>(), host.Session.RoutineHost);
+        Assert.NotNull(host.Engine.Scene.Find("Pool"));
+        Assert.NotNull(host.Session.UIRoot);
+        Assert.True(host.Session.Windows.allList.ContainsKey("LoadingWindow"));
+        Assert.False(host.Session.Windows.IsOpen("LoadingWindow"));
+        Assert.True(host.Session.KeepScreenOn);
+        Assert.Equal(1, host.Session.VSyncCount);
     }
 
     [Fact]
     public void TheFirstFramesTickWithoutErrorsBeforeTheStartUpIsDone()
     {
         using var host = HeadlessHost.Start();
-        Assert.Equal(GameState.None, GameStateMgr.Instance.curState);
-        Assert.Same(Launch.Instance, Engine.FirstTicker);
+        Assert.Equal(GameState.None, host.Session.States.curState);
+        Assert.Same(host.Session.Launch, host.Engine.FirstTicker);
         host.Step(6);
-        Assert.DoesNotContain(Log.Entries, e => e.Text.Contains("Exception", StringComparison.Ordinal));
-        Assert.True(Log.Contains("RefDataMgr Init End!!!"));
-        Assert.Equal(GameState.Main, GameStateMgr.Instance.curState);
+        Assert.DoesNotContain(host.Engine.Log.Entries, e => e.Text.Contains("Exception", StringComparison.Ordinal));
+        Assert.True(host.Engine.Log.Contains("RefDataMgr Init End!!!"));
+        Assert.Equal(GameState.Main, host.Session.States.curState);
     }
 
     [Fact]
     public void SwitchingToTheCurrentStateIsReportedAndStillPerformed()
     {
         using var host = HeadlessHost.BootToMain();
-        Assert.False(Log.Contains("The Same State, Please Check Code"));
-        GameStateMgr.Instance.SwitchState(GameState.Loading);
-        Assert.True(WindowMgr.Instance.IsOpen("LoadingWindow"));
-        GameStateMgr.Instance.SwitchState(GameState.Main);
-        Assert.False(WindowMgr.Instance.IsOpen("LoadingWindow"));
-        Assert.False(Log.Contains("The Same State, Please Check Code"));
-        GameStateMgr.Instance.SwitchState(GameState.Main);
-        Assert.True(Log.Contains("The Same State, Please Check Code", LogLevel.Error));
-        Assert.Equal(GameState.Main, GameStateMgr.Instance.preState);
-        Assert.Equal(GameState.Main, GameStateMgr.Instance.curState);
+        Assert.False(host.Engine.Log.Contains("The Same State, Please Check Code"));
+        host.Session.States.SwitchState(GameState.Loading);
+        Assert.True(host.Session.Windows.IsOpen("LoadingWindow"));
+        host.Session.States.SwitchState(GameState.Main);
+        Assert.False(host.Session.Windows.IsOpen("LoadingWindow"));
+        Assert.False(host.Engine.Log.Contains("The Same State, Please Check Code"));
+        host.Session.States.SwitchState(GameState.Main);
+        Assert.True(host.Engine.Log.Contains("The Same State, Please Check Code", LogLevel.Error));
+        Assert.Equal(GameState.Main, host.Session.States.preState);
+        Assert.Equal(GameState.Main, host.Session.States.curState);
 
-        GameStateMgr.Instance.SwitchState((GameState)9);
-        Assert.True(Log.Contains("Undefined:9", LogLevel.Error));
-        Assert.Equal((GameState)9, GameStateMgr.Instance.curState);
+        host.Session.States.SwitchState((GameState)9);
+        Assert.True(host.Engine.Log.Contains("Undefined:9", LogLevel.Error));
+        Assert.Equal((GameState)9, host.Session.States.curState);
     }
 
     [Fact]
@@ -64,20 +67,20 @@ public class StartUpTests
     {
         using var host = HeadlessHost.BootToMain();
         var file = Path.Combine(host.DataDir, PreferenceStore.FileName);
-        Assert.Equal(file, PreferenceStore.FilePath);
+        Assert.Equal(file, host.Engine.PreferenceStore.FilePath);
 
-        PreferenceStore.SetInt("probe", 1);
+        host.Engine.PreferenceStore.SetInt("probe", 1);
         host.SetFocus(true);
-        Assert.True(PreferenceStore.IsDirty);
+        Assert.True(host.Engine.PreferenceStore.IsDirty);
         Assert.False(File.Exists(file) && File.ReadAllText(file).Contains("probe", StringComparison.Ordinal));
 
         host.SetFocus(false);
-        Assert.False(PreferenceStore.IsDirty);
+        Assert.False(host.Engine.PreferenceStore.IsDirty);
         Assert.Contains("probe", File.ReadAllText(file), StringComparison.Ordinal);
 
-        PreferenceStore.SetInt("probe", 2);
+        host.Engine.PreferenceStore.SetInt("probe", 2);
         host.Quit();
-        Assert.False(PreferenceStore.IsDirty);
+        Assert.False(host.Engine.PreferenceStore.IsDirty);
         Assert.Contains("2", File.ReadAllText(file), StringComparison.Ordinal);
     }
 
@@ -85,19 +88,19 @@ public class StartUpTests
     public void TheWorldCameraShowsPlusXOnTheRightAndPlusZAwayFromTheViewer()
     {
         using var host = HeadlessHost.BootToMain();
-        var camera = Camera.Main!;
+        var camera = host.Engine.Cameras.Main!;
         Assert.NotNull(camera);
 
         // The ground point in the middle of the view, and points 5 units along +x and +z from it.
-        var ground = camera.Position - CameraCtrl.Instance.cameraDir;
+        var ground = camera.Position - host.Session.Camera.cameraDir;
         var centre = camera.WorldToScreenPoint(ground);
         var plusX = camera.WorldToScreenPoint(ground + new Vector3(5, 0, 0));
         var plusZ = camera.WorldToScreenPoint(ground + new Vector3(0, 0, 5));
         Assert.True(plusX.X > centre.X + 50, "+x is drawn right of the centre");
         Assert.True(plusZ.Y < centre.Y - 50, "+z is drawn above the centre (further away)");
-        Assert.InRange(centre.X, 0, Screen.Width);
-        Assert.InRange(centre.Y, 0, Screen.Height);
-        Assert.DoesNotContain(Log.Entries, e => e.Text.StartsWith("Template ", StringComparison.Ordinal));
+        Assert.InRange(centre.X, 0, host.Engine.Screen.Width);
+        Assert.InRange(centre.Y, 0, host.Engine.Screen.Height);
+        Assert.DoesNotContain(host.Engine.Log.Entries, e => e.Text.StartsWith("Template ", StringComparison.Ordinal));
     }
 
     [Theory]
@@ -107,54 +110,52 @@ public class StartUpTests
     {
         using var host = HeadlessHost.BootToMain();
         var progress = new List<float>();
-        Send.RegisterMsg(SendType.LoadingProgress, objs => progress.Add((float)objs[0]));
-        var launch = Scene.Find("Launch");
-        using var assets = new AssetFixture();
+        host.Session.Events.LoadingProgressed.Subscribe(e => progress.Add(e.Progress));
+        var launch = host.Engine.Scene.Find("Launch");
+        using var assets = new AssetFixture(host.Engine);
         assets.Write("templates/Scene/Meadow.json", "{ \"name\": \"Meadow\", \"children\": [ { \"name\": \"Grass\" }, { \"name\": \"Pond\" } ] }");
 
-        LoadSceneMgr.Instance.LoadScene("Meadow", GameState.Main, syn);
+        host.Session.SceneLoader.LoadScene("Meadow", GameState.Main, syn);
         if (!syn)
         {
-            Assert.Equal(GameState.Loading, GameStateMgr.Instance.curState);
-            Assert.True(host.StepUntil(() => GameStateMgr.Instance.curState == GameState.Main, 10));
+            Assert.Equal(GameState.Loading, host.Session.States.curState);
+            Assert.True(host.StepUntil(() => host.Session.States.curState == GameState.Main, 10));
         }
 
-        Assert.Equal(GameState.Main, GameStateMgr.Instance.curState);
-        Assert.Equal(GameState.Loading, GameStateMgr.Instance.preState);
+        Assert.Equal(GameState.Main, host.Session.States.curState);
+        Assert.Equal(GameState.Loading, host.Session.States.preState);
         Assert.Equal(syn ? new float[0] : new[] { 0f, 0.5f }, progress);
-        Assert.Same(launch, Scene.Find("Launch"));
-        Assert.Single(Scene.Roots, r => r.Name == "Launch");
-        Assert.Single(Scene.Roots, r => r.Name == "Pool");
-        Assert.Null(Scene.Find("PlaceholderGround"));
-        Assert.NotNull(Scene.Find("Grass"));
-        Assert.NotNull(Scene.Find("Pond"));
+        Assert.Same(launch, host.Engine.Scene.Find("Launch"));
+        Assert.Single(host.Engine.Scene.Roots, r => r.Name == "Launch");
+        Assert.Single(host.Engine.Scene.Roots, r => r.Name == "Pool");
+        Assert.Null(host.Engine.Scene.Find("PlaceholderGround"));
+        Assert.NotNull(host.Engine.Scene.Find("Grass"));
+        Assert.NotNull(host.Engine.Scene.Find("Pond"));
     }
 
     [Fact]
     public void LoadingTheStartSceneAgainKeepsTheFirstLaunchObject()
     {
         using var host = HeadlessHost.BootToMain();
-        var launch = Launch.Instance;
-        LoadSceneMgr.Instance.LoadScene("Start", GameState.Main, true);
+        var launch = host.Session.Launch;
+        host.Session.SceneLoader.LoadScene("Start", GameState.Main, true);
         host.Step(3);
-        Assert.Same(launch, Launch.Instance);
-        Assert.Same(launch, Engine.FirstTicker);
-        Assert.Single(Scene.Roots, r => r.Name == "Launch");
-        Assert.Equal(GameState.Main, GameStateMgr.Instance.curState);
-        Assert.DoesNotContain(Log.Entries, e => e.Text.Contains("Exception", StringComparison.Ordinal));
+        Assert.Same(launch, host.Session.Launch);
+        Assert.Same(launch, host.Engine.FirstTicker);
+        Assert.Single(host.Engine.Scene.Roots, r => r.Name == "Launch");
+        Assert.Equal(GameState.Main, host.Session.States.curState);
+        Assert.DoesNotContain(host.Engine.Log.Entries, e => e.Text.Contains("Exception", StringComparison.Ordinal));
     }
 
     [Fact]
-    public void DisposingRemovesTheDataFolderAndResetsTheGlobals()
+    public void DisposingRemovesTheDataFolderAndTheScene()
     {
         var host = HeadlessHost.BootToMain();
         var dir = host.DataDir;
-        Assert.True(File.Exists(Path.Combine(dir, GameBoot.LogFileName)));
+        Assert.True(File.Exists(Path.Combine(dir, GameSession.LogFileName)));
         host.Dispose();
         Assert.False(Directory.Exists(dir));
-        Assert.Empty(Scene.Roots);
-        Assert.Null(PreferenceStore.FilePath);
-        Assert.Equal(GameState.None, GameStateMgr.Instance.curState);
+        Assert.Empty(host.Engine.Scene.Roots);
 
         // A folder handed in by the caller (a save being replayed) stays, save and all.
         var given = Path.Combine(Path.GetTempPath(), "mh-given-" + Guid.NewGuid().ToString("N"));
@@ -162,7 +163,7 @@ public class StartUpTests
         {
             using (var replay = HeadlessHost.Start(loadStartScene: false, dataDir: given))
             {
-                PreferenceStore.SetInt("probe", 3);
+                replay.Engine.PreferenceStore.SetInt("probe", 3);
                 replay.Quit();
             }
 
@@ -180,17 +181,17 @@ public class StartUpTests
         using var host = HeadlessHost.Start(loadStartScene: false);
         host.SetWallClock(1_700_000_000);
         host.AdvanceWallClock(TimeSpan.FromSeconds(90));
-        Assert.Equal(1_700_000_090, WallClock.UnixSeconds);
+        Assert.Equal(1_700_000_090, host.Engine.WallClock.UnixSeconds);
 
         host.Press(new Vector2(100, 200));
-        Assert.True(Pointer.IsDown);
-        Assert.Equal(new Vector2(100, 200), Pointer.DownPosition);
+        Assert.True(host.Engine.Pointer.IsDown);
+        Assert.Equal(new Vector2(100, 200), host.Engine.Pointer.DownPosition);
         host.DragTo(new Vector2(100, 400), frames: 4);
-        Assert.True(Pointer.IsHeld);
-        Assert.False(Pointer.IsDown);
-        Assert.Equal(new Vector2(100, 400), Pointer.Position);
+        Assert.True(host.Engine.Pointer.IsHeld);
+        Assert.False(host.Engine.Pointer.IsDown);
+        Assert.Equal(new Vector2(100, 400), host.Engine.Pointer.Position);
         host.Release();
-        Assert.True(Pointer.IsUp);
+        Assert.True(host.Engine.Pointer.IsUp);
         Assert.Equal(6, host.Frames);
 
         Assert.False(host.StepUntil(() => false, frameCap: 10));

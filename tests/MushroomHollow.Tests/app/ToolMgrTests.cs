@@ -1,3 +1,6 @@
+using MushroomHollow.App;
+using MushroomHollow.Data;
+
 namespace MushroomHollow.Tests.App;
 
 public sealed class ToolMgrTests : IDisposable
@@ -7,10 +10,10 @@ public sealed class ToolMgrTests : IDisposable
     public void Dispose() => host.Dispose();
 
     /// <summary>A units table of the given suffixes, row 0 first.</summary>
-    private static void Units(params string[] parts)
+    private void Units(params string[] parts)
     {
         var text = "units\nUnitsID\tPart\n" + string.Join("\n", parts.Select((p, i) => i + "\t" + p)) + "\n";
-        D2TableMgr.LoadByTable(RefUnits.cacheMap, D2TableMgr.LoadTableByText("units", text, 2, 3));
+        D2TableMgr.LoadByTable(host.Session.Tables.Units, D2TableMgr.LoadTableByText("units", text, 2, 3));
     }
 
     [Theory]
@@ -39,8 +42,8 @@ public sealed class ToolMgrTests : IDisposable
     public void ACNumAbbreviates(double num, string expected)
     {
         Units("k", "m", "b", "t", "q");
-        Assert.Equal(expected, ToolMgr.Instance.ACNum(num, false, 3));
-        Assert.DoesNotContain(Log.Entries, e => e.Level != LogLevel.Info);
+        Assert.Equal(expected, host.Session.Tools.ACNum(num, false, 3));
+        Assert.DoesNotContain(host.Engine.Log.Entries, e => e.Level != LogLevel.Info);
     }
 
     [Theory]
@@ -53,19 +56,19 @@ public sealed class ToolMgrTests : IDisposable
     public void ACNumToRoundDropsDecimals(double num, string expected)
     {
         Units("k", "m", "b", "t", "q");
-        Assert.Equal(expected, ToolMgr.Instance.ACNumToRound(num, 3));
+        Assert.Equal(expected, host.Session.Tools.ACNumToRound(num, 3));
     }
 
     [Fact]
     public void FloatFormatAndOtherThresholds()
     {
         Units("k", "m", "b", "t", "q");
-        Assert.Equal("12.3", ToolMgr.Instance.ACNum(12.34, true, 3));
-        Assert.Equal("0.1k", ToolMgr.Instance.ACNum(100, false, 2));
-        Assert.Equal(string.Empty, ToolMgr.Instance.GetUnit(0));
-        Assert.Equal("k", ToolMgr.Instance.GetUnit(1));
-        Assert.Equal("t", ToolMgr.Instance.GetUnit(4));
-        Assert.Equal(string.Empty, ToolMgr.Instance.GetUnit(5)); // five rows reach 1000^4 only
+        Assert.Equal("12.3", host.Session.Tools.ACNum(12.34, true, 3));
+        Assert.Equal("0.1k", host.Session.Tools.ACNum(100, false, 2));
+        Assert.Equal(string.Empty, host.Session.Tools.GetUnit(0));
+        Assert.Equal("k", host.Session.Tools.GetUnit(1));
+        Assert.Equal("t", host.Session.Tools.GetUnit(4));
+        Assert.Equal(string.Empty, host.Session.Tools.GetUnit(5)); // five rows reach 1000^4 only
     }
 
     [Theory]
@@ -79,8 +82,8 @@ public sealed class ToolMgrTests : IDisposable
     [InlineData("White", 1f, 1f, 1f, 1f)]
     public void HexToColorParses(string hex, float r, float g, float b, float a)
     {
-        Assert.Equal(new Color(r, g, b, a), ToolMgr.Instance.HexToColor(hex));
-        Assert.Empty(Log.Entries);
+        Assert.Equal(new Color(r, g, b, a), ToolMgr.HexToColor(hex, host.Engine.Log));
+        Assert.Empty(host.Engine.Log.Entries);
     }
 
     [Theory]
@@ -91,87 +94,87 @@ public sealed class ToolMgrTests : IDisposable
     [InlineData("rose")]
     public void BadColourTextsAreTransparentBlack(string hex)
     {
-        Assert.Equal(new Color(0, 0, 0, 0), ToolMgr.Instance.HexToColor(hex));
-        Assert.True(Log.Contains("Hex " + hex + " To Color Failed!", LogLevel.Error));
+        Assert.Equal(new Color(0, 0, 0, 0), ToolMgr.HexToColor(hex, host.Engine.Log));
+        Assert.True(host.Engine.Log.Contains("Hex " + hex + " To Color Failed!", LogLevel.Error));
     }
 
     [Fact]
     public void RotPosTurnsAboutTheCentre()
     {
-        var tool = ToolMgr.Instance;
-        var r = tool.GetRotPos(new Vector3(2, 5, 1), new Vector3(1, 0, 1), 90, true);
+        var tool = host.Session.Tools;
+        var r = ToolMgr.GetRotPos(new Vector3(2, 5, 1), new Vector3(1, 0, 1), 90, true);
         AssertClose(new Vector3(1, 0, 2), r); // +x turns towards +z; y comes from the centre
-        var s = tool.GetRotPos(new Vector3(2, 1, 9), new Vector3(1, 1, 0), 90, false);
+        var s = ToolMgr.GetRotPos(new Vector3(2, 1, 9), new Vector3(1, 1, 0), 90, false);
         AssertClose(new Vector3(1, 2, 0), s);
-        var v = tool.GetRotPos(new Vector3(0, 0, 1), Vector3.Zero, 15, true);
+        var v = ToolMgr.GetRotPos(new Vector3(0, 0, 1), Vector3.Zero, 15, true);
         AssertClose(new Vector3(-MathF.Sin(15 * MathF.PI / 180), 0, MathF.Cos(15 * MathF.PI / 180)), v);
     }
 
     [Fact]
     public void RangeWithMaxIncludesBothEnds()
     {
-        GameRandom.Seed(4);
+        host.Engine.GameRandom.Seed(4);
         var seen = new HashSet<int>();
         for (var i = 0; i < 2000; i++)
         {
-            var v = ToolMgr.Instance.RangeWithMax(0, 3);
+            var v = host.Session.Tools.RangeWithMax(0, 3);
             Assert.InRange(v, 0, 3);
             seen.Add(v);
         }
 
         Assert.Equal(4, seen.Count);
-        Assert.Equal(5, ToolMgr.Instance.RangeWithMax(5, 5));
-        Assert.InRange(ToolMgr.Instance.RangeWithMax(int.MaxValue - 1, int.MaxValue), int.MaxValue - 1, int.MaxValue);
+        Assert.Equal(5, host.Session.Tools.RangeWithMax(5, 5));
+        Assert.InRange(host.Session.Tools.RangeWithMax(int.MaxValue - 1, int.MaxValue), int.MaxValue - 1, int.MaxValue);
     }
 
     [Fact]
     public void TimeStampsAreUtcSecondsOrMilliseconds()
     {
-        WallClock.Set(new DateTimeOffset(2024, 1, 2, 3, 4, 5, TimeSpan.FromHours(9)));
-        Assert.Equal(new DateTimeOffset(2024, 1, 2, 3, 4, 5, TimeSpan.FromHours(9)).ToUnixTimeSeconds(), TimeMgr.Instance.GetTimeStamp(true));
-        WallClock.Set(DateTimeOffset.FromUnixTimeMilliseconds(1_700_000_000_500));
-        Assert.Equal(1_700_000_000L, TimeMgr.Instance.GetTimeStamp(true)); // .5 goes to the even neighbour
-        Assert.Equal(1_700_000_000_500L, TimeMgr.Instance.GetTimeStamp(false));
-        WallClock.Set(DateTimeOffset.FromUnixTimeMilliseconds(1_700_000_001_500));
-        Assert.Equal(1_700_000_002L, TimeMgr.Instance.GetTimeStamp(true));
-        WallClock.Set(DateTimeOffset.FromUnixTimeMilliseconds(1_700_000_001_200));
-        WallClock.Advance(TimeSpan.FromSeconds(1));
-        Assert.Equal(1_700_000_002L, TimeMgr.Instance.GetTimeStamp(true));
-        WallClock.UseSystemClock();
+        host.Engine.WallClock.Set(new DateTimeOffset(2024, 1, 2, 3, 4, 5, TimeSpan.FromHours(9)));
+        Assert.Equal(new DateTimeOffset(2024, 1, 2, 3, 4, 5, TimeSpan.FromHours(9)).ToUnixTimeSeconds(), host.Session.TimeStamps.GetTimeStamp(true));
+        host.Engine.WallClock.Set(DateTimeOffset.FromUnixTimeMilliseconds(1_700_000_000_500));
+        Assert.Equal(1_700_000_000L, host.Session.TimeStamps.GetTimeStamp(true)); // .5 goes to the even neighbour
+        Assert.Equal(1_700_000_000_500L, host.Session.TimeStamps.GetTimeStamp(false));
+        host.Engine.WallClock.Set(DateTimeOffset.FromUnixTimeMilliseconds(1_700_000_001_500));
+        Assert.Equal(1_700_000_002L, host.Session.TimeStamps.GetTimeStamp(true));
+        host.Engine.WallClock.Set(DateTimeOffset.FromUnixTimeMilliseconds(1_700_000_001_200));
+        host.Engine.WallClock.Advance(TimeSpan.FromSeconds(1));
+        Assert.Equal(1_700_000_002L, host.Session.TimeStamps.GetTimeStamp(true));
+        host.Engine.WallClock.UseSystemClock();
     }
 
     [Fact]
     public void DelayedCallsWaitScaledGameTimeAndCanBeStoppedOnlyByTheirStarter()
     {
         var calls = new List<string>();
-        ToolMgr.Instance.DelayCallBack(() => calls.Add("half"), 0.5f);
-        ToolMgr.Instance.DelayCallBack(null, 0.1f); // nothing to call: no harm
-        var own = CoDelegator.StartRoutine(ToolMgr.Instance.CoDelayCallBack(() => calls.Add("stopped"), 0.2f));
-        Engine.Step(0.1f);
-        CoDelegator.StopRoutine(own);
+        host.Session.Tools.DelayCallBack(() => calls.Add("half"), 0.5f);
+        host.Session.Tools.DelayCallBack(null, 0.1f); // nothing to call: no harm
+        var own = host.Session.RoutineHost.StartRoutine(host.Session.Tools.CoDelayCallBack(() => calls.Add("stopped"), 0.2f));
+        host.Engine.Step(0.1f);
+        host.Session.RoutineHost.StopRoutine(own);
         for (var i = 0; i < 3; i++)
         {
-            Engine.Step(0.1f);
+            host.Engine.Step(0.1f);
         }
 
         Assert.Empty(calls);
 
         // Paused game time holds the call back.
-        Time.TimeScale = 0f;
-        Engine.Step(0.5f);
+        host.Engine.Time.TimeScale = 0f;
+        host.Engine.Step(0.5f);
         Assert.Empty(calls);
-        Time.TimeScale = 1f;
-        Engine.Step(0.1f);
-        Engine.Step(0.1f);
+        host.Engine.Time.TimeScale = 1f;
+        host.Engine.Step(0.1f);
+        host.Engine.Step(0.1f);
         Assert.Equal(new[] { "half" }, calls);
-        Assert.DoesNotContain(Log.Entries, e => e.Level == LogLevel.Error);
+        Assert.DoesNotContain(host.Engine.Log.Entries, e => e.Level == LogLevel.Error);
     }
 
     [Fact]
     public void ShowRateOnlyLogs()
     {
-        ToolMgr.Instance.ShowRate();
-        Assert.True(Log.Contains("Show Rate", LogLevel.Info));
+        host.Session.Tools.ShowRate();
+        Assert.True(host.Engine.Log.Contains("Show Rate", LogLevel.Info));
     }
 
     private static void AssertClose(Vector3 expected, Vector3 actual)

@@ -1,3 +1,6 @@
+using MushroomHollow.Audio;
+using MushroomHollow.Audio.Synth;
+
 namespace MushroomHollow.Tests.Audio;
 
 /// <summary>The sounds as made: levels, loudness and loop joins, the figures the sound sheet shows.</summary>

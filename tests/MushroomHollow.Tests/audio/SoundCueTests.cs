@@ -1,6 +1,11 @@
+using MushroomHollow.App;
+using MushroomHollow.Audio;
+using MushroomHollow.Audio.Synth;
+using MushroomHollow.Economy;
 using MushroomHollow.Tests.Windows;
+using MushroomHollow.UI.Windows;
+using MushroomHollow.World;
 using static MushroomHollow.Tests.Windows.SavedGame;
-
 namespace MushroomHollow.Tests.Audio;
 
 /// <summary>What the real game plays, as the headless host's recorder hears it.</summary>
@@ -29,7 +34,7 @@ public class SoundCueTests
         // The brown mushroom and two gatherers: sales come within the first minute.
         using var game = Boot(PastTutorial(100, Int("100_1_LV", 5), Int("100_Upgrade_17_LV", 1), Int("100_Upgrade_18_LV", 1)));
         var sales = 0;
-        Send.RegisterMsg(SendType.CoinEarned, objs => sales += (CoinSource)objs[0] == CoinSource.Sale ? 1 : 0);
+        game.Session.Events.CoinEarned.Subscribe(e => sales += e.Source == CoinSource.Sale ? 1 : 0);
         Assert.True(game.Host.StepUntil(() => sales > 0, 60 * 90), "a customer bought something within a minute and a half");
         game.Host.StepSeconds(0.2f);
         var first = Assert.Single(Sound(game).Of(SoundCue.Coin));
@@ -38,12 +43,12 @@ public class SoundCueTests
 
         // Three sales a frame for three seconds: 540 sales, a handful of chimes every second.
         Sound(game).Clear();
-        var start = Time.UnscaledTotalTime;
+        var start = game.Session.Engine.Time.UnscaledTotalTime;
         for (var frame = 0; frame < 180; frame++)
         {
             for (var k = 0; k < 3; k++)
             {
-                CurrencyMgr.Instance.EarnCoin(1, CoinSource.Sale);
+                game.Session.Currency.EarnCoin(1, CoinSource.Sale);
             }
 
             game.Host.Step();
@@ -66,9 +71,9 @@ public class SoundCueTests
     {
         // World 100's counter: "More Customers" (20) and "Hire Cashier" (150).
         using var game = Boot(PastTutorial(170));
-        UpgradeWindow.OpenWindow(UpgradeAreaType.Sale);
+        UpgradeWindow.OpenWindow(game.Session, UpgradeAreaType.Sale);
         game.Settle();
-        UpgradeView Row() => Window<UpgradeWindow>().OrvUILoopList!.ShownCells.OrderBy(kv => kv.Key).First().Value.GetComponent<UpgradeView>()!;
+        UpgradeView Row() => game.Window<UpgradeWindow>().OrvUILoopList!.ShownCells.OrderBy(kv => kv.Key).First().Value.GetComponent<UpgradeView>()!;
 
         Assert.Equal(new[] { SoundCue.Purchase }, During(game, () => game.Tap(Row().btnUpgrade!.SceneObject)));
         Assert.Equal(new[] { SoundCue.StaffHired }, During(game, () => game.Tap(Row().btnUpgrade!.SceneObject)));
@@ -83,9 +88,9 @@ public class SoundCueTests
     public void AProductLevelThatReachesAStepIsAnsweredWithTheFlourish(int level, SoundCue expected)
     {
         using var game = Boot(PastTutorial(1e9, Int("CUR_WORLD_ID_KEY", 101), Int("101_1_LV", level), Int("101_2_LV", 1)));
-        UpgradeMushroomWindow.OpenWindow(ProductionType.Mushroom);
+        UpgradeMushroomWindow.OpenWindow(game.Session, ProductionType.Mushroom);
         game.Settle();
-        var brown = Window<UpgradeMushroomWindow>().upgradeList.First(r => r.productionInfo!.productID == 1);
+        var brown = game.Window<UpgradeMushroomWindow>().upgradeList.First(r => r.productionInfo!.productID == 1);
         Assert.Equal(new[] { expected }, During(game, () => game.Tap(brown.btnUpgrade!.SceneObject)));
     }
 
@@ -93,11 +98,11 @@ public class SoundCueTests
     public void UnlockingAProductLineIsAnsweredByItsCueNotByTheWindowItOpens()
     {
         using var game = Boot(PastTutorial(1000, Int("100_1_LV", 1)));
-        UpgradeMushroomWindow.OpenWindow(ProductionType.Mushroom);
+        UpgradeMushroomWindow.OpenWindow(game.Session, ProductionType.Mushroom);
         game.Settle();
-        var red = Window<UpgradeMushroomWindow>().upgradeList.First(r => r.productionInfo!.productID == 2);
+        var red = game.Window<UpgradeMushroomWindow>().upgradeList.First(r => r.productionInfo!.productID == 2);
         var cues = During(game, () => game.Tap(red.btnUnlock!.SceneObject));
-        Assert.True(IsOpen<MushroomUnlockWindow>());
+        Assert.True(game.IsOpen<MushroomUnlockWindow>());
         Assert.Equal(new[] { SoundCue.ProductUnlock }, cues);
     }
 
@@ -109,12 +114,12 @@ public class SoundCueTests
         game.Host.StepSeconds(4);
         Assert.Equal(Music, Sound(game).MusicGain(101), 3);
         Assert.Equal(0, Sound(game).MusicGain(102));
-        CurrencyMgr.Instance.Coin = RefWorld.GetRef(102)!.UnlockCost;
-        RenovateWindow.OpenWindow();
+        game.Session.Currency.Coin = game.Session.Tables.World(102)!.UnlockCost;
+        RenovateWindow.OpenWindow(game.Session);
         game.Settle();
         Sound(game).Clear();
         game.Tap<RenovateWindow>("Root/black/bg/layout/btnUpgrade");
-        game.Host.StepUntil(() => WorldMgr.Instance.CurWorldID == 102, 600);
+        game.Host.StepUntil(() => game.Session.Worlds.CurWorldID == 102, 600);
 
         // Halfway through the crossfade both tunes are heard; at its end only the new one.
         game.Host.StepSeconds(GameAudio.CrossfadeSeconds / 2);
@@ -154,23 +159,23 @@ public class SoundCueTests
         Sound(game).Clear();
         for (var i = 0; i < 60; i++)
         {
-            CurrencyMgr.Instance.EarnCoin(1, CoinSource.Sale);
-            CurrencyMgr.Instance.EarnCoin(1, CoinSource.Bonus);
+            game.Session.Currency.EarnCoin(1, CoinSource.Sale);
+            game.Session.Currency.EarnCoin(1, CoinSource.Bonus);
             game.Host.Step();
         }
 
-        OptionsWindow.OpenWindow();
+        OptionsWindow.OpenWindow(game.Session);
         game.Settle();
         Assert.Empty(Sound(game).Cues);
         Assert.Equal(0, Sound(game).LoudestMusic);
         Assert.All(Enum.GetValues<AmbienceLoop>(), l => Assert.Equal(0, Sound(game).AmbienceGain(l)));
-        var mute = Window<OptionsWindow>().sound!.btnMute!;
-        bool Lit() => mute.SceneObject.GetComponent<Image>()!.color == ToolMgr.Instance.HexToColor(OptionsWindow.SegmentOnColor);
+        var mute = game.Window<OptionsWindow>().sound!.btnMute!;
+        bool Lit() => mute.SceneObject.GetComponent<Image>()!.color == ToolMgr.HexToColor(OptionsWindow.SegmentOnColor);
         Assert.True(Lit());
 
         // The key works with the options open too, and the window follows it.
         game.Host.TapKey(Key.M);
-        CurrencyMgr.Instance.EarnCoin(1, CoinSource.Sale);
+        game.Session.Currency.EarnCoin(1, CoinSource.Sale);
         game.Host.StepSeconds(0.5f);
         Assert.False(game.Host.Audio.Settings.Muted);
         Assert.Single(Sound(game).Of(SoundCue.Coin));
@@ -202,15 +207,15 @@ public class SoundCueTests
     public void ABoostIsHeardStartingAndEnding()
     {
         using var game = Boot(PastTutorial(100));
-        AdService.BreakSeconds = 0.3f;
-        ADRewardWindow.OpenWindow(ADRewardType.SpeedBoost, 0);
+        game.Session.Engine.AdService.BreakSeconds = 0.3f;
+        ADRewardWindow.OpenWindow(game.Session, ADRewardType.SpeedBoost, 0);
         game.Settle();
         var cues = During(game, () =>
         {
             game.Tap<ADRewardWindow>(Bg + "btnADCollect");
             game.Host.StepSeconds(1f);
         });
-        Assert.Equal(ADRewardState.InUse, ADRewardMgr.Instance.GetInfo(ADRewardType.SpeedBoost)!.state);
+        Assert.Equal(ADRewardState.InUse, game.Session.AdRewards.GetInfo(ADRewardType.SpeedBoost)!.state);
         Assert.Equal(SoundCue.BoostStart, cues[^1]);
         Assert.DoesNotContain(SoundCue.BoostEnd, cues);
 
@@ -223,16 +228,16 @@ public class SoundCueTests
     {
         // World 101 with its cauldron bought and two gatherers.
         using var game = Boot(PastTutorial(1e6, Int("CUR_WORLD_ID_KEY", 101), Int("101_1_LV", 10), Int("101_7_LV", 1), Int("SoupAreaUnlock_101", 1), Int("101_Upgrade_42_LV", 1), Int("101_Upgrade_43_LV", 1)));
-        var view = WorldViewMgr.Instance.curWorldView!;
+        var view = game.Session.WorldViews.curWorldView!;
         double HeardAt(BaseAreaView area)
         {
             // The game flies the camera itself now and then (to show a new dwarf): look again then.
             var at = area.ItemGO.Transform.Position;
             for (var tries = 0; tries < 4; tries++)
             {
-                CameraCtrl.Instance.SetCameraLookPos(at, 0, null);
+                game.Session.Camera.SetCameraLookPos(at, 0, null);
                 game.Host.StepSeconds(2);
-                var focus = CameraCtrl.Instance.m_camera!.Transform.Position - CameraCtrl.Instance.cameraDir;
+                var focus = game.Session.Camera.m_camera!.Transform.Position - game.Session.Camera.cameraDir;
                 if (Vector3.Distance(focus, at) < 0.5f)
                 {
                     break;
@@ -265,7 +270,7 @@ public class SoundCueTests
         using var game = Boot(PastTutorial(100, Int(SoundSettings.MusicKey, 99), Int(SoundSettings.EffectsKey, -3), Int(SoundSettings.MutedKey, 7)));
         var settings = game.Host.Audio!.Settings;
         Assert.Equal((SoundSettings.Steps, 0, false), (settings.Music, settings.Effects, settings.Muted));
-        Assert.All(new[] { SoundSettings.MusicKey, SoundSettings.EffectsKey, SoundSettings.MutedKey }, key => Assert.True(Log.Contains(key, LogLevel.Warning), key));
+        Assert.All(new[] { SoundSettings.MusicKey, SoundSettings.EffectsKey, SoundSettings.MutedKey }, key => Assert.True(game.Session.Engine.Log.Contains(key, LogLevel.Warning), key));
         game.Host.StepSeconds(GameAudio.FirstFadeInSeconds + 0.5f);
         Assert.Equal(SoundSettings.Gain(SoundSettings.DefaultMaster), Sound(game).MusicGain(100), 3);
     }
@@ -274,9 +279,9 @@ public class SoundCueTests
     public void VolumesAndSwitchesChosenInTheOptionsSurviveARestart()
     {
         using var game = RestartableGame.Boot(null, PastTutorial(100));
-        OptionsWindow.OpenWindow();
+        OptionsWindow.OpenWindow(game.Session);
         game.Settle();
-        var view = Window<OptionsWindow>().sound!;
+        var view = game.Window<OptionsWindow>().sound!;
         Assert.Equal((SoundSettings.DefaultMaster, SoundSettings.DefaultMusic, SoundSettings.DefaultEffects), (view.Master.Shown, view.Music.Shown, view.Effects.Shown));
         game.Tap(view.Master.btnDown!.SceneObject);
         for (var i = 0; i < 3; i++)
@@ -291,13 +296,13 @@ public class SoundCueTests
         game.Restart();
         var settings = game.Host.Audio!.Settings;
         Assert.Equal((9, 4, 10, false, false), (settings.Master, settings.Music, settings.Effects, settings.PauseWhenMinimised, settings.Muted));
-        OptionsWindow.OpenWindow();
+        OptionsWindow.OpenWindow(game.Session);
         game.Settle();
-        view = Window<OptionsWindow>().sound!;
+        view = game.Window<OptionsWindow>().sound!;
         Assert.Equal((9, 4, 10), (view.Master.Shown, view.Music.Shown, view.Effects.Shown));
 
         // The sounds follow: the music at 0.9² × 0.4² (under the open window), a coin at 0.9² × 1.
-        CurrencyMgr.Instance.EarnCoin(1, CoinSource.Sale);
+        game.Session.Currency.EarnCoin(1, CoinSource.Sale);
         game.Host.StepSeconds(GameAudio.FirstFadeInSeconds + 0.5f);
         Assert.Equal(0.81f * 0.16f * GameAudio.PopupDuck, game.Host.Sound.MusicGain(100), 3);
         Assert.Equal(0.81f, game.Host.Sound.Cues.Last(c => c.Cue == SoundCue.Coin).Gain, 1);

@@ -1,3 +1,6 @@
+using MushroomHollow.Audio;
+using MushroomHollow.Audio.Synth;
+
 namespace MushroomHollow.Tests.Audio;
 
 /// <summary>What comes out of the mixer the desktop plays through.</summary>

@@ -25,7 +25,7 @@ public class AffordableInTests
         // Frames of a twentieth of a second are enough for the waits (they last ten seconds and more).
         var options = new PlayOptions { Boost = false, BonusChance = 0, Step = 1f / 20f };
         using var host = Program.Boot(options)!;
-        var player = new AutoPlayer(host, options);
+        using var player = new AutoPlayer(host, options);
         player.Play(20 * 60, p => Counted(p).Count >= 40 || p.Visits.Count > 1);
         Assert.Empty(player.Faults);
         var waits = Counted(player);

@@ -1,5 +1,8 @@
 using System.Globalization;
+using MushroomHollow.App;
+using MushroomHollow.Economy;
 using MushroomHollow.Tools;
+using MushroomHollow.UI;
 
 namespace MushroomHollow.Tests.Data;
 
@@ -67,8 +70,8 @@ public class DamagedSaveTests
     {
         using var game = Boot(CraftedSave.MidGame(T0).Raw(key, entry));
 
-        Assert.Equal(Expect(instead), Describe());
-        Assert.Contains(Log.Entries, e => e.Level == LogLevel.Warning && e.Text.StartsWith("Saved value " + key + " ", StringComparison.Ordinal));
+        Assert.Equal(Expect(instead), Describe(game.Session));
+        Assert.Contains(game.Session.Engine.Log.Entries, e => e.Level == LogLevel.Warning && e.Text.StartsWith("Saved value " + key + " ", StringComparison.Ordinal));
         var aside = Assert.Single(Directory.GetFiles(game.DataDir, "prefs.json.damaged-*"));
         Assert.Contains(entry, File.ReadAllText(aside), StringComparison.Ordinal);
         PlaysOnWithoutErrors(game);
@@ -88,10 +91,10 @@ public class DamagedSaveTests
     {
         using var game = Boot(CraftedSave.MidGame(T0).Raw(key, entry));
 
-        Assert.Equal(Expect(played), Describe());
-        Assert.DoesNotContain(Log.Entries, e => e.Level != LogLevel.Info && e.Text.StartsWith("Saved value", StringComparison.Ordinal));
+        Assert.Equal(Expect(played), Describe(game.Session));
+        Assert.DoesNotContain(game.Session.Engine.Log.Entries, e => e.Level != LogLevel.Info && e.Text.StartsWith("Saved value", StringComparison.Ordinal));
         Assert.Empty(Directory.GetFiles(game.DataDir, "prefs.json.damaged-*"));
-        Assert.Equal(0, OfflineMgr.Instance.lastReward);
+        Assert.Equal(0, game.Session.Offline.lastReward);
         PlaysOnWithoutErrors(game);
     }
 
@@ -104,8 +107,8 @@ public class DamagedSaveTests
         File.WriteAllText(Path.Combine(dir, "prefs.json"), json[..(json.Length / 2)]);
 
         using var game = Boot(null, dir);
-        Assert.Equal(Sound, Describe());
-        Assert.Equal(json[..(json.Length / 2)], File.ReadAllText(PreferenceStore.KeptAsidePath!));
+        Assert.Equal(Sound, Describe(game.Session));
+        Assert.Equal(json[..(json.Length / 2)], File.ReadAllText(game.Session.Engine.PreferenceStore.KeptAsidePath!));
         PlaysOnWithoutErrors(game);
     }
 
@@ -124,8 +127,8 @@ public class DamagedSaveTests
         }
 
         using var game = Boot(null, dir);
-        Assert.Equal(Sound, Describe());
-        Assert.True(Log.Contains("restored from its backup", LogLevel.Warning));
+        Assert.Equal(Sound, Describe(game.Session));
+        Assert.True(game.Session.Engine.Log.Contains("restored from its backup", LogLevel.Warning));
         Assert.Equal("Your save was restored from its backup", game.NextNotice());
         if (folderInItsPlace)
         {
@@ -158,12 +161,12 @@ public class DamagedSaveTests
         File.WriteAllText(Path.Combine(dir, "prefs.json.bak"), cut);
 
         using var game = Boot(null, dir);
-        Assert.Equal((5000, 101), (CurrencyMgr.Instance.Coin, WorldMgr.Instance.CurWorldID)); // what the backup could give
-        Assert.True(Log.Contains("restored from its backup", LogLevel.Warning));
+        Assert.Equal((5000, 101), (game.Session.Currency.Coin, game.Session.Worlds.CurWorldID)); // what the backup could give
+        Assert.True(game.Session.Engine.Log.Contains("restored from its backup", LogLevel.Warning));
         var aside = Assert.Single(Directory.GetFiles(dir, "prefs.json.bak.damaged-*"));
         Assert.Equal(cut, File.ReadAllText(aside));
         game.StepSeconds(PreferenceStore.AutoFlushSeconds * 2);
-        Assert.Equal("5000", PreferenceStore.GetString("Coin", "?"));
+        Assert.Equal("5000", game.Session.Engine.PreferenceStore.GetString("Coin", "?"));
         Assert.Contains("\"Coin\"", File.ReadAllText(Path.Combine(dir, "prefs.json")), StringComparison.Ordinal);
         PlaysOnWithoutErrors(game);
     }
@@ -175,8 +178,8 @@ public class DamagedSaveTests
         File.WriteAllBytes(Path.Combine(dir, "prefs.json"), [0xEF, 0xBB, 0xBF, .. System.Text.Encoding.UTF8.GetBytes(CraftedSave.MidGame(T0).ToJson())]);
 
         using var game = Boot(null, dir);
-        Assert.Equal(Sound, Describe());
-        Assert.DoesNotContain(Log.Entries, e => e.Level != LogLevel.Info && e.Text.Contains("Preference", StringComparison.Ordinal));
+        Assert.Equal(Sound, Describe(game.Session));
+        Assert.DoesNotContain(game.Session.Engine.Log.Entries, e => e.Level != LogLevel.Info && e.Text.Contains("Preference", StringComparison.Ordinal));
         Assert.Empty(Directory.GetFiles(dir, "prefs.json.damaged-*"));
         PlaysOnWithoutErrors(game);
     }
@@ -187,8 +190,8 @@ public class DamagedSaveTests
         var save = CraftedSave.MidGame(T0).Again("Coin", S("999999")).Again("101_1_LV", I(3));
         using var game = Boot(save);
 
-        Assert.Equal(Sound, Describe());
-        Assert.True(Log.Contains("Coin is written twice", LogLevel.Warning));
+        Assert.Equal(Sound, Describe(game.Session));
+        Assert.True(game.Session.Engine.Log.Contains("Coin is written twice", LogLevel.Warning));
         var aside = Assert.Single(Directory.GetFiles(game.DataDir, "prefs.json.damaged-*"));
         Assert.Equal(save.ToJson(), File.ReadAllText(aside));
         Assert.Equal("A damaged save was kept aside", game.NextNotice());
@@ -201,9 +204,9 @@ public class DamagedSaveTests
         var save = CraftedSave.MidGame(T0).Text("Junk", new string('x', 2_000_000));
         using var game = Boot(save);
 
-        Assert.Equal(Sound, Describe());
-        Assert.False(PreferenceStore.HasKey("Junk"));
-        Assert.Single(Log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains("Junk", StringComparison.Ordinal));
+        Assert.Equal(Sound, Describe(game.Session));
+        Assert.False(game.Session.Engine.PreferenceStore.HasKey("Junk"));
+        Assert.Single(game.Session.Engine.Log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains("Junk", StringComparison.Ordinal));
         Assert.Single(Directory.GetFiles(game.DataDir, "prefs.json.damaged-*"));
         game.StepSeconds(PreferenceStore.AutoFlushSeconds * 2);
         Assert.InRange(new FileInfo(Path.Combine(game.DataDir, "prefs.json")).Length, 1, 100_000);
@@ -227,10 +230,10 @@ public class DamagedSaveTests
         File.WriteAllText(Path.Combine(dir, "prefs.json"), cut);
 
         using var game = Boot(null, dir);
-        Assert.Equal(parts == 0 ? 6 : 5000, CurrencyMgr.Instance.Coin);
-        Assert.Equal(parts == 0 ? 100 : 101, WorldMgr.Instance.CurWorldID);
-        Assert.Equal(cut, File.ReadAllText(PreferenceStore.KeptAsidePath!));
-        Assert.True(Log.Contains("Preference file", LogLevel.Warning));
+        Assert.Equal(parts == 0 ? 6 : 5000, game.Session.Currency.Coin);
+        Assert.Equal(parts == 0 ? 100 : 101, game.Session.Worlds.CurWorldID);
+        Assert.Equal(cut, File.ReadAllText(game.Session.Engine.PreferenceStore.KeptAsidePath!));
+        Assert.True(game.Session.Engine.Log.Contains("Preference file", LogLevel.Warning));
         PlaysOnWithoutErrors(game);
     }
 
@@ -242,14 +245,14 @@ public class DamagedSaveTests
         _ = SoundErrors.Value;
         using var host = HeadlessHost.Start(dataDir: dataDir);
         host.SetWallClock(T0);
-        Assert.True(host.StepUntil(() => GameStateMgr.Instance.curState == GameState.Main));
-        CurrencyMgr.Instance.AddCoin(10);
+        Assert.True(host.StepUntil(() => host.Session.States.curState == GameState.Main));
+        host.Session.Currency.AddCoin(10);
         host.StepSeconds(PreferenceStore.AutoFlushSeconds * 3);
 
-        Assert.Equal(16, CurrencyMgr.Instance.Coin);
-        Assert.True(Log.Contains("Cannot create the data folder", LogLevel.Error) || Log.Contains("Could not save preferences", LogLevel.Error));
-        Assert.True(Log.Entries.Count(e => e.Level == LogLevel.Error && e.Text.Contains("preferences", StringComparison.OrdinalIgnoreCase)) <= 1);
-        Assert.DoesNotContain(Log.Entries, e => e.Level == LogLevel.Error && !SoundErrors.Value.Contains(e.Text) && !e.Text.Contains(dataDir, StringComparison.Ordinal));
+        Assert.Equal(16, host.Session.Currency.Coin);
+        Assert.True(host.Engine.Log.Contains("Cannot create the data folder", LogLevel.Error) || host.Engine.Log.Contains("Could not save preferences", LogLevel.Error));
+        Assert.True(host.Engine.Log.Entries.Count(e => e.Level == LogLevel.Error && e.Text.Contains("preferences", StringComparison.OrdinalIgnoreCase)) <= 1);
+        Assert.DoesNotContain(host.Engine.Log.Entries, e => e.Level == LogLevel.Error && !SoundErrors.Value.Contains(e.Text) && !e.Text.Contains(dataDir, StringComparison.Ordinal));
     }
 
     /// <summary>Errors a sound save logs too (parts of the game still missing) are not the damage's.</summary>
@@ -257,15 +260,15 @@ public class DamagedSaveTests
     {
         using var game = Start(CraftedSave.MidGame(T0), NewDir());
         game.StepSeconds(5);
-        return Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text).ToHashSet();
+        return game.Session.Engine.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text).ToHashSet();
     });
 
     private static void PlaysOnWithoutErrors(Game game)
     {
         var baseline = SoundErrors.Value;
         game.StepSeconds(5); // the fuzz run plays every save for a minute
-        Assert.Equal(GameState.Main, GameStateMgr.Instance.curState);
-        Assert.DoesNotContain(Log.Entries, e => e.Level == LogLevel.Error && !baseline.Contains(e.Text));
+        Assert.Equal(GameState.Main, game.Session.States.curState);
+        Assert.DoesNotContain(game.Session.Log.Entries, e => e.Level == LogLevel.Error && !baseline.Contains(e.Text));
     }
 
     private static Game Boot(CraftedSave? save, string? dir = null)
@@ -279,7 +282,7 @@ public class DamagedSaveTests
         save?.WriteTo(dir);
         var host = HeadlessHost.Start(dataDir: dir);
         host.SetWallClock(T0);
-        Assert.True(host.StepUntil(() => GameStateMgr.Instance.curState == GameState.Main));
+        Assert.True(host.StepUntil(() => host.Session.States.curState == GameState.Main));
         return new Game(host);
     }
 
@@ -288,18 +291,20 @@ public class DamagedSaveTests
     {
         public string DataDir => host.DataDir;
 
+        public GameSession Session => host.Session;
+
         public void StepSeconds(float seconds) => host.StepSeconds(seconds);
 
         /// <summary>The text of the next notice the player is shown (waiting a few seconds for it), or null.</summary>
         public string? NextNotice()
         {
-            var shown = OrvMsgTipWindow.Instance?.txtTitle?.text;
-            if (!host.StepUntil(() => WindowMgr.Instance.IsOpen(nameof(OrvMsgTipWindow)) && OrvMsgTipWindow.Instance!.txtTitle!.text != shown, 600))
+            var shown = host.Session.Windows.Get<OrvMsgTipWindow>()?.txtTitle?.text;
+            if (!host.StepUntil(() => host.Session.Windows.IsOpen(nameof(OrvMsgTipWindow)) && host.Session.Windows.Get<OrvMsgTipWindow>()!.txtTitle!.text != shown, 600))
             {
                 return null;
             }
 
-            return OrvMsgTipWindow.Instance!.txtTitle!.text;
+            return host.Session.Windows.Get<OrvMsgTipWindow>()!.txtTitle!.text;
         }
 
         public void Dispose()
@@ -328,15 +333,15 @@ public class DamagedSaveTests
         return string.Join(" ", parts);
     }
 
-    private static string Describe()
+    private static string Describe(GameSession session)
     {
-        var lines = ProductionMgr.Instance.GetGroup(101)!;
-        var upgrades = UpgradeMgr.Instance.GetGroup(101)!;
+        var lines = session.Production.GetGroup(101)!;
+        var upgrades = session.Upgrades.GetGroup(101)!;
         int Up(int index) => upgrades.infoList.First(u => u.refUpgrade.Index == index).Lv;
-        long Left(ADRewardType t) => ADRewardMgr.Instance.GetInfo(t)!.GetRemainingSeconds();
+        long Left(ADRewardType t) => session.AdRewards.GetInfo(t)!.GetRemainingSeconds();
         return string.Create(CultureInfo.InvariantCulture,
-            $"coin={CurrencyMgr.Instance.Coin} world={WorldMgr.Instance.CurWorldID} reset={WorldMgr.Instance.ResetNumber} unlock101={WorldMgr.Instance.GetWorldInfo(101)!.IsUnlock} "
+            $"coin={session.Currency.Coin} world={session.Worlds.CurWorldID} reset={session.Worlds.ResetNumber} unlock101={session.Worlds.GetWorldInfo(101)!.IsUnlock} "
             + $"lv1={lines.GetInfo(1)!.Lv} lv2={lines.GetInfo(2)!.Lv} up26={Up(26)} up42={Up(42)} income={Left(ADRewardType.IncomeBoost)} speed={Left(ADRewardType.SpeedBoost)} "
-            + $"guide={GuideMgr.Instance.GuideID} lang={LanguageMgr.Instance.CurLanguage} soup={WorldViewMgr.Instance.curWorldView?.SoupAreaView?.IsUnlock}");
+            + $"guide={session.Guide.GuideID} lang={session.Language.CurLanguage} soup={session.WorldViews.curWorldView?.SoupAreaView?.IsUnlock}");
     }
 }

@@ -1,3 +1,5 @@
+using MushroomHollow.Data;
+using MushroomHollow.Economy;
 using MushroomHollow.Tools;
 using MushroomHollow.Tools.FaultRuns;
 
@@ -19,7 +21,7 @@ public sealed class DamagedTableTests
     [Fact]
     public void AnAbsurdMaximumLevelIsHeldToTheCapAndTheGameStartsAtOnce()
     {
-        var shipped = Assets.Root;
+        var shipped = Assets.DefaultRoot;
         var tables = TableFuzz.Tables.ToDictionary(t => t, t => (string?)File.ReadAllText(Path.Combine(shipped, "refdata", t + ".txt")));
         tables["world"] = tables["world"]!.Replace("10,20,30\t", "10,20,2000000000\t", StringComparison.Ordinal);
         tables["product"] = tables["product"]!.Replace("\t1.1\n", "\t1.0000001\n", StringComparison.Ordinal); // gains that grow by a hair per level
@@ -29,7 +31,7 @@ public sealed class DamagedTableTests
             var dir = Path.Combine(root, "data");
             new CraftedSave().Int(CraftedSave.LevelKey(100, 1), int.MaxValue).Int(CraftedSave.UpgradeLevelKey(100, 1), int.MaxValue).WriteTo(dir);
             var levels = (0, 0);
-            var play = FuzzPlay.Run(dir, 2, root, afterMain: _ => levels = (ProductionMgr.Instance.GetGroup(100)!.GetInfo(1)!.Lv, ProductionMgr.Instance.GetGroup(100)!.GetInfo(2)!.maxLv));
+            var play = FuzzPlay.Run(dir, 2, root, afterMain: h => levels = (h.Session.Production.GetGroup(100)!.GetInfo(1)!.Lv, h.Session.Production.GetGroup(100)!.GetInfo(2)!.maxLv));
 
             Assert.Null(TableFuzz.Judge(play));
             Assert.Equal((BaseInfoData.LevelCap, BaseInfoData.LevelCap), levels);

@@ -1,5 +1,7 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
+using MushroomHollow.App;
+using MushroomHollow.Data;
 
 namespace MushroomHollow.Tests.Data;
 
@@ -10,7 +12,7 @@ public sealed partial class LanguageTableTests : IDisposable
 
     public LanguageTableTests()
     {
-        ShippedTablesTests.LoadShipped();
+        ShippedTablesTests.LoadShipped(host);
     }
 
     public void Dispose() => host.Dispose();
@@ -18,8 +20,8 @@ public sealed partial class LanguageTableTests : IDisposable
     [Fact]
     public void EveryKeyHasATextInEveryLanguage()
     {
-        var raw = D2TableMgr.LoadTableByText("language", Assets.ReadText("refdata/language.txt")!, 2, 3);
-        Assert.Equal(raw.Count, RefLanguage.cacheMap.Count);
+        var raw = D2TableMgr.LoadTableByText("language", host.Engine.Assets.ReadText("refdata/language.txt")!, 2, 3);
+        Assert.Equal(raw.Count, host.Session.Tables.Languages.Count);
         var columns = new[] { "Key" }.Concat(RefLanguage.LanguageColumns).ToArray();
         foreach (var (key, row) in raw)
         {
@@ -38,7 +40,7 @@ public sealed partial class LanguageTableTests : IDisposable
     {
         foreach (var column in RefLanguage.LanguageColumns)
         {
-            var rows = RefLanguage.cacheMap.Values.ToList();
+            var rows = host.Session.Tables.Languages.Values.ToList();
             var copies = rows.Count(r => CellOf(r, column) == r.Key);
             Assert.True(copies * 10 <= rows.Count, $"{column}: {copies} of {rows.Count} texts are the English key");
         }
@@ -59,8 +61,8 @@ public sealed partial class LanguageTableTests : IDisposable
         }
 
         // Texts the code takes from data: product names and the upgrade rows' titles and descriptions.
-        ProductionMgr.Instance.Init();
-        foreach (var group in ProductionMgr.Instance.groupDic.Values)
+        host.Session.Production.Init();
+        foreach (var group in host.Session.Production.groupDic.Values)
         {
             foreach (var id in Enumerable.Range(1, 8))
             {
@@ -72,14 +74,14 @@ public sealed partial class LanguageTableTests : IDisposable
             }
         }
 
-        foreach (var u in RefUpgrade.cacheMap.Values)
+        foreach (var u in host.Session.Tables.Upgrades.Values)
         {
             keys.Add(u.Title);
             keys.Add(u.Desc);
         }
 
         Assert.Contains("No Ad Ready!", keys); // the collector itself works
-        var missing = keys.Where(k => !RefLanguage.cacheMap.ContainsKey(k)).ToList();
+        var missing = keys.Where(k => !host.Session.Tables.Languages.ContainsKey(k)).ToList();
         Assert.True(missing.Count == 0, "texts without a language row: " + string.Join(" | ", missing));
     }
 
@@ -107,10 +109,10 @@ public sealed partial class LanguageTableTests : IDisposable
     }
 
     /// <summary>Texts of the UI texts and language keys in every template.</summary>
-    private static IEnumerable<string> KeysInTemplates()
+    private IEnumerable<string> KeysInTemplates()
     {
         var found = new List<string>();
-        foreach (var file in Directory.EnumerateFiles(Assets.Root, "*.json", SearchOption.AllDirectories))
+        foreach (var file in Directory.EnumerateFiles(host.Engine.Assets.Root, "*.json", SearchOption.AllDirectories))
         {
             using var doc = JsonDocument.Parse(File.ReadAllText(file));
             Collect(doc.RootElement, found);

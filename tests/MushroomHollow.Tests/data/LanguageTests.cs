@@ -1,3 +1,6 @@
+using MushroomHollow.App;
+using MushroomHollow.Data;
+
 namespace MushroomHollow.Tests.Data;
 
 public sealed class LanguageTests : IDisposable
@@ -10,7 +13,7 @@ public sealed class LanguageTests : IDisposable
             + "Upgrade\t升级\tVerbessern\tMejorar\tAméliorer\tTingkatkan\tMigliora\tアップグレード\t업그레이드\tMelhorar\tУлучшить\tอัปเกรด\tYükselt\tNâng cấp\t升級\n"
             + "Level {0}\t等级 {0}\tStufe {0}\tNivel {0}\tNiveau {0}\tLevel {0}\tLivello {0}\tレベル {0}\t레벨 {0}\tNível {0}\tУровень {0}\tเลเวล {0}\tSeviye {0}\tCấp {0}\t等級 {0}\n"
             + "Two\\nlines\t两\\n行\t\t\t\t\t\t\t\t\t\t\t\t\t\n";
-        D2TableMgr.LoadByTable(RefLanguage.cacheMap, D2TableMgr.LoadTableByText("language", text, 2, 3));
+        D2TableMgr.LoadByTable(host.Session.Tables.Languages, D2TableMgr.LoadTableByText("language", text, 2, 3));
     }
 
     public void Dispose() => host.Dispose();
@@ -18,25 +21,25 @@ public sealed class LanguageTests : IDisposable
     [Fact]
     public void TextsFollowTheCurrentLanguage()
     {
-        Assert.Equal("Upgrade", RefLanguage.GetValue("Upgrade"));
-        LanguageMgr.Instance.SetLanguage(SystemLanguage.German);
-        Assert.Equal("Verbessern", RefLanguage.GetValue("Upgrade"));
-        Assert.Equal("Stufe 7", RefLanguage.GetValueParam("Level {0}", 7));
-        LanguageMgr.Instance.SetLanguage(SystemLanguage.ChineseTraditional);
-        Assert.Equal("升級", RefLanguage.GetValue("Upgrade"));
-        LanguageMgr.Instance.SetLanguage(SystemLanguage.ChineseSimplified);
-        Assert.Equal("两\n行", RefLanguage.GetValue("Two\\nlines"));
+        Assert.Equal("Upgrade", host.Session.Language.GetValue("Upgrade"));
+        host.Session.Language.SetLanguage(SystemLanguage.German);
+        Assert.Equal("Verbessern", host.Session.Language.GetValue("Upgrade"));
+        Assert.Equal("Stufe 7", host.Session.Language.GetValueParam("Level {0}", 7));
+        host.Session.Language.SetLanguage(SystemLanguage.ChineseTraditional);
+        Assert.Equal("升級", host.Session.Language.GetValue("Upgrade"));
+        host.Session.Language.SetLanguage(SystemLanguage.ChineseSimplified);
+        Assert.Equal("两\n行", host.Session.Language.GetValue("Two\\nlines"));
 
         // An empty cell shows the key (with its line break); a text that is no key passes through.
-        LanguageMgr.Instance.SetLanguage(SystemLanguage.Russian);
-        Assert.Equal("Two\nlines", RefLanguage.GetValue("Two\\nlines"));
-        Assert.Equal("1.5K", RefLanguage.GetValue("1.5K"));
-        Assert.Equal(string.Empty, RefLanguage.GetValue(string.Empty));
+        host.Session.Language.SetLanguage(SystemLanguage.Russian);
+        Assert.Equal("Two\nlines", host.Session.Language.GetValue("Two\\nlines"));
+        Assert.Equal("1.5K", host.Session.Language.GetValue("1.5K"));
+        Assert.Equal(string.Empty, host.Session.Language.GetValue(string.Empty));
 
         // Unsupported languages read English.
-        LanguageMgr.Instance.SetLanguage(SystemLanguage.Polish);
-        Assert.Equal(SystemLanguage.English, LanguageMgr.Instance.CurLanguage);
-        Assert.Equal("Upgrade", RefLanguage.GetValue("Upgrade"));
+        host.Session.Language.SetLanguage(SystemLanguage.Polish);
+        Assert.Equal(SystemLanguage.English, host.Session.Language.CurLanguage);
+        Assert.Equal("Upgrade", host.Session.Language.GetValue("Upgrade"));
     }
 
     [Theory]
@@ -51,30 +54,30 @@ public sealed class LanguageTests : IDisposable
     [InlineData("", SystemLanguage.English)]
     public void StartUpTakesTheDeviceLanguageWhenNothingIsSaved(string locale, SystemLanguage expected)
     {
-        LanguageMgr.LocaleOverride = locale;
+        host.Session.Language.LocaleOverride = locale;
         SystemLanguage? announced = null;
-        Send.RegisterMsg(SendType.LangChange, args => announced = (SystemLanguage)args[0]);
-        LanguageMgr.Instance.Init();
-        Assert.Equal(expected, LanguageMgr.Instance.CurLanguage);
+        host.Session.Events.LanguageChanged.Subscribe(e => announced = e.Language);
+        host.Session.Language.Init();
+        Assert.Equal(expected, host.Session.Language.CurLanguage);
         Assert.Equal(expected, announced);
-        Assert.Equal((int)expected, PreferenceStore.GetInt(LocalSave.CUR_LANGUAGE_KEY, -1));
-        LanguageMgr.LocaleOverride = null;
+        Assert.Equal((int)expected, host.Engine.PreferenceStore.GetInt(LocalSave.CUR_LANGUAGE_KEY, -1));
+        host.Session.Language.LocaleOverride = null;
     }
 
     [Fact]
     public void SavedLanguageWinsOverTheDevice()
     {
-        LanguageMgr.LocaleOverride = "ja_JP";
-        PreferenceStore.SetInt(LocalSave.CUR_LANGUAGE_KEY, (int)SystemLanguage.Thai);
-        LanguageMgr.Instance.Init();
-        Assert.Equal(SystemLanguage.Thai, LanguageMgr.Instance.CurLanguage);
-        Assert.Equal("อัปเกรด", RefLanguage.GetValue("Upgrade"));
+        host.Session.Language.LocaleOverride = "ja_JP";
+        host.Engine.PreferenceStore.SetInt(LocalSave.CUR_LANGUAGE_KEY, (int)SystemLanguage.Thai);
+        host.Session.Language.Init();
+        Assert.Equal(SystemLanguage.Thai, host.Session.Language.CurLanguage);
+        Assert.Equal("อัปเกรด", host.Session.Language.GetValue("Upgrade"));
 
         // "Chinese" on its own counts as simplified.
-        PreferenceStore.SetInt(LocalSave.CUR_LANGUAGE_KEY, (int)SystemLanguage.Chinese);
-        LanguageMgr.Instance.Init();
-        Assert.Equal(SystemLanguage.ChineseSimplified, LanguageMgr.Instance.CurLanguage);
-        LanguageMgr.LocaleOverride = null;
+        host.Engine.PreferenceStore.SetInt(LocalSave.CUR_LANGUAGE_KEY, (int)SystemLanguage.Chinese);
+        host.Session.Language.Init();
+        Assert.Equal(SystemLanguage.ChineseSimplified, host.Session.Language.CurLanguage);
+        host.Session.Language.LocaleOverride = null;
     }
 
     [Fact]
@@ -86,10 +89,10 @@ public sealed class LanguageTests : IDisposable
         Assert.Equal(
             new HashSet<SystemLanguage> { SystemLanguage.ChineseSimplified, SystemLanguage.ChineseTraditional, SystemLanguage.Japanese, SystemLanguage.Korean, SystemLanguage.Thai },
             wide);
-        var ja = LanguageMgr.GetCodepoints(SystemLanguage.Japanese);
+        var ja = host.Session.Language.GetCodepoints(SystemLanguage.Japanese);
         Assert.Contains((int)'ア', ja);
         Assert.Contains((int)'A', ja);
         Assert.DoesNotContain((int)'У', ja);
-        Assert.Contains((int)'У', LanguageMgr.GetCodepoints(SystemLanguage.Russian));
+        Assert.Contains((int)'У', host.Session.Language.GetCodepoints(SystemLanguage.Russian));
     }
 }

@@ -1,4 +1,7 @@
 using System.Text.Json;
+using MushroomHollow.App;
+using MushroomHollow.Data;
+using MushroomHollow.Economy;
 
 namespace MushroomHollow.Tests.Data;
 
@@ -11,31 +14,31 @@ public sealed class LocalSaveTests : IDisposable
     [Fact]
     public void BooleansAreOneAndZeroAndOnlyOneReadsTrue()
     {
-        Assert.True(LocalSave.GetBool("absent", true));
-        Assert.False(LocalSave.GetBool("absent", false));
+        Assert.True(host.Engine.PreferenceStore.GetBool("absent", true));
+        Assert.False(host.Engine.PreferenceStore.GetBool("absent", false));
 
-        LocalSave.SetBool("flag", true);
-        Assert.Equal(1, PreferenceStore.GetInt("flag", -1));
-        LocalSave.SetBool("flag", false);
-        Assert.Equal(0, PreferenceStore.GetInt("flag", -1));
+        host.Engine.PreferenceStore.SetBool("flag", true);
+        Assert.Equal(1, host.Engine.PreferenceStore.GetInt("flag", -1));
+        host.Engine.PreferenceStore.SetBool("flag", false);
+        Assert.Equal(0, host.Engine.PreferenceStore.GetInt("flag", -1));
 
-        PreferenceStore.SetInt("two", 2);
-        Assert.False(LocalSave.GetBool("two", true));
+        host.Engine.PreferenceStore.SetInt("two", 2);
+        Assert.False(host.Engine.PreferenceStore.GetBool("two", true));
 
         // A key of another type reads as the default.
-        PreferenceStore.SetString("text", "1");
-        Assert.True(LocalSave.GetBool("text", true));
-        Assert.Equal(7, LocalSave.GetInt("text", 7));
+        host.Engine.PreferenceStore.SetString("text", "1");
+        Assert.True(host.Engine.PreferenceStore.GetBool("text", true));
+        Assert.Equal(7, host.Engine.PreferenceStore.GetInt("text", 7));
     }
 
     [Fact]
     public void ObjectKeysUseTheirTextForm()
     {
-        LocalSave.SetInt(ADRewardType.IncomeBoost, 3);
-        Assert.Equal(3, PreferenceStore.GetInt("IncomeBoost", 0));
-        Assert.Equal(3, LocalSave.GetInt((object)"IncomeBoost", 0));
-        LocalSave.SetInt((object)12345, 9);
-        Assert.True(PreferenceStore.HasKey("12345"));
+        host.Engine.PreferenceStore.SetInt(ADRewardType.IncomeBoost, 3);
+        Assert.Equal(3, host.Engine.PreferenceStore.GetInt("IncomeBoost", 0));
+        Assert.Equal(3, host.Engine.PreferenceStore.GetInt((object)"IncomeBoost", 0));
+        host.Engine.PreferenceStore.SetInt((object)12345, 9);
+        Assert.True(host.Engine.PreferenceStore.HasKey("12345"));
     }
 
     [Fact]
@@ -56,28 +59,28 @@ public sealed class LocalSaveTests : IDisposable
     [Fact]
     public void ListsRoundTripAsJsonWithTarget()
     {
-        Assert.Empty(LocalSave.GetList<int>("nothing"));
-        LocalSave.SetString("empty", string.Empty);
-        Assert.Empty(LocalSave.GetList<int>("empty"));
+        Assert.Empty(host.Engine.PreferenceStore.GetList<int>("nothing", host.Log));
+        host.Engine.PreferenceStore.SetString("empty", string.Empty);
+        Assert.Empty(host.Engine.PreferenceStore.GetList<int>("empty", host.Log));
 
-        LocalSave.SetList("ids", new List<int> { 5, 3, 9, 3 });
-        using (var doc = JsonDocument.Parse(PreferenceStore.GetString("ids")))
+        host.Engine.PreferenceStore.SetList("ids", new List<int> { 5, 3, 9, 3 });
+        using (var doc = JsonDocument.Parse(host.Engine.PreferenceStore.GetString("ids")))
         {
             Assert.Equal(new[] { 5, 3, 9, 3 }, doc.RootElement.GetProperty("target").EnumerateArray().Select(e => e.GetInt32()));
         }
 
-        Assert.Equal(new List<int> { 5, 3, 9, 3 }, LocalSave.GetList<int>("ids"));
-        LocalSave.SetList("names", new List<string> { "b", "a" });
-        Assert.Equal(new List<string> { "b", "a" }, LocalSave.GetList<string>("names"));
+        Assert.Equal(new List<int> { 5, 3, 9, 3 }, host.Engine.PreferenceStore.GetList<int>("ids", host.Log));
+        host.Engine.PreferenceStore.SetList("names", new List<string> { "b", "a" });
+        Assert.Equal(new List<string> { "b", "a" }, host.Engine.PreferenceStore.GetList<string>("names", host.Log));
     }
 
     [Fact]
     public void UnreadableListGivesEmptyAndKeepsTheText()
     {
-        LocalSave.SetString("broken", "{not json");
-        Assert.Empty(LocalSave.GetList<int>("broken"));
-        Assert.Equal("{not json", PreferenceStore.GetString("broken"));
-        Assert.True(Log.Contains("broken", LogLevel.Error));
+        host.Engine.PreferenceStore.SetString("broken", "{not json");
+        Assert.Empty(host.Engine.PreferenceStore.GetList<int>("broken", host.Log));
+        Assert.Equal("{not json", host.Engine.PreferenceStore.GetString("broken"));
+        Assert.True(host.Engine.Log.Contains("broken", LogLevel.Error));
     }
 
     [Fact]
@@ -105,21 +108,21 @@ public sealed class LocalSaveTests : IDisposable
         var dir = Path.Combine(Path.GetTempPath(), "mh-localsave-" + Guid.NewGuid().ToString("N"));
         try
         {
-            PreferenceStore.Open(dir);
-            LocalSave.SetString(LocalSave.COIN_KEY, "12.5");
-            LocalSave.SaveAll();
-            PreferenceStore.Open(dir);
-            Assert.Equal("12.5", LocalSave.GetString(LocalSave.COIN_KEY, "6"));
+            host.Engine.PreferenceStore.Open(dir);
+            host.Engine.PreferenceStore.SetString(LocalSave.COIN_KEY, "12.5");
+            host.Engine.PreferenceStore.Flush();
+            host.Engine.PreferenceStore.Open(dir);
+            Assert.Equal("12.5", host.Engine.PreferenceStore.GetString(LocalSave.COIN_KEY, "6"));
 
-            LocalSave.DeleteAll();
-            Assert.False(LocalSave.HasKey(LocalSave.COIN_KEY));
-            LocalSave.SaveAll();
-            PreferenceStore.Open(dir);
-            Assert.False(LocalSave.HasKey(LocalSave.COIN_KEY));
+            host.Engine.PreferenceStore.DeleteAll();
+            Assert.False(host.Engine.PreferenceStore.HasKey(LocalSave.COIN_KEY));
+            host.Engine.PreferenceStore.Flush();
+            host.Engine.PreferenceStore.Open(dir);
+            Assert.False(host.Engine.PreferenceStore.HasKey(LocalSave.COIN_KEY));
         }
         finally
         {
-            PreferenceStore.Reset();
+            host.Engine.PreferenceStore.Reset();
             Directory.Delete(dir, true);
         }
     }

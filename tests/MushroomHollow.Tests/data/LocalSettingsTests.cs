@@ -1,4 +1,7 @@
+using MushroomHollow.App;
+using MushroomHollow.Data;
 using MushroomHollow.Desktop;
+using MushroomHollow.Economy;
 using MushroomHollow.Tests.Windows;
 
 namespace MushroomHollow.Tests.Data;
@@ -24,10 +27,10 @@ public class LocalSettingsTests
         var path = Path.Combine(host.DataDir, LocalSettings.FileName);
         File.WriteAllText(path, content);
 
-        var settings = LocalSettings.Current;
+        var settings = host.Session.Settings;
         Assert.Null(settings.Window);
         Assert.Null(WindowKeeper.Restore(settings.Window, OneScreen, out _));
-        Assert.Contains(Log.Entries, e => e.Level == LogLevel.Warning && e.Text.StartsWith("Settings file " + path, StringComparison.Ordinal));
+        Assert.Contains(host.Engine.Log.Entries, e => e.Level == LogLevel.Warning && e.Text.StartsWith("Settings file " + path, StringComparison.Ordinal));
         Assert.Equal(content, File.ReadAllText(settings.KeptAsidePath!));
 
         // The next write replaces it with a sound file.
@@ -44,7 +47,7 @@ public class LocalSettingsTests
         var path = Path.Combine(host.DataDir, LocalSettings.FileName);
 
         File.WriteAllText(path, "{\"window\": {\"x\": 1, \"y\": 2, \"width\": 10, \"height\": 10}, " + GoodLedger + "}");
-        var settings = LocalSettings.Current;
+        var settings = host.Session.Settings;
         Assert.Null(settings.Window);
         Assert.Equal(new[] { 1.0, 2, 3 }, settings.Ledger!.Slots);
         Assert.Equal(5, settings.Ledger.Sales);
@@ -53,25 +56,25 @@ public class LocalSettingsTests
         settings.Open(host.DataDir);
         Assert.Equal(new WindowPlacement(1, 2, 600, 900, true), settings.Window);
         Assert.Null(settings.Ledger);
-        Assert.Contains(Log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains("the ledger is not usable", StringComparison.Ordinal));
+        Assert.Contains(host.Engine.Log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains("the ledger is not usable", StringComparison.Ordinal));
     }
 
     [Fact]
     public void ADamagedLedgerAtStartUpGivesAnEmptyChartAndTheGamePlaysOn()
     {
         using var game = RestartableGame.Boot("{\"ledger\": {\"world\": 100, \"slots\": \"lots\"}}");
-        Assert.DoesNotContain(LedgerMgr.Instance.Slots, s => s != 0);
-        Assert.Contains(Log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains("the ledger is not usable", StringComparison.Ordinal));
-        Assert.DoesNotContain(Log.Entries, e => e.Level == LogLevel.Error);
+        Assert.DoesNotContain(game.Session.Ledger.Slots, s => s != 0);
+        Assert.Contains(game.Session.Engine.Log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains("the ledger is not usable", StringComparison.Ordinal));
+        Assert.DoesNotContain(game.Session.Engine.Log.Entries, e => e.Level == LogLevel.Error);
         game.Restart();
-        Assert.DoesNotContain(Log.Entries, e => e.Level != LogLevel.Info && e.Text.Contains("Settings file", StringComparison.Ordinal));
+        Assert.DoesNotContain(game.Session.Engine.Log.Entries, e => e.Level != LogLevel.Info && e.Text.Contains("Settings file", StringComparison.Ordinal));
     }
 
     [Fact]
     public void TheSettingsAreWrittenWholeBesideTheSaveAndReadBack()
     {
         using var host = HeadlessHost.Start(loadStartScene: false);
-        var settings = LocalSettings.Current;
+        var settings = host.Session.Settings;
         var ledger = new LedgerRecord { WorldID = 101, Day = "2027-02-01", Sales = 12.5, Bonus = 1, Rewards = 300, PendingCoins = 4, PendingSeconds = 3.5f };
         ledger.Slots.AddRange(Enumerable.Range(0, LedgerMgr.MaxSlots + 10).Select(i => (double)i));
         settings.SetWindow(new WindowPlacement(-1200, 40, 720, 1280, true));
@@ -86,7 +89,7 @@ public class LocalSettingsTests
         var back = settings.Ledger!;
         Assert.Equal((101, "2027-02-01", 12.5, 1.0, 300.0, 4.0, 3.5f), (back.WorldID, back.Day, back.Sales, back.Bonus, back.Rewards, back.PendingCoins, back.PendingSeconds));
         Assert.Equal(Enumerable.Range(10, LedgerMgr.MaxSlots).Select(i => (double)i), back.Slots); // the newest are kept
-        Assert.False(PreferenceStore.HasKey("window") || PreferenceStore.Keys.Any(k => k.Contains("Ledger", StringComparison.OrdinalIgnoreCase)));
+        Assert.False(host.Engine.PreferenceStore.HasKey("window") || host.Engine.PreferenceStore.Keys.Any(k => k.Contains("Ledger", StringComparison.OrdinalIgnoreCase)));
     }
 
     public static TheoryData<WindowPlacement, WindowPlacement?> Placements => new()

@@ -1,5 +1,8 @@
 using System.Diagnostics;
+using MushroomHollow.App;
+using MushroomHollow.Data;
 using MushroomHollow.Tools;
+using MushroomHollow.UI.Windows;
 
 namespace MushroomHollow.Tests.Data;
 
@@ -35,10 +38,10 @@ public sealed class SecondCopyTests : IDisposable
         using (var second = HeadlessHost.Start(dataDir: dir))
         {
             second.SetWallClock(T0);
-            Assert.True(second.StepUntil(() => GameStateMgr.Instance.curState == GameState.Main));
+            Assert.True(second.StepUntil(() => second.Session.States.curState == GameState.Main));
             PlayWithoutSavingIfAsked(second);
-            PreferenceStore.SetString("SecondCopy", "was here");
-            CurrencyMgr.Instance.AddCoin(1);
+            second.Engine.PreferenceStore.SetString("SecondCopy", "was here");
+            second.Session.Currency.AddCoin(1);
             second.StepSeconds(PreferenceStore.AutoFlushSeconds * 2);
             second.Quit();
             Assert.DoesNotContain("SecondCopy", File.ReadAllText(Path.Combine(dir, PreferenceStore.FileName)), StringComparison.Ordinal);
@@ -53,10 +56,10 @@ public sealed class SecondCopyTests : IDisposable
         using (var second = HeadlessHost.Start(dataDir: dir))
         {
             second.SetWallClock(T0);
-            Assert.True(second.StepUntil(() => WindowMgr.Instance.IsOpen(nameof(SecondCopyWindow))));
+            Assert.True(second.StepUntil(() => second.Session.Windows.IsOpen(nameof(SecondCopyWindow))));
             second.StepSeconds(0.5f);
             Tap(second, "Root/black/bg/btnQuit");
-            Assert.True(HostWindow.Instance.QuitRequested);
+            Assert.True(second.Session.HostWindow.QuitRequested);
         }
 
         first!.Kill(); // SIGKILL: its lock file stays behind, unlocked
@@ -64,10 +67,10 @@ public sealed class SecondCopyTests : IDisposable
         Assert.True(File.Exists(Path.Combine(dir, DataFolderLock.FileName)));
         using var third = HeadlessHost.Start(dataDir: dir);
         third.SetWallClock(T0);
-        Assert.True(third.StepUntil(() => GameStateMgr.Instance.curState == GameState.Main));
+        Assert.True(third.StepUntil(() => third.Session.States.curState == GameState.Main));
         third.StepSeconds(1);
-        Assert.False(WindowMgr.Instance.IsOpen(nameof(SecondCopyWindow)));
-        PreferenceStore.SetString("ThirdStart", "saved");
+        Assert.False(third.Session.Windows.IsOpen(nameof(SecondCopyWindow)));
+        third.Engine.PreferenceStore.SetString("ThirdStart", "saved");
         third.Quit();
         Assert.Contains("ThirdStart", File.ReadAllText(Path.Combine(dir, PreferenceStore.FileName)), StringComparison.Ordinal);
     }
@@ -93,20 +96,20 @@ public sealed class SecondCopyTests : IDisposable
     /// <summary>The window says another copy plays; "Play without saving" closes it and the options say "Not saved".</summary>
     private static void PlayWithoutSavingIfAsked(HeadlessHost host)
     {
-        Assert.True(host.StepUntil(() => WindowMgr.Instance.IsOpen(nameof(SecondCopyWindow)), 120));
+        Assert.True(host.StepUntil(() => host.Session.Windows.IsOpen(nameof(SecondCopyWindow)), 120));
         host.StepSeconds(0.5f);
         Tap(host, "Root/black/bg/btnPlay");
-        Assert.False(WindowMgr.Instance.IsOpen(nameof(SecondCopyWindow)));
-        OptionsWindow.OpenWindow();
+        Assert.False(host.Session.Windows.IsOpen(nameof(SecondCopyWindow)));
+        OptionsWindow.OpenWindow(host.Session);
         host.StepSeconds(0.5f);
-        Assert.Equal("Not saved", OptionsWindow.Instance!.txtSavePath!.text);
-        OptionsWindow.Instance.CloseWindow();
+        Assert.Equal("Not saved", host.Session.Windows.Get<OptionsWindow>()!.txtSavePath!.text);
+        host.Session.Windows.Get<OptionsWindow>()!.CloseWindow();
         host.StepSeconds(0.5f);
     }
 
     private static void Tap(HeadlessHost host, string path)
     {
-        var button = WindowMgr.Instance.GetWindow(nameof(SecondCopyWindow))!.SceneObject.Find(path)!;
+        var button = host.Session.Windows.GetWindow(nameof(SecondCopyWindow))!.SceneObject.Find(path)!;
         host.Tap(button.GetComponent<RectTransform>()!.ScreenRect.Center);
         host.Step(2);
     }

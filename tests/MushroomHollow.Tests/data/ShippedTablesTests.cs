@@ -1,4 +1,5 @@
-using System.Collections;
+using MushroomHollow.App;
+using MushroomHollow.Economy;
 
 namespace MushroomHollow.Tests.Data;
 
@@ -9,18 +10,18 @@ public sealed class ShippedTablesTests : IDisposable
 
     public ShippedTablesTests()
     {
-        LoadShipped();
+        LoadShipped(host);
     }
 
     public void Dispose() => host.Dispose();
 
     /// <summary>Runs the table loader as the start-up does: a timed routine stepped frame by frame.</summary>
-    internal static void LoadShipped()
+    internal static void LoadShipped(HeadlessHost host)
     {
-        var handle = CoDelegator.StartRoutine(RefDataMgr.Instance.Init());
+        var handle = host.Session.RoutineHost.StartRoutine(host.Session.TableLoader.Init());
         for (var i = 0; i < 100 && !handle.IsDone; i++)
         {
-            Engine.Step(1f / 60f);
+            host.Engine.Step(1f / 60f);
         }
 
         Assert.True(handle.IsDone, "table loading did not finish");
@@ -29,16 +30,16 @@ public sealed class ShippedTablesTests : IDisposable
     [Fact]
     public void LoadsWithoutErrorsOrWarnings()
     {
-        Assert.DoesNotContain(Log.Entries, e => e.Level != LogLevel.Info);
-        AssertTableLines(Log.Entries.Select(e => e.Text).ToList());
-        Assert.Equal(0, RefDataMgr.pendings);
+        Assert.DoesNotContain(host.Engine.Log.Entries, e => e.Level != LogLevel.Info);
+        AssertTableLines(host.Engine.Log.Entries.Select(e => e.Text).ToList());
+        Assert.Equal(0, host.Session.TableLoader.pendings);
     }
 
     [Fact]
     public void RealStartUpLoadsTheTablesCleanly()
     {
         using var host = HeadlessHost.BootToMain();
-        var entries = Log.Entries.ToList();
+        var entries = host.Engine.Log.Entries.ToList();
         var lines = entries.Select(e => e.Text).ToList();
         AssertTableLines(lines);
 
@@ -47,31 +48,31 @@ public sealed class ShippedTablesTests : IDisposable
         var end = lines.IndexOf("RefDataMgr Init End!!!");
         Assert.DoesNotContain(entries.Skip(start).Take(end - start + 1), e => e.Level != LogLevel.Info);
         Assert.DoesNotContain(entries, e => e.Level != LogLevel.Info && (e.Text.StartsWith("error Ref", StringComparison.Ordinal) || e.Text.Contains("数据填写错误") || e.Text.Contains("枚举不存在")));
-        Assert.Equal(GameState.Main, GameStateMgr.Instance.curState);
+        Assert.Equal(GameState.Main, host.Session.States.curState);
     }
 
     [Fact]
     public void ANewPlayerUnlocksTheFirstMushroomAndHiresAGathererWithTheStartingCoins()
     {
         using var host = HeadlessHost.BootToMain();
-        Assert.Equal(6, CurrencyMgr.Instance.Coin);
-        var brown = ProductionMgr.Instance.GetCurGroup()!.GetInfo(1)!;
+        Assert.Equal(6, host.Session.Currency.Coin);
+        var brown = host.Session.Production.GetCurGroup()!.GetInfo(1)!;
         Assert.True(brown.CanUnlock());
         brown.Upgrade(false);
 
-        var upgrades = UpgradeMgr.Instance.GetCurGroup()!;
+        var upgrades = host.Session.Upgrades.GetCurGroup()!;
         var hire = upgrades.GetCanUseList(UpgradeAreaType.Gatherer).First(u => u.refUpgrade.UpgradeType == UpgradeType.Gatherer);
-        Assert.True(hire.CanUpgrade(), "the first gatherer must be affordable from what is left: " + CurrencyMgr.Instance.Coin);
+        Assert.True(hire.CanUpgrade(), "the first gatherer must be affordable from what is left: " + host.Session.Currency.Coin);
         hire.Upgrade(false);
         Assert.Equal(1, upgrades.GetUpgradeCount(UpgradeType.Gatherer));
-        Assert.True(CurrencyMgr.Instance.Coin >= 0);
+        Assert.True(host.Session.Currency.Coin >= 0);
         Assert.True(brown.GetGain() > 0 && brown.GetUpgradeCost() > 0);
     }
 
-    private static void AssertTableLines(List<string> lines)
+    private void AssertTableLines(List<string> lines)
     {
         var order = new[] { "language", "units", "world", "upgrade", "product" };
-        var counts = new[] { RefLanguage.cacheMap.Count, RefUnits.cacheMap.Count, RefWorld.cacheMap.Count, RefUpgrade.cacheMap.Count, RefProduct.cacheMap.Count };
+        var counts = new[] { host.Session.Tables.Languages.Count, host.Session.Tables.Units.Count, host.Session.Tables.Worlds.Count, host.Session.Tables.Upgrades.Count, host.Session.Tables.Products.Count };
         var start = lines.IndexOf("RefDataMgr Init Start!!!");
         var end = lines.IndexOf("RefDataMgr Init End!!!");
         Assert.True(start >= 0 && end > start, "the loader's start and end lines");
@@ -80,17 +81,17 @@ public sealed class ShippedTablesTests : IDisposable
         Assert.All(counts, c => Assert.True(c > 0));
 
         // Every content line of every shipped file became a row: none was dropped or merged.
-        var fileRows = order.Select(n => File.ReadAllLines(Path.Combine(Assets.Root, "refdata", n + ".txt")).Skip(2).Count(l => l.Trim().Length > 0));
+        var fileRows = order.Select(n => File.ReadAllLines(Path.Combine(host.Engine.Assets.Root, "refdata", n + ".txt")).Skip(2).Count(l => l.Trim().Length > 0));
         Assert.Equal(fileRows, counts);
     }
 
     [Fact]
     public void WorldsRunInOrderWithTheirAreas()
     {
-        Assert.Equal(new[] { 100, 101, 102 }, RefWorld.cacheMap.Keys);
-        Assert.Equal(new[] { 100 }, RefWorld.cacheMap.Values.Where(w => w.GrindRate == 1).Select(w => w.Index));
-        Assert.Equal(new[] { 1, 2, 3 }, RefWorld.cacheMap.Values.Select(w => w.ProductTypeNumber));
-        foreach (var w in RefWorld.cacheMap.Values)
+        Assert.Equal(new[] { 100, 101, 102 }, host.Session.Tables.Worlds.Keys);
+        Assert.Equal(new[] { 100 }, host.Session.Tables.Worlds.Values.Where(w => w.GrindRate == 1).Select(w => w.Index));
+        Assert.Equal(new[] { 1, 2, 3 }, host.Session.Tables.Worlds.Values.Select(w => w.ProductTypeNumber));
+        foreach (var w in host.Session.Tables.Worlds.Values)
         {
             Assert.Equal("World_" + w.Index, w.Template);
             Assert.NotEmpty(w.LvStepList);
@@ -99,22 +100,22 @@ public sealed class ShippedTablesTests : IDisposable
         }
 
         // Later worlds have more steps.
-        Assert.True(RefWorld.GetRef(100)!.LvStepList.Count < RefWorld.GetRef(101)!.LvStepList.Count);
-        Assert.True(RefWorld.GetRef(101)!.LvStepList.Count < RefWorld.GetRef(102)!.LvStepList.Count);
+        Assert.True(host.Session.Tables.World(100)!.LvStepList.Count < host.Session.Tables.World(101)!.LvStepList.Count);
+        Assert.True(host.Session.Tables.World(101)!.LvStepList.Count < host.Session.Tables.World(102)!.LvStepList.Count);
     }
 
     [Fact]
     public void EveryWorldHasItsProductLines()
     {
-        foreach (var w in RefWorld.cacheMap.Values)
+        foreach (var w in host.Session.Tables.Worlds.Values)
         {
-            var ids = RefProduct.cacheMap.Values.Where(p => p.WorldID == w.Index).Select(p => p.ProductID).ToList();
+            var ids = host.Session.Tables.Products.Values.Where(p => p.WorldID == w.Index).Select(p => p.ProductID).ToList();
             var expected = Enumerable.Range(1, 5 + w.ProductTypeNumber).ToList();
             Assert.Equal(expected, ids);
             var max = w.LvStepList[^1];
             foreach (var id in ids)
             {
-                var p = RefProduct.GetRef(w.Index, id)!;
+                var p = host.Session.Tables.Product(w.Index, id)!;
                 Assert.True(p.ProductTime > 0 && p.GrindRate > 0 && p.BaseCost > 0 && p.CostMul > 1 && p.GainMul > 1, "product row " + p.Index);
                 Assert.NotEmpty(p.modelStepList);
                 Assert.All(p.modelStepList, s => Assert.InRange(s, 1, max));
@@ -130,7 +131,7 @@ public sealed class ShippedTablesTests : IDisposable
             }
 
             // Kinds grow in price and cost from one to the next.
-            var mushrooms = ids.Where(i => i <= 6).Select(i => RefProduct.GetRef(w.Index, i)!).ToList();
+            var mushrooms = ids.Where(i => i <= 6).Select(i => host.Session.Tables.Product(w.Index, i)!).ToList();
             for (var i = 1; i < mushrooms.Count; i++)
             {
                 Assert.True(mushrooms[i].GrindRate > mushrooms[i - 1].GrindRate);
@@ -145,12 +146,12 @@ public sealed class ShippedTablesTests : IDisposable
     {
         // Every world starts from 6 coins: the first mushroom and then the first gatherer must be affordable.
         const double startCoins = 6;
-        foreach (var w in RefWorld.cacheMap.Values)
+        foreach (var w in host.Session.Tables.Worlds.Values)
         {
-            var brown = RefProduct.GetRef(w.Index, 1)!;
+            var brown = host.Session.Tables.Product(w.Index, 1)!;
             var unlock = (double)(brown.GrindRate * 5 * 1f);
             Assert.True(unlock <= startCoins, $"world {w.Index}: first mushroom costs {unlock}");
-            var firstGatherer = RefUpgrade.cacheMap.Values.First(u => u.WorldID == w.Index && u.UpgradeType == UpgradeType.Gatherer && u.UpgradeAreaType == UpgradeAreaType.Gatherer);
+            var firstGatherer = host.Session.Tables.Upgrades.Values.First(u => u.WorldID == w.Index && u.UpgradeType == UpgradeType.Gatherer && u.UpgradeAreaType == UpgradeAreaType.Gatherer);
             Assert.True(firstGatherer.Cost <= startCoins - unlock, $"world {w.Index}: first gatherer costs {firstGatherer.Cost}");
         }
     }
@@ -158,9 +159,9 @@ public sealed class ShippedTablesTests : IDisposable
     [Fact]
     public void EveryAreaOfEveryWorldHasItsUpgrades()
     {
-        foreach (var w in RefWorld.cacheMap.Values)
+        foreach (var w in host.Session.Tables.Worlds.Values)
         {
-            var rows = RefUpgrade.cacheMap.Values.Where(u => u.WorldID == w.Index).ToList();
+            var rows = host.Session.Tables.Upgrades.Values.Where(u => u.WorldID == w.Index).ToList();
             void Has(UpgradeAreaType area, UpgradeType type) =>
                 Assert.True(rows.Any(u => u.UpgradeAreaType == area && u.UpgradeType == type), $"world {w.Index}: no {type} in {area}");
             Has(UpgradeAreaType.Sale, UpgradeType.Cashier);
@@ -216,9 +217,9 @@ public sealed class ShippedTablesTests : IDisposable
     [Fact]
     public void UnitsReachTheLargestDoubleWithoutGaps()
     {
-        Assert.Equal(Enumerable.Range(0, RefUnits.cacheMap.Count), RefUnits.cacheMap.Keys);
-        Assert.Equal(RefUnits.cacheMap.Count, RefUnits.cacheMap.Values.Select(u => u.Part).Distinct().Count());
-        var tool = ToolMgr.Instance;
+        Assert.Equal(Enumerable.Range(0, host.Session.Tables.Units.Count), host.Session.Tables.Units.Keys);
+        Assert.Equal(host.Session.Tables.Units.Count, host.Session.Tables.Units.Values.Select(u => u.Part).Distinct().Count());
+        var tool = host.Session.Tools;
         Assert.Equal("1K", tool.ACNum(1000, false, 3));
         Assert.Equal("2.5M", tool.ACNum(2.5e6, false, 3));
         Assert.Equal("7.4B", tool.ACNum(7.4e9, false, 3));
@@ -237,6 +238,6 @@ public sealed class ShippedTablesTests : IDisposable
             Assert.True(suffix.Length > 0 && seen.Add(suffix), "1000^" + e + " gives " + text);
         }
 
-        Assert.DoesNotContain(Log.Entries, e => e.Level != LogLevel.Info);
+        Assert.DoesNotContain(host.Engine.Log.Entries, e => e.Level != LogLevel.Info);
     }
 }

@@ -1,3 +1,7 @@
+using MushroomHollow.App;
+using MushroomHollow.Data;
+using MushroomHollow.Economy;
+
 namespace MushroomHollow.Tests.Data;
 
 public sealed class TableParserTests : IDisposable
@@ -8,10 +12,10 @@ public sealed class TableParserTests : IDisposable
 
     public void Dispose() => host.Dispose();
 
-    private static Dictionary<int, RefWorld> LoadWorlds(string text)
+    private Dictionary<int, RefWorld> LoadWorlds(string text)
     {
         var map = new Dictionary<int, RefWorld>();
-        D2TableMgr.LoadByTable(map, D2TableMgr.LoadTableByText("world", text, 2, 3));
+        D2TableMgr.LoadByTable(map, D2TableMgr.LoadTableByText("world", text, 2, 3, host.Engine.Log), host.Engine.Log);
         return map;
     }
 
@@ -28,9 +32,9 @@ public sealed class TableParserTests : IDisposable
         Assert.Equal(2500, b[101].UnlockCost);
         Assert.Equal(new List<int> { 10, 20 }, b[101].LvStepList);
         Assert.Equal(2, b[101].ProductTypeNumber);
-        Assert.DoesNotContain(Log.Entries, e => e.Level != LogLevel.Info);
+        Assert.DoesNotContain(host.Engine.Log.Entries, e => e.Level != LogLevel.Info);
 
-        var raw = D2TableMgr.LoadTableByText("world", crlf, 2, 3);
+        var raw = D2TableMgr.LoadTableByText("world", crlf, 2, 3, host.Engine.Log);
         Assert.All(raw.Values, row => Assert.All(row, kv => Assert.DoesNotContain('\r', kv.Key + kv.Value)));
     }
 
@@ -39,11 +43,11 @@ public sealed class TableParserTests : IDisposable
     {
         var text = Head + "UnitsID\tPart\n0\tK\n\n   \r\n1\tM\nlonely\n2\tB\n";
         var map = new Dictionary<int, RefUnits>();
-        D2TableMgr.LoadByTable(map, D2TableMgr.LoadTableByText("units", text, 2, 3));
+        D2TableMgr.LoadByTable(map, D2TableMgr.LoadTableByText("units", text, 2, 3, host.Engine.Log), host.Engine.Log);
         Assert.Equal(new[] { "K", "M", "B" }, map.Values.Select(u => u.Part));
         // Zero-length lines are not numbered; the blank one keeps its number (4), so "lonely" is line 6.
-        Assert.True(Log.Contains("这是一个空行,表:units , 行:6", LogLevel.Error));
-        Assert.Single(Log.Entries, e => e.Level == LogLevel.Error);
+        Assert.True(host.Engine.Log.Contains("这是一个空行,表:units , 行:6", LogLevel.Error));
+        Assert.Single(host.Engine.Log.Entries, e => e.Level == LogLevel.Error);
     }
 
     [Fact]
@@ -52,8 +56,8 @@ public sealed class TableParserTests : IDisposable
         var map = LoadWorlds(Head + "Index\tWorldName\n100\tFirst\n100\tSecond\n101\tOther\n");
         Assert.Equal("First", map[100].WorldName);
         Assert.Equal(2, map.Count);
-        Assert.True(Log.Contains("key:100, 行:4", LogLevel.Error));
-        Assert.True(Log.Contains("LoadTable:<world> end !!! cnt:2", LogLevel.Info));
+        Assert.True(host.Engine.Log.Contains("key:100, 行:4", LogLevel.Error));
+        Assert.True(host.Engine.Log.Contains("LoadTable:<world> end !!! cnt:2", LogLevel.Info));
     }
 
     [Fact]
@@ -72,7 +76,7 @@ public sealed class TableParserTests : IDisposable
         Assert.Equal(0, map[100].UnlockCost);
         Assert.Equal(1, map[101].GrindRate);
         Assert.Equal(7.5, map[101].UnlockCost);
-        Assert.DoesNotContain(Log.Entries, e => e.Level == LogLevel.Error && e.Text.Contains("GrindRate"));
+        Assert.DoesNotContain(host.Engine.Log.Entries, e => e.Level == LogLevel.Error && e.Text.Contains("GrindRate"));
     }
 
     [Fact]
@@ -84,8 +88,8 @@ public sealed class TableParserTests : IDisposable
         Assert.Equal(1500.5, w.UnlockCost); // group separators are fine in floats
         Assert.Equal(new List<int> { 5, 10, 20 }, w.LvStepList);
         Assert.Equal(string.Empty, w.Template);
-        Assert.True(Log.Contains("表\"RefWorld\"：第3行第Template列数据填写错误: ", LogLevel.Error));
-        Assert.False(Log.Contains("GrindRate"));
+        Assert.True(host.Engine.Log.Contains("表\"RefWorld\"：第3行第Template列数据填写错误: ", LogLevel.Error));
+        Assert.False(host.Engine.Log.Contains("GrindRate"));
     }
 
     [Fact]
@@ -97,14 +101,14 @@ public sealed class TableParserTests : IDisposable
             + "3\tDragon\t99\n"
             + "4\t\t\n";
         var map = new Dictionary<int, RefUpgrade>();
-        D2TableMgr.LoadByTable(map, D2TableMgr.LoadTableByText("upgrade", text, 2, 3));
+        D2TableMgr.LoadByTable(map, D2TableMgr.LoadTableByText("upgrade", text, 2, 3, host.Engine.Log), host.Engine.Log);
         Assert.Equal((UpgradeType.Gatherer, UpgradeAreaType.Soup), (map[1].UpgradeType, map[1].UpgradeAreaType));
         Assert.Equal((UpgradeType.GathererSpeed, UpgradeAreaType.Potion), (map[2].UpgradeType, map[2].UpgradeAreaType));
         Assert.Equal((UpgradeType.Cashier, UpgradeAreaType.Sale), (map[3].UpgradeType, map[3].UpgradeAreaType));
         Assert.Equal((UpgradeType.Cashier, UpgradeAreaType.Sale), (map[4].UpgradeType, map[4].UpgradeAreaType));
-        Assert.True(Log.Contains("字段名UpgradeType:填写错误 UpgradeType枚举不存在Dragon这个值, 将返回一个默认值", LogLevel.Error));
-        Assert.True(Log.Contains("字段名UpgradeAreaType:填写错误 UpgradeAreaType枚举不存在99这个值", LogLevel.Error));
-        Assert.Equal(2, Log.Entries.Count(e => e.Text.StartsWith("字段名", StringComparison.Ordinal)));
+        Assert.True(host.Engine.Log.Contains("字段名UpgradeType:填写错误 UpgradeType枚举不存在Dragon这个值, 将返回一个默认值", LogLevel.Error));
+        Assert.True(host.Engine.Log.Contains("字段名UpgradeAreaType:填写错误 UpgradeAreaType枚举不存在99这个值", LogLevel.Error));
+        Assert.Equal(2, host.Engine.Log.Entries.Count(e => e.Text.StartsWith("字段名", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -112,18 +116,18 @@ public sealed class TableParserTests : IDisposable
     {
         var text = Head + "Index\tFlag\n1\tTRUE\n2\tyes\n";
         var map = new Dictionary<int, BoolRow>();
-        D2TableMgr.LoadByTable(map, D2TableMgr.LoadTableByText("flags", text, 2, 3));
+        D2TableMgr.LoadByTable(map, D2TableMgr.LoadTableByText("flags", text, 2, 3, host.Engine.Log), host.Engine.Log);
         Assert.True(map[1].Flag);
         Assert.False(map[2].Flag);
-        Assert.True(Log.Contains("第4行第Flag列数据填写错误: yes", LogLevel.Error));
+        Assert.True(host.Engine.Log.Contains("第4行第Flag列数据填写错误: yes", LogLevel.Error));
     }
 
     [Fact]
     public void TableWithoutFieldLineStops()
     {
-        var raw = D2TableMgr.LoadTableByText("units", "desc\n \n0\tK\n", 2, 3);
+        var raw = D2TableMgr.LoadTableByText("units", "desc\n \n0\tK\n", 2, 3, host.Engine.Log);
         Assert.Empty(raw);
-        Assert.True(Log.Contains("ParseTable fieldCnt null(fieldLine: 2), name: units", LogLevel.Error));
+        Assert.True(host.Engine.Log.Contains("ParseTable fieldCnt null(fieldLine: 2), name: units", LogLevel.Error));
         Assert.Empty(D2TableMgr.LoadTable("units", null, 2, 3));
     }
 
@@ -131,60 +135,60 @@ public sealed class TableParserTests : IDisposable
     public void StringKeysKeepTheirTextAndAMissingKeyColumnIsReported()
     {
         var lang = new Dictionary<string, RefLanguage>();
-        D2TableMgr.LoadByTable(lang, D2TableMgr.LoadTableByText("language", Head + "Key\tDE\nHello\tHallo\n", 2, 3));
+        D2TableMgr.LoadByTable(lang, D2TableMgr.LoadTableByText("language", Head + "Key\tDE\nHello\tHallo\n", 2, 3, host.Engine.Log), host.Engine.Log);
         Assert.Equal("Hallo", lang["Hello"].DE);
 
         var broken = new Dictionary<string, RefLanguage>();
-        D2TableMgr.LoadByTable(broken, D2TableMgr.LoadTableByText("language", Head + "Word\tDE\nHello\tHallo\n", 2, 3));
+        D2TableMgr.LoadByTable(broken, D2TableMgr.LoadTableByText("language", Head + "Word\tDE\nHello\tHallo\n", 2, 3, host.Engine.Log), host.Engine.Log);
         Assert.Empty(broken);
-        Assert.True(Log.Contains("language表第3行解析错误 字段填写错误或是枚举不存在或是存在空行", LogLevel.Error));
+        Assert.True(host.Engine.Log.Contains("language表第3行解析错误 字段填写错误或是枚举不存在或是存在空行", LogLevel.Error));
     }
 
     [Fact]
     public void ListGettersAndParseValue()
     {
-        Assert.Equal(0f, RefBase.ParseValue("0", typeof(float)));
-        Assert.Equal(2.5f, RefBase.ParseValue(" 2.5 ", typeof(float)));
-        Assert.Equal(string.Empty, RefBase.ParseValue(string.Empty, typeof(string)));
-        Assert.Equal(0, RefBase.ParseValue(string.Empty, typeof(int)));
-        Assert.Equal(UpgradeType.Customer, RefBase.ParseValue("customer", typeof(UpgradeType)));
-        Assert.Equal(123456789012L, RefBase.ParseValue("123456789012", typeof(long)));
-        Assert.Null(RefBase.ParseValue("x", typeof(DateTime)));
-        Assert.Null(RefBase.ParseValue("seven", typeof(int)));
-        Assert.True(Log.Contains("ParseValue type:Int32, value:seven, failed:", LogLevel.Error));
+        Assert.Equal(0f, RefBase.ParseValue("0", typeof(float), host.Engine.Log));
+        Assert.Equal(2.5f, RefBase.ParseValue(" 2.5 ", typeof(float), host.Engine.Log));
+        Assert.Equal(string.Empty, RefBase.ParseValue(string.Empty, typeof(string), host.Engine.Log));
+        Assert.Equal(0, RefBase.ParseValue(string.Empty, typeof(int), host.Engine.Log));
+        Assert.Equal(UpgradeType.Customer, RefBase.ParseValue("customer", typeof(UpgradeType), host.Engine.Log));
+        Assert.Equal(123456789012L, RefBase.ParseValue("123456789012", typeof(long), host.Engine.Log));
+        Assert.Null(RefBase.ParseValue("x", typeof(DateTime), host.Engine.Log));
+        Assert.Null(RefBase.ParseValue("seven", typeof(int), host.Engine.Log));
+        Assert.True(host.Engine.Log.Contains("ParseValue type:Int32, value:seven, failed:", LogLevel.Error));
 
         var text = Head + "Index\tList\n1\t1;2;x;4\n2\t\n";
         var map = new Dictionary<int, ListRow>();
-        D2TableMgr.LoadByTable(map, D2TableMgr.LoadTableByText("lists", text, 2, 3));
+        D2TableMgr.LoadByTable(map, D2TableMgr.LoadTableByText("lists", text, 2, 3, host.Engine.Log), host.Engine.Log);
         Assert.Equal(new List<int> { 1, 2, 0, 4 }, map[1].Values);
         Assert.Empty(map[2].Values);
-        Assert.True(Log.Contains("第3行第List列数据填写错误: 1;2;x;4", LogLevel.Error));
+        Assert.True(host.Engine.Log.Contains("第3行第List列数据填写错误: 1;2;x;4", LogLevel.Error));
 
-        var row = new ListRow();
-        Log.Clear();
+        var row = new ListRow { Log = host.Engine.Log };
+        host.Engine.Log.Clear();
         Assert.Equal(new List<float> { 1.5f, 2f }, row.GetList<float>("1.5|2", typeof(float), '|'));
         Assert.Empty(row.GetList<int>(string.Empty, typeof(int), '|'));
-        Assert.True(Log.Contains("原字符串：为空", LogLevel.Error));
+        Assert.True(host.Engine.Log.Contains("原字符串：为空", LogLevel.Error));
         Assert.Equal(new List<int> { 3, 0 }, row.GetList<int>("3|z", typeof(int), '|'));
-        Assert.True(Log.Contains("字符串转换失败,原字符串为3|z", LogLevel.Error));
+        Assert.True(host.Engine.Log.Contains("字符串转换失败,原字符串为3|z", LogLevel.Error));
     }
 
     [Fact]
     public void ProductLookupTakesTheFirstMatchingRow()
     {
         var text = Head + "Index\tWorldID\tProductID\tModelStep\n1\t100\t3\t5,25\n2\t100\t3\t1\n";
-        D2TableMgr.LoadByTable(RefProduct.cacheMap, D2TableMgr.LoadTableByText("product", text, 2, 3));
-        Assert.Equal(1, RefProduct.GetRef(100, 3)!.Index);
-        Assert.Equal(new List<int> { 5, 25 }, RefProduct.GetRef(1)!.modelStepList);
-        Assert.Null(RefProduct.GetRef(101, 3));
-        Assert.True(Log.Contains("error RefProduct key:3 in world_101", LogLevel.Error));
-        Assert.Null(RefProduct.GetRef(99));
-        Assert.True(Log.Contains("error RefProduct key:99", LogLevel.Error));
-        Assert.Null(RefWorld.GetRef(7));
-        Assert.True(Log.Contains("error RefWorld key:7", LogLevel.Error));
-        Assert.Null(RefUpgrade.GetRef(7));
-        Assert.Null(RefUnits.GetRef(7));
-        Assert.True(Log.Contains("error RefUnits key:7", LogLevel.Error));
+        D2TableMgr.LoadByTable(host.Session.Tables.Products, D2TableMgr.LoadTableByText("product", text, 2, 3, host.Engine.Log), host.Engine.Log);
+        Assert.Equal(1, host.Session.Tables.Product(100, 3)!.Index);
+        Assert.Equal(new List<int> { 5, 25 }, host.Session.Tables.Product(1)!.modelStepList);
+        Assert.Null(host.Session.Tables.Product(101, 3));
+        Assert.True(host.Engine.Log.Contains("error RefProduct key:3 in world_101", LogLevel.Error));
+        Assert.Null(host.Session.Tables.Product(99));
+        Assert.True(host.Engine.Log.Contains("error RefProduct key:99", LogLevel.Error));
+        Assert.Null(host.Session.Tables.World(7));
+        Assert.True(host.Engine.Log.Contains("error RefWorld key:7", LogLevel.Error));
+        Assert.Null(host.Session.Tables.Upgrade(7));
+        Assert.Null(host.Session.Tables.Unit(7));
+        Assert.True(host.Engine.Log.Contains("error RefUnits key:7", LogLevel.Error));
     }
 
     [Fact]
@@ -195,22 +199,22 @@ public sealed class TableParserTests : IDisposable
         Directory.CreateDirectory(Path.Combine(dir, "refdata"));
         File.WriteAllText(Path.Combine(dir, "refdata", "throwing.txt"), Head + "Index\n1\n");
         File.WriteAllText(Path.Combine(dir, "refdata", "units.txt"), Head + "UnitsID\tPart\n0\tK\n");
-        var root = Assets.Root;
+        var root = host.Engine.Assets.Root;
         try
         {
-            Assets.Root = dir;
+            host.Engine.Assets.Root = dir;
             var broken = new Dictionary<int, RefThrowing>();
-            var first = CoDelegator.StartRoutine(RefDataMgr.Instance.Co_LoadGeneric(broken));
-            var second = CoDelegator.StartRoutine(RefDataMgr.Instance.Co_LoadGeneric(RefUnits.cacheMap));
+            var first = host.Session.RoutineHost.StartRoutine(host.Session.TableLoader.Co_LoadGeneric(broken));
+            var second = host.Session.RoutineHost.StartRoutine(host.Session.TableLoader.Co_LoadGeneric(host.Session.Tables.Units));
             host.Step(3);
             Assert.True(first.IsDone && second.IsDone);
-            Assert.Equal("K", RefUnits.GetRef(0)!.Part);
-            Assert.Equal(0, RefDataMgr.pendings);
-            Assert.True(Log.Contains("row class broke", LogLevel.Error));
+            Assert.Equal("K", host.Session.Tables.Unit(0)!.Part);
+            Assert.Equal(0, host.Session.TableLoader.pendings);
+            Assert.True(host.Engine.Log.Contains("row class broke", LogLevel.Error));
         }
         finally
         {
-            Assets.Root = root;
+            host.Engine.Assets.Root = root;
         }
     }
 
@@ -218,12 +222,12 @@ public sealed class TableParserTests : IDisposable
     public void ARowThatBreaksItsRowClassIsReportedAndTheRestOfTheTableLoads()
     {
         var map = new Dictionary<int, RefPicky>();
-        D2TableMgr.LoadByTable(map, D2TableMgr.LoadTableByText("picky", Head + "Index\tName\n1\tone\n2\tbad\n3\tthree\n", 2, 3));
+        D2TableMgr.LoadByTable(map, D2TableMgr.LoadTableByText("picky", Head + "Index\tName\n1\tone\n2\tbad\n3\tthree\n", 2, 3, host.Engine.Log), host.Engine.Log);
         Assert.Equal(new[] { 1, 3 }, map.Keys);
         Assert.Equal("three", map[3].Name);
-        Assert.True(Log.Contains("picky表第4行解析错误 字段填写错误或是枚举不存在或是存在空行", LogLevel.Error));
-        Assert.True(Log.Contains("no bad rows here", LogLevel.Error));
-        Assert.True(Log.Contains("LoadTable:<picky> end !!! cnt:2", LogLevel.Info));
+        Assert.True(host.Engine.Log.Contains("picky表第4行解析错误 字段填写错误或是枚举不存在或是存在空行", LogLevel.Error));
+        Assert.True(host.Engine.Log.Contains("no bad rows here", LogLevel.Error));
+        Assert.True(host.Engine.Log.Contains("LoadTable:<picky> end !!! cnt:2", LogLevel.Info));
     }
 
     private sealed class RefPicky : RefBase

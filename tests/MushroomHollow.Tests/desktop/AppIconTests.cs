@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Text;
+using MushroomHollow.App;
 using MushroomHollow.Desktop.Icons;
 
 namespace MushroomHollow.Tests.Desktop;
@@ -53,10 +54,10 @@ public sealed class AppIconTests : IDisposable
     [Fact]
     public void TheGamesIconPaintsWithoutAMistakeAndItsPngsHoldThePaintedPixels()
     {
-        var recipe = AppIcon.Recipe();
+        var recipe = AppIcon.Recipe(host.Engine);
 
         Assert.NotNull(recipe);
-        Assert.DoesNotContain(Log.Entries, e => e.Level != LogLevel.Info);
+        Assert.DoesNotContain(host.Engine.Log.Entries, e => e.Level != LogLevel.Info);
         foreach (var size in new[] { 16, 512 })
         {
             var (w, h, rgba) = ReadPng(AppIcon.Png(recipe!, size));
@@ -70,7 +71,7 @@ public sealed class AppIconTests : IDisposable
     [Fact]
     public void TheWindowsAndMacIconFilesListEverySizeAndPointAtItsPng()
     {
-        var recipe = AppIcon.Recipe()!;
+        var recipe = AppIcon.Recipe(host.Engine)!;
 
         var ico = AppIcon.Ico(recipe);
         Assert.Equal(1, BinaryPrimitives.ReadUInt16LittleEndian(ico.AsSpan(2)));

@@ -1,3 +1,4 @@
+using MushroomHollow.App;
 using MushroomHollow.Desktop;
 using MushroomHollow.Tools;
 
@@ -69,11 +70,11 @@ public class HiddenPaceTests
         try
         {
             using var host = HeadlessHost.Start(dataDir: dir, fixedStep: FramePace.Step);
-            GameRandom.Seed(25);
+            host.Engine.GameRandom.Seed(25);
             host.SetWallClock(1_700_000_000);
             host.ClockFollowsFrames = true;
-            Assert.True(host.StepUntil(() => GameStateMgr.Instance.curState == GameState.Main, 600));
-            var before = CurrencyMgr.Instance.Coin;
+            Assert.True(host.StepUntil(() => host.Session.States.curState == GameState.Main, 600));
+            var before = host.Session.Currency.Coin;
             const int frames = 600 * 60;
             if (hidden)
             {
@@ -92,8 +93,8 @@ public class HiddenPaceTests
                 host.Step(frames);
             }
 
-            var errors = Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text).ToList();
-            return (CurrencyMgr.Instance.Coin - before, CurrencyMgr.Instance.Coin, errors);
+            var errors = host.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text).ToList();
+            return (host.Session.Currency.Coin - before, host.Session.Currency.Coin, errors);
         }
         finally
         {

@@ -1,3 +1,4 @@
+using MushroomHollow.App;
 using MushroomHollow.Desktop;
 
 namespace MushroomHollow.Tests.Desktop;

@@ -1,3 +1,4 @@
+using MushroomHollow.App;
 using MushroomHollow.Desktop.Icons;
 
 namespace MushroomHollow.Tests.Desktop;
@@ -8,9 +9,9 @@ public sealed class IconRecipeTests : IDisposable
 
     public void Dispose() => host.Dispose();
 
-    private static IconRecipe One(string spriteJson)
+    private IconRecipe One(string spriteJson)
     {
-        var recipes = IconRecipeReader.Read("T", "{ \"sprites\": { \"s\": " + spriteJson + " } }");
+        var recipes = IconRecipeReader.Read("T", "{ \"sprites\": { \"s\": " + spriteJson + " } }", host.Log);
         Assert.NotNull(recipes);
         return recipes!["s"];
     }
@@ -34,7 +35,7 @@ public sealed class IconRecipeTests : IDisposable
     {
         var r = One("{ \"size\": [32, 32], \"layers\": [ " + badLayer + ", { \"rect\": [0, 0, 32, 32], \"fill\": \"#00FF00\" } ] }");
 
-        Assert.True(Log.Entries.Any(e => e.Level == LogLevel.Warning && e.Text.StartsWith("Icon T/s", StringComparison.Ordinal) && e.Text.Contains(message, StringComparison.Ordinal)), string.Join("\n", Log.Entries.Select(e => e.Text)));
+        Assert.True(host.Engine.Log.Entries.Any(e => e.Level == LogLevel.Warning && e.Text.StartsWith("Icon T/s", StringComparison.Ordinal) && e.Text.Contains(message, StringComparison.Ordinal)), string.Join("\n", host.Engine.Log.Entries.Select(e => e.Text)));
         Assert.Contains(r.Layers, l => l.Shape == IconShape.Rect);
         var px = IconPainter.Paint(r, 32, 32);
         Assert.Equal(255, Pixel(px, 32, 16, 16).G);
@@ -43,9 +44,9 @@ public sealed class IconRecipeTests : IDisposable
     [Fact]
     public void BrokenAtlasFileIsAnErrorNotACrash()
     {
-        Assert.Null(IconRecipeReader.Read("T", "{ not json"));
-        Assert.Null(IconRecipeReader.Read("T", "{ \"icons\": {} }"));
-        Assert.Equal(2, Log.Entries.Count(e => e.Level == LogLevel.Error && e.Text.Contains("atlas T", StringComparison.Ordinal)));
+        Assert.Null(IconRecipeReader.Read("T", "{ not json", host.Log));
+        Assert.Null(IconRecipeReader.Read("T", "{ \"icons\": {} }", host.Log));
+        Assert.Equal(2, host.Engine.Log.Entries.Count(e => e.Level == LogLevel.Error && e.Text.Contains("atlas T", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -71,7 +72,7 @@ public sealed class IconRecipeTests : IDisposable
     [Fact]
     public void BaseSpritesLendTheirLayersAndLoopsAreCut()
     {
-        var recipes = IconRecipeReader.Read("T", """
+        var recipes = IconRecipeReader.Read("T", log: host.Log, json: """
             { "sprites": {
                 "a": { "layers": [ { "circle": [64, 64, 10] } ] },
                 "b": { "base": "a", "layers": [ { "rect": [0, 0, 4, 4] } ] },
@@ -81,14 +82,14 @@ public sealed class IconRecipeTests : IDisposable
             """)!;
 
         Assert.Equal(new[] { IconShape.Circle, IconShape.Rect }, recipes["b"].Layers.Select(l => l.Shape));
-        Assert.Contains(Log.Entries, e => e.Text.Contains("loops back", StringComparison.Ordinal));
+        Assert.Contains(host.Engine.Log.Entries, e => e.Text.Contains("loops back", StringComparison.Ordinal));
     }
 
     [Fact]
     public void EverySpriteOfTheShippedAtlasWithLayersPaintsWithoutComplaint()
     {
         var text = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "assets", "atlas", "UI.json"));
-        var recipes = IconRecipeReader.Read("UI", text)!;
+        var recipes = IconRecipeReader.Read("UI", text, host.Log)!;
 
         Assert.NotEmpty(recipes);
         foreach (var r in recipes.Values.Where(r => r.Layers.Count > 0))
@@ -98,6 +99,6 @@ public sealed class IconRecipeTests : IDisposable
             Assert.True(Enumerable.Range(0, w * h).Any(i => px[(i * 4) + 3] == 255), r.Name + " paints nothing opaque");
         }
 
-        Assert.DoesNotContain(Log.Entries, e => e.Level != LogLevel.Info && !e.Text.Contains("no \"layers\"", StringComparison.Ordinal));
+        Assert.DoesNotContain(host.Engine.Log.Entries, e => e.Level != LogLevel.Info && !e.Text.Contains("no \"layers\"", StringComparison.Ordinal));
     }
 }

@@ -214,20 +214,19 @@ public class OpenTypeReaderTests
     [Fact]
     public void AMachineWithoutAFontForAScriptSaysSoOnceAndStillHasLatin()
     {
-        Log.Clear();
-        Log.ToConsole = false;
+        var log = new Log { ToConsole = false };
         var dir = Path.Combine(Path.GetTempPath(), "mh-fonts-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         try
         {
             File.WriteAllBytes(Path.Combine(dir, "TinySans.ttf"), TinyFont("Tiny Sans")); // letters A to C only
-            var fonts = FontLibrary.FindIn(dir);
+            var fonts = FontLibrary.FindIn(log, dir);
 
             Assert.True(fonts.CanShow(FontScript.Latin));
             Assert.False(fonts.CanShow(FontScript.Japanese));
             Assert.False(fonts.CanShow(FontScript.Japanese));
             Assert.False(fonts.CanShow(FontScript.Cyrillic));
-            Assert.Single(Log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains("letters for Japanese", StringComparison.Ordinal) && e.Text.Contains(dir, StringComparison.Ordinal));
+            Assert.Single(log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains("letters for Japanese", StringComparison.Ordinal) && e.Text.Contains(dir, StringComparison.Ordinal));
         }
         finally
         {

@@ -1,3 +1,4 @@
+using MushroomHollow.App;
 using MushroomHollow.Desktop.Fonts;
 
 namespace MushroomHollow.Tests.Desktop;

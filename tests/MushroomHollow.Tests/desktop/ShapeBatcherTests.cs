@@ -1,3 +1,4 @@
+using MushroomHollow.App;
 using MushroomHollow.Desktop.Render;
 
 namespace MushroomHollow.Tests.Desktop;
@@ -8,9 +9,9 @@ public sealed class ShapeBatcherTests : IDisposable
 
     public void Dispose() => host.Dispose();
 
-    private static ShapeRenderer Shape(PrimitiveShape shape, Vector3 position, Vector3 scale)
+    private ShapeRenderer Shape(PrimitiveShape shape, Vector3 position, Vector3 scale)
     {
-        var o = new SceneObject(shape.ToString());
+        var o = new SceneObject(host.Engine, shape.ToString());
         o.Transform.Position = position;
         o.Transform.LocalScale = scale;
         var r = o.AddComponent<ShapeRenderer>();

@@ -33,7 +33,8 @@ public class ShapeMeshTests
     [MemberData(nameof(Shapes))]
     public void ClosedShapesFaceOutwardsAndFillTheirUnitExtent(PrimitiveShape shape, float top, bool centered)
     {
-        var r = new SceneObject("s").AddComponent<ShapeRenderer>();
+        using var engine = new EngineRuntime();
+        var r = new SceneObject(engine, "s").AddComponent<ShapeRenderer>();
         r.shape = shape;
         r.topRadius = top;
         r.centered = centered;
@@ -67,8 +68,9 @@ public class ShapeMeshTests
     [Fact]
     public void MeshesAreSharedPerShapeAndAConeLeftAtTheDefaultIsPointed()
     {
-        var a = new SceneObject("a").AddComponent<ShapeRenderer>();
-        var b = new SceneObject("b").AddComponent<ShapeRenderer>();
+        using var engine = new EngineRuntime();
+        var a = new SceneObject(engine, "a").AddComponent<ShapeRenderer>();
+        var b = new SceneObject(engine, "b").AddComponent<ShapeRenderer>();
         a.shape = b.shape = PrimitiveShape.Cone;
         b.size = new Vector3(3, 2, 3);
 

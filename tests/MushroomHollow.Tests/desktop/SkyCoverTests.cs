@@ -1,3 +1,4 @@
+using MushroomHollow.App;
 using MushroomHollow.Desktop.Render;
 
 namespace MushroomHollow.Tests.Desktop;
@@ -20,7 +21,7 @@ public sealed class SkyCoverTests : IDisposable
         var cover = new SkyCover();
         var ground = Matrix4x4.CreateScale(48, 0.4f, 80) * Matrix4x4.CreateTranslation(0, -0.2f, 6);
         cover.Consider(PrimitiveShape.Box, ground, ShapeMeshes.Build(new ShapeKey(PrimitiveShape.Box, 4, 100, 10)).Corners);
-        var camera = new SceneObject("Camera").AddComponent<Camera>();
+        var camera = new SceneObject(host.Engine, "Camera").AddComponent<Camera>();
         camera.fieldOfView = 26;
         camera.nearClipPlane = 5;
         camera.farClipPlane = far;
@@ -36,7 +37,7 @@ public sealed class SkyCoverTests : IDisposable
     {
         var cover = new SkyCover();
         cover.Consider(PrimitiveShape.Box, Matrix4x4.CreateScale(48, 0.4f, 80) * Matrix4x4.CreateTranslation(0, -0.2f, 6), ShapeMeshes.Build(new ShapeKey(PrimitiveShape.Box, 4, 100, 10)).Corners);
-        var camera = new SceneObject("Camera").AddComponent<Camera>();
+        var camera = new SceneObject(host.Engine, "Camera").AddComponent<Camera>();
         camera.fieldOfView = 26;
         camera.nearClipPlane = 5;
         camera.farClipPlane = 400;

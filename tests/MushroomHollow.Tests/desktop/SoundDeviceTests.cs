@@ -1,4 +1,6 @@
 using System.Runtime.InteropServices;
+using MushroomHollow.App;
+using MushroomHollow.Audio;
 using MushroomHollow.Desktop.Audio;
 
 namespace MushroomHollow.Tests.Desktop;
@@ -17,14 +19,14 @@ public class SoundDeviceTests
         // No sound server to reach, and no ALSA configuration to find a card with.
         using (new NativeVariable("PULSE_SERVER", "unix:/nonexistent/pulse/native"))
         using (new NativeVariable("ALSA_CONFIG_PATH", "/nonexistent/alsa.conf"))
-        using (var device = SoundDevice.Open())
+        using (var device = SoundDevice.Open(host.Log))
         {
             Assert.Null(device.Mixer);
             device.Output.Play(SoundCue.Coin, 1, 1, 0); // the game goes on playing into nothing
             device.Poll();
         }
 
-        var line = Assert.Single(Log.Entries);
+        var line = Assert.Single(host.Engine.Log.Entries);
         Assert.Equal(LogLevel.Info, line.Level);
         Assert.StartsWith("Sound: no sound device could be opened", line.Text, StringComparison.Ordinal);
     }

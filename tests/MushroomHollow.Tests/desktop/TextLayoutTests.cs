@@ -1,3 +1,4 @@
+using MushroomHollow.App;
 using MushroomHollow.Desktop.UI;
 
 namespace MushroomHollow.Tests.Desktop;
@@ -11,9 +12,9 @@ public sealed class TextLayoutTests : IDisposable
     /// <summary>Every character half its size wide, a space a quarter.</summary>
     private static float Advance(int cp, float size) => cp == ' ' ? size * 0.25f : size * 0.5f;
 
-    private static TextLayout Lay(string s, float width, float height, TextAnchor align = TextAnchor.UpperLeft, int size = 20, bool fit = false, bool wrap = true)
+    private TextLayout Lay(string s, float width, float height, TextAnchor align = TextAnchor.UpperLeft, int size = 20, bool fit = false, bool wrap = true)
     {
-        var t = new SceneObject("t").AddComponent<Text>();
+        var t = new SceneObject(host.Engine, "t").AddComponent<Text>();
         t.text = s;
         t.fontSize = size;
         t.alignment = align;

@@ -1,3 +1,4 @@
+using MushroomHollow.App;
 using MushroomHollow.Desktop.Render;
 
 namespace MushroomHollow.Tests.Desktop;

@@ -1,3 +1,6 @@
+using MushroomHollow.App;
+using MushroomHollow.Economy;
+
 namespace MushroomHollow.Tests.Economy;
 
 public sealed class AdLayerTests : IDisposable
@@ -6,7 +9,7 @@ public sealed class AdLayerTests : IDisposable
 
     public AdLayerTests()
     {
-        PreferenceStore.Reset(); // no save file: what a test stores stays in memory
+        host.Engine.PreferenceStore.Reset(); // no save file: what a test stores stays in memory
     }
 
     public void Dispose() => host.Dispose();
@@ -15,19 +18,19 @@ public sealed class AdLayerTests : IDisposable
     public void RewardIsGrantedOnceWhenTheBreakEnds()
     {
         var granted = 0;
-        MyAdManager.ShowRewardAD(AdType.IncomeBoost, () => granted++);
-        var ad = AdService.Current!;
+        host.Session.Ads.ShowRewardAD(AdType.IncomeBoost, () => granted++);
+        var ad = host.Engine.AdService.Current!;
         Assert.Equal("IncomeBoost", ad.Placement);
         Assert.Equal(5, ad.SecondsLeft);
 
-        EconomyFixture.Frames(49); // 4.9 s
+        EconomyFixture.Frames(host.Session, 49); // 4.9 s
         Assert.Equal(0, granted);
         Assert.Equal(1, ad.SecondsLeft);
-        EconomyFixture.Frames(2);
+        EconomyFixture.Frames(host.Session, 2);
         Assert.Equal(1, granted);
         Assert.True(ad.Completed);
-        Assert.Null(AdService.Current);
-        EconomyFixture.Frames(60);
+        Assert.Null(host.Engine.AdService.Current);
+        EconomyFixture.Frames(host.Session, 60);
         Assert.Equal(1, granted);
     }
 
@@ -36,48 +39,48 @@ public sealed class AdLayerTests : IDisposable
     {
         var granted = 0;
         var failures = new List<string>();
-        MyAdManager.ShowRewardAD(AdType.FreeCoin, () => granted++, failures.Add);
-        EconomyFixture.Frames(20);
-        AdService.CloseBreak();
-        EconomyFixture.Frames(100);
+        host.Session.Ads.ShowRewardAD(AdType.FreeCoin, () => granted++, failures.Add);
+        EconomyFixture.Frames(host.Session, 20);
+        host.Engine.AdService.CloseBreak();
+        EconomyFixture.Frames(host.Session, 100);
         Assert.Equal(0, granted);
         Assert.Equal(new[] { "closed" }, failures);
-        Assert.Null(AdService.Current);
+        Assert.Null(host.Engine.AdService.Current);
     }
 
     [Fact]
     public void NoAdReadyGrantsNothingAndABreakCannotBeDoubled()
     {
-        AdService.RewardAdReady = false;
+        host.Engine.AdService.RewardAdReady = false;
         var granted = 0;
-        Assert.False(MyAdManager.IsRewardADReady());
-        MyAdManager.ShowRewardAD(AdType.SpeedBoost, () => granted++);
-        Assert.Null(AdService.Current);
-        EconomyFixture.Frames(100);
+        Assert.False(host.Session.Ads.IsRewardADReady());
+        host.Session.Ads.ShowRewardAD(AdType.SpeedBoost, () => granted++);
+        Assert.Null(host.Engine.AdService.Current);
+        EconomyFixture.Frames(host.Session, 100);
         Assert.Equal(0, granted);
 
-        AdService.RewardAdReady = true;
-        MyAdManager.ShowRewardAD(AdType.SpeedBoost, () => granted++);
-        MyAdManager.ShowRewardAD(AdType.Offline, () => granted += 10);
-        EconomyFixture.Frames(60);
+        host.Engine.AdService.RewardAdReady = true;
+        host.Session.Ads.ShowRewardAD(AdType.SpeedBoost, () => granted++);
+        host.Session.Ads.ShowRewardAD(AdType.Offline, () => granted += 10);
+        EconomyFixture.Frames(host.Session, 60);
         Assert.Equal(1, granted);
     }
 
     [Fact]
     public void InterstitialShowsNothing()
     {
-        MyAdManager.ShowInterstitialAD();
-        Assert.Null(AdService.Current);
-        Assert.Equal(1, AdService.InterstitialRequests);
+        host.Session.Ads.ShowInterstitialAD();
+        Assert.Null(host.Engine.AdService.Current);
+        Assert.Equal(1, host.Engine.AdService.InterstitialRequests);
     }
 
     [Fact]
     public void AnalyticsEventsAreLoggedAndKept()
     {
-        Analytics.CustomEvent("WorldUnlock", 103);
-        var e = Assert.Single(Analytics.Events);
+        host.Engine.Analytics.CustomEvent("WorldUnlock", 103);
+        var e = Assert.Single(host.Engine.Analytics.Events);
         Assert.Equal("WorldUnlock", e.Name);
         Assert.Equal(new object[] { 103 }, e.Values);
-        Assert.True(Log.Contains("Analytics: WorldUnlock 103"));
+        Assert.True(host.Engine.Log.Contains("Analytics: WorldUnlock 103"));
     }
 }

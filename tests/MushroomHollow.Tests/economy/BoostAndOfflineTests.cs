@@ -1,4 +1,5 @@
 using System.Globalization;
+using MushroomHollow.Economy;
 
 namespace MushroomHollow.Tests.Economy;
 
@@ -16,14 +17,14 @@ public sealed class BoostAndOfflineTests : IDisposable
 
     public void Dispose() => fx.Dispose();
 
-    private static ADRewardInfo Income => ADRewardMgr.Instance.GetInfo(ADRewardType.IncomeBoost)!;
+    private ADRewardInfo Income => fx.Session.AdRewards.GetInfo(ADRewardType.IncomeBoost)!;
 
     [Fact]
     public void IncomeBoostStartsExtendsAndEndsWithinASecond()
     {
-        var rec = new MessageRecorder();
+        var rec = new EventRecorder(fx.Session);
         fx.BootAndStart();
-        var mgr = ADRewardMgr.Instance;
+        var mgr = fx.Session.AdRewards;
         Assert.Equal(1f, mgr.GetMul(ADRewardType.IncomeBoost));
         Assert.Equal(1f, mgr.GetMul(ADRewardType.FreeCoin));
         Assert.Equal(1f, mgr.GetMul(ADRewardType.Offline));
@@ -32,37 +33,37 @@ public sealed class BoostAndOfflineTests : IDisposable
 
         Income.Use();
         Assert.Equal(T0 + 300, Income.RewardTime);
-        Assert.Equal((T0 + 300).ToString(CultureInfo.InvariantCulture), PreferenceStore.GetString("AD_IncomeBoost_RewardTime", ""));
+        Assert.Equal((T0 + 300).ToString(CultureInfo.InvariantCulture), fx.Session.Engine.PreferenceStore.GetString("AD_IncomeBoost_RewardTime", ""));
         Assert.Equal(ADRewardState.InUse, Income.state);
         Assert.Equal(2f, mgr.GetMul(ADRewardType.IncomeBoost));
         Assert.Equal(1f, mgr.GetMul(ADRewardType.SpeedBoost));
-        Assert.Equal(new object[] { ADRewardType.IncomeBoost }, Assert.Single(rec.Sent).Args);
+        Assert.Equal(new RewardStateChanged(ADRewardType.IncomeBoost), Assert.Single(rec.Sent));
 
-        WallClock.Set(T0 + 100);
+        fx.Session.Engine.WallClock.Set(T0 + 100);
         Income.Use(); // extends from the end time, not from now
         Assert.Equal(T0 + 600, Income.RewardTime);
         Assert.Equal(2, rec.Sent.Count);
 
-        WallClock.Set(T0 + 599);
-        EconomyFixture.Frames(30);
+        fx.Session.Engine.WallClock.Set(T0 + 599);
+        fx.Frames(30);
         Assert.Equal(2f, mgr.GetMul(ADRewardType.IncomeBoost));
         Assert.Equal(2, rec.Sent.Count);
 
-        WallClock.Set(T0 + 600);
-        EconomyFixture.Frames(10); // one second of frames
+        fx.Session.Engine.WallClock.Set(T0 + 600);
+        fx.Frames(10); // one second of frames
         Assert.Equal(ADRewardState.Ready, Income.state);
         Assert.Equal(1f, mgr.GetMul(ADRewardType.IncomeBoost));
         Assert.Equal(0, Income.RewardTime);
-        Assert.Equal("0", PreferenceStore.GetString("AD_IncomeBoost_RewardTime", ""));
+        Assert.Equal("0", fx.Session.Engine.PreferenceStore.GetString("AD_IncomeBoost_RewardTime", ""));
         Assert.Equal(3, rec.Sent.Count);
-        Assert.Equal(SendType.ADRewardStateChange, rec.Sent[2].Type);
+        Assert.IsType<RewardStateChanged>(rec.Sent[2]);
     }
 
     [Fact]
     public void IncomeBoostCapsJustUnder3600Seconds()
     {
         fx.BootAndStart();
-        var mgr = ADRewardMgr.Instance;
+        var mgr = fx.Session.AdRewards;
         for (var i = 0; i < 11; i++)
         {
             Assert.True(mgr.CanUseBoost());
@@ -72,10 +73,10 @@ public sealed class BoostAndOfflineTests : IDisposable
         Assert.Equal(T0 + 3300, Income.RewardTime);
         Assert.False(mgr.CanUseBoost()); // 3300 s left: eleven whole ads
 
-        WallClock.Set(T0 + 1);
+        fx.Session.Engine.WallClock.Set(T0 + 1);
         Assert.True(mgr.CanUseBoost()); // 3299 s left
         Income.Use();
-        Assert.Equal(3599, Income.RewardTime - WallClock.UnixSeconds);
+        Assert.Equal(3599, Income.RewardTime - fx.Session.Engine.WallClock.UnixSeconds);
         Assert.False(mgr.CanUseBoost());
     }
 
@@ -84,26 +85,26 @@ public sealed class BoostAndOfflineTests : IDisposable
     {
         fx.BootAndStart();
         Income.Use();
-        ADRewardMgr.Instance.GetInfo(ADRewardType.SpeedBoost)!.Use();
+        fx.Session.AdRewards.GetInfo(ADRewardType.SpeedBoost)!.Use();
 
-        WallClock.Set(T0 + 200);
+        fx.Session.Engine.WallClock.Set(T0 + 200);
         fx.Restart();
-        var rec = new MessageRecorder();
+        var rec = new EventRecorder(fx.Session);
         fx.BootAndStart();
         Assert.Equal(ADRewardState.InUse, Income.state);
         Assert.Equal(T0 + 300, Income.RewardTime);
-        var speed = ADRewardMgr.Instance.GetInfo(ADRewardType.SpeedBoost)!;
+        var speed = fx.Session.AdRewards.GetInfo(ADRewardType.SpeedBoost)!;
         Assert.Equal(ADRewardState.Ready, speed.state); // ended at T0 + 180
-        Assert.Equal("0", PreferenceStore.GetString("AD_SpeedBoost_RewardTime", ""));
-        Assert.Equal(2f, ADRewardMgr.Instance.GetMul(ADRewardType.IncomeBoost));
-        Assert.Equal(1f, ADRewardMgr.Instance.GetMul(ADRewardType.SpeedBoost));
-        Assert.DoesNotContain(SendType.ADRewardStateChange, rec.Types);
+        Assert.Equal("0", fx.Session.Engine.PreferenceStore.GetString("AD_SpeedBoost_RewardTime", ""));
+        Assert.Equal(2f, fx.Session.AdRewards.GetMul(ADRewardType.IncomeBoost));
+        Assert.Equal(1f, fx.Session.AdRewards.GetMul(ADRewardType.SpeedBoost));
+        Assert.DoesNotContain(typeof(RewardStateChanged), rec.Types);
     }
 
     [Fact]
     public void DamagedBoostEndTimeMeansNoBoost()
     {
-        PreferenceStore.SetString("AD_IncomeBoost_RewardTime", "soon");
+        fx.Session.Engine.PreferenceStore.SetString("AD_IncomeBoost_RewardTime", "soon");
         fx.BootAndStart();
         Assert.Equal(ADRewardState.Ready, Income.state);
         Assert.Equal(0, Income.RewardTime);
@@ -112,10 +113,10 @@ public sealed class BoostAndOfflineTests : IDisposable
     [Fact]
     public void BoostTimersTickHarmlesslyBeforeStartUp()
     {
-        ADRewardMgr.Instance.OnUpdate();
-        EconomyFixture.Frames(3);
-        Assert.Empty(ADRewardMgr.Instance.infoDic);
-        Assert.Equal(1f, ADRewardMgr.Instance.GetMul(ADRewardType.SpeedBoost));
+        fx.Session.AdRewards.OnUpdate();
+        fx.Frames(3);
+        Assert.Empty(fx.Session.AdRewards.infoDic);
+        Assert.Equal(1f, fx.Session.AdRewards.GetMul(ADRewardType.SpeedBoost));
     }
 
     [Theory]
@@ -127,39 +128,39 @@ public sealed class BoostAndOfflineTests : IDisposable
     [InlineData(-500, 1000, 0)] // clock set back
     public void OfflineIncomeOnReturn(long secondsAway, double baseCost, double expected)
     {
-        RefProduct.cacheMap.Values.First().BaseCost = baseCost;
-        PreferenceStore.SetInt("GUIDE_ID", 6);
-        PreferenceStore.SetInt("100_1_LV", 1);
-        PreferenceStore.SetString("OfflineDate", (T0 - secondsAway).ToString(CultureInfo.InvariantCulture));
+        fx.Session.Tables.Products.Values.First().BaseCost = baseCost;
+        fx.Session.Engine.PreferenceStore.SetInt("GUIDE_ID", 6);
+        fx.Session.Engine.PreferenceStore.SetInt("100_1_LV", 1);
+        fx.Session.Engine.PreferenceStore.SetString("OfflineDate", (T0 - secondsAway).ToString(CultureInfo.InvariantCulture));
         fx.BootAndStart();
 
-        Assert.Equal(baseCost / 2 / 10, BattleMgr.Instance.secondIncome);
-        Assert.Equal(expected, OfflineMgr.Instance.lastReward, 9);
-        Assert.Equal(T0.ToString(CultureInfo.InvariantCulture), PreferenceStore.GetString("OfflineDate", ""));
-        Assert.True(Log.Contains("OffTime :" + Math.Min(secondsAway, 300)));
+        Assert.Equal(baseCost / 2 / 10, fx.Session.Play.secondIncome);
+        Assert.Equal(expected, fx.Session.Offline.lastReward, 9);
+        Assert.Equal(T0.ToString(CultureInfo.InvariantCulture), fx.Session.Engine.PreferenceStore.GetString("OfflineDate", ""));
+        Assert.True(fx.Session.Engine.Log.Contains("OffTime :" + Math.Min(secondsAway, 300)));
     }
 
     [Fact]
     public void NoOfflineRewardOnTheVeryFirstStartOrDuringTheTutorial()
     {
-        PreferenceStore.SetInt("100_1_LV", 1);
+        fx.Session.Engine.PreferenceStore.SetInt("100_1_LV", 1);
         fx.BootAndStart(); // tutorial running
-        Assert.False(PreferenceStore.HasKey("OfflineDate"));
-        Assert.False(Log.Contains("OffTime :"));
+        Assert.False(fx.Session.Engine.PreferenceStore.HasKey("OfflineDate"));
+        Assert.False(fx.Session.Engine.Log.Contains("OffTime :"));
 
-        PreferenceStore.SetString("OfflineDate", (T0 - 3600).ToString(CultureInfo.InvariantCulture));
-        GuideMgr.Instance.GuideID = 5;
-        OfflineMgr.Instance.CheckOfflineTime();
-        Assert.Equal(0, OfflineMgr.Instance.lastReward);
-        Assert.Equal((T0 - 3600).ToString(CultureInfo.InvariantCulture), PreferenceStore.GetString("OfflineDate", ""));
+        fx.Session.Engine.PreferenceStore.SetString("OfflineDate", (T0 - 3600).ToString(CultureInfo.InvariantCulture));
+        fx.Session.Guide.GuideID = 5;
+        fx.Session.Offline.CheckOfflineTime();
+        Assert.Equal(0, fx.Session.Offline.lastReward);
+        Assert.Equal((T0 - 3600).ToString(CultureInfo.InvariantCulture), fx.Session.Engine.PreferenceStore.GetString("OfflineDate", ""));
 
         // Tutorial over, first check ever: nothing paid, the date is recorded.
-        PreferenceStore.DeleteKey("OfflineDate");
-        GuideMgr.Instance.GuideID = 6;
+        fx.Session.Engine.PreferenceStore.DeleteKey("OfflineDate");
+        fx.Session.Guide.GuideID = 6;
         fx.Restart();
         fx.BootAndStart();
-        Assert.Equal(0, OfflineMgr.Instance.lastReward);
-        Assert.True(Log.Contains("OffTime :0"));
-        Assert.Equal(T0.ToString(CultureInfo.InvariantCulture), PreferenceStore.GetString("OfflineDate", ""));
+        Assert.Equal(0, fx.Session.Offline.lastReward);
+        Assert.True(fx.Session.Engine.Log.Contains("OffTime :0"));
+        Assert.Equal(T0.ToString(CultureInfo.InvariantCulture), fx.Session.Engine.PreferenceStore.GetString("OfflineDate", ""));
     }
 }

@@ -1,4 +1,6 @@
 using System.Globalization;
+using MushroomHollow.App;
+using MushroomHollow.Economy;
 using MushroomHollow.Tools;
 
 namespace MushroomHollow.Tests.Economy;
@@ -25,9 +27,9 @@ public sealed class ClockTests : IDisposable
         Directory.Delete(dir, recursive: true);
     }
 
-    private static ADRewardInfo Income => ADRewardMgr.Instance.GetInfo(ADRewardType.IncomeBoost)!;
+    private ADRewardInfo Income => host!.Session.AdRewards.GetInfo(ADRewardType.IncomeBoost)!;
 
-    private static ADRewardInfo Speed => ADRewardMgr.Instance.GetInfo(ADRewardType.SpeedBoost)!;
+    private ADRewardInfo Speed => host!.Session.AdRewards.GetInfo(ADRewardType.SpeedBoost)!;
 
     /// <summary>Starts the game on the save with the clock at <paramref name="now"/> (quitting a running one first, or killing it).</summary>
     private void Start(long now, bool quitFirst = true)
@@ -40,7 +42,7 @@ public sealed class ClockTests : IDisposable
         host?.Dispose();
         host = HeadlessHost.Start(dataDir: dir);
         host.SetWallClock(now);
-        Assert.True(host.StepUntil(() => GameStateMgr.Instance.curState == GameState.Main));
+        Assert.True(host.StepUntil(() => host!.Session.States.curState == GameState.Main));
     }
 
     [Fact]
@@ -53,12 +55,12 @@ public sealed class ClockTests : IDisposable
 
         Assert.Equal(ADRewardState.InUse, Income.state);
         Assert.Equal(200, Income.GetRemainingSeconds());
-        Assert.True(Log.Contains("The wall clock went back by 86400 s", LogLevel.Warning));
+        Assert.True(host.Engine.Log.Contains("The wall clock went back by 86400 s", LogLevel.Warning));
 
         host.SetWallClock(T0 - Day + 200);
         host.StepSeconds(1.1f);
         Assert.Equal(ADRewardState.Ready, Income.state);
-        Assert.Equal(1f, ADRewardMgr.Instance.GetMul(ADRewardType.IncomeBoost));
+        Assert.Equal(1f, host!.Session.AdRewards.GetMul(ADRewardType.IncomeBoost));
     }
 
     [Fact]
@@ -68,12 +70,12 @@ public sealed class ClockTests : IDisposable
         host!.SetWallClock(T0 + Year);
         host.StepSeconds(1.1f);
         Assert.Equal(ADRewardState.Ready, Income.state);
-        Assert.Equal("0", PreferenceStore.GetString("AD_IncomeBoost_RewardTime", "?"));
+        Assert.Equal("0", host!.Engine.PreferenceStore.GetString("AD_IncomeBoost_RewardTime", "?"));
 
         host.SetWallClock(T0 + 10);
         host.StepSeconds(2);
         Assert.Equal(ADRewardState.Ready, Income.state);
-        Assert.Equal(1f, ADRewardMgr.Instance.GetMul(ADRewardType.IncomeBoost));
+        Assert.Equal(1f, host!.Session.AdRewards.GetMul(ADRewardType.IncomeBoost));
 
         // Watching an ad now starts a fresh boost of one ad, not one stretched by the jump.
         Income.Use();
@@ -87,8 +89,8 @@ public sealed class ClockTests : IDisposable
         CraftedSave.MidGame(T0).Text("AD_SpeedBoost_RewardTime", (T0 + 100).ToString(CultureInfo.InvariantCulture)).WriteTo(dir);
         Start(T0 - Day);
         Assert.Equal((230, 130), (Income.GetRemainingSeconds(), Speed.GetRemainingSeconds()));
-        Assert.Equal((T0 - Day + 230).ToString(CultureInfo.InvariantCulture), PreferenceStore.GetString("AD_IncomeBoost_RewardTime", "?"));
-        Assert.True(ADRewardMgr.Instance.CanUseBoost());
+        Assert.Equal((T0 - Day + 230).ToString(CultureInfo.InvariantCulture), host!.Engine.PreferenceStore.GetString("AD_IncomeBoost_RewardTime", "?"));
+        Assert.True(host!.Session.AdRewards.CanUseBoost());
 
         // Ten seconds of play each time, then a start with the clock another hour further back.
         var now = T0 - Day;
@@ -115,7 +117,7 @@ public sealed class ClockTests : IDisposable
         CraftedSave.MidGame(T0).Text("AD_IncomeBoost_RewardTime", (T0 + Day).ToString(CultureInfo.InvariantCulture)).WriteTo(dir);
         Start(T0);
         Assert.Equal(3600, Income.GetRemainingSeconds());
-        Assert.False(ADRewardMgr.Instance.CanUseBoost());
+        Assert.False(host!.Session.AdRewards.CanUseBoost());
         Start(T0 + 100);
         Assert.Equal(3500, Income.GetRemainingSeconds());
     }
@@ -124,48 +126,48 @@ public sealed class ClockTests : IDisposable
     public void TimeSpentPlayingIsNotPaidAgainAsOfflineIncomeAfterAQuitOrACrash()
     {
         Start(T0);
-        Assert.Equal(0, OfflineMgr.Instance.lastReward); // 30 s away
-        Assert.True(BattleMgr.Instance.secondIncome > 0);
+        Assert.Equal(0, host!.Session.Offline.lastReward); // 30 s away
+        Assert.True(host!.Session.Play.secondIncome > 0);
 
         // Ten minutes of play, then quit and start again right away: nothing was away.
         host!.SetWallClock(T0 + 600);
         host.StepSeconds(1);
         Start(T0 + 610);
-        Assert.True(Log.Contains("OffTime :10"));
-        Assert.Equal(0, OfflineMgr.Instance.lastReward);
+        Assert.True(host.Engine.Log.Contains("OffTime :10"));
+        Assert.Equal(0, host!.Session.Offline.lastReward);
 
         // Ten more minutes, then the game is killed: the time is noted while it plays (and
         // saved a few seconds later).
         host!.SetWallClock(T0 + 1210);
         host.StepSeconds(OfflineMgr.RecordInterval + PreferenceStore.AutoFlushSeconds + 1);
         Start(T0 + 1250, quitFirst: false);
-        Assert.True(Log.Contains("OffTime :40"));
-        Assert.Equal(0, OfflineMgr.Instance.lastReward);
+        Assert.True(host.Engine.Log.Contains("OffTime :40"));
+        Assert.Equal(0, host!.Session.Offline.lastReward);
     }
 
     [Fact]
     public void OfflineIncomeAfterClockJumpsIsCappedAndPaidOnce()
     {
         Start(T0);
-        var income = BattleMgr.Instance.secondIncome;
+        var income = host!.Session.Play.secondIncome;
         var full = income * 300 * (double)0.1f;
 
         Start(T0 - Day); // set back: nothing
-        Assert.Equal(0, OfflineMgr.Instance.lastReward);
+        Assert.Equal(0, host!.Session.Offline.lastReward);
 
         Start(T0 + 1000); // back to the right time, a day "later" for the save: five minutes' worth
-        Assert.Equal(full, OfflineMgr.Instance.lastReward, 6);
+        Assert.Equal(full, host!.Session.Offline.lastReward, 6);
 
         Start(T0 + 1001);
-        Assert.Equal(0, OfflineMgr.Instance.lastReward);
+        Assert.Equal(0, host!.Session.Offline.lastReward);
 
         Start(T0 + Year); // a year ahead: still five minutes' worth, once
-        Assert.Equal(full, OfflineMgr.Instance.lastReward, 6);
+        Assert.Equal(full, host!.Session.Offline.lastReward, 6);
         Start(T0 + Year + 5);
-        Assert.Equal(0, OfflineMgr.Instance.lastReward);
+        Assert.Equal(0, host!.Session.Offline.lastReward);
 
         Start(T0 + 2000); // and back again
-        Assert.Equal(0, OfflineMgr.Instance.lastReward);
-        Assert.Equal((T0 + 2000).ToString(CultureInfo.InvariantCulture), PreferenceStore.GetString("OfflineDate", "?"));
+        Assert.Equal(0, host!.Session.Offline.lastReward);
+        Assert.Equal((T0 + 2000).ToString(CultureInfo.InvariantCulture), host.Engine.PreferenceStore.GetString("OfflineDate", "?"));
     }
 }

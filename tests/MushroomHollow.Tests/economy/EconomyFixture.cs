@@ -1,3 +1,7 @@
+using MushroomHollow.App;
+using MushroomHollow.Data;
+using MushroomHollow.Economy;
+
 namespace MushroomHollow.Tests.Economy;
 
 /// <summary>
@@ -8,6 +12,9 @@ namespace MushroomHollow.Tests.Economy;
 public sealed class EconomyFixture : IDisposable
 {
     private readonly HeadlessHost host = HeadlessHost.Start(loadStartScene: false);
+
+    /// <summary>The game of the fixture's host.</summary>
+    public GameSession Session => host.Session;
     private readonly List<RefWorld> worlds = new();
     private readonly List<RefProduct> products = new();
     private readonly List<RefUpgrade> upgrades = new();
@@ -18,25 +25,23 @@ public sealed class EconomyFixture : IDisposable
 
     public EconomyFixture()
     {
-        PreferenceStore.Reset(); // no save file: what a test stores stays in memory
-        WallClock.Set(T0);
+        host.Engine.PreferenceStore.Reset(); // no save file: what a test stores stays in memory
+        host.Engine.WallClock.Set(T0);
     }
 
     /// <summary>A new process on the same save: every manager forgotten, the fixture's tables loaded again.</summary>
     public void Restart()
     {
         FreshProcess();
-        worlds.ForEach(w => RefWorld.cacheMap[w.Index] = w);
-        products.ForEach(p => RefProduct.cacheMap[p.Index] = p);
-        upgrades.ForEach(u => RefUpgrade.cacheMap[u.Index] = u);
+        worlds.ForEach(w => host.Session.Tables.Worlds[w.Index] = w);
+        products.ForEach(p => host.Session.Tables.Products[p.Index] = p);
+        upgrades.ForEach(u => host.Session.Tables.Upgrades[u.Index] = u);
     }
 
     /// <summary>Forgets every manager and table (a new process) but keeps the saved preferences.</summary>
-    private static void FreshProcess()
+    private void FreshProcess()
     {
-        Engine.Reset();
-        ISingleton.ResetAllInstances();
-        Log.Clear();
+        host.NewSession();
     }
 
     public RefWorld World(int id, string lvStep = "10,25,50", double unlockCost = 1000, int grindRate = 0)
@@ -49,7 +54,7 @@ public sealed class EconomyFixture : IDisposable
             ProductTypeNumber = 3,
         };
         w.LvStepList.AddRange(lvStep.Split(',').Select(int.Parse));
-        RefWorld.cacheMap[id] = w;
+        host.Session.Tables.Worlds[id] = w;
         worlds.Add(w);
         return w;
     }
@@ -81,7 +86,7 @@ public sealed class EconomyFixture : IDisposable
             p.modelStepList.AddRange(modelStep.Split(',').Select(int.Parse));
         }
 
-        RefProduct.cacheMap[p.Index] = p;
+        host.Session.Tables.Products[p.Index] = p;
         products.Add(p);
         return p;
     }
@@ -101,7 +106,7 @@ public sealed class EconomyFixture : IDisposable
             UpgradeAreaType = area,
         };
         nextUpgradeIndex = Math.Max(nextUpgradeIndex, u.Index) + 1;
-        RefUpgrade.cacheMap[u.Index] = u;
+        host.Session.Tables.Upgrades[u.Index] = u;
         upgrades.Add(u);
         return u;
     }
@@ -109,33 +114,41 @@ public sealed class EconomyFixture : IDisposable
     /// <summary>The economy's start-up steps, in order.</summary>
     public void Boot()
     {
-        BattleMgr.Instance.Init();
-        CurrencyMgr.Instance.Init();
-        WorldMgr.Instance.Init();
-        ProductionMgr.Instance.Init();
-        UpgradeMgr.Instance.Init();
-        GuideMgr.Instance.Init();
-        ADRewardMgr.Instance.Init();
+        host.Session.Play.Init();
+        host.Session.Currency.Init();
+        host.Session.Worlds.Init();
+        host.Session.Production.Init();
+        host.Session.Upgrades.Init();
+        host.Session.Guide.Init();
+        host.Session.AdRewards.Init();
     }
 
     /// <summary>Boot, then the switch into the running game.</summary>
     public void BootAndStart()
     {
         Boot();
-        BattleMgr.Instance.StartBattle();
+        host.Session.Play.StartBattle();
     }
 
-    public static ProductionInfo Line(int productID) => ProductionMgr.Instance.GetCurGroup()!.GetInfo(productID)!;
+    public ProductionInfo Line(int productID) => Line(Session, productID);
 
-    public static UpgradeInfo UpgradeRow(int index) => UpgradeMgr.Instance.GetCurGroup()!.infoList.First(i => i.refUpgrade.Index == index);
+    public UpgradeInfo UpgradeRow(int index) => UpgradeRow(Session, index);
+
+    public void Frames(int count, float seconds = 0.1f) => Frames(Session, count, seconds);
+
+    /// <summary>A product line of the current world.</summary>
+    public static ProductionInfo Line(GameSession session, int productID) => session.Production.GetCurGroup()!.GetInfo(productID)!;
+
+    /// <summary>An upgrade row of the current world, by its table index.</summary>
+    public static UpgradeInfo UpgradeRow(GameSession session, int index) => session.Upgrades.GetCurGroup()!.infoList.First(i => i.refUpgrade.Index == index);
 
     /// <summary>Steps frames of the given length, ticking the boost timers as the launch object does.</summary>
-    public static void Frames(int count, float seconds = 0.1f)
+    public static void Frames(GameSession session, int count, float seconds = 0.1f)
     {
         for (var i = 0; i < count; i++)
         {
-            Engine.Step(seconds);
-            ADRewardMgr.Instance.OnUpdate();
+            session.Engine.Step(seconds);
+            session.AdRewards.OnUpdate();
         }
     }
 

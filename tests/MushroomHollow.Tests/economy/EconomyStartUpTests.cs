@@ -1,3 +1,8 @@
+using MushroomHollow.App;
+using MushroomHollow.Economy;
+using MushroomHollow.UI;
+using MushroomHollow.UI.Windows;
+
 namespace MushroomHollow.Tests.Economy;
 
 /// <summary>The economy inside the real start-up: managers initialised, the game started, the boost timers ticked by the launch object.</summary>
@@ -7,12 +12,12 @@ public class EconomyStartUpTests
     public void BootStartsTheGameWithSixCoinsInWorld100()
     {
         using var host = HeadlessHost.BootToMain();
-        Assert.Equal(BattleState.Game, BattleMgr.Instance.state);
-        Assert.Equal(6, CurrencyMgr.Instance.Coin);
-        Assert.Equal(100, WorldMgr.Instance.CurWorldID);
-        Assert.Equal(2, ADRewardMgr.Instance.infoDic.Count);
-        Assert.Equal(GuideType.UnlockMushroom, GuideMgr.Instance.curGuideType);
-        Assert.False(Log.Contains("Start-up step", LogLevel.Error));
+        Assert.Equal(BattleState.Game, host.Session.Play.state);
+        Assert.Equal(6, host.Session.Currency.Coin);
+        Assert.Equal(100, host.Session.Worlds.CurWorldID);
+        Assert.Equal(2, host.Session.AdRewards.infoDic.Count);
+        Assert.Equal(GuideType.UnlockMushroom, host.Session.Guide.curGuideType);
+        Assert.False(host.Engine.Log.Contains("Start-up step", LogLevel.Error));
     }
 
     [Fact]
@@ -20,13 +25,13 @@ public class EconomyStartUpTests
     {
         using var host = HeadlessHost.BootToMain();
         host.SetWallClock(EconomyFixture.T0);
-        var speed = ADRewardMgr.Instance.GetInfo(ADRewardType.SpeedBoost)!;
+        var speed = host.Session.AdRewards.GetInfo(ADRewardType.SpeedBoost)!;
         speed.Use();
-        Assert.Equal(2f, ADRewardMgr.Instance.GetMul(ADRewardType.SpeedBoost));
+        Assert.Equal(2f, host.Session.AdRewards.GetMul(ADRewardType.SpeedBoost));
         host.SetWallClock(EconomyFixture.T0 + 180);
         host.StepSeconds(1.05f);
         Assert.Equal(ADRewardState.Ready, speed.state);
-        Assert.Equal(1f, ADRewardMgr.Instance.GetMul(ADRewardType.SpeedBoost));
+        Assert.Equal(1f, host.Session.AdRewards.GetMul(ADRewardType.SpeedBoost));
     }
 
     [Fact]
@@ -34,9 +39,9 @@ public class EconomyStartUpTests
     {
         using var host = HeadlessHost.BootToMain();
         var granted = 0;
-        MyAdManager.ShowRewardAD(AdType.FreeCoin, () => granted++);
+        host.Session.Ads.ShowRewardAD(AdType.FreeCoin, () => granted++);
         host.Step();
-        var card = AdBreakWindow.Instance!;
+        var card = host.Session.Windows.Get<AdBreakWindow>()!;
         Assert.True(card.hasOpen);
         Assert.Equal("5", card.txtCount!.text);
 
@@ -56,29 +61,29 @@ public class EconomyStartUpTests
     {
         using var host = HeadlessHost.BootToMain();
         var granted = 0;
-        MyAdManager.ShowRewardAD(AdType.IncomeBoost, () => granted++);
+        host.Session.Ads.ShowRewardAD(AdType.IncomeBoost, () => granted++);
         host.StepSeconds(1f);
-        var card = AdBreakWindow.Instance!;
+        var card = host.Session.Windows.Get<AdBreakWindow>()!;
         Assert.Equal("coin", card.imgIcon!.sprite);
         card.btnClose!.Click();
         host.StepSeconds(6f);
         Assert.Equal(0, granted);
         Assert.False(card.hasOpen);
-        Assert.Null(AdService.Current);
+        Assert.Null(host.Engine.AdService.Current);
     }
 
     [Fact]
     public void NoAdReadyShowsTheTipAndNoCard()
     {
         using var host = HeadlessHost.BootToMain();
-        AdService.RewardAdReady = false;
+        host.Engine.AdService.RewardAdReady = false;
         var granted = 0;
-        MyAdManager.ShowRewardAD(AdType.SpeedBoost, () => granted++);
+        host.Session.Ads.ShowRewardAD(AdType.SpeedBoost, () => granted++);
         host.Step();
-        var tip = OrvMsgTipWindow.Instance!;
+        var tip = host.Session.Windows.Get<OrvMsgTipWindow>()!;
         Assert.True(tip.hasOpen);
         Assert.Equal("No Ad Ready!", tip.txtTitle!.text);
-        Assert.False(WindowMgr.Instance.IsOpen(nameof(AdBreakWindow)));
+        Assert.False(host.Session.Windows.IsOpen(nameof(AdBreakWindow)));
         host.StepSeconds(6f);
         Assert.Equal(0, granted);
     }
@@ -94,17 +99,17 @@ public class EconomyStartUpTests
     public void RatingPromptOpensOnceTheFirstMushroomOfTheFirstWorldReachesLevel15(int world, int product, int level, int passes, bool opens)
     {
         using var host = HeadlessHost.BootToMain();
-        WorldMgr.Instance.CurWorldID = world;
-        WorldMgr.Instance.ResetNumber = passes;
-        var line = ProductionMgr.Instance.GetGroup(world)!.GetInfo(product)!;
+        host.Session.Worlds.CurWorldID = world;
+        host.Session.Worlds.ResetNumber = passes;
+        var line = host.Session.Production.GetGroup(world)!.GetInfo(product)!;
         line.Lv = level;
-        CurrencyMgr.Instance.Coin = 1e15;
+        host.Session.Currency.Coin = 1e15;
         line.Upgrade(false);
         host.Step();
         Assert.Equal(level + 1, line.Lv);
 
         // It waits for a quiet moment with nothing else open (the rest is the HUD's, see RatePromptTests).
         host.StepSeconds(RatePrompt.QuietSeconds + 0.5f);
-        Assert.Equal(opens, WindowMgr.Instance.IsOpen(nameof(RateWindow)));
+        Assert.Equal(opens, host.Session.Windows.IsOpen(nameof(RateWindow)));
     }
 }

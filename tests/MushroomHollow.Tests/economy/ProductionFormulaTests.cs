@@ -1,3 +1,5 @@
+using MushroomHollow.Economy;
+
 namespace MushroomHollow.Tests.Economy;
 
 public sealed class ProductionFormulaTests : IDisposable
@@ -15,9 +17,9 @@ public sealed class ProductionFormulaTests : IDisposable
         fx.Boot();
 
         // 0.1f × 5 × 3 is exactly 1.5 in single precision; in double it would be 1.5000000223...
-        Assert.Equal(1.5, EconomyFixture.Line(3).GetUnlockCost());
-        Assert.Equal(0.5, EconomyFixture.Line(1).GetUnlockCost());
-        Assert.Equal(0.5, EconomyFixture.Line(1).GetCost());
+        Assert.Equal(1.5, fx.Line(3).GetUnlockCost());
+        Assert.Equal(0.5, fx.Line(1).GetUnlockCost());
+        Assert.Equal(0.5, fx.Line(1).GetCost());
     }
 
     [Theory]
@@ -31,7 +33,7 @@ public sealed class ProductionFormulaTests : IDisposable
         fx.ThreeWorlds();
         fx.Product(100, 1, grindRate: grindRate, costMul: costMul);
         fx.Boot();
-        var line = EconomyFixture.Line(1);
+        var line = fx.Line(1);
         line.Lv = level;
 
         Assert.Equal(expected, line.GetUpgradeCost());
@@ -47,7 +49,7 @@ public sealed class ProductionFormulaTests : IDisposable
         fx.ThreeWorlds("10,25,50");
         fx.Product(100, 1);
         fx.Boot();
-        var line = EconomyFixture.Line(1);
+        var line = fx.Line(1);
         Assert.Equal(50, line.maxLv);
         line.Lv = 50;
         Assert.True(line.IsMax);
@@ -67,7 +69,7 @@ public sealed class ProductionFormulaTests : IDisposable
         fx.ThreeWorlds("10,25,50");
         fx.Product(100, 1, baseCost: 10, gainMul: 1.25f);
         fx.Boot();
-        var line = EconomyFixture.Line(1);
+        var line = fx.Line(1);
         line.Lv = level;
         Assert.Equal(expected, line.GetGain());
     }
@@ -81,19 +83,19 @@ public sealed class ProductionFormulaTests : IDisposable
         fx.Upgrade(100, UpgradeType.ProductionProfit, cost: 1, profit: 3, targetID: 3, index: 1);
         fx.Upgrade(100, UpgradeType.ProductionProfit, cost: 1, profit: 2, targetID: 0, index: 2);
         fx.Boot();
-        CurrencyMgr.Instance.Coin = 100;
-        var brown = EconomyFixture.Line(1);
-        var yellow = EconomyFixture.Line(3);
+        fx.Session.Currency.Coin = 100;
+        var brown = fx.Line(1);
+        var yellow = fx.Line(3);
         brown.Lv = 1;
         yellow.Lv = 1;
         Assert.Equal(10, brown.GetGain());
         Assert.Equal(20, yellow.GetGain());
 
-        EconomyFixture.UpgradeRow(1).Upgrade(false);
+        fx.UpgradeRow(1).Upgrade(false);
         Assert.Equal(10, brown.GetGain());
         Assert.Equal(60, yellow.GetGain());
 
-        EconomyFixture.UpgradeRow(2).Upgrade(false);
+        fx.UpgradeRow(2).Upgrade(false);
         Assert.Equal(20, brown.GetGain());
         Assert.Equal(120, yellow.GetGain());
     }
@@ -110,7 +112,7 @@ public sealed class ProductionFormulaTests : IDisposable
         fx.ThreeWorlds("10,25,50");
         fx.Product(100, 1);
         fx.Boot();
-        var line = EconomyFixture.Line(1);
+        var line = fx.Line(1);
         line.Lv = level;
         Assert.Equal(step, line.GetLvStep(0));
         Assert.Equal(step, line.GetLvStep(level));
@@ -123,12 +125,12 @@ public sealed class ProductionFormulaTests : IDisposable
         fx.ThreeWorlds();
         fx.Product(100, 1, modelStep: "5,20");
         fx.Boot();
-        var line = EconomyFixture.Line(1);
+        var line = fx.Line(1);
         Assert.Equal(-1, line.GetLvStep(0));
         Assert.Equal(-1, line.GetModelStep(0));
         Assert.Equal(2, line.GetModelStep(20));
         Assert.Equal(0, line.GetSecondIncome());
-        ProductionMgr.Instance.GetCurGroup()!.GetSecondIncome(out var points);
+        fx.Session.Production.GetCurGroup()!.GetSecondIncome(out var points);
         Assert.Equal(0, points);
     }
 
@@ -140,13 +142,13 @@ public sealed class ProductionFormulaTests : IDisposable
         fx.Product(100, 2, productTime: 3);
         fx.Upgrade(100, UpgradeType.ProductionSpeed, cost: 10, profit: 1.5f, targetID: 1, index: 5);
         fx.Boot();
-        CurrencyMgr.Instance.Coin = 10;
-        var line = EconomyFixture.Line(1);
+        fx.Session.Currency.Coin = 10;
+        var line = fx.Line(1);
         Assert.Equal(3f, line.GetTime());
 
-        EconomyFixture.UpgradeRow(5).Upgrade(false);
+        fx.UpgradeRow(5).Upgrade(false);
         Assert.Equal(2f, line.GetTime());
-        Assert.Equal(3f, EconomyFixture.Line(2).GetTime());
+        Assert.Equal(3f, fx.Line(2).GetTime());
     }
 
     [Fact]
@@ -159,7 +161,7 @@ public sealed class ProductionFormulaTests : IDisposable
         }
 
         fx.Boot();
-        var group = ProductionMgr.Instance.GetCurGroup()!;
+        var group = fx.Session.Production.GetCurGroup()!;
         Assert.Equal(new[] { 1 }, group.GetUnlockList().Select(i => i.productID));
         Assert.Equal(new[] { 2, 1, 3, 7, 8 }, group.infoDic.Keys);
 
@@ -183,9 +185,9 @@ public sealed class ProductionFormulaTests : IDisposable
         fx.Boot();
         Assert.Equal(0, Income());
 
-        EconomyFixture.Line(1).Lv = 1;
-        EconomyFixture.UpgradeRow(1).Lv = customers;
-        EconomyFixture.UpgradeRow(2).Lv = cashiers;
+        fx.Line(1).Lv = 1;
+        fx.UpgradeRow(1).Lv = customers;
+        fx.UpgradeRow(2).Lv = cashiers;
         Assert.Equal(expected, Income(), 12);
     }
 
@@ -196,19 +198,19 @@ public sealed class ProductionFormulaTests : IDisposable
         fx.Product(100, 1, grindRate: 1);
         fx.Product(100, 7, grindRate: 0.01f);
         fx.Boot();
-        var group = ProductionMgr.Instance.GetCurGroup()!;
-        CurrencyMgr.Instance.Coin = 4;
+        var group = fx.Session.Production.GetCurGroup()!;
+        fx.Session.Currency.Coin = 4;
         Assert.False(group.CheckMushroomCanUpgrade()); // unlock costs 5; the soup line's 0.35 does not count
-        CurrencyMgr.Instance.Coin = 5;
+        fx.Session.Currency.Coin = 5;
         Assert.True(group.CheckMushroomCanUpgrade());
         group.GetInfo(1)!.Lv = 10;
-        CurrencyMgr.Instance.Coin = 1e9;
+        fx.Session.Currency.Coin = 1e9;
         Assert.False(group.CheckMushroomCanUpgrade());
     }
 
-    private static double Income()
+    private double Income()
     {
-        BattleMgr.Instance.CheckSecondIncome();
-        return BattleMgr.Instance.secondIncome;
+        fx.Session.Play.CheckSecondIncome();
+        return fx.Session.Play.secondIncome;
     }
 }

@@ -1,3 +1,6 @@
+using MushroomHollow.App;
+using MushroomHollow.Data;
+
 namespace MushroomHollow.Tests.Economy;
 
 public class UnknownSavedWorldTests
@@ -12,12 +15,12 @@ public class UnknownSavedWorldTests
         try
         {
             using var host = HeadlessHost.Start(dataDir: dir);
-            Assert.True(host.StepUntil(() => GameStateMgr.Instance.curState == GameState.Main, 600));
+            Assert.True(host.StepUntil(() => host.Session.States.curState == GameState.Main, 600));
 
-            Assert.Equal(100, WorldMgr.Instance.CurWorldID);
-            Assert.NotNull(ProductionMgr.Instance.GetCurGroup());
-            Assert.True(Log.Contains("Saved value CUR_WORLD_ID_KEY names world 555, which is not in the world table; playing world 100", LogLevel.Warning));
-            Assert.Equal(555, PreferenceStore.GetInt(LocalSave.CUR_WORLD_ID_KEY));
+            Assert.Equal(100, host.Session.Worlds.CurWorldID);
+            Assert.NotNull(host.Session.Production.GetCurGroup());
+            Assert.True(host.Engine.Log.Contains("Saved value CUR_WORLD_ID_KEY names world 555, which is not in the world table; playing world 100", LogLevel.Warning));
+            Assert.Equal(555, host.Engine.PreferenceStore.GetInt(LocalSave.CUR_WORLD_ID_KEY));
         }
         finally
         {

@@ -1,4 +1,6 @@
 using System.Globalization;
+using MushroomHollow.Economy;
+using MushroomHollow.UI;
 
 namespace MushroomHollow.Tests.Economy;
 
@@ -23,23 +25,23 @@ public sealed class WorldAndCoinTests : IDisposable
     {
         SmallWorlds();
         fx.BootAndStart();
-        Assert.Equal(6, CurrencyMgr.Instance.Coin);
-        Assert.Equal(100, WorldMgr.Instance.CurWorldID);
-        Assert.Equal(0, WorldMgr.Instance.ResetNumber);
-        Assert.True(WorldMgr.Instance.GetWorldInfo(100)!.IsUnlock);
-        Assert.False(WorldMgr.Instance.GetWorldInfo(101)!.IsUnlock);
-        Assert.Equal(1, PreferenceStore.GetInt("WORLD_UNLOCK_100", 0));
-        var unlock = Assert.Single(Analytics.Events);
+        Assert.Equal(6, fx.Session.Currency.Coin);
+        Assert.Equal(100, fx.Session.Worlds.CurWorldID);
+        Assert.Equal(0, fx.Session.Worlds.ResetNumber);
+        Assert.True(fx.Session.Worlds.GetWorldInfo(100)!.IsUnlock);
+        Assert.False(fx.Session.Worlds.GetWorldInfo(101)!.IsUnlock);
+        Assert.Equal(1, fx.Session.Engine.PreferenceStore.GetInt("WORLD_UNLOCK_100", 0));
+        var unlock = Assert.Single(fx.Session.Engine.Analytics.Events);
         Assert.Equal("WorldUnlock", unlock.Name);
         Assert.Equal(new object[] { 100 }, unlock.Values);
-        Assert.Equal(BattleState.Game, BattleMgr.Instance.state);
+        Assert.Equal(BattleState.Game, fx.Session.Play.state);
 
         // A restart reports nothing again and keeps the balance.
-        CurrencyMgr.Instance.Coin = 42;
+        fx.Session.Currency.Coin = 42;
         fx.Restart();
         fx.BootAndStart();
-        Assert.Empty(Analytics.Events);
-        Assert.Equal(42, CurrencyMgr.Instance.Coin);
+        Assert.Empty(fx.Session.Engine.Analytics.Events);
+        Assert.Equal(42, fx.Session.Currency.Coin);
     }
 
     [Fact]
@@ -47,51 +49,51 @@ public sealed class WorldAndCoinTests : IDisposable
     {
         SmallWorlds();
         fx.BootAndStart();
-        var mgr = WorldMgr.Instance;
+        var mgr = fx.Session.Worlds;
         var seen = new List<(int World, int Log, double Coin)>();
         for (var i = 0; i < 4; i++)
         {
-            CurrencyMgr.Instance.Coin = 1e6;
+            fx.Session.Currency.Coin = 1e6;
             var next = mgr.GetNextWorldInfo()!;
             next.Unlock();
-            seen.Add((mgr.CurWorldID, mgr.GetLogWorldId(), CurrencyMgr.Instance.Coin));
+            seen.Add((mgr.CurWorldID, mgr.GetLogWorldId(), fx.Session.Currency.Coin));
         }
 
         Assert.Equal(new[] { (101, 101, 6.0), (102, 102, 6.0), (100, 103, 6.0), (101, 104, 6.0) }, seen);
         Assert.Equal(1, mgr.ResetNumber);
-        Assert.Equal(1, PreferenceStore.GetInt("ResetNumber", -1));
-        Assert.Equal(101, PreferenceStore.GetInt("CUR_WORLD_ID_KEY", -1));
-        Assert.Equal(new object[] { 100, 101, 102, 103, 104 }, Analytics.Events.Where(e => e.Name == "WorldUnlock").Select(e => e.Values[0]));
-        Assert.Equal(1, PreferenceStore.GetInt("WORLD_UNLOCK_102", 0));
+        Assert.Equal(1, fx.Session.Engine.PreferenceStore.GetInt("ResetNumber", -1));
+        Assert.Equal(101, fx.Session.Engine.PreferenceStore.GetInt("CUR_WORLD_ID_KEY", -1));
+        Assert.Equal(new object[] { 100, 101, 102, 103, 104 }, fx.Session.Engine.Analytics.Events.Where(e => e.Name == "WorldUnlock").Select(e => e.Values[0]));
+        Assert.Equal(1, fx.Session.Engine.PreferenceStore.GetInt("WORLD_UNLOCK_102", 0));
     }
 
     [Fact]
     public void NextWorldAfterTheLastIsTheFirst()
     {
         SmallWorlds();
-        PreferenceStore.SetInt("CUR_WORLD_ID_KEY", 102);
+        fx.Session.Engine.PreferenceStore.SetInt("CUR_WORLD_ID_KEY", 102);
         fx.Boot();
-        Assert.True(WorldMgr.Instance.IsLastWorld());
-        Assert.Equal(100, WorldMgr.Instance.GetNextWorldInfo()!.refWorld.Index);
+        Assert.True(fx.Session.Worlds.IsLastWorld());
+        Assert.Equal(100, fx.Session.Worlds.GetNextWorldInfo()!.refWorld.Index);
     }
 
     [Fact]
-    public void WorldChangeSendsItsMessagesInOrderAndLeavesExactlySixCoins()
+    public void WorldChangeRaisesItsEventsInOrderAndLeavesExactlySixCoins()
     {
         SmallWorlds();
-        var rec = new MessageRecorder();
+        var rec = new EventRecorder(fx.Session);
         fx.BootAndStart();
-        CurrencyMgr.Instance.Coin = 123456.75;
+        fx.Session.Currency.Coin = 123456.75;
         rec.Clear();
-        WorldMgr.Instance.GetNextWorldInfo()!.Unlock();
-        Assert.Equal(new[] { SendType.GoldChange, SendType.WorldUnlock, SendType.WorldChange, SendType.GoldChange }, rec.Types);
-        Assert.Equal(6, CurrencyMgr.Instance.Coin);
-        Assert.Equal("6", PreferenceStore.GetString("Coin", ""));
+        fx.Session.Worlds.GetNextWorldInfo()!.Unlock();
+        Assert.Equal(new[] { typeof(BalanceChanged), typeof(GuideHintDue), typeof(WorldUnlocked), typeof(WorldChanged), typeof(BalanceChanged), typeof(GuideHintDue) }, rec.Types);
+        Assert.Equal(6, fx.Session.Currency.Coin);
+        Assert.Equal("6", fx.Session.Engine.PreferenceStore.GetString("Coin", ""));
 
         // Resetting an already reset balance is still announced.
         rec.Clear();
-        CurrencyMgr.Instance.ResetCoin();
-        Assert.Equal(new[] { SendType.GoldChange }, rec.Types);
+        fx.Session.Currency.ResetCoin();
+        Assert.Equal(new[] { typeof(BalanceChanged), typeof(GuideHintDue) }, rec.Types);
     }
 
     [Theory]
@@ -106,13 +108,13 @@ public sealed class WorldAndCoinTests : IDisposable
     {
         SmallWorlds();
         fx.Boot();
-        CurrencyMgr.Instance.Coin = coin;
-        Assert.Equal(text, PreferenceStore.GetString("Coin", ""));
+        fx.Session.Currency.Coin = coin;
+        Assert.Equal(text, fx.Session.Engine.PreferenceStore.GetString("Coin", ""));
 
         fx.Restart();
         fx.Boot();
-        Assert.Equal(double.Parse(text, System.Globalization.CultureInfo.InvariantCulture), CurrencyMgr.Instance.Coin);
-        Assert.Equal(text, CurrencyMgr.FormatCoin(CurrencyMgr.Instance.Coin));
+        Assert.Equal(double.Parse(text, System.Globalization.CultureInfo.InvariantCulture), fx.Session.Currency.Coin);
+        Assert.Equal(text, CurrencyMgr.FormatCoin(fx.Session.Currency.Coin));
     }
 
     [Theory]
@@ -123,9 +125,9 @@ public sealed class WorldAndCoinTests : IDisposable
     public void SavedCoinTextIsReadTolerantly(string saved, double expected)
     {
         SmallWorlds();
-        PreferenceStore.SetString("Coin", saved);
+        fx.Session.Engine.PreferenceStore.SetString("Coin", saved);
         fx.Boot();
-        Assert.Equal(expected, CurrencyMgr.Instance.Coin);
+        Assert.Equal(expected, fx.Session.Currency.Coin);
     }
 
     [Fact]
@@ -136,36 +138,36 @@ public sealed class WorldAndCoinTests : IDisposable
         fx.Upgrade(100, UpgradeType.Gatherer, cost: 1, index: 7);
         fx.Product(101, 1);
         fx.BootAndStart();
-        EconomyFixture.Line(1).Upgrade(false);
-        EconomyFixture.UpgradeRow(7).Upgrade(false);
-        ADRewardMgr.Instance.GetInfo(ADRewardType.IncomeBoost)!.Use();
-        ADRewardMgr.Instance.GetInfo(ADRewardType.SpeedBoost)!.Use();
-        GuideMgr.Instance.GuideID = 6;
-        OfflineMgr.Instance.CheckOfflineTime();
-        CurrencyMgr.Instance.Coin = 5000;
-        WorldMgr.Instance.GetNextWorldInfo()!.Unlock();
-        EconomyFixture.Line(1).Upgrade(false); // the same product in the next world has a key of its own
+        fx.Line(1).Upgrade(false);
+        fx.UpgradeRow(7).Upgrade(false);
+        fx.Session.AdRewards.GetInfo(ADRewardType.IncomeBoost)!.Use();
+        fx.Session.AdRewards.GetInfo(ADRewardType.SpeedBoost)!.Use();
+        fx.Session.Guide.GuideID = 6;
+        fx.Session.Offline.CheckOfflineTime();
+        fx.Session.Currency.Coin = 5000;
+        fx.Session.Worlds.GetNextWorldInfo()!.Unlock();
+        fx.Line(1).Upgrade(false); // the same product in the next world has a key of its own
 
         var expected = new[]
         {
             "100_1_LV", "100_Upgrade_7_LV", "101_1_LV", "AD_IncomeBoost_RewardTime", "AD_SpeedBoost_RewardTime", "CUR_WORLD_ID_KEY",
             "Coin", "GUIDE_ID", "OfflineDate", "WORLD_UNLOCK_100", "WORLD_UNLOCK_101",
         };
-        Assert.Equal(expected, PreferenceStore.Keys.OrderBy(k => k, StringComparer.Ordinal));
-        Assert.Equal(1, PreferenceStore.GetInt("100_1_LV", -1));
-        Assert.Equal(1, PreferenceStore.GetInt("100_Upgrade_7_LV", -1));
-        Assert.Equal(101, PreferenceStore.GetInt("CUR_WORLD_ID_KEY", -1));
-        Assert.Equal(1, PreferenceStore.GetInt("101_1_LV", -1));
-        Assert.Equal("1", PreferenceStore.GetString("Coin", ""));
-        Assert.Equal((EconomyFixture.T0 + 300).ToString(CultureInfo.InvariantCulture), PreferenceStore.GetString("AD_IncomeBoost_RewardTime", ""));
-        Assert.Equal((EconomyFixture.T0 + 180).ToString(CultureInfo.InvariantCulture), PreferenceStore.GetString("AD_SpeedBoost_RewardTime", ""));
-        Assert.Equal(EconomyFixture.T0.ToString(CultureInfo.InvariantCulture), PreferenceStore.GetString("OfflineDate", ""));
-        Assert.Equal(6, PreferenceStore.GetInt("GUIDE_ID", -1));
-        Assert.Equal(1, PreferenceStore.GetInt("WORLD_UNLOCK_101", -1));
+        Assert.Equal(expected, fx.Session.Engine.PreferenceStore.Keys.OrderBy(k => k, StringComparer.Ordinal));
+        Assert.Equal(1, fx.Session.Engine.PreferenceStore.GetInt("100_1_LV", -1));
+        Assert.Equal(1, fx.Session.Engine.PreferenceStore.GetInt("100_Upgrade_7_LV", -1));
+        Assert.Equal(101, fx.Session.Engine.PreferenceStore.GetInt("CUR_WORLD_ID_KEY", -1));
+        Assert.Equal(1, fx.Session.Engine.PreferenceStore.GetInt("101_1_LV", -1));
+        Assert.Equal("1", fx.Session.Engine.PreferenceStore.GetString("Coin", ""));
+        Assert.Equal((EconomyFixture.T0 + 300).ToString(CultureInfo.InvariantCulture), fx.Session.Engine.PreferenceStore.GetString("AD_IncomeBoost_RewardTime", ""));
+        Assert.Equal((EconomyFixture.T0 + 180).ToString(CultureInfo.InvariantCulture), fx.Session.Engine.PreferenceStore.GetString("AD_SpeedBoost_RewardTime", ""));
+        Assert.Equal(EconomyFixture.T0.ToString(CultureInfo.InvariantCulture), fx.Session.Engine.PreferenceStore.GetString("OfflineDate", ""));
+        Assert.Equal(6, fx.Session.Engine.PreferenceStore.GetInt("GUIDE_ID", -1));
+        Assert.Equal(1, fx.Session.Engine.PreferenceStore.GetInt("WORLD_UNLOCK_101", -1));
     }
 
     [Fact]
-    public void EachPurchaseSendsItsMessagesInOrder()
+    public void EachPurchaseRaisesItsEventsInOrder()
     {
         fx.ThreeWorlds("10");
         fx.Product(100, 1, grindRate: 0.4f);
@@ -173,45 +175,45 @@ public sealed class WorldAndCoinTests : IDisposable
         fx.Product(100, 7);
         fx.Upgrade(100, UpgradeType.Gatherer, cost: 1, maxLevel: 3, index: 1);
         fx.Upgrade(100, UpgradeType.Customer, cost: 1, index: 2);
-        var rec = new MessageRecorder();
+        var rec = new EventRecorder(fx.Session);
         fx.BootAndStart();
-        var line = EconomyFixture.Line(1);
-        CurrencyMgr.Instance.Coin = 1000;
+        var line = fx.Line(1);
+        fx.Session.Currency.Coin = 1000;
 
         rec.Clear();
         line.Upgrade(false); // unlock during tutorial step 0
-        Assert.Equal(new[] { SendType.GoldChange, SendType.Purchased, SendType.ProductionUnlock, SendType.WindowOpened, SendType.GuideChange, SendType.GuideChange }, rec.Types);
-        Assert.Equal("production:100:1", Analytics.Events[^1].Name);
-        Assert.Empty(Analytics.Events[^1].Values);
+        Assert.Equal(new[] { typeof(BalanceChanged), typeof(GuideHintDue), typeof(Purchased), typeof(ProductUnlocked), typeof(WindowOpened), typeof(MushroomUnlocked), typeof(GuideChanged), typeof(GuideHintDue), typeof(GuideChanged) }, rec.Types);
+        Assert.Equal("production:100:1", fx.Session.Engine.Analytics.Events[^1].Name);
+        Assert.Empty(fx.Session.Engine.Analytics.Events[^1].Values);
 
         rec.Clear();
-        EconomyFixture.UpgradeRow(1).Upgrade(false); // first gatherer, step 1
-        Assert.Equal(new[] { SendType.GoldChange, SendType.Purchased, SendType.ProductionRefreshData, SendType.UpgradeRefresh, SendType.GuideChange, SendType.GuideChange }, rec.Types);
+        fx.UpgradeRow(1).Upgrade(false); // first gatherer, step 1
+        Assert.Equal(new[] { typeof(BalanceChanged), typeof(GuideHintDue), typeof(Purchased), typeof(ProductionRatesStale), typeof(UpgradesChanged), typeof(GuideChanged), typeof(GuideHintDue), typeof(GuideChanged) }, rec.Types);
 
         rec.Clear();
         line.Upgrade(false); // level 2, step 2
-        Assert.Equal(new[] { SendType.GoldChange, SendType.Purchased, SendType.ProductionUpgrade, SendType.GuideChange }, rec.Types);
-        Assert.Equal(new object[] { 1 }, rec.Sent[2].Args);
-        Assert.Same(line, rec.Sent[1].Args[0]);
+        Assert.Equal(new[] { typeof(BalanceChanged), typeof(GuideHintDue), typeof(Purchased), typeof(ProductLevelRaised), typeof(GuideChanged), typeof(GuideHintDue) }, rec.Types);
+        Assert.Equal(new ProductLevelRaised(1), Assert.Single(rec.Of<ProductLevelRaised>()));
+        Assert.Same(line, Assert.Single(rec.Of<Purchased>()).Item);
 
         rec.Clear();
-        EconomyFixture.UpgradeRow(1).Upgrade(false); // second gatherer: no step to advance, gatherer count 2
-        Assert.Equal(new[] { SendType.GoldChange, SendType.Purchased, SendType.ProductionRefreshData, SendType.UpgradeRefresh, SendType.GuideChange }, rec.Types);
+        fx.UpgradeRow(1).Upgrade(false); // second gatherer: no step to advance, gatherer count 2
+        Assert.Equal(new[] { typeof(BalanceChanged), typeof(GuideHintDue), typeof(Purchased), typeof(ProductionRatesStale), typeof(UpgradesChanged), typeof(GuideChanged) }, rec.Types);
 
         rec.Clear();
-        EconomyFixture.UpgradeRow(1).Upgrade(false); // third: nothing more
-        Assert.Equal(new[] { SendType.GoldChange, SendType.Purchased, SendType.ProductionRefreshData, SendType.UpgradeRefresh }, rec.Types);
+        fx.UpgradeRow(1).Upgrade(false); // third: nothing more
+        Assert.Equal(new[] { typeof(BalanceChanged), typeof(GuideHintDue), typeof(Purchased), typeof(ProductionRatesStale), typeof(UpgradesChanged) }, rec.Types);
 
         rec.Clear();
-        EconomyFixture.Line(2).Upgrade(false); // another mushroom: no tutorial step, no guide message
-        Assert.Equal(new[] { SendType.GoldChange, SendType.Purchased, SendType.ProductionUnlock }, rec.Types);
+        fx.Line(2).Upgrade(false); // another mushroom: no tutorial step to advance
+        Assert.Equal(new[] { typeof(BalanceChanged), typeof(GuideHintDue), typeof(Purchased), typeof(ProductUnlocked), typeof(MushroomUnlocked) }, rec.Types);
 
         rec.Clear();
-        var coins = CurrencyMgr.Instance.Coin;
-        EconomyFixture.Line(7).Upgrade(true); // the soup line opens for free
-        Assert.Equal(new[] { SendType.Purchased, SendType.ProductionUnlock }, rec.Types);
-        Assert.Equal(coins, CurrencyMgr.Instance.Coin);
-        Assert.Equal("production:100:7", Analytics.Events[^1].Name);
+        var coins = fx.Session.Currency.Coin;
+        fx.Line(7).Upgrade(true); // the soup line opens for free
+        Assert.Equal(new[] { typeof(Purchased), typeof(ProductUnlocked) }, rec.Types);
+        Assert.Equal(coins, fx.Session.Currency.Coin);
+        Assert.Equal("production:100:7", fx.Session.Engine.Analytics.Events[^1].Name);
     }
 
     [Fact]
@@ -223,14 +225,14 @@ public sealed class WorldAndCoinTests : IDisposable
         fx.Upgrade(100, UpgradeType.Customer, cost: 0, index: 1);
         fx.Upgrade(101, UpgradeType.Cashier, cost: 0, index: 2);
         fx.BootAndStart();
-        Assert.Equal(0, BattleMgr.Instance.secondIncome);
-        EconomyFixture.Line(1).Upgrade(false);
-        Assert.Equal(0.5, BattleMgr.Instance.secondIncome);
-        EconomyFixture.UpgradeRow(1).Upgrade(false);
-        Assert.Equal(0.25, BattleMgr.Instance.secondIncome);
+        Assert.Equal(0, fx.Session.Play.secondIncome);
+        fx.Line(1).Upgrade(false);
+        Assert.Equal(0.5, fx.Session.Play.secondIncome);
+        fx.UpgradeRow(1).Upgrade(false);
+        Assert.Equal(0.25, fx.Session.Play.secondIncome);
 
-        ProductionMgr.Instance.GetGroup(101)!.GetInfo(1)!.Lv = 1;
-        WorldMgr.Instance.GetNextWorldInfo()!.Unlock();
-        Assert.Equal(2, BattleMgr.Instance.secondIncome);
+        fx.Session.Production.GetGroup(101)!.GetInfo(1)!.Lv = 1;
+        fx.Session.Worlds.GetNextWorldInfo()!.Unlock();
+        Assert.Equal(2, fx.Session.Play.secondIncome);
     }
 }

@@ -1,3 +1,5 @@
+using MushroomHollow.App;
+
 namespace MushroomHollow.Tests.Platform;
 
 /// <summary>Activities: when their steps run, what a cancel ends, and how a line hands over.</summary>
@@ -11,8 +13,8 @@ public sealed class ActivityTests : IDisposable
     [Fact]
     public void AnActivityReadsItsStateWhenItFirstRunsAndWaitsLikeARoutine()
     {
-        var o = new SceneObject("walker");
-        using var line = new ActivityLine("walker");
+        var o = new SceneObject(host.Engine, "walker");
+        using var line = new ActivityLine("walker", host.Engine);
         var first = new Steps(this, "first", o, 0.5f);
         var second = new Steps(this, "second", o, 0.2f);
         line.Queue(first);
@@ -38,8 +40,8 @@ public sealed class ActivityTests : IDisposable
     [Fact]
     public void StoppingALineCancelsEveryActivityKillsItsTweensAndCallsNothingLater()
     {
-        var o = new SceneObject("walker");
-        using var line = new ActivityLine("walker");
+        var o = new SceneObject(host.Engine, "walker");
+        using var line = new ActivityLine("walker", host.Engine);
         var called = false;
         line.Start(new Steps(this, "job", o, 5f));
         line.RunAlongside(new DelayedCall(() => called = true).After(0.3f));
@@ -64,8 +66,8 @@ public sealed class ActivityTests : IDisposable
     [Fact]
     public void AnActivityThatStartsAnotherHandsOverInTheSameFrameAndItsCleanUpRunsOnce()
     {
-        var o = new SceneObject("walker");
-        using var line = new ActivityLine("walker");
+        var o = new SceneObject(host.Engine, "walker");
+        using var line = new ActivityLine("walker", host.Engine);
         var next = new Steps(this, "next", o, 1f);
         line.Start(new Switcher(this, line, next));
         host.Step();
@@ -77,7 +79,7 @@ public sealed class ActivityTests : IDisposable
     [Fact]
     public void AnActivityThatStartsItselfAgainRunsAnewInTheSameFrame()
     {
-        using var line = new ActivityLine("cashier");
+        using var line = new ActivityLine("cashier", host.Engine);
         var again = new Again(this, line);
         line.Start(again);
         host.Step();
@@ -93,13 +95,13 @@ public sealed class ActivityTests : IDisposable
     [InlineData(1f, 0f, 5f, 0.2f)]
     public void ALayerRampReachesItsTargetExactlyAtItsRate(float from, float to, float speed, float seconds)
     {
-        var o = new SceneObject("char");
+        var o = new SceneObject(host.Engine, "char");
         o.SetActive(false);
         var anim = o.AddComponent<AnimationController>();
         anim.definition = new AnimationControllerData { layers = { new AnimationLayerData(), new AnimationLayerData() } };
         o.SetActive(true);
         anim.SetLayerWeight(1, from);
-        using var line = new ActivityLine("char");
+        using var line = new ActivityLine("char", host.Engine);
         var ramp = new LayerRamp().To(anim, 1, to, speed);
         host.Step();
         line.RunAlongside(ramp);
@@ -129,7 +131,7 @@ public sealed class ActivityTests : IDisposable
         return string.Join(' ', parts);
     }
 
-    private static string Now() => (Time.TotalTime - StartTime).ToString("0.###", System.Globalization.CultureInfo.InvariantCulture);
+    private string Now() => (host.Engine.Time.TotalTime - StartTime).ToString("0.###", System.Globalization.CultureInfo.InvariantCulture);
 
     private static double StartTime { get; set; }
 
@@ -145,13 +147,13 @@ public sealed class ActivityTests : IDisposable
                 StartTime = Time.TotalTime;
             }
 
-            test.log.Add(name + " starts at " + Now() + " from " + o.Transform.Position.X.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            test.log.Add(name + " starts at " + test.Now() + " from " + o.Transform.Position.X.ToString(System.Globalization.CultureInfo.InvariantCulture));
             RunChild(wait.For(seconds));
         }
 
         protected override void Tick()
         {
-            test.log.Add(name + " ends at " + Now());
+            test.log.Add(name + " ends at " + test.Now());
             Finish();
         }
 
@@ -182,7 +184,7 @@ public sealed class ActivityTests : IDisposable
 
         protected override void Tick()
         {
-            test.log.Add("switcher ticks at " + Now());
+            test.log.Add("switcher ticks at " + test.Now());
             line.Start(next);
         }
 

@@ -1,3 +1,5 @@
+using MushroomHollow.App;
+
 namespace MushroomHollow.Tests.Platform;
 
 public sealed class AnimationControllerTests : IDisposable
@@ -62,7 +64,7 @@ public sealed class AnimationControllerTests : IDisposable
         File.WriteAllText(Path.Combine(dir, "anim", "TestRig.json"), Controller);
         File.WriteAllText(Path.Combine(dir, "anim", "clips", "Basic.json"), Library);
         File.WriteAllText(Path.Combine(dir, "templates", "char.json"), CharTemplate);
-        Assets.Root = dir;
+        host.Engine.Assets.Root = dir;
     }
 
     public void Dispose()
@@ -78,7 +80,7 @@ public sealed class AnimationControllerTests : IDisposable
         Assert.True(anim.HasDefinition);
         Assert.Equal(2, anim.LayerCount);
         Assert.Equal("Idle", anim.GetCurrentState());
-        Assert.DoesNotContain(Log.Entries, e => e.Level != LogLevel.Info);
+        Assert.DoesNotContain(host.Engine.Log.Entries, e => e.Level != LogLevel.Info);
     }
 
     [Fact]
@@ -276,29 +278,29 @@ public sealed class AnimationControllerTests : IDisposable
             anim.SetLayerWeight(7, 1f);
         }
 
-        Assert.Single(Log.Entries, e => e.Text.Contains("no trigger Dance"));
-        Assert.Single(Log.Entries, e => e.Text.Contains("no layer 7"));
+        Assert.Single(host.Engine.Log.Entries, e => e.Text.Contains("no trigger Dance"));
+        Assert.Single(host.Engine.Log.Entries, e => e.Text.Contains("no layer 7"));
 
-        var lonely = new SceneObject("lonely");
+        var lonely = new SceneObject(host.Engine, "lonely");
         var broken = new AnimationController { controller = "Nope" };
         lonely.AddComponent(broken);
         broken.SetTrigger("Walk");
         Steps(2, 0.1f);
         Assert.False(broken.HasDefinition);
-        Assert.Contains(Log.Entries, e => e.Level == LogLevel.Error && e.Text.Contains("anim/Nope.json"));
+        Assert.Contains(host.Engine.Log.Entries, e => e.Level == LogLevel.Error && e.Text.Contains("anim/Nope.json"));
     }
 
-    private static (SceneObject Root, AnimationController Anim) Make()
+    private (SceneObject Root, AnimationController Anim) Make()
     {
-        var root = TemplateLoader.Load("templates/char")!.Instantiate();
+        var root = host.Engine.TemplateLoader.Load("templates/char")!.Instantiate(host.Engine);
         return (root, root.GetComponent<AnimationController>()!);
     }
 
-    private static void Steps(int n, float dt)
+    private void Steps(int n, float dt)
     {
         for (var i = 0; i < n; i++)
         {
-            Engine.Step(dt);
+            host.Engine.Step(dt);
         }
     }
 }

@@ -1,3 +1,5 @@
+using MushroomHollow.App;
+
 namespace MushroomHollow.Tests.Platform;
 
 public sealed class BezierPathTests : IDisposable
@@ -6,9 +8,9 @@ public sealed class BezierPathTests : IDisposable
 
     public void Dispose() => host.Dispose();
 
-    private static BezierPath Make(bool closed, params Vector3[] points)
+    private BezierPath Make(bool closed, params Vector3[] points)
     {
-        var o = new SceneObject("path");
+        var o = new SceneObject(host.Engine, "path");
         var p = o.AddComponent<BezierPath>();
         p.closed = closed;
         p.SetPoints(points);

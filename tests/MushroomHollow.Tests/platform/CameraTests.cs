@@ -1,3 +1,5 @@
+using MushroomHollow.App;
+
 namespace MushroomHollow.Tests.Platform;
 
 public sealed class CameraTests : IDisposable
@@ -6,9 +8,9 @@ public sealed class CameraTests : IDisposable
 
     public void Dispose() => host.Dispose();
 
-    private static Camera MakeCamera(Vector3 position, Vector3 euler, string tag = "MainCamera")
+    private Camera MakeCamera(Vector3 position, Vector3 euler, string tag = "MainCamera")
     {
-        var o = new SceneObject("Camera") { Tag = tag };
+        var o = new SceneObject(host.Engine, "Camera") { Tag = tag };
         o.Transform.Position = position;
         o.Transform.LocalEulerAngles = euler;
         return o.AddComponent<Camera>();
@@ -67,26 +69,26 @@ public sealed class CameraTests : IDisposable
     [Fact]
     public void MainCameraPrefersTheTaggedShownCamera()
     {
-        Assert.Null(Camera.Main);
+        Assert.Null(host.Engine.Cameras.Main);
         var other = MakeCamera(Vector3.Zero, Vector3.Zero, "Untagged");
-        Assert.Same(other, Camera.Main);
+        Assert.Same(other, host.Engine.Cameras.Main);
         var main = MakeCamera(Vector3.One, Vector3.Zero);
-        Assert.Same(main, Camera.Main);
+        Assert.Same(main, host.Engine.Cameras.Main);
         main.SceneObject.SetActive(false);
-        Assert.Same(other, Camera.Main);
+        Assert.Same(other, host.Engine.Cameras.Main);
     }
 
     [Fact]
     public void TapThroughTheCameraHitsTheColliderUnderThePointer()
     {
         var cam = MakeCamera(new Vector3(0, 10, -10), new Vector3(45, 0, 0));
-        var target = new SceneObject("house") { Layer = "Click" };
+        var target = new SceneObject(host.Engine, "house") { Layer = "Click" };
         target.Transform.Position = new Vector3(2, 0, 1);
         target.AddComponent<BoxCollider>();
         var screen = cam.WorldToScreenPoint(target.Transform.Position);
-        Assert.True(Physics.RaycastFromScreen(new Vector2(screen.X, screen.Y), out var hit, "Click"));
+        Assert.True(host.Engine.Physics.RaycastFromScreen(new Vector2(screen.X, screen.Y), out var hit, "Click"));
         Assert.Same(target, hit.SceneObject);
-        Assert.False(Physics.RaycastFromScreen(new Vector2(screen.X + 100, screen.Y), out _, "Click"));
+        Assert.False(host.Engine.Physics.RaycastFromScreen(new Vector2(screen.X + 100, screen.Y), out _, "Click"));
     }
 
     [Fact]
@@ -99,16 +101,16 @@ public sealed class CameraTests : IDisposable
         var size = cam.OrthographicSizeTo(9, 1f).SetEase(Ease.Linear);
         for (var i = 0; i < 30; i++)
         {
-            Engine.Step(1f / 60f);
+            host.Engine.Step(1f / 60f);
         }
 
         Assert.Equal(5f, cam.Position.Z, 1);
         Assert.Equal(7f, cam.orthographicSize, 1);
         size.Kill();
-        Assert.Equal(1, Tweens.Kill(cam.Transform));
+        Assert.Equal(1, host.Engine.Tweens.Kill(cam.Transform));
         for (var i = 0; i < 60; i++)
         {
-            Engine.Step(1f / 60f);
+            host.Engine.Step(1f / 60f);
         }
 
         Assert.Equal(0, done);

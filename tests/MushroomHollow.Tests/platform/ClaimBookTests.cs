@@ -1,3 +1,5 @@
+using MushroomHollow.App;
+
 namespace MushroomHollow.Tests.Platform;
 
 /// <summary>The claim book: who may claim what, in which order, and when claims end on their own.</summary>
@@ -52,11 +54,11 @@ public sealed class ClaimBookTests : IDisposable
     public void AClaimEndsWhenItsThingOrItsHolderLeavesTheScene()
     {
         var book = new ClaimBook();
-        var mushroom = new SceneObject("mushroom");
-        var basket = new SceneObject("basket");
+        var mushroom = new SceneObject(host.Engine, "mushroom");
+        var basket = new SceneObject(host.Engine, "basket");
         mushroom.Transform.SetParent(basket.Transform, false);
-        var gatherer = new SceneObject("gatherer");
-        var stand = new SceneObject("stand");
+        var gatherer = new SceneObject(host.Engine, "gatherer");
+        var stand = new SceneObject(host.Engine, "stand");
         book.Claim(mushroom, gatherer);
         book.Claim(stand, gatherer);
         book.Claim(new object(), "somebody");

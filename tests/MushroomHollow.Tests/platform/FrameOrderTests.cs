@@ -1,4 +1,5 @@
 using System.Collections;
+using MushroomHollow.App;
 
 namespace MushroomHollow.Tests.Platform;
 
@@ -13,42 +14,42 @@ public sealed class FrameOrderTests : IDisposable
     [Fact]
     public void The_table_holds_every_step_once_in_declared_order()
     {
-        Assert.Equal(Enum.GetValues<FrameStep>(), Engine.FrameOrder);
+        Assert.Equal(Enum.GetValues<FrameStep>(), EngineRuntime.FrameOrder);
         Assert.Equal(
             new[] { FrameStep.Time, FrameStep.Launch, FrameStep.Components, FrameStep.Routines, FrameStep.Tweens, FrameStep.Activities, FrameStep.Animation, FrameStep.Particles, FrameStep.Ads, FrameStep.EndOfFrame, FrameStep.Save, FrameStep.Cleanup },
-            Engine.FrameOrder);
-        Assert.Null(Engine.CurrentStep);
+            EngineRuntime.FrameOrder);
+        Assert.Null(host.Engine.CurrentStep);
     }
 
     [Fact]
     public void Each_part_runs_in_its_own_step_and_a_frame_follows_the_table()
     {
-        var launch = new SceneObject("launch").AddComponent<StepRecorder>();
+        var launch = new SceneObject(host.Engine, "launch").AddComponent<StepRecorder>();
         launch.Record = () => Note("launch");
-        Engine.FirstTicker = launch;
+        host.Engine.FirstTicker = launch;
 
         // Made before the launch object's tick would be, but ticked after it all the same.
-        var other = new SceneObject("other").AddComponent<StepRecorder>();
+        var other = new SceneObject(host.Engine, "other").AddComponent<StepRecorder>();
         other.Record = () => Note("component");
         other.StartRoutine(EveryFrame(() => Note("routine")));
         other.StartRoutine(EveryEndOfFrame(() => Note("end of frame")));
 
-        var holder = new SceneObject("tweened");
-        Tweens.To(() => 0f, _ => Note("tween"), 1f, 100f, holder);
+        var holder = new SceneObject(host.Engine, "tweened");
+        host.Engine.Tweens.To(() => 0f, _ => Note("tween"), 1f, 100f, holder);
 
-        using var queue = new ActivityLine("walker");
+        using var queue = new ActivityLine("walker", host.Engine);
         queue.Start(new EveryFrameActivity(() => Note("activity")));
         trace.Clear(); // its first step ran at once, outside the frame
 
-        var animated = new SceneObject("animated");
+        var animated = new SceneObject(host.Engine, "animated");
         animated.SetActive(false);
         var anim = animated.AddComponent<AnimationController>();
         anim.definition = TickingClip();
         anim.EventFired += _ => Note("animation");
         animated.SetActive(true);
 
-        AdService.BreakSeconds = 0.1f;
-        AdService.ShowRewardedAd("Test", () => Note("ad"));
+        host.Engine.AdService.BreakSeconds = 0.1f;
+        host.Engine.AdService.ShowRewardedAd("Test", () => Note("ad"));
 
         host.Step(12);
 
@@ -71,7 +72,7 @@ public sealed class FrameOrderTests : IDisposable
 
         foreach (var frame in trace.GroupBy(t => t.Frame))
         {
-            var steps = frame.Select(t => Engine.FrameOrder.ToList().IndexOf(t.Step!.Value)).ToList();
+            var steps = frame.Select(t => EngineRuntime.FrameOrder.ToList().IndexOf(t.Step!.Value)).ToList();
             Assert.Equal(steps.Order(), steps); // within a frame nothing runs out of table order
         }
     }
@@ -79,7 +80,7 @@ public sealed class FrameOrderTests : IDisposable
     [Fact]
     public void Particles_emit_where_this_frames_tweens_put_their_emitter()
     {
-        var o = new SceneObject("fx");
+        var o = new SceneObject(host.Engine, "fx");
         o.SetActive(false);
         var fx = o.AddComponent<ParticleEffect>();
         fx.worldSpace = true;
@@ -99,23 +100,24 @@ public sealed class FrameOrderTests : IDisposable
     }
 
     [Fact]
-    public void Reset_leaves_no_step_behind()
+    public void Another_engine_steps_none_of_this_ones_parts()
     {
         var calls = 0;
-        new SceneObject("o").Transform.MoveTo(Vector3.One, 1f).OnUpdate(() => calls++);
-        AdService.ShowRewardedAd("Test", () => calls++);
-        var fx = new SceneObject("fx").AddComponent<ParticleEffect>();
+        new SceneObject(host.Engine, "o").Transform.MoveTo(Vector3.One, 1f).OnUpdate(() => calls++);
+        host.Engine.AdService.ShowRewardedAd("Test", () => calls++);
+        var fx = new SceneObject(host.Engine, "fx").AddComponent<ParticleEffect>();
         host.Step();
-        var seen = calls;
+        var seen = (calls, fx.ParticleCount, host.Engine.Time.FrameCount);
 
-        Engine.Reset();
-        Engine.Step(0.1f);
-        Engine.Step(10f);
+        using var other = new EngineRuntime();
+        other.Step(0.1f);
+        other.Step(10f);
 
-        Assert.Equal(seen, calls);
-        Assert.Null(AdService.Current);
-        Assert.Empty(ParticleEffect.Shown);
-        Assert.Equal(0, fx.ParticleCount);
+        Assert.Equal(seen, (calls, fx.ParticleCount, host.Engine.Time.FrameCount));
+        Assert.NotNull(host.Engine.AdService.Current);
+        Assert.Null(other.AdService.Current);
+        Assert.Empty(other.Particles.Shown);
+        Assert.Equal(2, other.Time.FrameCount);
     }
 
     private static AnimationControllerData TickingClip() => new()
@@ -155,7 +157,7 @@ public sealed class FrameOrderTests : IDisposable
         }
     }
 
-    private void Note(string who) => trace.Add((Time.FrameCount, who, Engine.CurrentStep));
+    private void Note(string who) => trace.Add((host.Engine.Time.FrameCount, who, host.Engine.CurrentStep));
 
     private sealed class StepRecorder : Component
     {

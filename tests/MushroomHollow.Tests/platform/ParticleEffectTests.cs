@@ -1,3 +1,5 @@
+using MushroomHollow.App;
+
 namespace MushroomHollow.Tests.Platform;
 
 public sealed class ParticleEffectTests : IDisposable
@@ -97,11 +99,11 @@ public sealed class ParticleEffectTests : IDisposable
 
         fx.Play();
         Steps(3, 0.1f);
-        Assert.Contains(fx, ParticleEffect.Shown);
+        Assert.Contains(fx, host.Engine.Particles.Shown);
         fx.SceneObject.SetActive(false);
         Assert.Equal(0, fx.ParticleCount);
         Assert.False(fx.IsPlaying);
-        Assert.DoesNotContain(fx, ParticleEffect.Shown);
+        Assert.DoesNotContain(fx, host.Engine.Particles.Shown);
         fx.SceneObject.SetActive(true); // plays on showing
         Steps(2, 0.1f);
         Assert.True(fx.IsPlaying);
@@ -132,7 +134,7 @@ public sealed class ParticleEffectTests : IDisposable
         Assert.All(inLocal.Particles.ToArray(), p => Assert.True(Vector3.Distance(new Vector3(10, 0, 0), p.WorldPosition) < 1e-4f));
 
         // Under a scaled parent (a canvas, a model) sizes grow with it.
-        var canvas = new SceneObject("canvas");
+        var canvas = new SceneObject(host.Engine, "canvas");
         canvas.Transform.LocalScale = new Vector3(50f);
         inLocal.Transform.SetParent(canvas.Transform, worldPositionStays: false);
         Steps(1, 0.1f);
@@ -180,9 +182,9 @@ public sealed class ParticleEffectTests : IDisposable
     [Fact]
     public void GravityPullsDownAndEffectsDoNotTouchTheGamesRandomSequence()
     {
-        GameRandom.Seed(7);
-        var expected = new[] { GameRandom.Range(0, 1000), GameRandom.Range(0, 1000) };
-        GameRandom.Seed(7);
+        host.Engine.GameRandom.Seed(7);
+        var expected = new[] { host.Engine.GameRandom.Range(0, 1000), host.Engine.GameRandom.Range(0, 1000) };
+        host.Engine.GameRandom.Seed(7);
         var fx = Make(e =>
         {
             e.gravity = 10f;
@@ -195,16 +197,16 @@ public sealed class ParticleEffectTests : IDisposable
         });
         fx.Transform.EulerAngles = new Vector3(0, 0, 90); // turned over: gravity still points down in the world
         Steps(10, 0.1f);
-        Assert.Equal(expected, new[] { GameRandom.Range(0, 1000), GameRandom.Range(0, 1000) });
+        Assert.Equal(expected, new[] { host.Engine.GameRandom.Range(0, 1000), host.Engine.GameRandom.Range(0, 1000) });
         foreach (var p in fx.Particles)
         {
             Assert.True(p.WorldPosition.Y < -4f, "gravity did not pull it down: " + p.WorldPosition);
         }
     }
 
-    private static ParticleEffect Make(Action<ParticleEffect> setup)
+    private ParticleEffect Make(Action<ParticleEffect> setup)
     {
-        var o = new SceneObject("fx");
+        var o = new SceneObject(host.Engine, "fx");
         o.SetActive(false);
         var fx = o.AddComponent<ParticleEffect>();
         setup(fx);
@@ -212,11 +214,11 @@ public sealed class ParticleEffectTests : IDisposable
         return fx;
     }
 
-    private static void Steps(int n, float dt)
+    private void Steps(int n, float dt)
     {
         for (var i = 0; i < n; i++)
         {
-            Engine.Step(dt);
+            host.Engine.Step(dt);
         }
     }
 }

@@ -1,3 +1,5 @@
+using MushroomHollow.App;
+
 namespace MushroomHollow.Tests.Platform;
 
 public sealed class PathAgentTests : IDisposable
@@ -8,18 +10,18 @@ public sealed class PathAgentTests : IDisposable
 
     public void Dispose() => host.Dispose();
 
-    private static NavSurface Ground(Vector3 center, Vector3 size)
+    private NavSurface Ground(Vector3 center, Vector3 size)
     {
-        var o = new SceneObject("Ground");
+        var o = new SceneObject(host.Engine, "Ground");
         o.Transform.Position = center;
         var s = o.AddComponent<NavSurface>();
         s.size = size;
         return s;
     }
 
-    private static BoxCollider Wall(Vector3 position, Vector3 size)
+    private BoxCollider Wall(Vector3 position, Vector3 size)
     {
-        var o = new SceneObject("Wall");
+        var o = new SceneObject(host.Engine, "Wall");
         o.Transform.Position = position;
         var c = o.AddComponent<BoxCollider>();
         c.size = size;
@@ -27,9 +29,9 @@ public sealed class PathAgentTests : IDisposable
         return c;
     }
 
-    private static PathAgent Agent(Vector3 position, float maxSpeed = 4, float maxAcceleration = 4)
+    private PathAgent Agent(Vector3 position, float maxSpeed = 4, float maxAcceleration = 4)
     {
-        var o = new SceneObject("Dwarf");
+        var o = new SceneObject(host.Engine, "Dwarf");
         o.Transform.Position = position;
         var a = o.AddComponent<PathAgent>();
         a.maxSpeed = maxSpeed;
@@ -38,11 +40,11 @@ public sealed class PathAgentTests : IDisposable
     }
 
     /// <summary>Steps frames until the agent reports its end (or the limit), checking every frame.</summary>
-    private static int WalkToEnd(PathAgent agent, int maxFrames, Action<PathAgent>? eachFrame = null)
+    private int WalkToEnd(PathAgent agent, int maxFrames, Action<PathAgent>? eachFrame = null)
     {
         for (var f = 1; f <= maxFrames; f++)
         {
-            Engine.Step(Dt);
+            host.Engine.Step(Dt);
             eachFrame?.Invoke(agent);
             if (agent.ReachedEndOfPath)
             {
@@ -58,7 +60,7 @@ public sealed class PathAgentTests : IDisposable
     {
         Ground(Vector3.Zero, new Vector3(20, 0, 20));
         Wall(Vector3.Zero, new Vector3(1, 2, 8));
-        NavGrid.Scan();
+        host.Engine.Navigation.Scan();
         var agent = Agent(new Vector3(-5, 0, 0));
         agent.Destination = new Vector3(5, 0, 0);
         Assert.True(agent.PathPending);
@@ -79,7 +81,7 @@ public sealed class PathAgentTests : IDisposable
         // It keeps going to stop on the point, then stands still.
         for (var i = 0; i < 60; i++)
         {
-            Engine.Step(Dt);
+            host.Engine.Step(Dt);
         }
 
         Assert.True(Vector3.Distance(agent.Transform.Position, new Vector3(5, 0, 0)) < 0.01f);
@@ -92,7 +94,7 @@ public sealed class PathAgentTests : IDisposable
     {
         Ground(Vector3.Zero, new Vector3(30, 0, 30));
         Wall(new Vector3(0, 0, 2), new Vector3(2, 2, 6));
-        NavGrid.Scan();
+        host.Engine.Navigation.Scan();
         var agent = Agent(new Vector3(-8, 0, 2), maxSpeed: 3, maxAcceleration: 2);
         agent.Destination = new Vector3(8, 0, 3);
         var lastSpeed = 0f;
@@ -121,7 +123,7 @@ public sealed class PathAgentTests : IDisposable
     {
         Ground(Vector3.Zero, new Vector3(20, 0, 20));
         Wall(new Vector3(5, 0, 0), new Vector3(2, 2, 2));
-        NavGrid.Scan();
+        host.Engine.Navigation.Scan();
         var agent = Agent(new Vector3(-5, 0, 0));
         agent.Destination = new Vector3(5, 0, 0.2f);
 
@@ -142,7 +144,7 @@ public sealed class PathAgentTests : IDisposable
         // Two islands: the goal lies on the one the agent cannot reach.
         Ground(new Vector3(-5, 0, 0), new Vector3(6, 0, 6));
         Ground(new Vector3(5, 0, 0), new Vector3(6, 0, 6));
-        NavGrid.Scan();
+        host.Engine.Navigation.Scan();
         var agent = Agent(new Vector3(-5, 0, 0));
         agent.Destination = new Vector3(5, 0, 0);
         Assert.True(WalkToEnd(agent, 600) > 0);
@@ -162,7 +164,7 @@ public sealed class PathAgentTests : IDisposable
         Wall(new Vector3(0, 0, -3), new Vector3(1, 2, 4));
         Wall(new Vector3(0, 0, 3), new Vector3(1, 2, 4));
         var door = Wall(Vector3.Zero, new Vector3(1, 2, 2));
-        NavGrid.Scan();
+        host.Engine.Navigation.Scan();
 
         var agent = Agent(new Vector3(-5, 0, 0));
         agent.Destination = new Vector3(5, 0, 0);
@@ -172,9 +174,9 @@ public sealed class PathAgentTests : IDisposable
 
         // Open the door: nothing changes until the region is updated.
         door.Enabled = false;
-        Assert.False(NavGrid.Active.HasLineOfSight(new Vector3(-3, 0, 0), new Vector3(3, 0, 0)));
-        NavGrid.UpdateShape(new[] { new Vector3(-2, 0, -2), new Vector3(2, 0, -2), new Vector3(2, 0, 2), new Vector3(-2, 0, 2) });
-        Assert.True(NavGrid.Active.HasLineOfSight(new Vector3(-3, 0, 0), new Vector3(3, 0, 0)));
+        Assert.False(host.Engine.Navigation.Active.HasLineOfSight(new Vector3(-3, 0, 0), new Vector3(3, 0, 0)));
+        host.Engine.Navigation.UpdateShape(new[] { new Vector3(-2, 0, -2), new Vector3(2, 0, -2), new Vector3(2, 0, 2), new Vector3(-2, 0, 2) });
+        Assert.True(host.Engine.Navigation.Active.HasLineOfSight(new Vector3(-3, 0, 0), new Vector3(3, 0, 0)));
 
         // The agent re-plans by itself and walks through.
         Assert.True(WalkToEnd(agent, 600) > 0);
@@ -183,7 +185,7 @@ public sealed class PathAgentTests : IDisposable
 
         // Close it again with a box region.
         door.Enabled = true;
-        NavGrid.UpdateRegion(Bounds.FromCenterSize(Vector3.Zero, new Vector3(4, 4, 4)));
+        host.Engine.Navigation.UpdateRegion(Bounds.FromCenterSize(Vector3.Zero, new Vector3(4, 4, 4)));
         agent.Destination = new Vector3(-5, 0, 0);
         Assert.True(WalkToEnd(agent, 600) > 0);
         Assert.False(agent.DestinationReachable);
@@ -196,12 +198,12 @@ public sealed class PathAgentTests : IDisposable
         Ground(Vector3.Zero, new Vector3(40, 0, 40));
         var steps = 0;
         var progress = 0f;
-        foreach (var p in NavGrid.ScanAsync(cellsPerStep: 800))
+        foreach (var p in host.Engine.Navigation.ScanAsync(cellsPerStep: 800))
         {
             if (p < 1f)
             {
-                Assert.True(NavGrid.IsScanning);
-                Assert.True(NavGrid.Active.IsEmpty, "the new grid must not be used half built");
+                Assert.True(host.Engine.Navigation.IsScanning);
+                Assert.True(host.Engine.Navigation.Active.IsEmpty, "the new grid must not be used half built");
             }
 
             Assert.True(p >= progress);
@@ -210,16 +212,16 @@ public sealed class PathAgentTests : IDisposable
         }
 
         Assert.True(steps > 5, "the rebuild was not spread: " + steps);
-        Assert.False(NavGrid.IsScanning);
+        Assert.False(host.Engine.Navigation.IsScanning);
         Assert.Equal(1f, progress);
-        Assert.False(NavGrid.Active.IsEmpty);
+        Assert.False(host.Engine.Navigation.Active.IsEmpty);
 
         var agent = Agent(Vector3.Zero);
         agent.canMove = false;
         agent.Destination = new Vector3(3, 0, 0);
         for (var i = 0; i < 30; i++)
         {
-            Engine.Step(Dt);
+            host.Engine.Step(Dt);
         }
 
         Assert.Equal(Vector3.Zero, agent.Transform.Position);
@@ -232,7 +234,7 @@ public sealed class PathAgentTests : IDisposable
     public void AvoidanceKeepsAgentsApartAndTheLowerPriorityGivesWay()
     {
         Ground(Vector3.Zero, new Vector3(20, 0, 20));
-        NavGrid.Scan();
+        host.Engine.Navigation.Scan();
         var a = Agent(new Vector3(-4, 0, 0));
         var b = Agent(new Vector3(4, 0, 0.05f));
         var ra = a.AddComponent<AvoidanceAgent>();
@@ -242,7 +244,7 @@ public sealed class PathAgentTests : IDisposable
         var closest = float.PositiveInfinity;
         for (var i = 0; i < 400 && !(a.ReachedEndOfPath && b.ReachedEndOfPath); i++)
         {
-            Engine.Step(Dt);
+            host.Engine.Step(Dt);
             closest = MathF.Min(closest, Vector3.Distance(a.Transform.Position, b.Transform.Position));
         }
 
@@ -257,7 +259,7 @@ public sealed class PathAgentTests : IDisposable
         rb.priority = 0.1f;
         for (var i = 0; i < 10; i++)
         {
-            Engine.Step(Dt);
+            host.Engine.Step(Dt);
         }
 
         var pa = a.Transform.Position - new Vector3(0, 0, 3);
@@ -269,7 +271,7 @@ public sealed class PathAgentTests : IDisposable
         ra.Enabled = false;
         rb.Enabled = false;
         a.Transform.Position = b.Transform.Position = new Vector3(0, 0, -3);
-        Engine.Step(Dt);
+        host.Engine.Step(Dt);
         Assert.Equal(a.Transform.Position, b.Transform.Position);
     }
 
@@ -277,22 +279,22 @@ public sealed class PathAgentTests : IDisposable
     public void AnArrivedAgentStaysArrivedUntilSentAgainAndWalksBackWhenCarriedOff()
     {
         Ground(Vector3.Zero, new Vector3(20, 0, 20));
-        NavGrid.Scan();
+        host.Engine.Navigation.Scan();
         var agent = Agent(Vector3.Zero);
         agent.Destination = new Vector3(3, 0, 0);
         Assert.True(WalkToEnd(agent, 300) > 0);
         for (var i = 0; i < 60; i++)
         {
-            Engine.Step(Dt);
+            host.Engine.Step(Dt);
         }
 
         // Nudged a little (as by another character): still arrived, and it stays put.
         agent.Transform.Position += new Vector3(0, 0, 0.4f);
-        NavGrid.UpdateRegion(Bounds.FromCenterSize(Vector3.Zero, new Vector3(2)));
-        Engine.Step(Dt);
+        host.Engine.Navigation.UpdateRegion(Bounds.FromCenterSize(Vector3.Zero, new Vector3(2)));
+        host.Engine.Step(Dt);
         Assert.True(agent.ReachedEndOfPath);
         var nudged = agent.Transform.Position;
-        Engine.Step(Dt);
+        host.Engine.Step(Dt);
         Assert.Equal(nudged, agent.Transform.Position);
 
         // Carried far off by a scripted move, then given the same destination: it walks back.
@@ -311,42 +313,42 @@ public sealed class PathAgentTests : IDisposable
         Ground(Vector3.Zero, new Vector3(40, 0, 40));
         var late = Wall(new Vector3(-15, 0, -15), new Vector3(2, 2, 2));
         late.Enabled = false;
-        using (var scan = NavGrid.ScanAsync(cellsPerStep: 800).GetEnumerator())
+        using (var scan = host.Engine.Navigation.ScanAsync(cellsPerStep: 800).GetEnumerator())
         {
             scan.MoveNext();
             scan.MoveNext();
-            Assert.True(NavGrid.IsScanning);
+            Assert.True(host.Engine.Navigation.IsScanning);
 
             // The rows near z = -15 are read already; the region update must still show.
             late.Enabled = true;
-            NavGrid.UpdateRegion(Bounds.FromCenterSize(new Vector3(-15, 0, -15), new Vector3(4)));
+            host.Engine.Navigation.UpdateRegion(Bounds.FromCenterSize(new Vector3(-15, 0, -15), new Vector3(4)));
             while (scan.MoveNext())
             {
             }
         }
 
-        Assert.False(NavGrid.Active.IsWalkable(new Vector3(-15, 0, -15)));
-        Assert.True(NavGrid.Active.IsWalkable(new Vector3(10, 0, 10)));
+        Assert.False(host.Engine.Navigation.Active.IsWalkable(new Vector3(-15, 0, -15)));
+        Assert.True(host.Engine.Navigation.Active.IsWalkable(new Vector3(10, 0, 10)));
 
-        foreach (var _ in NavGrid.ScanAsync(cellsPerStep: 800))
+        foreach (var _ in host.Engine.Navigation.ScanAsync(cellsPerStep: 800))
         {
             break; // the routine that ran it was stopped
         }
 
-        Assert.False(NavGrid.IsScanning);
+        Assert.False(host.Engine.Navigation.IsScanning);
 
         // As a timed routine: one step a frame, then the new grid is in use.
-        var host = new SceneObject("host").AddComponent<PathAgent>();
-        var scans = NavGrid.ScanCount;
-        var routine = host.StartRoutine(NavGrid.ScanRoutine(cellsPerStep: 800));
+        var holder = new SceneObject(host.Engine, "host").AddComponent<PathAgent>();
+        var scans = host.Engine.Navigation.ScanCount;
+        var routine = holder.StartRoutine(host.Engine.Navigation.ScanRoutine(cellsPerStep: 800));
         var frames = 0;
         while (!routine.IsDone && frames < 100)
         {
-            Engine.Step(Dt);
+            host.Engine.Step(Dt);
             frames++;
         }
 
-        Assert.Equal(scans + 1, NavGrid.ScanCount);
+        Assert.Equal(scans + 1, host.Engine.Navigation.ScanCount);
         Assert.InRange(frames, 5, 40);
     }
 
@@ -358,9 +360,9 @@ public sealed class PathAgentTests : IDisposable
         Ground(Vector3.Zero, new Vector3(24, 0, 6.5f));
         Wall(new Vector3(0, 0, 1.4f), new Vector3(20, 2, 2));
         Wall(new Vector3(0, 0, -1.4f), new Vector3(20, 2, 2));
-        NavGrid.Scan();
-        Assert.False(NavGrid.Active.IsWalkable(new Vector3(0, 0, 0.5f)));
-        Assert.True(NavGrid.Active.IsWalkable(new Vector3(0, 0, 0)));
+        host.Engine.Navigation.Scan();
+        Assert.False(host.Engine.Navigation.Active.IsWalkable(new Vector3(0, 0, 0.5f)));
+        Assert.True(host.Engine.Navigation.Active.IsWalkable(new Vector3(0, 0, 0)));
         var a = Agent(new Vector3(-11, 0, 0));
         var b = Agent(new Vector3(11, 0, 0));
         a.AddComponent<AvoidanceAgent>();
@@ -369,7 +371,7 @@ public sealed class PathAgentTests : IDisposable
         b.Destination = new Vector3(-11, 0, 0);
         for (var i = 0; i < 60 * 30 && !(a.ReachedEndOfPath && b.ReachedEndOfPath); i++)
         {
-            Engine.Step(Dt);
+            host.Engine.Step(Dt);
         }
 
         Assert.True(a.ReachedEndOfPath, "a is stuck at " + a.Transform.Position);
@@ -381,7 +383,7 @@ public sealed class PathAgentTests : IDisposable
     {
         // The spot is held by a standing agent that never gives way.
         Ground(Vector3.Zero, new Vector3(20, 0, 20));
-        NavGrid.Scan();
+        host.Engine.Navigation.Scan();
         var holder = Agent(new Vector3(3, 0, 0));
         holder.AddComponent<AvoidanceAgent>().priority = 1f;
         var walker = Agent(new Vector3(-3, 0, 0));

@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using MushroomHollow.App;
 
 namespace MushroomHollow.Tests.Platform;
 
@@ -16,10 +17,10 @@ public sealed class PreferenceStoreTests : IDisposable
     [Fact]
     public void TheFileMapsEveryKeyToItsTypeAndValueAndReadsBack()
     {
-        PreferenceStore.SetInt("lv", 12);
-        PreferenceStore.SetFloat("speed", 1.5f);
-        PreferenceStore.SetString("coin", "1e+30");
-        PreferenceStore.Flush();
+        host.Engine.PreferenceStore.SetInt("lv", 12);
+        host.Engine.PreferenceStore.SetFloat("speed", 1.5f);
+        host.Engine.PreferenceStore.SetString("coin", "1e+30");
+        host.Engine.PreferenceStore.Flush();
 
         using (var doc = JsonDocument.Parse(File.ReadAllText(File_)))
         {
@@ -34,12 +35,12 @@ public sealed class PreferenceStoreTests : IDisposable
 
         Assert.Equal(File.ReadAllBytes(File_), File.ReadAllBytes(Backup)); // every save leaves a twin
 
-        PreferenceStore.Open(host.DataDir);
-        Assert.Equal(12, PreferenceStore.GetInt("lv"));
-        Assert.Equal(1.5f, PreferenceStore.GetFloat("speed"));
-        Assert.Equal("1e+30", PreferenceStore.GetString("coin"));
-        Assert.Null(PreferenceStore.KeptAsidePath);
-        Assert.DoesNotContain(Log.Entries, e => e.Level != LogLevel.Info);
+        host.Engine.PreferenceStore.Open(host.DataDir);
+        Assert.Equal(12, host.Engine.PreferenceStore.GetInt("lv"));
+        Assert.Equal(1.5f, host.Engine.PreferenceStore.GetFloat("speed"));
+        Assert.Equal("1e+30", host.Engine.PreferenceStore.GetString("coin"));
+        Assert.Null(host.Engine.PreferenceStore.KeptAsidePath);
+        Assert.DoesNotContain(host.Engine.Log.Entries, e => e.Level != LogLevel.Info);
     }
 
     private const string Sound = """{ "a": { "type": "int", "value": 1 }, "b": { "type": "string", "value": "two" }, "c": { "type": "int", "value": 3 } }""";
@@ -65,25 +66,25 @@ public sealed class PreferenceStoreTests : IDisposable
         WriteBackup("""{ "a": { "type": "int", "value": 10 }, "b": { "type": "string", "value": "twenty" }, "c": { "type": "int", "value": 30 } }""");
         var bytes = Encoding.Latin1.GetBytes(damaged);
         File.WriteAllBytes(File_, bytes);
-        Log.Clear();
-        PreferenceStore.Open(host.DataDir);
+        host.Engine.Log.Clear();
+        host.Engine.PreferenceStore.Open(host.DataDir);
 
         Assert.Equal(expected, Read("a b c"));
-        var aside = PreferenceStore.KeptAsidePath;
+        var aside = host.Engine.PreferenceStore.KeptAsidePath;
         Assert.NotNull(aside);
         Assert.StartsWith(File_ + PreferenceStore.DamagedSuffix, aside, StringComparison.Ordinal);
         Assert.Equal(bytes, File.ReadAllBytes(aside));
-        Assert.Contains(Log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains(File_, StringComparison.Ordinal));
-        Assert.Equal(fromBackup.Length > 0, Log.Contains("taken from the backup", LogLevel.Warning));
-        Assert.DoesNotContain(Log.Entries, e => e.Level == LogLevel.Error);
+        Assert.Contains(host.Engine.Log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains(File_, StringComparison.Ordinal));
+        Assert.Equal(fromBackup.Length > 0, host.Engine.Log.Contains("taken from the backup", LogLevel.Warning));
+        Assert.DoesNotContain(host.Engine.Log.Entries, e => e.Level == LogLevel.Error);
 
         // The repaired values are saved over the damaged file, which stays aside untouched.
-        Assert.True(PreferenceStore.IsDirty);
-        PreferenceStore.Flush();
-        Log.Clear();
-        PreferenceStore.Open(host.DataDir);
+        Assert.True(host.Engine.PreferenceStore.IsDirty);
+        host.Engine.PreferenceStore.Flush();
+        host.Engine.Log.Clear();
+        host.Engine.PreferenceStore.Open(host.DataDir);
         Assert.Equal(expected, Read("a b c"));
-        Assert.Null(PreferenceStore.KeptAsidePath);
+        Assert.Null(host.Engine.PreferenceStore.KeptAsidePath);
         Assert.Equal(bytes, File.ReadAllBytes(aside));
         Assert.Single(Directory.GetFiles(host.DataDir, PreferenceStore.FileName + PreferenceStore.DamagedSuffix + "*"));
     }
@@ -92,27 +93,27 @@ public sealed class PreferenceStoreTests : IDisposable
     public void WithoutABackupADamagedFileStillKeepsWhatCanBeRead()
     {
         File.WriteAllText(File_, Sound[..^30]);
-        PreferenceStore.Open(host.DataDir);
+        host.Engine.PreferenceStore.Open(host.DataDir);
 
         Assert.Equal("a=1 b=two c=-", Read("a b c"));
-        Assert.True(Log.Contains("cut off or broken", LogLevel.Warning));
-        Assert.True(File.Exists(PreferenceStore.KeptAsidePath));
+        Assert.True(host.Engine.Log.Contains("cut off or broken", LogLevel.Warning));
+        Assert.True(File.Exists(host.Engine.PreferenceStore.KeptAsidePath));
     }
 
     [Fact]
     public void AValueReadAsTheWrongTypeGivesTheDefaultWarnsOnceAndKeepsTheFileAside()
     {
         File.WriteAllText(File_, Sound);
-        PreferenceStore.Open(host.DataDir);
-        Assert.Null(PreferenceStore.KeptAsidePath);
+        host.Engine.PreferenceStore.Open(host.DataDir);
+        Assert.Null(host.Engine.PreferenceStore.KeptAsidePath);
 
-        Assert.Equal("fallback", PreferenceStore.GetString("a", "fallback"));
-        Assert.Equal(9, PreferenceStore.GetInt("b", 9));
-        Assert.Equal(9, PreferenceStore.GetInt("b", 9));
-        Assert.Equal(2.5f, PreferenceStore.GetFloat("c", 2.5f));
+        Assert.Equal("fallback", host.Engine.PreferenceStore.GetString("a", "fallback"));
+        Assert.Equal(9, host.Engine.PreferenceStore.GetInt("b", 9));
+        Assert.Equal(9, host.Engine.PreferenceStore.GetInt("b", 9));
+        Assert.Equal(2.5f, host.Engine.PreferenceStore.GetFloat("c", 2.5f));
 
-        Assert.Equal(1, Log.Entries.Count(e => e.Level == LogLevel.Warning && e.Text.StartsWith("Saved value b ", StringComparison.Ordinal)));
-        Assert.Equal(Sound, File.ReadAllText(PreferenceStore.KeptAsidePath!));
+        Assert.Equal(1, host.Engine.Log.Entries.Count(e => e.Level == LogLevel.Warning && e.Text.StartsWith("Saved value b ", StringComparison.Ordinal)));
+        Assert.Equal(Sound, File.ReadAllText(host.Engine.PreferenceStore.KeptAsidePath!));
         Assert.Single(Directory.GetFiles(host.DataDir, PreferenceStore.FileName + PreferenceStore.DamagedSuffix + "*"));
     }
 
@@ -120,13 +121,13 @@ public sealed class PreferenceStoreTests : IDisposable
     public void AValueStillDamagedAtTheNextStartIsNotKeptAsideASecondTime()
     {
         File.WriteAllText(File_, Sound);
-        PreferenceStore.Open(host.DataDir);
-        _ = PreferenceStore.GetString("a", "?");
-        var first = PreferenceStore.KeptAsidePath;
+        host.Engine.PreferenceStore.Open(host.DataDir);
+        _ = host.Engine.PreferenceStore.GetString("a", "?");
+        var first = host.Engine.PreferenceStore.KeptAsidePath;
 
-        PreferenceStore.Open(host.DataDir); // nothing wrote the key again
-        _ = PreferenceStore.GetString("a", "?");
-        Assert.Equal(first, PreferenceStore.KeptAsidePath);
+        host.Engine.PreferenceStore.Open(host.DataDir); // nothing wrote the key again
+        _ = host.Engine.PreferenceStore.GetString("a", "?");
+        Assert.Equal(first, host.Engine.PreferenceStore.KeptAsidePath);
         Assert.Single(Directory.GetFiles(host.DataDir, PreferenceStore.FileName + PreferenceStore.DamagedSuffix + "*"));
     }
 
@@ -134,41 +135,41 @@ public sealed class PreferenceStoreTests : IDisposable
     public void AFailingSaveIsRetriedAtTheFlushIntervalReportedOnceAndTheGamePlaysOn()
     {
         Directory.CreateDirectory(File_ + ".tmp"); // the temporary file cannot be created
-        PreferenceStore.SetInt("lv", 2);
-        Log.Clear();
+        host.Engine.PreferenceStore.SetInt("lv", 2);
+        host.Engine.Log.Clear();
         host.Step((int)(PreferenceStore.AutoFlushSeconds * 3 * 60) + 5);
 
-        Assert.InRange(PreferenceStore.FailedFlushCount, 2, 3);
-        Assert.Single(Log.Entries, e => e.Level == LogLevel.Error && e.Text.StartsWith("Could not save preferences", StringComparison.Ordinal));
-        Assert.True(PreferenceStore.IsDirty);
-        Assert.Equal(2, PreferenceStore.GetInt("lv"));
+        Assert.InRange(host.Engine.PreferenceStore.FailedFlushCount, 2, 3);
+        Assert.Single(host.Engine.Log.Entries, e => e.Level == LogLevel.Error && e.Text.StartsWith("Could not save preferences", StringComparison.Ordinal));
+        Assert.True(host.Engine.PreferenceStore.IsDirty);
+        Assert.Equal(2, host.Engine.PreferenceStore.GetInt("lv"));
 
         Directory.Delete(File_ + ".tmp");
         host.Step((int)(PreferenceStore.AutoFlushSeconds * 60) + 5);
-        Assert.False(PreferenceStore.IsDirty);
+        Assert.False(host.Engine.PreferenceStore.IsDirty);
         Assert.Contains("\"lv\"", File.ReadAllText(File_), StringComparison.Ordinal);
-        Assert.True(Log.Contains("Preferences saved again", LogLevel.Info));
+        Assert.True(host.Engine.Log.Contains("Preferences saved again", LogLevel.Info));
     }
 
     [Fact]
     public void AFolderRemovedWhileTheGamePlaysIsMadeAgainAtTheNextSave()
     {
-        PreferenceStore.SetInt("lv", 1);
-        PreferenceStore.Flush();
+        host.Engine.PreferenceStore.SetInt("lv", 1);
+        host.Engine.PreferenceStore.Flush();
         Directory.Delete(host.DataDir, recursive: true);
 
-        PreferenceStore.SetInt("lv", 2);
-        PreferenceStore.Flush(); // fails, and makes the folder again
-        PreferenceStore.Flush();
-        Assert.False(PreferenceStore.IsDirty);
+        host.Engine.PreferenceStore.SetInt("lv", 2);
+        host.Engine.PreferenceStore.Flush(); // fails, and makes the folder again
+        host.Engine.PreferenceStore.Flush();
+        Assert.False(host.Engine.PreferenceStore.IsDirty);
         Assert.Contains("\"value\": 2", File.ReadAllText(File_), StringComparison.Ordinal);
     }
 
     private void WriteBackup(string text) => File.WriteAllText(Backup, text);
 
     // a and c hold whole numbers, b text
-    private static string Read(string keys) => string.Join(" ", keys.Split(' ').Select(k =>
-        !PreferenceStore.HasKey(k) ? k + "=-"
-        : k == "b" ? k + "=" + PreferenceStore.GetString(k, "?")
-        : k + "=" + PreferenceStore.GetInt(k, int.MinValue).ToString(System.Globalization.CultureInfo.InvariantCulture)));
+    private string Read(string keys) => string.Join(" ", keys.Split(' ').Select(k =>
+        !host.Engine.PreferenceStore.HasKey(k) ? k + "=-"
+        : k == "b" ? k + "=" + host.Engine.PreferenceStore.GetString(k, "?")
+        : k + "=" + host.Engine.PreferenceStore.GetInt(k, int.MinValue).ToString(System.Globalization.CultureInfo.InvariantCulture)));
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using MushroomHollow.App;
 
 namespace MushroomHollow.Tests.Platform;
 
@@ -11,11 +12,11 @@ public sealed class SceneTreeTests : IDisposable
     [Fact]
     public void ReparentingKeepsWorldPoseOrLocalValuesOnRequest()
     {
-        var a = new SceneObject("a");
+        var a = new SceneObject(host.Engine, "a");
         a.Transform.LocalPosition = new Vector3(10, 0, 0);
         a.Transform.LocalEulerAngles = new Vector3(0, 90, 0);
         a.Transform.LocalScale = new Vector3(2, 2, 2);
-        var child = new SceneObject("child");
+        var child = new SceneObject(host.Engine, "child");
         child.Transform.Position = new Vector3(1, 2, 3);
         child.Transform.EulerAngles = new Vector3(0, 30, 0);
         var forward = child.Transform.Forward;
@@ -30,7 +31,7 @@ public sealed class SceneTreeTests : IDisposable
         a.Transform.Position += new Vector3(0, 0, 4);
         AssertClose(new Vector3(1, 2, 7), child.Transform.Position);
 
-        var b = new SceneObject("b");
+        var b = new SceneObject(host.Engine, "b");
         child.Transform.SetParent(b.Transform, worldPositionStays: false);
         AssertClose(child.Transform.LocalPosition, child.Transform.Position);
     }
@@ -42,10 +43,10 @@ public sealed class SceneTreeTests : IDisposable
         // product of the local matrices up the chain, and a cache kept on a version (what the
         // renderers keep) is never stale when its version says it is current.
         var rng = new Random(5);
-        var nodes = new List<Transform> { new SceneObject("root").Transform };
+        var nodes = new List<Transform> { new SceneObject(host.Engine, "root").Transform };
         for (var i = 1; i < 40; i++)
         {
-            var t = new SceneObject("n" + i).Transform;
+            var t = new SceneObject(host.Engine, "n" + i).Transform;
             t.SetParent(nodes[rng.Next(nodes.Count)], worldPositionStays: false);
             nodes.Add(t);
         }
@@ -101,7 +102,7 @@ public sealed class SceneTreeTests : IDisposable
     [Fact]
     public void PositiveYawCarriesForwardTowardsRight()
     {
-        var o = new SceneObject("o");
+        var o = new SceneObject(host.Engine, "o");
         o.Transform.LocalEulerAngles = new Vector3(0, 90, 0);
         AssertClose(Vector3.UnitX, o.Transform.Forward);
         o.Transform.LocalEulerAngles = new Vector3(30, 45, 10);
@@ -111,7 +112,7 @@ public sealed class SceneTreeTests : IDisposable
     [Fact]
     public void FindsDescendantsBySlashPathAndKeepsSiblingOrder()
     {
-        var root = new SceneObject("root");
+        var root = new SceneObject(host.Engine, "root");
         var a = new SceneObject("a", root.Transform);
         var b = new SceneObject("b", root.Transform);
         _ = new SceneObject("leaf", b.Transform);
@@ -125,34 +126,34 @@ public sealed class SceneTreeTests : IDisposable
     [Fact]
     public void LifecycleRunsAwakeOnFirstShowAndTicksOnlyWhileShown()
     {
-        var host = new SceneObject("host");
-        host.SetActive(false);
-        var c = host.AddComponent<Counter>();
+        var holder = new SceneObject(host.Engine, "host");
+        holder.SetActive(false);
+        var c = holder.AddComponent<Counter>();
         Assert.False(c.IsAwake);
-        Engine.Step(0.1f);
+        host.Engine.Step(0.1f);
         Assert.Equal(0, c.Ticks);
-        host.SetActive(true);
+        holder.SetActive(true);
         Assert.True(c.IsAwake);
-        Engine.Step(0.1f);
-        Engine.Step(0.1f);
+        host.Engine.Step(0.1f);
+        host.Engine.Step(0.1f);
         Assert.Equal(2, c.Ticks);
         Assert.Equal(1, c.Starts);
-        host.Destroy();
+        holder.Destroy();
         Assert.True(c.Destroyed);
-        Engine.Step(0.1f);
+        host.Engine.Step(0.1f);
         Assert.Equal(2, c.Ticks);
 
         // A component with a first-activation step and no tick still gets that step, once, when shown;
         // a subclass inherits its parent's tick.
-        var other = new SceneObject("other");
+        var other = new SceneObject(host.Engine, "other");
         other.SetActive(false);
         var starter = other.AddComponent<StartOnly>();
         var inherited = other.AddComponent<InheritedCounter>();
-        Engine.Step(0.1f);
+        host.Engine.Step(0.1f);
         Assert.Equal(0, starter.Starts);
         other.SetActive(true);
-        Engine.Step(0.1f);
-        Engine.Step(0.1f);
+        host.Engine.Step(0.1f);
+        host.Engine.Step(0.1f);
         Assert.Equal(1, starter.Starts);
         Assert.Equal(2, inherited.Ticks);
     }
@@ -178,30 +179,30 @@ public sealed class SceneTreeTests : IDisposable
     [Fact]
     public void RoutinesWaitTheRightFramesAndStop()
     {
-        var host = new SceneObject("host").AddComponent<Counter>();
+        var holder = new SceneObject(host.Engine, "host").AddComponent<Counter>();
         var trace = new List<string>();
         IEnumerator Run()
         {
-            trace.Add("start@" + Time.FrameCount);
+            trace.Add("start@" + host.Engine.Time.FrameCount);
             yield return null;
-            trace.Add("next@" + Time.FrameCount);
+            trace.Add("next@" + host.Engine.Time.FrameCount);
             yield return new WaitForSeconds(0.25f);
-            trace.Add("quarter@" + Time.FrameCount);
+            trace.Add("quarter@" + host.Engine.Time.FrameCount);
             yield return Inner();
-            trace.Add("after-inner@" + Time.FrameCount);
+            trace.Add("after-inner@" + host.Engine.Time.FrameCount);
         }
 
         IEnumerator Inner()
         {
             yield return null;
-            trace.Add("inner@" + Time.FrameCount);
+            trace.Add("inner@" + host.Engine.Time.FrameCount);
         }
 
-        var h = host.StartRoutine(Run());
+        var h = holder.StartRoutine(Run());
         Assert.Contains("Run", h.Name, StringComparison.Ordinal);
         for (var i = 0; i < 6; i++)
         {
-            Engine.Step(0.1f);
+            host.Engine.Step(0.1f);
         }
 
         Assert.Equal(new[] { "start@0", "next@1", "quarter@4", "inner@5", "after-inner@5" }, trace);
@@ -217,10 +218,10 @@ public sealed class SceneTreeTests : IDisposable
             }
         }
 
-        var f = host.StartRoutine(Forever());
-        Engine.Step(0.1f);
-        host.StopRoutine(f);
-        Engine.Step(0.1f);
+        var f = holder.StartRoutine(Forever());
+        host.Engine.Step(0.1f);
+        holder.StopRoutine(f);
+        host.Engine.Step(0.1f);
         Assert.Equal(2, ticks);
         Assert.True(f.IsDone);
     }
@@ -239,13 +240,13 @@ public sealed class SceneTreeTests : IDisposable
               "children": [ { "name": "top", "children": [ { "template": "templates/T/Leaf", "name": "leaf", "position": [0, 5, 0],
                                "components": [ { "$type": "ShapeRenderer", "size": [2, 2, 2] } ] } ] } ] }
             """);
-        var oldRoot = Assets.Root;
+        var oldRoot = host.Engine.Assets.Root;
         try
         {
-            Assets.Root = dir;
-            TemplateLoader.ClearCache();
-            var t = TemplateLoader.Load("templates/T/Tree")!;
-            var tree = t.Instantiate();
+            host.Engine.Assets.Root = dir;
+            host.Engine.TemplateLoader.ClearCache();
+            var t = host.Engine.TemplateLoader.Load("templates/T/Tree")!;
+            var tree = t.Instantiate(host.Engine);
             var leaf = tree.Find("top/leaf")!;
             var shape = leaf.GetComponent<ShapeRenderer>()!;
             Assert.Equal(PrimitiveShape.Sphere, shape.shape);
@@ -254,12 +255,12 @@ public sealed class SceneTreeTests : IDisposable
             Assert.Equal(new Vector3(1, 7, 3), leaf.Transform.Position);
             Assert.Same(leaf, tree.GetComponent<Counter>()!.Target);
             Assert.True(tree.GetComponent<Counter>()!.IsAwake);
-            Assert.DoesNotContain(Log.Entries, e => e.Level != LogLevel.Info);
+            Assert.DoesNotContain(host.Engine.Log.Entries, e => e.Level != LogLevel.Info);
         }
         finally
         {
-            Assets.Root = oldRoot;
-            TemplateLoader.ClearCache();
+            host.Engine.Assets.Root = oldRoot;
+            host.Engine.TemplateLoader.ClearCache();
             Directory.Delete(dir, true);
         }
     }

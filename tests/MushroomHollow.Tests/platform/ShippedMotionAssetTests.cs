@@ -1,3 +1,5 @@
+using MushroomHollow.App;
+
 namespace MushroomHollow.Tests.Platform;
 
 /// <summary>The shipped controllers and clip libraries against the engine: they compile, bind and play cleanly.</summary>
@@ -5,27 +7,21 @@ public sealed class ShippedMotionAssetTests : IDisposable
 {
     private readonly HeadlessHost host = HeadlessHost.Start(loadStartScene: false);
 
-    public ShippedMotionAssetTests()
-    {
-        TemplateLoader.ClearCache();
-        AnimationDefinition.ClearCache();
-    }
-
     public void Dispose() => host.Dispose();
 
     public static IEnumerable<object[]> Controllers() =>
-        Assets.ListJson("anim").Where(p => !p.StartsWith("anim/clips/", StringComparison.Ordinal)).Select(p => new object[] { p["anim/".Length..] });
+        App.ShippedAssets.ListJson("anim").Where(p => !p.StartsWith("anim/clips/", StringComparison.Ordinal)).Select(p => new object[] { p["anim/".Length..] });
 
     public static IEnumerable<object[]> TemplatesWithMotion() =>
-        Assets.ListJson("templates").Concat(Assets.ListJson("ui"))
-            .Where(p => Assets.ReadText(p + ".json") is { } text && (text.Contains("\"AnimationController\"") || text.Contains("\"ParticleEffect\"")))
+        App.ShippedAssets.ListJson("templates").Concat(App.ShippedAssets.ListJson("ui"))
+            .Where(p => App.ShippedAssets.ReadText(p + ".json") is { } text && (text.Contains("\"AnimationController\"") || text.Contains("\"ParticleEffect\"")))
             .Select(p => new object[] { p });
 
     [Theory]
     [MemberData(nameof(Controllers))]
     public void ControllerCompilesWithoutComplaint(string name)
     {
-        var def = AnimationDefinition.Load(name);
+        var def = AnimationDefinition.Load(host.Engine, name);
         Assert.NotNull(def);
         Assert.NotEmpty(def!.Layers);
         Assert.All(def.Layers, l => Assert.NotEmpty(l.States));
@@ -36,7 +32,7 @@ public sealed class ShippedMotionAssetTests : IDisposable
     [MemberData(nameof(TemplatesWithMotion))]
     public void EveryStateOfEveryControllerPlaysOnItsTemplate(string path)
     {
-        var root = TemplateLoader.Load(path)!.Instantiate();
+        var root = host.Engine.TemplateLoader.Load(path)!.Instantiate(host.Engine);
         root.SetActive(true);
         foreach (var anim in root.GetComponentsInChildren<AnimationController>(includeInactive: true))
         {
@@ -48,7 +44,7 @@ public sealed class ShippedMotionAssetTests : IDisposable
 
             anim.Enabled = true;
             Assert.True(anim.HasDefinition, path + ": " + anim.Transform.GetPath() + " has no controller");
-            var def = string.IsNullOrEmpty(anim.controller) ? AnimationDefinition.FromData("inline", anim.definition!) : AnimationDefinition.Load(anim.controller)!;
+            var def = string.IsNullOrEmpty(anim.controller) ? AnimationDefinition.FromData(host.Engine, "inline", anim.definition!) : AnimationDefinition.Load(host.Engine, anim.controller)!;
             for (var li = 0; li < def.Layers.Length; li++)
             {
                 anim.SetLayerWeight(li, 1f);
@@ -80,9 +76,9 @@ public sealed class ShippedMotionAssetTests : IDisposable
         AssertNoProblems(path);
     }
 
-    private static void AssertNoProblems(string what)
+    private void AssertNoProblems(string what)
     {
-        var problems = Log.Entries.Where(e => e.Level != LogLevel.Info).Select(e => e.Text).ToList();
+        var problems = host.Engine.Log.Entries.Where(e => e.Level != LogLevel.Info).Select(e => e.Text).ToList();
         Assert.True(problems.Count == 0, what + ":\n" + string.Join("\n", problems));
     }
 }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using MushroomHollow.App;
 
 namespace MushroomHollow.Tests.Platform;
 
@@ -34,18 +35,18 @@ public sealed class SpaceTemplateTests : IDisposable
     public void WorldTemplatesDescribeGroundObstaclesPathsCameraAndText()
     {
         using var doc = JsonDocument.Parse(World);
-        var world = new Template("test/World", doc.RootElement.Clone()).Instantiate();
-        Assert.DoesNotContain(Log.Entries, e => e.Level != LogLevel.Info);
+        var world = new Template("test/World", doc.RootElement.Clone()).Instantiate(host.Engine);
+        Assert.DoesNotContain(host.Engine.Log.Entries, e => e.Level != LogLevel.Info);
 
-        var cam = Camera.Main!;
+        var cam = host.Engine.Cameras.Main!;
         Assert.Equal(26f, cam.fieldOfView);
         Assert.Equal(8f, cam.orthographicSize);
 
-        NavGrid.Scan();
-        Assert.Equal(0.25f, NavGrid.Active.CellSize);
-        Assert.Equal(0.4f, NavGrid.Active.AgentRadius);
-        Assert.False(NavGrid.Active.IsWalkable(new Vector3(1.2f, 0, 0))); // inside the 0.4 margin
-        Assert.True(NavGrid.Active.IsWalkable(new Vector3(1.6f, 0, 0)));
+        host.Engine.Navigation.Scan();
+        Assert.Equal(0.25f, host.Engine.Navigation.Active.CellSize);
+        Assert.Equal(0.4f, host.Engine.Navigation.Active.AgentRadius);
+        Assert.False(host.Engine.Navigation.Active.IsWalkable(new Vector3(1.2f, 0, 0))); // inside the 0.4 margin
+        Assert.True(host.Engine.Navigation.Active.IsWalkable(new Vector3(1.6f, 0, 0)));
 
         var slide = world.Find("SlidePath")!.GetComponent<BezierPath>()!;
         Assert.Equal(5f, slide.Length, 2);
@@ -57,7 +58,7 @@ public sealed class SpaceTemplateTests : IDisposable
 
         // A tap on the coin through the camera finds it on the layer "Click".
         var coinOnScreen = cam.WorldToScreenPoint(new Vector3(6, 0.5f, 0));
-        Assert.True(Physics.RaycastFromScreen(new Vector2(coinOnScreen.X, coinOnScreen.Y), out var hit, "Click"));
+        Assert.True(host.Engine.Physics.RaycastFromScreen(new Vector2(coinOnScreen.X, coinOnScreen.Y), out var hit, "Click"));
         Assert.Equal("Coin", hit.SceneObject.Name);
 
         var agent = world.Find("Dwarf")!.GetComponent<PathAgent>()!;
@@ -65,7 +66,7 @@ public sealed class SpaceTemplateTests : IDisposable
         agent.Destination = new Vector3(5, 0, 0);
         for (var i = 0; i < 600 && !agent.ReachedEndOfPath; i++)
         {
-            Engine.Step(1f / 60f);
+            host.Engine.Step(1f / 60f);
         }
 
         Assert.True(agent.ReachedEndOfPath);

@@ -1,4 +1,5 @@
 using System.Collections;
+using MushroomHollow.App;
 
 namespace MushroomHollow.Tests.Platform;
 
@@ -11,7 +12,7 @@ public sealed class TweenTests : IDisposable
     [Fact]
     public void TweenReachesItsEndExactlyAndCallsBackOnce()
     {
-        var o = new SceneObject("o");
+        var o = new SceneObject(host.Engine, "o");
         var calls = 0;
         Tween tw = o.Transform.MoveTo(new Vector3(10, 0, 0), 0.5f).SetEase(Ease.Linear).OnComplete(() => calls++);
 
@@ -32,7 +33,7 @@ public sealed class TweenTests : IDisposable
     [Fact]
     public void KilledTweenStopsWhereItIsAndNeverCompletes()
     {
-        var o = new SceneObject("o");
+        var o = new SceneObject(host.Engine, "o");
         var calls = 0;
         var killed = 0;
         Tween tw = o.Transform.LocalMoveTo(new Vector3(0, 4, 0), 1f).SetEase(Ease.Linear).OnComplete(() => calls++).OnKill(() => killed++);
@@ -51,7 +52,7 @@ public sealed class TweenTests : IDisposable
     [Fact]
     public void KillWithCompletionJumpsToTheEndEvenBeforeItStarted()
     {
-        var o = new SceneObject("o");
+        var o = new SceneObject(host.Engine, "o");
         var calls = 0;
         Tween tw = o.Transform.ScaleTo(3f, 1f).SetDelay(5f).OnComplete(() => calls++);
         Steps(1, 0.1f);
@@ -66,7 +67,7 @@ public sealed class TweenTests : IDisposable
     [Fact]
     public void TweenMadeDuringAFrameStartsOnTheNext()
     {
-        var o = new SceneObject("o");
+        var o = new SceneObject(host.Engine, "o");
         Tween? tw = null;
         o.AddComponent(new OnFirstUpdate(() => tw = o.Transform.MoveTo(new Vector3(1, 0, 0), 0.2f).SetEase(Ease.Linear)));
         Steps(1, 0.1f);
@@ -80,18 +81,18 @@ public sealed class TweenTests : IDisposable
     [Fact]
     public void UnscaledTweensIgnoreTheTimeScaleAndPerTweenScaleMultiplies()
     {
-        var a = new SceneObject("a");
-        var b = new SceneObject("b");
-        var c = new SceneObject("c");
+        var a = new SceneObject(host.Engine, "a");
+        var b = new SceneObject(host.Engine, "b");
+        var c = new SceneObject(host.Engine, "c");
         a.Transform.MoveTo(Vector3.UnitX, 1f).SetEase(Ease.Linear).SetUnscaledTime();
         b.Transform.MoveTo(Vector3.UnitX, 1f).SetEase(Ease.Linear);
         Tween fast = c.Transform.MoveTo(Vector3.UnitX, 1f).SetEase(Ease.Linear);
-        Time.TimeScale = 0f;
+        host.Engine.Time.TimeScale = 0f;
         Steps(5, 0.1f);
         Assert.InRange(a.Transform.Position.X, 0.49f, 0.51f);
         Assert.Equal(0f, b.Transform.Position.X);
 
-        Time.TimeScale = 1f;
+        host.Engine.Time.TimeScale = 1f;
         fast.TimeScale = 2f;
         Steps(2, 0.1f);
         Assert.InRange(b.Transform.Position.X, 0.19f, 0.21f);
@@ -105,7 +106,7 @@ public sealed class TweenTests : IDisposable
     [InlineData(90f, 270f - 1f, true)]
     public void RotationTakesTheShortWay(float fromYaw, float toYaw, bool local)
     {
-        var parent = new SceneObject("p");
+        var parent = new SceneObject(host.Engine, "p");
         parent.Transform.LocalEulerAngles = new Vector3(0, local ? 0 : 0, 0);
         var o = new SceneObject("o", parent.Transform);
         o.Transform.LocalEulerAngles = new Vector3(0, fromYaw, 0);
@@ -129,7 +130,7 @@ public sealed class TweenTests : IDisposable
     [Fact]
     public void ShortRotationFrom350To10PassesThroughZero()
     {
-        var o = new SceneObject("o");
+        var o = new SceneObject(host.Engine, "o");
         o.Transform.EulerAngles = new Vector3(0, 350, 0);
         o.Transform.RotateTo(new Vector3(0, 10, 0), 1f).SetEase(Ease.Linear);
         Steps(5, 0.1f);
@@ -139,9 +140,9 @@ public sealed class TweenTests : IDisposable
     [Fact]
     public void LookAtTurnsUprightTowardsAPointUnlessAskedToTilt()
     {
-        var o = new SceneObject("o");
+        var o = new SceneObject(host.Engine, "o");
         o.Transform.LookAtTo(new Vector3(-2, 5, 2), 0.2f);
-        var tilted = new SceneObject("t");
+        var tilted = new SceneObject(host.Engine, "t");
         tilted.Transform.LookAtTo(new Vector3(0, 1, 1), 0.2f, yawOnly: false);
         Steps(3, 0.1f);
         Assert.InRange(MathF.Abs(Euler.DeltaAngle(-45f, o.Transform.EulerAngles.Y)), 0f, 0.01f);
@@ -154,7 +155,7 @@ public sealed class TweenTests : IDisposable
     [InlineData(PathType.CatmullRom)]
     public void PathMovesPassThroughEveryPoint(PathType type)
     {
-        var o = new SceneObject("o");
+        var o = new SceneObject(host.Engine, "o");
         o.Transform.Position = new Vector3(0, 0.4f, 0);
         var points = new[] { new Vector3(0, 0.4f, 0), new Vector3(2, 0.9f, 1), new Vector3(4, 0.4f, 0), new Vector3(4, 2, 4) };
         var calls = 0;
@@ -183,7 +184,7 @@ public sealed class TweenTests : IDisposable
     [Fact]
     public void LocalPathUsesTheParentsSpace()
     {
-        var hand = new SceneObject("hand");
+        var hand = new SceneObject(host.Engine, "hand");
         hand.Transform.Position = new Vector3(5, 1, 0);
         hand.Transform.EulerAngles = new Vector3(0, 90, 0);
         var item = new SceneObject("item", hand.Transform);
@@ -197,8 +198,8 @@ public sealed class TweenTests : IDisposable
     public void PathPointsAreCopiedAndADeadPathTweenStaysHarmlessWhileOthersReuseItsArrays()
     {
         // the caller's list is copied when the tween is made: reusing it for the next move changes nothing
-        var a = new SceneObject("a");
-        var b = new SceneObject("b");
+        var a = new SceneObject(host.Engine, "a");
+        var b = new SceneObject(host.Engine, "b");
         var scratch = new List<Vector3> { new(1, 0, 0), new(1, 0, 1) };
         a.Transform.PathTo(scratch, 0.2f).SetEase(Ease.Linear);
         scratch[0] = new Vector3(-5, 0, 0);
@@ -232,8 +233,8 @@ public sealed class TweenTests : IDisposable
     [Fact]
     public void PooledTweensReuseTheirObjectsAndAStaleHandleNeverTouchesTheNextUse()
     {
-        var a = new SceneObject("a");
-        var b = new SceneObject("b");
+        var a = new SceneObject(host.Engine, "a");
+        var b = new SceneObject(host.Engine, "b");
 
         // a kept tween is never reused: after it completes, new tweens get other objects
         Tween kept = a.Transform.MoveTo(Vector3.UnitX, 0.1f);
@@ -241,14 +242,14 @@ public sealed class TweenTests : IDisposable
         Assert.True(kept.IsComplete);
 
         // a tween nobody keeps goes back to the pool once dead
-        var made = Tweens.PooledKindsMade;
+        var made = host.Engine.Tweens.PooledKindsMade;
         for (var i = 0; i < 20; i++)
         {
             b.Transform.LocalRotateTo(new Vector3(0, i * 10, 0), 0.05f);
             Steps(2, 0.05f);
         }
 
-        Assert.Equal(made + 1, Tweens.PooledKindsMade);
+        Assert.Equal(made + 1, host.Engine.Tweens.PooledKindsMade);
 
         // a handle held in a field (as the dwarves hold their moves) outlives its tween: the
         // tween is killed and retired, its object is taken by a move of b, then the old handle is
@@ -261,7 +262,7 @@ public sealed class TweenTests : IDisposable
         var calls = 0;
         b.Transform.Position = Vector3.Zero;
         var fresh = b.Transform.MoveTo(new Vector3(0, 0, 2), 0.4f).SetEase(Ease.Linear).OnComplete(() => calls++);
-        Assert.Equal(made + 1, Tweens.PooledKindsMade); // the same object serves b now
+        Assert.Equal(made + 1, host.Engine.Tweens.PooledKindsMade); // the same object serves b now
         Assert.NotEqual(tweener, fresh);
         Assert.False(tweener?.IsActive);
         tweener?.SetTimeScale(0f).SetDelay(10f).OnComplete(() => calls += 100).SetLoops(-1);
@@ -282,18 +283,18 @@ public sealed class TweenTests : IDisposable
     [Fact]
     public void ARoutineWaitingForAPooledTweenResumesWhenItEndsAndNotLaterWhenItsObjectIsReused()
     {
-        var a = new SceneObject("a");
+        var a = new SceneObject(host.Engine, "a");
         var owner = a.AddComponent<Marker>();
         var resumed = new List<int>();
         IEnumerator Wait(TweenHandle move)
         {
             yield return move.WaitForCompletion();
-            resumed.Add(Time.FrameCount);
+            resumed.Add(host.Engine.Time.FrameCount);
         }
 
         // ends by playing out
         var first = a.Transform.MoveTo(Vector3.UnitX, 0.2f);
-        Routines.Start(owner, Wait(first));
+        host.Engine.Routines.Start(owner, Wait(first));
         Steps(3, 0.1f);
         Assert.Single(resumed);
 
@@ -301,7 +302,7 @@ public sealed class TweenTests : IDisposable
         // (made by a component tick, which runs before the routines): the routine resumes now,
         // it does not wait for the other move's five seconds
         var second = a.Transform.MoveTo(Vector3.UnitZ, 0.15f);
-        Routines.Start(owner, Wait(second));
+        host.Engine.Routines.Start(owner, Wait(second));
         var reused = false;
         a.AddComponent(new EachFrame(() =>
         {
@@ -311,20 +312,20 @@ public sealed class TweenTests : IDisposable
                 a.Transform.MoveTo(Vector3.UnitY, 5f);
             }
         }));
-        var made = Tweens.PooledKindsMade;
+        var made = host.Engine.Tweens.PooledKindsMade;
         Steps(4, 0.1f);
         Assert.True(reused);
-        Assert.Equal(made, Tweens.PooledKindsMade);
+        Assert.Equal(made, host.Engine.Tweens.PooledKindsMade);
         Assert.Equal(2, resumed.Count);
     }
 
     [Fact]
     public void SequencePlaysPartsInTurnAndDiesAsOne()
     {
-        var o = new SceneObject("o");
+        var o = new SceneObject(host.Engine, "o");
         o.Transform.LocalScale = Vector3.Zero;
         var log = new List<string>();
-        var seq = Tweens.Sequence()
+        var seq = host.Engine.Tweens.Sequence()
             .Append(o.Transform.ScaleTo(1.1f, 0.2f).SetEase(Ease.Linear).OnComplete(() => log.Add("grown")))
             .Append(o.Transform.ScaleTo(1f, 0.1f).SetEase(Ease.Linear).OnComplete(() => log.Add("settled")));
         seq.OnComplete(() => log.Add("done"));
@@ -338,9 +339,9 @@ public sealed class TweenTests : IDisposable
 
         // Killed halfway: nothing more moves or completes.
         log.Clear();
-        var other = Tweens.Sequence().Append(o.Transform.ScaleTo(2f, 0.2f)).AppendCallback(() => log.Add("late"));
+        var other = host.Engine.Tweens.Sequence().Append(o.Transform.ScaleTo(2f, 0.2f)).AppendCallback(() => log.Add("late"));
         Steps(1, 0.1f);
-        Assert.Equal(1, Tweens.Kill(o));
+        Assert.Equal(1, host.Engine.Tweens.Kill(o));
         var at = o.Transform.LocalScale;
         Steps(5, 0.1f);
         Assert.Equal(at, o.Transform.LocalScale);
@@ -351,12 +352,12 @@ public sealed class TweenTests : IDisposable
     [Fact]
     public void JoinedPartsRunTogetherAndCompletingASequenceCompletesEveryPartOnce()
     {
-        var o = new SceneObject("o");
+        var o = new SceneObject(host.Engine, "o");
         var alpha = 0f;
         var calls = new List<string>();
-        var seq = Tweens.Sequence()
+        var seq = host.Engine.Tweens.Sequence()
             .Append(o.Transform.ScaleTo(2f, 1f).OnComplete(() => calls.Add("scale")))
-            .Join(Tweens.To(() => alpha, v => alpha = v, 1f, 0.5f).SetEase(Ease.Linear).OnComplete(() => calls.Add("alpha")));
+            .Join(host.Engine.Tweens.To(() => alpha, v => alpha = v, 1f, 0.5f).SetEase(Ease.Linear).OnComplete(() => calls.Add("alpha")));
         Steps(1, 0.25f);
         Assert.InRange(alpha, 0.49f, 0.51f);
         seq.Kill(complete: true);
@@ -368,33 +369,33 @@ public sealed class TweenTests : IDisposable
     [Fact]
     public void KillByTargetAndDestroyedTargetsEndQuietly()
     {
-        var a = new SceneObject("a");
-        var b = new SceneObject("b");
+        var a = new SceneObject(host.Engine, "a");
+        var b = new SceneObject(host.Engine, "b");
         var done = 0;
         a.Transform.MoveTo(Vector3.One, 1f).OnComplete(() => done++);
         a.Transform.ScaleTo(2f, 1f).OnComplete(() => done++);
         Tween keep = b.Transform.MoveTo(Vector3.One, 1f);
-        Assert.True(Tweens.IsTweening(a.Transform));
+        Assert.True(host.Engine.Tweens.IsTweening(a.Transform));
 
         Assert.Equal(2, a.Transform.KillTweens());
-        Assert.False(Tweens.IsTweening(a));
+        Assert.False(host.Engine.Tweens.IsTweening(a));
         Assert.True(keep.IsActive);
 
         // The object stands for its transform and its components; a component for itself only.
         var fill = 0f;
         var marker = a.AddComponent<ShapeRenderer>();
-        Tweens.To(() => fill, v => fill = v, 1f, 1f, marker);
+        host.Engine.Tweens.To(() => fill, v => fill = v, 1f, 1f, marker);
         a.Transform.MoveTo(Vector3.One, 1f);
-        Assert.Equal(1, Tweens.Kill(a.Transform));
-        Assert.Equal(1, Tweens.Kill(a));
-        Assert.False(Tweens.IsTweening(marker));
+        Assert.Equal(1, host.Engine.Tweens.Kill(a.Transform));
+        Assert.Equal(1, host.Engine.Tweens.Kill(a));
+        Assert.False(host.Engine.Tweens.IsTweening(marker));
 
         b.Destroy();
         Steps(12, 0.1f);
         Assert.False(keep.IsActive);
         Assert.False(keep.IsComplete);
         Assert.Equal(0, done);
-        Assert.DoesNotContain(Log.Entries, e => e.Level == LogLevel.Error);
+        Assert.DoesNotContain(host.Engine.Log.Entries, e => e.Level == LogLevel.Error);
     }
 
     [Fact]
@@ -402,8 +403,8 @@ public sealed class TweenTests : IDisposable
     {
         var f = 0f;
         var c = Color.Black;
-        Tweens.To(() => f, v => f = v, 10f, 1f).SetEase(Ease.InOutQuad);
-        Tweens.To(() => c, v => c = v, Color.White, 1f).SetEase(Ease.Linear);
+        host.Engine.Tweens.To(() => f, v => f = v, 10f, 1f).SetEase(Ease.InOutQuad);
+        host.Engine.Tweens.To(() => c, v => c = v, Color.White, 1f).SetEase(Ease.Linear);
         Steps(1, 0.25f);
         Assert.InRange(f, 1.24f, 1.26f); // in-out quadratic at a quarter: 2·0.25²
         Assert.InRange(c.R, 0.24f, 0.26f);
@@ -425,7 +426,7 @@ public sealed class TweenTests : IDisposable
     {
         var f = 0f;
         var done = 0;
-        Tweens.FromTo(0f, 1f, 1f, v => f = v).SetEase(Ease.Linear).SetLoops(2, LoopType.Yoyo).OnComplete(() => done++);
+        host.Engine.Tweens.FromTo(0f, 1f, 1f, v => f = v).SetEase(Ease.Linear).SetLoops(2, LoopType.Yoyo).OnComplete(() => done++);
         Steps(3, 0.5f);
         Assert.InRange(f, 0.49f, 0.51f);
         Steps(1, 0.5f);
@@ -433,30 +434,35 @@ public sealed class TweenTests : IDisposable
         Assert.Equal(1, done);
 
         var g = 0f;
-        var forever = Tweens.FromTo(0f, 1f, 1f, v => g = v).SetEase(Ease.Linear).SetLoops(-1);
+        var forever = host.Engine.Tweens.FromTo(0f, 1f, 1f, v => g = v).SetEase(Ease.Linear).SetLoops(-1);
         Steps(25, 0.1f);
         Assert.True(forever.IsActive);
         Assert.InRange(g, 0.49f, 0.51f);
     }
 
     [Fact]
-    public void ResetDropsEveryTweenWithoutCallbacks()
+    public void ATweenRunsOnlyWhenItsOwnEngineSteps()
     {
-        var o = new SceneObject("o");
+        using var other = new EngineRuntime();
+        var o = new SceneObject(other, "o");
         var calls = 0;
         Tween tw = o.Transform.MoveTo(Vector3.One, 1f).OnComplete(() => calls++);
-        Engine.Reset();
-        Assert.Equal(0, Tweens.ActiveCount);
         Steps(20, 0.1f);
-        Assert.Equal(0, calls);
+        Assert.Equal((0, Vector3.Zero, 0, 1), (calls, o.Transform.Position, host.Engine.Tweens.ActiveCount, other.Tweens.ActiveCount));
+        for (var i = 0; i < 20; i++)
+        {
+            other.Step(0.1f);
+        }
+
+        Assert.Equal((1, Vector3.One), (calls, o.Transform.Position));
         Assert.False(tw.IsActive);
     }
 
-    private static void Steps(int n, float dt)
+    private void Steps(int n, float dt)
     {
         for (var i = 0; i < n; i++)
         {
-            Engine.Step(dt);
+            host.Engine.Step(dt);
         }
     }
 

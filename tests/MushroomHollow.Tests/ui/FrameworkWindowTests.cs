@@ -1,3 +1,6 @@
+using MushroomHollow.App;
+using MushroomHollow.UI;
+
 namespace MushroomHollow.Tests.UI;
 
 public sealed class FrameworkWindowTests : IDisposable
@@ -9,16 +12,16 @@ public sealed class FrameworkWindowTests : IDisposable
     [Fact]
     public void ATipShownTwiceShowsTheSecondTextAndClosesTwoSecondsAfterTheFirst()
     {
-        var tip = OrvMsgTipWindow.Instance!;
+        var tip = fx.Session.Windows.Get<OrvMsgTipWindow>()!;
         tip.ShowTip("first");
-        WindowFixture.Frames(0.5f);
+        fx.Frames(0.5f);
         tip.ShowTip("second {0}", 2);
         Assert.Equal("second 2", tip.txtTitle!.text);
-        WindowFixture.Frames(1.4f); // 1.9 s after the first opening
+        fx.Frames(1.4f); // 1.9 s after the first opening
         Assert.True(tip.hasOpen);
         Assert.Equal("Close", tip.m_anim!.GetCurrentState());
         Assert.True(tip.m_anim.GetComponent<CanvasGroup>()!.alpha < 0.5f); // fading out
-        WindowFixture.Frames(0.15f); // 2.05 s
+        fx.Frames(0.15f); // 2.05 s
         Assert.False(tip.hasOpen);
         Assert.False(tip.SceneObject.ActiveSelf);
         Assert.Null(tip.coDelay);
@@ -27,62 +30,62 @@ public sealed class FrameworkWindowTests : IDisposable
     [Fact]
     public void TappingTheTipStartsItsCloseAndANewTipAfterwardsRunsTheFullTime()
     {
-        var tip = OrvMsgTipWindow.Instance!;
+        var tip = fx.Session.Windows.Get<OrvMsgTipWindow>()!;
         tip.ShowNoAdTip();
         Assert.Equal("No Ad Ready!", tip.txtTitle!.text);
-        WindowFixture.Frames(0.3f);
+        fx.Frames(0.3f);
         tip.OnCloseClick();
-        WindowFixture.Frames(0.6f);
+        fx.Frames(0.6f);
         Assert.False(tip.hasOpen);
 
         tip.ShowTip("again");
-        WindowFixture.Frames(0.5f);
+        fx.Frames(0.5f);
         Assert.Equal("Show", tip.m_anim!.GetCurrentState()); // popped in afresh
         Assert.Equal(1f, tip.m_anim.GetComponent<CanvasGroup>()!.alpha, 3);
-        WindowFixture.Frames(1.4f);
+        fx.Frames(1.4f);
         Assert.True(tip.hasOpen);
-        WindowFixture.Frames(0.2f);
+        fx.Frames(0.2f);
         Assert.False(tip.hasOpen);
     }
 
     [Fact]
     public void TheLoadingWindowCoversTheScreenAndItsBarCreepsButNeverFinishesAlone()
     {
-        WindowMgr.Instance.OpenWindow<LoadingWindow>();
-        var w = LoadingWindow.Instance!;
-        Assert.Same(UIRootTwoD.Instance!.systemCanvas, w.Transform.Parent);
+        fx.Session.Windows.OpenWindow<LoadingWindow>();
+        var w = fx.Session.Windows.Get<LoadingWindow>()!;
+        Assert.Same(fx.Session.UIRoot!.systemCanvas, w.Transform.Parent);
         Assert.True(w.imgFill!.fillAmount < 0.1f);
-        Send.SendMsg(SendType.LoadingProgress, 0.5f);
-        WindowFixture.Frames(1f);
+        fx.Session.Events.LoadingProgressed.Raise(new LoadingProgressed(0.5f));
+        fx.Frames(1f);
         var early = w.imgFill.fillAmount;
         Assert.InRange(early, 0.5f, LoadingWindow.CreepTarget);
-        WindowFixture.Frames(10f);
+        fx.Frames(10f);
         Assert.InRange(w.imgFill.fillAmount, early, LoadingWindow.CreepTarget);
-        Assert.True(UIRaycaster.IsPointerOverUI(new Vector2(10, 950))); // nothing reaches the world behind it
-        WindowMgr.Instance.CloseWindow<LoadingWindow>();
-        WindowFixture.Frames(0.5f);
+        Assert.True(fx.Session.Engine.UIRaycaster.IsPointerOverUI(new Vector2(10, 950))); // nothing reaches the world behind it
+        fx.Session.Windows.CloseWindow<LoadingWindow>();
+        fx.Frames(0.5f);
         Assert.False(w.SceneObject.ActiveSelf);
-        Assert.Equal(0, Send.Instance.SubscriberCount(SendType.LoadingProgress));
+        Assert.Equal(0, fx.Session.Events.LoadingProgressed.SubscriberCount);
     }
 
     [Fact]
     public void TheRatePromptRatesOnYesAndJustClosesOnNo()
     {
-        var mgr = WindowMgr.Instance;
+        var mgr = fx.Session.Windows;
         mgr.OpenWindow<RateWindow>();
-        var w = RateWindow.Instance!;
+        var w = fx.Session.Windows.Get<RateWindow>()!;
         Assert.NotNull(w.mask); // modal, dimmed behind
-        WindowFixture.Frames(0.4f);
+        fx.Frames(0.4f);
         Tap(w.btnNo!);
-        WindowFixture.Frames(0.4f);
+        fx.Frames(0.4f);
         Assert.False(w.hasOpen);
-        Assert.False(Log.Contains("Show Rate"));
+        Assert.False(fx.Session.Engine.Log.Contains("Show Rate"));
 
         mgr.OpenWindow<RateWindow>();
-        WindowFixture.Frames(0.4f);
+        fx.Frames(0.4f);
         Tap(w.btnYes!);
         Assert.False(w.hasOpen);
-        Assert.True(Log.Contains("Show Rate", LogLevel.Info));
+        Assert.True(fx.Session.Engine.Log.Contains("Show Rate", LogLevel.Info));
     }
 
     [Fact]
@@ -96,7 +99,7 @@ public sealed class FrameworkWindowTests : IDisposable
             ["ui/Win_SecondCopyWindow"] = new[] { "Root/black/bg/btnQuit", "Root/black/bg/btnPlay" },
             ["ui/templates/UIRoot"] = new[] { "NormalPanel", "ModalPanel", "TipsPanel", "SystemPanel" },
         };
-        var all = Assets.ListJson("ui");
+        var all = fx.Session.Engine.Assets.ListJson("ui");
         Assert.Contains("ui/templates/WindowClose", all);
         Assert.Contains("ui/templates/WindowMask", all);
         foreach (var (path, wanted) in paths)
@@ -106,12 +109,12 @@ public sealed class FrameworkWindowTests : IDisposable
 
         foreach (var path in all)
         {
-            Log.Clear();
-            var obj = TemplateLoader.Load(path)?.Instantiate();
+            fx.Session.Engine.Log.Clear();
+            var obj = fx.Session.Engine.TemplateLoader.Load(path)?.Instantiate(fx.Session.Engine);
             Assert.NotNull(obj);
             if (obj.IsDestroyed)
             {
-                obj = UIRootTwoD.Instance!.SceneObject; // a second UI root removes itself; the fixture's came from the same template
+                obj = fx.Session.UIRoot!.SceneObject; // a second UI root removes itself; the fixture's came from the same template
             }
 
             if (paths.TryGetValue(path, out var wanted))
@@ -124,10 +127,10 @@ public sealed class FrameworkWindowTests : IDisposable
 
             foreach (var img in obj.GetComponentsInChildren<Image>(includeInactive: true))
             {
-                Assert.True(string.IsNullOrEmpty(img.sprite) || SpriteAtlas.Contains(img.atlas, img.sprite), path + ": unknown sprite " + img.sprite);
+                Assert.True(string.IsNullOrEmpty(img.sprite) || fx.Session.Engine.SpriteAtlas.Contains(img.atlas, img.sprite), path + ": unknown sprite " + img.sprite);
             }
 
-            Assert.Empty(Log.Entries.Where(e => e.Level != LogLevel.Info && !e.Text.Contains("Already Awaked", StringComparison.Ordinal)).Select(e => path + ": " + e.Text));
+            Assert.Empty(fx.Session.Engine.Log.Entries.Where(e => e.Level != LogLevel.Info && !e.Text.Contains("Already Awaked", StringComparison.Ordinal)).Select(e => path + ": " + e.Text));
             if (obj.GetComponent<UIRootTwoD>() == null)
             {
                 obj.Destroy();
@@ -135,12 +138,12 @@ public sealed class FrameworkWindowTests : IDisposable
         }
     }
 
-    private static void Tap(Button b)
+    private void Tap(Button b)
     {
         var at = b.GetComponent<RectTransform>()!.ScreenRect.Center;
-        Pointer.Feed(true, at);
-        Engine.Step(1 / 60f);
-        Pointer.Feed(false, at);
-        Engine.Step(1 / 60f);
+        fx.Session.Engine.Pointer.Feed(true, at);
+        fx.Session.Engine.Step(1 / 60f);
+        fx.Session.Engine.Pointer.Feed(false, at);
+        fx.Session.Engine.Step(1 / 60f);
     }
 }

@@ -1,7 +1,9 @@
+using MushroomHollow.UI;
+
 namespace MushroomHollow.Tests.UI;
 
 // Windows used by the window-framework tests; each counts what happened to it.
-public class CountingWindow<T> : BaseWindowWrapper<T>
+public class CountingWindow<T> : BaseWindow
     where T : BaseWindow
 {
     public Text? label;
@@ -19,11 +21,7 @@ public class CountingWindow<T> : BaseWindowWrapper<T>
         base.OnClose();
     }
 
-    public override void InitMsg() => Send.RegisterMsg(SendType.GoldChange, OnGold);
-
-    public override void ClearMsg() => Send.UnregisterMsg(SendType.GoldChange, OnGold);
-
-    private void OnGold(object[] objs) => messages++;
+    public override void InitMsg() => Subscriptions.Add(Session.Events.BalanceChanged.Subscribe(_ => messages++));
 }
 
 public sealed class GroupWindowA : CountingWindow<GroupWindowA>

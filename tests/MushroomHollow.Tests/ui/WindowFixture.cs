@@ -1,3 +1,6 @@
+using MushroomHollow.App;
+using MushroomHollow.UI;
+
 namespace MushroomHollow.Tests.UI;
 
 /// <summary>
@@ -10,15 +13,18 @@ public sealed class WindowFixture : IDisposable
 {
     private readonly HeadlessHost host = HeadlessHost.Start(loadStartScene: false);
 
+    /// <summary>The game of the fixture's host.</summary>
+    public GameSession Session => host.Session;
+
     public WindowFixture()
     {
-        PreferenceStore.Reset(); // no save file: what a test stores stays in memory
+        host.Engine.PreferenceStore.Reset(); // no save file: what a test stores stays in memory
         Dir = Path.Combine(Path.GetTempPath(), "mh-ui-" + Guid.NewGuid().ToString("N"));
         Copy(Path.Combine(Assets.DefaultRoot, "ui"), Path.Combine(Dir, "ui"));
         Copy(Path.Combine(Assets.DefaultRoot, "atlas"), Path.Combine(Dir, "atlas"));
         Copy(Path.Combine(Assets.DefaultRoot, "templates"), Path.Combine(Dir, "templates"));
-        Assets.Root = Dir;
-        UIRootTwoD.Create();
+        host.Engine.Assets.Root = Dir;
+        UIRootTwoD.Create(host.Session);
     }
 
     public string Dir { get; }
@@ -46,12 +52,12 @@ public sealed class WindowFixture : IDisposable
         File.WriteAllText(Path.Combine(Dir, "ui", "Win_" + name + ".json"), json);
     }
 
-    public static void Frames(float seconds, float step = 1 / 60f)
+    public void Frames(float seconds, float step = 1 / 60f)
     {
         var n = (int)MathF.Round(seconds / step);
         for (var i = 0; i < n; i++)
         {
-            Engine.Step(step);
+            host.Engine.Step(step);
         }
     }
 

@@ -1,3 +1,7 @@
+using MushroomHollow.App;
+using MushroomHollow.Economy;
+using MushroomHollow.UI;
+
 namespace MushroomHollow.Tests.UI;
 
 public sealed class WindowMgrTests : IDisposable
@@ -6,7 +10,7 @@ public sealed class WindowMgrTests : IDisposable
 
     public void Dispose() => fx.Dispose();
 
-    private static WindowMgr Mgr => WindowMgr.Instance;
+    private WindowMgr Mgr => fx.Session.Windows;
 
     [Fact]
     public void OpeningAGroupedWindowClosesTheOthersOfItsGroupOnly()
@@ -19,21 +23,21 @@ public sealed class WindowMgrTests : IDisposable
         Assert.Equal(new[] { "GroupWindowA", "FreeWindow" }, Mgr.openList);
 
         Mgr.OpenWindow<GroupWindowB>();
-        Assert.False(GroupWindowA.Instance!.hasOpen);
-        Assert.False(GroupWindowA.Instance.SceneObject.ActiveSelf);
+        Assert.False(fx.Session.Windows.Get<GroupWindowA>()!.hasOpen);
+        Assert.False(fx.Session.Windows.Get<GroupWindowA>()!.SceneObject.ActiveSelf);
         Assert.Equal(new[] { "FreeWindow", "GroupWindowB" }, Mgr.openList);
 
         // Group 0 excludes nothing.
         Mgr.CloseWindow<FreeWindow>();
         Mgr.OpenWindow<FreeWindow>();
-        Assert.True(GroupWindowB.Instance!.hasOpen);
+        Assert.True(fx.Session.Windows.Get<GroupWindowB>()!.hasOpen);
         Assert.Equal(new[] { "GroupWindowB", "FreeWindow" }, Mgr.openList);
 
         // Opening an open window re-runs nothing; closing a closed one does nothing.
         Mgr.OpenWindow<FreeWindow>();
-        Assert.Equal(2, FreeWindow.Instance!.opened); // once per opening, not again while open
+        Assert.Equal(2, fx.Session.Windows.Get<FreeWindow>()!.opened); // once per opening, not again while open
         Mgr.CloseWindow<GroupWindowA>();
-        Assert.Equal(1, GroupWindowA.Instance.closed);
+        Assert.Equal(1, fx.Session.Windows.Get<GroupWindowA>()!.closed);
 
         Mgr.CloseGroupWindow(3);
         Assert.Equal(new[] { "FreeWindow" }, Mgr.openList);
@@ -48,10 +52,10 @@ public sealed class WindowMgrTests : IDisposable
         Mgr.OpenWindow<GroupWindowA>();
         Mgr.OpenWindow<GroupWindowB>();
         Mgr.OpenWindow<FreeWindow>();
-        GameStateMgr.Instance.SwitchState(GameState.None);
+        fx.Session.States.SwitchState(GameState.None);
         Assert.Equal(new[] { "GroupWindowB" }, Mgr.openList);
-        Assert.True(GroupWindowB.Instance!.hasOpen);
-        Assert.False(FreeWindow.Instance!.hasOpen);
+        Assert.True(fx.Session.Windows.Get<GroupWindowB>()!.hasOpen);
+        Assert.False(fx.Session.Windows.Get<FreeWindow>()!.hasOpen);
     }
 
     [Fact]
@@ -61,9 +65,9 @@ public sealed class WindowMgrTests : IDisposable
         fx.Window("ModalWindowB", "\"windowType\": \"Modal\", \"mask\": true");
         Mgr.OpenWindow<ModalWindowA>();
         Mgr.OpenWindow<ModalWindowB>();
-        var a = ModalWindowA.Instance!;
-        var b = ModalWindowB.Instance!;
-        var canvas = UIRootTwoD.Instance!.modalCanvas!;
+        var a = fx.Session.Windows.Get<ModalWindowA>()!;
+        var b = fx.Session.Windows.Get<ModalWindowB>()!;
+        var canvas = fx.Session.UIRoot!.modalCanvas!;
         Assert.Same(canvas, a.Transform.Parent);
         Assert.NotNull(a.mask);
         Assert.NotNull(b.mask);
@@ -93,7 +97,7 @@ public sealed class WindowMgrTests : IDisposable
         Assert.Equal(a.Transform.Parent!.ChildCount - 1, a.Transform.SiblingIndex); // reopened on top
 
         // The mask blocks what lies behind it.
-        Assert.True(UIRaycaster.IsPointerOverUI(new Vector2(5, 5)));
+        Assert.True(fx.Session.Engine.UIRaycaster.IsPointerOverUI(new Vector2(5, 5)));
     }
 
     [Fact]
@@ -101,32 +105,32 @@ public sealed class WindowMgrTests : IDisposable
     {
         fx.Window("ScaleWindow", "\"openAnimType\": \"Scale\", \"closeAnimType\": \"Scale\", \"animTime\": 0.3");
         Mgr.OpenWindow<ScaleWindow>();
-        var w = ScaleWindow.Instance!;
+        var w = fx.Session.Windows.Get<ScaleWindow>()!;
         Assert.Equal(0, w.opened); // OnOpen waits for the animation
         Assert.Equal(Vector3.Zero, w.Transform.LocalScale);
-        Time.TimeScale = 0.1f; // window animations run on real time
+        fx.Session.Engine.Time.TimeScale = 0.1f; // window animations run on real time
         try
         {
-            WindowFixture.Frames(0.35f);
+            fx.Frames(0.35f);
             Assert.Equal(1, w.opened);
             Assert.Equal(Vector3.One, w.Transform.LocalScale);
-            Send.SendMsg(SendType.GoldChange);
+            fx.Session.Events.BalanceChanged.Raise(new BalanceChanged());
             Assert.Equal(1, w.messages);
 
             Mgr.CloseWindow<ScaleWindow>();
             Assert.False(w.hasOpen);
-            Send.SendMsg(SendType.GoldChange);
+            fx.Session.Events.BalanceChanged.Raise(new BalanceChanged());
             Assert.Equal(1, w.messages);
-            WindowFixture.Frames(0.2f);
+            fx.Frames(0.2f);
             Assert.True(w.SceneObject.ActiveSelf);
             Assert.Equal(0, w.closed);
-            WindowFixture.Frames(0.15f);
+            fx.Frames(0.15f);
             Assert.False(w.SceneObject.ActiveSelf);
             Assert.Equal(1, w.closed);
         }
         finally
         {
-            Time.TimeScale = 1f;
+            fx.Session.Engine.Time.TimeScale = 1f;
         }
     }
 
@@ -145,7 +149,7 @@ public sealed class WindowMgrTests : IDisposable
         var scales = type is OpenAnimType.Scale or OpenAnimType.ScaleAndAlpha;
         var fades = type is OpenAnimType.Alpha or OpenAnimType.ScaleAndAlpha;
         var rest = moves ? new Vector3(0, 50, 0) : Vector3.Zero;
-        var w = ScaleWindow.Instance!;
+        var w = fx.Session.Windows.Get<ScaleWindow>()!;
 
         void AssertPose(bool atRest)
         {
@@ -157,8 +161,8 @@ public sealed class WindowMgrTests : IDisposable
         Mgr.OpenWindow<ScaleWindow>();
         Assert.Equal(animated ? 0 : 1, w.opened);
         AssertPose(atRest: !animated);
-        Assert.Equal(type == OpenAnimType.Custom, Log.Contains("未实现"));
-        WindowFixture.Frames(0.35f);
+        Assert.Equal(type == OpenAnimType.Custom, fx.Session.Engine.Log.Contains("未实现"));
+        fx.Frames(0.35f);
         Assert.Equal(1, w.opened);
         AssertPose(atRest: true);
 
@@ -166,7 +170,7 @@ public sealed class WindowMgrTests : IDisposable
         Assert.False(w.hasOpen);
         Assert.Equal(animated ? 0 : 1, w.closed);
         Assert.Equal(animated, w.SceneObject.ActiveSelf);
-        WindowFixture.Frames(0.35f);
+        fx.Frames(0.35f);
         Assert.Equal(1, w.closed);
         Assert.False(w.SceneObject.ActiveSelf);
         if (animated)
@@ -180,13 +184,13 @@ public sealed class WindowMgrTests : IDisposable
     {
         fx.Window("ScaleWindow", "\"openAnimType\": \"Scale\", \"closeAnimType\": \"Scale\", \"animTime\": 0.3");
         Mgr.OpenWindow<ScaleWindow>();
-        var w = ScaleWindow.Instance!;
-        WindowFixture.Frames(0.1f);
+        var w = fx.Session.Windows.Get<ScaleWindow>()!;
+        fx.Frames(0.1f);
         w.DoClose(false);
         Assert.Equal(1, w.closed);
         Assert.False(w.SceneObject.ActiveSelf);
         var scale = w.Transform.LocalScale;
-        WindowFixture.Frames(0.5f);
+        fx.Frames(0.5f);
         Assert.Equal(0, w.opened); // the open animation never finished on the closed window
         Assert.Equal(scale, w.Transform.LocalScale);
         Assert.Null(w.animTween);
@@ -198,10 +202,10 @@ public sealed class WindowMgrTests : IDisposable
         fx.Window("ScaleWindow", "\"closeAnimType\": \"Scale\", \"animTime\": 0.3");
         Mgr.OpenWindow<ScaleWindow>();
         Mgr.CloseWindow<ScaleWindow>();
-        WindowFixture.Frames(0.1f);
+        fx.Frames(0.1f);
         Mgr.OpenWindow<ScaleWindow>();
-        WindowFixture.Frames(0.5f);
-        var w = ScaleWindow.Instance!;
+        fx.Frames(0.5f);
+        var w = fx.Session.Windows.Get<ScaleWindow>()!;
         Assert.True(w.hasOpen);
         Assert.True(w.SceneObject.ActiveSelf);
         Assert.Equal(Vector3.One, w.Transform.LocalScale);
@@ -212,14 +216,14 @@ public sealed class WindowMgrTests : IDisposable
     public void InstanceOfANeverOpenedWindowIsCreatedHiddenWithItsControlsBound()
     {
         fx.Window("FreeWindow", "\"windowType\": \"Tips\"");
-        var w = FreeWindow.Instance;
+        var w = fx.Session.Windows.Get<FreeWindow>();
         Assert.NotNull(w);
         Assert.False(w.hasOpen);
         Assert.False(w.SceneObject.ActiveSelf);
         Assert.Equal("Win_FreeWindow", w.Name);
         Assert.Equal("hello", w.label?.text);
-        Assert.Same(UIRootTwoD.Instance!.tipCanvas, w.Transform.Parent);
-        Assert.Same(w, FreeWindow.Instance);
+        Assert.Same(fx.Session.UIRoot!.tipCanvas, w.Transform.Parent);
+        Assert.Same(w, fx.Session.Windows.Get<FreeWindow>());
         Assert.Empty(Mgr.openList);
         Assert.NotNull(w.canvasGroup);
     }
@@ -230,7 +234,7 @@ public sealed class WindowMgrTests : IDisposable
         Mgr.OpenWindow("NoSuchWindow");
         Mgr.OpenWindow("NoSuchWindow");
         Mgr.CloseWindow("NoSuchWindow");
-        var texts = Log.Entries.Select(e => e.Text).ToList();
+        var texts = fx.Session.Engine.Log.Entries.Select(e => e.Text).ToList();
         Assert.Single(texts, t => t == "Failed UIPrb_Local from ui/Win_NoSuchWindow");
         Assert.Single(texts, t => t == "无法获得窗口NoSuchWindow资源！");
         Assert.Equal(3, texts.Count(t => t == "open window fail window is null NoSuchWindow"));
@@ -238,7 +242,7 @@ public sealed class WindowMgrTests : IDisposable
 
         File.WriteAllText(Path.Combine(fx.Dir, "ui", "Win_Plain.json"), """{ "name": "Plain", "components": [ { "$type": "RectTransform" } ] }""");
         Assert.Null(Mgr.GetWindow("Plain"));
-        Assert.Contains("预制上没有挂对应的脚本:Plain", Log.Entries.Select(e => e.Text));
+        Assert.Contains("预制上没有挂对应的脚本:Plain", fx.Session.Engine.Log.Entries.Select(e => e.Text));
     }
 
     [Fact]
@@ -247,7 +251,7 @@ public sealed class WindowMgrTests : IDisposable
         fx.Window("TapOutWindow", "\"closeOnEmpty\": true",
             """, { "name": "panel", "components": [ { "$type": "RectTransform", "sizeDelta": [600, 600] }, { "$type": "Image" } ] }""");
         Mgr.OpenWindow<TapOutWindow>();
-        var w = TapOutWindow.Instance!;
+        var w = fx.Session.Windows.Get<TapOutWindow>()!;
         Assert.Equal("EmptyClose", w.Transform.GetChild(0).Name);
         Assert.Same(w.emptyClose, w.Transform.GetChild(0).SceneObject);
 
@@ -261,21 +265,21 @@ public sealed class WindowMgrTests : IDisposable
     [Fact]
     public void ASecondUiRootDestroysItself()
     {
-        var first = UIRootTwoD.Instance!;
-        var second = LocalAssetMgr.Instance.Load_UITemplate(UIRootTwoD.TemplateName)!.Instantiate();
+        var first = fx.Session.UIRoot!;
+        var second = fx.Session.Assets.Load_UITemplate(UIRootTwoD.TemplateName)!.Instantiate(fx.Session.Engine);
         Assert.True(second.IsDestroyed);
-        Assert.Same(first, UIRootTwoD.Instance);
-        Assert.Contains(" UIRoot2D Already Awaked !!! ", Log.Entries.Select(e => e.Text));
+        Assert.Same(first, fx.Session.UIRoot);
+        Assert.Contains(" UIRoot2D Already Awaked !!! ", fx.Session.Engine.Log.Entries.Select(e => e.Text));
         Assert.True(first.SceneObject.SurvivesSceneChange);
         Assert.Equal(new[] { "NormalPanel", "ModalPanel", "TipsPanel", "SystemPanel" },
             new[] { first.normalCanvas, first.modalCanvas, first.tipCanvas, first.systemCanvas }.Select(c => c!.Name));
     }
 
-    private static void UiTap(Vector2 at)
+    private void UiTap(Vector2 at)
     {
-        Pointer.Feed(true, at);
-        Engine.Step(1 / 60f);
-        Pointer.Feed(false, at);
-        Engine.Step(1 / 60f);
+        fx.Session.Engine.Pointer.Feed(true, at);
+        fx.Session.Engine.Step(1 / 60f);
+        fx.Session.Engine.Pointer.Feed(false, at);
+        fx.Session.Engine.Step(1 / 60f);
     }
 }

@@ -1,3 +1,10 @@
+using MushroomHollow.App;
+using MushroomHollow.Data;
+using MushroomHollow.Economy;
+using MushroomHollow.Tests.Economy;
+using MushroomHollow.UI.Windows;
+using MushroomHollow.UI;
+using MushroomHollow.World;
 using static MushroomHollow.Tests.Windows.SavedGame;
 
 namespace MushroomHollow.Tests.Windows;
@@ -23,39 +30,39 @@ public class IncomeFigureTests
         return save.ToArray();
     }
 
-    private static double Shown() => LedgerMgr.Instance.Income.Now;
+    private static double Shown(SavedGame game) => game.Session.Ledger.Income.Now;
 
-    private static string HudText => Window<TopDataWindow>().txtIncome!.text;
+    private static string HudText(SavedGame game) => game.Window<TopDataWindow>().txtIncome!.text;
 
     [Fact]
     public void ALevelBoughtRaisesTheShownIncomeWithinTwoSeconds()
     {
         using var game = Boot(Staffed(1e9, kinds: 3));
         game.Host.StepSeconds(90); // the counter sells for a while
-        var before = Shown();
-        var textBefore = HudText;
+        var before = Shown(game);
+        var textBefore = HudText(game);
         Assert.True(before > 0);
 
         // The dearest line one level up, bought through the product window.
-        UpgradeMushroomWindow.OpenWindow(ProductionType.Mushroom);
+        UpgradeMushroomWindow.OpenWindow(game.Session, ProductionType.Mushroom);
         game.Settle();
-        var row = Window<UpgradeMushroomWindow>().upgradeList.First(r => r.productionInfo!.productID == 3);
-        before = Shown();
+        var row = game.Window<UpgradeMushroomWindow>().upgradeList.First(r => r.productionInfo!.productID == 3);
+        before = Shown(game);
         game.Tap(row.btnUpgrade!.SceneObject);
         Assert.Equal(11, row.productionInfo!.Lv);
-        Assert.True(Shown() > before * 1.01, $"income {Shown()} after the level, {before} before");
+        Assert.True(Shown(game) > before * 1.01, $"income {Shown(game)} after the level, {before} before");
 
         // The coin bar says so on the next frame (the tap lets two pass), well within two seconds.
-        Assert.NotEqual(textBefore, HudText);
-        Assert.Equal(IncomeText.Of(LedgerMgr.Instance.Income), HudText);
+        Assert.NotEqual(textBefore, HudText(game));
+        Assert.Equal(IncomeText.Of(game.Session, game.Session.Ledger.Income), HudText(game));
     }
 
     [Fact]
     public void OverTenMinutesOfSteadyPlayTheFigureMatchesWhatIsEarnedAndABoostShowsTimesTwoWithoutABreakPullingItDown()
     {
         using var game = Boot(Staffed(0));
-        GameRandom.Seed(7);
-        AdService.BreakSeconds = 5f;
+        game.Host.Engine.GameRandom.Seed(7);
+        game.Host.Engine.AdService.BreakSeconds = 5f;
         game.Host.StepSeconds(180); // the counter and the figure settle
 
         // Coins are counted over the seconds the figure is read, the break card left out of both.
@@ -63,15 +70,13 @@ public class IncomeFigureTests
         double shownSum = 0;
         var seconds = 0;
         var measuring = false;
-        var onSale = new BroadcastCallBack(o =>
+        using (game.Session.Events.CoinEarned.Subscribe(e =>
         {
-            if (measuring && o[0] is CoinSource.Sale)
+            if (measuring && e.Source == CoinSource.Sale)
             {
-                earned += (double)o[1];
+                earned += e.Amount;
             }
-        });
-        Send.RegisterMsg(SendType.CoinEarned, onSale);
-        try
+        }))
         {
             for (var s = 0; s < 600; s++)
             {
@@ -81,30 +86,26 @@ public class IncomeFigureTests
                     game.Tap<MainWindow>("Root/btnBoost");
                     game.Settle();
                     game.Tap<BoostCardWindow>("Root/black/bg/btnWatch");
-                    Assert.True(IsOpen<AdBreakWindow>());
-                    var before = Shown();
-                    while (IsOpen<AdBreakWindow>())
+                    Assert.True(game.IsOpen<AdBreakWindow>());
+                    var before = Shown(game);
+                    while (game.IsOpen<AdBreakWindow>())
                     {
                         // The figure holds during the card, it does not fall towards zero.
-                        Assert.Equal(before, Shown(), before * 1e-9);
+                        Assert.Equal(before, Shown(game), before * 1e-9);
                         game.Host.StepSeconds(0.5f);
                     }
 
                     game.Host.StepSeconds(1);
-                    Assert.InRange(Shown() / before, 1.9, 2.1);
-                    Assert.EndsWith("/s ×2", HudText, StringComparison.Ordinal);
+                    Assert.InRange(Shown(game) / before, 1.9, 2.1);
+                    Assert.EndsWith("/s ×2", HudText(game), StringComparison.Ordinal);
                 }
 
                 measuring = true;
                 game.Host.StepSeconds(1);
                 measuring = false;
-                shownSum += Shown();
+                shownSum += Shown(game);
                 seconds++;
             }
-        }
-        finally
-        {
-            Send.UnregisterMsg(SendType.CoinEarned, onSale);
         }
 
         var shownPerMinute = shownSum / seconds * 60;

@@ -1,6 +1,12 @@
 using System.Globalization;
+using MushroomHollow.App;
+using MushroomHollow.Data;
+using MushroomHollow.Economy;
+using MushroomHollow.Tests.Economy;
+using MushroomHollow.UI.Windows;
+using MushroomHollow.UI;
+using MushroomHollow.World;
 using static MushroomHollow.Tests.Windows.SavedGame;
-
 namespace MushroomHollow.Tests.Windows;
 
 public class KeyboardTests
@@ -9,53 +15,53 @@ public class KeyboardTests
     public void EscClosesOnlyTheTopWindowAndOnTheHudAloneAsksWhetherToQuit()
     {
         using var game = Boot(PastTutorial(1000));
-        var hud = WindowMgr.Instance.openList.ToList();
+        var hud = game.Session.Windows.openList.ToList();
         Assert.Equal(new[] { nameof(MainWindow), nameof(TopDataWindow) }, hud);
 
-        UpgradeWindow.OpenWindow(UpgradeAreaType.Sale);
-        OptionsWindow.OpenWindow();
+        UpgradeWindow.OpenWindow(game.Session, UpgradeAreaType.Sale);
+        OptionsWindow.OpenWindow(game.Session);
         game.Settle();
         game.Host.TapKey(Key.Escape);
         game.Settle();
-        Assert.False(IsOpen<OptionsWindow>());
-        Assert.True(IsOpen<UpgradeWindow>());
+        Assert.False(game.IsOpen<OptionsWindow>());
+        Assert.True(game.IsOpen<UpgradeWindow>());
 
         game.Host.TapKey(Key.Escape);
         game.Settle();
-        Assert.False(IsOpen<UpgradeWindow>());
+        Assert.False(game.IsOpen<UpgradeWindow>());
 
         // The HUD alone: Esc asks whether to quit; a second Esc (or "Keep playing") goes back to
         // the game, "Quit" asks the host to close as its window's close button would.
         game.Host.TapKey(Key.Escape);
         game.Settle();
-        Assert.True(IsOpen<QuitWindow>());
+        Assert.True(game.IsOpen<QuitWindow>());
         game.Host.TapKey(Key.Escape);
         game.Settle();
-        Assert.Equal(hud, WindowMgr.Instance.openList);
-        Assert.True(Find<MainWindow>("Root").ActiveInHierarchy);
-        Assert.False(HostWindow.Instance.QuitRequested);
+        Assert.Equal(hud, game.Session.Windows.openList);
+        Assert.True(game.Find<MainWindow>("Root").ActiveInHierarchy);
+        Assert.False(game.Session.HostWindow.QuitRequested);
         game.Host.TapKey(Key.Escape);
         game.Settle();
         game.Tap<QuitWindow>("Root/black/bg/btnQuit");
-        Assert.True(HostWindow.Instance.QuitRequested);
+        Assert.True(game.Session.HostWindow.QuitRequested);
         game.Settle();
-        Assert.Equal(hud, WindowMgr.Instance.openList);
+        Assert.Equal(hud, game.Session.Windows.openList);
 
         // Under the world-change mask nothing closes: the mask has no close button, and what lies below waits.
-        LedgerWindow.OpenWindow();
+        LedgerWindow.OpenWindow(game.Session);
         game.Settle();
-        BlackWindow.OpenWindow(null);
+        BlackWindow.OpenWindow(game.Session, null);
         game.Host.Step(3);
         game.Host.TapKey(Key.Escape);
         game.Host.Step(3);
-        Assert.True(IsOpen<LedgerWindow>());
-        Assert.True(IsOpen<BlackWindow>());
+        Assert.True(game.IsOpen<LedgerWindow>());
+        Assert.True(game.IsOpen<BlackWindow>());
 
         // Once the mask has gone, Esc closes the ledger again.
-        Assert.True(game.Host.StepUntil(() => !IsOpen<BlackWindow>(), 600));
+        Assert.True(game.Host.StepUntil(() => !game.IsOpen<BlackWindow>(), 600));
         game.Host.TapKey(Key.Escape);
         game.Settle();
-        Assert.False(IsOpen<LedgerWindow>());
+        Assert.False(game.IsOpen<LedgerWindow>());
     }
 
     [Fact]
@@ -63,13 +69,13 @@ public class KeyboardTests
     {
         using var game = Boot(PastTutorial(50, Int("100_1_LV", 30), Text("OfflineDate", (Now - 600).ToString(CultureInfo.InvariantCulture))));
         game.Settle();
-        Assert.True(IsOpen<ADRewardWindow>());
-        var offered = Window<ADRewardWindow>().curRewardValue;
+        Assert.True(game.IsOpen<ADRewardWindow>());
+        var offered = game.Window<ADRewardWindow>().curRewardValue;
         game.Host.TapKey(Key.Escape);
         game.Host.TapKey(Key.Escape);
         game.Settle();
-        Assert.False(IsOpen<ADRewardWindow>());
-        Assert.Equal(50 + offered, Coin);
+        Assert.False(game.IsOpen<ADRewardWindow>());
+        Assert.Equal(50 + offered, game.Coin);
     }
 
     [Theory]
@@ -81,7 +87,7 @@ public class KeyboardTests
     {
         const int frames = 20;
         using var game = Boot(PastTutorial(10, Int("100_1_LV", 1), Int("100_Upgrade_17_LV", 1), Int("100_Upgrade_18_LV", 1)));
-        var camera = CameraCtrl.Instance;
+        var camera = game.Session.Camera;
 
         // Start from the middle of the world, so no direction runs into its edge.
         var mid = new Vector3((camera.LIMIT_POS_LEFT + camera.LIMIT_POS_RIGHT) / 2, camera.targetPos.Y, (camera.LIMIT_POS_DOWN + camera.LIMIT_POS_UP) / 2);
@@ -99,10 +105,10 @@ public class KeyboardTests
 
         // The same distance dragged on the world with the pointer, in the direction the key stands for.
         camera.targetPos = mid;
-        var centre = new Vector2(Screen.Width / 2f, Screen.Height / 2f);
+        var centre = new Vector2(game.Session.Engine.Screen.Width / 2f, game.Session.Engine.Screen.Height / 2f);
         var step = KeyboardCtrl.PanScreensPerSecond * game.Host.FixedStep * frames;
         game.Host.Press(centre);
-        game.Host.DragTo(centre + new Vector2(dragX * step * Screen.Width, dragY * step * Screen.Height), 5);
+        game.Host.DragTo(centre + new Vector2(dragX * step * game.Session.Engine.Screen.Width, dragY * step * game.Session.Engine.Screen.Height), 5);
         game.Host.Release();
         var byDrag = camera.targetPos - mid;
 
@@ -111,7 +117,7 @@ public class KeyboardTests
         Assert.True(Vector3.Distance(byLetter, byDrag) < 0.01f, byLetter + " by letter, " + byDrag + " by drag");
 
         // With a window over the world the keys leave the camera alone.
-        UpgradeWindow.OpenWindow(UpgradeAreaType.Sale);
+        UpgradeWindow.OpenWindow(game.Session, UpgradeAreaType.Sale);
         game.Settle();
         Assert.Equal(Vector3.Zero, Hold(arrow));
     }
@@ -121,9 +127,9 @@ public class KeyboardTests
     {
         using var game = Boot(PastTutorial(10));
         game.Host.TapKey(Key.F12);
-        Assert.True(Log.Contains("no window to take it of"));
+        Assert.True(game.Session.Engine.Log.Contains("no window to take it of"));
         var taken = 0;
-        HostWindow.Instance.TakeScreenshot = () => taken++;
+        game.Session.HostWindow.TakeScreenshot = () => taken++;
         game.Host.PressKey(Key.F12);
         game.Host.Step(10); // held: one screenshot, not one a frame
         game.Host.ReleaseKey(Key.F12);
@@ -134,10 +140,10 @@ public class KeyboardTests
     public void AKeyTappedAndLetGoBetweenTwoFramesStillCounts()
     {
         using var host = HeadlessHost.Start(loadStartScene: false);
-        Keyboard.Feed(_ => false, k => k == Key.F11); // a slow frame: the tap is over before the frame looks
-        Assert.True(Keyboard.IsDown(Key.F11));
-        Assert.False(Keyboard.IsHeld(Key.F11));
-        Keyboard.Feed(_ => false);
-        Assert.False(Keyboard.IsDown(Key.F11));
+        host.Engine.Keyboard.Feed(_ => false, k => k == Key.F11); // a slow frame: the tap is over before the frame looks
+        Assert.True(host.Engine.Keyboard.IsDown(Key.F11));
+        Assert.False(host.Engine.Keyboard.IsHeld(Key.F11));
+        host.Engine.Keyboard.Feed(_ => false);
+        Assert.False(host.Engine.Keyboard.IsDown(Key.F11));
     }
 }

@@ -1,3 +1,10 @@
+using MushroomHollow.App;
+using MushroomHollow.Data;
+using MushroomHollow.Economy;
+using MushroomHollow.Tests.Economy;
+using MushroomHollow.UI.Windows;
+using MushroomHollow.UI;
+using MushroomHollow.World;
 using static MushroomHollow.Tests.Windows.SavedGame;
 
 namespace MushroomHollow.Tests.Windows;
@@ -14,10 +21,10 @@ public class NumberWordsTests
     public void NumbersAreWrittenWithTheDecimalSignOfTheLanguage(SystemLanguage language, string balance, string? pick)
     {
         using var game = Boot(PastTutorial(1850, Int(LocalSave.CUR_LANGUAGE_KEY, (int)language), Int("100_Upgrade_17_LV", 1), Int("100_Upgrade_18_LV", 1)));
-        Assert.Equal(balance, Window<TopDataWindow>().txtCoin!.text);
-        UpgradeWindow.OpenWindow(UpgradeAreaType.Gatherer);
+        Assert.Equal(balance, game.Window<TopDataWindow>().txtCoin!.text);
+        UpgradeWindow.OpenWindow(game.Session, UpgradeAreaType.Gatherer);
         game.Settle();
-        var knives = Window<UpgradeWindow>().curShowList.First(v => v.upgradeInfo!.refUpgrade.Index == 19);
+        var knives = game.Window<UpgradeWindow>().curShowList.First(v => v.upgradeInfo!.refUpgrade.Index == 19);
         Assert.Contains(NumberText.UsesDecimalComma(language) ? "1,5" : "1.5", knives.txtDesc!.text, StringComparison.Ordinal);
         if (pick != null)
         {
@@ -33,20 +40,20 @@ public class NumberWordsTests
     public void AProductIsCalledOneWayInTheProductRowsTheRenovateWindowAndThePriceUpgrades(SystemLanguage language)
     {
         using var game = Boot(PastTutorial(10, Int(LocalSave.CUR_LANGUAGE_KEY, (int)language), Int("100_1_LV", 3), Int("100_2_LV", 1)));
-        var name = RefLanguage.GetValue("Mushroom Brown");
-        UpgradeMushroomWindow.OpenWindow(ProductionType.Mushroom);
+        var name = game.Session.Language.GetValue("Mushroom Brown");
+        UpgradeMushroomWindow.OpenWindow(game.Session, ProductionType.Mushroom);
         game.Settle();
-        Assert.Equal(name, Window<UpgradeMushroomWindow>().upgradeList.First(r => r.productionInfo!.productID == 1).txtName!.text);
-        WindowMgr.Instance.CloseWindow<UpgradeMushroomWindow>();
+        Assert.Equal(name, game.Window<UpgradeMushroomWindow>().upgradeList.First(r => r.productionInfo!.productID == 1).txtName!.text);
+        game.Session.Windows.CloseWindow<UpgradeMushroomWindow>();
 
         // The counter's price upgrade for the line names it the same way (its own grammar allowing).
-        var title = RefLanguage.GetValue(UpgradeMgr.Instance.GetCurGroup()!.infoList.First(u => u.refUpgrade.Index == 3).refUpgrade.Title);
+        var title = game.Session.Language.GetValue(game.Session.Upgrades.GetCurGroup()!.infoList.First(u => u.refUpgrade.Index == 3).refUpgrade.Title);
         Assert.Contains(Stem(name), title.ToLowerInvariant(), StringComparison.Ordinal);
 
         // The renovate refusal lists short lines by the same names.
-        RenovateWindow.OpenWindow();
+        RenovateWindow.OpenWindow(game.Session);
         game.Settle();
-        Assert.Contains(name + " 3/30, ", Window<RenovateWindow>().RefusalText()!, StringComparison.Ordinal);
+        Assert.Contains(name + " 3/30, ", game.Window<RenovateWindow>().RefusalText()!, StringComparison.Ordinal);
     }
 
     // The part of a name every form of it shares ("бурый гриб" and "бурого гриба" share "бур"); whole words elsewhere.

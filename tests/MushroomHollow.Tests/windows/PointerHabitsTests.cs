@@ -1,3 +1,10 @@
+using MushroomHollow.App;
+using MushroomHollow.Data;
+using MushroomHollow.Economy;
+using MushroomHollow.Tests.Economy;
+using MushroomHollow.UI.Windows;
+using MushroomHollow.UI;
+using MushroomHollow.World;
 using static MushroomHollow.Tests.Windows.SavedGame;
 
 namespace MushroomHollow.Tests.Windows;
@@ -9,7 +16,7 @@ public class PointerHabitsTests
     public void TheFlyingBonusIsABigTargetThatHoldsStillUnderAPressAndItsSeeThroughCornersAreNotIt()
     {
         using var game = Boot(PastTutorial(10, Int("100_1_LV", 5)));
-        var fly = Window<MainWindow>().flyReward!;
+        var fly = game.Window<MainWindow>().flyReward!;
         fly.Show();
         game.Host.StepSeconds(3);
         var button = fly.btnReward!.SceneObject;
@@ -32,14 +39,14 @@ public class PointerHabitsTests
         Assert.Equal(held, fly.Transform.Position);
         game.Host.Release();
         game.Host.Step(2);
-        Assert.True(IsOpen<ADRewardWindow>());
+        Assert.True(game.IsOpen<ADRewardWindow>());
     }
 
     [Fact]
     public void TheWheelZoomsTheWorldWithinItsLimitsButNotThroughTheUi()
     {
         using var game = Boot(PastTutorial(10));
-        var camera = Camera.Main!;
+        var camera = game.Host.Engine.Cameras.Main!;
         var own = camera.fieldOfView;
         var world = new Vector2(270, 600);
 
@@ -64,10 +71,10 @@ public class PointerHabitsTests
 
         // Over a HUD button, or with a window open, the wheel leaves the world alone.
         var zoomed = camera.fieldOfView;
-        game.Host.Wheel(Centre(Find<MainWindow>("Root/btnLedger")), 3f);
+        game.Host.Wheel(Centre(game.Find<MainWindow>("Root/btnLedger")), 3f);
         game.Host.StepSeconds(1);
         Assert.Equal(zoomed, camera.fieldOfView);
-        LedgerWindow.OpenWindow();
+        LedgerWindow.OpenWindow(game.Session);
         game.Settle();
         game.Host.Wheel(new Vector2(270, 930), 3f);
         game.Host.StepSeconds(1);

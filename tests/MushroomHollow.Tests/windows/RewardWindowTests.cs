@@ -1,7 +1,9 @@
 using System.Globalization;
+using MushroomHollow.Economy;
 using MushroomHollow.Tests.Economy;
+using MushroomHollow.UI;
+using MushroomHollow.UI.Windows;
 using static MushroomHollow.Tests.Windows.SavedGame;
-
 namespace MushroomHollow.Tests.Windows;
 
 public class RewardWindowTests
@@ -21,33 +23,33 @@ public class RewardWindowTests
     public void TheOfflineIncomeIsOfferedOnceOnReturnAndPaidOnceWhicheverButtonIsPressed(string button, int times)
     {
         using var game = Returning(120);
-        var reward = BattleMgr.Instance.secondIncome * 120 * (double)0.1f;
+        var reward = game.Session.Play.secondIncome * 120 * (double)0.1f;
         Assert.True(reward >= 10);
         game.Settle();
-        Assert.True(IsOpen<ADRewardWindow>());
-        var window = Window<ADRewardWindow>();
+        Assert.True(game.IsOpen<ADRewardWindow>());
+        var window = game.Window<ADRewardWindow>();
         Assert.Equal(ADRewardType.Offline, window.curRewardType);
-        Assert.Equal(ToolMgr.Instance.ACNum(reward, false, 3), window.txtReward!.text);
+        Assert.Equal(game.Session.Tools.ACNum(reward, false, 3), window.txtReward!.text);
         Assert.Equal("Collect x2", window.txtBtnDesc!.text);
-        AdService.BreakSeconds = 0.3f;
-        var sent = new MessageRecorder();
+        game.Session.Engine.AdService.BreakSeconds = 0.3f;
+        var sent = new EventRecorder(game.Session);
 
         game.Tap<ADRewardWindow>(button);
         game.Host.StepSeconds(1f);
-        Assert.False(IsOpen<ADRewardWindow>());
-        Assert.Equal(100 + (reward * times), Coin, 6);
-        var fly = Assert.Single(sent.Sent, s => s.Type == SendType.ShowFlyCoin);
-        Assert.Equal(Math.Clamp((int)(reward * times), 1, 15), (int)fly.Args[2]);
+        Assert.False(game.IsOpen<ADRewardWindow>());
+        Assert.Equal(100 + (reward * times), game.Coin, 6);
+        var fly = Assert.Single(sent.Of<FlyCoinsShown>());
+        Assert.Equal(Math.Clamp((int)(reward * times), 1, 15), fly.Count);
 
         // Nothing more: the other buttons are gone with the window, and no second offer comes.
         foreach (var other in new[] { Close, Collect, Ad })
         {
-            game.Host.Tap(Centre(Find<ADRewardWindow>(other)));
+            game.Host.Tap(Centre(game.Find<ADRewardWindow>(other)));
         }
 
         game.Host.StepSeconds(1f);
-        Assert.Equal(100 + (reward * times), Coin, 6);
-        Assert.Equal(Now, OfflineMgr.Instance.OfflineDate);
+        Assert.Equal(100 + (reward * times), game.Coin, 6);
+        Assert.Equal(Now, game.Session.Offline.OfflineDate);
     }
 
     [Fact]
@@ -55,62 +57,62 @@ public class RewardWindowTests
     {
         using var game = Returning(59);
         game.Settle();
-        Assert.False(IsOpen<ADRewardWindow>());
-        Assert.Equal(Now, OfflineMgr.Instance.OfflineDate);
+        Assert.False(game.IsOpen<ADRewardWindow>());
+        Assert.Equal(Now, game.Session.Offline.OfflineDate);
     }
 
     [Fact]
     public void FreeCoinsComeOnlyWithTheAdAndTheSpeedBoostStartsForThreeMinutes()
     {
         using var game = Boot(PastTutorial(100));
-        AdService.BreakSeconds = 0.3f;
+        game.Session.Engine.AdService.BreakSeconds = 0.3f;
 
         // Closing the free-coin offer gives nothing; watching the ad gives the coins once.
-        ADRewardWindow.OpenWindow(ADRewardType.FreeCoin, 7.6);
+        ADRewardWindow.OpenWindow(game.Session, ADRewardType.FreeCoin, 7.6);
         game.Settle();
-        Assert.Equal("Free Cash", Window<ADRewardWindow>().txtTitle!.text);
+        Assert.Equal("Free Cash", game.Window<ADRewardWindow>().txtTitle!.text);
         game.Tap<ADRewardWindow>(Close);
         game.Settle();
-        Assert.Equal(100, Coin);
+        Assert.Equal(100, game.Coin);
 
-        var sent = new MessageRecorder();
-        ADRewardWindow.OpenWindow(ADRewardType.FreeCoin, 7.6);
+        var sent = new EventRecorder(game.Session);
+        ADRewardWindow.OpenWindow(game.Session, ADRewardType.FreeCoin, 7.6);
         game.Settle();
         game.Tap<ADRewardWindow>(Ad);
         game.Host.StepSeconds(1f);
-        Assert.Equal(107.6, Coin, 9);
-        Assert.Equal(7, (int)sent.Sent.Single(s => s.Type == SendType.ShowFlyCoin).Args[2]);
-        Assert.False(IsOpen<ADRewardWindow>());
+        Assert.Equal(107.6, game.Coin, 9);
+        Assert.Equal(7, sent.Of<FlyCoinsShown>().Single().Count);
+        Assert.False(game.IsOpen<ADRewardWindow>());
 
         // The speed boost: its description, no amount; closing leaves it ready, the ad starts it.
-        var boost = ADRewardMgr.Instance.GetInfo(ADRewardType.SpeedBoost)!;
-        ADRewardWindow.OpenWindow(ADRewardType.SpeedBoost, 0);
+        var boost = game.Session.AdRewards.GetInfo(ADRewardType.SpeedBoost)!;
+        ADRewardWindow.OpenWindow(game.Session, ADRewardType.SpeedBoost, 0);
         game.Settle();
-        Assert.True(Find<ADRewardWindow>("Root/black/bg/txtDesc").ActiveSelf);
-        Assert.False(Find<ADRewardWindow>("Root/black/bg/txtCash").ActiveSelf);
-        Assert.Equal("Speed x2", Window<ADRewardWindow>().txtBtnDesc!.text);
+        Assert.True(game.Find<ADRewardWindow>("Root/black/bg/txtDesc").ActiveSelf);
+        Assert.False(game.Find<ADRewardWindow>("Root/black/bg/txtCash").ActiveSelf);
+        Assert.Equal("Speed x2", game.Window<ADRewardWindow>().txtBtnDesc!.text);
         game.Tap<ADRewardWindow>(Close);
         Assert.Equal(ADRewardState.Ready, boost.state);
-        ADRewardWindow.OpenWindow(ADRewardType.SpeedBoost, 0);
+        ADRewardWindow.OpenWindow(game.Session, ADRewardType.SpeedBoost, 0);
         game.Settle();
         game.Tap<ADRewardWindow>(Ad);
         game.Host.StepSeconds(1f);
         Assert.Equal(ADRewardState.InUse, boost.state);
         Assert.Equal(Now + 180, boost.RewardTime);
-        Assert.Equal(107.6, Coin, 9);
+        Assert.Equal(107.6, game.Coin, 9);
     }
 
     [Fact]
     public void WithoutAnAdTheWindowStaysAndSaysSo()
     {
         using var game = Boot(PastTutorial(100));
-        AdService.RewardAdReady = false;
-        ADRewardWindow.OpenWindow(ADRewardType.FreeCoin, 500);
+        game.Session.Engine.AdService.RewardAdReady = false;
+        ADRewardWindow.OpenWindow(game.Session, ADRewardType.FreeCoin, 500);
         game.Settle();
         game.Tap<ADRewardWindow>(Ad);
-        Assert.True(IsOpen<ADRewardWindow>());
-        Assert.True(IsOpen<OrvMsgTipWindow>());
-        Assert.Equal("No Ad Ready!", Window<OrvMsgTipWindow>().txtTitle!.text);
-        Assert.Equal(100, Coin);
+        Assert.True(game.IsOpen<ADRewardWindow>());
+        Assert.True(game.IsOpen<OrvMsgTipWindow>());
+        Assert.Equal("No Ad Ready!", game.Window<OrvMsgTipWindow>().txtTitle!.text);
+        Assert.Equal(100, game.Coin);
     }
 }

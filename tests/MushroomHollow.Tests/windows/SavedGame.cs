@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
+using MushroomHollow.App;
+using MushroomHollow.UI;
 
 namespace MushroomHollow.Tests.Windows;
 
@@ -8,7 +10,7 @@ namespace MushroomHollow.Tests.Windows;
 /// data folder, the wall clock is pinned, and the real start-up runs until the HUD is up and the
 /// loading screen gone. Buttons are pressed at their screen positions through the headless host.
 /// </summary>
-internal sealed class SavedGame : IDisposable
+internal sealed class SavedGame : WindowGame
 {
     /// <summary>The wall clock of every crafted game (Unix seconds).</summary>
     public const long Now = 1_800_000_000;
@@ -21,7 +23,7 @@ internal sealed class SavedGame : IDisposable
         Host = host;
     }
 
-    public HeadlessHost Host { get; }
+    public override HeadlessHost Host { get; }
 
     /// <summary>A save value: ints as int, anything else as text (the balance, dates).</summary>
     public static (string Key, object Value) Int(string key, int value) => (key, value);
@@ -45,8 +47,8 @@ internal sealed class SavedGame : IDisposable
         var host = HeadlessHost.Start(dataDir: dir);
         host.SetWallClock(wallClock);
         var game = new SavedGame(dir, host);
-        var up = host.StepUntil(() => GameStateMgr.Instance.curState == GameState.Main
-            && WindowMgr.Instance.GetWindow(nameof(LoadingWindow)) is { } loading && !loading.SceneObject.ActiveSelf);
+        var up = host.StepUntil(() => host.Session.States.curState == GameState.Main
+            && host.Session.Windows.GetWindow(nameof(LoadingWindow)) is { } loading && !loading.SceneObject.ActiveSelf);
         if (!up)
         {
             game.Dispose();
@@ -56,35 +58,10 @@ internal sealed class SavedGame : IDisposable
         return game;
     }
 
-    public static T Window<T>()
-        where T : BaseWindow => (T)WindowMgr.Instance.GetWindow(typeof(T).Name)!;
-
-    public static bool IsOpen<T>()
-        where T : BaseWindow => WindowMgr.Instance.IsOpen(typeof(T).Name);
-
-    /// <summary>The object at a path below a window.</summary>
-    public static SceneObject Find<T>(string path)
-        where T : BaseWindow => Window<T>().SceneObject.Find(path) ?? throw new InvalidOperationException(typeof(T).Name + " has no " + path);
-
     /// <summary>The pixel centre of a UI object.</summary>
     public static Vector2 Centre(SceneObject obj) => obj.GetComponent<RectTransform>()!.ScreenRect.Center;
 
-    public static double Coin => CurrencyMgr.Instance.Coin;
-
-    /// <summary>Presses and releases the pointer on a UI object, then lets a few frames pass.</summary>
-    public void Tap(SceneObject obj)
-    {
-        Host.Tap(Centre(obj));
-        Host.Step(2);
-    }
-
-    public void Tap<T>(string path)
-        where T : BaseWindow => Tap(Find<T>(path));
-
-    /// <summary>Lets open and close animations finish.</summary>
-    public void Settle() => Host.StepSeconds(0.5f);
-
-    public void Dispose()
+    public override void Dispose()
     {
         Host.Dispose();
         try

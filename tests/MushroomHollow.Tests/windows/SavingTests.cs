@@ -1,5 +1,6 @@
+using MushroomHollow.App;
+using MushroomHollow.UI;
 using static MushroomHollow.Tests.Windows.SavedGame;
-
 namespace MushroomHollow.Tests.Windows;
 
 /// <summary>Saving while the game plays, as the player meets it: a disk that is slow or refuses, and what the game says.</summary>
@@ -12,31 +13,31 @@ public class SavingTests
         game.Host.AwaitSaves = false; // as on the desktop
         using var disk = new ManualResetEventSlim(false);
         var stuckTooLong = false;
-        SaveFileWriter.BeforeWrite = _ => stuckTooLong |= !disk.Wait(TimeSpan.FromSeconds(20));
+        game.Session.Engine.PreferenceStore.BeforeWrite = _ => stuckTooLong |= !disk.Wait(TimeSpan.FromSeconds(20));
         try
         {
-            CurrencyMgr.Instance.AddCoin(5);
+            game.Session.Currency.AddCoin(5);
             var frames = game.Host.Frames;
             game.Host.StepSeconds(PreferenceStore.AutoFlushSeconds * 3); // nine seconds of frames while the disk does not answer
             Assert.Equal(frames + 540, game.Host.Frames);
-            Assert.Equal(100, SavedCoin());
-            Assert.True(PreferenceStore.IsDirty);
+            Assert.Equal(100, SavedCoin(game));
+            Assert.True(game.Session.Engine.PreferenceStore.IsDirty);
 
             disk.Set();
-            Assert.True(SpinWait.SpinUntil(() => SavedCoin() >= 105, TimeSpan.FromSeconds(10)));
-            Assert.True(game.Host.StepUntil(() => PreferenceStore.FlushCount > 0, 600));
+            Assert.True(SpinWait.SpinUntil(() => SavedCoin(game) >= 105, TimeSpan.FromSeconds(10)));
+            Assert.True(game.Host.StepUntil(() => game.Session.Engine.PreferenceStore.FlushCount > 0, 600));
             Assert.False(stuckTooLong); // the frames never waited for the disk
         }
         finally
         {
-            SaveFileWriter.BeforeWrite = null;
+            game.Session.Engine.PreferenceStore.BeforeWrite = null;
             disk.Set();
         }
     }
 
-    private static double SavedCoin()
+    private static double SavedCoin(WindowGame game)
     {
-        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(PreferenceStore.FilePath!));
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(game.Session.Engine.PreferenceStore.FilePath!));
         return double.Parse(doc.RootElement.GetProperty("Coin").GetProperty("value").GetString()!, System.Globalization.CultureInfo.InvariantCulture);
     }
 
@@ -44,20 +45,20 @@ public class SavingTests
     public void APlayerIsToldWhenTheGameCannotSaveAndAgainWhenItCan()
     {
         using var game = Boot(PastTutorial(100));
-        var tmp = PreferenceStore.FilePath + ".tmp";
+        var tmp = game.Session.Engine.PreferenceStore.FilePath + ".tmp";
         Directory.CreateDirectory(tmp); // the save cannot be written (as on a full disk)
-        CurrencyMgr.Instance.AddCoin(5);
+        game.Session.Currency.AddCoin(5);
 
-        Assert.True(game.Host.StepUntil(() => IsOpen<OrvMsgTipWindow>(), 600));
-        Assert.Equal("The game could not be saved", Window<OrvMsgTipWindow>().txtTitle!.text);
+        Assert.True(game.Host.StepUntil(() => game.IsOpen<OrvMsgTipWindow>(), 600));
+        Assert.Equal("The game could not be saved", game.Window<OrvMsgTipWindow>().txtTitle!.text);
         game.Host.StepSeconds(SaveNoticeMgr.NoticeSeconds + 1);
-        Assert.False(IsOpen<OrvMsgTipWindow>()); // once, not at every try
+        Assert.False(game.IsOpen<OrvMsgTipWindow>()); // once, not at every try
         game.Host.StepSeconds(PreferenceStore.AutoFlushSeconds * 2);
-        Assert.False(IsOpen<OrvMsgTipWindow>());
+        Assert.False(game.IsOpen<OrvMsgTipWindow>());
 
         Directory.Delete(tmp);
-        Assert.True(game.Host.StepUntil(() => IsOpen<OrvMsgTipWindow>(), 600));
-        Assert.Equal("The game is saved again", Window<OrvMsgTipWindow>().txtTitle!.text);
-        Assert.Contains("\"Coin\"", File.ReadAllText(PreferenceStore.FilePath!), StringComparison.Ordinal);
+        Assert.True(game.Host.StepUntil(() => game.IsOpen<OrvMsgTipWindow>(), 600));
+        Assert.Equal("The game is saved again", game.Window<OrvMsgTipWindow>().txtTitle!.text);
+        Assert.Contains("\"Coin\"", File.ReadAllText(game.Session.Engine.PreferenceStore.FilePath!), StringComparison.Ordinal);
     }
 }

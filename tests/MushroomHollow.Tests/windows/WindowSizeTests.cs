@@ -1,3 +1,10 @@
+using MushroomHollow.App;
+using MushroomHollow.Data;
+using MushroomHollow.Economy;
+using MushroomHollow.Tests.Economy;
+using MushroomHollow.UI.Windows;
+using MushroomHollow.UI;
+using MushroomHollow.World;
 using static MushroomHollow.Tests.Windows.SavedGame;
 
 namespace MushroomHollow.Tests.Windows;
@@ -61,15 +68,15 @@ public class WindowSizeTests
     public void EveryWindowIsReadableAndReachableAtDesktopSizes(int width, int height, float textSize)
     {
         using var game = Boot(PastTutorial(1e7, Int("100_1_LV", 12), Int("100_2_LV", 6), Int("100_3_LV", 2), Int("100_Upgrade_17_LV", 1)));
-        UIScreen.TextScale = textSize;
-        Screen.SetSize(width, height);
+        game.Host.Engine.UIScreen.TextScale = textSize;
+        game.Host.Engine.Screen.SetSize(width, height);
         game.Settle();
         var problems = new List<string>();
-        ReadableAndOnScreen(Window<MainWindow>(), width, height, problems);
-        ReadableAndOnScreen(Window<TopDataWindow>(), width, height, problems);
+        ReadableAndOnScreen(game.Window<MainWindow>(), width, height, problems);
+        ReadableAndOnScreen(game.Window<TopDataWindow>(), width, height, problems);
         foreach (var hud in new[] { "Root/btnRenovate", "Root/btnBoost", "Root/btnLedger", "Root/btnOptions" })
         {
-            var r = Find<MainWindow>(hud).GetComponent<RectTransform>()!.ScreenRect;
+            var r = game.Find<MainWindow>(hud).GetComponent<RectTransform>()!.ScreenRect;
             if (r.X < 0 || r.XMax > width || r.Y < 0 || r.YMax > height)
             {
                 problems.Add("HUD " + hud + " at " + r);
@@ -78,23 +85,23 @@ public class WindowSizeTests
 
         var opens = new Action[]
         {
-            () => UpgradeMushroomWindow.OpenWindow(ProductionType.Mushroom),
-            () => UpgradeWindow.OpenWindow(UpgradeAreaType.Sale),
-            RenovateWindow.OpenWindow,
-            LedgerWindow.OpenWindow,
-            OptionsWindow.OpenWindow,
-            QuitWindow.OpenWindow,
-            () => BoostCardWindow.OpenWindow(() => { }),
-            () => ADRewardWindow.OpenWindow(ADRewardType.Offline, 1500),
-            () => WindowMgr.Instance.OpenWindow<RateWindow>(),
+            () => UpgradeMushroomWindow.OpenWindow(game.Session, ProductionType.Mushroom),
+            () => UpgradeWindow.OpenWindow(game.Session, UpgradeAreaType.Sale),
+            () => RenovateWindow.OpenWindow(game.Session),
+            () => LedgerWindow.OpenWindow(game.Session),
+            () => OptionsWindow.OpenWindow(game.Session),
+            () => QuitWindow.OpenWindow(game.Session),
+            () => BoostCardWindow.OpenWindow(game.Session, () => { }),
+            () => ADRewardWindow.OpenWindow(game.Session, ADRewardType.Offline, 1500),
+            () => game.Session.Windows.OpenWindow<RateWindow>(),
         };
         foreach (var open in opens)
         {
             open();
             game.Settle();
-            var top = WindowMgr.Instance.GetWindow(WindowMgr.Instance.openList[^1])!;
+            var top = game.Session.Windows.GetWindow(game.Session.Windows.openList[^1])!;
             ReadableAndOnScreen(top, width, height, problems);
-            WindowMgr.Instance.CloseWindow(top.WindowName);
+            game.Session.Windows.CloseWindow(top.WindowName);
             game.Settle();
         }
 
@@ -105,13 +112,13 @@ public class WindowSizeTests
     public void APanelTallerThanTheScreenIsWheeledToItsBottom()
     {
         using var game = Boot(PastTutorial(10));
-        Screen.SetSize(1280, 480);
-        OptionsWindow.OpenWindow();
+        game.Host.Engine.Screen.SetSize(1280, 480);
+        OptionsWindow.OpenWindow(game.Session);
         game.Settle();
-        var fit = WindowFit.On(Window<OptionsWindow>())!;
+        var fit = WindowFit.On(game.Window<OptionsWindow>())!;
         Assert.True(fit.PanRange > 0);
         Assert.Equal(-fit.PanRange, fit.Panned); // it opens showing its top, the title and the close button
-        var quit = Find<OptionsWindow>("Root/black/bg/btnQuit").GetComponent<RectTransform>()!;
+        var quit = game.Find<OptionsWindow>("Root/black/bg/btnQuit").GetComponent<RectTransform>()!;
         Assert.True(quit.ScreenRect.Y > 480); // the Quit button is below the screen for now
         Assert.True(fit.MoreBelow); // and an arrow at the bottom edge says so
         Assert.False(fit.MoreAbove);
@@ -125,25 +132,25 @@ public class WindowSizeTests
         Assert.InRange(quit.ScreenRect.YMax, 0, 480);
         Assert.True(fit.MoreAbove); // the title is now above the screen
         game.Tap(quit.SceneObject);
-        Assert.True(HostWindow.Instance.QuitRequested);
+        Assert.True(game.Session.HostWindow.QuitRequested);
     }
 
     [Fact]
     public void TheTextSizeChosenInTheOptionsEnlargesTheUiAndIsKeptForTheNextStart()
     {
         using var game = RestartableGame.Boot(null, PastTutorial(10));
-        Screen.SetSize(1280, 960);
-        var coin = Find<TopDataWindow>("Root/bgMoney/txtCoin");
+        game.Host.Engine.Screen.SetSize(1280, 960);
+        var coin = game.Find<TopDataWindow>("Root/bgMoney/txtCoin");
         var before = TextHeights(coin).Single().Pixels;
-        OptionsWindow.OpenWindow();
+        OptionsWindow.OpenWindow(game.Session);
         game.Host.StepSeconds(0.5f);
-        game.Host.Tap(Centre(Find<OptionsWindow>("Root/black/bg/TextSize/btnLarger")));
+        game.Host.Tap(Centre(game.Find<OptionsWindow>("Root/black/bg/TextSize/btnLarger")));
         game.Host.StepSeconds(0.5f);
-        Assert.Equal(1.5f, UIScreen.TextScale);
+        Assert.Equal(1.5f, game.Host.Engine.UIScreen.TextScale);
         Assert.Equal(before * 1.5f, TextHeights(coin).Single().Pixels, 1);
-        Assert.Equal(ToolMgr.Instance.HexToColor(OptionsWindow.SegmentOnColor), Find<OptionsWindow>("Root/black/bg/TextSize/btnLarger").GetComponent<Image>()!.color);
+        Assert.Equal(ToolMgr.HexToColor(OptionsWindow.SegmentOnColor), game.Find<OptionsWindow>("Root/black/bg/TextSize/btnLarger").GetComponent<Image>()!.color);
 
         game.Restart();
-        Assert.Equal(1.5f, UIScreen.TextScale);
+        Assert.Equal(1.5f, game.Host.Engine.UIScreen.TextScale);
     }
 }

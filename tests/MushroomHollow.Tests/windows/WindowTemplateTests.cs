@@ -1,6 +1,8 @@
 using System.Reflection;
+using MushroomHollow.Economy;
+using MushroomHollow.UI;
+using MushroomHollow.UI.Windows;
 using static MushroomHollow.Tests.Windows.SavedGame;
-
 namespace MushroomHollow.Tests.Windows;
 
 public class WindowTemplateTests
@@ -22,9 +24,9 @@ public class WindowTemplateTests
         using var game = Boot(PastTutorial(1e6, Int("CUR_WORLD_ID_KEY", 101), Int("101_1_LV", 3), Int("101_7_LV", 1)));
         var windows = new BaseWindow[]
         {
-            Window<MainWindow>(), Window<TopDataWindow>(), Window<UpgradeWindow>(), Window<UpgradeMushroomWindow>(),
-            Window<RenovateWindow>(), Window<BlackWindow>(), Window<ADRewardWindow>(), Window<MushroomUnlockWindow>(),
-            Window<OptionsWindow>(), Window<LedgerWindow>(),
+            game.Window<MainWindow>(), game.Window<TopDataWindow>(), game.Window<UpgradeWindow>(), game.Window<UpgradeMushroomWindow>(),
+            game.Window<RenovateWindow>(), game.Window<BlackWindow>(), game.Window<ADRewardWindow>(), game.Window<MushroomUnlockWindow>(),
+            game.Window<OptionsWindow>(), game.Window<LedgerWindow>(),
         };
         var missing = new List<string>();
         foreach (var w in windows)
@@ -32,18 +34,18 @@ public class WindowTemplateTests
             Check(w, w.GetType().Name, missing, typeof(BaseWindow));
         }
 
-        UpgradeWindow.OpenWindow(UpgradeAreaType.Sale);
-        UpgradeMushroomWindow.OpenWindow(ProductionType.Soup);
+        UpgradeWindow.OpenWindow(game.Session, UpgradeAreaType.Sale);
+        UpgradeMushroomWindow.OpenWindow(game.Session, ProductionType.Soup);
         game.Settle();
-        Check(Window<UpgradeWindow>().curShowList[0], "upgrade row", missing, typeof(Component));
-        var product = Window<UpgradeMushroomWindow>();
+        Check(game.Window<UpgradeWindow>().curShowList[0], "upgrade row", missing, typeof(Component));
+        var product = game.Window<UpgradeMushroomWindow>();
         Check(product.upgradeList[0], "product row", missing, typeof(object));
         Check(product.exUpgradeList[0], "extra row", missing, typeof(Component));
-        Check(Window<MainWindow>().rewardTimePanel!.GetView(ADRewardType.SpeedBoost)!, "boost timer row", missing, typeof(object));
+        Check(game.Window<MainWindow>().rewardTimePanel!.GetView(ADRewardType.SpeedBoost)!, "boost timer row", missing, typeof(object));
         Assert.Equal(5, product.upgradeList[0].starList.Count);
-        Assert.Equal(2, Window<MainWindow>().flyReward!.rewardModelList.Count);
+        Assert.Equal(2, game.Window<MainWindow>().flyReward!.rewardModelList.Count);
         Assert.True(missing.Count == 0, "not bound: " + string.Join(", ", missing));
-        Assert.Empty(Log.Entries.Where(e => e.Level != LogLevel.Info && e.Text.Contains("Template", StringComparison.Ordinal)).Select(e => e.Text));
+        Assert.Empty(game.Session.Engine.Log.Entries.Where(e => e.Level != LogLevel.Info && e.Text.Contains("Template", StringComparison.Ordinal)).Select(e => e.Text));
     }
 
     private static void Check(object owner, string name, List<string> missing, Type stopAt)

@@ -1,5 +1,10 @@
 using System.Globalization;
+using MushroomHollow.App;
+using MushroomHollow.Data;
+using MushroomHollow.Economy;
 using MushroomHollow.Tools;
+using MushroomHollow.World;
+using MushroomHollow.World.Forest;
 
 namespace MushroomHollow.Tests.Workshops;
 
@@ -29,6 +34,9 @@ public sealed class CraftedGame : IDisposable
     public CraftedSave Save { get; }
 
     public HeadlessHost? Host { get; private set; }
+
+    /// <summary>The game the host runs (once started).</summary>
+    public GameSession Session => Host!.Session;
 
     public CraftedGame Coins(double coins)
     {
@@ -77,23 +85,23 @@ public sealed class CraftedGame : IDisposable
         Host?.Quit();
         Host?.Dispose();
         Host = HeadlessHost.Start(dataDir: DataDir);
-        GameRandom.Seed(WorldID);
-        if (!Host.StepUntil(() => GameStateMgr.Instance.curState == GameState.Main && WorldViewMgr.Instance.curWorldView != null))
+        Host!.Engine.GameRandom.Seed(WorldID);
+        if (!Host.StepUntil(() => Session.States.curState == GameState.Main && Session.WorldViews.curWorldView != null))
         {
-            throw new InvalidOperationException("The game did not start: " + string.Join("\n", Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text)));
+            throw new InvalidOperationException("The game did not start: " + string.Join("\n", Host!.Engine.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text)));
         }
 
         return Host;
     }
-    public static WorldView View => WorldViewMgr.Instance.curWorldView!;
+    public WorldView View => Session.WorldViews.curWorldView!;
 
     /// <summary>Errors logged so far (a run that works logs none).</summary>
-    public static List<string> Errors() => Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text).ToList();
+    public List<string> Errors() => Host!.Engine.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text).ToList();
 
     /// <summary>A mushroom of a kind from the pool, standing at a point (as a gatherer would carry it).</summary>
-    public static Mushroom TakeMushroom(int id, Vector3 at)
+    public Mushroom TakeMushroom(int id, Vector3 at)
     {
-        var go = ObjectPool.Instance.Get("mushrooms", "mushroomS_" + id.ToString("00", CultureInfo.InvariantCulture), false)!;
+        var go = Session.Pool.Get("mushrooms", "mushroomS_" + id.ToString("00", CultureInfo.InvariantCulture), false)!;
         var m = Util.AddMissingComponent<Mushroom>(go);
         m.id = id;
         go.Transform.Position = at;

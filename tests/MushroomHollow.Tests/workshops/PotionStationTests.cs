@@ -1,3 +1,7 @@
+using MushroomHollow.App;
+using MushroomHollow.World;
+using MushroomHollow.World.Workshops;
+
 namespace MushroomHollow.Tests.Workshops;
 
 /// <summary>The potion station in world 102, bought: brewing, the bottle, the queue of potion dwarves.</summary>
@@ -8,10 +12,10 @@ public class PotionStationTests
     {
         using var game = new CraftedGame(102).SoupBought().PotionBought();
         var host = game.Start();
-        World.CustomerStandIns.QuietQueue(CraftedGame.View); // no customer buys what is counted here
-        var station = CraftedGame.View.PotionAreaView!;
-        var rack = CraftedGame.View.SaleAreaView.potionList;
-        var poured = Enumerable.Range(1, 3).Select(id => CraftedGame.TakeMushroom(id, station.GetEnterPos() + (2 * Vector3.UnitY))).ToList();
+        World.CustomerStandIns.QuietQueue(game.View); // no customer buys what is counted here
+        var station = game.View.PotionAreaView!;
+        var rack = game.View.SaleAreaView.potionList;
+        var poured = Enumerable.Range(1, 3).Select(id => game.TakeMushroom(id, station.GetEnterPos() + (2 * Vector3.UnitY))).ToList();
         poured.ForEach(station.AddMushroom);
         Assert.Equal(3, station.mushroomNumber);
         host.StepSeconds(0.35f);
@@ -44,8 +48,8 @@ public class PotionStationTests
         Assert.Same(bottle.Transform, rack[0]);
         Assert.Null(dwarf.salePotion);
         host.StepSeconds(0.6f);
-        Assert.Equal(CraftedGame.View.SaleAreaView.PotionSlot(0), rack[0].Position);
-        Assert.Empty(CraftedGame.Errors());
+        Assert.Equal(game.View.SaleAreaView.PotionSlot(0), rack[0].Position);
+        Assert.Empty(game.Errors());
     }
 
     [Fact]
@@ -53,10 +57,10 @@ public class PotionStationTests
     {
         using var game = new CraftedGame(102).SoupBought().PotionBought();
         var host = game.Start();
-        var station = CraftedGame.View.PotionAreaView!;
+        var station = game.View.PotionAreaView!;
         for (var k = 0; k < 6; k++)
         {
-            station.AddMushroom(CraftedGame.TakeMushroom(1 + (k % 3), station.GetEnterPos() + Vector3.UnitY));
+            station.AddMushroom(game.TakeMushroom(1 + (k % 3), station.GetEnterPos() + Vector3.UnitY));
         }
 
         var brewed = new List<int>();
@@ -64,7 +68,7 @@ public class PotionStationTests
         Assert.True(host.StepUntil(
             () =>
             {
-                var made = station.ViewPotionNumber + CraftedGame.View.SaleAreaView.potionList.Count + station.dwarfViews.Count(d => d.salePotion != null);
+                var made = station.ViewPotionNumber + game.View.SaleAreaView.potionList.Count + station.dwarfViews.Count(d => d.salePotion != null);
                 if (made > last)
                 {
                     brewed.Add(host.Frames);
@@ -84,15 +88,15 @@ public class PotionStationTests
     {
         using var game = new CraftedGame(102).SoupBought().PotionBought().Upgrade(86).Upgrade(90);
         var host = game.Start();
-        World.CustomerStandIns.QuietQueue(CraftedGame.View); // no customer buys what is counted here
-        var station = CraftedGame.View.PotionAreaView!;
+        World.CustomerStandIns.QuietQueue(game.View); // no customer buys what is counted here
+        var station = game.View.PotionAreaView!;
         Assert.Equal(3, station.dwarfViews.Count);
 
         // three potions ready as the dwarves (all idle since set-up) first look for work
         station.PotionNumber = 3;
         station.ViewPotionNumber = 3;
 
-        var rack = CraftedGame.View.SaleAreaView.potionList;
+        var rack = game.View.SaleAreaView.potionList;
         var sawTwoQueued = false;
         var sawWaitingBehind = false;
         Assert.True(host.StepUntil(
@@ -121,7 +125,7 @@ public class PotionStationTests
         Assert.True(sawTwoQueued);
         Assert.True(sawWaitingBehind);
         Assert.Equal(0, station.ViewPotionNumber);
-        Assert.Empty(CraftedGame.Errors());
+        Assert.Empty(game.Errors());
     }
 
     [Fact]
@@ -129,7 +133,7 @@ public class PotionStationTests
     {
         using var game = new CraftedGame(102).SoupBought().PotionBought().Upgrade(86);
         game.Start();
-        var station = CraftedGame.View.PotionAreaView!;
+        var station = game.View.PotionAreaView!;
         var head = station.getProductPoint!;
         station.ViewPotionNumber = 2; // a place in the queue is a claim on a brewed potion
         station.AddQueueDwarf(station.dwarfViews[0]);
@@ -148,7 +152,7 @@ public class PotionStationTests
     {
         using var game = new CraftedGame(102).SoupBought().PotionBought();
         var host = game.Start();
-        var station = CraftedGame.View.PotionAreaView!;
+        var station = game.View.PotionAreaView!;
         var stream = station.animBottleWater!.SceneObject.GetComponentInChildren<ShapeRenderer>(includeInactive: true)!;
         for (var id = 1; id <= PotionAreaView.ColourCount; id++)
         {
@@ -164,6 +168,6 @@ public class PotionStationTests
         }
 
         Assert.Equal(4, station.materials.Select(m => m!.color).Distinct().Count());
-        Assert.Empty(CraftedGame.Errors());
+        Assert.Empty(game.Errors());
     }
 }

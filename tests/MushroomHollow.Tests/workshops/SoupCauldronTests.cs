@@ -1,3 +1,9 @@
+using MushroomHollow.Economy;
+using MushroomHollow.World;
+using MushroomHollow.World.Forest;
+using MushroomHollow.World.Sales;
+using MushroomHollow.World.Workshops;
+
 namespace MushroomHollow.Tests.Workshops;
 
 /// <summary>The cauldron in world 101, bought: cooking, the rim and the icons, the soup dwarves.</summary>
@@ -8,11 +14,11 @@ public class SoupCauldronTests
     {
         using var game = new CraftedGame(101).SoupBought();
         var host = game.Start();
-        World.CustomerStandIns.QuietQueue(CraftedGame.View); // no customer buys what is counted here
-        var soup = CraftedGame.View.SoupAreaView!;
-        var table = CraftedGame.View.SaleAreaView.soupList;
-        var first = CraftedGame.TakeMushroom(1, Top(soup));
-        var second = CraftedGame.TakeMushroom(4, Top(soup));
+        World.CustomerStandIns.QuietQueue(game.View); // no customer buys what is counted here
+        var soup = game.View.SoupAreaView!;
+        var table = game.View.SaleAreaView.soupList;
+        var first = game.TakeMushroom(1, Top(soup));
+        var second = game.TakeMushroom(4, Top(soup));
         soup.AddMushroom(first);
         soup.AddMushroom(second);
         Assert.Equal(2, soup.mushroomNumber); // counted during the flight
@@ -42,19 +48,19 @@ public class SoupCauldronTests
 
         Assert.True(host.StepUntil(() => table.Count == 1, 60 * 15));
         host.StepSeconds(0.6f);
-        Assert.Equal(CraftedGame.View.SaleAreaView.SoupSlot(0), table[0].Position);
+        Assert.Equal(game.View.SaleAreaView.SoupSlot(0), table[0].Position);
         Assert.NotNull(table[0].SceneObject.GetComponent<Soup>());
         Assert.True(LeftTheCauldron(first, soup));
         Assert.True(LeftTheCauldron(second, soup));
 
         // a third mushroom alone waits without cooking
-        soup.AddMushroom(CraftedGame.TakeMushroom(2, Top(soup)));
+        soup.AddMushroom(game.TakeMushroom(2, Top(soup)));
         host.StepSeconds(4f);
         Assert.Equal(1, soup.mushroomNumber);
         Assert.Equal(0f, soup.curTimer);
         Assert.Equal(0, soup.ViewSoupNumber);
         Assert.Single(table);
-        Assert.Empty(CraftedGame.Errors());
+        Assert.Empty(game.Errors());
     }
 
     [Theory]
@@ -66,7 +72,7 @@ public class SoupCauldronTests
     {
         using var game = new CraftedGame(101).SoupBought();
         game.Start();
-        var soup = CraftedGame.View.SoupAreaView!;
+        var soup = game.View.SoupAreaView!;
         soup.SoupNumber = soups;
         soup.mushroomNumber = mushrooms;
         Assert.Equal(need, soup.GetNeedMushroomNumber(customers));
@@ -77,9 +83,9 @@ public class SoupCauldronTests
     {
         using var game = new CraftedGame(101).SoupBought();
         var host = game.Start();
-        var soup = CraftedGame.View.SoupAreaView!;
+        var soup = game.View.SoupAreaView!;
         SendDwarvesAway(soup);
-        var landed = Enumerable.Range(0, 7).Select(k => CraftedGame.TakeMushroom(1 + (k % 6), Top(soup))).ToList();
+        var landed = Enumerable.Range(0, 7).Select(k => game.TakeMushroom(1 + (k % 6), Top(soup))).ToList();
         foreach (var m in landed)
         {
             soup.AddMushroom(m);
@@ -107,14 +113,14 @@ public class SoupCauldronTests
     {
         using var game = new CraftedGame(101).SoupBought();
         var host = game.Start();
-        var soup = CraftedGame.View.SoupAreaView!;
+        var soup = game.View.SoupAreaView!;
         SendDwarvesAway(soup);
         var all = new List<Mushroom>();
         void Tip(int count)
         {
             for (var k = 0; k < count; k++)
             {
-                var m = CraftedGame.TakeMushroom(1 + (all.Count % 6), Top(soup));
+                var m = game.TakeMushroom(1 + (all.Count % 6), Top(soup));
                 all.Add(m);
                 soup.AddMushroom(m);
             }
@@ -145,10 +151,10 @@ public class SoupCauldronTests
         host.StepSeconds(0.5f);
         Assert.Empty(soup.pointMushrooms);
         Assert.Empty(soup.mushrooms);
-        var pooled = ObjectPool.Instance.poolDic.Values.SelectMany(q => q).ToList();
+        var pooled = game.Session.Pool.poolDic.Values.SelectMany(q => q).ToList();
         Assert.All(all, m => Assert.Equal(1, pooled.Count(o => o == m.SceneObject)));
-        Assert.DoesNotContain(Log.Entries, e => e.Text.Contains("recycled twice", StringComparison.Ordinal));
-        Assert.Empty(CraftedGame.Errors());
+        Assert.DoesNotContain(game.Session.Engine.Log.Entries, e => e.Text.Contains("recycled twice", StringComparison.Ordinal));
+        Assert.Empty(game.Errors());
     }
 
     [Fact]
@@ -156,21 +162,21 @@ public class SoupCauldronTests
     {
         using var game = new CraftedGame(101).SoupBought().Coins(1e9);
         var host = game.Start();
-        var soup = CraftedGame.View.SoupAreaView!;
-        var house = CraftedGame.View.GathererAreaView;
+        var soup = game.View.SoupAreaView!;
+        var house = game.View.GathererAreaView;
         for (var k = 0; k < 6; k++)
         {
-            soup.AddMushroom(CraftedGame.TakeMushroom(3, Top(soup)));
+            soup.AddMushroom(game.TakeMushroom(3, Top(soup)));
         }
 
         Assert.True(host.StepUntil(() => soup.ViewSoupNumber >= 2, 60 * 5));
-        UpgradeMgr.Instance.GetCurGroup()!.infoList.First(i => i.refUpgrade.UpgradeType == UpgradeType.SoupDwarf).Upgrade(false);
+        game.Session.Upgrades.GetCurGroup()!.infoList.First(i => i.refUpgrade.UpgradeType == UpgradeType.SoupDwarf).Upgrade(false);
         Assert.Equal(2, soup.dwarfViews.Count);
         var hired = soup.dwarfViews[1];
         Assert.Equal(DwarfState.InHouse, hired.state);
 
         var climbed = false;
-        var table = CraftedGame.View.SaleAreaView.soupList;
+        var table = game.View.SaleAreaView.soupList;
         Assert.True(host.StepUntil(
             () =>
             {
@@ -187,7 +193,7 @@ public class SoupCauldronTests
             60 * 60));
         Assert.True(house.isOpenDoor || house.openTimer >= 0);
         Assert.Equal(0, soup.ViewSoupNumber);
-        Assert.Empty(CraftedGame.Errors());
+        Assert.Empty(game.Errors());
     }
 
     public static TheoryData<string, float, float> Strolls() => new()
@@ -202,7 +208,7 @@ public class SoupCauldronTests
     {
         using var game = new CraftedGame(101).SoupBought();
         var host = game.Start();
-        var soup = CraftedGame.View.SoupAreaView!;
+        var soup = game.View.SoupAreaView!;
         var dwarf = soup.dwarfViews[0];
         host.StepSeconds(0.2f);
         dwarf.ChangeState(DwarfState.Walk);
@@ -216,10 +222,10 @@ public class SoupCauldronTests
     {
         using var game = new CraftedGame(101).SoupBought();
         var host = game.Start();
-        var soup = CraftedGame.View.SoupAreaView!;
+        var soup = game.View.SoupAreaView!;
         var dwarf = soup.dwarfViews[0];
-        soup.AddMushroom(CraftedGame.TakeMushroom(1, Top(soup)));
-        soup.AddMushroom(CraftedGame.TakeMushroom(1, Top(soup)));
+        soup.AddMushroom(game.TakeMushroom(1, Top(soup)));
+        soup.AddMushroom(game.TakeMushroom(1, Top(soup)));
         Assert.True(host.StepUntil(() => dwarf.state == DwarfState.Load, 60 * 10));
         var climbStart = host.Frames;
         Assert.True(host.StepUntil(() => soup.ViewSoupNumber == 0, 60 * 10));
@@ -240,11 +246,11 @@ public class SoupCauldronTests
     {
         using var game = new CraftedGame(101).SoupBought();
         var host = game.Start();
-        var soup = CraftedGame.View.SoupAreaView!;
+        var soup = game.View.SoupAreaView!;
         var dwarf = soup.dwarfViews[0];
         var topSpeed = dwarf.ai!.maxSpeed;
-        ADRewardMgr.Instance.GetInfo(ADRewardType.SpeedBoost)!.Use();
-        var mul = ADRewardMgr.Instance.GetMul(ADRewardType.SpeedBoost);
+        game.Session.AdRewards.GetInfo(ADRewardType.SpeedBoost)!.Use();
+        var mul = game.Session.AdRewards.GetMul(ADRewardType.SpeedBoost);
         Assert.True(mul > 1f);
         Assert.Equal(mul, soup.speedMul);
         Assert.Equal(4f * mul, dwarf.moveSpeed);
@@ -254,8 +260,8 @@ public class SoupCauldronTests
         Assert.True(dwarf.psSpeed!.SceneObject.ActiveSelf);
         Assert.Equal(1f, dwarf.waitTime);
 
-        soup.AddMushroom(CraftedGame.TakeMushroom(1, Top(soup)));
-        soup.AddMushroom(CraftedGame.TakeMushroom(1, Top(soup)));
+        soup.AddMushroom(game.TakeMushroom(1, Top(soup)));
+        soup.AddMushroom(game.TakeMushroom(1, Top(soup)));
         host.StepSeconds(1.9f);
         Assert.Equal(0, soup.ViewSoupNumber + soup.SoupNumber);
         host.StepSeconds(0.2f);
@@ -267,17 +273,17 @@ public class SoupCauldronTests
     {
         using var game = new CraftedGame(101).SoupBought();
         game.Start();
-        var soup = CraftedGame.View.SoupAreaView!;
+        var soup = game.View.SoupAreaView!;
         Assert.False(soup.upgradeTip!.SceneObject.ActiveSelf);
-        CurrencyMgr.Instance.Coin = 1e12;
+        game.Session.Currency.Coin = 1e12;
         Assert.True(soup.upgradeTip.SceneObject.ActiveSelf);
-        CurrencyMgr.Instance.Coin = 0;
+        game.Session.Currency.Coin = 0;
         Assert.False(soup.upgradeTip.SceneObject.ActiveSelf);
     }
 
     /// <summary>Back in the pool (or already handed out again elsewhere).</summary>
     private static bool LeftTheCauldron(Mushroom m, SoupAreaView soup) =>
-        ObjectPool.Instance.poolDic.Values.Any(q => q.Contains(m.SceneObject)) || !m.Transform.IsChildOf(soup.ItemGO.Transform);
+        soup.Session.Pool.poolDic.Values.Any(q => q.Contains(m.SceneObject)) || !m.Transform.IsChildOf(soup.ItemGO.Transform);
 
     /// <summary>The top of the stairs, where gatherers tip their mushrooms in.</summary>
     private static Vector3 Top(SoupAreaView soup) => soup.GetStairPath()[^1];

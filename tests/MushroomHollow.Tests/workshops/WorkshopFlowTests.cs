@@ -1,3 +1,9 @@
+using MushroomHollow.App;
+using MushroomHollow.Economy;
+using MushroomHollow.World;
+using MushroomHollow.World.Forest;
+using MushroomHollow.World.Workshops;
+
 namespace MushroomHollow.Tests.Workshops;
 
 /// <summary>
@@ -12,10 +18,10 @@ public class WorkshopFlowTests
     {
         using var game = new CraftedGame(101).SoupBought().Line(1, 1).Upgrade(42).Upgrade(43);
         var host = game.Start();
-        var view = CraftedGame.View;
+        var view = game.View;
         var soup = view.SoupAreaView!;
-        var sold = SoldRecorder.Start();
-        var coins = CurrencyMgr.Instance.Coin;
+        var sold = SoldRecorder.Start(game.Session);
+        var coins = game.Session.Currency.Coin;
         var climbs = new HashSet<GathererDwarf>();
         var carried = false;
         Assert.True(host.StepUntil(
@@ -32,8 +38,8 @@ public class WorkshopFlowTests
             60 * 60 * 5));
         Assert.NotEmpty(climbs); // the gatherers brought the mushrooms up the stairs
         Assert.True(carried);
-        Assert.True(CurrencyMgr.Instance.Coin > coins);
-        Assert.Empty(CraftedGame.Errors());
+        Assert.True(game.Session.Currency.Coin > coins);
+        Assert.Empty(game.Errors());
     }
 
     [Fact]
@@ -41,9 +47,9 @@ public class WorkshopFlowTests
     {
         using var game = new CraftedGame(102).SoupBought().PotionBought().Line(1, 1).Upgrade(72).Upgrade(73).Upgrade(77);
         var host = game.Start();
-        var view = CraftedGame.View;
+        var view = game.View;
         var station = view.PotionAreaView!;
-        var sold = SoldRecorder.Start();
+        var sold = SoldRecorder.Start(game.Session);
         var boarded = new Dictionary<GathererDwarf, int>();
         var rides = 0;
         Assert.True(host.StepUntil(
@@ -55,7 +61,7 @@ public class WorkshopFlowTests
             },
             60 * 60 * 8));
         Assert.True(rides >= 3);
-        Assert.Empty(CraftedGame.Errors());
+        Assert.Empty(game.Errors());
     }
 
     [Fact]
@@ -64,9 +70,9 @@ public class WorkshopFlowTests
         // the soup line is open (so customers order soup) but the cauldron was never bought
         using var game = new CraftedGame(101).Line(1, 1).Line(WorldView.SoupProductID, 1).Upgrade(42).Upgrade(43);
         var host = game.Start();
-        var view = CraftedGame.View;
+        var view = game.View;
         var soup = view.SoupAreaView!;
-        var sold = SoldRecorder.Start();
+        var sold = SoldRecorder.Start(game.Session);
         var soupOrdered = false;
         for (var f = 0; f < 60 * 180; f++)
         {
@@ -88,11 +94,11 @@ public class WorkshopFlowTests
     {
         using var game = new CraftedGame(102).SoupBought().PotionBought().Coins(1e9);
         var host = game.Start();
-        World.CustomerStandIns.QuietQueue(CraftedGame.View);
-        var station = CraftedGame.View.PotionAreaView!;
+        World.CustomerStandIns.QuietQueue(game.View);
+        var station = game.View.PotionAreaView!;
         station.PotionNumber = 3;
         station.ViewPotionNumber = 3;
-        UpgradeMgr.Instance.GetCurGroup()!.infoList.First(i => i.refUpgrade.UpgradeType == UpgradeType.PotionDwarf).Upgrade(false);
+        game.Session.Upgrades.GetCurGroup()!.infoList.First(i => i.refUpgrade.UpgradeType == UpgradeType.PotionDwarf).Upgrade(false);
         Assert.Equal(2, station.dwarfViews.Count);
         var hired = station.dwarfViews[1];
         Assert.Equal(DwarfState.InHouse, hired.state);
@@ -111,7 +117,7 @@ public class WorkshopFlowTests
                 return bottled && station.ViewPotionNumber == 0;
             },
             60 * 60));
-        Assert.Empty(CraftedGame.Errors());
+        Assert.Empty(game.Errors());
     }
 
     [Fact]
@@ -119,13 +125,13 @@ public class WorkshopFlowTests
     {
         using var game = CraftedGame.Full(102);
         var host = game.Start();
-        var view = CraftedGame.View;
+        var view = game.View;
         var soup = view.SoupAreaView!;
         var station = view.PotionAreaView!;
         Assert.True(host.StepUntil(() => station.barrelStands.Any(s => s.gathererDwarf != null), 60 * 180));
         var dwarves = (soup.dwarfViews.Count, station.dwarfViews.Count);
 
-        WorldMgr.Instance.ChangeWorld(100);
+        game.Session.Worlds.ChangeWorld(100);
         host.StepSeconds(2f);
         Assert.Empty(soup.dwarfViews);
         Assert.Empty(station.dwarfViews);
@@ -139,15 +145,15 @@ public class WorkshopFlowTests
         Assert.Equal((0, 0), (soup.mushroomNumber, station.mushroomNumber));
         Assert.False(station.IsBottling);
 
-        WorldMgr.Instance.ChangeWorld(102);
+        game.Session.Worlds.ChangeWorld(102);
         host.StepSeconds(1f);
-        Assert.Same(view, CraftedGame.View);
+        Assert.Same(view, game.View);
         Assert.Equal(dwarves, (soup.dwarfViews.Count, station.dwarfViews.Count));
         Assert.True(soup.IsUnlock && station.IsUnlock && station.canWork);
-        var sold = SoldRecorder.Start();
+        var sold = SoldRecorder.Start(game.Session);
         Assert.True(host.StepUntil(() => sold.Count(WorldView.SoupProductID) > 0 && sold.Count(WorldView.PotionProductID) > 0, 60 * 60 * 8));
-        Assert.DoesNotContain(Log.Entries, e => e.Text.Contains("recycled twice", StringComparison.Ordinal));
-        Assert.Empty(CraftedGame.Errors());
+        Assert.DoesNotContain(game.Session.Engine.Log.Entries, e => e.Text.Contains("recycled twice", StringComparison.Ordinal));
+        Assert.Empty(game.Errors());
     }
 
     // Per frame: a stand carries at most the one gatherer parented to it, nobody rides two stands or
@@ -186,15 +192,13 @@ public class WorkshopFlowTests
     {
         private readonly Dictionary<int, int> counts = new();
 
-        public static SoldRecorder Start()
+        public static SoldRecorder Start(GameSession session)
         {
             var r = new SoldRecorder();
-            Send.RegisterMsg(SendType.CustomerComplete, objs =>
+            session.Events.CustomerServed.Subscribe(e =>
             {
-                if (objs.Length > 0 && objs[0] is CustomerView c)
-                {
-                    r.counts[c.productId] = r.counts.GetValueOrDefault(c.productId) + 1;
-                }
+                var c = e.Customer;
+                r.counts[c.productId] = r.counts.GetValueOrDefault(c.productId) + 1;
             });
             return r;
         }

@@ -1,3 +1,7 @@
+using MushroomHollow.App;
+using MushroomHollow.World;
+using MushroomHollow.World.Workshops;
+
 namespace MushroomHollow.Tests.Workshops;
 
 /// <summary>Buying the cauldron and the potion station with a real click on their unlock panels.</summary>
@@ -5,29 +9,29 @@ public class WorkshopUnlockTests
 {
     [Fact]
     public void BuyingTheCauldronTakesItsPriceOnceOpensSoupAndIsKeptAcrossARestart() =>
-        BuyOnceAndRestart(new CraftedGame(101), () => CraftedGame.View.SoupAreaView!, SoupAreaView.UnlockCost, WorldView.SoupProductID);
+        BuyOnceAndRestart(new CraftedGame(101), g => g.View.SoupAreaView!, SoupAreaView.UnlockCost, WorldView.SoupProductID);
 
     [Fact]
     public void BuyingTheStationTakesItsPriceOnceOpensPotionsAndIsKeptAcrossARestart() =>
-        BuyOnceAndRestart(new CraftedGame(102).SoupBought(), () => CraftedGame.View.PotionAreaView!, PotionAreaView.UnlockCost, WorldView.PotionProductID);
+        BuyOnceAndRestart(new CraftedGame(102).SoupBought(), g => g.View.PotionAreaView!, PotionAreaView.UnlockCost, WorldView.PotionProductID);
 
     [Fact]
     public void OneCoinShortGreysTheCauldronsButtonUntilTheCoinIsThere() =>
-        OneCoinShort(new CraftedGame(101), () => CraftedGame.View.SoupAreaView!, SoupAreaView.UnlockCost);
+        OneCoinShort(new CraftedGame(101), g => g.View.SoupAreaView!, SoupAreaView.UnlockCost);
 
     [Fact]
     public void OneCoinShortGreysTheStationsButtonUntilTheCoinIsThere() =>
-        OneCoinShort(new CraftedGame(102).SoupBought(), () => CraftedGame.View.PotionAreaView!, PotionAreaView.UnlockCost);
+        OneCoinShort(new CraftedGame(102).SoupBought(), g => g.View.PotionAreaView!, PotionAreaView.UnlockCost);
 
     [Fact]
     public void TheStationsStandsStartOnlyOnceItHasAppeared()
     {
         using var game = new CraftedGame(102).SoupBought().Coins(PotionAreaView.UnlockCost);
         var host = game.Start();
-        var station = CraftedGame.View.PotionAreaView!;
+        var station = game.View.PotionAreaView!;
         var before = station.barrelStands.Select(s => s.curDis).ToList();
         station.OnBtnUnlockClick();
-        Assert.Equal(0, CurrencyMgr.Instance.Coin);
+        Assert.Equal(0, game.Session.Currency.Coin);
         Assert.False(station.canWork);
         host.StepSeconds(PotionAreaView.AppearTime - 0.1f);
         Assert.False(station.canWork);
@@ -40,65 +44,65 @@ public class WorkshopUnlockTests
         Assert.All(station.barrelStands.Zip(before), p => Assert.NotEqual(p.Second, p.First.curDis));
     }
 
-    private static void BuyOnceAndRestart<T>(CraftedGame game, Func<WorkshopAreaView<T>> find, double price, int productID)
+    private static void BuyOnceAndRestart<T>(CraftedGame game, Func<CraftedGame, WorkshopAreaView<T>> find, double price, int productID)
         where T : WorkshopDwarf, new()
     {
         using (game)
         {
             var host = game.Coins((2 * price) + 7).Start();
-            var area = find();
+            var area = find(game);
             Assert.False(area.IsUnlock);
             Assert.False(area.ItemGO.ActiveSelf);
             Assert.True(area.uiGo!.ActiveSelf);
-            Assert.Equal(ToolMgr.Instance.ACNum(price, false, 3), area.txtCost!.text);
+            Assert.Equal(game.Session.Tools.ACNum(price, false, 3), area.txtCost!.text);
             Assert.True(area.btnUnlock!.interactable);
             Assert.False(area.goUnable!.ActiveSelf);
 
             ClickUnlock(host, area);
             Assert.True(area.IsUnlock);
-            Assert.Equal(price + 7, CurrencyMgr.Instance.Coin);
+            Assert.Equal(price + 7, game.Session.Currency.Coin);
             Assert.True(area.ItemGO.ActiveSelf);
             Assert.False(area.uiGo.ActiveSelf);
-            Assert.Equal(1, ProductionMgr.Instance.GetCurGroup()!.GetInfo(productID)!.Lv);
+            Assert.Equal(1, game.Session.Production.GetCurGroup()!.GetInfo(productID)!.Lv);
 
             // the panel is gone: clicking where it was, or the button's handler itself, buys nothing more
             ClickUnlock(host, area);
             area.OnBtnUnlockClick();
-            Assert.Equal(price + 7, CurrencyMgr.Instance.Coin);
+            Assert.Equal(price + 7, game.Session.Currency.Coin);
             host.StepSeconds(PotionAreaView.AppearTime + 0.1f);
             Assert.True(area.collider!.Enabled);
 
             game.Restart();
-            area = find();
+            area = find(game);
             Assert.True(area.IsUnlock);
             Assert.True(area.ItemGO.ActiveSelf);
             Assert.False(area.uiGo!.ActiveSelf);
             Assert.True(area.collider!.Enabled);
-            Assert.Equal(price + 7, CurrencyMgr.Instance.Coin);
-            Assert.Equal(1, ProductionMgr.Instance.GetCurGroup()!.GetInfo(productID)!.Lv);
-            Assert.Empty(CraftedGame.Errors());
+            Assert.Equal(price + 7, game.Session.Currency.Coin);
+            Assert.Equal(1, game.Session.Production.GetCurGroup()!.GetInfo(productID)!.Lv);
+            Assert.Empty(game.Errors());
         }
     }
 
-    private static void OneCoinShort<T>(CraftedGame game, Func<WorkshopAreaView<T>> find, double price)
+    private static void OneCoinShort<T>(CraftedGame game, Func<CraftedGame, WorkshopAreaView<T>> find, double price)
         where T : WorkshopDwarf, new()
     {
         using (game)
         {
             var host = game.Coins(price - 1).Start();
-            var area = find();
+            var area = find(game);
             Assert.False(area.btnUnlock!.interactable);
             Assert.True(area.goUnable!.ActiveSelf);
             ClickUnlock(host, area);
             Assert.False(area.IsUnlock);
-            Assert.Equal(price - 1, CurrencyMgr.Instance.Coin);
+            Assert.Equal(price - 1, game.Session.Currency.Coin);
 
-            CurrencyMgr.Instance.Coin += 1;
+            game.Session.Currency.Coin += 1;
             Assert.True(area.btnUnlock.interactable);
             Assert.False(area.goUnable.ActiveSelf);
             ClickUnlock(host, area);
             Assert.True(area.IsUnlock);
-            Assert.Equal(0, CurrencyMgr.Instance.Coin);
+            Assert.Equal(0, game.Session.Currency.Coin);
         }
     }
 
@@ -107,9 +111,9 @@ public class WorkshopUnlockTests
         where T : WorkshopDwarf, new()
     {
         var button = area.btnUnlock!.Transform.Position;
-        CameraCtrl.Instance.SetCameraLookPos(button, 0, null);
+        host.Session.Camera.SetCameraLookPos(button, 0, null);
         host.StepSeconds(1.2f);
-        var screen = Camera.Main!.WorldToScreenPoint(button);
+        var screen = host.Engine.Cameras.Main!.WorldToScreenPoint(button);
         host.Tap(new Vector2(screen.X, screen.Y));
     }
 }

@@ -1,3 +1,9 @@
+using MushroomHollow.World;
+using MushroomHollow.World.Customers;
+using MushroomHollow.World.Forest;
+using MushroomHollow.World.Sales;
+using MushroomHollow.World.Workshops;
+
 namespace MushroomHollow.Tests.World;
 
 /// <summary>

@@ -1,3 +1,6 @@
+using MushroomHollow.World;
+using MushroomHollow.World.Customers;
+
 namespace MushroomHollow.Tests.World;
 
 /// <summary>
@@ -37,7 +40,7 @@ internal sealed class CustomerStandIns : IDisposable
         view.CustomerAreaView.customerViews.Clear();
         foreach (var (productId, state) in orders)
         {
-            var go = new SceneObject("StandInCustomer");
+            var go = new SceneObject(view.Session.Engine, "StandInCustomer");
             var customer = go.AddComponent<CustomerView>();
             customer.productId = productId;
             customer.state = state;

@@ -1,3 +1,8 @@
+using MushroomHollow.App;
+using MushroomHollow.Economy;
+using MushroomHollow.World.Customers;
+using MushroomHollow.World.Forest;
+
 namespace MushroomHollow.Tests.World;
 
 /// <summary>The forest of the real first world, started from crafted saves: growing, choosing and bonus coins.</summary>
@@ -59,7 +64,7 @@ public class ForestTests
             Assert.InRange(rel, -0.01f, 60.01f);
         }
 
-        Assert.Empty(SavedGame.WorldErrors());
+        Assert.Empty(game.WorldErrors());
     }
 
     [Fact]
@@ -151,7 +156,7 @@ public class ForestTests
         Assert.InRange(rate, 0.085, 0.115);
 
         // a CoinProbability upgrade (one point) makes the next pick sure and raises the chance to 20 %
-        SavedGame.UpgradeRow(21).Upgrade(false);
+        game.UpgradeRow(21).Upgrade(false);
         Assert.Equal(1, forest.coinIndex);
         Assert.Equal(1, Drops(1));
         rate = Drops(4000) / 4000.0;
@@ -171,7 +176,7 @@ public class ForestTests
 
         // a dropped coin pays half the line's gain and comes to rest at coin height by its landing point
         var coin = forest.exCoinList[^1];
-        Assert.Equal(SavedGame.Line(1).GetGain() * 0.5, coin.gain);
+        Assert.Equal(game.Line(1).GetGain() * 0.5, coin.gain);
         game.Host.StepSeconds(0.6f);
         Assert.Equal(new Vector3(1, ForestView.CoinHeight, 12), coin.Transform.Position);
         Assert.Equal(coin.targetPos, coin.Transform.Position);
@@ -187,22 +192,22 @@ public class ForestTests
         var coin = Assert.Single(forest.exCoinList);
         var gain = coin.gain;
         Assert.True(gain > 0);
-        Assert.True(game.Host.StepUntil(() => CameraCtrl.Instance.tweener == null, 200));
+        Assert.True(game.Host.StepUntil(() => game.Session.Camera.tweener == null, 200));
         game.Host.StepSeconds(1.2f); // the coin lands and the camera settles on it
 
-        var before = CurrencyMgr.Instance.Coin;
-        var point = SavedGame.ScreenOf(coin.Transform.Position);
+        var before = game.Session.Currency.Coin;
+        var point = game.ScreenOf(coin.Transform.Position);
         game.Tap(point);
-        Assert.Equal(before + gain, CurrencyMgr.Instance.Coin);
+        Assert.Equal(before + gain, game.Session.Currency.Coin);
         Assert.Empty(forest.exCoinList);
         Assert.False(coin.SceneObject.ActiveSelf);
-        Assert.Contains(WorldViewMgr.Instance.fxEarnList, fx => !fx.canUse);
-        Assert.Equal((int)GuideType.UpgradeCustomer, GuideMgr.Instance.GuideID);
+        Assert.Contains(game.Session.WorldViews.fxEarnList, fx => !fx.canUse);
+        Assert.Equal((int)GuideType.UpgradeCustomer, game.Session.Guide.GuideID);
 
         // the same spot again, and a late call on the recycled coin: nothing more is paid
         game.Tap(point);
         coin.Collect();
-        Assert.Equal(before + gain, CurrencyMgr.Instance.Coin);
+        Assert.Equal(before + gain, game.Session.Currency.Coin);
     }
 
     [Theory]
@@ -215,7 +220,7 @@ public class ForestTests
         var row = SaveBuilder.GathererRows(world).First().Index;
         for (var pass = 0; pass < 2; pass++)
         {
-            SavedGame.UpgradeRow(row).Upgrade(false);
+            game.UpgradeRow(row).Upgrade(false);
             var coins = game.Forest.exCoinList;
             if (gain == 0)
             {
@@ -231,15 +236,15 @@ public class ForestTests
             }
 
             // leaving the world puts its upgrades back to level 0; on the next pass the first gatherer counts again
-            UpgradeMgr.Instance.GetCurGroup()!.Reset();
-            WorldMgr.Instance.ChangeWorld(world);
-            CurrencyMgr.Instance.Coin = 1_000_000;
+            game.Session.Upgrades.GetCurGroup()!.Reset();
+            game.Session.Worlds.ChangeWorld(world);
+            game.Session.Currency.Coin = 1_000_000;
         }
     }
 
     private static Mushroom StockMushroom(SavedGame game, int kind)
     {
-        var go = ObjectPool.Instance.Get(ForestView.MushroomFolder, $"mushroomS_{kind:00}", game.Forest.mushroomParent, false)!;
+        var go = game.Session.Pool.Get(ForestView.MushroomFolder, $"mushroomS_{kind:00}", game.Forest.mushroomParent, false)!;
         var m = Util.AddMissingComponent<Mushroom>(go);
         m.id = kind;
         return m;

@@ -1,3 +1,7 @@
+using MushroomHollow.Economy;
+using MushroomHollow.World;
+using MushroomHollow.World.Forest;
+
 namespace MushroomHollow.Tests.World;
 
 /// <summary>The gatherers' house and its gatherers in the real first world, started from crafted saves.</summary>
@@ -16,13 +20,13 @@ public class GathererTests
         Assert.False(house.isOpenDoor);
 
         // a purchase during play: the new one comes out of the door, which stays open 2 s after the last one
-        SavedGame.UpgradeRow(rows[2]).Upgrade(false);
+        game.UpgradeRow(rows[2]).Upgrade(false);
         Assert.Equal(3, house.gathererDwarves.Count);
         var third = house.gathererDwarves[2];
         Assert.True(house.isOpenDoor);
         Assert.True(third.Transform.LocalPosition.Length() < 0.01f);
         game.Host.StepSeconds(1f);
-        SavedGame.UpgradeRow(rows[3]).Upgrade(false);
+        game.UpgradeRow(rows[3]).Upgrade(false);
         var fourth = house.gathererDwarves[3];
         Assert.Equal(4, house.gathererDwarves.Count);
         game.Host.StepSeconds(1.9f);
@@ -34,7 +38,7 @@ public class GathererTests
         Assert.Null(fourth.tweener);
         Assert.Equal(Vector3.One, fourth.basket!.LocalScale);
         Assert.Equal(1f, fourth.anim!.GetLayerWeight(DwarfView.CarryLayer));
-        Assert.Empty(SavedGame.WorldErrors());
+        Assert.Empty(game.WorldErrors());
     }
 
     [Fact]
@@ -55,12 +59,12 @@ public class GathererTests
                 seen.Add(dwarf.state);
                 if (dwarf.state == DwarfState.Load)
                 {
-                    loadStart = Time.TotalTime;
+                    loadStart = game.Session.Engine.Time.TotalTime;
                     picked = dwarf.targetMushroom;
                 }
                 else if (seen.Count > 1 && seen[^2] == DwarfState.Load)
                 {
-                    loadEnd = Time.TotalTime;
+                    loadEnd = game.Session.Engine.Time.TotalTime;
                 }
             }
 
@@ -77,7 +81,7 @@ public class GathererTests
         Assert.Same(picked, sale.mushrooms[0]);
         Assert.DoesNotContain(picked, game.Forest.mushrooms[1]);
         Assert.Equal(1.9, loadEnd - loadStart, 0.05); // fill 1.6 s, basket flight 0.3 s
-        Assert.Empty(SavedGame.WorldErrors());
+        Assert.Empty(game.WorldErrors());
     }
 
     [Theory]
@@ -102,7 +106,7 @@ public class GathererTests
         Assert.Equal(walkSpeed, dwarf.ai.maxSpeed, 4); // the top speed follows too
 
         // with the speed boost the gatherer walks and picks twice as fast and sweats
-        ADRewardMgr.Instance.GetInfo(ADRewardType.SpeedBoost)!.Use();
+        game.Session.AdRewards.GetInfo(ADRewardType.SpeedBoost)!.Use();
         Assert.Equal(2f * walkSpeed, dwarf.ai.maxSpeed, 4);
         Assert.Equal(2f * pickSpeed, dwarf.pickSpeed, 4);
         Assert.True(dwarf.psSpeed!.SceneObject.ActiveSelf);
@@ -124,9 +128,9 @@ public class GathererTests
             });
             var dwarf = Assert.Single(game.House.gathererDwarves);
             Assert.True(game.Host.StepUntil(() => dwarf.state == DwarfState.ToLoadProduct, 600));
-            var start = Time.TotalTime;
+            var start = game.Session.Engine.Time.TotalTime;
             Assert.True(game.Host.StepUntil(() => dwarf.state == DwarfState.Load, 60 * 30));
-            return (float)(Time.TotalTime - start);
+            return (float)(game.Session.Engine.Time.TotalTime - start);
         }
 
         // five levels of 1.1: 1.61 times the speed, so well under three quarters of the time
@@ -176,7 +180,7 @@ public class GathererTests
         var hand = dwarf.trHand;
 
         // the world is left while it carries: the gatherer and its mushroom go to the pool, nothing runs on
-        WorldMgr.Instance.ChangeWorld(100);
+        game.Session.Worlds.ChangeWorld(100);
         var reused = Assert.Single(house.gathererDwarves);
         Assert.Same(dwarf, reused); // the same pooled object, set up again
         Assert.Same(hand, reused.trHand); // its look-ups are not repeated
@@ -191,14 +195,14 @@ public class GathererTests
         var box = game.View.SaleAreaView.mushrooms;
         var count = box.Count;
         Assert.True(game.Host.StepUntil(() => box.Count > count, 60 * 40));
-        Assert.Empty(SavedGame.WorldErrors());
+        Assert.Empty(game.WorldErrors());
     }
 
     [Fact]
     public void RecyclingAGathererOnItsWayOutOfTheDoorStopsTheWalkWhereItIs()
     {
         using var game = SavedGame.Boot(s => s.World(100).Line(100, 1, 1).Coin(1_000_000));
-        SavedGame.UpgradeRow(SaveBuilder.GathererRows(100).First().Index).Upgrade(false);
+        game.UpgradeRow(SaveBuilder.GathererRows(100).First().Index).Upgrade(false);
         var dwarf = Assert.Single(game.House.gathererDwarves);
         game.Host.StepSeconds(0.3f);
         Tween tween = dwarf.tweener!.Value; // kept: so its end can be read after the recycling

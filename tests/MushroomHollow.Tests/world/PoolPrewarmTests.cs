@@ -1,4 +1,9 @@
+using MushroomHollow.App;
 using MushroomHollow.Tools;
+using MushroomHollow.World;
+using MushroomHollow.World.Customers;
+using MushroomHollow.World.Forest;
+using MushroomHollow.World.Workshops;
 
 namespace MushroomHollow.Tests.World;
 
@@ -9,8 +14,8 @@ public sealed class PoolPrewarmTests
     public void AFullWorldStartsWithItsPoolsBuiltAndItsFirstHalfMinuteBuildsNoMushroomOrLabel()
     {
         using var game = SavedGame.Boot(s => s.From(CraftedSave.FullWorld(102)));
-        var pool = ObjectPool.Instance;
-        var view = WorldViewMgr.Instance.curWorldView!;
+        var pool = game.Session.Pool;
+        var view = game.Session.WorldViews.curWorldView!;
         var perLook = Math.Min(CustomerAreaView.PrewarmPerLook, view.CustomerAreaView.maxCustomer);
         for (var k = 1; k <= CustomerAreaView.CustomerLooks; k++)
         {
@@ -30,6 +35,6 @@ public sealed class PoolPrewarmTests
         Assert.NotEmpty(view.CustomerAreaView.customerViews);
         Assert.Contains(view.ForestView.mushrooms.Values, list => list.Count > 0);
         Assert.Equal(before, mushrooms.Select(pool.MadeCount).Append(pool.MadeCount(WorldViewMgr.FxEarnName + ObjectPool.CloneSuffix)).ToArray());
-        Assert.DoesNotContain(Log.Entries, e => e.Level == LogLevel.Error);
+        Assert.DoesNotContain(game.Session.Engine.Log.Entries, e => e.Level == LogLevel.Error);
     }
 }

@@ -1,4 +1,6 @@
 using MushroomHollow.Tests.Workshops;
+using MushroomHollow.World;
+using MushroomHollow.World.Customers;
 
 namespace MushroomHollow.Tests.World;
 
@@ -21,7 +23,7 @@ public class RecycleAnyFrameTests
     {
         using var game = CraftedGame.Full(102);
         var host = game.Start();
-        var view = CraftedGame.View;
+        var view = game.View;
         var crew = Crew.Of(kind, view);
         var random = new Random(21 + kind.Length);
         var hit = new List<string>();
@@ -61,7 +63,7 @@ public class RecycleAnyFrameTests
 
         Assert.Subset(hit.ToHashSet(), crew.Steps.ToHashSet()); // every step was hit
         Assert.True(host.StepUntil(crew.NewestFinishedItsJob, 60 * 180), kind + ": the last one hired did not finish its job in three minutes");
-        Assert.Empty(CraftedGame.Errors());
+        Assert.Empty(game.Errors());
     }
 
     private static void AssertNothingLeftOf(Component gone, WorldView view)
@@ -71,7 +73,7 @@ public class RecycleAnyFrameTests
         var line = gone is DwarfView d ? d.Activities : ((CustomerView)gone).Activities;
         Assert.True(line.IsIdle, "an activity of it still runs");
         Assert.Equal(0, line.RunningTweens);
-        Assert.False(Tweens.IsTweening(gone.SceneObject), "a tween still moves it");
+        Assert.False(gone.Engine.Tweens.IsTweening(gone.SceneObject), "a tween still moves it");
         AssertEveryClaimHeldByAPresentOwner(view);
     }
 

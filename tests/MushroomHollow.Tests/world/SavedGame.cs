@@ -1,4 +1,10 @@
+using MushroomHollow.App;
+using MushroomHollow.Data;
+using MushroomHollow.Economy;
 using MushroomHollow.Tools;
+using MushroomHollow.UI;
+using MushroomHollow.World;
+using MushroomHollow.World.Forest;
 
 namespace MushroomHollow.Tests.World;
 
@@ -69,15 +75,10 @@ internal sealed class SaveBuilder
         return this;
     }
 
-    /// <summary>The shipped Gatherer rows of a world, in table order (read from the tables when none is loaded yet).</summary>
+    /// <summary>The shipped Gatherer rows of a world, in table order .</summary>
     public static List<RefUpgrade> GathererRows(int world)
     {
-        if (RefUpgrade.cacheMap.Count == 0)
-        {
-            CraftedSave.LoadShippedTables();
-        }
-
-        return RefUpgrade.cacheMap.Values.Where(u => u.WorldID == world && u.UpgradeType == UpgradeType.Gatherer).OrderBy(u => u.Index).ToList();
+        return CraftedSave.LoadShippedTables().Upgrades.Values.Where(u => u.WorldID == world && u.UpgradeType == UpgradeType.Gatherer).OrderBy(u => u.Index).ToList();
     }
 
     public void WriteTo(string dataDir) => Save.WriteTo(dataDir);
@@ -93,7 +94,10 @@ internal sealed class SavedGame : IDisposable
 
     public HeadlessHost Host { get; }
 
-    public WorldView View => WorldViewMgr.Instance.curWorldView ?? throw new InvalidOperationException("no current world");
+    /// <summary>The game the host runs.</summary>
+    public GameSession Session => Host.Session;
+
+    public WorldView View => Session.WorldViews.curWorldView ?? throw new InvalidOperationException("no current world");
 
     public ForestView Forest => View.ForestView;
 
@@ -121,14 +125,14 @@ internal sealed class SavedGame : IDisposable
             var assets = Path.Combine(dir, "assets");
             CopyFolder(Assets.DefaultRoot, assets);
             patchAssets(assets);
-            Assets.Root = assets;
-            GameBoot.LoadScene(GameBoot.StartScene);
+            host.Engine.Assets.Root = assets;
+            host.Session.LoadScene(GameSession.StartScene);
         }
 
-        GameRandom.Seed(seed);
-        if (!host.StepUntil(() => GameStateMgr.Instance.curState == GameState.Main))
+        host.Engine.GameRandom.Seed(seed);
+        if (!host.StepUntil(() => host.Session.States.curState == GameState.Main))
         {
-            var errors = string.Join("\n", Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text));
+            var errors = string.Join("\n", host.Engine.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text));
             host.Dispose();
             Directory.Delete(dir, recursive: true);
             throw new InvalidOperationException("The saved game did not reach the main state. Errors:\n" + errors);
@@ -148,24 +152,24 @@ internal sealed class SavedGame : IDisposable
     }
 
     /// <summary>The current world's upgrade row by its table index.</summary>
-    public static UpgradeInfo UpgradeRow(int index) => UpgradeMgr.Instance.GetCurGroup()!.infoList.First(i => i.refUpgrade.Index == index);
+    public UpgradeInfo UpgradeRow(int index) => Session.Upgrades.GetCurGroup()!.infoList.First(i => i.refUpgrade.Index == index);
 
-    public static ProductionInfo Line(int productId) => ProductionMgr.Instance.GetCurGroup()!.GetInfo(productId)!;
+    public ProductionInfo Line(int productId) => Session.Production.GetCurGroup()!.GetInfo(productId)!;
 
     /// <summary>The errors logged so far (a test usually wants none).</summary>
-    public static List<string> Errors() => Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text).ToList();
+    public List<string> Errors() => Host.Engine.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text).ToList();
 
     /// <summary>
     /// The errors logged so far, leaving out the window framework's reports of window templates
     /// that are not built yet (the HUD opens in every start-up).
     /// </summary>
-    public static List<string> WorldErrors() =>
+    public List<string> WorldErrors() =>
         Errors().Where(e => !e.Contains("Window", StringComparison.Ordinal) && !e.Contains("窗口", StringComparison.Ordinal)).ToList();
 
     /// <summary>Screen point of a world point, as the player sees it.</summary>
-    public static Vector2 ScreenOf(Vector3 world)
+    public Vector2 ScreenOf(Vector3 world)
     {
-        var p = Camera.Main!.WorldToScreenPoint(world);
+        var p = Host.Engine.Cameras.Main!.WorldToScreenPoint(world);
         return new Vector2(p.X, p.Y);
     }
 
@@ -176,7 +180,7 @@ internal sealed class SavedGame : IDisposable
     /// </summary>
     public void Press(Vector2 point)
     {
-        Send.SendMsg(SendType.CtrlDown, point);
+        Session.Events.WorldPressed.Raise(new WorldPressed(point));
         Host.Step();
     }
 
@@ -184,14 +188,14 @@ internal sealed class SavedGame : IDisposable
     {
         for (var i = 1; i <= frames; i++)
         {
-            Send.SendMsg(SendType.CtrlDrag, Vector2.Lerp(from, to, i / (float)frames));
+            Session.Events.WorldDragged.Raise(new WorldDragged(Vector2.Lerp(from, to, i / (float)frames)));
             Host.Step();
         }
     }
 
     public void Release(Vector2 point)
     {
-        Send.SendMsg(SendType.CtrlUp, point);
+        Session.Events.WorldReleased.Raise(new WorldReleased(point));
         Host.Step();
     }
 

@@ -10,7 +10,7 @@ public class StandRideTests
     {
         using var game = CraftedGame.Full(102);
         var host = game.Start();
-        var view = CraftedGame.View;
+        var view = game.View;
         var house = view.GathererAreaView;
         var stands = view.PotionAreaView!.barrelStands;
         Assert.True(host.StepUntil(() => stands.Any(s => s.gathererDwarf != null && s.gathererDwarf.Transform.Parent == s.Trans), 60 * 300));

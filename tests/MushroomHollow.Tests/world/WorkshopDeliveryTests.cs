@@ -1,3 +1,8 @@
+using MushroomHollow.App;
+using MushroomHollow.Economy;
+using MushroomHollow.World;
+using MushroomHollow.World.Forest;
+
 namespace MushroomHollow.Tests.World;
 
 /// <summary>
@@ -14,7 +19,7 @@ public class WorkshopDeliveryTests
         var load = new List<Mushroom>();
         for (var i = 0; i < count; i++)
         {
-            var go = ObjectPool.Instance.Get(ForestView.MushroomFolder, "mushroomS_01", dwarf.basket, false)!;
+            var go = game.Session.Pool.Get(ForestView.MushroomFolder, "mushroomS_01", dwarf.basket, false)!;
             var m = Util.AddMissingComponent<Mushroom>(go);
             m.id = 1;
             load.Add(m);
@@ -43,7 +48,7 @@ public class WorkshopDeliveryTests
         var stairs = soup.GetStairPath();
         Assert.Equal(3, stairs.Count);
         var (dwarf, load) = Loaded(game, DwarfTargetType.Soup, soup.GetEnterPos(), 2);
-        var start = Time.TotalTime;
+        var start = game.Session.Engine.Time.TotalTime;
         dwarf.ChangeState(DwarfState.Unload);
         Assert.False(dwarf.ai!.canMove);
 
@@ -71,26 +76,26 @@ public class WorkshopDeliveryTests
         var chute = soup.leavePath!;
         game.Host.StepSeconds(0.25f);
         Assert.True(dwarf.psSlide1!.SceneObject.ActiveSelf && dwarf.psSlide2!.SceneObject.ActiveSelf);
-        var slideStart = Time.TotalTime;
+        var slideStart = game.Session.Engine.Time.TotalTime;
         Assert.True(game.Host.StepUntil(() => dwarf.state != DwarfState.Unload, 600));
-        Assert.Equal(chute.Length / GathererDwarf.SlideSpeed, Time.TotalTime - slideStart, 0.05);
+        Assert.Equal(chute.Length / GathererDwarf.SlideSpeed, game.Session.Engine.Time.TotalTime - slideStart, 0.05);
         Assert.True(Vector3.Distance(chute.GetPointAtDistance(chute.Length), dwarf.Transform.Position) < 0.2f);
         Assert.False(dwarf.psSlide1.SceneObject.ActiveSelf);
         Assert.True(dwarf.ai.canMove);
-        Assert.Equal(3 * 0.5 + 0.7 + 0.2 + 0.3 + (chute.Length / 10), Time.TotalTime - start, 0.1);
+        Assert.Equal(3 * 0.5 + 0.7 + 0.2 + 0.3 + (chute.Length / 10), game.Session.Engine.Time.TotalTime - start, 0.1);
     }
 
     [Fact]
     public void TheSlideTakesTheSameTimeWithTheSpeedBoost()
     {
         using var game = SavedGame.Boot(s => s.World(101).Gatherers(101, 1));
-        ADRewardMgr.Instance.GetInfo(ADRewardType.SpeedBoost)!.Use();
+        game.Session.AdRewards.GetInfo(ADRewardType.SpeedBoost)!.Use();
         var soup = game.View.SoupAreaView!;
         var (dwarf, _) = Loaded(game, DwarfTargetType.Soup, soup.GetEnterPos(), 1);
-        var start = Time.TotalTime;
+        var start = game.Session.Engine.Time.TotalTime;
         dwarf.ChangeState(DwarfState.Unload);
         Assert.True(game.Host.StepUntil(() => dwarf.state != DwarfState.Unload, 600));
-        Assert.Equal(3 * 0.5 + 0.7 + 0.1 + 0.3 + (soup.leavePath!.Length / 10), Time.TotalTime - start, 0.1);
+        Assert.Equal(3 * 0.5 + 0.7 + 0.1 + 0.3 + (soup.leavePath!.Length / 10), game.Session.Engine.Time.TotalTime - start, 0.1);
     }
 
     [Fact]
@@ -112,9 +117,9 @@ public class WorkshopDeliveryTests
         // on its pouring stretch it pours: 0.4 s, then one mushroom every 0.1 s into the station
         var poured = potion.mushroomNumber;
         Assert.True(game.Host.StepUntil(() => dwarf.mushrooms.Count < 3, 60 * 30));
-        var pourStart = Time.TotalTime;
+        var pourStart = game.Session.Engine.Time.TotalTime;
         Assert.True(game.Host.StepUntil(() => dwarf.mushrooms.Count == 0, 60));
-        Assert.Equal(0.2, Time.TotalTime - pourStart, 0.05);
+        Assert.Equal(0.2, game.Session.Engine.Time.TotalTime - pourStart, 0.05);
         Assert.True(potion.mushroomNumber >= poured + 3 || potion.PotionNumber > 0);
         game.Host.StepSeconds(0.15f);
         Assert.DoesNotContain(dwarf, game.View.toPotionDwarfList);
@@ -123,13 +128,13 @@ public class WorkshopDeliveryTests
         Assert.True(game.Host.StepUntil(() => dwarf.Transform.Parent == game.House.dwarvesRoot, 60 * 30));
         Assert.Equal(DwarfState.Unload, dwarf.state);
         Assert.Equal(180f, dwarf.Transform.EulerAngles.Y, 1);
-        var hopStart = Time.TotalTime;
+        var hopStart = game.Session.Engine.Time.TotalTime;
         Assert.True(game.Host.StepUntil(() => dwarf.state != DwarfState.Unload, 120));
-        Assert.Equal(1.0, Time.TotalTime - hopStart, 0.05);
+        Assert.Equal(1.0, game.Session.Engine.Time.TotalTime - hopStart, 0.05);
         Assert.True(Vector3.Distance(potion.GetOutPos(), dwarf.Transform.Position) < 0.2f);
         Assert.True(dwarf.ai.canMove);
         Assert.All(load, m => Assert.DoesNotContain(m, dwarf.mushrooms));
-        Assert.Empty(SavedGame.WorldErrors());
+        Assert.Empty(game.WorldErrors());
     }
 
     [Fact]

@@ -1,5 +1,7 @@
 using System.Globalization;
 using MushroomHollow.Tools;
+using MushroomHollow.World;
+using MushroomHollow.World.Forest;
 
 namespace MushroomHollow.Tests.World;
 
@@ -57,7 +59,7 @@ public class WorldSoakTests
         var longestStill = 0.0;
         var longestWithoutDelivery = 0.0;
         var deliveries = 0;
-        var coins = CurrencyMgr.Instance.Coin;
+        var coins = game.Session.Currency.Coin;
         var samples = new List<(double Time, int Mushrooms, int Coins, int Routines, int Tweens, int Box)>();
 
         var frames = (int)(30 * 60 / step);
@@ -66,7 +68,7 @@ public class WorldSoakTests
             var boxBefore = sale.mushrooms.Count;
             var carried = dwarves.ToDictionary(d => d, d => d.mushrooms.Count);
             game.Host.Step();
-            var now = Time.TotalTime;
+            var now = game.Session.Engine.Time.TotalTime;
 
             foreach (var d in dwarves)
             {
@@ -89,12 +91,12 @@ public class WorldSoakTests
 
             if (f % (int)(60 / step) == 0)
             {
-                samples.Add((now, CountInScene<Mushroom>(), CountInScene<CoinProxy>(), Routines.RunningCount, Tweens.ActiveCount, sale.mushrooms.Count));
+                samples.Add((now, CountInScene<Mushroom>(game.Session.Engine), CountInScene<CoinProxy>(game.Session.Engine), game.Session.Engine.Routines.RunningCount, game.Session.Engine.Tweens.ActiveCount, sale.mushrooms.Count));
             }
         }
 
         var report = string.Join("\n", samples.Select(s => FormattableString.Invariant($"{s.Time,6:F0}s mushrooms={s.Mushrooms} coins={s.Coins} routines={s.Routines} tweens={s.Tweens} box={s.Box}")));
-        var summary = FormattableString.Invariant($"deliveries={deliveries} earned={CurrencyMgr.Instance.Coin - coins:F0} longest still={longestStill:F1}s longest without a delivery={longestWithoutDelivery:F1}s");
+        var summary = FormattableString.Invariant($"deliveries={deliveries} earned={game.Session.Currency.Coin - coins:F0} longest still={longestStill:F1}s longest without a delivery={longestWithoutDelivery:F1}s");
         File.WriteAllText(Path.Combine(Path.GetTempPath(), "mh-world-soak.txt"), summary + "\n" + report + "\n");
 
         Assert.True(longestStill < 60, "a gatherer stood still for " + longestStill + " s\n" + summary);
@@ -108,8 +110,8 @@ public class WorldSoakTests
         Assert.All(samples, s => Assert.True(s.Coins <= game.Forest.maxExCoinCount, report));
         Assert.All(samples, s => Assert.True(s.Routines < 200 && s.Tweens < 200, report));
         Assert.All(samples, s => Assert.True(s.Box <= 6 * game.Forest.maxBoxStockPerKind + 8, report));
-        Assert.Empty(SavedGame.WorldErrors());
-        Assert.DoesNotContain(Log.Entries, e => e.Text.Contains("recycled twice", StringComparison.Ordinal));
+        Assert.Empty(game.WorldErrors());
+        Assert.DoesNotContain(game.Session.Engine.Log.Entries, e => e.Text.Contains("recycled twice", StringComparison.Ordinal));
     }
 
     [Theory]
@@ -133,11 +135,11 @@ public class WorldSoakTests
                 var d = dwarves[i];
                 if (d.mushrooms.Count < carried[i])
                 {
-                    lastDelivery[d] = Time.TotalTime;
+                    lastDelivery[d] = game.Session.Engine.Time.TotalTime;
                     byTarget[d.targetType] = byTarget.GetValueOrDefault(d.targetType) + 1;
                 }
 
-                longest = Math.Max(longest, Time.TotalTime - lastDelivery[d]);
+                longest = Math.Max(longest, game.Session.Engine.Time.TotalTime - lastDelivery[d]);
             }
         }
 
@@ -145,14 +147,14 @@ public class WorldSoakTests
         Assert.True(longest < 60, summary);
         Assert.True(byTarget.GetValueOrDefault(DwarfTargetType.Box) > 0 && byTarget.GetValueOrDefault(DwarfTargetType.Soup) > 0, summary);
         Assert.True(world < 102 || byTarget.GetValueOrDefault(DwarfTargetType.Potion) > 0, summary);
-        Assert.Empty(SavedGame.WorldErrors());
+        Assert.Empty(game.WorldErrors());
     }
 
-    private static int CountInScene<T>()
+    private static int CountInScene<T>(EngineRuntime engine)
         where T : Component
     {
         var n = 0;
-        foreach (var root in Scene.Roots)
+        foreach (var root in engine.Scene.Roots)
         {
             n += root.GetComponentsInChildren<T>(includeInactive: true).Count;
         }

@@ -1,3 +1,7 @@
+using MushroomHollow.World;
+using MushroomHollow.World.Customers;
+using MushroomHollow.World.Forest;
+
 namespace MushroomHollow.Tests.World;
 
 /// <summary>The world view manager and the world views of the real game, started from crafted saves.</summary>
@@ -7,21 +11,21 @@ public class WorldViewTests
     public void EachWorldsViewIsBuiltOnceAndOnlyTheCurrentOneIsLive()
     {
         using var game = SavedGame.Boot(s => s.World(100).Line(100, 1, 1).Line(101, 1, 1).Gatherers(100, 1).Gatherers(101, 1));
-        var mgr = WorldViewMgr.Instance;
+        var mgr = game.Session.WorldViews;
         var first = game.View;
         Assert.Equal(new[] { 100 }, mgr.worldViewDic.Keys);
         Assert.True(first.ItemGO.ActiveSelf);
-        Assert.Equal(26f, Camera.Main!.fieldOfView);
+        Assert.Equal(26f, game.Session.Engine.Cameras.Main!.fieldOfView);
         game.Host.StepSeconds(6f);
         Assert.NotEmpty(first.ForestView.mushrooms[1]);
 
-        WorldMgr.Instance.ChangeWorld(101);
+        game.Session.Worlds.ChangeWorld(101);
         var second = game.View;
         Assert.NotSame(first, second);
         Assert.Equal(new[] { 100, 101 }, mgr.worldViewDic.Keys.Order());
         Assert.False(first.ItemGO.ActiveSelf);
         Assert.True(second.ItemGO.ActiveSelf);
-        Assert.Equal(28f, Camera.Main.fieldOfView);
+        Assert.Equal(28f, game.Session.Engine.Cameras.Main.fieldOfView);
         Assert.NotNull(second.SoupAreaView);
         Assert.Null(second.PotionAreaView);
 
@@ -35,13 +39,13 @@ public class WorldViewTests
         Assert.Single(second.GathererAreaView.gathererDwarves);
 
         // back to the first world: the same view, set up again
-        WorldMgr.Instance.ChangeWorld(100);
+        game.Session.Worlds.ChangeWorld(100);
         Assert.Same(first, game.View);
         Assert.Equal(2, mgr.worldViewDic.Count);
         Assert.True(first.ItemGO.ActiveSelf);
         Assert.False(second.ItemGO.ActiveSelf);
         Assert.Single(first.GathererAreaView.gathererDwarves);
-        Assert.Empty(SavedGame.WorldErrors());
+        Assert.Empty(game.WorldErrors());
     }
 
     [Theory]
@@ -73,7 +77,7 @@ public class WorldViewTests
         {
             var target = view.GetDwarfTargetType();
             targets.Add(target);
-            var dwarf = new SceneObject("Carrier" + i).AddComponent<GathererDwarf>();
+            var dwarf = new SceneObject(game.Session.Engine, "Carrier" + i).AddComponent<GathererDwarf>();
             if (target == DwarfTargetType.Potion)
             {
                 view.AddToPotionDwarf(dwarf);
@@ -88,7 +92,7 @@ public class WorldViewTests
         Assert.Equal(new[] { DwarfTargetType.Potion, DwarfTargetType.Potion, DwarfTargetType.Soup, DwarfTargetType.Potion, DwarfTargetType.Soup, DwarfTargetType.Box }, targets);
 
         // a world change empties both lists
-        WorldMgr.Instance.ChangeWorld(102);
+        game.Session.Worlds.ChangeWorld(102);
         Assert.Empty(view.toSoupDwarfList);
         Assert.Empty(view.toPotionDwarfList);
     }
@@ -110,7 +114,7 @@ public class WorldViewTests
         Assert.Equal(Enumerable.Range(1, 6), models.Keys.Order());
         Assert.Equal(new[] { true, false, false, false, false, false }, Enumerable.Range(1, 6).Select(k => models[k].ActiveSelf));
 
-        SavedGame.Line(3).Upgrade(false);
+        game.Line(3).Upgrade(false);
         Assert.True(models[3].ActiveSelf);
         Assert.False(models[2].ActiveSelf);
         Assert.False(models[6].ActiveSelf);
@@ -123,14 +127,14 @@ public class WorldViewTests
     public void AnEarnLabelShowsTheGainWithTheMultiplierOnlyAsItsSuffix(float mul, double gain, string suffix)
     {
         using var game = SavedGame.Boot(s => s.World(100));
-        WorldViewMgr.Instance.SpawnFxEarn(Vector3.Zero, gain, "coin", mul);
-        var fx = Assert.Single(WorldViewMgr.Instance.fxEarnList);
-        Assert.Equal(ToolMgr.Instance.ACNumToRound(gain, 3) + suffix, fx.txtEarn!.text);
+        game.Session.WorldViews.SpawnFxEarn(Vector3.Zero, gain, "coin", mul);
+        var fx = Assert.Single(game.Session.WorldViews.fxEarnList);
+        Assert.Equal(game.Session.Tools.ACNumToRound(gain, 3) + suffix, fx.txtEarn!.text);
         Assert.Equal(gain * mul, fx.lastShow);
 
         // it lives two seconds, then goes back to the pool and leaves the list
         game.Host.StepSeconds(2.1f);
-        Assert.Empty(WorldViewMgr.Instance.fxEarnList);
+        Assert.Empty(game.Session.WorldViews.fxEarnList);
         Assert.False(fx.SceneObject.ActiveSelf);
 
         // the same label reused for the same amount keeps its text (the pool hands out the
@@ -139,8 +143,8 @@ public class WorldViewTests
         FxEarnProxy? again = null;
         for (var i = 0; i <= WorldViewMgr.PrewarmLabels && again != fx; i++)
         {
-            WorldViewMgr.Instance.SpawnFxEarn(Vector3.One, gain, "coin", mul);
-            again = WorldViewMgr.Instance.fxEarnList[^1];
+            game.Session.WorldViews.SpawnFxEarn(Vector3.One, gain, "coin", mul);
+            again = game.Session.WorldViews.fxEarnList[^1];
         }
 
         Assert.Same(fx, again);

@@ -1,4 +1,4 @@
-namespace MushroomHollow;
+namespace MushroomHollow.Audio.Synth;
 
 /// <summary>
 /// Renders the workshops' working loops (five seconds each, joined without a seam): the soup's

@@ -1,4 +1,4 @@
-namespace MushroomHollow;
+namespace MushroomHollow.Audio.Synth;
 
 /// <summary>
 /// A second-order filter (the usual low-pass, high-pass, band-pass, peak and shelf shapes), run

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace MushroomHollow;
+namespace MushroomHollow.Audio.Synth;
 
 /// <summary>A chord by its name ("F", "Dm7", "Bbmaj7", "A7sus4", "F#m9"): a root and the notes above it.</summary>
 public sealed class Chord

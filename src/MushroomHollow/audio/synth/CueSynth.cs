@@ -1,4 +1,4 @@
-namespace MushroomHollow;
+namespace MushroomHollow.Audio.Synth;
 
 /// <summary>
 /// Renders the game's cues: every one made here from sine partials, FM bells, filtered noise and

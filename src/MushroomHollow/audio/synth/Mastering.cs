@@ -1,4 +1,4 @@
-namespace MushroomHollow;
+namespace MushroomHollow.Audio.Synth;
 
 /// <summary>
 /// The last steps of every rendered sound: room echo, loudness brought to a target, peaks held

@@ -1,4 +1,4 @@
-namespace MushroomHollow;
+namespace MushroomHollow.Audio.Synth;
 
 /// <summary>
 /// Writes a melody over a tune's chords, four bars to a phrase: chord notes on the strong beats

@@ -1,4 +1,4 @@
-namespace MushroomHollow;
+namespace MushroomHollow.Audio.Synth;
 
 /// <summary>
 /// Renders each world's tune as a stereo loop that joins without a seam: the notes are written

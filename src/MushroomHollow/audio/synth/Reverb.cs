@@ -1,4 +1,4 @@
-namespace MushroomHollow;
+namespace MushroomHollow.Audio.Synth;
 
 /// <summary>
 /// A small stereo room: eight damped feedback combs and four all-passes per side (the classic

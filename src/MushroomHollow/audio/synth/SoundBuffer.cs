@@ -1,4 +1,4 @@
-namespace MushroomHollow;
+namespace MushroomHollow.Audio.Synth;
 
 /// <summary>
 /// Samples being rendered: one channel (a cue) or two (music), at <see cref="SoundBank.SampleRate"/>.

@@ -1,4 +1,4 @@
-namespace MushroomHollow;
+namespace MushroomHollow.Audio.Synth;
 
 /// <summary>
 /// What the sound sheet and the tests measure of a rendered sound: its peak in dBFS, its loudness

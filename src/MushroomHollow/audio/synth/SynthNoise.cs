@@ -1,4 +1,4 @@
-namespace MushroomHollow;
+namespace MushroomHollow.Audio.Synth;
 
 /// <summary>White noise from a 32-bit xorshift generator: the same seed gives the same sound every time.</summary>
 public struct SynthNoise

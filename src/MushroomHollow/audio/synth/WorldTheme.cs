@@ -1,4 +1,4 @@
-namespace MushroomHollow;
+namespace MushroomHollow.Audio.Synth;
 
 /// <summary>
 /// The tune of one world: its key and mode, tempo and metre, the chord of every bar, and a few

@@ -1,11 +1,16 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+using MushroomHollow.Economy;
+
+namespace MushroomHollow.UI.Windows;
 
 /// <summary>
 /// The HUD's column of running boost timers: one row per boost, made from the hidden template
 /// row "bgBoost", shown while its boost runs.
 /// </summary>
-public sealed class ADRewardTimePanel : Component
+public sealed class ADRewardTimePanel : GameComponent
 {
+    private readonly SubscriptionList subscriptions = new();
+
     /// <summary>The hidden row every timer row is copied from.</summary>
     public SceneObject? template;
 
@@ -27,7 +32,7 @@ public sealed class ADRewardTimePanel : Component
         bound = true;
         template = SceneObject.Find("bgBoost");
         Util.SetExpandActive(template, false);
-        foreach (var type in ADRewardMgr.Instance.infoDic.Keys)
+        foreach (var type in Session.AdRewards.infoDic.Keys)
         {
             GetView(type)?.Refresh();
         }
@@ -48,15 +53,15 @@ public sealed class ADRewardTimePanel : Component
 
         var row = SceneCloner.Clone(template, template.Transform.Parent);
         row.Name = template.Name + "_" + type;
-        view = new ADRewardTimeView(type, row);
+        view = new ADRewardTimeView(Session, type, row);
         viewDic[type] = view;
         views.Add(view);
         return view;
     }
 
-    public void InitMsg() => Send.RegisterMsg(SendType.ADRewardStateChange, ADRewardStateChange);
+    public void InitMsg() => subscriptions.Add(Session.Events.RewardStateChanged.Subscribe(ADRewardStateChange));
 
-    public void ClearMsg() => Send.UnregisterMsg(SendType.ADRewardStateChange, ADRewardStateChange);
+    public void ClearMsg() => subscriptions.Clear();
 
     protected override void Update()
     {
@@ -67,11 +72,11 @@ public sealed class ADRewardTimePanel : Component
         }
     }
 
-    private void ADRewardStateChange(object[] objs)
+    private void ADRewardStateChange(RewardStateChanged e)
     {
-        if (objs.Length > 0 && objs[0] is ADRewardType type && type is ADRewardType.IncomeBoost or ADRewardType.SpeedBoost)
+        if (e.Type is ADRewardType.IncomeBoost or ADRewardType.SpeedBoost)
         {
-            GetView(type)?.Refresh();
+            GetView(e.Type)?.Refresh();
         }
     }
 }

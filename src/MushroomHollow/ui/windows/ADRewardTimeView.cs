@@ -1,10 +1,15 @@
 using System.Globalization;
+using MushroomHollow.App;
+using MushroomHollow.Economy;
 
-namespace MushroomHollow;
+namespace MushroomHollow.UI.Windows;
 
 /// <summary>One boost timer row of the HUD: the boost's icon with its factor ("×2") and its remaining time as mm:ss.</summary>
 public sealed class ADRewardTimeView
 {
+    /// <summary>The game this belongs to.</summary>
+    public GameSession Session { get; }
+
     /// <summary>The longest time the text cache holds (59:59, the most income boost that can be stacked).</summary>
     private const int CachedSeconds = 3600;
 
@@ -21,18 +26,19 @@ public sealed class ADRewardTimeView
     public float curTime;
     public float refreshTime = 1f;
 
-    public ADRewardTimeView(ADRewardType type, SceneObject row)
+    public ADRewardTimeView(GameSession session, ADRewardType type, SceneObject row)
     {
+        Session = session;
         this.type = type;
         go = row;
         imgIcon = Util.GetChildControl<Image>(row, "Image");
         txtTime = Util.GetChildControl<Text>(row, "txtTime");
         txtMul = Util.GetChildControl<Text>(row, "txtMul");
-        Util.SetSprite(imgIcon, type == ADRewardType.SpeedBoost ? "flySpeed" : "coin", "UI", false);
-        info = ADRewardMgr.Instance.GetInfo(type);
+        Session.Assets.SetSprite(imgIcon, type == ADRewardType.SpeedBoost ? "flySpeed" : "coin", "UI", false);
+        info = Session.AdRewards.GetInfo(type);
         if (txtMul != null)
         {
-            txtMul.text = IncomeText.Boost(type == ADRewardType.SpeedBoost ? ADRewardMgr.speedBoostMul : ADRewardMgr.incomeBoostMul);
+            txtMul.text = IncomeText.Boost(Session, type == ADRewardType.SpeedBoost ? ADRewardMgr.speedBoostMul : ADRewardMgr.incomeBoostMul);
         }
     }
 
@@ -82,7 +88,7 @@ public sealed class ADRewardTimeView
         }
 
         long seconds = type == ADRewardType.IncomeBoost
-            ? info.RewardTime - TimeMgr.Instance.GetTimeStamp(true)
+            ? info.RewardTime - Session.TimeStamps.GetTimeStamp(true)
             : (long)(info.GetRewardProgress() * info.maxRewardTime);
         txtTime.text = FormatTime(seconds);
     }

@@ -1,11 +1,14 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+using MushroomHollow.Economy;
+
+namespace MushroomHollow.UI.Windows;
 
 /// <summary>
 /// Offers one reward for watching a reward ad: free coins or the speed boost (the flying bonus),
 /// or the income earned while away, which the player may also take without the ad at its single
 /// value. Each offer pays at most once, whichever button is pressed.
 /// </summary>
-public sealed class ADRewardWindow : BaseWindowWrapper<ADRewardWindow>
+public sealed class ADRewardWindow : BaseWindow
 {
     /// <summary>At most this many coin icons fly to the top bar.</summary>
     public const int MaxFlyCoins = 15;
@@ -32,9 +35,9 @@ public sealed class ADRewardWindow : BaseWindowWrapper<ADRewardWindow>
     private bool settled;
 
     /// <summary>Opens the window with an offer (an open window shows the new one instead).</summary>
-    public static void OpenWindow(ADRewardType type, double reward)
+    public static void OpenWindow(GameSession session, ADRewardType type, double reward)
     {
-        var window = Instance;
+        var window = session.Windows.Get<ADRewardWindow>();
         if (window == null)
         {
             return; // the template is missing: reported once by the window manager
@@ -55,7 +58,7 @@ public sealed class ADRewardWindow : BaseWindowWrapper<ADRewardWindow>
             return;
         }
 
-        WindowMgr.Instance.OpenWindow<ADRewardWindow>();
+        session.Windows.OpenWindow<ADRewardWindow>();
     }
 
     public override void InitCtrl()
@@ -76,16 +79,9 @@ public sealed class ADRewardWindow : BaseWindowWrapper<ADRewardWindow>
 
     public override void InitMsg()
     {
-        btnClose?.onClick.AddListener(OnCloseClick);
-        btnAD?.onClick.AddListener(OnADClick);
-        btnCollect?.onClick.AddListener(OnCloseClick);
-    }
-
-    public override void ClearMsg()
-    {
-        btnClose?.onClick.RemoveListener(OnCloseClick);
-        btnAD?.onClick.RemoveListener(OnADClick);
-        btnCollect?.onClick.RemoveListener(OnCloseClick);
+        Subscriptions.Add(btnClose?.onClick.AddListener(OnCloseClick));
+        Subscriptions.Add(btnAD?.onClick.AddListener(OnADClick));
+        Subscriptions.Add(btnCollect?.onClick.AddListener(OnCloseClick));
     }
 
     /// <summary>Title, picture, the ad button's label and the amount for the offer.</summary>
@@ -95,27 +91,27 @@ public sealed class ADRewardWindow : BaseWindowWrapper<ADRewardWindow>
         switch (curRewardType)
         {
             case ADRewardType.FreeCoin:
-                Util.SetText(txtTitle, "Free Cash");
-                Util.SetSprite(imgIcon, "ShopIcon_Coin03", "UI", false);
-                Util.SetText(txtBtnDesc, "Collect");
+                Session.Language.SetText(txtTitle, "Free Cash");
+                Session.Assets.SetSprite(imgIcon, "ShopIcon_Coin03", "UI", false);
+                Session.Language.SetText(txtBtnDesc, "Collect");
                 showAmount = true;
                 break;
             case ADRewardType.SpeedBoost:
-                Util.SetText(txtTitle, "Speed Boost");
-                Util.SetSprite(imgIcon, "flySpeed", "UI", false);
-                Util.SetTextFormat(txtBtnDesc, "Speed x{0}", ADRewardMgr.speedBoostMul);
+                Session.Language.SetText(txtTitle, "Speed Boost");
+                Session.Assets.SetSprite(imgIcon, "flySpeed", "UI", false);
+                Session.Language.SetTextFormat(txtBtnDesc, "Speed x{0}", ADRewardMgr.speedBoostMul);
                 break;
             case ADRewardType.Offline:
-                Util.SetText(txtTitle, "Offline Income");
-                Util.SetSprite(imgIcon, "ShopIcon_Coin03", "UI", false);
-                Util.SetText(txtBtnDesc, "Collect x2");
+                Session.Language.SetText(txtTitle, "Offline Income");
+                Session.Assets.SetSprite(imgIcon, "ShopIcon_Coin03", "UI", false);
+                Session.Language.SetText(txtBtnDesc, "Collect x2");
                 showAmount = true;
                 break;
         }
 
         if (showAmount && txtReward != null)
         {
-            txtReward.text = ToolMgr.Instance.ACNum(curRewardValue, false, 3);
+            txtReward.text = Session.Tools.ACNum(curRewardValue, false, 3);
         }
 
         Util.SetExpandActive(txtReward?.SceneObject, showAmount);
@@ -134,7 +130,7 @@ public sealed class ADRewardWindow : BaseWindowWrapper<ADRewardWindow>
         }
 
         var forOffer = offer;
-        MyAdManager.ShowRewardAD(curAdType, () =>
+        Session.Ads.ShowRewardAD(curAdType, () =>
         {
             if (forOffer == offer)
             {
@@ -162,7 +158,7 @@ public sealed class ADRewardWindow : BaseWindowWrapper<ADRewardWindow>
                 break;
             case ADRewardType.IncomeBoost:
             case ADRewardType.SpeedBoost:
-                ADRewardMgr.Instance.GetInfo(curRewardType)?.Use();
+                Session.AdRewards.GetInfo(curRewardType)?.Use();
                 break;
         }
 
@@ -186,8 +182,8 @@ public sealed class ADRewardWindow : BaseWindowWrapper<ADRewardWindow>
     public void CollectCoin(int mul)
     {
         var amount = curRewardValue * mul;
-        CurrencyMgr.Instance.EarnCoin(amount, CoinSource.Reward);
+        Session.Currency.EarnCoin(amount, CoinSource.Reward);
         var count = double.IsFinite(amount) ? (int)Math.Clamp(Math.Truncate(amount), 1, MaxFlyCoins) : MaxFlyCoins;
-        Send.SendMsg(SendType.ShowFlyCoin, CurrencyType.Coin, Transform.Position, count);
+        Session.Events.FlyCoinsShown.Raise(new FlyCoinsShown(CurrencyType.Coin, Transform.Position, count));
     }
 }

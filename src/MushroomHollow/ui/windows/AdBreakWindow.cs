@@ -1,11 +1,14 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+using MushroomHollow.Economy;
+
+namespace MushroomHollow.UI.Windows;
 
 /// <summary>
 /// The reward break card: covers the screen while a reward ad "plays", counts down and closes
 /// itself when the break is over. The reward itself is granted by the ad layer when the time
 /// runs out; closing the card early ends the break with nothing granted.
 /// </summary>
-public sealed class AdBreakWindow : BaseWindowWrapper<AdBreakWindow>
+public sealed class AdBreakWindow : BaseWindow
 {
     public Text? txtCount;
     public Image? imgFill;
@@ -16,9 +19,9 @@ public sealed class AdBreakWindow : BaseWindowWrapper<AdBreakWindow>
     public AdBreak? current;
 
     /// <summary>Opens the card for a break that has just started.</summary>
-    public static void OpenWindow(AdBreak adBreak)
+    public static void OpenWindow(GameSession session, AdBreak adBreak)
     {
-        var window = Instance;
+        var window = session.Windows.Get<AdBreakWindow>();
         if (window == null)
         {
             return; // the template is missing (reported once by the window manager); the break still runs
@@ -26,7 +29,7 @@ public sealed class AdBreakWindow : BaseWindowWrapper<AdBreakWindow>
 
         window.current = adBreak;
         window.Refresh();
-        WindowMgr.Instance.OpenWindow<AdBreakWindow>();
+        session.Windows.OpenWindow<AdBreakWindow>();
     }
 
     public override void InitCtrl()
@@ -48,12 +51,7 @@ public sealed class AdBreakWindow : BaseWindowWrapper<AdBreakWindow>
 
     public override void InitMsg()
     {
-        btnClose?.onClick.AddListener(OnCloseClick);
-    }
-
-    public override void ClearMsg()
-    {
-        btnClose?.onClick.RemoveListener(OnCloseClick);
+        Subscriptions.Add(btnClose?.onClick.AddListener(OnCloseClick));
     }
 
     public override void OnPreClose()

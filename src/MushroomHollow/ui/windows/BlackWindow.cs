@@ -1,13 +1,14 @@
 using System.Collections;
+using MushroomHollow.App;
 
-namespace MushroomHollow;
+namespace MushroomHollow.UI.Windows;
 
 /// <summary>
 /// The black transition of a world change: the screen fades to black, the change runs while
 /// nothing can be seen or pressed, the screen fades back in, and the balance is set to the
 /// starting balance once more (coins earned while the new world faded in do not count).
 /// </summary>
-public sealed class BlackWindow : BaseWindowWrapper<BlackWindow>
+public sealed class BlackWindow : BaseWindow
 {
     public AnimationController? animFarmMask;
     public float animMaskTime = 1.5f;
@@ -15,9 +16,9 @@ public sealed class BlackWindow : BaseWindowWrapper<BlackWindow>
     public RoutineHandle? coDelayShowMask;
 
     /// <summary>Runs <paramref name="toRun"/> behind the black mask; ignored while a transition is already running.</summary>
-    public static void OpenWindow(Action? toRun)
+    public static void OpenWindow(GameSession session, Action? toRun)
     {
-        var window = Instance;
+        var window = session.Windows.Get<BlackWindow>();
         if (window == null)
         {
             // Without the mask the change still has to happen.
@@ -27,12 +28,12 @@ public sealed class BlackWindow : BaseWindowWrapper<BlackWindow>
 
         if (window.hasOpen)
         {
-            Log.Warning("A world transition is already running; the new one is ignored");
+            session.Log.Warning("A world transition is already running; the new one is ignored");
             return;
         }
 
         window.action = toRun;
-        WindowMgr.Instance.OpenWindow<BlackWindow>();
+        session.Windows.OpenWindow<BlackWindow>();
     }
 
     public override void InitCtrl()
@@ -46,10 +47,10 @@ public sealed class BlackWindow : BaseWindowWrapper<BlackWindow>
     {
         if (coDelayShowMask != null)
         {
-            CoDelegator.StopRoutine(coDelayShowMask);
+            Session.RoutineHost.StopRoutine(coDelayShowMask);
         }
 
-        coDelayShowMask = CoDelegator.StartRoutine(DelayShowMask());
+        coDelayShowMask = Session.RoutineHost.StartRoutine(DelayShowMask());
     }
 
     private IEnumerator DelayShowMask()
@@ -72,8 +73,8 @@ public sealed class BlackWindow : BaseWindowWrapper<BlackWindow>
 
         animFarmMask?.SetTrigger("Open");
         yield return new WaitForSeconds(animMaskTime);
-        CurrencyMgr.Instance.ResetCoin();
+        Session.Currency.ResetCoin();
         coDelayShowMask = null;
-        WindowMgr.Instance.CloseWindow<BlackWindow>();
+        Session.Windows.CloseWindow<BlackWindow>();
     }
 }

@@ -1,4 +1,10 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+using MushroomHollow.Data;
+using MushroomHollow.Economy;
+using MushroomHollow.UI;
+using MushroomHollow.World;
+
+namespace MushroomHollow.UI.Windows;
 
 /// <summary>
 /// The small card the income-boost button opens first: what the boost gives ("Everything sells
@@ -6,7 +12,7 @@ namespace MushroomHollow;
 /// "Watch" starts the break as the button did before; "Not now" (or a tap beside it, or Esc)
 /// just closes.
 /// </summary>
-public sealed class BoostCardWindow : BaseWindowWrapper<BoostCardWindow>
+public sealed class BoostCardWindow : BaseWindow
 {
     public Button? btnWatch;
     public Button? btnClose;
@@ -18,16 +24,16 @@ public sealed class BoostCardWindow : BaseWindowWrapper<BoostCardWindow>
     public Action? onWatched;
 
     /// <summary>Opens the card; <paramref name="watched"/> runs once the break is over.</summary>
-    public static void OpenWindow(Action watched)
+    public static void OpenWindow(GameSession session, Action watched)
     {
-        var window = Instance;
+        var window = session.Windows.Get<BoostCardWindow>();
         if (window == null)
         {
             return; // the template is missing: reported once by the window manager
         }
 
         window.onWatched = watched;
-        WindowMgr.Instance.OpenWindow<BoostCardWindow>();
+        session.Windows.OpenWindow<BoostCardWindow>();
     }
 
     public override void InitCtrl()
@@ -43,30 +49,24 @@ public sealed class BoostCardWindow : BaseWindowWrapper<BoostCardWindow>
 
     public override void InitMsg()
     {
-        btnWatch?.onClick.AddListener(OnWatchClick);
-        btnClose?.onClick.AddListener(OnCloseClick);
-    }
-
-    public override void ClearMsg()
-    {
-        btnWatch?.onClick.RemoveListener(OnWatchClick);
-        btnClose?.onClick.RemoveListener(OnCloseClick);
+        Subscriptions.Add(btnWatch?.onClick.AddListener(OnWatchClick));
+        Subscriptions.Add(btnClose?.onClick.AddListener(OnCloseClick));
     }
 
     /// <summary>The boost's factor and length, more time while one runs, and the break's length.</summary>
     public void Refresh()
     {
-        var info = ADRewardMgr.Instance.GetInfo(ADRewardType.IncomeBoost);
+        var info = Session.AdRewards.GetInfo(ADRewardType.IncomeBoost);
         var minutes = (info?.maxRewardTime ?? 300) / 60;
-        var mul = NumberText.Plain(ADRewardMgr.incomeBoostMul);
+        var mul = NumberText.Plain(ADRewardMgr.incomeBoostMul, Session.Language.TextLanguage);
         if (txtMul != null)
         {
             txtMul.text = "×" + mul;
         }
 
         var running = info is { state: ADRewardState.InUse };
-        Util.SetTextFormat(txtGives, running ? "The boost runs {0} min longer" : "Everything sells for ×{1} for {0} min", minutes, mul);
-        Util.SetTextFormat(txtBreak, "A short break of {0} s comes first.", (int)Math.Ceiling(AdService.BreakSeconds));
+        Session.Language.SetTextFormat(txtGives, running ? "The boost runs {0} min longer" : "Everything sells for ×{1} for {0} min", minutes, mul);
+        Session.Language.SetTextFormat(txtBreak, "A short break of {0} s comes first.", (int)Math.Ceiling(AdService.BreakSeconds));
     }
 
     public void OnWatchClick()
@@ -75,7 +75,7 @@ public sealed class BoostCardWindow : BaseWindowWrapper<BoostCardWindow>
         CloseWindow();
         if (watched != null)
         {
-            MyAdManager.ShowRewardAD(AdType.IncomeBoost, watched, null);
+            Session.Ads.ShowRewardAD(AdType.IncomeBoost, watched, null);
         }
     }
 

@@ -1,4 +1,8 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+using MushroomHollow.Economy;
+using MushroomHollow.Engine;
+
+namespace MushroomHollow.UI.Windows;
 
 /// <summary>
 /// The ×1 / ×10 / Max switch at the top of the product and staff windows: the chosen amount is
@@ -41,19 +45,12 @@ public sealed class BuyAmountBar
     /// <summary>The amount chosen now.</summary>
     public BuyAmount Amount => choice.Amount;
 
-    /// <summary>Wires the buttons (while the window is open).</summary>
-    public void Listen()
+    /// <summary>Wires the buttons while the window is open: the subscriptions go to the window's list, which ends them when it closes.</summary>
+    public void Listen(SubscriptionList subscriptions)
     {
-        btnOne?.onClick.AddListener(onOne);
-        btnTen?.onClick.AddListener(onTen);
-        btnMax?.onClick.AddListener(onMax);
-    }
-
-    public void StopListening()
-    {
-        btnOne?.onClick.RemoveListener(onOne);
-        btnTen?.onClick.RemoveListener(onTen);
-        btnMax?.onClick.RemoveListener(onMax);
+        subscriptions.Add(btnOne?.onClick.AddListener(onOne));
+        subscriptions.Add(btnTen?.onClick.AddListener(onTen));
+        subscriptions.Add(btnMax?.onClick.AddListener(onMax));
     }
 
     /// <summary>Lights the chosen amount.</summary>
@@ -73,12 +70,12 @@ public sealed class BuyAmountBar
 
         if (button.SceneObject.GetComponent<Image>() is { } image)
         {
-            image.color = ToolMgr.Instance.HexToColor(on ? OnColor : OffColor);
+            image.color = ToolMgr.HexToColor(on ? OnColor : OffColor);
         }
 
         if (Util.GetChildControl<Text>(button.SceneObject, "Text") is { } text)
         {
-            text.color = ToolMgr.Instance.HexToColor(on ? OnTextColor : OffTextColor);
+            text.color = ToolMgr.HexToColor(on ? OnTextColor : OffTextColor);
         }
     }
 }

@@ -1,4 +1,10 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+using MushroomHollow.Data;
+using MushroomHollow.Economy;
+using MushroomHollow.UI;
+using MushroomHollow.World;
+
+namespace MushroomHollow.UI.Windows;
 
 /// <summary>
 /// A row's buy button and what stands around it: the price of the amount chosen (with "×10" or
@@ -22,6 +28,8 @@ public sealed class BuyButtonView
     public readonly SceneObject? goBest;
 
     private readonly RectTransform? costRect;
+
+    private GameSession Session { get; }
     private readonly float costY;
     private double shownCost = double.NaN;
     private string shownWhen = string.Empty;
@@ -29,8 +37,9 @@ public sealed class BuyButtonView
 
     /// <param name="row">The object the button and its neighbours hang under.</param>
     /// <param name="button">The button's path below it.</param>
-    public BuyButtonView(SceneObject? row, string button)
+    public BuyButtonView(GameSession session, SceneObject? row, string button)
     {
+        Session = session;
         txtCost = Util.GetChildControl<Text>(row, button + "/Text");
         costRect = txtCost?.SceneObject.GetComponent<RectTransform>();
         costY = costRect?.AnchoredPosition.Y ?? 0;
@@ -80,10 +89,10 @@ public sealed class BuyButtonView
         if (showCost && txtCost != null && !plan.Cost.Equals(shownCost))
         {
             shownCost = plan.Cost;
-            txtCost.text = ToolMgr.Instance.ACNum(plan.Cost, false, 3);
+            txtCost.text = Session.Tools.ACNum(plan.Cost, false, 3);
         }
 
-        var when = showCost && !affordable && secondsUntil is > 0 ? RefLanguage.GetValueParam("in {0}", Clock(secondsUntil.Value)) : string.Empty;
+        var when = showCost && !affordable && secondsUntil is > 0 ? Session.Language.GetValueParam("in {0}", Clock(secondsUntil.Value)) : string.Empty;
         if (when != shownWhen)
         {
             shownWhen = when;

@@ -1,4 +1,10 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+using MushroomHollow.Data;
+using MushroomHollow.Economy;
+using MushroomHollow.UI;
+using MushroomHollow.World;
+
+namespace MushroomHollow.UI.Windows;
 
 /// <summary>
 /// What the rows of a product or staff window share to draw their buy buttons: the amount

@@ -1,6 +1,8 @@
 using System.Collections;
+using MushroomHollow.App;
+using MushroomHollow.Economy;
 
-namespace MushroomHollow;
+namespace MushroomHollow.UI.Windows;
 
 /// <summary>
 /// The flying bonus of the HUD: every so often it flies in from the right edge, sweeps back and
@@ -9,7 +11,7 @@ namespace MushroomHollow;
 /// with free coins (five minutes of income) or the speed boost. Positions are in the UI's world
 /// units (the screen is 10 units tall, its centre at (0, 0, 100)).
 /// </summary>
-public sealed class FlyRewardProxy : Component
+public sealed class FlyRewardProxy : GameComponent
 {
     public const float ANIM_TIME = 4f;
     public const float WAIT_TIME = 3f;
@@ -92,7 +94,7 @@ public sealed class FlyRewardProxy : Component
     /// <summary>Sends a bonus out, unless the world earns nothing yet.</summary>
     public void Show()
     {
-        var income = BattleMgr.Instance.secondIncome;
+        var income = Session.Play.secondIncome;
         if (income <= 0)
         {
             return;
@@ -101,7 +103,7 @@ public sealed class FlyRewardProxy : Component
         inFly = true;
         candidates.Clear();
         candidates.Add(ADRewardType.FreeCoin);
-        if (ADRewardMgr.Instance.GetInfo(ADRewardType.SpeedBoost) is not { state: ADRewardState.InUse })
+        if (Session.AdRewards.GetInfo(ADRewardType.SpeedBoost) is not { state: ADRewardState.InUse })
         {
             candidates.Add(ADRewardType.SpeedBoost);
         }
@@ -148,7 +150,7 @@ public sealed class FlyRewardProxy : Component
         GetMovePath(path.Length, Transform.Position, Widen(new Vector3(repePos.X * dir, repePos.Y, repePos.Z)));
         repeTW = Transform.PathTo(path, ANIM_TIME, PathType.CatmullRom).SetEase(Ease.InOutQuad);
         StopDelay();
-        coDelay = CoDelegator.StartRoutine(CoNextSweep());
+        coDelay = Session.RoutineHost.StartRoutine(CoNextSweep());
     }
 
     /// <summary>
@@ -190,7 +192,7 @@ public sealed class FlyRewardProxy : Component
         isRecycle = true;
         StopAll();
         Hide();
-        ADRewardWindow.OpenWindow(curRewardType, reward);
+        ADRewardWindow.OpenWindow(Session, curRewardType, reward);
     }
 
     /// <summary>Ends the flight: flying out (with <paramref name="anim"/>) or hidden at once.</summary>
@@ -272,7 +274,7 @@ public sealed class FlyRewardProxy : Component
     /// spread out with it, so the bonus still flies in from beyond the edge and sweeps the same
     /// share of the screen.
     /// </summary>
-    private static Vector3 Widen(Vector3 p)
+    private Vector3 Widen(Vector3 p)
     {
         var aspect = Screen.Height > 0 ? Screen.Width / (float)Screen.Height : PortraitAspect;
         return new Vector3(p.X * MathF.Max(1f, aspect / PortraitAspect), p.Y, p.Z);
@@ -298,7 +300,7 @@ public sealed class FlyRewardProxy : Component
     {
         if (coDelay != null)
         {
-            CoDelegator.StopRoutine(coDelay);
+            Session.RoutineHost.StopRoutine(coDelay);
             coDelay = null;
         }
     }

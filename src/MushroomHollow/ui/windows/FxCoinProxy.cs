@@ -1,11 +1,13 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+
+namespace MushroomHollow.UI.Windows;
 
 /// <summary>
 /// One flying coin icon (the pooled "FxFly" object): it bursts a little away from where it is
 /// spawned, then flies straight to its target (the top bar's coin icon) and goes back to the pool.
 /// Positions are in the UI's world units.
 /// </summary>
-public sealed class FxCoinProxy : Component
+public sealed class FxCoinProxy : GameComponent
 {
     public Image? imgCoin;
     public Vector3 spawnPos;
@@ -20,7 +22,7 @@ public sealed class FxCoinProxy : Component
     public void Init(string iconStr)
     {
         imgCoin ??= Util.GetChildControl<Image>(SceneObject, "imgIcon");
-        Util.SetSprite(imgCoin, iconStr, "UI", false);
+        Session.Assets.SetSprite(imgCoin, iconStr, "UI", false);
         SceneObject.SetActive(true);
     }
 
@@ -34,8 +36,8 @@ public sealed class FxCoinProxy : Component
         flyPos = from;
         if (radius != 0)
         {
-            var angle = ToolMgr.Instance.RangeWithMax(0, 360);
-            flyPos = ToolMgr.Instance.GetRotPos(from + new Vector3(0, radius, 0), from, angle, false);
+            var angle = Session.Tools.RangeWithMax(0, 360);
+            flyPos = ToolMgr.GetRotPos(from + new Vector3(0, radius, 0), from, angle, false);
         }
 
         tween?.Kill();
@@ -55,6 +57,6 @@ public sealed class FxCoinProxy : Component
     {
         tween?.Kill();
         tween = null;
-        ObjectPool.Instance.Recycle(SceneObject, true);
+        Session.Pool.Recycle(SceneObject, true);
     }
 }

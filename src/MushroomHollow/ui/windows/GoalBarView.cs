@@ -1,4 +1,10 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+using MushroomHollow.Data;
+using MushroomHollow.Economy;
+using MushroomHollow.UI;
+using MushroomHollow.World;
+
+namespace MushroomHollow.UI.Windows;
 
 /// <summary>
 /// The slim bar under the coin bar: the way to the next world as the renovate window and the
@@ -17,16 +23,19 @@ public sealed class GoalBarView
     public readonly Text? txtGoal;
 
     private readonly LedgerMgr ledger;
+
+    private GameSession Session { get; }
     private string shown = string.Empty;
 
-    public GoalBarView(SceneObject bar, LedgerMgr ledger)
+    public GoalBarView(GameSession session, SceneObject bar)
     {
+        Session = session;
         ItemGO = bar;
-        this.ledger = ledger;
+        ledger = session.Ledger;
         button = bar.GetComponent<Button>();
         imgFill = Util.GetChildControl<Image>(bar, "Track/Fill");
         txtGoal = Util.GetChildControl<Text>(bar, "txtGoal");
-        button?.onClick.AddListener(RenovateWindow.OpenWindow);
+        button?.onClick.AddListener(() => RenovateWindow.OpenWindow(session));
     }
 
     /// <summary>What the bar shows now (also for tests and the headless player).</summary>
@@ -36,7 +45,7 @@ public sealed class GoalBarView
     public void Refresh()
     {
         var goal = ledger.Goal();
-        var line = GoalText.Line(goal);
+        var line = GoalText.Line(Session, goal);
         if (txtGoal != null && line != shown)
         {
             txtGoal.text = line;
@@ -46,7 +55,7 @@ public sealed class GoalBarView
         if (imgFill != null)
         {
             imgFill.fillAmount = (float)goal.Progress;
-            imgFill.color = ToolMgr.Instance.HexToColor(goal.LinesReady ? PriceColor : LevelsColor);
+            imgFill.color = ToolMgr.HexToColor(goal.LinesReady ? PriceColor : LevelsColor);
         }
     }
 }

@@ -1,4 +1,6 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+
+namespace MushroomHollow.UI.Windows;
 
 /// <summary>
 /// A tutorial finger: it points at a button from beside it, turned towards it, and follows the
@@ -6,7 +8,7 @@ namespace MushroomHollow;
 /// after every row, so no row below the button covers it) and is hidden while the button is
 /// scrolled out of the list's view.
 /// </summary>
-public sealed class GuideFinger : Component
+public sealed class GuideFinger : GameComponent
 {
     /// <summary>The upgrade windows' finger: a little below the buy button, pointing up at it.</summary>
     public static readonly Vector3 BelowOffset = new(0f, -0.75f, 0f);

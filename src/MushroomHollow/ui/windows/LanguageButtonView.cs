@@ -1,4 +1,7 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+using MushroomHollow.Data;
+
+namespace MushroomHollow.UI.Windows;
 
 /// <summary>
 /// One language in the options window: its name in its own script, a tick when it is the
@@ -6,6 +9,9 @@ namespace MushroomHollow;
 /// </summary>
 public sealed class LanguageButtonView
 {
+    /// <summary>The game this belongs to.</summary>
+    public GameSession Session { get; }
+
     public readonly SceneObject ItemGO;
     public readonly SystemLanguage language;
     public readonly Button? button;
@@ -29,8 +35,9 @@ public sealed class LanguageButtonView
     /// <summary>How far the name moves up to make room for the reason under it.</summary>
     public const float NameRaise = 18f;
 
-    public LanguageButtonView(SceneObject item, SystemLanguage language, string name)
+    public LanguageButtonView(GameSession session, SceneObject item, SystemLanguage language, string name)
     {
+        Session = session;
         ItemGO = item;
         this.language = language;
         button = item.GetComponent<Button>();
@@ -55,25 +62,22 @@ public sealed class LanguageButtonView
         _ => language.ToString(),
     };
 
-    /// <summary>Whether the machine can draw the language (always, where nothing draws).</summary>
-    public static bool CanShow(SystemLanguage language) => LanguageMgr.CanDisplay?.Invoke(language) ?? true;
 
     public void Refresh(bool isCurrent)
     {
-        var available = CanShow(language);
-        var tool = ToolMgr.Instance;
+        var available = Session.Language.CanShow(language);
         if (imgBG != null)
         {
-            imgBG.color = tool.HexToColor(!available ? OptionsWindow.UnavailableColor : isCurrent ? OptionsWindow.CurrentColor : OptionsWindow.NormalColor);
+            imgBG.color = ToolMgr.HexToColor(!available ? OptionsWindow.UnavailableColor : isCurrent ? OptionsWindow.CurrentColor : OptionsWindow.NormalColor);
         }
 
         if (txtName != null)
         {
             // Its own name in its own letters; where no font has them, its name in the current language, above the reason.
             // (an own name is no key of the table, so it shows as it is in every language)
-            Util.SetText(txtName, available ? ownName : EnglishName(language));
+            Session.Language.SetText(txtName, available ? ownName : EnglishName(language));
 
-            txtName.color = tool.HexToColor(available ? OptionsWindow.NameColor : OptionsWindow.UnavailableNameColor);
+            txtName.color = ToolMgr.HexToColor(available ? OptionsWindow.NameColor : OptionsWindow.UnavailableNameColor);
             var rect = txtName.RectTransform;
             rect.AnchoredPosition = new Vector2(0, available ? 0 : NameRaise);
             rect.sizeDelta = new Vector2(rect.sizeDelta.X, nameHeight - (available ? 0 : 2 * NameRaise));
@@ -88,7 +92,7 @@ public sealed class LanguageButtonView
         Util.SetExpandActive(txtNote?.SceneObject, !available);
         if (!available)
         {
-            Util.SetText(txtNote, "No font installed");
+            Session.Language.SetText(txtNote, "No font installed");
         }
     }
 }

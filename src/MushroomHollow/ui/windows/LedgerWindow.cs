@@ -1,4 +1,7 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+using MushroomHollow.Economy;
+
+namespace MushroomHollow.UI.Windows;
 
 /// <summary>
 /// The ledger, opened from the HUD: a line chart of the coins the current world earned per
@@ -7,7 +10,7 @@ namespace MushroomHollow;
 /// bonus coins and rewards, and the way to the next world as the goal bar shows it. The chart is
 /// made of the UI's own images: a thin bar per stretch of each line.
 /// </summary>
-public sealed class LedgerWindow : BaseWindowWrapper<LedgerWindow>
+public sealed class LedgerWindow : BaseWindow
 {
     public const string LineColor = "#D9452B";
 
@@ -49,7 +52,7 @@ public sealed class LedgerWindow : BaseWindowWrapper<LedgerWindow>
     private int shownVersion = -1;
     private bool textsDirty;
 
-    public static void OpenWindow() => WindowMgr.Instance.OpenWindow<LedgerWindow>();
+    public static void OpenWindow(GameSession session) => session.Windows.OpenWindow<LedgerWindow>();
 
     public override void InitCtrl()
     {
@@ -82,20 +85,11 @@ public sealed class LedgerWindow : BaseWindowWrapper<LedgerWindow>
 
     public override void InitMsg()
     {
-        btnClose?.onClick.AddListener(OnCloseClick);
-        Send.RegisterMsg(SendType.CoinEarned, MarkTexts);
-        Send.RegisterMsg(SendType.GoldChange, MarkTexts);
-        Send.RegisterMsg(SendType.WorldChange, MarkTexts);
-        Send.RegisterMsg(SendType.LangChange, MarkTexts);
-    }
-
-    public override void ClearMsg()
-    {
-        btnClose?.onClick.RemoveListener(OnCloseClick);
-        Send.UnregisterMsg(SendType.CoinEarned, MarkTexts);
-        Send.UnregisterMsg(SendType.GoldChange, MarkTexts);
-        Send.UnregisterMsg(SendType.WorldChange, MarkTexts);
-        Send.UnregisterMsg(SendType.LangChange, MarkTexts);
+        Subscriptions.Add(btnClose?.onClick.AddListener(OnCloseClick));
+        Subscriptions.Add(Session.Events.CoinEarned.Subscribe(_ => MarkTexts()));
+        Subscriptions.Add(Session.Events.BalanceChanged.Subscribe(_ => MarkTexts()));
+        Subscriptions.Add(Session.Events.WorldChanged.Subscribe(_ => MarkTexts()));
+        Subscriptions.Add(Session.Events.LanguageChanged.Subscribe(_ => MarkTexts()));
     }
 
     public void OnCloseClick() => CloseWindow();
@@ -108,7 +102,7 @@ public sealed class LedgerWindow : BaseWindowWrapper<LedgerWindow>
             return;
         }
 
-        if (LedgerMgr.Instance.Version != shownVersion || textsDirty)
+        if (Session.Ledger.Version != shownVersion || textsDirty)
         {
             Refresh();
         }
@@ -116,7 +110,7 @@ public sealed class LedgerWindow : BaseWindowWrapper<LedgerWindow>
 
     public void Refresh()
     {
-        var ledger = LedgerMgr.Instance;
+        var ledger = Session.Ledger;
         if (ledger.Version != shownVersion)
         {
             shownVersion = ledger.Version;
@@ -124,8 +118,8 @@ public sealed class LedgerWindow : BaseWindowWrapper<LedgerWindow>
         }
 
         textsDirty = false;
-        var tool = ToolMgr.Instance;
-        Util.SetText(txtIncome, IncomeText.Of(ledger.Income));
+        var tool = Session.Tools;
+        Session.Language.SetText(txtIncome, IncomeText.Of(Session, ledger.Income));
         SetCoins(txtSales, ledger.TodaySales);
         SetCoins(txtBonus, ledger.TodayBonus);
         SetCoins(txtRewards, ledger.TodayRewards);
@@ -137,9 +131,9 @@ public sealed class LedgerWindow : BaseWindowWrapper<LedgerWindow>
     public void RefreshNextWorld(LedgerMgr ledger)
     {
         var goal = ledger.Goal();
-        var price = RefLanguage.GetValueParam("Price {0}", ToolMgr.Instance.ACNum(goal.Price, false, 3));
-        Util.SetText(txtNextPrice, goal.Ready || goal.Next == null ? price : price + " · " + GoalText.Need(goal));
-        Util.SetText(txtNextWorld, goal.Ready ? RefLanguage.GetValue("Ready!") : goal.Next == null ? GoalText.Need(goal) : GoalText.Estimate(goal));
+        var price = Session.Language.GetValueParam("Price {0}", Session.Tools.ACNum(goal.Price, false, 3));
+        Session.Language.SetText(txtNextPrice, goal.Ready || goal.Next == null ? price : price + " · " + GoalText.Need(Session, goal));
+        Session.Language.SetText(txtNextWorld, goal.Ready ? Session.Language.GetValue("Ready!") : goal.Next == null ? GoalText.Need(Session, goal) : GoalText.Estimate(Session, goal));
     }
 
     /// <summary>A span of time as the player reads it: "42 s", "12 min", "3 h 05 min", "6 d 4 h" (rounded up).</summary>
@@ -199,7 +193,7 @@ public sealed class LedgerWindow : BaseWindowWrapper<LedgerWindow>
         }
 
         scaleTop = NiceTop(max);
-        var tool = ToolMgr.Instance;
+        var tool = Session.Tools;
         if (txtTop != null)
         {
             txtTop.text = tool.ACNum(scaleTop, false, 3);
@@ -212,8 +206,8 @@ public sealed class LedgerWindow : BaseWindowWrapper<LedgerWindow>
 
         // The axis spans the samples there are, up to the hour: a new world fills the chart from its first minute.
         var spanMinutes = Math.Max(1, (int)Math.Ceiling(n * LedgerMgr.SampleSeconds / 60f));
-        Util.SetTextFormat(txtLeft, "{0} min ago", spanMinutes);
-        Util.SetTextFormat(txtMidTime, "{0} min ago", (spanMinutes + 1) / 2);
+        Session.Language.SetTextFormat(txtLeft, "{0} min ago", spanMinutes);
+        Session.Language.SetTextFormat(txtMidTime, "{0} min ago", (spanMinutes + 1) / 2);
         Util.SetExpandActive(txtEmpty?.SceneObject, n == 0);
 
         var size = plot?.sizeDelta ?? Vector2.Zero;
@@ -305,7 +299,7 @@ public sealed class LedgerWindow : BaseWindowWrapper<LedgerWindow>
 
             if (copy.GetComponent<Image>() is { } image)
             {
-                image.color = ToolMgr.Instance.HexToColor(color);
+                image.color = ToolMgr.HexToColor(color);
             }
 
             into.Add(rect);
@@ -314,13 +308,13 @@ public sealed class LedgerWindow : BaseWindowWrapper<LedgerWindow>
         return into[index];
     }
 
-    private static void SetCoins(Text? text, double coins)
+    private void SetCoins(Text? text, double coins)
     {
         if (text != null)
         {
-            text.text = ToolMgr.Instance.ACNum(coins, false, 3);
+            text.text = Session.Tools.ACNum(coins, false, 3);
         }
     }
 
-    private void MarkTexts(object[] objs) => textsDirty = true;
+    private void MarkTexts() => textsDirty = true;
 }

@@ -1,13 +1,16 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+using MushroomHollow.Economy;
+
+namespace MushroomHollow.UI.Windows;
 
 /// <summary>
 /// The HUD over the world: the renovate button (with its all-at-maximum marker), the income-boost
 /// button, the running boost timers, the flying bonus and the tutorial finger for the renovate
 /// button. It also turns the pointer on the world into the camera messages
-/// <see cref="SendType.CtrlDown"/>, <see cref="SendType.CtrlDrag"/> and <see cref="SendType.CtrlUp"/>
+/// <see cref="WorldPressed"/>, <see cref="WorldDragged"/> and <see cref="WorldReleased"/>
 /// while no other window than the HUD is open.
 /// </summary>
-public sealed class MainWindow : BaseWindowWrapper<MainWindow>
+public sealed class MainWindow : BaseWindow
 {
     /// <summary>The HUD is two windows (this and the top bar); with more open the world gets no touches.</summary>
     public const int MaxOpenForTouches = 2;
@@ -82,13 +85,13 @@ public sealed class MainWindow : BaseWindowWrapper<MainWindow>
         }
         Util.SetExpandActive(imgRenovateTip?.SceneObject, false);
         Util.SetExpandActive(guideFingerTr?.SceneObject, false);
-        ratePrompt = new RatePrompt(OnlyHudOpen, () => WindowMgr.Instance.OpenWindow<RateWindow>());
+        ratePrompt = new RatePrompt(() => OnlyHudOpen(Session), () => Session.Windows.OpenWindow<RateWindow>());
     }
 
     /// <summary>No window is open but the HUD (this and the top bar).</summary>
-    public static bool OnlyHudOpen()
+    public static bool OnlyHudOpen(GameSession session)
     {
-        foreach (var name in WindowMgr.Instance.openList)
+        foreach (var name in session.Windows.openList)
         {
             if (name != nameof(MainWindow) && name != nameof(TopDataWindow))
             {
@@ -102,7 +105,7 @@ public sealed class MainWindow : BaseWindowWrapper<MainWindow>
     public override void OnPreOpen()
     {
         CheckRenovate();
-        boostInfo = ADRewardMgr.Instance.GetInfo(ADRewardType.IncomeBoost);
+        boostInfo = Session.AdRewards.GetInfo(ADRewardType.IncomeBoost);
         RefreshBoostProgress();
         RefreshBtn();
 
@@ -113,40 +116,27 @@ public sealed class MainWindow : BaseWindowWrapper<MainWindow>
     public override void InitMsg()
     {
         rewardTimePanel?.InitMsg();
-        Send.RegisterMsg(SendType.WorldChange, WorldChange);
-        Send.RegisterMsg(SendType.GoldChange, NoEffect);
-        Send.RegisterMsg(SendType.UpgradeRefresh, NoEffect);
-        Send.RegisterMsg(SendType.ProductionUpgrade, ProductionUpgrade);
-        Send.RegisterMsg(SendType.ADRewardStateChange, ADRewardStateChange);
-        Send.RegisterMsg(SendType.GuideChange, GuideChange);
-        Send.RegisterMsg(SendType.RatingDue, RatingDue);
-        btnRenovate?.onClick.AddListener(OnRenovateClick);
-        btnBoost?.onClick.AddListener(OnBoostClick);
-        btnOptions?.onClick.AddListener(OptionsWindow.OpenWindow);
-        btnLedger?.onClick.AddListener(LedgerWindow.OpenWindow);
+        Subscriptions.Add(Session.Events.WorldChanged.Subscribe(WorldChange));
+        Subscriptions.Add(Session.Events.ProductLevelRaised.Subscribe(ProductionUpgrade));
+        Subscriptions.Add(Session.Events.RewardStateChanged.Subscribe(ADRewardStateChange));
+        Subscriptions.Add(Session.Events.GuideChanged.Subscribe(GuideChange));
+        Subscriptions.Add(Session.Events.RatingPromptDue.Subscribe(_ => ratePrompt?.Due()));
+        Subscriptions.Add(btnRenovate?.onClick.AddListener(OnRenovateClick));
+        Subscriptions.Add(btnBoost?.onClick.AddListener(OnBoostClick));
+        Subscriptions.Add(btnOptions?.onClick.AddListener(OpenOptions));
+        Subscriptions.Add(btnLedger?.onClick.AddListener(OpenLedger));
     }
 
     public override void ClearMsg()
     {
         rewardTimePanel?.ClearMsg();
-        Send.UnregisterMsg(SendType.WorldChange, WorldChange);
-        Send.UnregisterMsg(SendType.GoldChange, NoEffect);
-        Send.UnregisterMsg(SendType.UpgradeRefresh, NoEffect);
-        Send.UnregisterMsg(SendType.ProductionUpgrade, ProductionUpgrade);
-        Send.UnregisterMsg(SendType.ADRewardStateChange, ADRewardStateChange);
-        Send.UnregisterMsg(SendType.GuideChange, GuideChange);
-        Send.UnregisterMsg(SendType.RatingDue, RatingDue);
-        btnRenovate?.onClick.RemoveListener(OnRenovateClick);
-        btnBoost?.onClick.RemoveListener(OnBoostClick);
-        btnOptions?.onClick.RemoveListener(OptionsWindow.OpenWindow);
-        btnLedger?.onClick.RemoveListener(LedgerWindow.OpenWindow);
         worldTouch = false;
     }
 
     /// <summary>Shows the renovate marker exactly when every product line of the current world is at its maximum.</summary>
     public void CheckRenovate()
     {
-        var group = ProductionMgr.Instance.GetCurGroup();
+        var group = Session.Production.GetCurGroup();
         if (group == null)
         {
             return;
@@ -163,13 +153,13 @@ public sealed class MainWindow : BaseWindowWrapper<MainWindow>
             return;
         }
 
-        Util.SetExpandActive(imgBoostUnable?.SceneObject, !ADRewardMgr.Instance.CanUseBoost());
+        Util.SetExpandActive(imgBoostUnable?.SceneObject, !Session.AdRewards.CanUseBoost());
     }
 
     /// <summary>The renovate button appears at the tutorial's last step, the boost button once it is over.</summary>
     public void RefreshBtn()
     {
-        var guide = GuideMgr.Instance;
+        var guide = Session.Guide;
         Util.SetExpandActive(btnRenovate?.SceneObject, guide.PassGuide(GuideType.NextWorld));
         Util.SetExpandActive(btnBoost?.SceneObject, !guide.InGuide());
     }
@@ -182,7 +172,7 @@ public sealed class MainWindow : BaseWindowWrapper<MainWindow>
             return;
         }
 
-        if (GuideMgr.Instance.curGuideType == GuideType.NextWorld && btnRenovate != null)
+        if (Session.Guide.curGuideType == GuideType.NextWorld && btnRenovate != null)
         {
             // The button's place follows the screen's layout: bring it up to date before reading it.
             btnRenovate.SceneObject.GetComponent<RectTransform>()?.SyncHierarchy();
@@ -194,10 +184,14 @@ public sealed class MainWindow : BaseWindowWrapper<MainWindow>
         }
     }
 
+    public void OpenOptions() => OptionsWindow.OpenWindow(Session);
+
+    public void OpenLedger() => LedgerWindow.OpenWindow(Session);
+
     public void OnRenovateClick()
     {
-        RenovateWindow.OpenWindow();
-        GuideMgr.Instance.NextGuide(GuideType.NextWorld);
+        RenovateWindow.OpenWindow(Session);
+        Session.Guide.NextGuide(GuideType.NextWorld);
     }
 
     public void OnBoostClick()
@@ -207,15 +201,15 @@ public sealed class MainWindow : BaseWindowWrapper<MainWindow>
             return;
         }
 
-        if (ADRewardMgr.Instance.CanUseBoost())
+        if (Session.AdRewards.CanUseBoost())
         {
             // First a small card says what the boost gives and that a break comes; its "Watch"
             // starts the break as this button used to.
-            BoostCardWindow.OpenWindow(SuccessAD);
+            BoostCardWindow.OpenWindow(Session, SuccessAD);
         }
         else
         {
-            BaseWindowWrapper<OrvMsgTipWindow>.Instance?.ShowTip("Already max time");
+            Session.Windows.Get<OrvMsgTipWindow>()?.ShowTip("Already max time");
         }
     }
 
@@ -225,10 +219,10 @@ public sealed class MainWindow : BaseWindowWrapper<MainWindow>
     /// <summary>Opens the upgrade window on the area chosen last (an upgrade entry of the HUD may call it).</summary>
     public void OnUpgradeClick()
     {
-        UpgradeWindow.OpenWindow();
-        if (GuideMgr.Instance.curGuideType == GuideType.UpgradeCustomer)
+        UpgradeWindow.OpenWindow(Session);
+        if (Session.Guide.curGuideType == GuideType.UpgradeCustomer)
         {
-            GuideMgr.Instance.CheckGuide();
+            Session.Guide.CheckGuide();
         }
     }
 
@@ -252,7 +246,7 @@ public sealed class MainWindow : BaseWindowWrapper<MainWindow>
             }
         }
 
-        if (!GuideMgr.Instance.InGuide() && flyReward != null && !flyReward.inFly)
+        if (!Session.Guide.InGuide() && flyReward != null && !flyReward.inFly)
         {
             curFlyTime += dt;
             if (curFlyTime >= maxFlyTime)
@@ -266,7 +260,7 @@ public sealed class MainWindow : BaseWindowWrapper<MainWindow>
     /// <summary>Touches on the world (not on the UI, and only while the HUD is all that is open) go to the camera.</summary>
     private void ForwardTouch()
     {
-        if (WindowMgr.Instance.openList.Count > MaxOpenForTouches)
+        if (Session.Windows.openList.Count > MaxOpenForTouches)
         {
             // A window came up: the touch in progress belongs to it from now on.
             worldTouch = false;
@@ -274,18 +268,18 @@ public sealed class MainWindow : BaseWindowWrapper<MainWindow>
         }
 
         var pos = Pointer.Position;
-        if (Pointer.Scroll != 0 && !ToolMgr.Instance.IsPointUI(pos))
+        if (Pointer.Scroll != 0 && !Session.Tools.IsPointUI(pos))
         {
-            Send.SendMsg(SendType.CtrlZoom, Pointer.Scroll);
+            Session.Events.WorldZoomed.Raise(new WorldZoomed(Pointer.Scroll));
         }
 
         if (Pointer.IsDown)
         {
             firstInput = pos;
-            worldTouch = !ToolMgr.Instance.IsPointUI(firstInput);
+            worldTouch = !Session.Tools.IsPointUI(firstInput);
             if (worldTouch)
             {
-                Send.SendMsg(SendType.CtrlDown, firstInput);
+                Session.Events.WorldPressed.Raise(new WorldPressed(firstInput));
             }
         }
 
@@ -297,9 +291,9 @@ public sealed class MainWindow : BaseWindowWrapper<MainWindow>
         if (Pointer.IsHeld)
         {
             inputPos = pos;
-            if (Vector2.DistanceSquared(inputPos, firstInput) >= DragEpsilonSq && !ToolMgr.Instance.IsPointUI(inputPos))
+            if (Vector2.DistanceSquared(inputPos, firstInput) >= DragEpsilonSq && !Session.Tools.IsPointUI(inputPos))
             {
-                Send.SendMsg(SendType.CtrlDrag, inputPos);
+                Session.Events.WorldDragged.Raise(new WorldDragged(inputPos));
             }
         }
 
@@ -307,32 +301,26 @@ public sealed class MainWindow : BaseWindowWrapper<MainWindow>
         {
             inputPos = pos;
             worldTouch = false;
-            if (!ToolMgr.Instance.IsPointUI(inputPos))
+            if (!Session.Tools.IsPointUI(inputPos))
             {
-                Send.SendMsg(SendType.CtrlUp, inputPos);
+                Session.Events.WorldReleased.Raise(new WorldReleased(inputPos));
             }
         }
     }
 
-    private void WorldChange(object[] objs)
+    private void WorldChange(WorldChanged e)
     {
         CheckRenovate();
         flyReward?.Recycle(false);
     }
 
-    private void ProductionUpgrade(object[] objs) => CheckRenovate();
+    private void ProductionUpgrade(ProductLevelRaised e) => CheckRenovate();
 
-    private void RatingDue(object[] objs) => ratePrompt?.Due();
+    private void ADRewardStateChange(RewardStateChanged e) => RefreshBoostProgress();
 
-    private void ADRewardStateChange(object[] objs) => RefreshBoostProgress();
-
-    private void GuideChange(object[] objs)
+    private void GuideChange(GuideChanged e)
     {
         CheckGuide();
         RefreshBtn();
-    }
-
-    private static void NoEffect(object[] objs)
-    {
     }
 }

@@ -1,12 +1,14 @@
 using System.Globalization;
+using MushroomHollow.App;
+using MushroomHollow.Economy;
 
-namespace MushroomHollow;
+namespace MushroomHollow.UI.Windows;
 
 /// <summary>
 /// Announces a newly unlocked mushroom kind with its picture; dismissing it lets the forest show
 /// the growing spots the product lines now allow.
 /// </summary>
-public sealed class MushroomUnlockWindow : BaseWindowWrapper<MushroomUnlockWindow>
+public sealed class MushroomUnlockWindow : BaseWindow
 {
     public Image? imgIcon;
     public Button? btnOK;
@@ -15,19 +17,19 @@ public sealed class MushroomUnlockWindow : BaseWindowWrapper<MushroomUnlockWindo
     public Text? txtName;
 
     /// <summary>Shows the notice for a line (and closes the upgrade window if it is open).</summary>
-    public static void OpenWindow(ProductionInfo info)
+    public static void OpenWindow(GameSession session, ProductionInfo info)
     {
-        var window = Instance;
+        var window = session.Windows.Get<MushroomUnlockWindow>();
         if (window != null)
         {
-            Util.SetSprite(window.imgIcon, string.Format(CultureInfo.InvariantCulture, "mushroom_{0:00}", info.productID), "UI", false);
-            Util.SetText(window.txtName, info.GetName());
-            WindowMgr.Instance.OpenWindow<MushroomUnlockWindow>();
+            session.Assets.SetSprite(window.imgIcon, string.Format(CultureInfo.InvariantCulture, "mushroom_{0:00}", info.productID), "UI", false);
+            session.Language.SetText(window.txtName, info.GetName());
+            session.Windows.OpenWindow<MushroomUnlockWindow>();
         }
 
-        if (WindowMgr.Instance.IsOpen(nameof(UpgradeWindow)))
+        if (session.Windows.IsOpen(nameof(UpgradeWindow)))
         {
-            WindowMgr.Instance.CloseWindow<UpgradeWindow>();
+            session.Windows.CloseWindow<UpgradeWindow>();
         }
     }
 
@@ -38,13 +40,11 @@ public sealed class MushroomUnlockWindow : BaseWindowWrapper<MushroomUnlockWindo
         txtName = Util.GetChildControl<Text>(SceneObject, "Root/black/bg/txtName");
     }
 
-    public override void InitMsg() => btnOK?.onClick.AddListener(OnBtnOKClick);
-
-    public override void ClearMsg() => btnOK?.onClick.RemoveListener(OnBtnOKClick);
+    public override void InitMsg() => Subscriptions.Add(btnOK?.onClick.AddListener(OnBtnOKClick));
 
     public void OnBtnOKClick()
     {
         CloseWindow();
-        Send.SendMsg(SendType.UnlockBigMushroom);
+        Session.Events.BigMushroomUnlocked.Raise(new BigMushroomUnlocked());
     }
 }

@@ -1,4 +1,7 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+using MushroomHollow.Data;
+
+namespace MushroomHollow.UI.Windows;
 
 /// <summary>
 /// The options window, opened from the gear on the HUD: the language (the fifteen the game
@@ -6,7 +9,7 @@ namespace MushroomHollow;
 /// the reason), windowed or full screen, the sound (<see cref="SoundOptionsView"/>), the game's
 /// version and where the save lives. A new language is saved at once and every open text follows it.
 /// </summary>
-public sealed class OptionsWindow : BaseWindowWrapper<OptionsWindow>
+public sealed class OptionsWindow : BaseWindow
 {
     public const string CurrentColor = "#BFE6A0";
     public const string NormalColor = "#FFF8E6";
@@ -41,7 +44,7 @@ public sealed class OptionsWindow : BaseWindowWrapper<OptionsWindow>
         onHostWindowChanged = RefreshDisplay;
     }
 
-    public static void OpenWindow() => WindowMgr.Instance.OpenWindow<OptionsWindow>();
+    public static void OpenWindow(GameSession session) => session.Windows.OpenWindow<OptionsWindow>();
 
     /// <summary>The game's version as the build stamped it ("1.0.0").</summary>
     public static string GameVersion => GameBuild.Version;
@@ -61,7 +64,7 @@ public sealed class OptionsWindow : BaseWindowWrapper<OptionsWindow>
         btnQuit = Util.GetChildControl<Button>(SceneObject, "Root/black/bg/btnQuit");
         if (SceneObject.Find("Root/black/bg/Sound") is { } soundRoot)
         {
-            sound = new SoundOptionsView(soundRoot);
+            sound = new SoundOptionsView(Session, soundRoot);
         }
 
         Util.SetExpandActive(languageTemplate, false);
@@ -71,7 +74,7 @@ public sealed class OptionsWindow : BaseWindowWrapper<OptionsWindow>
             {
                 var copy = SceneCloner.Clone(languageTemplate, languageParent);
                 copy.Name = "Lang_" + language;
-                languageViews.Add(new LanguageButtonView(copy, language, name));
+                languageViews.Add(new LanguageButtonView(Session, copy, language, name));
                 Util.SetExpandActive(copy, true);
             }
         }
@@ -79,7 +82,7 @@ public sealed class OptionsWindow : BaseWindowWrapper<OptionsWindow>
 
     public override void OnPreOpen()
     {
-        Util.SetTextFormat(txtVersion, "Version {0}", GameVersion);
+        Session.Language.SetTextFormat(txtVersion, "Version {0}", GameVersion);
         if (txtSavePath != null)
         {
             var path = PreferenceStore.FilePath;
@@ -89,7 +92,7 @@ public sealed class OptionsWindow : BaseWindowWrapper<OptionsWindow>
             }
             else
             {
-                Util.SetText(txtSavePath, "Not saved");
+                Session.Language.SetText(txtSavePath, "Not saved");
             }
         }
 
@@ -100,40 +103,27 @@ public sealed class OptionsWindow : BaseWindowWrapper<OptionsWindow>
 
     public override void InitMsg()
     {
-        btnClose?.onClick.AddListener(OnCloseClick);
-        btnWindowed?.onClick.AddListener(OnWindowedClick);
-        btnFullScreen?.onClick.AddListener(OnFullScreenClick);
-        btnTextNormal?.onClick.AddListener(OnTextNormalClick);
-        btnTextLarge?.onClick.AddListener(OnTextLargeClick);
-        btnTextLarger?.onClick.AddListener(OnTextLargerClick);
-        btnQuit?.onClick.AddListener(OnQuitClick);
+        Subscriptions.Add(btnClose?.onClick.AddListener(OnCloseClick));
+        Subscriptions.Add(btnWindowed?.onClick.AddListener(OnWindowedClick));
+        Subscriptions.Add(btnFullScreen?.onClick.AddListener(OnFullScreenClick));
+        Subscriptions.Add(btnTextNormal?.onClick.AddListener(OnTextNormalClick));
+        Subscriptions.Add(btnTextLarge?.onClick.AddListener(OnTextLargeClick));
+        Subscriptions.Add(btnTextLarger?.onClick.AddListener(OnTextLargerClick));
+        Subscriptions.Add(btnQuit?.onClick.AddListener(OnQuitClick));
         foreach (var v in languageViews)
         {
-            v.button?.onClick.AddListener(v.onClick);
+            Subscriptions.Add(v.button?.onClick.AddListener(v.onClick));
             v.onChosen = OnLanguageClick;
         }
 
-        Send.RegisterMsg(SendType.LangChange, LangChange);
-        HostWindow.Instance.Changed += onHostWindowChanged;
-        sound?.Bind(SoundMgr.Instance.Audio?.Settings);
+        Subscriptions.Add(Session.Events.LanguageChanged.Subscribe(LangChange));
+        Session.HostWindow.Changed += onHostWindowChanged;
+        sound?.Bind(Session.Sound.Audio?.Settings);
     }
 
     public override void ClearMsg()
     {
-        btnClose?.onClick.RemoveListener(OnCloseClick);
-        btnWindowed?.onClick.RemoveListener(OnWindowedClick);
-        btnFullScreen?.onClick.RemoveListener(OnFullScreenClick);
-        btnTextNormal?.onClick.RemoveListener(OnTextNormalClick);
-        btnTextLarge?.onClick.RemoveListener(OnTextLargeClick);
-        btnTextLarger?.onClick.RemoveListener(OnTextLargerClick);
-        btnQuit?.onClick.RemoveListener(OnQuitClick);
-        foreach (var v in languageViews)
-        {
-            v.button?.onClick.RemoveListener(v.onClick);
-        }
-
-        Send.UnregisterMsg(SendType.LangChange, LangChange);
-        HostWindow.Instance.Changed -= onHostWindowChanged;
+        Session.HostWindow.Changed -= onHostWindowChanged;
         sound?.Unbind();
     }
 
@@ -142,16 +132,16 @@ public sealed class OptionsWindow : BaseWindowWrapper<OptionsWindow>
     /// <summary>Makes a language current; one the machine cannot draw stays unchosen.</summary>
     public void OnLanguageClick(SystemLanguage language)
     {
-        if (!LanguageButtonView.CanShow(language) || LanguageMgr.Instance.CurLanguage == language)
+        if (!Session.Language.CanShow(language) || Session.Language.CurLanguage == language)
         {
             return;
         }
 
-        LanguageMgr.Instance.SetLanguage(language);
+        Session.Language.SetLanguage(language);
         PreferenceStore.Save(); // a choice made in the options is kept even if the game is killed next
     }
 
-    public void OnWindowedClick() => HostWindow.Instance.SetFullScreen(false);
+    public void OnWindowedClick() => Session.HostWindow.SetFullScreen(false);
 
     public void OnTextNormalClick() => SetTextSize(LocalSettings.TextSizes[0]);
 
@@ -160,13 +150,13 @@ public sealed class OptionsWindow : BaseWindowWrapper<OptionsWindow>
     public void OnTextLargerClick() => SetTextSize(LocalSettings.TextSizes[2]);
 
     /// <summary>Leaves the game as closing its window does (the save is written first).</summary>
-    public void OnQuitClick() => HostWindow.Instance.RequestQuit();
+    public void OnQuitClick() => Session.HostWindow.RequestQuit();
 
     /// <summary>Draws every text (and the whole UI) at a size, kept in the settings file for the next start.</summary>
     public void SetTextSize(float scale)
     {
-        UIScreen.TextScale = scale;
-        var settings = LocalSettings.Current;
+        Engine.UIScreen.TextScale = scale;
+        var settings = Session.Settings;
         settings.SetTextScale(scale);
         settings.Save();
         RefreshTextSize();
@@ -175,18 +165,18 @@ public sealed class OptionsWindow : BaseWindowWrapper<OptionsWindow>
     /// <summary>The text size in use is lit.</summary>
     public void RefreshTextSize()
     {
-        var now = UIScreen.TextScale;
+        var now = Engine.UIScreen.TextScale;
         SetSegment(btnTextNormal, now == LocalSettings.TextSizes[0]);
         SetSegment(btnTextLarge, now == LocalSettings.TextSizes[1]);
         SetSegment(btnTextLarger, now == LocalSettings.TextSizes[2]);
     }
 
-    public void OnFullScreenClick() => HostWindow.Instance.SetFullScreen(true);
+    public void OnFullScreenClick() => Session.HostWindow.SetFullScreen(true);
 
     /// <summary>The current language ticked and green, the ones without a font greyed.</summary>
     public void RefreshLanguages()
     {
-        var current = LanguageMgr.Instance.CurLanguage;
+        var current = Session.Language.CurLanguage;
         foreach (var v in languageViews)
         {
             v.Refresh(v.language == current);
@@ -196,7 +186,7 @@ public sealed class OptionsWindow : BaseWindowWrapper<OptionsWindow>
     /// <summary>The segment of the window mode in use is lit.</summary>
     public void RefreshDisplay()
     {
-        var full = HostWindow.Instance.FullScreen;
+        var full = Session.HostWindow.FullScreen;
         SetSegment(btnWindowed, !full);
         SetSegment(btnFullScreen, full);
     }
@@ -206,15 +196,15 @@ public sealed class OptionsWindow : BaseWindowWrapper<OptionsWindow>
     {
         if (button?.SceneObject.GetComponent<Image>() is { } image)
         {
-            image.color = ToolMgr.Instance.HexToColor(on ? SegmentOnColor : SegmentOffColor);
+            image.color = ToolMgr.HexToColor(on ? SegmentOnColor : SegmentOffColor);
         }
 
         if (Util.GetChildControl<Text>(button?.SceneObject, "Text") is { } text)
         {
-            text.color = ToolMgr.Instance.HexToColor(on ? "#FFFFFF" : NameColor);
-            text.outline = on ? ToolMgr.Instance.HexToColor("#2F6B1B") : Color.Clear;
+            text.color = ToolMgr.HexToColor(on ? "#FFFFFF" : NameColor);
+            text.outline = on ? ToolMgr.HexToColor("#2F6B1B") : Color.Clear;
         }
     }
 
-    private void LangChange(object[] objs) => RefreshLanguages();
+    private void LangChange(LanguageChanged e) => RefreshLanguages();
 }

@@ -1,16 +1,22 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+using MushroomHollow.Data;
+using MushroomHollow.Economy;
+using MushroomHollow.UI;
+using MushroomHollow.World;
+
+namespace MushroomHollow.UI.Windows;
 
 /// <summary>
 /// Asked when Esc is pressed with only the HUD up: "Quit the game?" — "Quit" leaves as closing
 /// the game's window does (the save is written first), "Keep playing", a tap beside the card or
 /// a second Esc goes back to the game.
 /// </summary>
-public sealed class QuitWindow : BaseWindowWrapper<QuitWindow>
+public sealed class QuitWindow : BaseWindow
 {
     public Button? btnQuit;
     public Button? btnClose;
 
-    public static void OpenWindow() => WindowMgr.Instance.OpenWindow<QuitWindow>();
+    public static void OpenWindow(GameSession session) => session.Windows.OpenWindow<QuitWindow>();
 
     public override void InitCtrl()
     {
@@ -20,20 +26,14 @@ public sealed class QuitWindow : BaseWindowWrapper<QuitWindow>
 
     public override void InitMsg()
     {
-        btnQuit?.onClick.AddListener(OnQuitClick);
-        btnClose?.onClick.AddListener(OnCloseClick);
-    }
-
-    public override void ClearMsg()
-    {
-        btnQuit?.onClick.RemoveListener(OnQuitClick);
-        btnClose?.onClick.RemoveListener(OnCloseClick);
+        Subscriptions.Add(btnQuit?.onClick.AddListener(OnQuitClick));
+        Subscriptions.Add(btnClose?.onClick.AddListener(OnCloseClick));
     }
 
     public void OnQuitClick()
     {
         CloseWindow();
-        HostWindow.Instance.RequestQuit();
+        Session.HostWindow.RequestQuit();
     }
 
     public void OnCloseClick() => CloseWindow();

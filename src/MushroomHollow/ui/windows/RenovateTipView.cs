@@ -1,8 +1,14 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+using MushroomHollow.Economy;
+
+namespace MushroomHollow.UI.Windows;
 
 /// <summary>One product line in the renovate window: its icon and "Level x/y", green once at the maximum.</summary>
 public sealed class RenovateTipView
 {
+    /// <summary>The game this belongs to.</summary>
+    public GameSession Session { get; }
+
     public const string completeColor = "#9BE73E";
     public const string normalColor = "#209EFA";
 
@@ -11,8 +17,9 @@ public sealed class RenovateTipView
     public readonly Text? txtLevel;
     public ProductionInfo? info;
 
-    public RenovateTipView(SceneObject entry)
+    public RenovateTipView(GameSession session, SceneObject entry)
     {
+        Session = session;
         ItemGO = entry;
         imgIcon = Util.GetChildControl<Image>(entry, "Icon");
         txtLevel = Util.GetChildControl<Text>(entry, "Title");
@@ -33,11 +40,11 @@ public sealed class RenovateTipView
             return;
         }
 
-        Util.SetSprite(imgIcon, info.GetIconName(), "UI", false);
-        Util.SetTextFormat(txtLevel, "Level {0}/{1}", info.Lv, info.maxLv);
+        Session.Assets.SetSprite(imgIcon, info.GetIconName(), "UI", false);
+        Session.Language.SetTextFormat(txtLevel, "Level {0}/{1}", info.Lv, info.maxLv);
         if (txtLevel != null)
         {
-            txtLevel.color = ToolMgr.Instance.HexToColor(info.IsMax ? completeColor : normalColor);
+            txtLevel.color = ToolMgr.HexToColor(info.IsMax ? completeColor : normalColor);
         }
     }
 }

@@ -1,4 +1,7 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+using MushroomHollow.Economy;
+
+namespace MushroomHollow.UI.Windows;
 
 /// <summary>
 /// Moving on to the next world: every product line of the current world with its level out of
@@ -7,7 +10,7 @@ namespace MushroomHollow;
 /// says it, how far along the way is and how long it takes at this pace; plainly what the move
 /// costs, what starts over and what stays; and a press while it cannot be done names what is short.
 /// </summary>
-public sealed class RenovateWindow : BaseWindowWrapper<RenovateWindow>
+public sealed class RenovateWindow : BaseWindow
 {
     public Button? btnClose;
     public Button? btnRenovate;
@@ -31,7 +34,7 @@ public sealed class RenovateWindow : BaseWindowWrapper<RenovateWindow>
     /// <summary>Seconds the notice of what is short stays up.</summary>
     public const float RefusalSeconds = 4f;
 
-    public static void OpenWindow() => WindowMgr.Instance.OpenWindow<RenovateWindow>();
+    public static void OpenWindow(GameSession session) => session.Windows.OpenWindow<RenovateWindow>();
 
     public override void InitCtrl()
     {
@@ -51,24 +54,17 @@ public sealed class RenovateWindow : BaseWindowWrapper<RenovateWindow>
 
     public override void OnPreOpen()
     {
-        curWorldInfo = WorldMgr.Instance.GetCurrentWorld();
-        nextWorldInfo = WorldMgr.Instance.GetNextWorldInfo();
-        productionGroup = ProductionMgr.Instance.GetCurGroup();
+        curWorldInfo = Session.Worlds.GetCurrentWorld();
+        nextWorldInfo = Session.Worlds.GetNextWorldInfo();
+        productionGroup = Session.Production.GetCurGroup();
         Refresh();
     }
 
     public override void InitMsg()
     {
-        btnClose?.onClick.AddListener(OnCloseClick);
-        btnRenovate?.onClick.AddListener(OnRenovateClick);
-        Send.RegisterMsg(SendType.GoldChange, GoldChange);
-    }
-
-    public override void ClearMsg()
-    {
-        btnClose?.onClick.RemoveListener(OnCloseClick);
-        btnRenovate?.onClick.RemoveListener(OnRenovateClick);
-        Send.UnregisterMsg(SendType.GoldChange, GoldChange);
+        Subscriptions.Add(btnClose?.onClick.AddListener(OnCloseClick));
+        Subscriptions.Add(btnRenovate?.onClick.AddListener(OnRenovateClick));
+        Subscriptions.Add(Session.Events.BalanceChanged.Subscribe(GoldChange));
     }
 
     public void OnCloseClick() => CloseWindow();
@@ -79,7 +75,7 @@ public sealed class RenovateWindow : BaseWindowWrapper<RenovateWindow>
         if (curWorldInfo != null)
         {
             var steps = curWorldInfo.refWorld.LvStepList;
-            Util.SetTextFormat(txtDesc, "Upgrade all mushroom to level {0} first!", steps.Count > 0 ? steps[^1] : 0);
+            Session.Language.SetTextFormat(txtDesc, "Upgrade all mushroom to level {0} first!", steps.Count > 0 ? steps[^1] : 0);
             isComplete = productionGroup?.IsAllMax() ?? false;
             Util.SetExpandActive(txtDesc?.SceneObject, !isComplete);
             var showCost = nextWorldInfo != null && isComplete;
@@ -89,14 +85,14 @@ public sealed class RenovateWindow : BaseWindowWrapper<RenovateWindow>
             {
                 if (txtRenovateCost != null)
                 {
-                    txtRenovateCost.text = ToolMgr.Instance.ACNum(nextWorldInfo.GetUnlockCost(), false, 3);
+                    txtRenovateCost.text = Session.Tools.ACNum(nextWorldInfo.GetUnlockCost(), false, 3);
                 }
 
-                Util.SetText(txtRenovateLock, "Upgrade");
+                Session.Language.SetText(txtRenovateLock, "Upgrade");
             }
             else
             {
-                Util.SetText(txtRenovateLock, isComplete ? "Coming soon" : "Upgrade");
+                Session.Language.SetText(txtRenovateLock, isComplete ? "Coming soon" : "Upgrade");
             }
 
             RefreshTipViews();
@@ -116,10 +112,10 @@ public sealed class RenovateWindow : BaseWindowWrapper<RenovateWindow>
     /// <summary>How far along and how long at this pace (the goal bar's words), and what the move costs, resets and keeps.</summary>
     public void RefreshTerms()
     {
-        var goal = LedgerMgr.Instance.Goal();
+        var goal = Session.Ledger.Goal();
         if (txtGoal != null)
         {
-            txtGoal.text = GoalText.Detail(goal);
+            txtGoal.text = GoalText.Detail(Session, goal);
         }
 
         if (txtTerms == null)
@@ -133,27 +129,27 @@ public sealed class RenovateWindow : BaseWindowWrapper<RenovateWindow>
             return;
         }
 
-        var tool = ToolMgr.Instance;
+        var tool = Session.Tools;
         var left = goal.Coin - goal.Price;
-        txtTerms.text = RefLanguage.GetValueParam("Price {0} · you have {1}", tool.ACNum(goal.Price, false, 3), tool.ACNum(goal.Coin, false, 3)) + "\n"
+        txtTerms.text = Session.Language.GetValueParam("Price {0} · you have {1}", tool.ACNum(goal.Price, false, 3), tool.ACNum(goal.Coin, false, 3)) + "\n"
             + (left > 0
-                ? RefLanguage.GetValueParam("Starts over: coins ({0} left after paying), levels, staff and workshops.", tool.ACNum(left, false, 3))
-                : RefLanguage.GetValue("Starts over: coins, levels, staff and workshops.")) + "\n"
-            + RefLanguage.GetValue("Stays: opened worlds, passes and options.");
+                ? Session.Language.GetValueParam("Starts over: coins ({0} left after paying), levels, staff and workshops.", tool.ACNum(left, false, 3))
+                : Session.Language.GetValue("Starts over: coins, levels, staff and workshops.")) + "\n"
+            + Session.Language.GetValue("Stays: opened worlds, passes and options.");
     }
 
     /// <summary>Why the button does nothing yet: the lines that are short, or the coins still missing (a tip).</summary>
     public string? RefusalText()
     {
-        var goal = LedgerMgr.Instance.Goal();
+        var goal = Session.Ledger.Goal();
         if (goal.Next == null || goal.Ready)
         {
             return null;
         }
 
         return !goal.LinesReady
-            ? RefLanguage.GetValueParam("Still short: {0}", GoalText.ShortLines(goal))
-            : RefLanguage.GetValueParam("{0} more coins needed", ToolMgr.Instance.ACNum(goal.Price - goal.Coin, false, 3));
+            ? Session.Language.GetValueParam("Still short: {0}", GoalText.ShortLines(Session, goal))
+            : Session.Language.GetValueParam("{0} more coins needed", Session.Tools.ACNum(goal.Price - goal.Coin, false, 3));
     }
 
     /// <summary>One entry per product line of the world, in table order; the list sits lower the more lines there are.</summary>
@@ -195,32 +191,32 @@ public sealed class RenovateWindow : BaseWindowWrapper<RenovateWindow>
             // Not yet: the player is told what is missing, by name.
             if (RefusalText() is { } why)
             {
-                BaseWindowWrapper<OrvMsgTipWindow>.Instance?.ShowTipFor(RefusalSeconds, why);
+                Session.Windows.Get<OrvMsgTipWindow>()?.ShowTipFor(RefusalSeconds, why);
             }
 
             return;
         }
 
-        if (WindowMgr.Instance.IsOpen(nameof(BlackWindow)))
+        if (Session.Windows.IsOpen(nameof(BlackWindow)))
         {
             return; // a transition is already running
         }
 
-        BlackWindow.OpenWindow(UnlockWolrd);
+        BlackWindow.OpenWindow(Session, UnlockWolrd);
     }
 
     /// <summary>The world change itself, while the screen is black.</summary>
     public void UnlockWolrd()
     {
-        UpgradeMgr.Instance.GetCurGroup()?.Reset();
-        ProductionMgr.Instance.GetCurGroup()?.Reset();
+        Session.Upgrades.GetCurGroup()?.Reset();
+        Session.Production.GetCurGroup()?.Reset();
         WorldViewReset();
         nextWorldInfo?.Unlock();
-        WindowMgr.Instance.CloseWindow<RenovateWindow>();
+        Session.Windows.CloseWindow<RenovateWindow>();
     }
 
     /// <summary>The world scene left behind is reset (its workshops go back to locked).</summary>
-    private static void WorldViewReset() => WorldViewMgr.Instance.curWorldView?.Reset();
+    private void WorldViewReset() => Session.WorldViews.curWorldView?.Reset();
 
     private RenovateTipView? GetEntry(int index)
     {
@@ -233,11 +229,11 @@ public sealed class RenovateWindow : BaseWindowWrapper<RenovateWindow>
 
             var copy = SceneCloner.Clone(entryTemplate, entryParent);
             copy.Name = entryTemplate.Name;
-            renovateTipViews.Add(new RenovateTipView(copy));
+            renovateTipViews.Add(new RenovateTipView(Session, copy));
         }
 
         return renovateTipViews[index];
     }
 
-    private void GoldChange(object[] objs) => RefreshBtn();
+    private void GoldChange(BalanceChanged e) => RefreshBtn();
 }

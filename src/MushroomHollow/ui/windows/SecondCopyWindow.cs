@@ -1,4 +1,6 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+
+namespace MushroomHollow.UI.Windows;
 
 /// <summary>
 /// Opened when another copy of the game was already playing on the data folder: this copy
@@ -6,12 +8,12 @@ namespace MushroomHollow;
 /// would be lost). "Quit" ends this copy; "Play without saving" closes the window and plays on,
 /// with the options showing "Not saved".
 /// </summary>
-public sealed class SecondCopyWindow : BaseWindowWrapper<SecondCopyWindow>
+public sealed class SecondCopyWindow : BaseWindow
 {
     public Button? btnQuit;
     public Button? btnPlay;
 
-    public static void OpenWindow() => WindowMgr.Instance.OpenWindow<SecondCopyWindow>();
+    public static void OpenWindow(GameSession session) => session.Windows.OpenWindow<SecondCopyWindow>();
 
     public override void InitCtrl()
     {
@@ -21,20 +23,14 @@ public sealed class SecondCopyWindow : BaseWindowWrapper<SecondCopyWindow>
 
     public override void InitMsg()
     {
-        btnQuit?.onClick.AddListener(OnQuitClick);
-        btnPlay?.onClick.AddListener(OnPlayClick);
-    }
-
-    public override void ClearMsg()
-    {
-        btnQuit?.onClick.RemoveListener(OnQuitClick);
-        btnPlay?.onClick.RemoveListener(OnPlayClick);
+        Subscriptions.Add(btnQuit?.onClick.AddListener(OnQuitClick));
+        Subscriptions.Add(btnPlay?.onClick.AddListener(OnPlayClick));
     }
 
     public void OnQuitClick()
     {
         Log.Info("Quitting: another copy of the game is playing this save");
-        HostWindow.Instance.RequestQuit();
+        Session.HostWindow.RequestQuit();
     }
 
     public void OnPlayClick()

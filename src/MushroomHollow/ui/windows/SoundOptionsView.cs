@@ -1,4 +1,7 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+using MushroomHollow.Audio;
+
+namespace MushroomHollow.UI.Windows;
 
 /// <summary>
 /// The sound part of the options window: master, music and effects volume (a bar of ten steps
@@ -8,6 +11,9 @@ namespace MushroomHollow;
 /// </summary>
 public sealed class SoundOptionsView
 {
+    /// <summary>The game this belongs to.</summary>
+    public GameSession Session { get; }
+
     public const string LitColor = "#7BC950";
     public const string UnlitColor = "#D9D1C3";
 
@@ -23,12 +29,13 @@ public sealed class SoundOptionsView
     private readonly Action onPause;
     private SoundSettings? settings;
 
-    public SoundOptionsView(SceneObject root)
+    public SoundOptionsView(GameSession session, SceneObject root)
     {
+        Session = session;
         Root = root;
-        Master = new VolumeRowView(root.Find("rowMaster"), s => s.Master, (s, v) => s.SetMaster(v));
-        Music = new VolumeRowView(root.Find("rowMusic"), s => s.Music, (s, v) => s.SetMusic(v));
-        Effects = new VolumeRowView(root.Find("rowEffects"), s => s.Effects, (s, v) => s.SetEffects(v));
+        Master = new VolumeRowView(Session, root.Find("rowMaster"), s => s.Master, (s, v) => s.SetMaster(v));
+        Music = new VolumeRowView(Session, root.Find("rowMusic"), s => s.Music, (s, v) => s.SetMusic(v));
+        Effects = new VolumeRowView(Session, root.Find("rowEffects"), s => s.Effects, (s, v) => s.SetEffects(v));
         btnMute = Util.GetChildControl<Button>(root, "Toggles/btnMute");
         btnPause = Util.GetChildControl<Button>(root, "Toggles/btnPause");
         onChanged = Refresh;

@@ -1,4 +1,6 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+
+namespace MushroomHollow.UI.Windows;
 
 /// <summary>One step star of a product row: lit once the line has reached that step.</summary>
 public sealed class StepStarView
@@ -20,9 +22,9 @@ public sealed class StepStarView
         curColor = imgStar?.color ?? Color.White;
     }
 
-    private static Color Lit => lit ??= ToolMgr.Instance.HexToColor(LitColor);
+    private static Color Lit => lit ??= ToolMgr.HexToColor(LitColor);
 
-    private static Color Unlit => unlit ??= ToolMgr.Instance.HexToColor(UnlitColor);
+    private static Color Unlit => unlit ??= ToolMgr.HexToColor(UnlitColor);
 
     /// <summary>Lit or unlit; the colour is only set when it changes.</summary>
     public void Show(bool isLit)

@@ -1,4 +1,6 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+
+namespace MushroomHollow.UI.Windows;
 
 /// <summary>
 /// The short tip that pops up in the product window when a line reaches a new step: the
@@ -7,6 +9,9 @@ namespace MushroomHollow;
 /// </summary>
 public sealed class StepUpTipView
 {
+    /// <summary>The game this belongs to.</summary>
+    public GameSession Session { get; }
+
     /// <summary>How far the price line moves down to make room for the growing-spot line.</summary>
     public const float ProfitDropWithGrow = -33.14539f;
 
@@ -20,8 +25,9 @@ public sealed class StepUpTipView
     public readonly SceneObject? goGrow;
     public readonly RectTransform? rtProfit;
 
-    public StepUpTipView(SceneObject tip)
+    public StepUpTipView(GameSession session, SceneObject tip)
     {
+        Session = session;
         ItemGO = tip;
         imgIcon = Util.GetChildControl<Image>(tip, "Icon");
         goGrow = tip.Find("bgBonus");
@@ -35,7 +41,7 @@ public sealed class StepUpTipView
         curTime = 0;
         tween?.Kill();
         tween = null;
-        Util.SetSprite(imgIcon, iconName, "UI", false);
+        Session.Assets.SetSprite(imgIcon, iconName, "UI", false);
         ItemGO.Transform.LocalScale = Vector3.Zero;
         ItemGO.SetActive(true);
         Util.SetExpandActive(goGrow, showGrow);

@@ -1,10 +1,13 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+using MushroomHollow.Economy;
+
+namespace MushroomHollow.UI.Windows;
 
 /// <summary>
 /// The top bar: the coin balance (and, under it, the income per second), the goal bar towards
 /// the next world under that, and the coin icon that flying coins head for.
 /// </summary>
-public sealed class TopDataWindow : BaseWindowWrapper<TopDataWindow>
+public sealed class TopDataWindow : BaseWindow
 {
     /// <summary>Object-pool folder and template of one flying icon.</summary>
     public const string FlyFolder = "Particle";
@@ -25,6 +28,8 @@ public sealed class TopDataWindow : BaseWindowWrapper<TopDataWindow>
     // and the frames in between make no new text; a purchase or a boost redraws it at once.
     private const float IncomeRefreshSeconds = 1f;
     private float incomeClock;
+    // After a purchase or a boost change the figure is redrawn on the next frame (a ×10 buys
+    // its levels one by one: one redraw for them all).
     private bool refreshSoon;
 
     public override void InitCtrl()
@@ -35,7 +40,7 @@ public sealed class TopDataWindow : BaseWindowWrapper<TopDataWindow>
         var bar = SceneObject.Find("Root/GoalBar");
         if (bar != null)
         {
-            goalBar = new GoalBarView(bar, LedgerMgr.Instance);
+            goalBar = new GoalBarView(Session, bar);
         }
     }
 
@@ -47,20 +52,11 @@ public sealed class TopDataWindow : BaseWindowWrapper<TopDataWindow>
 
     public override void InitMsg()
     {
-        Send.RegisterMsg(SendType.GoldChange, GoldChange);
-        Send.RegisterMsg(SendType.WorldChange, WorldChange);
-        Send.RegisterMsg(SendType.ShowFlyCoin, ShowFlyCoin);
-        Send.RegisterMsg(SendType.Purchased, SoonRefresh);
-        Send.RegisterMsg(SendType.ADRewardStateChange, SoonRefresh);
-    }
-
-    public override void ClearMsg()
-    {
-        Send.UnregisterMsg(SendType.GoldChange, GoldChange);
-        Send.UnregisterMsg(SendType.WorldChange, WorldChange);
-        Send.UnregisterMsg(SendType.ShowFlyCoin, ShowFlyCoin);
-        Send.UnregisterMsg(SendType.Purchased, SoonRefresh);
-        Send.UnregisterMsg(SendType.ADRewardStateChange, SoonRefresh);
+        Subscriptions.Add(Session.Events.BalanceChanged.Subscribe(GoldChange));
+        Subscriptions.Add(Session.Events.WorldChanged.Subscribe(WorldChange));
+        Subscriptions.Add(Session.Events.FlyCoinsShown.Subscribe(ShowFlyCoin));
+        Subscriptions.Add(Session.Events.Purchased.Subscribe(_ => refreshSoon = true));
+        Subscriptions.Add(Session.Events.RewardStateChanged.Subscribe(_ => refreshSoon = true));
     }
 
     /// <summary>The balance, with the unit suffixes of the number display.</summary>
@@ -68,7 +64,7 @@ public sealed class TopDataWindow : BaseWindowWrapper<TopDataWindow>
     {
         if (txtCoin != null)
         {
-            txtCoin.text = ToolMgr.Instance.ACNum(CurrencyMgr.Instance.Coin, false, 3);
+            txtCoin.text = Session.Tools.ACNum(Session.Currency.Coin, false, 3);
         }
     }
 
@@ -78,7 +74,7 @@ public sealed class TopDataWindow : BaseWindowWrapper<TopDataWindow>
     /// </summary>
     public void RefreshIncome()
     {
-        var text = IncomeText.Of(LedgerMgr.Instance.Income);
+        var text = IncomeText.Of(Session, Session.Ledger.Income);
         if (txtIncome != null && text != shownIncome)
         {
             shownIncome = text;
@@ -89,28 +85,22 @@ public sealed class TopDataWindow : BaseWindowWrapper<TopDataWindow>
     }
 
     /// <summary>
-    /// Flying coins: arguments [0] the currency, [1] the start (UI world position), [2] how many.
-    /// Coins head for the coin icon; anything else for the centre.
+    /// Flying coins from a start (UI world position): coins head for the coin icon; anything
+    /// else for the centre.
     /// </summary>
-    public void ShowFlyCoin(object[] objs)
+    public void ShowFlyCoin(FlyCoinsShown e)
     {
-        if (objs.Length < 3 || objs[1] is not Vector3 start || objs[2] is not int count)
-        {
-            Log.Warning("ShowFlyCoin needs a currency, a start position and a count");
-            return;
-        }
-
-        var target = objs[0] is CurrencyType.Coin && imgCoin != null ? imgCoin.Transform.Position : Vector3.Zero;
-        ShowFlyEffect(start, target, count, "coin");
+        var target = e.Currency is CurrencyType.Coin && imgCoin != null ? imgCoin.Transform.Position : Vector3.Zero;
+        ShowFlyEffect(e.From, target, e.Count, "coin");
     }
 
     /// <summary>Sends <paramref name="count"/> icons from the object pool flying from one point to another, over everything.</summary>
     public void ShowFlyEffect(Vector3 start, Vector3 final, int count, string iconStr)
     {
-        var parent = UIRootTwoD.Instance?.systemCanvas;
+        var parent = Session.UIRoot?.systemCanvas;
         for (var i = 0; i < count; i++)
         {
-            var go = ObjectPool.Instance.GetGO(FlyFolder, FlyTemplate, parent, false);
+            var go = Session.Pool.GetGO(FlyFolder, FlyTemplate, parent, false);
             if (go == null)
             {
                 return; // reported by the pool
@@ -140,13 +130,9 @@ public sealed class TopDataWindow : BaseWindowWrapper<TopDataWindow>
         }
     }
 
-    private void GoldChange(object[] objs) => RefreshCash();
+    private void GoldChange(BalanceChanged e) => RefreshCash();
 
-    // After a purchase or a boost change the figure is redrawn on the next frame (a ×10 buys
-    // its levels one by one: one redraw for them all).
-    private void SoonRefresh(object[] objs) => refreshSoon = true;
-
-    private void WorldChange(object[] objs)
+    private void WorldChange(WorldChanged e)
     {
         RefreshCash();
         RefreshIncome();

@@ -1,6 +1,8 @@
 using System.Globalization;
+using MushroomHollow.App;
+using MushroomHollow.Economy;
 
-namespace MushroomHollow;
+namespace MushroomHollow.UI.Windows;
 
 /// <summary>
 /// One product line in the product window: while locked, its picture and the unlock offer;
@@ -55,6 +57,8 @@ public sealed class UpgradeMushroomView
     public int curStep;
 
     private readonly UpgradeMushroomWindow window;
+
+    private GameSession Session => window.Session;
     private int shownLevel = -1;
     private double shownUnlockCost = double.NaN;
     private double shownGain = double.NaN;
@@ -94,8 +98,8 @@ public sealed class UpgradeMushroomView
         txtUnlockCost = Util.GetChildControl<Text>(goUnlock, "btnUpgrade/Text");
         txtLockName = Util.GetChildControl<Text>(goUnlock, "Title");
         txtNext = Util.GetChildControl<Text>(goUpgrade, "txtNext");
-        buyButton = new BuyButtonView(goUpgrade, "btnUpgrade");
-        unlockButton = new BuyButtonView(goUnlock, "btnUpgrade");
+        buyButton = new BuyButtonView(Session, goUpgrade, "btnUpgrade");
+        unlockButton = new BuyButtonView(Session, goUnlock, "btnUpgrade");
         btnUpgrade?.onClick.AddListener(OnBtnUpgradeClick);
         btnUnlock?.onClick.AddListener(OnBtnUnlockClick);
     }
@@ -127,10 +131,10 @@ public sealed class UpgradeMushroomView
         }
 
         var icon = info.GetIconName();
-        Util.SetSprite(imgIcon, icon, "UI", false);
-        Util.SetSprite(imgUnlockIcon, icon, "UI", false);
-        Util.SetText(txtName, ProductNames.KeyOf(info.productID));
-        Util.SetText(txtLockName, ProductNames.KeyOf(info.productID));
+        Session.Assets.SetSprite(imgIcon, icon, "UI", false);
+        Session.Assets.SetSprite(imgUnlockIcon, icon, "UI", false);
+        Session.Language.SetText(txtName, ProductNames.KeyOf(info.productID));
+        Session.Language.SetText(txtLockName, ProductNames.KeyOf(info.productID));
         Refresh();
         Util.SetExpandActive(ItemGO, true);
     }
@@ -157,7 +161,7 @@ public sealed class UpgradeMushroomView
             if (txtUnlockCost != null && !cost.Equals(shownUnlockCost))
             {
                 shownUnlockCost = cost;
-                txtUnlockCost.text = ToolMgr.Instance.ACNum(cost, false, 3);
+                txtUnlockCost.text = Session.Tools.ACNum(cost, false, 3);
             }
         }
 
@@ -176,7 +180,7 @@ public sealed class UpgradeMushroomView
             return;
         }
 
-        var coin = CurrencyMgr.Instance.Coin;
+        var coin = Session.Currency.Coin;
         var buy = window.Buy;
         var insight = buy.Insight;
         var best = ReferenceEquals(buy.Best, info);
@@ -206,10 +210,10 @@ public sealed class UpgradeMushroomView
         var text = string.Empty;
         if (!info.IsMax)
         {
-            text = RefLanguage.GetValueParam("+{0} per item", ToolMgr.Instance.ACNum(PurchaseInsight.NextLevelAdds(info), false, 3));
+            text = Session.Language.GetValueParam("+{0} per item", Session.Tools.ACNum(PurchaseInsight.NextLevelAdds(info), false, 3));
             if (PurchaseInsight.NextStar(info) is { } star)
             {
-                text += " · " + RefLanguage.GetValueParam("★ at Lv {0}: ×{1}", star.Level, NumberText.Plain(star.Factor));
+                text += " · " + Session.Language.GetValueParam("★ at Lv {0}: ×{1}", star.Level, NumberText.Plain(star.Factor, Session.Language.TextLanguage));
             }
         }
 
@@ -245,8 +249,8 @@ public sealed class UpgradeMushroomView
             return;
         }
 
-        var plan = PurchasePlan.For(info, window.Buy.Amount, CurrencyMgr.Instance.Coin);
-        if (!plan.AffordableWith(CurrencyMgr.Instance.Coin))
+        var plan = PurchasePlan.For(info, window.Buy.Amount, Session.Currency.Coin);
+        if (!plan.AffordableWith(Session.Currency.Coin))
         {
             return;
         }
@@ -262,7 +266,7 @@ public sealed class UpgradeMushroomView
             var t = btnUpgrade.Transform;
             scaleTween?.Kill();
             t.LocalScale = Vector3.One;
-            scaleTween = Tweens.Sequence();
+            scaleTween = Session.Engine.Tweens.Sequence();
             scaleTween.Append(t.ScaleTo(BounceScale, BounceSeconds)).Append(t.ScaleTo(1f, BounceSeconds));
         }
     }
@@ -273,7 +277,7 @@ public sealed class UpgradeMushroomView
         if (level != shownLevel)
         {
             shownLevel = level;
-            Util.SetTextFormat(txtLevel, "Level {0}", level);
+            Session.Language.SetTextFormat(txtLevel, "Level {0}", level);
         }
 
         var step = info.GetLvStep(0);
@@ -297,7 +301,7 @@ public sealed class UpgradeMushroomView
         if (txtPrice != null && !gain.Equals(shownGain))
         {
             shownGain = gain;
-            txtPrice.text = ToolMgr.Instance.ACNum(gain, false, 3);
+            txtPrice.text = Session.Tools.ACNum(gain, false, 3);
         }
 
     }

@@ -1,4 +1,7 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+using MushroomHollow.Economy;
+
+namespace MushroomHollow.UI.Windows;
 
 /// <summary>
 /// Where the player unlocks and levels the product lines of one kind (the mushrooms, the soup or
@@ -7,7 +10,7 @@ namespace MushroomHollow;
 /// show for it (new growing spots, the cauldron's or the station's upgrade effect) is sent when
 /// the player closes the window.
 /// </summary>
-public sealed class UpgradeMushroomWindow : BaseWindowWrapper<UpgradeMushroomWindow>
+public sealed class UpgradeMushroomWindow : BaseWindow
 {
     public Button? btnClose;
     public readonly List<UpgradeMushroomView> upgradeList = new();
@@ -36,17 +39,11 @@ public sealed class UpgradeMushroomWindow : BaseWindowWrapper<UpgradeMushroomWin
     // The "in 0:42" under the buttons counts down; the rows are redrawn this often while open.
     private const float InsightRefreshSeconds = 0.5f;
     private float insightClock;
-    private readonly Action<BuyAmount> onAmountChanged;
-
-    public UpgradeMushroomWindow()
-    {
-        onAmountChanged = _ => RefreshAmount();
-    }
 
     /// <summary>Opens the window on one kind of product (an open window switches to it).</summary>
-    public static void OpenWindow(ProductionType productionType)
+    public static void OpenWindow(GameSession session, ProductionType productionType)
     {
-        var window = Instance;
+        var window = session.Windows.Get<UpgradeMushroomWindow>();
         if (window == null)
         {
             return; // the template is missing: reported once by the window manager
@@ -63,7 +60,7 @@ public sealed class UpgradeMushroomWindow : BaseWindowWrapper<UpgradeMushroomWin
         };
         if (title != null)
         {
-            Util.SetText(window.txtTitle, title);
+            session.Language.SetText(window.txtTitle, title);
         }
 
         if (window.hasOpen)
@@ -77,7 +74,7 @@ public sealed class UpgradeMushroomWindow : BaseWindowWrapper<UpgradeMushroomWin
             return;
         }
 
-        WindowMgr.Instance.OpenWindow<UpgradeMushroomWindow>();
+        session.Windows.OpenWindow<UpgradeMushroomWindow>();
     }
 
     public override void InitCtrl()
@@ -90,7 +87,7 @@ public sealed class UpgradeMushroomWindow : BaseWindowWrapper<UpgradeMushroomWin
         scroll = Util.GetChildControl<ScrollRect>(SceneObject, "Root/black/bg/Scroll");
         var tip = SceneObject.Find("Root/black/bg/bgTipStar");
         bg = SceneObject.Find("Root/black/bg")?.Transform;
-        Buy = new BuyContext(WindowMgr.Instance.BuyAmount, LedgerMgr.Instance.Insight);
+        Buy = new BuyContext(Session.Windows.BuyAmount, Session.Ledger.Insight);
         amountBar = new BuyAmountBar(SceneObject.Find("Root/black/bg/BuyAmount"), Buy.Choice);
         guideFingerTr = SceneObject.Find("Finger")?.Transform;
         if (guideFingerTr != null)
@@ -105,7 +102,7 @@ public sealed class UpgradeMushroomWindow : BaseWindowWrapper<UpgradeMushroomWin
         Util.SetExpandActive(guideFingerTr?.SceneObject, false);
         if (tip != null)
         {
-            stepUpTipView = new StepUpTipView(tip);
+            stepUpTipView = new StepUpTipView(Session, tip);
         }
 
         // A tap beside the panel is the close button: the world's effects are sent then too.
@@ -140,7 +137,7 @@ public sealed class UpgradeMushroomWindow : BaseWindowWrapper<UpgradeMushroomWin
             HideFinger();
         }
 
-        MyAdManager.ShowInterstitialAD();
+        Session.Ads.ShowInterstitialAD();
     }
 
     public override void OnClose()
@@ -148,32 +145,20 @@ public sealed class UpgradeMushroomWindow : BaseWindowWrapper<UpgradeMushroomWin
         base.OnClose();
         if (InGuide())
         {
-            GuideMgr.Instance.CheckGuide();
+            Session.Guide.CheckGuide();
         }
     }
 
     public override void InitMsg()
     {
-        btnClose?.onClick.AddListener(OnBtnCloseClick);
-        Send.RegisterMsg(SendType.ProductionUnlock, ProductionUnlock);
-        Send.RegisterMsg(SendType.ProductionUpgrade, ProductionUpgrade);
-        Send.RegisterMsg(SendType.UpgradeRefresh, UpgradeRefresh);
-        Send.RegisterMsg(SendType.GoldChange, GoldChange);
-        Send.RegisterMsg(SendType.GuideChange, GuideChange);
-        amountBar?.Listen();
-        Buy.Choice.Changed += onAmountChanged;
-    }
-
-    public override void ClearMsg()
-    {
-        btnClose?.onClick.RemoveListener(OnBtnCloseClick);
-        Send.UnregisterMsg(SendType.ProductionUnlock, ProductionUnlock);
-        Send.UnregisterMsg(SendType.ProductionUpgrade, ProductionUpgrade);
-        Send.UnregisterMsg(SendType.UpgradeRefresh, UpgradeRefresh);
-        Send.UnregisterMsg(SendType.GoldChange, GoldChange);
-        Send.UnregisterMsg(SendType.GuideChange, GuideChange);
-        amountBar?.StopListening();
-        Buy.Choice.Changed -= onAmountChanged;
+        Subscriptions.Add(btnClose?.onClick.AddListener(OnBtnCloseClick));
+        Subscriptions.Add(Session.Events.ProductUnlocked.Subscribe(ProductionUnlock));
+        Subscriptions.Add(Session.Events.ProductLevelRaised.Subscribe(ProductionUpgrade));
+        Subscriptions.Add(Session.Events.UpgradesChanged.Subscribe(UpgradeRefresh));
+        Subscriptions.Add(Session.Events.BalanceChanged.Subscribe(GoldChange));
+        Subscriptions.Add(Session.Events.GuideChanged.Subscribe(GuideChange));
+        amountBar?.Listen(Subscriptions);
+        Subscriptions.Add(Session.Events.BuyAmountChanged.Subscribe(_ => RefreshAmount()));
     }
 
     protected override void Update()
@@ -206,19 +191,19 @@ public sealed class UpgradeMushroomWindow : BaseWindowWrapper<UpgradeMushroomWin
         if (showUnlockMushroom)
         {
             showUnlockMushroom = false;
-            Send.SendMsg(SendType.UnlockBigMushroom);
+            Session.Events.BigMushroomUnlocked.Raise(new BigMushroomUnlocked());
         }
 
         if (showSoupFx)
         {
             showSoupFx = false;
-            Send.SendMsg(SendType.UpgradeSoup);
+            Session.Events.SoupUpgraded.Raise(new SoupUpgraded());
         }
 
         if (showPotionFx)
         {
             showPotionFx = false;
-            Send.SendMsg(SendType.UpgradePotion);
+            Session.Events.PotionUpgraded.Raise(new PotionUpgraded());
         }
     }
 
@@ -245,7 +230,7 @@ public sealed class UpgradeMushroomWindow : BaseWindowWrapper<UpgradeMushroomWin
     /// </summary>
     public void SetList()
     {
-        var group = ProductionMgr.Instance.GetCurGroup();
+        var group = Session.Production.GetCurGroup();
         var unlocked = group?.GetUnlockList().Count ?? 0;
         var i = 0;
         if (group != null)
@@ -291,7 +276,7 @@ public sealed class UpgradeMushroomWindow : BaseWindowWrapper<UpgradeMushroomWin
             ProductionType.Potion => UpgradeAreaType.Potion,
             _ => (UpgradeAreaType?)null,
         };
-        var list = area is { } a ? UpgradeMgr.Instance.GetCurGroup()?.GetCanUseList(a) : null;
+        var list = area is { } a ? Session.Upgrades.GetCurGroup()?.GetCanUseList(a) : null;
         var count = list?.Count ?? 0;
         for (var i = 0; i < count; i++)
         {
@@ -347,19 +332,19 @@ public sealed class UpgradeMushroomWindow : BaseWindowWrapper<UpgradeMushroomWin
     /// </summary>
     public bool InGuide()
     {
-        var guide = GuideMgr.Instance;
+        var guide = Session.Guide;
         if (guide.InGuide() && guide.curGuideType is GuideType.UnlockMushroom or GuideType.UpgradeMushroom)
         {
             return true;
         }
 
-        return ProductionMgr.Instance.GetCurGroup()?.GetInfo(1) is { IsUnlock: false };
+        return Session.Production.GetCurGroup()?.GetInfo(1) is { IsUnlock: false };
     }
 
     /// <summary>Points the finger at the first mushroom's unlock or upgrade button, as the tutorial asks.</summary>
     public void CheckGuide()
     {
-        var guide = GuideMgr.Instance;
+        var guide = Session.Guide;
         var first = FirstMushroomRow();
         var line = first?.productionInfo;
         Button? target = null;
@@ -461,17 +446,17 @@ public sealed class UpgradeMushroomWindow : BaseWindowWrapper<UpgradeMushroomWin
 
     private void HideFinger() => guideFinger?.Hide();
 
-    private void ProductionUnlock(object[] objs) => SetList();
+    private void ProductionUnlock(ProductUnlocked e) => SetList();
 
-    private void ProductionUpgrade(object[] objs)
+    private void ProductionUpgrade(ProductLevelRaised e)
     {
         RefreshList();
         CheckGuide();
     }
 
-    private void UpgradeRefresh(object[] objs) => SetExList();
+    private void UpgradeRefresh(UpgradesChanged e) => SetExList();
 
-    private void GoldChange(object[] objs)
+    private void GoldChange(BalanceChanged e)
     {
         RefreshCash();
 
@@ -482,5 +467,5 @@ public sealed class UpgradeMushroomWindow : BaseWindowWrapper<UpgradeMushroomWin
         }
     }
 
-    private void GuideChange(object[] objs) => CheckGuide();
+    private void GuideChange(GuideChanged e) => CheckGuide();
 }

@@ -1,4 +1,7 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+using MushroomHollow.Economy;
+
+namespace MushroomHollow.UI.Windows;
 
 /// <summary>
 /// One staff or area upgrade as a row: icon, title, description (its {0} filled with the
@@ -7,7 +10,7 @@ namespace MushroomHollow;
 /// An upgrade that works on a line not unlocked yet is shown locked ("Opens with Mushroom Red")
 /// and is not sold. Used by the upgrade window and by the product window's extra rows.
 /// </summary>
-public sealed class UpgradeView : Component
+public sealed class UpgradeView : GameComponent
 {
     public const string LockedColor = "#B5532E";
 
@@ -46,7 +49,7 @@ public sealed class UpgradeView : Component
         imgUpgradeUnactive = Util.GetChildControl<Image>(SceneObject, "btnUpgrade/Unable");
         txtCost = Util.GetChildControl<Text>(SceneObject, "btnUpgrade/Text");
         txtMax = Util.GetChildControl<Text>(SceneObject, "btnUpgrade/txtMax");
-        buyButton = new BuyButtonView(SceneObject, "btnUpgrade");
+        buyButton = new BuyButtonView(Session, SceneObject, "btnUpgrade");
         descColor = txtDesc?.color ?? Color.White;
         btnUpgrade?.onClick.AddListener(OnUpgradeClick);
     }
@@ -60,8 +63,8 @@ public sealed class UpgradeView : Component
             filledWith = info;
             shownWaitingFor = null;
             var row = info.refUpgrade;
-            Util.SetSprite(imgIcon, row.IconStr, "UI", false);
-            Util.SetText(txtTitle, row.Title);
+            Session.Assets.SetSprite(imgIcon, row.IconStr, "UI", false);
+            Session.Language.SetText(txtTitle, row.Title);
             ShowDescription(info, null);
             buyButton?.Reset();
         }
@@ -79,14 +82,14 @@ public sealed class UpgradeView : Component
             return;
         }
 
-        var waitingFor = info.WaitsFor(ProductionMgr.Instance.GetGroup(info.group.worldID));
+        var waitingFor = info.WaitsFor(Session.Production.GetGroup(info.group.worldID));
         if (!ReferenceEquals(waitingFor, shownWaitingFor))
         {
             shownWaitingFor = waitingFor;
             ShowDescription(info, waitingFor);
         }
 
-        var coin = CurrencyMgr.Instance.Coin;
+        var coin = Session.Currency.Coin;
         var plan = PurchasePlan.For(info, buy?.Amount ?? BuyAmount.One, coin);
         var max = info.IsMax;
         var locked = waitingFor != null;
@@ -106,8 +109,8 @@ public sealed class UpgradeView : Component
             return;
         }
 
-        var plan = PurchasePlan.For(info, buy?.Amount ?? BuyAmount.One, CurrencyMgr.Instance.Coin);
-        if (plan.AffordableWith(CurrencyMgr.Instance.Coin))
+        var plan = PurchasePlan.For(info, buy?.Amount ?? BuyAmount.One, Session.Currency.Coin);
+        if (plan.AffordableWith(Session.Currency.Coin))
         {
             plan.Buy(info);
         }
@@ -123,12 +126,12 @@ public sealed class UpgradeView : Component
 
         if (waitingFor != null)
         {
-            Util.SetTextFormat(txtDesc, "Opens with {0}", ProductNames.Of(waitingFor));
-            txtDesc.color = ToolMgr.Instance.HexToColor(LockedColor);
+            Session.Language.SetTextFormat(txtDesc, "Opens with {0}", ProductNames.Of(Session, waitingFor));
+            txtDesc.color = ToolMgr.HexToColor(LockedColor);
             return;
         }
 
-        Util.SetTextFormat(txtDesc, info.refUpgrade.Desc, info.refUpgrade.Profit);
+        Session.Language.SetTextFormat(txtDesc, info.refUpgrade.Desc, info.refUpgrade.Profit);
         txtDesc.color = descColor;
     }
 }

@@ -1,11 +1,14 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+using MushroomHollow.Economy;
+
+namespace MushroomHollow.UI.Windows;
 
 /// <summary>
 /// The staff and area upgrades of one area of the current world (the sales counter or the
 /// gatherers' house) that are not at their maximum, one row each in a looping scroll list; a
 /// notice when everything is bought. During the tutorial a finger points at the upgrade to buy.
 /// </summary>
-public sealed class UpgradeWindow : BaseWindowWrapper<UpgradeWindow>
+public sealed class UpgradeWindow : BaseWindow
 {
     public Button? btnClose;
     public Text? txtComplete;
@@ -30,17 +33,11 @@ public sealed class UpgradeWindow : BaseWindowWrapper<UpgradeWindow>
     // The "in 0:42" under the buttons counts down; the rows are redrawn this often while open.
     private const float InsightRefreshSeconds = 0.5f;
     private float insightClock;
-    private readonly Action<BuyAmount> onAmountChanged;
-
-    public UpgradeWindow()
-    {
-        onAmountChanged = _ => RefreshAmount();
-    }
 
     /// <summary>Opens the window on an area (an open window switches to it).</summary>
-    public static void OpenWindow(UpgradeAreaType areaType)
+    public static void OpenWindow(GameSession session, UpgradeAreaType areaType)
     {
-        var window = Instance;
+        var window = session.Windows.Get<UpgradeWindow>();
         if (window == null)
         {
             return; // the template is missing: reported once by the window manager
@@ -60,11 +57,11 @@ public sealed class UpgradeWindow : BaseWindowWrapper<UpgradeWindow>
             return;
         }
 
-        WindowMgr.Instance.OpenWindow<UpgradeWindow>();
+        session.Windows.OpenWindow<UpgradeWindow>();
     }
 
     /// <summary>Opens the window on the area chosen last (the counter before any choice).</summary>
-    public static void OpenWindow() => WindowMgr.Instance.OpenWindow<UpgradeWindow>();
+    public static void OpenWindow(GameSession session) => session.Windows.OpenWindow<UpgradeWindow>();
 
     public override void InitCtrl()
     {
@@ -82,7 +79,7 @@ public sealed class UpgradeWindow : BaseWindowWrapper<UpgradeWindow>
 
         imgArea = Util.GetChildControl<Image>(SceneObject, "Root/black/bg/Header/imgArea");
         txtArea = Util.GetChildControl<Text>(SceneObject, "Root/black/bg/Header/txtArea");
-        Buy = new BuyContext(WindowMgr.Instance.BuyAmount, LedgerMgr.Instance.Insight);
+        Buy = new BuyContext(Session.Windows.BuyAmount, Session.Ledger.Insight);
         amountBar = new BuyAmountBar(SceneObject.Find("Root/black/bg/BuyAmount"), Buy.Choice);
         Util.SetExpandActive(rowTemplate, false);
         Util.SetExpandActive(guideFingerTr?.SceneObject, false);
@@ -117,7 +114,7 @@ public sealed class UpgradeWindow : BaseWindowWrapper<UpgradeWindow>
             HideFinger();
         }
 
-        MyAdManager.ShowInterstitialAD();
+        Session.Ads.ShowInterstitialAD();
     }
 
     public override void OnClose()
@@ -125,28 +122,18 @@ public sealed class UpgradeWindow : BaseWindowWrapper<UpgradeWindow>
         base.OnClose();
         if (InGuide())
         {
-            GuideMgr.Instance.CheckGuide();
+            Session.Guide.CheckGuide();
         }
     }
 
     public override void InitMsg()
     {
-        btnClose?.onClick.AddListener(OnBtnCloseClick);
-        Send.RegisterMsg(SendType.GoldChange, GoldChange);
-        Send.RegisterMsg(SendType.UpgradeRefresh, UpgradeRefresh);
-        Send.RegisterMsg(SendType.GuideChange, GuideChange);
-        amountBar?.Listen();
-        Buy.Choice.Changed += onAmountChanged;
-    }
-
-    public override void ClearMsg()
-    {
-        btnClose?.onClick.RemoveListener(OnBtnCloseClick);
-        Send.UnregisterMsg(SendType.GoldChange, GoldChange);
-        Send.UnregisterMsg(SendType.UpgradeRefresh, UpgradeRefresh);
-        Send.UnregisterMsg(SendType.GuideChange, GuideChange);
-        amountBar?.StopListening();
-        Buy.Choice.Changed -= onAmountChanged;
+        Subscriptions.Add(btnClose?.onClick.AddListener(OnBtnCloseClick));
+        Subscriptions.Add(Session.Events.BalanceChanged.Subscribe(GoldChange));
+        Subscriptions.Add(Session.Events.UpgradesChanged.Subscribe(UpgradeRefresh));
+        Subscriptions.Add(Session.Events.GuideChanged.Subscribe(GuideChange));
+        amountBar?.Listen(Subscriptions);
+        Subscriptions.Add(Session.Events.BuyAmountChanged.Subscribe(_ => RefreshAmount()));
     }
 
     /// <summary>The rows follow the clock ("in 0:42" counts down).</summary>
@@ -234,7 +221,7 @@ public sealed class UpgradeWindow : BaseWindowWrapper<UpgradeWindow>
     /// </summary>
     public bool InGuide()
     {
-        var guide = GuideMgr.Instance;
+        var guide = Session.Guide;
         if (guide.InGuide() && guide.curGuideType is GuideType.UpgradeGatherer or GuideType.UpgradeCustomer)
         {
             return true;
@@ -252,7 +239,7 @@ public sealed class UpgradeWindow : BaseWindowWrapper<UpgradeWindow>
             return;
         }
 
-        var guide = GuideMgr.Instance;
+        var guide = Session.Guide;
         if (!guide.InGuide())
         {
             // After the tutorial: the gatherer upgrade, in the gatherers' window only.
@@ -290,12 +277,12 @@ public sealed class UpgradeWindow : BaseWindowWrapper<UpgradeWindow>
     }
 
     private List<UpgradeInfo> GetCanUseList() =>
-        UpgradeMgr.Instance.GetCurGroup()?.GetCanUseList(upgradeAreaType) ?? new List<UpgradeInfo>();
+        Session.Upgrades.GetCurGroup()?.GetCanUseList(upgradeAreaType) ?? new List<UpgradeInfo>();
 
     /// <summary>Gatherers the current world has: those of its gatherers' house (the upgrades bought, without a world).</summary>
-    private static int GathererCount() =>
-        WorldViewMgr.Instance.curWorldView?.GathererAreaView?.gathererDwarves.Count
-        ?? UpgradeMgr.Instance.GetCurGroup()?.GetUpgradeCount(UpgradeType.Gatherer) ?? 0;
+    private int GathererCount() =>
+        Session.WorldViews.curWorldView?.GathererAreaView?.gathererDwarves.Count
+        ?? Session.Upgrades.GetCurGroup()?.GetUpgradeCount(UpgradeType.Gatherer) ?? 0;
 
     private UpgradeView? FirstAffordable(UpgradeType type)
     {
@@ -324,13 +311,13 @@ public sealed class UpgradeWindow : BaseWindowWrapper<UpgradeWindow>
     private void RefreshHeader()
     {
         var sale = upgradeAreaType == UpgradeAreaType.Sale;
-        Util.SetSprite(imgArea, sale ? "icon_cashier" : "icon_gatherer", "UI", false);
-        Util.SetText(txtArea, sale ? "Sales Counter" : "Gatherers' House");
+        Session.Assets.SetSprite(imgArea, sale ? "icon_cashier" : "icon_gatherer", "UI", false);
+        Session.Language.SetText(txtArea, sale ? "Sales Counter" : "Gatherers' House");
     }
 
-    private void GoldChange(object[] objs) => RefreshList(false);
+    private void GoldChange(BalanceChanged e) => RefreshList(false);
 
-    private void UpgradeRefresh(object[] objs) => RefreshList(true);
+    private void UpgradeRefresh(UpgradesChanged e) => RefreshList(true);
 
-    private void GuideChange(object[] objs) => CheckGuide();
+    private void GuideChange(GuideChanged e) => CheckGuide();
 }

@@ -1,8 +1,14 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+using MushroomHollow.Audio;
+
+namespace MushroomHollow.UI.Windows;
 
 /// <summary>One volume: its − and + buttons and the ten segments of its bar.</summary>
 public sealed class VolumeRowView
 {
+    /// <summary>The game this belongs to.</summary>
+    public GameSession Session { get; }
+
     public readonly Button? btnDown;
     public readonly Button? btnUp;
     public readonly List<Image> segments = new();
@@ -13,8 +19,9 @@ public sealed class VolumeRowView
     private readonly Action onUp;
     private SoundSettings? settings;
 
-    public VolumeRowView(SceneObject? row, Func<SoundSettings, int> read, Action<SoundSettings, int> write)
+    public VolumeRowView(GameSession session, SceneObject? row, Func<SoundSettings, int> read, Action<SoundSettings, int> write)
     {
+        Session = session;
         this.read = read;
         this.write = write;
         btnDown = Util.GetChildControl<Button>(row, "btnDown");
@@ -32,7 +39,7 @@ public sealed class VolumeRowView
     }
 
     /// <summary>The volume as the bar shows it.</summary>
-    public int Shown => segments.Count(s => s.color == ToolMgr.Instance.HexToColor(SoundOptionsView.LitColor));
+    public int Shown => segments.Count(s => s.color == ToolMgr.HexToColor(SoundOptionsView.LitColor));
 
     public void Bind(SoundSettings sound)
     {
@@ -58,7 +65,7 @@ public sealed class VolumeRowView
         var value = read(settings);
         for (var k = 0; k < segments.Count; k++)
         {
-            segments[k].color = ToolMgr.Instance.HexToColor(k < value ? SoundOptionsView.LitColor : SoundOptionsView.UnlitColor);
+            segments[k].color = ToolMgr.HexToColor(k < value ? SoundOptionsView.LitColor : SoundOptionsView.UnlitColor);
         }
 
         if (btnDown != null)

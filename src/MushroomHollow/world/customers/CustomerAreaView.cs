@@ -1,4 +1,7 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+using MushroomHollow.Economy;
+
+namespace MushroomHollow.World.Customers;
 
 /// <summary>
 /// The queue in front of the counter: waiting spots, one customer walking in at a time while fewer
@@ -72,8 +75,8 @@ public class CustomerAreaView : BaseAreaView
     // Reused by every call of GetNeedMushroomId: asked each time a gatherer looks for a mushroom.
     private readonly List<int> needMushroomIds = new();
 
-    public CustomerAreaView(SceneObject itemGO)
-        : base(itemGO)
+    public CustomerAreaView(GameSession session, SceneObject itemGO)
+        : base(session, itemGO)
     {
         var t = itemGO.Transform;
         spawnTr = t.Find("Spawn");
@@ -83,7 +86,7 @@ public class CustomerAreaView : BaseAreaView
         var end = endTr?.Position ?? t.Position;
         if (spawnTr == null || endTr == null)
         {
-            Log.Warning("Customer area: no \"Spawn\" or \"End\" child; customers come and go at the area itself");
+            Session.Engine.Log.Warning("Customer area: no \"Spawn\" or \"End\" child; customers come and go at the area itself");
         }
 
         enterPos = new Vector3(EnterX, spawn.Y, spawn.Z);
@@ -109,12 +112,12 @@ public class CustomerAreaView : BaseAreaView
 
         if (scenePoints.Count == 0)
         {
-            Log.Warning("Customer area: no waiting spots under \"points\"; customers wait at the area itself");
+            Session.Engine.Log.Warning("Customer area: no waiting spots under \"points\"; customers wait at the area itself");
             scenePoints.Add(ItemGO.Transform.Position);
         }
 
         pointList.Clear();
-        EnsurePoints(MaxReachableCustomers(UpgradeMgr.Instance.GetCurGroup()));
+        EnsurePoints(MaxReachableCustomers(Session.Upgrades.GetCurGroup()));
     }
 
     /// <summary>
@@ -186,7 +189,7 @@ public class CustomerAreaView : BaseAreaView
     /// <summary>Arrivals: at most one customer per check while fewer are present than allowed.</summary>
     public override void OnUpdate()
     {
-        curTime += Time.DeltaTime * speedMul;
+        curTime += Session.Engine.Time.DeltaTime * speedMul;
         if (curTime < checkTime)
         {
             return;
@@ -235,7 +238,7 @@ public class CustomerAreaView : BaseAreaView
     /// <summary>Re-reads the speed boost for the area and its customers (leaving ones keep their pace).</summary>
     public void RefreshSpeedMul()
     {
-        speedMul = ADRewardMgr.Instance.GetMul(ADRewardType.SpeedBoost);
+        speedMul = Session.AdRewards.GetMul(ADRewardType.SpeedBoost);
         foreach (var customer in customerViews)
         {
             customer.Refresh();
@@ -249,10 +252,10 @@ public class CustomerAreaView : BaseAreaView
     public void PrewarmPool()
     {
         var perLook = Math.Clamp(maxCustomer, 1, PrewarmPerLook);
-        ObjectPool.Instance.Prewarm(string.Empty, CustomerView.BubbleName, perLook * CustomerLooks);
+        Session.Pool.Prewarm(string.Empty, CustomerView.BubbleName, perLook * CustomerLooks);
         for (var k = 1; k <= CustomerLooks; k++)
         {
-            ObjectPool.Instance.Prewarm(CustomerFolder, TemplateName(k), perLook, prepareCustomer);
+            Session.Pool.Prewarm(CustomerFolder, TemplateName(k), perLook, prepareCustomer);
         }
     }
 
@@ -278,8 +281,8 @@ public class CustomerAreaView : BaseAreaView
     /// <summary>A customer from the pool, one of the ten looks at random, standing at "Spawn".</summary>
     public CustomerView? GetCustomer()
     {
-        var k = ToolMgr.Instance.RangeWithMax(1, CustomerLooks);
-        var go = ObjectPool.Instance.Get(CustomerFolder, TemplateName(k), ItemGO.Transform, false);
+        var k = Session.Tools.RangeWithMax(1, CustomerLooks);
+        var go = Session.Pool.Get(CustomerFolder, TemplateName(k), ItemGO.Transform, false);
         if (go == null)
         {
             return null;
@@ -301,7 +304,7 @@ public class CustomerAreaView : BaseAreaView
         }
 
         count = 1;
-        return canUseProdutList[ToolMgr.Instance.RangeWithMax(0, canUseProdutList.Count - 1)].productID;
+        return canUseProdutList[Session.Tools.RangeWithMax(0, canUseProdutList.Count - 1)].productID;
     }
 
     /// <summary>

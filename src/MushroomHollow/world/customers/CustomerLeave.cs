@@ -1,6 +1,7 @@
 using System.Globalization;
+using MushroomHollow.App;
 
-namespace MushroomHollow;
+namespace MushroomHollow.World.Customers;
 
 /// <summary>
 /// After the hand-over: the customer holds its purchase up, waits 1 / speed boost seconds, shows
@@ -9,6 +10,8 @@ namespace MushroomHollow;
 public sealed class CustomerLeave : Activity
 {
     private readonly CustomerView customer;
+
+    private GameSession Session => customer.Session;
     private readonly Wait pause = new();
     private readonly CustomerWalk walk;
     private bool walking;
@@ -32,9 +35,9 @@ public sealed class CustomerLeave : Activity
         {
             walking = true;
             var emojis = customer.emojiList;
-            if (ToolMgr.Instance.RangeWithMax(0, 100) <= CustomerView.MoodChance && emojis.Count > 0)
+            if (Session.Tools.RangeWithMax(0, 100) <= CustomerView.MoodChance && emojis.Count > 0)
             {
-                var emoji = emojis[ToolMgr.Instance.RangeWithMax(0, emojis.Count - 1)];
+                var emoji = emojis[Session.Tools.RangeWithMax(0, emojis.Count - 1)];
                 customer.ShowIcon(string.Format(CultureInfo.InvariantCulture, "emoji_{0:00}", emoji));
             }
 

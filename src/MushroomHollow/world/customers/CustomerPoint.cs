@@ -1,4 +1,4 @@
-namespace MushroomHollow;
+namespace MushroomHollow.World.Customers;
 
 /// <summary>A waiting spot in front of the counter, owned by one customer at a time (a claim in the world's book).</summary>
 public class CustomerPoint

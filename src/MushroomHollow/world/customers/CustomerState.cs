@@ -1,4 +1,4 @@
-namespace MushroomHollow;
+namespace MushroomHollow.World.Customers;
 
 /// <summary>Where a customer is in its visit.</summary>
 public enum CustomerState

@@ -1,4 +1,6 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+
+namespace MushroomHollow.World.Customers;
 
 /// <summary>
 /// One customer: walks in to a waiting spot, shows what it wants, receives it from a cashier and
@@ -7,7 +9,7 @@ namespace MushroomHollow;
 /// activities (walk in, leave), and its spot is a claim in the world's book; <see cref="Recycle"/>
 /// cancels the visit and gives back what it holds, at any frame.
 /// </summary>
-public class CustomerView : Component
+public class CustomerView : GameComponent
 {
     public CustomerView()
     {
@@ -15,6 +17,9 @@ public class CustomerView : Component
         walkIn = new CustomerWalkIn(this);
         leave = new CustomerLeave(this);
     }
+
+    /// <summary>The activities join the engine's runner once the component is on its object (in the order characters are made).</summary>
+    protected override void OnAttached() => Activities.Bind(Engine);
 
     /// <summary>The right-hand bone below the model (the first child).</summary>
     public const string HandPath = "root/pelvis/spine_01/spine_02/spine_03/clavicle_r/upperarm_r/lowerarm_r/hand_r";
@@ -149,7 +154,7 @@ public class CustomerView : Component
             mushroom = trHand?.Find("mushroomS_01");
             soup = trHand?.Find("Soup");
             potion = trHand?.Find("bottle_Action");
-            trBubble = ObjectPool.Instance.Get(BubbleName, Transform, false)?.Transform;
+            trBubble = Session.Pool.Get(BubbleName, Transform, false)?.Transform;
             spIcon = trBubble?.Find("iconEmoji")?.SceneObject.GetComponent<Image>();
             if (trBubble != null)
             {
@@ -226,7 +231,7 @@ public class CustomerView : Component
         {
             case CustomerState.Wait:
                 SetIdle();
-                Send.SendMsg(SendType.CustomerWait);
+                Session.Events.CustomerWaiting.Raise(new CustomerWaiting());
                 break;
             case CustomerState.Walk:
                 SetWalk();
@@ -312,7 +317,7 @@ public class CustomerView : Component
         }
 
         areaView?.CustomerLeave(this);
-        Send.SendMsg(SendType.CustomerComplete, this);
+        Session.Events.CustomerServed.Raise(new CustomerServed(this));
         Activities.Start(leave);
     }
 
@@ -364,7 +369,7 @@ public class CustomerView : Component
         productId = 0;
         if (product != null)
         {
-            RecycleProduct(product);
+            RecycleProduct(Session, product);
             product = null;
         }
 
@@ -378,9 +383,9 @@ public class CustomerView : Component
 
         anim?.SetLayerWeight(HoldLayer, 0f);
         inPool = true;
-        ObjectPool.Instance.Recycle(SceneObject, false);
+        Session.Pool.Recycle(SceneObject, false);
     }
 
     /// <summary>A product leaves play: its motion stops, its size is restored and it waits in the pool.</summary>
-    public static void RecycleProduct(Transform item) => Purchase.Recycle(item);
+    public static void RecycleProduct(GameSession session, Transform item) => Purchase.Recycle(session, item);
 }

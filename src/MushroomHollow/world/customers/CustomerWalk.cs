@@ -1,4 +1,4 @@
-namespace MushroomHollow;
+namespace MushroomHollow.World.Customers;
 
 /// <summary>
 /// A customer walks with its path agent until it has arrived (within 0.3 of the destination, or

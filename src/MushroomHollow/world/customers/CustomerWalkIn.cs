@@ -1,4 +1,4 @@
-namespace MushroomHollow;
+namespace MushroomHollow.World.Customers;
 
 /// <summary>A new customer walks to the spot it holds, then waits there (and the counter is told).</summary>
 public sealed class CustomerWalkIn : Activity

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace MushroomHollow;
+namespace MushroomHollow.World.Customers;
 
 /// <summary>
 /// A customer's speech bubble: the icon of what it wants (or of its mood when it leaves), popped
@@ -40,7 +40,7 @@ public static class OrderBubble
         {
             c.trBubble.LocalScale = Vector3.Zero;
             go.SetActive(true);
-            var seq = Tweens.Sequence();
+            var seq = c.Engine.Tweens.Sequence();
             seq.Append(c.trBubble.ScaleTo(1.1f, 0.25f).SetEase(Ease.Linear)).Append(c.trBubble.ScaleTo(1f, 0.1f).SetEase(Ease.Linear));
             c.tweenerUI = seq;
         }
@@ -55,7 +55,7 @@ public static class OrderBubble
     {
         if (c.spIcon != null)
         {
-            Util.SetSprite(c.spIcon, sprite, "UI", false);
+            c.Session.Assets.SetSprite(c.spIcon, sprite, "UI", false);
         }
     }
 
@@ -63,7 +63,7 @@ public static class OrderBubble
     {
         if (c.trBubble != null)
         {
-            c.trBubble.Rotation = SpaceMath.LookRotation(CameraCtrl.Instance.GetCameraForward());
+            c.trBubble.Rotation = SpaceMath.LookRotation(c.Session.Camera.GetCameraForward());
         }
     }
 }

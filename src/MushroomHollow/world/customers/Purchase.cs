@@ -1,4 +1,6 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+
+namespace MushroomHollow.World.Customers;
 
 /// <summary>What a customer buys: it hops over the counter into the customer's hand, and leaves play with the customer.</summary>
 public static class Purchase
@@ -26,10 +28,10 @@ public static class Purchase
     }
 
     /// <summary>A product leaves play: its motion stops, its size is restored and it waits in the pool.</summary>
-    public static void Recycle(Transform item)
+    public static void Recycle(GameSession session, Transform item)
     {
         item.KillTweens();
         item.LocalScale = Vector3.One;
-        ObjectPool.Instance.Recycle(item.SceneObject, true);
+        session.Pool.Recycle(item.SceneObject, true);
     }
 }

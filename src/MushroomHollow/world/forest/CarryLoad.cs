@@ -1,4 +1,4 @@
-namespace MushroomHollow;
+namespace MushroomHollow.World.Forest;
 
 /// <summary>
 /// A gatherer with its load chooses where it goes (the sales box, or a workshop whose waiting

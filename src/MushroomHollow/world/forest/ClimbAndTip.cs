@@ -1,4 +1,4 @@
-namespace MushroomHollow;
+namespace MushroomHollow.World.Forest;
 
 /// <summary>
 /// A gatherer at the soup cauldron hops up the stairs (0.5 s a hop, turning 0.3 s towards the

@@ -1,7 +1,10 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+using MushroomHollow.Economy;
+
+namespace MushroomHollow.World.Forest;
 
 /// <summary>A bonus coin lying in the forest (pooled "coin", collider on the layer "Click"), tapped to collect.</summary>
-public class CoinProxy : Component
+public class CoinProxy : GameComponent
 {
     public const string CollectFxFolder = "Particle";
     public const string CollectFxName = "FX_getCoin";
@@ -38,24 +41,24 @@ public class CoinProxy : Component
         }
 
         var pos = Transform.Position;
-        CurrencyMgr.Instance.EarnCoin(gain, CoinSource.Bonus);
-        WorldViewMgr.Instance.SpawnFxEarn(pos + Vector3.UnitY, gain, "coin", 1);
+        Session.Currency.EarnCoin(gain, CoinSource.Bonus);
+        Session.WorldViews.SpawnFxEarn(pos + Vector3.UnitY, gain, "coin", 1);
         ShowFx();
         forest.RecycleExCoin(this);
-        GuideMgr.Instance.NextGuide(GuideType.CollectCoin);
+        Session.Guide.NextGuide(GuideType.CollectCoin);
     }
 
     /// <summary>The collect sparkle over the coin, back in the pool a second later.</summary>
     public void ShowFx()
     {
         var coinPos = Transform.Position;
-        var fx = ObjectPool.Instance.Get(CollectFxFolder, CollectFxName, false);
+        var fx = Session.Pool.Get(CollectFxFolder, CollectFxName, false);
         if (fx == null)
         {
             return;
         }
 
         fx.Transform.Position = coinPos + new Vector3(0, 0.5f, 0);
-        ToolMgr.Instance.DelayCallBack(() => ObjectPool.Instance.Recycle(fx, false), CollectFxSeconds);
+        Session.Tools.DelayCallBack(() => Session.Pool.Recycle(fx, false), CollectFxSeconds);
     }
 }

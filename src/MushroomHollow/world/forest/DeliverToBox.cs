@@ -1,4 +1,4 @@
-namespace MushroomHollow;
+namespace MushroomHollow.World.Forest;
 
 /// <summary>A gatherer at the sales box hands its mushrooms in, the last picked first, one every 0.2 s; then it goes picking again.</summary>
 public sealed class DeliverToBox : Activity

@@ -1,6 +1,8 @@
 using System.Globalization;
+using MushroomHollow.App;
+using MushroomHollow.Economy;
 
-namespace MushroomHollow;
+namespace MushroomHollow.World.Forest;
 
 /// <summary>
 /// The forest: spawn zones per mushroom kind that open as the kind's line grows, a growth tick
@@ -60,19 +62,20 @@ public class ForestView : BaseAreaView
     private readonly List<MushroomCreatePoint> openZones = new();
     private readonly Dictionary<int, string> templateNames = new();
     private readonly Vector3[] coinPath = new Vector3[3];
-    private readonly Action checkGuide = () => WorldViewMgr.Instance.CheckGuide();
+    private readonly Action checkGuide;
 
     private readonly MushroomChoice choice;
 
-    public ForestView(SceneObject itemGO)
-        : base(itemGO)
+    public ForestView(GameSession session, SceneObject itemGO)
+        : base(session, itemGO)
     {
+        checkGuide = () => Session.WorldViews.CheckGuide();
         choice = new MushroomChoice(this);
         mushroomParent = itemGO.Transform.Find("Mushroom");
         var groups = itemGO.Transform.Find("CreatePoints");
         if (groups == null)
         {
-            Log.Warning("Forest " + itemGO.Name + " has no \"CreatePoints\": no mushroom will grow");
+            Session.Engine.Log.Warning("Forest " + itemGO.Name + " has no \"CreatePoints\": no mushroom will grow");
             return;
         }
 
@@ -131,7 +134,7 @@ public class ForestView : BaseAreaView
         foreach (var coin in exCoinList)
         {
             coin.Transform.KillTweens();
-            ObjectPool.Instance.Recycle(coin.SceneObject, false);
+            Session.Pool.Recycle(coin.SceneObject, false);
         }
 
         exCoinList.Clear();
@@ -144,7 +147,7 @@ public class ForestView : BaseAreaView
     {
         if (curTimer < createTime)
         {
-            curTimer += Time.DeltaTime;
+            curTimer += Session.Engine.Time.DeltaTime;
             return;
         }
 
@@ -162,11 +165,11 @@ public class ForestView : BaseAreaView
         {
             if (lines?.GetInfo(kind)?.IsUnlock == true)
             {
-                ObjectPool.Instance.Prewarm(MushroomFolder, name, mushroomMaxGrowNumberDic.GetValueOrDefault(kind) + 1);
+                Session.Pool.Prewarm(MushroomFolder, name, mushroomMaxGrowNumberDic.GetValueOrDefault(kind) + 1);
             }
         }
 
-        ObjectPool.Instance.Prewarm(string.Empty, CoinName, maxExCoinCount);
+        Session.Pool.Prewarm(string.Empty, CoinName, maxExCoinCount);
     }
 
     /// <summary>
@@ -186,7 +189,7 @@ public class ForestView : BaseAreaView
         }
 
         RefreshCanGrowMushroomNumber();
-        if (isUnlock && GuideMgr.Instance.GuideID <= (int)GuideType.NextWorld)
+        if (isUnlock && Session.Guide.GuideID <= (int)GuideType.NextWorld)
         {
             curTimer = createTime - 1.5f;
         }
@@ -228,8 +231,8 @@ public class ForestView : BaseAreaView
                 continue;
             }
 
-            var target = openZones[GameRandom.Range(0, openZones.Count)];
-            var go = ObjectPool.Instance.Get(MushroomFolder, templateNames[kind], mushroomParent ?? ItemGO.Transform, false);
+            var target = openZones[Session.Engine.GameRandom.Range(0, openZones.Count)];
+            var go = Session.Pool.Get(MushroomFolder, templateNames[kind], mushroomParent ?? ItemGO.Transform, false);
             if (go == null)
             {
                 continue; // the missing template is reported by the asset manager
@@ -239,14 +242,14 @@ public class ForestView : BaseAreaView
             m.id = kind;
             m.Transform.LocalScale = Vector3.One; // it may come back shrunk from the cauldron or small from a basket
             m.SetData(target);
-            m.Transform.Rotation = Euler.ToQuaternion(new Vector3(0, GameRandom.Range(0, 360), 0));
+            m.Transform.Rotation = Euler.ToQuaternion(new Vector3(0, Session.Engine.GameRandom.Range(0, 360), 0));
             m.ShowGrowAnim(true);
             growing.Add(m);
         }
 
         if (worldView != null && worldView.GathererAreaView.maxGathererNumber <= 1)
         {
-            ToolMgr.Instance.DelayCallBack(checkGuide, 0.3f);
+            Session.Tools.DelayCallBack(checkGuide, 0.3f);
         }
     }
 
@@ -259,15 +262,10 @@ public class ForestView : BaseAreaView
     /// <summary>Whether the forest still has this mushroom growing (a pick in progress is still valid).</summary>
     public bool IsGrowing(Mushroom? m) => m != null && mushrooms.TryGetValue(m.id, out var list) && list.Contains(m);
 
-    // The picked message's argument list, kept: gatherers pick all the time.
-    private readonly object[] pickedArgs = new object[1];
-
     /// <summary>The pick is finished (announced with MushroomPicked): the mushroom leaves its zone.</summary>
     public void RemoveMushroom(Mushroom mushroom)
     {
-        pickedArgs[0] = mushroom;
-        Send.SendMsg(SendType.MushroomPicked, pickedArgs);
-        pickedArgs[0] = null!;
+        Session.Events.MushroomPicked.Raise(new MushroomPicked(mushroom));
         mushroom.Remove();
         if (mushrooms.TryGetValue(mushroom.id, out var list))
         {
@@ -297,7 +295,7 @@ public class ForestView : BaseAreaView
         {
             // The additive bonus already counts the base point: 1 with no upgrade bought.
             var chance = Upgrades?.GetUpgradeProfitAdd(UpgradeType.CoinProbability, 0) ?? 1f;
-            if (!(GameRandom.Range(0f, 10f) < chance))
+            if (!(Session.Engine.GameRandom.Range(0f, 10f) < chance))
             {
                 return;
             }
@@ -322,7 +320,7 @@ public class ForestView : BaseAreaView
         coin.SetData(gain, this);
         coin.targetPos = rest;
         exCoinList.Add(coin);
-        WorldViewMgr.Instance.CheckGuide();
+        Session.WorldViews.CheckGuide();
         if (coinIndex <= 1)
         {
             coinIndex++;
@@ -345,7 +343,7 @@ public class ForestView : BaseAreaView
         t.LocalPosition = BigCoinLocalPos;
         t.LocalScale = Vector3.Zero;
         t.ScaleTo(BigCoinScale, 0.5f);
-        var worldId = worldView?.worldInfo?.refWorld.Index ?? WorldMgr.Instance.CurWorldID;
+        var worldId = worldView?.worldInfo?.refWorld.Index ?? Session.Worlds.CurWorldID;
         coin.SetData(worldId <= 101 ? BigCoinGainSecondWorld : BigCoinGainLaterWorlds, this);
         coin.targetPos = t.Position;
         exCoinList.Add(coin);
@@ -355,7 +353,7 @@ public class ForestView : BaseAreaView
     {
         exCoinList.Remove(coin);
         coin.Transform.KillTweens();
-        ObjectPool.Instance.Recycle(coin.SceneObject, false);
+        Session.Pool.Recycle(coin.SceneObject, false);
     }
 
     /// <summary>The oldest bonus coin lying in the forest, or none.</summary>
@@ -367,7 +365,7 @@ public class ForestView : BaseAreaView
     // A coin from the pool under the forest, with no movement left over from its last life.
     private CoinProxy? TakeCoin()
     {
-        var go = ObjectPool.Instance.Get(CoinName, ItemGO.Transform, false);
+        var go = Session.Pool.Get(CoinName, ItemGO.Transform, false);
         if (go == null)
         {
             return null;

@@ -1,4 +1,8 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+using MushroomHollow.Economy;
+using MushroomHollow.UI.Windows;
+
+namespace MushroomHollow.World.Forest;
 
 /// <summary>
 /// The gatherers' house: keeps as many gatherers as the upgrades allow, lets new ones walk out of
@@ -33,8 +37,8 @@ public class GathererAreaView : BaseAreaView
     /// <summary>The speed boost handed to the gatherers.</summary>
     public float speedMul = 1f;
 
-    public GathererAreaView(SceneObject itemGO)
-        : base(itemGO)
+    public GathererAreaView(GameSession session, SceneObject itemGO)
+        : base(session, itemGO)
     {
         var t = itemGO.Transform;
         upgradeTip = t.Find("Tri");
@@ -87,7 +91,7 @@ public class GathererAreaView : BaseAreaView
 
         if (openTimer < openTime)
         {
-            openTimer += Time.DeltaTime;
+            openTimer += Session.Engine.Time.DeltaTime;
             return;
         }
 
@@ -118,7 +122,7 @@ public class GathererAreaView : BaseAreaView
 
             if (isUnlock)
             {
-                WorldViewMgr.CloseIfOpen(WorldViewMgr.UpgradeWindowName);
+                Session.WorldViews.CloseIfOpen(WorldViewMgr.UpgradeWindowName);
                 dwarf.Transform.LocalPosition = Vector3.Zero;
                 dwarf.EnterScene();
                 OpenDoor();
@@ -146,7 +150,7 @@ public class GathererAreaView : BaseAreaView
     public GathererDwarf? GetGathererDwarf()
     {
         var view = worldView;
-        var go = view == null ? null : ObjectPool.Instance.Get(DwarfFolder, GathererTemplate, dwarvesRoot ?? ItemGO.Transform, false);
+        var go = view == null ? null : Session.Pool.Get(DwarfFolder, GathererTemplate, dwarvesRoot ?? ItemGO.Transform, false);
         if (go == null || view == null)
         {
             return null;
@@ -164,13 +168,13 @@ public class GathererAreaView : BaseAreaView
     public void OnClick()
     {
         PlayTapBounce();
-        UpgradeWindow.OpenWindow(UpgradeAreaType.Gatherer);
+        UpgradeWindow.OpenWindow(Session, UpgradeAreaType.Gatherer);
     }
 
     /// <summary>Hands the speed boost on to every gatherer.</summary>
     public void RefreshSpeedMul()
     {
-        speedMul = ADRewardMgr.Instance.GetMul(ADRewardType.SpeedBoost);
+        speedMul = Session.AdRewards.GetMul(ADRewardType.SpeedBoost);
         foreach (var dwarf in gathererDwarves)
         {
             dwarf.Refresh();

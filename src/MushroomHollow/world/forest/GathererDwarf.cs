@@ -1,4 +1,7 @@
-namespace MushroomHollow;
+using MushroomHollow.Economy;
+using MushroomHollow.World.Workshops;
+
+namespace MushroomHollow.World.Forest;
 
 /// <summary>
 /// A gatherer: walks into the forest, picks mushrooms into its basket and delivers them to the
@@ -117,7 +120,7 @@ public class GathererDwarf : DwarfView
     {
         speedMul = areaView?.speedMul ?? 1f;
         ApplySpeedMul();
-        var upgrades = worldView?.upgradeGroup ?? UpgradeMgr.Instance.GetCurGroup();
+        var upgrades = worldView?.upgradeGroup ?? Session.Upgrades.GetCurGroup();
         pickSpeed = (upgrades?.GetUpgradeProfit(UpgradeType.GathererSpeed, 0) ?? 1f) * speedMul;
         moveSpeed = (upgrades?.GetUpgradeProfitPow(UpgradeType.GathererWalkSpeed, 0) ?? 1f) * BaseMoveSpeed * speedMul;
         rotationSpeed = 8f * speedMul;

@@ -1,4 +1,4 @@
-namespace MushroomHollow;
+namespace MushroomHollow.World.Forest;
 
 /// <summary>
 /// A gatherer that has tipped its load in slides down the cauldron's chute: it turns to the

@@ -1,4 +1,4 @@
-namespace MushroomHollow;
+namespace MushroomHollow.World.Forest;
 
 /// <summary>
 /// A gatherer with nothing to pick strolls to a point beside the house door; the stroll ends

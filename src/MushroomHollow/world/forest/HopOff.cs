@@ -1,4 +1,4 @@
-namespace MushroomHollow;
+namespace MushroomHollow.World.Forest;
 
 /// <summary>A gatherer dropped off at the potion station's exit hops down there in 1 s, facing away from the track.</summary>
 public sealed class HopOff : Activity

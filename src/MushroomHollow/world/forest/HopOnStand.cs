@@ -1,4 +1,6 @@
-namespace MushroomHollow;
+using MushroomHollow.World.Workshops;
+
+namespace MushroomHollow.World.Forest;
 
 /// <summary>A gatherer hops onto a barrel stand in 1 s (riding with it from now on) and lifts its load on landing.</summary>
 public sealed class HopOnStand : Activity

@@ -1,4 +1,8 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+using MushroomHollow.Economy;
+using MushroomHollow.UI.Windows;
+
+namespace MushroomHollow.World.Forest;
 
 /// <summary>
 /// The incubation room: one display model per mushroom kind, shown once the kind is unlocked, an
@@ -14,8 +18,8 @@ public class IncubationRoomView : BaseAreaView
     /// <summary>The display model of each mushroom kind 1 to 6.</summary>
     public readonly Dictionary<int, SceneObject> goMushroomDic = new();
 
-    public IncubationRoomView(SceneObject itemGO)
-        : base(itemGO)
+    public IncubationRoomView(GameSession session, SceneObject itemGO)
+        : base(session, itemGO)
     {
         var t = itemGO.Transform;
         upgradeTip = t.Find("Tri");
@@ -57,7 +61,7 @@ public class IncubationRoomView : BaseAreaView
     public void OnClick()
     {
         PlayTapBounce();
-        UpgradeMushroomWindow.OpenWindow(ProductionType.Mushroom);
+        UpgradeMushroomWindow.OpenWindow(Session, ProductionType.Mushroom);
     }
 
     /// <summary>Where the tutorial pointer stands: under the upgrade mark.</summary>

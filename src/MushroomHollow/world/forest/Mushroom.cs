@@ -1,4 +1,6 @@
-namespace MushroomHollow;
+using MushroomHollow.World.Sales;
+
+namespace MushroomHollow.World.Forest;
 
 /// <summary>
 /// One pooled mushroom: it grows in a zone of the forest, is picked by a gatherer, and is then a
@@ -73,7 +75,7 @@ public class Mushroom : Product
         createPoint = null;
         bornPoint = null;
         Transform.KillTweens();
-        ObjectPool.Instance.Recycle(SceneObject, false);
+        Session.Pool.Recycle(SceneObject, false);
     }
 
     /// <summary>Shrinks away in 0.3 s, then back to the pool.</summary>

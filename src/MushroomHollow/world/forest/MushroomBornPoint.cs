@@ -1,4 +1,4 @@
-namespace MushroomHollow;
+namespace MushroomHollow.World.Forest;
 
 /// <summary>One growing spot of a spawn zone.</summary>
 public class MushroomBornPoint

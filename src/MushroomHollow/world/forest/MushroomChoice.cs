@@ -1,4 +1,6 @@
-namespace MushroomHollow;
+using MushroomHollow.World.Customers;
+
+namespace MushroomHollow.World.Forest;
 
 /// <summary>
 /// Which mushroom of the forest a gatherer is given: a free one (held by nobody in the world's
@@ -54,7 +56,7 @@ public sealed class MushroomChoice
 
         if (wantedWithRoom.Count > 0)
         {
-            var kind = wantedWithRoom[GameRandom.Range(0, wantedWithRoom.Count)];
+            var kind = wantedWithRoom[forest.Session.Engine.GameRandom.Range(0, wantedWithRoom.Count)];
             foreach (var m in freeMushrooms)
             {
                 if (m.id == kind)
@@ -82,7 +84,7 @@ public sealed class MushroomChoice
             }
         }
 
-        return freeMushrooms[GameRandom.Range(0, freeMushrooms.Count)];
+        return freeMushrooms[forest.Session.Engine.GameRandom.Range(0, freeMushrooms.Count)];
     }
 
     /// <summary>Whether any mushroom is free for picking (what the tutorial pointer asks).</summary>

@@ -1,4 +1,6 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+
+namespace MushroomHollow.World.Forest;
 
 /// <summary>
 /// One mushroom spawn zone of the forest, placed in the world scene. The scene sets which
@@ -6,7 +8,7 @@ namespace MushroomHollow;
 /// once its kind's line has reached the zone's model step; the spots sit in four quarters around
 /// the centre, and "ExCoinPointRoot" lists where bonus coins from its mushrooms land.
 /// </summary>
-public class MushroomCreatePoint : Component
+public class MushroomCreatePoint : GameComponent
 {
     public const string ExCoinRootName = "ExCoinPointRoot";
 
@@ -77,9 +79,9 @@ public class MushroomCreatePoint : Component
         Prepare();
         if (!isUnlock && show && showUnlock)
         {
-            WorldViewMgr.CloseIfOpen(WorldViewMgr.UpgradeMushroomWindowName);
+            Session.WorldViews.CloseIfOpen(WorldViewMgr.UpgradeMushroomWindowName);
             onCameraArrived ??= OnCameraArrived;
-            CameraCtrl.Instance.SetCameraLookPos(Transform.Position, 0, onCameraArrived);
+            Session.Camera.SetCameraLookPos(Transform.Position, 0, onCameraArrived);
             return;
         }
 
@@ -121,7 +123,7 @@ public class MushroomCreatePoint : Component
         var k = spot.id;
         var lo = (-90 * k) - 75;
         var hi = (-90 * k) - 15;
-        var theta = ToolMgr.Instance.RangeWithMax(lo, hi) * (MathF.PI / 180f);
+        var theta = Session.Tools.RangeWithMax(lo, hi) * (MathF.PI / 180f);
         mushroom.Transform.Position = Transform.Position + new Vector3(radius * MathF.Cos(theta), 0, radius * MathF.Sin(theta));
         mushroom.SetBornPoint(spot);
         spot.inUse = true;
@@ -161,14 +163,14 @@ public class MushroomCreatePoint : Component
         isUnlock = true;
         SceneObject.SetActive(true);
         updateGraph ??= UpdateGraph;
-        ToolMgr.Instance.DelayCallBack(updateGraph, GraphUpdateDelay);
+        Session.Tools.DelayCallBack(updateGraph, GraphUpdateDelay);
     }
 
     private void UpdateGraph()
     {
         if (!IsDestroyed)
         {
-            WorldViewMgr.Instance.RefreshPointArea(Transform.Position);
+            Session.WorldViews.RefreshPointArea(Transform.Position);
         }
     }
 }

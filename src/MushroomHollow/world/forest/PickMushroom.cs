@@ -1,4 +1,4 @@
-namespace MushroomHollow;
+namespace MushroomHollow.World.Forest;
 
 /// <summary>
 /// A gatherer picks its mushroom: it stops, turns to it and fills the bar for 1.6 / pick speed

@@ -1,4 +1,4 @@
-namespace MushroomHollow;
+namespace MushroomHollow.World.Forest;
 
 /// <summary>
 /// A riding gatherer pours its basket into the big barrel: after 0.4 s one mushroom every 0.1 s;

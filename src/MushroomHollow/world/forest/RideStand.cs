@@ -1,4 +1,6 @@
-namespace MushroomHollow;
+using MushroomHollow.World.Workshops;
+
+namespace MushroomHollow.World.Forest;
 
 /// <summary>
 /// A gatherer at the potion station turns to the track, joins the queue at the entrance and

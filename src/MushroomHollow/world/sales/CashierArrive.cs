@@ -1,4 +1,4 @@
-namespace MushroomHollow;
+namespace MushroomHollow.World.Sales;
 
 /// <summary>
 /// A newly hired cashier, out of the house door, walks with its path agent to the counter's

@@ -1,4 +1,4 @@
-namespace MushroomHollow;
+namespace MushroomHollow.World.Sales;
 
 /// <summary>
 /// A cashier between jobs: it opens an order it has just taken, lets the counter look for work

@@ -1,4 +1,4 @@
-namespace MushroomHollow;
+namespace MushroomHollow.World.Sales;
 
 /// <summary>
 /// A cashier's scripted move: a straight walk to a point in length / speed seconds at a steady

@@ -1,4 +1,4 @@
-namespace MushroomHollow;
+namespace MushroomHollow.World.Sales;
 
 /// <summary>A cashier with nothing to do away from its place walks back there and turns to face the customers.</summary>
 public sealed class CashierWalkBack : Activity

@@ -1,4 +1,6 @@
-namespace MushroomHollow;
+using MushroomHollow.World.Customers;
+
+namespace MushroomHollow.World.Sales;
 
 /// <summary>Where a cashier stops and which way it faces at the counter.</summary>
 public static class CounterGeometry

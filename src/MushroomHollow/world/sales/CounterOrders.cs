@@ -1,4 +1,7 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+using MushroomHollow.World.Customers;
+
+namespace MushroomHollow.World.Sales;
 
 /// <summary>
 /// The sales counter's orders: which waiting customer a cashier goes to next, and which open
@@ -9,6 +12,8 @@ namespace MushroomHollow;
 public sealed class CounterOrders
 {
     private readonly SaleAreaView sale;
+
+    private GameSession Session => sale.Session;
 
     public CounterOrders(SaleAreaView sale) => this.sale = sale;
 
@@ -131,7 +136,7 @@ public sealed class CounterOrders
                 continue;
             }
 
-            var item = stock[ToolMgr.Instance.RangeWithMax(0, stock.Count - 1)];
+            var item = stock[Session.Tools.RangeWithMax(0, stock.Count - 1)];
             cashier ??= GetClosestCashier(item.Position);
             if (cashier != null && id == customer.productId)
             {

@@ -1,4 +1,7 @@
-namespace MushroomHollow;
+using MushroomHollow.World.Customers;
+using MushroomHollow.World.Forest;
+
+namespace MushroomHollow.World.Sales;
 
 /// <summary>
 /// The counter's stock as it changes hands: an item taken off for a cashier (the rest close up
@@ -37,7 +40,7 @@ public sealed class CounterStock
             return;
         }
 
-        CustomerView.RecycleProduct(item);
+        CustomerView.RecycleProduct(sale.Session, item);
     }
 
     /// <summary>An item leaves the stock (a cashier is on its way to fetch it); the rest close up.</summary>

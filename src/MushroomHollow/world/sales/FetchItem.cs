@@ -1,4 +1,6 @@
-namespace MushroomHollow;
+using MushroomHollow.World.Customers;
+
+namespace MushroomHollow.World.Sales;
 
 /// <summary>
 /// A cashier fetches a stock item for a customer: it walks to two units short of the box, table

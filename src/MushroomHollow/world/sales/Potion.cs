@@ -1,4 +1,4 @@
-namespace MushroomHollow;
+namespace MushroomHollow.World.Sales;
 
 /// <summary>A potion item (pooled "Product/Bottle").</summary>
 public class Potion : Product

@@ -1,6 +1,10 @@
-using System.Collections;
+using MushroomHollow.App;
+using MushroomHollow.Economy;
+using MushroomHollow.UI.Windows;
+using MushroomHollow.World.Customers;
+using MushroomHollow.World.Forest;
 
-namespace MushroomHollow;
+namespace MushroomHollow.World.Sales;
 
 /// <summary>
 /// The sales counter: the stock (mushrooms in the box, soups on the table, potions on the rack),
@@ -64,18 +68,12 @@ public class SaleAreaView : BaseAreaView
     /// <summary>A hired cashier waits at most this long for the camera to reach the house before it walks out.</summary>
     public const float CameraWaitLimit = 2f;
 
-    private readonly BroadcastCallBack onCustomerWait;
-    private readonly BroadcastCallBack onCustomerComplete;
-    private readonly BroadcastCallBack onADRewardStateChange;
 
-    public SaleAreaView(SceneObject itemGO)
-        : base(itemGO)
+    public SaleAreaView(GameSession session, SceneObject itemGO)
+        : base(session, itemGO)
     {
         Orders = new CounterOrders(this);
         Stock = new CounterStock(this);
-        onCustomerWait = OnCustomerWait;
-        onCustomerComplete = OnCustomerComplete;
-        onADRewardStateChange = OnADRewardStateChange;
         var t = itemGO.Transform;
         salesDwarfParent = t.Find("Dwarfs");
         upgradeTip = t.Find("Tri");
@@ -89,7 +87,7 @@ public class SaleAreaView : BaseAreaView
     }
 
     /// <summary>Tapped: the counter's upgrades.</summary>
-    public void OnClick() => UpgradeWindow.OpenWindow(UpgradeAreaType.Sale);
+    public void OnClick() => UpgradeWindow.OpenWindow(Session, UpgradeAreaType.Sale);
 
     /// <summary>Set-up: links, the speed boost, shown, cashiers hired in place, messages.</summary>
     public override void SetData()
@@ -116,7 +114,7 @@ public class SaleAreaView : BaseAreaView
         {
             foreach (var item in list)
             {
-                CustomerView.RecycleProduct(item);
+                CustomerView.RecycleProduct(Session, item);
             }
 
             list.Clear();
@@ -131,16 +129,9 @@ public class SaleAreaView : BaseAreaView
 
     public override void InitMsg()
     {
-        Send.RegisterMsg(SendType.CustomerWait, onCustomerWait);
-        Send.RegisterMsg(SendType.CustomerComplete, onCustomerComplete);
-        Send.RegisterMsg(SendType.ADRewardStateChange, onADRewardStateChange);
-    }
-
-    public override void ClearMsg()
-    {
-        Send.UnregisterMsg(SendType.CustomerWait, onCustomerWait);
-        Send.UnregisterMsg(SendType.CustomerComplete, onCustomerComplete);
-        Send.UnregisterMsg(SendType.ADRewardStateChange, onADRewardStateChange);
+        Subscriptions.Add(Session.Events.CustomerWaiting.Subscribe(OnCustomerWait));
+        Subscriptions.Add(Session.Events.CustomerServed.Subscribe(OnCustomerComplete));
+        Subscriptions.Add(Session.Events.RewardStateChanged.Subscribe(OnADRewardStateChange));
     }
 
     /// <summary>
@@ -202,7 +193,7 @@ public class SaleAreaView : BaseAreaView
     /// <summary>A cashier from the pool, set up for this counter.</summary>
     public SalesDwarf? GetSalesDwarf()
     {
-        var go = ObjectPool.Instance.Get(DwarfFolder, SalesDwarfName, salesDwarfParent ?? ItemGO.Transform, false);
+        var go = Session.Pool.Get(DwarfFolder, SalesDwarfName, salesDwarfParent ?? ItemGO.Transform, false);
         if (go == null)
         {
             return null;
@@ -218,7 +209,7 @@ public class SaleAreaView : BaseAreaView
     /// <summary>Reads the speed boost and hands it, with the cashier-speed upgrades, to every cashier.</summary>
     public void RefreshSpeedMul()
     {
-        speedMul = ADRewardMgr.Instance.GetMul(ADRewardType.SpeedBoost);
+        speedMul = Session.AdRewards.GetMul(ADRewardType.SpeedBoost);
         foreach (var cashier in salesViews)
         {
             cashier.Refresh();
@@ -228,17 +219,14 @@ public class SaleAreaView : BaseAreaView
     /// <summary>Where a newly hired cashier walks to from the house.</summary>
     public Vector3 GetEnterPos() => enterPoint?.Position ?? ItemGO.Transform.Position;
 
-    private void OnCustomerWait(object[] objs) => CheckWaitCustomer(null);
+    private void OnCustomerWait(CustomerWaiting e) => CheckWaitCustomer(null);
 
-    private void OnCustomerComplete(object[] objs)
+    private void OnCustomerComplete(CustomerServed e)
     {
-        if (objs.Length > 0 && objs[0] is CustomerView customer)
-        {
-            Orders.Forget(customer);
-        }
+        Orders.Forget(e.Customer);
     }
 
-    private void OnADRewardStateChange(object[] objs) => RefreshSpeedMul();
+    private void OnADRewardStateChange(RewardStateChanged e) => RefreshSpeedMul();
 
     /// <summary>Sends a cashier to the first waiting customer nobody serves yet (see <see cref="CounterOrders"/>).</summary>
     public bool CheckWaitCustomer(SalesDwarf? cashier) => Orders.CheckWaitCustomer(cashier);

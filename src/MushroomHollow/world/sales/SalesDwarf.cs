@@ -1,4 +1,7 @@
-namespace MushroomHollow;
+using MushroomHollow.Economy;
+using MushroomHollow.World.Customers;
+
+namespace MushroomHollow.World.Sales;
 
 /// <summary>
 /// A cashier: takes a waiting customer's order, fetches the item from the stock, hands it over
@@ -127,7 +130,7 @@ public class SalesDwarf : DwarfView
 
     /// <summary>The cashier-speed upgrades bought in this world (1 with none).</summary>
     public float UpgradeFactor =>
-        (worldView?.upgradeGroup ?? UpgradeMgr.Instance.GetCurGroup())?.GetUpgradeProfit(UpgradeType.CashierSpeed, 0) ?? 1f;
+        (worldView?.upgradeGroup ?? Session.Upgrades.GetCurGroup())?.GetUpgradeProfit(UpgradeType.CashierSpeed, 0) ?? 1f;
 
     /// <summary>Free for a job: no customer, and standing in the scene.</summary>
     public bool CanUse() => targetCustomer == null && hasEntered;
@@ -219,7 +222,7 @@ public class SalesDwarf : DwarfView
         targetCustomer = customer;
         ChangeState(DwarfState.ToLoadProduct);
         curProductID = customer.productId;
-        gain = (worldView?.productionGroup ?? ProductionMgr.Instance.GetCurGroup())?.GetInfo(curProductID)?.GetGain() ?? 0;
+        gain = (worldView?.productionGroup ?? Session.Production.GetCurGroup())?.GetInfo(curProductID)?.GetGain() ?? 0;
         targetProduct = item;
         Claims?.Claim(customer, this, part: curProductID, capacity: int.MaxValue);
         Claims?.Claim(item, this);
@@ -289,9 +292,9 @@ public class SalesDwarf : DwarfView
             customer.AddProduct(item);
         }
 
-        var mul = ADRewardMgr.Instance.GetMul(ADRewardType.IncomeBoost);
-        CurrencyMgr.Instance.EarnCoin(gain * mul, CoinSource.Sale, curProductID);
-        WorldViewMgr.Instance.SpawnFxEarn(Transform.Position + new Vector3(0, 2, 0), gain, "coin", mul);
+        var mul = Session.AdRewards.GetMul(ADRewardType.IncomeBoost);
+        Session.Currency.EarnCoin(gain * mul, CoinSource.Sale, curProductID);
+        Session.WorldViews.SpawnFxEarn(Transform.Position + new Vector3(0, 2, 0), gain, "coin", mul);
         Forget();
         ChangeState(DwarfState.Idle);
     }
@@ -315,7 +318,7 @@ public class SalesDwarf : DwarfView
             }
             else
             {
-                CustomerView.RecycleProduct(item);
+                CustomerView.RecycleProduct(Session, item);
             }
         }
 

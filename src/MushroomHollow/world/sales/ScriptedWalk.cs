@@ -1,4 +1,4 @@
-namespace MushroomHollow;
+namespace MushroomHollow.World.Sales;
 
 /// <summary>
 /// A cashier's scripted moves: straight walks of length / speed seconds at a steady pace (the
@@ -69,7 +69,7 @@ public sealed class ScriptedWalk
             return;
         }
 
-        var t = Math.Clamp(Time.DeltaTime * cashier.rotationSpeed, 0f, 1f);
+        var t = Math.Clamp(cashier.Session.Engine.Time.DeltaTime * cashier.rotationSpeed, 0f, 1f);
         cashier.Transform.Rotation = SpaceMath.Nlerp(cashier.Transform.Rotation, SpaceMath.LookRotation(Vector3.Normalize(dir)), t);
     }
 

@@ -1,4 +1,6 @@
-namespace MushroomHollow;
+using MushroomHollow.World.Customers;
+
+namespace MushroomHollow.World.Sales;
 
 /// <summary>
 /// A cashier goes to a waiting customer (on its own line behind the counter), turns to it and

@@ -1,4 +1,6 @@
-namespace MushroomHollow;
+using MushroomHollow.World.Forest;
+
+namespace MushroomHollow.World.Workshops;
 
 /// <summary>
 /// One barrel stand of the potion station: it goes round the closed track at a steady speed,
@@ -67,7 +69,7 @@ public class BarrelStand : IClaimable
     {
         if (curDis < pathLength)
         {
-            curDis += Time.DeltaTime * speed;
+            curDis += areaView.Session.Engine.Time.DeltaTime * speed;
         }
         else
         {

@@ -1,6 +1,8 @@
 using System.Collections;
+using MushroomHollow.App;
+using MushroomHollow.World.Sales;
 
-namespace MushroomHollow;
+namespace MushroomHollow.World.Workshops;
 
 /// <summary>
 /// The bottle at the potion station's bottling point: it is coloured and filled (open, pour,
@@ -10,6 +12,8 @@ namespace MushroomHollow;
 public sealed class BottleFiller
 {
     private readonly PotionAreaView station;
+
+    private GameSession Session => station.Session;
 
     // The stream's colour follows the bottle's.
     private readonly ShapeRenderer? streamShape;
@@ -39,8 +43,8 @@ public sealed class BottleFiller
             streamShape?.SetMaterial(material);
         }
 
-        CoDelegator.StopRoutine(bottling);
-        bottling = CoDelegator.StartRoutine(ShowAddAnim());
+        Session.RoutineHost.StopRoutine(bottling);
+        bottling = Session.RoutineHost.StartRoutine(ShowAddAnim());
     }
 
     /// <summary>The bottling: the bottle opens, the stream fills it, the cork goes in, and a fresh bottle rises.</summary>
@@ -83,7 +87,7 @@ public sealed class BottleFiller
     /// <summary>Stops the bottling where it is (the world is left).</summary>
     public void Stop()
     {
-        CoDelegator.StopRoutine(bottling);
+        Session.RoutineHost.StopRoutine(bottling);
         bottling = null;
     }
 
@@ -93,7 +97,7 @@ public sealed class BottleFiller
     /// </summary>
     public Potion? TakePotion()
     {
-        var go = ObjectPool.Instance.Get("Product", "Bottle", false);
+        var go = Session.Pool.Get("Product", "Bottle", false);
         if (go == null)
         {
             return null;

@@ -1,4 +1,6 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+
+namespace MushroomHollow.World.Workshops;
 
 /// <summary>
 /// The potion dwarf at the head of the queue watches a bottle being filled (in a random colour)
@@ -8,6 +10,8 @@ namespace MushroomHollow;
 public sealed class BottlePotion : Activity
 {
     private readonly PotionDwarf dwarf;
+
+    private GameSession Session => dwarf.Session;
     private readonly Wait wait = new();
     private int step;
 
@@ -20,7 +24,7 @@ public sealed class BottlePotion : Activity
         step = 0;
         dwarf.HoldAgent();
         dwarf.Track(t.LookAtTo(area.animBottleAct?.Transform.Position ?? t.Position + t.Forward, 0.3f));
-        area.ShowAddWaterAnim(ToolMgr.Instance.RangeWithMax(1, PotionAreaView.ColourCount));
+        area.ShowAddWaterAnim(Session.Tools.RangeWithMax(1, PotionAreaView.ColourCount));
         RunChild(wait.For(1f));
     }
 

@@ -1,4 +1,4 @@
-namespace MushroomHollow;
+namespace MushroomHollow.World.Workshops;
 
 /// <summary>
 /// A soup dwarf looks for work: with a finished soup free it claims it and walks to the foot of

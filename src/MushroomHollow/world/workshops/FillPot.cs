@@ -1,4 +1,4 @@
-namespace MushroomHollow;
+namespace MushroomHollow.World.Workshops;
 
 /// <summary>
 /// A soup dwarf at the cauldron: shows its pot, hops up the stairs (0.5 s a hop, the last one

@@ -1,4 +1,7 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+using MushroomHollow.World.Forest;
+
+namespace MushroomHollow.World.Workshops;
 
 /// <summary>The icons over a workshop of the mushrooms waiting inside, and the empty markers of the places still free.</summary>
 public static class NeedIcons
@@ -7,7 +10,7 @@ public static class NeedIcons
     public static string IconName(int id) => string.Format(System.Globalization.CultureInfo.InvariantCulture, "mushroom_{0:00}", id);
 
     /// <summary>One icon per waiting mushroom (as many as there are places), an empty marker on every other place.</summary>
-    public static void Show(List<Image> icons, List<SceneObject> markers, List<Mushroom> waiting)
+    public static void Show(GameSession session, List<Image> icons, List<SceneObject> markers, List<Mushroom> waiting)
     {
         for (var k = 0; k < icons.Count; k++)
         {
@@ -16,7 +19,7 @@ public static class NeedIcons
             icon.SceneObject.SetActive(shown);
             if (shown)
             {
-                Util.SetSprite(icon, IconName(waiting[k].id), "UI", false);
+                session.Assets.SetSprite(icon, IconName(waiting[k].id), "UI", false);
             }
         }
 

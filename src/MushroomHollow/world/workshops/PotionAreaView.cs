@@ -1,4 +1,11 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+using MushroomHollow.Data;
+using MushroomHollow.Economy;
+using MushroomHollow.UI.Windows;
+using MushroomHollow.World.Forest;
+using MushroomHollow.World.Sales;
+
+namespace MushroomHollow.World.Workshops;
 
 /// <summary>
 /// The potion station, bought once per world: barrel stands circle a closed track round the big
@@ -96,8 +103,8 @@ public class PotionAreaView : WorkshopAreaView<PotionDwarf>
     /// <summary>The stands run only while this is true.</summary>
     public bool canWork;
 
-    public PotionAreaView(SceneObject itemGO)
-        : base(itemGO, "uiNeedsPotion", MushroomsPerPotion)
+    public PotionAreaView(GameSession session, SceneObject itemGO)
+        : base(session, itemGO, "uiNeedsPotion", MushroomsPerPotion)
     {
         var t = itemGO.Transform;
         outPoint = t.Find("OutPos");
@@ -110,7 +117,7 @@ public class PotionAreaView : WorkshopAreaView<PotionDwarf>
         Filler = new BottleFiller(this);
         for (var i = 1; i <= ColourCount; i++)
         {
-            materials.Add(LocalAssetMgr.Instance.Load_Material(string.Format(System.Globalization.CultureInfo.InvariantCulture, "bottleColor {0}", i)));
+            materials.Add(Session.Assets.Load_Material(string.Format(System.Globalization.CultureInfo.InvariantCulture, "bottleColor {0}", i)));
         }
 
         txtPotionNumber = Util.GetChildControl<Text3D>(t, "uiNeedsPotion/txtPotion");
@@ -131,7 +138,7 @@ public class PotionAreaView : WorkshopAreaView<PotionDwarf>
 
         if (path == null || barrelStands.Count == 0 || getProductPoint == null || animBottleAct == null)
         {
-            Log.Error("Potion station " + t.GetPath() + " lacks its track, stands, bottling point or bottle; gatherers and potion dwarves cannot work there");
+            Session.Engine.Log.Error("Potion station " + t.GetPath() + " lacks its track, stands, bottling point or bottle; gatherers and potion dwarves cannot work there");
         }
     }
 
@@ -178,7 +185,7 @@ public class PotionAreaView : WorkshopAreaView<PotionDwarf>
     {
         if (IsUnlock)
         {
-            ObjectPool.Instance.Prewarm("Product", "Bottle", PrewarmProducts);
+            Session.Pool.Prewarm("Product", "Bottle", PrewarmProducts);
         }
     }
 
@@ -189,7 +196,7 @@ public class PotionAreaView : WorkshopAreaView<PotionDwarf>
         {
             if (curTimer < potionCreateTime)
             {
-                curTimer += Time.DeltaTime * speed;
+                curTimer += Session.Engine.Time.DeltaTime * speed;
                 ShowFill(curTimer / potionCreateTime);
                 psLight?.SceneObject.SetActive(true);
             }
@@ -213,12 +220,12 @@ public class PotionAreaView : WorkshopAreaView<PotionDwarf>
     public override double GetUnlockCost() => UnlockCost;
 
     /// <summary>Tapped: the potion's product window.</summary>
-    public override void OnClick() => UpgradeMushroomWindow.OpenWindow(ProductionType.Potion);
+    public override void OnClick() => UpgradeMushroomWindow.OpenWindow(Session, ProductionType.Potion);
 
     /// <summary>Buys the station: pays, opens the potion line, keeps the flag; the stands start once it has appeared.</summary>
     public override void Unlock()
     {
-        CurrencyMgr.Instance.Coin -= UnlockCost;
+        Session.Currency.Coin -= UnlockCost;
         Productions?.GetInfo(WorldView.PotionProductID)?.Upgrade(true);
         IsUnlock = true;
         if (animUnlock != null)
@@ -229,10 +236,10 @@ public class PotionAreaView : WorkshopAreaView<PotionDwarf>
         ItemGO.SetActive(true);
         uiGo?.SetActive(false);
         var view = worldView;
-        ToolMgr.Instance.DelayCallBack(
+        Session.Tools.DelayCallBack(
             () =>
             {
-                if (WorldViewMgr.Instance.curWorldView != view || !m_isUnlock)
+                if (Session.WorldViews.curWorldView != view || !m_isUnlock)
                 {
                     return;
                 }
@@ -246,7 +253,7 @@ public class PotionAreaView : WorkshopAreaView<PotionDwarf>
                 EnableAfterAppearing();
             },
             AppearTime);
-        Send.SendMsg(SendType.GuideChange);
+        Session.Events.GuideChanged.Raise(new GuideChanged());
     }
 
     /// <summary>Where the stands drop gatherers off.</summary>
@@ -393,7 +400,7 @@ public class PotionAreaView : WorkshopAreaView<PotionDwarf>
 
         ViewPotionNumber += 1;
         curTimer = 0;
-        WorldViewMgr.Instance.SpawnFxAdd(FillPos, "bottle_01");
+        Session.WorldViews.SpawnFxAdd(FillPos, "bottle_01");
         RefreshPotionNumber();
         RefreshIcon();
     }

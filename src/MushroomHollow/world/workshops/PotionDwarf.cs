@@ -1,4 +1,6 @@
-namespace MushroomHollow;
+using MushroomHollow.World.Sales;
+
+namespace MushroomHollow.World.Workshops;
 
 /// <summary>
 /// A potion dwarf: claims a brewed potion by joining the queue at the bottling point
@@ -143,7 +145,7 @@ public class PotionDwarf : WorkshopDwarf
         }
         else if (salePotion != null)
         {
-            ObjectPool.Instance.Recycle(salePotion.SceneObject, true);
+            Session.Pool.Recycle(salePotion.SceneObject, true);
         }
 
         salePotion = null;
@@ -162,7 +164,7 @@ public class PotionDwarf : WorkshopDwarf
         if (salePotion != null)
         {
             salePotion.Transform.KillTweens();
-            ObjectPool.Instance.Recycle(salePotion.SceneObject, true);
+            Session.Pool.Recycle(salePotion.SceneObject, true);
             salePotion = null;
         }
 

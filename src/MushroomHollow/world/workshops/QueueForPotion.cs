@@ -1,4 +1,4 @@
-namespace MushroomHollow;
+namespace MushroomHollow.World.Workshops;
 
 /// <summary>
 /// A potion dwarf looks for work: with a brewed potion free it claims it by joining the back of

@@ -1,4 +1,10 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+using MushroomHollow.Data;
+using MushroomHollow.Economy;
+using MushroomHollow.UI.Windows;
+using MushroomHollow.World.Forest;
+
+namespace MushroomHollow.World.Workshops;
 
 /// <summary>
 /// The soup cauldron, bought once per world: gatherers climb its stairs and tip mushrooms in, it
@@ -73,8 +79,8 @@ public class SoupAreaView : WorkshopAreaView<SoupDwarf>
     /// <summary>"uiNeedsSoup/txtSoup": the finished-soup count.</summary>
     public Text3D? txtSoupNumber;
 
-    public SoupAreaView(SceneObject itemGO)
-        : base(itemGO, "uiNeedsSoup", MushroomsPerSoup)
+    public SoupAreaView(GameSession session, SceneObject itemGO)
+        : base(session, itemGO, "uiNeedsSoup", MushroomsPerSoup)
     {
         var t = itemGO.Transform;
         var stairs = t.Find("StairPath");
@@ -99,7 +105,7 @@ public class SoupAreaView : WorkshopAreaView<SoupDwarf>
         HideSpoonSoup();
         if (leavePath == null || trCauldorn == null || stairList.Count == 0 || getSoupPoint == null)
         {
-            Log.Error("Soup area " + t.GetPath() + " lacks its stairs, slide, cauldron or fill point; soup dwarves and gatherers cannot work there");
+            Session.Engine.Log.Error("Soup area " + t.GetPath() + " lacks its stairs, slide, cauldron or fill point; soup dwarves and gatherers cannot work there");
         }
     }
 
@@ -143,7 +149,7 @@ public class SoupAreaView : WorkshopAreaView<SoupDwarf>
     {
         if (IsUnlock)
         {
-            ObjectPool.Instance.Prewarm("Product", "Soup", PrewarmProducts);
+            Session.Pool.Prewarm("Product", "Soup", PrewarmProducts);
         }
     }
 
@@ -156,7 +162,7 @@ public class SoupAreaView : WorkshopAreaView<SoupDwarf>
 
         if (curTimer < soupCreateTime)
         {
-            curTimer += Time.DeltaTime * speed;
+            curTimer += Session.Engine.Time.DeltaTime * speed;
             ShowFill(curTimer / soupCreateTime);
             return;
         }
@@ -177,7 +183,7 @@ public class SoupAreaView : WorkshopAreaView<SoupDwarf>
 
         ViewSoupNumber += 1;
         curTimer = 0;
-        WorldViewMgr.Instance.SpawnFxAdd(FillPos, "soup");
+        Session.WorldViews.SpawnFxAdd(FillPos, "soup");
         RefreshSoupNumber();
         RefreshIcon();
     }
@@ -185,12 +191,12 @@ public class SoupAreaView : WorkshopAreaView<SoupDwarf>
     public override double GetUnlockCost() => UnlockCost;
 
     /// <summary>Tapped: the soup's product window.</summary>
-    public override void OnClick() => UpgradeMushroomWindow.OpenWindow(ProductionType.Soup);
+    public override void OnClick() => UpgradeMushroomWindow.OpenWindow(Session, ProductionType.Soup);
 
     /// <summary>Buys the cauldron: pays, keeps the flag, opens the soup line and lets the area appear.</summary>
     public override void Unlock()
     {
-        CurrencyMgr.Instance.Coin -= UnlockCost;
+        Session.Currency.Coin -= UnlockCost;
         IsUnlock = true;
         Productions?.GetInfo(WorldView.SoupProductID)?.Upgrade(true);
         if (animUnlock != null)
@@ -200,8 +206,8 @@ public class SoupAreaView : WorkshopAreaView<SoupDwarf>
 
         ItemGO.SetActive(true);
         uiGo?.SetActive(false);
-        ToolMgr.Instance.DelayCallBack(EnableAfterAppearing, 0.5f);
-        Send.SendMsg(SendType.GuideChange);
+        Session.Tools.DelayCallBack(EnableAfterAppearing, 0.5f);
+        Session.Events.GuideChanged.Raise(new GuideChanged());
     }
 
     /// <summary>The stair hop points in world space, as a new list.</summary>

@@ -1,4 +1,7 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+using MushroomHollow.World.Sales;
+
+namespace MushroomHollow.World.Workshops;
 
 /// <summary>
 /// A soup dwarf: claims a finished soup (<see cref="ClaimSoup"/>), walks to the foot of the
@@ -100,7 +103,7 @@ public class SoupDwarf : WorkshopDwarf
     public void UnloadSoup()
     {
         var sale = worldView?.SaleAreaView;
-        var go = sale == null ? null : ObjectPool.Instance.Get("Product", "Soup", false);
+        var go = sale == null ? null : Session.Pool.Get("Product", "Soup", false);
         if (sale != null && go != null)
         {
             Util.AddMissingComponent<Soup>(go);

@@ -1,4 +1,6 @@
-namespace MushroomHollow;
+using MushroomHollow.World.Forest;
+
+namespace MushroomHollow.World.Workshops;
 
 /// <summary>One of the six places on the cauldron's rim where a waiting mushroom is shown.</summary>
 public class SoupMushroomPoint

@@ -1,4 +1,4 @@
-namespace MushroomHollow;
+namespace MushroomHollow.World.Workshops;
 
 /// <summary>
 /// A soup dwarf with a full pot turns to the chute's start and walks there in 0.8 s, then slides

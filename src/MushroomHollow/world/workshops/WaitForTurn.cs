@@ -1,4 +1,4 @@
-namespace MushroomHollow;
+namespace MushroomHollow.World.Workshops;
 
 /// <summary>A potion dwarf stands at its place in the queue, with no timer, until it is its turn or the queue moves up.</summary>
 public sealed class WaitForTurn : Activity

@@ -1,4 +1,9 @@
-namespace MushroomHollow;
+using MushroomHollow.App;
+using MushroomHollow.Data;
+using MushroomHollow.Economy;
+using MushroomHollow.World.Forest;
+
+namespace MushroomHollow.World.Workshops;
 
 /// <summary>
 /// What the soup cauldron and the potion station share: bought once per world for a fixed price
@@ -92,8 +97,8 @@ public abstract class WorkshopAreaView<TDwarf> : BaseAreaView
 
     private readonly Action onBtnUnlockClick;
 
-    protected WorkshopAreaView(SceneObject itemGO, string needsPath, int needMushrooms)
-        : base(itemGO)
+    protected WorkshopAreaView(GameSession session, SceneObject itemGO, string needsPath, int needMushrooms)
+        : base(session, itemGO)
     {
         onBtnUnlockClick = OnBtnUnlockClick;
         needMushroomNumber = needMushrooms;
@@ -127,10 +132,10 @@ public abstract class WorkshopAreaView<TDwarf> : BaseAreaView
         set
         {
             m_isUnlock = value;
-            var world = worldView?.worldInfo ?? WorldMgr.Instance.GetCurrentWorld();
+            var world = worldView?.worldInfo ?? Session.Worlds.GetCurrentWorld();
             if (world != null)
             {
-                LocalSave.SetBool(UnlockKey(world.refWorld.Index), value);
+                Session.Engine.PreferenceStore.SetBool(UnlockKey(world.refWorld.Index), value);
             }
         }
     }
@@ -179,9 +184,7 @@ public abstract class WorkshopAreaView<TDwarf> : BaseAreaView
         goUnable = panel?.Find("uiUnlock/Canvas/btnUnlock/unable");
     }
 
-    public override void InitMsg() => btnUnlock?.onClick.AddListener(onBtnUnlockClick);
-
-    public override void ClearMsg() => btnUnlock?.onClick.RemoveListener(onBtnUnlockClick);
+    public override void InitMsg() => Subscriptions.Add(btnUnlock?.onClick.AddListener(onBtnUnlockClick));
 
     /// <summary>The renovate step: no longer bought in this world.</summary>
     public void Reset() => IsUnlock = false;
@@ -198,7 +201,7 @@ public abstract class WorkshopAreaView<TDwarf> : BaseAreaView
     /// <summary>The speed boost is read again and handed on to every dwarf.</summary>
     public void RefreshSpeedMul()
     {
-        speedMul = ADRewardMgr.Instance.GetMul(ADRewardType.SpeedBoost);
+        speedMul = Session.AdRewards.GetMul(ADRewardType.SpeedBoost);
         foreach (var dwarf in dwarfViews)
         {
             dwarf.Refresh();
@@ -243,7 +246,7 @@ public abstract class WorkshopAreaView<TDwarf> : BaseAreaView
     /// <summary>A dwarf from the pool, set up for this workshop; none when its template is missing.</summary>
     public TDwarf? GetDwarf()
     {
-        var go = ObjectPool.Instance.Get("Dwarf", DwarfTemplate, dwarfParent, false);
+        var go = Session.Pool.Get("Dwarf", DwarfTemplate, dwarfParent, false);
         if (go == null)
         {
             return null;
@@ -266,7 +269,7 @@ public abstract class WorkshopAreaView<TDwarf> : BaseAreaView
     /// <summary>Where gatherers (and the dwarves) walk to.</summary>
     public Vector3 GetEnterPos() => enterPoint?.Position ?? ItemGO.Transform.Position;
 
-    public bool CanUnlock() => CurrencyMgr.Instance.Coin >= GetUnlockCost();
+    public bool CanUnlock() => Session.Currency.Coin >= GetUnlockCost();
 
     /// <summary>The unlock button: buys the area when the price can be paid.</summary>
     public void OnBtnUnlockClick()
@@ -294,7 +297,7 @@ public abstract class WorkshopAreaView<TDwarf> : BaseAreaView
         (btnUnlock?.Transform.Position ?? uiGo?.Transform.Position ?? ItemGO.Transform.Position) + new Vector3(0, -0.5f, 0);
 
     /// <summary>One icon per waiting mushroom (as many as there are places), an empty marker on every other place.</summary>
-    public void RefreshIcon() => NeedIcons.Show(imgAddMushroomIconList, imgAddMushroomBGList, mushrooms);
+    public void RefreshIcon() => NeedIcons.Show(Session, imgAddMushroomIconList, imgAddMushroomBGList, mushrooms);
 
     /// <summary>An upgrade of this workshop was bought.</summary>
     public void PlayUpgradeEffect()
@@ -319,13 +322,13 @@ public abstract class WorkshopAreaView<TDwarf> : BaseAreaView
     }
 
     /// <summary>The price on the panel.</summary>
-    protected void ShowPrice() => Util.SetText(txtCost, ToolMgr.Instance.ACNum(GetUnlockCost(), false, 3));
+    protected void ShowPrice() => Session.Language.SetText(txtCost, Session.Tools.ACNum(GetUnlockCost(), false, 3));
 
     /// <summary>The bought flag of the current world, as saved (absent: not bought).</summary>
     protected bool ReadUnlock()
     {
-        var world = worldView?.worldInfo ?? WorldMgr.Instance.GetCurrentWorld();
-        return world != null && LocalSave.GetBool(UnlockKey(world.refWorld.Index), false);
+        var world = worldView?.worldInfo ?? Session.Worlds.GetCurrentWorld();
+        return world != null && Session.Engine.PreferenceStore.GetBool(UnlockKey(world.refWorld.Index), false);
     }
 
     /// <summary>The making bar shows the share of the timer gone by.</summary>
@@ -392,8 +395,8 @@ public abstract class WorkshopAreaView<TDwarf> : BaseAreaView
             collider.Enabled = true;
         }
 
-        WorldViewMgr.Instance.RefreshPointArea(ItemGO.Transform.Position);
+        Session.WorldViews.RefreshPointArea(ItemGO.Transform.Position);
     }
 
-    private static void FaceCamera(Transform t) => t.Rotation = SpaceMath.LookRotation(CameraCtrl.Instance.GetCameraForward());
+    private void FaceCamera(Transform t) => t.Rotation = SpaceMath.LookRotation(Session.Camera.GetCameraForward());
 }

@@ -1,4 +1,4 @@
-namespace MushroomHollow;
+namespace MushroomHollow.World.Workshops;
 
 /// <summary>A workshop dwarf walks to the counter with what it fetched and sets it down within 1 unit of the drop point.</summary>
 public sealed class WorkshopCarry : Activity

@@ -1,4 +1,4 @@
-namespace MushroomHollow;
+namespace MushroomHollow.World.Workshops;
 
 /// <summary>
 /// What the soup and potion dwarves share: their speed comes from their workshop (the speed

@@ -1,4 +1,4 @@
-namespace MushroomHollow;
+namespace MushroomHollow.World.Workshops;
 
 /// <summary>
 /// A workshop dwarf walks with its path agent to a point (a random one on its kind's ground, or

@@ -1,4 +1,6 @@
-namespace MushroomHollow.Tests.Platform;
+using MushroomHollow.App;
+
+namespace MushroomHollow.Tests.Platform.UI;
 
 public sealed class LayoutGroupTests : IDisposable
 {
@@ -9,7 +11,7 @@ public sealed class LayoutGroupTests : IDisposable
     [Fact]
     public void AColumnStacksShownChildrenFromTheTopAndFitsItsHeight()
     {
-        var canvas = UiFixture.Boot();
+        var canvas = UiFixture.Boot(host.Engine);
         var list = UiFixture.Rect("List", canvas.Transform, new Vector2(600, 0));
         list.pivot = new Vector2(0.5f, 1); // hangs from its top edge at the canvas centre
         var group = list.AddComponent<LayoutGroup>();
@@ -40,7 +42,7 @@ public sealed class LayoutGroupTests : IDisposable
     [Fact]
     public void AGridFillsRowsOfCellsAndARowCanStretchChildrenAcross()
     {
-        var canvas = UiFixture.Boot();
+        var canvas = UiFixture.Boot(host.Engine);
         var grid = UiFixture.Rect("grid", canvas.Transform, new Vector2(700, 0));
         var g = grid.AddComponent<LayoutGroup>();
         g.direction = LayoutDirection.Grid;
@@ -74,7 +76,7 @@ public sealed class LayoutGroupTests : IDisposable
     [Fact]
     public void AScrollViewDragsItsContentBetweenBothEnds()
     {
-        var canvas = UiFixture.Boot();
+        var canvas = UiFixture.Boot(host.Engine);
         var view = UiFixture.Rect("Scroll", canvas.Transform, new Vector2(800, 600));
         var content = UiFixture.Rect("List", view.Transform, new Vector2(0, 0), anchor: new Vector2(0.5f, 1));
         content.anchorMin = new Vector2(0, 1);
@@ -90,31 +92,31 @@ public sealed class LayoutGroupTests : IDisposable
         var scroll = view.AddComponent<ScrollRect>();
         Assert.Equal(400, scroll.MaxOffset, 3);
         var start = new Vector2(270, 600);
-        Pointer.Feed(true, start);
-        Engine.Step(1 / 60f);
+        host.Engine.Pointer.Feed(true, start);
+        host.Engine.Step(1 / 60f);
         for (var i = 1; i <= 10; i++)
         {
-            Pointer.Feed(true, start - new Vector2(0, 50 * i)); // 500 px = 1000 units, more than there is
-            Engine.Step(1 / 60f);
+            host.Engine.Pointer.Feed(true, start - new Vector2(0, 50 * i)); // 500 px = 1000 units, more than there is
+            host.Engine.Step(1 / 60f);
         }
 
         scroll.inertia = false;
-        Pointer.Feed(false, start - new Vector2(0, 500));
-        Engine.Step(1 / 60f);
+        host.Engine.Pointer.Feed(false, start - new Vector2(0, 500));
+        host.Engine.Step(1 / 60f);
         Assert.Equal(400, scroll.ScrollOffset, 3);
         Assert.Equal(400, content.AnchoredPosition.Y, 3);
 
-        Pointer.Feed(false, new Vector2(270, 480), scroll: 5); // wheel towards the top
-        Engine.Step(1 / 60f);
+        host.Engine.Pointer.Feed(false, new Vector2(270, 480), scroll: 5); // wheel towards the top
+        host.Engine.Step(1 / 60f);
         Assert.Equal(0, scroll.ScrollOffset, 3);
     }
 
     /// <summary>A rect's centre in its canvas's units, from the canvas centre.</summary>
-    private static Vector2 Centre(RectTransform rt)
+    private Vector2 Centre(RectTransform rt)
     {
         var c = rt.ScreenRect.Center;
-        var s = UIScreen.ScaleFactor;
-        return new Vector2((c.X - (Screen.Width / 2f)) / s, ((Screen.Height / 2f) - c.Y) / s);
+        var s = host.Engine.UIScreen.ScaleFactor;
+        return new Vector2((c.X - (host.Engine.Screen.Width / 2f)) / s, ((host.Engine.Screen.Height / 2f) - c.Y) / s);
     }
 
     private sealed class V2(float eps) : IEqualityComparer<Vector2>

@@ -1,4 +1,6 @@
-namespace MushroomHollow.Tests.Platform;
+using MushroomHollow.App;
+
+namespace MushroomHollow.Tests.Platform.UI;
 
 public sealed class LoopScrollListTests : IDisposable
 {
@@ -7,9 +9,9 @@ public sealed class LoopScrollListTests : IDisposable
     public void Dispose() => host.Dispose();
 
     /// <summary>A 600-unit-high viewport with 100-unit rows and 20 units of spacing and padding.</summary>
-    private static (LoopScrollList List, List<(SceneObject Cell, int Index)> Filled) Build()
+    private (LoopScrollList List, List<(SceneObject Cell, int Index)> Filled) Build()
     {
-        var canvas = UiFixture.Boot();
+        var canvas = UiFixture.Boot(host.Engine);
         var view = UiFixture.Rect("Scroll", canvas.Transform, new Vector2(800, 600));
         var content = UiFixture.Rect("List", view.Transform, new Vector2(0, 0));
         var row = UiFixture.Img("row", content.Transform, new Vector2(700, 100));
@@ -55,17 +57,17 @@ public sealed class LoopScrollListTests : IDisposable
 
         // Drag up by 300 pixels = 600 canvas units on the 540×960 window.
         var start = new Vector2(270, 600);
-        Pointer.Feed(true, start);
-        Engine.Step(1 / 60f);
+        host.Engine.Pointer.Feed(true, start);
+        host.Engine.Step(1 / 60f);
         for (var i = 1; i <= 10; i++)
         {
-            Pointer.Feed(true, start - new Vector2(0, 30 * i));
-            Engine.Step(1 / 60f);
+            host.Engine.Pointer.Feed(true, start - new Vector2(0, 30 * i));
+            host.Engine.Step(1 / 60f);
         }
 
-        Pointer.Feed(false, start - new Vector2(0, 300));
+        host.Engine.Pointer.Feed(false, start - new Vector2(0, 300));
         list.inertia = false;
-        Engine.Step(1 / 60f);
+        host.Engine.Step(1 / 60f);
 
         Assert.Equal(600, list.ScrollOffset, 1);
         // Rows 5..9 (0-based) are in view; at most six rows ever overlap the view, plus the template.
@@ -83,26 +85,26 @@ public sealed class LoopScrollListTests : IDisposable
         var (list, _) = Build();
         list.ItemCount = 100;
         var start = new Vector2(270, 600);
-        Pointer.Feed(true, start);
-        Engine.Step(1 / 60f);
+        host.Engine.Pointer.Feed(true, start);
+        host.Engine.Step(1 / 60f);
         for (var i = 1; i <= 4; i++)
         {
-            Pointer.Feed(true, start - new Vector2(0, 15 * i));
-            Engine.Step(1 / 60f);
+            host.Engine.Pointer.Feed(true, start - new Vector2(0, 15 * i));
+            host.Engine.Step(1 / 60f);
         }
 
-        Pointer.Feed(false, start - new Vector2(0, 60));
-        Engine.Step(1 / 60f);
+        host.Engine.Pointer.Feed(false, start - new Vector2(0, 60));
+        host.Engine.Step(1 / 60f);
         var released = list.ScrollOffset;
         Assert.True(released >= 120, "60 px dragged at 0.5 px per unit, and maybe a frame of glide");
         for (var i = 0; i < 300; i++)
         {
-            Engine.Step(1 / 60f);
+            host.Engine.Step(1 / 60f);
         }
 
         var settled = list.ScrollOffset;
         Assert.True(settled > released + 100, "glides on after the release");
-        Engine.Step(1 / 60f);
+        host.Engine.Step(1 / 60f);
         Assert.Equal(settled, list.ScrollOffset); // and has stopped
     }
 
@@ -131,15 +133,15 @@ public sealed class LoopScrollListTests : IDisposable
         var clicks = 0;
         row.GetComponent<Button>()!.onClick.AddListener(() => clicks++);
         var at = UiFixture.Center(row.GetComponent<RectTransform>()!);
-        UiFixture.Tap(at);
+        UiFixture.Tap(host.Engine, at);
         Assert.Equal(1, clicks);
 
-        Pointer.Feed(true, at);
-        Engine.Step(1 / 60f);
-        Pointer.Feed(true, at - new Vector2(0, 40));
-        Engine.Step(1 / 60f);
-        Pointer.Feed(false, at - new Vector2(0, 40));
-        Engine.Step(1 / 60f);
+        host.Engine.Pointer.Feed(true, at);
+        host.Engine.Step(1 / 60f);
+        host.Engine.Pointer.Feed(true, at - new Vector2(0, 40));
+        host.Engine.Step(1 / 60f);
+        host.Engine.Pointer.Feed(false, at - new Vector2(0, 40));
+        host.Engine.Step(1 / 60f);
         Assert.Equal(1, clicks);
         Assert.True(list.ScrollOffset > 0);
     }

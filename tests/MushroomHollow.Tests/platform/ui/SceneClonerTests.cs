@@ -1,4 +1,6 @@
-namespace MushroomHollow.Tests.Platform;
+using MushroomHollow.App;
+
+namespace MushroomHollow.Tests.Platform.UI;
 
 public sealed class SceneClonerTests : IDisposable
 {
@@ -21,8 +23,8 @@ public sealed class SceneClonerTests : IDisposable
     [Fact]
     public void CopyPointsInnerReferencesAtTheCopyAndStartsWithoutListeners()
     {
-        var canvas = UiFixture.Boot();
-        var outside = new SceneObject("outside");
+        var canvas = UiFixture.Boot(host.Engine);
+        var outside = new SceneObject(host.Engine, "outside");
         var row = UiFixture.Img("row", canvas.Transform, new Vector2(300, 80), new Vector2(0, 50));
         var icon = UiFixture.Img("Icon", row.Transform, new Vector2(60, 60));
         icon.sprite = "coin";

@@ -1,4 +1,6 @@
-namespace MushroomHollow.Tests.Platform;
+using MushroomHollow.App;
+
+namespace MushroomHollow.Tests.Platform.UI;
 
 public sealed class SpriteAtlasTests : IDisposable
 {
@@ -8,8 +10,8 @@ public sealed class SpriteAtlasTests : IDisposable
     public SpriteAtlasTests()
     {
         Directory.CreateDirectory(Path.Combine(dir, "atlas"));
-        Assets.Root = dir;
-        UiFixture.Boot();
+        host.Engine.Assets.Root = dir;
+        UiFixture.Boot(host.Engine);
     }
 
     public void Dispose()
@@ -22,17 +24,17 @@ public sealed class SpriteAtlasTests : IDisposable
     public void UnknownSpritesAreReportedOnceAndKnownOnesGiveTheirNativeSize()
     {
         File.WriteAllText(Path.Combine(dir, "atlas", "UI.json"), """{ "sprites": { "coin": { "size": [64, 32] }, "star": { "shape": "star" } } }""");
-        var canvas = UiFixture.NewCanvas("c", 0);
+        var canvas = UiFixture.NewCanvas(host.Engine, "c", 0);
         var img = UiFixture.Img("i", canvas.Transform, new Vector2(10, 10));
         img.SetSprite("coin");
         img.SetNativeSize();
         Assert.Equal(new Vector2(64, 32), img.RectTransform.Size);
-        Assert.Equal(SpriteAtlas.DefaultSize, SpriteAtlas.Find("UI", "star")!.Width);
+        Assert.Equal(SpriteAtlas.DefaultSize, host.Engine.SpriteAtlas.Find("UI", "star")!.Width);
 
         img.SetSprite("nope");
         Assert.Null(img.Sprite);
         Assert.Null(img.Sprite);
-        Assert.Single(Log.Entries, e => e.Text == "Sprite nope is not in the atlas UI");
+        Assert.Single(host.Engine.Log.Entries, e => e.Text == "Sprite nope is not in the atlas UI");
         img.SetNativeSize(); // nothing to size by: unchanged
         Assert.Equal(new Vector2(64, 32), img.RectTransform.Size);
     }
@@ -48,17 +50,17 @@ public sealed class SpriteAtlasTests : IDisposable
             File.WriteAllText(Path.Combine(dir, "atlas", "UI.json"), content);
         }
 
-        Assert.Null(SpriteAtlas.Find("UI", "coin"));
-        Assert.Contains(Log.Entries, e => e.Level == LogLevel.Error && e.Text.StartsWith(message, StringComparison.Ordinal));
+        Assert.Null(host.Engine.SpriteAtlas.Find("UI", "coin"));
+        Assert.Contains(host.Engine.Log.Entries, e => e.Level == LogLevel.Error && e.Text.StartsWith(message, StringComparison.Ordinal));
     }
 
     [Fact]
     public void TheShippedAtlasListsTheIconsTheGameNames()
     {
-        Assets.Root = Assets.DefaultRoot;
+        host.Engine.Assets.Root = Assets.DefaultRoot;
         foreach (var name in new[] { "coin", "flySpeed", "ShopIcon_Coin03", "mushroom_01", "mushroom_06", "soup", "bottle_01" })
         {
-            Assert.True(SpriteAtlas.Contains("UI", name), name);
+            Assert.True(host.Engine.SpriteAtlas.Contains("UI", name), name);
         }
     }
 }

@@ -1,18 +1,18 @@
-namespace MushroomHollow.Tests.Platform;
+namespace MushroomHollow.Tests.Platform.UI;
 
 /// <summary>One screen-space canvas on a 540×960 window and an event system, in the fresh engine of the test's host.</summary>
 internal static class UiFixture
 {
-    public static Canvas Boot(int width = 540, int height = 960)
+    public static Canvas Boot(EngineRuntime engine, int width = 540, int height = 960)
     {
-        Screen.SetSize(width, height);
-        new SceneObject("EventSystem").AddComponent<UIEventSystem>();
-        return NewCanvas("Canvas", 0);
+        engine.Screen.SetSize(width, height);
+        new SceneObject(engine, "EventSystem").AddComponent<UIEventSystem>();
+        return NewCanvas(engine, "Canvas", 0);
     }
 
-    public static Canvas NewCanvas(string name, int order)
+    public static Canvas NewCanvas(EngineRuntime engine, string name, int order)
     {
-        var obj = new SceneObject(name);
+        var obj = new SceneObject(engine, name);
         var canvas = new Canvas { sortingOrder = order };
         obj.AddComponent(canvas);
         return canvas;
@@ -41,11 +41,11 @@ internal static class UiFixture
     /// <summary>The pixel centre of a rect.</summary>
     public static Vector2 Center(RectTransform rt) => rt.ScreenRect.Center;
 
-    public static void Tap(Vector2 at, Vector2? releaseAt = null)
+    public static void Tap(EngineRuntime engine, Vector2 at, Vector2? releaseAt = null)
     {
-        Pointer.Feed(true, at);
-        Engine.Step(1 / 60f);
-        Pointer.Feed(false, releaseAt ?? at);
-        Engine.Step(1 / 60f);
+        engine.Pointer.Feed(true, at);
+        engine.Step(1 / 60f);
+        engine.Pointer.Feed(false, releaseAt ?? at);
+        engine.Step(1 / 60f);
     }
 }

@@ -1,4 +1,6 @@
-namespace MushroomHollow.Tests.Platform;
+using MushroomHollow.App;
+
+namespace MushroomHollow.Tests.Platform.UI;
 
 public sealed class UiLayoutTests : IDisposable
 {
@@ -12,7 +14,7 @@ public sealed class UiLayoutTests : IDisposable
     [InlineData(540, 1200, 1080, 2400)] // taller: the canvas grows upwards
     public void ScreenCanvasFitsTheReferenceResolutionIntoTheWindow(int w, int h, float cw, float ch)
     {
-        var canvas = UiFixture.Boot(w, h);
+        var canvas = UiFixture.Boot(host.Engine, w, h);
         Assert.Equal(new Vector2(cw, ch), canvas.RectTransform.Size);
         var full = UiFixture.Img("full", canvas.Transform, Vector2.Zero);
         full.RectTransform.StretchToParent();
@@ -26,7 +28,7 @@ public sealed class UiLayoutTests : IDisposable
     [Fact]
     public void CornerAnchoredElementStaysInItsCornerWhenTheWindowResizes()
     {
-        var canvas = UiFixture.Boot();
+        var canvas = UiFixture.Boot(host.Engine);
         // Top-right corner, 200×100, inset by 20 units from both edges.
         var rt = UiFixture.Rect("badge", canvas.Transform, new Vector2(200, 100), new Vector2(-20, -20), new Vector2(1, 1));
         rt.pivot = new Vector2(1, 1);
@@ -36,7 +38,7 @@ public sealed class UiLayoutTests : IDisposable
         Assert.Equal(10, r.Y, 2);
         Assert.Equal(100, r.Width, 2);
 
-        Screen.SetSize(1080, 960); // wider window, same scale
+        host.Engine.Screen.SetSize(1080, 960); // wider window, same scale
         r = rt.ScreenRect;
         Assert.Equal(1080 - 10, r.XMax, 2);
         Assert.Equal(10, r.Y, 2);
@@ -46,7 +48,7 @@ public sealed class UiLayoutTests : IDisposable
     [Fact]
     public void LocalPositionAndAnchoredPositionAreTheSameValue()
     {
-        var canvas = UiFixture.Boot();
+        var canvas = UiFixture.Boot(host.Engine);
         var panel = UiFixture.Rect("panel", canvas.Transform, new Vector2(400, 400));
         var child = UiFixture.Rect("child", panel.Transform, new Vector2(50, 50), new Vector2(10, 0), new Vector2(0, 0.5f));
         // Anchored at the panel's left edge: local x = -200 + 10.
@@ -61,7 +63,7 @@ public sealed class UiLayoutTests : IDisposable
     [Fact]
     public void ReparentingKeepsTheLayoutOrTheScreenPositionAsAsked()
     {
-        var canvas = UiFixture.Boot();
+        var canvas = UiFixture.Boot(host.Engine);
         var corner = UiFixture.Rect("corner", canvas.Transform, new Vector2(200, 200), Vector2.Zero, new Vector2(0, 0));
         corner.pivot = Vector2.Zero;
         corner.AnchoredPosition = Vector2.Zero;
@@ -85,19 +87,19 @@ public sealed class UiLayoutTests : IDisposable
     [Fact]
     public void UiWorldSpaceMapsTenUnitsOntoTheScreenHeight()
     {
-        var canvas = UiFixture.Boot();
+        var canvas = UiFixture.Boot(host.Engine);
         var img = UiFixture.Img("dot", canvas.Transform, new Vector2(10, 10), new Vector2(0, 192));
         img.RectTransform.SyncHierarchy();
         var p = img.Transform.Position;
         Assert.Equal(new Vector3(0, 1, 100), p, new Vector3Comparer(1e-4f));
-        Assert.Equal(new Vector2(270, 480 - 96), UIScreen.WorldToScreen(p), new Vector2Comparer(1e-3f));
-        Assert.Equal(p, UIScreen.ScreenToWorld(UIScreen.WorldToScreen(p)), new Vector3Comparer(1e-4f));
+        Assert.Equal(new Vector2(270, 480 - 96), host.Engine.UIScreen.WorldToScreen(p), new Vector2Comparer(1e-3f));
+        Assert.Equal(p, host.Engine.UIScreen.ScreenToWorld(host.Engine.UIScreen.WorldToScreen(p)), new Vector3Comparer(1e-4f));
     }
 
     [Fact]
     public void FilledImageDrawsItsFractionFromTheChosenEdge()
     {
-        var canvas = UiFixture.Boot();
+        var canvas = UiFixture.Boot(host.Engine);
         var bar = UiFixture.Img("bar", canvas.Transform, new Vector2(200, 20));
         bar.type = ImageType.Filled;
         bar.fillAmount = 1.7f;
@@ -116,24 +118,24 @@ public sealed class UiLayoutTests : IDisposable
     [Fact]
     public void ACanvasInsideAnotherIsPartOfItsTree()
     {
-        var canvas = UiFixture.Boot();
+        var canvas = UiFixture.Boot(host.Engine);
         var window = UiFixture.Rect("window", canvas.Transform, new Vector2(400, 400), new Vector2(200, 0));
         window.AddComponent<CanvasGroup>().alpha = 0.5f;
         window.SceneObject.AddComponent(new Canvas { sortingOrder = 5 });
         var img = UiFixture.Img("img", window.Transform, new Vector2(100, 100));
-        Assert.Equal(new[] { canvas }, Canvas.All);
+        Assert.Equal(new[] { canvas }, host.Engine.Canvases.All);
         var drawn = new List<Graphic>();
         canvas.CollectGraphics(drawn);
         Assert.Equal(new Graphic[] { img }, drawn);
         Assert.Equal(0.5f, img.DrawColor.A, 4);
         Assert.Equal(new Vector2(270 + 100, 480), img.RectTransform.ScreenRect.Center);
-        Assert.Same(img, UIRaycaster.Raycast(new Vector2(370, 480)));
+        Assert.Same(img, host.Engine.UIRaycaster.Raycast(new Vector2(370, 480)));
     }
 
     [Fact]
     public void GroupAlphaMultipliesDownTheTree()
     {
-        var canvas = UiFixture.Boot();
+        var canvas = UiFixture.Boot(host.Engine);
         var outer = UiFixture.Rect("outer", canvas.Transform, new Vector2(100, 100));
         outer.AddComponent<CanvasGroup>().alpha = 0.5f;
         var inner = UiFixture.Rect("inner", outer.Transform, new Vector2(100, 100));
@@ -152,7 +154,7 @@ public sealed class UiLayoutTests : IDisposable
     [InlineData("<size=x>1 < 2</size>", new[] { "<size=x>1 < 2</size>:40" })]
     public void SizeTagsSplitATextIntoRuns(string text, string[] expected)
     {
-        var canvas = UiFixture.Boot();
+        var canvas = UiFixture.Boot(host.Engine);
         var t = UiFixture.Rect("t", canvas.Transform, new Vector2(300, 60)).AddComponent<Text>();
         t.text = text;
         Assert.Equal(expected, t.Runs.Select(r => r.Text + ":" + r.FontSize));
@@ -161,24 +163,24 @@ public sealed class UiLayoutTests : IDisposable
     [Fact]
     public void FillAndGroupAlphaTweensReachTheirTargetOnUnscaledTime()
     {
-        var canvas = UiFixture.Boot();
+        var canvas = UiFixture.Boot(host.Engine);
         var bar = UiFixture.Img("bar", canvas.Transform, new Vector2(200, 20));
         bar.fillAmount = 0;
         var group = bar.AddComponent<CanvasGroup>();
         var done = 0;
         bar.FillTo(1f, 0.5f).SetUnscaledTime().OnComplete(() => done++);
         group.FadeTo(0f, 0.5f).SetUnscaledTime().OnComplete(() => done++);
-        Time.TimeScale = 0f; // paused game: the UI still animates
+        host.Engine.Time.TimeScale = 0f; // paused game: the UI still animates
         try
         {
             for (var i = 0; i < 40; i++)
             {
-                Engine.Step(1 / 60f);
+                host.Engine.Step(1 / 60f);
             }
         }
         finally
         {
-            Time.TimeScale = 1f;
+            host.Engine.Time.TimeScale = 1f;
         }
 
         Assert.Equal(1f, bar.fillAmount);

@@ -1,5 +1,8 @@
+using MushroomHollow.App;
+using MushroomHollow.Economy;
 using MushroomHollow.Tests.Economy;
 using MushroomHollow.Tests.World.Sales;
+using MushroomHollow.World.Customers;
 
 namespace MushroomHollow.Tests.World.Customers;
 
@@ -7,9 +10,9 @@ namespace MushroomHollow.Tests.World.Customers;
 public class CustomerAreaTests
 {
     // A customer area over five scene spots in a row, like the shipped worlds'.
-    private static CustomerAreaView AreaWithFiveSpots()
+    private static CustomerAreaView AreaWithFiveSpots(GameSession session)
     {
-        var root = new SceneObject("CustomerArea");
+        var root = new SceneObject(session.Engine, "CustomerArea");
         root.Transform.Position = new Vector3(0, 0, -9.7f);
         new SceneObject("Spawn", root.Transform).Transform.LocalPosition = new Vector3(0, 0, -16);
         new SceneObject("End", root.Transform).Transform.LocalPosition = new Vector3(0, 0, -16);
@@ -19,7 +22,7 @@ public class CustomerAreaTests
             new SceneObject("p" + i, points.Transform).Transform.LocalPosition = new Vector3(-3 + (1.5f * i), 0, 0);
         }
 
-        return new CustomerAreaView(root);
+        return new CustomerAreaView(session, root);
     }
 
     [Fact]
@@ -33,9 +36,9 @@ public class CustomerAreaTests
         var twoEach = economy.Upgrade(100, UpgradeType.Customer, maxLevel: 4, profit: 2);
         economy.Upgrade(100, UpgradeType.Cashier, maxLevel: 5);
         economy.Boot();
-        Assert.Equal(12, CustomerAreaView.MaxReachableCustomers(UpgradeMgr.Instance.GetCurGroup()));
+        Assert.Equal(12, CustomerAreaView.MaxReachableCustomers(economy.Session.Upgrades.GetCurGroup()));
 
-        var area = AreaWithFiveSpots();
+        var area = AreaWithFiveSpots(economy.Session);
         Assert.Equal(12, area.pointList.Count);
         for (var i = 0; i < 12; i++)
         {
@@ -44,13 +47,13 @@ public class CustomerAreaTests
         }
 
         // Every level bought: all twelve customers come, each to a spot of its own.
-        EconomyFixture.UpgradeRow(thrice.Index).Lv = 3;
-        EconomyFixture.UpgradeRow(twoEach.Index).Lv = 4;
+        economy.UpgradeRow(thrice.Index).Lv = 3;
+        economy.UpgradeRow(twoEach.Index).Lv = 4;
         area.SetData();
         Assert.Equal(12, area.maxCustomer);
         for (var i = 0; i < 40 * 30; i++)
         {
-            Engine.Step(1f / 30);
+            economy.Session.Engine.Step(1f / 30);
             area.OnUpdate();
         }
 
@@ -69,10 +72,10 @@ public class CustomerAreaTests
         using var game = CounterGame.Boot(CounterGame.Save(lines: lines.Select(l => (l, 1)).ToArray(), upgrades: customerRows));
         if (speedBoost)
         {
-            ADRewardMgr.Instance.GetInfo(ADRewardType.SpeedBoost)!.Use();
+            game.Session.AdRewards.GetInfo(ADRewardType.SpeedBoost)!.Use();
         }
 
-        var queue = CounterGame.Queue;
+        var queue = game.Queue;
         var allowed = customerRows.Length + 1;
         Assert.Equal(allowed, queue.maxCustomer);
         Assert.Equal(speedBoost ? 2f : 1f, queue.speedMul);
@@ -81,12 +84,12 @@ public class CustomerAreaTests
         var arrivals = new List<double>();
         var seen = new HashSet<CustomerView>();
         var needCheckedWhileWalking = false;
-        using var watch = new CounterWatch();
+        using var watch = new CounterWatch(game.Session);
         watch.Run(game, 25, () =>
         {
             foreach (var c in queue.customerViews.Where(seen.Add))
             {
-                arrivals.Add(Time.TotalTime);
+                arrivals.Add(game.Session.Engine.Time.TotalTime);
                 Assert.Contains(c.productId, lines);
                 Assert.Equal(speedBoost ? 6f : 3f, c.ai!.maxSpeed);
             }
@@ -110,6 +113,6 @@ public class CustomerAreaTests
 
         Assert.All(queue.customerViews, c => Assert.Equal(CustomerState.Wait, c.state));
         Assert.Equal(queue.customerViews.Select(c => c.productId).Distinct().OrderBy(i => i), queue.GetNeedMushroomId().OrderBy(i => i));
-        Assert.Empty(CounterGame.Errors());
+        Assert.Empty(game.Errors());
     }
 }

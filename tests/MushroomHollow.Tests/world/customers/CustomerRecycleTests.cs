@@ -1,4 +1,7 @@
+using MushroomHollow.App;
+using MushroomHollow.Economy;
 using MushroomHollow.Tests.World.Sales;
+using MushroomHollow.World.Customers;
 
 namespace MushroomHollow.Tests.World.Customers;
 
@@ -8,18 +11,18 @@ public class CustomerRecycleTests
     public void LeavingTheWorldSendsCustomersBackEmptyHandedWithTheirBubblesHiddenAndTheirWalksStopped()
     {
         using var game = CounterGame.Boot(CounterGame.Save(upgrades: new[] { (1, 1), (4, 1) }));
-        var queue = CounterGame.Queue;
+        var queue = game.Queue;
         CustomerView? carrying = null, asking = null;
         Assert.True(game.StepUntil(() =>
         {
-            CounterGame.StockWanted();
+            game.StockWanted();
             carrying = queue.leaveViews.FirstOrDefault(c => c.product != null);
             asking = queue.customerViews.FirstOrDefault(c => c.trBubble!.SceneObject.ActiveSelf);
             return carrying != null && asking != null;
         }, 90), "one customer walks off with its purchase while another shows what it wants");
 
         var item = carrying!.product!;
-        Send.SendMsg(SendType.WorldChange);
+        game.Session.Events.WorldChanged.Raise(new WorldChanged());
 
         foreach (var c in new[] { carrying, asking! })
         {
@@ -28,13 +31,13 @@ public class CustomerRecycleTests
             Assert.False(c.trBubble!.SceneObject.ActiveSelf);
             Assert.Null(c.product);
             Assert.True(c.Activities.IsIdle, "nothing of the visit runs on");
-            Assert.Equal(0, CounterGame.View.Claims.CountHeldBy(c));
+            Assert.Equal(0, game.View.Claims.CountHeldBy(c));
             Assert.Empty(c.orderDic);
             Assert.All(c.trHand!.Children, t => Assert.Contains(t.Name, new[] { "mushroomS_01", "Soup", "bottle_Action" }));
         }
 
         Assert.False(item.SceneObject.ActiveSelf);
-        Assert.Equal(1, ObjectPool.Instance.poolDic[item.Name].Count(o => o.Transform == item));
+        Assert.Equal(1, game.Session.Pool.poolDic[item.Name].Count(o => o.Transform == item));
 
         // Nothing of the old visit moves it while it waits in the pool; when the queue takes it
         // again it walks in with empty hands and no bubble.
@@ -59,7 +62,7 @@ public class CustomerRecycleTests
             SceneObject? again = null;
             for (var i = 0; i < 20 && again?.Transform != carrying.Transform; i++)
             {
-                again = ObjectPool.Instance.Get(CustomerAreaView.CustomerFolder, template, queue.ItemGO.Transform, false);
+                again = game.Session.Pool.Get(CustomerAreaView.CustomerFolder, template, queue.ItemGO.Transform, false);
             }
 
             Assert.Same(carrying.SceneObject, again);
@@ -71,7 +74,7 @@ public class CustomerRecycleTests
         Assert.Null(carrying.product);
         Assert.All(carrying.trHand!.Children, t => Assert.Contains(t.Name, new[] { "mushroomS_01", "Soup", "bottle_Action" }));
         Assert.Equal(0f, carrying.anim!.GetLayerWeight(CustomerView.HoldLayer));
-        Assert.DoesNotContain(Log.Entries, e => e.Text.Contains("recycled twice", StringComparison.Ordinal));
-        Assert.Empty(CounterGame.Errors());
+        Assert.DoesNotContain(game.Session.Engine.Log.Entries, e => e.Text.Contains("recycled twice", StringComparison.Ordinal));
+        Assert.Empty(game.Errors());
     }
 }

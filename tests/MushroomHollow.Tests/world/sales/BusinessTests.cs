@@ -1,4 +1,5 @@
 using System.Globalization;
+using MushroomHollow.Economy;
 using MushroomHollow.Tools;
 
 namespace MushroomHollow.Tests.World.Sales;
@@ -19,18 +20,18 @@ public class BusinessTests
         }
 
         using var game = CounterGame.Boot(save);
-        Assert.Single(CounterGame.View.GathererAreaView.gathererDwarves);
-        Assert.Equal(0, CounterGame.Coin);
-        using var watch = new CounterWatch();
+        Assert.Single(game.View.GathererAreaView.gathererDwarves);
+        Assert.Equal(0, game.Coin);
+        using var watch = new CounterWatch(game.Session);
         watch.Run(game, 180);
 
-        var price = CounterGame.Gain(1) * (incomeBoost ? 2 : 1);
+        var price = game.Gain(1) * (incomeBoost ? 2 : 1);
         Assert.True(watch.Sales.Count >= 5, "only " + watch.Sales.Count + " sales in three minutes");
         Assert.All(watch.Sales, s => Assert.Equal((1, price), s));
         Assert.Empty(watch.Unexplained);
-        Assert.Equal(watch.Sales.Count * price, CounterGame.Coin);
+        Assert.Equal(watch.Sales.Count * price, game.Coin);
         Assert.Equal(1, watch.MaxPresent);
-        Assert.Empty(CounterGame.Errors());
+        Assert.Empty(game.Errors());
     }
 
     [Fact]
@@ -39,20 +40,20 @@ public class BusinessTests
         var staff = new[] { UpgradeType.Cashier, UpgradeType.CashierSpeed, UpgradeType.Customer, UpgradeType.Gatherer, UpgradeType.GathererSpeed, UpgradeType.GathererWalkSpeed };
         var lines = Enumerable.Range(1, 6).Select(id => (id, 10)).ToArray();
         using var game = CounterGame.Boot(CounterGame.Save(lines: lines, upgrades: CounterGame.ShippedUpgrades(100, staff)));
-        Assert.Equal(4, CounterGame.Sale.salesViews.Count);
-        Assert.Equal(5, CounterGame.Queue.maxCustomer);
-        Assert.Equal(4, CounterGame.View.GathererAreaView.gathererDwarves.Count);
-        using var watch = new CounterWatch();
+        Assert.Equal(4, game.Sale.salesViews.Count);
+        Assert.Equal(5, game.Queue.maxCustomer);
+        Assert.Equal(4, game.View.GathererAreaView.gathererDwarves.Count);
+        using var watch = new CounterWatch(game.Session);
         for (var minute = 0; minute < 6; minute++)
         {
-            var before = CounterGame.Coin;
+            var before = game.Coin;
             watch.Run(game, 60);
-            Assert.True(CounterGame.Coin > before, "nothing was earned in minute " + (minute + 1));
+            Assert.True(game.Coin > before, "nothing was earned in minute " + (minute + 1));
         }
 
-        Assert.All(watch.Sales, s => Assert.Equal(CounterGame.Gain(s.Product), s.Coins));
+        Assert.All(watch.Sales, s => Assert.Equal(game.Gain(s.Product), s.Coins));
         Assert.Empty(watch.Unexplained);
         Assert.Equal(5, watch.MaxPresent);
-        Assert.Empty(CounterGame.Errors());
+        Assert.Empty(game.Errors());
     }
 }

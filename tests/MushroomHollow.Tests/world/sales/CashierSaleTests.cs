@@ -1,3 +1,8 @@
+using MushroomHollow.Economy;
+using MushroomHollow.World;
+using MushroomHollow.World.Customers;
+using MushroomHollow.World.Forest;
+
 namespace MushroomHollow.Tests.World.Sales;
 
 /// <summary>Cashiers selling what is in stock: what each sale pays, orders that wait for stock, one item never sold twice.</summary>
@@ -12,46 +17,46 @@ public class CashierSaleTests
         // every order first, then goes from one hand-over straight to the next fetch.
         var save = CounterGame.Save(lines: new[] { (1, 1), (2, 4) }, upgrades: new[] { (1, 1), (4, 1) });
         using var game = CounterGame.Boot(save);
-        using var watch = new CounterWatch();
+        using var watch = new CounterWatch(game.Session);
         if (boost)
         {
-            ADRewardMgr.Instance.GetInfo(ADRewardType.IncomeBoost)!.Use();
+            game.Session.AdRewards.GetInfo(ADRewardType.IncomeBoost)!.Use();
         }
 
         var mul = boost ? 2.0 : 1.0;
-        watch.Run(game, 120, () => CounterGame.StockWanted());
+        watch.Run(game, 120, () => game.StockWanted());
 
         Assert.True(watch.Sales.Count >= 8, "only " + watch.Sales.Count + " sales in two minutes");
         Assert.Contains(watch.Sales, s => s.Product == 1);
         Assert.Contains(watch.Sales, s => s.Product == 2);
         foreach (var (product, coins) in watch.Sales)
         {
-            Assert.Equal(CounterGame.Gain(product) * mul, coins);
+            Assert.Equal(game.Gain(product) * mul, coins);
         }
 
         Assert.Empty(watch.Unexplained);
-        Assert.Equal(watch.Sales.Sum(s => s.Coins), CounterGame.Coin);
+        Assert.Equal(watch.Sales.Sum(s => s.Coins), game.Coin);
         Assert.Equal(3, watch.MaxPresent);
-        Assert.Empty(CounterGame.Errors());
+        Assert.Empty(game.Errors());
     }
 
     [Fact]
     public void TheEarnLabelShowsThePriceWithTheBoostAsItsSuffix()
     {
         using var game = CounterGame.Boot(CounterGame.Save(lines: new[] { (1, 3) }));
-        ADRewardMgr.Instance.GetInfo(ADRewardType.IncomeBoost)!.Use();
-        using var watch = new CounterWatch();
+        game.Session.AdRewards.GetInfo(ADRewardType.IncomeBoost)!.Use();
+        using var watch = new CounterWatch(game.Session);
         Assert.True(game.StepUntil(() =>
         {
-            CounterGame.StockWanted();
-            return WorldViewMgr.Instance.fxEarnList.Count > 0;
+            game.StockWanted();
+            return game.Session.WorldViews.fxEarnList.Count > 0;
         }, 60));
 
-        var fx = WorldViewMgr.Instance.fxEarnList[0];
-        var gain = CounterGame.Gain(1);
+        var fx = game.Session.WorldViews.fxEarnList[0];
+        var gain = game.Gain(1);
         Assert.Equal(gain * 2, fx.lastShow);
-        Assert.Equal(ToolMgr.Instance.ACNumToRound(gain, 3) + "<size=40>x2</size>", fx.txtEarn!.text);
-        var cashier = CounterGame.Sale.salesViews[0];
+        Assert.Equal(game.Session.Tools.ACNumToRound(gain, 3) + "<size=40>x2</size>", fx.txtEarn!.text);
+        var cashier = game.Sale.salesViews[0];
         Assert.True(Vector3.Distance(cashier.Transform.Position + new Vector3(0, 2, 0), fx.Transform.Position) < 0.5f, "the label rises over the cashier");
     }
 
@@ -59,19 +64,19 @@ public class CashierSaleTests
     public void APriceRiseWhileTheCashierFetchesPaysTheOldPriceForThatItemAndTheNewOneAfter()
     {
         using var game = CounterGame.Boot(CounterGame.Save(coin: 1_000_000, lines: new[] { (1, 3) }));
-        using var watch = new CounterWatch();
-        var cashier = CounterGame.Sale.salesViews[0];
+        using var watch = new CounterWatch(game.Session);
+        var cashier = game.Sale.salesViews[0];
         Assert.True(game.StepUntil(() =>
         {
-            CounterGame.StockWanted();
+            game.StockWanted();
             return cashier.state == DwarfState.ToLoadProduct;
         }, 40));
-        var oldPrice = CounterGame.Gain(1);
-        ProductionMgr.Instance.GetCurGroup()!.GetInfo(1)!.Upgrade(false);
-        var newPrice = CounterGame.Gain(1);
+        var oldPrice = game.Gain(1);
+        game.Session.Production.GetCurGroup()!.GetInfo(1)!.Upgrade(false);
+        var newPrice = game.Gain(1);
         Assert.True(newPrice > oldPrice);
 
-        watch.Run(game, 40, () => CounterGame.StockWanted());
+        watch.Run(game, 40, () => game.StockWanted());
         Assert.True(watch.Sales.Count >= 2);
         Assert.Equal((1, oldPrice), watch.Sales[0]);
         Assert.All(watch.Sales.Skip(1), s => Assert.Equal((1, newPrice), s));
@@ -81,25 +86,25 @@ public class CashierSaleTests
     public void AnOrderThatCannotBeMetWaitsWithItsBubbleAndIsServedOnceWhenStockArrives()
     {
         using var game = CounterGame.Boot(CounterGame.Save(lines: new[] { (1, 1), (2, 1), (3, 1) }));
-        using var watch = new CounterWatch();
-        var queue = CounterGame.Queue;
-        Assert.True(game.StepUntil(() => queue.customerViews.Count == 1 && CounterGame.Sale.orderCanUseDic.GetValueOrDefault(queue.customerViews[0]), 30),
+        using var watch = new CounterWatch(game.Session);
+        var queue = game.Queue;
+        Assert.True(game.StepUntil(() => queue.customerViews.Count == 1 && game.Sale.orderCanUseDic.GetValueOrDefault(queue.customerViews[0]), 30),
             "the first customer's order is taken");
         var customer = queue.customerViews[0];
         var wanted = customer.productId;
 
         // Something else is on sale: nobody fetches it for this customer.
-        CounterGame.DropMushroom(wanted == 1 ? 2 : 1);
+        game.DropMushroom(wanted == 1 ? 2 : 1);
         watch.Run(game, 20);
         Assert.Equal(CustomerState.Wait, customer.state);
         Assert.True(customer.trBubble!.SceneObject.ActiveSelf);
         Assert.Equal(CustomerView.GetOrderIcon(wanted), customer.spIcon!.sprite);
         Assert.Empty(watch.Sales);
-        Assert.True(CounterGame.Sale.salesViews[0].CanUse());
+        Assert.True(game.Sale.salesViews[0].CanUse());
 
-        CounterGame.DropMushroom(wanted);
+        game.DropMushroom(wanted);
         watch.Run(game, 8);
-        Assert.Equal(new[] { (wanted, CounterGame.Gain(wanted)) }, watch.Sales);
+        Assert.Equal(new[] { (wanted, game.Gain(wanted)) }, watch.Sales);
         Assert.Same(customer, Assert.Single(watch.Completed));
         Assert.Equal(CustomerState.Leave, customer.state);
         Assert.NotNull(customer.product);
@@ -126,24 +131,24 @@ public class CashierSaleTests
     {
         // Only the first line is orderable, so both customers want the same mushroom.
         using var game = CounterGame.Boot(CounterGame.Save(upgrades: new[] { (1, 1), (2, 1) }));
-        using var watch = new CounterWatch();
-        var sale = CounterGame.Sale;
+        using var watch = new CounterWatch(game.Session);
+        var sale = game.Sale;
         Assert.Equal(2, sale.salesViews.Count);
         Assert.True(game.StepUntil(() => sale.orderCanUseDic.Count == 2 && sale.orderCanUseDic.Values.All(open => open), 40),
             "both orders are taken and open");
 
         // A second "waiting" message changes nothing for customers already in charge.
-        Send.SendMsg(SendType.CustomerWait);
+        game.Session.Events.CustomerWaiting.Raise(new CustomerWaiting());
         Assert.All(sale.salesViews, c => Assert.True(c.CanUse()));
 
-        CounterGame.DropMushroom(1);
+        game.DropMushroom(1);
         Assert.True(game.StepUntil(() => sale.salesViews.Any(c => c.targetProduct != null), 3));
         watch.Run(game, 1);
         var fetcher = Assert.Single(sale.salesViews, c => c.targetProduct != null);
         var served = fetcher.targetCustomer!;
         var other = Assert.Single(sale.orderCanUseDic.Keys, c => c != served);
         Assert.True(sale.orderCanUseDic[other], "the other order stays open");
-        Assert.Equal(0, CounterGame.InStock(1));
+        Assert.Equal(0, game.InStock(1));
 
         Assert.True(game.StepUntil(() => watch.Sales.Count == 1, 15));
         watch.Run(game, 5);
@@ -152,9 +157,9 @@ public class CashierSaleTests
         Assert.True(sale.orderCanUseDic[other]);
         Assert.Equal(0, other.waitAddDic.GetValueOrDefault(1));
 
-        CounterGame.DropMushroom(1);
+        game.DropMushroom(1);
         watch.Run(game, 10);
         Assert.Equal(2, watch.Sales.Count);
-        Assert.Equal(2 * CounterGame.Gain(1), CounterGame.Coin);
+        Assert.Equal(2 * game.Gain(1), game.Coin);
     }
 }

@@ -1,3 +1,7 @@
+using MushroomHollow.Economy;
+using MushroomHollow.World;
+using MushroomHollow.World.Sales;
+
 namespace MushroomHollow.Tests.World.Sales;
 
 /// <summary>Hiring cashiers during play, and how fast cashiers work with the upgrades and the boost.</summary>
@@ -7,15 +11,15 @@ public class CashierStaffTests
     public void ACashierHiredDuringPlayWalksInFromTheHouseTakesNoJobOnTheWayAndThenWorks()
     {
         using var game = CounterGame.Boot(CounterGame.Save(coin: 1000, upgrades: new[] { (1, 1) }));
-        using var watch = new CounterWatch();
-        var sale = CounterGame.Sale;
-        var house = CounterGame.View.GathererAreaView;
+        using var watch = new CounterWatch(game.Session);
+        var sale = game.Sale;
+        var house = game.View.GathererAreaView;
         var first = Assert.Single(sale.salesViews);
 
         // Buy the second cashier just as the first one walks off to the first customer, so the
         // second customer starts waiting while the new cashier is still on its way.
         Assert.True(game.StepUntil(() => first.state == DwarfState.ToCustomer, 20));
-        UpgradeMgr.Instance.GetCurGroup()!.infoList.First(i => i.refUpgrade.UpgradeType == UpgradeType.Cashier).Upgrade(false);
+        game.Session.Upgrades.GetCurGroup()!.infoList.First(i => i.refUpgrade.UpgradeType == UpgradeType.Cashier).Upgrade(false);
         Assert.Equal(2, sale.salesViews.Count);
         var hired = sale.salesViews[1];
         Assert.False(hired.CanUse());
@@ -27,7 +31,7 @@ public class CashierStaffTests
         var slot = (sale.salesDwarfParent ?? sale.ItemGO.Transform).TransformPoint(SaleAreaView.SlotLocalPos(1));
         watch.Run(game, 30, () =>
         {
-            CounterGame.StockWanted();
+            game.StockWanted();
             doorOpened |= house.isOpenDoor;
             sawWalk |= hired.state == DwarfState.Walk;
             if (!hired.hasEntered)
@@ -47,14 +51,14 @@ public class CashierStaffTests
         var servedByHired = 0;
         watch.Run(game, 60, () =>
         {
-            CounterGame.StockWanted();
+            game.StockWanted();
             if (hired.state == DwarfState.ToUnloadProduct && hired.curTime == 0f)
             {
                 servedByHired++;
             }
         });
         Assert.True(servedByHired > 0, "the new cashier handed something over");
-        Assert.Empty(CounterGame.Errors());
+        Assert.Empty(game.Errors());
     }
 
     [Theory]
@@ -65,12 +69,12 @@ public class CashierStaffTests
     public void TheCashierSpeedUpgradesAndTheSpeedBoostMakeCashiersWalkFaster(bool upgrades, bool boost, double factor, double boostMul)
     {
         using var game = CounterGame.Boot(CounterGame.Save(coin: 1_000_000));
-        var cashier = CounterGame.Sale.salesViews[0];
+        var cashier = game.Sale.salesViews[0];
 
         // Bought and started during play: the counter hands both on at once.
         if (upgrades)
         {
-            foreach (var row in UpgradeMgr.Instance.GetCurGroup()!.infoList.Where(i => i.refUpgrade.UpgradeType == UpgradeType.CashierSpeed))
+            foreach (var row in game.Session.Upgrades.GetCurGroup()!.infoList.Where(i => i.refUpgrade.UpgradeType == UpgradeType.CashierSpeed))
             {
                 row.Upgrade(false);
             }
@@ -78,7 +82,7 @@ public class CashierStaffTests
 
         if (boost)
         {
-            ADRewardMgr.Instance.GetInfo(ADRewardType.SpeedBoost)!.Use();
+            game.Session.AdRewards.GetInfo(ADRewardType.SpeedBoost)!.Use();
         }
 
         Assert.Equal(SalesDwarf.CashierMoveSpeed * factor * boostMul, cashier.moveSpeed, 4);
@@ -87,10 +91,10 @@ public class CashierStaffTests
 
         // The walk to the first customer and the turn to face it.
         Assert.True(game.StepUntil(() => cashier.state == DwarfState.ToCustomer, 20));
-        var start = Time.TotalTime;
+        var start = game.Session.Engine.Time.TotalTime;
         var from = cashier.Transform.Position;
         Assert.True(game.StepUntil(() => cashier.state == DwarfState.Wait, 10));
-        var took = Time.TotalTime - start;
+        var took = game.Session.Engine.Time.TotalTime - start;
         var distance = Vector3.Distance(from, cashier.Transform.Position);
         var expected = (distance / (SalesDwarf.CashierMoveSpeed * factor * boostMul)) + (SalesDwarf.TurnTime / boostMul);
         Assert.InRange(took, expected - 0.02, expected + (3 * game.Host.FixedStep) + 0.01);
@@ -100,8 +104,8 @@ public class CashierStaffTests
     public void ABoostThatEndsMidWalkSlowsTheWalkAtOnce()
     {
         using var game = CounterGame.Boot(CounterGame.Save());
-        var cashier = CounterGame.Sale.salesViews[0];
-        var info = ADRewardMgr.Instance.GetInfo(ADRewardType.SpeedBoost)!;
+        var cashier = game.Sale.salesViews[0];
+        var info = game.Session.AdRewards.GetInfo(ADRewardType.SpeedBoost)!;
         info.Use();
         Assert.True(game.StepUntil(() => cashier.state == DwarfState.ToCustomer, 20));
         Assert.Equal(2f, cashier.tweener!.Value.TimeScale);

@@ -1,5 +1,12 @@
 using System.Globalization;
+using MushroomHollow.App;
+using MushroomHollow.Data;
+using MushroomHollow.Economy;
 using MushroomHollow.Tools;
+using MushroomHollow.World;
+using MushroomHollow.World.Customers;
+using MushroomHollow.World.Forest;
+using MushroomHollow.World.Sales;
 
 namespace MushroomHollow.Tests.World.Sales;
 
@@ -20,13 +27,16 @@ public sealed class CounterGame : IDisposable
 
     public HeadlessHost Host { get; }
 
-    public static WorldView View => WorldViewMgr.Instance.curWorldView!;
+    /// <summary>The game the host runs.</summary>
+    public GameSession Session => Host.Session;
 
-    public static SaleAreaView Sale => View.SaleAreaView;
+    public WorldView View => Session.WorldViews.curWorldView!;
 
-    public static CustomerAreaView Queue => View.CustomerAreaView;
+    public SaleAreaView Sale => View.SaleAreaView;
 
-    public static double Coin => CurrencyMgr.Instance.Coin;
+    public CustomerAreaView Queue => View.CustomerAreaView;
+
+    public double Coin => Session.Currency.Coin;
 
     /// <summary>A save in a world with the tutorial over, the given product lines at their levels and upgrades bought.</summary>
     public static CraftedSave Save(int world = 100, double coin = 0, (int Product, int Level)[]? lines = null,
@@ -52,8 +62,7 @@ public sealed class CounterGame : IDisposable
     /// <summary>The shipped upgrade rows of a world, of the given kinds (every kind when none is given), each at its maximum level.</summary>
     public static (int Index, int MaxLevel)[] ShippedUpgrades(int world, params UpgradeType[] types)
     {
-        CraftedSave.LoadShippedTables();
-        return RefUpgrade.cacheMap.Values
+        return CraftedSave.LoadShippedTables().Upgrades.Values
             .Where(u => u.WorldID == world && (types.Length == 0 || types.Contains(u.UpgradeType)))
             .OrderBy(u => u.Index)
             .Select(u => (u.Index, u.MaxLevel))
@@ -66,11 +75,11 @@ public sealed class CounterGame : IDisposable
         var dir = Path.Combine(Path.GetTempPath(), "mushroom-hollow-counter-" + Guid.NewGuid().ToString("N"));
         save.WriteTo(dir);
         var host = HeadlessHost.Start(dataDir: dir);
-        GameRandom.Seed(seed);
-        if (!host.StepUntil(() => GameStateMgr.Instance.curState == GameState.Main && WorldViewMgr.Instance.curWorldView != null, 600))
+        host.Engine.GameRandom.Seed(seed);
+        if (!host.StepUntil(() => host.Session.States.curState == GameState.Main && host.Session.WorldViews.curWorldView != null, 600))
         {
             host.Dispose();
-            throw new InvalidOperationException("The game did not start: " + string.Join("\n", Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text)));
+            throw new InvalidOperationException("The game did not start: " + string.Join("\n", host.Engine.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text)));
         }
 
         return new CounterGame(dir, host);
@@ -83,9 +92,9 @@ public sealed class CounterGame : IDisposable
     public bool StepUntil(Func<bool> condition, float seconds) => Host.StepUntil(condition, (int)MathF.Ceiling(seconds / Host.FixedStep));
 
     /// <summary>A mushroom of a kind dropped into the box, as a gatherer does.</summary>
-    public static Mushroom DropMushroom(int id)
+    public Mushroom DropMushroom(int id)
     {
-        var go = ObjectPool.Instance.Get("mushrooms", string.Format(CultureInfo.InvariantCulture, "mushroomS_{0:00}", id), null, false)!;
+        var go = Session.Pool.Get("mushrooms", string.Format(CultureInfo.InvariantCulture, "mushroomS_{0:00}", id), null, false)!;
         var m = Util.AddMissingComponent<Mushroom>(go);
         m.id = id;
         go.Transform.LocalScale = Vector3.One;
@@ -95,9 +104,9 @@ public sealed class CounterGame : IDisposable
     }
 
     /// <summary>A soup set on the table, as a soup dwarf does.</summary>
-    public static Transform PlaceSoup()
+    public Transform PlaceSoup()
     {
-        var go = ObjectPool.Instance.Get("Product", "Soup", null, false)!;
+        var go = Session.Pool.Get("Product", "Soup", null, false)!;
         Util.AddMissingComponent<Soup>(go);
         go.Transform.Position = Sale.GetBoxProductPos(DwarfTargetType.Soup);
         Sale.AddSoup(go.Transform);
@@ -105,9 +114,9 @@ public sealed class CounterGame : IDisposable
     }
 
     /// <summary>A potion set on the rack, as a potion dwarf does.</summary>
-    public static Transform PlacePotion()
+    public Transform PlacePotion()
     {
-        var go = ObjectPool.Instance.Get("Product", "Bottle", null, false)!;
+        var go = Session.Pool.Get("Product", "Bottle", null, false)!;
         Util.AddMissingComponent<Potion>(go);
         go.Transform.Position = Sale.GetBoxProductPos(DwarfTargetType.Potion);
         Sale.AddPotion(go.Transform);
@@ -115,10 +124,10 @@ public sealed class CounterGame : IDisposable
     }
 
     /// <summary>Items of a kind on sale now.</summary>
-    public static int InStock(int id) => Sale.productDic.TryGetValue(id, out var list) ? list.Count : 0;
+    public int InStock(int id) => Sale.productDic.TryGetValue(id, out var list) ? list.Count : 0;
 
     /// <summary>Tops the stock up to <paramref name="perKind"/> of every kind a present customer has ordered.</summary>
-    public static void StockWanted(int perKind = 1)
+    public void StockWanted(int perKind = 1)
     {
         foreach (var id in Queue.customerViews.Select(c => c.productId).Distinct().ToList())
         {
@@ -141,13 +150,13 @@ public sealed class CounterGame : IDisposable
     }
 
     /// <summary>What one unit of a product line pays now.</summary>
-    public static double Gain(int id) => ProductionMgr.Instance.GetCurGroup()!.GetInfo(id)!.GetGain();
+    public double Gain(int id) => Session.Production.GetCurGroup()!.GetInfo(id)!.GetGain();
 
     /// <summary>
     /// Errors logged so far, leaving out the windows whose templates are not shipped yet (the main
     /// window and the top bar are opened at start-up by the window layer).
     /// </summary>
-    public static List<string> Errors() => Log.Entries
+    public List<string> Errors() => Host.Engine.Log.Entries
         .Where(e => e.Level == LogLevel.Error && !MissingWindow(e.Text))
         .Select(e => e.Text).ToList();
 

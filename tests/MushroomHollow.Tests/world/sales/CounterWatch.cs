@@ -1,3 +1,6 @@
+using MushroomHollow.App;
+using MushroomHollow.World.Customers;
+
 namespace MushroomHollow.Tests.World.Sales;
 
 /// <summary>
@@ -7,23 +10,25 @@ namespace MushroomHollow.Tests.World.Sales;
 /// </summary>
 public sealed class CounterWatch : IDisposable
 {
-    private readonly BroadcastCallBack onComplete;
-    private readonly BroadcastCallBack onGold;
+    private readonly SubscriptionList subscriptions = new();
     private double lastCoin;
     private (CustomerView Customer, int Product)? pending;
 
-    public CounterWatch()
+    private readonly GameSession session;
+
+    public CounterWatch(GameSession session)
     {
-        lastCoin = CurrencyMgr.Instance.Coin;
-        onComplete = objs =>
+        this.session = session;
+        lastCoin = session.Currency.Coin;
+        subscriptions.Add(session.Events.CustomerServed.Subscribe(e =>
         {
-            var c = (CustomerView)objs[0];
+            var c = e.Customer;
             Completed.Add(c);
             pending = (c, c.productId);
-        };
-        onGold = _ =>
+        }));
+        subscriptions.Add(session.Events.BalanceChanged.Subscribe(_ =>
         {
-            var coin = CurrencyMgr.Instance.Coin;
+            var coin = session.Currency.Coin;
             var delta = coin - lastCoin;
             lastCoin = coin;
             if (pending is { } p)
@@ -35,9 +40,7 @@ public sealed class CounterWatch : IDisposable
             {
                 Unexplained.Add(delta);
             }
-        };
-        Send.RegisterMsg(SendType.CustomerComplete, onComplete);
-        Send.RegisterMsg(SendType.GoldChange, onGold);
+        }));
     }
 
     /// <summary>Every completed customer, in order (a customer object may come back later as a new visit).</summary>
@@ -55,8 +58,9 @@ public sealed class CounterWatch : IDisposable
     /// <summary>Checks the counter's rules now; throws with what broke.</summary>
     public void Check()
     {
-        var queue = CounterGame.Queue;
-        var sale = CounterGame.Sale;
+        var view = session.WorldViews.curWorldView!;
+        var queue = view.CustomerAreaView;
+        var sale = view.SaleAreaView;
         MaxPresent = Math.Max(MaxPresent, queue.customerViews.Count);
         Assert.True(queue.customerViews.Count <= queue.maxCustomer, $"{queue.customerViews.Count} customers present, {queue.maxCustomer} allowed");
 
@@ -122,9 +126,5 @@ public sealed class CounterWatch : IDisposable
         }
     }
 
-    public void Dispose()
-    {
-        Send.UnregisterMsg(SendType.CustomerComplete, onComplete);
-        Send.UnregisterMsg(SendType.GoldChange, onGold);
-    }
+    public void Dispose() => subscriptions.Clear();
 }

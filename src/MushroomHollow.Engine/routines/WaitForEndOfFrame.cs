@@ -1,0 +1,7 @@
+namespace MushroomHollow.Engine;
+
+/// <summary>Yielded by a routine: resume at the end of the current frame, after tweens.</summary>
+public sealed class WaitForEndOfFrame
+{
+    public static readonly WaitForEndOfFrame Instance = new();
+}

@@ -1,0 +1,4 @@
+namespace MushroomHollow.Economy;
+
+/// <summary>A product line was unlocked.</summary>
+public readonly record struct ProductUnlocked;

@@ -1,0 +1,4 @@
+namespace MushroomHollow.Economy;
+
+/// <summary>The next world was paid for.</summary>
+public readonly record struct WorldUnlocked;

@@ -1,7 +1,0 @@
-namespace MushroomHollow.Platform;
-
-/// <summary>Waits until the next frame.</summary>
-public sealed class WaitFrame : Activity
-{
-    protected override void Tick() => Finish();
-}

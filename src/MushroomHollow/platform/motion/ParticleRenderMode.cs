@@ -1,9 +1,0 @@
-namespace MushroomHollow.Platform;
-
-/// <summary>How the renderer draws each particle: a flat square facing the camera, a round blob facing it, or a tiny spinning cube.</summary>
-public enum ParticleRenderMode
-{
-    Billboard,
-    Round,
-    Cube,
-}

@@ -1,7 +1,0 @@
-namespace MushroomHollow.Platform;
-
-/// <summary>Yielded by a routine: resume at the end of the current frame, after tweens.</summary>
-public sealed class WaitForEndOfFrame
-{
-    public static readonly WaitForEndOfFrame Instance = new();
-}

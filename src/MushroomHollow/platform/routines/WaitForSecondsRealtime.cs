@@ -1,9 +1,0 @@
-namespace MushroomHollow.Platform;
-
-/// <summary>Yielded by a routine: resume after this many real (unscaled) seconds.</summary>
-public sealed class WaitForSecondsRealtime
-{
-    public WaitForSecondsRealtime(float seconds) => Seconds = seconds;
-
-    public float Seconds { get; }
-}

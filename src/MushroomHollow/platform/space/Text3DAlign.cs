@@ -1,9 +1,0 @@
-namespace MushroomHollow.Platform;
-
-/// <summary>Where a <see cref="Text3D"/> sits against its object's position, along the line.</summary>
-public enum Text3DAlign
-{
-    Left,
-    Center,
-    Right,
-}

@@ -1,0 +1,4 @@
+namespace MushroomHollow.UI;
+
+/// <summary>A window began to open.</summary>
+public readonly record struct WindowOpened(BaseWindow Window);
