@@ -6,9 +6,9 @@ namespace MushroomHollow.Tests.Economy;
 
 /// <summary>
 /// The economy decides and raises events; windows and the world react. Nothing compiled from
-/// economy/ names a type of the ui or world folders: not in a signature, not in a method body,
-/// not through a part of the session it reaches (the session's window and world properties
-/// return such types, so reading them counts).
+/// economy/ names a type of the ui or world folders, nor a scene object or component of the
+/// engine: not in a signature, not in a method body, not through a part of the session it reaches
+/// (the session's window and world properties return such types, so reading them counts).
 /// </summary>
 public sealed class EconomyBoundaryTests
 {
@@ -32,6 +32,7 @@ public sealed class EconomyBoundaryTests
     [InlineData(nameof(Probe.OpensAWindow), "MushroomHollow.UI.WindowMgr")]
     [InlineData(nameof(Probe.ReachesTheWorldThroughTheSession), "MushroomHollow.World.WorldViewMgr")]
     [InlineData(nameof(Probe.ReadsTheLiveWorldView), "MushroomHollow.World.WorldView")]
+    [InlineData(nameof(Probe.FindsASceneObject), "MushroomHollow.Engine.SceneObject")]
     public void The_check_sees_each_way_the_economy_used_to_reach_out(string member, string named)
     {
         var found = Violations(typeof(Probe)).Where(v => v.StartsWith("." + member, StringComparison.Ordinal)).ToList();
@@ -42,8 +43,10 @@ public sealed class EconomyBoundaryTests
     private static IEnumerable<string> Violations(Type type) =>
         from n in TypeReferences.Named(type)
         from t in TypeReferences.Flatten(n.Named)
-        where t.Namespace is { } ns && Forbidden.Any(f => ns == f || ns.StartsWith(f + ".", StringComparison.Ordinal))
+        where IsScenePart(t) || (t.Namespace is { } ns && Forbidden.Any(f => ns == f || ns.StartsWith(f + ".", StringComparison.Ordinal)))
         select n.Where + " names " + t.FullName;
+
+    private static bool IsScenePart(Type t) => t == typeof(SceneObject) || typeof(Component).IsAssignableFrom(t);
 
     // How economy code reached windows and the world before it raised events, and how it does now.
     private static class Probe
@@ -53,6 +56,8 @@ public sealed class EconomyBoundaryTests
         public static void ReachesTheWorldThroughTheSession(GameSession s) => s.WorldViews.CheckGuide();
 
         public static object? ReadsTheLiveWorldView(GameSession s) => s.WorldViews.curWorldView;
+
+        public static object? FindsASceneObject(GameSession s) => s.Engine.Scene.Roots[0];
 
         public static void RaisesAnEvent(GameSession s) => s.Events.GuideHintDue.Raise(new GuideHintDue());
     }
