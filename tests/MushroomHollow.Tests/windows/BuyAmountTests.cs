@@ -143,7 +143,8 @@ public class BuyAmountTests
         // Once the red line opens, the upgrade is sold like any other.
         game.Session.Production.GetCurGroup()!.GetInfo(2)!.Upgrade(true);
         game.Session.Windows.CloseWindow<MushroomUnlockWindow>();
-        game.Settle();
+        game.Host.StepSeconds(CelebrationWindow.Seconds + 0.5f); // the new product's celebration runs its course
+        Assert.False(game.IsOpen<CelebrationWindow>());
         UpgradeWindow.OpenWindow(game.Session, UpgradeAreaType.Sale);
         game.Settle();
         view = game.Window<UpgradeWindow>().curShowList.First(v => v.upgradeInfo!.refUpgrade.Index == 6 && v.SceneObject.ActiveSelf);
