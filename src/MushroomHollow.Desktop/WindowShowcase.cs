@@ -21,13 +21,13 @@ public static class WindowShowcase
     public const string Usage =
         "MainWindow[:FlyReward], TopDataWindow[:FlyCoins], UpgradeWindow[:Sale|Gatherer[:Ten|Max]], UpgradeMushroomWindow[:Mushroom|Soup|Potion[:Tip|Ten|Max]], RenovateWindow[:Go], " +
         "BlackWindow, ADRewardWindow[:FreeCoin|SpeedBoost|Offline[:COINS]], MushroomUnlockWindow[:1-6], SettingWindow, RateWindow, OptionsWindow, LedgerWindow, CelebrationWindow:1-8, " +
-        "BoostCardWindow, QuitWindow";
+        "BoostCardWindow, QuitWindow, CalendarWindow, GoalBoardWindow, AlmanacWindow";
 
     private static readonly string[] Names =
     {
         nameof(MainWindow), nameof(TopDataWindow), nameof(UpgradeWindow), nameof(UpgradeMushroomWindow), nameof(RenovateWindow),
         nameof(BlackWindow), nameof(ADRewardWindow), nameof(MushroomUnlockWindow), nameof(SettingWindow), nameof(RateWindow),
-        nameof(OptionsWindow), nameof(LedgerWindow), nameof(CelebrationWindow), nameof(BoostCardWindow), nameof(QuitWindow),
+        nameof(OptionsWindow), nameof(LedgerWindow), nameof(CelebrationWindow), nameof(BoostCardWindow), nameof(QuitWindow), nameof(CalendarWindow), nameof(GoalBoardWindow), nameof(AlmanacWindow),
     };
 
     /// <summary>Checks a request; null when it can be opened, otherwise why not.</summary>

@@ -73,7 +73,7 @@ public sealed class CounterGame : IDisposable
     public static CounterGame Boot(CraftedSave save, int seed = 7)
     {
         var dir = Path.Combine(Path.GetTempPath(), "mushroom-hollow-counter-" + Guid.NewGuid().ToString("N"));
-        save.WriteTo(dir);
+        save.CalendarDone().WriteTo(dir);
         var host = HeadlessHost.Start(dataDir: dir);
         host.Engine.GameRandom.Seed(seed);
         if (!host.StepUntil(() => host.Session.States.curState == GameState.Main && host.Session.WorldViews.curWorldView != null, 600))
