@@ -511,6 +511,14 @@ public sealed class AutoPlayer : IDisposable
 
         if (point == null)
         {
+            // On the screen but under something that moves (the flying bonus sweeping past the
+            // middle): a player waits a moment for it to pass.
+            WaitFor(() => Hands.PointOf(button) != null, 10);
+            point = Hands.PointOf(button);
+        }
+
+        if (point == null)
+        {
             return Failed(plan, "its unlock button never came on the screen where a tap reaches it");
         }
 
