@@ -60,7 +60,7 @@ public static class Program
             return 1;
         }
 
-        var player = new AutoPlayer(host, options);
+        using var player = new AutoPlayer(host, options);
         if (!options.Quiet)
         {
             player.Say = Console.WriteLine;

@@ -16,7 +16,7 @@ public class FirstMinutesTests
     {
         using var host = Program.Boot(new PlayOptions())!;
         Assert.NotNull(host);
-        var player = new AutoPlayer(host, new PlayOptions());
+        using var player = new AutoPlayer(host, new PlayOptions());
 
         // Until the tutorial is over, a second mushroom kind is bought and its notice dismissed (its
         // growing spots show only then), at most five game minutes.
