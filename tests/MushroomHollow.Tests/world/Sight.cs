@@ -1,0 +1,51 @@
+using MushroomHollow.World;
+using MushroomHollow.World.Forest;
+
+namespace MushroomHollow.Tests.World;
+
+/// <summary>
+/// What a player could see of a character, for tests that state facts rather than read its
+/// bookkeeping: what is in its basket or hands, whether its progress bar shows, where it stands.
+/// </summary>
+internal static class Sight
+{
+    /// <summary>The mushrooms in a gatherer's basket (the scene objects beneath it).</summary>
+    public static List<Mushroom> Carried(this GathererDwarf g) => g.SceneObject.GetComponentsInChildren<Mushroom>();
+
+    /// <summary>Whether the progress bar over a dwarf's head shows.</summary>
+    public static bool BarShows(this DwarfView d) => d.uiGo?.ActiveSelf == true;
+
+    /// <summary>How far a gatherer stands from the spot where loads are handed into the sales box.</summary>
+    public static float DistanceToBox(this GathererDwarf g, WorldView view) => Flat(g.Transform.Position - view.GetTargetPos(DwarfTargetType.Box));
+
+    /// <summary>Distance on the ground, heights left out.</summary>
+    public static float Flat(Vector3 d) => MathF.Sqrt((d.X * d.X) + (d.Z * d.Z));
+}
+
+/// <summary>Follows one transform frame by frame: whether it moved in the last frame, and for how long it has stood still.</summary>
+internal sealed class Motion
+{
+    private readonly Transform t;
+    private Vector3 last;
+
+    public Motion(Transform t)
+    {
+        this.t = t;
+        last = t.Position;
+    }
+
+    /// <summary>Whether it moved since the last <see cref="Update"/>.</summary>
+    public bool Moved { get; private set; }
+
+    /// <summary>Frames it has stood still in a row.</summary>
+    public int StillFrames { get; private set; }
+
+    /// <summary>Call once after each frame.</summary>
+    public void Update()
+    {
+        var p = t.Position;
+        Moved = Vector3.DistanceSquared(p, last) > 1e-8f;
+        StillFrames = Moved ? 0 : StillFrames + 1;
+        last = p;
+    }
+}
