@@ -1,5 +1,7 @@
 using MushroomHollow.World;
+using MushroomHollow.World.Customers;
 using MushroomHollow.World.Forest;
+using MushroomHollow.World.Sales;
 
 namespace MushroomHollow.Tests.World;
 
@@ -18,6 +20,15 @@ internal static class Sight
     /// <summary>How far a gatherer stands from the spot where loads are handed into the sales box.</summary>
     public static float DistanceToBox(this GathererDwarf g, WorldView view) => Flat(g.Transform.Position - view.GetTargetPos(DwarfTargetType.Box));
 
+    /// <summary>The item in a cashier's hands, or null.</summary>
+    public static Transform? Holds(this SalesDwarf s) => s.targetProduct != null && s.targetProduct.IsChildOf(s.Transform) ? s.targetProduct : null;
+
+    /// <summary>Whether an item is in some customer's hands.</summary>
+    public static bool InACustomersHands(Transform item) => item.Parent != null && item.Parent.SceneObject.GetComponentInParent<CustomerView>() != null;
+
+    /// <summary>Whether a customer stands on its spot in the queue.</summary>
+    public static bool StandsOnItsSpot(this CustomerView c) => c.targetPoint != null && Flat(c.Transform.Position - c.targetPoint.worldPos) < 0.05f;
+
     /// <summary>Distance on the ground, heights left out.</summary>
     public static float Flat(Vector3 d) => MathF.Sqrt((d.X * d.X) + (d.Z * d.Z));
 }
@@ -27,15 +38,20 @@ internal sealed class Motion
 {
     private readonly Transform t;
     private Vector3 last;
+    private Quaternion lastTurn;
 
     public Motion(Transform t)
     {
         this.t = t;
         last = t.Position;
+        lastTurn = t.Rotation;
     }
 
     /// <summary>Whether it moved since the last <see cref="Update"/>.</summary>
     public bool Moved { get; private set; }
+
+    /// <summary>Whether it turned since the last <see cref="Update"/>.</summary>
+    public bool Turned { get; private set; }
 
     /// <summary>Frames it has stood still in a row.</summary>
     public int StillFrames { get; private set; }
@@ -47,5 +63,8 @@ internal sealed class Motion
         Moved = Vector3.DistanceSquared(p, last) > 1e-8f;
         StillFrames = Moved ? 0 : StillFrames + 1;
         last = p;
+        var r = t.Rotation;
+        Turned = MathF.Abs(Quaternion.Dot(r, lastTurn)) < 1f - 1e-7f;
+        lastTurn = r;
     }
 }
