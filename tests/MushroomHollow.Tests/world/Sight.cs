@@ -29,6 +29,13 @@ internal static class Sight
     /// <summary>Whether a customer stands on its spot in the queue.</summary>
     public static bool StandsOnItsSpot(this CustomerView c) => c.targetPoint != null && Flat(c.Transform.Position - c.targetPoint.worldPos) < 0.05f;
 
+    /// <summary>The count a workshop's label shows over it ("x2" reads 2); -1 when it shows no count.</summary>
+    public static int CountShown(Text3D? label) =>
+        label != null && label.Text.StartsWith('x') && int.TryParse(label.Text.AsSpan(1), System.Globalization.CultureInfo.InvariantCulture, out var n) ? n : -1;
+
+    /// <summary>Whether a dwarf hired a moment ago is still inside the house or on its few steps out of the door.</summary>
+    public static bool InOrAtTheHouse(this DwarfView d, WorldView view) => Flat(d.Transform.Position - view.GathererAreaView.ItemGO.Transform.Position) < 2.4f;
+
     /// <summary>Distance on the ground, heights left out.</summary>
     public static float Flat(Vector3 d) => MathF.Sqrt((d.X * d.X) + (d.Z * d.Z));
 }
