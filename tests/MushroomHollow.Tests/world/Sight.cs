@@ -26,8 +26,8 @@ internal static class Sight
     /// <summary>Whether an item is in some customer's hands.</summary>
     public static bool InACustomersHands(Transform item) => item.Parent != null && item.Parent.SceneObject.GetComponentInParent<CustomerView>() != null;
 
-    /// <summary>Whether a customer stands on its spot in the queue.</summary>
-    public static bool StandsOnItsSpot(this CustomerView c) => c.targetPoint != null && Flat(c.Transform.Position - c.targetPoint.worldPos) < 0.05f;
+    /// <summary>Whether a customer stands on its spot in the queue (within the distance at which a customer stops).</summary>
+    public static bool StandsOnItsSpot(this CustomerView c) => c.targetPoint != null && Flat(c.Transform.Position - c.targetPoint.worldPos) < CustomerView.ArriveDistance + 0.05f;
 
     /// <summary>The count a workshop's label shows over it ("x2" reads 2); -1 when it shows no count.</summary>
     public static int CountShown(Text3D? label) =>
