@@ -58,7 +58,7 @@ public class SoupCauldronTests
         soup.AddMushroom(game.TakeMushroom(2, Top(soup)));
         host.StepSeconds(4f);
         Assert.Equal(1, soup.mushroomNumber);
-        Assert.Equal(0f, soup.curTimer);
+        Assert.False(soup.goFill.ActiveSelf); // not cooking
         Assert.Equal("x0", soup.txtSoupNumber.Text);
         Assert.Single(table);
         Assert.Empty(game.Errors());

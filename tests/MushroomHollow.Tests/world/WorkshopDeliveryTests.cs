@@ -61,13 +61,13 @@ public class WorkshopDeliveryTests
 
         // a 0.7 s pause to turn and tip, then one mushroom every 0.1 s, the last first
         game.Host.StepSeconds(0.65f);
-        Assert.Equal(2, dwarf.mushrooms.Count);
+        Assert.Equal(2, dwarf.Carried().Count);
         Assert.Equal(300f, dwarf.Transform.EulerAngles.Y, 1); // turned to -60 degrees over the cauldron
         game.Host.StepSeconds(0.1f);
-        Assert.Equal(new[] { load[0] }, dwarf.mushrooms);
+        Assert.Equal(new[] { load[0] }, dwarf.Carried());
         Assert.Contains(dwarf, game.View.toSoupDwarfList);
         game.Host.StepSeconds(0.1f);
-        Assert.Empty(dwarf.mushrooms);
+        Assert.Empty(dwarf.Carried());
         Assert.Contains(dwarf, game.View.toSoupDwarfList); // counted as on its way until the last one is in
         game.Host.StepSeconds(0.1f);
         Assert.DoesNotContain(dwarf, game.View.toSoupDwarfList);
@@ -120,13 +120,13 @@ public class WorkshopDeliveryTests
         // a barrel stand takes it on; the dwarf rides with the stand
         Assert.True(game.Host.StepUntil(() => dwarf.Transform.Parent != game.House.dwarvesRoot, 60 * 30));
         Assert.DoesNotContain(dwarf, potion.waitGathererDwarfs);
-        Assert.Equal(3, dwarf.mushrooms.Count);
+        Assert.Equal(3, dwarf.Carried().Count);
 
         // on its pouring stretch it pours: 0.4 s, then one mushroom every 0.1 s into the station
         var poured = potion.mushroomNumber;
-        Assert.True(game.Host.StepUntil(() => dwarf.mushrooms.Count < 3, 60 * 30));
+        Assert.True(game.Host.StepUntil(() => dwarf.Carried().Count < 3, 60 * 30));
         var pourStart = game.Session.Engine.Time.TotalTime;
-        Assert.True(game.Host.StepUntil(() => dwarf.mushrooms.Count == 0, 60));
+        Assert.True(game.Host.StepUntil(() => dwarf.Carried().Count == 0, 60));
         Assert.Equal(0.2, game.Session.Engine.Time.TotalTime - pourStart, 0.05);
         Assert.True(potion.mushroomNumber >= poured + 3 || Sight.CountShown(potion.txtPotionNumber) > 0);
         game.Host.StepSeconds(0.15f);
@@ -141,7 +141,7 @@ public class WorkshopDeliveryTests
         Assert.Equal(1.0, game.Session.Engine.Time.TotalTime - hopStart, 0.05);
         var landed = dwarf.Transform.Position;
         Assert.True(game.Host.StepUntil(() => Vector3.Distance(landed, dwarf.Transform.Position) > 0.1f, 60 * 10), "it walks off again (to pick, or for a stroll)");
-        Assert.All(load, m => Assert.DoesNotContain(m, dwarf.mushrooms));
+        Assert.All(load, m => Assert.DoesNotContain(m, dwarf.Carried()));
         Assert.Empty(game.WorldErrors());
     }
 

@@ -128,12 +128,12 @@ public class WorldSoakTests
         var byTarget = new Dictionary<DwarfTargetType, int>();
         for (var f = 0; f < 10 * 60 * 30; f++)
         {
-            var carried = dwarves.Select(d => d.mushrooms.Count).ToArray();
+            var carried = dwarves.Select(d => d.Carried().Count).ToArray();
             game.Host.Step();
             for (var i = 0; i < dwarves.Count; i++)
             {
                 var d = dwarves[i];
-                if (d.mushrooms.Count < carried[i])
+                if (d.Carried().Count < carried[i])
                 {
                     lastDelivery[d] = game.Session.Engine.Time.TotalTime;
                     byTarget[d.targetType] = byTarget.GetValueOrDefault(d.targetType) + 1;
