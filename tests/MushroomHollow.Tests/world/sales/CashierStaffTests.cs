@@ -32,6 +32,7 @@ public class CashierStaffTests
         Assert.True(Vector3.Distance(house.ItemGO.Transform.Position, hired.Transform.Position) < 0.01f, "it waits inside the house");
 
         var sawWalk = false;
+        var reachedSlot = false;
         var hiredMotion = new Motion(hired.Transform);
         var doorOpened = false;
         var slot = (sale.salesDwarfParent ?? sale.ItemGO.Transform).TransformPoint(SaleAreaView.SlotLocalPos(1));
@@ -40,17 +41,20 @@ public class CashierStaffTests
             game.StockWanted();
             doorOpened |= house.isOpenDoor;
             hiredMotion.Update();
-            sawWalk |= hiredMotion.Moved && !hired.hasEntered;
-            if (!hired.hasEntered)
+            var toSlot = Sight.Flat(hired.Transform.Position - slot);
+            reachedSlot |= toSlot < 0.05f;
+            if (!reachedSlot)
             {
+                // on its way in to its place behind the counter it takes no job: empty hands, no customer
+                sawWalk |= hiredMotion.Moved;
+                Assert.Null(hired.Holds());
                 Assert.Null(hired.targetCustomer);
-                Assert.Null(hired.targetProduct);
             }
         });
 
         Assert.True(doorOpened, "the house door opened for it");
         Assert.True(sawWalk, "it walked from the house to the counter");
-        Assert.True(hired.hasEntered);
+        Assert.True(reachedSlot, "it reached its place behind the counter");
         Assert.True(Vector3.Distance(slot, hired.spawnPos) < 1e-3f);
         Assert.True(hired.UpgradeFactor == 1f && hired.moveSpeed == SalesDwarf.CashierMoveSpeed);
 
