@@ -33,8 +33,8 @@ public sealed class AutoPlayer
     /// <summary>An affordable purchase not made for this long means the player is stuck.</summary>
     public const double StuckSeconds = 120;
 
+    private readonly GameDriver game;
     private readonly HeadlessHost host;
-    private readonly Hands hands;
     private readonly PlayOptions options;
     private readonly Dictionary<string, int> failures = new(StringComparer.Ordinal);
     private readonly HashSet<string> broken = new(StringComparer.Ordinal);
@@ -51,11 +51,11 @@ public sealed class AutoPlayer
     private double nextReport = 60;
     private readonly System.Diagnostics.Stopwatch realClock = new();
 
-    public AutoPlayer(HeadlessHost host, PlayOptions options)
+    public AutoPlayer(GameDriver game, PlayOptions options)
     {
-        this.host = host;
+        this.game = game;
+        host = game.Host;
         this.options = options;
-        hands = new Hands(host);
     }
 
     /// <summary>Every world stay so far, the current one last.</summary>
@@ -73,13 +73,14 @@ public sealed class AutoPlayer
     /// <summary>Prints a line for every world left (null: quiet).</summary>
     public Action<string>? Say { get; set; }
 
-    public Hands Hands => hands;
+    /// <summary>The game played, and the player's eyes and finger on it.</summary>
+    public GameDriver Game => game;
 
     /// <summary>Real seconds the player has been playing.</summary>
     public double RealNow => realClock.Elapsed.TotalSeconds;
 
     /// <summary>Game seconds since the player started.</summary>
-    public double Now => host.Engine.Time.TotalTime - startTime;
+    public double Now => game.GameTime - startTime;
 
     public WorldVisit? Current => Visits.Count > 0 ? Visits[^1] : null;
 
@@ -97,10 +98,10 @@ public sealed class AutoPlayer
         if (Visits.Count == 0)
         {
             realClock.Start();
-            startTime = host.Engine.Time.TotalTime;
-            lastCoin = host.Session.Currency.Coin;
+            startTime = game.GameTime;
+            lastCoin = game.Balance;
             TutorialSteps.Add((0, host.Session.Guide.GuideID));
-            Visits.Add(new WorldVisit(host.Session.Worlds.CurWorldID, 1, 0, 0));
+            Visits.Add(new WorldVisit(game.World, 1, 0, 0));
         }
 
         var end = Now + seconds;
@@ -133,7 +134,7 @@ public sealed class AutoPlayer
     /// <summary>Between actions: the balance, the world, the tutorial, the waits, the log.</summary>
     private void Observe()
     {
-        var coin = host.Session.Currency.Coin;
+        var coin = game.Balance;
         if (coin > lastCoin && !WindowOpen<BlackWindow>())
         {
             Earned += coin - lastCoin;
@@ -158,7 +159,7 @@ public sealed class AutoPlayer
             Say?.Invoke(Census());
         }
 
-        var world = host.Session.Worlds.CurWorldID;
+        var world = game.World;
         var here = Current!;
         if (world != here.WorldId)
         {
@@ -188,7 +189,7 @@ public sealed class AutoPlayer
             }
             else if (Now - affordableSince > StuckSeconds)
             {
-                Fault("stuck: " + Coins.Format(host.Session.Currency.Coin) + " coins and nothing bought for " + Coins.Seconds(Now - affordableSince) + " s; cheapest " + cheapest);
+                Fault("stuck: " + Coins.Format(game.Balance) + " coins and nothing bought for " + Coins.Seconds(Now - affordableSince) + " s; cheapest " + cheapest);
                 affordableSince = Now;
             }
         }
@@ -202,10 +203,10 @@ public sealed class AutoPlayer
 
     private void CollectLoggedErrors()
     {
-        var errors = host.Engine.Log.Entries.Where(e => e.Level == LogLevel.Error).ToList();
+        var errors = game.Errors;
         for (var i = loggedErrors; i < errors.Count; i++)
         {
-            Faults.Add(string.Create(CultureInfo.InvariantCulture, $"{Coins.Minutes(Now)} min: error logged: {errors[i].Text}"));
+            Faults.Add(string.Create(CultureInfo.InvariantCulture, $"{Coins.Minutes(Now)} min: error logged: {errors[i]}"));
         }
 
         loggedErrors = errors.Count;
@@ -362,7 +363,7 @@ public sealed class AutoPlayer
             return Failed(plan, "cannot tap its area on the screen");
         }
 
-        hands.Tap(point.Value);
+        game.Tap(point.Value);
         Settle();
         if (!ShopOpen(plan.Shop))
         {
@@ -381,7 +382,7 @@ public sealed class AutoPlayer
         }
 
         WaitFor(CameraAtRest, 3);
-        var point = Hands.PointOf(button);
+        var point = game.PointOf(button);
         for (var i = 0; point == null && i < MaxPans; i++)
         {
             if (!PanTowards(button.Transform.Position))
@@ -389,7 +390,7 @@ public sealed class AutoPlayer
                 break;
             }
 
-            point = Hands.PointOf(button);
+            point = game.PointOf(button);
         }
 
         if (point == null)
@@ -408,7 +409,7 @@ public sealed class AutoPlayer
             return null;
         }
 
-        var point = Hands.PointOf(obj);
+        var point = game.PointOf(obj);
         var collider = obj.GetComponent<Collider>();
         for (var i = 0; point == null && collider != null && i < MaxPans; i++)
         {
@@ -417,7 +418,7 @@ public sealed class AutoPlayer
                 break;
             }
 
-            point = Hands.PointOf(obj);
+            point = game.PointOf(obj);
         }
 
         _ = what;
@@ -431,13 +432,13 @@ public sealed class AutoPlayer
     private bool PanTowards(Vector3 world)
     {
         WaitFor(CameraAtRest, 3);
-        var at = Hands.ScreenOf(world);
+        var at = game.ScreenOf(world);
         if (at == null)
         {
             return false;
         }
 
-        var centre = Hands.ScreenCentre;
+        var centre = game.ScreenCentre;
         var delta = centre - at.Value;
         if (delta.Length() < 4)
         {
@@ -451,15 +452,15 @@ public sealed class AutoPlayer
             delta *= limit / delta.Length();
         }
 
-        var from = Hands.FreeSpotNear(centre - (delta / 2));
+        var from = game.FreeSpotNear(centre - (delta / 2));
         if (from == null)
         {
             return false;
         }
 
         var to = from.Value + delta;
-        to = Vector2.Clamp(to, new Vector2(Hands.EdgeMargin), new Vector2(host.Engine.Screen.Width - Hands.EdgeMargin, host.Engine.Screen.Height - Hands.EdgeMargin));
-        hands.Drag(from.Value, to);
+        to = Vector2.Clamp(to, new Vector2(GameDriver.EdgeMargin), new Vector2(host.Engine.Screen.Width - GameDriver.EdgeMargin, host.Engine.Screen.Height - GameDriver.EdgeMargin));
+        game.Drag(from.Value, to);
         WaitFor(CameraAtRest, 3); // the camera glides after the finger
         return true;
     }
@@ -473,7 +474,7 @@ public sealed class AutoPlayer
             return false;
         }
 
-        if (main.flyReward is { inFly: true } fly && fly.startTime != lastFlight && Hands.PointOf(fly.btnReward) is { } point)
+        if (main.flyReward is { inFly: true } fly && fly.startTime != lastFlight && game.PointOf(fly.btnReward) is { } point)
         {
             // Decided once per flight, as soon as it shows: the player catches its share of the
             // flights evenly (every other one at a half), not by a throw of the dice, so two runs
@@ -483,16 +484,16 @@ public sealed class AutoPlayer
             flights++;
             if (catchIt)
             {
-                hands.Tap(point);
+                game.Tap(point);
                 Settle();
                 return true;
             }
         }
 
-        if (options.Boost && main.btnBoost != null && main.boostInfo is { state: not ADRewardState.InUse } && Hands.PointOf(main.btnBoost) is { } boost)
+        if (options.Boost && main.btnBoost != null && main.boostInfo is { state: not ADRewardState.InUse } && game.PointOf(main.btnBoost) is { } boost)
         {
             var before = main.boostInfo.state;
-            hands.Tap(boost);
+            game.Tap(boost);
             Settle();
             // The flying bonus may sweep over the button as the finger lands: a miss is tried again.
             if (!InBreak() && main.boostInfo.state == before && !WindowOpen<ADRewardWindow>())
@@ -526,13 +527,13 @@ public sealed class AutoPlayer
         }
 
         nextCoinLook = Now + CoinLookSeconds;
-        var coin = forest?.exCoinList.FirstOrDefault(c => Vector3.Distance(c.Transform.Position, c.targetPos) < 0.05f && Hands.PointOf(c.SceneObject) != null);
+        var coin = forest?.exCoinList.FirstOrDefault(c => Vector3.Distance(c.Transform.Position, c.targetPos) < 0.05f && game.PointOf(c.SceneObject) != null);
         if (coin != null)
         {
             // Something may pass in front between aiming and lifting the finger (another coin
             // landing, a flying coin icon): a miss is tried again, and only a run of misses is a fault.
             var lying = forest!.exCoinList.Count;
-            hands.Tap(Hands.PointOf(coin.SceneObject)!.Value);
+            game.Tap(game.PointOf(coin.SceneObject)!.Value);
             if (forest.exCoinList.Count >= lying)
             {
                 if (++coinMisses >= MaxTries)
@@ -562,7 +563,7 @@ public sealed class AutoPlayer
     private bool PressRenovate()
     {
         var button = Window<MainWindow>()?.btnRenovate;
-        var point = Hands.PointOf(button);
+        var point = game.PointOf(button);
         if (point == null)
         {
             Fault("the renovate button is not on the screen where a tap reaches it");
@@ -570,7 +571,7 @@ public sealed class AutoPlayer
             return false;
         }
 
-        hands.Tap(point.Value);
+        game.Tap(point.Value);
         Settle();
         if (!WindowOpen<RenovateWindow>())
         {
@@ -589,13 +590,13 @@ public sealed class AutoPlayer
         var w = Window<RenovateWindow>()!;
         if (plan is { Shop: Shop.Renovate } && plan.Affordable)
         {
-            var point = Hands.PointOf(w.btnRenovate);
+            var point = game.PointOf(w.btnRenovate);
             if (point != null && w.imgRenovateUnactive?.SceneObject.ActiveSelf != true)
             {
                 var here = Current!;
                 var income = host.Session.Play.secondIncome;
                 var perSecond = EarnedLastMinute();
-                if (!Buy(plan, point.Value, () => WaitFor(() => host.Session.Worlds.CurWorldID != here.WorldId && !WindowOpen<BlackWindow>(), 10)))
+                if (!Buy(plan, point.Value, () => WaitFor(() => game.World != here.WorldId && !WindowOpen<BlackWindow>(), 10)))
                 {
                     return true;
                 }
@@ -688,12 +689,12 @@ public sealed class AutoPlayer
                 }
             }
 
-            if (button != null && Hands.PointOf(button) is { } p)
+            if (button != null && game.PointOf(button) is { } p)
             {
                 return p;
             }
 
-            var view = Hands.RectOf(list);
+            var view = GameDriver.RectOf(list);
             if (view is not { } r || r.Width <= 0)
             {
                 return null;
@@ -701,7 +702,7 @@ public sealed class AutoPlayer
 
             // Which way: towards the row when its place is known, otherwise down the list.
             var down = true;
-            if (button != null && Hands.RectOf(button.SceneObject) is { } b)
+            if (button != null && GameDriver.RectOf(button.SceneObject) is { } b)
             {
                 down = b.Center.Y > r.Center.Y;
             }
@@ -716,7 +717,7 @@ public sealed class AutoPlayer
             var span = r.Height * 0.35f;
             var from = new Vector2(x, r.Center.Y + (down ? span : -span));
             var to = new Vector2(x, r.Center.Y - (down ? span : -span));
-            hands.Drag(from, to);
+            game.Drag(from, to);
             Wait(0.3f);
         }
 
@@ -727,9 +728,9 @@ public sealed class AutoPlayer
     private bool TakeReward()
     {
         var w = Window<ADRewardWindow>()!;
-        if (Hands.PointOf(w.btnAD) is { } ad)
+        if (game.PointOf(w.btnAD) is { } ad)
         {
-            hands.Tap(ad);
+            game.Tap(ad);
             Settle();
             if (!InBreak() && WindowOpen<ADRewardWindow>())
             {
@@ -749,8 +750,8 @@ public sealed class AutoPlayer
     private bool Buy(Offer plan, Vector2 point, Action afterTap)
     {
         var before = plan.Progress();
-        var coins = host.Session.Currency.Coin;
-        hands.Tap(point);
+        var coins = game.Balance;
+        game.Tap(point);
         afterTap();
         if (plan.Progress() == before)
         {
@@ -761,7 +762,7 @@ public sealed class AutoPlayer
         Bought.Add((Now, plan.What));
         if (options.Verbose)
         {
-            Say?.Invoke(string.Create(CultureInfo.InvariantCulture, $"{Now,8:0.0} s  bought {plan} ({Coins.Format(host.Session.Currency.Coin)} left, income {Coins.Format(host.Session.Play.secondIncome)}/s)"));
+            Say?.Invoke(string.Create(CultureInfo.InvariantCulture, $"{Now,8:0.0} s  bought {plan} ({Coins.Format(game.Balance)} left, income {Coins.Format(host.Session.Play.secondIncome)}/s)"));
         }
 
         Current!.Purchases++;
@@ -773,7 +774,7 @@ public sealed class AutoPlayer
     /// <summary>A tap on a button of an open window; a fault when it cannot be reached.</summary>
     private bool Press(Button? button, string what)
     {
-        var point = Hands.PointOf(button);
+        var point = game.PointOf(button);
         if (point == null)
         {
             Fault("cannot tap " + what);
@@ -781,7 +782,7 @@ public sealed class AutoPlayer
             return false;
         }
 
-        hands.Tap(point.Value);
+        game.Tap(point.Value);
         Settle();
         return true;
     }
@@ -805,11 +806,11 @@ public sealed class AutoPlayer
 
     // ---------------------------------------------------------------- time
 
-    public void Wait(float seconds) => host.StepSeconds(seconds);
+    public void Wait(float seconds) => game.StepSeconds(seconds);
 
     /// <summary>Steps until the condition holds, at most this many game seconds.</summary>
     private void WaitFor(Func<bool> condition, float seconds) =>
-        host.StepUntil(condition, Math.Max(1, (int)MathF.Ceiling(seconds / host.FixedStep)));
+        game.StepUntil(condition, Math.Max(1, (int)MathF.Ceiling(seconds / host.FixedStep)));
 
     /// <summary>The camera neither flies nor glides: a tap lands where the player aimed.</summary>
     private bool CameraAtRest()
@@ -829,7 +830,7 @@ public sealed class AutoPlayer
     private bool InBreak() => WindowOpen<AdBreakWindow>() || WindowOpen<BlackWindow>() || host.Engine.AdService.Current != null;
 
     private bool WindowOpen<T>()
-        where T : BaseWindow => host.Session.Windows.IsOpen(typeof(T).Name);
+        where T : BaseWindow => game.IsOpen(typeof(T).Name);
 
     private T? Window<T>()
         where T : BaseWindow => host.Session.Windows.allList.TryGetValue(typeof(T).Name, out var w) ? w as T : null;
@@ -870,7 +871,7 @@ public sealed class AutoPlayer
         var levels = all.Sum(l => l.Lv);
         var top = all.Sum(l => l.maxLv);
         var next = host.Session.Worlds.GetNextWorldInfo();
-        return string.Create(CultureInfo.InvariantCulture, $"{max}/{all.Count} lines at their maximum, levels {levels}/{top}, {Coins.Format(host.Session.Currency.Coin)} coins") +
+        return string.Create(CultureInfo.InvariantCulture, $"{max}/{all.Count} lines at their maximum, levels {levels}/{top}, {Coins.Format(game.Balance)} coins") +
             (next != null ? " of " + Coins.Format(next.GetUnlockCost()) + " for the next world" : string.Empty);
     }
 

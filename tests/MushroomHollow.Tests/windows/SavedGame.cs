@@ -44,11 +44,9 @@ internal sealed class SavedGame : WindowGame
         var dir = Path.Combine(root, "mh-save-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         File.WriteAllText(Path.Combine(dir, PreferenceStore.FileName), Json(save));
-        var host = HeadlessHost.Start(dataDir: dir);
-        host.SetWallClock(wallClock);
-        var game = new SavedGame(dir, host);
-        var up = host.StepUntil(() => host.Session.States.curState == GameState.Main
-            && host.Session.Windows.GetWindow(nameof(LoadingWindow)) is { } loading && !loading.SceneObject.ActiveSelf);
+        var game = new SavedGame(dir, GameDriver.Start(dir, wallClock).Host);
+        var up = game.Game.StepUntil(() => game.Session.States.curState == GameState.Main
+            && game.Game.Window(nameof(LoadingWindow)) is { } loading && !loading.SceneObject.ActiveSelf);
         if (!up)
         {
             game.Dispose();

@@ -84,11 +84,11 @@ public sealed class CraftedGame : IDisposable
     {
         Host?.Quit();
         Host?.Dispose();
-        Host = HeadlessHost.Start(dataDir: DataDir);
-        Host!.Engine.GameRandom.Seed(WorldID);
-        if (!Host.StepUntil(() => Session.States.curState == GameState.Main && Session.WorldViews.curWorldView != null))
+        var game = GameDriver.Start(DataDir, seed: WorldID);
+        Host = game.Host;
+        if (!game.StepUntil(() => Session.States.curState == GameState.Main && Session.WorldViews.curWorldView != null))
         {
-            throw new InvalidOperationException("The game did not start: " + string.Join("\n", Host!.Engine.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text)));
+            throw new InvalidOperationException("The game did not start: " + string.Join("\n", game.Errors));
         }
 
         return Host;

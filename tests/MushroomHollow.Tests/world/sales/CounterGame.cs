@@ -74,15 +74,14 @@ public sealed class CounterGame : IDisposable
     {
         var dir = Path.Combine(Path.GetTempPath(), "mushroom-hollow-counter-" + Guid.NewGuid().ToString("N"));
         save.WriteTo(dir);
-        var host = HeadlessHost.Start(dataDir: dir);
-        host.Engine.GameRandom.Seed(seed);
-        if (!host.StepUntil(() => host.Session.States.curState == GameState.Main && host.Session.WorldViews.curWorldView != null, 600))
+        var game = GameDriver.Start(dir, seed: seed);
+        if (!game.StepUntil(() => game.Session.States.curState == GameState.Main && game.Session.WorldViews.curWorldView != null, 600))
         {
-            host.Dispose();
-            throw new InvalidOperationException("The game did not start: " + string.Join("\n", host.Engine.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text)));
+            game.Dispose();
+            throw new InvalidOperationException("The game did not start: " + string.Join("\n", game.Errors));
         }
 
-        return new CounterGame(dir, host);
+        return new CounterGame(dir, game.Host);
     }
 
     public void Step(int frames = 1) => Host.Step(frames);
