@@ -36,6 +36,7 @@ public sealed class DesktopHost : IDisposable
     private readonly PointerFrames pointerFrames;
     private X11ClickWatcher? clickWatcher;
     private bool gameBooted;
+    private string? graphicsReport;
     private static readonly Func<Key, bool> KeyHeld = IsKeyHeld;
 
     // The game's engine and the parts of it the window feeds and reports to.
@@ -76,9 +77,8 @@ public sealed class DesktopHost : IDisposable
         // Always running: the window library would otherwise stop the loop while the window is
         // minimised, and the game would neither earn nor save until it came back.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
-        Raylib.SetConfigFlags(options.Bench > 0 ? flags : flags | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(options.Width, options.Height, Title);
-        if (!Raylib.IsWindowReady())
+        graphicsReport = Multisampling.OpenWindow(options.Width, options.Height, Title, options.Bench > 0 ? flags : flags | ConfigFlags.VSyncHint, options.Msaa);
+        if (graphicsReport == null || !Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Could not open a window (is there a display?)");
             return 1;
@@ -111,6 +111,7 @@ public sealed class DesktopHost : IDisposable
             ui = new UiRenderer(fonts, Engine);
             ui.PaintAhead("UI"); // painted while the game starts up; the first frame only uploads it
             Boot();
+            Log.Info(graphicsReport); // once the log is open in the data folder
             if (bootError != null)
             {
                 Console.Error.WriteLine("Mushroom Hollow: " + bootError);

@@ -21,6 +21,7 @@ public sealed class HostOptions
         "  --icons              show every painted sprite of the UI atlas with its name",
         "  --fonts              show a sample of every language with the fonts of the current language",
         "  --size WxH           window size in pixels (default 540x960)",
+        "  --msaa auto|on|off   4x multisampling: auto (default) is on with a graphics card and off with a software renderer",
         "  --no-reward-ads      no reward ad is ever ready (the game says \"No Ad Ready!\")",
         "  --reward-ad NAME     ask for a reward ad (FreeCoin, IncomeBoost, SpeedBoost, Offline) once the game runs",
         "  --window NAME[:ARG]  open one of the game's windows once it runs (e.g. UpgradeWindow:Gatherer); it acts on the save",
@@ -80,6 +81,9 @@ public sealed class HostOptions
 
     /// <summary>--version: print the version and exit.</summary>
     public bool PrintVersion { get; private set; }
+
+    /// <summary>--msaa: 4x multisampling by the renderer (the default), always or never.</summary>
+    public Render.MultisampleMode Msaa { get; private set; }
 
     /// <summary>
     /// --debug-crash FRAMES (not in --help: it is for checking the crash report): the game throws
@@ -303,6 +307,16 @@ public sealed class HostOptions
                     o.Width = w;
                     o.Height = h;
                     o.SizeGiven = true;
+                    break;
+                case "--msaa":
+                    var m = Value();
+                    if (!Enum.TryParse<Render.MultisampleMode>(m, ignoreCase: true, out var mode) || !Enum.IsDefined(mode) || m!.Any(char.IsDigit))
+                    {
+                        error = "--msaa needs auto, on or off (got " + (m ?? "nothing") + ")";
+                        return null;
+                    }
+
+                    o.Msaa = mode;
                     break;
                 case "--version":
                     o.PrintVersion = true;

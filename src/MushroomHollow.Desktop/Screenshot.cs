@@ -12,7 +12,7 @@ public static unsafe class Screenshot
     public static bool Capture(string path, out bool blank)
     {
         Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
+        var image = Render.Multisampling.ReadPicture();
         try
         {
             blank = IsBlank(image);

@@ -12,19 +12,21 @@ namespace MushroomHollow.Desktop;
 /// "UpgradeWindow:Gatherer", "UpgradeMushroomWindow:Soup", "ADRewardWindow:Offline:1500",
 /// "MushroomUnlockWindow:3"; "MainWindow:FlyReward" sends the flying bonus out at once,
 /// "TopDataWindow:FlyCoins" sends coins flying from the middle of the screen to the top bar, and
-/// "UpgradeMushroomWindow:Mushroom:Tip" pops the step tip with the first row's sparkle. Only the game's own windows can be named.
+/// "UpgradeMushroomWindow:Mushroom:Tip" pops the step tip with the first row's sparkle,
+/// "RenovateWindow:Go" presses its button (the world changes, as the player's press would change it)
+/// and "CelebrationWindow:3" celebrates that product line as if it had just opened. Only the game's own windows can be named.
 /// </summary>
 public static class WindowShowcase
 {
     public const string Usage =
-        "MainWindow[:FlyReward], TopDataWindow[:FlyCoins], UpgradeWindow[:Sale|Gatherer], UpgradeMushroomWindow[:Mushroom|Soup|Potion[:Tip]], RenovateWindow, " +
-        "BlackWindow, ADRewardWindow[:FreeCoin|SpeedBoost|Offline[:COINS]], MushroomUnlockWindow[:1-6], SettingWindow, RateWindow, OptionsWindow, LedgerWindow";
+        "MainWindow[:FlyReward], TopDataWindow[:FlyCoins], UpgradeWindow[:Sale|Gatherer], UpgradeMushroomWindow[:Mushroom|Soup|Potion[:Tip]], RenovateWindow[:Go], " +
+        "BlackWindow, ADRewardWindow[:FreeCoin|SpeedBoost|Offline[:COINS]], MushroomUnlockWindow[:1-6], SettingWindow, RateWindow, OptionsWindow, LedgerWindow, CelebrationWindow:1-8";
 
     private static readonly string[] Names =
     {
         nameof(MainWindow), nameof(TopDataWindow), nameof(UpgradeWindow), nameof(UpgradeMushroomWindow), nameof(RenovateWindow),
         nameof(BlackWindow), nameof(ADRewardWindow), nameof(MushroomUnlockWindow), nameof(SettingWindow), nameof(RateWindow),
-        nameof(OptionsWindow), nameof(LedgerWindow),
+        nameof(OptionsWindow), nameof(LedgerWindow), nameof(CelebrationWindow),
     };
 
     /// <summary>Checks a request; null when it can be opened, otherwise why not.</summary>
@@ -47,6 +49,8 @@ public static class WindowShowcase
                 || (parts.Length == 2 && TryReward(parts[1], out _))
                 || (parts.Length == 3 && TryReward(parts[1], out _) && TryCoins(parts[2], out _)),
             nameof(MushroomUnlockWindow) => parts.Length == 1 || (parts.Length == 2 && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var id) && id is >= 1 and <= 6),
+            nameof(RenovateWindow) => parts.Length == 1 || (parts.Length == 2 && parts[1] == "Go"),
+            nameof(CelebrationWindow) => parts.Length == 2 && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var line) && line is >= 1 and <= 8,
             _ => parts.Length == 1,
         };
         return ok ? null : "--window " + request + ": the arguments do not fit; the forms are " + Usage;
@@ -99,6 +103,19 @@ public static class WindowShowcase
                 break;
             case nameof(RenovateWindow):
                 RenovateWindow.OpenWindow(session);
+                if (parts.Length > 1)
+                {
+                    session.Windows.Get<RenovateWindow>()?.OnRenovateClick();
+                }
+
+                break;
+            case nameof(CelebrationWindow):
+                var opened = session.Production.GetCurGroup()?.GetInfo(int.Parse(parts[1], CultureInfo.InvariantCulture));
+                if (opened != null)
+                {
+                    session.Celebrations.CelebrateLine(opened);
+                }
+
                 break;
             case nameof(BlackWindow):
                 BlackWindow.OpenWindow(session, null);

@@ -85,4 +85,8 @@ public sealed class GameEvents
     public EventChannel<MushroomPicked> MushroomPicked { get; } = new();
 
     public EventChannel<LanguageChanged> LanguageChanged { get; } = new();
+
+    public EventChannel<Renovated> Renovated { get; } = new();
+
+    public EventChannel<CelebrationShown> CelebrationShown { get; } = new();
 }

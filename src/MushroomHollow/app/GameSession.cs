@@ -41,6 +41,7 @@ public sealed class GameSession : IDisposable
         SaveNotices = new SaveNoticeMgr(this);
         Windows = new WindowMgr(this);
         Prompts = new WindowPrompts(this);
+        Celebrations = new Celebrations(this);
         Ads = new MyAdManager(this);
         Keys = new KeyboardCtrl(this);
         Play = new BattleMgr(this);
@@ -110,6 +111,9 @@ public sealed class GameSession : IDisposable
 
     /// <summary>Opens the windows the economy asks for (ad break, offline earnings, rating, a new mushroom).</summary>
     public WindowPrompts Prompts { get; }
+
+    /// <summary>Celebrates a new world or season and every product line that opens.</summary>
+    public Celebrations Celebrations { get; }
 
     public KeyboardCtrl Keys { get; }
 

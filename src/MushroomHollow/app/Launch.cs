@@ -105,6 +105,7 @@ public sealed class Launch : UniqueComponent<Launch>
     {
         Session.Camera.Init();
         Session.WorldViews.Init();
+        Session.Celebrations.Init();
     }
 
     // Both return at once until their manager is set up (no camera, no current world).
@@ -112,6 +113,7 @@ public sealed class Launch : UniqueComponent<Launch>
     {
         Session.Camera.Update();
         Session.WorldViews.OnUpdate();
+        Session.Celebrations.OnUpdate();
     }
 
     // One manager that fails must not leave the game stuck on the loading screen.

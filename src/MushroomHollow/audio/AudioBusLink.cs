@@ -7,7 +7,7 @@ namespace MushroomHollow.Audio;
 
 /// <summary>
 /// The one place the audio listens to the game: it turns the game's events (coins
-/// earned, a purchase, a window, a boost, a new world, a mushroom picked) and the buttons' clicks
+/// earned, a purchase, a window, a boost, a new world, a celebration, a mushroom picked) and the buttons' clicks
 /// into calls on <see cref="GameAudio"/>. The characters never call the audio; the economy and
 /// the windows only announce what happened. <see cref="StopListening"/> ends it.
 /// </summary>
@@ -38,6 +38,7 @@ public sealed class AudioBusLink
         subscriptions.Add(Session.Events.WindowClosed.Subscribe(e => OnWindow(e.Window, SoundCue.WindowClose)));
         subscriptions.Add(Session.Events.RewardStateChanged.Subscribe(OnReward));
         subscriptions.Add(Session.Events.MushroomPicked.Subscribe(OnPicked));
+        subscriptions.Add(Session.Events.CelebrationShown.Subscribe(_ => audio.Answer(SoundCue.Celebration)));
     }
 
     /// <summary>Once the game is set up: the first world's tune, the boosts running in the save.</summary>

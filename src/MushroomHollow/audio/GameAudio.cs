@@ -49,7 +49,8 @@ public sealed class GameAudio
     private static readonly SoundCue[] AnswerOrder =
     {
         SoundCue.Click, SoundCue.WindowClose, SoundCue.WindowOpen, SoundCue.BoostEnd, SoundCue.Purchase,
-        SoundCue.StaffHired, SoundCue.BoostStart, SoundCue.ProductUnlock, SoundCue.LevelStep, SoundCue.Renovate,
+        SoundCue.StaffHired, SoundCue.BoostStart, SoundCue.ProductUnlock, SoundCue.LevelStep, SoundCue.Celebration,
+        SoundCue.Renovate,
     };
 
     private readonly ISoundOutput output;

@@ -37,4 +37,7 @@ public enum SoundCue
 
     /// <summary>A gatherer picked a mushroom (quieter the farther the camera is).</summary>
     MushroomPick,
+
+    /// <summary>The banner of a new world, season or product line unfurls: a short "ta-da".</summary>
+    Celebration,
 }

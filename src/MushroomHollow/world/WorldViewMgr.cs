@@ -48,6 +48,9 @@ public class WorldViewMgr : SessionPart
 
     private readonly GuideHints guideHints;
 
+    /// <summary>Keeps the labels over the world off the HUD and pops off other labels, made at <see cref="Init"/>.</summary>
+    public WorldLabelLayout? Labels { get; private set; }
+
     public WorldViewMgr(GameSession session)
         : base(session)
     {
@@ -66,6 +69,7 @@ public class WorldViewMgr : SessionPart
     {
         InitWorld();
         InitMsg();
+        Labels = new WorldLabelLayout(this);
     }
 
     public void Clear() => ClearMsg();
@@ -96,6 +100,8 @@ public class WorldViewMgr : SessionPart
             return;
         }
 
+        // before the set-up, so the season is read from the template's own colours
+        SeasonalWorld.DressFor(view.ItemGO, Session.Worlds.ResetNumber);
         curWorldView = view;
         view.SetData(worldInfo);
         CheckGuide();
@@ -130,7 +136,11 @@ public class WorldViewMgr : SessionPart
     }
 
     /// <summary>Ticks the live world.</summary>
-    public void OnUpdate() => curWorldView?.OnUpdate();
+    public void OnUpdate()
+    {
+        curWorldView?.OnUpdate();
+        Labels?.OnUpdate(Time.UnscaledDeltaTime);
+    }
 
     /// <summary>A world change: every view cleared, earn labels recycled, the new world set up.</summary>
     public void WorldChange(WorldChanged e)
@@ -169,7 +179,11 @@ public class WorldViewMgr : SessionPart
         fxEarnList.Add(fx);
     }
 
-    public void RecycleFxEarn(FxEarnProxy fx) => fxEarnList.Remove(fx);
+    public void RecycleFxEarn(FxEarnProxy fx)
+    {
+        fxEarnList.Remove(fx);
+        Labels?.Forget(fx);
+    }
 
     /// <summary>An add label (a finished soup or potion) at <paramref name="pos"/>.</summary>
     public void SpawnFxAdd(Vector3 pos, string iconStr)
@@ -187,7 +201,11 @@ public class WorldViewMgr : SessionPart
         fxAddList.Add(fx);
     }
 
-    public void RecycleFxAdd(FxAddProxy fx) => fxAddList.Remove(fx);
+    public void RecycleFxAdd(FxAddProxy fx)
+    {
+        fxAddList.Remove(fx);
+        Labels?.Forget(fx);
+    }
 
     /// <summary>
     /// Places the tutorial pointer for the current step (and sends the camera there), or, after

@@ -2,6 +2,7 @@ using System.Text.Json;
 using System.Text.RegularExpressions;
 using MushroomHollow.App;
 using MushroomHollow.Data;
+using MushroomHollow.World;
 
 namespace MushroomHollow.Tests.Data;
 
@@ -60,7 +61,7 @@ public sealed partial class LanguageTableTests : IDisposable
             keys.Add(k);
         }
 
-        // Texts the code takes from data: product names and the upgrade rows' titles and descriptions.
+        // Texts the code takes from data: product names, the upgrade rows' titles and descriptions, world and season names.
         host.Session.Production.Init();
         foreach (var group in host.Session.Production.groupDic.Values)
         {
@@ -78,6 +79,16 @@ public sealed partial class LanguageTableTests : IDisposable
         {
             keys.Add(u.Title);
             keys.Add(u.Desc);
+        }
+
+        foreach (var w in host.Session.Tables.Worlds.Values)
+        {
+            keys.Add(w.WorldName);
+        }
+
+        foreach (var season in Enum.GetValues<Season>())
+        {
+            keys.Add(Seasons.Key(season));
         }
 
         Assert.Contains("No Ad Ready!", keys); // the collector itself works

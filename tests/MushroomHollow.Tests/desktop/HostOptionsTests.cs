@@ -31,6 +31,8 @@ public class HostOptionsTests
     [InlineData("--bench 600 --screenshot s.png", "cannot be combined")]
     [InlineData("--debug-crash", "--debug-crash needs a whole number")]
     [InlineData("--debug-crash 0", "--debug-crash needs a whole number")]
+    [InlineData("--msaa 4", "--msaa needs auto, on or off")]
+    [InlineData("--msaa", "--msaa needs auto, on or off")]
     [InlineData("--unfocused-fps", "--unfocused-fps needs a whole number")]
     [InlineData("--unfocused-fps -5", "--unfocused-fps needs a whole number")]
     [InlineData("--unfocused-fps 1000", "--unfocused-fps needs a whole number")]

@@ -30,6 +30,8 @@ public class WindowOptionTests
     [InlineData("MainWindow:FlyReward")]
     [InlineData("TopDataWindow:FlyCoins")]
     [InlineData("UpgradeMushroomWindow:Potion:Tip")]
+    [InlineData("RenovateWindow:Go")]
+    [InlineData("CelebrationWindow:7")]
     public void AWindowOfTheGameCanBeAskedFor(string request)
     {
         var o = HostOptions.Parse(new[] { "--window", request }, out var error);

@@ -38,12 +38,33 @@ internal sealed class SavedGame : WindowGame
 
     public static SavedGame Boot(long wallClock, params (string Key, object Value)[] save)
     {
-        // In memory where the machine has a memory folder: the game writes its save every few
-        // seconds of play, and long runs should not wait on the disk for it.
+        var dir = NewFolder();
+        File.WriteAllText(Path.Combine(dir, PreferenceStore.FileName), Json(save));
+        return Start(dir, wallClock);
+    }
+
+    /// <summary>Quits this game (its save written as on closing the window) and starts it again on a copy of the save.</summary>
+    public SavedGame Restart()
+    {
+        Host.Quit();
+        var copy = NewFolder();
+        File.Copy(Path.Combine(dir, PreferenceStore.FileName), Path.Combine(copy, PreferenceStore.FileName));
+        Dispose();
+        return Start(copy, Now);
+    }
+
+    // In memory where the machine has a memory folder: the game writes its save every few
+    // seconds of play, and long runs should not wait on the disk for it.
+    private static string NewFolder()
+    {
         var root = Directory.Exists("/dev/shm") ? "/dev/shm" : Path.GetTempPath();
         var dir = Path.Combine(root, "mh-save-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
-        File.WriteAllText(Path.Combine(dir, PreferenceStore.FileName), Json(save));
+        return dir;
+    }
+
+    private static SavedGame Start(string dir, long wallClock)
+    {
         var game = new SavedGame(dir, GameDriver.Start(dir, wallClock).Host);
         var up = game.Game.StepUntil(() => game.Session.States.curState == GameState.Main
             && game.Game.Window(nameof(LoadingWindow)) is { } loading && !loading.SceneObject.ActiveSelf);

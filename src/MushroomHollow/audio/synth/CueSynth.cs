@@ -168,6 +168,34 @@ public static class CueSynth
                 Voices.Noise(b, 0.005, 0.16f, 3200, 0.8, 0.004, 0.02, 0.06, 29);
                 return (0.25f, 0.08f);
 
+            case SoundCue.Celebration:
+                // The banner's "ta-da": the ribbon unfurling (a quick noise swish up), a short
+                // G major pickup on bells, then a C major stab on brass that rings away (bright
+                // at first, mellowing) with a splash of high air, a low bump under it, and coins
+                // tumbling down a pentatonic scale.
+                Voices.Noise(b, 0, 0.3f, 1200, 2.5, 0.05, 0.04, 0.14, 41, sweepTo: 7000);
+                foreach (var n in new[] { 79, 83, 86 })
+                {
+                    Chime(b, 0.12, n, 0.3f, 0.08, 0.2);
+                }
+
+                foreach (var n in new[] { 72, 76, 79, 84 })
+                {
+                    Voices.Fm(b, 0.24, Voices.Hz(n), 0.22f, 1, 1.8, 0.7, 0.25, 0.012, 0.35, 1.3, vibrato: 0.004);
+                }
+
+                Chime(b, 0.24, 96, 0.28f, 0.3, 0.9);
+                Voices.Noise(b, 0.24, 0.14f, 8000, 0.7, 0.002, 0.25, 1.0, 43);
+                Voices.Sine(b, 0.24, 131, 0.4f, 0.002, 0.12, 0.4, endHz: 65, glide: 0.08);
+                var tumble = new[] { 100, 98, 96, 93, 91, 88, 86, 84 };
+                var jitter = new SynthNoise(47);
+                for (var i = 0; i < tumble.Length; i++)
+                {
+                    Chime(b, 0.36 + (i * 0.075) + jitter.Range(0, 0.02f), tumble[i], 0.2f * (1 - (i / 14f)), 0.09, 0.3);
+                }
+
+                return (0.5f, 0.2f);
+
             default:
                 throw new ArgumentOutOfRangeException(nameof(cue), cue, "no recipe");
         }

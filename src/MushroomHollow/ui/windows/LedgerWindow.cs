@@ -1,5 +1,6 @@
 using MushroomHollow.App;
 using MushroomHollow.Economy;
+using MushroomHollow.World;
 
 namespace MushroomHollow.UI.Windows;
 
@@ -36,6 +37,9 @@ public sealed class LedgerWindow : BaseWindow
     public Text? txtNextWorld;
     public Text? txtNextPrice;
 
+    /// <summary>The passes made through every world, and the season the hollow is in.</summary>
+    public Text? txtPasses;
+
     /// <summary>The line's stretches, made as needed and kept (hidden beyond the points there are).</summary>
     public readonly List<RectTransform> segments = new();
 
@@ -67,6 +71,7 @@ public sealed class LedgerWindow : BaseWindow
         txtTotal = Util.GetChildControl<Text>(SceneObject, stats + "rowTotal/txtValue");
         txtNextWorld = Util.GetChildControl<Text>(SceneObject, stats + "rowNext/txtValue");
         txtNextPrice = Util.GetChildControl<Text>(SceneObject, stats + "rowNext/txtPrice");
+        txtPasses = Util.GetChildControl<Text>(SceneObject, stats + "rowPasses/txtValue");
         Util.SetExpandActive(segmentTemplate, false);
     }
 
@@ -119,6 +124,16 @@ public sealed class LedgerWindow : BaseWindow
         SetCoins(txtRewards, ledger.TodayRewards);
         SetCoins(txtTotal, ledger.TodayTotal);
         RefreshNextWorld(ledger);
+        RefreshPasses(Session.Worlds.ResetNumber);
+    }
+
+    /// <summary>"2 · Winter": how often the last world was left, and the season that brought.</summary>
+    public void RefreshPasses(int passes)
+    {
+        if (txtPasses != null)
+        {
+            txtPasses.text = passes.ToString(System.Globalization.CultureInfo.InvariantCulture) + " · " + Session.Language.GetValue(Seasons.Key(Seasons.OfPass(passes)));
+        }
     }
 
     /// <summary>The next world's price, and when the balance covers it at this pace (or what else it waits for).</summary>

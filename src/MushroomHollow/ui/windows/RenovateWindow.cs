@@ -1,5 +1,6 @@
 using MushroomHollow.App;
 using MushroomHollow.Economy;
+using MushroomHollow.World;
 
 namespace MushroomHollow.UI.Windows;
 
@@ -16,6 +17,9 @@ public sealed class RenovateWindow : BaseWindow
     public Text? txtRenovateCost;
     public Text? txtRenovateLock;
     public Text? txtDesc;
+
+    /// <summary>What comes next: the next world's name and, back in the first world, its season.</summary>
+    public Text? txtNext;
     public WorldInfo? curWorldInfo;
     public WorldInfo? nextWorldInfo;
     public ProductionGroup? productionGroup;
@@ -35,6 +39,7 @@ public sealed class RenovateWindow : BaseWindow
         txtRenovateCost = Util.GetChildControl<Text>(SceneObject, "Root/black/bg/layout/btnUpgrade/Text");
         txtRenovateLock = Util.GetChildControl<Text>(SceneObject, "Root/black/bg/layout/btnUpgrade/txtMax");
         txtDesc = Util.GetChildControl<Text>(SceneObject, "Root/black/bg/layout/txtDesc");
+        txtNext = Util.GetChildControl<Text>(SceneObject, "Root/black/bg/txtNext");
         entryTemplate = SceneObject.Find("Root/black/bg/Scroll/bg/bgTipStar");
         entryParent = SceneObject.Find("Root/black/bg/Scroll/bg")?.Transform;
         entryParentRect = entryParent?.SceneObject.GetComponent<RectTransform>();
@@ -87,7 +92,20 @@ public sealed class RenovateWindow : BaseWindow
             RefreshTipViews();
         }
 
+        RefreshNext();
         RefreshBtn();
+    }
+
+    /// <summary>Names the world the button leads to, with the season the pass after it brings.</summary>
+    public void RefreshNext()
+    {
+        Util.SetExpandActive(txtNext?.SceneObject, nextWorldInfo != null);
+        if (nextWorldInfo != null)
+        {
+            var worlds = Session.Worlds;
+            var pass = Seasons.PassAfterMovingOn(worlds.ResetNumber, worlds.IsLastWorld());
+            Session.Language.SetTextFormat(txtNext, "Next: {0}", WorldTitles.WithSeason(Session.Language, nextWorldInfo.refWorld, pass));
+        }
     }
 
     /// <summary>The button is usable once every line is at its maximum and the balance covers the next world.</summary>
@@ -147,11 +165,16 @@ public sealed class RenovateWindow : BaseWindow
     /// <summary>The world change itself, while the screen is black.</summary>
     public void UnlockWolrd()
     {
+        var left = Session.Worlds.CurWorldID;
         Session.Upgrades.GetCurGroup()?.Reset();
         Session.Production.GetCurGroup()?.Reset();
         WorldViewReset();
         nextWorldInfo?.Unlock();
         Session.Windows.CloseWindow<RenovateWindow>();
+        if (nextWorldInfo != null)
+        {
+            Session.Events.Renovated.Raise(new Renovated(left, nextWorldInfo.worldID, Session.Worlds.ResetNumber));
+        }
     }
 
     /// <summary>The world scene left behind is reset (its workshops go back to locked).</summary>
