@@ -20,13 +20,14 @@ public static class WindowShowcase
 {
     public const string Usage =
         "MainWindow[:FlyReward], TopDataWindow[:FlyCoins], UpgradeWindow[:Sale|Gatherer], UpgradeMushroomWindow[:Mushroom|Soup|Potion[:Tip]], RenovateWindow[:Go], " +
-        "BlackWindow, ADRewardWindow[:FreeCoin|SpeedBoost|Offline[:COINS]], MushroomUnlockWindow[:1-6], SettingWindow, RateWindow, OptionsWindow, LedgerWindow, CelebrationWindow:1-8";
+        "BlackWindow, ADRewardWindow[:FreeCoin|SpeedBoost|Offline[:COINS]], MushroomUnlockWindow[:1-6], SettingWindow, RateWindow, OptionsWindow, LedgerWindow, CelebrationWindow:1-8, " +
+        "CalendarWindow, GoalBoardWindow, AlmanacWindow";
 
     private static readonly string[] Names =
     {
         nameof(MainWindow), nameof(TopDataWindow), nameof(UpgradeWindow), nameof(UpgradeMushroomWindow), nameof(RenovateWindow),
         nameof(BlackWindow), nameof(ADRewardWindow), nameof(MushroomUnlockWindow), nameof(SettingWindow), nameof(RateWindow),
-        nameof(OptionsWindow), nameof(LedgerWindow), nameof(CelebrationWindow),
+        nameof(OptionsWindow), nameof(LedgerWindow), nameof(CelebrationWindow), nameof(CalendarWindow), nameof(GoalBoardWindow), nameof(AlmanacWindow),
     };
 
     /// <summary>Checks a request; null when it can be opened, otherwise why not.</summary>

@@ -67,6 +67,11 @@ public sealed class AutoPlayer
     /// <summary>Every purchase the player made, in order: game seconds and what.</summary>
     public List<(double Time, string What)> Bought { get; } = new();
 
+    /// <summary>Game seconds of every goal claimed and of every calendar day collected.</summary>
+    public List<double> GoalsClaimed { get; } = new();
+
+    public List<double> CalendarDays { get; } = new();
+
     /// <summary>Tutorial steps as the player saw them change: game seconds and the new step.</summary>
     public List<(double Time, int Step)> TutorialSteps { get; } = new();
 
@@ -255,6 +260,16 @@ public sealed class AutoPlayer
             return TakeReward();
         }
 
+        if (WindowOpen<CalendarWindow>())
+        {
+            return CollectDay();
+        }
+
+        if (WindowOpen<GoalBoardWindow>())
+        {
+            return ClaimGoals();
+        }
+
         if (WindowOpen<OrvMsgTipWindow>())
         {
             return false; // the short notice goes by itself
@@ -275,6 +290,20 @@ public sealed class AutoPlayer
         if (host.Session.Guide.curGuideType == GuideType.NextWorld)
         {
             return PressRenovate();
+        }
+
+        // A goal to claim is marked on the HUD's goal button: its coins may pay for the next purchase.
+        if (GoalMarked() is { } goals)
+        {
+            game.Tap(goals);
+            Settle();
+            if (!WindowOpen<GoalBoardWindow>())
+            {
+                Fault("the marked goal button opened no goal board");
+                Wait(5);
+            }
+
+            return true;
         }
 
         if (plan != null && plan.Affordable)
@@ -744,6 +773,70 @@ public sealed class AutoPlayer
         return Press(w.btnClose, "the reward window's close");
     }
 
+    /// <summary>The daily calendar opened by itself: collect the day (the window then says when to come back), then close it.</summary>
+    private bool CollectDay()
+    {
+        var w = Window<CalendarWindow>()!;
+        if (w.btnCollect is { } collect && collect.SceneObject.ActiveInHierarchy)
+        {
+            var before = w.Features.Calendar.Collected;
+            if (!Press(collect, "the calendar's Collect"))
+            {
+                return false;
+            }
+
+            if (w.Features.Calendar.Collected == before + 1)
+            {
+                CalendarDays.Add(Now);
+            }
+            else
+            {
+                Fault("the calendar's Collect collected no day");
+            }
+
+            return true;
+        }
+
+        return Press(w.btnClose, "the calendar's close");
+    }
+
+    /// <summary>The goal board: claim every finished goal, one tap each, then close it.</summary>
+    private bool ClaimGoals()
+    {
+        var w = Window<GoalBoardWindow>()!;
+        foreach (var row in w.rows)
+        {
+            if (row.Claim is { } claim && claim.SceneObject.ActiveInHierarchy)
+            {
+                var before = w.Features.Goals.Claimed;
+                if (!Press(claim, "a goal's Claim"))
+                {
+                    return false;
+                }
+
+                if (w.Features.Goals.Claimed == before + 1)
+                {
+                    GoalsClaimed.Add(Now);
+                }
+                else
+                {
+                    Fault("a goal's Claim claimed nothing");
+                }
+
+                return true;
+            }
+        }
+
+        return Press(w.btnClose, "the goal board's close");
+    }
+
+    /// <summary>The HUD's goal button where the finger reaches it, when it is marked (a goal waits to be claimed).</summary>
+    private Vector2? GoalMarked()
+    {
+        var button = Window<MainWindow>()?.SceneObject.Find(ComebackFeatures.GoalButtonPath);
+        return button?.Find("imgTip") is { ActiveInHierarchy: true } ? game.PointOf(button.GetComponent<Button>()) : null;
+    }
+
     // ---------------------------------------------------------------- the finger's bookkeeping
 
     /// <summary>Taps the buy button of a planned purchase and checks that it went through.</summary>
@@ -876,6 +969,17 @@ public sealed class AutoPlayer
     }
 
     private static int NextWorld(int id) => id + 1 > 102 ? 100 : id + 1;
+
+    /// <summary>The goals claimed and the calendar days collected, in all and within the cycle (up to the return to the first world).</summary>
+    public string ComebackLine()
+    {
+        var cycleEnd = CycleDone ? Visits[3].Start : double.PositiveInfinity;
+        var inCycle = GoalsClaimed.Count(t => t <= cycleEnd);
+        var first = GoalsClaimed.Count > 0 ? " (the first at " + Coins.Minutes(GoalsClaimed[0]) + " min)" : string.Empty;
+        return "goals: " + GoalsClaimed.Count.ToString(CultureInfo.InvariantCulture) + " claimed" + first + ", "
+            + inCycle.ToString(CultureInfo.InvariantCulture) + (CycleDone ? " within the cycle" : " so far (cycle not finished)")
+            + "; calendar: " + CalendarDays.Count.ToString(CultureInfo.InvariantCulture) + " day(s) collected";
+    }
 
     /// <summary>The closing line: the times of the cycle, the longest wait and the faults.</summary>
     public string CycleLine()

@@ -85,6 +85,7 @@ public static class Program
         var gameSeconds = player.Now;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"played {Coins.Minutes(gameSeconds)} game min in {played.Elapsed.TotalSeconds:0.0} s ({gameSeconds / Math.Max(1e-3, played.Elapsed.TotalSeconds):0}x real time, {game.Frames} frames of {options.Step * 1000:0.#} ms, {game.Taps} taps, {game.Drags} drags); {clock.Elapsed.TotalSeconds:0.0} s in all"));
+        Console.WriteLine(player.ComebackLine());
         Console.WriteLine(player.CycleLine());
         return player.Faults.Count == 0 ? 0 : 1;
     }

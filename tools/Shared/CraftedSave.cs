@@ -46,6 +46,15 @@ public sealed class CraftedSave
         return this;
     }
 
+    /// <summary>
+    /// The daily calendar out of the way: its last day collected on a date no clock reaches, so it
+    /// never opens (for saves that are about something else). A key already set is kept.
+    /// </summary>
+    public CraftedSave CalendarDone() => entries.Any(e => e.Key == LocalSave.LAST_SIGNED_TIME_KEY) ? this : Text(LocalSave.LAST_SIGNED_TIME_KEY, CalendarNeverAgain);
+
+    /// <summary>A date of the calendar's last collected day that no clock reaches.</summary>
+    public const string CalendarNeverAgain = "9999-12-31";
+
     public CraftedSave Without(string key)
     {
         entries.RemoveAll(e => e.Key == key);
@@ -99,7 +108,8 @@ public sealed class CraftedSave
         .Text(LocalSave.OFFLINE_DATE_KEY, (now - 30).ToString(CultureInfo.InvariantCulture))
         .Int(LocalSave.GUIDE_ID_KEY, GuideMgr.GuideOver)
         .Int(LocalSave.SoupAreaUnlockKey(101), 1)
-        .Int(LocalSave.CUR_LANGUAGE_KEY, (int)SystemLanguage.English);
+        .Int(LocalSave.CUR_LANGUAGE_KEY, (int)SystemLanguage.English)
+        .CalendarDone();
 
     /// <summary>
     /// Everything of one world bought, as the shipped tables allow: every product line and every
@@ -114,7 +124,8 @@ public sealed class CraftedSave
             .Int(LocalSave.GUIDE_ID_KEY, GuideMgr.GuideOver)
             .Int(LocalSave.CUR_LANGUAGE_KEY, (int)SystemLanguage.English)
             .Int(LocalSave.SoupAreaUnlockKey(worldID), 1)
-            .Int(LocalSave.PotionAreaUnlockKey(worldID), 1);
+            .Int(LocalSave.PotionAreaUnlockKey(worldID), 1)
+            .CalendarDone();
         foreach (var w in tables.Worlds.Values.Where(w => w.Index <= worldID))
         {
             save.Int(UnlockKey(w.Index), 1);

@@ -178,7 +178,11 @@ public sealed class RectTransform : Component
         var t = Transform;
         for (var i = 0; i < t.ChildCount; i++)
         {
-            t.GetChild(i).SceneObject.GetComponent<RectTransform>()?.SyncTree();
+            var child = t.GetChild(i).SceneObject;
+            if (child.ActiveSelf)
+            {
+                child.GetComponent<RectTransform>()?.SyncTree();
+            }
         }
     }
 

@@ -55,6 +55,7 @@ public sealed class GameSession : IDisposable
         Ledger = new LedgerMgr(this);
         Camera = new CameraCtrl(this);
         WorldViews = new WorldViewMgr(this);
+        Comeback = new ComebackFeatures(this);
     }
 
     /// <summary>The engine the game runs on: its scene, time, routines, tweens, input, store and log.</summary>
@@ -141,6 +142,9 @@ public sealed class GameSession : IDisposable
     public CameraCtrl Camera { get; }
 
     public WorldViewMgr WorldViews { get; }
+
+    /// <summary>The daily calendar, the goal board and the almanac, with the cosmetics the calendar gives.</summary>
+    public ComebackFeatures Comeback { get; }
 
     /// <summary>The machine's settings beside the save, read from the data folder on first use.</summary>
     public LocalSettings Settings

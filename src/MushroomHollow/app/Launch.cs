@@ -60,12 +60,14 @@ public sealed class Launch : UniqueComponent<Launch>
         Session.Offline.OnUpdate(Time.UnscaledDeltaTime);
         ViewUpdate();
         Session.Ledger.OnUpdate(Time.DeltaTime);
+        Session.Comeback.Tick(Time.DeltaTime, Time.UnscaledDeltaTime);
         Session.Keys.OnUpdate();
         Session.SaveNotices.OnUpdate();
     }
 
     protected override void OnDestroy()
     {
+        Session.Comeback.StopListening();
         if (Engine.FirstTicker == this)
         {
             Engine.FirstTicker = null;
@@ -97,6 +99,7 @@ public sealed class Launch : UniqueComponent<Launch>
         Step("ADRewardMgr", Session.AdRewards.Init);
         Step("LedgerMgr", Session.Ledger.Init);
         Step("InitView", InitView);
+        Step("Comeback", Session.Comeback.Init);
         Step("SoundMgr", Session.Sound.Init);
         Step("GameStateMgr", () => Session.States.SwitchState(GameState.Main));
     }

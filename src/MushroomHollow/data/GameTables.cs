@@ -4,7 +4,7 @@ namespace MushroomHollow.Data;
 
 /// <summary>
 /// The reference tables of one game, by row key: texts in every language, number units, worlds,
-/// upgrades and products. Filled once during the start-up; a missing row is reported to the log.
+/// upgrades, products, the calendar's days, the goals and the seventh day's prizes. Filled once during the start-up; a missing row is reported to the log.
 /// </summary>
 public sealed class GameTables
 {
@@ -25,6 +25,15 @@ public sealed class GameTables
     public Dictionary<int, RefUpgrade> Upgrades { get; } = new();
 
     public Dictionary<int, RefProduct> Products { get; } = new();
+
+    /// <summary>The daily calendar's seven days, by day.</summary>
+    public Dictionary<int, RefSign> Signs { get; } = new();
+
+    /// <summary>The goal board's goals, by id (they come up in id order).</summary>
+    public Dictionary<int, RefTask> Tasks { get; } = new();
+
+    /// <summary>The seventh day's prizes, by id.</summary>
+    public Dictionary<int, RefCosmetic> Cosmetics { get; } = new();
 
     public RefUnits? Unit(int id) => RefBase.Find(Units, id, log);
 

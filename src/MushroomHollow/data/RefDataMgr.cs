@@ -3,7 +3,7 @@ using MushroomHollow.App;
 
 namespace MushroomHollow.Data;
 
-/// <summary>Loads the five reference tables into the session's <see cref="GameTables"/>, one after another, during start-up.</summary>
+/// <summary>Loads the reference tables into the session's <see cref="GameTables"/>, one after another, during start-up.</summary>
 public class RefDataMgr : SessionPart
 {
     public RefDataMgr(GameSession session)
@@ -26,6 +26,9 @@ public class RefDataMgr : SessionPart
             () => Co_LoadGeneric(tables.Worlds),
             () => Co_LoadGeneric(tables.Upgrades),
             () => Co_LoadGeneric(tables.Products),
+            () => Co_LoadGeneric(tables.Signs),
+            () => Co_LoadGeneric(tables.Tasks),
+            () => Co_LoadGeneric(tables.Cosmetics),
         };
 
         foreach (var load in loads)

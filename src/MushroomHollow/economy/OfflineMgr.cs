@@ -79,6 +79,7 @@ public class OfflineMgr : SessionPart
 
         var now = Session.TimeStamps.GetTimeStamp(true);
         var offTime = m_offlineDate == 0 ? 0 : now - m_offlineDate;
+        var away = offTime;
         offTime = Math.Min(offTime, maxOffTime);
         Log.Info("OffTime :" + offTime.ToString(CultureInfo.InvariantCulture));
         OfflineDate = now;
@@ -91,7 +92,7 @@ public class OfflineMgr : SessionPart
         if (reward >= 10)
         {
             lastReward = reward;
-            Session.Events.OfflineEarningsWaiting.Raise(new OfflineEarningsWaiting(reward));
+            Session.Events.OfflineEarningsWaiting.Raise(new OfflineEarningsWaiting(reward, new OfflineAway(away, maxOffTime, rewardMul)));
         }
     }
 

@@ -16,7 +16,7 @@ public sealed class WindowPrompts : SessionPart
         var events = session.Events;
         events.AdBreakStarted.Subscribe(e => AdBreakWindow.OpenWindow(Session, e.Break));
         events.NoAdReady.Subscribe(_ => Session.Windows.Get<OrvMsgTipWindow>()?.ShowNoAdTip());
-        events.OfflineEarningsWaiting.Subscribe(e => ADRewardWindow.OpenWindow(Session, ADRewardType.Offline, e.Reward));
+        events.OfflineEarningsWaiting.Subscribe(e => ADRewardWindow.OpenWindow(Session, ADRewardType.Offline, e.Reward, e.Away));
         events.RatingPromptDue.Subscribe(_ => Session.Windows.OpenWindow<RateWindow>());
         events.MushroomUnlocked.Subscribe(e =>
         {

@@ -81,7 +81,7 @@ public class GameDriverTests
     private static string CraftedSaveDir(out string dir)
     {
         dir = Path.Combine(Path.GetTempPath(), "mh-driver-" + Guid.NewGuid().ToString("N"));
-        new CraftedSave().Int(LocalSave.GUIDE_ID_KEY, 6).Text(LocalSave.COIN_KEY, "1000").WriteTo(dir);
+        new CraftedSave().Int(LocalSave.GUIDE_ID_KEY, 6).Text(LocalSave.COIN_KEY, "1000").CalendarDone().WriteTo(dir);
         return dir;
     }
 }

@@ -61,7 +61,7 @@ public sealed partial class LanguageTableTests : IDisposable
             keys.Add(k);
         }
 
-        // Texts the code takes from data: product names, the upgrade rows' titles and descriptions, world and season names.
+        // Texts the code takes from data: product names, the upgrade rows' titles and descriptions, world and season names, the cosmetics' names.
         host.Session.Production.Init();
         foreach (var group in host.Session.Production.groupDic.Values)
         {
@@ -89,6 +89,12 @@ public sealed partial class LanguageTableTests : IDisposable
         foreach (var season in Enum.GetValues<Season>())
         {
             keys.Add(Seasons.Key(season));
+        }
+
+        // The names of the calendar's cosmetics.
+        foreach (var c in host.Session.Tables.Cosmetics.Values)
+        {
+            keys.Add(c.Name);
         }
 
         Assert.Contains("No Ad Ready!", keys); // the collector itself works

@@ -71,8 +71,13 @@ public sealed class ShippedTablesTests : IDisposable
 
     private void AssertTableLines(List<string> lines)
     {
-        var order = new[] { "language", "units", "world", "upgrade", "product" };
-        var counts = new[] { host.Session.Tables.Languages.Count, host.Session.Tables.Units.Count, host.Session.Tables.Worlds.Count, host.Session.Tables.Upgrades.Count, host.Session.Tables.Products.Count };
+        var order = new[] { "language", "units", "world", "upgrade", "product", "sign", "task", "cosmetic" };
+        var tables = host.Session.Tables;
+        var counts = new[]
+        {
+            tables.Languages.Count, tables.Units.Count, tables.Worlds.Count, tables.Upgrades.Count, tables.Products.Count,
+            tables.Signs.Count, tables.Tasks.Count, tables.Cosmetics.Count,
+        };
         var start = lines.IndexOf("RefDataMgr Init Start!!!");
         var end = lines.IndexOf("RefDataMgr Init End!!!");
         Assert.True(start >= 0 && end > start, "the loader's start and end lines");

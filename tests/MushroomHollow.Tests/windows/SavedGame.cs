@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Text.Json;
 using MushroomHollow.App;
+using MushroomHollow.Data;
+using MushroomHollow.Tools;
 using MushroomHollow.UI;
 
 namespace MushroomHollow.Tests.Windows;
@@ -92,8 +94,17 @@ internal sealed class SavedGame : WindowGame
         }
     }
 
+    /// <summary>
+    /// The save as prefs.json. Unless the save says otherwise, the daily calendar is out of the way
+    /// (see <see cref="CraftedSave.CalendarDone"/>), so it does not open over what a test looks at.
+    /// </summary>
     internal static string Json((string Key, object Value)[] save)
     {
+        if (!save.Any(e => e.Key == LocalSave.LAST_SIGNED_TIME_KEY))
+        {
+            save = save.Append((LocalSave.LAST_SIGNED_TIME_KEY, (object)CraftedSave.CalendarNeverAgain)).ToArray();
+        }
+
         using var stream = new MemoryStream();
         using (var w = new Utf8JsonWriter(stream))
         {

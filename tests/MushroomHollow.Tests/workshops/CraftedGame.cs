@@ -75,7 +75,7 @@ public sealed class CraftedGame : IDisposable
     /// <summary>Writes the save and starts the game on it, stepping until the main state.</summary>
     public HeadlessHost Start()
     {
-        Save.WriteTo(DataDir);
+        Save.CalendarDone().WriteTo(DataDir);
         return Restart();
     }
 

@@ -113,6 +113,7 @@ internal sealed class SavedGame : IDisposable
         var save = new SaveBuilder();
         build(save);
         var dir = Path.Combine(Path.GetTempPath(), "mh-world-" + Guid.NewGuid().ToString("N"));
+        save.Save.CalendarDone();
         save.WriteTo(dir);
         HeadlessHost host;
         if (patchAssets == null)

@@ -29,13 +29,24 @@ public sealed class ADRewardWindow : BaseWindow
     public Text? txtOffline;
     public Button? btnCollect;
 
+    /// <summary>The offline offer's summary: how long the player was away, and why the reward is what it is.</summary>
+    public Text? txtAway;
+    public Text? txtAwayRule;
+    public RectTransform? panel;
+    public OfflineAway? curAway;
+
+    /// <summary>Height of the panel with the offline summary (the other offers keep the template's).</summary>
+    public const float AwayPanelHeight = 1370f;
+
+    private float usualPanelHeight;
+
     // Every offer gets a number; an ad that finishes pays only the offer it was started for,
     // and only once.
     private int offer;
     private bool settled;
 
     /// <summary>Opens the window with an offer (an open window shows the new one instead).</summary>
-    public static void OpenWindow(GameSession session, ADRewardType type, double reward)
+    public static void OpenWindow(GameSession session, ADRewardType type, double reward, OfflineAway? away = null)
     {
         var window = session.Windows.Get<ADRewardWindow>();
         if (window == null)
@@ -45,6 +56,7 @@ public sealed class ADRewardWindow : BaseWindow
 
         window.curRewardType = type;
         window.curRewardValue = reward;
+        window.curAway = type == ADRewardType.Offline ? away : null;
         if (type is >= ADRewardType.FreeCoin and <= ADRewardType.Offline)
         {
             window.curAdType = (AdType)((int)type + 1);
@@ -73,6 +85,10 @@ public sealed class ADRewardWindow : BaseWindow
         txtBtnDesc = Util.GetChildControl<Text>(SceneObject, "Root/black/bg/btnADCollect/txtMax");
         txtOffline = Util.GetChildControl<Text>(SceneObject, "Root/black/bg/txtOffline");
         btnCollect = Util.GetChildControl<Button>(SceneObject, "Root/black/bg/btnCollect");
+        txtAway = Util.GetChildControl<Text>(SceneObject, "Root/black/bg/txtAway");
+        txtAwayRule = Util.GetChildControl<Text>(SceneObject, "Root/black/bg/txtAwayRule");
+        panel = Util.GetChildControl<RectTransform>(SceneObject, "Root/black/bg");
+        usualPanelHeight = panel?.sizeDelta.Y ?? 0f;
     }
 
     public override void OnPreOpen() => Refresh();
@@ -119,6 +135,42 @@ public sealed class ADRewardWindow : BaseWindow
         var offline = curRewardType == ADRewardType.Offline;
         Util.SetExpandActive(txtOffline?.SceneObject, offline);
         Util.SetExpandActive(btnCollect?.SceneObject, offline);
+        RefreshAway();
+    }
+
+    /// <summary>How long the player was away and the rule of the reward, under the buttons (offline offers that know it).</summary>
+    public void RefreshAway()
+    {
+        var away = curAway;
+        Util.SetExpandActive(txtAway?.SceneObject, away != null);
+        Util.SetExpandActive(txtAwayRule?.SceneObject, away != null);
+        if (panel != null && usualPanelHeight > 0f)
+        {
+            panel.sizeDelta = new Vector2(panel.sizeDelta.X, away != null ? AwayPanelHeight : usualPanelHeight);
+        }
+
+        if (away is not { } a)
+        {
+            return;
+        }
+
+        var minutes = Math.Max(1, a.AwaySeconds / 60);
+        if (minutes < 60)
+        {
+            Session.Language.SetTextFormat(txtAway, "You were away for {0} min", minutes);
+        }
+        else if (minutes < 24 * 60)
+        {
+            Session.Language.SetTextFormat(txtAway, "You were away for {0} h {1} min", minutes / 60, minutes % 60);
+        }
+        else
+        {
+            Session.Language.SetTextFormat(txtAway, "You were away for {0} d {1} h", minutes / (24 * 60), minutes / 60 % 24);
+        }
+
+        var capMinutes = Math.Max(1, (int)Math.Round(a.CapSeconds / 60.0));
+        var percent = (int)Math.Round(a.Share * 100);
+        Session.Language.SetTextFormat(txtAwayRule, "The reward covers at most {0} minutes of it, at {1}% of your income", capMinutes, percent);
     }
 
     /// <summary>Asks for the reward ad; the window stays open while it runs (nothing happens without one).</summary>

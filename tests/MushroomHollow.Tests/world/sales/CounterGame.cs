@@ -73,7 +73,7 @@ public sealed class CounterGame : IDisposable
     public static CounterGame Boot(CraftedSave save, int seed = 7)
     {
         var dir = Path.Combine(Path.GetTempPath(), "mushroom-hollow-counter-" + Guid.NewGuid().ToString("N"));
-        save.WriteTo(dir);
+        save.CalendarDone().WriteTo(dir);
         var game = GameDriver.Start(dir, seed: seed);
         if (!game.StepUntil(() => game.Session.States.curState == GameState.Main && game.Session.WorldViews.curWorldView != null, 600))
         {
