@@ -115,31 +115,33 @@ internal sealed class SavedGame : IDisposable
         var dir = Path.Combine(Path.GetTempPath(), "mh-world-" + Guid.NewGuid().ToString("N"));
         save.Save.CalendarDone();
         save.WriteTo(dir);
-        HeadlessHost host;
+        GameDriver game;
         if (patchAssets == null)
         {
-            host = HeadlessHost.Start(fixedStep: fixedStep, dataDir: dir);
+            game = GameDriver.Start(dir, fixedStep: fixedStep, seed: seed);
         }
         else
         {
-            host = HeadlessHost.Start(loadStartScene: false, fixedStep: fixedStep, dataDir: dir);
+            // The surface boots on the shipped assets; a patched copy needs the bare start.
+            var host = HeadlessHost.Start(loadStartScene: false, fixedStep: fixedStep, dataDir: dir);
             var assets = Path.Combine(dir, "assets");
             CopyFolder(Assets.DefaultRoot, assets);
             patchAssets(assets);
             host.Engine.Assets.Root = assets;
             host.Session.LoadScene(GameSession.StartScene);
+            host.Engine.GameRandom.Seed(seed);
+            game = new GameDriver(host, owns: true);
         }
 
-        host.Engine.GameRandom.Seed(seed);
-        if (!host.StepUntil(() => host.Session.States.curState == GameState.Main))
+        if (!game.StepUntil(() => game.Session.States.curState == GameState.Main))
         {
-            var errors = string.Join("\n", host.Engine.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text));
-            host.Dispose();
+            var errors = string.Join("\n", game.Errors);
+            game.Dispose();
             Directory.Delete(dir, recursive: true);
             throw new InvalidOperationException("The saved game did not reach the main state. Errors:\n" + errors);
         }
 
-        return new SavedGame(host);
+        return new SavedGame(game.Host);
     }
 
     private static void CopyFolder(string from, string to)
