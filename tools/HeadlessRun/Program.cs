@@ -76,6 +76,8 @@ public static class Program
         var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"main after {game.Frames} frames, {sinceStart.TotalMilliseconds:F0} ms from process start"));
         var played = count ? game.Engine.PreferenceStore.GetInt(PlayedKey, 0) : 0;
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        var collections = GC.CollectionCount(0);
         var clock = Stopwatch.StartNew();
         var framesPerSecond = (int)MathF.Round(1f / Step);
         for (var s = 0; s < seconds; s++)
@@ -101,6 +103,12 @@ public static class Program
 
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"played {played} coin {game.Balance:R} saves {game.Engine.PreferenceStore.FlushCount}"));
         }
+
+        // How fast the frames went, the start-up left out (the quit's save too), and what they allocated.
+        var wall = clock.Elapsed.TotalSeconds;
+        var frames = Math.Max(1, seconds * framesPerSecond);
+        var bytes = (GC.GetAllocatedBytesForCurrentThread() - allocated) / (double)frames;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ran {seconds} game s in {wall:0.00} s ({seconds / Math.Max(1e-3, wall):0}x real time); {bytes:0} bytes allocated per frame, {GC.CollectionCount(0) - collections} collections"));
 
         if (quit)
         {

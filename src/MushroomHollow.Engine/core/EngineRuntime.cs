@@ -68,7 +68,7 @@ public sealed class EngineRuntime : IDisposable
         Cameras = new Cameras(this);
         Physics = new Physics(this);
         Navigation = new Navigation(this);
-        Canvases = new Canvases();
+        Canvases = new Canvases(Scene);
         UIScreen = new UIScreen(this);
         UIRaycaster = new UIRaycaster(this);
         Assets = new Assets(this);
@@ -182,7 +182,7 @@ public sealed class EngineRuntime : IDisposable
     private void TickComponents()
     {
         var first = FirstTicker;
-        var list = Scene.AllComponents;
+        var list = Scene.TickingComponents; // the registry less the started components without a tick
         var count = list.Count; // components created this frame tick from the next one on
         for (var i = 0; i < count && i < list.Count; i++)
         {

@@ -12,9 +12,13 @@ internal sealed class AnimationBinding
 {
     private readonly Channel[] channels;
 
+    // Every channel's neutral value side by side: the pose starts from them every frame.
+    private readonly Vector3[] neutral;
+
     private AnimationBinding(Channel[] channels)
     {
         this.channels = channels;
+        neutral = Array.ConvertAll(channels, c => c.Neutral);
     }
 
     public int Count => channels.Length;
@@ -36,20 +40,14 @@ internal sealed class AnimationBinding
     }
 
     /// <summary>What the channel holds at rest: zero offsets, a scale of one, or the absolute value it was bound with.</summary>
-    public Vector3 Neutral(int channel) => channels[channel].Neutral;
+    public Vector3 Neutral(int channel) => neutral[channel];
 
     public AnimationDefinition.ChannelKind Kind(int channel) => channels[channel].Kind;
 
     public bool Absolute(int channel) => channels[channel].Absolute;
 
     /// <summary>Sets <paramref name="pose"/> to every channel's neutral value.</summary>
-    public void FillNeutral(Vector3[] pose)
-    {
-        for (var i = 0; i < pose.Length; i++)
-        {
-            pose[i] = channels[i].Neutral;
-        }
-    }
+    public void FillNeutral(Vector3[] pose) => neutral.CopyTo(pose, 0);
 
     /// <summary>Writes a pose to the bones; <paramref name="self"/> (the controller's object) is never hidden by an "active" channel.</summary>
     public void Write(Vector3[] pose, Transform self)
@@ -76,7 +74,16 @@ internal sealed class AnimationBinding
 
                     break;
                 case AnimationDefinition.ChannelKind.Rotation:
-                    var q = Quaternion.Normalize(b.Absolute ? Euler.ToQuaternion(v) : v == Vector3.Zero ? b.RestRotation : Quaternion.Concatenate(Euler.ToQuaternion(v), b.RestRotation));
+                    // The turn is worked out again only when the pose value changed: most bones
+                    // hold their angle from one frame to the next.
+                    if (!b.HasLastTurn || !SameBits(b.LastAngles, v))
+                    {
+                        b.LastTurn = Quaternion.Normalize(b.Absolute ? Euler.ToQuaternion(v) : v == Vector3.Zero ? b.RestRotation : Quaternion.Concatenate(Euler.ToQuaternion(v), b.RestRotation));
+                        b.LastAngles = v;
+                        b.HasLastTurn = true;
+                    }
+
+                    var q = b.LastTurn;
                     if (bone.LocalRotation != q)
                     {
                         bone.LocalRotation = q;
@@ -105,6 +112,12 @@ internal sealed class AnimationBinding
             }
         }
     }
+
+    // Equal to the last bit (a negative zero is not a zero here: it can turn the other way).
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 
     private static Channel BindOne(AnimationDefinition def, AnimationDefinition.ChannelKey key, Transform root, Dictionary<string, string> bones, string where)
     {
@@ -194,5 +207,10 @@ internal sealed class AnimationBinding
         public Vector3 RestScale;
         public Vector3 Neutral;
         public Action<float>? SetProperty;
+
+        // The last rotation value written and the turn it made (the same value makes the same turn).
+        public bool HasLastTurn;
+        public Vector3 LastAngles;
+        public Quaternion LastTurn;
     }
 }

@@ -18,6 +18,9 @@ internal sealed class AnimationStateMachine
     private readonly bool[] triggers;
     private readonly bool[] consumed;
 
+    // Whether a trigger was used up in this step (the used-up marks are then cleared with the triggers).
+    private bool anyConsumed;
+
     // Called with a layer index before a fade is cut into: the pose it shows then is frozen to fade from.
     private readonly Action<int> freezeLayer;
 
@@ -124,7 +127,13 @@ internal sealed class AnimationStateMachine
     public void Step(float dt, Action<int, string, string>? report)
     {
         var d = def;
-        Array.Clear(consumed);
+        if (anyConsumed)
+        {
+            // Left by a step that did not finish: its marks do not count now.
+            Array.Clear(consumed);
+            anyConsumed = false;
+        }
+
         for (var li = 0; li < Layers.Length; li++)
         {
             var layer = d.Layers[li];
@@ -185,13 +194,22 @@ internal sealed class AnimationStateMachine
             }
         }
 
+        if (!anyConsumed)
+        {
+            return;
+        }
+
+        // Left all clear for the next step.
         for (var i = 0; i < consumed.Length; i++)
         {
             if (consumed[i])
             {
                 triggers[i] = false;
+                consumed[i] = false;
             }
         }
+
+        anyConsumed = false;
     }
 
     private static void FireEvents(int li, AnimationDefinition.State state, AnimationDefinition.Clip clip, float before, float after, Action<int, string, string> report)
@@ -256,6 +274,7 @@ internal sealed class AnimationStateMachine
                 if (t.Trigger >= 0)
                 {
                     consumed[t.Trigger] = true;
+                    anyConsumed = true;
                 }
 
                 continue;
@@ -264,6 +283,7 @@ internal sealed class AnimationStateMachine
             if (t.Trigger >= 0)
             {
                 consumed[t.Trigger] = true; // cleared after every layer has seen it
+                anyConsumed = true;
             }
 
             Enter(li, t.To, t.Fade);

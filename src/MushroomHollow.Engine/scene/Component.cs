@@ -212,6 +212,11 @@ public abstract class Component
         }
 
         IsStarted = true;
+        if (!HasUpdate)
+        {
+            Engine.Scene.NoteStartedIdle();
+        }
+
         Start();
     }
 

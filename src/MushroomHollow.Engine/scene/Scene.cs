@@ -19,12 +19,24 @@ public sealed class Scene
 
     private readonly List<SceneObject> roots = new();
     private readonly List<Component> components = new();
+
+    // The same in the same order, less those the frame loop passes over for good: started
+    // components without a tick (images, texts, settings) are most of the scene.
+    private readonly List<Component> ticking = new();
     private int destroyedSinceCompact;
+    private int idleSinceCompact;
 
     public IReadOnlyList<SceneObject> Roots => roots;
 
     /// <summary>Every live component, in creation order.</summary>
     internal List<Component> AllComponents => components;
+
+    /// <summary>
+    /// The live components the frame loop may tick, in creation order: those not started yet and
+    /// those with a tick. A component joins with its creation and leaves at the frame's clean-up
+    /// once destroyed, or once started without a tick.
+    /// </summary>
+    internal List<Component> TickingComponents => ticking;
 
     /// <summary>Number of live scene objects reachable from the roots.</summary>
     public int ObjectCount
@@ -110,7 +122,9 @@ public sealed class Scene
 
         roots.Clear();
         components.Clear();
+        ticking.Clear();
         destroyedSinceCompact = 0;
+        idleSinceCompact = 0;
     }
 
     internal void AddRoot(SceneObject obj) => roots.Add(obj);
@@ -125,20 +139,42 @@ public sealed class Scene
         roots.Insert(Math.Clamp(index, 0, roots.Count), obj);
     }
 
-    internal void Register(Component c) => components.Add(c);
+    internal void Register(Component c)
+    {
+        components.Add(c);
+        ticking.Add(c);
+    }
 
     internal void NoteDestroyed() => destroyedSinceCompact++;
 
-    /// <summary>Drops destroyed components from the registry (once per frame, after the ticks).</summary>
+    /// <summary>
+    /// Counts the changes of the tree and of what sits on it (a parent set, a component added or
+    /// removed, a canvas come or gone): whoever keeps something worked out from the tree (the
+    /// root canvases) looks again when it moved on.
+    /// </summary>
+    internal int TreeChanges { get; private set; }
+
+    internal void NoteTreeChanged() => TreeChanges++;
+
+    /// <summary>A component without a tick has run its start: the frame loop has nothing more for it.</summary>
+    internal void NoteStartedIdle() => idleSinceCompact++;
+
+    /// <summary>Drops destroyed components from the registry, and idle ones from the ticking list (once per frame, after the ticks).</summary>
     internal void Compact()
     {
-        if (destroyedSinceCompact == 0)
+        if (destroyedSinceCompact == 0 && idleSinceCompact == 0)
         {
             return;
         }
 
-        components.RemoveAll(c => c.IsDestroyed);
+        if (destroyedSinceCompact != 0)
+        {
+            components.RemoveAll(c => c.IsDestroyed);
+        }
+
+        ticking.RemoveAll(c => c.IsDestroyed || (c.IsStarted && !c.HasUpdate));
         destroyedSinceCompact = 0;
+        idleSinceCompact = 0;
     }
 
     private int Count(Transform t)

@@ -11,6 +11,10 @@ public sealed class SceneObject
     private readonly List<Component> components = new();
     private bool activeSelf = true;
 
+    // Itself and every parent shown: kept up to date where either changes (the own flag, the
+    // parent), so that asking whether an object is shown does not climb the tree every time.
+    private bool shownInTree = true;
+
     /// <summary>A new root object of an engine's scene (under <paramref name="parent"/> when one is given).</summary>
     public SceneObject(EngineRuntime engine, string name = "SceneObject", Transform? parent = null)
     {
@@ -49,28 +53,33 @@ public sealed class SceneObject
 
     public IReadOnlyList<Component> Components => components;
 
+    /// <summary>The same list as it is (the engine's per-frame lookups walk it without an interface call per item).</summary>
+    internal List<Component> ComponentList => components;
+
     /// <summary>The object's own shown flag.</summary>
     public bool ActiveSelf => activeSelf;
 
     /// <summary>Shown itself and all its parents shown.</summary>
-    public bool ActiveInHierarchy
+    public bool ActiveInHierarchy => !IsDestroyed && shownInTree;
+
+    /// <summary>
+    /// Brings <see cref="shownInTree"/> up to date after this object's own flag or its parent
+    /// changed, and below it as far as anything changed (callers do it before any callback runs).
+    /// </summary>
+    internal void RefreshShown()
     {
-        get
+        var parent = Transform.Parent;
+        var now = activeSelf && (parent == null || parent.SceneObject.shownInTree);
+        if (now == shownInTree)
         {
-            if (IsDestroyed)
-            {
-                return false;
-            }
+            return; // nothing below changes either
+        }
 
-            for (var t = Transform; t != null; t = t.Parent)
-            {
-                if (!t.SceneObject.activeSelf)
-                {
-                    return false;
-                }
-            }
-
-            return true;
+        shownInTree = now;
+        var t = Transform;
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            t.GetChild(i).SceneObject.RefreshShown();
         }
     }
 
@@ -83,6 +92,7 @@ public sealed class SceneObject
 
         var was = ActiveInHierarchy;
         activeSelf = value;
+        RefreshShown();
         OnHierarchyActiveMaybeChanged(was);
     }
 
@@ -115,6 +125,7 @@ public sealed class SceneObject
 
         component.Attach(this);
         components.Add(component);
+        Engine.Scene.NoteTreeChanged();
         Engine.Scene.Register(component);
         if (runAwake && ActiveInHierarchy)
         {
@@ -256,6 +267,7 @@ public sealed class SceneObject
     {
         if (components.Remove(c))
         {
+            Engine.Scene.NoteTreeChanged();
             c.RunDestroy(ActiveInHierarchy);
         }
     }

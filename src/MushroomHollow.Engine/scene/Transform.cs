@@ -260,6 +260,7 @@ public sealed class Transform
         }
 
         Parent = parent;
+        SceneObject.Engine.Scene.NoteTreeChanged();
         if (parent != null)
         {
             parent.children.Add(this);
@@ -268,6 +269,8 @@ public sealed class Transform
         {
             SceneObject.Engine.Scene.AddRoot(SceneObject);
         }
+
+        SceneObject.RefreshShown();
 
         if (worldPositionStays)
         {
@@ -288,6 +291,7 @@ public sealed class Transform
         {
             Parent.children.Remove(this);
             Parent = null;
+            SceneObject.RefreshShown();
         }
         else
         {

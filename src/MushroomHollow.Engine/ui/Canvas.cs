@@ -33,8 +33,23 @@ public sealed class Canvas : Component
     {
         for (; t != null; t = t.Parent)
         {
-            var c = t.SceneObject.GetComponent<Canvas>();
+            var c = On(t.SceneObject);
             if (c != null)
+            {
+                return c;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The first live canvas on an object: what GetComponent finds, without its type test for any type.</summary>
+    private static Canvas? On(SceneObject o)
+    {
+        var list = o.ComponentList;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i] is Canvas c && !c.IsDestroyed)
             {
                 return c;
             }
@@ -49,7 +64,7 @@ public sealed class Canvas : Component
         Canvas? found = null;
         for (; t != null; t = t.Parent)
         {
-            var c = t.SceneObject.GetComponent<Canvas>();
+            var c = On(t.SceneObject);
             if (c != null)
             {
                 found = c;
@@ -104,6 +119,7 @@ public sealed class Canvas : Component
         if (!canvases.List.Contains(this))
         {
             canvases.List.Add(this);
+            Engine.Scene.NoteTreeChanged();
         }
 
         if (CoversScreen)
@@ -115,6 +131,7 @@ public sealed class Canvas : Component
     protected override void OnDestroy()
     {
         Engine.Canvases.List.Remove(this);
+        Engine.Scene.NoteTreeChanged();
     }
 
     /// <summary>Puts a screen-space canvas on the UI camera's plane at the window's size.</summary>

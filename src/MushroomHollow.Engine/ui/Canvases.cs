@@ -4,6 +4,16 @@ namespace MushroomHollow.Engine;
 public sealed class Canvases
 {
     private readonly List<Canvas> roots = new();
+    private readonly Scene scene;
+
+    // The scene's tree changes when the roots were last worked out: while it stands and the
+    // order holds, the roots are the same.
+    private int rootsAt = -1;
+
+    internal Canvases(Scene scene)
+    {
+        this.scene = scene;
+    }
 
     internal List<Canvas> List { get; } = new();
 
@@ -17,7 +27,18 @@ public sealed class Canvases
     {
         get
         {
-            List.Sort(Canvas.Compare);
+            var inOrder = InOrder();
+            if (inOrder && rootsAt == scene.TreeChanges)
+            {
+                return roots;
+            }
+
+            if (!inOrder)
+            {
+                List.Sort(Canvas.Compare);
+            }
+
+            rootsAt = scene.TreeChanges;
             roots.Clear();
             foreach (var c in List)
             {
@@ -29,6 +50,20 @@ public sealed class Canvases
 
             return roots;
         }
+    }
+
+    // Most frames nothing was added and no order changed: one look along the list, no sort.
+    private bool InOrder()
+    {
+        for (var i = 1; i < List.Count; i++)
+        {
+            if (Canvas.Compare(List[i - 1], List[i]) > 0)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>Brings every shown canvas's layout up to date (so UI positions read by game code follow resizes).</summary>

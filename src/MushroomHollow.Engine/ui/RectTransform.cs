@@ -168,34 +168,107 @@ public sealed class RectTransform : Component
     /// <summary>Lays out this object and everything below it (once per frame and before drawing).</summary>
     public void SyncTree()
     {
-        Sync();
-        var group = SceneObject.GetComponent<LayoutGroup>();
+        var parent = ParentRect;
+        SyncTree(parent, parent?.Size ?? Vector2.Zero);
+    }
+
+    /// <summary>
+    /// The walk of <see cref="SyncTree()"/>, handed the parent's rect and its size as they stand
+    /// (the parent's layout group has arranged it): every object finds the same values it would
+    /// look up itself, without climbing to the canvas again for each one.
+    /// </summary>
+    private void SyncTree(RectTransform? parent, Vector2 parentSize)
+    {
+        Sync(parent, parentSize);
+        var group = LayoutGroupOn(SceneObject);
         if (group != null && group.Enabled)
         {
             group.Arrange();
         }
 
         var t = Transform;
+        var count = t.ChildCount;
+        if (count == 0)
+        {
+            return;
+        }
+
+        // What Size reads, now that the group has set it; a child's parent rect is this one
+        // when this is its object's rect (the one that object's lookup finds).
+        var own = RectOn(SceneObject) == this;
+        var size = own ? SizeWithin(parentSize) : default;
         for (var i = 0; i < t.ChildCount; i++)
         {
-            var child = t.GetChild(i).SceneObject;
-            if (child.ActiveSelf)
+            var childObject = t.GetChild(i).SceneObject;
+            if (!childObject.ActiveSelf)
             {
-                child.GetComponent<RectTransform>()?.SyncTree();
+                continue; // hidden: laid out when it shows
+            }
+
+            var child = RectOn(childObject);
+            if (child == null)
+            {
+                continue;
+            }
+
+            if (own)
+            {
+                child.SyncTree(this, size);
+            }
+            else
+            {
+                child.SyncTree();
             }
         }
     }
+
+    /// <summary>The first live rect-transform on an object: what GetComponent finds, without its type test for any type.</summary>
+    private static RectTransform? RectOn(SceneObject o)
+    {
+        var list = o.ComponentList;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i] is RectTransform r && !r.IsDestroyed)
+            {
+                return r;
+            }
+        }
+
+        return null;
+    }
+
+    private static LayoutGroup? LayoutGroupOn(SceneObject o)
+    {
+        var list = o.ComponentList;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i] is LayoutGroup g && !g.IsDestroyed)
+            {
+                return g;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary><see cref="Size"/> given the parent's size.</summary>
+    private Vector2 SizeWithin(Vector2 parentSize) =>
+        OwnCanvas != null && OwnCanvas.CoversScreen ? UIScreen.CanvasSize : (parentSize * (anchorMax - anchorMin)) + sizeDelta;
 
     /// <summary>The anchor reference point in the parent's local space.</summary>
     private Vector2 AnchorReference()
     {
         var parent = ParentRect;
+        return AnchorReference(parent, parent?.Size ?? Vector2.Zero);
+    }
+
+    private Vector2 AnchorReference(RectTransform? parent, Vector2 ps)
+    {
         if (parent == null)
         {
             return Vector2.Zero;
         }
 
-        var ps = parent.Size;
         var parentMin = -parent.pivot * ps;
         var lo = anchorMin;
         var hi = anchorMax;
@@ -204,6 +277,13 @@ public sealed class RectTransform : Component
     }
 
     private void Sync()
+    {
+        var parent = ParentRect;
+        Sync(parent, parent?.Size ?? Vector2.Zero);
+    }
+
+    /// <summary>Follows the parent's rect (given with its size) and a move made through the transform.</summary>
+    private void Sync(RectTransform? parentRect, Vector2 parentSize)
     {
         if (OwnCanvas != null && OwnCanvas.CoversScreen)
         {
@@ -217,7 +297,7 @@ public sealed class RectTransform : Component
         {
             synced = true;
             lastParent = parent;
-            appliedRef = AnchorReference();
+            appliedRef = AnchorReference(parentRect, parentSize);
             anchored = new Vector2(lp.X, lp.Y) - appliedRef;
             lastLocal = lp;
             return;
@@ -228,7 +308,7 @@ public sealed class RectTransform : Component
             // Re-parented: with the local values kept the layout (anchored position) is kept;
             // with the world pose kept the local position changed, and the layout follows it.
             lastParent = parent;
-            var fresh = AnchorReference();
+            var fresh = AnchorReference(parentRect, parentSize);
             if (lp != lastLocal)
             {
                 anchored = new Vector2(lp.X, lp.Y) - fresh;
@@ -245,7 +325,7 @@ public sealed class RectTransform : Component
             anchored = new Vector2(lp.X, lp.Y) - appliedRef;
         }
 
-        appliedRef = AnchorReference();
+        appliedRef = AnchorReference(parentRect, parentSize);
         Apply();
     }
 
