@@ -709,6 +709,7 @@ public sealed class DesktopHost : IDisposable
         Key.S => KeyboardKey.S,
         Key.D => KeyboardKey.D,
         Key.M => KeyboardKey.M,
+        Key.X => KeyboardKey.X,
         _ => KeyboardKey.Null,
     };
 

@@ -19,15 +19,15 @@ namespace MushroomHollow.Desktop;
 public static class WindowShowcase
 {
     public const string Usage =
-        "MainWindow[:FlyReward], TopDataWindow[:FlyCoins], UpgradeWindow[:Sale|Gatherer], UpgradeMushroomWindow[:Mushroom|Soup|Potion[:Tip]], RenovateWindow[:Go], " +
+        "MainWindow[:FlyReward], TopDataWindow[:FlyCoins], UpgradeWindow[:Sale|Gatherer[:Ten|Max]], UpgradeMushroomWindow[:Mushroom|Soup|Potion[:Tip|Ten|Max]], RenovateWindow[:Go], " +
         "BlackWindow, ADRewardWindow[:FreeCoin|SpeedBoost|Offline[:COINS]], MushroomUnlockWindow[:1-6], SettingWindow, RateWindow, OptionsWindow, LedgerWindow, CelebrationWindow:1-8, " +
-        "CalendarWindow, GoalBoardWindow, AlmanacWindow";
+        "BoostCardWindow, QuitWindow, CalendarWindow, GoalBoardWindow, AlmanacWindow";
 
     private static readonly string[] Names =
     {
         nameof(MainWindow), nameof(TopDataWindow), nameof(UpgradeWindow), nameof(UpgradeMushroomWindow), nameof(RenovateWindow),
         nameof(BlackWindow), nameof(ADRewardWindow), nameof(MushroomUnlockWindow), nameof(SettingWindow), nameof(RateWindow),
-        nameof(OptionsWindow), nameof(LedgerWindow), nameof(CelebrationWindow), nameof(CalendarWindow), nameof(GoalBoardWindow), nameof(AlmanacWindow),
+        nameof(OptionsWindow), nameof(LedgerWindow), nameof(CelebrationWindow), nameof(BoostCardWindow), nameof(QuitWindow), nameof(CalendarWindow), nameof(GoalBoardWindow), nameof(AlmanacWindow),
     };
 
     /// <summary>Checks a request; null when it can be opened, otherwise why not.</summary>
@@ -42,8 +42,9 @@ public static class WindowShowcase
 
         var ok = name switch
         {
-            nameof(UpgradeWindow) => parts.Length == 1 || (parts.Length == 2 && TryEnum<UpgradeAreaType>(parts[1], out var a) && a is UpgradeAreaType.Sale or UpgradeAreaType.Gatherer),
-            nameof(UpgradeMushroomWindow) => parts.Length == 1 || (parts.Length is 2 or 3 && TryEnum<ProductionType>(parts[1], out _) && (parts.Length == 2 || parts[2] == "Tip")),
+            nameof(UpgradeWindow) => parts.Length == 1 || (parts.Length is 2 or 3 && TryEnum<UpgradeAreaType>(parts[1], out var a) && a is UpgradeAreaType.Sale or UpgradeAreaType.Gatherer
+                && (parts.Length == 2 || parts[2] is "Ten" or "Max")),
+            nameof(UpgradeMushroomWindow) => parts.Length == 1 || (parts.Length is 2 or 3 && TryEnum<ProductionType>(parts[1], out _) && (parts.Length == 2 || parts[2] is "Tip" or "Ten" or "Max")),
             nameof(MainWindow) => parts.Length == 1 || (parts.Length == 2 && parts[1] == "FlyReward"),
             nameof(TopDataWindow) => parts.Length == 1 || (parts.Length == 2 && parts[1] == "FlyCoins"),
             nameof(ADRewardWindow) => parts.Length == 1
@@ -57,6 +58,15 @@ public static class WindowShowcase
         return ok ? null : "--window " + request + ": the arguments do not fit; the forms are " + Usage;
     }
 
+    // "...:Ten" or "...:Max": the buy buttons show that amount, as if the player had chosen it.
+    private static void ChooseAmount(GameSession session, string[] parts)
+    {
+        if (parts.Length > 2 && TryEnum<BuyAmount>(parts[2], out var amount))
+        {
+            session.Windows.BuyAmount.Amount = amount;
+        }
+    }
+
     /// <summary>Opens the window of a request that <see cref="Check"/> accepted.</summary>
     public static void Open(GameSession session, string request)
     {
@@ -65,12 +75,14 @@ public static class WindowShowcase
         switch (parts[0])
         {
             case nameof(UpgradeWindow):
+                ChooseAmount(session, parts);
                 UpgradeWindow.OpenWindow(session, parts.Length > 1 && TryEnum<UpgradeAreaType>(parts[1], out var area) ? area : UpgradeAreaType.Sale);
                 break;
             case nameof(UpgradeMushroomWindow):
                 var kind = parts.Length > 1 && TryEnum<ProductionType>(parts[1], out var k) ? k : ProductionType.Mushroom;
+                ChooseAmount(session, parts);
                 UpgradeMushroomWindow.OpenWindow(session, kind);
-                if (parts.Length > 2)
+                if (parts.Length > 2 && parts[2] == "Tip")
                 {
                     var icon = kind switch
                     {
@@ -117,6 +129,9 @@ public static class WindowShowcase
                     session.Celebrations.CelebrateLine(opened);
                 }
 
+                break;
+            case nameof(BoostCardWindow):
+                BoostCardWindow.OpenWindow(session, () => session.AdRewards.GetInfo(ADRewardType.IncomeBoost)?.Use());
                 break;
             case nameof(BlackWindow):
                 BlackWindow.OpenWindow(session, null);

@@ -16,7 +16,7 @@ namespace MushroomHollow.Tools.AutoPlay;
 /// flying bonus now and then and picks up the forest's bonus coins it sees. A purchase that the
 /// clicks do not bring about is reported as a fault, not worked around.
 /// </summary>
-public sealed class AutoPlayer
+public sealed class AutoPlayer : IDisposable
 {
     /// <summary>Game seconds the player lets pass when there is nothing to do.</summary>
     public const float ThinkSeconds = 0.5f;
@@ -42,6 +42,17 @@ public sealed class AutoPlayer
     private double startTime;
     private double lastCoin;
     private double affordableSince = double.NaN;
+    private double waitStart = double.NaN;
+    private double? waitEstimate;
+    private string waitFor = string.Empty;
+    private float waitBoost;
+    private int waitWorld;
+    private bool waitDisturbed;
+    private double waitEarnedAtStart;
+    private double sales;
+    private double salesAtWaitStart;
+    private double waitCoin;
+    private readonly IDisposable salesHeard;
     private double lastFlight = double.NaN;
     private int flights;
     private int loggedErrors;
@@ -56,7 +67,19 @@ public sealed class AutoPlayer
         this.game = game;
         host = game.Host;
         this.options = options;
+
+        // The coins that came from sales, to tell a wait shortened by a bonus or a reward.
+        salesHeard = host.Session.Events.CoinEarned.Subscribe(e =>
+        {
+            if (e.Source == CoinSource.Sale)
+            {
+                sales += e.Amount;
+            }
+        });
     }
+
+    /// <summary>Stops listening to the game.</summary>
+    public void Dispose() => salesHeard.Dispose();
 
     /// <summary>Every world stay so far, the current one last.</summary>
     public List<WorldVisit> Visits { get; } = new();
@@ -74,6 +97,14 @@ public sealed class AutoPlayer
 
     /// <summary>Tutorial steps as the player saw them change: game seconds and the new step.</summary>
     public List<(double Time, int Step)> TutorialSteps { get; } = new();
+
+    /// <summary>
+    /// Every wait for a purchase the balance did not cover: what, what the game's buttons said at
+    /// its start ("in 0:42", in seconds; null when they said nothing), how long it really took,
+    /// and whether a boost began or ended or a bonus was caught on the way (which the estimate
+    /// at the start could not know).
+    /// </summary>
+    public List<(string What, double? Estimated, double Waited, bool Disturbed)> Waits { get; } = new();
 
     /// <summary>Prints a line for every world left (null: quiet).</summary>
     public Action<string>? Say { get; set; }
@@ -186,6 +217,7 @@ public sealed class AutoPlayer
             here.Sample(Now, affordable || WindowOpen<BlackWindow>(), cheapest);
         }
 
+        NoteWait(offers, affordable, world);
         if (affordable && !InBreak())
         {
             if (double.IsNaN(affordableSince))
@@ -205,6 +237,62 @@ public sealed class AutoPlayer
 
         CollectLoggedErrors();
     }
+
+    // A wait for the cheapest offer begins when nothing is affordable and ends when something is:
+    // what the buttons estimated at its start is kept beside how long it really took.
+    private void NoteWait(List<Offer> offers, bool affordable, int world)
+    {
+        // Either boost beginning or ending on the way changes the pace the estimate was made at
+        // (the calendar and the goals hand out both).
+        var boost = host.Session.AdRewards.GetMul(ADRewardType.IncomeBoost) * host.Session.AdRewards.GetMul(ADRewardType.SpeedBoost);
+        if (!double.IsNaN(waitStart))
+        {
+            if (world != waitWorld)
+            {
+                waitStart = double.NaN;
+                return;
+            }
+
+            // What the estimate at the start could not know: a boost beginning or ending, a break,
+            // coins going out, or a goal or calendar day claimed during the wait or in the half
+            // minute before it (its coins buy a burst of levels the figure takes a while to follow).
+            var coin = host.Session.Currency.Coin;
+            if (boost != waitBoost || InBreak() || coin < waitCoin || GoalsClaimed.Any(t => t > waitStart - 30) || CalendarDays.Any(t => t > waitStart - 30))
+            {
+                waitDisturbed = true;
+            }
+
+            waitCoin = coin;
+
+            if (affordable)
+            {
+                var beside = Earned - waitEarnedAtStart - SalesSince(waitStart);
+                Waits.Add((waitFor, waitEstimate, Now - waitStart, waitDisturbed || beside > 1e-6 * Math.Max(1, Earned - waitEarnedAtStart)));
+                waitStart = double.NaN;
+            }
+
+            return;
+        }
+
+        if (affordable || offers.Count == 0 || InBreak() || host.Session.Guide.InGuide())
+        {
+            return;
+        }
+
+        var cheapest = offers.MinBy(o => o.Cost)!;
+        waitStart = Now;
+        waitWorld = world;
+        waitFor = cheapest.What;
+        waitBoost = boost;
+        waitDisturbed = false;
+        waitEarnedAtStart = Earned;
+        salesAtWaitStart = sales;
+        waitCoin = host.Session.Currency.Coin;
+        waitEstimate = host.Session.Ledger.Insight.SecondsUntil(cheapest.Cost);
+    }
+
+    // Coins from sales since the wait began (what came in beside them is a bonus or a reward).
+    private double SalesSince(double start) => start == waitStart ? sales - salesAtWaitStart : 0;
 
     private void CollectLoggedErrors()
     {
@@ -424,6 +512,14 @@ public sealed class AutoPlayer
 
         if (point == null)
         {
+            // On the screen but under something that moves (the flying bonus sweeping past the
+            // middle): a player waits a moment for it to pass.
+            WaitFor(() => game.PointOf(button) != null, 10);
+            point = game.PointOf(button);
+        }
+
+        if (point == null)
+        {
             return Failed(plan, "its unlock button never came on the screen where a tap reaches it");
         }
 
@@ -524,6 +620,14 @@ public sealed class AutoPlayer
             var before = main.boostInfo.state;
             game.Tap(boost);
             Settle();
+
+            // The button first shows a card saying what the boost gives; the player reads it and watches.
+            if (WindowOpen<BoostCardWindow>() && game.PointOf(Window<BoostCardWindow>()?.btnWatch) is { } watch)
+            {
+                game.Tap(watch);
+                Settle();
+            }
+
             // The flying bonus may sweep over the button as the finger lands: a miss is tried again.
             if (!InBreak() && main.boostInfo.state == before && !WindowOpen<ADRewardWindow>())
             {
@@ -668,8 +772,56 @@ public sealed class AutoPlayer
             return Press(products != null ? products.btnClose : upgrades!.btnClose, "the window's close");
         }
 
+        // Several levels of one line, each still the cheapest thing on offer and all affordable:
+        // one press of Max (or ×10) buys what as many single presses would.
+        var bar = products != null ? products.amountBar : upgrades!.amountBar;
+        var amount = AmountFor(plan);
+        if (bar != null && bar.Amount != amount)
+        {
+            var choose = amount switch
+            {
+                BuyAmount.Max => bar.btnMax,
+                BuyAmount.Ten => bar.btnTen,
+                _ => bar.btnOne,
+            };
+            if (!Press(choose, "the buy amount " + amount) || bar.Amount != amount)
+            {
+                return Failed(plan, "its window's buy amount " + amount + " could not be chosen");
+            }
+        }
+
         Buy(plan, point.Value, () => { });
         return true;
+    }
+
+    /// <summary>
+    /// The amount a player presses for the planned level: Max when the levels it buys are each no
+    /// dearer than anything else on offer (so the cheapest-first order holds), ×10 when ten such
+    /// levels are affordable, otherwise one.
+    /// </summary>
+    private BuyAmount AmountFor(Offer plan)
+    {
+        var line = plan.Line;
+        if (line is not { IsUnlock: true } || line.IsMax)
+        {
+            return BuyAmount.One;
+        }
+
+        var coin = host.Session.Currency.Coin;
+        var others = Offers().Where(o => o.Line != line).Select(o => o.Cost).DefaultIfEmpty(double.PositiveInfinity).Min();
+        var inOrder = 0;
+        for (var level = line.Lv; level < line.maxLv && line.GetUpgradeCostAt(level) <= others; level++)
+        {
+            inOrder++;
+        }
+
+        var max = PurchasePlan.For(line, BuyAmount.Max, coin);
+        if (max.Count >= 2 && max.Count <= inOrder && max.AffordableWith(coin))
+        {
+            return BuyAmount.Max;
+        }
+
+        return inOrder >= PurchasePlan.Ten && PurchasePlan.For(line, BuyAmount.Ten, coin).AffordableWith(coin) ? BuyAmount.Ten : BuyAmount.One;
     }
 
     private static Shop ProductShop(ProductionType type) => type switch
@@ -853,12 +1005,13 @@ public sealed class AutoPlayer
 
         failures.Remove(plan.What);
         Bought.Add((Now, plan.What));
+        var levels = plan.Line != null || plan.Upgrade != null ? Math.Max(1, plan.Progress() - before) : 1;
         if (options.Verbose)
         {
             Say?.Invoke(string.Create(CultureInfo.InvariantCulture, $"{Now,8:0.0} s  bought {plan} ({Coins.Format(game.Balance)} left, income {Coins.Format(host.Session.Play.secondIncome)}/s)"));
         }
 
-        Current!.Purchases++;
+        Current!.Purchases += levels;
         affordableSince = double.NaN;
         Settle();
         return true;

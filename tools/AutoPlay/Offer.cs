@@ -99,9 +99,9 @@ public sealed record Offer(GameSession Session, string What, double Cost, Shop S
         {
             foreach (var u in upgrades.infoList)
             {
-                if (u.IsMax)
+                if (u.IsMax || u.WaitsFor(lines) != null)
                 {
-                    continue;
+                    continue; // an upgrade for a line not open yet is shown locked, not sold
                 }
 
                 var shop = u.refUpgrade.UpgradeAreaType switch

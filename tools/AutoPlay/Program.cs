@@ -60,7 +60,7 @@ public static class Program
             return 1;
         }
 
-        var player = new AutoPlayer(game, options);
+        using var player = new AutoPlayer(game, options);
         if (!options.Quiet)
         {
             player.Say = Console.WriteLine;

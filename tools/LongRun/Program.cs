@@ -55,7 +55,7 @@ try
             return 1;
         }
 
-        var player = new AutoPlayer(game, options);
+        using var player = new AutoPlayer(game, options);
         Console.WriteLine(string.Create(inv, $"LongRun: {hours} game hours of the headless player from a fresh save, seed {options.Seed}, frames of {options.Step * 1000:0.#} ms"));
         Console.WriteLine("minute  world pass  objects  pooled  tweens routines  heap KB  errors warnings");
         var errorsSeen = 0;

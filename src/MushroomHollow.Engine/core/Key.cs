@@ -15,4 +15,5 @@ public enum Key
     S,
     D,
     M,
+    X,
 }

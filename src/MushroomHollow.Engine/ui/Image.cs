@@ -23,6 +23,12 @@ public sealed class Image : Graphic
     /// <summary>Keep the sprite's aspect ratio inside the rect.</summary>
     public bool preserveAspect;
 
+    /// <summary>
+    /// For round pictures (a glow, a disc): above 0 only the ellipse inscribed in the rect, scaled
+    /// by this factor, is hit, so a press on the see-through corners reaches what lies beneath.
+    /// </summary>
+    public float roundHit;
+
     private float fill = 1f;
 
     /// <summary>Drawn fraction for filled images, 0 to 1.</summary>
@@ -40,6 +46,35 @@ public sealed class Image : Graphic
     {
         sprite = name ?? string.Empty;
         atlas = string.IsNullOrEmpty(atlasName) ? "UI" : atlasName;
+    }
+
+    /// <inheritdoc/>
+    public override bool HitTest(Vector2 screen)
+    {
+        if (!base.HitTest(screen))
+        {
+            return false;
+        }
+
+        if (!(roundHit > 0))
+        {
+            return true;
+        }
+
+        Span<Vector2> c = stackalloc Vector2[4];
+        if (!GetScreenCorners(c))
+        {
+            return false;
+        }
+
+        // The ellipse through the middles of the rect's sides, in the rect's own axes.
+        var centre = (c[0] + c[2]) * 0.5f;
+        var ax = (c[2] - c[1]) * 0.5f * roundHit;
+        var ay = (c[1] - c[0]) * 0.5f * roundHit;
+        var d = screen - centre;
+        var u = Vector2.Dot(d, ax) / Math.Max(1e-6f, ax.LengthSquared());
+        var v = Vector2.Dot(d, ay) / Math.Max(1e-6f, ay.LengthSquared());
+        return (u * u) + (v * v) <= 1f;
     }
 
     /// <summary>Resizes the rect to the sprite's native size (nothing without a known sprite).</summary>

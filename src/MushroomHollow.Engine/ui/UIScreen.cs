@@ -21,6 +21,7 @@ public sealed class UIScreen
     public const float PlaneDistance = 100f;
 
     private readonly EngineRuntime engine;
+    private float textScale = 1f;
 
     internal UIScreen(EngineRuntime engine)
     {
@@ -29,10 +30,27 @@ public sealed class UIScreen
 
     private Screen Screen => engine.Screen;
 
-    /// <summary>Pixels per canvas unit.</summary>
-    public float ScaleFactor => MathF.Min(Screen.Width / ReferenceWidth, Screen.Height / ReferenceHeight);
+    /// <summary>
+    /// The fewest pixels a canvas unit is drawn with, however small or flat the window: the UI's
+    /// smallest texts (30 units) stay at least 12 pixels high. A window too small for the
+    /// reference layout at this scale shows less of it, not smaller letters.
+    /// </summary>
+    public const float MinPixelsPerUnit = 0.4f;
 
-    /// <summary>Size of a screen-space canvas in canvas units (at least the reference resolution).</summary>
+    /// <summary>The player's text size: every canvas unit is drawn this much larger (1 = as designed).</summary>
+    public float TextScale
+    {
+        get => textScale;
+        set => textScale = float.IsFinite(value) ? Math.Clamp(value, 1f, 2f) : 1f;
+    }
+
+    /// <summary>
+    /// Pixels per canvas unit: the reference layout fitted to the window (at least
+    /// <see cref="MinPixelsPerUnit"/>), times the text size.
+    /// </summary>
+    public float ScaleFactor => MathF.Max(MinPixelsPerUnit, MathF.Min(Screen.Width / ReferenceWidth, Screen.Height / ReferenceHeight)) * textScale;
+
+    /// <summary>Size of a screen-space canvas in canvas units (the reference resolution or more, unless the window is too small for it at the least scale or the text is enlarged).</summary>
     public Vector2 CanvasSize
     {
         get

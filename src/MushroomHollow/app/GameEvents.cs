@@ -70,6 +70,10 @@ public sealed class GameEvents
 
     public EventChannel<WorldReleased> WorldReleased { get; } = new();
 
+    public EventChannel<WorldZoomed> WorldZoomed { get; } = new();
+
+    public EventChannel<BuyAmountChanged> BuyAmountChanged { get; } = new();
+
     public EventChannel<BigMushroomUnlocked> BigMushroomUnlocked { get; } = new();
 
     public EventChannel<SoupUpgraded> SoupUpgraded { get; } = new();

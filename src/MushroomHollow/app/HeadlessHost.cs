@@ -21,6 +21,7 @@ public sealed class HeadlessHost : IDisposable
     private bool pressed;
     private Vector2 pointer;
     private int presses; // reported by the "window" since the last frame
+    private float scroll; // wheel notches since the last frame
     private PointerFrames pointerFrames = null!;
     private readonly HashSet<Key> keysHeld = new();
     private readonly Func<Key, bool> isKeyHeld;
@@ -244,6 +245,14 @@ public sealed class HeadlessHost : IDisposable
         StepOnce();
     }
 
+    /// <summary>Turns the mouse wheel with the pointer at a screen point (notches, positive away from the player) and steps one frame.</summary>
+    public void Wheel(Vector2 screenPoint, float notches)
+    {
+        pointer = screenPoint;
+        scroll += notches;
+        StepOnce();
+    }
+
     /// <summary>Holds a key down from the next frame on and steps one frame.</summary>
     public void PressKey(Key key)
     {
@@ -305,8 +314,9 @@ public sealed class HeadlessHost : IDisposable
             Engine.WallClock.Advance(TimeSpan.FromSeconds(FixedStep));
         }
 
-        pointerFrames.Feed(pressed, pointer, 0f, presses);
+        pointerFrames.Feed(pressed, pointer, scroll, presses);
         presses = 0;
+        scroll = 0;
         Engine.Keyboard.Feed(isKeyHeld);
         Engine.Step(FixedStep);
         Frames++;

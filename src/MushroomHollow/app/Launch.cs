@@ -89,6 +89,7 @@ public sealed class Launch : UniqueComponent<Launch>
         // The order is fixed: the world, product and upgrade managers read the tables, the
         // economy comes after the world manager and the world view reads everything, so it is last.
         Step("LanguageMgr", Session.Language.Init);
+        Step("TextSize", () => Session.Engine.UIScreen.TextScale = Session.Settings.TextScale);
         Step("ObjectPool", Session.Pool.Init);
         Step("BattleMgr", Session.Play.Init);
         Step("CurrencyMgr", Session.Currency.Init);

@@ -28,7 +28,7 @@ public class ToolMgr : SessionPart
 
         if (num < threshold)
         {
-            return Format(num, getFloat ? "#0.0" : "#0");
+            return NumberText.Localize(Format(num, getFloat ? "#0.0" : "#0"), Session.Language.TextLanguage);
         }
 
         var count = 0;
@@ -59,7 +59,8 @@ public class ToolMgr : SessionPart
             text = StripZeros(text);
         }
 
-        return text + GetUnit(count);
+        // The decimal sign of the player's language ("1,85K" in German).
+        return NumberText.Localize(text, Session.Language.TextLanguage) + GetUnit(count);
     }
 
     /// <summary>An amount without decimals, with the suffix of its thousand power (floating earnings).</summary>

@@ -295,7 +295,8 @@ public class LanguageMgr : SessionPart
 
         try
         {
-            return string.Format(CultureInfo.CurrentCulture, format, _obj);
+            // Numbers in the arguments with the decimal sign of the language shown ("1,5x" in German).
+            return string.Format(NumberText.FormatOf(TextLanguage), format, _obj);
         }
         catch (FormatException)
         {

@@ -1,3 +1,5 @@
+using MushroomHollow.Economy;
+
 namespace MushroomHollow.Data;
 
 /// <summary>What the ledger keeps between runs (in the settings file, not in the save).</summary>
@@ -22,4 +24,13 @@ public sealed class LedgerRecord
     public double Bonus { get; set; }
 
     public double Rewards { get; set; }
+
+    /// <summary>What the income figure said over each slot, newest last (empty in files written before it was kept).</summary>
+    public List<double> Figures { get; } = new();
+
+    /// <summary>The figure's coins of the slot under way.</summary>
+    public double PendingFigure { get; set; }
+
+    /// <summary>The income meter's running averages, or null when the file has none.</summary>
+    public IncomeMeterState? Meter { get; set; }
 }

@@ -68,6 +68,12 @@ public sealed class LocalSettings
     /// <summary>The saved ledger, or null for an empty one.</summary>
     public LedgerRecord? Ledger { get; private set; }
 
+    /// <summary>The player's text size (1 = as designed; see <see cref="TextSizes"/>).</summary>
+    public float TextScale { get; private set; } = 1f;
+
+    /// <summary>The text sizes the options offer: normal, large, larger.</summary>
+    public static readonly float[] TextSizes = { 1f, 1.25f, 1.5f };
+
     /// <summary>Changes not written yet.</summary>
     public bool IsDirty => changes != written;
 
@@ -92,6 +98,7 @@ public sealed class LocalSettings
         opened = true;
         Window = null;
         Ledger = null;
+        TextScale = 1f;
         changes = written = submitted = 0;
         KeptAsidePath = null;
         saver = null;
@@ -143,6 +150,16 @@ public sealed class LocalSettings
         if (Window != placement)
         {
             Window = placement;
+            changes++;
+        }
+    }
+
+    /// <summary>Remembers the text size (written at the next <see cref="Save"/>); only the offered sizes are taken.</summary>
+    public void SetTextScale(float scale)
+    {
+        if (Array.IndexOf(TextSizes, scale) >= 0 && scale != TextScale)
+        {
+            TextScale = scale;
             changes++;
         }
     }
@@ -231,6 +248,19 @@ public sealed class LocalSettings
                 else
                 {
                     problems.Add("the saved window is not usable (" + why + "); the window opens at its default size");
+                }
+            }
+
+            if (root.TryGetProperty("display", out var disp))
+            {
+                if (disp.ValueKind == JsonValueKind.Object && disp.TryGetProperty("textScale", out var ts) && ts.ValueKind == JsonValueKind.Number
+                    && ts.TryGetDouble(out var scale) && Array.IndexOf(TextSizes, (float)scale) >= 0)
+                {
+                    TextScale = (float)scale;
+                }
+                else
+                {
+                    problems.Add("the text size is not one the options offer; the text is shown at its normal size");
                 }
             }
 
@@ -329,7 +359,49 @@ public sealed class LocalSettings
         var ps = l.TryGetProperty("pendingSeconds", out var p) && p.ValueKind == JsonValueKind.Number ? p.GetDouble() : 0;
         r.PendingSeconds = double.IsFinite(ps) && ps >= 0 && ps < LedgerMgr.SampleSeconds ? (float)ps : 0f;
         r.Day = l.TryGetProperty("day", out var d) && d.ValueKind == JsonValueKind.String ? d.GetString() ?? string.Empty : string.Empty;
+        ReadIncomeFigure(l, r);
         return r;
+    }
+
+    // The income figure's part of the ledger: files written before it was kept have none, and a
+    // damaged one is left out (the figure starts over) without costing the samples.
+    private static void ReadIncomeFigure(JsonElement l, LedgerRecord r)
+    {
+        if (l.TryGetProperty("figures", out var figures) && figures.ValueKind == JsonValueKind.Array)
+        {
+            foreach (var f in figures.EnumerateArray())
+            {
+                if (!TryCoins(f, out var v))
+                {
+                    r.Figures.Clear();
+                    break;
+                }
+
+                r.Figures.Add(v);
+            }
+
+            if (r.Figures.Count > LedgerMgr.MaxSlots)
+            {
+                r.Figures.RemoveRange(0, r.Figures.Count - LedgerMgr.MaxSlots);
+            }
+        }
+
+        r.PendingFigure = TryCoinsProperty(l, "pendingFigure", out var pf) ? pf : 0;
+        if (l.TryGetProperty("meter", out var m) && m.ValueKind == JsonValueKind.Object
+            && TryCoinsProperty(m, "items", out var items) && TryCoinsProperty(m, "coins", out var coins)
+            && TryCoinsProperty(m, "weight", out var weight) && TryCoinsProperty(m, "sales", out var sales))
+        {
+            var lines = new List<double>();
+            if (m.TryGetProperty("lines", out var ls) && ls.ValueKind == JsonValueKind.Array)
+            {
+                foreach (var e in ls.EnumerateArray())
+                {
+                    lines.Add(TryCoins(e, out var v) ? v : 0);
+                }
+            }
+
+            r.Meter = new IncomeMeterState { ItemRate = items, CoinRate = coins, Weight = weight, Sales = sales, LineSales = lines };
+        }
     }
 
     private static bool TryInt(JsonElement obj, string name, out int value)
@@ -366,6 +438,13 @@ public sealed class LocalSettings
             w.WriteEndObject();
         }
 
+        if (TextScale != 1f)
+        {
+            w.WriteStartObject("display");
+            w.WriteNumber("textScale", TextScale);
+            w.WriteEndObject();
+        }
+
         if (Ledger is { } l)
         {
             w.WriteStartObject("ledger");
@@ -383,6 +462,31 @@ public sealed class LocalSettings
             }
 
             w.WriteEndArray();
+            w.WriteNumber("pendingFigure", l.PendingFigure);
+            w.WriteStartArray("figures");
+            foreach (var f in l.Figures)
+            {
+                w.WriteNumberValue(f);
+            }
+
+            w.WriteEndArray();
+            if (l.Meter is { } m)
+            {
+                w.WriteStartObject("meter");
+                w.WriteNumber("items", m.ItemRate);
+                w.WriteNumber("coins", m.CoinRate);
+                w.WriteNumber("weight", m.Weight);
+                w.WriteNumber("sales", m.Sales);
+                w.WriteStartArray("lines");
+                foreach (var n in m.LineSales ?? Array.Empty<double>())
+                {
+                    w.WriteNumberValue(n);
+                }
+
+                w.WriteEndArray();
+                w.WriteEndObject();
+            }
+
             w.WriteEndObject();
         }
 

@@ -62,7 +62,10 @@ public class BaseInfoData
 
     public virtual double GetUnlockCost() => 100;
 
-    public virtual double GetUpgradeCost() => 200;
+    public virtual double GetUpgradeCost() => GetUpgradeCostAt(m_lv);
+
+    /// <summary>What the level after <paramref name="level"/> costs (the upgrade cost as it will be at that level).</summary>
+    public virtual double GetUpgradeCostAt(int level) => 200;
 
     /// <summary>0 at the maximum, the unlock cost while locked, otherwise the upgrade cost.</summary>
     public virtual double GetCost()

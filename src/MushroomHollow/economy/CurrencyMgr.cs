@@ -55,15 +55,18 @@ public class CurrencyMgr : SessionPart
 
     public void AddCoin(double add) => Coin = Coin + add;
 
-    /// <summary>Adds coins the player earned and tells the ledger where they came from (<see cref="MushroomHollow.CoinEarned"/>).</summary>
-    public void EarnCoin(double add, CoinSource source)
+    /// <summary>
+    /// Adds coins the player earned and tells the ledger where they came from
+    /// (<see cref="Economy.CoinEarned"/>; a sale also names the product it sold, 0 otherwise).
+    /// </summary>
+    public void EarnCoin(double add, CoinSource source, int productId = 0)
     {
         var before = m_Coin;
         AddCoin(add);
         var earned = m_Coin - before;
         if (earned > 0)
         {
-            Session.Events.CoinEarned.Raise(new CoinEarned(source, earned));
+            Session.Events.CoinEarned.Raise(new CoinEarned(source, earned, productId));
         }
     }
 

@@ -6,9 +6,10 @@ namespace MushroomHollow.Economy;
 
 /// <summary>
 /// The current world's income book: coins earned in every ten seconds of play (the last hour of
-/// them, and a minute more so every point of the chart covers a whole minute), the day's coins
-/// from sales, bonus coins and rewards, the income per second now and the time the next world
-/// takes at this pace. Kept in memory and in the settings file, so it survives a restart; a
+/// them, and a minute more so every point of the chart covers a whole minute) beside what the
+/// income figure said for each, the day's coins from sales, bonus coins and rewards; and the one
+/// source of the pace the HUD, the ledger, the goal bar and the buy buttons reckon with (the
+/// <see cref="IncomeMeter"/>, and the way to the next world at its pace). Kept in memory and in the settings file, so it survives a restart; a
 /// world change starts the samples over, the day's totals carry on until midnight.
 /// </summary>
 public sealed class LedgerMgr : SessionPart
@@ -27,13 +28,14 @@ public sealed class LedgerMgr : SessionPart
     /// <summary>Samples kept: the chart's hour and the five before its first point.</summary>
     public const int MaxSlots = ChartPoints + SlotsPerMinute - 1;
 
-    /// <summary>Samples the pace towards the next world is taken over (five minutes).</summary>
-    public const int PaceSlots = 30;
-
     /// <summary>Seconds between writes of the settings file while the samples change.</summary>
     public const float SaveSeconds = 60f;
 
     private readonly List<double> slots = new();
+
+    // What the income figure said over each slot (its coins a second times the slot's seconds), aligned with the newest samples.
+    private readonly List<double> figures = new();
+    private double pendingFigure;
     private double pendingCoins;
     private float pendingSeconds;
     private float sinceSave;
@@ -43,7 +45,25 @@ public sealed class LedgerMgr : SessionPart
     public LedgerMgr(GameSession session)
         : base(session)
     {
+        Income = new IncomeMeter(
+            () => Session.Production.GetCurGroup(),
+            () => Session.AdRewards.GetMul(ADRewardType.IncomeBoost),
+            () => AdService.Current is { IsOver: false },
+            () => Session.Play.secondIncome);
+        Insight = new PurchaseInsight(Income, () => Session.Currency.Coin, () => Session.Production.GetCurGroup(), () => Session.Upgrades.GetCurGroup());
     }
+
+    /// <summary>What the business earns now: the figure of the coin bar, the ledger and the goal bar.</summary>
+    public IncomeMeter Income { get; }
+
+    /// <summary>What the buy buttons say beside the price, at the same pace.</summary>
+    public PurchaseInsight Insight { get; }
+
+    /// <summary>The way to the next world as it stands now, at the pace of <see cref="Income"/>.</summary>
+    public WorldGoal Goal() => WorldGoal.Read(Session.Production.GetCurGroup(), Session.Worlds.GetNextWorldInfo(), Session.Currency.Coin, Income.Now);
+
+    /// <summary>What the income figure said over each sample, newest last (fewer than <see cref="Slots"/> after an older settings file).</summary>
+    public IReadOnlyList<double> Figures => figures;
 
     /// <summary>The world the samples belong to.</summary>
     public int WorldID { get; private set; }
@@ -76,8 +96,11 @@ public sealed class LedgerMgr : SessionPart
     {
         WorldID = Session.Worlds.CurWorldID;
         slots.Clear();
+        figures.Clear();
         pendingCoins = 0;
         pendingSeconds = 0;
+        pendingFigure = 0;
+        Income.StartOver();
         day = Today();
         TodaySales = TodayBonus = TodayRewards = 0;
         var saved = Session.Settings.Ledger;
@@ -93,6 +116,13 @@ public sealed class LedgerMgr : SessionPart
             if (saved.WorldID == WorldID)
             {
                 slots.AddRange(saved.Slots);
+                figures.AddRange(saved.Figures.Skip(Math.Max(0, saved.Figures.Count - slots.Count)));
+                pendingFigure = saved.PendingFigure;
+                if (saved.Meter != null)
+                {
+                    Income.Restore(saved.Meter);
+                }
+
                 pendingCoins = saved.PendingCoins;
                 pendingSeconds = saved.PendingSeconds;
             }
@@ -115,10 +145,17 @@ public sealed class LedgerMgr : SessionPart
             return;
         }
 
+        Income.Tick(deltaTime);
         pendingSeconds += deltaTime;
+        pendingFigure += Income.Now * deltaTime;
         while (pendingSeconds >= SampleSeconds)
         {
             pendingSeconds -= SampleSeconds;
+
+            // The part of this frame past the slot's end goes to the next slot.
+            var over = Income.Now * pendingSeconds;
+            AddFigure(pendingFigure - over);
+            pendingFigure = over;
             AddSlot(pendingCoins);
             pendingCoins = 0;
         }
@@ -148,8 +185,11 @@ public sealed class LedgerMgr : SessionPart
             Sales = TodaySales,
             Bonus = TodayBonus,
             Rewards = TodayRewards,
+            PendingFigure = pendingFigure,
+            Meter = Income.State,
         };
         r.Slots.AddRange(slots);
+        r.Figures.AddRange(figures);
         var settings = Session.Settings;
         settings.SetLedger(r);
         settings.Save();
@@ -168,78 +208,33 @@ public sealed class LedgerMgr : SessionPart
         return sum;
     }
 
-    /// <summary>The income per second over the last minute of samples (the estimate of the lines before the first sample).</summary>
-    public double IncomePerSecond => Rate(SlotsPerMinute);
-
-    /// <summary>
-    /// What the coin bar shows: the coins of the last minute of samples and of the sample being
-    /// counted, over the seconds they span, so the figure moves with every sale instead of waiting
-    /// for the next sample. While less than a minute has been counted (a first start, a new world)
-    /// the lines' estimate fills the rest of the minute, so the bar starts at the estimate, never
-    /// at a bare 0/s before the first sale, and turns into the measured income as the minute fills.
-    /// </summary>
-    public double RunningIncomePerSecond
+    /// <summary>Point i of the chart as the income figure said it: the coins of the minute up to it at the figure's rate, or NaN where no figure was kept.</summary>
+    public double ChartFigure(int i)
     {
-        get
+        var last = figures.Count - ChartCount + i;
+        if (last < 0)
         {
-            var n = Math.Min(SlotsPerMinute, slots.Count);
-            var seconds = (n * SampleSeconds) + pendingSeconds;
-            var sum = pendingCoins + SumOfLast(n);
-            const double minute = SlotsPerMinute * SampleSeconds;
-            return seconds >= minute ? sum / seconds : (sum + (LinesEstimate * (minute - seconds))) / minute;
-        }
-    }
-
-    /// <summary>The income per second over the last five minutes of samples, which the next world is reckoned at.</summary>
-    public double Pace => Rate(PaceSlots);
-
-    /// <summary>Coins still to earn before the balance covers the next world's price (0 once it does).</summary>
-    public double CoinsToNextWorld()
-    {
-        var next = Session.Worlds.GetNextWorldInfo();
-        return next == null ? 0 : Math.Max(0, next.GetUnlockCost() - Session.Currency.Coin);
-    }
-
-    /// <summary>Every product line of the current world is at its maximum (the other half of moving on).</summary>
-    public bool LinesAtMax() => Session.Production.GetCurGroup()?.IsAllMax() ?? false;
-
-    /// <summary>Seconds until the balance covers the next world at <see cref="Pace"/>: 0 when it does, null when nothing comes in.</summary>
-    public double? SecondsToNextWorld()
-    {
-        var need = CoinsToNextWorld();
-        if (need <= 0)
-        {
-            return 0;
+            return double.NaN;
         }
 
-        var pace = Pace;
-        return pace > 0 ? need / pace : null;
-    }
-
-    // What the product lines should earn a second, with the income boost.
-    private double LinesEstimate => Session.Play.secondIncome * Session.AdRewards.GetMul(ADRewardType.IncomeBoost);
-
-    private double Rate(int count)
-    {
-        var n = Math.Min(count, slots.Count);
-        if (n == 0)
-        {
-            return LinesEstimate;
-        }
-
-        return SumOfLast(n) / (n * SampleSeconds);
-    }
-
-    // The coins of the newest n samples.
-    private double SumOfLast(int n)
-    {
         double sum = 0;
-        for (var s = slots.Count - n; s < slots.Count; s++)
+        var first = Math.Max(0, last - SlotsPerMinute + 1);
+        for (var s = first; s <= last; s++)
         {
-            sum += slots[s];
+            sum += figures[s];
         }
 
-        return sum;
+        // A point near the start of the kept figures covers less than a minute: scaled up to one.
+        return sum * SlotsPerMinute / (last - first + 1);
+    }
+
+    private void AddFigure(double coins)
+    {
+        figures.Add(coins);
+        if (figures.Count > MaxSlots)
+        {
+            figures.RemoveRange(0, figures.Count - MaxSlots);
+        }
     }
 
     private void AddSlot(double coins)
@@ -263,6 +258,11 @@ public sealed class LedgerMgr : SessionPart
         }
 
         pendingCoins += amount;
+        if (source == CoinSource.Sale)
+        {
+            Income.NoteSale(amount, e.ProductId);
+        }
+
         CheckDay();
         switch (source)
         {
@@ -289,6 +289,9 @@ public sealed class LedgerMgr : SessionPart
 
         WorldID = world;
         slots.Clear();
+        figures.Clear();
+        pendingFigure = 0;
+        Income.StartOver();
         pendingCoins = 0;
         pendingSeconds = 0;
         Version++;

@@ -65,10 +65,13 @@ public class ProductionInfo : BaseInfoData
     }
 
     /// <summary>CostMul^(L−1) in double times GrindRate × 3 (single precision), rounded half to even.</summary>
-    public override double GetUpgradeCost()
+    public override double GetUpgradeCost() => GetUpgradeCostAt(m_lv);
+
+    /// <inheritdoc cref="GetUpgradeCost"/>
+    public override double GetUpgradeCostAt(int level)
     {
         float factor = refProduct.GrindRate * 3f;
-        var pow = Math.Pow(refProduct.CostMul, m_lv - 1);
+        var pow = Math.Pow(refProduct.CostMul, level - 1);
         return Math.Round(pow * factor, MidpointRounding.ToEven);
     }
 
@@ -82,11 +85,17 @@ public class ProductionInfo : BaseInfoData
             return m_gain;
         }
 
+        m_gain = GetGainAt(m_lv);
+        return m_gain;
+    }
+
+    /// <summary>Coins one unit would earn at <paramref name="level"/>, with the price upgrades bought now.</summary>
+    public double GetGainAt(int level)
+    {
         var g = refProduct.BaseCost;
-        var lv = m_lv;
-        if (lv >= 2)
+        if (level >= 2)
         {
-            for (var i = 0; i < lv - 1; i++)
+            for (var i = 0; i < level - 1; i++)
             {
                 var next = Math.Round(g * refProduct.GainMul, MidpointRounding.ToEven);
                 if (next == g || !double.IsFinite(next))
@@ -99,11 +108,10 @@ public class ProductionInfo : BaseInfoData
                 g = next;
             }
 
-            g *= GetStepProfit(GetLvStep(lv));
+            g *= GetStepProfit(GetLvStep(level));
         }
 
         g *= UpgradeProfit(UpgradeType.ProductionProfit);
-        m_gain = g;
         return g;
     }
 
@@ -168,7 +176,10 @@ public class ProductionInfo : BaseInfoData
         return float.IsNaN(progress) ? 0f : Math.Clamp(progress, 0f, 1f);
     }
 
-    public string GetName() => productID switch
+    public string GetName() => NameOf(productID);
+
+    /// <summary>The name of the line with a product id (the language key of its name).</summary>
+    public static string NameOf(int productId) => productId switch
     {
         1 => "Mushroom Brown",
         2 => "Mushroom Red",
@@ -206,7 +217,7 @@ public class ProductionInfo : BaseInfoData
             Session.Guide.NextGuide(GuideType.UpgradeMushroom);
             if (refProduct.WorldID == 100 && m_lv == 15 && productID == 1 && Session.Worlds.GetLogWorldId() == 100)
             {
-                // The one-time rating prompt: first world, first pass.
+                // The one-time rating prompt: first world, first pass (the HUD waits for a quiet moment to show it).
                 Session.Events.RatingPromptDue.Raise(new RatingPromptDue());
             }
 

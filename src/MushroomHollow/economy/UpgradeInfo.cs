@@ -22,7 +22,34 @@ public class UpgradeInfo : BaseInfoData
         group.GetSaveKey(LocalSave.UpgradeKey(refUpgrade.Index, key));
 
     /// <summary>Cost × (level + 1), in double precision.</summary>
-    public override double GetUpgradeCost() => refUpgrade.Cost * (m_lv + 1);
+    public override double GetUpgradeCost() => GetUpgradeCostAt(m_lv);
+
+    /// <inheritdoc cref="GetUpgradeCost"/>
+    public override double GetUpgradeCostAt(int level) => refUpgrade.Cost * (level + 1);
+
+    /// <summary>
+    /// The product line this upgrade works on and so waits for: its target line, or the soup or
+    /// potion line for the workshops' staff; 0 when it waits for nothing.
+    /// </summary>
+    public int NeedsLine => refUpgrade.TargetID is >= 1 and <= 8
+        ? refUpgrade.TargetID
+        : refUpgrade.UpgradeAreaType switch
+        {
+            UpgradeAreaType.Soup => 7,
+            UpgradeAreaType.Potion => 8,
+            _ => 0,
+        };
+
+    /// <summary>The line this upgrade needs when that line of its world is still locked (it is shown, not sold), else null.</summary>
+    public ProductionInfo? WaitsFor(ProductionGroup? lines)
+    {
+        var id = NeedsLine;
+        var line = id == 0 ? null : lines?.GetInfo(id);
+        return line is { IsUnlock: false } ? line : null;
+    }
+
+    /// <summary>The balance covers it, and the line it works on is open (an upgrade for a locked line is not sold).</summary>
+    public override bool CanUpgrade() => WaitsFor(Session.Production.GetGroup(group.worldID)) == null && base.CanUpgrade();
 
     /// <summary>The upgrade cost, at the maximum level too.</summary>
     public override double GetCost() => GetUpgradeCost();

@@ -51,6 +51,7 @@ public class BaseWindow : GameComponent
 
         hasOpen = true;
         ResetWindow();
+        WindowFit.On(this)?.Refit();
         OnPreOpen();
         InitMsg();
         SceneObject.SetActive(true);

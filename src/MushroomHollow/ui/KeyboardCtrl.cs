@@ -4,10 +4,12 @@ using MushroomHollow.UI.Windows;
 namespace MushroomHollow.UI;
 
 /// <summary>
-/// The desktop's keys: Esc presses the close button of the top pop-up window (nothing with the
-/// HUD alone, and nothing under a window that cannot be closed, such as the world-change mask),
-/// F11 switches full screen, F12 takes a screenshot, and the arrow keys or WASD pan the camera
-/// the way a drag on the world does, while the HUD is all that is open.
+/// The desktop's keys: Esc presses the close button of the top pop-up window (nothing under a
+/// window that cannot be closed, such as the world-change mask; with the HUD alone it asks
+/// whether to quit the game),
+/// F11 switches full screen, F12 takes a screenshot, X steps the buy amount of the product and
+/// staff windows (×1, ×10, Max), and the arrow keys or WASD pan the camera the way a drag on the
+/// world does, while the HUD is all that is open.
 /// </summary>
 public sealed class KeyboardCtrl : SessionPart
 {
@@ -52,9 +54,16 @@ public sealed class KeyboardCtrl : SessionPart
             return;
         }
 
-        if (Keyboard.IsDown(Key.Escape))
+        if (Keyboard.IsDown(Key.Escape) && CloseTopWindow() == null && MainWindow.OnlyHudOpen(Session))
         {
-            CloseTopWindow();
+            // On the main screen Esc asks whether to leave the game.
+            QuitWindow.OpenWindow(Session);
+        }
+
+        if (Keyboard.IsDown(Key.X))
+        {
+            // The buy amount of the product and staff windows: ×1, ×10, Max, ×1 ...
+            Session.Windows.BuyAmount.Step();
         }
 
         Pan(Time.UnscaledDeltaTime);

@@ -2,7 +2,10 @@ using MushroomHollow.App;
 
 namespace MushroomHollow.UI;
 
-/// <summary>The rating prompt: "Rate" opens the store's rating dialog, "Later" just closes.</summary>
+/// <summary>
+/// The rating prompt: "Rate" asks the platform for its rating dialog, "Later" just closes. The
+/// desktop has no store to send the player to: "Rate" thanks them and closes.
+/// </summary>
 public sealed class RateWindow : BaseWindow
 {
     public Button? btnYes;
@@ -24,6 +27,7 @@ public sealed class RateWindow : BaseWindow
     {
         Session.Tools.ShowRate();
         Session.Windows.CloseWindow<RateWindow>();
+        Session.Windows.Get<OrvMsgTipWindow>()?.ShowTip("Thank you!");
     }
 
     public void OnNoClick() => Session.Windows.CloseWindow<RateWindow>();

@@ -12,6 +12,7 @@ public sealed class WindowMgr : SessionPart
     public WindowMgr(GameSession session)
         : base(session)
     {
+        BuyAmount = new BuyAmountChoice(session.Events.BuyAmountChanged);
     }
 
     /// <summary>Every window asked for so far by name (null for a missing template, so it is reported once).</summary>
@@ -22,6 +23,9 @@ public sealed class WindowMgr : SessionPart
 
     /// <summary>Every mask ever created, free or lent.</summary>
     public readonly List<MaskItemView> maskItemViewList = new();
+
+    /// <summary>How many levels the buy buttons of the product and staff windows buy at once.</summary>
+    public BuyAmountChoice BuyAmount { get; }
 
     public void Init()
     {

@@ -6,7 +6,8 @@ namespace MushroomHollow.UI;
 
 /// <summary>
 /// Opens the windows the economy asks for, for the whole session: the ad break, "No Ad Ready!",
-/// the offline earnings, the rating prompt and a newly bought mushroom.
+/// the offline earnings and a newly bought mushroom. (The rating prompt waits on the HUD for a
+/// quiet moment: <see cref="MainWindow"/>.)
 /// </summary>
 public sealed class WindowPrompts : SessionPart
 {
@@ -17,7 +18,6 @@ public sealed class WindowPrompts : SessionPart
         events.AdBreakStarted.Subscribe(e => AdBreakWindow.OpenWindow(Session, e.Break));
         events.NoAdReady.Subscribe(_ => Session.Windows.Get<OrvMsgTipWindow>()?.ShowNoAdTip());
         events.OfflineEarningsWaiting.Subscribe(e => ADRewardWindow.OpenWindow(Session, ADRewardType.Offline, e.Reward, e.Away));
-        events.RatingPromptDue.Subscribe(_ => Session.Windows.OpenWindow<RateWindow>());
         events.MushroomUnlocked.Subscribe(e =>
         {
             MushroomUnlockWindow.OpenWindow(Session, e.Line);

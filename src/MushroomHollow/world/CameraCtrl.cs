@@ -63,6 +63,8 @@ public class CameraCtrl : SessionPart
     /// <summary>The layer taps can hit.</summary>
     public string layer = ClickLayer;
 
+    /// <summary>The wheel's zoom (this game's own addition), within its limits around the world's field of view.</summary>
+    public readonly CameraZoom zoom = new();
 
     public CameraCtrl(GameSession session)
         : base(session)
@@ -94,6 +96,7 @@ public class CameraCtrl : SessionPart
         subscriptions.Add(Session.Events.WorldDragged.Subscribe(OnCtrlDrag));
         subscriptions.Add(Session.Events.WorldPressed.Subscribe(OnCtrlDown));
         subscriptions.Add(Session.Events.WorldReleased.Subscribe(OnCtrlUp));
+        subscriptions.Add(Session.Events.WorldZoomed.Subscribe(OnCtrlZoom));
     }
 
     public void ClearMsg()
@@ -104,7 +107,17 @@ public class CameraCtrl : SessionPart
     /// <summary>Glide: critically damped towards <see cref="targetPos"/>, suspended while a fly-to runs.</summary>
     public void Update()
     {
-        if (m_camera == null || m_camera.IsDestroyed || tweener != null)
+        if (m_camera == null || m_camera.IsDestroyed)
+        {
+            return;
+        }
+
+        if (zoom.Step(Time.UnscaledDeltaTime))
+        {
+            m_camera.fieldOfView = zoom.FieldOfView;
+        }
+
+        if (tweener != null)
         {
             return;
         }
@@ -128,6 +141,7 @@ public class CameraCtrl : SessionPart
                 101 => 28f,
                 _ => 30f,
             };
+            zoom.SetBase(m_camera.fieldOfView);
         }
     }
 
@@ -225,4 +239,7 @@ public class CameraCtrl : SessionPart
 
         hitObject.GetComponent<CoinProxy>()?.Collect();
     }
+
+    /// <summary>Mouse-wheel notches over the world.</summary>
+    public void OnCtrlZoom(WorldZoomed e) => zoom.Wheel(e.Notches);
 }

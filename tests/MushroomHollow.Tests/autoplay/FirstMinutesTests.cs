@@ -16,7 +16,7 @@ public class FirstMinutesTests
     {
         using var game = Program.Boot(new PlayOptions())!;
         Assert.NotNull(game);
-        var player = new AutoPlayer(game, new PlayOptions());
+        using var player = new AutoPlayer(game, new PlayOptions());
 
         // Until the tutorial is over, a second mushroom kind is bought and its notice dismissed (its
         // growing spots show only then), at most five game minutes.

@@ -107,6 +107,9 @@ public class EconomyStartUpTests
         line.Upgrade(false);
         host.Step();
         Assert.Equal(level + 1, line.Lv);
+
+        // It waits for a quiet moment with nothing else open (the rest is the HUD's, see RatePromptTests).
+        host.StepSeconds(RatePrompt.QuietSeconds + 0.5f);
         Assert.Equal(opens, host.Session.Windows.IsOpen(nameof(RateWindow)));
     }
 }

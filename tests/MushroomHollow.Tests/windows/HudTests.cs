@@ -1,7 +1,10 @@
+using MushroomHollow.App;
+using MushroomHollow.Data;
 using MushroomHollow.Economy;
 using MushroomHollow.Tests.Economy;
-using MushroomHollow.UI;
 using MushroomHollow.UI.Windows;
+using MushroomHollow.UI;
+using MushroomHollow.World;
 using static MushroomHollow.Tests.Windows.SavedGame;
 namespace MushroomHollow.Tests.Windows;
 
@@ -96,11 +99,29 @@ public class HudTests
             var row = game.Window<MainWindow>().rewardTimePanel!.GetView(ADRewardType.IncomeBoost)!;
             Assert.False(row.go.ActiveSelf);
             game.Tap<MainWindow>("Root/btnBoost");
+
+            // First the card: what the boost gives, for how long, and that a short break comes.
+            Assert.False(game.IsOpen<AdBreakWindow>());
+            Assert.True(game.IsOpen<BoostCardWindow>());
+            game.Settle();
+            Assert.Equal("Everything sells for ×2 for 5 min", game.Window<BoostCardWindow>().txtGives!.text);
+            Assert.Equal("A short break of 1 s comes first.", game.Window<BoostCardWindow>().txtBreak!.text);
+            game.Tap<BoostCardWindow>("Root/black/bg/btnWatch");
             Assert.True(game.IsOpen<AdBreakWindow>());
             game.Host.StepSeconds(1.5f);
             Assert.Equal(ADRewardState.InUse, game.Session.AdRewards.GetInfo(ADRewardType.IncomeBoost)!.state);
             Assert.True(row.go.ActiveSelf);
             Assert.Equal("05:00", row.txtTime!.text);
+            Assert.Equal("×2", row.txtMul!.text);
+
+            // While it runs the card offers more time; "Not now" starts nothing.
+            game.Tap<MainWindow>("Root/btnBoost");
+            game.Settle();
+            Assert.Equal("The boost runs 5 min longer", game.Window<BoostCardWindow>().txtGives!.text);
+            game.Tap<BoostCardWindow>("Root/black/bg/btnClose");
+            game.Settle();
+            Assert.False(game.IsOpen<BoostCardWindow>());
+            Assert.False(game.IsOpen<AdBreakWindow>());
             game.Host.AdvanceWallClock(TimeSpan.FromSeconds(61));
             game.Host.StepSeconds(1.1f);
             Assert.Equal("03:59", row.txtTime.text);
@@ -126,7 +147,7 @@ public class HudTests
     [Fact]
     public void AtTheLastTutorialStepTheFingerPointsAtRenovateAndPressingItEndsTheTutorial()
     {
-        using var game = Boot(Int("GUIDE_ID", 5), Text("Coin", "10"), Int("100_1_LV", 3));
+        using var game = Boot(Int("GUIDE_ID", 5), Text("game.Coin", "10"), Int("100_1_LV", 3));
         var renovate = game.Find<MainWindow>("Root/btnRenovate");
         var finger = game.Window<MainWindow>().guideFinger!;
         Assert.True(renovate.ActiveSelf);

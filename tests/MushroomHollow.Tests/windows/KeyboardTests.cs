@@ -1,15 +1,18 @@
 using System.Globalization;
 using MushroomHollow.App;
+using MushroomHollow.Data;
 using MushroomHollow.Economy;
-using MushroomHollow.UI;
+using MushroomHollow.Tests.Economy;
 using MushroomHollow.UI.Windows;
+using MushroomHollow.UI;
+using MushroomHollow.World;
 using static MushroomHollow.Tests.Windows.SavedGame;
 namespace MushroomHollow.Tests.Windows;
 
 public class KeyboardTests
 {
     [Fact]
-    public void EscClosesOnlyTheTopWindowAndNothingOnTheHudAlone()
+    public void EscClosesOnlyTheTopWindowAndOnTheHudAloneAsksWhetherToQuit()
     {
         using var game = Boot(PastTutorial(1000));
         var hud = game.Session.Windows.openList.ToList();
@@ -27,11 +30,22 @@ public class KeyboardTests
         game.Settle();
         Assert.False(game.IsOpen<UpgradeWindow>());
 
-        // The HUD alone: Esc does nothing at all.
+        // The HUD alone: Esc asks whether to quit; a second Esc (or "Keep playing") goes back to
+        // the game, "Quit" asks the host to close as its window's close button would.
+        game.Host.TapKey(Key.Escape);
+        game.Settle();
+        Assert.True(game.IsOpen<QuitWindow>());
         game.Host.TapKey(Key.Escape);
         game.Settle();
         Assert.Equal(hud, game.Session.Windows.openList);
         Assert.True(game.Find<MainWindow>("Root").ActiveInHierarchy);
+        Assert.False(game.Session.HostWindow.QuitRequested);
+        game.Host.TapKey(Key.Escape);
+        game.Settle();
+        game.Tap<QuitWindow>("Root/black/bg/btnQuit");
+        Assert.True(game.Session.HostWindow.QuitRequested);
+        game.Settle();
+        Assert.Equal(hud, game.Session.Windows.openList);
 
         // Under the world-change mask nothing closes: the mask has no close button, and what lies below waits.
         LedgerWindow.OpenWindow(game.Session);

@@ -1,6 +1,10 @@
 using MushroomHollow.App;
+using MushroomHollow.Data;
 using MushroomHollow.Economy;
+using MushroomHollow.Tests.Economy;
 using MushroomHollow.UI.Windows;
+using MushroomHollow.UI;
+using MushroomHollow.World;
 using static MushroomHollow.Tests.Windows.SavedGame;
 namespace MushroomHollow.Tests.Windows;
 
@@ -49,7 +53,6 @@ public class LedgerTests
         var last = ledger.ChartCount - 1;
         Assert.Equal(expected.Sum(), ledger.ChartValue(last)); // the minute up to now
         Assert.Equal(expected.Take(5).Sum(), ledger.ChartValue(last - 1));
-        Assert.Equal(expected.Sum() / 60, ledger.IncomePerSecond, 6);
 
         // The window draws one stretch of line between each two points, the last one at its height.
         game.Tap<MainWindow>("Root/btnLedger");
@@ -61,12 +64,10 @@ public class LedgerTests
         var dot = game.Find<LedgerWindow>(Chart + "Plot/dotNow").GetComponent<RectTransform>()!.AnchoredPosition;
         Assert.Equal(plot.X, dot.X, 3);
         Assert.Equal((float)(expected.Sum() / window.scaleTop) * plot.Y, dot.Y, 3);
-        Assert.Equal("12.2/s", window.txtIncome!.text);
-
-        // The coin bar shows the same minute with the sample being counted (nothing came in since).
-        Assert.Equal(expected.Sum() / (60 + ledger.PendingSeconds), ledger.RunningIncomePerSecond, 6);
+        // "Income now" is the coin bar's figure, not the minute's average.
         game.Window<TopDataWindow>().RefreshIncome();
-        Assert.Equal(game.Session.Tools.ACNum(ledger.RunningIncomePerSecond, true, 3) + "/s", game.Window<TopDataWindow>().txtIncome!.text);
+        Assert.Equal(IncomeText.Of(game.Session, ledger.Income), window.txtIncome!.text);
+        Assert.Equal(window.txtIncome.text, game.Window<TopDataWindow>().txtIncome!.text);
         Assert.Equal(("428", "5", "300", "733"), (window.txtSales!.text, window.txtBonus!.text, window.txtRewards!.text, window.txtTotal!.text));
 
         var samples = ledger.Slots.ToArray();
@@ -84,33 +85,39 @@ public class LedgerTests
     }
 
     [Fact]
-    public void TheCoinBarStartsAtTheLinesEstimateAndTurnsIntoTheMeasuredIncomeAsTheFirstMinuteFills()
+    public void TheCoinBarStartsAtTheLinesEstimateAndTurnsIntoTheMeasuredIncomeAsSalesComeIn()
     {
         // A first start past the tutorial with the brown line at level 10: nothing measured yet.
         using var game = SavedGame.Boot(PastTutorial(0, Int("100_1_LV", 10)));
         var ledger = game.Session.Ledger;
+        var meter = ledger.Income;
         var estimate = game.Session.Play.secondIncome;
         Assert.True(estimate > 0);
-        Assert.Empty(ledger.Slots);
-        var counted = ledger.PendingSeconds;
-        Assert.True(counted < 1f);
 
         // Before the first sale the bar shows what the lines should earn, not 0/s.
         game.Window<TopDataWindow>().RefreshIncome();
-        Assert.Equal(estimate, ledger.RunningIncomePerSecond, estimate * 0.02);
-        Assert.Equal(game.Session.Tools.ACNum(ledger.RunningIncomePerSecond, true, 3) + "/s", game.Window<TopDataWindow>().txtIncome!.text);
+        Assert.Equal(estimate, meter.Now, estimate * 0.02);
+        Assert.Equal(IncomeText.Of(game.Session, meter), game.Window<TopDataWindow>().txtIncome!.text);
         Assert.NotEqual("0.0/s", game.Window<TopDataWindow>().txtIncome!.text);
 
-        // Half a minute of sales (the world held still, the ledger fed by hand): half the minute
-        // is measured, the other half still the estimate.
-        ledger.OnUpdate(30f - counted);
-        game.Session.Currency.EarnCoin(900, CoinSource.Sale);
-        Assert.Equal((900 + (estimate * 30)) / 60, ledger.RunningIncomePerSecond, 6);
+        // Two minutes of one brown sale every five seconds (the world held still, the ledger fed
+        // by hand): the figure is what those sales bring, the estimate no longer counts.
+        var gain = game.Session.Production.GetCurGroup()!.GetInfo(1)!.GetGain();
+        for (var i = 0; i < 24; i++)
+        {
+            game.Session.Currency.EarnCoin(gain, CoinSource.Sale, 1);
+            ledger.OnUpdate(5f);
+        }
 
-        // Once a whole minute is counted the estimate no longer counts at all.
-        ledger.OnUpdate(30f);
-        game.Session.Currency.EarnCoin(300, CoinSource.Sale);
-        Assert.Equal(1200.0 / (60 + ledger.PendingSeconds), ledger.RunningIncomePerSecond, 6);
+        Assert.True(meter.SalesCounted >= IncomeMeter.TrustedSales);
+        Assert.Equal(gain / 5, meter.Now, gain / 5 * 0.1);
+
+        // Bonus coins and rewards are not the business's income.
+        var now = meter.Now;
+        game.Session.Currency.EarnCoin(gain * 100, CoinSource.Bonus);
+        game.Session.Currency.EarnCoin(gain * 100, CoinSource.Reward);
+        ledger.OnUpdate(1f);
+        Assert.Equal(now, meter.Now, now * 0.05);
     }
 
     [Fact]

@@ -1,8 +1,10 @@
 using MushroomHollow.App;
+using MushroomHollow.Data;
 using MushroomHollow.Economy;
 using MushroomHollow.Tests.Economy;
-using MushroomHollow.UI;
 using MushroomHollow.UI.Windows;
+using MushroomHollow.UI;
+using MushroomHollow.World;
 using static MushroomHollow.Tests.Windows.SavedGame;
 namespace MushroomHollow.Tests.Windows;
 
@@ -129,14 +131,21 @@ public class ProductWindowTests
     }
 
     [Theory]
-    [InlineData(540, 960, 1f)]
-    [InlineData(720, 960, 0.8f)]
-    public void AWideScreenDrawsThePanelSmaller(int width, int height, float scale)
+    [InlineData(540, 960, 1560f)] // as designed
+    [InlineData(720, 960, 1560f)] // a wider window has room to spare
+    [InlineData(800, 600, 1440f)] // lower: the list shows fewer rows, the letters keep their size
+    [InlineData(1280, 480, 1140f)]
+    public void ALowWindowShortensTheListNotTheLetters(int width, int height, float panelHeight)
     {
         using var game = Boot(PastTutorial(10));
         game.Session.Engine.Screen.SetSize(width, height);
         UpgradeMushroomWindow.OpenWindow(game.Session, ProductionType.Mushroom);
         game.Settle();
-        Assert.Equal(scale, game.Find<UpgradeMushroomWindow>("Root/black/bg").Transform.LocalScale.X);
+        var bg = game.Find<UpgradeMushroomWindow>("Root/black/bg");
+        Assert.Equal(1f, bg.Transform.LocalScale.X);
+        Assert.Equal(panelHeight, bg.GetComponent<RectTransform>()!.sizeDelta.Y, 1);
+        var screen = bg.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.InRange(screen.Y, 0, height);
+        Assert.InRange(screen.YMax, 0, height);
     }
 }

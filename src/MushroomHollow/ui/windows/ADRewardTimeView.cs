@@ -4,7 +4,7 @@ using MushroomHollow.Economy;
 
 namespace MushroomHollow.UI.Windows;
 
-/// <summary>One boost timer row of the HUD: the boost's icon and its remaining time as mm:ss.</summary>
+/// <summary>One boost timer row of the HUD: the boost's icon with its factor ("×2") and its remaining time as mm:ss.</summary>
 public sealed class ADRewardTimeView
 {
     /// <summary>The game this belongs to.</summary>
@@ -19,6 +19,9 @@ public sealed class ADRewardTimeView
     public readonly SceneObject go;
     public readonly Image? imgIcon;
     public readonly Text? txtTime;
+
+    /// <summary>The boost's factor over its icon (this game's own addition: the timer says what it is for).</summary>
+    public readonly Text? txtMul;
     public readonly ADRewardInfo? info;
     public float curTime;
     public float refreshTime = 1f;
@@ -30,8 +33,13 @@ public sealed class ADRewardTimeView
         go = row;
         imgIcon = Util.GetChildControl<Image>(row, "Image");
         txtTime = Util.GetChildControl<Text>(row, "txtTime");
+        txtMul = Util.GetChildControl<Text>(row, "txtMul");
         Session.Assets.SetSprite(imgIcon, type == ADRewardType.SpeedBoost ? "flySpeed" : "coin", "UI", false);
         info = Session.AdRewards.GetInfo(type);
+        if (txtMul != null)
+        {
+            txtMul.text = IncomeText.Boost(Session, type == ADRewardType.SpeedBoost ? ADRewardMgr.speedBoostMul : ADRewardMgr.incomeBoostMul);
+        }
     }
 
     /// <summary>Running: shown with its time; ready: hidden; cooling down: left as it is.</summary>

@@ -213,6 +213,10 @@ public sealed class FlyRewardProxy : GameComponent
 
     protected override void Update()
     {
+        // Held under a finger, the bonus stops flying, so the release lands on it and catches it.
+        var held = btnReward is { IsPressed: true };
+        Hold(moveTW, held);
+        Hold(repeTW, held);
         if (isRecycle || Time.TotalTime - startTime < REWARD_DISAPPEAR_TIME)
         {
             return;
@@ -225,6 +229,23 @@ public sealed class FlyRewardProxy : GameComponent
     }
 
     protected override void OnDestroy() => StopAll();
+
+    private static void Hold(Tween? tween, bool held)
+    {
+        if (tween == null || !tween.IsActive || tween.IsPaused == held)
+        {
+            return;
+        }
+
+        if (held)
+        {
+            tween.Pause();
+        }
+        else
+        {
+            tween.Play();
+        }
+    }
 
     /// <summary>
     /// Picks a hover point other than the current one, if the list has one: a bounded number of

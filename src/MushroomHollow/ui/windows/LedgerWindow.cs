@@ -6,13 +6,17 @@ namespace MushroomHollow.UI.Windows;
 
 /// <summary>
 /// The ledger, opened from the HUD: a line chart of the coins the current world earned per
-/// minute over the last hour of play (one point every ten seconds), the income per second now,
-/// today's coins from sales, bonus coins and rewards, and how long the next world takes at this
-/// pace. The chart is made of the UI's own images: a thin bar per stretch of the line.
+/// minute over the last hour of play (one point every ten seconds) with, beside it, what the
+/// income figure said for the same minutes; the income per second now, today's coins from sales,
+/// bonus coins and rewards, and the way to the next world as the goal bar shows it. The chart is
+/// made of the UI's own images: a thin bar per stretch of each line.
 /// </summary>
 public sealed class LedgerWindow : BaseWindow
 {
     public const string LineColor = "#D9452B";
+
+    /// <summary>The colour of the income figure's line.</summary>
+    public const string FigureColor = "#3E8E41";
 
     /// <summary>Thickness of the line, canvas units.</summary>
     public const float LineWidth = 6f;
@@ -42,6 +46,9 @@ public sealed class LedgerWindow : BaseWindow
 
     /// <summary>The line's stretches, made as needed and kept (hidden beyond the points there are).</summary>
     public readonly List<RectTransform> segments = new();
+
+    /// <summary>The income figure's stretches, likewise.</summary>
+    public readonly List<RectTransform> figureSegments = new();
 
     /// <summary>The top of the chart's scale (coins per minute), a round number above the highest point.</summary>
     public double scaleTop;
@@ -117,8 +124,7 @@ public sealed class LedgerWindow : BaseWindow
 
         textsDirty = false;
         var tool = Session.Tools;
-        var income = ledger.IncomePerSecond;
-        Session.Language.SetTextFormat(txtIncome, "{0}/s", tool.ACNum(income, income < 100, 3));
+        Session.Language.SetText(txtIncome, IncomeText.Of(Session, ledger.Income));
         SetCoins(txtSales, ledger.TodaySales);
         SetCoins(txtBonus, ledger.TodayBonus);
         SetCoins(txtRewards, ledger.TodayRewards);
@@ -136,25 +142,13 @@ public sealed class LedgerWindow : BaseWindow
         }
     }
 
-    /// <summary>The next world's price, and when the balance covers it at this pace (or what else it waits for).</summary>
+    /// <summary>The next world as the goal bar says it: its price and what is asked now, and how long it takes at this pace.</summary>
     public void RefreshNextWorld(LedgerMgr ledger)
     {
-        var next = Session.Worlds.GetNextWorldInfo();
-        Session.Language.SetTextFormat(txtNextPrice, "Price {0}", Session.Tools.ACNum(next?.GetUnlockCost() ?? 0, false, 3));
-        var seconds = ledger.SecondsToNextWorld();
-        if (seconds == null)
-        {
-            Session.Language.SetText(txtNextWorld, "—");
-        }
-        else if (seconds > 0)
-        {
-            var (key, args) = Duration(seconds.Value);
-            Session.Language.SetTextFormat(txtNextWorld, "in {0}", Session.Language.GetValueParam(key, args));
-        }
-        else
-        {
-            Session.Language.SetText(txtNextWorld, Session.Ledger.LinesAtMax() ? "Ready!" : "Max everything first");
-        }
+        var goal = ledger.Goal();
+        var price = Session.Language.GetValueParam("Price {0}", Session.Tools.ACNum(goal.Price, false, 3));
+        Session.Language.SetText(txtNextPrice, goal.Ready || goal.Next == null ? price : price + " · " + GoalText.Need(Session, goal));
+        Session.Language.SetText(txtNextWorld, goal.Ready ? Session.Language.GetValue("Ready!") : goal.Next == null ? GoalText.Need(Session, goal) : GoalText.Estimate(Session, goal));
     }
 
     /// <summary>A span of time as the player reads it: "42 s", "12 min", "3 h 05 min", "6 d 4 h" (rounded up).</summary>
@@ -207,6 +201,10 @@ public sealed class LedgerWindow : BaseWindow
         for (var i = 0; i < n; i++)
         {
             max = Math.Max(max, ledger.ChartValue(i));
+            if (ledger.ChartFigure(i) is var f && double.IsFinite(f))
+            {
+                max = Math.Max(max, f);
+            }
         }
 
         scaleTop = NiceTop(max);
@@ -228,34 +226,8 @@ public sealed class LedgerWindow : BaseWindow
         Util.SetExpandActive(txtEmpty?.SceneObject, n == 0);
 
         var size = plot?.sizeDelta ?? Vector2.Zero;
-        var used = 0;
-        if (plot != null && n >= 2)
-        {
-            // An hour of samples is finer than the pixels of the plot: every stride-th point (and the last) is enough.
-            var stride = (n + MaxDrawnPoints - 1) / MaxDrawnPoints;
-            var prev = Point(ledger, 0, n, size);
-            for (var i = stride; i < n + stride - 1; i += stride)
-            {
-                var next = Point(ledger, Math.Min(i, n - 1), n, size);
-                var seg = GetSegment(used++);
-                if (seg == null)
-                {
-                    break;
-                }
-
-                var d = next - prev;
-                seg.AnchoredPosition = prev;
-                seg.sizeDelta = new Vector2(d.Length() + (LineWidth * 0.5f), LineWidth);
-                seg.Transform.LocalEulerAngles = new Vector3(0, 0, MathF.Atan2(d.Y, d.X) * 180f / MathF.PI);
-                Util.SetExpandActive(seg.SceneObject, true);
-                prev = next;
-            }
-        }
-
-        for (var k = used; k < segments.Count; k++)
-        {
-            Util.SetExpandActive(segments[k].SceneObject, false);
-        }
+        DrawLine(segments, n, size, i => ledger.ChartValue(i), LineColor);
+        DrawLine(figureSegments, n, size, i => ledger.ChartFigure(i), FigureColor);
 
         if (dotNow?.GetComponent<RectTransform>() is { } dot)
         {
@@ -267,17 +239,65 @@ public sealed class LedgerWindow : BaseWindow
         }
     }
 
+    // One line of the chart: a stretch between each two drawn points that have a value (points
+    // without one, such as figures an older settings file did not keep, leave a gap).
+    private void DrawLine(List<RectTransform> into, int n, Vector2 size, Func<int, double> value, string color)
+    {
+        var used = 0;
+        if (plot != null && n >= 2)
+        {
+            // An hour of samples is finer than the pixels of the plot: every stride-th point (and the last) is enough.
+            var stride = (n + MaxDrawnPoints - 1) / MaxDrawnPoints;
+            Vector2? prev = null;
+            for (var i = 0; i < n + stride - 1; i += stride)
+            {
+                var k = Math.Min(i, n - 1);
+                var v = value(k);
+                if (!double.IsFinite(v))
+                {
+                    prev = null;
+                    continue;
+                }
+
+                var next = Point(v, k, n, size);
+                if (prev is { } from)
+                {
+                    var seg = GetSegment(into, used++, color);
+                    if (seg == null)
+                    {
+                        break;
+                    }
+
+                    var d = next - from;
+                    seg.AnchoredPosition = from;
+                    seg.sizeDelta = new Vector2(d.Length() + (LineWidth * 0.5f), LineWidth);
+                    seg.Transform.LocalEulerAngles = new Vector3(0, 0, MathF.Atan2(d.Y, d.X) * 180f / MathF.PI);
+                    Util.SetExpandActive(seg.SceneObject, true);
+                }
+
+                prev = next;
+            }
+        }
+
+        for (var k = used; k < into.Count; k++)
+        {
+            Util.SetExpandActive(into[k].SceneObject, false);
+        }
+    }
+
     /// <summary>Point i of n in the plot's own units (origin at its lower left corner).</summary>
-    private Vector2 Point(LedgerMgr ledger, int i, int n, Vector2 size)
+    private Vector2 Point(LedgerMgr ledger, int i, int n, Vector2 size) => Point(ledger.ChartValue(i), i, n, size);
+
+    private Vector2 Point(double value, int i, int n, Vector2 size)
     {
         var x = n <= 1 ? size.X : size.X * i / (n - 1);
-        var y = scaleTop > 0 ? (float)(ledger.ChartValue(i) / scaleTop) * size.Y : 0f;
+        var y = scaleTop > 0 ? (float)(value / scaleTop) * size.Y : 0f;
         return new Vector2(x, Math.Clamp(y, 0f, size.Y));
     }
 
-    private RectTransform? GetSegment(int index)
+    private RectTransform? GetSegment(List<RectTransform> into, int index, string color)
     {
-        while (segments.Count <= index)
+        while (into.Count <= index)
         {
             if (segmentTemplate == null || plot == null)
             {
@@ -285,17 +305,22 @@ public sealed class LedgerWindow : BaseWindow
             }
 
             var copy = SceneCloner.Clone(segmentTemplate, plot.Transform);
-            copy.Name = "seg";
+            copy.Name = ReferenceEquals(into, segments) ? "seg" : "segFigure";
             var rect = copy.GetComponent<RectTransform>();
             if (rect == null)
             {
                 return null;
             }
 
-            segments.Add(rect);
+            if (copy.GetComponent<Image>() is { } image)
+            {
+                image.color = ToolMgr.HexToColor(color);
+            }
+
+            into.Add(rect);
         }
 
-        return segments[index];
+        return into[index];
     }
 
     private void SetCoins(Text? text, double coins)

@@ -35,6 +35,9 @@ public sealed class MainWindow : BaseWindow
     public Transform? guideFingerTr;
     public GuideFinger? guideFinger;
 
+    /// <summary>The rating prompt, held back until nothing else is open and the player rests.</summary>
+    public RatePrompt? ratePrompt;
+
     public float curCheckTime;
     public float maxCheckTime = 1f;
 
@@ -82,6 +85,21 @@ public sealed class MainWindow : BaseWindow
         }
         Util.SetExpandActive(imgRenovateTip?.SceneObject, false);
         Util.SetExpandActive(guideFingerTr?.SceneObject, false);
+        ratePrompt = new RatePrompt(() => OnlyHudOpen(Session), () => Session.Windows.OpenWindow<RateWindow>());
+    }
+
+    /// <summary>No window is open but the HUD (this and the top bar).</summary>
+    public static bool OnlyHudOpen(GameSession session)
+    {
+        foreach (var name in session.Windows.openList)
+        {
+            if (name != nameof(MainWindow) && name != nameof(TopDataWindow))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     public override void OnPreOpen()
@@ -102,6 +120,7 @@ public sealed class MainWindow : BaseWindow
         Subscriptions.Add(Session.Events.ProductLevelRaised.Subscribe(ProductionUpgrade));
         Subscriptions.Add(Session.Events.RewardStateChanged.Subscribe(ADRewardStateChange));
         Subscriptions.Add(Session.Events.GuideChanged.Subscribe(GuideChange));
+        Subscriptions.Add(Session.Events.RatingPromptDue.Subscribe(_ => ratePrompt?.Due()));
         Subscriptions.Add(btnRenovate?.onClick.AddListener(OnRenovateClick));
         Subscriptions.Add(btnBoost?.onClick.AddListener(OnBoostClick));
         Subscriptions.Add(btnOptions?.onClick.AddListener(OpenOptions));
@@ -184,7 +203,9 @@ public sealed class MainWindow : BaseWindow
 
         if (Session.AdRewards.CanUseBoost())
         {
-            Session.Ads.ShowRewardAD(AdType.IncomeBoost, SuccessAD, null);
+            // First a small card says what the boost gives and that a break comes; its "Watch"
+            // starts the break as this button used to.
+            BoostCardWindow.OpenWindow(Session, SuccessAD);
         }
         else
         {
@@ -213,6 +234,7 @@ public sealed class MainWindow : BaseWindow
         }
 
         ForwardTouch();
+        ratePrompt?.Tick(Time.UnscaledDeltaTime, Pointer.IsDown || Pointer.IsHeld);
         var dt = Time.DeltaTime;
         if (imgBoostUnable != null && imgBoostUnable.SceneObject.ActiveSelf)
         {
@@ -246,6 +268,11 @@ public sealed class MainWindow : BaseWindow
         }
 
         var pos = Pointer.Position;
+        if (Pointer.Scroll != 0 && !Session.Tools.IsPointUI(pos))
+        {
+            Session.Events.WorldZoomed.Raise(new WorldZoomed(Pointer.Scroll));
+        }
+
         if (Pointer.IsDown)
         {
             firstInput = pos;

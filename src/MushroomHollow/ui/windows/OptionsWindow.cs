@@ -26,6 +26,12 @@ public sealed class OptionsWindow : BaseWindow
     public Button? btnFullScreen;
     public Text? txtVersion;
     public Text? txtSavePath;
+
+    /// <summary>The text sizes (normal, large, larger) and the way out of the game.</summary>
+    public Button? btnTextNormal;
+    public Button? btnTextLarge;
+    public Button? btnTextLarger;
+    public Button? btnQuit;
     public SoundOptionsView? sound;
 
     /// <summary>One button per language, in the order the game lists them.</summary>
@@ -52,6 +58,10 @@ public sealed class OptionsWindow : BaseWindow
         btnFullScreen = Util.GetChildControl<Button>(SceneObject, "Root/black/bg/Display/btnFullScreen");
         txtVersion = Util.GetChildControl<Text>(SceneObject, "Root/black/bg/txtVersion");
         txtSavePath = Util.GetChildControl<Text>(SceneObject, "Root/black/bg/SavePath/txtPath");
+        btnTextNormal = Util.GetChildControl<Button>(SceneObject, "Root/black/bg/TextSize/btnNormal");
+        btnTextLarge = Util.GetChildControl<Button>(SceneObject, "Root/black/bg/TextSize/btnLarge");
+        btnTextLarger = Util.GetChildControl<Button>(SceneObject, "Root/black/bg/TextSize/btnLarger");
+        btnQuit = Util.GetChildControl<Button>(SceneObject, "Root/black/bg/btnQuit");
         if (SceneObject.Find("Root/black/bg/Sound") is { } soundRoot)
         {
             sound = new SoundOptionsView(Session, soundRoot);
@@ -88,6 +98,7 @@ public sealed class OptionsWindow : BaseWindow
 
         RefreshLanguages();
         RefreshDisplay();
+        RefreshTextSize();
     }
 
     public override void InitMsg()
@@ -95,6 +106,10 @@ public sealed class OptionsWindow : BaseWindow
         Subscriptions.Add(btnClose?.onClick.AddListener(OnCloseClick));
         Subscriptions.Add(btnWindowed?.onClick.AddListener(OnWindowedClick));
         Subscriptions.Add(btnFullScreen?.onClick.AddListener(OnFullScreenClick));
+        Subscriptions.Add(btnTextNormal?.onClick.AddListener(OnTextNormalClick));
+        Subscriptions.Add(btnTextLarge?.onClick.AddListener(OnTextLargeClick));
+        Subscriptions.Add(btnTextLarger?.onClick.AddListener(OnTextLargerClick));
+        Subscriptions.Add(btnQuit?.onClick.AddListener(OnQuitClick));
         foreach (var v in languageViews)
         {
             Subscriptions.Add(v.button?.onClick.AddListener(v.onClick));
@@ -127,6 +142,34 @@ public sealed class OptionsWindow : BaseWindow
     }
 
     public void OnWindowedClick() => Session.HostWindow.SetFullScreen(false);
+
+    public void OnTextNormalClick() => SetTextSize(LocalSettings.TextSizes[0]);
+
+    public void OnTextLargeClick() => SetTextSize(LocalSettings.TextSizes[1]);
+
+    public void OnTextLargerClick() => SetTextSize(LocalSettings.TextSizes[2]);
+
+    /// <summary>Leaves the game as closing its window does (the save is written first).</summary>
+    public void OnQuitClick() => Session.HostWindow.RequestQuit();
+
+    /// <summary>Draws every text (and the whole UI) at a size, kept in the settings file for the next start.</summary>
+    public void SetTextSize(float scale)
+    {
+        Engine.UIScreen.TextScale = scale;
+        var settings = Session.Settings;
+        settings.SetTextScale(scale);
+        settings.Save();
+        RefreshTextSize();
+    }
+
+    /// <summary>The text size in use is lit.</summary>
+    public void RefreshTextSize()
+    {
+        var now = Engine.UIScreen.TextScale;
+        SetSegment(btnTextNormal, now == LocalSettings.TextSizes[0]);
+        SetSegment(btnTextLarge, now == LocalSettings.TextSizes[1]);
+        SetSegment(btnTextLarger, now == LocalSettings.TextSizes[2]);
+    }
 
     public void OnFullScreenClick() => Session.HostWindow.SetFullScreen(true);
 

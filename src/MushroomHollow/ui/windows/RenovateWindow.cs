@@ -7,7 +7,9 @@ namespace MushroomHollow.UI.Windows;
 /// <summary>
 /// Moving on to the next world: every product line of the current world with its level out of
 /// the maximum, what is still needed, and, once every line is at its maximum, the next world for
-/// its price. Paying runs the change behind the black transition.
+/// its price. Paying runs the change behind the black transition. Beside that, as the goal bar
+/// says it, how far along the way is and how long it takes at this pace; plainly what the move
+/// costs, what starts over and what stays; and a press while it cannot be done names what is short.
 /// </summary>
 public sealed class RenovateWindow : BaseWindow
 {
@@ -17,6 +19,10 @@ public sealed class RenovateWindow : BaseWindow
     public Text? txtRenovateCost;
     public Text? txtRenovateLock;
     public Text? txtDesc;
+
+    /// <summary>The way to the next world as the goal bar says it, and what the move costs and resets.</summary>
+    public Text? txtGoal;
+    public Text? txtTerms;
 
     /// <summary>What comes next: the next world's name and, back in the first world, its season.</summary>
     public Text? txtNext;
@@ -29,6 +35,9 @@ public sealed class RenovateWindow : BaseWindow
     public RectTransform? entryParentRect;
     public SceneObject? entryTemplate;
 
+    /// <summary>Seconds the notice of what is short stays up.</summary>
+    public const float RefusalSeconds = 4f;
+
     public static void OpenWindow(GameSession session) => session.Windows.OpenWindow<RenovateWindow>();
 
     public override void InitCtrl()
@@ -39,6 +48,8 @@ public sealed class RenovateWindow : BaseWindow
         txtRenovateCost = Util.GetChildControl<Text>(SceneObject, "Root/black/bg/layout/btnUpgrade/Text");
         txtRenovateLock = Util.GetChildControl<Text>(SceneObject, "Root/black/bg/layout/btnUpgrade/txtMax");
         txtDesc = Util.GetChildControl<Text>(SceneObject, "Root/black/bg/layout/txtDesc");
+        txtGoal = Util.GetChildControl<Text>(SceneObject, "Root/black/bg/txtGoal");
+        txtTerms = Util.GetChildControl<Text>(SceneObject, "Root/black/bg/txtTerms");
         txtNext = Util.GetChildControl<Text>(SceneObject, "Root/black/bg/txtNext");
         entryTemplate = SceneObject.Find("Root/black/bg/Scroll/bg/bgTipStar");
         entryParent = SceneObject.Find("Root/black/bg/Scroll/bg")?.Transform;
@@ -113,6 +124,50 @@ public sealed class RenovateWindow : BaseWindow
     {
         var usable = isComplete && nextWorldInfo != null && nextWorldInfo.CanUnlock();
         Util.SetExpandActive(imgRenovateUnactive?.SceneObject, !usable);
+        RefreshTerms();
+    }
+
+    /// <summary>How far along and how long at this pace (the goal bar's words), and what the move costs, resets and keeps.</summary>
+    public void RefreshTerms()
+    {
+        var goal = Session.Ledger.Goal();
+        if (txtGoal != null)
+        {
+            txtGoal.text = GoalText.Detail(Session, goal);
+        }
+
+        if (txtTerms == null)
+        {
+            return;
+        }
+
+        if (goal.Next == null)
+        {
+            txtTerms.text = string.Empty;
+            return;
+        }
+
+        var tool = Session.Tools;
+        var left = goal.Coin - goal.Price;
+        txtTerms.text = Session.Language.GetValueParam("Price {0} · you have {1}", tool.ACNum(goal.Price, false, 3), tool.ACNum(goal.Coin, false, 3)) + "\n"
+            + (left > 0
+                ? Session.Language.GetValueParam("Starts over: coins ({0} left after paying), levels, staff and workshops.", tool.ACNum(left, false, 3))
+                : Session.Language.GetValue("Starts over: coins, levels, staff and workshops.")) + "\n"
+            + Session.Language.GetValue("Stays: opened worlds, passes and options.");
+    }
+
+    /// <summary>Why the button does nothing yet: the lines that are short, or the coins still missing (a tip).</summary>
+    public string? RefusalText()
+    {
+        var goal = Session.Ledger.Goal();
+        if (goal.Next == null || goal.Ready)
+        {
+            return null;
+        }
+
+        return !goal.LinesReady
+            ? Session.Language.GetValueParam("Still short: {0}", GoalText.ShortLines(Session, goal))
+            : Session.Language.GetValueParam("{0} more coins needed", Session.Tools.ACNum(goal.Price - goal.Coin, false, 3));
     }
 
     /// <summary>One entry per product line of the world, in table order; the list sits lower the more lines there are.</summary>
@@ -151,6 +206,12 @@ public sealed class RenovateWindow : BaseWindow
     {
         if (nextWorldInfo == null || !isComplete || !nextWorldInfo.CanUnlock())
         {
+            // Not yet: the player is told what is missing, by name.
+            if (RefusalText() is { } why)
+            {
+                Session.Windows.Get<OrvMsgTipWindow>()?.ShowTipFor(RefusalSeconds, why);
+            }
+
             return;
         }
 

@@ -4,8 +4,8 @@ using MushroomHollow.Economy;
 namespace MushroomHollow.UI.Windows;
 
 /// <summary>
-/// The top bar: the coin balance (and, under it, the income per second), and the coin icon that
-/// flying coins head for.
+/// The top bar: the coin balance (and, under it, the income per second), the goal bar towards
+/// the next world under that, and the coin icon that flying coins head for.
 /// </summary>
 public sealed class TopDataWindow : BaseWindow
 {
@@ -19,18 +19,29 @@ public sealed class TopDataWindow : BaseWindow
     /// <summary>The income per second under the balance (this game's own addition to the bar).</summary>
     public Text? txtIncome;
 
-    private double shownIncome = double.NaN;
+    /// <summary>The way to the next world, under the coin bar.</summary>
+    public GoalBarView? goalBar;
+
+    private string shownIncome = string.Empty;
 
     // The income moves a little every frame; redrawn once a second, so the figure reads calmly
-    // and the frames in between make no new text.
+    // and the frames in between make no new text; a purchase or a boost redraws it at once.
     private const float IncomeRefreshSeconds = 1f;
     private float incomeClock;
+    // After a purchase or a boost change the figure is redrawn on the next frame (a ×10 buys
+    // its levels one by one: one redraw for them all).
+    private bool refreshSoon;
 
     public override void InitCtrl()
     {
         txtCoin = Util.GetChildControl<Text>(SceneObject, "Root/bgMoney/txtCoin");
         imgCoin = Util.GetChildControl<Image>(SceneObject, "Root/bgMoney/imgMoney");
         txtIncome = Util.GetChildControl<Text>(SceneObject, "Root/bgMoney/txtIncome");
+        var bar = SceneObject.Find("Root/GoalBar");
+        if (bar != null)
+        {
+            goalBar = new GoalBarView(Session, bar);
+        }
     }
 
     public override void OnPreOpen()
@@ -44,6 +55,8 @@ public sealed class TopDataWindow : BaseWindow
         Subscriptions.Add(Session.Events.BalanceChanged.Subscribe(GoldChange));
         Subscriptions.Add(Session.Events.WorldChanged.Subscribe(WorldChange));
         Subscriptions.Add(Session.Events.FlyCoinsShown.Subscribe(ShowFlyCoin));
+        Subscriptions.Add(Session.Events.Purchased.Subscribe(_ => refreshSoon = true));
+        Subscriptions.Add(Session.Events.RewardStateChanged.Subscribe(_ => refreshSoon = true));
     }
 
     /// <summary>The balance, with the unit suffixes of the number display.</summary>
@@ -56,20 +69,19 @@ public sealed class TopDataWindow : BaseWindow
     }
 
     /// <summary>
-    /// The income per second, redrawn only when it changed: what the business really earned over
-    /// about the last minute (the ledger's samples and the one being counted), so the bar follows
-    /// the coins coming in; the economy's estimate stands in for the first second.
+    /// The income per second as the business earns it now (<see cref="IncomeMeter"/>), with "×2"
+    /// while the income boost runs, and the goal bar; each redrawn only when its text changed.
     /// </summary>
     public void RefreshIncome()
     {
-        var income = Session.Ledger.RunningIncomePerSecond;
-        if (txtIncome == null || income.Equals(shownIncome))
+        var text = IncomeText.Of(Session, Session.Ledger.Income);
+        if (txtIncome != null && text != shownIncome)
         {
-            return;
+            shownIncome = text;
+            txtIncome.text = text;
         }
 
-        shownIncome = income;
-        Session.Language.SetTextFormat(txtIncome, "{0}/s", Session.Tools.ACNum(income, income < 100, 3));
+        goalBar?.Refresh();
     }
 
     /// <summary>
@@ -110,9 +122,10 @@ public sealed class TopDataWindow : BaseWindow
         }
 
         incomeClock += Time.UnscaledDeltaTime;
-        if (incomeClock >= IncomeRefreshSeconds)
+        if (incomeClock >= IncomeRefreshSeconds || refreshSoon)
         {
             incomeClock = 0;
+            refreshSoon = false;
             RefreshIncome();
         }
     }

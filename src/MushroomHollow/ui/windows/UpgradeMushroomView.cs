@@ -6,8 +6,10 @@ namespace MushroomHollow.UI.Windows;
 
 /// <summary>
 /// One product line in the product window: while locked, its picture and the unlock offer;
-/// unlocked, its level, price per unit, step stars with the progress to the next step and the
-/// button that buys a level (with its sparkle and a little bounce).
+/// unlocked, its level, price per unit, step stars with the progress to the next step, what the
+/// next level adds to each item and where the next star is, and the button that buys the amount
+/// chosen (×1, ×10 or Max; with its sparkle and a little bounce). A button the balance does not
+/// cover says when it will; the best buy of the moment wears a ribbon.
 /// </summary>
 public sealed class UpgradeMushroomView
 {
@@ -41,6 +43,13 @@ public sealed class UpgradeMushroomView
     /// <summary>The locked row's name of the line (this game's own addition: the player sees what the offer is).</summary>
     public readonly Text? txtLockName;
 
+    /// <summary>"+3 per item · ★ at Lv 10: ×2" under the stars.</summary>
+    public readonly Text? txtNext;
+
+    /// <summary>The buy button of the unlocked row and the unlock button of the locked one, with what stands around them.</summary>
+    public readonly BuyButtonView buyButton;
+    public readonly BuyButtonView unlockButton;
+
     public readonly ParticleEffect? psUpgrade;
     public TweenSequence? scaleTween;
 
@@ -51,7 +60,6 @@ public sealed class UpgradeMushroomView
 
     private GameSession Session => window.Session;
     private int shownLevel = -1;
-    private double shownCost = double.NaN;
     private double shownUnlockCost = double.NaN;
     private double shownGain = double.NaN;
 
@@ -89,6 +97,9 @@ public sealed class UpgradeMushroomView
         imgUnlockIcon = Util.GetChildControl<Image>(goUnlock, "imgLock");
         txtUnlockCost = Util.GetChildControl<Text>(goUnlock, "btnUpgrade/Text");
         txtLockName = Util.GetChildControl<Text>(goUnlock, "Title");
+        txtNext = Util.GetChildControl<Text>(goUpgrade, "txtNext");
+        buyButton = new BuyButtonView(Session, goUpgrade, "btnUpgrade");
+        unlockButton = new BuyButtonView(Session, goUnlock, "btnUpgrade");
         btnUpgrade?.onClick.AddListener(OnBtnUpgradeClick);
         btnUnlock?.onClick.AddListener(OnBtnUnlockClick);
     }
@@ -100,7 +111,9 @@ public sealed class UpgradeMushroomView
         {
             productionInfo = info;
             shownLevel = -1;
-            shownCost = shownUnlockCost = shownGain = double.NaN;
+            shownUnlockCost = shownGain = double.NaN;
+            buyButton.Reset();
+            unlockButton.Reset();
         }
 
         curStep = info.GetLvStep(0);
@@ -120,8 +133,8 @@ public sealed class UpgradeMushroomView
         var icon = info.GetIconName();
         Session.Assets.SetSprite(imgIcon, icon, "UI", false);
         Session.Assets.SetSprite(imgUnlockIcon, icon, "UI", false);
-        Session.Language.SetText(txtName, info.GetName());
-        Session.Language.SetText(txtLockName, info.GetName());
+        Session.Language.SetText(txtName, ProductNames.KeyOf(info.productID));
+        Session.Language.SetText(txtLockName, ProductNames.KeyOf(info.productID));
         Refresh();
         Util.SetExpandActive(ItemGO, true);
     }
@@ -155,7 +168,10 @@ public sealed class UpgradeMushroomView
         RefreshCash();
     }
 
-    /// <summary>The buy and unlock buttons are greyed while the balance does not cover them (or at the maximum).</summary>
+    /// <summary>
+    /// The buttons follow the balance: the price of the amount chosen, greyed (and with when it
+    /// will be affordable) while the balance does not cover it, the best-value ribbon.
+    /// </summary>
     public void RefreshCash()
     {
         var info = productionInfo;
@@ -164,13 +180,46 @@ public sealed class UpgradeMushroomView
             return;
         }
 
+        var coin = Session.Currency.Coin;
+        var buy = window.Buy;
+        var insight = buy.Insight;
+        var best = ReferenceEquals(buy.Best, info);
         if (info.IsUnlock)
         {
-            Util.SetExpandActive(imgUnable?.SceneObject, !info.CanUpgrade() || info.IsMax);
+            var plan = PurchasePlan.For(info, buy.Amount, coin);
+            var affordable = !info.IsMax && plan.AffordableWith(coin);
+            buyButton.Show(plan, info.IsMax, affordable, false, affordable ? null : insight.SecondsUntil(plan.Cost), best);
+            RefreshNext(info);
         }
         else
         {
-            Util.SetExpandActive(imgUnlockUnable?.SceneObject, !info.CanUnlock());
+            var cost = info.GetUnlockCost();
+            var affordable = info.CanUnlock();
+            unlockButton.Show(new PurchasePlan(1, cost), false, affordable, false, affordable ? null : insight.SecondsUntil(cost), best);
+        }
+    }
+
+    /// <summary>What the next level adds to each item, and the next star ("+3 per item · ★ at Lv 10: ×2").</summary>
+    private void RefreshNext(ProductionInfo info)
+    {
+        if (txtNext == null)
+        {
+            return;
+        }
+
+        var text = string.Empty;
+        if (!info.IsMax)
+        {
+            text = Session.Language.GetValueParam("+{0} per item", Session.Tools.ACNum(PurchaseInsight.NextLevelAdds(info), false, 3));
+            if (PurchaseInsight.NextStar(info) is { } star)
+            {
+                text += " · " + Session.Language.GetValueParam("★ at Lv {0}: ×{1}", star.Level, NumberText.Plain(star.Factor, Session.Language.TextLanguage));
+            }
+        }
+
+        if (text != txtNext.text)
+        {
+            txtNext.text = text;
         }
     }
 
@@ -188,7 +237,10 @@ public sealed class UpgradeMushroomView
         info.Upgrade(false);
     }
 
-    /// <summary>Buys one level when the balance covers it and the line is below its maximum.</summary>
+    /// <summary>
+    /// Buys the amount chosen when the balance covers all of it and the line is below its maximum
+    /// (one level at a time, each at its own price, as single purchases would).
+    /// </summary>
     public void OnBtnUpgradeClick()
     {
         var info = productionInfo;
@@ -197,7 +249,13 @@ public sealed class UpgradeMushroomView
             return;
         }
 
-        info.Upgrade(false);
+        var plan = PurchasePlan.For(info, window.Buy.Amount, Session.Currency.Coin);
+        if (!plan.AffordableWith(Session.Currency.Coin))
+        {
+            return;
+        }
+
+        plan.Buy(info);
         if (psUpgrade != null)
         {
             psUpgrade.Play();
@@ -246,15 +304,6 @@ public sealed class UpgradeMushroomView
             txtPrice.text = Session.Tools.ACNum(gain, false, 3);
         }
 
-        var max = info.IsMax;
-        Util.SetExpandActive(txtCost?.SceneObject, !max);
-        Util.SetExpandActive(txtMax?.SceneObject, max);
-        var cost = info.GetUpgradeCost();
-        if (!max && txtCost != null && !cost.Equals(shownCost))
-        {
-            shownCost = cost;
-            txtCost.text = Session.Tools.ACNum(cost, false, 3);
-        }
     }
 
     private void PopStepTip(ProductionInfo info, int level)

@@ -12,10 +12,6 @@ namespace MushroomHollow.UI.Windows;
 /// </summary>
 public sealed class UpgradeMushroomWindow : BaseWindow
 {
-    /// <summary>Above this width/height the panel is drawn smaller so it fits.</summary>
-    public const float WideAspect = 0.7f;
-    public const float WideScale = 0.8f;
-
     public Button? btnClose;
     public readonly List<UpgradeMushroomView> upgradeList = new();
     public readonly List<UpgradeView> exUpgradeList = new();
@@ -33,6 +29,16 @@ public sealed class UpgradeMushroomWindow : BaseWindow
     public Transform? bg;
 
     private ScrollRect? scroll;
+
+    /// <summary>The ×1 / ×10 / Max switch.</summary>
+    public BuyAmountBar? amountBar;
+
+    /// <summary>What the rows share to draw their buy buttons.</summary>
+    public BuyContext Buy { get; private set; } = null!;
+
+    // The "in 0:42" under the buttons counts down; the rows are redrawn this often while open.
+    private const float InsightRefreshSeconds = 0.5f;
+    private float insightClock;
 
     /// <summary>Opens the window on one kind of product (an open window switches to it).</summary>
     public static void OpenWindow(GameSession session, ProductionType productionType)
@@ -81,6 +87,8 @@ public sealed class UpgradeMushroomWindow : BaseWindow
         scroll = Util.GetChildControl<ScrollRect>(SceneObject, "Root/black/bg/Scroll");
         var tip = SceneObject.Find("Root/black/bg/bgTipStar");
         bg = SceneObject.Find("Root/black/bg")?.Transform;
+        Buy = new BuyContext(Session.Windows.BuyAmount, Session.Ledger.Insight);
+        amountBar = new BuyAmountBar(SceneObject.Find("Root/black/bg/BuyAmount"), Buy.Choice);
         guideFingerTr = SceneObject.Find("Finger")?.Transform;
         if (guideFingerTr != null)
         {
@@ -107,13 +115,13 @@ public sealed class UpgradeMushroomWindow : BaseWindow
 
     public override void OnPreOpen()
     {
-        var aspect = Screen.Height > 0 ? Screen.Width / (float)Screen.Height : 0f;
-        Util.SetScale(bg, aspect > WideAspect ? WideScale : 1f);
         if (scroll != null)
         {
             scroll.ScrollOffset = 0;
         }
 
+        Buy.Reckon();
+        amountBar?.Refresh();
         SetList();
         SetExList();
     }
@@ -149,11 +157,31 @@ public sealed class UpgradeMushroomWindow : BaseWindow
         Subscriptions.Add(Session.Events.UpgradesChanged.Subscribe(UpgradeRefresh));
         Subscriptions.Add(Session.Events.BalanceChanged.Subscribe(GoldChange));
         Subscriptions.Add(Session.Events.GuideChanged.Subscribe(GuideChange));
+        amountBar?.Listen(Subscriptions);
+        Subscriptions.Add(Session.Events.BuyAmountChanged.Subscribe(_ => RefreshAmount()));
     }
 
     protected override void Update()
     {
         stepUpTipView?.OnUpdate(Time.DeltaTime);
+        if (!hasOpen)
+        {
+            return;
+        }
+
+        insightClock += Time.UnscaledDeltaTime;
+        if (insightClock >= InsightRefreshSeconds)
+        {
+            insightClock = 0;
+            RefreshCash();
+        }
+    }
+
+    /// <summary>Another amount was chosen: the switch and every button follow.</summary>
+    public void RefreshAmount()
+    {
+        amountBar?.Refresh();
+        RefreshCash();
     }
 
     /// <summary>Closes the window; what the world should now show is sent.</summary>
@@ -271,6 +299,7 @@ public sealed class UpgradeMushroomWindow : BaseWindow
     /// <summary>Every row redrawn (a line was levelled).</summary>
     public void RefreshList()
     {
+        Buy.Reckon();
         for (var i = 0; i < upgradeList.Count; i++)
         {
             upgradeList[i].Refresh();
@@ -285,6 +314,7 @@ public sealed class UpgradeMushroomWindow : BaseWindow
     /// <summary>The buttons follow the balance.</summary>
     public void RefreshCash()
     {
+        Buy.Reckon();
         for (var i = 0; i < upgradeList.Count; i++)
         {
             upgradeList[i].RefreshCash();
@@ -395,6 +425,7 @@ public sealed class UpgradeMushroomWindow : BaseWindow
             var copy = SceneCloner.Clone(extraTemplate, upgradeParent);
             copy.Name = extraTemplate.Name;
             var view = Util.AddMissingComponent<UpgradeView>(copy);
+            view.buy = Buy;
             view.Init();
             exUpgradeList.Add(view);
         }

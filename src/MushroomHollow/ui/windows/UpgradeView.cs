@@ -5,11 +5,15 @@ namespace MushroomHollow.UI.Windows;
 
 /// <summary>
 /// One staff or area upgrade as a row: icon, title, description (its {0} filled with the
-/// upgrade's factor), and the buy button with its cost, greyed while the player cannot pay and
-/// showing "Max" at the maximum. Used by the upgrade window and by the product window's extra rows.
+/// upgrade's factor), and the buy button with the cost of the amount chosen, greyed while the
+/// player cannot pay (with when the balance will cover it) and showing "Max" at the maximum.
+/// An upgrade that works on a line not unlocked yet is shown locked ("Opens with Mushroom Red")
+/// and is not sold. Used by the upgrade window and by the product window's extra rows.
 /// </summary>
 public sealed class UpgradeView : GameComponent
 {
+    public const string LockedColor = "#B5532E";
+
     public Image? imgIcon;
     public Text? txtTitle;
     public Text? txtDesc;
@@ -19,9 +23,16 @@ public sealed class UpgradeView : GameComponent
     public Text? txtMax;
     public UpgradeInfo? upgradeInfo;
 
+    /// <summary>The button and what stands around it.</summary>
+    public BuyButtonView? buyButton;
+
+    /// <summary>What the rows of the window share (the amount, the insight, the best buy); set by the window.</summary>
+    public BuyContext? buy;
+
     // What the texts show now, so a refresh for a balance change redraws nothing that did not change.
     private UpgradeInfo? filledWith;
-    private double shownCost = double.NaN;
+    private ProductionInfo? shownWaitingFor;
+    private Color descColor;
 
     /// <summary>Binds the row's children and wires the buy button, once.</summary>
     public void Init()
@@ -38,6 +49,8 @@ public sealed class UpgradeView : GameComponent
         imgUpgradeUnactive = Util.GetChildControl<Image>(SceneObject, "btnUpgrade/Unable");
         txtCost = Util.GetChildControl<Text>(SceneObject, "btnUpgrade/Text");
         txtMax = Util.GetChildControl<Text>(SceneObject, "btnUpgrade/txtMax");
+        buyButton = new BuyButtonView(Session, SceneObject, "btnUpgrade");
+        descColor = txtDesc?.color ?? Color.White;
         btnUpgrade?.onClick.AddListener(OnUpgradeClick);
     }
 
@@ -48,18 +61,19 @@ public sealed class UpgradeView : GameComponent
         if (!ReferenceEquals(filledWith, info))
         {
             filledWith = info;
+            shownWaitingFor = null;
             var row = info.refUpgrade;
             Session.Assets.SetSprite(imgIcon, row.IconStr, "UI", false);
             Session.Language.SetText(txtTitle, row.Title);
-            Session.Language.SetTextFormat(txtDesc, row.Desc, row.Profit);
-            shownCost = double.NaN;
+            ShowDescription(info, null);
+            buyButton?.Reset();
         }
 
         Refresh();
         Util.SetExpandActive(SceneObject, true);
     }
 
-    /// <summary>The overlay while it cannot be bought; the cost, or "Max" at the maximum.</summary>
+    /// <summary>The button for the amount chosen: its cost, the overlay while it cannot be bought, "Max" at the maximum, the lock while its line is locked.</summary>
     public void Refresh()
     {
         var info = upgradeInfo;
@@ -68,21 +82,25 @@ public sealed class UpgradeView : GameComponent
             return;
         }
 
-        var max = info.IsMax;
-        Util.SetExpandActive(imgUpgradeUnactive?.SceneObject, max || !info.CanUpgrade());
-        Util.SetExpandActive(txtCost?.SceneObject, !max);
-        Util.SetExpandActive(txtMax?.SceneObject, max);
-        var cost = info.GetCost();
-        if (!max && txtCost != null && !cost.Equals(shownCost))
+        var waitingFor = info.WaitsFor(Session.Production.GetGroup(info.group.worldID));
+        if (!ReferenceEquals(waitingFor, shownWaitingFor))
         {
-            shownCost = cost;
-            txtCost.text = Session.Tools.ACNum(cost, false, 3);
+            shownWaitingFor = waitingFor;
+            ShowDescription(info, waitingFor);
         }
+
+        var coin = Session.Currency.Coin;
+        var plan = PurchasePlan.For(info, buy?.Amount ?? BuyAmount.One, coin);
+        var max = info.IsMax;
+        var locked = waitingFor != null;
+        var affordable = !max && !locked && plan.AffordableWith(coin);
+        var until = affordable || locked || max ? null : buy?.Insight.SecondsUntil(plan.Cost);
+        buyButton?.Show(plan, max, affordable, locked, until, buy?.Best is { } best && ReferenceEquals(best, info));
     }
 
     public void ClearData() => Util.SetExpandActive(SceneObject, false);
 
-    /// <summary>Buys one level, when there is one to buy and the balance covers it.</summary>
+    /// <summary>Buys the amount chosen, when there is that much to buy and the balance covers it (never while its line is locked).</summary>
     public void OnUpgradeClick()
     {
         var info = upgradeInfo;
@@ -91,6 +109,29 @@ public sealed class UpgradeView : GameComponent
             return;
         }
 
-        info.Upgrade(false);
+        var plan = PurchasePlan.For(info, buy?.Amount ?? BuyAmount.One, Session.Currency.Coin);
+        if (plan.AffordableWith(Session.Currency.Coin))
+        {
+            plan.Buy(info);
+        }
+    }
+
+    // The description, or while its line is locked what it waits for ("Opens with Mushroom Red").
+    private void ShowDescription(UpgradeInfo info, ProductionInfo? waitingFor)
+    {
+        if (txtDesc == null)
+        {
+            return;
+        }
+
+        if (waitingFor != null)
+        {
+            Session.Language.SetTextFormat(txtDesc, "Opens with {0}", ProductNames.Of(Session, waitingFor));
+            txtDesc.color = ToolMgr.HexToColor(LockedColor);
+            return;
+        }
+
+        Session.Language.SetTextFormat(txtDesc, info.refUpgrade.Desc, info.refUpgrade.Profit);
+        txtDesc.color = descColor;
     }
 }

@@ -24,6 +24,16 @@ public sealed class UpgradeWindow : BaseWindow
     public Image? imgArea;
     public Text? txtArea;
 
+    /// <summary>The ×1 / ×10 / Max switch.</summary>
+    public BuyAmountBar? amountBar;
+
+    /// <summary>What the rows share to draw their buy buttons.</summary>
+    public BuyContext Buy { get; private set; } = null!;
+
+    // The "in 0:42" under the buttons counts down; the rows are redrawn this often while open.
+    private const float InsightRefreshSeconds = 0.5f;
+    private float insightClock;
+
     /// <summary>Opens the window on an area (an open window switches to it).</summary>
     public static void OpenWindow(GameSession session, UpgradeAreaType areaType)
     {
@@ -69,6 +79,8 @@ public sealed class UpgradeWindow : BaseWindow
 
         imgArea = Util.GetChildControl<Image>(SceneObject, "Root/black/bg/Header/imgArea");
         txtArea = Util.GetChildControl<Text>(SceneObject, "Root/black/bg/Header/txtArea");
+        Buy = new BuyContext(Session.Windows.BuyAmount, Session.Ledger.Insight);
+        amountBar = new BuyAmountBar(SceneObject.Find("Root/black/bg/BuyAmount"), Buy.Choice);
         Util.SetExpandActive(rowTemplate, false);
         Util.SetExpandActive(guideFingerTr?.SceneObject, false);
         OrvUILoopList?.Init(ScrollCallBack);
@@ -77,6 +89,8 @@ public sealed class UpgradeWindow : BaseWindow
     public override void OnPreOpen()
     {
         RefreshHeader();
+        Buy.Reckon();
+        amountBar?.Refresh();
         infoList = GetCanUseList();
         curShowList.Clear();
         if (OrvUILoopList != null)
@@ -118,6 +132,31 @@ public sealed class UpgradeWindow : BaseWindow
         Subscriptions.Add(Session.Events.BalanceChanged.Subscribe(GoldChange));
         Subscriptions.Add(Session.Events.UpgradesChanged.Subscribe(UpgradeRefresh));
         Subscriptions.Add(Session.Events.GuideChanged.Subscribe(GuideChange));
+        amountBar?.Listen(Subscriptions);
+        Subscriptions.Add(Session.Events.BuyAmountChanged.Subscribe(_ => RefreshAmount()));
+    }
+
+    /// <summary>The rows follow the clock ("in 0:42" counts down).</summary>
+    protected override void Update()
+    {
+        if (!hasOpen)
+        {
+            return;
+        }
+
+        insightClock += Time.UnscaledDeltaTime;
+        if (insightClock >= InsightRefreshSeconds)
+        {
+            insightClock = 0;
+            RefreshList(false);
+        }
+    }
+
+    /// <summary>Another amount was chosen: the switch and every button follow.</summary>
+    public void RefreshAmount()
+    {
+        amountBar?.Refresh();
+        RefreshList(false);
     }
 
     public void OnBtnCloseClick() => CloseWindow();
@@ -127,6 +166,7 @@ public sealed class UpgradeWindow : BaseWindow
     {
         var view = Util.AddMissingComponent<UpgradeView>(cell);
         view.Init();
+        view.buy = Buy;
         if (id < 1 || id > infoList.Count)
         {
             view.ClearData();
@@ -143,6 +183,7 @@ public sealed class UpgradeWindow : BaseWindow
     /// <summary>Redraws the rows in view; with <paramref name="refreshInfo"/> the list is built again first (a purchase).</summary>
     public void RefreshList(bool refreshInfo)
     {
+        Buy.Reckon();
         if (refreshInfo)
         {
             infoList = GetCanUseList();

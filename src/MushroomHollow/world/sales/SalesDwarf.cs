@@ -293,7 +293,7 @@ public class SalesDwarf : DwarfView
         }
 
         var mul = Session.AdRewards.GetMul(ADRewardType.IncomeBoost);
-        Session.Currency.EarnCoin(gain * mul, CoinSource.Sale);
+        Session.Currency.EarnCoin(gain * mul, CoinSource.Sale, curProductID);
         Session.WorldViews.SpawnFxEarn(Transform.Position + new Vector3(0, 2, 0), gain, "coin", mul);
         Forget();
         ChangeState(DwarfState.Idle);
