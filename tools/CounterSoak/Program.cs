@@ -72,17 +72,17 @@ public static class Program
     {
         var tables = CraftedSave.LoadShippedTables();
         var save = new CraftedSave()
-            .Int(LocalSave.CUR_WORLD_ID_KEY, world)
-            .Int(LocalSave.GUIDE_ID_KEY, GuideMgr.GuideOver)
-            .Text(LocalSave.COIN_KEY, "0");
+            .IntEntry(LocalSave.CurWorldIdKey, world)
+            .IntEntry(LocalSave.GuideIdKey, GuideMgr.GuideOver)
+            .Text(LocalSave.CoinKey, "0");
         foreach (var p in tables.Products.Values.Where(p => p.WorldID == world && p.ProductID <= 6))
         {
-            save.Int(CraftedSave.LevelKey(world, p.ProductID), 10);
+            save.IntEntry(CraftedSave.LevelKey(world, p.ProductID), 10);
         }
 
         foreach (var u in tables.Upgrades.Values.Where(u => u.WorldID == world && StaffTypes.Contains(u.UpgradeType)))
         {
-            save.Int(CraftedSave.UpgradeLevelKey(world, u.Index), u.MaxLevel);
+            save.IntEntry(CraftedSave.UpgradeLevelKey(world, u.Index), u.MaxLevel);
         }
 
         return save;
@@ -147,8 +147,8 @@ public static class Program
                          (game.Session.AdRewards.GetMul(ADRewardType.IncomeBoost) > 1 ? " income boost" : string.Empty);
             Console.WriteLine(string.Format(Inv,
                 "{0,4:0} min: +{1} coins ({2} sales, at most {3} of {4} customers present), balance {5}; made so far: {6}; tweens {7}, routines {8}; log: {9} errors, {10} warnings{11}",
-                (s + 1) * stretchMinutes, game.Session.Tools.ACNumToRound(earned, 3), sales - salesBefore, mostPresent, view.CustomerAreaView.maxCustomer,
-                game.Session.Tools.ACNumToRound(game.Balance, 3), peak, game.Engine.Tweens.ActiveCount, game.Engine.Routines.RunningCount, errors, warnings, boosts));
+                (s + 1) * stretchMinutes, game.Session.Helpers.FormatAmountRounded(earned, 3), sales - salesBefore, mostPresent, view.CustomerAreaView.maxCustomer,
+                game.Session.Helpers.FormatAmountRounded(game.Balance, 3), peak, game.Engine.Tweens.ActiveCount, game.Engine.Routines.RunningCount, errors, warnings, boosts));
             if (earned <= 0)
             {
                 failures.Add(string.Format(Inv, "the stretch ending at {0} min earned nothing", (s + 1) * stretchMinutes));

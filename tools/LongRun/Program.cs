@@ -171,7 +171,7 @@ static void CheckSave(string dir, List<string> problems)
             }
         }
 
-        var world = doc.RootElement.TryGetProperty(LocalSave.CUR_WORLD_ID_KEY, out var w) ? w.GetProperty("value").GetInt32() : 0;
+        var world = doc.RootElement.TryGetProperty(LocalSave.CurWorldIdKey, out var w) ? w.GetProperty("value").GetInt32() : 0;
         var twin = path + PreferenceStore.BackupSuffix;
         var twinSame = File.Exists(twin) && File.ReadAllText(twin) == text;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"save: {keys} keys, valid JSON, current world {world}, twin {(twinSame ? "the same" : "different or missing")}"));

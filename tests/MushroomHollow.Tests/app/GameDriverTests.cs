@@ -13,7 +13,7 @@ namespace MushroomHollow.Tests.App;
 public class GameDriverTests
 {
     [Fact]
-    public void A_game_booted_from_a_save_reads_its_balance_world_purchases_and_staff()
+    public void AGameBootedFromASaveReadsItsBalanceWorldPurchasesAndStaff()
     {
         var dir = Path.Combine(Path.GetTempPath(), "mh-driver-" + Guid.NewGuid().ToString("N"));
         var save = CraftedSave.FullWorld(101, coins: 12_345);
@@ -40,7 +40,7 @@ public class GameDriverTests
     }
 
     [Fact]
-    public void Buttons_are_found_and_clicked_by_name_and_world_objects_tapped_only_where_a_tap_reaches_them()
+    public void ButtonsAreFoundAndClickedByNameAndWorldObjectsTappedOnlyWhereATapReachesThem()
     {
         using var game = GameDriver.Boot(CraftedSaveDir(out var dir), wallClock: 1_800_000_000);
         try
@@ -81,7 +81,7 @@ public class GameDriverTests
     private static string CraftedSaveDir(out string dir)
     {
         dir = Path.Combine(Path.GetTempPath(), "mh-driver-" + Guid.NewGuid().ToString("N"));
-        new CraftedSave().Int(LocalSave.GUIDE_ID_KEY, 6).Text(LocalSave.COIN_KEY, "1000").CalendarDone().WriteTo(dir);
+        new CraftedSave().IntEntry(LocalSave.GuideIdKey, 6).Text(LocalSave.CoinKey, "1000").CalendarDone().WriteTo(dir);
         return dir;
     }
 }

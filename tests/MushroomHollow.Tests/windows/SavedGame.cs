@@ -100,9 +100,9 @@ internal sealed class SavedGame : WindowGame
     /// </summary>
     internal static string Json((string Key, object Value)[] save)
     {
-        if (!save.Any(e => e.Key == LocalSave.LAST_SIGNED_TIME_KEY))
+        if (!save.Any(e => e.Key == LocalSave.LastSignedTimeKey))
         {
-            save = save.Append((LocalSave.LAST_SIGNED_TIME_KEY, (object)CraftedSave.CalendarNeverAgain)).ToArray();
+            save = save.Append((LocalSave.LastSignedTimeKey, (object)CraftedSave.CalendarNeverAgain)).ToArray();
         }
 
         using var stream = new MemoryStream();

@@ -43,17 +43,17 @@ public sealed class CounterGame : IDisposable
         (int Index, int Level)[]? upgrades = null)
     {
         var save = new CraftedSave()
-            .Int(LocalSave.CUR_WORLD_ID_KEY, world)
-            .Int(LocalSave.GUIDE_ID_KEY, GuideMgr.GuideOver)
-            .Text(LocalSave.COIN_KEY, coin.ToString("R", CultureInfo.InvariantCulture));
+            .IntEntry(LocalSave.CurWorldIdKey, world)
+            .IntEntry(LocalSave.GuideIdKey, GuideMgr.GuideOver)
+            .Text(LocalSave.CoinKey, coin.ToString("R", CultureInfo.InvariantCulture));
         foreach (var (product, level) in lines ?? new[] { (1, 1) })
         {
-            save.Int(CraftedSave.LevelKey(world, product), level);
+            save.IntEntry(CraftedSave.LevelKey(world, product), level);
         }
 
         foreach (var (index, level) in upgrades ?? Array.Empty<(int, int)>())
         {
-            save.Int(CraftedSave.UpgradeLevelKey(world, index), level);
+            save.IntEntry(CraftedSave.UpgradeLevelKey(world, index), level);
         }
 
         return save;
