@@ -54,6 +54,14 @@ internal sealed class AnimationBlender
             }
 
             var touched = layer.Touched;
+            if (li == 0 && !Fading(in l))
+            {
+                // The first layer, not fading, sets its channels to its clip's values: the pose
+                // holds neutral values so far, so the clip is sampled straight into it.
+                Sample(layer.States[l.Current], l.Time, pose);
+                continue;
+            }
+
             LayerPose(li, to);
 
             if (li == 0 || (!layer.Additive && weight >= 1f))
@@ -89,7 +97,7 @@ internal sealed class AnimationBlender
         var layer = def.Layers[li];
         ref var l = ref machine.Layers[li];
         var touched = layer.Touched;
-        var fading = l.Current >= 0 && l.Previous != AnimationStateMachine.NoPrevious && l.FadeLength > 0f;
+        var fading = l.Current >= 0 && Fading(in l);
         if (fading && l.Previous == AnimationStateMachine.FrozenPrevious)
         {
             Array.Copy(frozen[li], from, from.Length); // first: the frozen pose may be what is rewritten
@@ -128,6 +136,8 @@ internal sealed class AnimationBlender
             into[c] = Vector3.Lerp(from[c], into[c], f);
         }
     }
+
+    private static bool Fading(in AnimationStateMachine.LayerState l) => l.Previous != AnimationStateMachine.NoPrevious && l.FadeLength > 0f;
 
     private void Sample(AnimationDefinition.State state, float time, Vector3[] into)
     {
