@@ -12,7 +12,7 @@ public static class IncomeText
     /// <summary>An income a second and the income boost's factor (1 when it is not running).</summary>
     public static string Of(GameSession session, double income, float boost)
     {
-        var text = session.Language.GetValueParam("{0}/s", session.Tools.ACNum(income, income < 100, 3));
+        var text = session.Language.GetValueParam("{0}/s", session.Helpers.FormatAmount(income, income < 100, 3));
         return boost > 1 ? text + " " + Boost(session, boost) : text;
     }
 

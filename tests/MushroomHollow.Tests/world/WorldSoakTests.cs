@@ -114,6 +114,25 @@ public class WorldSoakTests
         Assert.DoesNotContain(game.Session.Engine.Log.Entries, e => e.Text.Contains("recycled twice", StringComparison.Ordinal));
     }
 
+    private static int CountInScene<T>(EngineRuntime engine)
+        where T : Component
+    {
+        var n = 0;
+        foreach (var root in engine.Scene.Roots)
+        {
+            n += root.GetComponentsInChildren<T>(includeInactive: true).Count;
+        }
+
+        return n;
+    }
+}
+
+/// <summary>
+/// Ten game minutes of each later world with everything bought (a class of its own, so that it
+/// runs beside the thirty-minute soak rather than after it).
+/// </summary>
+public class WorkshopSoakTests
+{
     [Theory]
     [InlineData(101)]
     [InlineData(102)]
@@ -148,17 +167,5 @@ public class WorldSoakTests
         Assert.True(byTarget.GetValueOrDefault(DwarfTargetType.Box) > 0 && byTarget.GetValueOrDefault(DwarfTargetType.Soup) > 0, summary);
         Assert.True(world < 102 || byTarget.GetValueOrDefault(DwarfTargetType.Potion) > 0, summary);
         Assert.Empty(game.WorldErrors());
-    }
-
-    private static int CountInScene<T>(EngineRuntime engine)
-        where T : Component
-    {
-        var n = 0;
-        foreach (var root in engine.Scene.Roots)
-        {
-            n += root.GetComponentsInChildren<T>(includeInactive: true).Count;
-        }
-
-        return n;
     }
 }

@@ -55,7 +55,7 @@ public class CashierSaleTests
         var fx = game.Session.WorldViews.fxEarnList[0];
         var gain = game.Gain(1);
         Assert.Equal(gain * 2, fx.lastShow);
-        Assert.Equal(game.Session.Tools.ACNumToRound(gain, 3) + "<size=40>x2</size>", fx.txtEarn!.text);
+        Assert.Equal(game.Session.Helpers.FormatAmountRounded(gain, 3) + "<size=40>x2</size>", fx.txtEarn!.text);
         var cashier = game.Sale.salesViews[0];
         Assert.True(Vector3.Distance(cashier.Transform.Position + new Vector3(0, 2, 0), fx.Transform.Position) < 0.5f, "the label rises over the cashier");
     }
