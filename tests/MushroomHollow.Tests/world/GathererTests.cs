@@ -137,8 +137,17 @@ public class GathererTests
             }
         });
         var dwarf = Assert.Single(game.House.gathererDwarves);
-        Assert.Equal(pickSpeed, dwarf.pickSpeed, 4);
-        Assert.Equal(1.6f / pickSpeed, dwarf.PickDuration(), 4);
+
+        // how long the bar over its head fills while it picks
+        double BarSeconds()
+        {
+            Assert.True(game.Host.StepUntil(dwarf.BarShows, 60 * 60));
+            var start = game.Session.Engine.Time.TotalTime;
+            Assert.True(game.Host.StepUntil(() => !dwarf.BarShows(), 60 * 10));
+            return game.Session.Engine.Time.TotalTime - start;
+        }
+
+        Assert.Equal(1.6 / pickSpeed, BarSeconds(), 0.05);
         Assert.Equal(walkSpeed, dwarf.moveSpeed, 4);
         Assert.Equal(walkSpeed, dwarf.ai!.maxAcceleration, 4);
         Assert.Equal(walkSpeed, dwarf.ai.maxSpeed, 4); // the top speed follows too
@@ -146,9 +155,9 @@ public class GathererTests
         // with the speed boost the gatherer walks and picks twice as fast and sweats
         game.Session.AdRewards.GetInfo(ADRewardType.SpeedBoost)!.Use();
         Assert.Equal(2f * walkSpeed, dwarf.ai.maxSpeed, 4);
-        Assert.Equal(2f * pickSpeed, dwarf.pickSpeed, 4);
         Assert.True(dwarf.psSpeed!.SceneObject.ActiveSelf);
         Assert.Equal(2f, dwarf.anim!.speed);
+        Assert.Equal(1.6 / (2 * pickSpeed), BarSeconds(), 0.05); // its next pick
     }
 
     [Fact]
