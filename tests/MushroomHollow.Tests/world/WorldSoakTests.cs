@@ -66,21 +66,21 @@ public class WorldSoakTests
         for (var f = 0; f < frames; f++)
         {
             var boxBefore = sale.mushrooms.Count;
-            var carried = dwarves.ToDictionary(d => d, d => d.mushrooms.Count);
+            var carried = dwarves.ToDictionary(d => d, d => d.Carried().Count);
             game.Host.Step();
             var now = game.Session.Engine.Time.TotalTime;
 
             foreach (var d in dwarves)
             {
                 var p = d.Transform.Position;
-                if (Vector3.DistanceSquared(p, lastPos[d]) > 1e-6f || d.state is DwarfState.Load or DwarfState.Unload)
+                if (Vector3.DistanceSquared(p, lastPos[d]) > 1e-6f || d.BarShows() || d.DistanceToBox(game.View) < GathererDwarf.ArriveDistance + 0.2f) // picking, or handing in at the box
                 {
                     lastMoved[d] = now;
                     lastPos[d] = p;
                 }
 
                 longestStill = Math.Max(longestStill, now - lastMoved[d]);
-                if (d.mushrooms.Count < carried[d] && sale.mushrooms.Count > boxBefore)
+                if (d.Carried().Count < carried[d] && sale.mushrooms.Count > boxBefore)
                 {
                     deliveries++;
                     lastDelivery[d] = now;
@@ -147,12 +147,12 @@ public class WorkshopSoakTests
         var byTarget = new Dictionary<DwarfTargetType, int>();
         for (var f = 0; f < 10 * 60 * 30; f++)
         {
-            var carried = dwarves.Select(d => d.mushrooms.Count).ToArray();
+            var carried = dwarves.Select(d => d.Carried().Count).ToArray();
             game.Host.Step();
             for (var i = 0; i < dwarves.Count; i++)
             {
                 var d = dwarves[i];
-                if (d.mushrooms.Count < carried[i])
+                if (d.Carried().Count < carried[i])
                 {
                     lastDelivery[d] = game.Session.Engine.Time.TotalTime;
                     byTarget[d.targetType] = byTarget.GetValueOrDefault(d.targetType) + 1;
