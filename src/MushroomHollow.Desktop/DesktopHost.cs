@@ -58,7 +58,7 @@ public sealed class DesktopHost : IDisposable
     {
         keeper = new WindowKeeper(Session);
         sceneRenderer = new SceneRenderer(Session.Engine);
-        pointerFrames = new PointerFrames(Session.Engine.Pointer);
+        pointerFrames = new PointerFrames(Session.Engine.PointerInput);
         this.options = options;
     }
 

@@ -33,8 +33,8 @@ public sealed class AutoPlayer : IDisposable
     /// <summary>An affordable purchase not made for this long means the player is stuck.</summary>
     public const double StuckSeconds = 120;
 
+    private readonly GameDriver game;
     private readonly HeadlessHost host;
-    private readonly Hands hands;
     private readonly PlayOptions options;
     private readonly Dictionary<string, int> failures = new(StringComparer.Ordinal);
     private readonly HashSet<string> broken = new(StringComparer.Ordinal);
@@ -62,11 +62,11 @@ public sealed class AutoPlayer : IDisposable
     private double nextReport = 60;
     private readonly System.Diagnostics.Stopwatch realClock = new();
 
-    public AutoPlayer(HeadlessHost host, PlayOptions options)
+    public AutoPlayer(GameDriver game, PlayOptions options)
     {
-        this.host = host;
+        this.game = game;
+        host = game.Host;
         this.options = options;
-        hands = new Hands(host);
 
         // The coins that came from sales, to tell a wait shortened by a bonus or a reward.
         salesHeard = host.Session.Events.CoinEarned.Subscribe(e =>
@@ -109,13 +109,14 @@ public sealed class AutoPlayer : IDisposable
     /// <summary>Prints a line for every world left (null: quiet).</summary>
     public Action<string>? Say { get; set; }
 
-    public Hands Hands => hands;
+    /// <summary>The game played, and the player's eyes and finger on it.</summary>
+    public GameDriver Game => game;
 
     /// <summary>Real seconds the player has been playing.</summary>
     public double RealNow => realClock.Elapsed.TotalSeconds;
 
     /// <summary>Game seconds since the player started.</summary>
-    public double Now => host.Engine.Time.TotalTime - startTime;
+    public double Now => game.GameTime - startTime;
 
     public WorldVisit? Current => Visits.Count > 0 ? Visits[^1] : null;
 
@@ -133,10 +134,10 @@ public sealed class AutoPlayer : IDisposable
         if (Visits.Count == 0)
         {
             realClock.Start();
-            startTime = host.Engine.Time.TotalTime;
-            lastCoin = host.Session.Currency.Coin;
+            startTime = game.GameTime;
+            lastCoin = game.Balance;
             TutorialSteps.Add((0, host.Session.Guide.GuideID));
-            Visits.Add(new WorldVisit(host.Session.Worlds.CurWorldID, 1, 0, 0));
+            Visits.Add(new WorldVisit(game.World, 1, 0, 0));
         }
 
         var end = Now + seconds;
@@ -169,7 +170,7 @@ public sealed class AutoPlayer : IDisposable
     /// <summary>Between actions: the balance, the world, the tutorial, the waits, the log.</summary>
     private void Observe()
     {
-        var coin = host.Session.Currency.Coin;
+        var coin = game.Balance;
         if (coin > lastCoin && !WindowOpen<BlackWindow>())
         {
             Earned += coin - lastCoin;
@@ -194,7 +195,7 @@ public sealed class AutoPlayer : IDisposable
             Say?.Invoke(Census());
         }
 
-        var world = host.Session.Worlds.CurWorldID;
+        var world = game.World;
         var here = Current!;
         if (world != here.WorldId)
         {
@@ -225,7 +226,7 @@ public sealed class AutoPlayer : IDisposable
             }
             else if (Now - affordableSince > StuckSeconds)
             {
-                Fault("stuck: " + Coins.Format(host.Session.Currency.Coin) + " coins and nothing bought for " + Coins.Seconds(Now - affordableSince) + " s; cheapest " + cheapest);
+                Fault("stuck: " + Coins.Format(game.Balance) + " coins and nothing bought for " + Coins.Seconds(Now - affordableSince) + " s; cheapest " + cheapest);
                 affordableSince = Now;
             }
         }
@@ -295,10 +296,10 @@ public sealed class AutoPlayer : IDisposable
 
     private void CollectLoggedErrors()
     {
-        var errors = host.Engine.Log.Entries.Where(e => e.Level == LogLevel.Error).ToList();
+        var errors = game.Errors;
         for (var i = loggedErrors; i < errors.Count; i++)
         {
-            Faults.Add(string.Create(CultureInfo.InvariantCulture, $"{Coins.Minutes(Now)} min: error logged: {errors[i].Text}"));
+            Faults.Add(string.Create(CultureInfo.InvariantCulture, $"{Coins.Minutes(Now)} min: error logged: {errors[i]}"));
         }
 
         loggedErrors = errors.Count;
@@ -382,7 +383,7 @@ public sealed class AutoPlayer : IDisposable
         // A goal to claim is marked on the HUD's goal button: its coins may pay for the next purchase.
         if (GoalMarked() is { } goals)
         {
-            hands.Tap(goals);
+            game.Tap(goals);
             Settle();
             if (!WindowOpen<GoalBoardWindow>())
             {
@@ -479,7 +480,7 @@ public sealed class AutoPlayer : IDisposable
             return Failed(plan, "cannot tap its area on the screen");
         }
 
-        hands.Tap(point.Value);
+        game.Tap(point.Value);
         Settle();
         if (!ShopOpen(plan.Shop))
         {
@@ -498,7 +499,7 @@ public sealed class AutoPlayer : IDisposable
         }
 
         WaitFor(CameraAtRest, 3);
-        var point = Hands.PointOf(button);
+        var point = game.PointOf(button);
         for (var i = 0; point == null && i < MaxPans; i++)
         {
             if (!PanTowards(button.Transform.Position))
@@ -506,15 +507,15 @@ public sealed class AutoPlayer : IDisposable
                 break;
             }
 
-            point = Hands.PointOf(button);
+            point = game.PointOf(button);
         }
 
         if (point == null)
         {
             // On the screen but under something that moves (the flying bonus sweeping past the
             // middle): a player waits a moment for it to pass.
-            WaitFor(() => Hands.PointOf(button) != null, 10);
-            point = Hands.PointOf(button);
+            WaitFor(() => game.PointOf(button) != null, 10);
+            point = game.PointOf(button);
         }
 
         if (point == null)
@@ -533,7 +534,7 @@ public sealed class AutoPlayer : IDisposable
             return null;
         }
 
-        var point = Hands.PointOf(obj);
+        var point = game.PointOf(obj);
         var collider = obj.GetComponent<Collider>();
         for (var i = 0; point == null && collider != null && i < MaxPans; i++)
         {
@@ -542,7 +543,7 @@ public sealed class AutoPlayer : IDisposable
                 break;
             }
 
-            point = Hands.PointOf(obj);
+            point = game.PointOf(obj);
         }
 
         _ = what;
@@ -556,13 +557,13 @@ public sealed class AutoPlayer : IDisposable
     private bool PanTowards(Vector3 world)
     {
         WaitFor(CameraAtRest, 3);
-        var at = Hands.ScreenOf(world);
+        var at = game.ScreenOf(world);
         if (at == null)
         {
             return false;
         }
 
-        var centre = Hands.ScreenCentre;
+        var centre = game.ScreenCentre;
         var delta = centre - at.Value;
         if (delta.Length() < 4)
         {
@@ -576,15 +577,15 @@ public sealed class AutoPlayer : IDisposable
             delta *= limit / delta.Length();
         }
 
-        var from = Hands.FreeSpotNear(centre - (delta / 2));
+        var from = game.FreeSpotNear(centre - (delta / 2));
         if (from == null)
         {
             return false;
         }
 
         var to = from.Value + delta;
-        to = Vector2.Clamp(to, new Vector2(Hands.EdgeMargin), new Vector2(host.Engine.Screen.Width - Hands.EdgeMargin, host.Engine.Screen.Height - Hands.EdgeMargin));
-        hands.Drag(from.Value, to);
+        to = Vector2.Clamp(to, new Vector2(GameDriver.EdgeMargin), new Vector2(host.Engine.Screen.Width - GameDriver.EdgeMargin, host.Engine.Screen.Height - GameDriver.EdgeMargin));
+        game.Drag(from.Value, to);
         WaitFor(CameraAtRest, 3); // the camera glides after the finger
         return true;
     }
@@ -598,7 +599,7 @@ public sealed class AutoPlayer : IDisposable
             return false;
         }
 
-        if (main.flyReward is { inFly: true } fly && fly.startTime != lastFlight && Hands.PointOf(fly.btnReward) is { } point)
+        if (main.flyReward is { inFly: true } fly && fly.startTime != lastFlight && game.PointOf(fly.btnReward) is { } point)
         {
             // Decided once per flight, as soon as it shows: the player catches its share of the
             // flights evenly (every other one at a half), not by a throw of the dice, so two runs
@@ -608,22 +609,22 @@ public sealed class AutoPlayer : IDisposable
             flights++;
             if (catchIt)
             {
-                hands.Tap(point);
+                game.Tap(point);
                 Settle();
                 return true;
             }
         }
 
-        if (options.Boost && main.btnBoost != null && main.boostInfo is { state: not ADRewardState.InUse } && Hands.PointOf(main.btnBoost) is { } boost)
+        if (options.Boost && main.btnBoost != null && main.boostInfo is { state: not ADRewardState.InUse } && game.PointOf(main.btnBoost) is { } boost)
         {
             var before = main.boostInfo.state;
-            hands.Tap(boost);
+            game.Tap(boost);
             Settle();
 
             // The button first shows a card saying what the boost gives; the player reads it and watches.
-            if (WindowOpen<BoostCardWindow>() && Hands.PointOf(Window<BoostCardWindow>()?.btnWatch) is { } watch)
+            if (WindowOpen<BoostCardWindow>() && game.PointOf(Window<BoostCardWindow>()?.btnWatch) is { } watch)
             {
-                hands.Tap(watch);
+                game.Tap(watch);
                 Settle();
             }
 
@@ -659,13 +660,13 @@ public sealed class AutoPlayer : IDisposable
         }
 
         nextCoinLook = Now + CoinLookSeconds;
-        var coin = forest?.exCoinList.FirstOrDefault(c => Vector3.Distance(c.Transform.Position, c.targetPos) < 0.05f && Hands.PointOf(c.SceneObject) != null);
+        var coin = forest?.exCoinList.FirstOrDefault(c => Vector3.Distance(c.Transform.Position, c.targetPos) < 0.05f && game.PointOf(c.SceneObject) != null);
         if (coin != null)
         {
             // Something may pass in front between aiming and lifting the finger (another coin
             // landing, a flying coin icon): a miss is tried again, and only a run of misses is a fault.
             var lying = forest!.exCoinList.Count;
-            hands.Tap(Hands.PointOf(coin.SceneObject)!.Value);
+            game.Tap(game.PointOf(coin.SceneObject)!.Value);
             if (forest.exCoinList.Count >= lying)
             {
                 if (++coinMisses >= MaxTries)
@@ -695,7 +696,7 @@ public sealed class AutoPlayer : IDisposable
     private bool PressRenovate()
     {
         var button = Window<MainWindow>()?.btnRenovate;
-        var point = Hands.PointOf(button);
+        var point = game.PointOf(button);
         if (point == null)
         {
             Fault("the renovate button is not on the screen where a tap reaches it");
@@ -703,7 +704,7 @@ public sealed class AutoPlayer : IDisposable
             return false;
         }
 
-        hands.Tap(point.Value);
+        game.Tap(point.Value);
         Settle();
         if (!WindowOpen<RenovateWindow>())
         {
@@ -722,13 +723,13 @@ public sealed class AutoPlayer : IDisposable
         var w = Window<RenovateWindow>()!;
         if (plan is { Shop: Shop.Renovate } && plan.Affordable)
         {
-            var point = Hands.PointOf(w.btnRenovate);
+            var point = game.PointOf(w.btnRenovate);
             if (point != null && w.imgRenovateUnactive?.SceneObject.ActiveSelf != true)
             {
                 var here = Current!;
                 var income = host.Session.Play.secondIncome;
                 var perSecond = EarnedLastMinute();
-                if (!Buy(plan, point.Value, () => WaitFor(() => host.Session.Worlds.CurWorldID != here.WorldId && !WindowOpen<BlackWindow>(), 10)))
+                if (!Buy(plan, point.Value, () => WaitFor(() => game.World != here.WorldId && !WindowOpen<BlackWindow>(), 10)))
                 {
                     return true;
                 }
@@ -869,12 +870,12 @@ public sealed class AutoPlayer : IDisposable
                 }
             }
 
-            if (button != null && Hands.PointOf(button) is { } p)
+            if (button != null && game.PointOf(button) is { } p)
             {
                 return p;
             }
 
-            var view = Hands.RectOf(list);
+            var view = GameDriver.RectOf(list);
             if (view is not { } r || r.Width <= 0)
             {
                 return null;
@@ -882,7 +883,7 @@ public sealed class AutoPlayer : IDisposable
 
             // Which way: towards the row when its place is known, otherwise down the list.
             var down = true;
-            if (button != null && Hands.RectOf(button.SceneObject) is { } b)
+            if (button != null && GameDriver.RectOf(button.SceneObject) is { } b)
             {
                 down = b.Center.Y > r.Center.Y;
             }
@@ -897,7 +898,7 @@ public sealed class AutoPlayer : IDisposable
             var span = r.Height * 0.35f;
             var from = new Vector2(x, r.Center.Y + (down ? span : -span));
             var to = new Vector2(x, r.Center.Y - (down ? span : -span));
-            hands.Drag(from, to);
+            game.Drag(from, to);
             Wait(0.3f);
         }
 
@@ -908,9 +909,9 @@ public sealed class AutoPlayer : IDisposable
     private bool TakeReward()
     {
         var w = Window<ADRewardWindow>()!;
-        if (Hands.PointOf(w.btnAD) is { } ad)
+        if (game.PointOf(w.btnAD) is { } ad)
         {
-            hands.Tap(ad);
+            game.Tap(ad);
             Settle();
             if (!InBreak() && WindowOpen<ADRewardWindow>())
             {
@@ -985,7 +986,7 @@ public sealed class AutoPlayer : IDisposable
     private Vector2? GoalMarked()
     {
         var button = Window<MainWindow>()?.SceneObject.Find(ComebackFeatures.GoalButtonPath);
-        return button?.Find("imgTip") is { ActiveInHierarchy: true } ? Hands.PointOf(button.GetComponent<Button>()) : null;
+        return button?.Find("imgTip") is { ActiveInHierarchy: true } ? game.PointOf(button.GetComponent<Button>()) : null;
     }
 
     // ---------------------------------------------------------------- the finger's bookkeeping
@@ -994,8 +995,8 @@ public sealed class AutoPlayer : IDisposable
     private bool Buy(Offer plan, Vector2 point, Action afterTap)
     {
         var before = plan.Progress();
-        var coins = host.Session.Currency.Coin;
-        hands.Tap(point);
+        var coins = game.Balance;
+        game.Tap(point);
         afterTap();
         if (plan.Progress() == before)
         {
@@ -1007,7 +1008,7 @@ public sealed class AutoPlayer : IDisposable
         var levels = plan.Line != null || plan.Upgrade != null ? Math.Max(1, plan.Progress() - before) : 1;
         if (options.Verbose)
         {
-            Say?.Invoke(string.Create(CultureInfo.InvariantCulture, $"{Now,8:0.0} s  bought {plan} ({Coins.Format(host.Session.Currency.Coin)} left, income {Coins.Format(host.Session.Play.secondIncome)}/s)"));
+            Say?.Invoke(string.Create(CultureInfo.InvariantCulture, $"{Now,8:0.0} s  bought {plan} ({Coins.Format(game.Balance)} left, income {Coins.Format(host.Session.Play.secondIncome)}/s)"));
         }
 
         Current!.Purchases += levels;
@@ -1019,7 +1020,7 @@ public sealed class AutoPlayer : IDisposable
     /// <summary>A tap on a button of an open window; a fault when it cannot be reached.</summary>
     private bool Press(Button? button, string what)
     {
-        var point = Hands.PointOf(button);
+        var point = game.PointOf(button);
         if (point == null)
         {
             Fault("cannot tap " + what);
@@ -1027,7 +1028,7 @@ public sealed class AutoPlayer : IDisposable
             return false;
         }
 
-        hands.Tap(point.Value);
+        game.Tap(point.Value);
         Settle();
         return true;
     }
@@ -1051,11 +1052,11 @@ public sealed class AutoPlayer : IDisposable
 
     // ---------------------------------------------------------------- time
 
-    public void Wait(float seconds) => host.StepSeconds(seconds);
+    public void Wait(float seconds) => game.StepSeconds(seconds);
 
     /// <summary>Steps until the condition holds, at most this many game seconds.</summary>
     private void WaitFor(Func<bool> condition, float seconds) =>
-        host.StepUntil(condition, Math.Max(1, (int)MathF.Ceiling(seconds / host.FixedStep)));
+        game.StepUntil(condition, Math.Max(1, (int)MathF.Ceiling(seconds / host.FixedStep)));
 
     /// <summary>The camera neither flies nor glides: a tap lands where the player aimed.</summary>
     private bool CameraAtRest()
@@ -1075,7 +1076,7 @@ public sealed class AutoPlayer : IDisposable
     private bool InBreak() => WindowOpen<AdBreakWindow>() || WindowOpen<BlackWindow>() || host.Engine.AdService.Current != null;
 
     private bool WindowOpen<T>()
-        where T : BaseWindow => host.Session.Windows.IsOpen(typeof(T).Name);
+        where T : BaseWindow => game.IsOpen(typeof(T).Name);
 
     private T? Window<T>()
         where T : BaseWindow => host.Session.Windows.allList.TryGetValue(typeof(T).Name, out var w) ? w as T : null;
@@ -1116,7 +1117,7 @@ public sealed class AutoPlayer : IDisposable
         var levels = all.Sum(l => l.Lv);
         var top = all.Sum(l => l.maxLv);
         var next = host.Session.Worlds.GetNextWorldInfo();
-        return string.Create(CultureInfo.InvariantCulture, $"{max}/{all.Count} lines at their maximum, levels {levels}/{top}, {Coins.Format(host.Session.Currency.Coin)} coins") +
+        return string.Create(CultureInfo.InvariantCulture, $"{max}/{all.Count} lines at their maximum, levels {levels}/{top}, {Coins.Format(game.Balance)} coins") +
             (next != null ? " of " + Coins.Format(next.GetUnlockCost()) + " for the next world" : string.Empty);
     }
 

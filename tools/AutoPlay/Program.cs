@@ -54,13 +54,13 @@ public static class Program
     private static int Play(PlayOptions options)
     {
         var clock = Stopwatch.StartNew();
-        using var host = Boot(options);
-        if (host == null)
+        using var game = Boot(options);
+        if (game == null)
         {
             return 1;
         }
 
-        using var player = new AutoPlayer(host, options);
+        using var player = new AutoPlayer(game, options);
         if (!options.Quiet)
         {
             player.Say = Console.WriteLine;
@@ -69,7 +69,7 @@ public static class Program
         var played = Stopwatch.StartNew();
         player.Play(options.Minutes * 60, options.UntilCycle ? p => p.CycleDone : null);
         played.Stop();
-        host.Quit();
+        game.Quit();
 
         if (player.Current is { Finished: false } here)
         {
@@ -84,36 +84,32 @@ public static class Program
 
         var gameSeconds = player.Now;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"played {Coins.Minutes(gameSeconds)} game min in {played.Elapsed.TotalSeconds:0.0} s ({gameSeconds / Math.Max(1e-3, played.Elapsed.TotalSeconds):0}x real time, {host.Frames} frames of {options.Step * 1000:0.#} ms, {player.Hands.Taps} taps, {player.Hands.Drags} drags); {clock.Elapsed.TotalSeconds:0.0} s in all"));
+            $"played {Coins.Minutes(gameSeconds)} game min in {played.Elapsed.TotalSeconds:0.0} s ({gameSeconds / Math.Max(1e-3, played.Elapsed.TotalSeconds):0}x real time, {game.Frames} frames of {options.Step * 1000:0.#} ms, {game.Taps} taps, {game.Drags} drags); {clock.Elapsed.TotalSeconds:0.0} s in all"));
         Console.WriteLine(player.ComebackLine());
         Console.WriteLine(player.CycleLine());
         return player.Faults.Count == 0 ? 0 : 1;
     }
 
     /// <summary>The real start-up on a fresh save or the given one, up to the main state with the loading screen gone.</summary>
-    public static HeadlessHost? Boot(PlayOptions options)
+    public static GameDriver? Boot(PlayOptions options)
     {
         var dir = options.DataDir == null ? null : Path.GetFullPath(options.DataDir);
-        var host = HeadlessHost.Start(fixedStep: options.Step, dataDir: dir);
-        host.ClockFollowsFrames = true;
-        host.Engine.GameRandom.Seed(options.Seed);
-        var up = host.StepUntil(
-            () => host.Session.States.curState == GameState.Main
-                && host.Session.Windows.IsOpen(nameof(MainWindow))
-                && !host.Session.Windows.IsOpen(nameof(LoadingWindow)),
-            StartFrameCap);
-        if (!up)
+        var game = GameDriver.Start(dir, fixedStep: options.Step, seed: options.Seed, clockFollowsFrames: true);
+        // The player starts as soon as the loading screen is closed, while it still fades out (as it
+        // always has: its cycle lines stay comparable with older runs), not when the fade is over
+        // as GameDriver.StepUntilMain waits for.
+        if (!game.StepUntil(() => game.Session.States.curState == GameState.Main && game.IsOpen(nameof(MainWindow)) && !game.IsOpen(nameof(LoadingWindow)), StartFrameCap))
         {
             Console.WriteLine("AutoPlay: the start-up did not reach the main state in " + StartFrameCap.ToString(CultureInfo.InvariantCulture) + " frames");
-            foreach (var e in host.Engine.Log.Entries.Where(e => e.Level == LogLevel.Error))
+            foreach (var e in game.Errors)
             {
-                Console.WriteLine("error logged: " + e.Text);
+                Console.WriteLine("error logged: " + e);
             }
 
-            host.Dispose();
+            game.Dispose();
             return null;
         }
 
-        return host;
+        return game;
     }
 }

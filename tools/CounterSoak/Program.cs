@@ -72,17 +72,17 @@ public static class Program
     {
         var tables = CraftedSave.LoadShippedTables();
         var save = new CraftedSave()
-            .Int(LocalSave.CUR_WORLD_ID_KEY, world)
-            .Int(LocalSave.GUIDE_ID_KEY, GuideMgr.GuideOver)
-            .Text(LocalSave.COIN_KEY, "0");
+            .IntEntry(LocalSave.CurWorldIdKey, world)
+            .IntEntry(LocalSave.GuideIdKey, GuideMgr.GuideOver)
+            .Text(LocalSave.CoinKey, "0");
         foreach (var p in tables.Products.Values.Where(p => p.WorldID == world && p.ProductID <= 6))
         {
-            save.Int(CraftedSave.LevelKey(world, p.ProductID), 10);
+            save.IntEntry(CraftedSave.LevelKey(world, p.ProductID), 10);
         }
 
         foreach (var u in tables.Upgrades.Values.Where(u => u.WorldID == world && StaffTypes.Contains(u.UpgradeType)))
         {
-            save.Int(CraftedSave.UpgradeLevelKey(world, u.Index), u.MaxLevel);
+            save.IntEntry(CraftedSave.UpgradeLevelKey(world, u.Index), u.MaxLevel);
         }
 
         return save;
@@ -91,24 +91,22 @@ public static class Program
     private static int Run(string dir, double hours, double stretchMinutes, int seed)
     {
         // The wall clock follows game time, so the boosts (timed in wall seconds) end as they would in play.
-        using var host = HeadlessHost.Start(dataDir: dir);
-        host.SetWallClock(DateTimeOffset.UtcNow.ToUnixTimeSeconds());
-        host.Engine.GameRandom.Seed(seed);
-        if (!host.StepUntil(() => host.Session.States.curState == GameState.Main && host.Session.WorldViews.curWorldView != null))
+        using var game = GameDriver.Start(dir, wallClock: DateTimeOffset.UtcNow.ToUnixTimeSeconds(), seed: seed);
+        if (!game.StepUntil(() => game.Session.States.curState == GameState.Main && game.Session.WorldViews.curWorldView != null))
         {
             Console.Error.WriteLine("The game did not start.");
             return 1;
         }
 
-        var view = host.Session.WorldViews.curWorldView!;
+        var view = game.Session.WorldViews.curWorldView!;
         Console.WriteLine(string.Format(Inv, "CounterSoak: world {0}, {1} cashiers, {2} customers allowed, {3} gatherers; {4} h of game time in {5}-minute stretches at {6:0.###} s a frame",
             view.worldInfo!.refWorld.Index, view.SaleAreaView.salesViews.Count, view.CustomerAreaView.maxCustomer,
-            view.GathererAreaView.gathererDwarves.Count, hours, stretchMinutes, host.FixedStep));
+            view.GathererAreaView.gathererDwarves.Count, hours, stretchMinutes, game.FixedStep));
 
         var sales = 0;
-        host.Session.Events.CustomerServed.Subscribe(_ => sales++);
+        game.Session.Events.CustomerServed.Subscribe(_ => sales++);
         var stretches = (int)Math.Round(hours * 60 / stretchMinutes);
-        var framesPerStretch = (int)Math.Round(stretchMinutes * 60 / host.FixedStep);
+        var framesPerStretch = (int)Math.Round(stretchMinutes * 60 / game.FixedStep);
         var failures = new List<string>();
         var peaks = new List<Counts>();
         var clock = Stopwatch.StartNew();
@@ -117,40 +115,40 @@ public static class Program
         {
             if (s == 5)
             {
-                host.Session.AdRewards.GetInfo(ADRewardType.SpeedBoost)?.Use();
+                game.Session.AdRewards.GetInfo(ADRewardType.SpeedBoost)?.Use();
             }
 
             if (s == 9)
             {
-                host.Session.AdRewards.GetInfo(ADRewardType.IncomeBoost)?.Use();
+                game.Session.AdRewards.GetInfo(ADRewardType.IncomeBoost)?.Use();
             }
 
-            var coinsBefore = host.Session.Currency.Coin;
+            var coinsBefore = game.Balance;
             var salesBefore = sales;
             var peak = new Counts();
             var mostPresent = 0;
             for (var f = 0; f < framesPerStretch; f++)
             {
-                host.Step();
+                game.Step();
                 mostPresent = Math.Max(mostPresent, view.CustomerAreaView.customerViews.Count);
                 mostInPlay = Math.Max(mostInPlay, view.CustomerAreaView.customerViews.Count + view.CustomerAreaView.leaveViews.Count);
                 if (f % 60 == 0)
                 {
-                    host.AdvanceWallClock(TimeSpan.FromSeconds(60 * host.FixedStep));
-                    peak = Counts.Max(peak, Counts.Now(host.Engine));
+                    game.AdvanceWallClock(TimeSpan.FromSeconds(60 * game.FixedStep));
+                    peak = Counts.Max(peak, Counts.Now(game.Engine));
                 }
             }
 
             peaks.Add(peak);
-            var earned = host.Session.Currency.Coin - coinsBefore;
-            var errors = host.Engine.Log.Entries.Count(e => e.Level == LogLevel.Error);
-            var warnings = host.Engine.Log.Entries.Count(e => e.Level == LogLevel.Warning);
-            var boosts = (host.Session.AdRewards.GetMul(ADRewardType.SpeedBoost) > 1 ? " speed boost" : string.Empty) +
-                         (host.Session.AdRewards.GetMul(ADRewardType.IncomeBoost) > 1 ? " income boost" : string.Empty);
+            var earned = game.Balance - coinsBefore;
+            var errors = game.Log.Count(e => e.Level == LogLevel.Error);
+            var warnings = game.Log.Count(e => e.Level == LogLevel.Warning);
+            var boosts = (game.Session.AdRewards.GetMul(ADRewardType.SpeedBoost) > 1 ? " speed boost" : string.Empty) +
+                         (game.Session.AdRewards.GetMul(ADRewardType.IncomeBoost) > 1 ? " income boost" : string.Empty);
             Console.WriteLine(string.Format(Inv,
                 "{0,4:0} min: +{1} coins ({2} sales, at most {3} of {4} customers present), balance {5}; made so far: {6}; tweens {7}, routines {8}; log: {9} errors, {10} warnings{11}",
-                (s + 1) * stretchMinutes, host.Session.Tools.ACNumToRound(earned, 3), sales - salesBefore, mostPresent, view.CustomerAreaView.maxCustomer,
-                host.Session.Tools.ACNumToRound(host.Session.Currency.Coin, 3), peak, host.Engine.Tweens.ActiveCount, host.Engine.Routines.RunningCount, errors, warnings, boosts));
+                (s + 1) * stretchMinutes, game.Session.Helpers.FormatAmountRounded(earned, 3), sales - salesBefore, mostPresent, view.CustomerAreaView.maxCustomer,
+                game.Session.Helpers.FormatAmountRounded(game.Balance, 3), peak, game.Engine.Tweens.ActiveCount, game.Engine.Routines.RunningCount, errors, warnings, boosts));
             if (earned <= 0)
             {
                 failures.Add(string.Format(Inv, "the stretch ending at {0} min earned nothing", (s + 1) * stretchMinutes));
@@ -162,7 +160,7 @@ public static class Program
             }
         }
 
-        foreach (var e in host.Engine.Log.Entries.Where(e => e.Level != LogLevel.Info).Take(20))
+        foreach (var e in game.Log.Where(e => e.Level != LogLevel.Info).Take(20))
         {
             Console.WriteLine("  " + e.Level + ": " + e.Text);
             if (e.Level == LogLevel.Error)

@@ -45,7 +45,7 @@ public sealed class KillRun
             var initial = CraftedSave.FullWorld(100, coins: 1e6);
             initial.WriteTo(dir);
             var fixedValues = ReadSave(Path.Combine(dir, PreferenceStore.FileName), report.Failures, "the crafted save")!;
-            fixedValues.Remove(LocalSave.COIN_KEY);
+            fixedValues.Remove(LocalSave.CoinKey);
             Dictionary<string, (string Type, string Value)> last = new(fixedValues);
             var lastCoin = 1e6;
             for (var run = 1; run <= Runs; run++)
@@ -86,7 +86,7 @@ public sealed class KillRun
                     }
                 }
 
-                if (!save.TryGetValue(LocalSave.COIN_KEY, out var coinText) || !double.TryParse(coinText.Value, NumberStyles.Float, Inv, out var coin) || coin < lastCoin)
+                if (!save.TryGetValue(LocalSave.CoinKey, out var coinText) || !double.TryParse(coinText.Value, NumberStyles.Float, Inv, out var coin) || coin < lastCoin)
                 {
                     report.Failures.Add(where + ": the coin balance went from " + lastCoin.ToString("R", Inv) + " to " + (coinText.Value ?? "nothing"));
                 }

@@ -201,7 +201,7 @@ public sealed class SaveFuzz
             }
 
             var keys = save.Keys.ToList();
-            var key = keys.Count > 0 ? keys[rng.Next(keys.Count)] : LocalSave.COIN_KEY;
+            var key = keys.Count > 0 ? keys[rng.Next(keys.Count)] : LocalSave.CoinKey;
             switch (kind)
             {
                 case 0: // wrong type
@@ -222,7 +222,7 @@ public sealed class SaveFuzz
                     var huge = HugeNumbers[rng.Next(HugeNumbers.Length)];
                     if (huge is >= int.MinValue and <= int.MaxValue && rng.Next(2) == 0)
                     {
-                        save.Int(key, (int)huge);
+                        save.IntEntry(key, (int)huge);
                     }
                     else
                     {
@@ -233,13 +233,13 @@ public sealed class SaveFuzz
                 case 4: // level above the maximum, in this world or another
                     var levels = keys.Where(k => k.EndsWith("_LV", StringComparison.Ordinal)).ToList();
                     var level = levels.Count > 0 && rng.Next(3) > 0 ? levels[rng.Next(levels.Count)] : CraftedSave.LevelKey(100 + rng.Next(3), 1 + rng.Next(8));
-                    save.Int(level, rng.Next(2) == 0 ? 51 + rng.Next(1000) : int.MaxValue);
+                    save.IntEntry(level, rng.Next(2) == 0 ? 51 + rng.Next(1000) : int.MaxValue);
                     break;
                 case 5:
-                    save.Int(LocalSave.CUR_WORLD_ID_KEY, new[] { -1, 0, 99, 103, 555, 1000, int.MaxValue, int.MinValue }[rng.Next(8)]);
+                    save.IntEntry(LocalSave.CurWorldIdKey, new[] { -1, 0, 99, 103, 555, 1000, int.MaxValue, int.MinValue }[rng.Next(8)]);
                     break;
                 case 6: // a boost (or the offline date) far in the future or the past
-                    var timeKey = new[] { CraftedSave.BoostKey(ADRewardType.IncomeBoost), CraftedSave.BoostKey(ADRewardType.SpeedBoost), LocalSave.OFFLINE_DATE_KEY }[rng.Next(3)];
+                    var timeKey = new[] { CraftedSave.BoostKey(ADRewardType.IncomeBoost), CraftedSave.BoostKey(ADRewardType.SpeedBoost), LocalSave.OfflineDateKey }[rng.Next(3)];
                     save.Text(timeKey, new[] { "32503680000", "-32503680000", "9223372036854775807", "-9223372036854775808", "1", (FuzzPlay.Now + 3000).ToString(Inv) }[rng.Next(6)]);
                     break;
                 case 7:
@@ -249,7 +249,7 @@ public sealed class SaveFuzz
                     save.Again(key, "{ \"type\": \"int\", \"value\": " + rng.Next(-3, 60).ToString(Inv) + " }");
                     break;
                 case 9:
-                    save.Int("Unknown_" + RandomText(rng), rng.Next());
+                    save.IntEntry("Unknown_" + RandomText(rng), rng.Next());
                     break;
                 case 10: // a bare value
                     save.Raw(key, rng.Next(2) == 0 ? rng.Next(-10, 100).ToString(Inv) : "\"" + rng.Next(100).ToString(Inv) + "\"");

@@ -64,18 +64,18 @@ public static class Program
             return 2;
         }
 
-        using var host = HeadlessHost.Start(dataDir: Path.GetFullPath(dataDir));
-        host.AwaitSaves = false; // saves are written off the game thread, as on the desktop
-        if (!host.StepUntil(() => host.Session.States.curState == GameState.Main, StartFrameCap))
+        using var game = GameDriver.Start(Path.GetFullPath(dataDir));
+        game.Host.AwaitSaves = false; // saves are written off the game thread, as on the desktop
+        if (!game.StepUntil(() => game.Session.States.curState == GameState.Main, StartFrameCap))
         {
             Console.WriteLine("HeadlessRun: the start-up did not reach the main state in " + StartFrameCap + " frames");
-            PrintProblems(host);
+            PrintProblems(game);
             return 1;
         }
 
         var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"main after {host.Frames} frames, {sinceStart.TotalMilliseconds:F0} ms from process start"));
-        var played = count ? host.Engine.PreferenceStore.GetInt(PlayedKey, 0) : 0;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"main after {game.Frames} frames, {sinceStart.TotalMilliseconds:F0} ms from process start"));
+        var played = count ? game.Engine.PreferenceStore.GetInt(PlayedKey, 0) : 0;
         var allocated = GC.GetAllocatedBytesForCurrentThread();
         var collections = GC.CollectionCount(0);
         var clock = Stopwatch.StartNew();
@@ -84,10 +84,10 @@ public static class Program
         {
             for (var f = 0; f < framesPerSecond; f++)
             {
-                host.Step();
+                game.Step();
                 if (realtime)
                 {
-                    var ahead = (host.Frames * (double)Step) - clock.Elapsed.TotalSeconds;
+                    var ahead = (game.Frames * (double)Step) - clock.Elapsed.TotalSeconds;
                     if (ahead > 0.002)
                     {
                         Thread.Sleep(TimeSpan.FromSeconds(ahead));
@@ -98,10 +98,10 @@ public static class Program
             played++;
             if (count)
             {
-                host.Engine.PreferenceStore.SetInt(PlayedKey, played);
+                game.Engine.PreferenceStore.SetInt(PlayedKey, played);
             }
 
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"played {played} coin {host.Session.Currency.Coin:R} saves {host.Engine.PreferenceStore.FlushCount}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"played {played} coin {game.Balance:R} saves {game.Engine.PreferenceStore.FlushCount}"));
         }
 
         // How fast the frames went, the start-up left out (the quit's save too), and what they allocated.
@@ -112,17 +112,17 @@ public static class Program
 
         if (quit)
         {
-            host.Quit();
+            game.Quit();
         }
 
-        return PrintProblems(host) ? 1 : 0;
+        return PrintProblems(game) ? 1 : 0;
     }
 
     /// <summary>Prints the warnings and errors logged; true when something threw.</summary>
-    private static bool PrintProblems(HeadlessHost host)
+    private static bool PrintProblems(GameDriver game)
     {
         var threw = false;
-        foreach (var e in host.Engine.Log.Entries.Where(e => e.Level != LogLevel.Info))
+        foreach (var e in game.Log.Where(e => e.Level != LogLevel.Info))
         {
             Console.WriteLine(e.Level + " " + e.Text);
             threw |= e.Text.Contains("Exception", StringComparison.Ordinal);

@@ -48,14 +48,14 @@ var samples = new List<(double Minute, int World, int Pass, int Objects, long He
 try
 {
     var wall = Stopwatch.StartNew();
-    using (var host = MushroomHollow.Tools.AutoPlay.Program.Boot(options))
+    using (var game = MushroomHollow.Tools.AutoPlay.Program.Boot(options))
     {
-        if (host == null)
+        if (game == null)
         {
             return 1;
         }
 
-        using var player = new AutoPlayer(host, options);
+        using var player = new AutoPlayer(game, options);
         Console.WriteLine(string.Create(inv, $"LongRun: {hours} game hours of the headless player from a fresh save, seed {options.Seed}, frames of {options.Step * 1000:0.#} ms"));
         Console.WriteLine("minute  world pass  objects  pooled  tweens routines  heap KB  errors warnings");
         var errorsSeen = 0;
@@ -65,20 +65,20 @@ try
         {
             player.Play(Math.Min(reportMinutes, (hours * 60) - played) * 60);
             var heap = GC.GetTotalMemory(forceFullCollection: true);
-            var errors = host.Session.Engine.Log.Entries.Count(e => e.Level == LogLevel.Error);
-            var warnings = host.Session.Engine.Log.Entries.Count(e => e.Level == LogLevel.Warning);
-            foreach (var e in host.Session.Engine.Log.Entries.Where(e => e.Level == LogLevel.Error).Skip(errorsSeen).Take(5))
+            var errors = game.Engine.Log.Entries.Count(e => e.Level == LogLevel.Error);
+            var warnings = game.Engine.Log.Entries.Count(e => e.Level == LogLevel.Warning);
+            foreach (var e in game.Engine.Log.Entries.Where(e => e.Level == LogLevel.Error).Skip(errorsSeen).Take(5))
             {
                 problems.Add("error logged: " + e.Text);
             }
 
             var minute = played + Math.Min(reportMinutes, (hours * 60) - played);
-            var world = host.Session.Worlds.CurWorldID;
-            var waiting = host.Session.Pool.poolDic.Values.Sum(q => q.Count);
-            samples.Add((minute, world, host.Session.Worlds.ResetNumber, host.Session.Engine.Scene.ObjectCount, heap));
+            var world = game.World;
+            var waiting = game.Session.Pool.poolDic.Values.Sum(q => q.Count);
+            samples.Add((minute, world, game.Session.Worlds.ResetNumber, game.Engine.Scene.ObjectCount, heap));
             worldsSeen = player.Visits.Count;
-            Console.WriteLine(string.Create(inv, $"{minute,6:F0}  {world,5} {host.Session.Worlds.ResetNumber,4}  {host.Session.Engine.Scene.ObjectCount,7}  {waiting,6}  {host.Session.Engine.Tweens.ActiveCount,6} {host.Session.Engine.Routines.RunningCount,8}  {heap / 1024,7}  {errors - errorsSeen,6} {warnings - warningsSeen,8}"));
-            if (host.Sound.MusicGain(world) <= 0)
+            Console.WriteLine(string.Create(inv, $"{minute,6:F0}  {world,5} {game.Session.Worlds.ResetNumber,4}  {game.Engine.Scene.ObjectCount,7}  {waiting,6}  {game.Engine.Tweens.ActiveCount,6} {game.Engine.Routines.RunningCount,8}  {heap / 1024,7}  {errors - errorsSeen,6} {warnings - warningsSeen,8}"));
+            if (game.Sound.MusicGain(world) <= 0)
             {
                 problems.Add(string.Create(inv, $"minute {minute:F0}: the tune of world {world} is not playing"));
             }
@@ -96,16 +96,16 @@ try
             problems.Add("player: " + fault);
         }
 
-        foreach (var w in host.Session.Engine.Log.Entries.Where(e => e.Level == LogLevel.Warning).Select(e => e.Text).Distinct().Take(10))
+        foreach (var w in game.Engine.Log.Entries.Where(e => e.Level == LogLevel.Warning).Select(e => e.Text).Distinct().Take(10))
         {
             Console.WriteLine("warning logged: " + w);
         }
 
-        var cues = Enum.GetValues<SoundCue>().Where(c => host.Sound.Played(c) > 0).Select(c => c + " " + host.Sound.Played(c));
-        var starts = host.Sound.TuneStarts.OrderBy(kv => kv.Key).Select(kv => kv.Key + " " + kv.Value + "x");
+        var cues = Enum.GetValues<SoundCue>().Where(c => game.Sound.Played(c) > 0).Select(c => c + " " + game.Sound.Played(c));
+        var starts = game.Sound.TuneStarts.OrderBy(kv => kv.Key).Select(kv => kv.Key + " " + kv.Value + "x");
         Console.WriteLine("Sound: " + string.Join(", ", cues) + "; tunes started from their first bar: " + string.Join(", ", starts));
         Console.WriteLine(string.Create(inv, $"Ran {hours} game hours in {wall.Elapsed.TotalSeconds:F0} s of wall time ({hours * 3600 / wall.Elapsed.TotalSeconds:F0}x); {worldsSeen} world visits; managed heap {samples.Min(s => s.Heap) / 1024}..{samples.Max(s => s.Heap) / 1024} KB after full collections"));
-        host.Quit();
+        game.Quit();
     }
 
     // Bounded: every world's scene is built on its first visit and kept, so once the first pass
@@ -171,7 +171,7 @@ static void CheckSave(string dir, List<string> problems)
             }
         }
 
-        var world = doc.RootElement.TryGetProperty(LocalSave.CUR_WORLD_ID_KEY, out var w) ? w.GetProperty("value").GetInt32() : 0;
+        var world = doc.RootElement.TryGetProperty(LocalSave.CurWorldIdKey, out var w) ? w.GetProperty("value").GetInt32() : 0;
         var twin = path + PreferenceStore.BackupSuffix;
         var twinSame = File.Exists(twin) && File.ReadAllText(twin) == text;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"save: {keys} keys, valid JSON, current world {world}, twin {(twinSame ? "the same" : "different or missing")}"));

@@ -17,9 +17,9 @@ public sealed class CraftedSave
 
     public IEnumerable<string> Keys => entries.Select(e => e.Key);
 
-    public CraftedSave Int(string key, int value) => Raw(key, "{ \"type\": \"int\", \"value\": " + value.ToString(CultureInfo.InvariantCulture) + " }");
+    public CraftedSave IntEntry(string key, int value) => Raw(key, "{ \"type\": \"int\", \"value\": " + value.ToString(CultureInfo.InvariantCulture) + " }");
 
-    public CraftedSave Float(string key, float value) => Raw(key, "{ \"type\": \"float\", \"value\": " + value.ToString("R", CultureInfo.InvariantCulture) + " }");
+    public CraftedSave FloatEntry(string key, float value) => Raw(key, "{ \"type\": \"float\", \"value\": " + value.ToString("R", CultureInfo.InvariantCulture) + " }");
 
     public CraftedSave Text(string key, string value) => Raw(key, "{ \"type\": \"string\", \"value\": " + JsonSerializer.Serialize(value) + " }");
 
@@ -50,7 +50,7 @@ public sealed class CraftedSave
     /// The daily calendar out of the way: its last day collected on a date no clock reaches, so it
     /// never opens (for saves that are about something else). A key already set is kept.
     /// </summary>
-    public CraftedSave CalendarDone() => entries.Any(e => e.Key == LocalSave.LAST_SIGNED_TIME_KEY) ? this : Text(LocalSave.LAST_SIGNED_TIME_KEY, CalendarNeverAgain);
+    public CraftedSave CalendarDone() => entries.Any(e => e.Key == LocalSave.LastSignedTimeKey) ? this : Text(LocalSave.LastSignedTimeKey, CalendarNeverAgain);
 
     /// <summary>A date of the calendar's last collected day that no clock reaches.</summary>
     public const string CalendarNeverAgain = "9999-12-31";
@@ -94,21 +94,21 @@ public sealed class CraftedSave
     /// upgrades bought, the tutorial done, an income boost with 200 s to run at <paramref name="now"/>.
     /// </summary>
     public static CraftedSave MidGame(long now) => new CraftedSave()
-        .Text(LocalSave.COIN_KEY, "5000")
-        .Int(LocalSave.CUR_WORLD_ID_KEY, 101)
-        .Int(LocalSave.RESET_NUMBER_KEY, 2)
-        .Int(UnlockKey(100), 1)
-        .Int(UnlockKey(101), 1)
-        .Int(LevelKey(101, 1), 12)
-        .Int(LevelKey(101, 2), 3)
-        .Int(UpgradeLevelKey(101, 26), 1)
-        .Int(UpgradeLevelKey(101, 42), 1)
+        .Text(LocalSave.CoinKey, "5000")
+        .IntEntry(LocalSave.CurWorldIdKey, 101)
+        .IntEntry(LocalSave.ResetNumberKey, 2)
+        .IntEntry(UnlockKey(100), 1)
+        .IntEntry(UnlockKey(101), 1)
+        .IntEntry(LevelKey(101, 1), 12)
+        .IntEntry(LevelKey(101, 2), 3)
+        .IntEntry(UpgradeLevelKey(101, 26), 1)
+        .IntEntry(UpgradeLevelKey(101, 42), 1)
         .Text(BoostKey(ADRewardType.IncomeBoost), (now + 200).ToString(CultureInfo.InvariantCulture))
         .Text(BoostKey(ADRewardType.SpeedBoost), "0")
-        .Text(LocalSave.OFFLINE_DATE_KEY, (now - 30).ToString(CultureInfo.InvariantCulture))
-        .Int(LocalSave.GUIDE_ID_KEY, GuideMgr.GuideOver)
-        .Int(LocalSave.SoupAreaUnlockKey(101), 1)
-        .Int(LocalSave.CUR_LANGUAGE_KEY, (int)SystemLanguage.English)
+        .Text(LocalSave.OfflineDateKey, (now - 30).ToString(CultureInfo.InvariantCulture))
+        .IntEntry(LocalSave.GuideIdKey, GuideMgr.GuideOver)
+        .IntEntry(LocalSave.SoupAreaUnlockKey(101), 1)
+        .IntEntry(LocalSave.CurLanguageKey, (int)SystemLanguage.English)
         .CalendarDone();
 
     /// <summary>
@@ -119,43 +119,43 @@ public sealed class CraftedSave
     {
         var tables = LoadTables(assetsRoot ?? Assets.DefaultRoot);
         var save = new CraftedSave()
-            .Text(LocalSave.COIN_KEY, coins.ToString("G15", CultureInfo.InvariantCulture))
-            .Int(LocalSave.CUR_WORLD_ID_KEY, worldID)
-            .Int(LocalSave.GUIDE_ID_KEY, GuideMgr.GuideOver)
-            .Int(LocalSave.CUR_LANGUAGE_KEY, (int)SystemLanguage.English)
-            .Int(LocalSave.SoupAreaUnlockKey(worldID), 1)
-            .Int(LocalSave.PotionAreaUnlockKey(worldID), 1)
+            .Text(LocalSave.CoinKey, coins.ToString("G15", CultureInfo.InvariantCulture))
+            .IntEntry(LocalSave.CurWorldIdKey, worldID)
+            .IntEntry(LocalSave.GuideIdKey, GuideMgr.GuideOver)
+            .IntEntry(LocalSave.CurLanguageKey, (int)SystemLanguage.English)
+            .IntEntry(LocalSave.SoupAreaUnlockKey(worldID), 1)
+            .IntEntry(LocalSave.PotionAreaUnlockKey(worldID), 1)
             .CalendarDone();
         foreach (var w in tables.Worlds.Values.Where(w => w.Index <= worldID))
         {
-            save.Int(UnlockKey(w.Index), 1);
+            save.IntEntry(UnlockKey(w.Index), 1);
         }
 
         var maxLevel = tables.World(worldID)?.LvStepList.DefaultIfEmpty(1).Last() ?? 1;
         foreach (var p in tables.Products.Values.Where(p => p.WorldID == worldID))
         {
-            save.Int(LevelKey(worldID, p.ProductID), maxLevel);
+            save.IntEntry(LevelKey(worldID, p.ProductID), maxLevel);
         }
 
         foreach (var u in tables.Upgrades.Values.Where(u => u.WorldID == worldID))
         {
-            save.Int(UpgradeLevelKey(worldID, u.Index), u.MaxLevel);
+            save.IntEntry(UpgradeLevelKey(worldID, u.Index), u.MaxLevel);
         }
 
         return save;
     }
 
     /// <summary>WORLD_UNLOCK_101.</summary>
-    public static string UnlockKey(int worldID) => LocalSave.JoinKey(LocalSave.WORLD_UNLOCK_KEY, worldID);
+    public static string UnlockKey(int worldID) => LocalSave.JoinKey(LocalSave.WorldUnlockKey, worldID);
 
     /// <summary>101_1_LV.</summary>
-    public static string LevelKey(int worldID, int productID) => LocalSave.JoinKey(worldID, LocalSave.JoinKey(productID, LocalSave.LV_KEY));
+    public static string LevelKey(int worldID, int productID) => LocalSave.JoinKey(worldID, LocalSave.JoinKey(productID, LocalSave.LevelKey));
 
     /// <summary>101_Upgrade_42_LV.</summary>
-    public static string UpgradeLevelKey(int worldID, int index) => LocalSave.JoinKey(worldID, LocalSave.UpgradeKey(index, LocalSave.LV_KEY));
+    public static string UpgradeLevelKey(int worldID, int index) => LocalSave.JoinKey(worldID, LocalSave.UpgradeKey(index, LocalSave.LevelKey));
 
     /// <summary>AD_IncomeBoost_RewardTime.</summary>
-    public static string BoostKey(ADRewardType type) => LocalSave.AdRewardKey(type, LocalSave.AD_REWARD_TIME_KEY);
+    public static string BoostKey(ADRewardType type) => LocalSave.AdRewardKey(type, LocalSave.AdRewardTimeKey);
 
     /// <summary>The shipped world, product and upgrade tables (read outside any start-up).</summary>
     public static GameTables LoadShippedTables() => LoadTables(Assets.DefaultRoot);

@@ -9,7 +9,7 @@ namespace MushroomHollow.Tools.UiBench;
 /// The UI of the real game, headless: world 100 started from a crafted save (past the tutorial,
 /// gatherers and a few lines bought), measured five ways: no window open, the same while the
 /// balance changes every frame (a busy counter), the HUD, the HUD and the counter's upgrade
-/// window, and that again with the balance changing. Each frame is the engine's step plus the walk the desktop host makes to draw the
+/// window, and that again with the balance changing. Each frame is the engine's step plus the walk the desktop game makes to draw the
 /// canvases. The world's scene is hidden while measuring (its characters do not tick), so what is
 /// left is the UI's own work and the frame's fixed cost; the UI's cost is the difference to the
 /// run without windows.
@@ -26,8 +26,8 @@ public static class GameUi
         File.WriteAllText(Path.Combine(dir, PreferenceStore.FileName), Save);
         try
         {
-            using var host = HeadlessHost.Start(dataDir: dir, fixedStep: FrameSeconds);
-            if (!host.StepUntil(() => host.Session.States.curState == GameState.Main, 600))
+            using var game = GameDriver.Start(dir, fixedStep: FrameSeconds);
+            if (!game.StepUntil(() => game.Session.States.curState == GameState.Main, 600))
             {
                 Console.Error.WriteLine("UiBench: the game did not start");
                 return 1;
@@ -45,12 +45,12 @@ public static class GameUi
                 var before = GC.GetAllocatedBytesForCurrentThread();
                 if (busy)
                 {
-                    host.Session.Currency.Coin = host.Session.Currency.Coin + 1;
+                    game.Session.Currency.Coin++; // a change of balance every frame, as a busy game has
                 }
 
-                host.Step();
+                game.Step();
                 drawn = 0;
-                var canvases = host.Engine.Canvases.All;
+                var canvases = game.Engine.Canvases.All;
                 for (var c = 0; c < canvases.Count; c++)
                 {
                     drawList.Clear();
@@ -84,7 +84,7 @@ public static class GameUi
 
             FrameTiming Measure(string what)
             {
-                host.Step(WarmUpFrames);
+                game.Step(WarmUpFrames);
                 allocatingFrames = 0;
                 var timing = FrameTiming.Measure(frames, Frame);
                 Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0}: {1} graphics drawn per frame", what, drawn));
@@ -95,7 +95,7 @@ public static class GameUi
             }
 
             // Every path runs a while first, so the measured runs see compiled code.
-            UpgradeWindow.OpenWindow(host.Session, UpgradeAreaType.Sale);
+            UpgradeWindow.OpenWindow(game.Session, UpgradeAreaType.Sale);
             for (var i = 0; i < 2000; i++)
             {
                 busy = i % 2 == 0;
@@ -103,11 +103,11 @@ public static class GameUi
             }
 
             busy = false;
-            host.Session.Windows.CloseWindow<UpgradeWindow>();
-            var view = host.Session.WorldViews.curWorldView;
+            game.Session.Windows.CloseWindow<UpgradeWindow>();
+            var view = game.Session.WorldViews.curWorldView;
             view?.ItemGO.SetActive(false);
-            host.Session.WorldViews.curWorldView = null; // its areas do not tick either
-            var windows = host.Session.Windows;
+            game.Session.WorldViews.curWorldView = null; // its areas do not tick either
+            var windows = game.Session.Windows;
             windows.CloseWindow<MainWindow>();
             windows.CloseWindow<TopDataWindow>();
             var world = Measure("no window open");
@@ -117,7 +117,7 @@ public static class GameUi
             windows.OpenWindow<MainWindow>();
             windows.OpenWindow<TopDataWindow>();
             var hud = Measure("the HUD (main window and top bar)");
-            UpgradeWindow.OpenWindow(host.Session, UpgradeAreaType.Sale);
+            UpgradeWindow.OpenWindow(game.Session, UpgradeAreaType.Sale);
             var open = Measure("the HUD and the counter's upgrade window");
             busy = true;
             var earning = Measure("the same while the balance changes every frame");
@@ -126,11 +126,11 @@ public static class GameUi
             windows.CloseWindow<UpgradeWindow>();
             for (var i = 0; i < LedgerMgr.MaxSlots; i++)
             {
-                host.Session.Currency.EarnCoin(100 + (i % 37), CoinSource.Sale);
-                host.Session.Ledger.OnUpdate(LedgerMgr.SampleSeconds);
+                game.Session.Currency.EarnCoin(100 + (i % 37), CoinSource.Sale);
+                game.Session.Ledger.OnUpdate(LedgerMgr.SampleSeconds);
             }
 
-            LedgerWindow.OpenWindow(host.Session);
+            LedgerWindow.OpenWindow(game.Session);
             var ledger = Measure("the HUD and the ledger with an hour of samples");
             windows.CloseWindow<LedgerWindow>();
             windows.CloseWindow<MainWindow>();
@@ -145,7 +145,7 @@ public static class GameUi
             Console.WriteLine(string.Format(inv, "Ledger cost per frame (median, over the run without windows): {0:0.000} ms, {1:0.0} bytes", ledger.Median - world.Median, ledger.BytesPerFrame - world.BytesPerFrame));
             Console.WriteLine(string.Format(inv, "UI cost per frame (median, over the run without windows): HUD {0:0.000} ms, HUD and upgrade window {1:0.000} ms, and with the balance changing {2:0.000} ms", hud.Median - world.Median, open.Median - world.Median, earning.Median - world.Median));
             Console.WriteLine(string.Format(inv, "UI allocations per frame over the runs without windows: HUD {0:0.0} bytes, HUD and upgrade window {1:0.0} bytes, with the balance changing {2:0.0} bytes; checksum {3:0}", hud.BytesPerFrame - world.BytesPerFrame, open.BytesPerFrame - world.BytesPerFrame, earning.BytesPerFrame - worldEarning.BytesPerFrame, checksum % 1000));
-            host.Session.WorldViews.curWorldView = view;
+            game.Session.WorldViews.curWorldView = view;
             return 0;
         }
         finally

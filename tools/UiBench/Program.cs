@@ -64,7 +64,7 @@ public static class Program
             }
 
             maxOffset = MathF.Max(maxOffset, list.ScrollOffset);
-            if (host.Session.Tools.IsPointUI(host.Engine.Pointer.Position))
+            if (host.Session.Helpers.IsOverUI(host.Engine.PointerInput.Position))
             {
                 overUi++;
             }

@@ -22,34 +22,33 @@ public static class Program
         try
         {
             CraftedSave.FullWorld(world).WriteTo(dir);
-            using var host = HeadlessHost.Start(fixedStep: FrameSeconds, dataDir: dir);
-            host.Engine.GameRandom.Seed(7);
-            if (!host.StepUntil(() => host.Session.States.curState == GameState.Main))
+            using var game = GameDriver.Start(dir, fixedStep: FrameSeconds, seed: 7);
+            if (!game.StepUntil(() => game.Session.States.curState == GameState.Main))
             {
                 Console.Error.WriteLine("WorldBench: the game did not start");
                 return 1;
             }
 
-            host.StepSeconds(warmUp);
+            game.StepSeconds(warmUp);
             var perFrame = new long[frames];
             var timing = FrameTiming.Measure(frames, i =>
             {
                 var before = GC.GetAllocatedBytesForCurrentThread();
-                host.Step();
+                game.Step();
                 perFrame[i] = GC.GetAllocatedBytesForCurrentThread() - before;
             });
 
-            var view = host.Session.WorldViews.curWorldView;
+            var view = game.Session.WorldViews.curWorldView;
             var quiet = perFrame.Count(b => b == 0);
             Array.Sort(perFrame);
             var inv = CultureInfo.InvariantCulture;
             Console.WriteLine(string.Format(inv, "WorldBench: world {0}, {1} gatherers, {2} customers, {3} scene objects; {4} frames after {5} s of warm-up",
-                world, view?.GathererAreaView.gathererDwarves.Count ?? 0, view?.CustomerAreaView.customerViews.Count ?? 0, host.Engine.Scene.ObjectCount, frames, warmUp));
+                world, view?.GathererAreaView.gathererDwarves.Count ?? 0, view?.CustomerAreaView.customerViews.Count ?? 0, game.Engine.Scene.ObjectCount, frames, warmUp));
             Console.WriteLine(timing.TimeLine);
             Console.WriteLine(timing.AllocationLine);
             Console.WriteLine(string.Format(inv, "frames that allocate nothing: {0} of {1} ({2:0.0} %); median {3} bytes, 99th percentile {4} bytes, max {5} bytes",
                 quiet, frames, 100.0 * quiet / frames, perFrame[frames / 2], perFrame[(int)(frames * 0.99)], perFrame[^1]));
-            var errors = host.Engine.Log.Entries.Count(e => e.Level == LogLevel.Error);
+            var errors = game.Log.Count(e => e.Level == LogLevel.Error);
             Console.WriteLine(string.Format(inv, "errors logged: {0}", errors));
             return 0;
         }

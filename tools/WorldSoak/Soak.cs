@@ -44,16 +44,15 @@ public sealed class Soak
         CraftedSave.FullWorld(world).WriteTo(dir);
         try
         {
-            using var host = HeadlessHost.Start(dataDir: dir, fixedStep: Step);
-            host.Engine.GameRandom.Seed(seed);
-            if (!host.StepUntil(() => host.Session.States.curState == GameState.Main && host.Session.WorldViews.curWorldView != null))
+            using var game = GameDriver.Start(dir, fixedStep: Step, seed: seed);
+            if (!game.StepUntil(() => game.Session.States.curState == GameState.Main && game.Session.WorldViews.curWorldView != null))
             {
                 Console.Error.WriteLine("The game did not start");
                 return 1;
             }
 
-            host.Session.Events.CustomerServed.Subscribe(OnSold);
-            var view = host.Session.WorldViews.curWorldView!;
+            game.Session.Events.CustomerServed.Subscribe(OnSold);
+            var view = game.Session.WorldViews.curWorldView!;
             Console.WriteLine(string.Create(Inv, $"Soak: world {world}, {minutes} game minutes, everything bought: {view.GathererAreaView.gathererDwarves.Count} gatherers, {view.SaleAreaView.salesViews.Count} cashiers, {view.SoupAreaView?.dwarfViews.Count ?? 0} soup dwarves, {view.PotionAreaView?.dwarfViews.Count ?? 0} potion dwarves"));
             Console.WriteLine("minute   mushrooms soups potions  coins           stall  pool  objects tweens routines  errors warnings");
             var stretchFrames = (int)Math.Round(stretchMinutes * 60 / Step);
@@ -67,26 +66,26 @@ public sealed class Soak
                 Array.Clear(sold);
                 worstStall = 0;
                 worstStallWhat = "none";
-                var coins = host.Session.Currency.Coin;
+                var coins = game.Balance;
                 for (var k = 0; k < stretchFrames && frame < total; k++, frame++)
                 {
-                    host.Step();
+                    game.Step();
                     if (frame % WatchEvery == 0)
                     {
                         Watch(view, frame * (double)Step);
                     }
                 }
 
-                var errors = host.Engine.Log.Entries.Count(e => e.Level == LogLevel.Error);
-                var warnings = host.Engine.Log.Entries.Count(e => e.Level == LogLevel.Warning);
-                foreach (var e in host.Engine.Log.Entries.Where(e => e.Level == LogLevel.Error).Skip(errorsSeen).Take(5))
+                var errors = game.Log.Count(e => e.Level == LogLevel.Error);
+                var warnings = game.Log.Count(e => e.Level == LogLevel.Warning);
+                foreach (var e in game.Log.Where(e => e.Level == LogLevel.Error).Skip(errorsSeen).Take(5))
                 {
                     problems.Add("error logged: " + e.Text);
                 }
 
                 var minute = frame * Step / 60;
                 var mushrooms = sold.Take(7).Sum();
-                Console.WriteLine(string.Create(Inv, $"{minute,6:F0}   {mushrooms,9} {sold[7],5} {sold[8],7}  {host.Session.Currency.Coin - coins,-14:G4} {worstStall,5:F0}s {PoolWaiting(host.Session),5} {host.Engine.Scene.ObjectCount,8} {host.Engine.Tweens.ActiveCount,6} {host.Engine.Routines.RunningCount,8}  {errors - errorsSeen,6} {warnings - warningsSeen,8}   longest: {worstStallWhat}"));
+                Console.WriteLine(string.Create(Inv, $"{minute,6:F0}   {mushrooms,9} {sold[7],5} {sold[8],7}  {game.Balance - coins,-14:G4} {worstStall,5:F0}s {PoolWaiting(game.Session),5} {game.Engine.Scene.ObjectCount,8} {game.Engine.Tweens.ActiveCount,6} {game.Engine.Routines.RunningCount,8}  {errors - errorsSeen,6} {warnings - warningsSeen,8}   longest: {worstStallWhat}"));
                 if (view.SoupAreaView?.IsUnlock == true && sold[7] == 0)
                 {
                     problems.Add(string.Create(Inv, $"no soup sold in the stretch ending at minute {minute:F0}"));
@@ -99,16 +98,16 @@ public sealed class Soak
 
                 errorsSeen = errors;
                 warningsSeen = warnings;
-                firstMade ??= PooledObjects(host.Engine);
+                firstMade ??= PooledObjects(game.Engine);
             }
 
             // how many objects of each pooled template exist (in use or waiting), after the first stretch and at the end
-            var made = PooledObjects(host.Engine);
+            var made = PooledObjects(game.Engine);
             Console.WriteLine("pooled objects after the first stretch -> at the end: " + string.Join(", ", made.OrderBy(m => m.Key, StringComparer.Ordinal)
                 .Select(m => m.Key + " " + (firstMade!.TryGetValue(m.Key, out var f) ? f : 0).ToString(Inv) + "->" + m.Value.ToString(Inv))));
 
             Console.WriteLine(string.Create(Inv, $"Ran {minutes} game minutes in {wall.Elapsed.TotalSeconds:F0} s of wall time ({minutes * 60 / wall.Elapsed.TotalSeconds:F0}x)"));
-            foreach (var w in host.Engine.Log.Entries.Where(e => e.Level == LogLevel.Warning).Select(e => e.Text).Distinct().Take(10))
+            foreach (var w in game.Log.Where(e => e.Level == LogLevel.Warning).Select(e => e.Text).Distinct().Take(10))
             {
                 Console.WriteLine("warning logged: " + w);
             }

@@ -9,10 +9,13 @@ namespace MushroomHollow.Desktop.Render;
 /// left at the default topRadius 1 is pointed); capsule — as wide as size.x, as high as size.y,
 /// with round ends of half the width; plane — 1×1 in the xz plane facing up; torus — a ring in
 /// the xz plane, 1 across on the outside, its tube 0.25 thick, centred at y = 0.
+/// The meshes are the same for every game, so the cache is process-wide (documented as such):
+/// games on several threads share it, and a mesh two of them ask for at once is built twice and
+/// one copy kept.
 /// </summary>
 public static class ShapeMeshes
 {
-    private static readonly Dictionary<ShapeKey, UnitMesh> cache = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<ShapeKey, UnitMesh> cache = new();
 
     public static int CachedCount => cache.Count;
 
@@ -46,13 +49,7 @@ public static class ShapeMeshes
 
     public static UnitMesh Get(ShapeKey key)
     {
-        if (!cache.TryGetValue(key, out var mesh))
-        {
-            mesh = Build(key);
-            cache[key] = mesh;
-        }
-
-        return mesh;
+        return cache.TryGetValue(key, out var mesh) ? mesh : cache.GetOrAdd(key, Build(key));
     }
 
     public static UnitMesh Build(ShapeKey key)

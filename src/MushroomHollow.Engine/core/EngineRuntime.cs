@@ -113,7 +113,7 @@ public sealed class EngineRuntime : IDisposable
     /// <summary>The scene's UI event system, once one is made (see <see cref="UIEventSystem.Ensure"/>).</summary>
     public UIEventSystem? EventSystem { get; internal set; }
 
-    public Pointer Pointer { get; } = new();
+    public PointerInput PointerInput { get; } = new();
 
     public Keyboard Keyboard { get; } = new();
 

@@ -11,12 +11,12 @@ namespace MushroomHollow.Engine;
 /// </summary>
 public sealed class PointerFrames
 {
-    private readonly Pointer Pointer;
+    private readonly PointerInput PointerInput;
 
-    /// <summary>Frames fed to <paramref name="pointer"/> (an engine's).</summary>
-    public PointerFrames(Pointer pointer)
+    /// <summary>Frames fed to <paramref name="input"/> (an engine's).</summary>
+    public PointerFrames(PointerInput input)
     {
-        Pointer = pointer;
+        PointerInput = input;
     }
 
     // A click made up this frame: its release is fed on the next one.
@@ -35,18 +35,18 @@ public sealed class PointerFrames
         {
             // The made-up click ends first; a button held down again goes down on the next frame.
             releaseDue = false;
-            Pointer.Feed(false, position, scroll);
+            PointerInput.Feed(false, position, scroll);
             return;
         }
 
-        if (!down && !Pointer.IsHeld && presses > 0)
+        if (!down && !PointerInput.IsHeld && presses > 0)
         {
             releaseDue = true;
             QuickClicks++;
-            Pointer.Feed(true, position, scroll);
+            PointerInput.Feed(true, position, scroll);
             return;
         }
 
-        Pointer.Feed(down, position, scroll);
+        PointerInput.Feed(down, position, scroll);
     }
 }

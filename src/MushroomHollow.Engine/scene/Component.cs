@@ -37,7 +37,7 @@ public abstract class Component
 
     protected Screen Screen => Engine.Screen;
 
-    protected Pointer Pointer => Engine.Pointer;
+    protected PointerInput PointerInput => Engine.PointerInput;
 
     protected Keyboard Keyboard => Engine.Keyboard;
 

@@ -9,6 +9,7 @@ namespace MushroomHollow.Engine;
 /// world units, before the object's scale), <c>alignment</c> (Left, Center, Right),
 /// <c>faceCamera</c>, <c>outlineColor</c> (transparent for none).
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1708", Justification = "text is the field the templates set (a stored name); Text is the property that notes a change")]
 public sealed class Text3D : Component
 {
     public string text = string.Empty;

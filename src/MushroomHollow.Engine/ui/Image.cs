@@ -4,6 +4,7 @@ namespace MushroomHollow.Engine;
 /// A UI image: a sprite of an atlas (by name; no sprite draws a plain rect in <see cref="Graphic.color"/>),
 /// tinted with its colour, optionally filled only in part (bars, pie timers).
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1708", Justification = "sprite is the field the templates set (a stored name); Sprite is the atlas entry it names")]
 public sealed class Image : Graphic
 {
     /// <summary>Sprite name in <see cref="atlas"/>, or empty for a plain coloured rect.</summary>

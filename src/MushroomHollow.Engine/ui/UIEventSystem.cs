@@ -96,27 +96,27 @@ public sealed class UIEventSystem : Component
     /// <summary>Handles this frame's pointer state (the frame's tick calls it).</summary>
     public void Process()
     {
-        var pos = Pointer.Position;
-        if (Pointer.IsDown)
+        var pos = PointerInput.Position;
+        if (PointerInput.IsDown)
         {
             Press(pos);
         }
-        else if (Pointer.IsHeld)
+        else if (PointerInput.IsHeld)
         {
             Hold(pos);
         }
 
-        if (Pointer.IsUp)
+        if (PointerInput.IsUp)
         {
             ReleaseAt(pos);
         }
 
-        if (Pointer.Scroll != 0 && !dragging)
+        if (PointerInput.Scroll != 0 && !dragging)
         {
             var hit = UIRaycaster.Raycast(pos);
             if (hit != null && FindHandler<IDragHandler>(hit.Transform) is IDragHandler scroll)
             {
-                scroll.OnScroll(Pointer.Scroll);
+                scroll.OnScroll(PointerInput.Scroll);
             }
         }
     }
@@ -144,7 +144,7 @@ public sealed class UIEventSystem : Component
     {
         var delta = pos - lastPos;
         var dt = Time.UnscaledDeltaTime;
-        if (dragTarget != null && !dragging && Vector2.Distance(pos, Pointer.DownPosition) > DragThreshold && Alive(dragTarget))
+        if (dragTarget != null && !dragging && Vector2.Distance(pos, PointerInput.DownPosition) > DragThreshold && Alive(dragTarget))
         {
             dragging = true;
             if (pressed is IPointerHandler h && Alive(pressed))

@@ -112,7 +112,7 @@ public sealed class ComebackFeatures : SessionPart
             return;
         }
 
-        var playing = Session.States.curState == GameState.Main && Session.Play.state == BattleState.Game;
+        var playing = Session.States.curState == GameState.Main && Session.Play.state == PlayState.Game;
         if (playing)
         {
             Almanac.Tick(deltaTime);
@@ -264,7 +264,7 @@ public sealed class ComebackFeatures : SessionPart
             }
 
             var root = main.SceneObject.Find("Root");
-            var template = Session.Assets.Load_UITemplate(GoalButtonTemplate);
+            var template = Session.Assets.LoadUiTemplate(GoalButtonTemplate);
             if (root == null || template == null)
             {
                 return;

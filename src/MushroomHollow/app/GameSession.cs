@@ -32,7 +32,7 @@ public sealed class GameSession : IDisposable
         Language = new LanguageMgr(this);
         settings = new LocalSettings(Engine.Log, Engine.WallClock);
         Assets = new LocalAssetMgr(this);
-        Tools = new ToolMgr(this);
+        Helpers = new GameHelpers(this);
         TimeStamps = new TimeMgr(this);
         Pool = new ObjectPool(this);
         States = new GameStateMgr(this);
@@ -44,7 +44,7 @@ public sealed class GameSession : IDisposable
         Celebrations = new Celebrations(this);
         Ads = new MyAdManager(this);
         Keys = new KeyboardCtrl(this);
-        Play = new BattleMgr(this);
+        Play = new PlayMgr(this);
         Currency = new CurrencyMgr(this);
         Worlds = new WorldMgr(this);
         Production = new ProductionMgr(this);
@@ -94,7 +94,7 @@ public sealed class GameSession : IDisposable
     /// <summary>The game's typed events (see <see cref="GameEvents"/> for the order receivers run in).</summary>
     public GameEvents Events { get; } = new();
 
-    public ToolMgr Tools { get; }
+    public GameHelpers Helpers { get; }
 
     public TimeMgr TimeStamps { get; }
 
@@ -121,7 +121,7 @@ public sealed class GameSession : IDisposable
     /// <summary>The ad service as the game uses it: reward ads with their failure tip, interstitials.</summary>
     public MyAdManager Ads { get; }
 
-    public BattleMgr Play { get; }
+    public PlayMgr Play { get; }
 
     public CurrencyMgr Currency { get; }
 
@@ -160,7 +160,7 @@ public sealed class GameSession : IDisposable
     public Launch Launch => Unique<Launch>();
 
     /// <summary>The object the session's own timed routines run on (they are not a window's or a character's).</summary>
-    public CoDelegator RoutineHost => Unique<CoDelegator>();
+    public RoutineHost RoutineHost => Unique<RoutineHost>();
 
     public SoundMgr Sound => Unique<SoundMgr>();
 
@@ -206,7 +206,7 @@ public sealed class GameSession : IDisposable
     /// </summary>
     public List<SceneObject> LoadScene(string name)
     {
-        var template = Assets.Load_Template(name);
+        var template = Assets.LoadTemplate(name);
         return template == null ? new List<SceneObject>() : InstantiateScene(template);
     }
 

@@ -73,6 +73,6 @@ public sealed class GameStateMgr : SessionPart
 
     private void StartGame()
     {
-        Session.Play.StartBattle();
+        Session.Play.StartPlay();
     }
 }

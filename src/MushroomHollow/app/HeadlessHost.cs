@@ -152,7 +152,7 @@ public sealed class HeadlessHost : IDisposable
         Sound.Clock = session.Engine.Time;
         session.Engine.Log.ToConsole = false;
         AwaitSaves = true;
-        pointerFrames = new PointerFrames(session.Engine.Pointer);
+        pointerFrames = new PointerFrames(session.Engine.PointerInput);
     }
 
     /// <summary>Steps frames at the fixed time step, feeding the pointer before each.</summary>

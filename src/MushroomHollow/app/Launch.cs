@@ -28,9 +28,9 @@ public sealed class Launch : UniqueComponent<Launch>
         Session.KeepScreenOn = true;
         Session.VSyncCount = 1;
 
-        if (GetComponent<CoDelegator>() == null)
+        if (GetComponent<RoutineHost>() == null)
         {
-            AddComponent<CoDelegator>();
+            AddComponent<RoutineHost>();
         }
 
         // A second launch object (the start scene loaded again) loses its routine host to the

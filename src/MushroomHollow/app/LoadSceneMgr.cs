@@ -39,7 +39,7 @@ public sealed class LoadSceneMgr : SessionPart
 
     public void LoadSceneSyn(string sceneName, GameState nextState)
     {
-        var template = Session.Assets.Load_Template(SceneFolder + sceneName);
+        var template = Session.Assets.LoadTemplate(SceneFolder + sceneName);
         Replace(template);
         Session.States.SwitchState(nextState);
     }
@@ -50,7 +50,7 @@ public sealed class LoadSceneMgr : SessionPart
         Session.Events.LoadingProgressed.Raise(new LoadingProgressed(0f));
         yield return null;
 
-        var template = Session.Assets.Load_Template(SceneFolder + sceneName);
+        var template = Session.Assets.LoadTemplate(SceneFolder + sceneName);
         Session.Events.LoadingProgressed.Raise(new LoadingProgressed(0.5f));
         yield return null;
 

@@ -12,12 +12,12 @@ public sealed class LocalAssetMgr : SessionPart
     {
     }
 
-    public const string basic_ui = "ui/";
-    public const string basic_refdata = "refdata/";
-    public const string basic_music = "Sound/";
+    public const string UiFolder = "ui/";
+    public const string RefDataFolder = "refdata/";
+    public const string MusicFolder = "Sound/";
 
     /// <summary>The folder of the scene templates (also under "ui/" for the shared UI parts).</summary>
-    public const string basic_template = "templates/";
+    public const string TemplateFolder = "templates/";
 
     /// <summary>Where the sprites of an atlas are looked up: atlas, then sprite name.</summary>
     public const string SpritePathFormat = "Atlas/{0}/{1}";
@@ -32,9 +32,9 @@ public sealed class LocalAssetMgr : SessionPart
     public string EditorFilePath => Path.Combine(Engine.Assets.Root, "Editor");
 
     /// <summary>Reads the table "refdata/" + name and always calls back: with its text, or with null when it is missing.</summary>
-    public void Load_RefData(string name, Action<string?> callback)
+    public void LoadRefData(string name, Action<string?> callback)
     {
-        var path = basic_refdata + name;
+        var path = RefDataFolder + name;
         string? text = null;
         foreach (var ext in TableExtensions)
         {
@@ -54,16 +54,16 @@ public sealed class LocalAssetMgr : SessionPart
     }
 
     /// <summary>The window template "ui/Win_" + name.</summary>
-    public Template? Load_UI(string name) => LoadTemplate(basic_ui + "Win_" + name, "Failed UIPrb_Local from ");
+    public Template? LoadWindow(string name) => LoadTemplate(UiFolder + "Win_" + name, "Failed UIPrb_Local from ");
 
     /// <summary>A shared UI part ("WindowClose", "WindowMask" …) under "ui/templates/".</summary>
-    public Template? Load_UITemplate(string name) => LoadTemplate(basic_ui + basic_template + name, "Failed Load_UIPrefab from ");
+    public Template? LoadUiTemplate(string name) => LoadTemplate(UiFolder + TemplateFolder + name, "Failed Load_UIPrefab from ");
 
     /// <summary>A scene template under "templates/" (name may hold a folder: "Dwarf/GathererDwarf").</summary>
-    public Template? Load_Template(string name) => LoadTemplate(basic_template + name, "Failed Load_UIPrefab from ");
+    public Template? LoadTemplate(string name) => LoadTemplate(TemplateFolder + name, "Failed Load_UIPrefab from ");
 
     /// <summary>The sprite "Atlas/{pack}/{name}", looked up in the atlas list of that pack; null when it is missing.</summary>
-    public UISprite? Load_UISprite(string pack, string name)
+    public UISprite? LoadUiSprite(string pack, string name)
     {
         if (!Engine.SpriteAtlas.Contains(pack, name))
         {
@@ -76,7 +76,7 @@ public sealed class LocalAssetMgr : SessionPart
     }
 
     /// <summary>The material "Material/" + name (a colour that shapes can be drawn in); null when it is missing.</summary>
-    public Material? Load_Material(string name)
+    public Material? LoadMaterial(string name)
     {
         var material = Material.Load(Engine, name);
         if (material == null)
@@ -88,9 +88,9 @@ public sealed class LocalAssetMgr : SessionPart
     }
 
     /// <summary>The path of the sound "Sound/" + name, or null when it is missing (the game plays none).</summary>
-    public string? Load_Music(string name)
+    public string? LoadMusic(string name)
     {
-        var path = basic_music + name;
+        var path = MusicFolder + name;
         foreach (var ext in SoundExtensions)
         {
             if (Engine.Assets.Exists(path + ext))
@@ -122,7 +122,7 @@ public sealed class LocalAssetMgr : SessionPart
             return;
         }
 
-        var sprite = Load_UISprite(atlasName, spriteName);
+        var sprite = LoadUiSprite(atlasName, spriteName);
         if (sprite == null)
         {
             Log.Error("Sprite is null " + atlasName + "/" + spriteName);

@@ -226,7 +226,7 @@ public sealed class ObjectPool : SessionPart
     {
         if (!GODic.TryGetValue(name, out var template))
         {
-            var loaded = Session.Assets.Load_Template(string.IsNullOrEmpty(path) ? name : path + "/" + name);
+            var loaded = Session.Assets.LoadTemplate(string.IsNullOrEmpty(path) ? name : path + "/" + name);
             if (loaded == null)
             {
                 return null; // reported by the asset manager; a later call tries again

@@ -28,7 +28,7 @@ public abstract class SessionPart
 
     protected Screen Screen => Engine.Screen;
 
-    protected Pointer Pointer => Engine.Pointer;
+    protected PointerInput PointerInput => Engine.PointerInput;
 
     protected Keyboard Keyboard => Engine.Keyboard;
 

@@ -7,19 +7,19 @@ namespace MushroomHollow.App;
 public static class Util
 {
     /// <summary>The component T of the descendant at the slash path below the object, or null.</summary>
-    public static T? GetChildControl<T>(SceneObject? _obj, string _target)
-        where T : class => _obj?.Find(_target)?.GetComponent<T>();
+    public static T? GetChildControl<T>(SceneObject? obj, string path)
+        where T : class => obj?.Find(path)?.GetComponent<T>();
 
-    public static T? GetChildControl<T>(Transform? _obj, string _target)
-        where T : class => _obj?.Find(_target)?.SceneObject.GetComponent<T>();
+    public static T? GetChildControl<T>(Transform? obj, string path)
+        where T : class => obj?.Find(path)?.SceneObject.GetComponent<T>();
 
     /// <summary>The object's component T, added when it has none.</summary>
     public static T AddMissingComponent<T>(SceneObject go)
         where T : Component, new() => go.GetComponent<T>() ?? go.AddComponent<T>();
 
     /// <summary>The component T of the component's object, added when missing; null for no component.</summary>
-    public static T? AddMissingComponent<T>(Component? _comp)
-        where T : Component, new() => _comp == null ? null : AddMissingComponent<T>(_comp.SceneObject);
+    public static T? AddMissingComponent<T>(Component? component)
+        where T : Component, new() => component == null ? null : AddMissingComponent<T>(component.SceneObject);
 
     /// <summary>Shows or hides the object, only when its own state differs.</summary>
     public static void SetExpandActive(SceneObject? go, bool isActive)

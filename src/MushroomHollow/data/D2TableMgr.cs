@@ -95,7 +95,7 @@ public static class D2TableMgr
     }
 
     /// <summary>Turns every raw row into a row object and stores it under its key. Always true.</summary>
-    public static bool LoadByTable<TKey, TValue>(Dictionary<TKey, TValue> _table, Dictionary<string, Dictionary<string, string>> tableInfo, Log? log = null)
+    public static bool LoadByTable<TKey, TValue>(Dictionary<TKey, TValue> table, Dictionary<string, Dictionary<string, string>> tableInfo, Log? log = null)
         where TKey : notnull
         where TValue : RefBase, new()
     {
@@ -106,7 +106,7 @@ public static class D2TableMgr
             string? error;
             try
             {
-                error = LoadGenericLineBySelf(_table, row, n, log);
+                error = LoadGenericLineBySelf(table, row, n, log);
             }
             catch (Exception e)
             {
@@ -123,18 +123,18 @@ public static class D2TableMgr
             n++;
         }
 
-        log?.Info(string.Format(CultureInfo.InvariantCulture, "LoadTable:<{0}> end !!! cnt:{1}", name, _table.Count));
+        log?.Info(string.Format(CultureInfo.InvariantCulture, "LoadTable:<{0}> end !!! cnt:{1}", name, table.Count));
         return true;
     }
 
     /// <summary>Builds one row object and stores it (replacing an earlier row with the same key). The error text, or null.</summary>
-    public static string? LoadGenericLineBySelf<TKey, TValue>(Dictionary<TKey, TValue> _table, Dictionary<string, string> _value, int _line, Log? log = null)
+    public static string? LoadGenericLineBySelf<TKey, TValue>(Dictionary<TKey, TValue> table, Dictionary<string, string> cells, int lineNumber, Log? log = null)
         where TKey : notnull
         where TValue : RefBase, new()
     {
         var item = new TValue();
         var keyName = item.GetFirstKeyName();
-        _value.TryGetValue(keyName, out var keyText);
+        cells.TryGetValue(keyName, out var keyText);
 
         TKey key;
         var type = typeof(TKey);
@@ -171,9 +171,9 @@ public static class D2TableMgr
         }
 
         item.Log = log;
-        item.LoadByLine(_value, _line);
+        item.LoadByLine(cells, lineNumber);
         item.ClearData();
-        _table[key] = item;
+        table[key] = item;
         return null;
     }
 

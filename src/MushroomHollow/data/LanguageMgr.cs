@@ -57,12 +57,12 @@ public class LanguageMgr : SessionPart
     public void Init()
     {
         SystemLanguage language;
-        if (PreferenceStore.HasKey(LocalSave.CUR_LANGUAGE_KEY))
+        if (PreferenceStore.HasKey(LocalSave.CurLanguageKey))
         {
-            language = (SystemLanguage)PreferenceStore.GetInt(LocalSave.CUR_LANGUAGE_KEY, (int)SystemLanguage.English);
+            language = (SystemLanguage)PreferenceStore.GetInt(LocalSave.CurLanguageKey, (int)SystemLanguage.English);
             if (!IsSupported(language) && language != SystemLanguage.Chinese)
             {
-                PreferenceStore.ReportDamaged(LocalSave.CUR_LANGUAGE_KEY, "holds " + (int)language + ", not a language the game speaks; using " + Normalize(language));
+                PreferenceStore.ReportDamaged(LocalSave.CurLanguageKey, "holds " + (int)language + ", not a language the game speaks; using " + Normalize(language));
             }
         }
         else
@@ -78,7 +78,7 @@ public class LanguageMgr : SessionPart
     {
         language = Normalize(language);
         CurLanguage = language;
-        PreferenceStore.SetInt(LocalSave.CUR_LANGUAGE_KEY, (int)language);
+        PreferenceStore.SetInt(LocalSave.CurLanguageKey, (int)language);
         Log.Info("Language: " + language);
         Session.Events.LanguageChanged.Raise(new LanguageChanged(language));
     }
@@ -262,22 +262,22 @@ public class LanguageMgr : SessionPart
     }
 
     /// <summary>The current language's text for the key; the key itself when it is not in the table or its cell is empty.</summary>
-    public string GetValue(string _key, bool isFormat = false)
+    public string GetValue(string key, bool isFormat = false)
     {
-        if (string.IsNullOrEmpty(_key))
+        if (string.IsNullOrEmpty(key))
         {
             return string.Empty;
         }
 
-        if (!Session.Tables.Languages.TryGetValue(_key, out var row))
+        if (!Session.Tables.Languages.TryGetValue(key, out var row))
         {
-            return _key;
+            return key;
         }
 
         var text = row.GetText(TextLanguage);
         if (text.Length == 0)
         {
-            text = row.Key.Length == 0 ? _key : row.Key;
+            text = row.Key.Length == 0 ? key : row.Key;
         }
 
         // "\n" in a cell is a line break.
@@ -285,10 +285,10 @@ public class LanguageMgr : SessionPart
     }
 
     /// <summary>The current language's text used as a format with the arguments in order.</summary>
-    public string GetValueParam(string _key, params object?[]? _obj)
+    public string GetValueParam(string key, params object?[]? args)
     {
-        var format = GetValue(_key);
-        if (_obj == null || _obj.Length == 0)
+        var format = GetValue(key);
+        if (args == null || args.Length == 0)
         {
             return format;
         }
@@ -296,12 +296,12 @@ public class LanguageMgr : SessionPart
         try
         {
             // Numbers in the arguments with the decimal sign of the language shown ("1,5x" in German).
-            return string.Format(NumberText.FormatOf(TextLanguage), format, _obj);
+            return string.Format(NumberText.FormatOf(TextLanguage), format, args);
         }
         catch (FormatException)
         {
             // A broken translation must not take a window down: show the text unformatted.
-            Log.Error("Language text of " + _key + " is not a valid format: " + format);
+            Log.Error("Language text of " + key + " is not a valid format: " + format);
             return format;
         }
     }

@@ -15,89 +15,89 @@ public static class LocalSave
     // UpgradeKey, AdRewardKey), from these formats: the economy forms its keys with them too.
 
     /// <summary>The coin balance, as text.</summary>
-    public const string COIN_KEY = "Coin";
+    public const string CoinKey = "Coin";
 
     /// <summary>The current world id.</summary>
-    public const string CUR_WORLD_ID_KEY = "CUR_WORLD_ID_KEY";
+    public const string CurWorldIdKey = "CUR_WORLD_ID_KEY";
 
     /// <summary>How many times the last world was left.</summary>
-    public const string RESET_NUMBER_KEY = "ResetNumber";
+    public const string ResetNumberKey = "ResetNumber";
 
     /// <summary>First half of a world's unlock flag key (WORLD_UNLOCK_101).</summary>
-    public const string WORLD_UNLOCK_KEY = "WORLD_UNLOCK";
+    public const string WorldUnlockKey = "WORLD_UNLOCK";
 
     /// <summary>Save-key suffix of every level.</summary>
-    public const string LV_KEY = "LV";
+    public const string LevelKey = "LV";
 
     /// <summary>Joins two key parts with an underscore.</summary>
-    public const string KEY_FORMAT = "{0}_{1}";
+    public const string KeyFormat = "{0}_{1}";
 
     /// <summary>Middle part of an upgrade's level key (100_Upgrade_7_LV).</summary>
-    public const string UPGRADE_KEY_FORMAT = "Upgrade_{0}_{1}";
+    public const string UpgradeKeyFormat = "Upgrade_{0}_{1}";
 
     /// <summary>A boost's end time (AD_IncomeBoost_RewardTime).</summary>
-    public const string AD_REWARD_KEY_FORMAT = "AD_{0}_{1}";
+    public const string AdRewardKeyFormat = "AD_{0}_{1}";
 
-    public const string AD_REWARD_TIME_KEY = "RewardTime";
+    public const string AdRewardTimeKey = "RewardTime";
 
     /// <summary>Time stamp of the last offline record.</summary>
-    public const string OFFLINE_DATE_KEY = "OfflineDate";
+    public const string OfflineDateKey = "OfflineDate";
 
     /// <summary>The tutorial step.</summary>
-    public const string GUIDE_ID_KEY = "GUIDE_ID";
+    public const string GuideIdKey = "GUIDE_ID";
 
     /// <summary>Followed by the world id: the soup cauldron is open.</summary>
-    public const string SOUP_AREA_UNLOCK_KEY = "SoupAreaUnlock_";
+    public const string SoupAreaUnlockPrefix = "SoupAreaUnlock_";
 
     /// <summary>Followed by the world id: the potion station is open.</summary>
-    public const string POTION_AREA_UNLOCK_KEY = "PotionAreaUnlock_";
+    public const string PotionAreaUnlockPrefix = "PotionAreaUnlock_";
 
     /// <summary>The chosen language (its language value as int).</summary>
-    public const string CUR_LANGUAGE_KEY = "CurLanguage";
+    public const string CurLanguageKey = "CurLanguage";
 
     // Keys of the features the game carries but does not show.
-    public const string GRADE_KEY = "Grade";
-    public const string USE_ITEM_ID_KEY = "UseItemID";
-    public const string UNLOCK_ITEM_ID_KEY = "UnLockItemId";
-    public const string NEW_ITEM_ID_KEY = "NewItemId";
-    public const string TASK_COMPLETE_KEY = "TaskComplete";
-    public const string LAST_SIGNED_TIME_KEY = "LastSignedTime";
-    public const string OPEN_MUSIC_KEY = "OpenMusic";
-    public const string OPEN_VIRATE_KEY = "OpenVirate";
-    public const string SIGN_IN_DAY_KEY = "SignInDay";
-    public const string GRADE_NUM_KEY = "GradeNum";
-    public const string BEST_SCORE_KEY = "BestScore";
-    public const string GAME_TIMES_KEY = "GameTimes";
-    public const string RELIVE_TIMES_KEY = "ReliveTimes";
+    public const string GradeKey = "Grade";
+    public const string UseItemIdKey = "UseItemID";
+    public const string UnlockItemIdKey = "UnLockItemId";
+    public const string NewItemIdKey = "NewItemId";
+    public const string TaskCompleteKey = "TaskComplete";
+    public const string LastSignedTimeKey = "LastSignedTime";
+    public const string OpenMusicKey = "OpenMusic";
+    public const string OpenVibrateKey = "OpenVirate";
+    public const string SignInDayKey = "SignInDay";
+    public const string GradeNumKey = "GradeNum";
+    public const string BestScoreKey = "BestScore";
+    public const string GameTimesKey = "GameTimes";
+    public const string ReliveTimesKey = "ReliveTimes";
 
     // Keys the ad and analytics layer keeps in the same store.
-    public const string AD_REWARD_COUNT_KEY = "Reward";
-    public const string AD_INTERSTITIAL_COUNT_KEY = "Interstitial";
-    public const string AD_IS_FIRST_OPEN_KEY = "AD_IS_FIRST_OPEN";
-    public const string SDK_COUNT_MINUTE_KEY = "OrvSDK_COUNT_MINUTE_KEY";
-    public const string SDK_FIRST_TIME_KEY = "OrvSDK_FIRST_TIME_KEY";
-    public const string SDK_COUNT_DAY_KEY = "OrvSDK_COUNT_DAY_KEY";
-    public const string ANALYTICS_SERVER_KEY = "AnalyticsServer";
-    public const string REMOTE_CONFIG_SERVER_KEY = "RemoteConfigServer";
+    public const string AdRewardCountKey = "Reward";
+    public const string AdInterstitialCountKey = "Interstitial";
+    public const string AdIsFirstOpenKey = "AD_IS_FIRST_OPEN";
+    public const string SdkCountMinuteKey = "OrvSDK_COUNT_MINUTE_KEY";
+    public const string SdkFirstTimeKey = "OrvSDK_FIRST_TIME_KEY";
+    public const string SdkCountDayKey = "OrvSDK_COUNT_DAY_KEY";
+    public const string AnalyticsServerKey = "AnalyticsServer";
+    public const string RemoteConfigServerKey = "RemoteConfigServer";
 
     /// <summary>
     /// <see cref="KEY_FORMAT"/> of two key parts, each in its text form: a world's part of a level
-    /// key (100_1_LV is JoinKey(100, JoinKey(1, LV_KEY))), a world unlock (WORLD_UNLOCK_101).
+    /// key (100_1_LV is JoinKey(100, JoinKey(1, LevelKey))), a world unlock (WORLD_UNLOCK_101).
     /// </summary>
     public static string JoinKey(object first, object second) =>
-        string.Format(CultureInfo.InvariantCulture, KEY_FORMAT, KeyText(first), KeyText(second));
+        string.Format(CultureInfo.InvariantCulture, KeyFormat, KeyText(first), KeyText(second));
 
     /// <summary><see cref="UPGRADE_KEY_FORMAT"/>: an upgrade's part of its level key (Upgrade_7_LV).</summary>
     public static string UpgradeKey(int upgradeIndex, string key) =>
-        string.Format(CultureInfo.InvariantCulture, UPGRADE_KEY_FORMAT, upgradeIndex, key);
+        string.Format(CultureInfo.InvariantCulture, UpgradeKeyFormat, upgradeIndex, key);
 
     /// <summary><see cref="AD_REWARD_KEY_FORMAT"/>: a boost's key (AD_IncomeBoost_RewardTime).</summary>
     public static string AdRewardKey(ADRewardType type, string key) =>
-        string.Format(CultureInfo.InvariantCulture, AD_REWARD_KEY_FORMAT, KeyText(type), key);
+        string.Format(CultureInfo.InvariantCulture, AdRewardKeyFormat, KeyText(type), key);
 
-    public static string SoupAreaUnlockKey(int worldID) => SOUP_AREA_UNLOCK_KEY + KeyText(worldID);
+    public static string SoupAreaUnlockKey(int worldID) => SoupAreaUnlockPrefix + KeyText(worldID);
 
-    public static string PotionAreaUnlockKey(int worldID) => POTION_AREA_UNLOCK_KEY + KeyText(worldID);
+    public static string PotionAreaUnlockKey(int worldID) => PotionAreaUnlockPrefix + KeyText(worldID);
 
     /// <summary>The text form of a key object: an enumeration value gives its member name, an int its digits.</summary>
     public static string KeyText(object? obj) => Convert.ToString(obj, CultureInfo.InvariantCulture) ?? string.Empty;

@@ -145,16 +145,16 @@ public class RefBase
     }
 
     /// <summary>The given text split at the separator, each piece converted.</summary>
-    public List<T> GetList<T>(string orgi, Type type, char separator)
+    public List<T> GetList<T>(string text, Type type, char separator)
     {
         var list = new List<T>();
-        if (string.IsNullOrEmpty(orgi))
+        if (string.IsNullOrEmpty(text))
         {
-            Log?.Error(string.Format(CultureInfo.InvariantCulture, "原字符串{0}：为空", orgi));
+            Log?.Error(string.Format(CultureInfo.InvariantCulture, "原字符串{0}：为空", text));
             return list;
         }
 
-        foreach (var piece in orgi.Split(separator))
+        foreach (var piece in text.Split(separator))
         {
             var v = ParseValue(piece, type, Log);
             if (v is T t)
@@ -163,7 +163,7 @@ public class RefBase
             }
             else
             {
-                Log?.Error(string.Format(CultureInfo.InvariantCulture, "字符串转换失败,原字符串为{0}", orgi));
+                Log?.Error(string.Format(CultureInfo.InvariantCulture, "字符串转换失败,原字符串为{0}", text));
                 list.Add(default!);
             }
         }

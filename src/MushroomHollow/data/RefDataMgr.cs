@@ -21,14 +21,14 @@ public class RefDataMgr : SessionPart
         var tables = Session.Tables;
         var loads = new List<Func<IEnumerator>>
         {
-            () => Co_LoadGeneric(tables.Languages),
-            () => Co_LoadGeneric(tables.Units),
-            () => Co_LoadGeneric(tables.Worlds),
-            () => Co_LoadGeneric(tables.Upgrades),
-            () => Co_LoadGeneric(tables.Products),
-            () => Co_LoadGeneric(tables.Signs),
-            () => Co_LoadGeneric(tables.Tasks),
-            () => Co_LoadGeneric(tables.Cosmetics),
+            () => LoadGenericRoutine(tables.Languages),
+            () => LoadGenericRoutine(tables.Units),
+            () => LoadGenericRoutine(tables.Worlds),
+            () => LoadGenericRoutine(tables.Upgrades),
+            () => LoadGenericRoutine(tables.Products),
+            () => LoadGenericRoutine(tables.Signs),
+            () => LoadGenericRoutine(tables.Tasks),
+            () => LoadGenericRoutine(tables.Cosmetics),
         };
 
         foreach (var load in loads)
@@ -40,7 +40,7 @@ public class RefDataMgr : SessionPart
     }
 
     /// <summary>Loads the table of row class <typeparamref name="TValue"/> into the map; ends once it is parsed.</summary>
-    public IEnumerator Co_LoadGeneric<TKey, TValue>(Dictionary<TKey, TValue> _table)
+    public IEnumerator LoadGenericRoutine<TKey, TValue>(Dictionary<TKey, TValue> table)
         where TKey : notnull
         where TValue : RefBase, new()
     {
@@ -49,10 +49,10 @@ public class RefDataMgr : SessionPart
         var parsed = false;
         try
         {
-            Session.Assets.Load_RefData(name, text =>
+            Session.Assets.LoadRefData(name, text =>
             {
                 var raw = D2TableMgr.LoadTable(name, text, 2, 3, Log);
-                if (D2TableMgr.LoadByTable(_table, raw, Log))
+                if (D2TableMgr.LoadByTable(table, raw, Log))
                 {
                     parsed = true;
                     pendings--;

@@ -10,7 +10,7 @@ public class ADRewardInfo
     /// <summary>The game this belongs to.</summary>
     public GameSession Session { get; }
 
-    public const string REWARD_TIME = LocalSave.AD_REWARD_TIME_KEY;
+    public const string RewardTimeKey = LocalSave.AdRewardTimeKey;
 
     public readonly ADRewardType type;
 
@@ -40,7 +40,7 @@ public class ADRewardInfo
         this.maxRewardTime = maxRewardTime;
         this.coolDownTime = coolDownTime;
         maxCheckTime = 1;
-        var key = GetSaveKey(REWARD_TIME);
+        var key = GetSaveKey(RewardTimeKey);
         var text = Session.Engine.PreferenceStore.GetString(key, "0");
         if (!long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out m_rewardTime))
         {
@@ -79,7 +79,7 @@ public class ADRewardInfo
         set
         {
             m_rewardTime = value;
-            Session.Engine.PreferenceStore.SetString(GetSaveKey(REWARD_TIME), value.ToString(CultureInfo.InvariantCulture));
+            Session.Engine.PreferenceStore.SetString(GetSaveKey(RewardTimeKey), value.ToString(CultureInfo.InvariantCulture));
         }
     }
 
@@ -145,7 +145,7 @@ public class ADRewardInfo
             + cap.ToString(CultureInfo.InvariantCulture) + " s";
         if (fromSave)
         {
-            Session.Engine.PreferenceStore.ReportDamaged(GetSaveKey(REWARD_TIME), problem);
+            Session.Engine.PreferenceStore.ReportDamaged(GetSaveKey(RewardTimeKey), problem);
         }
         else
         {

@@ -13,8 +13,8 @@ public class ADRewardMgr : SessionPart
     /// <summary>The income boost may hold at most this many ads' worth of time.</summary>
     public const int MaxBoostCount = 12;
 
-    public static float incomeBoostMul = 2;
-    public static float speedBoostMul = 2;
+    public const float IncomeBoostMul = 2;
+    public const float SpeedBoostMul = 2;
 
     /// <summary>A wall clock that goes back by less than this is a small correction and left alone.</summary>
     public const long ClockSlackSeconds = 2;
@@ -109,8 +109,8 @@ public class ADRewardMgr : SessionPart
 
         return type switch
         {
-            ADRewardType.SpeedBoost => speedBoostMul,
-            ADRewardType.IncomeBoost => incomeBoostMul,
+            ADRewardType.SpeedBoost => SpeedBoostMul,
+            ADRewardType.IncomeBoost => IncomeBoostMul,
             _ => 1f,
         };
     }

@@ -18,7 +18,7 @@ public class BaseInfoData
     }
 
     /// <summary>Save-key suffix of the level.</summary>
-    public const string LV_KEY = LocalSave.LV_KEY;
+    public const string LevelKey = LocalSave.LevelKey;
 
     protected int m_lv;
 
@@ -50,7 +50,7 @@ public class BaseInfoData
         set
         {
             m_lv = value;
-            Session.Engine.PreferenceStore.SetInt(GetSaveKey(LV_KEY), m_lv);
+            Session.Engine.PreferenceStore.SetInt(GetSaveKey(LevelKey), m_lv);
         }
     }
 
@@ -102,6 +102,6 @@ public class BaseInfoData
     /// <summary>Loads the level from the save (0 when absent), within 0 and the maximum level.</summary>
     public void InitData()
     {
-        m_lv = Session.Engine.PreferenceStore.GetInt(GetSaveKey(LV_KEY), 0, 0, Math.Max(0, maxLv));
+        m_lv = Session.Engine.PreferenceStore.GetInt(GetSaveKey(LevelKey), 0, 0, Math.Max(0, maxLv));
     }
 }

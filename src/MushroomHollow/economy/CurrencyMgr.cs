@@ -12,7 +12,7 @@ public class CurrencyMgr : SessionPart
     {
     }
 
-    public const string COIN_KEY = LocalSave.COIN_KEY;
+    public const string CoinKey = LocalSave.CoinKey;
 
     /// <summary>Balance of a new game and of every new world.</summary>
     public readonly double defaultCoin = 6;
@@ -39,14 +39,14 @@ public class CurrencyMgr : SessionPart
             }
 
             m_Coin = value;
-            PreferenceStore.SetString(COIN_KEY, FormatCoin(value));
+            PreferenceStore.SetString(CoinKey, FormatCoin(value));
             Session.Events.BalanceChanged.Raise(new BalanceChanged());
         }
     }
 
     public void Init()
     {
-        m_Coin = ParseCoin(PreferenceStore.GetString(COIN_KEY, FormatCoin(defaultCoin)));
+        m_Coin = ParseCoin(PreferenceStore.GetString(CoinKey, FormatCoin(defaultCoin)));
     }
 
     public void Clear()
@@ -80,13 +80,13 @@ public class CurrencyMgr : SessionPart
     {
         if (!double.TryParse(text, NumberStyles.Float | NumberStyles.AllowThousands, CultureInfo.InvariantCulture, out var value))
         {
-            PreferenceStore.ReportDamaged(COIN_KEY, "'" + text + "' is not a number; starting from 0 coins");
+            PreferenceStore.ReportDamaged(CoinKey, "'" + text + "' is not a number; starting from 0 coins");
             return 0;
         }
 
         if (!double.IsFinite(value) || value < 0)
         {
-            PreferenceStore.ReportDamaged(COIN_KEY, "'" + text + "' is not a balance the game can have; starting from 0 coins");
+            PreferenceStore.ReportDamaged(CoinKey, "'" + text + "' is not a balance the game can have; starting from 0 coins");
             return 0;
         }
 

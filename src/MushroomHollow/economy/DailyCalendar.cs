@@ -16,10 +16,10 @@ public sealed class DailyCalendar
     public const int TrackDays = 7;
 
     /// <summary>Days collected in all, ever: the track stands at this count modulo seven.</summary>
-    public const string CollectedKey = LocalSave.SIGN_IN_DAY_KEY;
+    public const string CollectedKey = LocalSave.SignInDayKey;
 
     /// <summary>The latest date collected, as yyyy-MM-dd in the player's own time zone.</summary>
-    public const string LastDateKey = LocalSave.LAST_SIGNED_TIME_KEY;
+    public const string LastDateKey = LocalSave.LastSignedTimeKey;
 
     public const string DateFormat = "yyyy-MM-dd";
 

@@ -211,7 +211,7 @@ public sealed class GoalBoard
         }
     }
 
-    private static string DoneKey(int taskId) => LocalSave.TASK_COMPLETE_KEY + taskId.ToString(CultureInfo.InvariantCulture);
+    private static string DoneKey(int taskId) => LocalSave.TaskCompleteKey + taskId.ToString(CultureInfo.InvariantCulture);
 
     private static string Index(int i) => i.ToString(CultureInfo.InvariantCulture);
 }

@@ -13,7 +13,7 @@ public class GuideMgr : SessionPart
     {
     }
 
-    public const string GUIDE_ID = LocalSave.GUIDE_ID_KEY;
+    public const string GuideIdKey = LocalSave.GuideIdKey;
 
     /// <summary>The step after the last one: the tutorial is over.</summary>
     public const int GuideOver = 6;
@@ -26,7 +26,7 @@ public class GuideMgr : SessionPart
         set
         {
             m_guideID = value;
-            PreferenceStore.SetInt(GUIDE_ID, value);
+            PreferenceStore.SetInt(GuideIdKey, value);
         }
     }
 
@@ -34,7 +34,7 @@ public class GuideMgr : SessionPart
 
     public void Init()
     {
-        m_guideID = PreferenceStore.GetInt(GUIDE_ID, 0, 0, GuideOver);
+        m_guideID = PreferenceStore.GetInt(GuideIdKey, 0, 0, GuideOver);
         InitMsg();
     }
 
@@ -44,7 +44,7 @@ public class GuideMgr : SessionPart
 
     public void ClearMsg() => subscriptions.Clear();
 
-    public void StartBattle() => CheckGuide();
+    public void StartPlay() => CheckGuide();
 
     public bool InGuide() => m_guideID < GuideOver;
 

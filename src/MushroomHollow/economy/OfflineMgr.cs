@@ -12,7 +12,7 @@ public class OfflineMgr : SessionPart
     {
     }
 
-    public const string OFFLINE_DATE_KEY = LocalSave.OFFLINE_DATE_KEY;
+    public const string OfflineDateKey = LocalSave.OfflineDateKey;
 
     private long m_offlineDate;
     public bool hasInit;
@@ -40,21 +40,21 @@ public class OfflineMgr : SessionPart
         set
         {
             m_offlineDate = value;
-            PreferenceStore.SetString(OFFLINE_DATE_KEY, value.ToString(CultureInfo.InvariantCulture));
+            PreferenceStore.SetString(OfflineDateKey, value.ToString(CultureInfo.InvariantCulture));
         }
     }
 
     public void Init()
     {
-        var text = PreferenceStore.GetString(OFFLINE_DATE_KEY, "0");
+        var text = PreferenceStore.GetString(OfflineDateKey, "0");
         if (!long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out m_offlineDate))
         {
-            PreferenceStore.ReportDamaged(OFFLINE_DATE_KEY, "'" + text + "' is not a time; counting from now");
+            PreferenceStore.ReportDamaged(OfflineDateKey, "'" + text + "' is not a time; counting from now");
             m_offlineDate = 0;
         }
         else if (m_offlineDate < 0)
         {
-            PreferenceStore.ReportDamaged(OFFLINE_DATE_KEY, "'" + text + "' is before 1970; counting from now");
+            PreferenceStore.ReportDamaged(OfflineDateKey, "'" + text + "' is before 1970; counting from now");
             m_offlineDate = 0;
         }
 
@@ -65,14 +65,14 @@ public class OfflineMgr : SessionPart
     /// <summary>When the game last ran (Unix seconds) as the save says, without a word about a damaged value (Init reports it); 0 when unknown.</summary>
     public long SavedDate()
     {
-        var text = PreferenceStore.GetString(OFFLINE_DATE_KEY, "0");
+        var text = PreferenceStore.GetString(OfflineDateKey, "0");
         return long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var date) && date > 0 ? date : 0;
     }
 
     public void CheckOfflineTime()
     {
         lastReward = 0;
-        if (Session.Play.state != BattleState.Game || Session.Guide.InGuide())
+        if (Session.Play.state != PlayState.Game || Session.Guide.InGuide())
         {
             return;
         }
@@ -119,7 +119,7 @@ public class OfflineMgr : SessionPart
     public void RecordNow()
     {
         sinceRecord = 0;
-        if (!hasInit || Session.Play.state != BattleState.Game || Session.Guide.InGuide())
+        if (!hasInit || Session.Play.state != PlayState.Game || Session.Guide.InGuide())
         {
             return;
         }

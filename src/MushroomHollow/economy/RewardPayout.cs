@@ -11,10 +11,10 @@ namespace MushroomHollow.Economy;
 public sealed class RewardPayout
 {
     private readonly CurrencyMgr currency;
-    private readonly BattleMgr battle;
+    private readonly PlayMgr battle;
     private readonly ADRewardMgr boosts;
 
-    public RewardPayout(CurrencyMgr currency, BattleMgr battle, ADRewardMgr boosts)
+    public RewardPayout(CurrencyMgr currency, PlayMgr battle, ADRewardMgr boosts)
     {
         this.currency = currency;
         this.battle = battle;

@@ -24,7 +24,7 @@ public sealed class WorldGoal
     public int MaxLevel { get; init; }
 
     /// <summary>The lines below their maximum, in table order.</summary>
-    public IReadOnlyList<ProductionInfo> Short { get; init; } = Array.Empty<ProductionInfo>();
+    public IReadOnlyList<ProductionInfo> LinesShort { get; init; } = Array.Empty<ProductionInfo>();
 
     /// <summary>Levels bought over every line, and the levels there are.</summary>
     public int LevelsDone { get; init; }
@@ -41,7 +41,7 @@ public sealed class WorldGoal
     public double Pace { get; init; }
 
     /// <summary>Every line is at its maximum.</summary>
-    public bool LinesReady => Short.Count == 0;
+    public bool LinesReady => LinesShort.Count == 0;
 
     /// <summary>The renovate button can be pressed now.</summary>
     public bool Ready => Next != null && LinesReady && Coin >= Price;
@@ -109,7 +109,7 @@ public sealed class WorldGoal
             Next = next,
             Price = next?.GetUnlockCost() ?? 0,
             MaxLevel = max,
-            Short = shortLines,
+            LinesShort = shortLines,
             LevelsDone = done,
             LevelsTotal = total,
             LevelCoins = levelCoins,

@@ -9,7 +9,7 @@ public class WorldInfo
     /// <summary>The game this belongs to.</summary>
     public GameSession Session { get; }
 
-    public const string WORLD_UNLOCK = LocalSave.WORLD_UNLOCK_KEY;
+    public const string WorldUnlockKey = LocalSave.WorldUnlockKey;
 
     public readonly RefWorld refWorld;
     private bool m_isUnlock;
@@ -18,7 +18,7 @@ public class WorldInfo
     {
         Session = session;
         this.refWorld = refWorld;
-        m_isUnlock = Session.Engine.PreferenceStore.GetBool(GetSaveKey(WORLD_UNLOCK), false);
+        m_isUnlock = Session.Engine.PreferenceStore.GetBool(GetSaveKey(WorldUnlockKey), false);
         if (!m_isUnlock && refWorld.GrindRate == 1)
         {
             // The starting world unlocks itself on the very first start.
@@ -35,7 +35,7 @@ public class WorldInfo
         set
         {
             m_isUnlock = value;
-            Session.Engine.PreferenceStore.SetBool(GetSaveKey(WORLD_UNLOCK), value);
+            Session.Engine.PreferenceStore.SetBool(GetSaveKey(WorldUnlockKey), value);
         }
     }
 

@@ -11,8 +11,8 @@ public class WorldMgr : SessionPart
     {
     }
 
-    public const string CUR_WORLD_ID_KEY = LocalSave.CUR_WORLD_ID_KEY;
-    public const string RESET_NUMBER_KEY = LocalSave.RESET_NUMBER_KEY;
+    public const string CurWorldIdKey = LocalSave.CurWorldIdKey;
+    public const string ResetNumberKey = LocalSave.ResetNumberKey;
     public const int FirstWorldID = 100;
 
     /// <summary>The most passes a save can count.</summary>
@@ -32,7 +32,7 @@ public class WorldMgr : SessionPart
         set
         {
             m_curWorldID = value;
-            PreferenceStore.SetInt(CUR_WORLD_ID_KEY, value);
+            PreferenceStore.SetInt(CurWorldIdKey, value);
         }
     }
 
@@ -43,23 +43,23 @@ public class WorldMgr : SessionPart
         set
         {
             m_resetNumber = value;
-            PreferenceStore.SetInt(RESET_NUMBER_KEY, value);
+            PreferenceStore.SetInt(ResetNumberKey, value);
         }
     }
 
     public void Init()
     {
-        m_curWorldID = PreferenceStore.GetInt(CUR_WORLD_ID_KEY, FirstWorldID);
+        m_curWorldID = PreferenceStore.GetInt(CurWorldIdKey, FirstWorldID);
 
         // Beyond this the pass-counted world id of the analytics would run past the int range.
-        m_resetNumber = PreferenceStore.GetInt(RESET_NUMBER_KEY, 0, 0, MaxResetNumber);
+        m_resetNumber = PreferenceStore.GetInt(ResetNumberKey, 0, 0, MaxResetNumber);
         InitDic();
         if (worldInfoDic.Count > 0 && !worldInfoDic.ContainsKey(m_curWorldID))
         {
             // Play a world that exists rather than one with no product lines; the saved value
             // stays as it is until the player moves on to another world.
             var fallback = worldInfoDic.ContainsKey(FirstWorldID) ? FirstWorldID : worldInfoDic.Keys.Min();
-            PreferenceStore.ReportDamaged(CUR_WORLD_ID_KEY, "names world " + m_curWorldID + ", which is not in the world table; playing world " + fallback);
+            PreferenceStore.ReportDamaged(CurWorldIdKey, "names world " + m_curWorldID + ", which is not in the world table; playing world " + fallback);
             m_curWorldID = fallback;
         }
     }

@@ -176,7 +176,7 @@ public class BaseWindow : GameComponent
             return;
         }
 
-        var template = Session.Assets.Load_UITemplate("WindowClose");
+        var template = Session.Assets.LoadUiTemplate("WindowClose");
         if (template == null)
         {
             return;

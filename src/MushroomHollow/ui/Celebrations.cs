@@ -93,8 +93,8 @@ public sealed class Celebrations : SessionPart
         {
             // the glide the camera does on its own; the tutorial keeps the camera for itself
             var p = focus + camera.cameraDir;
-            p.X = Math.Clamp(p.X, Math.Min(camera.LIMIT_POS_LEFT, camera.LIMIT_POS_RIGHT), Math.Max(camera.LIMIT_POS_LEFT, camera.LIMIT_POS_RIGHT));
-            p.Z = Math.Clamp(p.Z, Math.Min(camera.LIMIT_POS_DOWN, camera.LIMIT_POS_UP), Math.Max(camera.LIMIT_POS_DOWN, camera.LIMIT_POS_UP));
+            p.X = Math.Clamp(p.X, Math.Min(camera.limitPosLeft, camera.limitPosRight), Math.Max(camera.limitPosLeft, camera.limitPosRight));
+            p.Z = Math.Clamp(p.Z, Math.Min(camera.limitPosDown, camera.limitPosUp), Math.Max(camera.limitPosDown, camera.limitPosUp));
             camera.targetPos = p with { Y = camera.targetPos.Y };
         }
     }

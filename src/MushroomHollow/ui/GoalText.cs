@@ -72,8 +72,8 @@ public static class GoalText
     /// <summary>The lines below their maximum, by name with their level ("Mushroom Red 12/30, Soup 3/30").</summary>
     public static string ShortLines(GameSession session, WorldGoal goal)
     {
-        var parts = new List<string>(goal.Short.Count);
-        foreach (var line in goal.Short)
+        var parts = new List<string>(goal.LinesShort.Count);
+        foreach (var line in goal.LinesShort)
         {
             parts.Add(ProductNames.Of(session, line) + " " + line.Lv.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/" + line.maxLv.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
@@ -88,5 +88,5 @@ public static class GoalText
         return session.Language.GetValueParam(key, args);
     }
 
-    private static string Coins(GameSession session, double value) => session.Tools.ACNum(value, false, 3);
+    private static string Coins(GameSession session, double value) => session.Helpers.FormatAmount(value, false, 3);
 }

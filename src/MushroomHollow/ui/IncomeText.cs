@@ -11,7 +11,7 @@ public static class IncomeText
     public static string Of(GameSession session, IncomeMeter meter) => Of(session, meter.Now, meter.Boost);
 
     /// <summary>An income a second and the income boost's factor (1 when it is not running).</summary>
-    public static string Of(GameSession session, double income, float boost) => Compose(session, session.Tools.ACNum(income, income < 100, 3), boost);
+    public static string Of(GameSession session, double income, float boost) => Compose(session, session.Helpers.FormatAmount(income, income < 100, 3), boost);
 
     private static string Compose(GameSession session, string number, float boost)
     {
@@ -42,7 +42,7 @@ public static class IncomeText
                 return text;
             }
 
-            var n = session.Tools.ACNum(income, income < 100, 3);
+            var n = session.Helpers.FormatAmount(income, income < 100, 3);
             if (n != number || boost != this.boost || lang != language || text.Length == 0)
             {
                 text = Compose(session, n, boost);

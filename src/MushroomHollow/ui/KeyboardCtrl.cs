@@ -122,7 +122,7 @@ public sealed class KeyboardCtrl : SessionPart
     {
         var right = Held(RightKeys) - Held(LeftKeys);
         var up = Held(UpKeys) - Held(DownKeys);
-        if ((right == 0 && up == 0) || !(dt > 0) || Pointer.IsHeld || Session.Windows.openList.Count > MainWindow.MaxOpenForTouches)
+        if ((right == 0 && up == 0) || !(dt > 0) || PointerInput.IsHeld || Session.Windows.openList.Count > MainWindow.MaxOpenForTouches)
         {
             return;
         }

@@ -25,7 +25,7 @@ public sealed class RateWindow : BaseWindow
 
     public void OnYesClick()
     {
-        Session.Tools.ShowRate();
+        Session.Helpers.ShowRate();
         Session.Windows.CloseWindow<RateWindow>();
         Session.Windows.Get<OrvMsgTipWindow>()?.ShowTip("Thank you!");
     }

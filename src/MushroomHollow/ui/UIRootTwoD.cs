@@ -20,7 +20,7 @@ public sealed class UIRootTwoD : GameComponent
     /// <summary>Makes the UI root from its shared template (or a bare one when that is missing).</summary>
     public static UIRootTwoD? Create(GameSession session)
     {
-        var template = session.Assets.Load_UITemplate(TemplateName);
+        var template = session.Assets.LoadUiTemplate(TemplateName);
         var obj = template?.Instantiate(session.Engine) ?? Bare(session.Engine);
         if (obj.GetComponent<UIRootTwoD>() == null)
         {

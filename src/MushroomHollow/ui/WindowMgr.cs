@@ -136,7 +136,7 @@ public sealed class WindowMgr : SessionPart
     /// <summary>Makes a window from its template, hidden, on the canvas of its type.</summary>
     public BaseWindow? InstantiateWin(string winName)
     {
-        var template = Session.Assets.Load_UI(winName);
+        var template = Session.Assets.LoadWindow(winName);
         if (template == null)
         {
             Log.Error(string.Format(CultureInfo.InvariantCulture, "无法获得窗口{0}资源！", winName));
@@ -191,7 +191,7 @@ public sealed class WindowMgr : SessionPart
 
     private SceneObject NewMaskObject()
     {
-        var template = Session.Assets.Load_UITemplate("WindowMask");
+        var template = Session.Assets.LoadUiTemplate("WindowMask");
         if (template != null)
         {
             return template.Instantiate(Engine);

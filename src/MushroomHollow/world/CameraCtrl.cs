@@ -47,10 +47,10 @@ public class CameraCtrl : SessionPart
 
     public float smoothTime = 0.2f;
 
-    public float LIMIT_POS_DOWN = DefaultLimitDown;
-    public float LIMIT_POS_RIGHT = DefaultLimitRight;
-    public float LIMIT_POS_LEFT = DefaultLimitLeft;
-    public float LIMIT_POS_UP = DefaultLimitUp;
+    public float limitPosDown = DefaultLimitDown;
+    public float limitPosRight = DefaultLimitRight;
+    public float limitPosLeft = DefaultLimitLeft;
+    public float limitPosUp = DefaultLimitUp;
 
     public bool inDrag;
 
@@ -129,10 +129,10 @@ public class CameraCtrl : SessionPart
     /// <summary>The current world's pan limits (local positions of its "Min" and "Max") and field of view.</summary>
     public void SetData(Vector3 min, Vector3 max, int worldId)
     {
-        LIMIT_POS_LEFT = min.X;
-        LIMIT_POS_DOWN = min.Z;
-        LIMIT_POS_RIGHT = max.X;
-        LIMIT_POS_UP = max.Z;
+        limitPosLeft = min.X;
+        limitPosDown = min.Z;
+        limitPosRight = max.X;
+        limitPosUp = max.Z;
         if (m_camera != null)
         {
             m_camera.fieldOfView = worldId switch
@@ -188,7 +188,7 @@ public class CameraCtrl : SessionPart
     public void OnCtrlDrag(WorldDragged e)
     {
         var screenPos = e.Position;
-        if (Pointer.TouchCount > 1 || tweener != null)
+        if (PointerInput.TouchCount > 1 || tweener != null)
         {
             return;
         }
@@ -206,11 +206,11 @@ public class CameraCtrl : SessionPart
             -m * (screenPos.X - downPoint.X) / Math.Max(1, Screen.Width),
             0f,
             m * (screenPos.Y - downPoint.Y) / Math.Max(1, Screen.Height));
-        var r = ToolMgr.GetRotPos(v, Vector3.Zero, PanTurn, true);
+        var r = GameHelpers.GetRotPos(v, Vector3.Zero, PanTurn, true);
         r.Y = 0f;
         var p = lastPos + r;
-        p.X = Math.Clamp(p.X, Math.Min(LIMIT_POS_LEFT, LIMIT_POS_RIGHT), Math.Max(LIMIT_POS_LEFT, LIMIT_POS_RIGHT));
-        p.Z = Math.Clamp(p.Z, Math.Min(LIMIT_POS_DOWN, LIMIT_POS_UP), Math.Max(LIMIT_POS_DOWN, LIMIT_POS_UP));
+        p.X = Math.Clamp(p.X, Math.Min(limitPosLeft, limitPosRight), Math.Max(limitPosLeft, limitPosRight));
+        p.Z = Math.Clamp(p.Z, Math.Min(limitPosDown, limitPosUp), Math.Max(limitPosDown, limitPosUp));
         targetPos = p;
     }
 

@@ -106,7 +106,7 @@ public abstract class DwarfView : GameComponent
     public float rotationSpeed = 8f;
 
     /// <summary>Base playback speed of the animation controller.</summary>
-    public float aninSpeed = 1f;
+    public float animSpeed = 1f;
 
     /// <summary>Seconds spent in a timed state.</summary>
     public float curTime;
@@ -261,7 +261,7 @@ public abstract class DwarfView : GameComponent
     {
         if (anim != null)
         {
-            anim.speed = speedMul * aninSpeed;
+            anim.speed = speedMul * animSpeed;
         }
 
         if (tweener is { IsActive: true } move)

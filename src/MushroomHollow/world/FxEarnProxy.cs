@@ -39,7 +39,7 @@ public class FxEarnProxy : FxProxy
         if (shown != lastShow)
         {
             lastShow = shown;
-            var text = Session.Tools.ACNumToRound(gain, 3);
+            var text = Session.Helpers.FormatAmountRounded(gain, 3);
             if (mul > 1f)
             {
                 text += string.Format(CultureInfo.InvariantCulture, "<size=40>x{0}</size>", (int)mul);

@@ -8,7 +8,7 @@ namespace MushroomHollow.Tests.App;
 public sealed class GameEventsTests
 {
     [Fact]
-    public void Every_kind_is_raised_and_heard_somewhere_in_the_game()
+    public void EveryKindIsRaisedAndHeardSomewhereInTheGame()
     {
         var kinds = typeof(GameEvents).GetProperties().Select(p => p.PropertyType.GetGenericArguments()[0]).ToHashSet();
         var raised = new HashSet<Type>();

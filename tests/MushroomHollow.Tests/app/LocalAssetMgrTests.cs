@@ -28,10 +28,10 @@ public sealed class LocalAssetMgrTests : IDisposable
         var mgr = host.Session.Assets;
         object? result = kind switch
         {
-            "ui" => mgr.Load_UI("Nowhere"),
-            "uitemplate" => mgr.Load_UITemplate("Nowhere"),
-            "template" => mgr.Load_Template("Nowhere"),
-            _ => mgr.Load_Music("Nowhere"),
+            "ui" => mgr.LoadWindow("Nowhere"),
+            "uitemplate" => mgr.LoadUiTemplate("Nowhere"),
+            "template" => mgr.LoadTemplate("Nowhere"),
+            _ => mgr.LoadMusic("Nowhere"),
         };
         Assert.Null(result);
         Assert.True(host.Engine.Log.Contains(message, LogLevel.Error), string.Join("\n", host.Engine.Log.Entries));
@@ -45,10 +45,10 @@ public sealed class LocalAssetMgrTests : IDisposable
         assets.WriteTemplate("templates/Dwarf/GathererDwarf", Vector3.Zero);
         assets.Write("Sound/click.wav", "RIFF");
         var mgr = host.Session.Assets;
-        Assert.Equal("ui/Win_LoadingWindow", mgr.Load_UI("LoadingWindow")?.Path);
-        Assert.Equal("ui/templates/WindowMask", mgr.Load_UITemplate("WindowMask")?.Path);
-        Assert.Equal("templates/Dwarf/GathererDwarf", mgr.Load_Template("Dwarf/GathererDwarf")?.Path);
-        Assert.Equal("Sound/click.wav", mgr.Load_Music("click"));
+        Assert.Equal("ui/Win_LoadingWindow", mgr.LoadWindow("LoadingWindow")?.Path);
+        Assert.Equal("ui/templates/WindowMask", mgr.LoadUiTemplate("WindowMask")?.Path);
+        Assert.Equal("templates/Dwarf/GathererDwarf", mgr.LoadTemplate("Dwarf/GathererDwarf")?.Path);
+        Assert.Equal("Sound/click.wav", mgr.LoadMusic("click"));
         Assert.DoesNotContain(host.Engine.Log.Entries, e => e.Level == LogLevel.Error);
     }
 
@@ -57,9 +57,9 @@ public sealed class LocalAssetMgrTests : IDisposable
     {
         assets.Write("atlas/UI.json", "{ \"sprites\": { \"coin\": { \"size\": [64, 32] } } }");
         host.Engine.SpriteAtlas.Reset();
-        var coin = host.Session.Assets.Load_UISprite("UI", "coin");
+        var coin = host.Session.Assets.LoadUiSprite("UI", "coin");
         Assert.Equal(64, coin?.Width);
-        Assert.Null(host.Session.Assets.Load_UISprite("UI", "dragon"));
+        Assert.Null(host.Session.Assets.LoadUiSprite("UI", "dragon"));
         Assert.True(host.Engine.Log.Contains("Load_UISprite: sprite = Atlas/UI/dragon, failed!", LogLevel.Error));
     }
 
@@ -68,8 +68,8 @@ public sealed class LocalAssetMgrTests : IDisposable
     {
         assets.Write("refdata/units.txt", "UnitsID\tPart\n0\tk\n");
         var calls = new List<string?>();
-        host.Session.Assets.Load_RefData("units", calls.Add);
-        host.Session.Assets.Load_RefData("missing", calls.Add);
+        host.Session.Assets.LoadRefData("units", calls.Add);
+        host.Session.Assets.LoadRefData("missing", calls.Add);
         Assert.Equal(2, calls.Count);
         Assert.StartsWith("UnitsID", calls[0], StringComparison.Ordinal);
         Assert.Null(calls[1]);
@@ -79,6 +79,6 @@ public sealed class LocalAssetMgrTests : IDisposable
     [Fact]
     public void PathsCannotLeaveTheAssetsFolder()
     {
-        Assert.Null(host.Session.Assets.Load_Template("../../etc/passwd"));
+        Assert.Null(host.Session.Assets.LoadTemplate("../../etc/passwd"));
     }
 }

@@ -19,13 +19,13 @@ namespace MushroomHollow.Tests.App;
 public sealed class OldSaveTests
 {
     // Entries that hold a moment of the wall clock: they move on with every save.
-    private static readonly string[] Times = { LocalSave.OFFLINE_DATE_KEY, CraftedSave.BoostKey(ADRewardType.IncomeBoost), CraftedSave.BoostKey(ADRewardType.SpeedBoost) };
+    private static readonly string[] Times = { LocalSave.OfflineDateKey, CraftedSave.BoostKey(ADRewardType.IncomeBoost), CraftedSave.BoostKey(ADRewardType.SpeedBoost) };
 
     [Theory]
     [InlineData("tests/MushroomHollow.Tests/app/saves/fresh-start.json", false)]
     [InlineData("tests/MushroomHollow.Tests/app/saves/fresh-start-after-8-minutes.json", true)]
     [InlineData("docs/screenshots/saves/world-102-everything-bought.json", true)]
-    public void An_old_save_loads_and_plays_with_its_balance_levels_staff_and_world(string file, bool earns)
+    public void AnOldSaveLoadsAndPlaysWithItsBalanceLevelsStaffAndWorld(string file, bool earns)
     {
         var old = Read(File.ReadAllText(Path.Combine(RepoRoot(), file)));
         var dir = Path.Combine(Path.GetTempPath(), "mh-old-save-" + Guid.NewGuid().ToString("N"));
@@ -35,14 +35,14 @@ public sealed class OldSaveTests
         {
             using var host = HeadlessHost.Start(dataDir: dir, fixedStep: 1f / 30f);
             // The wall clock where the save left it: no time passed offline.
-            host.SetWallClock(old.TryGetValue(LocalSave.OFFLINE_DATE_KEY, out var date) ? long.Parse(date.GetString()!, CultureInfo.InvariantCulture) : 1_798_773_888);
+            host.SetWallClock(old.TryGetValue(LocalSave.OfflineDateKey, out var date) ? long.Parse(date.GetString()!, CultureInfo.InvariantCulture) : 1_798_773_888);
             host.ClockFollowsFrames = true;
             Assert.True(host.StepUntil(() => host.Session.States.curState == GameState.Main));
             var s = host.Session;
 
-            var world = old.TryGetValue(LocalSave.CUR_WORLD_ID_KEY, out var w) ? w.GetInt32() : WorldMgr.FirstWorldID;
+            var world = old.TryGetValue(LocalSave.CurWorldIdKey, out var w) ? w.GetInt32() : WorldMgr.FirstWorldID;
             Assert.Equal(world, s.Worlds.CurWorldID);
-            var coin = old.TryGetValue(LocalSave.COIN_KEY, out var c) ? double.Parse(c.GetString()!, CultureInfo.InvariantCulture) : s.Currency.defaultCoin;
+            var coin = old.TryGetValue(LocalSave.CoinKey, out var c) ? double.Parse(c.GetString()!, CultureInfo.InvariantCulture) : s.Currency.defaultCoin;
             Assert.Equal(coin, s.Currency.Coin);
 
             // Every level the save holds, for product lines and upgrade rows of every world.
@@ -85,7 +85,7 @@ public sealed class OldSaveTests
             host.Quit();
 
             var again = Read(File.ReadAllText(Path.Combine(dir, "prefs.json")));
-            foreach (var (key, value) in old.Where(e => e.Key != LocalSave.COIN_KEY && !Times.Contains(e.Key)))
+            foreach (var (key, value) in old.Where(e => e.Key != LocalSave.CoinKey && !Times.Contains(e.Key)))
             {
                 Assert.True(again.TryGetValue(key, out var now) && now.ToString() == value.ToString(), key + " was " + value + ", is " + (again.TryGetValue(key, out var n) ? n.ToString() : "missing"));
             }

@@ -15,7 +15,7 @@ public sealed class SessionsSideBySideTests
     private const float Step = 1f / 30f;
 
     [Fact]
-    public void Two_games_stepped_in_turn_each_earn_save_and_log_only_their_own()
+    public void TwoGamesSteppedInTurnEachEarnSaveAndLogOnlyTheirOwn()
     {
         // The first forest part-way through, and the second world with everything bought.
         using var first = SavedGame.Boot(s => s.World(100).Line(100, 1, 12).Gatherers(100, 2).Coin(5000), Step);
@@ -52,8 +52,8 @@ public sealed class SessionsSideBySideTests
 
             // Its save: its own world, balance and levels, none of the other's.
             var save = ReadSave(g.Host.DataDir);
-            Assert.Equal(own, save[LocalSave.CUR_WORLD_ID_KEY].GetProperty("value").GetInt32());
-            Assert.Equal(CurrencyMgr.FormatCoin(g.Session.Currency.Coin), save[LocalSave.COIN_KEY].GetProperty("value").GetString());
+            Assert.Equal(own, save[LocalSave.CurWorldIdKey].GetProperty("value").GetInt32());
+            Assert.Equal(CurrencyMgr.FormatCoin(g.Session.Currency.Coin), save[LocalSave.CoinKey].GetProperty("value").GetString());
             Assert.DoesNotContain(save.Keys, k => k.StartsWith(other + "_", StringComparison.Ordinal));
             Assert.Contains(save.Keys, k => k.StartsWith(own + "_", StringComparison.Ordinal));
 

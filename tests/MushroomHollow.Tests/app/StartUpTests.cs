@@ -18,10 +18,10 @@ public class StartUpTests
         Assert.Equal("1.5", 1.5.ToString(System.Globalization.CultureInfo.CurrentCulture)); // what the process culture makes of a number
 
         var launch = host.Engine.Scene.Find("Launch")!;
-        Assert.NotNull(launch.GetComponent<CoDelegator>());
+        Assert.NotNull(launch.GetComponent<RoutineHost>());
         Assert.NotNull(launch.GetComponent<SoundMgr>());
         Assert.True(launch.SurvivesSceneChange);
-        Assert.Same(launch.GetComponent<CoDelegator>(), host.Session.RoutineHost);
+        Assert.Same(launch.GetComponent<RoutineHost>(), host.Session.RoutineHost);
         Assert.NotNull(host.Engine.Scene.Find("Pool"));
         Assert.NotNull(host.Session.UIRoot);
         Assert.True(host.Session.Windows.allList.ContainsKey("LoadingWindow"));
@@ -184,14 +184,14 @@ public class StartUpTests
         Assert.Equal(1_700_000_090, host.Engine.WallClock.UnixSeconds);
 
         host.Press(new Vector2(100, 200));
-        Assert.True(host.Engine.Pointer.IsDown);
-        Assert.Equal(new Vector2(100, 200), host.Engine.Pointer.DownPosition);
+        Assert.True(host.Engine.PointerInput.IsDown);
+        Assert.Equal(new Vector2(100, 200), host.Engine.PointerInput.DownPosition);
         host.DragTo(new Vector2(100, 400), frames: 4);
-        Assert.True(host.Engine.Pointer.IsHeld);
-        Assert.False(host.Engine.Pointer.IsDown);
-        Assert.Equal(new Vector2(100, 400), host.Engine.Pointer.Position);
+        Assert.True(host.Engine.PointerInput.IsHeld);
+        Assert.False(host.Engine.PointerInput.IsDown);
+        Assert.Equal(new Vector2(100, 400), host.Engine.PointerInput.Position);
         host.Release();
-        Assert.True(host.Engine.Pointer.IsUp);
+        Assert.True(host.Engine.PointerInput.IsUp);
         Assert.Equal(6, host.Frames);
 
         Assert.False(host.StepUntil(() => false, frameCap: 10));

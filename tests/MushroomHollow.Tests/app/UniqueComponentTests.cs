@@ -13,9 +13,9 @@ public sealed class UniqueComponentTests : IDisposable
     public void AccessWithoutAComponentCreatesAnObjectNamedAfterTheType()
     {
         var routines = host.Session.RoutineHost;
-        Assert.Equal("CoDelegator", routines.SceneObject.Name);
+        Assert.Equal("RoutineHost", routines.SceneObject.Name);
         Assert.Same(routines, host.Session.RoutineHost);
-        Assert.Single(host.Engine.Scene.Roots, r => r.Name == "CoDelegator");
+        Assert.Single(host.Engine.Scene.Roots, r => r.Name == "RoutineHost");
     }
 
     [Fact]

@@ -170,7 +170,7 @@ public class SoundCueTests
         Assert.Equal(0, Sound(game).LoudestMusic);
         Assert.All(Enum.GetValues<AmbienceLoop>(), l => Assert.Equal(0, Sound(game).AmbienceGain(l)));
         var mute = game.Window<OptionsWindow>().sound!.btnMute!;
-        bool Lit() => mute.SceneObject.GetComponent<Image>()!.color == ToolMgr.HexToColor(OptionsWindow.SegmentOnColor);
+        bool Lit() => mute.SceneObject.GetComponent<Image>()!.color == GameHelpers.HexToColor(OptionsWindow.SegmentOnColor);
         Assert.True(Lit());
 
         // The key works with the options open too, and the window follows it.

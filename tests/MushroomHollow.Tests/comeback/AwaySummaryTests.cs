@@ -26,7 +26,7 @@ public class AwaySummaryTests
 
         // The reward itself keeps its rule: five minutes at a tenth of the income, however long the player was away.
         var reward = game.Session.Play.secondIncome * 300 * (double)0.1f;
-        Assert.Equal(game.Session.Tools.ACNum(reward, false, 3), window.txtReward!.text);
+        Assert.Equal(game.Session.Helpers.FormatAmount(reward, false, 3), window.txtReward!.text);
         Assert.Equal(ADRewardWindow.AwayPanelHeight, window.panel!.sizeDelta.Y);
 
         // The other offers of the window say nothing of it.

@@ -28,7 +28,7 @@ public class CalendarTests
         // Day 1 pays five minutes of the income, as the card says.
         var expected = game.Session.Play.secondIncome * 5 * 60;
         Assert.True(expected > 0);
-        Assert.Equal("+" + game.Session.Tools.ACNum(expected, false, 3), window.days[0].RewardShown);
+        Assert.Equal("+" + game.Session.Helpers.FormatAmount(expected, false, 3), window.days[0].RewardShown);
         var before = game.Coin;
         game.Tap<CalendarWindow>(Collect);
         Assert.Equal(before + expected, game.Coin, 6);
@@ -135,7 +135,7 @@ public class CalendarTests
         game.Settle();
         Assert.Null(game.Session.Comeback.Wardrobe.WornHat);
         Assert.All(Dwarves(game), d => Assert.NotEqual(gold.Color, Hat(d).color));
-        Assert.Contains(Dwarves(game), d => Hat(d).color == ToolMgr.HexToColor("#3E9B4F")); // the gatherers' green
+        Assert.Contains(Dwarves(game), d => Hat(d).color == GameHelpers.HexToColor("#3E9B4F")); // the gatherers' green
     }
 
     [Fact]

@@ -18,7 +18,7 @@ internal static class ComebackGame
 
     /// <summary>A player past the tutorial in world 100, the brown mushroom at level 30, who never saw the calendar (unless <paramref name="more"/> says so).</summary>
     public static (string Key, object Value)[] Player(params (string Key, object Value)[] more) =>
-        PastTutorial(100, new[] { Int("100_1_LV", 30), Text(LocalSave.LAST_SIGNED_TIME_KEY, string.Empty) }.Concat(more).ToArray())
+        PastTutorial(100, new[] { Int("100_1_LV", 30), Text(LocalSave.LastSignedTimeKey, string.Empty) }.Concat(more).ToArray())
             .GroupBy(e => e.Key).Select(g => g.Last()).ToArray();
 
     /// <summary>The date the calendar gives a wall-clock time, as it is saved.</summary>

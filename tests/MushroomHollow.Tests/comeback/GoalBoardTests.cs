@@ -67,7 +67,7 @@ public class GoalBoardTests
             var goal = game.Session.Comeback.Goals.Slots[slot]!;
             var quote = game.Session.Comeback.QuoteGoal(goal);
             Assert.Equal(goal.Task.RewardNum * game.Session.Play.secondIncome, quote.Coins, 6);
-            Assert.Equal("+" + game.Session.Tools.ACNum(quote.Coins, quote.Coins < 100, 3), board.rows[slot].RewardShown); // small amounts with their decimals
+            Assert.Equal("+" + game.Session.Helpers.FormatAmount(quote.Coins, quote.Coins < 100, 3), board.rows[slot].RewardShown); // small amounts with their decimals
             var sent = new EventRecorder(game.Session);
             var at = Centre(board.rows[slot].Claim!.SceneObject);
             game.Tap(board.rows[slot].Claim!.SceneObject);

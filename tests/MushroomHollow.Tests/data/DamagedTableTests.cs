@@ -29,7 +29,7 @@ public sealed class DamagedTableTests
         try
         {
             var dir = Path.Combine(root, "data");
-            new CraftedSave().Int(CraftedSave.LevelKey(100, 1), int.MaxValue).Int(CraftedSave.UpgradeLevelKey(100, 1), int.MaxValue).WriteTo(dir);
+            new CraftedSave().IntEntry(CraftedSave.LevelKey(100, 1), int.MaxValue).IntEntry(CraftedSave.UpgradeLevelKey(100, 1), int.MaxValue).WriteTo(dir);
             var levels = (0, 0);
             var play = FuzzPlay.Run(dir, 2, root, afterMain: h => levels = (h.Session.Production.GetGroup(100)!.GetInfo(1)!.Lv, h.Session.Production.GetGroup(100)!.GetInfo(2)!.maxLv));
 

@@ -60,7 +60,7 @@ public sealed class LanguageTests : IDisposable
         host.Session.Language.Init();
         Assert.Equal(expected, host.Session.Language.CurLanguage);
         Assert.Equal(expected, announced);
-        Assert.Equal((int)expected, host.Engine.PreferenceStore.GetInt(LocalSave.CUR_LANGUAGE_KEY, -1));
+        Assert.Equal((int)expected, host.Engine.PreferenceStore.GetInt(LocalSave.CurLanguageKey, -1));
         host.Session.Language.LocaleOverride = null;
     }
 
@@ -68,13 +68,13 @@ public sealed class LanguageTests : IDisposable
     public void SavedLanguageWinsOverTheDevice()
     {
         host.Session.Language.LocaleOverride = "ja_JP";
-        host.Engine.PreferenceStore.SetInt(LocalSave.CUR_LANGUAGE_KEY, (int)SystemLanguage.Thai);
+        host.Engine.PreferenceStore.SetInt(LocalSave.CurLanguageKey, (int)SystemLanguage.Thai);
         host.Session.Language.Init();
         Assert.Equal(SystemLanguage.Thai, host.Session.Language.CurLanguage);
         Assert.Equal("อัปเกรด", host.Session.Language.GetValue("Upgrade"));
 
         // "Chinese" on its own counts as simplified.
-        host.Engine.PreferenceStore.SetInt(LocalSave.CUR_LANGUAGE_KEY, (int)SystemLanguage.Chinese);
+        host.Engine.PreferenceStore.SetInt(LocalSave.CurLanguageKey, (int)SystemLanguage.Chinese);
         host.Session.Language.Init();
         Assert.Equal(SystemLanguage.ChineseSimplified, host.Session.Language.CurLanguage);
         host.Session.Language.LocaleOverride = null;

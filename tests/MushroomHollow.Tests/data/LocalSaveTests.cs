@@ -44,16 +44,16 @@ public sealed class LocalSaveTests : IDisposable
     [Fact]
     public void CatalogueKeysAreFormedAsStored()
     {
-        Assert.Equal("WORLD_UNLOCK_101", LocalSave.JoinKey(LocalSave.WORLD_UNLOCK_KEY, 101));
-        Assert.Equal("100_1_LV", LocalSave.JoinKey(100, LocalSave.JoinKey(1, LocalSave.LV_KEY)));
-        Assert.Equal("101_1_LV", LocalSave.JoinKey(101, LocalSave.JoinKey(1, LocalSave.LV_KEY)));
-        Assert.Equal("100_Upgrade_7_LV", LocalSave.JoinKey(100, LocalSave.UpgradeKey(7, LocalSave.LV_KEY)));
-        Assert.Equal("AD_IncomeBoost_RewardTime", LocalSave.AdRewardKey(ADRewardType.IncomeBoost, LocalSave.AD_REWARD_TIME_KEY));
-        Assert.Equal("AD_SpeedBoost_RewardTime", LocalSave.AdRewardKey(ADRewardType.SpeedBoost, LocalSave.AD_REWARD_TIME_KEY));
+        Assert.Equal("WORLD_UNLOCK_101", LocalSave.JoinKey(LocalSave.WorldUnlockKey, 101));
+        Assert.Equal("100_1_LV", LocalSave.JoinKey(100, LocalSave.JoinKey(1, LocalSave.LevelKey)));
+        Assert.Equal("101_1_LV", LocalSave.JoinKey(101, LocalSave.JoinKey(1, LocalSave.LevelKey)));
+        Assert.Equal("100_Upgrade_7_LV", LocalSave.JoinKey(100, LocalSave.UpgradeKey(7, LocalSave.LevelKey)));
+        Assert.Equal("AD_IncomeBoost_RewardTime", LocalSave.AdRewardKey(ADRewardType.IncomeBoost, LocalSave.AdRewardTimeKey));
+        Assert.Equal("AD_SpeedBoost_RewardTime", LocalSave.AdRewardKey(ADRewardType.SpeedBoost, LocalSave.AdRewardTimeKey));
         Assert.Equal("SoupAreaUnlock_101", LocalSave.SoupAreaUnlockKey(101));
         Assert.Equal("PotionAreaUnlock_102", LocalSave.PotionAreaUnlockKey(102));
-        Assert.Equal("Coin", LocalSave.COIN_KEY);
-        Assert.Equal("CurLanguage", LocalSave.CUR_LANGUAGE_KEY);
+        Assert.Equal("Coin", LocalSave.CoinKey);
+        Assert.Equal("CurLanguage", LocalSave.CurLanguageKey);
     }
 
     [Fact]
@@ -109,16 +109,16 @@ public sealed class LocalSaveTests : IDisposable
         try
         {
             host.Engine.PreferenceStore.Open(dir);
-            host.Engine.PreferenceStore.SetString(LocalSave.COIN_KEY, "12.5");
+            host.Engine.PreferenceStore.SetString(LocalSave.CoinKey, "12.5");
             host.Engine.PreferenceStore.Flush();
             host.Engine.PreferenceStore.Open(dir);
-            Assert.Equal("12.5", host.Engine.PreferenceStore.GetString(LocalSave.COIN_KEY, "6"));
+            Assert.Equal("12.5", host.Engine.PreferenceStore.GetString(LocalSave.CoinKey, "6"));
 
             host.Engine.PreferenceStore.DeleteAll();
-            Assert.False(host.Engine.PreferenceStore.HasKey(LocalSave.COIN_KEY));
+            Assert.False(host.Engine.PreferenceStore.HasKey(LocalSave.CoinKey));
             host.Engine.PreferenceStore.Flush();
             host.Engine.PreferenceStore.Open(dir);
-            Assert.False(host.Engine.PreferenceStore.HasKey(LocalSave.COIN_KEY));
+            Assert.False(host.Engine.PreferenceStore.HasKey(LocalSave.CoinKey));
         }
         finally
         {

@@ -224,20 +224,20 @@ public sealed class ShippedTablesTests : IDisposable
     {
         Assert.Equal(Enumerable.Range(0, host.Session.Tables.Units.Count), host.Session.Tables.Units.Keys);
         Assert.Equal(host.Session.Tables.Units.Count, host.Session.Tables.Units.Values.Select(u => u.Part).Distinct().Count());
-        var tool = host.Session.Tools;
-        Assert.Equal("1K", tool.ACNum(1000, false, 3));
-        Assert.Equal("2.5M", tool.ACNum(2.5e6, false, 3));
-        Assert.Equal("7.4B", tool.ACNum(7.4e9, false, 3));
-        Assert.Equal("1T", tool.ACNum(1e12, false, 3));
-        Assert.Equal("1aa", tool.ACNum(1e15, false, 3));
-        var max = tool.ACNum(double.MaxValue, false, 3);
+        var tool = host.Session.Helpers;
+        Assert.Equal("1K", tool.FormatAmount(1000, false, 3));
+        Assert.Equal("2.5M", tool.FormatAmount(2.5e6, false, 3));
+        Assert.Equal("7.4B", tool.FormatAmount(7.4e9, false, 3));
+        Assert.Equal("1T", tool.FormatAmount(1e12, false, 3));
+        Assert.Equal("1aa", tool.FormatAmount(1e15, false, 3));
+        var max = tool.FormatAmount(double.MaxValue, false, 3);
         Assert.Matches("^179.8[a-z]{2}$", max);
 
         // Every power of a thousand up to the largest double has its own suffix.
         var seen = new HashSet<string>();
         for (var e = 1; e <= 102; e++)
         {
-            var text = tool.ACNum(Math.Pow(1000, e) * 1.5, false, 3);
+            var text = tool.FormatAmount(Math.Pow(1000, e) * 1.5, false, 3);
             var suffix = text[3..];
             Assert.StartsWith("1.5", text);
             Assert.True(suffix.Length > 0 && seen.Add(suffix), "1000^" + e + " gives " + text);

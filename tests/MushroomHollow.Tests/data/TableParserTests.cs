@@ -204,8 +204,8 @@ public sealed class TableParserTests : IDisposable
         {
             host.Engine.Assets.Root = dir;
             var broken = new Dictionary<int, RefThrowing>();
-            var first = host.Session.RoutineHost.StartRoutine(host.Session.TableLoader.Co_LoadGeneric(broken));
-            var second = host.Session.RoutineHost.StartRoutine(host.Session.TableLoader.Co_LoadGeneric(host.Session.Tables.Units));
+            var first = host.Session.RoutineHost.StartRoutine(host.Session.TableLoader.LoadGenericRoutine(broken));
+            var second = host.Session.RoutineHost.StartRoutine(host.Session.TableLoader.LoadGenericRoutine(host.Session.Tables.Units));
             host.Step(3);
             Assert.True(first.IsDone && second.IsDone);
             Assert.Equal("K", host.Session.Tables.Unit(0)!.Part);

@@ -51,10 +51,11 @@ public class HiddenPaceTests
     public void ALongShownFrameStepsInStepsOfAboutASixtieth(float dt, int steps) => Assert.Equal(steps, FramePace.StepsFor(dt));
 
     [Fact]
-    public void TenGameMinutesHiddenEndWithTheBalanceOfTenMinutesShown()
+    public async Task TenGameMinutesHiddenEndWithTheBalanceOfTenMinutesShown()
     {
-        var shown = PlayTenMinutes(hidden: false);
-        var hidden = PlayTenMinutes(hidden: true);
+        // The two games are independent, so they run side by side, one thread each.
+        var runs = await Task.WhenAll(Task.Run(() => PlayTenMinutes(hidden: false)), Task.Run(() => PlayTenMinutes(hidden: true)));
+        var (shown, hidden) = (runs[0], runs[1]);
         Assert.True(shown.Earned > 1e11, "the full world earned only " + shown.Earned + " in ten minutes");
         Assert.InRange(hidden.Earned, shown.Earned * 0.99, shown.Earned * 1.01);
         Assert.InRange(hidden.Balance, shown.Balance * 0.99, shown.Balance * 1.01);

@@ -24,7 +24,7 @@ public sealed class LanguageWithoutFontTests : IDisposable
         host.Session.Language.SetLanguage(SystemLanguage.Japanese);
         Assert.Equal("Upgrade", host.Session.Language.GetValue("Upgrade"));
         Assert.Equal(SystemLanguage.Japanese, host.Session.Language.CurLanguage);
-        Assert.Equal((int)SystemLanguage.Japanese, host.Engine.PreferenceStore.GetInt(LocalSave.CUR_LANGUAGE_KEY));
+        Assert.Equal((int)SystemLanguage.Japanese, host.Engine.PreferenceStore.GetInt(LocalSave.CurLanguageKey));
 
         host.Session.Language.SetLanguage(SystemLanguage.Russian);
         Assert.Equal("Улучшить", host.Session.Language.GetValue("Upgrade"));

@@ -15,7 +15,7 @@ public sealed class EconomyBoundaryTests
     private static readonly string[] Forbidden = { "MushroomHollow.UI", "MushroomHollow.World" };
 
     [Fact]
-    public void The_economy_names_no_window_and_no_world_type()
+    public void TheEconomyNamesNoWindowAndNoWorldType()
     {
         var economy = typeof(GameSession).Assembly.GetTypes().Where(t => t.Namespace == "MushroomHollow.Economy").ToList();
         Assert.Contains(typeof(ProductionInfo), economy);
@@ -33,7 +33,7 @@ public sealed class EconomyBoundaryTests
     [InlineData(nameof(Probe.ReachesTheWorldThroughTheSession), "MushroomHollow.World.WorldViewMgr")]
     [InlineData(nameof(Probe.ReadsTheLiveWorldView), "MushroomHollow.World.WorldView")]
     [InlineData(nameof(Probe.FindsASceneObject), "MushroomHollow.Engine.SceneObject")]
-    public void The_check_sees_each_way_the_economy_used_to_reach_out(string member, string named)
+    public void TheCheckSeesEachWayTheEconomyUsedToReachOut(string member, string named)
     {
         var found = Violations(typeof(Probe)).Where(v => v.StartsWith("." + member, StringComparison.Ordinal)).ToList();
         Assert.Contains(found, v => v.EndsWith(" names " + named, StringComparison.Ordinal));

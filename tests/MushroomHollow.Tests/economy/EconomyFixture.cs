@@ -127,7 +127,7 @@ public sealed class EconomyFixture : IDisposable
     public void BootAndStart()
     {
         Boot();
-        host.Session.Play.StartBattle();
+        host.Session.Play.StartPlay();
     }
 
     public ProductionInfo Line(int productID) => Line(Session, productID);

@@ -12,7 +12,7 @@ public class EconomyStartUpTests
     public void BootStartsTheGameWithSixCoinsInWorld100()
     {
         using var host = HeadlessHost.BootToMain();
-        Assert.Equal(BattleState.Game, host.Session.Play.state);
+        Assert.Equal(PlayState.Game, host.Session.Play.state);
         Assert.Equal(6, host.Session.Currency.Coin);
         Assert.Equal(100, host.Session.Worlds.CurWorldID);
         Assert.Equal(2, host.Session.AdRewards.infoDic.Count);

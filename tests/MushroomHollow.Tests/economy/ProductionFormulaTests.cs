@@ -107,7 +107,7 @@ public sealed class ProductionFormulaTests : IDisposable
     [InlineData(30, 2, 0.2f)]
     [InlineData(49, 2, 0.96f)]
     [InlineData(50, 3, 1f)]
-    public void StepsAndStepProgressOverThresholds10_25_50(int level, int step, float progress)
+    public void StepsAndStepProgressOverTheThresholdsOf10And25And50(int level, int step, float progress)
     {
         fx.ThreeWorlds("10,25,50");
         fx.Product(100, 1);

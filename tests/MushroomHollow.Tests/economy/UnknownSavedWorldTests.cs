@@ -20,7 +20,7 @@ public class UnknownSavedWorldTests
             Assert.Equal(100, host.Session.Worlds.CurWorldID);
             Assert.NotNull(host.Session.Production.GetCurGroup());
             Assert.True(host.Engine.Log.Contains("Saved value CUR_WORLD_ID_KEY names world 555, which is not in the world table; playing world 100", LogLevel.Warning));
-            Assert.Equal(555, host.Engine.PreferenceStore.GetInt(LocalSave.CUR_WORLD_ID_KEY));
+            Assert.Equal(555, host.Engine.PreferenceStore.GetInt(LocalSave.CurWorldIdKey));
         }
         finally
         {

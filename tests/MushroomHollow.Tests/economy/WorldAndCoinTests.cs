@@ -34,7 +34,7 @@ public sealed class WorldAndCoinTests : IDisposable
         var unlock = Assert.Single(fx.Session.Engine.Analytics.Events);
         Assert.Equal("WorldUnlock", unlock.Name);
         Assert.Equal(new object[] { 100 }, unlock.Values);
-        Assert.Equal(BattleState.Game, fx.Session.Play.state);
+        Assert.Equal(PlayState.Game, fx.Session.Play.state);
 
         // A restart reports nothing again and keeps the balance.
         fx.Session.Currency.Coin = 42;

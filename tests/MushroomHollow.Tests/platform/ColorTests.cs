@@ -10,14 +10,14 @@ public sealed class ColorTests
     [InlineData(-0.3f, 0)]
     [InlineData(1.7f, 255)]
     [InlineData(float.NaN, 0)]
-    public void A_component_becomes_its_byte_rounded_and_clamped(float component, int expected) =>
+    public void AComponentBecomesItsByteRoundedAndClamped(float component, int expected) =>
         Assert.Equal(expected, Color.ToByte(component));
 
     [Theory]
     [InlineData("#8B5A2B", "#8B5A2BFF")]
     [InlineData("8b5a2b80", "#8B5A2B80")]
     [InlineData("#000000", "#000000FF")]
-    public void Hex_text_survives_a_round_trip(string text, string hex)
+    public void HexTextSurvivesARoundTrip(string text, string hex)
     {
         Assert.True(Color.TryParseHex(text, out var c));
         Assert.Equal(hex, c.ToHex());

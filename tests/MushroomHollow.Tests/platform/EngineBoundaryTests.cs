@@ -17,7 +17,7 @@ public sealed class EngineBoundaryTests
     private static readonly Assembly GameAssembly = typeof(GameSession).Assembly;
 
     [Fact]
-    public void The_engine_references_only_the_base_library()
+    public void TheEngineReferencesOnlyTheBaseLibrary()
     {
         var ours = EngineAssembly.GetReferencedAssemblies()
             .Where(a => a.Name is { } n && !n.StartsWith("System", StringComparison.Ordinal) && n != "netstandard" && !n.StartsWith("Microsoft", StringComparison.Ordinal))
@@ -27,7 +27,7 @@ public sealed class EngineBoundaryTests
     }
 
     [Fact]
-    public void Engine_sources_and_namespace_are_the_same_files()
+    public void EngineSourcesAndNamespaceAreTheSameFiles()
     {
         var src = Path.Combine(RepoRoot(), "src");
         var engine = Path.Combine(src, "MushroomHollow.Engine") + Path.DirectorySeparatorChar;
@@ -52,7 +52,7 @@ public sealed class EngineBoundaryTests
     }
 
     [Fact]
-    public void The_check_sees_a_game_type_named_inside_a_method_body()
+    public void TheCheckSeesAGameTypeNamedInsideAMethodBody()
     {
         // The scanner itself: a body that calls into the game is caught, one that does not is not.
         var bodies = TypeReferences.Named(typeof(Probe)).Where(n => n.Where.Contains("CallsGame", StringComparison.Ordinal)).SelectMany(n => TypeReferences.Flatten(n.Named));

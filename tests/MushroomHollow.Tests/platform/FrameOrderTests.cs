@@ -12,7 +12,7 @@ public sealed class FrameOrderTests : IDisposable
     public void Dispose() => host.Dispose();
 
     [Fact]
-    public void The_table_holds_every_step_once_in_declared_order()
+    public void TheTableHoldsEveryStepOnceInDeclaredOrder()
     {
         Assert.Equal(Enum.GetValues<FrameStep>(), EngineRuntime.FrameOrder);
         Assert.Equal(
@@ -22,7 +22,7 @@ public sealed class FrameOrderTests : IDisposable
     }
 
     [Fact]
-    public void Each_part_runs_in_its_own_step_and_a_frame_follows_the_table()
+    public void EachPartRunsInItsOwnStepAndAFrameFollowsTheTable()
     {
         var launch = new SceneObject(host.Engine, "launch").AddComponent<StepRecorder>();
         launch.Record = () => Note("launch");
@@ -78,7 +78,7 @@ public sealed class FrameOrderTests : IDisposable
     }
 
     [Fact]
-    public void Particles_emit_where_this_frames_tweens_put_their_emitter()
+    public void ParticlesEmitWhereThisFramesTweensPutTheirEmitter()
     {
         var o = new SceneObject(host.Engine, "fx");
         o.SetActive(false);
@@ -100,7 +100,7 @@ public sealed class FrameOrderTests : IDisposable
     }
 
     [Fact]
-    public void Another_engine_steps_none_of_this_ones_parts()
+    public void AnotherEngineStepsNoneOfThisOnesParts()
     {
         var calls = 0;
         new SceneObject(host.Engine, "o").Transform.MoveTo(Vector3.One, 1f).OnUpdate(() => calls++);

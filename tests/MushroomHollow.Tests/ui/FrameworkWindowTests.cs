@@ -141,9 +141,9 @@ public sealed class FrameworkWindowTests : IDisposable
     private void Tap(Button b)
     {
         var at = b.GetComponent<RectTransform>()!.ScreenRect.Center;
-        fx.Session.Engine.Pointer.Feed(true, at);
+        fx.Session.Engine.PointerInput.Feed(true, at);
         fx.Session.Engine.Step(1 / 60f);
-        fx.Session.Engine.Pointer.Feed(false, at);
+        fx.Session.Engine.PointerInput.Feed(false, at);
         fx.Session.Engine.Step(1 / 60f);
     }
 }

@@ -266,7 +266,7 @@ public sealed class WindowMgrTests : IDisposable
     public void ASecondUiRootDestroysItself()
     {
         var first = fx.Session.UIRoot!;
-        var second = fx.Session.Assets.Load_UITemplate(UIRootTwoD.TemplateName)!.Instantiate(fx.Session.Engine);
+        var second = fx.Session.Assets.LoadUiTemplate(UIRootTwoD.TemplateName)!.Instantiate(fx.Session.Engine);
         Assert.True(second.IsDestroyed);
         Assert.Same(first, fx.Session.UIRoot);
         Assert.Contains(" UIRoot2D Already Awaked !!! ", fx.Session.Engine.Log.Entries.Select(e => e.Text));
@@ -277,9 +277,9 @@ public sealed class WindowMgrTests : IDisposable
 
     private void UiTap(Vector2 at)
     {
-        fx.Session.Engine.Pointer.Feed(true, at);
+        fx.Session.Engine.PointerInput.Feed(true, at);
         fx.Session.Engine.Step(1 / 60f);
-        fx.Session.Engine.Pointer.Feed(false, at);
+        fx.Session.Engine.PointerInput.Feed(false, at);
         fx.Session.Engine.Step(1 / 60f);
     }
 }

@@ -43,7 +43,7 @@ public class BuyAmountTests
         }
 
         var line = row.productionInfo!;
-        return (line.Lv, game.Coin, shown.Item1, shown.Item2, line.GetUpgradeCostAt(line.Lv), game.Session.Tools.ACNum(coins - game.Coin, false, 3));
+        return (line.Lv, game.Coin, shown.Item1, shown.Item2, line.GetUpgradeCostAt(line.Lv), game.Session.Helpers.FormatAmount(coins - game.Coin, false, 3));
     }
 
     [Theory]
@@ -83,13 +83,13 @@ public class BuyAmountTests
         Assert.Equal(BuyAmount.One, game.Session.Windows.BuyAmount.Amount);
         var row = BrownRow(game);
         Assert.False(row.buyButton.txtCount!.SceneObject.ActiveSelf); // one level: just its price, as before
-        Assert.Equal(game.Session.Tools.ACNum(row.productionInfo!.GetUpgradeCost(), false, 3), row.buyButton.txtCost!.text);
+        Assert.Equal(game.Session.Helpers.FormatAmount(row.productionInfo!.GetUpgradeCost(), false, 3), row.buyButton.txtCost!.text);
 
         game.Host.TapKey(Key.X);
         game.Host.Step();
         Assert.Equal(BuyAmount.Ten, game.Session.Windows.BuyAmount.Amount);
         Assert.Equal("×10", row.buyButton.txtCount.text);
-        Assert.Equal(ToolMgr.HexToColor(BuyAmountBar.OnColor), game.Find<UpgradeMushroomWindow>("Root/black/bg/BuyAmount/btnTen").GetComponent<Image>()!.color);
+        Assert.Equal(GameHelpers.HexToColor(BuyAmountBar.OnColor), game.Find<UpgradeMushroomWindow>("Root/black/bg/BuyAmount/btnTen").GetComponent<Image>()!.color);
 
         game.Host.TapKey(Key.X);
         game.Host.Step();
@@ -99,7 +99,7 @@ public class BuyAmountTests
         game.Session.Windows.CloseWindow<UpgradeMushroomWindow>();
         UpgradeWindow.OpenWindow(game.Session, UpgradeAreaType.Gatherer);
         game.Settle();
-        Assert.Equal(ToolMgr.HexToColor(BuyAmountBar.OnColor), game.Find<UpgradeWindow>("Root/black/bg/BuyAmount/btnMax").GetComponent<Image>()!.color);
+        Assert.Equal(GameHelpers.HexToColor(BuyAmountBar.OnColor), game.Find<UpgradeWindow>("Root/black/bg/BuyAmount/btnMax").GetComponent<Image>()!.color);
         game.Host.TapKey(Key.X);
         game.Host.Step();
         Assert.Equal(BuyAmount.One, game.Session.Windows.BuyAmount.Amount);

@@ -25,7 +25,7 @@ public class GoalTests
         var goal = game.Session.Ledger.Goal();
         Assert.Equal(124, goal.LevelsDone); // 30 + 30 + 30 + 24 + 10
         Assert.Equal(180, goal.LevelsTotal);
-        Assert.Equal(3, goal.Short.Count);
+        Assert.Equal(3, goal.LinesShort.Count);
 
         // The bar: the need and the estimate at the figure's pace (never more than a day).
         game.Window<TopDataWindow>().RefreshIncome();

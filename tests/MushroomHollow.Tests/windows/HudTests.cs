@@ -241,8 +241,8 @@ public class HudTests
         using var game = Boot(PastTutorial(10, Int("100_1_LV", 5)));
         var fly = game.Window<MainWindow>().flyReward!;
         fly.posList.Clear();
-        fly.posList.Add(fly.repePos);
-        fly.posList.Add(fly.repePos);
+        fly.posList.Add(fly.hoverPos);
+        fly.posList.Add(fly.hoverPos);
         fly.Show();
         game.Host.StepSeconds(10);
         Assert.True(fly.inFly);

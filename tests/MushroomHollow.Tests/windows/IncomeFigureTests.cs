@@ -53,8 +53,10 @@ public class IncomeFigureTests
         Assert.True(Shown(game) > before * 1.01, $"income {Shown(game)} after the level, {before} before");
 
         // The coin bar says so on the next frame (the tap lets two pass), well within two seconds.
+        // A sale later in a frame moves the figure after the bar was drawn, so the bar may trail it
+        // by a frame: it shows the figure again within the two seconds.
         Assert.NotEqual(textBefore, HudText(game));
-        Assert.Equal(IncomeText.Of(game.Session, game.Session.Ledger.Income), HudText(game));
+        Assert.True(game.Host.StepUntil(() => IncomeText.Of(game.Session, game.Session.Ledger.Income) == HudText(game), 120), HudText(game) + " shown, " + IncomeText.Of(game.Session, game.Session.Ledger.Income) + " now");
     }
 
     [Fact]

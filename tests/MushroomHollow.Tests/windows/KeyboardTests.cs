@@ -90,7 +90,7 @@ public class KeyboardTests
         var camera = game.Session.Camera;
 
         // Start from the middle of the world, so no direction runs into its edge.
-        var mid = new Vector3((camera.LIMIT_POS_LEFT + camera.LIMIT_POS_RIGHT) / 2, camera.targetPos.Y, (camera.LIMIT_POS_DOWN + camera.LIMIT_POS_UP) / 2);
+        var mid = new Vector3((camera.limitPosLeft + camera.limitPosRight) / 2, camera.targetPos.Y, (camera.limitPosDown + camera.limitPosUp) / 2);
         Vector3 Hold(Key key)
         {
             camera.targetPos = mid;

@@ -20,7 +20,7 @@ public class NumberWordsTests
     [InlineData(SystemLanguage.Japanese, "1.85K", null)]
     public void NumbersAreWrittenWithTheDecimalSignOfTheLanguage(SystemLanguage language, string balance, string? pick)
     {
-        using var game = Boot(PastTutorial(1850, Int(LocalSave.CUR_LANGUAGE_KEY, (int)language), Int("100_Upgrade_17_LV", 1), Int("100_Upgrade_18_LV", 1)));
+        using var game = Boot(PastTutorial(1850, Int(LocalSave.CurLanguageKey, (int)language), Int("100_Upgrade_17_LV", 1), Int("100_Upgrade_18_LV", 1)));
         Assert.Equal(balance, game.Window<TopDataWindow>().txtCoin!.text);
         UpgradeWindow.OpenWindow(game.Session, UpgradeAreaType.Gatherer);
         game.Settle();
@@ -39,7 +39,7 @@ public class NumberWordsTests
     [InlineData(SystemLanguage.ChineseSimplified)]
     public void AProductIsCalledOneWayInTheProductRowsTheRenovateWindowAndThePriceUpgrades(SystemLanguage language)
     {
-        using var game = Boot(PastTutorial(10, Int(LocalSave.CUR_LANGUAGE_KEY, (int)language), Int("100_1_LV", 3), Int("100_2_LV", 1)));
+        using var game = Boot(PastTutorial(10, Int(LocalSave.CurLanguageKey, (int)language), Int("100_1_LV", 3), Int("100_2_LV", 1)));
         var name = game.Session.Language.GetValue("Mushroom Brown");
         UpgradeMushroomWindow.OpenWindow(game.Session, ProductionType.Mushroom);
         game.Settle();

@@ -93,7 +93,7 @@ public class OptionsWindowTests
         game.Settle();
         var windowed = game.Find<OptionsWindow>(Bg + "Display/btnWindowed").GetComponent<Image>()!;
         var full = game.Find<OptionsWindow>(Bg + "Display/btnFullScreen").GetComponent<Image>()!;
-        var on = ToolMgr.HexToColor(OptionsWindow.SegmentOnColor);
+        var on = GameHelpers.HexToColor(OptionsWindow.SegmentOnColor);
         Assert.Equal(on, windowed.color);
 
         game.Tap(full.SceneObject);

@@ -13,7 +13,7 @@ public class ProductWindowTests
     private static ProductionInfo Line(WindowGame game, int id) => game.Session.Production.GetCurGroup()!.GetInfo(id)!;
 
     private static IEnumerable<bool> Lit(UpgradeMushroomView row) =>
-        row.starList.Where(s => s.ItemGO.ActiveSelf).Select(s => s.curColor == ToolMgr.HexToColor("#FFE900")).ToList();
+        row.starList.Where(s => s.ItemGO.ActiveSelf).Select(s => s.curColor == GameHelpers.HexToColor("#FFE900")).ToList();
 
     private static List<UpgradeMushroomView> Rows(WindowGame game) => game.Window<UpgradeMushroomWindow>().upgradeList.Where(r => r.ItemGO.ActiveSelf).ToList();
 
@@ -96,7 +96,7 @@ public class ProductWindowTests
         UpgradeMushroomWindow.OpenWindow(game.Session, ProductionType.Mushroom);
         game.Settle();
         var brown = Rows(game)[0];
-        Assert.All(brown.starList.Where(s => s.ItemGO.ActiveSelf), s => Assert.Equal(ToolMgr.HexToColor("#FFE900"), s.curColor));
+        Assert.All(brown.starList.Where(s => s.ItemGO.ActiveSelf), s => Assert.Equal(GameHelpers.HexToColor("#FFE900"), s.curColor));
         Assert.Equal(3, brown.starList.Count(s => s.ItemGO.ActiveSelf));
         Assert.Equal(1f, brown.imgPercentFill!.fillAmount);
         Assert.True(brown.txtMax!.SceneObject.ActiveSelf && !brown.txtCost!.SceneObject.ActiveSelf);

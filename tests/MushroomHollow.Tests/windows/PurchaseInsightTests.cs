@@ -30,9 +30,9 @@ public class PurchaseInsightTests
         var red = Row(game, 2);
         var before = red.productionInfo!.GetGain();
         var adds = PurchaseInsight.NextLevelAdds(red.productionInfo);
-        Assert.Equal("+" + game.Session.Tools.ACNum(adds, false, 3) + " per item · ★ at Lv 20: ×2", red.txtNext!.text);
+        Assert.Equal("+" + game.Session.Helpers.FormatAmount(adds, false, 3) + " per item · ★ at Lv 20: ×2", red.txtNext!.text);
         game.Tap(red.btnUpgrade!.SceneObject);
-        Assert.Equal(game.Session.Tools.ACNum(before + adds, false, 3), red.txtPrice!.text);
+        Assert.Equal(game.Session.Helpers.FormatAmount(before + adds, false, 3), red.txtPrice!.text);
 
         // The star doubles the price of an item (the level's own step on top).
         var brown = Row(game, 1);

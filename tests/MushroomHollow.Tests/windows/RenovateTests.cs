@@ -28,8 +28,8 @@ public class RenovateTests
         var entries = window.renovateTipViews.Where(v => v.ItemGO.ActiveSelf).ToList();
         Assert.Equal(6, entries.Count);
         Assert.Equal("Level 12/30", entries[3].txtLevel!.text);
-        Assert.Equal(ToolMgr.HexToColor("#209EFA"), entries[3].txtLevel!.color);
-        Assert.Equal(ToolMgr.HexToColor("#9BE73E"), entries[0].txtLevel!.color);
+        Assert.Equal(GameHelpers.HexToColor("#209EFA"), entries[3].txtLevel!.color);
+        Assert.Equal(GameHelpers.HexToColor("#9BE73E"), entries[0].txtLevel!.color);
         Assert.Equal(-36f, window.entryParentRect!.AnchoredPosition.Y);
 
         game.Tap<RenovateWindow>(Button);

@@ -61,10 +61,9 @@ internal sealed class RestartableGame : WindowGame
 
     private void Start(long wallClock)
     {
-        host = HeadlessHost.Start(dataDir: Dir);
-        Host.SetWallClock(wallClock);
-        var up = Host.StepUntil(() => Session.States.curState == GameState.Main
-            && Session.Windows.GetWindow(nameof(LoadingWindow)) is { } loading && !loading.SceneObject.ActiveSelf);
+        host = GameDriver.Start(Dir, wallClock).Host;
+        var up = Game.StepUntil(() => Session.States.curState == GameState.Main
+            && Game.Window(nameof(LoadingWindow)) is { } loading && !loading.SceneObject.ActiveSelf);
         if (!up)
         {
             throw new InvalidOperationException("the game did not reach its main state");

@@ -29,7 +29,7 @@ public class RewardWindowTests
         Assert.True(game.IsOpen<ADRewardWindow>());
         var window = game.Window<ADRewardWindow>();
         Assert.Equal(ADRewardType.Offline, window.curRewardType);
-        Assert.Equal(game.Session.Tools.ACNum(reward, false, 3), window.txtReward!.text);
+        Assert.Equal(game.Session.Helpers.FormatAmount(reward, false, 3), window.txtReward!.text);
         Assert.Equal("Collect x2", window.txtBtnDesc!.text);
         game.Session.Engine.AdService.BreakSeconds = 0.3f;
         var sent = new EventRecorder(game.Session);

@@ -67,11 +67,9 @@ internal sealed class SavedGame : WindowGame
 
     private static SavedGame Start(string dir, long wallClock)
     {
-        var host = HeadlessHost.Start(dataDir: dir);
-        host.SetWallClock(wallClock);
-        var game = new SavedGame(dir, host);
-        var up = host.StepUntil(() => host.Session.States.curState == GameState.Main
-            && host.Session.Windows.GetWindow(nameof(LoadingWindow)) is { } loading && !loading.SceneObject.ActiveSelf);
+        var game = new SavedGame(dir, GameDriver.Start(dir, wallClock).Host);
+        var up = game.Game.StepUntil(() => game.Session.States.curState == GameState.Main
+            && game.Game.Window(nameof(LoadingWindow)) is { } loading && !loading.SceneObject.ActiveSelf);
         if (!up)
         {
             game.Dispose();
@@ -102,9 +100,9 @@ internal sealed class SavedGame : WindowGame
     /// </summary>
     internal static string Json((string Key, object Value)[] save)
     {
-        if (!save.Any(e => e.Key == LocalSave.LAST_SIGNED_TIME_KEY))
+        if (!save.Any(e => e.Key == LocalSave.LastSignedTimeKey))
         {
-            save = save.Append((LocalSave.LAST_SIGNED_TIME_KEY, (object)CraftedSave.CalendarNeverAgain)).ToArray();
+            save = save.Append((LocalSave.LastSignedTimeKey, (object)CraftedSave.CalendarNeverAgain)).ToArray();
         }
 
         using var stream = new MemoryStream();

@@ -58,7 +58,7 @@ public class UpgradeWindowTests
         for (var level = 1; level <= 5; level++)
         {
             var view = Shown(game).First(v => v.upgradeInfo == Row(game, 20));
-            Assert.Equal(game.Session.Tools.ACNum(500.0 * level, false, 3), view.txtCost!.text);
+            Assert.Equal(game.Session.Helpers.FormatAmount(500.0 * level, false, 3), view.txtCost!.text);
             var before = game.Coin;
             game.Tap(view.btnUpgrade!.SceneObject);
             Assert.Equal(level, Row(game, 20).Lv);

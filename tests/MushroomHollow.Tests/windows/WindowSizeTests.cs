@@ -148,7 +148,7 @@ public class WindowSizeTests
         game.Host.StepSeconds(0.5f);
         Assert.Equal(1.5f, game.Host.Engine.UIScreen.TextScale);
         Assert.Equal(before * 1.5f, TextHeights(coin).Single().Pixels, 1);
-        Assert.Equal(ToolMgr.HexToColor(OptionsWindow.SegmentOnColor), game.Find<OptionsWindow>("Root/black/bg/TextSize/btnLarger").GetComponent<Image>()!.color);
+        Assert.Equal(GameHelpers.HexToColor(OptionsWindow.SegmentOnColor), game.Find<OptionsWindow>("Root/black/bg/TextSize/btnLarger").GetComponent<Image>()!.color);
 
         game.Restart();
         Assert.Equal(1.5f, game.Host.Engine.UIScreen.TextScale);

@@ -19,8 +19,8 @@ public sealed class CraftedGame : IDisposable
     {
         WorldID = worldID;
         DataDir = Path.Combine(Path.GetTempPath(), "mh-workshops-" + Guid.NewGuid().ToString("N"));
-        Save = save ?? new CraftedSave().Text(LocalSave.COIN_KEY, "0");
-        Save.Int(LocalSave.CUR_WORLD_ID_KEY, worldID).Int(LocalSave.GUIDE_ID_KEY, GuideMgr.GuideOver);
+        Save = save ?? new CraftedSave().Text(LocalSave.CoinKey, "0");
+        Save.IntEntry(LocalSave.CurWorldIdKey, worldID).IntEntry(LocalSave.GuideIdKey, GuideMgr.GuideOver);
     }
 
     /// <summary>The world of the game everything bought: every line and upgrade at its top, both workshops open.</summary>
@@ -40,35 +40,35 @@ public sealed class CraftedGame : IDisposable
 
     public CraftedGame Coins(double coins)
     {
-        Save.Text(LocalSave.COIN_KEY, CurrencyMgr.FormatCoin(coins));
+        Save.Text(LocalSave.CoinKey, CurrencyMgr.FormatCoin(coins));
         return this;
     }
 
     /// <summary>A product line of the world at a level (1 to 6 mushrooms, 7 soup, 8 potion).</summary>
     public CraftedGame Line(int productID, int level)
     {
-        Save.Int(CraftedSave.LevelKey(WorldID, productID), level);
+        Save.IntEntry(CraftedSave.LevelKey(WorldID, productID), level);
         return this;
     }
 
     /// <summary>An upgrade row of the world at a level.</summary>
     public CraftedGame Upgrade(int index, int level = 1)
     {
-        Save.Int(CraftedSave.UpgradeLevelKey(WorldID, index), level);
+        Save.IntEntry(CraftedSave.UpgradeLevelKey(WorldID, index), level);
         return this;
     }
 
     /// <summary>The soup cauldron bought (its line opened, as buying it does).</summary>
     public CraftedGame SoupBought()
     {
-        Save.Int(LocalSave.SoupAreaUnlockKey(WorldID), 1);
+        Save.IntEntry(LocalSave.SoupAreaUnlockKey(WorldID), 1);
         return Line(WorldView.SoupProductID, 1);
     }
 
     /// <summary>The potion station bought (its line opened, as buying it does).</summary>
     public CraftedGame PotionBought()
     {
-        Save.Int(LocalSave.PotionAreaUnlockKey(WorldID), 1);
+        Save.IntEntry(LocalSave.PotionAreaUnlockKey(WorldID), 1);
         return Line(WorldView.PotionProductID, 1);
     }
 
@@ -84,11 +84,11 @@ public sealed class CraftedGame : IDisposable
     {
         Host?.Quit();
         Host?.Dispose();
-        Host = HeadlessHost.Start(dataDir: DataDir);
-        Host!.Engine.GameRandom.Seed(WorldID);
-        if (!Host.StepUntil(() => Session.States.curState == GameState.Main && Session.WorldViews.curWorldView != null))
+        var game = GameDriver.Start(DataDir, seed: WorldID);
+        Host = game.Host;
+        if (!game.StepUntil(() => Session.States.curState == GameState.Main && Session.WorldViews.curWorldView != null))
         {
-            throw new InvalidOperationException("The game did not start: " + string.Join("\n", Host!.Engine.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text)));
+            throw new InvalidOperationException("The game did not start: " + string.Join("\n", game.Errors));
         }
 
         return Host;

@@ -1,4 +1,5 @@
 using MushroomHollow.App;
+using MushroomHollow.Tests.World;
 using MushroomHollow.World;
 using MushroomHollow.World.Workshops;
 
@@ -24,23 +25,28 @@ public class PotionStationTests
         Assert.True(station.goFill!.ActiveSelf);
         Assert.True(station.psLight!.SceneObject.ActiveSelf);
 
-        Assert.True(host.StepUntil(() => station.ViewPotionNumber == 1, 60 * 4));
+        Assert.True(host.StepUntil(() => Shown(station) == 1, 60 * 4));
         Assert.Equal("x1", station.txtPotionNumber!.Text);
         Assert.False(station.psLight.SceneObject.ActiveSelf);
         Assert.Empty(station.mushrooms);
         Assert.Equal(0, station.imgAddMushroomIconList.Count(i => i.SceneObject.ActiveSelf));
 
-        // a dwarf joins the queue (claiming the potion), bottles it, and sets off with the bottle
-        Assert.True(host.StepUntil(() => station.dwarfViews[0].state == DwarfState.Load, 60 * 20));
-        Assert.Equal(0, station.PotionNumber);
+        // a dwarf walks up to the bottling point, bottles the potion, and sets off with the bottle
         var dwarf = station.dwarfViews[0];
+        Assert.True(host.StepUntil(() => AtTheBottlingPoint(station, dwarf), 60 * 20));
+        Assert.Equal("x1", station.txtPotionNumber.Text);
         Assert.True(host.StepUntil(() => dwarf.salePotion != null, 60 * 3));
         var bottle = dwarf.salePotion!;
         var colour = station.meshBottle!.DrawColor;
         Assert.Contains(colour, station.materials.Select(m => m!.color));
         Assert.Equal(colour, Util.GetChildControl<ShapeRenderer>(bottle.Transform, "liquid")!.DrawColor);
         Assert.Equal("x1", station.txtPotionNumber.Text);
-        Assert.True(host.StepUntil(() => dwarf.state == DwarfState.ToUnloadProduct, 60));
+        var motion = new Motion(dwarf.Transform);
+        Assert.True(host.StepUntil(() =>
+        {
+            motion.Update();
+            return motion.Moved && bottle.Transform.IsChildOf(dwarf.Transform); // off with the bottle in its hand
+        }, 60));
         Assert.Equal("x0", station.txtPotionNumber.Text);
         Assert.Empty(station.queueDwarfViews);
 
@@ -68,7 +74,7 @@ public class PotionStationTests
         Assert.True(host.StepUntil(
             () =>
             {
-                var made = station.ViewPotionNumber + game.View.SaleAreaView.potionList.Count + station.dwarfViews.Count(d => d.salePotion != null);
+                var made = Shown(station) + game.View.SaleAreaView.potionList.Count + station.dwarfViews.Count(d => d.salePotion != null);
                 if (made > last)
                 {
                     brewed.Add(host.Frames);
@@ -99,6 +105,7 @@ public class PotionStationTests
         var rack = game.View.SaleAreaView.potionList;
         var sawTwoQueued = false;
         var sawWaitingBehind = false;
+        var motions = station.dwarfViews.ToDictionary(d => d, d => new Motion(d.Transform));
         Assert.True(host.StepUntil(
             () =>
             {
@@ -111,20 +118,25 @@ public class PotionStationTests
 
                 // a claim and a queue place go together, and only the head bottles
                 Assert.Equal(station.ViewPotionNumber - station.PotionNumber, queue.Count);
-                Assert.True(station.dwarfViews.Count(d => d.state == DwarfState.Load) <= 1);
-                Assert.All(station.dwarfViews.Where(d => d.state == DwarfState.Load), d => Assert.Equal(0, d.queueId));
+                foreach (var m in motions.Values)
+                {
+                    m.Update();
+                }
+
+                // only the head of the line stands at the bottling point; the others wait behind it
+                Assert.DoesNotContain(queue.Skip(1), d => AtTheBottlingPoint(station, d) && motions[d].StillFrames >= 2);
                 var held = station.dwarfViews.Where(d => d.salePotion != null).Select(d => d.salePotion).ToList();
                 Assert.Equal(held.Count, held.Distinct().Count());
                 Assert.All(held, p => Assert.DoesNotContain(p!.Transform, rack));
                 sawTwoQueued |= queue.Count >= 2;
-                sawWaitingBehind |= queue.Skip(1).Any(d => d.state == DwarfState.Wait);
+                sawWaitingBehind |= queue.Skip(1).Any(d => motions[d].StillFrames > 30 && !AtTheBottlingPoint(station, d)); // standing in line
                 return rack.Count == 3 && station.dwarfViews.All(d => d.salePotion == null);
             },
             60 * 90));
         Assert.Equal(3, rack.Distinct().Count());
         Assert.True(sawTwoQueued);
         Assert.True(sawWaitingBehind);
-        Assert.Equal(0, station.ViewPotionNumber);
+        Assert.Equal("x0", station.txtPotionNumber!.Text);
         Assert.Empty(game.Errors());
     }
 
@@ -132,7 +144,7 @@ public class PotionStationTests
     public void TheQueuesPlacesAreOneUnitApartBehindTheBottlingPoint()
     {
         using var game = new CraftedGame(102).SoupBought().PotionBought().Upgrade(86);
-        game.Start();
+        var host = game.Start();
         var station = game.View.PotionAreaView!;
         var head = station.getProductPoint!;
         station.ViewPotionNumber = 2; // a place in the queue is a claim on a brewed potion
@@ -143,8 +155,11 @@ public class PotionStationTests
 
         station.RemoveQueueDwarf(station.dwarfViews[0]);
         Assert.Equal(0, station.dwarfViews[1].queueId);
-        Assert.Equal(DwarfState.Walk, station.dwarfViews[1].state);
-        Assert.Equal(head.Position, station.dwarfViews[1].ai!.Destination);
+
+        // the one behind walks up to the bottling point
+        var next = station.dwarfViews[1];
+        var from = Sight.Flat(next.Transform.Position - head.Position);
+        Assert.True(host.StepUntil(() => AtTheBottlingPoint(station, next), 60 * 10), "it walked " + from + " to the head of the queue");
     }
 
     [Fact]
@@ -170,4 +185,10 @@ public class PotionStationTests
         Assert.Equal(4, station.materials.Select(m => m!.color).Distinct().Count());
         Assert.Empty(game.Errors());
     }
+
+    /// <summary>The potions the station's label shows.</summary>
+    private static int Shown(PotionAreaView station) => Sight.CountShown(station.txtPotionNumber);
+
+    /// <summary>Whether a dwarf stands at the point where bottles are filled.</summary>
+    private static bool AtTheBottlingPoint(PotionAreaView station, DwarfView d) => Sight.Flat(d.Transform.Position - station.getProductPoint!.Position) < 0.6f;
 }

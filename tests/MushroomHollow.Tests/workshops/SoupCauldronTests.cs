@@ -1,4 +1,5 @@
 using MushroomHollow.Economy;
+using MushroomHollow.Tests.World;
 using MushroomHollow.World;
 using MushroomHollow.World.Forest;
 using MushroomHollow.World.Sales;
@@ -32,17 +33,17 @@ public class SoupCauldronTests
         Assert.Equal("mushroom_04", soup.imgAddMushroomIconList[1].sprite);
         Assert.True(soup.goFill!.ActiveSelf);
 
-        Assert.True(host.StepUntil(() => soup.ViewSoupNumber == 1, 200));
+        Assert.True(host.StepUntil(() => Shown(soup) == 1, 200));
         Assert.Equal("x1", soup.txtSoupNumber!.Text);
         Assert.False(soup.goFill.ActiveSelf);
         Assert.Equal(0, soup.mushroomNumber);
         Assert.Empty(soup.mushrooms);
         Assert.Equal(2, soup.pointMushrooms.Count); // cooked, still on the rim until the soup is scooped
 
-        // a dwarf claims the soup at once, but the counter shows it until it is scooped
-        Assert.True(host.StepUntil(() => soup.SoupNumber == 0, 60 * 15));
+        // a dwarf goes for the soup and climbs the stairs, but the counter shows it until it is scooped
+        Assert.True(host.StepUntil(() => soup.dwarfViews.Any(d => Climbing(d)), 60 * 15));
         Assert.Equal("x1", soup.txtSoupNumber.Text);
-        Assert.True(host.StepUntil(() => soup.ViewSoupNumber == 0, 60 * 15));
+        Assert.True(host.StepUntil(() => Shown(soup) == 0, 60 * 15));
         Assert.Equal("x0", soup.txtSoupNumber.Text);
         Assert.Empty(soup.pointMushrooms);
 
@@ -57,8 +58,8 @@ public class SoupCauldronTests
         soup.AddMushroom(game.TakeMushroom(2, Top(soup)));
         host.StepSeconds(4f);
         Assert.Equal(1, soup.mushroomNumber);
-        Assert.Equal(0f, soup.curTimer);
-        Assert.Equal(0, soup.ViewSoupNumber);
+        Assert.False(soup.goFill.ActiveSelf); // not cooking
+        Assert.Equal("x0", soup.txtSoupNumber.Text);
         Assert.Single(table);
         Assert.Empty(game.Errors());
     }
@@ -98,7 +99,7 @@ public class SoupCauldronTests
         Assert.All(soup.imgAddMushroomIconList, i => Assert.True(i.SceneObject.ActiveSelf)); // four icon places, all taken
         Assert.All(soup.imgAddMushroomBGList, b => Assert.False(b.ActiveSelf));
 
-        Assert.True(host.StepUntil(() => soup.ViewSoupNumber >= 1, 300));
+        Assert.True(host.StepUntil(() => Shown(soup) >= 1, 300));
         Scoop(soup);
         host.StepSeconds(0.5f);
         Assert.Same(landed[6], soup.soupMushroomPoints[0].mushroom);
@@ -128,7 +129,7 @@ public class SoupCauldronTests
 
         // ten in, five soups cooked before anything is scooped, then two more in
         Tip(10);
-        Assert.True(host.StepUntil(() => soup.ViewSoupNumber == 5, 60 * 15));
+        Assert.True(host.StepUntil(() => Shown(soup) == 5, 60 * 15));
         Tip(2);
         host.StepSeconds(0.7f);
         var late = all.Skip(10).ToList();
@@ -145,7 +146,7 @@ public class SoupCauldronTests
         Assert.Equal(late, soup.pointMushrooms);
 
         // the last two cook, are scooped, and every mushroom is back in the pool exactly once
-        Assert.True(host.StepUntil(() => soup.ViewSoupNumber == 2, 60 * 5));
+        Assert.True(host.StepUntil(() => Shown(soup) == 2, 60 * 5));
         Scoop(soup);
         Scoop(soup);
         host.StepSeconds(0.5f);
@@ -169,11 +170,11 @@ public class SoupCauldronTests
             soup.AddMushroom(game.TakeMushroom(3, Top(soup)));
         }
 
-        Assert.True(host.StepUntil(() => soup.ViewSoupNumber >= 2, 60 * 5));
+        Assert.True(host.StepUntil(() => Shown(soup) >= 2, 60 * 5));
         game.Session.Upgrades.GetCurGroup()!.infoList.First(i => i.refUpgrade.UpgradeType == UpgradeType.SoupDwarf).Upgrade(false);
         Assert.Equal(2, soup.dwarfViews.Count);
         var hired = soup.dwarfViews[1];
-        Assert.Equal(DwarfState.InHouse, hired.state);
+        Assert.True(hired.InOrAtTheHouse(game.View));
 
         var climbed = false;
         var table = game.View.SaleAreaView.soupList;
@@ -182,17 +183,17 @@ public class SoupCauldronTests
             {
                 // what is claimed and not scooped is exactly what the dwarves hold claims on
                 Assert.Equal(soup.ViewSoupNumber - soup.SoupNumber, soup.dwarfViews.Count(d => d.hasClaim));
-                if (hired.state == DwarfState.InHouse)
+                if (hired.InOrAtTheHouse(game.View))
                 {
                     Assert.False(hired.hasClaim);
                 }
 
-                climbed |= hired.state == DwarfState.Load;
+                climbed |= Climbing(hired);
                 return table.Count == 3 && climbed;
             },
             60 * 60));
         Assert.True(house.isOpenDoor || house.openTimer >= 0);
-        Assert.Equal(0, soup.ViewSoupNumber);
+        Assert.Equal("x0", soup.txtSoupNumber!.Text);
         Assert.Empty(game.Errors());
     }
 
@@ -213,8 +214,13 @@ public class SoupCauldronTests
         host.StepSeconds(0.2f);
         dwarf.ChangeState(DwarfState.Walk);
         dwarf.ai!.Destination = soup.ItemGO.Transform.Position + new Vector3(dx, 0, dz);
-        Assert.True(host.StepUntil(() => dwarf.state != DwarfState.Walk, (int)(60 * (WorkshopDwarf.StrollTimeout + 1))), what);
-        Assert.Equal(DwarfState.Idle, dwarf.state);
+        var motion = new Motion(dwarf.Transform);
+        Assert.True(host.StepUntil(() =>
+        {
+            motion.Update();
+            return motion.StillFrames >= 15; // it stands (a pause of 1 s follows a stroll)
+        }, (int)(60 * (WorkshopDwarf.StrollTimeout + 1))), what);
+        Assert.False(Climbing(dwarf));
     }
 
     [Fact]
@@ -226,11 +232,13 @@ public class SoupCauldronTests
         var dwarf = soup.dwarfViews[0];
         soup.AddMushroom(game.TakeMushroom(1, Top(soup)));
         soup.AddMushroom(game.TakeMushroom(1, Top(soup)));
-        Assert.True(host.StepUntil(() => dwarf.state == DwarfState.Load, 60 * 10));
-        var climbStart = host.Frames;
-        Assert.True(host.StepUntil(() => soup.ViewSoupNumber == 0, 60 * 10));
+        var ground = dwarf.Transform.Position.Y;
+        Assert.True(host.StepUntil(() => dwarf.Transform.Position.Y > ground + 1e-4f, 60 * 10)); // the first hop up the stairs
+        var climbStart = host.Frames - 1;
+        Assert.True(host.StepUntil(() => Shown(soup) == 0, 60 * 10));
         var scooped = host.Frames;
-        Assert.True(host.StepUntil(() => dwarf.state == DwarfState.ToUnloadProduct, 60 * 10));
+        var bottom = soup.leavePath!.GetPointAtDistance(soup.leavePath.Length);
+        Assert.True(host.StepUntil(() => Vector3.Distance(bottom, dwarf.Transform.Position) < 1e-4f, 60 * 10)); // down the slide
         var down = host.Frames;
 
         var hops = soup.stairList.Count;
@@ -263,9 +271,9 @@ public class SoupCauldronTests
         soup.AddMushroom(game.TakeMushroom(1, Top(soup)));
         soup.AddMushroom(game.TakeMushroom(1, Top(soup)));
         host.StepSeconds(1.9f);
-        Assert.Equal(0, soup.ViewSoupNumber + soup.SoupNumber);
+        Assert.Equal("x0", soup.txtSoupNumber!.Text);
         host.StepSeconds(0.2f);
-        Assert.Equal(1, soup.ViewSoupNumber);
+        Assert.Equal("x1", soup.txtSoupNumber.Text);
     }
 
     [Fact]
@@ -280,6 +288,12 @@ public class SoupCauldronTests
         game.Session.Currency.Coin = 0;
         Assert.False(soup.upgradeTip.SceneObject.ActiveSelf);
     }
+
+    /// <summary>The soups the cauldron's label shows.</summary>
+    private static int Shown(SoupAreaView soup) => Sight.CountShown(soup.txtSoupNumber);
+
+    /// <summary>Up on the cauldron's stairs or rim (off the ground a dwarf walks on).</summary>
+    private static bool Climbing(DwarfView d) => d.Transform.Position.Y > 0.3f;
 
     /// <summary>Back in the pool (or already handed out again elsewhere).</summary>
     private static bool LeftTheCauldron(Mushroom m, SoupAreaView soup) =>

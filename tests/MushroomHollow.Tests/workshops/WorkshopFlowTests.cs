@@ -1,5 +1,6 @@
 using MushroomHollow.App;
 using MushroomHollow.Economy;
+using MushroomHollow.Tests.World;
 using MushroomHollow.World;
 using MushroomHollow.World.Forest;
 using MushroomHollow.World.Workshops;
@@ -24,15 +25,28 @@ public class WorkshopFlowTests
         var coins = game.Session.Currency.Coin;
         var climbs = new HashSet<GathererDwarf>();
         var carried = false;
+        var motions = new Dictionary<SoupDwarf, Motion>();
         Assert.True(host.StepUntil(
             () =>
             {
-                foreach (var g in view.GathererAreaView.gathererDwarves.Where(g => g.state == DwarfState.Unload && g.targetType == DwarfTargetType.Soup))
+                // a gatherer up by the cauldron with a mushroom in its basket
+                foreach (var g in view.GathererAreaView.gathererDwarves.Where(g => g.Transform.Position.Y > 0.3f && g.Carried().Count > 0 &&
+                                                                                  Sight.Flat(g.Transform.Position - soup.ItemGO.Transform.Position) < 6f))
                 {
                     climbs.Add(g);
                 }
 
-                carried |= soup.dwarfViews.Any(d => d.state == DwarfState.ToUnloadProduct);
+                // a soup dwarf walking with a full pot
+                foreach (var m in motions.Values)
+                {
+                    m.Update();
+                }
+
+                carried |= soup.dwarfViews.Any(d => d.soupContent!.SceneObject.ActiveSelf && motions.TryGetValue(d, out var m) && m.Moved);
+                foreach (var d in soup.dwarfViews.Where(d => !motions.ContainsKey(d)))
+                {
+                    motions[d] = new Motion(d.Transform);
+                }
                 return sold.Count(WorldView.SoupProductID) > 0;
             },
             60 * 60 * 5));
@@ -101,20 +115,23 @@ public class WorkshopFlowTests
         game.Session.Upgrades.GetCurGroup()!.infoList.First(i => i.refUpgrade.UpgradeType == UpgradeType.PotionDwarf).Upgrade(false);
         Assert.Equal(2, station.dwarfViews.Count);
         var hired = station.dwarfViews[1];
-        Assert.Equal(DwarfState.InHouse, hired.state);
+        Assert.True(hired.InOrAtTheHouse(game.View));
 
         var bottled = false;
+        var motion = new Motion(hired.Transform);
         Assert.True(host.StepUntil(
             () =>
             {
                 Assert.Equal(station.ViewPotionNumber - station.PotionNumber, station.queueDwarfViews.Count);
-                if (hired.state == DwarfState.InHouse)
+                if (hired.InOrAtTheHouse(game.View))
                 {
                     Assert.False(hired.inQueue);
                 }
 
-                bottled |= hired.state == DwarfState.Load;
-                return bottled && station.ViewPotionNumber == 0;
+                // it stands at the bottling point, and in the end every potion is bottled
+                motion.Update();
+                bottled |= motion.StillFrames > 30 && Sight.Flat(hired.Transform.Position - station.getProductPoint!.Position) < 0.6f;
+                return bottled && station.txtPotionNumber!.Text == "x0";
             },
             60 * 60));
         Assert.Empty(game.Errors());
@@ -141,7 +158,7 @@ public class WorkshopFlowTests
         Assert.Empty(soup.mushrooms);
         Assert.Empty(soup.pointMushrooms);
         Assert.Empty(station.mushrooms);
-        Assert.Equal((0, 0, 0, 0), (soup.SoupNumber, soup.ViewSoupNumber, station.PotionNumber, station.ViewPotionNumber));
+        Assert.Equal(("x0", "x0"), (soup.txtSoupNumber!.Text, station.txtPotionNumber!.Text));
         Assert.Equal((0, 0), (soup.mushroomNumber, station.mushroomNumber));
         Assert.False(station.IsBottling);
 

@@ -54,7 +54,7 @@ public class WorkshopUnlockTests
             Assert.False(area.IsUnlock);
             Assert.False(area.ItemGO.ActiveSelf);
             Assert.True(area.uiGo!.ActiveSelf);
-            Assert.Equal(game.Session.Tools.ACNum(price, false, 3), area.txtCost!.text);
+            Assert.Equal(game.Session.Helpers.FormatAmount(price, false, 3), area.txtCost!.text);
             Assert.True(area.btnUnlock!.interactable);
             Assert.False(area.goUnable!.ActiveSelf);
 

@@ -93,8 +93,8 @@ internal sealed class Crew
                 var loaded = false;
                 return () =>
                 {
-                    loaded |= g.mushrooms.Count > 0;
-                    return loaded && g.mushrooms.Count == 0;
+                    loaded |= g.Carried().Count > 0;
+                    return loaded && g.Carried().Count == 0;
                 };
             });
     }

@@ -16,7 +16,8 @@ public class GathererTests
         Assert.Equal(2, house.maxGathererNumber);
         Assert.Equal(2, house.gathererDwarves.Count);
         Assert.Equal(new[] { new Vector3(0, 0, 3.25f), new Vector3(-1, 0, 3.25f) }, house.gathererDwarves.Select(d => d.Transform.LocalPosition));
-        Assert.All(house.gathererDwarves, d => Assert.Equal(DwarfState.Idle, d.state));
+        Assert.All(house.gathererDwarves, d => Assert.Empty(d.Carried()));
+        Assert.All(house.gathererDwarves, d => Assert.False(d.BarShows()));
         Assert.False(house.isOpenDoor);
 
         // a purchase during play: the new one comes out of the door, which stays open 2 s after the last one
@@ -47,40 +48,77 @@ public class GathererTests
         using var game = SavedGame.Boot(s => s.World(100).Line(100, 1, 1).Gatherers(100, 1));
         var dwarf = Assert.Single(game.House.gathererDwarves);
         var sale = game.View.SaleAreaView;
-        var seen = new List<DwarfState>();
-        var barShownWhileLoading = false;
-        double loadStart = 0, loadEnd = 0;
+        var motion = new Motion(dwarf.Transform);
+        var seen = new List<string>();
+        var barShownHalfFull = false;
+        double barOn = -1, barOff = -1, walksOn = -1;
+        var pickSpot = Vector3.Zero;
+        var boxDistanceAtPick = 0f;
+        var movedWhilePicking = false;
+        var stood = false; // it stops as it starts picking
         Mushroom? picked = null;
-        var carried = false;
+        var carriedToTheBox = false;
         Assert.True(game.Host.StepUntil(() =>
         {
-            if (seen.Count == 0 || seen[^1] != dwarf.state)
+            motion.Update();
+            var now = game.Session.Engine.Time.TotalTime;
+            var load = dwarf.Carried();
+            var what = dwarf.BarShows() ? "picks" : !motion.Moved ? null : load.Count == 0 ? "walks" : "carries";
+            if (what != null && (seen.Count == 0 || seen[^1] != what))
             {
-                seen.Add(dwarf.state);
-                if (dwarf.state == DwarfState.Load)
+                seen.Add(what);
+            }
+
+            if (dwarf.BarShows())
+            {
+                if (barOn < 0)
                 {
-                    loadStart = game.Session.Engine.Time.TotalTime;
-                    picked = dwarf.targetMushroom;
+                    barOn = now;
+                    pickSpot = dwarf.Transform.Position;
+                    boxDistanceAtPick = dwarf.DistanceToBox(game.View);
                 }
-                else if (seen.Count > 1 && seen[^2] == DwarfState.Load)
+
+                barShownHalfFull |= dwarf.imgPercentFill!.fillAmount is > 0.2f and < 0.8f;
+            }
+            else if (barOn >= 0 && barOff < 0)
+            {
+                barOff = now;
+            }
+
+            if (barOn >= 0 && walksOn < 0)
+            {
+                stood |= !motion.Moved;
+                if (motion.Moved && stood)
                 {
-                    loadEnd = game.Session.Engine.Time.TotalTime;
+                    walksOn = now;
+                }
+                else
+                {
+                    movedWhilePicking |= Vector3.Distance(pickSpot, dwarf.Transform.Position) > 0.05f;
                 }
             }
 
-            barShownWhileLoading |= dwarf.state == DwarfState.Load && dwarf.uiGo!.ActiveSelf && dwarf.imgPercentFill!.fillAmount is > 0.2f and < 0.8f;
-            carried |= dwarf.state == DwarfState.ToUnloadProduct && dwarf.mushrooms.Count == 1 && picked != null &&
-                       dwarf.mushrooms[0] == picked && picked.Transform.IsChildOf(dwarf.Transform);
-            return sale.mushrooms.Count == 1 && dwarf.state != DwarfState.Unload;
+            picked ??= load.FirstOrDefault();
+            if (picked != null && sale.mushrooms.Contains(picked))
+            {
+                // it goes into the box where the gatherer stands, from its basket
+                carriedToTheBox = dwarf.DistanceToBox(game.View) < GathererDwarf.ArriveDistance + 0.2f;
+            }
+
+            return picked != null && sale.mushrooms.Contains(picked) && dwarf.Carried().Count == 0;
         }, 60 * 60));
 
-        Assert.Equal(new[] { DwarfState.Idle, DwarfState.ToLoadProduct, DwarfState.Load, DwarfState.ToUnloadProduct, DwarfState.Unload }, seen.Take(5));
-        Assert.True(barShownWhileLoading);
-        Assert.False(dwarf.uiGo!.ActiveSelf);
-        Assert.True(carried, "the picked mushroom rides in the basket to the box");
-        Assert.Same(picked, sale.mushrooms[0]);
+        // it walks to the forest, stands still with its bar filling, then carries the mushroom to the box
+        Assert.Equal(new[] { "walks", "picks", "carries" }, seen.Take(3));
+        Assert.True(boxDistanceAtPick > 3f, "it picks in the forest, away from the box");
+        Assert.True(barShownHalfFull);
+        Assert.False(dwarf.BarShows());
+        Assert.False(movedWhilePicking);
+        Assert.True(carriedToTheBox, "the picked mushroom rides in the basket to the box");
+        Assert.Same(picked, Assert.Single(sale.mushrooms));
         Assert.DoesNotContain(picked, game.Forest.mushrooms[1]);
-        Assert.Equal(1.9, loadEnd - loadStart, 0.05); // fill 1.6 s, basket flight 0.3 s
+        Assert.Equal(1.6, barOff - barOn, 0.05); // the bar fills in 1.6 s
+        Assert.Equal(1.9, walksOn - barOn, 0.05); // then the mushroom flies into the basket in 0.3 s, and it walks on
         Assert.Empty(game.WorldErrors());
     }
 
@@ -99,8 +137,17 @@ public class GathererTests
             }
         });
         var dwarf = Assert.Single(game.House.gathererDwarves);
-        Assert.Equal(pickSpeed, dwarf.pickSpeed, 4);
-        Assert.Equal(1.6f / pickSpeed, dwarf.PickDuration(), 4);
+
+        // how long the bar over its head fills while it picks
+        double BarSeconds()
+        {
+            Assert.True(game.Host.StepUntil(dwarf.BarShows, 60 * 60));
+            var start = game.Session.Engine.Time.TotalTime;
+            Assert.True(game.Host.StepUntil(() => !dwarf.BarShows(), 60 * 10));
+            return game.Session.Engine.Time.TotalTime - start;
+        }
+
+        Assert.Equal(1.6 / pickSpeed, BarSeconds(), 0.05);
         Assert.Equal(walkSpeed, dwarf.moveSpeed, 4);
         Assert.Equal(walkSpeed, dwarf.ai!.maxAcceleration, 4);
         Assert.Equal(walkSpeed, dwarf.ai.maxSpeed, 4); // the top speed follows too
@@ -108,9 +155,9 @@ public class GathererTests
         // with the speed boost the gatherer walks and picks twice as fast and sweats
         game.Session.AdRewards.GetInfo(ADRewardType.SpeedBoost)!.Use();
         Assert.Equal(2f * walkSpeed, dwarf.ai.maxSpeed, 4);
-        Assert.Equal(2f * pickSpeed, dwarf.pickSpeed, 4);
         Assert.True(dwarf.psSpeed!.SceneObject.ActiveSelf);
         Assert.Equal(2f, dwarf.anim!.speed);
+        Assert.Equal(1.6 / (2 * pickSpeed), BarSeconds(), 0.05); // its next pick
     }
 
     [Fact]
@@ -126,10 +173,16 @@ public class GathererTests
                     s.Upgrade(100, 20, 5);
                 }
             });
+            // from its first step out of its place to the moment it starts picking
             var dwarf = Assert.Single(game.House.gathererDwarves);
-            Assert.True(game.Host.StepUntil(() => dwarf.state == DwarfState.ToLoadProduct, 600));
+            var motion = new Motion(dwarf.Transform);
+            Assert.True(game.Host.StepUntil(() =>
+            {
+                motion.Update();
+                return motion.Moved;
+            }, 600));
             var start = game.Session.Engine.Time.TotalTime;
-            Assert.True(game.Host.StepUntil(() => dwarf.state == DwarfState.Load, 60 * 30));
+            Assert.True(game.Host.StepUntil(dwarf.BarShows, 60 * 30));
             return (float)(game.Session.Engine.Time.TotalTime - start);
         }
 
@@ -142,31 +195,49 @@ public class GathererTests
     {
         using var game = SavedGame.Boot(s => s.World(100).Gatherers(100, 1)); // no line unlocked: nothing grows
         var dwarf = Assert.Single(game.House.gathererDwarves);
-        var states = new HashSet<DwarfState>();
+        var motion = new Motion(dwarf.Transform);
         var strolls = 0;
+        var walking = false;
+        var picked = false;
         for (var i = 0; i < 60 * 40; i++)
         {
-            var before = dwarf.state;
             game.Host.Step();
-            states.Add(dwarf.state);
-            if (dwarf.state == DwarfState.Walk && before != DwarfState.Walk)
+            motion.Update();
+            picked |= dwarf.BarShows() || dwarf.Carried().Count > 0;
+            if (motion.Moved && !walking)
             {
+                walking = true;
                 strolls++;
-                var d = dwarf.ai!.Destination - game.House.GetEnterPos();
-                Assert.InRange(d.X, -4f, -1.5f);
-                Assert.InRange(d.Z, -2f, 0f);
+            }
+            else if (walking && motion.StillFrames >= 15)
+            {
+                // a stroll ends within half a unit of a spot a little way in front of the house
+                walking = false;
+                var d = dwarf.Transform.Position - game.House.GetEnterPos();
+                Assert.InRange(d.X, -4.5f, -1f);
+                Assert.InRange(d.Z, -2.5f, 0.5f);
             }
         }
 
-        Assert.Equal(new HashSet<DwarfState> { DwarfState.Idle, DwarfState.Walk }, states);
-        Assert.InRange(strolls, 3, 20); // about three in ten pauses end in a stroll
+        Assert.False(picked, "nothing grows, so nothing is picked or carried");
+        Assert.InRange(strolls, 3, 20); // about three in ten pauses of 1 s end in a stroll
 
         // a stroll into the pond: it ends where the path ends, or at the latest after the time-out
-        Assert.True(game.Host.StepUntil(() => dwarf.state == DwarfState.Idle, 600));
+        Assert.True(game.Host.StepUntil(() =>
+        {
+            motion.Update();
+            return motion.StillFrames > 5;
+        }, 600));
         dwarf.ChangeState(DwarfState.Walk);
         var pond = game.View.Trans.Find("Decor/Pond")!.Position;
         dwarf.ai!.Destination = pond;
-        Assert.True(game.Host.StepUntil(() => dwarf.state != DwarfState.Walk, (int)(60 * (GathererDwarf.StrollTimeout + 0.5f))));
+        game.Host.StepSeconds(0.2f);
+        motion.Update();
+        Assert.True(game.Host.StepUntil(() =>
+        {
+            motion.Update();
+            return motion.StillFrames >= 15;
+        }, (int)(60 * (GathererDwarf.StrollTimeout + 0.75f))));
     }
 
     [Fact]
@@ -175,8 +246,13 @@ public class GathererTests
         using var game = SavedGame.Boot(s => s.World(100).Line(100, 1, 1).Gatherers(100, 1));
         var house = game.House;
         var dwarf = Assert.Single(house.gathererDwarves);
-        Assert.True(game.Host.StepUntil(() => dwarf.state == DwarfState.ToUnloadProduct, 60 * 30));
-        var basketMushroom = Assert.Single(dwarf.mushrooms);
+        var motion = new Motion(dwarf.Transform);
+        Assert.True(game.Host.StepUntil(() =>
+        {
+            motion.Update();
+            return motion.Moved && dwarf.Carried().Count == 1; // on its way to the box with a mushroom
+        }, 60 * 30));
+        var basketMushroom = Assert.Single(dwarf.Carried());
         var hand = dwarf.trHand;
 
         // the world is left while it carries: the gatherer and its mushroom go to the pool, nothing runs on
@@ -185,8 +261,9 @@ public class GathererTests
         Assert.Same(dwarf, reused); // the same pooled object, set up again
         Assert.Same(hand, reused.trHand); // its look-ups are not repeated
         Assert.Same(game.View, reused.worldView);
-        Assert.Equal(DwarfState.Idle, reused.state);
-        Assert.Empty(reused.mushrooms);
+        Assert.Equal(new Vector3(0, 0, 3.25f), reused.Transform.LocalPosition); // back at its place by the house
+        Assert.Empty(reused.Carried());
+        Assert.False(reused.BarShows());
         Assert.False(basketMushroom.SceneObject.ActiveSelf);
         Assert.Equal(1f, reused.basket!.LocalScale.X);
         Assert.False(float.IsFinite(reused.ai!.Destination.X)); // it does not walk on to its old destination
@@ -212,6 +289,7 @@ public class GathererTests
         Assert.False(tween.IsActive);
         Assert.False(tween.IsComplete);
         Assert.Equal(pos, dwarf.Transform.Position);
-        Assert.Equal(DwarfState.Idle, dwarf.state);
+        Assert.Empty(dwarf.Carried());
+        Assert.False(dwarf.BarShows());
     }
 }

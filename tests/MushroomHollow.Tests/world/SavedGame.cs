@@ -33,17 +33,17 @@ internal sealed class SaveBuilder
         return this;
     }
 
-    public SaveBuilder World(int id) => Int(LocalSave.CUR_WORLD_ID_KEY, id);
+    public SaveBuilder World(int id) => IntEntry(LocalSave.CurWorldIdKey, id);
 
-    public SaveBuilder Guide(int step) => Int(LocalSave.GUIDE_ID_KEY, step);
+    public SaveBuilder Guide(int step) => IntEntry(LocalSave.GuideIdKey, step);
 
-    public SaveBuilder Coin(double coins) => Text(LocalSave.COIN_KEY, CurrencyMgr.FormatCoin(coins));
+    public SaveBuilder Coin(double coins) => Text(LocalSave.CoinKey, CurrencyMgr.FormatCoin(coins));
 
     /// <summary>A product line at a level (level 1 = just unlocked).</summary>
-    public SaveBuilder Line(int world, int productId, int level) => Int(CraftedSave.LevelKey(world, productId), level);
+    public SaveBuilder Line(int world, int productId, int level) => IntEntry(CraftedSave.LevelKey(world, productId), level);
 
     /// <summary>An upgrade row (by its index in the upgrade table) bought to a level.</summary>
-    public SaveBuilder Upgrade(int world, int index, int level = 1) => Int(CraftedSave.UpgradeLevelKey(world, index), level);
+    public SaveBuilder Upgrade(int world, int index, int level = 1) => IntEntry(CraftedSave.UpgradeLevelKey(world, index), level);
 
     /// <summary>Every Gatherer row of a world bought once.</summary>
     public SaveBuilder AllGatherers(int world) => Gatherers(world, int.MaxValue);
@@ -59,13 +59,13 @@ internal sealed class SaveBuilder
         return this;
     }
 
-    public SaveBuilder SoupUnlocked(int world) => Int(LocalSave.SoupAreaUnlockKey(world), 1);
+    public SaveBuilder SoupUnlocked(int world) => IntEntry(LocalSave.SoupAreaUnlockKey(world), 1);
 
-    public SaveBuilder PotionUnlocked(int world) => Int(LocalSave.PotionAreaUnlockKey(world), 1);
+    public SaveBuilder PotionUnlocked(int world) => IntEntry(LocalSave.PotionAreaUnlockKey(world), 1);
 
-    public SaveBuilder Int(string key, int value)
+    public SaveBuilder IntEntry(string key, int value)
     {
-        Save.Int(key, value);
+        Save.IntEntry(key, value);
         return this;
     }
 
@@ -115,31 +115,33 @@ internal sealed class SavedGame : IDisposable
         var dir = Path.Combine(Path.GetTempPath(), "mh-world-" + Guid.NewGuid().ToString("N"));
         save.Save.CalendarDone();
         save.WriteTo(dir);
-        HeadlessHost host;
+        GameDriver game;
         if (patchAssets == null)
         {
-            host = HeadlessHost.Start(fixedStep: fixedStep, dataDir: dir);
+            game = GameDriver.Start(dir, fixedStep: fixedStep, seed: seed);
         }
         else
         {
-            host = HeadlessHost.Start(loadStartScene: false, fixedStep: fixedStep, dataDir: dir);
+            // The surface boots on the shipped assets; a patched copy needs the bare start.
+            var host = HeadlessHost.Start(loadStartScene: false, fixedStep: fixedStep, dataDir: dir);
             var assets = Path.Combine(dir, "assets");
             CopyFolder(Assets.DefaultRoot, assets);
             patchAssets(assets);
             host.Engine.Assets.Root = assets;
             host.Session.LoadScene(GameSession.StartScene);
+            host.Engine.GameRandom.Seed(seed);
+            game = new GameDriver(host, owns: true);
         }
 
-        host.Engine.GameRandom.Seed(seed);
-        if (!host.StepUntil(() => host.Session.States.curState == GameState.Main))
+        if (!game.StepUntil(() => game.Session.States.curState == GameState.Main))
         {
-            var errors = string.Join("\n", host.Engine.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text));
-            host.Dispose();
+            var errors = string.Join("\n", game.Errors);
+            game.Dispose();
             Directory.Delete(dir, recursive: true);
             throw new InvalidOperationException("The saved game did not reach the main state. Errors:\n" + errors);
         }
 
-        return new SavedGame(host);
+        return new SavedGame(game.Host);
     }
 
     private static void CopyFolder(string from, string to)

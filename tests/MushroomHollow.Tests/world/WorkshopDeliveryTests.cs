@@ -61,13 +61,13 @@ public class WorkshopDeliveryTests
 
         // a 0.7 s pause to turn and tip, then one mushroom every 0.1 s, the last first
         game.Host.StepSeconds(0.65f);
-        Assert.Equal(2, dwarf.mushrooms.Count);
+        Assert.Equal(2, dwarf.Carried().Count);
         Assert.Equal(300f, dwarf.Transform.EulerAngles.Y, 1); // turned to -60 degrees over the cauldron
         game.Host.StepSeconds(0.1f);
-        Assert.Equal(new[] { load[0] }, dwarf.mushrooms);
+        Assert.Equal(new[] { load[0] }, dwarf.Carried());
         Assert.Contains(dwarf, game.View.toSoupDwarfList);
         game.Host.StepSeconds(0.1f);
-        Assert.Empty(dwarf.mushrooms);
+        Assert.Empty(dwarf.Carried());
         Assert.Contains(dwarf, game.View.toSoupDwarfList); // counted as on its way until the last one is in
         game.Host.StepSeconds(0.1f);
         Assert.DoesNotContain(dwarf, game.View.toSoupDwarfList);
@@ -77,7 +77,7 @@ public class WorkshopDeliveryTests
         game.Host.StepSeconds(0.25f);
         Assert.True(dwarf.psSlide1!.SceneObject.ActiveSelf && dwarf.psSlide2!.SceneObject.ActiveSelf);
         var slideStart = game.Session.Engine.Time.TotalTime;
-        Assert.True(game.Host.StepUntil(() => dwarf.state != DwarfState.Unload, 600));
+        Assert.True(game.Host.StepUntil(() => !dwarf.psSlide1.SceneObject.ActiveSelf, 600)); // the smoke stops at the foot of the chute
         Assert.Equal(chute.Length / GathererDwarf.SlideSpeed, game.Session.Engine.Time.TotalTime - slideStart, 0.05);
         Assert.True(Vector3.Distance(chute.GetPointAtDistance(chute.Length), dwarf.Transform.Position) < 0.2f);
         Assert.False(dwarf.psSlide1.SceneObject.ActiveSelf);
@@ -94,7 +94,15 @@ public class WorkshopDeliveryTests
         var (dwarf, _) = Loaded(game, DwarfTargetType.Soup, soup.GetEnterPos(), 1);
         var start = game.Session.Engine.Time.TotalTime;
         dwarf.ChangeState(DwarfState.Unload);
-        Assert.True(game.Host.StepUntil(() => dwarf.state != DwarfState.Unload, 600));
+        var slid = false;
+        Assert.True(game.Host.StepUntil(() =>
+        {
+            var smoke = dwarf.psSlide1!.SceneObject.ActiveSelf;
+            var done = slid && !smoke; // the smoke stops at the foot of the chute
+            slid |= smoke;
+            return done;
+        }, 600));
+        Assert.True(Vector3.Distance(soup.leavePath!.GetPointAtDistance(soup.leavePath.Length), dwarf.Transform.Position) < 0.2f);
         Assert.Equal(3 * 0.5 + 0.7 + 0.1 + 0.3 + (soup.leavePath!.Length / 10), game.Session.Engine.Time.TotalTime - start, 0.1);
     }
 
@@ -112,28 +120,28 @@ public class WorkshopDeliveryTests
         // a barrel stand takes it on; the dwarf rides with the stand
         Assert.True(game.Host.StepUntil(() => dwarf.Transform.Parent != game.House.dwarvesRoot, 60 * 30));
         Assert.DoesNotContain(dwarf, potion.waitGathererDwarfs);
-        Assert.Equal(3, dwarf.mushrooms.Count);
+        Assert.Equal(3, dwarf.Carried().Count);
 
         // on its pouring stretch it pours: 0.4 s, then one mushroom every 0.1 s into the station
         var poured = potion.mushroomNumber;
-        Assert.True(game.Host.StepUntil(() => dwarf.mushrooms.Count < 3, 60 * 30));
+        Assert.True(game.Host.StepUntil(() => dwarf.Carried().Count < 3, 60 * 30));
         var pourStart = game.Session.Engine.Time.TotalTime;
-        Assert.True(game.Host.StepUntil(() => dwarf.mushrooms.Count == 0, 60));
+        Assert.True(game.Host.StepUntil(() => dwarf.Carried().Count == 0, 60));
         Assert.Equal(0.2, game.Session.Engine.Time.TotalTime - pourStart, 0.05);
-        Assert.True(potion.mushroomNumber >= poured + 3 || potion.PotionNumber > 0);
+        Assert.True(potion.mushroomNumber >= poured + 3 || Sight.CountShown(potion.txtPotionNumber) > 0);
         game.Host.StepSeconds(0.15f);
         Assert.DoesNotContain(dwarf, game.View.toPotionDwarfList);
 
         // its leaving stretch: off the stand in a 1 s hop to the exit, back under the house, back to work
         Assert.True(game.Host.StepUntil(() => dwarf.Transform.Parent == game.House.dwarvesRoot, 60 * 30));
-        Assert.Equal(DwarfState.Unload, dwarf.state);
+        Assert.True(Vector3.Distance(potion.GetOutPos(), dwarf.Transform.Position) > 0.5f, "the hop to the exit is still to come");
         Assert.Equal(180f, dwarf.Transform.EulerAngles.Y, 1);
         var hopStart = game.Session.Engine.Time.TotalTime;
-        Assert.True(game.Host.StepUntil(() => dwarf.state != DwarfState.Unload, 120));
+        Assert.True(game.Host.StepUntil(() => Vector3.Distance(potion.GetOutPos(), dwarf.Transform.Position) < 1e-3f, 120)); // landed
         Assert.Equal(1.0, game.Session.Engine.Time.TotalTime - hopStart, 0.05);
-        Assert.True(Vector3.Distance(potion.GetOutPos(), dwarf.Transform.Position) < 0.2f);
-        Assert.True(dwarf.ai.canMove);
-        Assert.All(load, m => Assert.DoesNotContain(m, dwarf.mushrooms));
+        var landed = dwarf.Transform.Position;
+        Assert.True(game.Host.StepUntil(() => Vector3.Distance(landed, dwarf.Transform.Position) > 0.1f, 60 * 10), "it walks off again (to pick, or for a stroll)");
+        Assert.All(load, m => Assert.DoesNotContain(m, dwarf.Carried()));
         Assert.Empty(game.WorldErrors());
     }
 

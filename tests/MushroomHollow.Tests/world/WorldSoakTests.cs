@@ -66,21 +66,21 @@ public class WorldSoakTests
         for (var f = 0; f < frames; f++)
         {
             var boxBefore = sale.mushrooms.Count;
-            var carried = dwarves.ToDictionary(d => d, d => d.mushrooms.Count);
+            var carried = dwarves.ToDictionary(d => d, d => d.Carried().Count);
             game.Host.Step();
             var now = game.Session.Engine.Time.TotalTime;
 
             foreach (var d in dwarves)
             {
                 var p = d.Transform.Position;
-                if (Vector3.DistanceSquared(p, lastPos[d]) > 1e-6f || d.state is DwarfState.Load or DwarfState.Unload)
+                if (Vector3.DistanceSquared(p, lastPos[d]) > 1e-6f || d.BarShows() || d.DistanceToBox(game.View) < GathererDwarf.ArriveDistance + 0.2f) // picking, or handing in at the box
                 {
                     lastMoved[d] = now;
                     lastPos[d] = p;
                 }
 
                 longestStill = Math.Max(longestStill, now - lastMoved[d]);
-                if (d.mushrooms.Count < carried[d] && sale.mushrooms.Count > boxBefore)
+                if (d.Carried().Count < carried[d] && sale.mushrooms.Count > boxBefore)
                 {
                     deliveries++;
                     lastDelivery[d] = now;
@@ -114,6 +114,25 @@ public class WorldSoakTests
         Assert.DoesNotContain(game.Session.Engine.Log.Entries, e => e.Text.Contains("recycled twice", StringComparison.Ordinal));
     }
 
+    private static int CountInScene<T>(EngineRuntime engine)
+        where T : Component
+    {
+        var n = 0;
+        foreach (var root in engine.Scene.Roots)
+        {
+            n += root.GetComponentsInChildren<T>(includeInactive: true).Count;
+        }
+
+        return n;
+    }
+}
+
+/// <summary>
+/// Ten game minutes of each later world with everything bought (a class of its own, so that it
+/// runs beside the thirty-minute soak rather than after it).
+/// </summary>
+public class WorkshopSoakTests
+{
     [Theory]
     [InlineData(101)]
     [InlineData(102)]
@@ -128,12 +147,12 @@ public class WorldSoakTests
         var byTarget = new Dictionary<DwarfTargetType, int>();
         for (var f = 0; f < 10 * 60 * 30; f++)
         {
-            var carried = dwarves.Select(d => d.mushrooms.Count).ToArray();
+            var carried = dwarves.Select(d => d.Carried().Count).ToArray();
             game.Host.Step();
             for (var i = 0; i < dwarves.Count; i++)
             {
                 var d = dwarves[i];
-                if (d.mushrooms.Count < carried[i])
+                if (d.Carried().Count < carried[i])
                 {
                     lastDelivery[d] = game.Session.Engine.Time.TotalTime;
                     byTarget[d.targetType] = byTarget.GetValueOrDefault(d.targetType) + 1;
@@ -148,17 +167,5 @@ public class WorldSoakTests
         Assert.True(byTarget.GetValueOrDefault(DwarfTargetType.Box) > 0 && byTarget.GetValueOrDefault(DwarfTargetType.Soup) > 0, summary);
         Assert.True(world < 102 || byTarget.GetValueOrDefault(DwarfTargetType.Potion) > 0, summary);
         Assert.Empty(game.WorldErrors());
-    }
-
-    private static int CountInScene<T>(EngineRuntime engine)
-        where T : Component
-    {
-        var n = 0;
-        foreach (var root in engine.Scene.Roots)
-        {
-            n += root.GetComponentsInChildren<T>(includeInactive: true).Count;
-        }
-
-        return n;
     }
 }

@@ -129,7 +129,7 @@ public class WorldViewTests
         using var game = SavedGame.Boot(s => s.World(100));
         game.Session.WorldViews.SpawnFxEarn(Vector3.Zero, gain, "coin", mul);
         var fx = Assert.Single(game.Session.WorldViews.fxEarnList);
-        Assert.Equal(game.Session.Tools.ACNumToRound(gain, 3) + suffix, fx.txtEarn!.text);
+        Assert.Equal(game.Session.Helpers.FormatAmountRounded(gain, 3) + suffix, fx.txtEarn!.text);
         Assert.Equal(gain * mul, fx.lastShow);
 
         // it lives two seconds, then goes back to the pool and leaves the list

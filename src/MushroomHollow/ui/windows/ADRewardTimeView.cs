@@ -24,7 +24,7 @@ public sealed class ADRewardTimeView
     public readonly Text? txtMul;
     public readonly ADRewardInfo? info;
     public float curTime;
-    public float refreshTime = 1f;
+    public float refreshInterval = 1f;
 
     public ADRewardTimeView(GameSession session, ADRewardType type, SceneObject row)
     {
@@ -38,7 +38,7 @@ public sealed class ADRewardTimeView
         info = Session.AdRewards.GetInfo(type);
         if (txtMul != null)
         {
-            txtMul.text = IncomeText.Boost(Session, type == ADRewardType.SpeedBoost ? ADRewardMgr.speedBoostMul : ADRewardMgr.incomeBoostMul);
+            txtMul.text = IncomeText.Boost(Session, type == ADRewardType.SpeedBoost ? ADRewardMgr.SpeedBoostMul : ADRewardMgr.IncomeBoostMul);
         }
     }
 
@@ -72,7 +72,7 @@ public sealed class ADRewardTimeView
         }
 
         curTime += dt;
-        if (curTime >= refreshTime)
+        if (curTime >= refreshInterval)
         {
             curTime = 0;
             RefreshTime();

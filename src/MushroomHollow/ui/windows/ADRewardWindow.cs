@@ -115,7 +115,7 @@ public sealed class ADRewardWindow : BaseWindow
             case ADRewardType.SpeedBoost:
                 Session.Language.SetText(txtTitle, "Speed Boost");
                 Session.Assets.SetSprite(imgIcon, "flySpeed", "UI", false);
-                Session.Language.SetTextFormat(txtBtnDesc, "Speed x{0}", ADRewardMgr.speedBoostMul);
+                Session.Language.SetTextFormat(txtBtnDesc, "Speed x{0}", ADRewardMgr.SpeedBoostMul);
                 break;
             case ADRewardType.Offline:
                 Session.Language.SetText(txtTitle, "Offline Income");
@@ -127,7 +127,7 @@ public sealed class ADRewardWindow : BaseWindow
 
         if (showAmount && txtReward != null)
         {
-            txtReward.text = Session.Tools.ACNum(curRewardValue, false, 3);
+            txtReward.text = Session.Helpers.FormatAmount(curRewardValue, false, 3);
         }
 
         Util.SetExpandActive(txtReward?.SceneObject, showAmount);

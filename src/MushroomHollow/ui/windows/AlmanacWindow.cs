@@ -66,8 +66,8 @@ public sealed class AlmanacWindow : ComebackWindow
     protected override void Refresh(ComebackFeatures features)
     {
         var a = features.Almanac;
-        var tools = Session.Tools;
-        SetText(txtCoins, tools.ACNum(a.CoinsEarned, false, 3));
+        var tools = Session.Helpers;
+        SetText(txtCoins, tools.FormatAmount(a.CoinsEarned, false, 3));
         SetText(txtCustomers, Count(a.CustomersServed));
         SetText(txtRenovations, Count(a.Renovations));
         SetText(txtPasses, Count(Session.Worlds.ResetNumber));

@@ -58,7 +58,7 @@ public sealed class BoostCardWindow : BaseWindow
     {
         var info = Session.AdRewards.GetInfo(ADRewardType.IncomeBoost);
         var minutes = (info?.maxRewardTime ?? 300) / 60;
-        var mul = NumberText.Plain(ADRewardMgr.incomeBoostMul, Session.Language.TextLanguage);
+        var mul = NumberText.Plain(ADRewardMgr.IncomeBoostMul, Session.Language.TextLanguage);
         if (txtMul != null)
         {
             txtMul.text = "×" + mul;

@@ -70,12 +70,12 @@ public sealed class BuyAmountBar
 
         if (button.SceneObject.GetComponent<Image>() is { } image)
         {
-            image.color = ToolMgr.HexToColor(on ? OnColor : OffColor);
+            image.color = GameHelpers.HexToColor(on ? OnColor : OffColor);
         }
 
         if (Util.GetChildControl<Text>(button.SceneObject, "Text") is { } text)
         {
-            text.color = ToolMgr.HexToColor(on ? OnTextColor : OffTextColor);
+            text.color = GameHelpers.HexToColor(on ? OnTextColor : OffTextColor);
         }
     }
 }

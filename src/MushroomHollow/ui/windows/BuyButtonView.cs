@@ -89,7 +89,7 @@ public sealed class BuyButtonView
         if (showCost && txtCost != null && !plan.Cost.Equals(shownCost))
         {
             shownCost = plan.Cost;
-            txtCost.text = Session.Tools.ACNum(plan.Cost, false, 3);
+            txtCost.text = Session.Helpers.FormatAmount(plan.Cost, false, 3);
         }
 
         var when = showCost && !affordable && secondsUntil is > 0 ? Session.Language.GetValueParam("in {0}", Clock(secondsUntil.Value)) : string.Empty;

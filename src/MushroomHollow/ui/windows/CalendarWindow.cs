@@ -203,7 +203,7 @@ public sealed class CalendarWindow : ComebackWindow
 
             if (txtReward != null)
             {
-                txtReward.text = RewardText.Amount(quote, session.Tools);
+                txtReward.text = RewardText.Amount(quote, session.Helpers);
             }
         }
     }

@@ -13,8 +13,8 @@ namespace MushroomHollow.UI.Windows;
 /// </summary>
 public sealed class FlyRewardProxy : GameComponent
 {
-    public const float ANIM_TIME = 4f;
-    public const float WAIT_TIME = 3f;
+    public const float AnimTime = 4f;
+    public const float WaitTime = 3f;
 
     /// <summary>The screen shape the positions are laid out for: portrait 9:16.</summary>
     public const float PortraitAspect = 9f / 16f;
@@ -33,15 +33,15 @@ public sealed class FlyRewardProxy : GameComponent
 
     public Button? btnReward;
     public Vector3 spawnPos = new(4, 0, 100);
-    public Vector3 repePos = new(2, 3, 100);
+    public Vector3 hoverPos = new(2, 3, 100);
 
     /// <summary>Added once to every position in <see cref="Init"/> (a UI asset may set it).</summary>
     public Vector3 offsetPos;
 
     public Tween? moveTW;
-    public Tween? repeTW;
+    public Tween? sweepTW;
     public bool isRecycle = true;
-    public float REWARD_DISAPPEAR_TIME = 30f;
+    public float rewardStaySeconds = 30f;
 
     public List<Vector3> posList = new() { new(2, 3, 100), new(0, 0, 100), new(2, -3, 100) };
 
@@ -80,7 +80,7 @@ public sealed class FlyRewardProxy : GameComponent
 
         SceneObject.SetActive(false);
         spawnPos += offsetPos;
-        repePos += offsetPos;
+        hoverPos += offsetPos;
         maxHoverHeight = 0;
         for (var i = 0; i < posList.Count; i++)
         {
@@ -139,16 +139,16 @@ public sealed class FlyRewardProxy : GameComponent
         Transform.Position = Widen(spawnPos);
         startTime = Time.TotalTime;
         dir = 1;
-        moveTW = Transform.MoveTo(Widen(repePos), 2f).SetEase(Ease.InOutQuad).OnComplete(RepeMove);
+        moveTW = Transform.MoveTo(Widen(hoverPos), 2f).SetEase(Ease.InOutQuad).OnComplete(Sweep);
     }
 
     /// <summary>One sweep to the other side, then (after the sweep and a pause) the next.</summary>
-    public void RepeMove()
+    public void Sweep()
     {
         PickHoverPoint();
         dir = -dir;
-        GetMovePath(path.Length, Transform.Position, Widen(new Vector3(repePos.X * dir, repePos.Y, repePos.Z)));
-        repeTW = Transform.PathTo(path, ANIM_TIME, PathType.CatmullRom).SetEase(Ease.InOutQuad);
+        GetMovePath(path.Length, Transform.Position, Widen(new Vector3(hoverPos.X * dir, hoverPos.Y, hoverPos.Z)));
+        sweepTW = Transform.PathTo(path, AnimTime, PathType.CatmullRom).SetEase(Ease.InOutQuad);
         StopDelay();
         coDelay = Session.RoutineHost.StartRoutine(CoNextSweep());
     }
@@ -216,8 +216,8 @@ public sealed class FlyRewardProxy : GameComponent
         // Held under a finger, the bonus stops flying, so the release lands on it and catches it.
         var held = btnReward is { IsPressed: true };
         Hold(moveTW, held);
-        Hold(repeTW, held);
-        if (isRecycle || Time.TotalTime - startTime < REWARD_DISAPPEAR_TIME)
+        Hold(sweepTW, held);
+        if (isRecycle || Time.TotalTime - startTime < rewardStaySeconds)
         {
             return;
         }
@@ -261,9 +261,9 @@ public sealed class FlyRewardProxy : GameComponent
         for (var i = 0; i < MaxHoverTries; i++)
         {
             var p = posList[GameRandom.Range(0, posList.Count)];
-            if (p != repePos)
+            if (p != hoverPos)
             {
-                repePos = p;
+                hoverPos = p;
                 return;
             }
         }
@@ -282,17 +282,17 @@ public sealed class FlyRewardProxy : GameComponent
 
     private IEnumerator CoNextSweep()
     {
-        yield return new WaitForSeconds(ANIM_TIME + WAIT_TIME);
+        yield return new WaitForSeconds(AnimTime + WaitTime);
         coDelay = null;
-        RepeMove();
+        Sweep();
     }
 
     private void StopAll()
     {
         moveTW?.Kill();
-        repeTW?.Kill();
+        sweepTW?.Kill();
         moveTW = null;
-        repeTW = null;
+        sweepTW = null;
         StopDelay();
     }
 

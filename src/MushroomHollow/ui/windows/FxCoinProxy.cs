@@ -36,8 +36,8 @@ public sealed class FxCoinProxy : GameComponent
         flyPos = from;
         if (radius != 0)
         {
-            var angle = Session.Tools.RangeWithMax(0, 360);
-            flyPos = ToolMgr.GetRotPos(from + new Vector3(0, radius, 0), from, angle, false);
+            var angle = Session.Helpers.RangeWithMax(0, 360);
+            flyPos = GameHelpers.GetRotPos(from + new Vector3(0, radius, 0), from, angle, false);
         }
 
         tween?.Kill();

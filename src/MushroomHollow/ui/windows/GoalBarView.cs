@@ -55,7 +55,7 @@ public sealed class GoalBarView
         if (imgFill != null)
         {
             imgFill.fillAmount = (float)goal.Progress;
-            imgFill.color = ToolMgr.HexToColor(goal.LinesReady ? PriceColor : LevelsColor);
+            imgFill.color = GameHelpers.HexToColor(goal.LinesReady ? PriceColor : LevelsColor);
         }
     }
 }

@@ -212,7 +212,7 @@ public sealed class GoalBoardWindow : ComebackWindow
             session.Assets.SetSprite(imgReward, RewardText.Icon(quote), "UI", false);
             if (txtReward != null)
             {
-                txtReward.text = RewardText.Amount(quote, session.Tools);
+                txtReward.text = RewardText.Amount(quote, session.Helpers);
             }
 
             if (txtWait != null)

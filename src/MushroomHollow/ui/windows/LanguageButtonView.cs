@@ -68,7 +68,7 @@ public sealed class LanguageButtonView
         var available = Session.Language.CanShow(language);
         if (imgBG != null)
         {
-            imgBG.color = ToolMgr.HexToColor(!available ? OptionsWindow.UnavailableColor : isCurrent ? OptionsWindow.CurrentColor : OptionsWindow.NormalColor);
+            imgBG.color = GameHelpers.HexToColor(!available ? OptionsWindow.UnavailableColor : isCurrent ? OptionsWindow.CurrentColor : OptionsWindow.NormalColor);
         }
 
         if (txtName != null)
@@ -77,7 +77,7 @@ public sealed class LanguageButtonView
             // (an own name is no key of the table, so it shows as it is in every language)
             Session.Language.SetText(txtName, available ? ownName : EnglishName(language));
 
-            txtName.color = ToolMgr.HexToColor(available ? OptionsWindow.NameColor : OptionsWindow.UnavailableNameColor);
+            txtName.color = GameHelpers.HexToColor(available ? OptionsWindow.NameColor : OptionsWindow.UnavailableNameColor);
             var rect = txtName.RectTransform;
             rect.AnchoredPosition = new Vector2(0, available ? 0 : NameRaise);
             rect.sizeDelta = new Vector2(rect.sizeDelta.X, nameHeight - (available ? 0 : 2 * NameRaise));

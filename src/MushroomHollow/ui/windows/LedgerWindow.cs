@@ -123,7 +123,7 @@ public sealed class LedgerWindow : BaseWindow
         }
 
         textsDirty = false;
-        var tool = Session.Tools;
+        var tool = Session.Helpers;
         Session.Language.SetText(txtIncome, IncomeText.Of(Session, ledger.Income));
         SetCoins(txtSales, ledger.TodaySales);
         SetCoins(txtBonus, ledger.TodayBonus);
@@ -146,7 +146,7 @@ public sealed class LedgerWindow : BaseWindow
     public void RefreshNextWorld(LedgerMgr ledger)
     {
         var goal = ledger.Goal();
-        var price = Session.Language.GetValueParam("Price {0}", Session.Tools.ACNum(goal.Price, false, 3));
+        var price = Session.Language.GetValueParam("Price {0}", Session.Helpers.FormatAmount(goal.Price, false, 3));
         Session.Language.SetText(txtNextPrice, goal.Ready || goal.Next == null ? price : price + " · " + GoalText.Need(Session, goal));
         Session.Language.SetText(txtNextWorld, goal.Ready ? Session.Language.GetValue("Ready!") : goal.Next == null ? GoalText.Need(Session, goal) : GoalText.Estimate(Session, goal));
     }
@@ -208,15 +208,15 @@ public sealed class LedgerWindow : BaseWindow
         }
 
         scaleTop = NiceTop(max);
-        var tool = Session.Tools;
+        var tool = Session.Helpers;
         if (txtTop != null)
         {
-            txtTop.text = tool.ACNum(scaleTop, false, 3);
+            txtTop.text = tool.FormatAmount(scaleTop, false, 3);
         }
 
         if (txtMid != null)
         {
-            txtMid.text = tool.ACNum(scaleTop / 2, false, 3);
+            txtMid.text = tool.FormatAmount(scaleTop / 2, false, 3);
         }
 
         // The axis spans the samples there are, up to the hour: a new world fills the chart from its first minute.
@@ -314,7 +314,7 @@ public sealed class LedgerWindow : BaseWindow
 
             if (copy.GetComponent<Image>() is { } image)
             {
-                image.color = ToolMgr.HexToColor(color);
+                image.color = GameHelpers.HexToColor(color);
             }
 
             into.Add(rect);
@@ -327,7 +327,7 @@ public sealed class LedgerWindow : BaseWindow
     {
         if (text != null)
         {
-            text.text = Session.Tools.ACNum(coins, false, 3);
+            text.text = Session.Helpers.FormatAmount(coins, false, 3);
         }
     }
 

@@ -234,7 +234,7 @@ public sealed class MainWindow : BaseWindow
         }
 
         ForwardTouch();
-        ratePrompt?.Tick(Time.UnscaledDeltaTime, Pointer.IsDown || Pointer.IsHeld);
+        ratePrompt?.Tick(Time.UnscaledDeltaTime, PointerInput.IsDown || PointerInput.IsHeld);
         var dt = Time.DeltaTime;
         if (imgBoostUnable != null && imgBoostUnable.SceneObject.ActiveSelf)
         {
@@ -267,16 +267,16 @@ public sealed class MainWindow : BaseWindow
             return;
         }
 
-        var pos = Pointer.Position;
-        if (Pointer.Scroll != 0 && !Session.Tools.IsPointUI(pos))
+        var pos = PointerInput.Position;
+        if (PointerInput.Scroll != 0 && !Session.Helpers.IsOverUI(pos))
         {
-            Session.Events.WorldZoomed.Raise(new WorldZoomed(Pointer.Scroll));
+            Session.Events.WorldZoomed.Raise(new WorldZoomed(PointerInput.Scroll));
         }
 
-        if (Pointer.IsDown)
+        if (PointerInput.IsDown)
         {
             firstInput = pos;
-            worldTouch = !Session.Tools.IsPointUI(firstInput);
+            worldTouch = !Session.Helpers.IsOverUI(firstInput);
             if (worldTouch)
             {
                 Session.Events.WorldPressed.Raise(new WorldPressed(firstInput));
@@ -288,20 +288,20 @@ public sealed class MainWindow : BaseWindow
             return;
         }
 
-        if (Pointer.IsHeld)
+        if (PointerInput.IsHeld)
         {
             inputPos = pos;
-            if (Vector2.DistanceSquared(inputPos, firstInput) >= DragEpsilonSq && !Session.Tools.IsPointUI(inputPos))
+            if (Vector2.DistanceSquared(inputPos, firstInput) >= DragEpsilonSq && !Session.Helpers.IsOverUI(inputPos))
             {
                 Session.Events.WorldDragged.Raise(new WorldDragged(inputPos));
             }
         }
 
-        if (Pointer.IsUp)
+        if (PointerInput.IsUp)
         {
             inputPos = pos;
             worldTouch = false;
-            if (!Session.Tools.IsPointUI(inputPos))
+            if (!Session.Helpers.IsOverUI(inputPos))
             {
                 Session.Events.WorldReleased.Raise(new WorldReleased(inputPos));
             }

@@ -196,13 +196,13 @@ public sealed class OptionsWindow : BaseWindow
     {
         if (button?.SceneObject.GetComponent<Image>() is { } image)
         {
-            image.color = ToolMgr.HexToColor(on ? SegmentOnColor : SegmentOffColor);
+            image.color = GameHelpers.HexToColor(on ? SegmentOnColor : SegmentOffColor);
         }
 
         if (Util.GetChildControl<Text>(button?.SceneObject, "Text") is { } text)
         {
-            text.color = ToolMgr.HexToColor(on ? "#FFFFFF" : NameColor);
-            text.outline = on ? ToolMgr.HexToColor("#2F6B1B") : Color.Clear;
+            text.color = GameHelpers.HexToColor(on ? "#FFFFFF" : NameColor);
+            text.outline = on ? GameHelpers.HexToColor("#2F6B1B") : Color.Clear;
         }
     }
 

@@ -44,7 +44,7 @@ public sealed class RenovateTipView
         Session.Language.SetTextFormat(txtLevel, "Level {0}/{1}", info.Lv, info.maxLv);
         if (txtLevel != null)
         {
-            txtLevel.color = ToolMgr.HexToColor(info.IsMax ? completeColor : normalColor);
+            txtLevel.color = GameHelpers.HexToColor(info.IsMax ? completeColor : normalColor);
         }
     }
 }

@@ -90,7 +90,7 @@ public sealed class RenovateWindow : BaseWindow
             {
                 if (txtRenovateCost != null)
                 {
-                    txtRenovateCost.text = Session.Tools.ACNum(nextWorldInfo.GetUnlockCost(), false, 3);
+                    txtRenovateCost.text = Session.Helpers.FormatAmount(nextWorldInfo.GetUnlockCost(), false, 3);
                 }
 
                 Session.Language.SetText(txtRenovateLock, "Upgrade");
@@ -147,11 +147,11 @@ public sealed class RenovateWindow : BaseWindow
             return;
         }
 
-        var tool = Session.Tools;
+        var tool = Session.Helpers;
         var left = goal.Coin - goal.Price;
-        txtTerms.text = Session.Language.GetValueParam("Price {0} · you have {1}", tool.ACNum(goal.Price, false, 3), tool.ACNum(goal.Coin, false, 3)) + "\n"
+        txtTerms.text = Session.Language.GetValueParam("Price {0} · you have {1}", tool.FormatAmount(goal.Price, false, 3), tool.FormatAmount(goal.Coin, false, 3)) + "\n"
             + (left > 0
-                ? Session.Language.GetValueParam("Starts over: coins ({0} left after paying), levels, staff and workshops.", tool.ACNum(left, false, 3))
+                ? Session.Language.GetValueParam("Starts over: coins ({0} left after paying), levels, staff and workshops.", tool.FormatAmount(left, false, 3))
                 : Session.Language.GetValue("Starts over: coins, levels, staff and workshops.")) + "\n"
             + Session.Language.GetValue("Stays: opened worlds, passes and options.");
     }
@@ -167,7 +167,7 @@ public sealed class RenovateWindow : BaseWindow
 
         return !goal.LinesReady
             ? Session.Language.GetValueParam("Still short: {0}", GoalText.ShortLines(Session, goal))
-            : Session.Language.GetValueParam("{0} more coins needed", Session.Tools.ACNum(goal.Price - goal.Coin, false, 3));
+            : Session.Language.GetValueParam("{0} more coins needed", Session.Helpers.FormatAmount(goal.Price - goal.Coin, false, 3));
     }
 
     /// <summary>One entry per product line of the world, in table order; the list sits lower the more lines there are.</summary>
@@ -220,11 +220,11 @@ public sealed class RenovateWindow : BaseWindow
             return; // a transition is already running
         }
 
-        BlackWindow.OpenWindow(Session, UnlockWolrd);
+        BlackWindow.OpenWindow(Session, UnlockWorld);
     }
 
     /// <summary>The world change itself, while the screen is black.</summary>
-    public void UnlockWolrd()
+    public void UnlockWorld()
     {
         var left = Session.Worlds.CurWorldID;
         Session.Upgrades.GetCurGroup()?.Reset();

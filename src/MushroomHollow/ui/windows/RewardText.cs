@@ -11,7 +11,7 @@ public static class RewardText
     public static string Icon(RewardQuote q) => q.Boost == ADRewardType.SpeedBoost ? "flySpeed" : "coin";
 
     /// <summary>"+1.2K" for coins; the boost's time ("×2 5:00") for a boost; empty for a cosmetic.</summary>
-    public static string Amount(RewardQuote q, ToolMgr tools) => q.Boosts > 0
+    public static string Amount(RewardQuote q, GameHelpers tools) => q.Boosts > 0
         ? "×2 " + Durations.Clock(q.BoostSeconds)
-        : q.Type == RewardType.Item ? string.Empty : "+" + tools.ACNum(q.Coins, q.Coins < 100, 3);
+        : q.Type == RewardType.Item ? string.Empty : "+" + tools.FormatAmount(q.Coins, q.Coins < 100, 3);
 }

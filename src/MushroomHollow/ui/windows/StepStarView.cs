@@ -22,9 +22,9 @@ public sealed class StepStarView
         curColor = imgStar?.color ?? Color.White;
     }
 
-    private static Color Lit => lit ??= ToolMgr.HexToColor(LitColor);
+    private static Color Lit => lit ??= GameHelpers.HexToColor(LitColor);
 
-    private static Color Unlit => unlit ??= ToolMgr.HexToColor(UnlitColor);
+    private static Color Unlit => unlit ??= GameHelpers.HexToColor(UnlitColor);
 
     /// <summary>Lit or unlit; the colour is only set when it changes.</summary>
     public void Show(bool isLit)

@@ -65,7 +65,7 @@ public sealed class TopDataWindow : BaseWindow
     {
         if (txtCoin != null)
         {
-            txtCoin.text = Session.Tools.ACNum(Session.Currency.Coin, false, 3);
+            txtCoin.text = Session.Helpers.FormatAmount(Session.Currency.Coin, false, 3);
         }
     }
 

@@ -161,7 +161,7 @@ public sealed class UpgradeMushroomView
             if (txtUnlockCost != null && !cost.Equals(shownUnlockCost))
             {
                 shownUnlockCost = cost;
-                txtUnlockCost.text = Session.Tools.ACNum(cost, false, 3);
+                txtUnlockCost.text = Session.Helpers.FormatAmount(cost, false, 3);
             }
         }
 
@@ -210,7 +210,7 @@ public sealed class UpgradeMushroomView
         var text = string.Empty;
         if (!info.IsMax)
         {
-            text = Session.Language.GetValueParam("+{0} per item", Session.Tools.ACNum(PurchaseInsight.NextLevelAdds(info), false, 3));
+            text = Session.Language.GetValueParam("+{0} per item", Session.Helpers.FormatAmount(PurchaseInsight.NextLevelAdds(info), false, 3));
             if (PurchaseInsight.NextStar(info) is { } star)
             {
                 text += " · " + Session.Language.GetValueParam("★ at Lv {0}: ×{1}", star.Level, NumberText.Plain(star.Factor, Session.Language.TextLanguage));
@@ -301,7 +301,7 @@ public sealed class UpgradeMushroomView
         if (txtPrice != null && !gain.Equals(shownGain))
         {
             shownGain = gain;
-            txtPrice.text = Session.Tools.ACNum(gain, false, 3);
+            txtPrice.text = Session.Helpers.FormatAmount(gain, false, 3);
         }
 
     }

@@ -22,8 +22,8 @@ public sealed class UpgradeMushroomWindow : BaseWindow
     public Transform? guideFingerTr;
     public GuideFinger? guideFinger;
     public bool showUnlockMushroom;
-    public bool showSoupFx;
-    public bool showPotionFx;
+    public bool soupFxPending;
+    public bool potionFxPending;
     public ProductionType type = ProductionType.Mushroom;
     public Text? txtTitle;
     public Transform? bg;
@@ -194,15 +194,15 @@ public sealed class UpgradeMushroomWindow : BaseWindow
             Session.Events.BigMushroomUnlocked.Raise(new BigMushroomUnlocked());
         }
 
-        if (showSoupFx)
+        if (soupFxPending)
         {
-            showSoupFx = false;
+            soupFxPending = false;
             Session.Events.SoupUpgraded.Raise(new SoupUpgraded());
         }
 
-        if (showPotionFx)
+        if (potionFxPending)
         {
-            showPotionFx = false;
+            potionFxPending = false;
             Session.Events.PotionUpgraded.Raise(new PotionUpgraded());
         }
     }
@@ -211,9 +211,9 @@ public sealed class UpgradeMushroomWindow : BaseWindow
 
     public void UnlockBigMushroom() => showUnlockMushroom = true;
 
-    public void ShowSoupFx() => showSoupFx = true;
+    public void ShowSoupFx() => soupFxPending = true;
 
-    public void ShowPotionFx() => showPotionFx = true;
+    public void ShowPotionFx() => potionFxPending = true;
 
     /// <summary>Whether a product id belongs to this window's kind.</summary>
     public bool CheckProductId(int productId) => type switch

@@ -127,7 +127,7 @@ public sealed class UpgradeView : GameComponent
         if (waitingFor != null)
         {
             Session.Language.SetTextFormat(txtDesc, "Opens with {0}", ProductNames.Of(Session, waitingFor));
-            txtDesc.color = ToolMgr.HexToColor(LockedColor);
+            txtDesc.color = GameHelpers.HexToColor(LockedColor);
             return;
         }
 

@@ -39,7 +39,7 @@ public sealed class VolumeRowView
     }
 
     /// <summary>The volume as the bar shows it.</summary>
-    public int Shown => segments.Count(s => s.color == ToolMgr.HexToColor(SoundOptionsView.LitColor));
+    public int Shown => segments.Count(s => s.color == GameHelpers.HexToColor(SoundOptionsView.LitColor));
 
     public void Bind(SoundSettings sound)
     {
@@ -65,7 +65,7 @@ public sealed class VolumeRowView
         var value = read(settings);
         for (var k = 0; k < segments.Count; k++)
         {
-            segments[k].color = ToolMgr.HexToColor(k < value ? SoundOptionsView.LitColor : SoundOptionsView.UnlitColor);
+            segments[k].color = GameHelpers.HexToColor(k < value ? SoundOptionsView.LitColor : SoundOptionsView.UnlitColor);
         }
 
         if (btnDown != null)

@@ -64,7 +64,7 @@ public class CustomerAreaView : BaseAreaView
     public float checkTime = 1f;
 
     /// <summary>Product lines a customer may order.</summary>
-    public readonly List<ProductionInfo> canUseProdutList = new();
+    public readonly List<ProductionInfo> canUseProductList = new();
 
     /// <summary>The speed boost for customers and the arrival timer.</summary>
     public float speedMul = 1f;
@@ -182,7 +182,7 @@ public class CustomerAreaView : BaseAreaView
 
         customerViews.Clear();
         leaveViews.Clear();
-        canUseProdutList.Clear();
+        canUseProductList.Clear();
         base.ClearData();
     }
 
@@ -223,11 +223,11 @@ public class CustomerAreaView : BaseAreaView
     /// <summary>Re-reads what customers may order, how many may come and the speed boost.</summary>
     public override void Refresh(bool isUnlock)
     {
-        canUseProdutList.Clear();
+        canUseProductList.Clear();
         var productions = Productions;
         if (productions != null)
         {
-            canUseProdutList.AddRange(productions.GetUnlockList());
+            canUseProductList.AddRange(productions.GetUnlockList());
         }
 
         maxCustomer = (Upgrades?.GetUpgradeCount(UpgradeType.Customer) ?? 0) + 1;
@@ -281,7 +281,7 @@ public class CustomerAreaView : BaseAreaView
     /// <summary>A customer from the pool, one of the ten looks at random, standing at "Spawn".</summary>
     public CustomerView? GetCustomer()
     {
-        var k = Session.Tools.RangeWithMax(1, CustomerLooks);
+        var k = Session.Helpers.RangeWithMax(1, CustomerLooks);
         var go = Session.Pool.Get(CustomerFolder, TemplateName(k), ItemGO.Transform, false);
         if (go == null)
         {
@@ -297,14 +297,14 @@ public class CustomerAreaView : BaseAreaView
     /// <summary>What a new customer orders: one unit of one orderable line, each equally likely (0 when there is none).</summary>
     public int GetProductID(out int count)
     {
-        if (canUseProdutList.Count == 0)
+        if (canUseProductList.Count == 0)
         {
             count = 0;
             return 0;
         }
 
         count = 1;
-        return canUseProdutList[Session.Tools.RangeWithMax(0, canUseProdutList.Count - 1)].productID;
+        return canUseProductList[Session.Helpers.RangeWithMax(0, canUseProductList.Count - 1)].productID;
     }
 
     /// <summary>

@@ -35,9 +35,9 @@ public sealed class CustomerLeave : Activity
         {
             walking = true;
             var emojis = customer.emojiList;
-            if (Session.Tools.RangeWithMax(0, 100) <= CustomerView.MoodChance && emojis.Count > 0)
+            if (Session.Helpers.RangeWithMax(0, 100) <= CustomerView.MoodChance && emojis.Count > 0)
             {
-                var emoji = emojis[Session.Tools.RangeWithMax(0, emojis.Count - 1)];
+                var emoji = emojis[Session.Helpers.RangeWithMax(0, emojis.Count - 1)];
                 customer.ShowIcon(string.Format(CultureInfo.InvariantCulture, "emoji_{0:00}", emoji));
             }
 

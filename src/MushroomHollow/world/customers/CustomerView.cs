@@ -263,7 +263,7 @@ public class CustomerView : GameComponent
     }
 
     /// <summary>The product still needed that nobody has reserved yet (0 when none), with its count.</summary>
-    public int GetCanAddProdut(out int count)
+    public int GetCanAddProduct(out int count)
     {
         foreach (var (id, wanted) in orderDic)
         {

@@ -59,6 +59,6 @@ public class CoinProxy : GameComponent
         }
 
         fx.Transform.Position = coinPos + new Vector3(0, 0.5f, 0);
-        Session.Tools.DelayCallBack(() => Session.Pool.Recycle(fx, false), CollectFxSeconds);
+        Session.Helpers.DelayCallBack(() => Session.Pool.Recycle(fx, false), CollectFxSeconds);
     }
 }

@@ -249,7 +249,7 @@ public class ForestView : BaseAreaView
 
         if (worldView != null && worldView.GathererAreaView.maxGathererNumber <= 1)
         {
-            Session.Tools.DelayCallBack(checkGuide, 0.3f);
+            Session.Helpers.DelayCallBack(checkGuide, 0.3f);
         }
     }
 

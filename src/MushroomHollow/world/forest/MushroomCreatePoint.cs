@@ -123,7 +123,7 @@ public class MushroomCreatePoint : GameComponent
         var k = spot.id;
         var lo = (-90 * k) - 75;
         var hi = (-90 * k) - 15;
-        var theta = Session.Tools.RangeWithMax(lo, hi) * (MathF.PI / 180f);
+        var theta = Session.Helpers.RangeWithMax(lo, hi) * (MathF.PI / 180f);
         mushroom.Transform.Position = Transform.Position + new Vector3(radius * MathF.Cos(theta), 0, radius * MathF.Sin(theta));
         mushroom.SetBornPoint(spot);
         spot.inUse = true;
@@ -163,7 +163,7 @@ public class MushroomCreatePoint : GameComponent
         isUnlock = true;
         SceneObject.SetActive(true);
         updateGraph ??= UpdateGraph;
-        Session.Tools.DelayCallBack(updateGraph, GraphUpdateDelay);
+        Session.Helpers.DelayCallBack(updateGraph, GraphUpdateDelay);
     }
 
     private void UpdateGraph()

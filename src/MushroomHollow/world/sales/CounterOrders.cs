@@ -130,13 +130,13 @@ public sealed class CounterOrders
                 continue;
             }
 
-            var id = customer.GetCanAddProdut(out _);
+            var id = customer.GetCanAddProduct(out _);
             if (id == 0 || !sale.productDic.TryGetValue(id, out var stock) || stock.Count == 0)
             {
                 continue;
             }
 
-            var item = stock[Session.Tools.RangeWithMax(0, stock.Count - 1)];
+            var item = stock[Session.Helpers.RangeWithMax(0, stock.Count - 1)];
             cashier ??= GetClosestCashier(item.Position);
             if (cashier != null && id == customer.productId)
             {

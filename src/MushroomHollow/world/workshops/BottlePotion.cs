@@ -24,7 +24,7 @@ public sealed class BottlePotion : Activity
         step = 0;
         dwarf.HoldAgent();
         dwarf.Track(t.LookAtTo(area.animBottleAct?.Transform.Position ?? t.Position + t.Forward, 0.3f));
-        area.ShowAddWaterAnim(Session.Tools.RangeWithMax(1, PotionAreaView.ColourCount));
+        area.ShowAddWaterAnim(Session.Helpers.RangeWithMax(1, PotionAreaView.ColourCount));
         RunChild(wait.For(1f));
     }
 

@@ -117,7 +117,7 @@ public class PotionAreaView : WorkshopAreaView<PotionDwarf>
         Filler = new BottleFiller(this);
         for (var i = 1; i <= ColourCount; i++)
         {
-            materials.Add(Session.Assets.Load_Material(string.Format(System.Globalization.CultureInfo.InvariantCulture, "bottleColor {0}", i)));
+            materials.Add(Session.Assets.LoadMaterial(string.Format(System.Globalization.CultureInfo.InvariantCulture, "bottleColor {0}", i)));
         }
 
         txtPotionNumber = Util.GetChildControl<Text3D>(t, "uiNeedsPotion/txtPotion");
@@ -236,7 +236,7 @@ public class PotionAreaView : WorkshopAreaView<PotionDwarf>
         ItemGO.SetActive(true);
         uiGo?.SetActive(false);
         var view = worldView;
-        Session.Tools.DelayCallBack(
+        Session.Helpers.DelayCallBack(
             () =>
             {
                 if (Session.WorldViews.curWorldView != view || !m_isUnlock)

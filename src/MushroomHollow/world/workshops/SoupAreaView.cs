@@ -33,7 +33,7 @@ public class SoupAreaView : WorkshopAreaView<SoupDwarf>
     public readonly List<Mushroom> pointMushrooms = new();
 
     /// <summary>Child "Cauldron_01": where tipped mushrooms fly to.</summary>
-    public Transform? trCauldorn;
+    public Transform? trCauldron;
 
     /// <summary>The rim places 1 to 6.</summary>
     public readonly List<SoupMushroomPoint> soupMushroomPoints = new();
@@ -90,10 +90,10 @@ public class SoupAreaView : WorkshopAreaView<SoupDwarf>
         }
 
         leavePath = Util.GetChildControl<BezierPath>(t, "SlidePath");
-        trCauldorn = t.Find("Cauldron_01");
+        trCauldron = t.Find("Cauldron_01");
         for (var n = 1; n <= soupMushroomNumber; n++)
         {
-            var food = trCauldorn?.Find(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Food_{0:00}", n));
+            var food = trCauldron?.Find(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Food_{0:00}", n));
             soupMushroomPoints.Add(new SoupMushroomPoint(food != null && food.ChildCount > 0 ? food.GetChild(0).SceneObject : food?.SceneObject));
         }
 
@@ -103,7 +103,7 @@ public class SoupAreaView : WorkshopAreaView<SoupDwarf>
         psUpgrade = Util.GetChildControl<ParticleEffect>(t, "fx_upgradeSoup");
         txtSoupNumber = Util.GetChildControl<Text3D>(t, "uiNeedsSoup/txtSoup");
         HideSpoonSoup();
-        if (leavePath == null || trCauldorn == null || stairList.Count == 0 || getSoupPoint == null)
+        if (leavePath == null || trCauldron == null || stairList.Count == 0 || getSoupPoint == null)
         {
             Session.Engine.Log.Error("Soup area " + t.GetPath() + " lacks its stairs, slide, cauldron or fill point; soup dwarves and gatherers cannot work there");
         }
@@ -206,7 +206,7 @@ public class SoupAreaView : WorkshopAreaView<SoupDwarf>
 
         ItemGO.SetActive(true);
         uiGo?.SetActive(false);
-        Session.Tools.DelayCallBack(EnableAfterAppearing, 0.5f);
+        Session.Helpers.DelayCallBack(EnableAfterAppearing, 0.5f);
         Session.Events.GuideChanged.Raise(new GuideChanged());
     }
 
@@ -226,7 +226,7 @@ public class SoupAreaView : WorkshopAreaView<SoupDwarf>
         t.SetParent(ItemGO.Transform, true);
         mushroomNumber += 1;
         arrivingMushrooms.Add(m);
-        var target = trCauldorn?.Position ?? ItemGO.Transform.Position;
+        var target = trCauldron?.Position ?? ItemGO.Transform.Position;
         var from = t.Position;
         t.PathTo(from, ((from + target) * 0.5f) + Vector3.UnitY, target, 0.6f).OnComplete(() => Landed(m));
     }

@@ -322,7 +322,7 @@ public abstract class WorkshopAreaView<TDwarf> : BaseAreaView
     }
 
     /// <summary>The price on the panel.</summary>
-    protected void ShowPrice() => Session.Language.SetText(txtCost, Session.Tools.ACNum(GetUnlockCost(), false, 3));
+    protected void ShowPrice() => Session.Language.SetText(txtCost, Session.Helpers.FormatAmount(GetUnlockCost(), false, 3));
 
     /// <summary>The bought flag of the current world, as saved (absent: not bought).</summary>
     protected bool ReadUnlock()

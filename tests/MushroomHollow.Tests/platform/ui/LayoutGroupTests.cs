@@ -92,21 +92,21 @@ public sealed class LayoutGroupTests : IDisposable
         var scroll = view.AddComponent<ScrollRect>();
         Assert.Equal(400, scroll.MaxOffset, 3);
         var start = new Vector2(270, 600);
-        host.Engine.Pointer.Feed(true, start);
+        host.Engine.PointerInput.Feed(true, start);
         host.Engine.Step(1 / 60f);
         for (var i = 1; i <= 10; i++)
         {
-            host.Engine.Pointer.Feed(true, start - new Vector2(0, 50 * i)); // 500 px = 1000 units, more than there is
+            host.Engine.PointerInput.Feed(true, start - new Vector2(0, 50 * i)); // 500 px = 1000 units, more than there is
             host.Engine.Step(1 / 60f);
         }
 
         scroll.inertia = false;
-        host.Engine.Pointer.Feed(false, start - new Vector2(0, 500));
+        host.Engine.PointerInput.Feed(false, start - new Vector2(0, 500));
         host.Engine.Step(1 / 60f);
         Assert.Equal(400, scroll.ScrollOffset, 3);
         Assert.Equal(400, content.AnchoredPosition.Y, 3);
 
-        host.Engine.Pointer.Feed(false, new Vector2(270, 480), scroll: 5); // wheel towards the top
+        host.Engine.PointerInput.Feed(false, new Vector2(270, 480), scroll: 5); // wheel towards the top
         host.Engine.Step(1 / 60f);
         Assert.Equal(0, scroll.ScrollOffset, 3);
     }

@@ -57,15 +57,15 @@ public sealed class LoopScrollListTests : IDisposable
 
         // Drag up by 300 pixels = 600 canvas units on the 540×960 window.
         var start = new Vector2(270, 600);
-        host.Engine.Pointer.Feed(true, start);
+        host.Engine.PointerInput.Feed(true, start);
         host.Engine.Step(1 / 60f);
         for (var i = 1; i <= 10; i++)
         {
-            host.Engine.Pointer.Feed(true, start - new Vector2(0, 30 * i));
+            host.Engine.PointerInput.Feed(true, start - new Vector2(0, 30 * i));
             host.Engine.Step(1 / 60f);
         }
 
-        host.Engine.Pointer.Feed(false, start - new Vector2(0, 300));
+        host.Engine.PointerInput.Feed(false, start - new Vector2(0, 300));
         list.inertia = false;
         host.Engine.Step(1 / 60f);
 
@@ -85,15 +85,15 @@ public sealed class LoopScrollListTests : IDisposable
         var (list, _) = Build();
         list.ItemCount = 100;
         var start = new Vector2(270, 600);
-        host.Engine.Pointer.Feed(true, start);
+        host.Engine.PointerInput.Feed(true, start);
         host.Engine.Step(1 / 60f);
         for (var i = 1; i <= 4; i++)
         {
-            host.Engine.Pointer.Feed(true, start - new Vector2(0, 15 * i));
+            host.Engine.PointerInput.Feed(true, start - new Vector2(0, 15 * i));
             host.Engine.Step(1 / 60f);
         }
 
-        host.Engine.Pointer.Feed(false, start - new Vector2(0, 60));
+        host.Engine.PointerInput.Feed(false, start - new Vector2(0, 60));
         host.Engine.Step(1 / 60f);
         var released = list.ScrollOffset;
         Assert.True(released >= 120, "60 px dragged at 0.5 px per unit, and maybe a frame of glide");
@@ -136,11 +136,11 @@ public sealed class LoopScrollListTests : IDisposable
         UiFixture.Tap(host.Engine, at);
         Assert.Equal(1, clicks);
 
-        host.Engine.Pointer.Feed(true, at);
+        host.Engine.PointerInput.Feed(true, at);
         host.Engine.Step(1 / 60f);
-        host.Engine.Pointer.Feed(true, at - new Vector2(0, 40));
+        host.Engine.PointerInput.Feed(true, at - new Vector2(0, 40));
         host.Engine.Step(1 / 60f);
-        host.Engine.Pointer.Feed(false, at - new Vector2(0, 40));
+        host.Engine.PointerInput.Feed(false, at - new Vector2(0, 40));
         host.Engine.Step(1 / 60f);
         Assert.Equal(1, clicks);
         Assert.True(list.ScrollOffset > 0);

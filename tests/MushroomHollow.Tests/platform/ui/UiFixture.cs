@@ -43,9 +43,9 @@ internal static class UiFixture
 
     public static void Tap(EngineRuntime engine, Vector2 at, Vector2? releaseAt = null)
     {
-        engine.Pointer.Feed(true, at);
+        engine.PointerInput.Feed(true, at);
         engine.Step(1 / 60f);
-        engine.Pointer.Feed(false, releaseAt ?? at);
+        engine.PointerInput.Feed(false, releaseAt ?? at);
         engine.Step(1 / 60f);
     }
 }

@@ -105,12 +105,12 @@ public sealed class UiInputTests : IDisposable
         var btn = UiFixture.Btn("btn", canvas.Transform, new Vector2(200, 100));
         var img = btn.GetComponent<Image>()!;
         var at = UiFixture.Center(btn.GetComponent<RectTransform>()!);
-        host.Engine.Pointer.Feed(true, at);
+        host.Engine.PointerInput.Feed(true, at);
         host.Engine.Step(1 / 60f);
         Assert.True(btn.IsPressed);
         Assert.True(btn.Transform.LocalScale.X < 1f);
         Assert.True(img.DrawColor.R < 1f);
-        host.Engine.Pointer.Feed(false, at);
+        host.Engine.PointerInput.Feed(false, at);
         host.Engine.Step(1 / 60f);
         Assert.Equal(Vector3.One, btn.Transform.LocalScale);
         Assert.Equal(Color.White, img.DrawColor);

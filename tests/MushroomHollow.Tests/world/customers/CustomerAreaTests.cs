@@ -59,7 +59,7 @@ public class CustomerAreaTests
 
         Assert.Equal(12, area.customerViews.Count);
         Assert.Equal(12, area.customerViews.Select(c => c.targetPoint).Distinct().Count());
-        Assert.All(area.customerViews, c => Assert.Equal(CustomerState.Wait, c.state));
+        Assert.All(area.customerViews, c => Assert.True(c.StandsOnItsSpot()));
         Assert.All(area.pointList, p => Assert.True(p.inUse));
     }
 
@@ -95,7 +95,7 @@ public class CustomerAreaTests
             }
 
             var first = queue.customerViews.FirstOrDefault();
-            if (first is { state: CustomerState.Walk } && first.productId <= 6 && queue.customerViews.All(c => c.state == CustomerState.Walk))
+            if (first != null && first.productId <= 6 && queue.customerViews.All(c => !c.StandsOnItsSpot())) // all still walking in
             {
                 Assert.Empty(queue.GetNeedMushroomId());
                 needCheckedWhileWalking = true;
@@ -111,7 +111,7 @@ public class CustomerAreaTests
             Assert.InRange(arrivals[i] - arrivals[i - 1], gap - 0.02, gap + 0.04);
         }
 
-        Assert.All(queue.customerViews, c => Assert.Equal(CustomerState.Wait, c.state));
+        Assert.All(queue.customerViews, c => Assert.True(c.StandsOnItsSpot()));
         Assert.Equal(queue.customerViews.Select(c => c.productId).Distinct().OrderBy(i => i), queue.GetNeedMushroomId().OrderBy(i => i));
         Assert.Empty(game.Errors());
     }

@@ -53,7 +53,9 @@ public class CustomerRecycleTests
             }
 
             reused = true;
-            Assert.Equal(CustomerState.Walk, carrying.state);
+            Assert.False(carrying.StandsOnItsSpot(), "it walks in to its spot");
+            Assert.Null(carrying.product);
+            Assert.False(carrying.trBubble!.SceneObject.ActiveSelf);
         }
 
         if (!reused)

@@ -55,7 +55,7 @@ public class CashierSaleTests
         var fx = game.Session.WorldViews.fxEarnList[0];
         var gain = game.Gain(1);
         Assert.Equal(gain * 2, fx.lastShow);
-        Assert.Equal(game.Session.Tools.ACNumToRound(gain, 3) + "<size=40>x2</size>", fx.txtEarn!.text);
+        Assert.Equal(game.Session.Helpers.FormatAmountRounded(gain, 3) + "<size=40>x2</size>", fx.txtEarn!.text);
         var cashier = game.Sale.salesViews[0];
         Assert.True(Vector3.Distance(cashier.Transform.Position + new Vector3(0, 2, 0), fx.Transform.Position) < 0.5f, "the label rises over the cashier");
     }
@@ -66,10 +66,17 @@ public class CashierSaleTests
         using var game = CounterGame.Boot(CounterGame.Save(coin: 1_000_000, lines: new[] { (1, 3) }));
         using var watch = new CounterWatch(game.Session);
         var cashier = game.Sale.salesViews[0];
+
+        // it walks to the customer, stands there for the order, and sets off again with empty hands: to the stock
+        var motion = new Motion(cashier.Transform);
+        var walks = 0;
         Assert.True(game.StepUntil(() =>
         {
             game.StockWanted();
-            return cashier.state == DwarfState.ToLoadProduct;
+            var wasMoving = motion.Moved;
+            motion.Update();
+            walks += motion.Moved && !wasMoving ? 1 : 0;
+            return walks == 2 && cashier.Holds() == null;
         }, 40));
         var oldPrice = game.Gain(1);
         game.Session.Production.GetCurGroup()!.GetInfo(1)!.Upgrade(false);
@@ -96,7 +103,7 @@ public class CashierSaleTests
         // Something else is on sale: nobody fetches it for this customer.
         game.DropMushroom(wanted == 1 ? 2 : 1);
         watch.Run(game, 20);
-        Assert.Equal(CustomerState.Wait, customer.state);
+        Assert.True(customer.StandsOnItsSpot());
         Assert.True(customer.trBubble!.SceneObject.ActiveSelf);
         Assert.Equal(CustomerView.GetOrderIcon(wanted), customer.spIcon!.sprite);
         Assert.Empty(watch.Sales);
@@ -106,7 +113,7 @@ public class CashierSaleTests
         watch.Run(game, 8);
         Assert.Equal(new[] { (wanted, game.Gain(wanted)) }, watch.Sales);
         Assert.Same(customer, Assert.Single(watch.Completed));
-        Assert.Equal(CustomerState.Leave, customer.state);
+        Assert.False(customer.trBubble.SceneObject.ActiveSelf);
         Assert.NotNull(customer.product);
         Assert.Same(customer.trHand, customer.product!.Parent);
         Assert.Equal(wanted, customer.product.SceneObject.GetComponent<Mushroom>()!.id);
@@ -116,7 +123,8 @@ public class CashierSaleTests
         var spot = customer.targetPoint!;
         var item = customer.product;
         Assert.True(game.StepUntil(() => queue.customerViews.Any(c => c.targetPoint == spot), 3));
-        Assert.Equal(CustomerState.Leave, customer.state);
+        Assert.False(customer.inPool);
+        Assert.True(Sight.Flat(customer.Transform.Position - spot.worldPos) > CustomerView.ArriveDistance, "it has walked off the spot");
 
         // It walks off to the exit and goes back to the pool with its purchase.
         Assert.True(game.StepUntil(() => customer.inPool, 20));
@@ -153,7 +161,8 @@ public class CashierSaleTests
         Assert.True(game.StepUntil(() => watch.Sales.Count == 1, 15));
         watch.Run(game, 5);
         Assert.Same(served, Assert.Single(watch.Completed));
-        Assert.Equal(CustomerState.Wait, other.state);
+        Assert.True(other.StandsOnItsSpot());
+        Assert.True(other.trBubble!.SceneObject.ActiveSelf);
         Assert.True(sale.orderCanUseDic[other]);
         Assert.Equal(0, other.waitAddDic.GetValueOrDefault(1));
 

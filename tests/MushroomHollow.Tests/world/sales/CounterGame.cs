@@ -43,17 +43,17 @@ public sealed class CounterGame : IDisposable
         (int Index, int Level)[]? upgrades = null)
     {
         var save = new CraftedSave()
-            .Int(LocalSave.CUR_WORLD_ID_KEY, world)
-            .Int(LocalSave.GUIDE_ID_KEY, GuideMgr.GuideOver)
-            .Text(LocalSave.COIN_KEY, coin.ToString("R", CultureInfo.InvariantCulture));
+            .IntEntry(LocalSave.CurWorldIdKey, world)
+            .IntEntry(LocalSave.GuideIdKey, GuideMgr.GuideOver)
+            .Text(LocalSave.CoinKey, coin.ToString("R", CultureInfo.InvariantCulture));
         foreach (var (product, level) in lines ?? new[] { (1, 1) })
         {
-            save.Int(CraftedSave.LevelKey(world, product), level);
+            save.IntEntry(CraftedSave.LevelKey(world, product), level);
         }
 
         foreach (var (index, level) in upgrades ?? Array.Empty<(int, int)>())
         {
-            save.Int(CraftedSave.UpgradeLevelKey(world, index), level);
+            save.IntEntry(CraftedSave.UpgradeLevelKey(world, index), level);
         }
 
         return save;
@@ -74,15 +74,14 @@ public sealed class CounterGame : IDisposable
     {
         var dir = Path.Combine(Path.GetTempPath(), "mushroom-hollow-counter-" + Guid.NewGuid().ToString("N"));
         save.CalendarDone().WriteTo(dir);
-        var host = HeadlessHost.Start(dataDir: dir);
-        host.Engine.GameRandom.Seed(seed);
-        if (!host.StepUntil(() => host.Session.States.curState == GameState.Main && host.Session.WorldViews.curWorldView != null, 600))
+        var game = GameDriver.Start(dir, seed: seed);
+        if (!game.StepUntil(() => game.Session.States.curState == GameState.Main && game.Session.WorldViews.curWorldView != null, 600))
         {
-            host.Dispose();
-            throw new InvalidOperationException("The game did not start: " + string.Join("\n", host.Engine.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text)));
+            game.Dispose();
+            throw new InvalidOperationException("The game did not start: " + string.Join("\n", game.Errors));
         }
 
-        return new CounterGame(dir, host);
+        return new CounterGame(dir, game.Host);
     }
 
     public void Step(int frames = 1) => Host.Step(frames);

@@ -3,7 +3,7 @@ using MushroomHollow.Data;
 
 namespace MushroomHollow.Tests.App;
 
-public sealed class ToolMgrTests : IDisposable
+public sealed class GameHelpersTests : IDisposable
 {
     private readonly HeadlessHost host = HeadlessHost.Start(loadStartScene: false);
 
@@ -42,7 +42,7 @@ public sealed class ToolMgrTests : IDisposable
     public void ACNumAbbreviates(double num, string expected)
     {
         Units("k", "m", "b", "t", "q");
-        Assert.Equal(expected, host.Session.Tools.ACNum(num, false, 3));
+        Assert.Equal(expected, host.Session.Helpers.FormatAmount(num, false, 3));
         Assert.DoesNotContain(host.Engine.Log.Entries, e => e.Level != LogLevel.Info);
     }
 
@@ -56,19 +56,19 @@ public sealed class ToolMgrTests : IDisposable
     public void ACNumToRoundDropsDecimals(double num, string expected)
     {
         Units("k", "m", "b", "t", "q");
-        Assert.Equal(expected, host.Session.Tools.ACNumToRound(num, 3));
+        Assert.Equal(expected, host.Session.Helpers.FormatAmountRounded(num, 3));
     }
 
     [Fact]
     public void FloatFormatAndOtherThresholds()
     {
         Units("k", "m", "b", "t", "q");
-        Assert.Equal("12.3", host.Session.Tools.ACNum(12.34, true, 3));
-        Assert.Equal("0.1k", host.Session.Tools.ACNum(100, false, 2));
-        Assert.Equal(string.Empty, host.Session.Tools.GetUnit(0));
-        Assert.Equal("k", host.Session.Tools.GetUnit(1));
-        Assert.Equal("t", host.Session.Tools.GetUnit(4));
-        Assert.Equal(string.Empty, host.Session.Tools.GetUnit(5)); // five rows reach 1000^4 only
+        Assert.Equal("12.3", host.Session.Helpers.FormatAmount(12.34, true, 3));
+        Assert.Equal("0.1k", host.Session.Helpers.FormatAmount(100, false, 2));
+        Assert.Equal(string.Empty, host.Session.Helpers.GetUnit(0));
+        Assert.Equal("k", host.Session.Helpers.GetUnit(1));
+        Assert.Equal("t", host.Session.Helpers.GetUnit(4));
+        Assert.Equal(string.Empty, host.Session.Helpers.GetUnit(5)); // five rows reach 1000^4 only
     }
 
     [Theory]
@@ -82,7 +82,7 @@ public sealed class ToolMgrTests : IDisposable
     [InlineData("White", 1f, 1f, 1f, 1f)]
     public void HexToColorParses(string hex, float r, float g, float b, float a)
     {
-        Assert.Equal(new Color(r, g, b, a), ToolMgr.HexToColor(hex, host.Engine.Log));
+        Assert.Equal(new Color(r, g, b, a), GameHelpers.HexToColor(hex, host.Engine.Log));
         Assert.Empty(host.Engine.Log.Entries);
     }
 
@@ -94,19 +94,19 @@ public sealed class ToolMgrTests : IDisposable
     [InlineData("rose")]
     public void BadColourTextsAreTransparentBlack(string hex)
     {
-        Assert.Equal(new Color(0, 0, 0, 0), ToolMgr.HexToColor(hex, host.Engine.Log));
+        Assert.Equal(new Color(0, 0, 0, 0), GameHelpers.HexToColor(hex, host.Engine.Log));
         Assert.True(host.Engine.Log.Contains("Hex " + hex + " To Color Failed!", LogLevel.Error));
     }
 
     [Fact]
     public void RotPosTurnsAboutTheCentre()
     {
-        var tool = host.Session.Tools;
-        var r = ToolMgr.GetRotPos(new Vector3(2, 5, 1), new Vector3(1, 0, 1), 90, true);
+        var tool = host.Session.Helpers;
+        var r = GameHelpers.GetRotPos(new Vector3(2, 5, 1), new Vector3(1, 0, 1), 90, true);
         AssertClose(new Vector3(1, 0, 2), r); // +x turns towards +z; y comes from the centre
-        var s = ToolMgr.GetRotPos(new Vector3(2, 1, 9), new Vector3(1, 1, 0), 90, false);
+        var s = GameHelpers.GetRotPos(new Vector3(2, 1, 9), new Vector3(1, 1, 0), 90, false);
         AssertClose(new Vector3(1, 2, 0), s);
-        var v = ToolMgr.GetRotPos(new Vector3(0, 0, 1), Vector3.Zero, 15, true);
+        var v = GameHelpers.GetRotPos(new Vector3(0, 0, 1), Vector3.Zero, 15, true);
         AssertClose(new Vector3(-MathF.Sin(15 * MathF.PI / 180), 0, MathF.Cos(15 * MathF.PI / 180)), v);
     }
 
@@ -117,14 +117,14 @@ public sealed class ToolMgrTests : IDisposable
         var seen = new HashSet<int>();
         for (var i = 0; i < 2000; i++)
         {
-            var v = host.Session.Tools.RangeWithMax(0, 3);
+            var v = host.Session.Helpers.RangeWithMax(0, 3);
             Assert.InRange(v, 0, 3);
             seen.Add(v);
         }
 
         Assert.Equal(4, seen.Count);
-        Assert.Equal(5, host.Session.Tools.RangeWithMax(5, 5));
-        Assert.InRange(host.Session.Tools.RangeWithMax(int.MaxValue - 1, int.MaxValue), int.MaxValue - 1, int.MaxValue);
+        Assert.Equal(5, host.Session.Helpers.RangeWithMax(5, 5));
+        Assert.InRange(host.Session.Helpers.RangeWithMax(int.MaxValue - 1, int.MaxValue), int.MaxValue - 1, int.MaxValue);
     }
 
     [Fact]
@@ -147,9 +147,9 @@ public sealed class ToolMgrTests : IDisposable
     public void DelayedCallsWaitScaledGameTimeAndCanBeStoppedOnlyByTheirStarter()
     {
         var calls = new List<string>();
-        host.Session.Tools.DelayCallBack(() => calls.Add("half"), 0.5f);
-        host.Session.Tools.DelayCallBack(null, 0.1f); // nothing to call: no harm
-        var own = host.Session.RoutineHost.StartRoutine(host.Session.Tools.CoDelayCallBack(() => calls.Add("stopped"), 0.2f));
+        host.Session.Helpers.DelayCallBack(() => calls.Add("half"), 0.5f);
+        host.Session.Helpers.DelayCallBack(null, 0.1f); // nothing to call: no harm
+        var own = host.Session.RoutineHost.StartRoutine(host.Session.Helpers.CoDelayCallBack(() => calls.Add("stopped"), 0.2f));
         host.Engine.Step(0.1f);
         host.Session.RoutineHost.StopRoutine(own);
         for (var i = 0; i < 3; i++)
@@ -173,7 +173,7 @@ public sealed class ToolMgrTests : IDisposable
     [Fact]
     public void ShowRateOnlyLogs()
     {
-        host.Session.Tools.ShowRate();
+        host.Session.Helpers.ShowRate();
         Assert.True(host.Engine.Log.Contains("Show Rate", LogLevel.Info));
     }
 

@@ -3,16 +3,16 @@ using MushroomHollow.App;
 namespace MushroomHollow.Economy;
 
 /// <summary>Whether the game is running, and the income per second.</summary>
-public class BattleMgr : SessionPart
+public class PlayMgr : SessionPart
 {
     private readonly SubscriptionList subscriptions = new();
 
-    public BattleMgr(GameSession session)
+    public PlayMgr(GameSession session)
         : base(session)
     {
     }
 
-    public BattleState state = BattleState.Wait;
+    public PlayState state = PlayState.Wait;
 
     /// <summary>Estimated coins per second (a tenth of the damped production rate; boosts not included).</summary>
     public double secondIncome;
@@ -35,10 +35,10 @@ public class BattleMgr : SessionPart
     }
 
     /// <summary>The game starts playing: tutorial check, running state, income, then the offline reward.</summary>
-    public void StartBattle()
+    public void StartPlay()
     {
-        Session.Guide.StartBattle();
-        state = BattleState.Game;
+        Session.Guide.StartPlay();
+        state = PlayState.Game;
         CheckSecondIncome();
         Session.Offline.Init();
     }

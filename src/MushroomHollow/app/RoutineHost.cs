@@ -5,7 +5,7 @@ namespace MushroomHollow.App;
 /// Managers, areas, dwarves and windows all start their routines here, so a routine lives as long as the launch object (which carries this
 /// component) until it ends or is stopped, whatever happens to the object that started it.
 /// </summary>
-public sealed class CoDelegator : UniqueComponent<CoDelegator>
+public sealed class RoutineHost : UniqueComponent<RoutineHost>
 {
     protected override void Awake()
     {

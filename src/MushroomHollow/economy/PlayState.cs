@@ -1,7 +1,7 @@
 namespace MushroomHollow.Economy;
 
 /// <summary>Whether the game is running; this game only moves from Wait to Game.</summary>
-public enum BattleState
+public enum PlayState
 {
     Wait = 0,
     Game = 1,

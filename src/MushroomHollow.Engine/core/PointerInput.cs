@@ -5,7 +5,7 @@ namespace MushroomHollow.Engine;
 /// pixels with the origin at the top-left corner and y growing downwards. The host feeds the
 /// state once per frame, before the engine steps.
 /// </summary>
-public sealed class Pointer
+public sealed class PointerInput
 {
     /// <summary>Went down this frame.</summary>
     public bool IsDown { get; private set; }

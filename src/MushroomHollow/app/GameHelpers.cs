@@ -7,9 +7,9 @@ namespace MushroomHollow.App;
 /// Small shared helpers: amounts with thousand-power suffixes, colour texts, rotating points,
 /// random integers with the upper bound included.
 /// </summary>
-public class ToolMgr : SessionPart
+public class GameHelpers : SessionPart
 {
-    public ToolMgr(GameSession session)
+    public GameHelpers(GameSession session)
         : base(session)
     {
     }
@@ -18,7 +18,7 @@ public class ToolMgr : SessionPart
     /// An amount as shown to the player: below 10^unitCount the rounded number, above it divided
     /// by 1000 until it is below again, with up to two decimals and the suffix of that power.
     /// </summary>
-    public string ACNum(double num, bool getFloat, int unitCount)
+    public string FormatAmount(double num, bool getFloat, int unitCount)
     {
         var threshold = Math.Pow(10, unitCount);
         if (!double.IsFinite(num))
@@ -64,7 +64,7 @@ public class ToolMgr : SessionPart
     }
 
     /// <summary>An amount without decimals, with the suffix of its thousand power (floating earnings).</summary>
-    public string ACNumToRound(double num, int unitCount)
+    public string FormatAmountRounded(double num, int unitCount)
     {
         var threshold = Math.Pow(10, unitCount);
         if (!double.IsFinite(num))
@@ -161,7 +161,7 @@ public class ToolMgr : SessionPart
     public void ShowRate() => Log.Info("Show Rate");
 
     /// <summary>Whether a screen position (pixels, origin top-left) lies over a UI element.</summary>
-    public bool IsPointUI(Vector2 ScenePos) => UIRaycaster.IsPointerOverUI(ScenePos);
+    public bool IsOverUI(Vector2 ScenePos) => UIRaycaster.IsPointerOverUI(ScenePos);
 
     /// <summary>Formats with a custom format in the invariant culture; halves round away from zero.</summary>
     private static string Format(double value, string format)
