@@ -196,8 +196,12 @@ public sealed class PreferenceStore : IDisposable
 
         // Writes the values into the reused buffer once, without touching the disk: the writer, the
         // buffer grown to the file's size, the text encoder and the save writer's thread are made
-        // now, during the start-up, so the first save while playing builds none of them.
-        Serialize();
+        // now, during the start-up, so the first save while playing builds none of them. The game
+        // adds keys as it plays (a save grows by a third or so in the first minutes): the buffers
+        // get room for three times what was read, so those saves do not grow them either.
+        var room = Serialize().Length * 3;
+        buffer.GetSpan(room - buffer.WrittenCount);
+        saver?.Reserve(room);
         SaveFileWriter.Prepare();
     }
 

@@ -75,6 +75,23 @@ public sealed class SaveFileWriter
         }
     }
 
+    /// <summary>Makes both save buffers hold at least <paramref name="bytes"/>, so that saves up to that size never grow them while playing.</summary>
+    public void Reserve(int bytes)
+    {
+        lock (Gate)
+        {
+            if (pending.Length < bytes)
+            {
+                pending = new byte[bytes];
+            }
+
+            if (!writing && work.Length < bytes)
+            {
+                work = new byte[bytes];
+            }
+        }
+    }
+
     /// <summary>
     /// Hands a snapshot over (copied now) and returns at once. <paramref name="version"/> comes
     /// back in its outcome; with <paramref name="backup"/> the backup is written after the file.

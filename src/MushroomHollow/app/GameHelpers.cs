@@ -249,16 +249,19 @@ public class GameHelpers : SessionPart
             }
         }
 
-        var bytes = new float[4] { 1, 1, 1, 1 };
+        Span<float> bytes = [1, 1, 1, 1];
         var wide = digits.Length >= 6;
         var channels = wide ? digits.Length / 2 : digits.Length;
         for (var i = 0; i < channels; i++)
         {
-            var part = wide ? digits.Slice(i * 2, 2).ToString() : new string(digits[i], 2);
-            bytes[i] = int.Parse(part, NumberStyles.HexNumber, CultureInfo.InvariantCulture) / 255f;
+            // a short form doubles each digit: "#F80" is "#FF8800"
+            var value = wide ? (HexValue(digits[i * 2]) * 16) + HexValue(digits[(i * 2) + 1]) : HexValue(digits[i]) * 17;
+            bytes[i] = value / 255f;
         }
 
         color = new Color(bytes[0], bytes[1], bytes[2], bytes[3]);
         return true;
     }
+
+    private static int HexValue(char ch) => ch <= '9' ? ch - '0' : (ch | 0x20) - 'a' + 10;
 }

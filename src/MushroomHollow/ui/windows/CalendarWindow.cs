@@ -22,6 +22,11 @@ public sealed class CalendarWindow : ComebackWindow
     private int shownCalendar = -1;
     private int shownWardrobe = -1;
 
+    // The day numbers in the header and the hint as last written, and their language.
+    private int shownToday = -1;
+    private int shownNext = -1;
+    private SystemLanguage shownLanguage;
+
     public override void InitCtrl()
     {
         const string bg = "Root/black/bg/";
@@ -105,7 +110,12 @@ public sealed class CalendarWindow : ComebackWindow
         // Today's day is the next one while it can be collected; once collected, the day just done.
         var today = canCollect ? calendar.NextDay : calendar.DoneOnTrack == 0 ? DailyCalendar.TrackDays : calendar.DoneOnTrack;
         var done = canCollect ? calendar.DoneOnTrack : today;
-        Session.Language.SetTextFormat(txtTrack, "Day {0} of 7", today);
+        var language = Session.Language.TextLanguage;
+        if (shownToday != today || shownLanguage != language)
+        {
+            Session.Language.SetTextFormat(txtTrack, "Day {0} of 7", today);
+        }
+
         for (var d = 1; d <= days.Length; d++)
         {
             days[d - 1].Show(d, features.QuoteDay(d), features.Wardrobe.NextPrize, Session, done: d <= done, lit: d == today);
@@ -113,10 +123,14 @@ public sealed class CalendarWindow : ComebackWindow
 
         Util.SetExpandActive(btnCollect?.SceneObject, canCollect);
         Util.SetExpandActive(txtNext?.SceneObject, !canCollect);
-        if (!canCollect)
+        if (!canCollect && (shownNext != calendar.NextDay || shownLanguage != language))
         {
             Session.Language.SetTextFormat(txtNext, "Come back tomorrow for day {0}", calendar.NextDay);
         }
+
+        shownToday = today;
+        shownNext = canCollect ? -1 : calendar.NextDay;
+        shownLanguage = language;
 
         var wardrobe = features.Wardrobe;
         for (var i = 0; i < prizes.Length; i++)
@@ -148,9 +162,25 @@ public sealed class CalendarWindow : ComebackWindow
         /// <summary>Whether the card shows its day as collected.</summary>
         public bool Done => tick?.ActiveSelf ?? false;
 
+        // What the card shows now: the window redraws twice a second, and a card whose day,
+        // reward, marks and language did not change keeps its texts and icon as they are.
+        private (int Day, RewardQuote Quote, RefCosmetic? Prize, bool Done, bool Lit, SystemLanguage Language)? shown;
+
         public void Show(int day, RewardQuote quote, RefCosmetic? prize, GameSession session, bool done, bool lit)
         {
-            session.Language.SetTextFormat(txtDay, "Day {0}", day);
+            var now = (day, quote, prize, done, lit, session.Language.TextLanguage);
+            if (shown == now)
+            {
+                return;
+            }
+
+            var sameDay = shown is { } before && before.Day == day && before.Language == now.TextLanguage;
+            shown = now;
+            if (!sameDay)
+            {
+                session.Language.SetTextFormat(txtDay, "Day {0}", day);
+            }
+
             Util.SetExpandActive(glow, lit);
             Util.SetExpandActive(tick, done);
             if (quote.Type == RewardType.Item && prize != null)
@@ -215,15 +245,25 @@ public sealed class CalendarWindow : ComebackWindow
         }
 
         /// <summary>Shows the prize of week <paramref name="week"/> (its name once won; the week that brings it before).</summary>
+        // What the prize shows now (kept like a day card's).
+        private (RefCosmetic? Prize, int Week, bool Owned, bool Worn, SystemLanguage Language)? shown;
+
         public void Show(RefCosmetic? c, int week, Wardrobe wardrobe, GameSession session)
         {
+            var owned = c != null && wardrobe.Owns(c);
+            var now = (c, week, owned, owned && wardrobe.IsWorn(c!), session.Language.TextLanguage);
+            if (shown == now)
+            {
+                return;
+            }
+
+            shown = now;
             Util.SetExpandActive(root, c != null);
             if (c == null)
             {
                 return;
             }
 
-            var owned = wardrobe.Owns(c);
             session.Assets.SetSprite(icon, c.Kind == CosmeticKind.Hat ? "icon_hat" : "icon_cloth", "UI", false);
             if (icon != null)
             {
@@ -231,7 +271,7 @@ public sealed class CalendarWindow : ComebackWindow
             }
 
             Util.SetExpandActive(lockMark, !owned);
-            Util.SetExpandActive(worn, owned && wardrobe.IsWorn(c));
+            Util.SetExpandActive(worn, now.Item4);
             if (owned)
             {
                 session.Language.SetText(txtName, c.Name);

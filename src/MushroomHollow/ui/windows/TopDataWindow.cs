@@ -23,6 +23,7 @@ public sealed class TopDataWindow : BaseWindow
     public GoalBarView? goalBar;
 
     private string shownIncome = string.Empty;
+    private readonly IncomeText.Cache incomeText = new();
 
     // The income moves a little every frame; redrawn once a second, so the figure reads calmly
     // and the frames in between make no new text; a purchase or a boost redraws it at once.
@@ -74,7 +75,7 @@ public sealed class TopDataWindow : BaseWindow
     /// </summary>
     public void RefreshIncome()
     {
-        var text = IncomeText.Of(Session, Session.Ledger.Income);
+        var text = incomeText.Of(Session, Session.Ledger.Income);
         if (txtIncome != null && text != shownIncome)
         {
             shownIncome = text;
