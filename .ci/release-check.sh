@@ -52,7 +52,7 @@ data="$work/data"
 in_screen() { bare xvfb-run -a -s "-screen 0 1280x1024x24" "$@"; }
 
 # A fresh game played by taps on its window: the house under the guide's arrow, the brown
-# mushroom's unlock (6 coins down to 1), OK; then a few seconds of play, a screenshot with F12 and
+# mushroom's unlock below the buy-amount row (6 coins down to 1), OK; then a few seconds of play, a screenshot with F12 and
 # a polite quit, which saves.
 play_by_taps() {
   local game=$1 data=$2 out=$3
@@ -65,7 +65,7 @@ play_by_taps() {
   window=$(xdotool search --name "^Mushroom Hollow$" | head -n 1)
   tap() { xdotool mousemove --window "$window" "$1" "$2" mousedown 1 sleep 0.15 mouseup 1; }
   for _ in 1 2 3; do
-    tap 270 430; sleep 2; tap 420 245
+    tap 270 430; sleep 2; tap 420 298
     wait_for "Analytics: production:100:1" && break
     tap 505 100; sleep 1 # close whatever opened and try again
   done
