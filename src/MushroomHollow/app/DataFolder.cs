@@ -44,7 +44,7 @@ public static class DataFolder
             case DataPlatform.MacOS:
                 return Path.Combine(home, "Library", "Application Support", AppFolder);
             default:
-                // The base directory specification says a relative XDG_DATA_HOME is to be ignored.
+                // A relative XDG_DATA_HOME is ignored, as desktops do: the save must not follow the working folder.
                 var xdg = NonEmpty(env("XDG_DATA_HOME"));
                 return Path.Combine(xdg != null && Path.IsPathRooted(xdg) ? xdg : Path.Combine(home, ".local", "share"), AppFolder);
         }
